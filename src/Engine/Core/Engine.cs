@@ -1,0 +1,50 @@
+namespace FamilyDay.Engine;
+
+/// <summary>
+/// The engine the static facades (Time, Input, Screen, Prefs, SceneManager) talk to.
+/// Hosts install one; <see cref="Reset"/> drops it so no state leaks between tests.
+/// </summary>
+public static class Engine
+{
+    private static EngineCore? _current;
+
+    /// <summary>The running engine; a default in-memory one is made when none was installed.</summary>
+    public static EngineCore Current => _current ??= new EngineCore();
+
+    public static bool HasCurrent => _current is not null;
+
+    public static void Install(EngineCore engine) => _current = engine;
+
+    /// <summary>Disposes the running engine and clears every registered reset hook's state.</summary>
+    public static void Reset()
+    {
+        var e = _current;
+        _current = null;
+        e?.Dispose();
+        foreach (var hook in ResetHooks.ToArray())
+        {
+            try
+            {
+                hook();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, "Reset hook failed");
+            }
+        }
+    }
+
+    private static readonly List<Action> ResetHooks = new();
+
+    /// <summary>Registers a static-state reset (the game's services add theirs), run by <see cref="Reset"/>.</summary>
+    public static void RegisterReset(Action hook)
+    {
+        lock (ResetHooks)
+        {
+            if (!ResetHooks.Contains(hook))
+            {
+                ResetHooks.Add(hook);
+            }
+        }
+    }
+}

@@ -1,0 +1,363 @@
+namespace FamilyDay.Engine;
+
+/// <summary>
+/// One running engine: clocks, scenes, routines, input, preferences, systems and the frame loop.
+/// Frame order of <see cref="Tick"/>: input; clocks; fixed steps (physics, FixedUpdate, fixed waits);
+/// Start of new components; Update; routines and timed calls; tweens; LateUpdate; animation; drawing;
+/// end-of-frame routines; scene switches; deferred destroys; end-frame systems.
+/// </summary>
+public sealed class EngineCore : IDisposable
+{
+    private readonly List<EngineSystem> _systems = new();
+    private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
+    private EngineSystem[] _systemArray = Array.Empty<EngineSystem>();
+    private readonly int _mainThreadId;
+    private bool _started;
+    private bool _quitDone;
+
+    public EngineCore(EngineOptions? options = null)
+    {
+        Options = options ?? new EngineOptions();
+        _mainThreadId = Environment.CurrentManagedThreadId;
+        Time = new Clock { FixedDeltaTime = Options.FixedDeltaTime };
+        Input = new InputState();
+        Scenes = new SceneRuntime(this);
+        Routines = new RoutineScheduler(this);
+        Prefs = Options.PrefsPath is null ? PrefsStore.CreateInMemory() : PrefsStore.Open(Options.PrefsPath);
+        ScreenWidth = Options.ScreenWidth;
+        ScreenHeight = Options.ScreenHeight;
+        GetSystem<PointerSystem>();
+        GetSystem<RenderSystem>();
+    }
+
+    public EngineOptions Options { get; }
+
+    public Clock Time { get; }
+
+    public InputState Input { get; }
+
+    public SceneRuntime Scenes { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public PrefsStore Prefs { get; }
+
+    public DrawList DrawList { get; } = new();
+
+    public int ScreenWidth { get; set; }
+
+    public int ScreenHeight { get; set; }
+
+    public float ScreenDpi { get; set; } = 96f;
+
+    public NetworkReachability InternetReachability { get; set; } = NetworkReachability.NotReachable;
+
+    public bool IsFocused { get; private set; } = true;
+
+    public bool IsPaused { get; private set; }
+
+    public bool QuitRequested { get; private set; }
+
+    public bool IsDisposed { get; private set; }
+
+    internal event Action? Quitting;
+
+    internal event Action<bool>? FocusChanged;
+
+    internal event Action<bool>? PauseChanged;
+
+    /// <summary>Returns the system of that type, creating it on first use.</summary>
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        if (_systemsByType.TryGetValue(typeof(T), out var s))
+        {
+            return (T)s;
+        }
+
+        var sys = new T { Engine = this };
+        _systemsByType[typeof(T)] = sys;
+        _systems.Add(sys);
+        _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _systemArray = _systems.ToArray();
+        return sys;
+    }
+
+    public T? FindSystem<T>() where T : EngineSystem =>
+        _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Throws when called off the main thread: the scene graph belongs to the main thread.</summary>
+    public void AssertMainThread()
+    {
+        if (Environment.CurrentManagedThreadId != _mainThreadId)
+        {
+            throw new InvalidOperationException("Scene objects can only be created or changed on the main thread.");
+        }
+    }
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
+
+    /// <summary>Runs the before-load hooks, loads the first scene, then runs the after-load hooks.</summary>
+    public bool Start(string firstScene)
+    {
+        if (_started)
+        {
+            throw new InvalidOperationException("The engine has already started.");
+        }
+
+        _started = true;
+        StartupHooks.Run(StartupHooks.Find(Options.HookAssemblies, StartupPhase.BeforeSceneLoad));
+        var scene = Scenes.LoadSceneNow(firstScene);
+        StartupHooks.Run(StartupHooks.Find(Options.HookAssemblies, StartupPhase.AfterSceneLoad));
+        return scene is not null;
+    }
+
+    /// <summary>Runs one frame with the given real time since the last one.</summary>
+    public void Tick(float realDelta)
+    {
+        AssertMainThread();
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        Input.BeginFrame();
+        Time.BeginFrame(realDelta);
+        var systems = _systemArray;
+
+        foreach (var s in systems)
+        {
+            Guard(s, static x => x.EarlyUpdate());
+        }
+
+        RunFixedSteps(systems);
+
+        Scenes.RunStarts();
+        Scenes.UpdateList.Run(static c => c.CallUpdate());
+        Routines.ResumeFrame();
+        foreach (var s in systems)
+        {
+            Guard(s, static x => x.AfterUpdate());
+        }
+
+        Scenes.LateUpdateList.Run(static c => c.CallLateUpdate());
+        foreach (var s in systems)
+        {
+            Guard(s, static x => x.Animate());
+        }
+
+        DrawList.Clear();
+        DrawList.ScreenWidth = ScreenWidth;
+        DrawList.ScreenHeight = ScreenHeight;
+        foreach (var s in systems)
+        {
+            try
+            {
+                s.Render(DrawList);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{s.GetType().Name} failed to draw");
+            }
+        }
+
+        DrawList.Sort();
+        Routines.ResumeEndOfFrame();
+        Scenes.ProcessOperations();
+        Scenes.ProcessDestroys();
+        foreach (var s in systems)
+        {
+            Guard(s, static x => x.EndFrame());
+        }
+    }
+
+    private void RunFixedSteps(EngineSystem[] systems)
+    {
+        var dt = Time.FixedDeltaTime;
+        var steps = 0;
+        while (Time.FixedAccumulator >= dt - 1e-7)
+        {
+            if (steps >= Time.MaxFixedStepsPerFrame)
+            {
+                // Too far behind: drop the backlog rather than spiral.
+                Time.FixedAccumulator = 0;
+                break;
+            }
+
+            Time.FixedAccumulator -= dt;
+            Time.AdvanceFixed();
+            Time.InFixedStep = true;
+            try
+            {
+                foreach (var s in systems)
+                {
+                    try
+                    {
+                        s.FixedStep(dt);
+                    }
+                    catch (Exception e)
+                    {
+                        Log.Exception(e, $"{s.GetType().Name} fixed step failed");
+                    }
+                }
+
+                Scenes.FixedUpdateList.Run(static c => c.CallFixedUpdate());
+                Routines.ResumeFixed();
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+
+            steps++;
+        }
+    }
+
+    private static void Guard(EngineSystem s, Action<EngineSystem> call)
+    {
+        try
+        {
+            call(s);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"{s.GetType().Name} failed");
+        }
+    }
+
+    // ---- Application events ----
+
+    public void SendApplicationPause(bool paused)
+    {
+        if (IsPaused == paused)
+        {
+            return;
+        }
+
+        IsPaused = paused;
+        Raise(PauseChanged, paused);
+        Scenes.Broadcast(c => c.CallOnApplicationPause(paused));
+        if (paused)
+        {
+            // A phone may kill a paused app; a desktop may be closed from the task bar.
+            Prefs.Save();
+        }
+    }
+
+    public void SendApplicationFocus(bool focused)
+    {
+        if (IsFocused == focused)
+        {
+            return;
+        }
+
+        IsFocused = focused;
+        Raise(FocusChanged, focused);
+        Scenes.Broadcast(c => c.CallOnApplicationFocus(focused));
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Quit callbacks, then the preferences are saved whatever the callbacks did.</summary>
+    public void SendApplicationQuit()
+    {
+        if (_quitDone)
+        {
+            return;
+        }
+
+        _quitDone = true;
+        try
+        {
+            Quitting?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Quit handler failed");
+        }
+
+        Scenes.Broadcast(static c => c.CallOnApplicationQuit());
+        Prefs.Save();
+    }
+
+    private static void Raise(Action<bool>? handler, bool value)
+    {
+        try
+        {
+            handler?.Invoke(value);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Application event handler failed");
+        }
+    }
+
+    // ---- Notifications from the scene runtime ----
+
+    internal void OnComponentEnabled(Component c)
+    {
+        foreach (var s in _systemArray)
+        {
+            s.OnComponentEnabled(c);
+        }
+    }
+
+    internal void OnComponentDisabled(Component c)
+    {
+        foreach (var s in _systemArray)
+        {
+            s.OnComponentDisabled(c);
+        }
+    }
+
+    internal void OnComponentDestroyed(Component c)
+    {
+        foreach (var s in _systemArray)
+        {
+            s.OnComponentDestroyed(c);
+        }
+    }
+
+    internal void OnSceneUnloaded(Scene scene)
+    {
+        foreach (var s in _systemArray)
+        {
+            try
+            {
+                s.OnSceneUnloaded(scene);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{s.GetType().Name} failed on scene unload");
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        try
+        {
+            Scenes.DestroyAll();
+            Routines.Clear();
+            foreach (var s in _systemArray)
+            {
+                try
+                {
+                    s.Shutdown();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"{s.GetType().Name} failed to shut down");
+                }
+            }
+        }
+        finally
+        {
+            IsDisposed = true;
+        }
+    }
+}

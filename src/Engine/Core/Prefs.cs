@@ -1,0 +1,27 @@
+namespace FamilyDay.Engine;
+
+/// <summary>The running engine's preference store: integers, floats and texts by key, in memory until saved.</summary>
+public static class Prefs
+{
+    private static PrefsStore S => Engine.Current.Prefs;
+
+    public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
+
+    public static void SetInt(string key, int value) => S.SetInt(key, value);
+
+    public static float GetFloat(string key, float defaultValue = 0f) => S.GetFloat(key, defaultValue);
+
+    public static void SetFloat(string key, float value) => S.SetFloat(key, value);
+
+    public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
+
+    public static void SetString(string key, string? value) => S.SetString(key, value);
+
+    public static bool HasKey(string key) => S.HasKey(key);
+
+    public static void DeleteKey(string key) => S.DeleteKey(key);
+
+    public static void DeleteAll() => S.DeleteAll();
+
+    public static bool Save() => S.Save();
+}

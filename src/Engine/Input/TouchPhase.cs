@@ -1,0 +1,10 @@
+namespace FamilyDay.Engine;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+
+namespace FamilyDay.Engine;
+
+public enum DrawKind
+{
+    /// <summary>A textured (or plain, when Texture is null) quad given by four corners.</summary>
+    Quad,
+
+    /// <summary>Text placed at P0 (top-left in screen space, or centre in world space for labels).</summary>
+    Text,
+
+    /// <summary>A triangle list in <see cref="DrawCommand.Mesh"/>.</summary>
+    Mesh,
+
+    /// <summary>Start clipping to <see cref="DrawCommand.Clip"/> (screen pixels).</summary>
+    PushClip,
+
+    PopClip,
+}
+
+/// <summary>
+/// One thing to draw. World commands are in world units and drawn through each camera;
+/// screen commands (UI) are in screen pixels with the origin at the bottom-left.
+/// Corners go P0 bottom-left, P1 bottom-right, P2 top-right, P3 top-left.
+/// </summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+    public bool ScreenSpace;
+    public Texture? Texture;
+
+    /// <summary>Texture region in pixels, origin bottom-left of the texture.</summary>
+    public RectF Source;
+
+    public Vector2 P0;
+    public Vector2 P1;
+    public Vector2 P2;
+    public Vector2 P3;
+    public Color Color;
+    public int Layer;
+    public int Order;
+    public float Z;
+
+    /// <summary>Canvas sorting order for screen commands.</summary>
+    public int CanvasOrder;
+
+    /// <summary>Creation sequence; keeps ties stable.</summary>
+    public int Sequence;
+
+    public string? Text;
+    public float FontSize;
+
+    /// <summary>0 left, 1 centre, 2 right.</summary>
+    public byte HAlign;
+
+    /// <summary>0 top, 1 middle, 2 bottom.</summary>
+    public byte VAlign;
+
+    public RectF Clip;
+    public MeshData? Mesh;
+
+    /// <summary>Name of the object that produced the command (tests look things up by it).</summary>
+    public string? ObjectName;
+}

@@ -1,0 +1,134 @@
+namespace FamilyDay.Engine;
+
+/// <summary>Collects cameras and renderers into the frame's draw list and tracks renderer visibility.</summary>
+public sealed class RenderSystem : EngineSystem
+{
+    private static readonly Comparison<Camera> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
+    private readonly List<Renderer> _renderers = new(1024);
+    private readonly List<Camera> _cameras = new(4);
+    private readonly List<IVisibilityCallbacks> _callbacks = new();
+
+    public override int Order => 1000;
+
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    public IReadOnlyList<Renderer> Renderers => _renderers;
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (var c in _cameras)
+            {
+                if (c.SceneObject.Tag == "MainCamera")
+                {
+                    return c;
+                }
+
+                first ??= c;
+            }
+
+            return first;
+        }
+    }
+
+    public override void OnComponentEnabled(Component component)
+    {
+        switch (component)
+        {
+            case Renderer r:
+                _renderers.Add(r);
+                break;
+            case Camera c:
+                _cameras.Add(c);
+                _cameras.Sort(ByDepth);
+                break;
+        }
+    }
+
+    public override void OnComponentDisabled(Component component)
+    {
+        switch (component)
+        {
+            case Renderer r:
+                _renderers.Remove(r);
+                if (r.IsVisible)
+                {
+                    r.IsVisible = false;
+                    Notify(r, false);
+                }
+
+                break;
+            case Camera c:
+                _cameras.Remove(c);
+                break;
+        }
+    }
+
+    public override void Render(DrawList drawList)
+    {
+        foreach (var cam in _cameras)
+        {
+            drawList.Cameras.Add(cam.ToView());
+        }
+
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            try
+            {
+                r.Collect(drawList);
+                UpdateVisibility(r);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"Drawing {r.GetType().Name} on '{ComponentSlots.SafePath(r)}' failed");
+            }
+        }
+    }
+
+    private void UpdateVisibility(Renderer r)
+    {
+        var bounds = r.Bounds;
+        var visible = false;
+        foreach (var cam in _cameras)
+        {
+            if (cam.WorldView.Overlaps(bounds))
+            {
+                visible = true;
+                break;
+            }
+        }
+
+        if (visible != r.IsVisible)
+        {
+            r.IsVisible = visible;
+            Notify(r, visible);
+        }
+    }
+
+    private void Notify(Renderer r, bool visible)
+    {
+        _callbacks.Clear();
+        r.SceneObject.GetComponents(_callbacks);
+        foreach (var cb in _callbacks)
+        {
+            try
+            {
+                if (visible)
+                {
+                    cb.OnBecameVisible();
+                }
+                else
+                {
+                    cb.OnBecameInvisible();
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Visibility callback failed");
+            }
+        }
+    }
+}
