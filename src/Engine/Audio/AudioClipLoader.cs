@@ -73,7 +73,17 @@ public static class AudioClipLoader
 
     private static AudioClip DecodeOgg(string path, string name)
     {
-        using var reader = new VorbisReader(path);
+        VorbisReader reader;
+        try
+        {
+            reader = new VorbisReader(path);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidDataException or EndOfStreamException)
+        {
+            throw new InvalidDataException($"not a readable Ogg Vorbis file ({e.Message})", e);
+        }
+
+        using var owned = reader;
         var channels = reader.Channels;
         var frequency = reader.SampleRate;
         if (channels is not (1 or 2))
