@@ -1,0 +1,133 @@
+using NVorbis;
+
+namespace FamilyDay.Engine.Audio;
+
+/// <summary>
+/// Loads clips from .wav and .ogg files. A broken or missing file is logged with its path and gives no clip;
+/// it never throws.
+/// </summary>
+public static class AudioClipLoader
+{
+    private const int MaxOggFrames = 48000 * 60 * 30;
+
+    /// <summary>The clip in <paramref name="path"/>, named by the file name without extension, or null (logged).</summary>
+    public static AudioClip? Load(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var name = Path.GetFileNameWithoutExtension(path);
+        var extension = Path.GetExtension(path);
+        try
+        {
+            if (extension.Equals(".wav", StringComparison.OrdinalIgnoreCase))
+            {
+                return WavDecoder.Decode(File.ReadAllBytes(path), name);
+            }
+
+            if (extension.Equals(".ogg", StringComparison.OrdinalIgnoreCase))
+            {
+                return DecodeOgg(path, name);
+            }
+
+            Log.Error($"Sound '{path}' could not be loaded: unsupported file type '{extension}'");
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"Sound '{path}' could not be loaded: {e.Message}");
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Every .wav and .ogg file directly in <paramref name="directory"/>, in ordinal order of file name. Files that fail
+    /// are logged and left out; a missing folder is logged and gives an empty list.
+    /// </summary>
+    public static IReadOnlyList<AudioClip> LoadFolder(string directory)
+    {
+        ArgumentNullException.ThrowIfNull(directory);
+        var clips = new List<AudioClip>();
+        if (!Directory.Exists(directory))
+        {
+            Log.Error($"Sound folder '{directory}' does not exist");
+            return clips;
+        }
+
+        var files = Directory.GetFiles(directory);
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            var extension = Path.GetExtension(file);
+            if (extension.Equals(".wav", StringComparison.OrdinalIgnoreCase)
+                || extension.Equals(".ogg", StringComparison.OrdinalIgnoreCase))
+            {
+                var clip = Load(file);
+                if (clip is not null)
+                {
+                    clips.Add(clip);
+                }
+            }
+        }
+
+        return clips;
+    }
+
+    private static AudioClip DecodeOgg(string path, string name)
+    {
+        VorbisReader reader;
+        try
+        {
+            reader = new VorbisReader(path);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidDataException or EndOfStreamException)
+        {
+            throw new InvalidDataException($"not a readable Ogg Vorbis file ({e.Message})", e);
+        }
+
+        using var owned = reader;
+        var channels = reader.Channels;
+        var frequency = reader.SampleRate;
+        if (channels is not (1 or 2))
+        {
+            throw new InvalidDataException($"{channels} channels (only mono and stereo)");
+        }
+
+        // The total from the last page is only a hint; the decoded count is what counts.
+        var hint = reader.TotalSamples;
+        var capacity = hint > 0 && hint < MaxOggFrames ? (int)hint * channels : 4096 * channels;
+        var data = new float[capacity];
+        var read = 0;
+        while (true)
+        {
+            if (read == data.Length)
+            {
+                if (data.Length >= MaxOggFrames * channels)
+                {
+                    throw new InvalidDataException("longer than 30 minutes");
+                }
+
+                Array.Resize(ref data, data.Length * 2);
+            }
+
+            var n = reader.ReadSamples(data, read, data.Length - read);
+            if (n <= 0)
+            {
+                break;
+            }
+
+            read += n;
+        }
+
+        var frames = read / channels;
+        if (frames == 0)
+        {
+            throw new InvalidDataException("no samples");
+        }
+
+        if (data.Length != frames * channels)
+        {
+            Array.Resize(ref data, frames * channels);
+        }
+
+        return AudioClip.Create(name, frames, channels, frequency, data);
+    }
+}
