@@ -139,7 +139,9 @@ public sealed class NavAgentState
             return;
         }
 
-        Velocity = (Position - start) / dt;
+        var heading = NextCorner - Position;
+        float headingLength = heading.Length();
+        Velocity = headingLength > 0f ? heading * (move / dt / headingLength) : (Position - start) / dt;
     }
 
     private void Arrive()

@@ -16,6 +16,9 @@ public sealed class NavArea
     private readonly List<Vector2[]> _sourceObstacles = new();
     private float _agentRadius;
 
+    // How far beside an outline walkability is probed; clearly beyond the touching distance.
+    private const float SideProbe = 10f * Epsilon;
+
     // Built outlines; boundaries counter-clockwise and obstacles clockwise, so walkable space is on the left.
     private Vector2[][] _polys = Array.Empty<Vector2[]>();
     private bool[] _polyHole = Array.Empty<bool>();
@@ -339,7 +342,10 @@ public sealed class NavArea
             {
                 var p0 = Vector2.Lerp(a, b, ts[i]);
                 var p1 = Vector2.Lerp(a, b, ts[i + 1]);
-                if (Vector2.Distance(p0, p1) > Epsilon && Walkable((p0 + p1) * 0.5f))
+                // Keep the piece when there is walkable space on its left, the side walkable space belongs to.
+                var dir = p1 - p0;
+                float len = dir.Length();
+                if (len > Epsilon && Walkable((p0 + p1) * 0.5f + new Vector2(-dir.Y, dir.X) * (SideProbe / len)))
                 {
                     pieceA.Add(p0);
                     pieceB.Add(p1);
@@ -543,11 +549,16 @@ public sealed class NavArea
         return !((sp > Epsilon && sn < -Epsilon) || (sp < -Epsilon && sn > Epsilon));
     }
 
-    private bool Walkable(Vector2 p)
+    private bool Walkable(Vector2 p) => Walkable(p, out _);
+
+    /// <summary>Walkability with outlines counted as walkable; <paramref name="onEdge"/> tells that p lies on one.</summary>
+    private bool Walkable(Vector2 p, out bool onEdge)
     {
+        onEdge = false;
         if (_outerCount > 0)
         {
             bool inside = false;
+            bool strict = false;
             for (int i = 0; i < _outerCount; i++)
             {
                 if (!InBox(i, p))
@@ -556,9 +567,14 @@ public sealed class NavArea
                 }
 
                 int w = Winding(_polys[i], p, out float dist);
-                if (w > 0 || dist <= Epsilon)
+                if (dist <= Epsilon)
                 {
                     inside = true;
+                }
+                else if (w > 0)
+                {
+                    inside = true;
+                    strict = true;
                     break;
                 }
             }
@@ -567,11 +583,23 @@ public sealed class NavArea
             {
                 return false;
             }
+
+            onEdge = !strict;
         }
 
         for (int i = _outerCount; i < _polys.Length; i++)
         {
-            if (InBox(i, p) && Winding(_polys[i], p, out float dist) != 0 && dist > Epsilon)
+            if (!InBox(i, p))
+            {
+                continue;
+            }
+
+            int w = Winding(_polys[i], p, out float dist);
+            if (dist <= Epsilon)
+            {
+                onEdge = true;
+            }
+            else if (w != 0)
             {
                 return false;
             }
@@ -579,6 +607,13 @@ public sealed class NavArea
 
         return true;
     }
+
+    /// <summary>
+    /// True when walkable space lies on one side of a point on a line with unit normal n. Outlines that meet
+    /// from both sides (boxes sharing an edge, a wall flush with the boundary) leave no room between them.
+    /// </summary>
+    private bool HasRoomBeside(Vector2 p, Vector2 n) =>
+        Walkable(p + n * SideProbe) || Walkable(p - n * SideProbe);
 
     private bool InBox(int poly, Vector2 p)
     {
@@ -646,13 +681,18 @@ public sealed class NavArea
             _ts[j + 1] = t;
         }
 
+        var normal = new Vector2(-r.Y, r.X) / len;
         float prevT = 0f;
         for (int i = 0; i <= count; i++)
         {
             float t = i < count ? _ts[i] : 1f;
-            if (t - prevT > te && !Walkable(a + r * ((prevT + t) * 0.5f)))
+            if (t - prevT > te)
             {
-                return false;
+                var mid = a + r * ((prevT + t) * 0.5f);
+                if (!Walkable(mid, out bool onEdge) || (onEdge && !HasRoomBeside(mid, normal)))
+                {
+                    return false;
+                }
             }
 
             prevT = Math.Max(prevT, t);

@@ -37,6 +37,11 @@ public class NavAreaTests
                 area.AddObstacle(NavShapes.Box(new Vector2(0f, -2f), new Vector2(1f, 6f)));
                 area.AddObstacle(NavShapes.Box(new Vector2(0f, 2f), new Vector2(1f, 6f)));
                 break;
+            case "stacked boxes":
+                area.AddBoundary(Room);
+                area.AddObstacle(NavShapes.Box(new Vector2(0f, -2.5f), new Vector2(1f, 5f)));
+                area.AddObstacle(NavShapes.Box(new Vector2(0f, 2.5f), new Vector2(1f, 5f)));
+                break;
             case "wall touching boundary":
                 area.AddBoundary(Room);
                 area.AddObstacle(NavShapes.Box(new Vector2(0f, -4f), new Vector2(1f, 12f)));
@@ -73,6 +78,7 @@ public class NavAreaTests
     [InlineData("square", -2f, 6f, 6f, -2f, 11.3137f)] // touches one corner only
     [InlineData("wall", -3f, 0f, 3f, 0f, 12.1803f)] // 2·√31.25 + 1
     [InlineData("overlapping walls", -3f, 0f, 3f, 0f, 12.1803f)]
+    [InlineData("stacked boxes", -3f, 0f, 3f, 0f, 12.1803f)] // no way along the shared edge
     [InlineData("wall touching boundary", -3f, 0f, 3f, 0f, 7.4031f)]
     [InlineData("wall through boundary", -3f, -2f, 3f, -2f, 6.3852f)]
     [InlineData("L room", 8f, 2f, 2f, 8f, 8.9443f)]
