@@ -13,8 +13,8 @@ public sealed class NavAgentState
 {
     private const float ArriveEpsilon = 1e-4f;
 
-    private readonly List<Vector2> _corners = new();
-    private readonly List<float> _after = new(); // path length from each corner to the end
+    private readonly List<Vector2> _corners = new(16);
+    private readonly List<float> _after = new(16); // path length from each corner to the end
     private int _next;
     private float _currentSpeed;
     private int _pathVersion;

@@ -213,6 +213,91 @@ public class NavAreaTests
     }
 
     [Fact]
+    public void Random_layouts_match_a_plain_search_over_all_corners()
+    {
+        var rng = new Random(7);
+        var path = new List<Vector2>();
+        for (int layout = 0; layout < 12; layout++)
+        {
+            var area = new NavArea();
+            area.AddBoundary(Room);
+            var corners = new List<Vector2>();
+            for (int i = 0; i < 8; i++)
+            {
+                var box = NavShapes.Box(
+                    new Vector2(rng.NextSingle() * 16f - 8f, rng.NextSingle() * 16f - 8f),
+                    new Vector2(0.5f + rng.NextSingle() * 4f, 0.5f + rng.NextSingle() * 4f),
+                    rng.NextSingle() * MathF.PI);
+                area.AddObstacle(box);
+                corners.AddRange(box);
+            }
+
+            area.Rebuild();
+            for (int q = 0; q < 15; q++)
+            {
+                var s = area.ClosestWalkablePoint(new(rng.NextSingle() * 18f - 9f, rng.NextSingle() * 18f - 9f));
+                var e = area.ClosestWalkablePoint(new(rng.NextSingle() * 18f - 9f, rng.NextSingle() * 18f - 9f));
+                float reference = PlainShortest(area, corners, s, e);
+                bool found = area.FindPath(s, e, path);
+                if (float.IsPositiveInfinity(reference))
+                {
+                    Assert.False(found, $"layout {layout} query {q}: found a path where none exists");
+                    continue;
+                }
+
+                Assert.True(found, $"layout {layout} query {q}: no path found");
+                Assert.InRange(Length(path), reference - 1e-3f, reference + 1e-3f);
+            }
+        }
+    }
+
+    /// <summary>Dijkstra over every walkable corner, without any of the area's pruning.</summary>
+    private static float PlainShortest(NavArea area, List<Vector2> corners, Vector2 s, Vector2 e)
+    {
+        var points = new List<Vector2> { s };
+        foreach (var c in corners)
+        {
+            if (area.IsWalkable(c))
+            {
+                points.Add(c);
+            }
+        }
+
+        points.Add(e);
+        var dist = new float[points.Count];
+        var done = new bool[points.Count];
+        Array.Fill(dist, float.PositiveInfinity);
+        dist[0] = 0f;
+        for (int round = 0; round < points.Count; round++)
+        {
+            int u = -1;
+            for (int i = 0; i < points.Count; i++)
+            {
+                if (!done[i] && (u < 0 || dist[i] < dist[u]))
+                {
+                    u = i;
+                }
+            }
+
+            if (float.IsPositiveInfinity(dist[u]))
+            {
+                break;
+            }
+
+            done[u] = true;
+            for (int v = 0; v < points.Count; v++)
+            {
+                if (!done[v] && area.IsSegmentWalkable(points[u], points[v]))
+                {
+                    dist[v] = MathF.Min(dist[v], dist[u] + Vector2.Distance(points[u], points[v]));
+                }
+            }
+        }
+
+        return dist[^1];
+    }
+
+    [Fact]
     public void Circle_outline_covers_the_whole_circle()
     {
         var outline = NavShapes.Circle(new(1f, 2f), 3f, 8);
