@@ -1,7 +1,7 @@
 namespace FamilyDay.Engine;
 
 /// <summary>
-/// A smooth curve through keys, evaluated piecewise with cubic Hermite segments: between two keys the curve
+/// A smooth curve through keys, evaluated with one cubic Hermite segment between each two keys: between two keys the curve
 /// leaves the first with its out tangent and enters the second with its in tangent. An infinite tangent makes
 /// the segment hold the first key's value (a step). Keys stay sorted by time.
 /// </summary>

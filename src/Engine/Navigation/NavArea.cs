@@ -38,10 +38,10 @@ public sealed class NavArea
     private int[] _adjNode = Array.Empty<int>();
     private float[] _adjCost = Array.Empty<float>();
 
-    // Walkable pieces of the outlines, labelled with the connected part of the area they border.
-    private Vector2[] _pieceA = Array.Empty<Vector2>();
-    private Vector2[] _pieceB = Array.Empty<Vector2>();
-    private int[] _pieceComp = Array.Empty<int>();
+    // Walkable stretches of the outlines, labelled with the connected part of the area they border.
+    private Vector2[] _borderA = Array.Empty<Vector2>();
+    private Vector2[] _borderB = Array.Empty<Vector2>();
+    private int[] _borderComp = Array.Empty<int>();
     private Vector2[] _vertex = Array.Empty<Vector2>();
     private int[] _vertexComp = Array.Empty<int>();
 
@@ -110,7 +110,7 @@ public sealed class NavArea
     {
         BuildOutlines();
         BuildEdges();
-        BuildPiecesAndComponents(out var crossings);
+        BuildBordersAndComponents(out var crossings);
         BuildGraph(crossings);
         IsDirty = false;
         Version++;
@@ -161,7 +161,7 @@ public sealed class NavArea
         }
 
         int comp = ComponentOf(s);
-        if (comp >= 0 && ClosestOnPieces(end, comp, out var nearest) && Route(s, nearest, path))
+        if (comp >= 0 && ClosestOnBorders(end, comp, out var nearest) && Route(s, nearest, path))
         {
             return false;
         }
@@ -291,7 +291,7 @@ public sealed class NavArea
         }
     }
 
-    private void BuildPiecesAndComponents(out List<Vector2> outerCrossings)
+    private void BuildBordersAndComponents(out List<Vector2> outerCrossings)
     {
         outerCrossings = new List<Vector2>();
         var edgePoly = new int[_edgeA.Length];
@@ -303,8 +303,8 @@ public sealed class NavArea
             }
         }
 
-        var pieceA = new List<Vector2>();
-        var pieceB = new List<Vector2>();
+        var borderA = new List<Vector2>();
+        var borderB = new List<Vector2>();
         var ts = new List<float>();
         for (int e = 0; e < _edgeA.Length; e++)
         {
@@ -342,27 +342,27 @@ public sealed class NavArea
             {
                 var p0 = Vector2.Lerp(a, b, ts[i]);
                 var p1 = Vector2.Lerp(a, b, ts[i + 1]);
-                // Keep the piece when there is walkable space on its left, the side walkable space belongs to.
+                // Keep the stretch when there is walkable space on its left, the side walkable space belongs to.
                 var dir = p1 - p0;
                 float len = dir.Length();
                 if (len > Epsilon && Walkable((p0 + p1) * 0.5f + new Vector2(-dir.Y, dir.X) * (SideProbe / len)))
                 {
-                    pieceA.Add(p0);
-                    pieceB.Add(p1);
+                    borderA.Add(p0);
+                    borderB.Add(p1);
                 }
             }
         }
 
-        _pieceA = pieceA.ToArray();
-        _pieceB = pieceB.ToArray();
+        _borderA = borderA.ToArray();
+        _borderB = borderB.ToArray();
 
-        // Label connected parts: piece ends joined along pieces and by clear lines of sight.
+        // Label connected parts: border ends joined along borders and by clear lines of sight.
         var verts = new List<Vector2>();
-        var pieceEnds = new int[_pieceA.Length * 2];
-        for (int i = 0; i < _pieceA.Length; i++)
+        var borderEnds = new int[_borderA.Length * 2];
+        for (int i = 0; i < _borderA.Length; i++)
         {
-            pieceEnds[2 * i] = VertexIndex(verts, _pieceA[i]);
-            pieceEnds[2 * i + 1] = VertexIndex(verts, _pieceB[i]);
+            borderEnds[2 * i] = VertexIndex(verts, _borderA[i]);
+            borderEnds[2 * i + 1] = VertexIndex(verts, _borderB[i]);
         }
 
         var parent = new int[verts.Count];
@@ -371,9 +371,9 @@ public sealed class NavArea
             parent[i] = i;
         }
 
-        for (int i = 0; i < _pieceA.Length; i++)
+        for (int i = 0; i < _borderA.Length; i++)
         {
-            Union(parent, pieceEnds[2 * i], pieceEnds[2 * i + 1]);
+            Union(parent, borderEnds[2 * i], borderEnds[2 * i + 1]);
         }
 
         for (int i = 0; i < verts.Count; i++)
@@ -394,10 +394,10 @@ public sealed class NavArea
             _vertexComp[i] = Find(parent, i);
         }
 
-        _pieceComp = new int[_pieceA.Length];
-        for (int i = 0; i < _pieceA.Length; i++)
+        _borderComp = new int[_borderA.Length];
+        for (int i = 0; i < _borderA.Length; i++)
         {
-            _pieceComp[i] = _vertexComp[pieceEnds[2 * i]];
+            _borderComp[i] = _vertexComp[borderEnds[2 * i]];
         }
     }
 
@@ -776,22 +776,22 @@ public sealed class NavArea
             return p;
         }
 
-        ok = ClosestOnPieces(p, -1, out var q);
+        ok = ClosestOnBorders(p, -1, out var q);
         return ok ? q : p;
     }
 
-    private bool ClosestOnPieces(Vector2 p, int comp, out Vector2 best)
+    private bool ClosestOnBorders(Vector2 p, int comp, out Vector2 best)
     {
         best = p;
         float bestD = float.MaxValue;
-        for (int i = 0; i < _pieceA.Length; i++)
+        for (int i = 0; i < _borderA.Length; i++)
         {
-            if (comp >= 0 && _pieceComp[i] != comp)
+            if (comp >= 0 && _borderComp[i] != comp)
             {
                 continue;
             }
 
-            var q = ClosestOnSegment(p, _pieceA[i], _pieceB[i]);
+            var q = ClosestOnSegment(p, _borderA[i], _borderB[i]);
             float d = Vector2.DistanceSquared(p, q);
             if (d < bestD)
             {
