@@ -221,6 +221,12 @@ internal abstract class TweenCore
         }
 
         int done = complete ? loop + 1 : loop;
+        if (forceComplete && CompletedLoops < done - 1)
+        {
+            // A jump to the end reports one finished step, not every skipped loop.
+            CompletedLoops = done - 1;
+        }
+
         if (done < CompletedLoops || !complete)
         {
             Finished = false;
