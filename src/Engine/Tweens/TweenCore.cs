@@ -205,6 +205,17 @@ internal abstract class TweenCore
                 {
                     return;
                 }
+
+                // The finished loop reports before the next one begins.
+                if (CompletedLoops < l + 1)
+                {
+                    CompletedLoops = l + 1;
+                    Invoke(OnStepComplete, "Tween OnStepComplete callback failed");
+                    if (!Alive)
+                    {
+                        return;
+                    }
+                }
             }
         }
 
