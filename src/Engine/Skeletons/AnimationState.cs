@@ -179,11 +179,13 @@ public sealed class AnimationState
             while (cur.Next is { } next && cur.TrackTime >= next.Delay)
             {
                 var over = cur.TrackTime - next.Delay;
+                var overSeconds = cur.TimeScale == 0f ? 0f : over / cur.TimeScale;
                 cur.Next = null;
                 next.Delay = 0f;
-                next.TrackTime = cur.TimeScale == 0f ? 0f : over / cur.TimeScale * next.TimeScale;
+                next.TrackTime = overSeconds * next.TimeScale;
                 next.TrackLast = -1f;
                 SetCurrent(i, next);
+                next.MixTime = overSeconds;
                 FireTimed(next);
                 cur = next;
             }
@@ -420,25 +422,16 @@ public sealed class AnimationState
                 var p = _pending[i];
                 try
                 {
-                    switch (p.Kind)
-                    {
-                        case PendingKind.Start:
-                            p.Entry.RaiseStart();
-                            Start?.Invoke(p.Entry);
-                            break;
-                        case PendingKind.Complete:
-                            p.Entry.RaiseComplete();
-                            Complete?.Invoke(p.Entry);
-                            break;
-                        case PendingKind.End:
-                            p.Entry.RaiseEnd();
-                            End?.Invoke(p.Entry);
-                            break;
-                        case PendingKind.Event:
-                            p.Entry.RaiseEvent(p.Data!);
-                            Event?.Invoke(p.Entry, p.Data!);
-                            break;
-                    }
+                    RaiseOnEntry(p);
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex, $"Skeleton \"{Data.Name}\": {p.Kind} callback of \"{p.Entry.AnimationName}\" failed.");
+                }
+
+                try
+                {
+                    RaiseOnState(p);
                 }
                 catch (Exception ex)
                 {
@@ -450,6 +443,44 @@ public sealed class AnimationState
         {
             _pending.Clear();
             _draining = false;
+        }
+    }
+
+    private static void RaiseOnEntry(in Pending p)
+    {
+        switch (p.Kind)
+        {
+            case PendingKind.Start:
+                p.Entry.RaiseStart();
+                break;
+            case PendingKind.Complete:
+                p.Entry.RaiseComplete();
+                break;
+            case PendingKind.End:
+                p.Entry.RaiseEnd();
+                break;
+            case PendingKind.Event:
+                p.Entry.RaiseEvent(p.Data!);
+                break;
+        }
+    }
+
+    private void RaiseOnState(in Pending p)
+    {
+        switch (p.Kind)
+        {
+            case PendingKind.Start:
+                Start?.Invoke(p.Entry);
+                break;
+            case PendingKind.Complete:
+                Complete?.Invoke(p.Entry);
+                break;
+            case PendingKind.End:
+                End?.Invoke(p.Entry);
+                break;
+            case PendingKind.Event:
+                Event?.Invoke(p.Entry, p.Data!);
+                break;
         }
     }
 

@@ -1,0 +1,6 @@
+namespace FamilyDay.Engine.Tests;
+
+[CollectionDefinition("Engine", DisableParallelization = true)]
+public sealed class EngineCollection
+{
+}
