@@ -84,50 +84,50 @@ public sealed class Animation
             switch (track.Kind)
             {
                 case KeyTrackKind.Rotate:
-                {
-                    var bone = bones[track.Target];
-                    var key = bone.Data.Rotation + track.Sample(time, 0);
-                    var from = basePose?.Rotation[track.Target] ?? bone.Rotation;
-                    bone.Rotation += WrapDegrees(key - from) * weight;
-                    break;
-                }
+                    {
+                        var bone = bones[track.Target];
+                        var key = bone.Data.Rotation + track.Sample(time, 0);
+                        var from = basePose?.Rotation[track.Target] ?? bone.Rotation;
+                        bone.Rotation += WrapDegrees(key - from) * weight;
+                        break;
+                    }
 
                 case KeyTrackKind.Translate:
-                {
-                    var bone = bones[track.Target];
-                    var kx = bone.Data.X + track.Sample(time, 0);
-                    var ky = bone.Data.Y + track.Sample(time, 1);
-                    bone.X += (kx - (basePose?.X[track.Target] ?? bone.X)) * weight;
-                    bone.Y += (ky - (basePose?.Y[track.Target] ?? bone.Y)) * weight;
-                    break;
-                }
+                    {
+                        var bone = bones[track.Target];
+                        var kx = bone.Data.X + track.Sample(time, 0);
+                        var ky = bone.Data.Y + track.Sample(time, 1);
+                        bone.X += (kx - (basePose?.X[track.Target] ?? bone.X)) * weight;
+                        bone.Y += (ky - (basePose?.Y[track.Target] ?? bone.Y)) * weight;
+                        break;
+                    }
 
                 case KeyTrackKind.Scale:
-                {
-                    var bone = bones[track.Target];
-                    var kx = bone.Data.ScaleX * track.Sample(time, 0);
-                    var ky = bone.Data.ScaleY * track.Sample(time, 1);
-                    bone.ScaleX += (kx - (basePose?.ScaleX[track.Target] ?? bone.ScaleX)) * weight;
-                    bone.ScaleY += (ky - (basePose?.ScaleY[track.Target] ?? bone.ScaleY)) * weight;
-                    break;
-                }
+                    {
+                        var bone = bones[track.Target];
+                        var kx = bone.Data.ScaleX * track.Sample(time, 0);
+                        var ky = bone.Data.ScaleY * track.Sample(time, 1);
+                        bone.ScaleX += (kx - (basePose?.ScaleX[track.Target] ?? bone.ScaleX)) * weight;
+                        bone.ScaleY += (ky - (basePose?.ScaleY[track.Target] ?? bone.ScaleY)) * weight;
+                        break;
+                    }
 
                 case KeyTrackKind.Color:
-                {
-                    var slot = slots[track.Target];
-                    var key = new Vector4(track.Sample(time, 0), track.Sample(time, 1), track.Sample(time, 2), track.Sample(time, 3));
-                    var from = basePose?.Color[track.Target] ?? slot.Color;
-                    slot.Color += (key - from) * weight;
-                    break;
-                }
+                    {
+                        var slot = slots[track.Target];
+                        var key = new Vector4(track.Sample(time, 0), track.Sample(time, 1), track.Sample(time, 2), track.Sample(time, 3));
+                        var from = basePose?.Color[track.Target] ?? slot.Color;
+                        slot.Color += (key - from) * weight;
+                        break;
+                    }
 
                 case KeyTrackKind.Attachment when attachments:
-                {
-                    var k = track.KeyAt(time);
-                    var name = track.Names![k < 0 ? 0 : k];
-                    slots[track.Target].SetAttachmentByName(name);
-                    break;
-                }
+                    {
+                        var k = track.KeyAt(time);
+                        var name = track.Names![k < 0 ? 0 : k];
+                        slots[track.Target].SetAttachmentByName(name);
+                        break;
+                    }
             }
         }
     }
