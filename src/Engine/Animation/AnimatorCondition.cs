@@ -1,0 +1,3 @@
+namespace FamilyDay.Engine.Animation;
+
+public sealed record AnimatorCondition(AnimatorParameter Parameter, AnimatorConditionMode Mode, float Threshold);

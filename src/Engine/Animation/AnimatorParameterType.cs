@@ -1,0 +1,9 @@
+namespace FamilyDay.Engine.Animation;
+
+public enum AnimatorParameterType
+{
+    Bool,
+    Trigger,
+    Int,
+    Float,
+}

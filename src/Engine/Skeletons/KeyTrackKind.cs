@@ -1,0 +1,10 @@
+namespace FamilyDay.Engine.Skeletons;
+
+internal enum KeyTrackKind
+{
+    Rotate,
+    Translate,
+    Scale,
+    Attachment,
+    Color,
+}

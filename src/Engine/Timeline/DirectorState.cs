@@ -1,0 +1,8 @@
+namespace FamilyDay.Engine.Timeline;
+
+public enum DirectorState
+{
+    Stopped,
+    Playing,
+    Paused,
+}
