@@ -66,6 +66,29 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Equal(0, source.TimeSamples);
     }
 
+    private sealed class PlaysOnFirstUpdate : Component
+    {
+        public AudioSource? Source { get; private set; }
+
+        protected override void Update()
+        {
+            if (Source is null)
+            {
+                Source = NewSource(Clip(0.5), "FromUpdate");
+                Source.Play();
+            }
+        }
+    }
+
+    [Fact]
+    public void Clip_started_inside_a_frame_counts_that_frame()
+    {
+        var starter = new SceneObject("Starter").AddComponent<PlaysOnFirstUpdate>();
+
+        _host.Step(30);
+        Assert.False(starter.Source!.IsPlaying);
+    }
+
     [Fact]
     public void Looping_clip_never_ends_and_wraps_its_position()
     {
