@@ -28,6 +28,7 @@ public sealed class EngineCore : IDisposable
         ScreenHeight = Options.ScreenHeight;
         GetSystem<PointerSystem>();
         GetSystem<RenderSystem>();
+        GetSystem<Audio.AudioSystem>(); // made up front: a system made mid-frame would miss that frame's end
     }
 
     public EngineOptions Options { get; }

@@ -1,0 +1,247 @@
+namespace FamilyDay.Engine.Audio;
+
+/// <summary>
+/// Clips of the sounds folder by relative path without extension ("Button - Click", "NonLanguage/Button - Click"),
+/// loaded once and cached. Names ignore letter case; a leading "Sounds/" is optional, since the folder itself is the
+/// sounds folder. A clip that is missing or broken is logged once and reads as null from then on.
+/// </summary>
+public sealed class AudioClipLibrary
+{
+    private const string SoundsPrefix = "sounds/";
+    private static readonly string[] Extensions = { ".wav", ".ogg" };
+
+    private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, AudioClip[]> _folders = new(StringComparer.OrdinalIgnoreCase);
+    private bool _noFolderLogged;
+
+    /// <param name="root">The sounds folder; null when the game has no content (only added clips are found).</param>
+    public AudioClipLibrary(string? root)
+    {
+        Root = root;
+    }
+
+    public string? Root { get; }
+
+    /// <summary>The clip at that relative path (a .wav or .ogg file), or null (logged once per name).</summary>
+    public AudioClip? Load(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var key = Normalize(name, stripExtension: true);
+        if (_clips.TryGetValue(key, out var cached))
+        {
+            return cached;
+        }
+
+        AudioClip? clip = null;
+        if (!Resources.IsSafeRelative(key))
+        {
+            Log.Error($"Sound '{name}' is not a path inside the sounds folder");
+        }
+        else if (Root is null)
+        {
+            LogNoFolder(name);
+        }
+        else if (FindFile(key) is { } found)
+        {
+            // One instance per file, whichever spelling or folder load reached it first.
+            if (!_clips.TryGetValue(found.Key, out clip))
+            {
+                clip = AudioClipLoader.Load(found.Path);
+                _clips[found.Key] = clip;
+            }
+        }
+        else
+        {
+            Log.Error($"Sound '{name}' was not found in '{Root}'");
+        }
+
+        _clips[key] = clip;
+        return clip;
+    }
+
+    /// <summary>
+    /// Every clip directly in the folder at <paramref name="relativePath"/> ("Sounds/NonLanguage/",
+    /// "MultiLanguage/English"), named by file name and in ordinal order of file name. Each one is also found by
+    /// <see cref="Load"/> under folder + "/" + its name. A missing folder is logged once and gives an empty list.
+    /// </summary>
+    public IReadOnlyList<AudioClip> LoadFolder(string relativePath)
+    {
+        ArgumentNullException.ThrowIfNull(relativePath);
+        var key = Normalize(relativePath, stripExtension: false);
+        if (_folders.TryGetValue(key, out var cached))
+        {
+            return cached;
+        }
+
+        var clips = Array.Empty<AudioClip>();
+        if (key.Length > 0 && !Resources.IsSafeRelative(key))
+        {
+            Log.Error($"Sound folder '{relativePath}' is not a path inside the sounds folder");
+        }
+        else if (Root is null)
+        {
+            LogNoFolder(relativePath);
+        }
+        else if (FindFolder(key) is not { } folder)
+        {
+            Log.Error($"Sound folder '{relativePath}' does not exist in '{Root}'");
+        }
+        else
+        {
+            var loaded = AudioClipLoader.LoadFolder(folder.Path);
+            clips = new AudioClip[loaded.Count];
+            for (var i = 0; i < loaded.Count; i++)
+            {
+                var clipKey = ClipKey(folder.Key, loaded[i].Name);
+                if (_clips.TryGetValue(clipKey, out var known) && known is not null)
+                {
+                    clips[i] = known;
+                }
+                else
+                {
+                    clips[i] = loaded[i];
+                    _clips[clipKey] = loaded[i];
+                }
+            }
+        }
+
+        _folders[key] = clips;
+        return clips;
+    }
+
+    /// <summary>Makes a clip built in code findable by <paramref name="name"/> (its own name when null).</summary>
+    public void Add(AudioClip clip, string? name = null)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        _clips[Normalize(name ?? clip.Name, stripExtension: true)] = clip;
+    }
+
+    /// <summary>Forgets every cached clip and folder, so the next load reads the files again.</summary>
+    public void Clear()
+    {
+        _clips.Clear();
+        _folders.Clear();
+        _noFolderLogged = false;
+    }
+
+    private static string Normalize(string path, bool stripExtension)
+    {
+        var p = path.Replace('\\', '/').Trim().Trim('/');
+        if (stripExtension)
+        {
+            foreach (var ext in Extensions)
+            {
+                if (p.EndsWith(ext, StringComparison.OrdinalIgnoreCase))
+                {
+                    p = p[..^ext.Length];
+                    break;
+                }
+            }
+        }
+
+        return p;
+    }
+
+    /// <summary>The file for a clip key and the key it goes under (its folder's key + "/" + the file name).</summary>
+    private (string Path, string Key)? FindFile(string key)
+    {
+        var slash = key.LastIndexOf('/');
+        var folderKey = slash < 0 ? string.Empty : key[..slash];
+        var fileName = key[(slash + 1)..];
+        if (fileName.Length == 0 || FindFolder(folderKey) is not { } folder)
+        {
+            return null;
+        }
+
+        foreach (var ext in Extensions)
+        {
+            var exact = System.IO.Path.Combine(folder.Path, fileName + ext);
+            if (File.Exists(exact))
+            {
+                return (exact, ClipKey(folder.Key, fileName));
+            }
+        }
+
+        // Names ignore case even where the file system does not.
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(folder.Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Sound folder '{folder.Path}' could not be read: {e.Message}");
+            return null;
+        }
+
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            var stem = System.IO.Path.GetFileNameWithoutExtension(file);
+            if (IsSoundFile(file) && stem.Equals(fileName, StringComparison.OrdinalIgnoreCase))
+            {
+                return (file, ClipKey(folder.Key, stem));
+            }
+        }
+
+        return null;
+    }
+
+    private static string ClipKey(string folderKey, string clipName) =>
+        folderKey.Length == 0 ? clipName : folderKey + "/" + clipName;
+
+    private static bool IsSoundFile(string file)
+    {
+        var ext = System.IO.Path.GetExtension(file);
+        foreach (var e in Extensions)
+        {
+            if (e.Equals(ext, StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The folder for a relative key and the key it was found under ("Sounds/" dropped when only that exists).</summary>
+    private (string Path, string Key)? FindFolder(string key)
+    {
+        if (Root is null)
+        {
+            return null;
+        }
+
+        var direct = key.Length == 0 ? Root : System.IO.Path.Combine(Root, key);
+        if (Directory.Exists(direct))
+        {
+            return (direct, key);
+        }
+
+        if (key.Equals("sounds", StringComparison.OrdinalIgnoreCase) && Directory.Exists(Root))
+        {
+            return (Root, string.Empty);
+        }
+
+        if (key.StartsWith(SoundsPrefix, StringComparison.OrdinalIgnoreCase))
+        {
+            var rest = key[SoundsPrefix.Length..];
+            var stripped = System.IO.Path.Combine(Root, rest);
+            if (Directory.Exists(stripped))
+            {
+                return (stripped, rest);
+            }
+        }
+
+        return null;
+    }
+
+    private void LogNoFolder(string name)
+    {
+        if (!_noFolderLogged)
+        {
+            _noFolderLogged = true;
+            Log.Error($"Sound '{name}' asked for, but the game has no content folder");
+        }
+    }
+}

@@ -1,0 +1,130 @@
+using FamilyDay.Engine.Audio;
+
+namespace FamilyDay.Engine.Tests.Audio;
+
+[Collection("Engine")]
+public sealed class AudioClipLibraryTests : IDisposable
+{
+    private static readonly string Fixtures = Path.Combine(AppContext.BaseDirectory, "Fixtures", "Sounds");
+    private readonly string _content = Path.Combine(Path.GetTempPath(), "fd-sounds-" + Guid.NewGuid().ToString("N"));
+    private readonly EngineHost _host;
+
+    public AudioClipLibraryTests()
+    {
+        Put("tone.wav", "Button - Click.wav");
+        Put("tone.wav", "NonLanguage/Cat.wav");
+        Put("tone.ogg", "NonLanguage/dog.ogg");
+        Put("tone.wav", "MultiLanguage/English/Hello.wav");
+        Directory.CreateDirectory(Path.Combine(_content, "sounds", "MultiLanguage", "Russian"));
+        File.WriteAllText(Path.Combine(_content, "sounds", "NonLanguage", "notes.txt"), "not a sound");
+        File.WriteAllText(Path.Combine(_content, "sounds", "Broken.wav"), "RIFF but not really");
+        File.WriteAllText(Path.Combine(_content, "secret.wav"), "outside the sounds folder");
+        _host = new EngineHost(new EngineOptions { ContentRoot = _content });
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Directory.Delete(_content, true);
+    }
+
+    private void Put(string fixture, string relative)
+    {
+        var target = Path.Combine(_content, "sounds", relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.Copy(Path.Combine(Fixtures, fixture), target);
+    }
+
+    private int ErrorsMentioning(string fragment) =>
+        _host.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains(fragment, StringComparison.Ordinal));
+
+    [Theory]
+    [InlineData("Button - Click")]
+    [InlineData("button - click")]
+    [InlineData("Button - Click.wav")]
+    [InlineData("Sounds/Button - Click")]
+    public void Clip_loads_once_by_name_whatever_the_spelling(string name)
+    {
+        var first = AudioClips.Load("Button - Click");
+
+        var clip = AudioClips.Load(name);
+
+        Assert.NotNull(clip);
+        Assert.Same(first, clip);
+        Assert.Equal("Button - Click", clip.Name);
+        Assert.Equal(0.5f, clip.Length);
+        Assert.Empty(_host.Log.Entries);
+    }
+
+    [Theory]
+    [InlineData("Sounds/NonLanguage/", "Cat,dog")]
+    [InlineData("NonLanguage", "Cat,dog")]
+    [InlineData("Sounds/MultiLanguage/English/", "Hello")]
+    [InlineData("MultiLanguage/Russian", "")]
+    public void Folder_loads_its_clips_named_by_file(string folder, string names)
+    {
+        var clips = AudioClips.LoadFolder(folder);
+
+        Assert.Equal(names, string.Join(",", clips.Select(c => c.Name)));
+        Assert.Same(clips, AudioClips.LoadFolder(folder));
+        Assert.Empty(_host.Log.Entries);
+    }
+
+    [Fact]
+    public void Folder_clips_are_the_same_objects_as_clips_loaded_by_path()
+    {
+        var cat = AudioClips.Load("Sounds/NonLanguage/cat");
+
+        var clips = AudioClips.LoadFolder("Sounds/NonLanguage/");
+
+        Assert.Same(cat, clips[0]);
+        Assert.Same(clips[1], AudioClips.Load("NonLanguage/Dog"));
+    }
+
+    [Theory]
+    [InlineData("Nope", "Nope")]
+    [InlineData("NonLanguage/Nope", "NonLanguage/Nope")]
+    [InlineData("Broken", "Broken.wav")]
+    [InlineData("../secret", "../secret")]
+    public void Missing_or_broken_clip_is_null_and_logged_once(string name, string logged)
+    {
+        Assert.Null(AudioClips.Load(name));
+        Assert.Null(AudioClips.Load(name));
+        _host.Step();
+
+        Assert.Equal(1, ErrorsMentioning(logged));
+        Assert.Single(_host.Log.Entries);
+    }
+
+    [Fact]
+    public void Missing_folder_is_empty_and_logged_once()
+    {
+        Assert.Empty(AudioClips.LoadFolder("Sounds/MultiLanguage/French/"));
+        Assert.Empty(AudioClips.LoadFolder("Sounds/MultiLanguage/French/"));
+
+        Assert.Equal(1, ErrorsMentioning("French"));
+        Assert.Single(_host.Log.Entries);
+    }
+
+    [Fact]
+    public void Clips_made_in_code_are_found_by_name()
+    {
+        var tone = ToneGenerator.Sine("Beep", 880, 0.1);
+
+        AudioClips.Add(tone);
+
+        Assert.Same(tone, AudioClips.Load("beep"));
+    }
+
+    [Fact]
+    public void Without_a_content_folder_a_lookup_logs_once_for_all_names()
+    {
+        using var bare = new EngineHost();
+
+        Assert.Null(AudioClips.Load("a"));
+        Assert.Null(AudioClips.Load("b"));
+        Assert.Empty(AudioClips.LoadFolder("Sounds/NonLanguage"));
+
+        Assert.Single(bare.Log.Entries);
+    }
+}
