@@ -1,7 +1,8 @@
 namespace FamilyDay.Engine.Tweens;
 
 /// <summary>
-/// Named easing curves. <see cref="Unset"/> means "the library default", which is <see cref="EaseFunctions.DefaultEase"/>.
+/// Named easing curves. <see cref="Unset"/> means "the library default": the manager's <see cref="TweenManager.DefaultEase"/>,
+/// which starts as <see cref="EaseFunctions.DefaultEase"/>.
 /// </summary>
 public enum Ease
 {

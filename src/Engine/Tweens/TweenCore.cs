@@ -115,7 +115,7 @@ internal abstract class TweenCore
             }
         }
 
-        return EaseFunctions.Evaluate(Ease, p, Overshoot, Period);
+        return EaseFunctions.Evaluate(Ease == Ease.Unset ? Manager.DefaultEase : Ease, p, Overshoot, Period);
     }
 
     /// <summary>

@@ -45,6 +45,9 @@ public sealed class TweenManager
     /// </summary>
     public Func<object, bool>? IsTargetAlive { get; set; }
 
+    /// <summary>The ease of every tween that leaves its own unset; read as the tweens play.</summary>
+    public Ease DefaultEase { get; set; } = EaseFunctions.DefaultEase;
+
     /// <summary>Number of running top-level tweens and sequences.</summary>
     public int ActiveCount
     {
@@ -80,6 +83,9 @@ public sealed class TweenManager
 
     public Tween To(Func<Vector4> getter, Action<Vector4> setter, Vector4 endValue, float duration) =>
         To<Vector4, Vector4Lerp>(getter, setter, endValue, duration);
+
+    public Tween To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
+        To<Color, ColorLerp>(getter, setter, endValue, duration);
 
     /// <summary>
     /// Tweens any value from what <paramref name="getter"/> returns when the tween starts (after its delay) to
@@ -121,6 +127,80 @@ public sealed class TweenManager
         core.PathMode = pathMode;
         core.Resolution = resolution;
         core.Duration = MathF.Max(0f, duration);
+        return Register(core);
+    }
+
+    /// <summary>
+    /// Turns Euler angles (degrees) to <paramref name="endValue"/> the way <paramref name="mode"/> says; with
+    /// <paramref name="zOnly"/> only z turns. <see cref="Tween.SetRelative"/> makes any mode additive.
+    /// </summary>
+    public Tween ToEuler(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration, RotateMode mode = RotateMode.Shortest, bool zOnly = false)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        var core = Rent<EulerTween>();
+        core.Getter = getter;
+        core.Setter = setter;
+        core.EndValue = endValue;
+        core.Mode = mode;
+        core.ZOnly = zOnly;
+        core.Duration = MathF.Max(0f, duration);
+        return Register(core);
+    }
+
+    /// <summary>
+    /// Punches a value out by <paramref name="punch"/> and lets it swing back to where it started:
+    /// <paramref name="vibrato"/> swings after the first, each going <paramref name="elasticity"/> (0..1) as far past
+    /// the start. Eases linearly unless told otherwise.
+    /// </summary>
+    public Tween Punch(Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        var core = Rent<PunchTween>();
+        core.Getter = getter;
+        core.Setter = setter;
+        core.Punch = punch;
+        core.Vibrato = Math.Max(0, vibrato);
+        core.Elasticity = Math.Clamp(elasticity, 0f, 1f);
+        core.Duration = MathF.Max(0f, duration);
+        core.Ease = Ease.Linear;
+        return Register(core);
+    }
+
+    /// <summary>
+    /// Shakes a value around where it started, up to <paramref name="strength"/> on each axis, about
+    /// <paramref name="vibrato"/> times a second; each direction turns by up to <paramref name="randomness"/> degrees
+    /// from the opposite of the last. The shake is drawn now from <paramref name="random"/>. Ends on the start value.
+    /// </summary>
+    public Tween Shake(Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength, Random random, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        ArgumentNullException.ThrowIfNull(random);
+        var core = Rent<ShakeTween>();
+        core.Getter = getter;
+        core.Setter = setter;
+        core.Duration = MathF.Max(0f, duration);
+        core.Prepare(core.Duration, strength, vibrato, randomness, fadeOut, random);
+        core.Ease = Ease.Linear;
+        return Register(core);
+    }
+
+    /// <summary>Moves to <paramref name="endValue"/> in <paramref name="jumps"/> hops of height
+    /// <paramref name="jumpPower"/> (along y). Eases linearly unless told otherwise.</summary>
+    public Tween Jump(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float jumpPower, int jumps, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        var core = Rent<JumpTween>();
+        core.Getter = getter;
+        core.Setter = setter;
+        core.EndValue = endValue;
+        core.Power = jumpPower;
+        core.Jumps = Math.Max(1, jumps);
+        core.Duration = MathF.Max(0f, duration);
+        core.Ease = Ease.Linear;
         return Register(core);
     }
 
@@ -263,6 +343,124 @@ public sealed class TweenManager
         for (int i = 0; i < tweens.Count; i++)
         {
             tweens[i].Play();
+        }
+    }
+
+    /// <summary>Makes room for <paramref name="tweenCapacity"/> tweens and keeps <paramref name="sequenceCapacity"/>
+    /// sequences ready, so a busy scene does not grow the tables mid-game. Never shrinks.</summary>
+    public void SetCapacity(int tweenCapacity, int sequenceCapacity)
+    {
+        int capacity = Math.Max(4, tweenCapacity + sequenceCapacity);
+        if (_slots.Length < capacity)
+        {
+            Array.Resize(ref _slots, capacity);
+            Array.Resize(ref _generations, capacity);
+        }
+
+        if (_active.Capacity < capacity)
+        {
+            _active.Capacity = capacity;
+        }
+
+        var sequences = _pools[typeof(SequenceCore)];
+        for (int i = sequences.Count; i < sequenceCapacity; i++)
+        {
+            var sequence = new SequenceCore { Manager = this };
+            sequence.ResetCommon();
+            sequences.Push(sequence);
+        }
+    }
+
+    /// <summary>Ends, without callbacks, every top-level tween whose target is <paramref name="target"/>: its
+    /// owner is gone. Returns how many.</summary>
+    internal int EndTweensOf(object target)
+    {
+        if (_active.Count == 0)
+        {
+            return 0;
+        }
+
+        int n = 0;
+        _updateDepth++;
+        try
+        {
+            int count = _active.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var core = _active[i];
+                if (core.Alive && core.InRoot && ReferenceEquals(core.Target, target))
+                {
+                    Terminate(core, silent: true);
+                    n++;
+                }
+            }
+        }
+        finally
+        {
+            _updateDepth--;
+        }
+
+        CompactIfIdle();
+        return n;
+    }
+
+    /// <summary>Ends, without callbacks, every top-level tween whose target matches (tweens without a target are
+    /// never asked). Returns how many.</summary>
+    internal int EndTweensWhere(Func<object, bool> match)
+    {
+        int n = 0;
+        _updateDepth++;
+        try
+        {
+            int count = _active.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var core = _active[i];
+                if (core.Alive && core.InRoot && core.Target is { } target && match(target))
+                {
+                    Terminate(core, silent: true);
+                    n++;
+                }
+            }
+        }
+        finally
+        {
+            _updateDepth--;
+        }
+
+        CompactIfIdle();
+        return n;
+    }
+
+    /// <summary>Ends every tween without callbacks (the engine is going away).</summary>
+    internal void EndAll()
+    {
+        _updateDepth++;
+        try
+        {
+            int count = _active.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var core = _active[i];
+                if (core.Alive && core.InRoot)
+                {
+                    Terminate(core, silent: true);
+                }
+            }
+        }
+        finally
+        {
+            _updateDepth--;
+        }
+
+        CompactIfIdle();
+    }
+
+    private void CompactIfIdle()
+    {
+        if (_needsCompaction && _updateDepth == 0)
+        {
+            Compact();
         }
     }
 

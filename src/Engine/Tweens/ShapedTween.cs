@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace FamilyDay.Engine.Tweens;
+
+/// <summary>
+/// A vector that follows a fixed shape over time, starting from the value at start: punches, shakes and jumps.
+/// The ease bends the time along the shape; speed-based settings do not apply.
+/// </summary>
+internal abstract class ShapedTween : TweenCore
+{
+    internal Func<Vector3> Getter = null!;
+    internal Action<Vector3> Setter = null!;
+    protected Vector3 Start;
+
+    internal override bool IsSequence => false;
+
+    internal override void Release()
+    {
+        base.Release();
+        Getter = null!;
+        Setter = null!;
+        Start = default;
+    }
+
+    protected override void CaptureStart()
+    {
+        Start = Getter();
+        SpeedBased = false;
+    }
+
+    protected override void ApplyAt(int loop, float fraction)
+    {
+        float eased = EaseAt(IsBackward(loop) ? 1f - fraction : fraction);
+        Setter(Evaluate(eased));
+    }
+
+    /// <summary>The value at <paramref name="p"/> (0..1 along the shape).</summary>
+    protected abstract Vector3 Evaluate(float p);
+}
