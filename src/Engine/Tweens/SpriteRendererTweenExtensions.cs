@@ -7,13 +7,13 @@ public static class SpriteRendererTweenExtensions
     public static Tween TweenColor(this SpriteRenderer renderer, Color endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(renderer);
-        return Tweens.Manager.To(() => renderer.Color, c => renderer.Color = c, endValue, duration).SetTarget(renderer);
+        return Tweener.Manager.To(() => renderer.Color, c => renderer.Color = c, endValue, duration).SetTarget(renderer);
     }
 
     /// <summary>Tweens only the alpha; the colour channels stay as they are meanwhile.</summary>
     public static Tween TweenFade(this SpriteRenderer renderer, float endAlpha, float duration)
     {
         ArgumentNullException.ThrowIfNull(renderer);
-        return Tweens.Manager.To(() => renderer.Color.A, a => renderer.Color = renderer.Color.WithAlpha(a), endAlpha, duration).SetTarget(renderer);
+        return Tweener.Manager.To(() => renderer.Color.A, a => renderer.Color = renderer.Color.WithAlpha(a), endAlpha, duration).SetTarget(renderer);
     }
 }

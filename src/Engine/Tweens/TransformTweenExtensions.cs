@@ -4,7 +4,7 @@ namespace FamilyDay.Engine.Tweens;
 
 /// <summary>
 /// Tweens of a transform. Each has the transform as its target: it ends with the transform's object, is found by
-/// <see cref="Tweens.Kill"/> with the transform, and starts from the value the transform has when it begins.
+/// <see cref="Tweener.Kill"/> with the transform, and starts from the value the transform has when it begins.
 /// Angles are in degrees.
 /// </summary>
 public static class TransformTweenExtensions
@@ -16,7 +16,7 @@ public static class TransformTweenExtensions
     {
         ArgumentNullException.ThrowIfNull(transform);
         Action<Vector3> set = snapping ? v => transform.Position = Round(v) : v => transform.Position = v;
-        return Tweens.Manager.To(() => transform.Position, set, endValue, duration).SetTarget(transform);
+        return Tweener.Manager.To(() => transform.Position, set, endValue, duration).SetTarget(transform);
     }
 
     /// <summary>Moves to a world position in the plane, keeping z.</summary>
@@ -26,7 +26,7 @@ public static class TransformTweenExtensions
         Action<Vector2> set = snapping
             ? v => transform.Position = new Vector3(MathF.Round(v.X), MathF.Round(v.Y), transform.Position.Z)
             : v => transform.Position = new Vector3(v, transform.Position.Z);
-        return Tweens.Manager.To(() => transform.Position.XY(), set, endValue, duration).SetTarget(transform);
+        return Tweener.Manager.To(() => transform.Position.XY(), set, endValue, duration).SetTarget(transform);
     }
 
     /// <summary>Moves by <paramref name="offset"/> from wherever the transform is when the tween begins.</summary>
@@ -46,7 +46,7 @@ public static class TransformTweenExtensions
     {
         ArgumentNullException.ThrowIfNull(transform);
         Action<Vector3> set = snapping ? v => transform.LocalPosition = Round(v) : v => transform.LocalPosition = v;
-        return Tweens.Manager.To(() => transform.LocalPosition, set, endValue, duration).SetTarget(transform);
+        return Tweener.Manager.To(() => transform.LocalPosition, set, endValue, duration).SetTarget(transform);
     }
 
     public static Tween TweenLocalMoveX(this Transform transform, float endValue, float duration) =>
@@ -64,7 +64,7 @@ public static class TransformTweenExtensions
     public static Tween TweenRotate(this Transform transform, float endZ, float duration, RotateMode mode = RotateMode.Shortest)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweens.Manager.ToEuler(() => transform.EulerAngles, v => transform.EulerAngles = v, new Vector3(0f, 0f, endZ), duration, mode, zOnly: true)
+        return Tweener.Manager.ToEuler(() => transform.EulerAngles, v => transform.EulerAngles = v, new Vector3(0f, 0f, endZ), duration, mode, zOnly: true)
             .SetTarget(transform);
     }
 
@@ -72,7 +72,7 @@ public static class TransformTweenExtensions
     public static Tween TweenRotate(this Transform transform, Vector3 endValue, float duration, RotateMode mode = RotateMode.Shortest)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweens.Manager.ToEuler(() => transform.EulerAngles, v => transform.EulerAngles = v, endValue, duration, mode)
+        return Tweener.Manager.ToEuler(() => transform.EulerAngles, v => transform.EulerAngles = v, endValue, duration, mode)
             .SetTarget(transform);
     }
 
@@ -80,14 +80,14 @@ public static class TransformTweenExtensions
     public static Tween TweenLocalRotate(this Transform transform, float endZ, float duration, RotateMode mode = RotateMode.Shortest)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweens.Manager.ToEuler(() => transform.LocalEulerAngles, v => transform.LocalEulerAngles = v, new Vector3(0f, 0f, endZ), duration, mode, zOnly: true)
+        return Tweener.Manager.ToEuler(() => transform.LocalEulerAngles, v => transform.LocalEulerAngles = v, new Vector3(0f, 0f, endZ), duration, mode, zOnly: true)
             .SetTarget(transform);
     }
 
     public static Tween TweenLocalRotate(this Transform transform, Vector3 endValue, float duration, RotateMode mode = RotateMode.Shortest)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweens.Manager.ToEuler(() => transform.LocalEulerAngles, v => transform.LocalEulerAngles = v, endValue, duration, mode)
+        return Tweener.Manager.ToEuler(() => transform.LocalEulerAngles, v => transform.LocalEulerAngles = v, endValue, duration, mode)
             .SetTarget(transform);
     }
 
@@ -100,7 +100,7 @@ public static class TransformTweenExtensions
     public static Tween TweenScale(this Transform transform, Vector3 endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweens.Manager.To(() => transform.LocalScale, v => transform.LocalScale = v, endValue, duration).SetTarget(transform);
+        return Tweener.Manager.To(() => transform.LocalScale, v => transform.LocalScale = v, endValue, duration).SetTarget(transform);
     }
 
     public static Tween TweenScaleX(this Transform transform, float endValue, float duration) =>
@@ -118,21 +118,21 @@ public static class TransformTweenExtensions
     public static Tween TweenPunchPosition(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweens.Manager.Punch(() => transform.LocalPosition, v => transform.LocalPosition = v, punch, duration, vibrato, elasticity).SetTarget(transform);
+        return Tweener.Manager.Punch(() => transform.LocalPosition, v => transform.LocalPosition = v, punch, duration, vibrato, elasticity).SetTarget(transform);
     }
 
     /// <summary>Punches the scale by <paramref name="punch"/> (added to the scale) and lets it swing back.</summary>
     public static Tween TweenPunchScale(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweens.Manager.Punch(() => transform.LocalScale, v => transform.LocalScale = v, punch, duration, vibrato, elasticity).SetTarget(transform);
+        return Tweener.Manager.Punch(() => transform.LocalScale, v => transform.LocalScale = v, punch, duration, vibrato, elasticity).SetTarget(transform);
     }
 
     /// <summary>Punches the local Euler angles by <paramref name="punch"/> degrees and lets them swing back.</summary>
     public static Tween TweenPunchRotation(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweens.Manager.Punch(() => transform.LocalEulerAngles, v => transform.LocalEulerAngles = v, punch, duration, vibrato, elasticity).SetTarget(transform);
+        return Tweener.Manager.Punch(() => transform.LocalEulerAngles, v => transform.LocalEulerAngles = v, punch, duration, vibrato, elasticity).SetTarget(transform);
     }
 
     /// <summary>Shakes the local position; a single strength shakes x and y only.</summary>
@@ -142,7 +142,7 @@ public static class TransformTweenExtensions
     public static Tween TweenShakePosition(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweens.Manager.Shake(() => transform.LocalPosition, v => transform.LocalPosition = v, duration, strength, Tweens.Random, vibrato, randomness, fadeOut)
+        return Tweener.Manager.Shake(() => transform.LocalPosition, v => transform.LocalPosition = v, duration, strength, Tweener.Random, vibrato, randomness, fadeOut)
             .SetTarget(transform);
     }
 
@@ -153,7 +153,7 @@ public static class TransformTweenExtensions
     public static Tween TweenShakeScale(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweens.Manager.Shake(() => transform.LocalScale, v => transform.LocalScale = v, duration, strength, Tweens.Random, vibrato, randomness, fadeOut)
+        return Tweener.Manager.Shake(() => transform.LocalScale, v => transform.LocalScale = v, duration, strength, Tweener.Random, vibrato, randomness, fadeOut)
             .SetTarget(transform);
     }
 
@@ -164,7 +164,7 @@ public static class TransformTweenExtensions
     public static Tween TweenShakeRotation(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweens.Manager.Shake(() => transform.LocalEulerAngles, v => transform.LocalEulerAngles = v, duration, strength, Tweens.Random, vibrato, randomness, fadeOut)
+        return Tweener.Manager.Shake(() => transform.LocalEulerAngles, v => transform.LocalEulerAngles = v, duration, strength, Tweener.Random, vibrato, randomness, fadeOut)
             .SetTarget(transform);
     }
 
@@ -177,7 +177,7 @@ public static class TransformTweenExtensions
     public static Tween TweenPath(this Transform transform, ReadOnlySpan<Vector3> waypoints, float duration, PathType pathType = PathType.Linear, PathMode pathMode = PathMode.Full3D, int resolution = 10)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweens.Manager.ToPath(() => transform.Position, v => transform.Position = v, waypoints, duration, pathType, pathMode, resolution)
+        return Tweener.Manager.ToPath(() => transform.Position, v => transform.Position = v, waypoints, duration, pathType, pathMode, resolution)
             .SetTarget(transform);
     }
 
@@ -185,7 +185,7 @@ public static class TransformTweenExtensions
     public static Tween TweenLocalPath(this Transform transform, ReadOnlySpan<Vector3> waypoints, float duration, PathType pathType = PathType.Linear, PathMode pathMode = PathMode.Full3D, int resolution = 10)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweens.Manager.ToPath(() => transform.LocalPosition, v => transform.LocalPosition = v, waypoints, duration, pathType, pathMode, resolution)
+        return Tweener.Manager.ToPath(() => transform.LocalPosition, v => transform.LocalPosition = v, waypoints, duration, pathType, pathMode, resolution)
             .SetTarget(transform);
     }
 
@@ -193,22 +193,22 @@ public static class TransformTweenExtensions
     public static Tween TweenJump(this Transform transform, Vector3 endValue, float jumpPower, int jumps, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweens.Manager.Jump(() => transform.Position, v => transform.Position = v, endValue, jumpPower, jumps, duration).SetTarget(transform);
+        return Tweener.Manager.Jump(() => transform.Position, v => transform.Position = v, endValue, jumpPower, jumps, duration).SetTarget(transform);
     }
 
     public static Tween TweenLocalJump(this Transform transform, Vector3 endValue, float jumpPower, int jumps, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweens.Manager.Jump(() => transform.LocalPosition, v => transform.LocalPosition = v, endValue, jumpPower, jumps, duration).SetTarget(transform);
+        return Tweener.Manager.Jump(() => transform.LocalPosition, v => transform.LocalPosition = v, endValue, jumpPower, jumps, duration).SetTarget(transform);
     }
 
     // ---- Control ----
 
     /// <summary>Kills the tweens whose target is this component; with <paramref name="complete"/> they first jump
     /// to their end. Returns how many.</summary>
-    public static int KillTweens(this Component component, bool complete = false) => Tweens.Kill(component, complete);
+    public static int KillTweens(this Component component, bool complete = false) => Tweener.Kill(component, complete);
 
-    public static bool IsTweening(this Component component) => Tweens.IsTweening(component);
+    public static bool IsTweening(this Component component) => Tweener.IsTweening(component);
 
     // Axis 0..2: position (world or local), 3..5: local scale.
     private static Tween Axis(Transform transform, int axis, float endValue, float duration, bool world)
@@ -256,7 +256,7 @@ public static class TransformTweenExtensions
                 break;
         }
 
-        return Tweens.Manager.To(get, set, endValue, duration).SetTarget(transform);
+        return Tweener.Manager.To(get, set, endValue, duration).SetTarget(transform);
     }
 
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X), MathF.Round(v.Y), MathF.Round(v.Z));

@@ -2,9 +2,6 @@ using System.Numerics;
 using FamilyDay.Engine.Tweens;
 
 namespace FamilyDay.Engine.Tests.Tweens;
-
-using Tweens = FamilyDay.Engine.Tweens.Tweens;
-
 /// <summary>Shortcut tweens of transforms, sprite renderers and cameras, on frames of 0.125 s.</summary>
 [Collection("Engine")]
 public sealed class ShortcutTweenTests : IDisposable
@@ -127,7 +124,7 @@ public sealed class ShortcutTweenTests : IDisposable
 
         _host.Step(8);
         Assert.Equal(expectedWorld, t.Position);
-        Assert.False(Tweens.IsTweening(t));
+        Assert.False(Tweener.IsTweening(t));
         Assert.All(mid, p => Assert.Equal(new Vector3(MathF.Round(p.X), MathF.Round(p.Y), MathF.Round(p.Z)), p));
     }
 
@@ -190,7 +187,7 @@ public sealed class ShortcutTweenTests : IDisposable
 
     private static List<Vector3> ShakeRun(EngineHost host, int seed, Func<Transform, Tween> shake, Func<Transform, Vector3> read, int frames = 9)
     {
-        Tweens.Random = new Random(seed);
+        Tweener.Random = new Random(seed);
         var t = Make("Shaken", new Vector3(5f, 5f, 0f));
         var seen = new List<Vector3>();
         shake(t).OnUpdate(() => seen.Add(read(t)));

@@ -2,9 +2,6 @@ using System.Numerics;
 using FamilyDay.Engine.Tweens;
 
 namespace FamilyDay.Engine.Tests.Tweens;
-
-using Tweens = FamilyDay.Engine.Tweens.Tweens;
-
 [Collection("Engine")]
 public sealed class TweenFrameAllocationTests
 {
@@ -12,7 +9,7 @@ public sealed class TweenFrameAllocationTests
     public void Steady_engine_frames_with_200_transform_tweens_allocate_nothing()
     {
         using var host = new EngineHost();
-        Tweens.Current.Random = new Random(5);
+        Tweener.Current.Random = new Random(5);
         for (int i = 0; i < 200; i++)
         {
             var t = new SceneObject("T" + i).Transform;
@@ -31,7 +28,7 @@ public sealed class TweenFrameAllocationTests
         host.Step(120);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(200, Tweens.ActiveCount);
+        Assert.Equal(200, Tweener.ActiveCount);
         Assert.Equal(0L, allocated);
     }
 }

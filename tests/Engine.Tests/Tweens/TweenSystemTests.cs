@@ -4,8 +4,6 @@ using FamilyDay.Engine.Tweens;
 namespace FamilyDay.Engine.Tests.Tweens;
 
 // Inside FamilyDay.Engine.* the namespace Tweens hides the facade of the same name.
-using Tweens = FamilyDay.Engine.Tweens.Tweens;
-
 /// <summary>Tweens driven by the engine's frame loop, on frames of 0.125 s (exact in binary).</summary>
 [Collection("Engine")]
 public sealed class TweenSystemTests : IDisposable
@@ -43,7 +41,7 @@ public sealed class TweenSystemTests : IDisposable
         t.Position = Vector3.Zero;
         _host.Step(3);
         Assert.Equal(Vector3.Zero, t.Position);
-        Assert.Equal(0, Tweens.ActiveCount);
+        Assert.Equal(0, Tweener.ActiveCount);
     }
 
     [Fact]
@@ -73,7 +71,7 @@ public sealed class TweenSystemTests : IDisposable
     public void Each_update_type_is_advanced_by_the_engine(UpdateType type, float elapsedAfterOneFrame)
     {
         float value = 0f;
-        var tween = Tweens.To(() => value, v => value = v, 1f, 10f).SetUpdate(type);
+        var tween = Tweener.To(() => value, v => value = v, 1f, 10f).SetUpdate(type);
         _host.Step();
         Assert.Equal(elapsedAfterOneFrame, tween.Elapsed, 4);
     }
@@ -106,8 +104,8 @@ public sealed class TweenSystemTests : IDisposable
         float value = 0f;
         int sets = 0, ends = 0;
         Tween tween = kind == "delayed call owner"
-            ? Tweens.DelayedCall(o, 1f, () => ends++)
-            : Tweens.To(() => value, v => { value = v; sets++; }, 1f, 1f).SetTarget(target);
+            ? Tweener.DelayedCall(o, 1f, () => ends++)
+            : Tweener.To(() => value, v => { value = v; sets++; }, 1f, 1f).SetTarget(target);
         tween.OnComplete(() => ends++).OnKill(() => ends++);
 
         _host.Step(3);
@@ -128,15 +126,15 @@ public sealed class TweenSystemTests : IDisposable
     {
         var victim = new SceneObject("Victim").Transform;
         int victimSets = 0;
-        var tween = Tweens.To(() => 0f, _ => victimSets++, 1f, 2f).SetTarget(victim);
-        Tweens.DelayedCall(0.25f, () => EngineObject.DestroyImmediate(victim.SceneObject));
-        Tweens.To(() => 0f, _ => { }, 1f, 2f).SetTarget(victim).SetUpdate(UpdateType.Late);
+        var tween = Tweener.To(() => 0f, _ => victimSets++, 1f, 2f).SetTarget(victim);
+        Tweener.DelayedCall(0.25f, () => EngineObject.DestroyImmediate(victim.SceneObject));
+        Tweener.To(() => 0f, _ => { }, 1f, 2f).SetTarget(victim).SetUpdate(UpdateType.Late);
 
         _host.Step(5);
 
         Assert.False(tween.IsActive);
         Assert.Equal(2, victimSets); // the frame of the call still set its value before the call ran
-        Assert.Equal(0, Tweens.ActiveCount);
+        Assert.Equal(0, Tweener.ActiveCount);
         Assert.False(LoggedProblems);
     }
 
@@ -148,9 +146,9 @@ public sealed class TweenSystemTests : IDisposable
         EngineObject.DontDestroyOnLoad(kept);
         int sceneKills = 0, keptCompletions = 0, calls = 0;
         var sceneTween = inScene.TweenMoveX(5f, 2f).OnKill(() => sceneKills++);
-        var sceneSequence = Tweens.Sequence().Append(Tweens.To(() => 0f, _ => { }, 1f, 2f)).SetTarget(inScene.SceneObject);
+        var sceneSequence = Tweener.Sequence().Append(Tweener.To(() => 0f, _ => { }, 1f, 2f)).SetTarget(inScene.SceneObject);
         var keptTween = kept.Transform.TweenMoveX(1f, 1f).OnComplete(() => keptCompletions++);
-        Tweens.DelayedCall(1f, () => calls++);
+        Tweener.DelayedCall(1f, () => calls++);
 
         _host.Step(2);
         SceneManager.LoadScene("B");
@@ -180,7 +178,7 @@ public sealed class TweenSystemTests : IDisposable
         Time.TimeScale = timeScale;
         int firedAt = -1;
         int frame = 0;
-        Tweens.DelayedCall(1f, () => firedAt = frame, ignoreTimeScale);
+        Tweener.DelayedCall(1f, () => firedAt = frame, ignoreTimeScale);
         for (frame = 1; frame <= 20; frame++)
         {
             _host.Step();
@@ -194,31 +192,31 @@ public sealed class TweenSystemTests : IDisposable
     {
         float a = 0f, b = 0f, c = 0f, d = 0f;
         var pauses = new List<string>();
-        var gamePaused = Tweens.To(() => a, v => a = v, 1f, 1f).SetEase(Ease.Linear).OnPause(() => pauses.Add("a"));
-        var running = Tweens.To(() => b, v => b = v, 1f, 1f).SetEase(Ease.Linear).OnPause(() => pauses.Add("b"));
-        var endsDuringPause = Tweens.To(() => c, v => c = v, 1f, 1f).SetEase(Ease.Linear).OnPause(() => pauses.Add("c"));
+        var gamePaused = Tweener.To(() => a, v => a = v, 1f, 1f).SetEase(Ease.Linear).OnPause(() => pauses.Add("a"));
+        var running = Tweener.To(() => b, v => b = v, 1f, 1f).SetEase(Ease.Linear).OnPause(() => pauses.Add("b"));
+        var endsDuringPause = Tweener.To(() => c, v => c = v, 1f, 1f).SetEase(Ease.Linear).OnPause(() => pauses.Add("c"));
         gamePaused.Pause();
         _host.Step(2);
 
-        Assert.Equal(2, Tweens.PauseAll());
-        var held = Tweens.PausedTweens();
+        Assert.Equal(2, Tweener.PauseAll());
+        var held = Tweener.PausedTweens();
         Assert.Equal(new[] { gamePaused, running, endsDuringPause }, held);
         Assert.Equal(new[] { "a", "b", "c" }, pauses);
 
         // While paused: held tweens stand still; one made during the pause runs; one may be killed.
-        Tweens.To(() => d, v => d = v, 1f, 0.5f).SetEase(Ease.Linear);
+        Tweener.To(() => d, v => d = v, 1f, 0.5f).SetEase(Ease.Linear);
         endsDuringPause.Kill();
         _host.Step(4);
         Assert.Equal((0f, 0.25f), (a, b));
         Assert.Equal(1f, d);
 
-        Tweens.Play(held);
+        Tweener.Play(held);
         Assert.True(gamePaused.IsPlaying);
         Assert.True(running.IsPlaying);
         _host.Step(2);
         Assert.Equal((0.25f, 0.5f), (a, b));
         Assert.Equal(0.25f, c);
-        Assert.Empty(Tweens.PausedTweens());
+        Assert.Empty(Tweener.PausedTweens());
         Assert.False(LoggedProblems);
     }
 
@@ -226,8 +224,8 @@ public sealed class TweenSystemTests : IDisposable
     public void Play_of_a_list_without_a_pause_changes_nothing()
     {
         float v = 0f;
-        var tween = Tweens.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear);
-        Tweens.Play(Tweens.PausedTweens());
+        var tween = Tweener.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear);
+        Tweener.Play(Tweener.PausedTweens());
         _host.Step(4);
         Assert.True(tween.IsPlaying);
         Assert.Equal(0.5f, v);
@@ -236,30 +234,30 @@ public sealed class TweenSystemTests : IDisposable
     [Fact]
     public void Default_ease_applies_to_tweens_without_their_own_and_resets_with_the_engine()
     {
-        Assert.Equal(Ease.OutQuad, Tweens.DefaultEase);
-        Tweens.DefaultEase = Ease.Linear;
+        Assert.Equal(Ease.OutQuad, Tweener.DefaultEase);
+        Tweener.DefaultEase = Ease.Linear;
         float unset = 0f, own = 0f;
-        Tweens.To(() => unset, v => unset = v, 1f, 1f);
-        Tweens.To(() => own, v => own = v, 1f, 1f).SetEase(Ease.InQuad);
+        Tweener.To(() => unset, v => unset = v, 1f, 1f);
+        Tweener.To(() => own, v => own = v, 1f, 1f).SetEase(Ease.InQuad);
         _host.Step(4);
         Assert.Equal(0.5f, unset);
         Assert.Equal(0.25f, own);
 
         using var fresh = new EngineHost();
-        Assert.Equal(Ease.OutQuad, Tweens.DefaultEase);
-        Assert.Equal(0, Tweens.ActiveCount);
+        Assert.Equal(Ease.OutQuad, Tweener.DefaultEase);
+        Assert.Equal(0, Tweener.ActiveCount);
     }
 
     [Fact]
     public void Init_makes_room_without_disturbing_running_tweens()
     {
         float v = 0f;
-        var tween = Tweens.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear);
-        Tweens.Init(500, 20);
+        var tween = Tweener.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear);
+        Tweener.Init(500, 20);
         var many = new List<Tween>();
         for (int i = 0; i < 400; i++)
         {
-            many.Add(Tweens.To(() => 0f, _ => { }, 1f, 1f));
+            many.Add(Tweener.To(() => 0f, _ => { }, 1f, 1f));
         }
 
         _host.Step(8);

@@ -6,7 +6,7 @@ namespace FamilyDay.Engine.Tweens;
 /// The running engine's tweens (<see cref="TweenSystem"/> of <see cref="Engine.Current"/>). A new engine starts
 /// with no tweens and the default settings.
 /// </summary>
-public static class Tweens
+public static class Tweener
 {
     public static TweenSystem Current => Engine.Current.GetSystem<TweenSystem>();
 
