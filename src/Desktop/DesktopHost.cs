@@ -117,6 +117,7 @@ internal sealed class DesktopHost
             if (nowMinimized != minimized)
             {
                 minimized = nowMinimized;
+                Log.Info(minimized ? "Window minimised: pausing." : "Window restored: resuming.");
                 engine.SendApplicationPause(minimized);
             }
 
@@ -124,6 +125,7 @@ internal sealed class DesktopHost
             if (nowFocused != focused)
             {
                 focused = nowFocused;
+                Log.Info(focused ? "Window focused." : "Window lost focus.");
                 engine.SendApplicationFocus(focused);
             }
 

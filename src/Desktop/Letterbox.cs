@@ -3,7 +3,7 @@ using System.Numerics;
 namespace FamilyDay.Desktop;
 
 /// <summary>
-/// The game area inside the window: the largest rectangle of the design aspect, centred, in window pixels (origin top-left).
+/// The game area inside the window: the largest 16:9 rectangle that fits, centred, in window pixels (origin top-left).
 /// Engine screen pixels have their origin at the area's bottom-left.
 /// </summary>
 internal readonly record struct Letterbox(int X, int Y, int Width, int Height)
