@@ -1,6 +1,49 @@
+using FamilyDay.Engine;
+
 namespace FamilyDay.Desktop;
 
 internal static class Program
 {
-    private static int Main() => 0;
+    private static int Main(string[] args)
+    {
+        if (!DesktopOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine(error);
+            return args.Length == 1 && args[0] is "-h" or "--help" ? 0 : 64;
+        }
+
+        var prefsPath = PrefsStore.ResolvePath(options.Prefs, Environment.GetEnvironmentVariable);
+        var logPath = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(prefsPath)) ?? ".", "familyday.log");
+        using var sink = new DesktopLogSink(logPath);
+        Log.Sink = sink;
+
+        InputScript? script = null;
+        if (options.Play is { } playFile)
+        {
+            try
+            {
+                script = InputScript.Load(playFile);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Input script '{playFile}' couldn't be read: {e.Message}");
+                return DesktopHost.ExitScriptFailed;
+            }
+
+            if (!script.IsValid)
+            {
+                foreach (var problem in script.Errors)
+                {
+                    Log.Error($"Input script '{playFile}' {problem}");
+                }
+
+                return DesktopHost.ExitScriptFailed;
+            }
+        }
+
+        // The sound device is started here once it exists; until then the game runs silent.
+        var exit = new DesktopHost(options, startAudio: null).Run(prefsPath, script);
+        Log.Info($"Exiting with code {exit}.");
+        return exit;
+    }
 }

@@ -1,0 +1,32 @@
+using System.Globalization;
+
+namespace FamilyDay.Bench;
+
+/// <summary>Prints figures one per line as "NAME.figure: value unit", readable by scripts.</summary>
+internal sealed class BenchReport
+{
+    private readonly TextWriter _out;
+
+    public BenchReport(TextWriter output, string benchmark)
+    {
+        _out = output;
+        Benchmark = benchmark;
+    }
+
+    public string Benchmark { get; }
+
+    public void Figure(string figure, double value, string unit, string format = "0.###") =>
+        _out.WriteLine($"{Benchmark}.{figure}: {value.ToString(format, CultureInfo.InvariantCulture)} {unit}");
+
+    /// <summary>Value at fraction q (0..1) of sorted samples, nearest rank.</summary>
+    public static double Percentile(double[] sorted, double q)
+    {
+        if (sorted.Length == 0)
+        {
+            return 0;
+        }
+
+        var rank = (int)Math.Ceiling(q * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+    }
+}

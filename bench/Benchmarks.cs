@@ -1,0 +1,23 @@
+namespace FamilyDay.Bench;
+
+/// <summary>Every benchmark by name; add new ones to the list.</summary>
+internal static class Benchmarks
+{
+    public static readonly IReadOnlyList<IBenchmark> All = new IBenchmark[]
+    {
+        new SpritesBenchmark(),
+    };
+
+    public static IBenchmark? Find(string name)
+    {
+        foreach (var b in All)
+        {
+            if (string.Equals(b.Name, name, StringComparison.OrdinalIgnoreCase))
+            {
+                return b;
+            }
+        }
+
+        return null;
+    }
+}

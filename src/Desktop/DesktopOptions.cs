@@ -1,0 +1,78 @@
+using System.Globalization;
+
+namespace FamilyDay.Desktop;
+
+/// <summary>Command-line flags of the desktop game.</summary>
+internal sealed class DesktopOptions
+{
+    public const string Usage =
+        "usage: FamilyDay [--frames N] [--screenshot FILE] [--scene NAME] [--prefs FILE] [--play FILE] [--font FILE]";
+
+    public int? Frames { get; private set; }
+
+    public string? Screenshot { get; private set; }
+
+    public string Scene { get; private set; } = "InitScene";
+
+    public string? Prefs { get; private set; }
+
+    public string? Play { get; private set; }
+
+    /// <summary>A TrueType file to draw text with; else FAMILYDAY_FONT, else fontconfig's pick.</summary>
+    public string? Font { get; private set; }
+
+    public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string? error)
+    {
+        options = new DesktopOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var flag = args[i];
+            if (flag is "-h" or "--help")
+            {
+                error = Usage;
+                return false;
+            }
+
+            if (i + 1 >= args.Count)
+            {
+                error = $"{flag} needs a value. {Usage}";
+                return false;
+            }
+
+            var value = args[++i];
+            switch (flag)
+            {
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 1)
+                    {
+                        error = $"--frames needs a positive whole number, not '{value}'.";
+                        return false;
+                    }
+
+                    options.Frames = n;
+                    break;
+                case "--screenshot":
+                    options.Screenshot = value;
+                    break;
+                case "--scene":
+                    options.Scene = value;
+                    break;
+                case "--prefs":
+                    options.Prefs = value;
+                    break;
+                case "--play":
+                    options.Play = value;
+                    break;
+                case "--font":
+                    options.Font = value;
+                    break;
+                default:
+                    error = $"Unknown flag '{flag}'. {Usage}";
+                    return false;
+            }
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using FamilyDay.Engine;
+
+namespace FamilyDay.Desktop;
+
+/// <summary>Picks a TrueType font: the flag, then FAMILYDAY_FONT, then fontconfig's best match with Cyrillic.</summary>
+internal static class FontLocator
+{
+    public const string EnvironmentVariable = "FAMILYDAY_FONT";
+
+    private static readonly string[] Patterns = { "DejaVu Sans:lang=ru", "sans-serif:lang=ru", "sans-serif" };
+
+    public static string? Find(string? flagValue)
+    {
+        foreach (var candidate in new[] { flagValue, Environment.GetEnvironmentVariable(EnvironmentVariable) })
+        {
+            if (string.IsNullOrWhiteSpace(candidate))
+            {
+                continue;
+            }
+
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+
+            Log.Warning($"Font '{candidate}' doesn't exist; looking for another.");
+        }
+
+        foreach (var pattern in Patterns)
+        {
+            var file = FcMatch(pattern);
+            if (file is not null && File.Exists(file) && IsTrueType(file))
+            {
+                return file;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsTrueType(string file) =>
+        file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
+
+    private static string? FcMatch(string pattern)
+    {
+        var info = new ProcessStartInfo("fc-match")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            CreateNoWindow = true,
+        };
+        info.ArgumentList.Add("-f");
+        info.ArgumentList.Add("%{file}");
+        info.ArgumentList.Add(pattern);
+        try
+        {
+            using var process = Process.Start(info);
+            if (process is null)
+            {
+                return null;
+            }
+
+            var output = process.StandardOutput.ReadToEnd();
+            if (!process.WaitForExit(3000) || process.ExitCode != 0)
+            {
+                return null;
+            }
+
+            output = output.Trim();
+            return output.Length == 0 ? null : output;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            // No fontconfig on this machine: the built-in font will do.
+            return null;
+        }
+    }
+}

@@ -1,0 +1,315 @@
+using System.Numerics;
+
+namespace FamilyDay.Engine;
+
+/// <summary>
+/// Plays an <see cref="InputScript"/> into an engine, one frame at a time. The host calls <see cref="BeforeFrame"/>
+/// before every tick with that frame's real time; the runner sets this frame's input and checks what the last frames did.
+/// A tap presses on one frame, releases on the next and leaves one frame for the reaction; <c>expect-scene</c> and
+/// a <c>tap</c> or <c>drag</c> of an object not there yet wait up to <see cref="Timeout"/> seconds before failing.
+/// </summary>
+public sealed class InputScriptRunner
+{
+    private readonly EngineCore _engine;
+    private readonly InputScript _script;
+    private readonly Func<Vector2, Vector2> _windowToScreen;
+    private readonly Action<string>? _takeShot;
+    private readonly IEnumerator<bool> _play;
+    private float _delta;
+    private int _stepIndex;
+
+    /// <param name="windowToScreen">Maps window pixels (origin top-left) to engine screen pixels (origin bottom-left).</param>
+    /// <param name="takeShot">Saves the picture on screen to the file; null only logs the request.</param>
+    public InputScriptRunner(EngineCore engine, InputScript script, Func<Vector2, Vector2> windowToScreen, Action<string>? takeShot = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(script);
+        ArgumentNullException.ThrowIfNull(windowToScreen);
+        if (!script.IsValid)
+        {
+            throw new ArgumentException("The script has malformed lines: " + string.Join("; ", script.Errors), nameof(script));
+        }
+
+        _engine = engine;
+        _script = script;
+        _windowToScreen = windowToScreen;
+        _takeShot = takeShot;
+        _play = Play();
+    }
+
+    /// <summary>Seconds an expectation or a missing object may take to come true.</summary>
+    public float Timeout { get; set; } = 5f;
+
+    /// <summary>Frames a drag takes between press and release.</summary>
+    public int DragFrames { get; set; } = 10;
+
+    public bool IsFinished { get; private set; }
+
+    public bool Failed => Failure is not null;
+
+    /// <summary>Why the script failed, starting with "line N:"; null while it has not.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>Line of the step running now; 0 before the first and after the last.</summary>
+    public int CurrentLine => _stepIndex < _script.Steps.Count && !IsFinished ? _script.Steps[_stepIndex].Line : 0;
+
+    /// <summary>True when an expect-scene line has not been checked yet (the run was cut short).</summary>
+    public bool HasUncheckedExpectations
+    {
+        get
+        {
+            if (IsFinished)
+            {
+                return false;
+            }
+
+            for (var i = _stepIndex; i < _script.Steps.Count; i++)
+            {
+                if (_script.Steps[i].Command == ScriptCommand.ExpectScene)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>Runs the script's work for the coming frame. False when the script is over and no frame is needed for it.</summary>
+    public bool BeforeFrame(float realDelta)
+    {
+        if (IsFinished)
+        {
+            return false;
+        }
+
+        _delta = realDelta;
+        try
+        {
+            if (_play.MoveNext())
+            {
+                return true;
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException)
+        {
+            Fail($"line {CurrentLine}: {e.Message}");
+        }
+
+        IsFinished = true;
+        return false;
+    }
+
+    /// <summary>Plays the whole script on a headless host, whose window is its screen with y pointing down.</summary>
+    public static InputScriptRunner RunHeadless(EngineHost host, InputScript script, int maxFrames = 100_000, Action<string>? takeShot = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var engine = host.Engine;
+        var runner = new InputScriptRunner(engine, script, w => new Vector2(w.X, engine.ScreenHeight - w.Y), takeShot);
+        for (var i = 0; i < maxFrames && runner.BeforeFrame(host.FrameDelta); i++)
+        {
+            host.Step();
+        }
+
+        return runner;
+    }
+
+    private IEnumerator<bool> Play()
+    {
+        var steps = _script.Steps;
+        for (_stepIndex = 0; _stepIndex < steps.Count; _stepIndex++)
+        {
+            var step = steps[_stepIndex];
+            IEnumerator<bool> work = step.Command switch
+            {
+                ScriptCommand.Wait => Wait(step.Seconds),
+                ScriptCommand.TapObject => TapObject(step),
+                ScriptCommand.TapPoint => Tap(_windowToScreen(step.A)),
+                ScriptCommand.DragObjects => DragObjects(step),
+                ScriptCommand.DragPoints => Drag(_windowToScreen(step.A), _windowToScreen(step.B)),
+                ScriptCommand.Key => PressKey(step.Key),
+                ScriptCommand.Tilt => Tilt(step.A),
+                ScriptCommand.Shot => Shot(step),
+                ScriptCommand.ExpectScene => ExpectScene(step),
+                _ => throw new InvalidOperationException($"line {step.Line}: unknown command"),
+            };
+
+            while (work.MoveNext())
+            {
+                yield return true;
+            }
+
+            if (Failed)
+            {
+                yield break;
+            }
+        }
+
+        _stepIndex = steps.Count;
+    }
+
+    private IEnumerator<bool> Wait(float seconds)
+    {
+        var left = seconds;
+        while (left > 1e-6f)
+        {
+            left -= _delta;
+            yield return true;
+        }
+    }
+
+    private IEnumerator<bool> Tap(Vector2 screen)
+    {
+        var input = _engine.Input;
+        input.SetPointerPosition(screen);
+        input.SetFinger(0, screen, true);
+        yield return true;
+        input.SetFinger(0, screen, false);
+        yield return true;
+        yield return true; // the frame that reacts to the release
+    }
+
+    private IEnumerator<bool> Drag(Vector2 from, Vector2 to)
+    {
+        var input = _engine.Input;
+        var frames = Math.Max(DragFrames, 1);
+        input.SetPointerPosition(from);
+        input.SetFinger(0, from, true);
+        yield return true;
+        for (var i = 1; i <= frames; i++)
+        {
+            input.SetFinger(0, Vector2.Lerp(from, to, i / (float)frames), true);
+            yield return true;
+        }
+
+        input.SetFinger(0, to, false);
+        yield return true;
+        yield return true;
+    }
+
+    private IEnumerator<bool> TapObject(ScriptStep step)
+    {
+        SceneObject? target = null;
+        var waited = 0f;
+        while ((target = _engine.Scenes.FindObject(step.Text!)) is null && waited < Timeout)
+        {
+            waited += _delta;
+            yield return true;
+        }
+
+        if (target is null)
+        {
+            Fail($"line {step.Line}: no active object '{step.Text}' to tap");
+            yield break;
+        }
+
+        var tap = Tap(ScreenPointOf(target));
+        while (tap.MoveNext())
+        {
+            yield return true;
+        }
+    }
+
+    private IEnumerator<bool> DragObjects(ScriptStep step)
+    {
+        SceneObject? from = null;
+        SceneObject? to = null;
+        var waited = 0f;
+        while (((from = _engine.Scenes.FindObject(step.Text!)) is null || (to = _engine.Scenes.FindObject(step.Text2!)) is null) && waited < Timeout)
+        {
+            waited += _delta;
+            yield return true;
+        }
+
+        if (from is null || to is null)
+        {
+            Fail($"line {step.Line}: no active object '{(from is null ? step.Text : step.Text2)}' to drag");
+            yield break;
+        }
+
+        var drag = Drag(ScreenPointOf(from), ScreenPointOf(to));
+        while (drag.MoveNext())
+        {
+            yield return true;
+        }
+    }
+
+    private IEnumerator<bool> PressKey(Key key)
+    {
+        _engine.Input.SetKey(key, true);
+        yield return true;
+        _engine.Input.SetKey(key, false);
+        yield return true;
+    }
+
+    private IEnumerator<bool> Tilt(Vector2 xy)
+    {
+        _engine.Input.Acceleration = new Vector3(xy.X, xy.Y, 0f);
+        yield break;
+    }
+
+    private IEnumerator<bool> Shot(ScriptStep step)
+    {
+        if (_takeShot is null)
+        {
+            Log.Info($"Input script line {step.Line}: screenshot '{step.Text}' skipped, this host has no screen.");
+        }
+        else
+        {
+            _takeShot(step.Text!);
+        }
+
+        yield break;
+    }
+
+    private IEnumerator<bool> ExpectScene(ScriptStep step)
+    {
+        var waited = 0f;
+        while (_engine.Scenes.ActiveScene.Name != step.Text && waited < Timeout)
+        {
+            waited += _delta;
+            yield return true;
+        }
+
+        var active = _engine.Scenes.ActiveScene.Name;
+        if (active != step.Text)
+        {
+            Fail($"line {step.Line}: expected scene '{step.Text}' but '{active}' is active");
+        }
+        else
+        {
+            Log.Info($"Input script line {step.Line}: scene '{active}' is active as expected.");
+        }
+    }
+
+    private void Fail(string message)
+    {
+        Failure ??= message;
+        Log.Error("Input script failed: " + message);
+    }
+
+    private static Vector2 ScreenPointOf(SceneObject obj)
+    {
+        if (obj.Transform is IScreenRect r)
+        {
+            return r.ScreenRect.Center;
+        }
+
+        Vector2 world;
+        if (obj.GetComponent<Collider2D>() is { } col)
+        {
+            world = col.Bounds.Center;
+        }
+        else if (obj.GetComponent<Renderer>() is { } ren)
+        {
+            world = ren.Bounds.Center;
+        }
+        else
+        {
+            world = obj.Transform.Position.XY();
+        }
+
+        var cam = Camera.Main ?? throw new InvalidOperationException($"No camera to aim at '{obj.Name}' with.");
+        return cam.WorldToScreenPoint(new Vector3(world, 0f)).XY();
+    }
+}

@@ -1,0 +1,15 @@
+namespace FamilyDay.Engine;
+
+/// <summary>What one line of an input script does.</summary>
+public enum ScriptCommand
+{
+    Wait,
+    TapObject,
+    TapPoint,
+    DragObjects,
+    DragPoints,
+    Key,
+    Tilt,
+    Shot,
+    ExpectScene,
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+
+namespace FamilyDay.Engine.Tests.Hosting;
+
+public sealed class InputScriptParseTests
+{
+    [Fact]
+    public void Every_command_form_parses_with_its_line_number()
+    {
+        var script = InputScript.Parse(string.Join('\n',
+            "# start",
+            "",
+            "wait 1.5",
+            "tap SwitchButton",
+            "tap 10 20.5",
+            "drag \"Shelf Top/Milk\" Basket",
+            "drag 1 2 3 4",
+            "key escape",
+            "tilt 0.5 -1",
+            "shot out/a.png",
+            "  expect-scene SampleScene2  "));
+
+        Assert.True(script.IsValid, string.Join("; ", script.Errors));
+        Assert.Equal(
+            new[]
+            {
+                new ScriptStep(3, ScriptCommand.Wait, Seconds: 1.5f),
+                new ScriptStep(4, ScriptCommand.TapObject, Text: "SwitchButton"),
+                new ScriptStep(5, ScriptCommand.TapPoint, A: new Vector2(10f, 20.5f)),
+                new ScriptStep(6, ScriptCommand.DragObjects, Text: "Shelf Top/Milk", Text2: "Basket"),
+                new ScriptStep(7, ScriptCommand.DragPoints, A: new Vector2(1f, 2f), B: new Vector2(3f, 4f)),
+                new ScriptStep(8, ScriptCommand.Key, Key: Key.Escape),
+                new ScriptStep(9, ScriptCommand.Tilt, A: new Vector2(0.5f, -1f)),
+                new ScriptStep(10, ScriptCommand.Shot, Text: "out/a.png"),
+                new ScriptStep(11, ScriptCommand.ExpectScene, Text: "SampleScene2"),
+            },
+            script.Steps);
+    }
+
+    [Theory]
+    [InlineData("wait", "wait needs")]
+    [InlineData("wait -1", "wait needs")]
+    [InlineData("wait soon", "wait needs")]
+    [InlineData("wait 1,5", "wait needs")]
+    [InlineData("tap", "tap needs")]
+    [InlineData("tap 1 2 3", "tap needs")]
+    [InlineData("tap 10 x", "tap needs")]
+    [InlineData("drag A", "drag needs")]
+    [InlineData("drag 1 2 3", "drag needs")]
+    [InlineData("drag 1 2 3 y", "drag needs")]
+    [InlineData("key", "key needs")]
+    [InlineData("key Flubber", "key needs")]
+    [InlineData("key 3", "key needs")]
+    [InlineData("tilt 1", "tilt needs")]
+    [InlineData("shot", "shot needs")]
+    [InlineData("expect-scene", "expect-scene needs")]
+    [InlineData("expect-scene A B", "expect-scene needs")]
+    [InlineData("jump 3", "unknown command 'jump'")]
+    [InlineData("tap \"Open", "unclosed quote")]
+    public void Malformed_lines_are_named_by_number(string line, string message)
+    {
+        var script = InputScript.Parse("wait 0\n# comment\n" + line + "\nwait 0");
+
+        var error = Assert.Single(script.Errors);
+        Assert.StartsWith("line 3: ", error, StringComparison.Ordinal);
+        Assert.Contains(message, error, StringComparison.Ordinal);
+        Assert.False(script.IsValid);
+    }
+
+    [Fact]
+    public void Every_bad_line_is_reported_not_only_the_first()
+    {
+        var script = InputScript.Parse("bogus\r\nwait 1\r\ntap\r\n");
+
+        Assert.Equal(2, script.Errors.Count);
+        Assert.StartsWith("line 1:", script.Errors[0], StringComparison.Ordinal);
+        Assert.StartsWith("line 3:", script.Errors[1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_runner_refuses_a_malformed_script()
+    {
+        using var host = new EngineHost();
+        Assert.Throws<ArgumentException>(() => new InputScriptRunner(host.Engine, InputScript.Parse("nope"), p => p));
+    }
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+
+namespace FamilyDay.Engine.Tests.Hosting;
+
+[Collection("Engine")]
+public sealed class InputScriptRunnerTests : IDisposable
+{
+    private readonly EngineHost _host = new();
+
+    public InputScriptRunnerTests()
+    {
+        Probe.Events.Clear();
+        _host.Engine.Scenes.RegisterScene("First", _ => BuildFirst());
+        _host.Engine.Scenes.RegisterScene("Second", _ => BuildCamera());
+        _host.Start("First");
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private InputScriptRunner Run(string text) => InputScriptRunner.RunHeadless(_host, InputScript.Parse(text), maxFrames: 2000);
+
+    [Fact]
+    public void Tapping_an_object_by_path_clicks_it_and_the_expected_scene_follows()
+    {
+        var runner = Run("tap Switch\nexpect-scene Second");
+
+        Assert.True(runner.IsFinished);
+        Assert.Null(runner.Failure);
+        Assert.Equal("Second", _host.ActiveScene.Name);
+        Assert.Contains("Switch.UpAsButton", Probe.Events);
+    }
+
+    [Theory]
+    [InlineData("tap 640 360", true)] // the centre of the 1280 x 720 window, where Switch stands
+    [InlineData("tap 1270 10", false)]
+    public void Tapping_window_pixels_hits_what_is_drawn_there(string line, bool hits)
+    {
+        var runner = Run(line);
+
+        Assert.Null(runner.Failure);
+        Assert.Equal(hits, Probe.Events.Contains("Switch.UpAsButton"));
+    }
+
+    [Fact]
+    public void Window_pixels_have_y_downwards()
+    {
+        // 60 pixels above the window's bottom edge, where Low stands.
+        Run("tap 640 660");
+
+        Assert.Contains("Low.UpAsButton", Probe.Events);
+        Assert.DoesNotContain("Switch.UpAsButton", Probe.Events);
+    }
+
+    [Fact]
+    public void A_failed_expectation_names_its_line_and_stops_the_script()
+    {
+        var runner = Run("wait 0.1\nexpect-scene Second\ntap Switch");
+
+        Assert.True(runner.Failed);
+        Assert.StartsWith("line 2: expected scene 'Second' but 'First' is active", runner.Failure, StringComparison.Ordinal);
+        Assert.DoesNotContain("Switch.UpAsButton", Probe.Events);
+        Assert.Contains(_host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("line 2", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Tapping_a_missing_object_fails_after_the_timeout()
+    {
+        var runner = InputScriptRunner.RunHeadless(_host, InputScript.Parse("\ntap Nowhere"));
+
+        Assert.StartsWith("line 2: no active object 'Nowhere'", runner.Failure, StringComparison.Ordinal);
+        Assert.InRange(_host.Engine.Time.FrameCount, 5f * 60f, (5f * 60f) + 5f);
+    }
+
+    [Fact]
+    public void Dragging_presses_moves_and_releases_on_the_target()
+    {
+        var runner = Run("drag Low Switch");
+
+        Assert.Null(runner.Failure);
+        Assert.Equal("Low.Down", Probe.Events[0]);
+        Assert.Contains("Low.Drag", Probe.Events);
+        Assert.Equal("Low.Up", Probe.Events[^1]);
+        Assert.DoesNotContain("Low.UpAsButton", Probe.Events);
+    }
+
+    [Fact]
+    public void Wait_lets_real_time_pass()
+    {
+        var before = _host.Engine.Time.FrameCount;
+        Run("wait 0.5");
+
+        Assert.Equal(30, _host.Engine.Time.FrameCount - before);
+    }
+
+    [Fact]
+    public void Key_goes_down_for_one_frame_and_tilt_sets_the_acceleration()
+    {
+        var runner = Run("key Escape\ntilt 0.25 -0.5");
+
+        Assert.Null(runner.Failure);
+        Assert.Equal(1, Probe.Events.Count(e => e == "Back"));
+        Assert.Equal(new Vector3(0.25f, -0.5f, 0f), _host.Engine.Input.Acceleration);
+    }
+
+    [Fact]
+    public void Shots_go_to_the_host_in_script_order()
+    {
+        var shots = new List<string>();
+        var runner = InputScriptRunner.RunHeadless(_host, InputScript.Parse("shot a.png\nwait 0.1\nshot b.png"), takeShot: shots.Add);
+
+        Assert.Null(runner.Failure);
+        Assert.Equal(new[] { "a.png", "b.png" }, shots);
+    }
+
+    [Fact]
+    public void A_run_cut_short_reports_the_unchecked_expectation()
+    {
+        var runner = InputScriptRunner.RunHeadless(_host, InputScript.Parse("wait 10\nexpect-scene First"), maxFrames: 10);
+
+        Assert.False(runner.IsFinished);
+        Assert.True(runner.HasUncheckedExpectations);
+        Assert.Equal(1, runner.CurrentLine);
+    }
+
+    private static void BuildCamera()
+    {
+        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        cam.Transform.Position = new Vector3(0f, 0f, -10f);
+        cam.AddComponent<Camera>().OrthographicSize = 5f;
+    }
+
+    private static void BuildFirst()
+    {
+        BuildCamera();
+        var sw = new SceneObject("Switch");
+        sw.AddComponent<BoxCollider2D>().Size = new Vector2(2f, 2f);
+        sw.AddComponent<Probe>().OnClick = () => SceneManager.LoadScene("Second");
+        var low = new SceneObject("Low");
+        low.Transform.Position = new Vector3(0f, -4f, 0f);
+        low.AddComponent<BoxCollider2D>().Size = new Vector2(2f, 1f);
+        low.AddComponent<Probe>();
+    }
+
+    private sealed class Probe : Component, IPointerNotifications
+    {
+        public static readonly List<string> Events = new();
+
+        public Action? OnClick { get; set; }
+
+        public void OnMouseDown() => Events.Add(SceneObject.Name + ".Down");
+
+        public void OnMouseDrag() => Events.Add(SceneObject.Name + ".Drag");
+
+        public void OnMouseUp() => Events.Add(SceneObject.Name + ".Up");
+
+        public void OnMouseUpAsButton()
+        {
+            Events.Add(SceneObject.Name + ".UpAsButton");
+            OnClick?.Invoke();
+        }
+
+        protected override void Update()
+        {
+            if (Input.GetKeyDown(Key.Escape) && SceneObject.Name == "Switch")
+            {
+                Events.Add("Back");
+            }
+        }
+    }
+}
