@@ -28,6 +28,7 @@ public sealed class EngineCore : IDisposable
         ScreenHeight = Options.ScreenHeight;
         GetSystem<PointerSystem>();
         GetSystem<RenderSystem>();
+        ContentSystem.Install(this);
     }
 
     public EngineOptions Options { get; }
