@@ -220,6 +220,11 @@ public sealed class SpriteCatalog
             }
         }
 
+        if (!ok)
+        {
+            return null;
+        }
+
         if ((def.Png is null) == (def.Placeholder is null))
         {
             _report.Add(file, where, "a sprite needs either \"png\" or \"placeholder\"");
@@ -238,7 +243,7 @@ public sealed class SpriteCatalog
             return null;
         }
 
-        return ok ? def : null;
+        return def;
     }
 
     private static T Read<T>(JsonElement e) => (T)ValueReader.Read(e, typeof(T), null)!;
