@@ -29,6 +29,7 @@ public sealed class EngineCore : IDisposable
         GetSystem<PointerSystem>();
         GetSystem<RenderSystem>();
         GetSystem<Audio.AudioSystem>(); // made up front: a system made mid-frame would miss that frame's end
+        ContentSystem.Install(this);
     }
 
     public EngineOptions Options { get; }

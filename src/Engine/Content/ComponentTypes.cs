@@ -1,0 +1,129 @@
+using System.Reflection;
+
+namespace FamilyDay.Engine;
+
+/// <summary>
+/// Component types by class name for scene files: the engine's own and those of every loaded assembly that
+/// references the engine. A full name ("Game.Park.Swing") always works; a short name shared by two types is an error.
+/// </summary>
+public static class ComponentTypes
+{
+    private static readonly object Gate = new();
+    private static readonly HashSet<Assembly> Extra = new();
+    private static Dictionary<string, List<Type>> _byName = new(StringComparer.Ordinal);
+    private static int _scannedCount = -1;
+
+    /// <summary>Adds an assembly to the search even if it does not reference the engine directly.</summary>
+    public static void Register(Assembly assembly)
+    {
+        lock (Gate)
+        {
+            if (Extra.Add(assembly))
+            {
+                _scannedCount = -1;
+            }
+        }
+    }
+
+    /// <summary>Finds a concrete component type; on failure <paramref name="error"/> says why.</summary>
+    public static bool TryResolve(string name, out Type? type, out string? error)
+    {
+        type = null;
+        error = null;
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            error = "component type name is empty";
+            return false;
+        }
+
+        var map = Map();
+        if (!map.TryGetValue(name, out var list))
+        {
+            error = $"unknown component type '{name}'";
+            return false;
+        }
+
+        if (list.Count > 1)
+        {
+            var names = string.Join(", ", list.Select(t => t.FullName).Order(StringComparer.Ordinal));
+            error = $"component type '{name}' is ambiguous ({names}); use the full name";
+            return false;
+        }
+
+        type = list[0];
+        return true;
+    }
+
+    private static Dictionary<string, List<Type>> Map()
+    {
+        lock (Gate)
+        {
+            var assemblies = AppDomain.CurrentDomain.GetAssemblies();
+            if (assemblies.Length + Extra.Count == _scannedCount)
+            {
+                return _byName;
+            }
+
+            var map = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+            var engine = typeof(Component).Assembly;
+            var engineName = engine.GetName().Name;
+            var seen = new HashSet<Assembly>();
+            foreach (var a in assemblies.Concat(Extra))
+            {
+                if (!seen.Add(a) || a.IsDynamic)
+                {
+                    continue;
+                }
+
+                if (a != engine && !a.GetReferencedAssemblies().Any(r => r.Name == engineName))
+                {
+                    continue;
+                }
+
+                foreach (var t in SafeTypes(a))
+                {
+                    if (t.IsAbstract || t.ContainsGenericParameters || !typeof(Component).IsAssignableFrom(t))
+                    {
+                        continue;
+                    }
+
+                    AddName(map, t.Name, t);
+                    if (t.FullName is { } full && full != t.Name)
+                    {
+                        AddName(map, full, t);
+                        AddName(map, full.Replace('+', '.'), t);
+                    }
+                }
+            }
+
+            _byName = map;
+            _scannedCount = assemblies.Length + Extra.Count;
+            return map;
+        }
+    }
+
+    private static void AddName(Dictionary<string, List<Type>> map, string name, Type t)
+    {
+        if (!map.TryGetValue(name, out var list))
+        {
+            map[name] = list = new List<Type>(1);
+        }
+
+        if (!list.Contains(t))
+        {
+            list.Add(t);
+        }
+    }
+
+    private static IEnumerable<Type> SafeTypes(Assembly a)
+    {
+        try
+        {
+            return a.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return e.Types.Where(t => t is not null)!;
+        }
+    }
+}

@@ -1,0 +1,413 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace FamilyDay.Engine;
+
+/// <summary>
+/// Builds objects from scene-file or template JSON in three passes, so references may point anywhere in the file:
+/// first every object and component is created, then fields are set (template fields before the instance's
+/// overrides), then each component's OnAfterDeserialize runs. Problems are reported and skipped.
+/// </summary>
+internal sealed class ContentBuilder
+{
+    private const int MaxTemplateDepth = 16;
+
+    private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
+    {
+        "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "overrides",
+    };
+
+    private readonly ContentReport _report;
+    private readonly List<Action> _fieldPass = new();
+    private readonly List<Component> _created = new();
+
+    public ContentBuilder(ContentReport report)
+    {
+        _report = report;
+    }
+
+    /// <summary>Creates the objects of a scene file's "objects" list as roots.</summary>
+    public void BuildScene(JsonElement doc, string file)
+    {
+        var scope = new ObjectScope();
+        if (doc.ValueKind != JsonValueKind.Object)
+        {
+            _report.Add(file, "", "a scene file holds an object with an \"objects\" list");
+            return;
+        }
+
+        foreach (var p in doc.EnumerateObject())
+        {
+            if (p.Name != "objects")
+            {
+                _report.Add(file, "", $"unknown key '{p.Name}'");
+            }
+        }
+
+        if (!doc.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
+        {
+            _report.Add(file, "", "missing \"objects\" list");
+            return;
+        }
+
+        foreach (var o in objects.EnumerateArray())
+        {
+            CreateObject(o, null, "", file, scope, 0);
+        }
+    }
+
+    /// <summary>Creates a template's root object (a root of the active scene, or of the scene being built).</summary>
+    public SceneObject? BuildTemplate(ObjectTemplate template, int depth = 0)
+    {
+        var scope = new ObjectScope();
+        var root = CreateObject(template.Root, null, "", template.File, scope, depth);
+        if (root is not null)
+        {
+            scope.RootName = root.Name;
+        }
+
+        return root;
+    }
+
+    /// <summary>Sets every field, then calls OnAfterDeserialize on the new components in creation order.</summary>
+    public void Finish()
+    {
+        foreach (var a in _fieldPass)
+        {
+            a();
+        }
+
+        _fieldPass.Clear();
+        foreach (var c in _created)
+        {
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            try
+            {
+                c.CallOnAfterDeserialize();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"OnAfterDeserialize of {c.GetType().Name} on '{ComponentSlots.SafePath(c)}' failed");
+            }
+        }
+
+        _created.Clear();
+    }
+
+    private SceneObject? CreateObject(JsonElement o, Transform? parent, string parentPath, string file, ObjectScope scope, int depth)
+    {
+        if (o.ValueKind != JsonValueKind.Object)
+        {
+            _report.Add(file, parentPath, $"expected an object, got {o.ValueKind}");
+            return null;
+        }
+
+        var name = "Object";
+        if (o.TryGetProperty("name", out var nameEl))
+        {
+            if (nameEl.ValueKind == JsonValueKind.String && !string.IsNullOrEmpty(nameEl.GetString()))
+            {
+                name = nameEl.GetString()!;
+            }
+            else
+            {
+                _report.Add(file, parentPath, $"bad value for 'name': expected a non-empty string");
+            }
+        }
+
+        var path = parentPath.Length == 0 ? name : parentPath + "/" + name;
+        foreach (var p in o.EnumerateObject())
+        {
+            if (!ObjectKeys.Contains(p.Name))
+            {
+                _report.Add(file, path, $"unknown key '{p.Name}'");
+            }
+        }
+
+        SceneObject obj;
+        var isInstance = o.TryGetProperty("template", out var templateEl);
+        if (isInstance)
+        {
+            var instance = CreateInstance(templateEl, file, path, depth);
+            if (instance is null)
+            {
+                return null;
+            }
+
+            obj = instance;
+            obj.Name = name == "Object" && !o.TryGetProperty("name", out _) ? obj.Name : name;
+            path = parentPath.Length == 0 ? obj.Name : parentPath + "/" + obj.Name;
+            RegisterTree(obj, path, scope);
+        }
+        else
+        {
+            if (o.TryGetProperty("overrides", out _))
+            {
+                _report.Add(file, path, "\"overrides\" only applies to a template instance");
+            }
+
+            obj = new SceneObject(name);
+            scope.Add(path, obj);
+        }
+
+        if (parent is not null)
+        {
+            obj.Transform.SetParent(parent, worldPositionStays: false);
+        }
+
+        ReadObjectProperties(o, obj, file, path);
+        if (o.TryGetProperty("components", out var comps))
+        {
+            if (comps.ValueKind != JsonValueKind.Array)
+            {
+                _report.Add(file, path, "\"components\" must be a list");
+            }
+            else
+            {
+                foreach (var c in comps.EnumerateArray())
+                {
+                    AddComponent(c, obj, file, path, scope);
+                }
+            }
+        }
+
+        if (o.TryGetProperty("children", out var children))
+        {
+            if (children.ValueKind != JsonValueKind.Array)
+            {
+                _report.Add(file, path, "\"children\" must be a list");
+            }
+            else
+            {
+                foreach (var c in children.EnumerateArray())
+                {
+                    CreateObject(c, obj.Transform, path, file, scope, depth);
+                }
+            }
+        }
+
+        if (isInstance && o.TryGetProperty("overrides", out var overrides))
+        {
+            var root = obj;
+            var instancePath = path;
+            _fieldPass.Add(() => ApplyOverrides(overrides, root, file, instancePath, scope));
+        }
+
+        return obj;
+    }
+
+    private SceneObject? CreateInstance(JsonElement templateEl, string file, string path, int depth)
+    {
+        if (templateEl.ValueKind != JsonValueKind.String)
+        {
+            _report.Add(file, path, "bad value for 'template': expected a template path");
+            return null;
+        }
+
+        var templateName = templateEl.GetString()!;
+        if (depth >= MaxTemplateDepth)
+        {
+            _report.Add(file, path, $"template '{templateName}' nests too deep (a template that contains itself?)");
+            return null;
+        }
+
+        var template = Resources.Load<ObjectTemplate>(templateName);
+        if (template is null)
+        {
+            _report.Add(file, path, $"unknown template '{templateName}'");
+            return null;
+        }
+
+        return BuildTemplate(template, depth + 1);
+    }
+
+    /// <summary>Makes the objects inside a template instance reachable from the placing file by path.</summary>
+    private static void RegisterTree(SceneObject obj, string path, ObjectScope scope)
+    {
+        scope.Add(path, obj);
+        foreach (var child in obj.Transform.ChildrenInternal)
+        {
+            RegisterTree(child.SceneObject, path + "/" + child.SceneObject.Name, scope);
+        }
+    }
+
+    private void ReadObjectProperties(JsonElement o, SceneObject obj, string file, string path)
+    {
+        foreach (var p in o.EnumerateObject())
+        {
+            try
+            {
+                switch (p.Name)
+                {
+                    case "tag":
+                        obj.Tag = (string?)ValueReader.Read(p.Value, typeof(string), null) ?? "Untagged";
+                        break;
+                    case "layer":
+                        obj.Layer = (int)ValueReader.Read(p.Value, typeof(int), null)!;
+                        break;
+                    case "active":
+                        obj.SetActive((bool)ValueReader.Read(p.Value, typeof(bool), null)!);
+                        break;
+                    case "position":
+                        obj.Transform.LocalPosition = (Vector3)ValueReader.Read(p.Value, typeof(Vector3), null)!;
+                        break;
+                    case "rotation":
+                        obj.Transform.LocalRotation = ValueReader.ReadRotation(p.Value);
+                        break;
+                    case "scale":
+                        obj.Transform.LocalScale = ReadScale(p.Value);
+                        break;
+                }
+            }
+            catch (ContentValueException e)
+            {
+                _report.Add(file, path, $"bad value for '{p.Name}': {e.Message}");
+            }
+        }
+    }
+
+    private static Vector3 ReadScale(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.Number)
+        {
+            var s = (float)e.GetDouble();
+            return new Vector3(s, s, 1f);
+        }
+
+        if (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == 2)
+        {
+            var v = (Vector2)ValueReader.Read(e, typeof(Vector2), null)!;
+            return new Vector3(v.X, v.Y, 1f);
+        }
+
+        return (Vector3)ValueReader.Read(e, typeof(Vector3), null)!;
+    }
+
+    private void AddComponent(JsonElement entry, SceneObject obj, string file, string path, ObjectScope scope)
+    {
+        if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty("type", out var typeEl) || typeEl.ValueKind != JsonValueKind.String)
+        {
+            _report.Add(file, path, "a component entry needs a \"type\" name");
+            return;
+        }
+
+        var typeName = typeEl.GetString()!;
+        if (!ComponentTypes.TryResolve(typeName, out var type, out var error))
+        {
+            _report.Add(file, path, error!);
+            return;
+        }
+
+        Component c;
+        try
+        {
+            c = obj.AddComponent(type!);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or MissingMethodException or System.Reflection.TargetInvocationException)
+        {
+            _report.Add(file, path, $"component {typeName} could not be added: {(e.InnerException ?? e).Message}");
+            return;
+        }
+
+        if (c is not Transform)
+        {
+            _created.Add(c);
+        }
+
+        _fieldPass.Add(() => SetFields(entry, c, file, path, scope));
+    }
+
+    private void SetFields(JsonElement entry, Component c, string file, string path, ObjectScope scope)
+    {
+        var type = c.GetType();
+        foreach (var p in entry.EnumerateObject())
+        {
+            if (p.Name == "type")
+            {
+                continue;
+            }
+
+            var member = ContentMember.Find(type, p.Name);
+            if (member is null)
+            {
+                _report.Add(file, path, $"unknown field '{p.Name}' of {type.Name}");
+                continue;
+            }
+
+            try
+            {
+                ValueReader.SetMember(c, member, p.Value, scope);
+            }
+            catch (ContentValueException e)
+            {
+                _report.Add(file, path, $"bad value for {type.Name}.{p.Name}: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Overrides are "Child/Path/ComponentType.Field" (no path for the instance root itself).</summary>
+    private void ApplyOverrides(JsonElement overrides, SceneObject root, string file, string path, ObjectScope scope)
+    {
+        if (overrides.ValueKind != JsonValueKind.Object)
+        {
+            _report.Add(file, path, "\"overrides\" must be an object of \"Path/Component.Field\": value");
+            return;
+        }
+
+        foreach (var p in overrides.EnumerateObject())
+        {
+            var key = p.Name;
+            var slash = key.LastIndexOf('/');
+            var objectPart = slash < 0 ? "" : key[..slash];
+            var memberPart = key[(slash + 1)..];
+            var dot = memberPart.LastIndexOf('.');
+            if (dot <= 0 || dot == memberPart.Length - 1)
+            {
+                _report.Add(file, path, $"override '{key}' must name \"Path/Component.Field\"");
+                continue;
+            }
+
+            var target = objectPart.Length == 0 ? root : root.Transform.Find(objectPart)?.SceneObject;
+            if (target is null)
+            {
+                _report.Add(file, path, $"override '{key}': no child '{objectPart}' in the template");
+                continue;
+            }
+
+            var typeName = memberPart[..dot];
+            var fieldName = memberPart[(dot + 1)..];
+            if (!ComponentTypes.TryResolve(typeName, out var type, out var error))
+            {
+                _report.Add(file, path, $"override '{key}': {error}");
+                continue;
+            }
+
+            var component = target.GetComponent(type!);
+            if (component is null)
+            {
+                _report.Add(file, path, $"override '{key}': '{target.Name}' has no {typeName}");
+                continue;
+            }
+
+            var member = ContentMember.Find(component.GetType(), fieldName);
+            if (member is null)
+            {
+                _report.Add(file, path, $"override '{key}': unknown field '{fieldName}' of {component.GetType().Name}");
+                continue;
+            }
+
+            try
+            {
+                ValueReader.SetMember(component, member, p.Value, scope);
+            }
+            catch (ContentValueException e)
+            {
+                _report.Add(file, path, $"override '{key}': bad value: {e.Message}");
+            }
+        }
+    }
+}
