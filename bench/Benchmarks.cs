@@ -6,6 +6,7 @@ internal static class Benchmarks
     public static readonly IReadOnlyList<IBenchmark> All = new IBenchmark[]
     {
         new SpritesBenchmark(),
+        new SkeletonsBenchmark(),
     };
 
     public static IBenchmark? Find(string name)

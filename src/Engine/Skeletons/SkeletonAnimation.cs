@@ -1,0 +1,314 @@
+using System.Numerics;
+
+namespace FamilyDay.Engine.Skeletons;
+
+/// <summary>
+/// A skeleton-animated figure on its object. It loads <see cref="SkeletonDataName"/> from the engine's
+/// <see cref="SkeletonLibrary"/>, wears <see cref="InitialSkinName"/>, plays <see cref="AnimationName"/> on track 0,
+/// advances on scaled time × <see cref="TimeScale"/> in the animate phase and draws its slots in draw order at the
+/// object's world transform (a rotation of 180° about y or a negative x scale mirrors it). Every slot is drawn at this
+/// renderer's sorting layer and order, or at order + part index when a <see cref="SkeletonPartsRenderer"/> splits it.
+/// </summary>
+public sealed class SkeletonAnimation : Renderer
+{
+    private const int EllipseSegments = 20;
+
+    private readonly List<SkeletonQuad> _quads = new(32);
+    private readonly Dictionary<Attachment, Sprite?> _sprites = new();
+    private AnimatedSkeleton? _figure;
+    private string? _dataName;
+    private string? _skinName;
+    private string? _animationName;
+    private bool _loop;
+    private Color _tint = Color.White;
+    private MeshData?[] _meshes = [];
+    private bool[] _meshMirrored = [];
+    private RectF _bounds;
+    private bool _hasBounds;
+    private SkeletonPartsRenderer? _parts;
+
+    /// <summary>Name of the skeleton file under content/skeletons without ".skeleton.json"; setting it loads the figure anew.</summary>
+    public string? SkeletonDataName
+    {
+        get => _dataName;
+        set
+        {
+            if (value == _dataName && _figure is not null)
+            {
+                return;
+            }
+
+            _dataName = value;
+            if (string.IsNullOrEmpty(value))
+            {
+                Clear();
+                return;
+            }
+
+            var data = SkeletonSystem.Current.Library.Get(value);
+            if (data is null)
+            {
+                Clear();
+                return;
+            }
+
+            Initialize(data);
+        }
+    }
+
+    /// <summary>Skin worn when the figure is loaded; setting it on a loaded figure wears it at once.</summary>
+    public string? InitialSkinName
+    {
+        get => _skinName;
+        set
+        {
+            _skinName = value;
+            if (_figure is not null && !string.IsNullOrEmpty(value))
+            {
+                _figure.Skeleton.SetSkin(value);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Animation on track 0. Setting the name already playing there with the same <see cref="Loop"/> goes on without
+    /// restarting; another name replaces track 0; an unknown name logs an error and leaves it; null or "" clears it.
+    /// Set before the figure is loaded, it starts when it loads.
+    /// </summary>
+    public string? AnimationName
+    {
+        get => _figure is null ? _animationName : _figure.AnimationName;
+        set
+        {
+            _animationName = value;
+            _figure?.SetAnimationName(value, _loop);
+        }
+    }
+
+    /// <summary>Loop flag used when <see cref="AnimationName"/> is set.</summary>
+    public bool Loop
+    {
+        get => _loop;
+        set
+        {
+            _loop = value;
+            if (_figure is not null)
+            {
+                _figure.Loop = value;
+            }
+        }
+    }
+
+    /// <summary>Multiplies the scaled frame delta; 0 holds the pose.</summary>
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>Tint multiplied into every slot (the skeleton's colour).</summary>
+    public Color Color
+    {
+        get => _figure is null ? _tint : Color.FromVector4(_figure.Skeleton.Color);
+        set
+        {
+            _tint = value;
+            if (_figure is not null)
+            {
+                _figure.Skeleton.Color = value.ToVector4();
+            }
+        }
+    }
+
+    /// <summary>False until skeleton data is loaded.</summary>
+    public bool IsValid => _figure is not null;
+
+    public SkeletonData? SkeletonData => _figure?.Data;
+
+    public Skeleton? Skeleton => _figure?.Skeleton;
+
+    public AnimationState? AnimationState => _figure?.State;
+
+    /// <summary>Skeleton space to world space: the object's world matrix seen in the x/y plane.</summary>
+    public Matrix3x2 SkeletonToWorld
+    {
+        get
+        {
+            var m = Transform.LocalToWorldMatrix;
+            return new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+        }
+    }
+
+    public override RectF Bounds
+    {
+        get
+        {
+            if (_hasBounds)
+            {
+                return _bounds;
+            }
+
+            var p = Transform.Position;
+            return new RectF(p.X, p.Y, 0f, 0f);
+        }
+    }
+
+    /// <summary>Shows data made in code (or already loaded) in place of <see cref="SkeletonDataName"/>.</summary>
+    public void Initialize(SkeletonData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        _dataName = data.Name;
+        _figure = new AnimatedSkeleton(data) { Loop = _loop };
+        _figure.Skeleton.Color = _tint.ToVector4();
+        _sprites.Clear();
+        _meshes = new MeshData?[data.Slots.Count];
+        _meshMirrored = new bool[data.Slots.Count];
+        _hasBounds = false;
+        if (!string.IsNullOrEmpty(_skinName))
+        {
+            _figure.Skeleton.SetSkin(_skinName);
+            _figure.Skeleton.SetSlotsToSetupPose();
+        }
+
+        if (!string.IsNullOrEmpty(_animationName))
+        {
+            _figure.SetAnimationName(_animationName, _loop);
+        }
+
+        _figure.Update(0f);
+    }
+
+    /// <summary>World position of a bone, or null when the figure has no such bone.</summary>
+    public Vector2? GetBoneWorldPosition(string boneName)
+    {
+        var bone = _figure?.Skeleton.FindBone(boneName);
+        return bone is null ? null : Vector2.Transform(bone.WorldPosition, SkeletonToWorld);
+    }
+
+    /// <summary>Advances the animation by <paramref name="delta"/> × <see cref="TimeScale"/> and poses the skeleton; the system calls it each frame.</summary>
+    public void Advance(float delta) => _figure?.Update(delta * TimeScale);
+
+    public override void Collect(DrawList drawList)
+    {
+        _hasBounds = false;
+        var figure = _figure;
+        if (figure is null)
+        {
+            return;
+        }
+
+        _quads.Clear();
+        var toWorld = SkeletonToWorld;
+        figure.Skeleton.CollectQuads(_quads, toWorld);
+        var mirrored = toWorld.GetDeterminant() < 0f;
+        var parts = _parts is { } p && p.IsActiveAndEnabled ? p.PartIndices(figure.Data) : null;
+        var template = NewCommand();
+        var baseOrder = SortingOrder;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < _quads.Count; i++)
+        {
+            var q = _quads[i];
+            var cmd = template;
+            cmd.Order = parts is null ? baseOrder : baseOrder + parts[q.DrawIndex];
+            cmd.Color = new Color(q.Color.X, q.Color.Y, q.Color.Z, q.Color.W);
+            cmd.P0 = q.BottomLeft;
+            cmd.P1 = q.BottomRight;
+            cmd.P2 = q.TopRight;
+            cmd.P3 = q.TopLeft;
+            min = Vector2.Min(min, Vector2.Min(Vector2.Min(q.BottomLeft, q.BottomRight), Vector2.Min(q.TopRight, q.TopLeft)));
+            max = Vector2.Max(max, Vector2.Max(Vector2.Max(q.BottomLeft, q.BottomRight), Vector2.Max(q.TopRight, q.TopLeft)));
+            switch (q.Attachment.Kind)
+            {
+                case AttachmentKind.Region:
+                    if (SpriteOf(q.Attachment) is { } sprite)
+                    {
+                        cmd.Texture = sprite.Texture;
+                        cmd.Source = sprite.Rect;
+                    }
+
+                    break;
+                case AttachmentKind.Ellipse:
+                    cmd.Kind = DrawKind.Mesh;
+                    cmd.Mesh = Ellipse(q, mirrored);
+                    break;
+            }
+
+            drawList.Add(cmd);
+        }
+
+        if (_quads.Count > 0)
+        {
+            _bounds = RectF.FromMinMax(min, max);
+            _hasBounds = true;
+        }
+    }
+
+    internal void SetParts(SkeletonPartsRenderer? parts) => _parts = parts;
+
+    protected override void Awake()
+    {
+        _parts = GetComponent<SkeletonPartsRenderer>();
+    }
+
+    protected override void OnEnable() => SkeletonSystem.Current.Add(this);
+
+    protected override void OnDisable() => SkeletonSystem.Current.Remove(this);
+
+    private void Clear()
+    {
+        _figure = null;
+        _hasBounds = false;
+        _sprites.Clear();
+    }
+
+    private Sprite? SpriteOf(Attachment a)
+    {
+        if (_sprites.TryGetValue(a, out var s))
+        {
+            return s;
+        }
+
+        s = a.SpriteName is null ? null : SkeletonSystem.Current.ResolveSprite(a.SpriteName);
+        _sprites[a] = s;
+        return s;
+    }
+
+    // One reusable fan per slot; the host draws it in the same frame, so refilling it next frame is safe.
+    private MeshData Ellipse(in SkeletonQuad q, bool mirrored)
+    {
+        var slot = q.DrawIndex;
+        var mesh = _meshes[slot] ??= new MeshData();
+        if (mesh.Triangles.Count == 0 || _meshMirrored[slot] != mirrored)
+        {
+            mesh.Triangles.Clear();
+            for (var i = 0; i < EllipseSegments; i++)
+            {
+                var a = i + 1;
+                var b = ((i + 1) % EllipseSegments) + 1;
+                mesh.Triangles.Add(0);
+                mesh.Triangles.Add(mirrored ? b : a);
+                mesh.Triangles.Add(mirrored ? a : b);
+            }
+
+            _meshMirrored[slot] = mirrored;
+        }
+
+        mesh.Vertices.Clear();
+        mesh.Colors.Clear();
+        mesh.Uvs.Clear();
+        var centre = (q.BottomLeft + q.TopRight) * 0.5f;
+        var u = (q.BottomRight - q.BottomLeft) * 0.5f;
+        var v = (q.TopLeft - q.BottomLeft) * 0.5f;
+        var color = new Color(q.Color.X, q.Color.Y, q.Color.Z, q.Color.W);
+        mesh.Vertices.Add(centre);
+        mesh.Colors.Add(color);
+        mesh.Uvs.Add(new Vector2(0.5f, 0.5f));
+        for (var i = 0; i < EllipseSegments; i++)
+        {
+            var angle = i * (MathF.PI * 2f / EllipseSegments);
+            var (sin, cos) = MathF.SinCos(angle);
+            mesh.Vertices.Add(centre + (u * cos) + (v * sin));
+            mesh.Colors.Add(color);
+            mesh.Uvs.Add(new Vector2(0.5f + (0.5f * cos), 0.5f + (0.5f * sin)));
+        }
+
+        return mesh;
+    }
+}
