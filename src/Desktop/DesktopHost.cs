@@ -33,7 +33,7 @@ internal sealed class DesktopHost
 
     public int Run(string prefsPath, InputScript? script)
     {
-        var content = ContentLocator.FindContentRoot();
+        var content = ContentPaths.FindContentRoot();
         var engineOptions = new EngineOptions
         {
             ContentRoot = content,
@@ -140,7 +140,6 @@ internal sealed class DesktopHost
                 engine.Tick(delta);
             }
 
-            audio?.Update(delta);
 
             Raylib.BeginDrawing();
             renderer.Draw(engine.DrawList, _area);
@@ -206,15 +205,6 @@ internal sealed class DesktopHost
             exit = ExitCrashed;
         }
 
-        try
-        {
-            audio?.Stop();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, "Stopping the sound device failed");
-        }
-
         renderer?.Dispose();
         if (engine is not null)
         {
@@ -234,7 +224,14 @@ internal sealed class DesktopHost
 
         try
         {
-            return _startAudio(engine);
+            // The engine's audio system owns the device from here: it feeds it every frame and stops it on shutdown.
+            var device = _startAudio(engine);
+            if (device is not null)
+            {
+                engine.GetSystem<FamilyDay.Engine.Audio.AudioSystem>().UseDevice(device);
+            }
+
+            return device;
         }
         catch (Exception e)
         {

@@ -41,8 +41,8 @@ internal static class Program
             }
         }
 
-        // The sound device is started here once it exists; until then the game runs silent.
-        var exit = new DesktopHost(options, startAudio: null).Run(prefsPath, script);
+        // Where no sound device opens, the device says so once and the game runs silent.
+        var exit = new DesktopHost(options, startAudio: _ => new RaylibAudioDevice()).Run(prefsPath, script);
         Log.Info($"Exiting with code {exit}.");
         return exit;
     }

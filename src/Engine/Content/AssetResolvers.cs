@@ -13,6 +13,8 @@ public static class AssetResolvers
         [typeof(Sprite)] = static name => Resources.Load<Sprite>(name),
         [typeof(Texture)] = static name => Resources.Load<Texture>(name),
         [typeof(ObjectTemplate)] = static name => Resources.Load<ObjectTemplate>(name),
+        [typeof(Audio.AudioClip)] = static name => Audio.AudioClips.Load(name),
+        [typeof(Skeletons.SkeletonData)] = static name => FamilyDay.Engine.Engine.Current.GetSystem<Skeletons.SkeletonSystem>().Library.Get(name),
     };
 
     /// <summary>Registers (or replaces) the resolver for assets of type <typeparamref name="T"/>.</summary>

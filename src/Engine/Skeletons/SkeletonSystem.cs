@@ -25,7 +25,7 @@ public sealed class SkeletonSystem : EngineSystem
     /// Finds the sprite of a region attachment (and of animator sprite keys) by name. The default finds none, so
     /// regions draw as plain coloured quads until the game plugs in its sprite lookup.
     /// </summary>
-    public Func<string, Sprite?> SpriteResolver { get; set; } = static _ => null;
+    public Func<string, Sprite?> SpriteResolver { get; set; } = static name => Resources.Load<Sprite>(name);
 
     public int ActiveCount => _animations.Count - _holes;
 
