@@ -68,6 +68,7 @@ public sealed class RoutineScheduler
             return;
         }
 
+        _passDepth++;
         foreach (var r in _routines)
         {
             if (r.Active && r.Owner == owner)
@@ -75,6 +76,9 @@ public sealed class RoutineScheduler
                 Finish(r);
             }
         }
+
+        _passDepth--;
+        Compact();
     }
 
     /// <summary>Routines waiting a frame, a time, a condition, another routine or an operation.</summary>
