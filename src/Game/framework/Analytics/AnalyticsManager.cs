@@ -158,19 +158,19 @@ public static class AnalyticsManager
 
         foreach (var part in message.Split(field_separator, StringSplitOptions.RemoveEmptyEntries))
         {
-            var pieces = part.Split(value_separator, StringSplitOptions.RemoveEmptyEntries);
-            if (pieces.Length == 0)
+            var bits = part.Split(value_separator, StringSplitOptions.RemoveEmptyEntries);
+            if (bits.Length == 0)
             {
                 continue;
             }
 
-            if (pieces.Length == 1)
+            if (bits.Length == 1)
             {
-                fields[default_field_name] = pieces[0];
+                fields[default_field_name] = bits[0];
                 continue;
             }
 
-            fields[pieces[0]] = ParseValue(pieces[1].Trim());
+            fields[bits[0]] = ParseValue(bits[1].Trim());
         }
 
         return fields;
