@@ -1,0 +1,41 @@
+using FamilyDay.Engine;
+using Zanu;
+using Zanu.Utility;
+
+namespace FamilyDay.Game;
+
+/// <summary>The one reset of the engine and of every static service of the game (tests start from it).</summary>
+public static class GameReset
+{
+    private static bool _registered;
+
+    /// <summary>Registers each static's reset with the engine once, then resets the engine, which runs them all.</summary>
+    public static void ResetAll()
+    {
+        RegisterAll();
+        FamilyDay.Engine.Engine.Reset();
+    }
+
+    /// <summary>Makes <see cref="FamilyDay.Engine.Engine.Reset"/> clear the game's statics too.</summary>
+    public static void RegisterAll()
+    {
+        if (_registered)
+        {
+            return;
+        }
+
+        _registered = true;
+        FamilyDay.Engine.Engine.RegisterReset(ZanuSettings.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(AwakeStatic.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(ZanuDebugExtensions.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(ServiceContainer.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(ApplicationEventAgent.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(NextFrameCall.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(CoroutineHandler.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(BufferManager.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(AdsInterop.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(AnalyticsManager.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(AnalyticsEngineLog.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(Utils.ResetState);
+    }
+}

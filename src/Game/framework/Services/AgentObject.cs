@@ -1,0 +1,69 @@
+using FamilyDay.Engine;
+
+namespace Zanu;
+
+/// <summary>
+/// Base of the framework's service components ("agents"): one live instance per type, made on the service object
+/// on first use. A second component of the same type removes itself (the component only) when it awakes.
+/// </summary>
+public abstract class AgentObject<T> : Component
+    where T : AgentObject<T>, new()
+{
+#pragma warning disable CA1000, CA2211, CA1707
+    /// <summary>The live agent, or null / destroyed.</summary>
+    protected static T? agent;
+
+    static AgentObject() => FamilyDay.Engine.Engine.RegisterReset(static () => agent = null);
+
+    /// <summary>The agent, or null when there is none.</summary>
+    public static T? Instance => agent ? agent : null;
+
+    /// <summary>Makes the agent on the service object when there is none.</summary>
+    public static void CheckAgent()
+    {
+        if (!agent)
+        {
+            ServiceContainer.AddComponent<T>();
+        }
+    }
+
+    /// <summary>Destroys an object now (end of frame); the service object itself is refused.</summary>
+    public static void Destroy(EngineObject? obj) => Destroy(obj, 0f);
+
+    /// <summary>Destroys an object after a delay; the service object itself is refused with an error.</summary>
+    public static new void Destroy(EngineObject? obj, float delay)
+    {
+        if (obj is not null && ReferenceEquals(obj, ServiceContainer.container))
+        {
+            Log.Error("It is impossible to destroy a service container!");
+            return;
+        }
+
+        EngineObject.Destroy(obj, delay);
+    }
+#pragma warning restore CA1000, CA2211, CA1707
+
+    /// <summary>Registers this component as the agent, or removes it when another one lives. Overrides call this first.</summary>
+    protected override void Awake()
+    {
+        if (agent && !ReferenceEquals(agent, this))
+        {
+            EngineObject.Destroy(this);
+            return;
+        }
+
+        agent = (T)this;
+    }
+
+    /// <summary>Clears the registration when it is this instance. Overrides call this.</summary>
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(agent, this))
+        {
+            agent = null;
+        }
+    }
+
+    /// <summary>True when this component is the registered agent.</summary>
+    protected bool IsAgent => ReferenceEquals(agent, this);
+}

@@ -1,0 +1,10 @@
+using FamilyDay.Engine;
+
+namespace Zanu;
+
+/// <summary>A start-up hook with nothing beyond the gate.</summary>
+public static class AssetBundleSkiper
+{
+    [StartupHook(StartupPhase.AfterSceneLoad)]
+    public static void Init() => AwakeStatic.Done(typeof(AssetBundleSkiper));
+}

@@ -1,0 +1,7 @@
+namespace Zanu;
+
+/// <summary>An editor marker for fields; it has no behaviour in the game.</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class BundleIndexAttribute : Attribute
+{
+}

@@ -1,0 +1,7 @@
+namespace Zanu.Linker;
+
+/// <summary>The record stored as the resource "ProjectSettings"; code reads it as <see cref="ZanuSettingsData"/>.</summary>
+[Serializable]
+public sealed class ProjectSettingsContainer : ZanuSettingsData
+{
+}

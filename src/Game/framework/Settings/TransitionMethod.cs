@@ -1,0 +1,9 @@
+namespace Zanu.SceneManagement;
+
+/// <summary>How a scene transition fades; Default defers to the settings' <c>transition_method</c>.</summary>
+public enum TransitionMethod
+{
+    Default = 0,
+    Tween = 1,
+    None = 2,
+}

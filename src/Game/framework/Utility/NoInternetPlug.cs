@@ -1,0 +1,42 @@
+using FamilyDay.Engine;
+
+namespace Zanu;
+
+/// <summary>
+/// Shows <see cref="plug"/> exactly while the device is offline, checked when enabled and then every second of game
+/// time (bound to the scene). With <see cref="forAssetBundlesOnly"/> it only works when downloadable content is on.
+/// </summary>
+public sealed class NoInternetPlug : Component
+{
+#pragma warning disable CA1051, CA1707
+    public SceneObject? plug;
+    public bool forAssetBundlesOnly;
+#pragma warning restore CA1051, CA1707
+
+    private RoutineHandle action;
+
+    protected override void OnEnable()
+    {
+        if (forAssetBundlesOnly && !ZanuSettings.settings.asset_bundle_storage_enabled)
+        {
+            return;
+        }
+
+        Refresh();
+        action = DelayedCallHandler.InvokeRepeating(this, Refresh, 1f);
+    }
+
+    protected override void OnDisable()
+    {
+        DelayedCallHandler.StopDelayedCall(action);
+        action = RoutineHandle.None;
+    }
+
+    public void Refresh()
+    {
+        if (plug)
+        {
+            plug!.SetActive(Application.InternetReachability == NetworkReachability.NotReachable);
+        }
+    }
+}
