@@ -1,5 +1,6 @@
 using FamilyDay.Engine;
 using Zanu;
+using Zanu.Localization;
 using Zanu.Utility;
 
 namespace FamilyDay.Game;
@@ -37,5 +38,9 @@ public static class GameReset
         FamilyDay.Engine.Engine.RegisterReset(AnalyticsManager.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(AnalyticsEngineLog.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(Utils.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(WebRequests.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(Languages.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(LocalizationStorage.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(LocalizationManager.ResetState);
     }
 }
