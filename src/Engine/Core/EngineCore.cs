@@ -28,6 +28,7 @@ public sealed class EngineCore : IDisposable
         ScreenHeight = Options.ScreenHeight;
         GetSystem<PointerSystem>();
         GetSystem<RenderSystem>();
+        GetSystem<PhysicsSystem>();
     }
 
     public EngineOptions Options { get; }
