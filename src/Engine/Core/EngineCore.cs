@@ -29,6 +29,7 @@ public sealed class EngineCore : IDisposable
         GetSystem<PointerSystem>();
         GetSystem<RenderSystem>();
         GetSystem<PhysicsSystem>();
+        GetSystem<ImmediateDrawSystem>();
     }
 
     public EngineOptions Options { get; }
