@@ -58,7 +58,12 @@ public sealed class UISystem : EngineSystem
     /// <summary>The topmost raycast target under a screen point, honouring canvas order, sibling order, groups and clipping.</summary>
     public Graphic? RaycastGraphic(Vector2 screen)
     {
-        CollectRoots();
+        LayoutAll();
+        return RaycastLaidOut(screen);
+    }
+
+    private Graphic? RaycastLaidOut(Vector2 screen)
+    {
         for (var i = _roots.Count - 1; i >= 0; i--)
         {
             var root = _roots[i];
@@ -298,7 +303,7 @@ public sealed class UISystem : EngineSystem
     {
         var input = Engine.Input;
         var hoverPos = input.PointerPosition;
-        _hoverHit = RaycastGraphic(hoverPos);
+        _hoverHit = RaycastLaidOut(hoverPos);
         _hoverPos = hoverPos;
         _hoverFrame = Engine.Time.FrameCount;
 
@@ -315,7 +320,7 @@ public sealed class UISystem : EngineSystem
             var data = GetPointer(touch.FingerId);
             data.Position = touch.Position;
             data.Delta = touch.DeltaPosition;
-            var hit = touch.Position == hoverPos ? _hoverHit : RaycastGraphic(touch.Position);
+            var hit = touch.Position == hoverPos ? _hoverHit : RaycastLaidOut(touch.Position);
             data.PointerCurrentRaycast = hit?.SceneObject;
             switch (touch.Phase)
             {
