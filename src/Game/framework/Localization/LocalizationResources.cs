@@ -12,7 +12,7 @@ public class LocalizationResources : LocalizationStorage
     /// <summary>Loads every language-free clip.</summary>
     public LocalizationResources()
     {
-        foreach (var clip in AudioClips.LoadFolder(nonlanguage_path))
+        foreach (var clip in LoadFolder(nonlanguage_path))
         {
             AddSound(clip, nonlanguage_sounds);
         }
@@ -36,7 +36,7 @@ public class LocalizationResources : LocalizationStorage
         }
 
         language_sounds.Clear();
-        var clips = AudioClips.LoadFolder(multilanguage_path + required_lang + "/");
+        var clips = LoadFolder(multilanguage_path + required_lang + "/");
         ZanuDebug.Localization.Log("Initialization resources for " + required_lang);
         foreach (var clip in clips)
         {
@@ -44,5 +44,25 @@ public class LocalizationResources : LocalizationStorage
         }
 
         SetReadyLanguage(required_lang, true);
+    }
+
+    /// <summary>The clips of a sound folder; a folder that is not there (a language not voiced yet) has none.</summary>
+    private static IReadOnlyList<AudioClip> LoadFolder(string folder)
+    {
+        var root = AudioClips.Library.Root;
+        if (root is null)
+        {
+            return Array.Empty<AudioClip>();
+        }
+
+        var rel = folder.Trim('/');
+        var plain = rel.StartsWith("Sounds/", StringComparison.OrdinalIgnoreCase) ? rel["Sounds/".Length..] : rel;
+        if (!Directory.Exists(Path.Combine(root, rel)) && !Directory.Exists(Path.Combine(root, plain)))
+        {
+            ZanuDebug.Localization.Log("No clips in " + folder);
+            return Array.Empty<AudioClip>();
+        }
+
+        return AudioClips.LoadFolder(folder);
     }
 }
