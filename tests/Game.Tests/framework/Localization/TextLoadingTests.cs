@@ -203,5 +203,15 @@ public sealed class TextLoadingTests : GameTestBase
         Assert.Equal("Play", LocalizationManager.GetString("play_btn"));
         Assert.Equal("Do you want to quit ?", LocalizationManager.GetString("quit_dialogue"));
         Assert.DoesNotContain(LogSink.Entries, e => e.Level >= LogLevel.Warning);
+
+        // Every key is translated in both shipped tables.
+        static string[] Keys(string file)
+        {
+            Assert.True(LocalizationText.TryParse(File.ReadAllText(file), TextFormat.JsonSingleRoot, out var t, "English"));
+            return t!.data.Select(d => d.key).Order(StringComparer.Ordinal).ToArray();
+        }
+
+        var folder = Path.Combine(RepoContent(), "resources", "LanguageText");
+        Assert.Equal(Keys(Path.Combine(folder, "Textenglish.json")), Keys(Path.Combine(folder, "Textrussian.json")));
     }
 }
