@@ -9,7 +9,7 @@ namespace FamilyDay.Engine.Skeletons;
 /// object's world transform (a rotation of 180° about y or a negative x scale mirrors it). Every slot is drawn at this
 /// renderer's sorting layer and order, or at order + part index when a <see cref="SkeletonPartsRenderer"/> splits it.
 /// </summary>
-public sealed class SkeletonAnimation : Renderer
+public sealed class SkeletonAnimation : Renderer, IAnimatedFigure
 {
     private readonly SkeletonPainter _painter = new();
     private AnimatedSkeleton? _figure;
@@ -176,6 +176,8 @@ public sealed class SkeletonAnimation : Renderer
 
     /// <summary>Advances the animation by <paramref name="delta"/> × <see cref="TimeScale"/> and poses the skeleton; the system calls it each frame.</summary>
     public void Advance(float delta) => _figure?.Update(delta * TimeScale);
+
+    void IAnimatedFigure.AdvanceFrame(float scaled, float unscaled) => Advance(scaled);
 
     public override void Collect(DrawList drawList)
     {
