@@ -28,6 +28,8 @@ public sealed class EngineCore : IDisposable
         ScreenHeight = Options.ScreenHeight;
         GetSystem<PointerSystem>();
         GetSystem<RenderSystem>();
+        GetSystem<PhysicsSystem>();
+        GetSystem<ImmediateDrawSystem>();
         GetSystem<Audio.AudioSystem>(); // made up front: a system made mid-frame would miss that frame's end
         ContentSystem.Install(this);
     }
@@ -81,7 +83,30 @@ public sealed class EngineCore : IDisposable
         _systems.Add(sys);
         _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         _systemArray = _systems.ToArray();
+
+        Replay(sys);
         return sys;
+    }
+
+    /// <summary>A system made after objects exist still learns about the components already enabled.</summary>
+    /// <remarks>Kept out of <see cref="GetSystem{T}"/>: a lambda there would allocate on every lookup.</remarks>
+    private void Replay(EngineSystem sys)
+    {
+        Scenes.ForEachObject(o =>
+        {
+            if (!o.Live || !o.ActiveInHierarchy)
+            {
+                return;
+            }
+
+            foreach (var c in o.ComponentsInternal)
+            {
+                if (c.EnabledCalled)
+                {
+                    sys.OnComponentEnabled(c);
+                }
+            }
+        });
     }
 
     public T? FindSystem<T>() where T : EngineSystem =>

@@ -4,7 +4,17 @@ namespace FamilyDay.Engine;
 
 public class BoxCollider2D : Collider2D
 {
-    public Vector2 Size { get; set; } = Vector2.One;
+    private Vector2 _size = Vector2.One;
+
+    public Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            MarkShapeDirty();
+        }
+    }
 
     public override bool OverlapPoint(Vector2 worldPoint)
     {
@@ -16,23 +26,23 @@ public class BoxCollider2D : Collider2D
     {
         get
         {
-            var m = Transform.LocalToWorldMatrix;
             var h = Size / 2f;
             Span<Vector2> pts = stackalloc Vector2[4]
             {
-                Offset + new Vector2(-h.X, -h.Y), Offset + new Vector2(h.X, -h.Y),
-                Offset + new Vector2(h.X, h.Y), Offset + new Vector2(-h.X, h.Y),
+                new(-h.X, -h.Y), new(h.X, -h.Y), new(h.X, h.Y), new(-h.X, h.Y),
             };
-            var min = new Vector2(float.MaxValue);
-            var max = new Vector2(float.MinValue);
-            foreach (var p in pts)
-            {
-                var w = Vector2.Transform(p, m);
-                min = Vector2.Min(min, w);
-                max = Vector2.Max(max, w);
-            }
-
-            return RectF.FromMinMax(min, max);
+            return WorldBoundsOf(pts);
         }
+    }
+
+    internal override void BuildShape(PhysicsSystem.ShapeSink sink)
+    {
+        var h = Size / 2f;
+        var o = Offset;
+        Span<Vector2> pts = stackalloc Vector2[4]
+        {
+            o + new Vector2(-h.X, -h.Y), o + new Vector2(h.X, -h.Y), o + new Vector2(h.X, h.Y), o + new Vector2(-h.X, h.Y),
+        };
+        sink.AddPolygon(pts);
     }
 }

@@ -4,7 +4,17 @@ namespace FamilyDay.Engine;
 
 public class CircleCollider2D : Collider2D
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            MarkShapeDirty();
+        }
+    }
 
     public override bool OverlapPoint(Vector2 worldPoint)
     {
@@ -22,4 +32,6 @@ public class CircleCollider2D : Collider2D
             return new RectF(c.X - r, c.Y - r, 2f * r, 2f * r);
         }
     }
+
+    internal override void BuildShape(PhysicsSystem.ShapeSink sink) => sink.AddCircle(Offset, Radius);
 }

@@ -78,7 +78,12 @@ public sealed class RenderSystem : EngineSystem
             var r = _renderers[i];
             try
             {
-                r.Collect(drawList);
+                // Members of a sorting group are drawn by the group, as one unit.
+                if (r.SortingGroup is null || !r.SortingGroup.IsActiveAndEnabled)
+                {
+                    r.Collect(drawList);
+                }
+
                 UpdateVisibility(r);
             }
             catch (Exception e)

@@ -31,6 +31,9 @@ public abstract class Renderer : Component
 
     public int SortingOrder { get; set; }
 
+    /// <summary>The sorting group that draws this renderer as part of itself; null when drawn on its own.</summary>
+    public SortingGroup? SortingGroup { get; internal set; }
+
     /// <summary>Seen by at least one camera in the last drawn frame.</summary>
     public bool IsVisible { get; internal set; }
 

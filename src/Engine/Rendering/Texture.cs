@@ -88,6 +88,90 @@ public sealed class Texture : EngineObject
         }
     }
 
+    /// <summary>Writes a block of pixels row by row from its bottom-left corner; parts outside the texture are skipped.</summary>
+    public void SetPixels(int x, int y, int blockWidth, int blockHeight, ReadOnlySpan<Color> colors)
+    {
+        if (_pixels is null || blockWidth <= 0 || blockHeight <= 0 || colors.Length < blockWidth * blockHeight)
+        {
+            Log.Error($"SetPixels on '{Name}': a {blockWidth}x{blockHeight} block needs that many colours and pixels in memory.");
+            return;
+        }
+
+        for (var j = 0; j < blockHeight; j++)
+        {
+            for (var i = 0; i < blockWidth; i++)
+            {
+                SetPixel(x + i, y + j, colors[(j * blockWidth) + i]);
+            }
+        }
+    }
+
+    /// <summary>Writes every pixel, row by row from the bottom-left.</summary>
+    public void SetPixels(ReadOnlySpan<Color> colors) => SetPixels(0, 0, Width, Height, colors);
+
+    /// <summary>Reads a block row by row from its bottom-left corner; outside the texture reads as clear.</summary>
+    public Color[] GetPixels(int x, int y, int blockWidth, int blockHeight)
+    {
+        var result = new Color[Math.Max(blockWidth, 0) * Math.Max(blockHeight, 0)];
+        for (var j = 0; j < blockHeight; j++)
+        {
+            for (var i = 0; i < blockWidth; i++)
+            {
+                result[(j * blockWidth) + i] = GetPixel(x + i, y + j);
+            }
+        }
+
+        return result;
+    }
+
+    public Color[] GetPixels() => GetPixels(0, 0, Width, Height);
+
+    /// <summary>
+    /// A new texture of the given size with this one's pixels resampled bilinearly (pixel centres line up,
+    /// edges clamp).
+    /// </summary>
+    public Texture ScaledCopy(int newWidth, int newHeight, string? name = null)
+    {
+        var copy = new Texture(name ?? Name + " (scaled)", newWidth, newHeight);
+        if (_pixels is null)
+        {
+            Log.Error($"Texture '{Name}' has no pixels in memory to scale.");
+            return copy;
+        }
+
+        var dst = copy._pixels!;
+        float sx = (float)Width / newWidth;
+        float sy = (float)Height / newHeight;
+        for (var y = 0; y < newHeight; y++)
+        {
+            float fy = Math.Clamp(((y + 0.5f) * sy) - 0.5f, 0f, Height - 1);
+            int y0 = (int)fy;
+            int y1 = Math.Min(y0 + 1, Height - 1);
+            float ty = fy - y0;
+            for (var x = 0; x < newWidth; x++)
+            {
+                float fx = Math.Clamp(((x + 0.5f) * sx) - 0.5f, 0f, Width - 1);
+                int x0 = (int)fx;
+                int x1 = Math.Min(x0 + 1, Width - 1);
+                float tx = fx - x0;
+                int o = ((y * newWidth) + x) * 4;
+                for (var ch = 0; ch < 4; ch++)
+                {
+                    float a = _pixels[(((y0 * Width) + x0) * 4) + ch];
+                    float b = _pixels[(((y0 * Width) + x1) * 4) + ch];
+                    float c = _pixels[(((y1 * Width) + x0) * 4) + ch];
+                    float d = _pixels[(((y1 * Width) + x1) * 4) + ch];
+                    float top = a + ((b - a) * tx);
+                    float bottom = c + ((d - c) * tx);
+                    dst[o + ch] = (byte)Math.Clamp((int)MathF.Round(top + ((bottom - top) * ty)), 0, 255);
+                }
+            }
+        }
+
+        copy.Apply();
+        return copy;
+    }
+
     /// <summary>Marks the pixels changed so the host uploads them again.</summary>
     public void Apply() => Version++;
 

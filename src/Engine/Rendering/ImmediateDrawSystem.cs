@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace FamilyDay.Engine;
+
+/// <summary>Adds this frame's <see cref="ImmediateDraw"/> requests as screen commands above all interface.</summary>
+public sealed class ImmediateDrawSystem : EngineSystem
+{
+    /// <summary>Canvas order of immediate drawing: above every canvas.</summary>
+    public const int CanvasOrder = int.MaxValue;
+
+    private readonly List<(Texture? Texture, Color Color)> _requests = new(4);
+
+    public override int Order => 2000;
+
+    internal void Add(Texture? texture, Color color)
+    {
+        if (color.A > 0f)
+        {
+            _requests.Add((texture, color));
+        }
+    }
+
+    public override void Render(DrawList drawList)
+    {
+        float w = drawList.ScreenWidth;
+        float h = drawList.ScreenHeight;
+        foreach (var (texture, color) in _requests)
+        {
+            drawList.Add(new DrawCommand
+            {
+                Kind = DrawKind.Quad,
+                ScreenSpace = true,
+                Texture = texture,
+                Source = texture is null ? default : new RectF(0f, 0f, texture.Width, texture.Height),
+                P0 = Vector2.Zero,
+                P1 = new Vector2(w, 0f),
+                P2 = new Vector2(w, h),
+                P3 = new Vector2(0f, h),
+                Color = color,
+                CanvasOrder = CanvasOrder,
+                ObjectName = "ImmediateDraw",
+            });
+        }
+
+        _requests.Clear();
+    }
+}

@@ -1,0 +1,9 @@
+namespace FamilyDay.Engine.UI;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+    Italic,
+    BoldAndItalic,
+}

@@ -1,0 +1,7 @@
+namespace FamilyDay.Engine.UI;
+
+public interface IEndDragHandler : IEventSystemHandler
+{
+    /// <summary>The dragging press ended.</summary>
+    void OnEndDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace FamilyDay.Engine.UI;
+
+/// <summary>Marker of the UI pointer handler interfaces.</summary>
+public interface IEventSystemHandler
+{
+}

@@ -1,0 +1,6 @@
+namespace FamilyDay.Engine.UI;
+
+/// <summary>Raised with an input field's text.</summary>
+public sealed class InputFieldEvent : UIEvent<string>
+{
+}

@@ -1,0 +1,7 @@
+namespace FamilyDay.Engine.UI;
+
+public enum RectTransformAxis
+{
+    Horizontal,
+    Vertical,
+}

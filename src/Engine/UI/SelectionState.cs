@@ -1,0 +1,9 @@
+namespace FamilyDay.Engine.UI;
+
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}

@@ -1,0 +1,8 @@
+namespace FamilyDay.Engine.UI;
+
+public enum VerticalWrapMode
+{
+    /// <summary>Lines that do not fit the height are not drawn.</summary>
+    Truncate,
+    Overflow,
+}

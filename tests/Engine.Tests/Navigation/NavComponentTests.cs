@@ -1,0 +1,100 @@
+using System.Numerics;
+using FamilyDay.Engine.Navigation;
+
+namespace FamilyDay.Engine.Tests.Navigation;
+
+[Collection("Engine")]
+public sealed class NavComponentTests : IDisposable
+{
+    private readonly EngineHost _host = new();
+
+    public NavComponentTests()
+    {
+        _host.Engine.Scenes.RegisterScene("Walk", _ =>
+        {
+            var surface = new SceneObject("Surface").AddComponent<NavMeshSurface2D>();
+            surface.AddBoundary([new(-10f, -5f), new(10f, -5f), new(10f, 5f), new(-10f, 5f)]);
+            surface.AgentRadius = 0.25f;
+
+            var wall = new SceneObject("Wall");
+            wall.AddComponent<BoxCollider2D>().Size = new Vector2(2f, 6f);
+
+            var walker = new SceneObject("Walker");
+            walker.Transform.Position = new Vector3(-5f, 0f, 3f);
+            var agent = walker.AddComponent<NavMeshAgent2D>();
+            agent.Speed = 3f;
+        });
+        _host.Start("Walk");
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private NavMeshAgent2D Agent => _host.Get("Walker").GetComponent<NavMeshAgent2D>()!;
+
+    [Fact]
+    public void An_agent_walks_around_an_obstacle_collider_and_arrives()
+    {
+        _host.Step();
+        Assert.True(Agent.SetDestination(new Vector2(5f, 0f)));
+        float startRemaining = Agent.RemainingDistance;
+        Assert.True(startRemaining > 10.5f, "the path bends around the wall");
+
+        var wall = _host.Get("Wall").GetComponent<BoxCollider2D>()!;
+        bool arrived = _host.StepUntil(() =>
+        {
+            var p = _host.Get("Walker").Transform.Position;
+            Assert.False(wall.OverlapPoint(p.XY()), $"walked through the wall at {p}");
+            return Agent.RemainingDistance == 0f && Agent.Velocity == Vector2.Zero;
+        }, 600);
+
+        Assert.True(arrived);
+        var end = _host.Get("Walker").Transform.Position;
+        Assert.Equal(5f, end.X, 1e-3f);
+        Assert.Equal(0f, end.Y, 1e-3f);
+        Assert.Equal(3f, end.Z);
+    }
+
+    [Fact]
+    public void A_stopped_agent_or_paused_time_holds_it_in_place()
+    {
+        _host.Step();
+        Agent.SetDestination(new Vector2(5f, 0f));
+        Agent.IsStopped = true;
+        _host.Step(30);
+        Assert.Equal(-5f, _host.Get("Walker").Transform.Position.X);
+
+        Agent.IsStopped = false;
+        Time.TimeScale = 0f;
+        _host.Step(30);
+        Assert.Equal(-5f, _host.Get("Walker").Transform.Position.X);
+
+        Time.TimeScale = 1f;
+        _host.Step(30);
+        Assert.True(_host.Get("Walker").Transform.Position.X > -5f);
+        Assert.True(Agent.Velocity.Length() > 0f);
+    }
+
+    [Fact]
+    public void Rebuilding_after_the_obstacle_moved_opens_the_straight_way()
+    {
+        _host.Step();
+        Agent.SetDestination(new Vector2(5f, 0f));
+        Assert.True(Agent.RemainingDistance > 10.5f);
+
+        _host.Get("Wall").Transform.Position = new Vector3(0f, 20f, 0f);
+        Assert.True(Agent.RemainingDistance > 10.5f, "nothing changes before the rebuild");
+        _host.Get("Surface").GetComponent<NavMeshSurface2D>()!.BuildNavMesh();
+        _host.Step();
+
+        Assert.True(Agent.RemainingDistance < 10.01f);
+    }
+
+    [Fact]
+    public void A_destination_set_before_the_first_frame_is_kept()
+    {
+        Agent.SetDestination(new Vector2(-5f, 3f));
+        _host.StepSeconds(3f);
+
+        Assert.Equal(3f, _host.Get("Walker").Transform.Position.Y, 1e-3f);
+    }
+}
