@@ -244,8 +244,15 @@ public abstract class TransitionHandler
             CoroutineHandler.Stop(running);
         }
 
+        // A load held at its activation gate would block every later load of the engine: let it finish.
+        handler.ReleaseLoad();
         handler.fade_out_duration = 0f;
         handler.Complete();
+    }
+
+    /// <summary>Lets a scene load that waits for activation go on (when the transition is stopped).</summary>
+    protected virtual void ReleaseLoad()
+    {
     }
 
     /// <summary>The fade's callback: a failure in the step must not leave the screen dark with the transition stuck.</summary>

@@ -37,6 +37,14 @@ public class TransitionHandlerMain : TransitionHandler
         return base.AllowSceneActivation(allow);
     }
 
+    protected override void ReleaseLoad()
+    {
+        if (operation is not null)
+        {
+            operation.AllowSceneActivation = true;
+        }
+    }
+
     protected override IEnumerator LoadAction()
     {
         if (visible_loading_ui)

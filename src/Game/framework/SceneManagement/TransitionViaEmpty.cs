@@ -66,6 +66,14 @@ public class TransitionViaEmpty : TransitionHandler
         }
     }
 
+    protected override void ReleaseLoad()
+    {
+        if (operation is not null)
+        {
+            operation.AllowSceneActivation = true;
+        }
+    }
+
     protected override IEnumerator LoadAction()
     {
         ServiceFade.SetAlpha(1f);
