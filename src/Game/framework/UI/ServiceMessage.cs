@@ -19,7 +19,8 @@ public class ServiceMessage : AgentObject<ServiceMessage>
     protected override void Awake()
     {
         base.Awake();
-        if (IsAgent)
+        // A bare agent on the service object has no text of its own.
+        if (IsAgent && Transform is RectTransform)
         {
             message = GetComponentInChildren<Text>(true);
         }
