@@ -1,6 +1,7 @@
 using FamilyDay.Engine;
 using Zanu;
 using Zanu.Localization;
+using Zanu.SceneManagement;
 using Zanu.Utility;
 
 namespace FamilyDay.Game;
@@ -42,5 +43,11 @@ public static class GameReset
         FamilyDay.Engine.Engine.RegisterReset(Languages.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(LocalizationStorage.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(LocalizationManager.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(SceneLoaderBase.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(SceneLoader.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(TransitionServices.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(ScreenSleep.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(ServiceFade.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(KeyListener.ResetState);
     }
 }

@@ -25,10 +25,11 @@ public sealed class ContentFolderTests : IDisposable
     [MemberData(nameof(SceneNames))]
     public void Every_scene_file_loads_cleanly(string scene)
     {
-        // Scenes are reached from the start scene, after the game's start-up hooks.
+        // Scenes are reached from the start scene, after the game's start-up hooks and the first transition.
         using var host = ContentTestHost.RepositoryGame();
         Assert.Contains(scene, host.Engine.Scenes.BuildList);
         Assert.True(host.Start("InitScene"));
+        Assert.True(host.StepUntil(() => host.ActiveScene.Name != "InitScene" && !Zanu.SceneManagement.SceneLoaderBase.IsLoadingLevel, 600));
         Assert.NotNull(host.Engine.Scenes.LoadSceneNow(scene));
         host.Step(2);
         Assert.True(host.Report().IsEmpty, host.Report().ToString());

@@ -9,24 +9,17 @@ namespace Zanu.Localization;
 /// temporary cache folder (one file per table and application version). Every load ends with one call of the
 /// callback; the cache is written one frame after it.
 /// </summary>
-public class LoadableLangText
+public class LoadableLangText : LoadableObject
 {
     /// <summary>The cache folder under the temporary cache path.</summary>
     public const string cacheFolder = "/CachedText/";
 
 #pragma warning disable CA1051, CA1707
-    /// <summary>The table's address: resource path or web address (without the file extension).</summary>
-    public readonly string identifier;
-
-    public bool isDone;
-
     protected TextFormat format;
     protected Languages.Language targetLang;
     protected LoadResult? onDone;
     protected LocalizationText? result;
 #pragma warning restore CA1051, CA1707
-
-    private bool _started;
 
     /// <summary>The outcome of a load: the table (or none), whether it succeeded, and the language asked for.</summary>
     public delegate void LoadResult(LocalizationText? result, bool successfully, Languages.Language lang);
@@ -36,9 +29,8 @@ public class LoadableLangText
     /// unknown one) is refused with an error; such a loader reports a failed load when it runs.
     /// </summary>
     public LoadableLangText(PathInfo path, TextFormat format, LoadResult onDone, Languages.Language targetLang)
+        : base((path ?? throw new ArgumentNullException(nameof(path))).PathResource(targetLang, true, false))
     {
-        ArgumentNullException.ThrowIfNull(path);
-        identifier = path.PathResource(targetLang, true, false);
         this.onDone = onDone;
         this.targetLang = targetLang;
         if (format is TextFormat.none or > TextFormat.XmlSeveralRoot)
@@ -51,44 +43,10 @@ public class LoadableLangText
     }
 
     /// <summary>A value that sweeps from 0 to 1 every second while loading (the real progress is unknown).</summary>
-    public virtual float progress => Time.RealtimeSinceStartup % 1f;
-
-    /// <summary>Whether <see cref="identifier"/> is a well-formed absolute https address.</summary>
-    public bool IsValidURL()
-    {
-        try
-        {
-            return Uri.TryCreate(identifier, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps;
-        }
-        catch (UriFormatException)
-        {
-            return false;
-        }
-    }
-
-    /// <summary>
-    /// Hands the loader to the coming transition. Until the loader core takes loadables, it starts at once on the
-    /// persistent routine host; a packaged table is then read before this returns.
-    /// </summary>
-    public LoadableLangText LoadOnZeroScene()
-    {
-        if (isDone)
-        {
-            ZanuDebug.SceneLoader.Error("LoadableObject already loaded, but you try call LoadOnZeroScene().");
-            return this;
-        }
-
-        if (!_started)
-        {
-            _started = true;
-            CoroutineHandler.Start(DefaultLoader());
-        }
-
-        return this;
-    }
+    public override float progress => Time.RealtimeSinceStartup % 1f;
 
     /// <summary>The loading routine.</summary>
-    public virtual IEnumerator GetInstruction()
+    public override IEnumerator GetInstruction()
     {
         if (format == TextFormat.none)
         {
@@ -226,13 +184,6 @@ public class LoadableLangText
 
         var name = url[(url.LastIndexOf('/') + 1)..];
         return folder + name + Application.Version + ".t";
-    }
-
-    private IEnumerator DefaultLoader()
-    {
-        isDone = false;
-        yield return GetInstruction();
-        isDone = true;
     }
 
     private bool TryParseQuiet(string text, out LocalizationText? table)

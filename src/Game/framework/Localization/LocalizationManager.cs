@@ -141,6 +141,7 @@ public static class LocalizationManager
             return;
         }
 
+        // In "InitScene" the first transition loads it; later it starts at once and the next transition waits for it.
         new LoadableLangText(settings.localized_text_path, settings.locale_text_format, ResultLoadTextHandler, lang).LoadOnZeroScene();
     }
 

@@ -15,6 +15,7 @@ public sealed class LanguageDemoTests : GameTestBase
         NewHost(hooks: true, contentRoot: RepoContent());
         DeviceSource = new FakeDevice(DeviceLanguageCode.English);
         Host.Start("InitScene");
+        Host.Settle();
         Host.Engine.Scenes.LoadSceneNow("LanguageDemo");
         Host.Step(2);
         Assert.Equal("Hello! Let's play together.", TextOf("Canvas/Title"));

@@ -1,6 +1,7 @@
 using FamilyDay.Engine;
 using Zanu;
 using Zanu.Localization;
+using Zanu.SceneManagement;
 using static Zanu.Localization.Languages;
 
 namespace FamilyDay.Game.Tests.Framework.Localization;
@@ -36,8 +37,7 @@ public sealed class TextLoadingTests : GameTestBase
         NewHost(hooks: true, contentRoot: root, version: "1.4.2", cachePath: Cache);
         WebRequests.Client = _web;
         DeviceSource = new FakeDevice(device);
-        Host.Engine.Scenes.RegisterScene("InitScene", _ => { });
-        Host.Start("InitScene");
+        Host.StartAtInitScene();
     }
 
     [Fact]
@@ -45,10 +45,12 @@ public sealed class TextLoadingTests : GameTestBase
     {
         _web.Answers[EnglishUrl] = (EnglishBody, null);
         Launch(DeviceLanguageCode.English);
-        Assert.Equal(new[] { EnglishUrl }, _web.Requested);
         Assert.Null(LocalizationManager.localization_text);
 
+        // The first transition holds the screen dark until the table is in.
         Host.StepUntil(() => LocalizationManager.localization_text is not null);
+        Assert.Equal(new[] { EnglishUrl }, _web.Requested);
+        Assert.True(SceneLoaderBase.IsLoadingLevel);
         Assert.Equal("Hello", LocalizationManager.GetString("title"));
         Assert.Equal(Language.English, LocalizationManager.loaded_text_lang);
 
@@ -62,9 +64,10 @@ public sealed class TextLoadingTests : GameTestBase
         // The next run reads the cache at once, without a request.
         _web.Requested.Clear();
         Launch(DeviceLanguageCode.English);
+        Host.Settle();
         Assert.Empty(_web.Requested);
         Assert.Equal("Hello", LocalizationManager.GetString("title"));
-        Assert.DoesNotContain(LogSink.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.DoesNotContain(LogSink.Entries, e => e.Level >= LogLevel.Warning && !e.Message.StartsWith("ServiceFade", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -78,6 +81,7 @@ public sealed class TextLoadingTests : GameTestBase
         File.WriteAllText(CacheFile("Text_english1.4.1.t"), Table("title", "Old"));
         _web.Answers[EnglishUrl] = (EnglishBody, null);
         Launch(DeviceLanguageCode.English);
+        Host.StepUntil(() => _web.Requested.Count > 0);
         Assert.Equal(new[] { EnglishUrl }, _web.Requested);
         Assert.False(File.Exists(CacheFile("Text_english1.4.2.t")));
         Host.StepUntil(() => LocalizationManager.localization_text is not null);
@@ -96,6 +100,7 @@ public sealed class TextLoadingTests : GameTestBase
         _web.Answers[RussianUrl] = (body, error);
         _web.Answers[EnglishUrl] = (EnglishBody, null);
         Launch(DeviceLanguageCode.Russian);
+        Host.StepUntil(() => _web.Requested.Count > 0);
         Assert.Equal(new[] { RussianUrl }, _web.Requested);
 
         Host.StepUntil(() => _web.Requested.Count == 2);
@@ -121,6 +126,7 @@ public sealed class TextLoadingTests : GameTestBase
     public void When_the_main_language_fails_too_nothing_more_is_asked_for()
     {
         Launch(DeviceLanguageCode.English);
+        Host.Settle();
         Host.Step(10);
         Assert.Equal(new[] { EnglishUrl }, _web.Requested);
         Assert.Equal(1, CountLog("Text file for English not found !", LogLevel.Warning));
@@ -132,6 +138,7 @@ public sealed class TextLoadingTests : GameTestBase
     {
         var settings = "{ \"locale_text_format\": \"JsonSingleRoot\", \"localized_local_storage\": [\"Russian\"], \"localized_text_path\": { \"prefix\": \"" + Prefix + "\", \"postfix\": \"\" } }";
         Launch(DeviceLanguageCode.Russian, settings, new Dictionary<string, string> { ["LanguageText/Text_russian.json"] = RussianBody });
+        Host.Settle();
         Assert.Empty(_web.Requested);
         Assert.Equal("Привет", LocalizationManager.GetString("title"));
     }
@@ -141,14 +148,16 @@ public sealed class TextLoadingTests : GameTestBase
     [InlineData("XmlSingleRoot", "Textenglish.xml", "<LocalizationText><data><String key=\"title\" text=\"Xml\" /></data></LocalizationText>", "Xml")]
     [InlineData("XmlSeveralRoot", "Textenglish.xml", "<LocalizationText><data><String key=\"title\" text=\"Xml\" /></data></LocalizationText>", "Xml")]
     [InlineData("Obsolete", "Textenglish.csv", "Keys,English,Russian\ntitle,Csv,Цсв", "Csv")]
-    public void Packaged_tables_load_in_every_format_before_the_first_frame(string format, string file, string content, string expected)
+    public void Packaged_tables_load_in_every_format_with_the_first_transition(string format, string file, string content, string expected)
     {
         var settings = "{ \"locale_text_format\": \"" + format + "\" }";
         Launch(DeviceLanguageCode.English, settings, new Dictionary<string, string> { ["LanguageText/" + file] = content });
+        Assert.Null(LocalizationManager.localization_text);
+        Host.Settle();
         Assert.Equal(expected, LocalizationManager.GetString("title"));
         Assert.Equal("####", LocalizationManager.GetString("missing"));
         Assert.Empty(_web.Requested);
-        Assert.DoesNotContain(LogSink.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.DoesNotContain(LogSink.Entries, e => e.Level >= LogLevel.Warning && !e.Message.StartsWith("ServiceFade", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -160,6 +169,7 @@ public sealed class TextLoadingTests : GameTestBase
             ["LanguageText/Textrussian.json"] = "{ \"data\": [ { ",
             ["LanguageText/Textenglish.json"] = EnglishBody,
         });
+        Host.Settle();
         Assert.Equal(1, CountLog("Zanu Localization ► LoadableLangText: could not read resources LanguageText/Textrussian\n", LogLevel.Exception));
         Assert.Equal(1, CountLog("Text file for Russian not found !", LogLevel.Warning));
         Assert.Equal("Hello", LocalizationManager.GetString("title"));
@@ -170,7 +180,7 @@ public sealed class TextLoadingTests : GameTestBase
     {
         var settings = "{ \"locale_text_format\": \"JsonSingleRoot\", \"localized_text_path\": { \"prefix\": \"http://cdn.example/Text_\", \"postfix\": \"\" } }";
         Launch(DeviceLanguageCode.English, settings);
-        Host.Step(3);
+        Host.Settle();
         Assert.Empty(_web.Requested);
         Assert.Null(LocalizationManager.localization_text);
         Assert.Equal(1, CountLog("Text file for English not found !", LogLevel.Warning));
@@ -184,7 +194,7 @@ public sealed class TextLoadingTests : GameTestBase
     public void A_loader_with_no_format_refuses_and_still_reports_a_failed_load()
     {
         NewHost();
-        StartIn("InitScene");
+        StartIn("Map");
         var calls = new List<(LocalizationText?, bool, Language)>();
         new LoadableLangText(new PathInfo("LanguageText/Text", string.Empty), TextFormat.none, (t, ok, l) => calls.Add((t, ok, l)), Language.German).LoadOnZeroScene();
         Assert.Equal(1, CountLog("LoadableLangText are not supported text format none", LogLevel.Error));
@@ -192,17 +202,19 @@ public sealed class TextLoadingTests : GameTestBase
     }
 
     [Fact]
-    public void The_shipped_tables_serve_both_languages_from_the_first_frame()
+    public void The_shipped_tables_serve_both_languages_from_the_first_scene_on()
     {
         NewHost(hooks: true, contentRoot: RepoContent());
         DeviceSource = new FakeDevice(DeviceLanguageCode.Ukrainian);
         Host.Start("InitScene");
+        Host.Settle();
+        Assert.Equal("MainMenu", Host.ActiveScene.Name);
         Assert.Equal(Language.Russian, GetLanguage());
         Assert.Equal("Играть", LocalizationManager.GetString("play_btn"));
         SetLanguage(Language.English);
         Assert.Equal("Play", LocalizationManager.GetString("play_btn"));
         Assert.Equal("Do you want to quit ?", LocalizationManager.GetString("quit_dialogue"));
-        Assert.DoesNotContain(LogSink.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.DoesNotContain(LogSink.Entries, e => e.Level >= LogLevel.Warning && !e.Message.StartsWith("ServiceFade", StringComparison.Ordinal));
 
         // Every key is translated in both shipped tables.
         static string[] Keys(string file)

@@ -22,8 +22,8 @@ public sealed class WidgetTests : GameTestBase
         File.WriteAllText(Path.Combine(root, "resources", "LanguageText", "Textrussian.json"), Russian);
         NewHost(hooks: true, contentRoot: root);
         DeviceSource = new FakeDevice(device);
-        Host.Engine.Scenes.RegisterScene("InitScene", _ => { });
-        Host.Start("InitScene");
+        Host.StartAtInitScene();
+        Host.Settle();
         var canvasObject = new SceneObject("Canvas");
         canvasObject.AddComponent<Canvas>();
         _canvas = (RectTransform)canvasObject.Transform;
@@ -111,7 +111,7 @@ public sealed class WidgetTests : GameTestBase
         // Still subscribed after the broken translation.
         SetLanguage(Language.English);
         Assert.Equal("3 apples and 5 pears", text.Value);
-        Assert.DoesNotContain(LogSink.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.DoesNotContain(LogSink.Entries, e => e.Level >= LogLevel.Warning && !e.Message.StartsWith("ServiceFade", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,0 +1,19 @@
+namespace Zanu.SceneManagement;
+
+/// <summary>
+/// What the scene loader needs of services that come later (the warning panel). Each has a
+/// safe default; the owning service installs its own call when it starts.
+/// </summary>
+public static class TransitionServices
+{
+    private static readonly Action DefaultNoConnection = static () =>
+        FamilyDay.Engine.Log.Warning("The no-connection panel was asked for, but no panel service is installed.");
+
+    /// <summary>Shows the no-connection panel above the fade layer. Logs a warning until the panels install their own.</summary>
+    public static Action ShowNoConnection { get; set; } = DefaultNoConnection;
+
+    internal static void ResetState()
+    {
+        ShowNoConnection = DefaultNoConnection;
+    }
+}
