@@ -143,7 +143,6 @@ internal sealed class DesktopHost
                 engine.Tick(delta);
             }
 
-
             Raylib.BeginDrawing();
             renderer.Draw(engine.DrawList, _area);
             foreach (var shot in _pendingShots)
@@ -157,6 +156,20 @@ internal sealed class DesktopHost
 
             // Real frame time, bounded so a stall (a drag of the window, a debugger) doesn't jump the game ahead.
             delta = Math.Clamp(Raylib.GetFrameTime(), 1f / 1000f, 0.1f);
+        }
+
+        if (_pendingShots.Count > 0)
+        {
+            // A shot on the script's last line is asked for after the last frame ran.
+            Raylib.BeginDrawing();
+            renderer.Draw(engine.DrawList, _area);
+            foreach (var shot in _pendingShots)
+            {
+                Capture(shot);
+            }
+
+            _pendingShots.Clear();
+            Raylib.EndDrawing();
         }
 
         if (_options.Screenshot is { } file)
