@@ -27,6 +27,41 @@ public abstract class AgentObject<T> : Component
         }
     }
 
+    /// <summary>
+    /// True when the agent exists or was made from the template at <paramref name="path"/> under the service object;
+    /// false with a warning when there is no such template.
+    /// </summary>
+    public static bool CheckAgent(string path) => CheckFromTemplate(path, static t => ServiceContainer.Instantiate(t));
+
+    /// <summary>The same as <see cref="CheckAgent(string)"/>, made under the service canvas (first child or last).</summary>
+    public static bool CheckUIAgent(string path, bool first) =>
+        first ? CheckFromTemplate(path, static t => ServiceContainer.InstantiateUI(t, true))
+              : CheckFromTemplate(path, static t => ServiceContainer.InstantiateUI(t, false));
+
+    private static bool CheckFromTemplate(string path, Func<ObjectTemplate, SceneObject?> make)
+    {
+        if (agent)
+        {
+            return true;
+        }
+
+        var template = Resources.Load<ObjectTemplate>(path);
+        if (template is null)
+        {
+            Log.Warning(typeof(T).Name + ": Prefab not found to path " + path);
+            return false;
+        }
+
+        var instance = make(template);
+        if (instance is not null && !agent)
+        {
+            // A template that holds only the layout gets its agent here.
+            instance.AddComponent<T>();
+        }
+
+        return true;
+    }
+
     /// <summary>Destroys an object now (end of frame); the service object itself is refused.</summary>
     public static void Destroy(EngineObject? obj) => Destroy(obj, 0f);
 
