@@ -103,7 +103,8 @@ public class DialoguePanel : Component, IOrderedView
         timeAllowBlocker = Time.UnscaledTime + anim_duration + Time.UnscaledDeltaTime;
         if (!_started)
         {
-            _shownBeforeStart = true;
+            // Opened before its first frame: the first frame must not close it again.
+            _shownBeforeStart = param;
         }
 
         if (!this)
