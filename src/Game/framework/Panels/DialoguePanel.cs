@@ -125,6 +125,12 @@ public class DialoguePanel : Component, IOrderedView
         else if (param)
         {
             CreateLink();
+            if (!pannelVisible)
+            {
+                // The view stack closed it again at once (a higher view is on top).
+                return;
+            }
+
             ActivatePanelObjects(true);
             TweenAnimation(true, null);
         }
@@ -172,6 +178,10 @@ public class DialoguePanel : Component, IOrderedView
         if (show)
         {
             CreateLink();
+            if (!pannelVisible)
+            {
+                return;
+            }
         }
         else
         {
