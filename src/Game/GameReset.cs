@@ -1,5 +1,6 @@
 using FamilyDay.Engine;
 using Zanu;
+using Zanu.SceneManagement;
 using Zanu.Utility;
 
 namespace FamilyDay.Game;
@@ -45,5 +46,11 @@ public static class GameReset
         FamilyDay.Engine.Engine.RegisterReset(DeviceSettings.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(OrientationMonitor.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(SafeAreaContainer.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(SceneLoaderBase.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(SceneLoader.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(TransitionServices.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(ScreenSleep.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(ServiceFade.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(KeyListener.ResetState);
     }
 }

@@ -4,8 +4,8 @@ using Zanu.Localization;
 namespace Zanu;
 
 /// <summary>
-/// What the panels take from services that live elsewhere (texts, the language, the back key, the store page),
-/// with safe stand-ins until those services are wired in.
+/// What the panels take from services that live elsewhere (texts, the language, the back key, the store page);
+/// texts and the language have safe stand-ins until localization installs its own.
 /// </summary>
 internal static class ServiceLinks
 {
@@ -16,10 +16,10 @@ internal static class ServiceLinks
     public static Func<Languages.Language> GetLanguage = static () => Languages.Language.English;
 
     /// <summary>Watches a key and adds a handler that gets every press of a watched key.</summary>
-    public static Action<Key, Action<Key>> AddKey = BackKeyWatcher.AddKey;
+    public static Action<Key, Action<Key>?> AddKey = KeyListener.AddKey;
 
     /// <summary>Removes a key handler (the key stays watched).</summary>
-    public static Action<Action<Key>> RemoveKeyHandler = BackKeyWatcher.RemoveHandler;
+    public static Action<Action<Key>> RemoveKeyHandler = static h => KeyListener.OnKeyPressed -= h;
 
     /// <summary>The application's store page.</summary>
     public static Func<string> MarketUrl = static () => string.Empty;
@@ -31,10 +31,9 @@ internal static class ServiceLinks
     {
         GetString = static (_, def) => def;
         GetLanguage = static () => Languages.Language.English;
-        AddKey = BackKeyWatcher.AddKey;
-        RemoveKeyHandler = BackKeyWatcher.RemoveHandler;
+        AddKey = KeyListener.AddKey;
+        RemoveKeyHandler = static h => KeyListener.OnKeyPressed -= h;
         MarketUrl = static () => string.Empty;
         OpenUrl = static url => Log.Info("Open URL " + url);
-        BackKeyWatcher.ResetState();
     }
 }

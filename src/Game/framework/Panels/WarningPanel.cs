@@ -43,6 +43,11 @@ public class WarningPanel : AgentObject<WarningPanel>, IOrderedView, IPointerCli
     private RoutineHandle _endless;
     private bool _imageForwardsAccept;
 
+    /// <summary>Lets the scene loader show the no-connection panel (above its dark fade).</summary>
+    [StartupHook(StartupPhase.BeforeSceneLoad)]
+    public static void InstallServices() =>
+        Zanu.SceneManagement.TransitionServices.ShowNoConnection = static () => ShowNoConnection(true, true);
+
     /// <summary>True while a current panel exists (false at once when it starts hiding).</summary>
     public static bool IsShown => Instance is not null;
 

@@ -1,4 +1,5 @@
 using FamilyDay.Engine;
+using Zanu.SceneManagement;
 
 namespace Zanu;
 
@@ -49,12 +50,12 @@ public class PausePanel : DialoguePanel
         base.ShowPannel(param, use_tween);
         if (defaultSleepTimeout == -10)
         {
-            defaultSleepTimeout = DeviceSettings.SleepTimeout;
+            defaultSleepTimeout = ScreenSleep.Timeout;
         }
 
-        if (defaultSleepTimeout != DeviceSettings.NeverSleep)
+        if (defaultSleepTimeout != ScreenSleep.NeverSleep)
         {
-            DeviceSettings.SleepTimeout = param ? DeviceSettings.NeverSleep : defaultSleepTimeout;
+            ScreenSleep.Timeout = param ? ScreenSleep.NeverSleep : defaultSleepTimeout;
         }
     }
 

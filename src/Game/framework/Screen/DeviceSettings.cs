@@ -3,22 +3,14 @@ using FamilyDay.Engine;
 namespace Zanu;
 
 /// <summary>
-/// The device settings the framework reads and writes: screen sleep, rotation permissions and graphics quality.
+/// The device settings the framework reads and writes: rotation permissions and graphics quality (screen sleep is
+/// <see cref="SceneManagement.ScreenSleep"/>).
 /// On the desktop they are recorded only; quality levels are our own small table.
 /// </summary>
 public static class DeviceSettings
 {
-    /// <summary>The sleep timeout meaning "never sleep".</summary>
-    public const int NeverSleep = -1;
-
-    /// <summary>The sleep timeout meaning "as the system says".</summary>
-    public const int SystemSetting = -2;
-
     private static readonly string[] QualityNames = { "Low", "Medium", "High" };
     private static int _quality = QualityNames.Length - 1;
-
-    /// <summary>Recorded; the desktop never sleeps by itself.</summary>
-    public static int SleepTimeout { get; set; } = SystemSetting;
 
     public static bool AutorotateToLandscape { get; set; }
 
@@ -41,7 +33,6 @@ public static class DeviceSettings
 
     internal static void ResetState()
     {
-        SleepTimeout = SystemSetting;
         AutorotateToLandscape = false;
         AutorotateToPortrait = false;
         _quality = QualityNames.Length - 1;

@@ -10,6 +10,8 @@ namespace Zanu;
 public static class ServiceContainer
 {
     public const string ObjectName = "ServiceContainer";
+    public const string CanvasName = "ServiceCanvas";
+    public const int CanvasSortingOrder = 32766;
 
 #pragma warning disable CA2211, CA1707
     /// <summary>The service object, or null / destroyed before first use.</summary>
@@ -43,7 +45,7 @@ public static class ServiceContainer
             if (!canvas_container)
             {
                 var parent = gameObject;
-                var rect = CanvasConstructor.CreateCanvas(CanvasName, RenderMode.ScreenSpaceOverlay, SortingOrder);
+                var rect = CanvasConstructor.CreateCanvas(CanvasName, RenderMode.ScreenSpaceOverlay, CanvasSortingOrder);
 
                 // A reference size the service templates are laid out for.
                 rect.GetComponent<CanvasScaler>()!.ReferenceResolution = new System.Numerics.Vector2(1280f, 720f);
@@ -56,9 +58,6 @@ public static class ServiceContainer
     }
 #pragma warning restore CA2211, CA1707
 
-    public const string CanvasName = "ServiceCanvas";
-
-    public const int SortingOrder = 32766;
 
     /// <summary>Adds a new component of type T to the service object.</summary>
     public static T AddComponent<T>()

@@ -3,6 +3,7 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
 using FamilyDay.Engine.Tweens;
 using Zanu;
+using Zanu.SceneManagement;
 using Zanu.Utility;
 
 namespace FamilyDay.Game.Tests.Framework.Panels;
@@ -133,13 +134,13 @@ public sealed class PauseTests : GameTestBase
 
         PauseManager.SetPause(true);
         Assert.True(panel.isVisible);
-        Assert.Equal(DeviceSettings.NeverSleep, DeviceSettings.SleepTimeout);
+        Assert.Equal(ScreenSleep.NeverSleep, ScreenSleep.Timeout);
         Host.Step(15);
         Assert.Equal(Vector3.One, panel.pannel!.LocalScale);
         Host.TapScreen(PanelFixture.OutsideWindow);
         Assert.False(PauseManager.IsPaused);
         Assert.False(panel.isVisible);
-        Assert.Equal(DeviceSettings.SystemSetting, DeviceSettings.SleepTimeout);
+        Assert.Equal(60, ScreenSleep.Timeout);
 
         Host.PressBack();
         Assert.True(PauseManager.IsPaused);
@@ -152,12 +153,12 @@ public sealed class PauseTests : GameTestBase
     public void Disabling_the_pause_panel_while_paused_resumes_and_a_never_sleep_device_is_left_alone()
     {
         Start();
-        DeviceSettings.SleepTimeout = DeviceSettings.NeverSleep;
+        ScreenSleep.Timeout = ScreenSleep.NeverSleep;
         var panel = PanelFixture.Build<PausePanel>();
         Host.Step();
         PauseManager.SetPause(true);
         PauseManager.SetPause(false);
-        Assert.Equal(DeviceSettings.NeverSleep, DeviceSettings.SleepTimeout);
+        Assert.Equal(ScreenSleep.NeverSleep, ScreenSleep.Timeout);
         PauseManager.SetPause(true);
         panel.SceneObject.SetActive(false);
         Assert.False(PauseManager.IsPaused);

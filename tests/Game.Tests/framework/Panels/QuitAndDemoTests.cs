@@ -53,4 +53,17 @@ public sealed class QuitAndDemoTests : GameTestBase
         Assert.NotEqual(t, hum.Time);
         Assert.DoesNotContain(LogSink.Entries, e => e.Level >= LogLevel.Warning);
     }
+
+    [Fact]
+    public void The_scene_loader_shows_the_blinking_no_connection_panel_above_the_fade()
+    {
+        NewHost(hooks: true, contentRoot: RepoContent());
+        StartIn("S");
+        Zanu.SceneManagement.TransitionServices.ShowNoConnection();
+        var panel = WarningPanel.Instance!;
+        Assert.Equal("Nointernet", panel.image!.Sprite!.Name);
+        Assert.True(panel.image.SceneObject.ActiveSelf);
+        Assert.Equal(panel.Transform.Parent!.ChildCount - 1, panel.Transform.SiblingIndex);
+        Assert.Null(OrderedViewsManager.topNode);
+    }
 }
