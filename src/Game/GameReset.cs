@@ -1,5 +1,6 @@
 using FamilyDay.Engine;
 using Zanu;
+using Zanu.Localization;
 using Zanu.SceneManagement;
 using Zanu.Utility;
 
@@ -46,6 +47,10 @@ public static class GameReset
         FamilyDay.Engine.Engine.RegisterReset(DeviceSettings.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(OrientationMonitor.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(SafeAreaContainer.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(WebRequests.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(Languages.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(LocalizationStorage.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(LocalizationManager.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(SceneLoaderBase.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(SceneLoader.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(TransitionServices.ResetState);

@@ -4,16 +4,16 @@ using Zanu.Localization;
 namespace Zanu;
 
 /// <summary>
-/// What the panels take from services that live elsewhere (texts, the language, the back key, the store page);
-/// texts and the language have safe stand-ins until localization installs its own.
+/// What the panels take from services that live elsewhere (texts, the language, the back key, the store page),
+/// as replaceable calls so tests can stand in for them.
 /// </summary>
 internal static class ServiceLinks
 {
     /// <summary>A localized text by key, or the default.</summary>
-    public static Func<string, string, string> GetString = static (_, def) => def;
+    public static Func<string, string, string> GetString = static (key, def) => LocalizationManager.GetString(key, def);
 
     /// <summary>The game's current language.</summary>
-    public static Func<Languages.Language> GetLanguage = static () => Languages.Language.English;
+    public static Func<Languages.Language> GetLanguage = static () => Languages.GetLanguage();
 
     /// <summary>Watches a key and adds a handler that gets every press of a watched key.</summary>
     public static Action<Key, Action<Key>?> AddKey = KeyListener.AddKey;
@@ -29,8 +29,8 @@ internal static class ServiceLinks
 
     internal static void ResetState()
     {
-        GetString = static (_, def) => def;
-        GetLanguage = static () => Languages.Language.English;
+        GetString = static (key, def) => LocalizationManager.GetString(key, def);
+        GetLanguage = static () => Languages.GetLanguage();
         AddKey = KeyListener.AddKey;
         RemoveKeyHandler = static h => KeyListener.OnKeyPressed -= h;
         MarketUrl = static () => string.Empty;
