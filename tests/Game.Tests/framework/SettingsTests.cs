@@ -115,7 +115,9 @@ public sealed class SettingsTests : GameTestBase
         Assert.Contains(aborted, m => m.Contains("InitLocalization.Init", StringComparison.Ordinal));
         Assert.Contains(aborted, m => m.Contains("SceneLoaderBase.StaticAwake", StringComparison.Ordinal));
         Assert.All(LogSink.Entries.Where(e => e.Exception is AwakeStatic.SkipAwakeStatic), e => Assert.Equal("by Zanu Settings.", e.Exception!.Message));
-        Assert.Equal(4, aborted.Length);
+        Assert.Contains(aborted, m => m.Contains("PauseManager.StaticAwake", StringComparison.Ordinal));
+        Assert.Contains(aborted, m => m.Contains("TweenEngineInit.InitDefault", StringComparison.Ordinal));
+        Assert.Equal(6, aborted.Length);
 
         // Start-up went on: the ungated hook made the next-frame agent and frames run.
         Assert.NotNull(Host.Get("ServiceContainer").GetComponent<NextFrameCall>());
