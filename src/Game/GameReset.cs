@@ -37,5 +37,15 @@ public static class GameReset
         FamilyDay.Engine.Engine.RegisterReset(AnalyticsManager.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(AnalyticsEngineLog.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(Utils.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(ProjectInformation.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(PurchasedProductsSaver.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(ApplicationInfo.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(NativeNotifications.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(LinkOpener.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(GoToMapButton.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(MapController.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(AttractionChoiceMapPark.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(AttractionSelectorMapPark.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(LunaParkButton.ResetState);
     }
 }
