@@ -1,5 +1,6 @@
 using FamilyDay.Engine;
 using Zanu;
+using Zanu.SceneManagement;
 using Zanu.Utility;
 
 namespace FamilyDay.Game;
@@ -47,5 +48,12 @@ public static class GameReset
         FamilyDay.Engine.Engine.RegisterReset(AttractionChoiceMapPark.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(AttractionSelectorMapPark.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(LunaParkButton.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(LogoController.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(SceneLoaderBase.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(SceneLoader.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(TransitionServices.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(ScreenSleep.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(ServiceFade.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(KeyListener.ResetState);
     }
 }
