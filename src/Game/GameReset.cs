@@ -1,5 +1,6 @@
 using FamilyDay.Engine;
 using Zanu;
+using Zanu.Localization;
 using Zanu.SceneManagement;
 using Zanu.Utility;
 
@@ -49,6 +50,10 @@ public static class GameReset
         FamilyDay.Engine.Engine.RegisterReset(AttractionSelectorMapPark.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(LunaParkButton.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(LogoController.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(WebRequests.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(Languages.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(LocalizationStorage.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(LocalizationManager.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(SceneLoaderBase.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(SceneLoader.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(TransitionServices.ResetState);

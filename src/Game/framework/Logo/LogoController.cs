@@ -1,7 +1,7 @@
 using System.Collections;
-using System.Globalization;
 using FamilyDay.Engine;
 using Zanu;
+using Zanu.Localization;
 
 /// <summary>
 /// The logo scene: the first logo for 1.5 s, the second for 2 s (scaled time), then the main menu. It also offers the
@@ -21,9 +21,6 @@ public class LogoController : Component
 
     /// <summary>The local clock the notification is planned by (tests set it).</summary>
     internal static Func<DateTime> Now { get; set; } = () => DateTime.Now;
-
-    /// <summary>Whether the device's own language (not the game's) is Russian (tests set it).</summary>
-    internal static Func<bool> IsRussianDevice { get; set; } = DeviceIsRussian;
 
     protected override IEnumerator? StartAsRoutine() => ShowLogos();
 
@@ -46,7 +43,8 @@ public class LogoController : Component
         }
 
         var target = new DateTime(now.Year, now.Month, now.Day, 17, 0, 0, now.Kind == DateTimeKind.Unspecified ? DateTimeKind.Local : now.Kind);
-        var russian = IsRussianDevice();
+        // The device's own language, not the game's.
+        var russian = Languages.DeviceSource.SystemLanguage == DeviceLanguageCode.Russian;
         var title = russian ? "Поиграй с нами" : "Play with us";
         var message = russian ? "Ты видел новый парк развлечений?" : "Have you seen the new amusement park?";
         new NativeNotifications.Builder(title, message)
@@ -68,11 +66,5 @@ public class LogoController : Component
         SceneLoader.SwitchToScene(Scenes.MainMenu, -1f);
     }
 
-    private static bool DeviceIsRussian() => CultureInfo.CurrentUICulture.TwoLetterISOLanguageName == "ru";
-
-    internal static void ResetState()
-    {
-        Now = () => DateTime.Now;
-        IsRussianDevice = DeviceIsRussian;
-    }
+    internal static void ResetState() => Now = () => DateTime.Now;
 }

@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Tests.Framework.Localization;
 using Zanu;
+using Zanu.Localization;
 using Zanu.SceneManagement;
 
 namespace FamilyDay.Game.Tests.Framework.Logo;
@@ -49,7 +51,7 @@ public sealed class LogoControllerTests : GameTestBase
     public void The_first_notification_is_planned_once_for_five_in_the_afternoon(int hour, int minute, bool scheduled, bool russian)
     {
         StartIn("Blank");
-        LogoController.IsRussianDevice = () => russian;
+        Languages.DeviceSource = new FakeDevice(russian ? DeviceLanguageCode.Russian : DeviceLanguageCode.English);
         var now = new DateTime(2031, 3, 14, hour, minute, 0, DateTimeKind.Local);
         LogoController.Now = () => now;
         var logo = new SceneObject("Logo").AddComponent<LogoController>();

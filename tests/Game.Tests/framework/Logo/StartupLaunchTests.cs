@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Tests.Framework.Localization;
 using Zanu;
+using Zanu.Localization;
 using Zanu.SceneManagement;
 
 namespace FamilyDay.Game.Tests.Framework.Logo;
@@ -17,9 +19,14 @@ public sealed class StartupLaunchTests : GameTestBase
             // First launch, in the morning.
             var first = Launch(new DateTime(2031, 3, 14, 10, 0, 0, DateTimeKind.Local), out var service);
             Assert.Equal(1, Prefs.GetInt("countOfOpenGame", 0));
+            Assert.Equal((int)Languages.Language.English, Prefs.GetInt("CurrentLanguage", -1));
+            Assert.False(File.Exists(_prefs));
 
-            // The end of frame 1 registers the first switch.
+            // Frame 1 saves what start-up created (the language asks for it) and its end registers the first switch.
             first.Step(2);
+            var early = File.ReadAllText(_prefs);
+            Assert.Contains("countOfOpenGame", early, StringComparison.Ordinal);
+            Assert.Contains("CurrentLanguage", early, StringComparison.Ordinal);
             Assert.True(SceneLoaderBase.IsLoadingLevel);
             Assert.Equal("Logo", SceneLoaderBase.GetTargetSceneName());
 
@@ -38,6 +45,7 @@ public sealed class StartupLaunchTests : GameTestBase
             var second = Launch(new DateTime(2031, 3, 15, 10, 0, 0, DateTimeKind.Local), out service);
             Assert.Equal(1, Prefs.GetInt("countOfOpenGame", 0));
             Assert.Equal(1, ProjectInformation.CountOfOpenGame);
+            Assert.Equal((int)Languages.Language.English, Prefs.GetInt("CurrentLanguage", -1));
             second.Step(2);
             WalkLogosToMenu(second);
             Assert.Empty(service.Requests);
@@ -79,7 +87,7 @@ public sealed class StartupLaunchTests : GameTestBase
     private EngineHost Launch(DateTime now, out NotSupportedNotification service)
     {
         var host = NewHost(hooks: true, contentRoot: RepoContent(), prefsPath: _prefs);
-        LogoController.IsRussianDevice = () => false;
+        Languages.DeviceSource = new FakeDevice(DeviceLanguageCode.English);
         LogoController.Now = () => now;
         service = new NotSupportedNotification();
         NativeNotifications.instance = service;
