@@ -7,6 +7,9 @@ internal static class Benchmarks
     {
         new SpritesBenchmark(),
         new SkeletonsBenchmark(),
+        new UiTweensBenchmark(),
+        new AudioMixBenchmark(),
+        new PhysicsNavBenchmark(),
     };
 
     public static IBenchmark? Find(string name)
