@@ -1,5 +1,6 @@
 using FamilyDay.Engine;
 using Zanu;
+using Zanu.SceneManagement;
 using Zanu.Utility;
 
 namespace FamilyDay.Game;
@@ -37,5 +38,11 @@ public static class GameReset
         FamilyDay.Engine.Engine.RegisterReset(AnalyticsManager.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(AnalyticsEngineLog.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(Utils.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(SceneLoaderBase.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(SceneLoader.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(TransitionServices.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(ScreenSleep.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(ServiceFade.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(KeyListener.ResetState);
     }
 }

@@ -81,7 +81,7 @@ public sealed class ContentFolderTests : IDisposable
         Assert.Equal("Tree", _host.DrawList.FindByObject("Tree")!.Value.Text);
         Assert.NotNull(_host.DrawList.FindByObject("Blossom"));
 
-        _host.Tap("SwitchButton");
+        _host.Tap("NextButton");
         _host.Step(2);
         Assert.Equal("SampleScene2", _host.ActiveScene.Name);
         Assert.Null(_host.Find("Tree"));

@@ -32,7 +32,7 @@ public sealed class SampleSceneTests : IDisposable
         _host.Tap("BackButton");
         _host.Step(2);
         Assert.Equal("SampleScene", _host.ActiveScene.Name);
-        Assert.NotNull(_host.Find("SwitchButton"));
+        Assert.NotNull(_host.Find("NextButton"));
         Assert.True(_host.Report().IsEmpty, _host.Report().ToString());
         Assert.DoesNotContain(_host.Log.Entries, e => e.Level >= LogLevel.Warning);
     }
