@@ -47,14 +47,14 @@ internal sealed class AudioMixBenchmark : IBenchmark
         var blocks = 0;
         for (var r = 0; r < runs.Length; r++)
         {
-            var sw = Stopwatch.StartNew();
+            var start = Stopwatch.GetTimestamp();
             for (var done = 0; done < total; done += BlockFrames)
             {
                 mixer.Mix(buffer, Math.Min(BlockFrames, total - done), OutputRate);
                 blocks++;
             }
 
-            runs[r] = sw.Elapsed.TotalMilliseconds;
+            runs[r] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
 
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
