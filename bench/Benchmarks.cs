@@ -8,6 +8,9 @@ internal static class Benchmarks
         new SpritesBenchmark(),
         new SkeletonsBenchmark(),
         new StartupBenchmark(),
+        new UiTweensBenchmark(),
+        new AudioMixBenchmark(),
+        new PhysicsNavBenchmark(),
     };
 
     public static IBenchmark? Find(string name)
