@@ -37,5 +37,7 @@ public static class GameReset
         FamilyDay.Engine.Engine.RegisterReset(AnalyticsManager.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(AnalyticsEngineLog.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(Utils.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(Zanu.Audio.AudioControllerBase.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(Zanu.Audio.AudioLinks.ResetState);
     }
 }
