@@ -77,7 +77,12 @@ public sealed class AudioSequenceStream : IEnumerator
             return false;
         }
 
-        repeats--;
+        // An endless count stays as it is, so it reads as looping and can never wrap round to a finite one.
+        if (repeats > 0)
+        {
+            repeats--;
+        }
+
         index = 0;
         delayNow = true;
         return true;
