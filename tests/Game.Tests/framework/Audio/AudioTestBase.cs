@@ -14,6 +14,9 @@ public abstract class AudioTestBase : GameTestBase
         NewHost(debugBuild: debugBuild, prefsPath: prefsPath);
         StartIn("S", "T");
         Host.Step();
+
+        // The service starts at first use; from then on it hears transitions.
+        _ = AudioControllerBase.groups;
     }
 
     /// <summary>Makes a clip findable by name in the language-free sounds.</summary>
