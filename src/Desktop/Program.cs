@@ -6,6 +6,12 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // Used by CI to check a saved frame without a window.
+        if (args.Length == 2 && args[0] == "--check-picture")
+        {
+            return PictureCheck.Run(args[1]);
+        }
+
         if (!DesktopOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine(error);

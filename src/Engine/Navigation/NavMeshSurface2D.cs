@@ -116,36 +116,36 @@ public sealed class NavMeshSurface2D : Component
         switch (c)
         {
             case BoxCollider2D box:
-            {
-                var h = box.Size / 2f;
-                var o = box.Offset;
-                Vector2[] pts =
-                [
-                    Vector2.Transform(o + new Vector2(-h.X, -h.Y), m), Vector2.Transform(o + new Vector2(h.X, -h.Y), m),
+                {
+                    var h = box.Size / 2f;
+                    var o = box.Offset;
+                    Vector2[] pts =
+                    [
+                        Vector2.Transform(o + new Vector2(-h.X, -h.Y), m), Vector2.Transform(o + new Vector2(h.X, -h.Y), m),
                     Vector2.Transform(o + new Vector2(h.X, h.Y), m), Vector2.Transform(o + new Vector2(-h.X, h.Y), m),
                 ];
-                Area.AddObstacle(pts);
-                break;
-            }
-
-            case CircleCollider2D circle:
-            {
-                var b = circle.Bounds;
-                Area.AddObstacle(NavShapes.Circle(b.Center, b.Width / 2f));
-                break;
-            }
-
-            case PolygonCollider2D poly when poly.Points.Length >= 3:
-            {
-                var pts = new Vector2[poly.Points.Length];
-                for (int i = 0; i < pts.Length; i++)
-                {
-                    pts[i] = Vector2.Transform(poly.Points[i] + poly.Offset, m);
+                    Area.AddObstacle(pts);
+                    break;
                 }
 
-                Area.AddObstacle(pts);
-                break;
-            }
+            case CircleCollider2D circle:
+                {
+                    var b = circle.Bounds;
+                    Area.AddObstacle(NavShapes.Circle(b.Center, b.Width / 2f));
+                    break;
+                }
+
+            case PolygonCollider2D poly when poly.Points.Length >= 3:
+                {
+                    var pts = new Vector2[poly.Points.Length];
+                    for (int i = 0; i < pts.Length; i++)
+                    {
+                        pts[i] = Vector2.Transform(poly.Points[i] + poly.Offset, m);
+                    }
+
+                    Area.AddObstacle(pts);
+                    break;
+                }
         }
     }
 }

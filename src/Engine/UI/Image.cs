@@ -222,35 +222,35 @@ public sealed class Image : Graphic
         switch (FillMethod)
         {
             case FillMethod.Radial90:
-            {
-                // Corner and the direction pointing into the rectangle from it.
-                center = o switch
                 {
-                    0 => new Vector2(r.XMin, r.YMin),
-                    1 => new Vector2(r.XMin, r.YMax),
-                    2 => new Vector2(r.XMax, r.YMax),
-                    _ => new Vector2(r.XMax, r.YMin),
-                };
-                var inward = o switch { 0 => 45f, 1 => -45f, 2 => -135f, _ => 135f };
-                total = 90f;
-                start = FillClockwise ? inward + 45f : inward - 45f;
-                return;
-            }
+                    // Corner and the direction pointing into the rectangle from it.
+                    center = o switch
+                    {
+                        0 => new Vector2(r.XMin, r.YMin),
+                        1 => new Vector2(r.XMin, r.YMax),
+                        2 => new Vector2(r.XMax, r.YMax),
+                        _ => new Vector2(r.XMax, r.YMin),
+                    };
+                    var inward = o switch { 0 => 45f, 1 => -45f, 2 => -135f, _ => 135f };
+                    total = 90f;
+                    start = FillClockwise ? inward + 45f : inward - 45f;
+                    return;
+                }
 
             case FillMethod.Radial180:
-            {
-                center = o switch
                 {
-                    0 => new Vector2(r.Center.X, r.YMin),
-                    1 => new Vector2(r.XMin, r.Center.Y),
-                    2 => new Vector2(r.Center.X, r.YMax),
-                    _ => new Vector2(r.XMax, r.Center.Y),
-                };
-                var inward = o switch { 0 => 90f, 1 => 0f, 2 => -90f, _ => 180f };
-                total = 180f;
-                start = FillClockwise ? inward + 90f : inward - 90f;
-                return;
-            }
+                    center = o switch
+                    {
+                        0 => new Vector2(r.Center.X, r.YMin),
+                        1 => new Vector2(r.XMin, r.Center.Y),
+                        2 => new Vector2(r.Center.X, r.YMax),
+                        _ => new Vector2(r.XMax, r.Center.Y),
+                    };
+                    var inward = o switch { 0 => 90f, 1 => 0f, 2 => -90f, _ => 180f };
+                    total = 180f;
+                    start = FillClockwise ? inward + 90f : inward - 90f;
+                    return;
+                }
 
             default:
                 center = r.Center;

@@ -2,6 +2,7 @@ using System.Numerics;
 using FamilyDay.Engine.Tweens;
 
 namespace FamilyDay.Engine.Tests.Tweens;
+
 [Collection("Engine")]
 public sealed class TweenFrameAllocationTests
 {
