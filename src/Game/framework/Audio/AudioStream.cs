@@ -70,6 +70,8 @@ public sealed class AudioStream
         }
 
         var source = src!;
+        CoroutineHandler.Stop(smooth_volume_change_action);
+        smooth_volume_change_action = RoutineHandle.None;
         OnComplete = handler.complete_action;
         if (AudioControllerBase.DevelopmentAids && handler.repeats < 0 && handler.complete_action is not null)
         {
@@ -317,6 +319,12 @@ public sealed class AudioStream
         if (!SrcAlive)
         {
             Stop();
+            return;
+        }
+
+        // An idle stream ignores it: a stopping fade left on it would silence and stop the next sound it is given.
+        if (!playing)
+        {
             return;
         }
 

@@ -87,6 +87,23 @@ public sealed class AudioStreamTests : AudioTestBase
     }
 
     [Fact]
+    public void Stopping_a_group_with_a_fade_leaves_its_idle_streams_free_for_the_next_sound()
+    {
+        Begin();
+        Add("a", 0.1);
+        Add("long", 5);
+        var first = AudioControllerBase.Play("a").Start();
+        Host.StepSeconds(0.3f);
+        Assert.False(first.IsPlaying);
+
+        Fx.StopSounds(1f);
+        var next = AudioControllerBase.Play("long").Start();
+        Host.StepSeconds(1.5f);
+        Assert.True(next.IsPlaying);
+        Assert.Equal(1f, next.Volume());
+    }
+
+    [Fact]
     public void Fade_of_an_ended_sound_does_not_call_back()
     {
         Begin();
