@@ -307,4 +307,22 @@ public sealed class AudioGroupTests : AudioTestBase
         Assert.True(three.IsPlaying);
         Assert.Equal(1, CountLog("[MUSIC] Sound two cannot be stopped due to SOLO playback, as it has listeners for OnComplete.", LogLevel.Error));
     }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Release_stops_every_group_or_all_but_music(bool leaveMusic, bool musicPlays)
+    {
+        Begin();
+        Add("fx", 5);
+        Add("song", 5);
+        var fx = AudioControllerBase.Play("fx").Start();
+        var fx2 = AudioControllerBase.Play("fx").Start();
+        var song = AudioControllerBase.PlayMusic("song");
+        Assert.Equal(2, Fx.GetAllPlaying().Count());
+        AudioControllerBase.Release(leaveMusic);
+        Assert.False(fx.IsPlaying || fx2.IsPlaying);
+        Assert.Equal(musicPlays, song.IsPlaying);
+        Assert.Empty(Fx.GetAllPlaying());
+    }
 }

@@ -389,6 +389,22 @@ public sealed class AudioStreamTests : AudioTestBase
         Assert.False(sound.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Sequence_pauses_run_in_real_time_only_for_sounds_that_ignore_the_pause(bool ignorePause, bool advances)
+    {
+        Begin();
+        Add("a", 0.1);
+        Add("b", 0.1);
+        var s = AudioControllerBase.Play("a", "||0.5", "b").IgnorePause(ignorePause).Start();
+        Host.StepSeconds(0.2f);
+        Time.TimeScale = 0f;
+        AudioControllerBase.Pause(true);
+        Host.StepSeconds(1f);
+        Assert.Equal(advances, !s.IsPlaying);
+    }
+
     internal static IEnumerator WaitFor(PlayingSound sound, Action then)
     {
         yield return sound;
