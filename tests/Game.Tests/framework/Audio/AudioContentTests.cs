@@ -71,3 +71,19 @@ public sealed class AudioContentTests : AudioTestBase
         w.Write(new byte[samples * 2]);
     }
 }
+
+public sealed class AudioEarlyUseTests : AudioTestBase
+{
+    [Fact]
+    public void The_service_can_start_before_the_first_scene_and_keeps_its_holders()
+    {
+        NewHost();
+        Add("a", 5);
+        var s = AudioControllerBase.PlayMusic("a");
+        Assert.True(s.IsPlaying);
+        StartIn("S");
+        Host.Step(3);
+        Assert.True(s.IsPlaying);
+        Assert.NotNull(Host.Find("[MUSIC] AudioSources"));
+    }
+}
