@@ -142,7 +142,7 @@ public sealed class PlayingSound : IEnumerator
 
         if (stream!.sequence_playing is { } seq)
         {
-            return seq.repeats == -1;
+            return seq.repeats < 0;
         }
 
         return stream.SrcAlive && stream.src!.Loop;

@@ -190,11 +190,11 @@ public sealed class AudioStreamTests : AudioTestBase
         Begin();
         Add("a", 0.1);
         var stopped = false;
-        var s = AudioControllerBase.Play("a", "||0.1").Loops(-1).OnStop(() => stopped = true).Start();
+        var s = AudioControllerBase.Play("a", "||0.1").Loops(-3).OnStop(() => stopped = true).Start();
         Host.StepSeconds(3f);
         Assert.True(s.IsPlaying);
         Assert.True(s.Loop());
-        Assert.Equal(-1, s.Loops());
+        Assert.Equal(-3, s.Loops());
         s.Stop();
         Assert.True(stopped);
     }
