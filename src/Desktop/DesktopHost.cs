@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
+using FamilyDay.Engine.UI;
 using Raylib_cs;
 
 namespace FamilyDay.Desktop;
@@ -20,6 +21,7 @@ internal sealed class DesktopHost
     private readonly DesktopOptions _options;
     private readonly Func<EngineCore, IAudioDevice?>? _startAudio;
     private readonly List<string> _pendingShots = new();
+    private readonly System.Text.StringBuilder _typed = new();
     private (Key Key, KeyboardKey Raylib)[] _keys = Array.Empty<(Key, KeyboardKey)>();
     private Letterbox _area;
     private bool _mouseDown;
@@ -247,6 +249,33 @@ internal sealed class DesktopHost
         engine.ScreenHeight = _area.Height;
     }
 
+    // Typed characters go to the focused text fields (Backspace and Enter reach them as keys).
+    private void ForwardTypedText()
+    {
+        _typed.Clear();
+        for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+        {
+            if (System.Text.Rune.IsValid(ch) && !System.Text.Rune.IsControl(new System.Text.Rune(ch)))
+            {
+                _typed.Append(new System.Text.Rune(ch).ToString());
+            }
+        }
+
+        if (_typed.Length == 0)
+        {
+            return;
+        }
+
+        var text = _typed.ToString();
+        foreach (var field in SceneObject.FindAll<InputField>())
+        {
+            if (field.IsFocused)
+            {
+                field.AppendText(text);
+            }
+        }
+    }
+
     private void ReadInput(EngineCore engine)
     {
         var input = engine.Input;
@@ -256,6 +285,7 @@ internal sealed class DesktopHost
         }
 
         input.SetKey(Key.MouseBack, Raylib.IsMouseButtonDown(MouseButton.Back) || Raylib.IsMouseButtonDown(MouseButton.Side));
+        ForwardTypedText();
 
         var pointer = _area.WindowToScreen(Raylib.GetMousePosition());
         input.SetPointerPosition(pointer);

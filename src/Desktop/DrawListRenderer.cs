@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Text;
 using FamilyDay.Engine;
+using FamilyDay.Engine.UI;
 using Raylib_cs;
 using EColor = FamilyDay.Engine.Color;
 using RColor = Raylib_cs.Color;
@@ -15,12 +17,14 @@ internal sealed class DrawListRenderer : IDisposable
     private const int FontBaseSize = 64;
     private readonly TextureCache _textures = new();
     private readonly Stack<Rectangle> _clips = new();
+    private readonly Dictionary<int, float> _advances = new();
     private Font _font;
     private bool _customFont;
 
     public DrawListRenderer(string? fontFile)
     {
         _font = Raylib.GetFontDefault();
+        TextMetrics.Measure = MeasureWidth;
         if (fontFile is null)
         {
             Log.Warning("No TrueType font found; using the built-in font (Latin letters only).");
@@ -38,6 +42,7 @@ internal sealed class DrawListRenderer : IDisposable
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _font = font;
         _customFont = true;
+        _advances.Clear();
         Log.Info($"Drawing text with '{fontFile}'.");
     }
 
@@ -80,6 +85,7 @@ internal sealed class DrawListRenderer : IDisposable
 
     public void Dispose()
     {
+        TextMetrics.ResetToApproximation();
         _textures.Dispose();
         if (_customFont)
         {
@@ -234,15 +240,17 @@ internal sealed class DrawListRenderer : IDisposable
         var verts = mesh.Vertices;
         var colors = mesh.Colors.Count == verts.Count ? mesh.Colors : null;
         var tris = mesh.Triangles;
+        // Each triangle goes as a quad with its last corner twice: rlgl gives a new triangle batch the default
+        // texture, while quads keep the one set, so textured meshes (filled images) need quads.
         Rlgl.SetTexture(id);
         for (var i = 0; i + 2 < tris.Count; i += 3)
         {
-            Rlgl.CheckRenderBatchLimit(3);
+            Rlgl.CheckRenderBatchLimit(4);
             Rlgl.SetTexture(id);
-            Rlgl.Begin((int)DrawMode.Triangles);
-            for (var k = 0; k < 3; k++)
+            Rlgl.Begin((int)DrawMode.Quads);
+            for (var k = 0; k < 4; k++)
             {
-                var v = tris[i + k];
+                var v = tris[i + Math.Min(k, 2)];
                 if ((uint)v >= (uint)verts.Count)
                 {
                     v = 0;
@@ -296,13 +304,15 @@ internal sealed class DrawListRenderer : IDisposable
         }
 
         var size = cmd.FontSize > 0f ? cmd.FontSize : 24f;
-        var measured = Measure(cmd.Text, size);
+        var bold = (cmd.FontStyle & 1) != 0;
+        var italic = (cmd.FontStyle & 2) != 0;
+        var measured = new Vector2(MeasureWidth(cmd.Text, size, bold), size);
         var min = Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3));
         var max = Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3));
         Vector2 at;
         if (max.X - min.X > 0.5f && max.Y - min.Y > 0.5f)
         {
-            // A box was given: place the text inside it by its alignment.
+            // A box was given (window y points down, so max.Y is its bottom): place the glyphs inside it.
             var x = cmd.HAlign switch
             {
                 1 => (min.X + max.X - measured.X) / 2f,
@@ -322,10 +332,118 @@ internal sealed class DrawListRenderer : IDisposable
             at = centreAtP0 ? p0 - (measured / 2f) : p0;
         }
 
-        Raylib.DrawTextEx(_font, cmd.Text, at, size, Spacing(size), ToRaylib(cmd.Color));
+        var color = ToRaylib(cmd.Color);
+        if (!bold && !italic)
+        {
+            Raylib.DrawTextEx(_font, cmd.Text, at, size, Spacing(size), color);
+            return;
+        }
+
+        DrawStyledText(cmd.Text, at, size, bold, italic, color);
     }
 
-    private Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(_font, text, size, Spacing(size));
+    // Glyph by glyph: italic leans each glyph's top to the right, bold draws it twice a little apart.
+    private unsafe void DrawStyledText(string text, Vector2 at, float size, bool bold, bool italic, RColor color)
+    {
+        var font = _font;
+        if (font.Glyphs == null || font.Recs == null || font.BaseSize <= 0)
+        {
+            Raylib.DrawTextEx(font, text, at, size, Spacing(size), color);
+            return;
+        }
+
+        var scale = size / font.BaseSize;
+        var spacing = Spacing(size);
+        var boldOffset = BoldOffset(size);
+        var texW = (float)font.Texture.Width;
+        var texH = (float)font.Texture.Height;
+        var pad = font.GlyphPadding;
+        var x = at.X;
+        Rlgl.SetTexture(font.Texture.Id);
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var index = Raylib.GetGlyphIndex(font, rune.Value);
+            var glyph = font.Glyphs[index];
+            var rec = font.Recs[index];
+            if (rune.Value != ' ' && rune.Value != '\t')
+            {
+                var u0 = (rec.X - pad) / texW;
+                var v0 = (rec.Y - pad) / texH;
+                var u1 = (rec.X + rec.Width + pad) / texW;
+                var v1 = (rec.Y + rec.Height + pad) / texH;
+                var x0 = x + ((glyph.OffsetX - pad) * scale);
+                var y0 = at.Y + ((glyph.OffsetY - pad) * scale);
+                var w = (rec.Width + (2 * pad)) * scale;
+                var h = (rec.Height + (2 * pad)) * scale;
+
+                // Lean measured from the baseline region: the bottom stays, the top moves right.
+                var lean = italic ? h * 0.21f : 0f;
+                for (var pass = 0; pass < (bold ? 2 : 1); pass++)
+                {
+                    var ox = x0 + (pass * boldOffset);
+                    Rlgl.CheckRenderBatchLimit(4);
+                    Rlgl.SetTexture(font.Texture.Id);
+                    Rlgl.Begin((int)DrawMode.Quads);
+                    Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                    Rlgl.TexCoord2f(u0, v0);
+                    Rlgl.Vertex2f(ox + lean, y0);
+                    Rlgl.TexCoord2f(u0, v1);
+                    Rlgl.Vertex2f(ox, y0 + h);
+                    Rlgl.TexCoord2f(u1, v1);
+                    Rlgl.Vertex2f(ox + w, y0 + h);
+                    Rlgl.TexCoord2f(u1, v0);
+                    Rlgl.Vertex2f(ox + w + lean, y0);
+                    Rlgl.End();
+                }
+            }
+
+            x += (glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width) * scale + spacing;
+        }
+
+        Rlgl.SetTexture(0);
+    }
+
+    private Vector2 Measure(string text, float size) => new(MeasureWidth(text, size, false), size);
+
+    /// <summary>
+    /// Width of a run as drawn: the font's advances (as Raylib measures them) plus the spacing between glyphs and
+    /// the bold overdraw. Installed as the UI's text measurement, so layout wraps where the glyphs really end.
+    /// </summary>
+    private float MeasureWidth(ReadOnlySpan<char> text, float size, bool bold)
+    {
+        if (text.IsEmpty || _font.BaseSize <= 0)
+        {
+            return 0f;
+        }
+
+        var scale = size / _font.BaseSize;
+        var spacing = Spacing(size);
+        var width = 0f;
+        var count = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            width += (Advance(rune.Value) * scale) + spacing;
+            count++;
+        }
+
+        width -= count > 0 ? spacing : 0f;
+        return bold ? width + BoldOffset(size) : width;
+    }
+
+    private float Advance(int codepoint)
+    {
+        if (_advances.TryGetValue(codepoint, out var a))
+        {
+            return a;
+        }
+
+        var glyph = Raylib.GetGlyphInfo(_font, codepoint);
+        a = glyph.AdvanceX != 0 ? glyph.AdvanceX : Raylib.GetGlyphAtlasRec(_font, codepoint).Width;
+        _advances[codepoint] = a;
+        return a;
+    }
+
+    private static float BoldOffset(float size) => MathF.Max(1f, size / 24f);
 
     private float Spacing(float size) => _customFont ? 0f : size / 10f;
 

@@ -1,5 +1,6 @@
 using FamilyDay.Engine;
 using Zanu;
+using Zanu.SceneManagement;
 using Zanu.Utility;
 
 namespace FamilyDay.Game;
@@ -39,5 +40,11 @@ public static class GameReset
         FamilyDay.Engine.Engine.RegisterReset(Utils.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(Zanu.Audio.AudioControllerBase.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(Zanu.Audio.AudioLinks.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(SceneLoaderBase.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(SceneLoader.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(TransitionServices.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(ScreenSleep.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(ServiceFade.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(KeyListener.ResetState);
     }
 }

@@ -7,6 +7,12 @@ namespace FamilyDay.Engine;
 /// Builds objects from scene-file or template JSON in three passes, so references may point anywhere in the file:
 /// first every object and component is created, then fields are set (template fields before the instance's
 /// overrides), then each component's OnAfterDeserialize runs. Problems are reported and skipped.
+/// UI objects: a component entry of type "RectTransform" turns the object's transform into a rect
+/// transform and sets its AnchorMin, AnchorMax, Pivot, AnchoredPosition and SizeDelta; UI components (images,
+/// texts, buttons, canvases...) get a rect transform too when the entry is missing. The values end up exactly as
+/// written, in any key order and whatever the parent's rectangle; "position" on a UI object sets the anchored
+/// position's starting point (the rect entry wins). Children and template instances are parented without keeping
+/// their world position.
 /// </summary>
 internal sealed class ContentBuilder
 {
@@ -175,6 +181,13 @@ internal sealed class ContentBuilder
             }
         }
 
+        // Fix the anchored position now, while the parent still has its default rectangle: the parent's own
+        // rect fields are set later, and must not shift this one from what the file says.
+        if (obj.Transform is UI.RectTransform rect && !isInstance)
+        {
+            rect.AdoptLocalPosition();
+        }
+
         if (o.TryGetProperty("children", out var children))
         {
             if (children.ValueKind != JsonValueKind.Array)
@@ -305,6 +318,12 @@ internal sealed class ContentBuilder
         Component c;
         try
         {
+            // UI parts get their rect transform before any field is set, so the rect fields of the entry apply to it.
+            if (UI.UIUtil.NeedsRect(type!) && obj.Transform is not UI.RectTransform)
+            {
+                obj.AddComponent<UI.RectTransform>();
+            }
+
             c = obj.AddComponent(type!);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or MissingMethodException or System.Reflection.TargetInvocationException)

@@ -7,10 +7,15 @@ public enum DrawKind
     /// <summary>A textured (or plain, when Texture is null) quad given by four corners.</summary>
     Quad,
 
-    /// <summary>Text placed at P0 (top-left in screen space, or centre in world space for labels).</summary>
+    /// <summary>
+    /// One run of text in one style. P0..P3 are the run's box (bottom-left, bottom-right, top-right, top-left; for UI
+    /// text the box is as wide as the run and as high as its line); the host places the glyphs inside it by
+    /// <see cref="DrawCommand.HAlign"/> and <see cref="DrawCommand.VAlign"/> (2: glyph box on the bottom of the
+    /// line box). With an empty box the text is placed at P0: its top-left in screen space, its centre in world space.
+    /// </summary>
     Text,
 
-    /// <summary>A triangle list in <see cref="DrawCommand.Mesh"/>.</summary>
+    /// <summary>A triangle list in <see cref="DrawCommand.Mesh"/>; vertex colours are multiplied by <see cref="DrawCommand.Color"/>.</summary>
     Mesh,
 
     /// <summary>Start clipping to <see cref="DrawCommand.Clip"/> (screen pixels).</summary>
@@ -50,6 +55,9 @@ public struct DrawCommand
 
     public string? Text;
     public float FontSize;
+
+    /// <summary>Text style bits: 1 bold, 2 italic.</summary>
+    public byte FontStyle;
 
     /// <summary>0 left, 1 centre, 2 right.</summary>
     public byte HAlign;

@@ -9,20 +9,15 @@ namespace FamilyDay.Engine.Skeletons;
 /// object's world transform (a rotation of 180° about y or a negative x scale mirrors it). Every slot is drawn at this
 /// renderer's sorting layer and order, or at order + part index when a <see cref="SkeletonPartsRenderer"/> splits it.
 /// </summary>
-public sealed class SkeletonAnimation : Renderer
+public sealed class SkeletonAnimation : Renderer, IAnimatedFigure
 {
-    private const int EllipseSegments = 20;
-
-    private readonly List<SkeletonQuad> _quads = new(32);
-    private readonly Dictionary<Attachment, Sprite?> _sprites = new();
+    private readonly SkeletonPainter _painter = new();
     private AnimatedSkeleton? _figure;
     private string? _dataName;
     private string? _skinName;
     private string? _animationName;
     private bool _loop;
     private Color _tint = Color.White;
-    private MeshData?[] _meshes = [];
-    private bool[] _meshMirrored = [];
     private RectF _bounds;
     private bool _hasBounds;
     private SkeletonPartsRenderer? _parts;
@@ -156,9 +151,7 @@ public sealed class SkeletonAnimation : Renderer
         _dataName = data.Name;
         _figure = new AnimatedSkeleton(data) { Loop = _loop };
         _figure.Skeleton.Color = _tint.ToVector4();
-        _sprites.Clear();
-        _meshes = new MeshData?[data.Slots.Count];
-        _meshMirrored = new bool[data.Slots.Count];
+        _painter.Reset(data);
         _hasBounds = false;
         if (!string.IsNullOrEmpty(_skinName))
         {
@@ -184,6 +177,8 @@ public sealed class SkeletonAnimation : Renderer
     /// <summary>Advances the animation by <paramref name="delta"/> × <see cref="TimeScale"/> and poses the skeleton; the system calls it each frame.</summary>
     public void Advance(float delta) => _figure?.Update(delta * TimeScale);
 
+    void IAnimatedFigure.AdvanceFrame(float scaled, float unscaled) => Advance(scaled);
+
     public override void Collect(DrawList drawList)
     {
         _hasBounds = false;
@@ -193,51 +188,10 @@ public sealed class SkeletonAnimation : Renderer
             return;
         }
 
-        _quads.Clear();
-        var toWorld = SkeletonToWorld;
-        figure.Skeleton.CollectQuads(_quads, toWorld);
-        var mirrored = toWorld.GetDeterminant() < 0f;
         var parts = _parts is { } p && p.IsActiveAndEnabled ? p.PartIndices(figure.Data) : null;
         var template = NewCommand();
-        var baseOrder = SortingOrder;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (var i = 0; i < _quads.Count; i++)
-        {
-            var q = _quads[i];
-            var cmd = template;
-            cmd.Order = parts is null ? baseOrder : baseOrder + parts[q.DrawIndex];
-            cmd.Color = new Color(q.Color.X, q.Color.Y, q.Color.Z, q.Color.W);
-            cmd.P0 = q.BottomLeft;
-            cmd.P1 = q.BottomRight;
-            cmd.P2 = q.TopRight;
-            cmd.P3 = q.TopLeft;
-            min = Vector2.Min(min, Vector2.Min(Vector2.Min(q.BottomLeft, q.BottomRight), Vector2.Min(q.TopRight, q.TopLeft)));
-            max = Vector2.Max(max, Vector2.Max(Vector2.Max(q.BottomLeft, q.BottomRight), Vector2.Max(q.TopRight, q.TopLeft)));
-            switch (q.Attachment.Kind)
-            {
-                case AttachmentKind.Region:
-                    if (SpriteOf(q.Attachment) is { } sprite)
-                    {
-                        cmd.Texture = sprite.Texture;
-                        cmd.Source = sprite.Rect;
-                    }
-
-                    break;
-                case AttachmentKind.Ellipse:
-                    cmd.Kind = DrawKind.Mesh;
-                    cmd.Mesh = Ellipse(q, mirrored);
-                    break;
-            }
-
-            drawList.Add(cmd);
-        }
-
-        if (_quads.Count > 0)
-        {
-            _bounds = RectF.FromMinMax(min, max);
-            _hasBounds = true;
-        }
+        template.Order = SortingOrder;
+        _hasBounds = _painter.Paint(drawList, figure.Skeleton, SkeletonToWorld, template, Color.White, parts, out _bounds);
     }
 
     internal void SetParts(SkeletonPartsRenderer? parts) => _parts = parts;
@@ -255,60 +209,6 @@ public sealed class SkeletonAnimation : Renderer
     {
         _figure = null;
         _hasBounds = false;
-        _sprites.Clear();
-    }
-
-    private Sprite? SpriteOf(Attachment a)
-    {
-        if (_sprites.TryGetValue(a, out var s))
-        {
-            return s;
-        }
-
-        s = a.SpriteName is null ? null : SkeletonSystem.Current.ResolveSprite(a.SpriteName);
-        _sprites[a] = s;
-        return s;
-    }
-
-    // One reusable fan per slot; the host draws it in the same frame, so refilling it next frame is safe.
-    private MeshData Ellipse(in SkeletonQuad q, bool mirrored)
-    {
-        var slot = q.DrawIndex;
-        var mesh = _meshes[slot] ??= new MeshData();
-        if (mesh.Triangles.Count == 0 || _meshMirrored[slot] != mirrored)
-        {
-            mesh.Triangles.Clear();
-            for (var i = 0; i < EllipseSegments; i++)
-            {
-                var a = i + 1;
-                var b = ((i + 1) % EllipseSegments) + 1;
-                mesh.Triangles.Add(0);
-                mesh.Triangles.Add(mirrored ? b : a);
-                mesh.Triangles.Add(mirrored ? a : b);
-            }
-
-            _meshMirrored[slot] = mirrored;
-        }
-
-        mesh.Vertices.Clear();
-        mesh.Colors.Clear();
-        mesh.Uvs.Clear();
-        var centre = (q.BottomLeft + q.TopRight) * 0.5f;
-        var u = (q.BottomRight - q.BottomLeft) * 0.5f;
-        var v = (q.TopLeft - q.BottomLeft) * 0.5f;
-        var color = new Color(q.Color.X, q.Color.Y, q.Color.Z, q.Color.W);
-        mesh.Vertices.Add(centre);
-        mesh.Colors.Add(color);
-        mesh.Uvs.Add(new Vector2(0.5f, 0.5f));
-        for (var i = 0; i < EllipseSegments; i++)
-        {
-            var angle = i * (MathF.PI * 2f / EllipseSegments);
-            var (sin, cos) = MathF.SinCos(angle);
-            mesh.Vertices.Add(centre + (u * cos) + (v * sin));
-            mesh.Colors.Add(color);
-            mesh.Uvs.Add(new Vector2(0.5f + (0.5f * cos), 0.5f + (0.5f * sin)));
-        }
-
-        return mesh;
+        _painter.Reset(null);
     }
 }

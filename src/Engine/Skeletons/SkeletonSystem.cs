@@ -1,12 +1,12 @@
 namespace FamilyDay.Engine.Skeletons;
 
 /// <summary>
-/// Advances every enabled <see cref="SkeletonAnimation"/> on scaled time in the animate phase, after LateUpdate, so the
+/// Advances every enabled <see cref="SkeletonAnimation"/> and <see cref="SkeletonGraphic"/> on scaled time in the animate phase, after LateUpdate, so the
 /// pose drawn is the one of this frame. Also holds the engine's <see cref="SkeletonLibrary"/> and sprite lookup.
 /// </summary>
 public sealed class SkeletonSystem : EngineSystem
 {
-    private readonly List<SkeletonAnimation?> _animations = new(256);
+    private readonly List<IAnimatedFigure?> _animations = new(256);
     private readonly HashSet<string> _missingSprites = new(StringComparer.Ordinal);
     private SkeletonLibrary? _library;
     private bool _iterating;
@@ -32,6 +32,7 @@ public sealed class SkeletonSystem : EngineSystem
     public override void Animate()
     {
         var dt = Engine.Time.DeltaTime;
+        var unscaled = Engine.Time.UnscaledDeltaTime;
         _iterating = true;
         try
         {
@@ -45,11 +46,11 @@ public sealed class SkeletonSystem : EngineSystem
 
                 try
                 {
-                    a.Advance(dt);
+                    a.AdvanceFrame(dt, unscaled);
                 }
                 catch (Exception e)
                 {
-                    Log.Exception(e, $"Animating skeleton on '{ComponentSlots.SafePath(a)}' failed");
+                    Log.Exception(e, $"Animating skeleton on '{ComponentSlots.SafePath((Component)a)}' failed");
                 }
             }
         }
@@ -83,7 +84,7 @@ public sealed class SkeletonSystem : EngineSystem
 
     public override void Shutdown() => _animations.Clear();
 
-    internal void Add(SkeletonAnimation a)
+    internal void Add(IAnimatedFigure a)
     {
         if (!_animations.Contains(a))
         {
@@ -91,7 +92,7 @@ public sealed class SkeletonSystem : EngineSystem
         }
     }
 
-    internal void Remove(SkeletonAnimation a)
+    internal void Remove(IAnimatedFigure a)
     {
         var i = _animations.IndexOf(a);
         if (i < 0)

@@ -209,6 +209,7 @@ public sealed class Image : Graphic
 
         var cmd = NewCommand(context);
         cmd.Kind = DrawKind.Mesh;
+        cmd.Color = Color.White; // the colour is in the vertices, the host multiplies both
         cmd.Mesh = _mesh;
         cmd.Texture = Sprite?.Texture;
         UIUtil.SetCorners(ref cmd, m, r.XMin, r.YMin, r.XMax, r.YMax);

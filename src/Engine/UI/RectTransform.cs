@@ -262,6 +262,16 @@ public class RectTransform : Transform, IScreenRect
         Apply();
     }
 
+    /// <summary>
+    /// Takes the anchored position from the local position against the parent as it is now. A rect that replaced a
+    /// plain transform calls this at once, so later changes of the parent's rectangle keep it where it was written.
+    /// </summary>
+    internal void AdoptLocalPosition()
+    {
+        _hasWritten = false;
+        Sync();
+    }
+
     internal void SetAnchorsAndPosition(Vector2 anchorMin, Vector2 anchorMax, Vector2 anchored, Vector2 sizeDelta)
     {
         Sync();

@@ -195,6 +195,7 @@ public sealed class Text : Graphic
                 cmd.FontSize = run.Style.Size * pixelScale;
                 cmd.HAlign = (byte)h;
                 cmd.VAlign = 2;
+                cmd.FontStyle = (byte)((run.Style.Bold ? 1 : 0) | (run.Style.Italic ? 2 : 0));
                 if (run.Style.HasColor)
                 {
                     var c = run.Style.Color * TransitionTint;

@@ -4,8 +4,23 @@ namespace FamilyDay.Engine.UI;
 
 internal static class UIUtil
 {
-    public static RectTransform EnsureRect(Component c) =>
-        c.Transform as RectTransform ?? c.SceneObject.AddComponent<RectTransform>();
+    public static RectTransform EnsureRect(Component c)
+    {
+        if (c.Transform is RectTransform rt)
+        {
+            return rt;
+        }
+
+        rt = c.SceneObject.AddComponent<RectTransform>();
+        rt.AdoptLocalPosition();
+        return rt;
+    }
+
+    /// <summary>Components that live on a rect transform: the loader gives their object one before setting fields.</summary>
+    public static bool NeedsRect(Type type) =>
+        typeof(Graphic).IsAssignableFrom(type) || typeof(Selectable).IsAssignableFrom(type) || typeof(Canvas).IsAssignableFrom(type)
+        || typeof(CanvasGroup).IsAssignableFrom(type) || typeof(LayoutGroup).IsAssignableFrom(type)
+        || typeof(RectClipper).IsAssignableFrom(type) || typeof(ScrollRect).IsAssignableFrom(type);
 
     public static Vector2 ToWorld(in Matrix4x4 m, float x, float y) => Vector3.Transform(new Vector3(x, y, 0f), m).XY();
 

@@ -5,6 +5,9 @@ namespace FamilyDay.Engine.Tests.Content;
 /// <summary>Engine hosts on the repository's content folder or on the test fixture content.</summary>
 internal static class ContentTestHost
 {
+    // Scene files and templates of the repository use the game's components too.
+    static ContentTestHost() => ComponentTypes.Register(typeof(FamilyDay.Game.GameReset).Assembly);
+
     public static string RepositoryContent =>
         ContentPaths.FindContentRoot() ?? throw new InvalidOperationException("No content folder above the test program.");
 

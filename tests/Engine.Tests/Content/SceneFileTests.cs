@@ -18,7 +18,7 @@ public sealed class SceneFileTests : IDisposable
     [Fact]
     public void Build_list_comes_from_the_content_folder()
     {
-        Assert.Equal(new[] { "Refs", "Broken", "Placed" }, _host.Engine.Scenes.BuildList);
+        Assert.Equal(new[] { "Refs", "Broken", "Placed", "Canvas" }, _host.Engine.Scenes.BuildList);
         Assert.True(SceneManager.IsSceneInBuild("Refs"));
         Assert.False(SceneManager.IsSceneInBuild("Missing"));
     }

@@ -192,7 +192,8 @@ public sealed class SkeletonAnimationTests : IDisposable
 
         Assert.Equal("red_shirt", a.Skeleton!.Skin!.Name);
         Assert.Equal("run", a.AnimationName);
-        Assert.All(FigureHost.CommandsOf(_host, "Kid"), c => Assert.True(c.Color.A <= 0.5f));
+        // Meshes carry their colour in the vertices (the host multiplies it with the command's).
+        Assert.All(FigureHost.CommandsOf(_host, "Kid"), c => Assert.True((c.Kind == DrawKind.Mesh ? c.Mesh!.Colors[0].A * c.Color.A : c.Color.A) <= 0.5f));
     }
 
     [Fact]

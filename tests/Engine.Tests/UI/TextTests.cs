@@ -69,6 +69,20 @@ public class TextTests
     }
 
     [Theory]
+    [InlineData(FontStyle.Normal, "<b>b</b> <i>i</i> <b><i>bi</i></b> n", new byte[] { 1, 2, 3, 0 })] // spaces alone draw nothing
+    [InlineData(FontStyle.Bold, "<i>i</i> n", new byte[] { 3, 1 })]
+    [InlineData(FontStyle.Italic, "a <b>b</b>", new byte[] { 2, 3 })]
+    public void Runs_carry_their_bold_and_italic_style_to_the_host(FontStyle style, string value, byte[] expected)
+    {
+        using var f = new UiFixture();
+        var t = MakeText(f, new Vector2(400f, 100f), value);
+        t.FontStyle = style;
+        f.Host.Step();
+        var texts = f.Host.DrawList.Screen.FindAll(c => c.Kind == DrawKind.Text);
+        Assert.Equal(expected, texts.ConvertAll(c => c.FontStyle).ToArray());
+    }
+
+    [Theory]
     [InlineData(TextAnchor.UpperLeft, 0f, 0f)]
     [InlineData(TextAnchor.MiddleCenter, 0.5f, 0.5f)]
     [InlineData(TextAnchor.LowerRight, 1f, 1f)]

@@ -111,8 +111,9 @@ public sealed class SettingsTests : GameTestBase
         var aborted = LogSink.Entries.Where(e => e.Exception is AwakeStatic.SkipAwakeStatic).Select(e => e.Message).ToArray();
         Assert.Contains(aborted, m => m.Contains("AnalyticsEngineLog.Subscrbe", StringComparison.Ordinal));
         Assert.Contains(aborted, m => m.Contains("AssetBundleSkiper.Init", StringComparison.Ordinal));
+        Assert.Contains(aborted, m => m.Contains("SceneLoaderBase.StaticAwake", StringComparison.Ordinal));
         Assert.All(LogSink.Entries.Where(e => e.Exception is AwakeStatic.SkipAwakeStatic), e => Assert.Equal("by Zanu Settings.", e.Exception!.Message));
-        Assert.Equal(2, aborted.Length);
+        Assert.Equal(3, aborted.Length);
 
         // Start-up went on: the ungated hook made the next-frame agent and frames run.
         Assert.NotNull(Host.Get("ServiceContainer").GetComponent<NextFrameCall>());

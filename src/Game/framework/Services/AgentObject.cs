@@ -27,6 +27,30 @@ public abstract class AgentObject<T> : Component
         }
     }
 
+    /// <summary>Makes the agent from the packaged template at <paramref name="path"/> under the service object.</summary>
+    public static bool CheckAgent(string path) => CheckTemplateAgent(path, static t => ServiceContainer.Instantiate(t));
+
+    /// <summary>Makes the agent from the packaged template at <paramref name="path"/> on the service canvas.</summary>
+    public static bool CheckUIAgent(string path, bool first) => CheckTemplateAgent(path, t => ServiceContainer.InstantiateUI(t, first));
+
+    private static bool CheckTemplateAgent(string path, Func<ObjectTemplate, SceneObject?> make)
+    {
+        if (agent)
+        {
+            return true;
+        }
+
+        var template = Resources.Load<ObjectTemplate>(path);
+        if (template is null)
+        {
+            Log.Warning(typeof(T).Name + ": Prefab not found to path " + path);
+            return false;
+        }
+
+        make(template);
+        return agent;
+    }
+
     /// <summary>Destroys an object now (end of frame); the service object itself is refused.</summary>
     public static void Destroy(EngineObject? obj) => Destroy(obj, 0f);
 

@@ -1,0 +1,133 @@
+using System.Numerics;
+
+namespace FamilyDay.Engine.Skeletons;
+
+/// <summary>
+/// Turns a posed skeleton into draw commands: one quad per region (textured when its sprite is found), a fan mesh
+/// per ellipse. Shared by the world figure and the UI figure; keeps the sprite lookups and the reusable meshes.
+/// </summary>
+internal sealed class SkeletonPainter
+{
+    private const int EllipseSegments = 20;
+
+    private readonly List<SkeletonQuad> _quads = new(32);
+    private readonly Dictionary<Attachment, Sprite?> _sprites = new();
+    private MeshData?[] _meshes = [];
+    private bool[] _meshMirrored = [];
+
+    public void Reset(SkeletonData? data)
+    {
+        _sprites.Clear();
+        var slots = data?.Slots.Count ?? 0;
+        _meshes = new MeshData?[slots];
+        _meshMirrored = new bool[slots];
+    }
+
+    /// <summary>
+    /// Adds the figure's commands, each a copy of <paramref name="template"/> with corners, colour (slot colour ×
+    /// <paramref name="tint"/>) and picture; <paramref name="parts"/> adds a part index to the order per slot.
+    /// Returns false when nothing was drawn; otherwise <paramref name="bounds"/> holds the drawn area.
+    /// </summary>
+    public bool Paint(DrawList list, Skeleton skeleton, in Matrix3x2 toTarget, in DrawCommand template, Color tint, int[]? parts, out RectF bounds)
+    {
+        _quads.Clear();
+        skeleton.CollectQuads(_quads, toTarget);
+        var mirrored = toTarget.GetDeterminant() < 0f;
+        var baseOrder = template.Order;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < _quads.Count; i++)
+        {
+            var q = _quads[i];
+            var cmd = template;
+            cmd.Order = parts is null ? baseOrder : baseOrder + parts[q.DrawIndex];
+            cmd.Color = new Color(q.Color.X, q.Color.Y, q.Color.Z, q.Color.W) * tint;
+            cmd.P0 = q.BottomLeft;
+            cmd.P1 = q.BottomRight;
+            cmd.P2 = q.TopRight;
+            cmd.P3 = q.TopLeft;
+            min = Vector2.Min(min, Vector2.Min(Vector2.Min(q.BottomLeft, q.BottomRight), Vector2.Min(q.TopRight, q.TopLeft)));
+            max = Vector2.Max(max, Vector2.Max(Vector2.Max(q.BottomLeft, q.BottomRight), Vector2.Max(q.TopRight, q.TopLeft)));
+            switch (q.Attachment.Kind)
+            {
+                case AttachmentKind.Region:
+                    if (SpriteOf(q.Attachment) is { } sprite)
+                    {
+                        cmd.Texture = sprite.Texture;
+                        cmd.Source = sprite.Rect;
+                    }
+
+                    break;
+                case AttachmentKind.Ellipse:
+                    cmd.Kind = DrawKind.Mesh;
+                    cmd.Mesh = Ellipse(q, mirrored, cmd.Color);
+                    cmd.Color = Color.White; // the colour is in the vertices
+                    break;
+            }
+
+            list.Add(cmd);
+        }
+
+        bounds = _quads.Count > 0 ? RectF.FromMinMax(min, max) : default;
+        return _quads.Count > 0;
+    }
+
+    private Sprite? SpriteOf(Attachment a)
+    {
+        if (_sprites.TryGetValue(a, out var s))
+        {
+            return s;
+        }
+
+        s = a.SpriteName is null ? null : SkeletonSystem.Current.ResolveSprite(a.SpriteName);
+        _sprites[a] = s;
+        return s;
+    }
+
+    // One reusable fan per slot; the host draws it in the same frame, so refilling it next frame is safe.
+    private MeshData Ellipse(in SkeletonQuad q, bool mirrored, Color color)
+    {
+        var slot = q.DrawIndex;
+        if ((uint)slot >= (uint)_meshes.Length)
+        {
+            Array.Resize(ref _meshes, slot + 1);
+            Array.Resize(ref _meshMirrored, slot + 1);
+        }
+
+        var mesh = _meshes[slot] ??= new MeshData();
+        if (mesh.Triangles.Count == 0 || _meshMirrored[slot] != mirrored)
+        {
+            mesh.Triangles.Clear();
+            for (var i = 0; i < EllipseSegments; i++)
+            {
+                var a = i + 1;
+                var b = ((i + 1) % EllipseSegments) + 1;
+                mesh.Triangles.Add(0);
+                mesh.Triangles.Add(mirrored ? b : a);
+                mesh.Triangles.Add(mirrored ? a : b);
+            }
+
+            _meshMirrored[slot] = mirrored;
+        }
+
+        mesh.Vertices.Clear();
+        mesh.Colors.Clear();
+        mesh.Uvs.Clear();
+        var centre = (q.BottomLeft + q.TopRight) * 0.5f;
+        var u = (q.BottomRight - q.BottomLeft) * 0.5f;
+        var v = (q.TopLeft - q.BottomLeft) * 0.5f;
+        mesh.Vertices.Add(centre);
+        mesh.Colors.Add(color);
+        mesh.Uvs.Add(new Vector2(0.5f, 0.5f));
+        for (var i = 0; i < EllipseSegments; i++)
+        {
+            var angle = i * (MathF.PI * 2f / EllipseSegments);
+            var (sin, cos) = MathF.SinCos(angle);
+            mesh.Vertices.Add(centre + (u * cos) + (v * sin));
+            mesh.Colors.Add(color);
+            mesh.Uvs.Add(new Vector2(0.5f + (0.5f * cos), 0.5f + (0.5f * sin)));
+        }
+
+        return mesh;
+    }
+}

@@ -1,0 +1,11 @@
+using FamilyDay.Engine;
+
+namespace FamilyDay.Game;
+
+/// <summary>A tappable stand-in button of the placeholder scenes: a tap on its collider runs its scene event.</summary>
+public sealed class PlaceholderButton : Component, IPointerNotifications
+{
+    public SceneEvent OnTap = new();
+
+    public void OnMouseUpAsButton() => OnTap.Invoke();
+}

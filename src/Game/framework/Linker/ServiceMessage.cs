@@ -1,0 +1,6 @@
+namespace Zanu.Linker;
+
+/// <summary>The toast as the "ServiceMessage" template names it.</summary>
+public sealed class ServiceMessage : Zanu.ServiceMessage
+{
+}

@@ -1,0 +1,22 @@
+using System.Collections;
+
+namespace Zanu;
+
+/// <summary>
+/// Work that must finish before the next scene shows. Its enumerator is the routine that does the work;
+/// disposing it marks it done.
+/// </summary>
+#pragma warning disable CA1010, CA1707, IDE1006
+public interface ILoadable : IEnumerable, IDisposable
+{
+    string identifier { get; }
+
+    bool isDone { get; }
+
+    /// <summary>0 to 1.</summary>
+    float progress { get; }
+
+    /// <summary>"current/total unit", or empty / null when there is no size to report.</summary>
+    string? GetProgressBytesString();
+}
+#pragma warning restore CA1010, CA1707, IDE1006

@@ -1,0 +1,7 @@
+namespace Zanu.SceneManagement;
+
+/// <summary>Marks an offer class that the registry creates by itself (parameterless constructor).</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = false)]
+public sealed class InitializeSceneOfferAttribute : Attribute
+{
+}

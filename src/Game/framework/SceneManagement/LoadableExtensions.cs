@@ -1,0 +1,10 @@
+using FamilyDay.Engine;
+
+namespace Zanu;
+
+public static class LoadableExtensions
+{
+    /// <summary>Wraps the operation as a loadable and runs the callback when it is done.</summary>
+    public static LoadableAsyncOperation OnComplete(this AsyncOperation? operation, Action<AsyncOperation?> onComplete) =>
+        new LoadableAsyncOperation(operation).OnComplete(onComplete);
+}

@@ -1,0 +1,43 @@
+using FamilyDay.Engine;
+using FamilyDay.Engine.UI;
+
+namespace Zanu.SceneManagement;
+
+/// <summary>Fills the image on its object with the load progress while it is enabled.</summary>
+#pragma warning disable CA1707, CA1051, IDE1006
+public class LoadingIndicator : Component
+{
+    public Image? indicator;
+
+    private Action<float>? _update;
+
+    protected override void Awake() => indicator = GetComponent<Image>();
+
+    protected override void OnEnable()
+    {
+        if (indicator is not null)
+        {
+            indicator.FillAmount = 0f;
+        }
+
+        _update ??= UpdateIndicator;
+        SceneLoaderBase.OnLoadProgressChange += _update;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_update is not null)
+        {
+            SceneLoaderBase.OnLoadProgressChange -= _update;
+        }
+    }
+
+    public void UpdateIndicator(float progress)
+    {
+        if (indicator is not null)
+        {
+            indicator.FillAmount = progress;
+        }
+    }
+}
+#pragma warning restore CA1707, CA1051, IDE1006

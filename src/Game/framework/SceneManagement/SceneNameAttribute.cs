@@ -1,0 +1,7 @@
+namespace Zanu.SceneManagement;
+
+/// <summary>Marks a text field that holds a scene name (for editing tools).</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SceneNameAttribute : Attribute
+{
+}

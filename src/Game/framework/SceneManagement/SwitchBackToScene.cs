@@ -1,0 +1,49 @@
+using FamilyDay.Engine;
+
+namespace Zanu.SceneManagement;
+
+/// <summary>The back key (Escape) switches to its scene; keys are not reported while a transition runs.</summary>
+#pragma warning disable CA1707, CA1051, IDE1006
+public class SwitchBackToScene : Component
+{
+    [SceneName]
+    public string sceneName = string.Empty;
+    public Scenes target_scene;
+
+    private Action<Key>? _handler;
+
+    protected override void OnEnable()
+    {
+        _handler ??= ProcessKey;
+        KeyListener.AddKey(Key.Escape, _handler);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_handler is not null)
+        {
+            KeyListener.OnKeyPressed -= _handler;
+        }
+    }
+
+    public void ProcessKey(Key key)
+    {
+        if (key == Key.Escape)
+        {
+            Action();
+        }
+    }
+
+    public void Action()
+    {
+        if (string.IsNullOrEmpty(sceneName))
+        {
+            SceneLoader.SwitchToScene(target_scene, -1f);
+        }
+        else
+        {
+            SceneLoaderBase.SwitchToScene(sceneName, -1f);
+        }
+    }
+}
+#pragma warning restore CA1707, CA1051, IDE1006

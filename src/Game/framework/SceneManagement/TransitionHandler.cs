@@ -1,0 +1,320 @@
+using System.Collections;
+using FamilyDay.Engine;
+using Zanu.Utility;
+
+namespace Zanu.SceneManagement;
+
+/// <summary>
+/// One scene transition: registered by the loader as the only running one, configured by fluent setters and driven
+/// step by step: next-frame start, fade to opaque, obscured-screen event, offers, loadables, load, fade back.
+/// All its waits are in real time, so it runs the same while the game is paused.
+/// </summary>
+#pragma warning disable CA1707, CA1051, IDE1006
+public abstract class TransitionHandler
+{
+    public const byte loadStateAwake = 0;
+    public const byte loadStateWaitOfPrepare = 1;
+    public const byte loadStatePrepare = 2;
+
+    public float fade_out_duration;
+    public float fade_in_duration;
+    public float animation_duration;
+    public bool visible_loading_ui = true;
+    public bool handle_loadables = true;
+    public bool allow_screen_obscured_event = true;
+    public Color fade_color = Color.Clear;
+    public string target_scene;
+    public byte loadState;
+    public bool allow_done_transition = true;
+    public RoutineHandle? loadAction;
+
+    private Action<bool>? _adsWait;
+
+    protected TransitionHandler(string scene, float duration)
+    {
+        target_scene = scene;
+        fade_out_duration = Duration(duration);
+        fade_in_duration = fade_out_duration;
+    }
+
+    /// <summary>Real time in seconds (transitions never wait in game time).</summary>
+    protected static double RealTime => FamilyDay.Engine.Engine.Current.Time.RealtimeSinceStartupPrecise;
+
+    protected static float Duration(float seconds) => seconds < 0f ? SceneLoaderBase.transition_duration : seconds;
+
+    // ---- Fluent settings ----
+
+    public TransitionHandler VisibleLoading(bool visible)
+    {
+        visible_loading_ui = visible;
+        return this;
+    }
+
+    public TransitionHandler FadeColor(Color color)
+    {
+        fade_color = color;
+        return this;
+    }
+
+    public TransitionHandler HandleILoadable(bool handle)
+    {
+        handle_loadables = handle;
+        return this;
+    }
+
+    public TransitionHandler AnimationDuration(float seconds)
+    {
+        animation_duration = seconds;
+        return this;
+    }
+
+    public TransitionHandler FadeInDuration(float seconds)
+    {
+        fade_in_duration = Duration(seconds);
+        return this;
+    }
+
+    public TransitionHandler FadeOutDuration(float seconds)
+    {
+        fade_out_duration = Duration(seconds);
+        return this;
+    }
+
+    public TransitionHandler AllowScreenObscuredEvent(bool allow)
+    {
+        ZanuDebug.SceneLoader.Log("Set Wait of allowance to complete transition");
+        allow_screen_obscured_event = allow;
+        return this;
+    }
+
+    /// <summary>While false the loaded scene does not become active and the screen stays dark.</summary>
+    public virtual TransitionHandler AllowSceneActivation(bool allow)
+    {
+        ZanuDebug.SceneLoader.Log("Allow scene activation state changed to " + (allow ? "True" : "False"));
+        allow_done_transition = allow;
+        return this;
+    }
+
+    public TransitionHandler AllowSceneActivation() => AllowSceneActivation(true);
+
+    public bool IsSceneActivationAllowed() => allow_done_transition;
+
+    // ---- Steps ----
+
+    /// <summary>Starts the first fade.</summary>
+    protected abstract void PrepareTransition();
+
+    /// <summary>The load routine.</summary>
+    protected abstract IEnumerator LoadAction();
+
+    /// <summary>An offer that showed during this transition is done (only the offers variant reacts).</summary>
+    public virtual void CompleteOffer(ISceneOffer offer)
+    {
+    }
+
+    /// <summary>Accepts the handler once: queues its start for the next frame.</summary>
+    public bool IsValid()
+    {
+        if (string.IsNullOrEmpty(target_scene) || target_scene == SceneLoaderBase.none_scene)
+        {
+            ZanuDebug.SceneLoader.Error("Switch to Null scene is impossible!");
+            return false;
+        }
+
+        if (loadAction is not null)
+        {
+            ZanuDebug.SceneLoader.Error("The current transition is considered completed and cannot be reused.");
+            return false;
+        }
+
+        loadState = loadStateWaitOfPrepare;
+        NextFrameCall.Add(NextFrameInit);
+        return true;
+    }
+
+    internal void NextFrameInit()
+    {
+        if (loadState != loadStateWaitOfPrepare)
+        {
+            ZanuDebug.SceneLoader.Log("The call init the scene transition, was ignored since init already started.");
+            return;
+        }
+
+        loadState = loadStatePrepare;
+        PrepareTransition();
+    }
+
+    protected void ScreenObscured()
+    {
+        if (allow_screen_obscured_event)
+        {
+            SceneLoaderBase.ScreenObscured();
+        }
+    }
+
+    /// <summary>Asks the offers; the load goes on at once unless a full-screen ad is showing.</summary>
+    protected OfferReply CheckAllOffers(string current_scene)
+    {
+        OfferReply reply;
+        try
+        {
+            reply = SceneLoaderBase.CheckAllOffers(current_scene, target_scene);
+        }
+        catch (Exception e)
+        {
+            ZanuDebug.SceneLoader.Exception("offer", e);
+            reply = OfferReply.Skipped;
+        }
+
+        if (reply == OfferReply.ShowWithAds)
+        {
+            WaitForAdThenContinue();
+        }
+        else
+        {
+            ContinueLoad();
+        }
+
+        return reply;
+    }
+
+    /// <summary>Goes on when the full-screen ad is reported hidden; an ad that is already gone does not hold the screen.</summary>
+    protected void WaitForAdThenContinue()
+    {
+        _adsWait ??= ContinueLoadAfterAdsOfferDone;
+        AdsInterop.OnFullscreenAdVisibilityChanged += _adsWait;
+        if (!AdsInterop.isFullscreenAdVisible)
+        {
+            ContinueLoadAfterAdsOfferDone(false);
+        }
+    }
+
+    protected void ContinueLoadAfterAdsOfferDone(bool adVisible)
+    {
+        if (adVisible)
+        {
+            return;
+        }
+
+        if (_adsWait is not null)
+        {
+            AdsInterop.OnFullscreenAdVisibilityChanged -= _adsWait;
+        }
+
+        ZanuDebug.SceneLoader.Log("Continue transition after all offers done");
+        ContinueLoad();
+    }
+
+    protected void ContinueLoad()
+    {
+        if (loadAction is not null)
+        {
+            ZanuDebug.SceneLoader.Log("The call to continue loading the scene, after processing the Scene Offers, was ignored since the load already started.");
+            return;
+        }
+
+        ZanuDebug.SceneLoader.Log("Start coroutine of Load scene resources");
+        loadAction = CoroutineHandler.Start(LoadAction(), false);
+    }
+
+    /// <summary>Hides the loading UI, starts the fade back and ends the registration.</summary>
+    public virtual void Complete()
+    {
+        if (visible_loading_ui)
+        {
+            ServiceFade.HideLoadingUI();
+        }
+
+        ServiceFade.FadeScreen(0f, fade_out_duration, null, fade_color);
+        SceneLoaderBase.CompleteTransition();
+    }
+
+    /// <summary>Reveals the screen at once and ends the running transition, wherever it stands.</summary>
+    public static void Stop()
+    {
+        var handler = SceneLoaderBase.transition_handler;
+        if (handler is null)
+        {
+            return;
+        }
+
+        ZanuDebug.SceneLoader.Log("Stop transition action");
+        if (handler.loadAction is { } running)
+        {
+            CoroutineHandler.Stop(running);
+        }
+
+        // A load held at its activation gate would block every later load of the engine: let it finish.
+        handler.ReleaseLoad();
+        handler.fade_out_duration = 0f;
+        handler.Complete();
+    }
+
+    /// <summary>Lets a scene load that waits for activation go on (when the transition is stopped).</summary>
+    protected virtual void ReleaseLoad()
+    {
+    }
+
+    /// <summary>The fade's callback: a failure in the step must not leave the screen dark with the transition stuck.</summary>
+    protected Action Guarded(Action step, string what) => () =>
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e)
+        {
+            ZanuDebug.SceneLoader.Exception(what, e);
+            if (loadAction is null)
+            {
+                ContinueLoad();
+            }
+        }
+    };
+
+    /// <summary>Starts loading the target, falling back to the first scene; null when neither is in the build.</summary>
+    protected SceneLoadOperation? StartLoad(LoadSceneMode mode)
+    {
+        ZanuDebug.SceneLoader.Log("Load target scene: " + target_scene);
+        var op = SceneManager.IsSceneInBuild(target_scene) ? SceneManager.LoadSceneAsync(target_scene, mode) : null;
+        if (op is null && target_scene != SceneLoaderBase.first_scene)
+        {
+            target_scene = SceneLoaderBase.first_scene;
+            op = SceneManager.IsSceneInBuild(target_scene) ? SceneManager.LoadSceneAsync(target_scene, mode) : null;
+        }
+
+        return op;
+    }
+
+    /// <summary>
+    /// Neither the target nor the first scene exists: the error and the no-connection panel, then the old scene is
+    /// revealed and the registration ends, so keys, sounds and later switches keep working.
+    /// </summary>
+    protected void FailLoad()
+    {
+        ZanuDebug.SceneLoader.Error("First scene " + target_scene + " are not found.");
+        try
+        {
+            TransitionServices.ShowNoConnection();
+        }
+        catch (Exception e)
+        {
+            Utils.LogException(e, "Warning Panel");
+        }
+
+        Complete();
+    }
+
+    /// <summary>Waits the rest of <see cref="animation_duration"/> counted from <paramref name="start"/>.</summary>
+    protected object? RestOfAnimation(double start)
+    {
+        if (animation_duration <= 0f)
+        {
+            return null;
+        }
+
+        var rest = animation_duration - (RealTime - start);
+        return rest > 0 ? new WaitForSecondsRealtime((float)rest) : null;
+    }
+}
+#pragma warning restore CA1707, CA1051, IDE1006

@@ -1,0 +1,90 @@
+using System.Collections;
+using FamilyDay.Engine;
+using Zanu.Utility;
+
+namespace Zanu.SceneManagement;
+
+/// <summary>The default transition: fade to opaque, offers, loadables, asynchronous load of the target, fade back.</summary>
+#pragma warning disable CA1707, CA1051, IDE1006
+public class TransitionHandlerMain : TransitionHandler
+{
+    public SceneLoadOperation? operation;
+
+    public TransitionHandlerMain(string scene, float duration)
+        : base(scene, duration)
+    {
+    }
+
+    protected override void PrepareTransition()
+    {
+        ZanuDebug.SceneLoader.Log("Prepare default transition");
+        ServiceFade.FadeScreen(1f, fade_in_duration, Guarded(ChangeScene, "ServiceFade"), fade_color);
+    }
+
+    private void ChangeScene()
+    {
+        ScreenObscured();
+        CheckAllOffers(SceneLoaderBase.GetCurrentSceneName());
+    }
+
+    public override TransitionHandler AllowSceneActivation(bool allow)
+    {
+        if (operation is not null)
+        {
+            operation.AllowSceneActivation = allow;
+        }
+
+        return base.AllowSceneActivation(allow);
+    }
+
+    protected override void ReleaseLoad()
+    {
+        if (operation is not null)
+        {
+            operation.AllowSceneActivation = true;
+        }
+    }
+
+    protected override IEnumerator LoadAction()
+    {
+        if (visible_loading_ui)
+        {
+            ServiceFade.ShowLoadingUI();
+        }
+
+        SceneLoaderBase.ChangeLoadProgress(0.01f);
+        var start = RealTime;
+        if (handle_loadables)
+        {
+            yield return SceneLoaderBase.LoadResourcesAction();
+        }
+
+        operation = StartLoad(LoadSceneMode.Single);
+        if (operation is null)
+        {
+            FailLoad();
+            yield break;
+        }
+
+        operation.AllowSceneActivation = allow_done_transition;
+        if (RestOfAnimation(start) is { } rest)
+        {
+            yield return rest;
+        }
+
+        while (!operation.IsDone)
+        {
+            SceneLoaderBase.ChangeLoadProgress(Math.Min(operation.Progress + 0.05f, 1f));
+            yield return null;
+        }
+
+        SceneLoaderBase.ChangeLoadProgress(1f);
+        while (!allow_done_transition || !string.Equals(SceneLoaderBase.GetCurrentSceneName(), target_scene, StringComparison.OrdinalIgnoreCase))
+        {
+            yield return null;
+        }
+
+        Complete();
+    }
+}
+#pragma warning restore CA1707, CA1051, IDE1006

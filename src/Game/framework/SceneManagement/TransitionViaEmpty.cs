@@ -1,0 +1,114 @@
+using System.Collections;
+using FamilyDay.Engine;
+using Zanu.Utility;
+
+namespace Zanu.SceneManagement;
+
+/// <summary>A transition through an empty scene "None": the old scene is unloaded before the offers and the load.</summary>
+#pragma warning disable CA1707, CA1051, IDE1006
+public class TransitionViaEmpty : TransitionHandler
+{
+    public string current_scene = string.Empty;
+    public SceneLoadOperation? operation;
+
+    public TransitionViaEmpty(string scene)
+        : base(scene, -1f)
+    {
+    }
+
+    protected override void PrepareTransition()
+    {
+        ZanuDebug.SceneLoader.Log("Prepare transition via empty");
+        ServiceFade.FadeScreen(1f, fade_in_duration, Guarded(SceneFaded, "ServiceFade"), fade_color);
+    }
+
+    private void SceneFaded()
+    {
+        ScreenObscured();
+        if (visible_loading_ui)
+        {
+            ServiceFade.ShowLoadingUI();
+        }
+
+        SceneLoaderBase.ChangeLoadProgress(0.01f);
+        current_scene = SceneLoaderBase.GetCurrentSceneName();
+        CoroutineHandler.Start(LoadEmptyScene(), false);
+    }
+
+    public override TransitionHandler AllowSceneActivation(bool allow)
+    {
+        if (operation is not null)
+        {
+            operation.AllowSceneActivation = allow;
+        }
+
+        return base.AllowSceneActivation(allow);
+    }
+
+    private IEnumerator LoadEmptyScene()
+    {
+        ZanuDebug.SceneLoader.Log("Load empty scene");
+        if (SceneManager.GetSceneByName(SceneLoaderBase.none_scene) is not { IsLoaded: true })
+        {
+            SceneManager.CreateScene(SceneLoaderBase.none_scene);
+        }
+
+        var unload = SceneManager.UnloadSceneAsync(current_scene);
+        while (unload is not null && !unload.IsDone)
+        {
+            SceneLoaderBase.ChangeLoadProgress(unload.Progress * 0.5f);
+            yield return null;
+        }
+
+        if (CheckAllOffers(current_scene) == OfferReply.ShowWithAds)
+        {
+            ServiceFade.SetAlpha(0f);
+        }
+    }
+
+    protected override void ReleaseLoad()
+    {
+        if (operation is not null)
+        {
+            operation.AllowSceneActivation = true;
+        }
+    }
+
+    protected override IEnumerator LoadAction()
+    {
+        ServiceFade.SetAlpha(1f);
+        var start = RealTime;
+        if (handle_loadables)
+        {
+            yield return SceneLoaderBase.LoadResourcesAction();
+        }
+
+        operation = StartLoad(LoadSceneMode.Single);
+        if (operation is null)
+        {
+            FailLoad();
+            yield break;
+        }
+
+        operation.AllowSceneActivation = allow_done_transition;
+        if (RestOfAnimation(start) is { } rest)
+        {
+            yield return rest;
+        }
+
+        while (!operation.IsDone)
+        {
+            SceneLoaderBase.ChangeLoadProgress(Math.Min((operation.Progress * 0.5f) + 0.6f, 1f));
+            yield return null;
+        }
+
+        SceneLoaderBase.ChangeLoadProgress(1f);
+        while (!allow_done_transition || !SceneLoaderBase.IsSceneActive(target_scene))
+        {
+            yield return null;
+        }
+
+        Complete();
+    }
+}
+#pragma warning restore CA1707, CA1051, IDE1006

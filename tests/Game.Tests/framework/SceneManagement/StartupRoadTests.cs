@@ -1,0 +1,78 @@
+using FamilyDay.Engine;
+using Zanu;
+using Zanu.SceneManagement;
+
+namespace FamilyDay.Game.Tests.Framework.SceneManagement;
+
+public sealed class StartupRoadTests : SceneTestBase
+{
+    private sealed class Early : LoadableObject
+    {
+        public Early()
+            : base("early")
+        {
+        }
+
+        public override float progress => isDone ? 1f : 0.5f;
+
+        public override System.Collections.IEnumerator GetInstruction()
+        {
+            yield return null;
+            yield return null;
+        }
+    }
+
+    [Fact]
+    public void The_game_leaves_InitScene_at_the_end_of_its_first_frame_and_fades_into_the_first_scene()
+    {
+        NewHost(hooks: true, contentRoot: RepoContent());
+        Assert.True(Host.Start("InitScene"));
+        var early = new Early();
+        early.LoadOnZeroScene(); // registered during start-up: the first transition runs it
+        Assert.False(SceneLoaderBase.IsLoadingLevel);
+
+        Host.Step();
+        Assert.True(SceneLoaderBase.IsLoadingLevel);
+        Assert.IsType<TransitionHandlerMain>(SceneLoaderBase.GetTransitionHandler());
+        Assert.Equal("MainMenu", SceneLoaderBase.GetTargetSceneName());
+
+        FinishTransition();
+        Assert.Equal("MainMenu", SceneManager.GetActiveScene().Name);
+        Assert.Equal(Scenes.MainMenu, SceneLoader.GetCurrentScene());
+        Assert.True(early.isDone);
+        Assert.Equal("InitScene", SceneLoaderBase.GetPreviousSceneName());
+        Assert.False(ServiceFade.Instance!.SceneObject.ActiveSelf);
+        Assert.Null(ServiceMessage.Instance); // no byte counter was needed
+        Assert.DoesNotContain(LogSink.Entries, e => e.Level is LogLevel.Error or LogLevel.Exception);
+        Assert.Equal(ScreenSleep.NeverSleep, ScreenSleep.Timeout);
+    }
+
+    [Fact]
+    public void The_placeholder_menu_button_switches_to_the_test_scene_and_back()
+    {
+        NewHost(hooks: true, contentRoot: RepoContent());
+        Host.Start("InitScene");
+        Host.Step();
+        FinishTransition();
+        Host.Tap("TestButton");
+        Assert.True(SceneLoaderBase.IsLoadingLevel);
+        FinishTransition();
+        Assert.Equal("TestLoadScene", SceneManager.GetActiveScene().Name);
+
+        // A tap while the next switch is running is refused by the loader and changes nothing.
+        Host.Tap("BackButton");
+        Host.Tap("BackButton");
+        FinishTransition();
+        Assert.Equal("MainMenu", SceneManager.GetActiveScene().Name);
+    }
+
+    [Fact]
+    public void Started_in_another_scene_the_loader_does_not_switch()
+    {
+        NewHost(hooks: true, contentRoot: RepoContent());
+        Host.Start("SampleScene");
+        Host.Step(3);
+        Assert.False(SceneLoaderBase.IsLoadingLevel);
+        Assert.Equal("SampleScene", SceneManager.GetActiveScene().Name);
+    }
+}
