@@ -1,6 +1,7 @@
 using System.Globalization;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
+using Zanu.SceneManagement;
 using Zanu.Utility;
 
 namespace Zanu.Audio;
@@ -308,7 +309,7 @@ public class AudioControllerBase
     public static bool IsValidPlay()
     {
         _ = groups;
-        if (!valid_play && !AudioLinks.IsLoadingLevel)
+        if (!valid_play && !SceneLoaderBase.IsLoadingLevel)
         {
             valid_play = true;
         }
@@ -320,10 +321,10 @@ public class AudioControllerBase
     public static void ReleaseOnChangeScene(bool enabled)
     {
         _ = groups;
-        AudioLinks.OnScreenObscured -= TransitionStart;
+        SceneLoaderBase.OnScreenObscured -= TransitionStart;
         if (enabled)
         {
-            AudioLinks.OnScreenObscured += TransitionStart;
+            SceneLoaderBase.OnScreenObscured += TransitionStart;
         }
     }
 
@@ -370,10 +371,10 @@ public class AudioControllerBase
             made[i] = new AudioStreamContainer(settings[i] ?? new AudioGroupSettings(), AudioGroupSettings.GetDefaultNameGroup(i));
         }
 
-        AudioLinks.OnScreenObscured -= TransitionStart;
-        AudioLinks.OnScreenObscured += TransitionStart;
-        AudioLinks.OnLoadProgressChange -= LoadProgress;
-        AudioLinks.OnLoadProgressChange += LoadProgress;
+        SceneLoaderBase.OnScreenObscured -= TransitionStart;
+        SceneLoaderBase.OnScreenObscured += TransitionStart;
+        SceneLoaderBase.OnLoadProgressChange -= LoadProgress;
+        SceneLoaderBase.OnLoadProgressChange += LoadProgress;
         return made;
     }
 }

@@ -4,9 +4,8 @@ using Zanu.Utility;
 namespace Zanu.Audio;
 
 /// <summary>
-/// Where the sound service hears of scene transitions and finds clips by name. Until the scene loader and the
-/// localization service are in, transitions are raised here and clips come from the language folder first, then
-/// the language-free one, by name in any letter case.
+/// Where the sound service finds clips by name until the localization service is in: the language folder first,
+/// then the language-free one, by name in any letter case.
 /// </summary>
 internal static class AudioLinks
 {
@@ -15,49 +14,6 @@ internal static class AudioLinks
 
     private static Dictionary<string, AudioClip>? _language;
     private static Dictionary<string, AudioClip>? _nonLanguage;
-    private static Action? _screenObscured;
-    private static Action<float>? _loadProgressChange;
-
-    /// <summary>True while a scene transition is registered.</summary>
-    public static bool IsLoadingLevel { get; set; }
-
-    /// <summary>The screen has gone fully dark in a transition.</summary>
-    public static event Action OnScreenObscured
-    {
-        add => _screenObscured += value;
-        remove => _screenObscured -= value;
-    }
-
-    /// <summary>Load progress of the running transition, 0..1.</summary>
-    public static event Action<float> OnLoadProgressChange
-    {
-        add => _loadProgressChange += value;
-        remove => _loadProgressChange -= value;
-    }
-
-    public static void ScreenObscured()
-    {
-        try
-        {
-            _screenObscured?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Utils.LogException(e, "SafeEvent");
-        }
-    }
-
-    public static void ChangeLoadProgress(float percent)
-    {
-        try
-        {
-            _loadProgressChange?.Invoke(percent);
-        }
-        catch (Exception e)
-        {
-            Utils.LogException(e, "OnLoadProgressChange");
-        }
-    }
 
     /// <summary>The clip of that name (any case), language clips first; null with an error when none has it.</summary>
     public static AudioClip? GetSound(string name)
@@ -90,9 +46,6 @@ internal static class AudioLinks
     {
         _language = null;
         _nonLanguage = null;
-        _screenObscured = null;
-        _loadProgressChange = null;
-        IsLoadingLevel = false;
     }
 
     private static void Fill()

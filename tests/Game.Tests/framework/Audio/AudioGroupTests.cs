@@ -209,34 +209,34 @@ public sealed class AudioGroupTests : AudioTestBase
         var line = AudioControllerBase.PlayVoice("line");
         var song = AudioControllerBase.PlayMusic("song");
 
-        AudioLinks.IsLoadingLevel = true;
-        AudioLinks.ScreenObscured();
+        BeginTransition();
+        ScreenObscured();
         Assert.False(fx.IsPlaying);
         Assert.False(line.IsPlaying);
         Assert.True(song.IsPlaying);
         Assert.False(AudioControllerBase.IsValidPlay());
         Assert.Same(PlayingSound.Empty, AudioControllerBase.Play("fx").Start());
 
-        AudioLinks.ChangeLoadProgress(0.5f);
+        LoadProgress(0.5f);
         Assert.False(AudioControllerBase.IsValidPlay());
-        AudioLinks.ChangeLoadProgress(0.6f);
+        LoadProgress(0.6f);
         Assert.True(AudioControllerBase.IsValidPlay());
 
         // Without progress events, the end of the transition is enough.
-        AudioLinks.ScreenObscured();
+        ScreenObscured();
         Assert.False(AudioControllerBase.IsValidPlay());
-        AudioLinks.IsLoadingLevel = false;
+        EndTransition();
         Assert.True(AudioControllerBase.IsValidPlay());
         Assert.True(song.IsPlaying);
 
         // Switched off, the dark screen leaves sounds alone.
         fx = AudioControllerBase.Play("fx").Start();
         AudioControllerBase.ReleaseOnChangeScene(false);
-        AudioLinks.ScreenObscured();
+        ScreenObscured();
         Assert.True(fx.IsPlaying);
         AudioControllerBase.ReleaseOnChangeScene(true);
         AudioControllerBase.ReleaseOnChangeScene(true);
-        AudioLinks.ScreenObscured();
+        ScreenObscured();
         Assert.False(fx.IsPlaying);
     }
 

@@ -165,8 +165,8 @@ public sealed class AudioHandlerTests : AudioTestBase
     {
         Begin();
         Add("a", 1);
-        AudioLinks.IsLoadingLevel = true;
-        AudioLinks.ScreenObscured();
+        BeginTransition();
+        ScreenObscured();
         var stopped = 0f;
         var completed = false;
         var t0 = Time.TimeSinceStart;
@@ -191,15 +191,15 @@ public sealed class AudioHandlerTests : AudioTestBase
     {
         Begin();
         Add("a", 1);
-        AudioLinks.IsLoadingLevel = true;
-        AudioLinks.ScreenObscured();
+        BeginTransition();
+        ScreenObscured();
         var resumed = false;
         var runner = new SceneObject("runner").AddComponent<AudioStreamTests.Runner>();
         EngineObject.DontDestroyOnLoad(runner.SceneObject);
         runner.StartRoutine(AudioStreamTests.WaitFor(AudioControllerBase.Play("a").Start(), () => resumed = true));
         Host.Step(30);
         Assert.False(resumed);
-        AudioLinks.ChangeLoadProgress(0.9f);
+        LoadProgress(0.9f);
         Host.Step(2);
         Assert.True(resumed);
     }

@@ -1,6 +1,8 @@
+using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
 using Zanu.Audio;
+using Zanu.SceneManagement;
 
 namespace FamilyDay.Game.Tests.Framework.Audio;
 
@@ -48,5 +50,31 @@ public abstract class AudioTestBase : GameTestBase
         var start = Time.TimeSinceStart;
         Assert.True(Host.StepUntil(condition, maxFrames), "condition never held");
         return Time.TimeSinceStart - start;
+    }
+
+    /// <summary>Registers a transition that stands still, so each of its signals can be given by hand.</summary>
+    protected static void BeginTransition() => SceneLoaderBase.transition_handler = new HeldTransition();
+
+    protected static void EndTransition() => SceneLoaderBase.transition_handler = null;
+
+    protected static void ScreenObscured() => SceneLoaderBase.ScreenObscured();
+
+    protected static void LoadProgress(float percent) => SceneLoaderBase.ChangeLoadProgress(percent);
+
+    private sealed class HeldTransition : TransitionHandler
+    {
+        public HeldTransition()
+            : base("T", 0.5f)
+        {
+        }
+
+        protected override void PrepareTransition()
+        {
+        }
+
+        protected override IEnumerator LoadAction()
+        {
+            yield break;
+        }
     }
 }

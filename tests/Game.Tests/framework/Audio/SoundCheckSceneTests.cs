@@ -18,14 +18,15 @@ public sealed class SoundCheckSceneTests : AudioTestBase
         Assert.True(AudioControllerBase.IsSoundPlaying("Loop4song", false));
         Assert.True(Voice.IsSoundPlayingAny());
 
+        var dark = false;
+        Zanu.SceneManagement.SceneLoaderBase.OnScreenObscured += () => dark = true;
         Host.Tap("Dark");
-        Host.Step();
+        Assert.True(Host.StepUntil(() => dark, 200));
         Assert.False(Voice.IsSoundPlayingAny());
         Assert.True(AudioControllerBase.IsSoundPlaying("Loop4song", false));
-        Host.Tap("FX");
-        Assert.False(Fx.IsSoundPlayingAny());
 
-        Host.StepSeconds(2.2f);
+        // The fade layer takes taps until it has faded back out.
+        Assert.True(Host.StepUntil(() => !Zanu.SceneManagement.SceneLoaderBase.IsLoadingLevel && Zanu.ServiceFade.fadeJob is null, 600));
         Host.Tap("FX");
         Assert.True(Fx.IsSoundPlayingAny());
         Host.Tap("Music");

@@ -1,12 +1,12 @@
-using System.Collections;
 using System.Numerics;
 using FamilyDay.Engine;
+using Zanu.SceneManagement;
 
 namespace Zanu.Audio;
 
 /// <summary>
 /// A developer scene "SoundCheck" (desktop: --scene SoundCheck) with one box per case: a click in FX, a voice-like
-/// sequence with pauses, music on and off, and a dark screen that cuts everything but the music.
+/// sequence with pauses, music on and off, and a simulated transition whose dark screen cuts everything but the music.
 /// </summary>
 internal static class SoundCheckScene
 {
@@ -49,26 +49,13 @@ internal static class SoundCheckScene
         AddButton("Dark", new Vector2(4.5f, 1.5f), new Color(0.6f, 0.6f, 0.65f), "Dark screen", DarkScreen);
     }
 
-    /// <summary>A pretend transition: dark at once, half loaded after a second, over after two.</summary>
+    /// <summary>A simulated transition: the screen goes dark and comes back without a scene change.</summary>
     private static void DarkScreen()
     {
-        if (AudioLinks.IsLoadingLevel)
+        if (!SceneLoaderBase.IsLoadingLevel)
         {
-            return;
+            SceneLoaderBase.SimulateTransition((Action?)null, null, 1f);
         }
-
-        AudioLinks.IsLoadingLevel = true;
-        AudioLinks.ScreenObscured();
-        CoroutineHandler.Start(FinishTransition());
-    }
-
-    private static IEnumerator FinishTransition()
-    {
-        yield return new WaitForSecondsRealtime(1f);
-        AudioLinks.ChangeLoadProgress(0.6f);
-        yield return new WaitForSecondsRealtime(1f);
-        AudioLinks.ChangeLoadProgress(1f);
-        AudioLinks.IsLoadingLevel = false;
     }
 
     private static void AddButton(string name, Vector2 at, Color color, string label, Action tapped)
