@@ -41,6 +41,7 @@ internal sealed class DesktopHost
             ContentRoot = content,
             PrefsPath = prefsPath,
             PersistentDataPath = Path.GetDirectoryName(Path.GetFullPath(prefsPath)) ?? Path.GetTempPath(),
+            TemporaryCachePath = UserCachePath(),
             HookAssemblies = GameAssemblies(),
             ScreenWidth = Letterbox.DesignWidth,
             ScreenHeight = Letterbox.DesignHeight,
@@ -142,7 +143,6 @@ internal sealed class DesktopHost
                 engine.Tick(delta);
             }
 
-
             Raylib.BeginDrawing();
             renderer.Draw(engine.DrawList, _area);
             foreach (var shot in _pendingShots)
@@ -156,6 +156,20 @@ internal sealed class DesktopHost
 
             // Real frame time, bounded so a stall (a drag of the window, a debugger) doesn't jump the game ahead.
             delta = Math.Clamp(Raylib.GetFrameTime(), 1f / 1000f, 0.1f);
+        }
+
+        if (_pendingShots.Count > 0)
+        {
+            // A shot on the script's last line is asked for after the last frame ran.
+            Raylib.BeginDrawing();
+            renderer.Draw(engine.DrawList, _area);
+            foreach (var shot in _pendingShots)
+            {
+                Capture(shot);
+            }
+
+            _pendingShots.Clear();
+            Raylib.EndDrawing();
         }
 
         if (_options.Screenshot is { } file)
@@ -302,6 +316,17 @@ internal sealed class DesktopHost
         var dx = (Raylib.IsKeyDown(KeyboardKey.Right) ? 1f : 0f) - (Raylib.IsKeyDown(KeyboardKey.Left) ? 1f : 0f);
         var dy = (Raylib.IsKeyDown(KeyboardKey.Up) ? 1f : 0f) - (Raylib.IsKeyDown(KeyboardKey.Down) ? 1f : 0f);
         input.Acceleration = new Vector3(dx * 0.6f, -1f + (dy * 0.6f), 0f);
+    }
+
+    /// <summary>The user's cache folder for this game: $XDG_CACHE_HOME/familyday, else ~/.cache/familyday.</summary>
+    private static string UserCachePath()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg
+            : !string.IsNullOrEmpty(home) ? Path.Combine(home, ".cache")
+            : Path.GetTempPath();
+        return Path.Combine(root, "familyday");
     }
 
     private static void Capture(string file)

@@ -1,5 +1,6 @@
 using FamilyDay.Engine;
 using Zanu;
+using Zanu.Localization;
 using Zanu.SceneManagement;
 using Zanu.Utility;
 
@@ -40,6 +41,18 @@ public static class GameReset
         FamilyDay.Engine.Engine.RegisterReset(Utils.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(Zanu.Audio.AudioControllerBase.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(Zanu.Audio.AudioLinks.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(OrderedViewsManager.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(CanvasBlocker.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(PauseManager.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(TweenEngineInit.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(ServiceLinks.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(DeviceSettings.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(OrientationMonitor.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(SafeAreaContainer.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(WebRequests.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(Languages.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(LocalizationStorage.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(LocalizationManager.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(SceneLoaderBase.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(SceneLoader.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(TransitionServices.ResetState);

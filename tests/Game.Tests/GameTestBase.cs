@@ -22,7 +22,7 @@ public abstract class GameTestBase : IDisposable
     protected MemoryLogSink LogSink => Host.Log;
 
     /// <summary>A new host (replacing any earlier one) with the game's start-up hooks when asked.</summary>
-    protected EngineHost NewHost(bool hooks = false, string? contentRoot = null, RuntimePlatform platform = RuntimePlatform.LinuxPlayer, bool debugBuild = false, string? prefsPath = null)
+    protected EngineHost NewHost(bool hooks = false, string? contentRoot = null, RuntimePlatform platform = RuntimePlatform.LinuxPlayer, bool debugBuild = false, string? prefsPath = null, string? version = null, string? cachePath = null)
     {
         _host?.Dispose();
         GameReset.ResetAll();
@@ -32,6 +32,8 @@ public abstract class GameTestBase : IDisposable
             Platform = platform,
             DebugBuild = debugBuild,
             PrefsPath = prefsPath,
+            Version = version ?? "0.1.0",
+            TemporaryCachePath = cachePath ?? Path.Combine(Path.GetTempPath(), "familyday-cache"),
             HookAssemblies = hooks ? new[] { typeof(GameReset).Assembly } : Array.Empty<System.Reflection.Assembly>(),
         });
         return _host;
@@ -43,6 +45,15 @@ public abstract class GameTestBase : IDisposable
         var root = Path.Combine(Path.GetTempPath(), "familyday-game-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(root, "resources"));
         File.WriteAllText(Path.Combine(root, "resources", "ProjectSettings.json"), json);
+        _folders.Add(root);
+        return root;
+    }
+
+    /// <summary>A fresh temporary folder, deleted after the test.</summary>
+    protected string TempFolder()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "familyday-game-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
         _folders.Add(root);
         return root;
     }

@@ -25,11 +25,15 @@ public sealed class ContentFolderTests : IDisposable
     [MemberData(nameof(SceneNames))]
     public void Every_scene_file_loads_cleanly(string scene)
     {
-        Assert.Contains(scene, _host.Engine.Scenes.BuildList);
-        Assert.NotNull(_host.Engine.Scenes.LoadSceneNow(scene));
-        _host.Step(2);
-        Assert.True(_host.Report().IsEmpty, _host.Report().ToString());
-        Assert.DoesNotContain(_host.Log.Entries, e => e.Level >= LogLevel.Warning);
+        // Scenes are reached from the start scene, after the game's start-up hooks and the first transition.
+        using var host = ContentTestHost.RepositoryGame();
+        Assert.Contains(scene, host.Engine.Scenes.BuildList);
+        Assert.True(host.Start("InitScene"));
+        Assert.True(host.StepUntil(() => host.ActiveScene.Name != "InitScene" && !Zanu.SceneManagement.SceneLoaderBase.IsLoadingLevel, 600));
+        Assert.NotNull(host.Engine.Scenes.LoadSceneNow(scene));
+        host.Step(2);
+        Assert.True(host.Report().IsEmpty, host.Report().ToString());
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
     [Fact]
@@ -63,6 +67,7 @@ public sealed class ContentFolderTests : IDisposable
     {
         Assert.Equal("InitScene", _host.Engine.Scenes.BuildList[0]);
         Assert.Equal(new[] { "InitScene", "SampleScene", "SampleScene2" }, _host.Engine.Scenes.BuildList.Take(3));
+        Assert.Contains("LanguageDemo", _host.Engine.Scenes.BuildList);
         Assert.True(_host.Report().IsEmpty, _host.Report().ToString());
     }
 

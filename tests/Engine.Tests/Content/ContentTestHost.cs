@@ -15,6 +15,17 @@ internal static class ContentTestHost
 
     public static EngineHost Repository() => new(new EngineOptions { ContentRoot = RepositoryContent });
 
+    /// <summary>
+    /// The repository's content as the game runs it: the game's components known, its statics reset and its
+    /// start-up hooks run by <see cref="EngineHost.Start"/>.
+    /// </summary>
+    public static EngineHost RepositoryGame()
+    {
+        var game = typeof(FamilyDay.Game.GameReset).Assembly;
+        FamilyDay.Game.GameReset.ResetAll();
+        return new EngineHost(new EngineOptions { ContentRoot = RepositoryContent, HookAssemblies = new[] { game } });
+    }
+
     public static EngineHost Fixture() => new(new EngineOptions { ContentRoot = FixtureContent });
 
     public static ContentReport Report(this EngineHost host) => ContentSystem.Of(host.Engine).Report;

@@ -32,6 +32,21 @@ public class LayoutTests
     }
 
     [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0f, 0f)]
+    [InlineData(1f, 1f)]
+    [InlineData(0f, 1f)]
+    public void A_centred_child_sits_at_the_parent_rect_centre_whatever_the_parent_pivot(float pivotX, float pivotY)
+    {
+        using var f = new UiFixture(700, 700);
+        var canvas = f.Canvas("Canvas", 0, new Vector2(700f, 700f));
+        var parent = UiFixture.Rect("P", canvas.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(200f, 100f), new Vector2(pivotX, pivotY));
+        var child = UiFixture.Rect("C", parent, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(20f, 20f));
+        f.Host.Step();
+        Assert.Equal(parent.ScreenRect.Center, child.ScreenRect.Center);
+    }
+
+    [Theory]
     [InlineData(ScreenMatchMode.Expand, 0f, 1.5f)]
     [InlineData(ScreenMatchMode.Shrink, 0f, 2f)]
     [InlineData(ScreenMatchMode.MatchWidthOrHeight, 0f, 2f)]

@@ -40,6 +40,7 @@ public sealed class SettingsTests : GameTestBase
         Assert.Equal("MainMenu", s.first_scene_name);
         Assert.True(s.static_awake_initialization);
         Assert.Equal(new[] { Languages.Language.English, Languages.Language.Russian }, s.available_languages);
+        Assert.Equal(TextFormat.JsonSingleRoot, s.locale_text_format);
         Assert.Equal(3, s.audio_groups.Length);
         Assert.StartsWith("https://", s.android_policy_url, StringComparison.Ordinal);
     }
@@ -111,9 +112,12 @@ public sealed class SettingsTests : GameTestBase
         var aborted = LogSink.Entries.Where(e => e.Exception is AwakeStatic.SkipAwakeStatic).Select(e => e.Message).ToArray();
         Assert.Contains(aborted, m => m.Contains("AnalyticsEngineLog.Subscrbe", StringComparison.Ordinal));
         Assert.Contains(aborted, m => m.Contains("AssetBundleSkiper.Init", StringComparison.Ordinal));
+        Assert.Contains(aborted, m => m.Contains("InitLocalization.Init", StringComparison.Ordinal));
         Assert.Contains(aborted, m => m.Contains("SceneLoaderBase.StaticAwake", StringComparison.Ordinal));
         Assert.All(LogSink.Entries.Where(e => e.Exception is AwakeStatic.SkipAwakeStatic), e => Assert.Equal("by Zanu Settings.", e.Exception!.Message));
-        Assert.Equal(3, aborted.Length);
+        Assert.Contains(aborted, m => m.Contains("PauseManager.StaticAwake", StringComparison.Ordinal));
+        Assert.Contains(aborted, m => m.Contains("TweenEngineInit.InitDefault", StringComparison.Ordinal));
+        Assert.Equal(6, aborted.Length);
 
         // Start-up went on: the ungated hook made the next-frame agent and frames run.
         Assert.NotNull(Host.Get("ServiceContainer").GetComponent<NextFrameCall>());

@@ -78,6 +78,11 @@ public static class ZanuDebugExtensions
         }
     }
 
+    /// <summary>Adds the "Debug Zanu" toggle under the parent: on forces every channel on, off returns each to its default.</summary>
+    [HiddenMenuExtension(HiddenMenuExtension.Utility, priority = 100)]
+    public static FamilyDay.Engine.UI.Toggle AddDebugToggleToHiddenMenu(FamilyDay.Engine.Transform parent) =>
+        CanvasConstructor.AddToggle(parent, "Debug Zanu", DebugToggleState, static (_, on) => SetDebugToggle(on));
+
     /// <summary>Whether the "Debug Zanu" toggle starts on: the Game channel is forced on.</summary>
     public static bool DebugToggleState => debugMode[(int)ZanuDebug.Game] == 1;
 

@@ -121,7 +121,7 @@ public partial class SceneLoaderBase
         public LoadResources()
         {
             continueLoad = true;
-            loading_message = TransitionServices.CurrentLanguage() == Languages.Language.Russian
+            loading_message = Languages.GetLanguage() == Languages.Language.Russian
                 ? " Пожалуйста, подождите, скачивается обновление."
                 : " Please wait, the update is downloading.";
             ZanuDebug.SceneLoader.Log("Load resources for scene count: " + loaddable_list.Count);

@@ -27,13 +27,18 @@ public abstract class AgentObject<T> : Component
         }
     }
 
-    /// <summary>Makes the agent from the packaged template at <paramref name="path"/> under the service object.</summary>
-    public static bool CheckAgent(string path) => CheckTemplateAgent(path, static t => ServiceContainer.Instantiate(t));
+    /// <summary>
+    /// True when the agent exists or was made from the template at <paramref name="path"/> under the service object;
+    /// false with a warning when there is no such template.
+    /// </summary>
+    public static bool CheckAgent(string path) => CheckFromTemplate(path, static t => ServiceContainer.Instantiate(t));
 
-    /// <summary>Makes the agent from the packaged template at <paramref name="path"/> on the service canvas.</summary>
-    public static bool CheckUIAgent(string path, bool first) => CheckTemplateAgent(path, t => ServiceContainer.InstantiateUI(t, first));
+    /// <summary>The same as <see cref="CheckAgent(string)"/>, made under the service canvas (first child or last).</summary>
+    public static bool CheckUIAgent(string path, bool first) =>
+        first ? CheckFromTemplate(path, static t => ServiceContainer.InstantiateUI(t, true))
+              : CheckFromTemplate(path, static t => ServiceContainer.InstantiateUI(t, false));
 
-    private static bool CheckTemplateAgent(string path, Func<ObjectTemplate, SceneObject?> make)
+    private static bool CheckFromTemplate(string path, Func<ObjectTemplate, SceneObject?> make)
     {
         if (agent)
         {
@@ -47,8 +52,14 @@ public abstract class AgentObject<T> : Component
             return false;
         }
 
-        make(template);
-        return agent;
+        var instance = make(template);
+        if (instance is not null && !agent)
+        {
+            // A template that holds only the layout gets its agent here.
+            instance.AddComponent<T>();
+        }
+
+        return true;
     }
 
     /// <summary>Destroys an object now (end of frame); the service object itself is refused.</summary>

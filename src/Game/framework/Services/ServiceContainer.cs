@@ -33,60 +33,69 @@ public static class ServiceContainer
             return container!;
         }
     }
-#pragma warning restore CA2211, CA1707
 
-    /// <summary>The service canvas's rectangle, or null / destroyed before first use.</summary>
+    /// <summary>The rectangle of the service canvas "ServiceCanvas", or null / destroyed before first use.</summary>
     public static RectTransform? canvas_container;
 
-    /// <summary>The overlay canvas "ServiceCanvas" under the service object (sorting order 32766), made first if absent.</summary>
+    /// <summary>The service canvas (overlay, sorting order 32766) under the service object, made first if absent.</summary>
     public static RectTransform canvas
     {
         get
         {
-            var parent = gameObject;
             if (!canvas_container)
             {
-                var o = new SceneObject(CanvasName);
-                var rect = o.AddComponent<RectTransform>();
-                var c = o.AddComponent<Canvas>();
-                c.RenderMode = RenderMode.ScreenSpaceOverlay;
-                c.SortingOrder = CanvasSortingOrder;
-                var scaler = o.AddComponent<CanvasScaler>();
-                scaler.UiScaleMode = ScaleMode.ScaleWithScreenSize;
-                scaler.ScreenMatchMode = ScreenMatchMode.Expand;
-                scaler.ReferenceResolution = new System.Numerics.Vector2(1280f, 720f);
+                var parent = gameObject;
+                var rect = CanvasConstructor.CreateCanvas(CanvasName, RenderMode.ScreenSpaceOverlay, CanvasSortingOrder);
+
+                // A reference size the service templates are laid out for.
+                rect.GetComponent<CanvasScaler>()!.ReferenceResolution = new System.Numerics.Vector2(1280f, 720f);
                 rect.SetParent(parent.Transform, worldPositionStays: false);
-                EventSystem.CreateIfMissing();
                 canvas_container = rect;
             }
 
             return canvas_container!;
         }
     }
+#pragma warning restore CA2211, CA1707
 
-    /// <summary>An instance of the template under the service object, local placement kept.</summary>
+
+    /// <summary>Adds a new component of type T to the service object.</summary>
+    public static T AddComponent<T>()
+        where T : Component, new() => gameObject.AddComponent<T>();
+
+    /// <summary>Adds a new component of type T to the service canvas's own object.</summary>
+    public static T AddComponentUI<T>()
+        where T : Component, new() => canvas.SceneObject.AddComponent<T>();
+
+    /// <summary>A copy of the template under the service object, local placement kept.</summary>
     public static SceneObject? Instantiate(ObjectTemplate template)
     {
         ArgumentNullException.ThrowIfNull(template);
         return template.Instantiate(gameObject.Transform);
     }
 
-    /// <summary>An instance of the template on the service canvas; <paramref name="first"/> puts it below its siblings.</summary>
+    /// <summary>
+    /// A copy of the template under the service canvas at the template's anchored position; <paramref name="first"/>
+    /// makes it the first child (drawn below the other service views).
+    /// </summary>
     public static SceneObject? InstantiateUI(ObjectTemplate template, bool first)
     {
         ArgumentNullException.ThrowIfNull(template);
-        var instance = template.Instantiate(canvas);
-        if (instance is not null && first)
+        var parent = canvas;
+        var instance = template.Instantiate(parent);
+        if (instance is null)
+        {
+            return null;
+        }
+
+        // Instantiating under a parent keeps the template's local placement, so its anchored position stays as authored.
+        if (first)
         {
             instance.Transform.SetAsFirstSibling();
         }
 
         return instance;
     }
-
-    /// <summary>Adds a new component of type T to the service object.</summary>
-    public static T AddComponent<T>()
-        where T : Component, new() => gameObject.AddComponent<T>();
 
     internal static void ResetState()
     {

@@ -2,7 +2,7 @@ namespace Zanu;
 
 /// <summary>A content path: a root (<see cref="main_project_folder"/> stands for the global bundle storage path, empty for none) and a postfix.</summary>
 [Serializable]
-public sealed class PathInfo
+public sealed partial class PathInfo
 {
     public const string postfix_bundles = "Bundles";
     public const string osx_standalone_unified = "StandaloneOSX";

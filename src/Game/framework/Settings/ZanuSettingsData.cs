@@ -10,7 +10,7 @@ namespace Zanu;
 /// a freshly constructed record carries the defaults below. Field names are the ones the resource uses.
 /// </summary>
 [Serializable]
-public class ZanuSettingsData
+public partial class ZanuSettingsData
 {
     public const string PolicyHost = "https://policy.familyday.example/";
 

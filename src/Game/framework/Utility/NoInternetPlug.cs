@@ -1,4 +1,5 @@
 using FamilyDay.Engine;
+using FamilyDay.Engine.UI;
 
 namespace Zanu;
 
@@ -6,7 +7,7 @@ namespace Zanu;
 /// Shows <see cref="plug"/> exactly while the device is offline, checked when enabled and then every second of game
 /// time (bound to the scene). With <see cref="forAssetBundlesOnly"/> it only works when downloadable content is on.
 /// </summary>
-public sealed class NoInternetPlug : Component
+public sealed class NoInternetPlug : Component, IPointerDownHandler
 {
 #pragma warning disable CA1051, CA1707
     public SceneObject? plug;
@@ -30,6 +31,15 @@ public sealed class NoInternetPlug : Component
     {
         DelayedCallHandler.StopDelayedCall(action);
         action = RoutineHandle.None;
+    }
+
+    /// <summary>While offline, a press selects this object in the UI event system.</summary>
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (action.IsValid && Application.InternetReachability == NetworkReachability.NotReachable && EventSystem.Current is { } es)
+        {
+            es.SetSelectedGameObject(SceneObject);
+        }
     }
 
     public void Refresh()

@@ -107,6 +107,44 @@ public static class Utils
     public static float CalcMultiplier(Vector3 current, Vector3 target, float duration) =>
         duration == 0f ? 0f : Vector3.Distance(current, target) / duration;
 
+    /// <summary>
+    /// Fades a UI group's alpha to <paramref name="target"/> at constant speed in unscaled time, then calls back.
+    /// With <paramref name="toggle_object"/> the group's object is activated for a target above 0.99 and deactivated
+    /// at the end for one below 0.01.
+    /// </summary>
+    public static IEnumerator FadeAction(FamilyDay.Engine.UI.CanvasGroup group, float target, float duration, Action? callback, bool toggle_object)
+    {
+        ArgumentNullException.ThrowIfNull(group);
+        target = Math.Clamp(target, 0f, 1f);
+        if (target > 0.99f && toggle_object)
+        {
+            group.SceneObject.SetActive(true);
+        }
+
+        if (duration <= 0f)
+        {
+            group.Alpha = target;
+        }
+        else
+        {
+            var speed = MathF.Abs(target - group.Alpha) / duration;
+            while (group && group.Alpha != target)
+            {
+                var step = speed * Time.UnscaledDeltaTime;
+                var a = group.Alpha;
+                group.Alpha = MathF.Abs(target - a) <= step ? target : a + (MathF.Sign(target - a) * step);
+                yield return null;
+            }
+        }
+
+        if (toggle_object && target < 0.01f && group)
+        {
+            group.SceneObject.SetActive(false);
+        }
+
+        callback?.Invoke();
+    }
+
     /// <summary>Removes every numeric character reference ("&amp;#" to the next ';'); an unclosed one and the rest stay.</summary>
     public static string UnencodeHtml(string str)
     {

@@ -247,10 +247,10 @@ public sealed class LoadableTests : SceneTestBase
     }
 
     [Fact]
-    public void The_please_wait_text_follows_the_language_seam()
+    public void The_please_wait_text_follows_the_language()
     {
         StartScenes("Map");
-        TransitionServices.GetLanguage = () => Zanu.Localization.Languages.Language.Russian;
+        Zanu.Localization.Languages.DeviceSource = new Localization.FakeDevice(Zanu.Localization.DeviceLanguageCode.Russian);
         Assert.Equal(" Пожалуйста, подождите, скачивается обновление.", new SceneLoaderBase.LoadResources().loading_message);
     }
 

@@ -1,0 +1,147 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Xml;
+using System.Xml.Serialization;
+using Zanu.Utility;
+
+namespace Zanu.Localization;
+
+/// <summary>
+/// A text table of one language: entries in file order, looked up by exact key (the first match wins).
+/// Read from JSON ({"data":[{"key":..,"text":..}]}), XML (&lt;LocalizationText&gt;&lt;data&gt;&lt;String key=".." text=".."/&gt;)
+/// or CSV (a "Keys" column and one column per language name).
+/// </summary>
+[Serializable]
+[XmlRoot("LocalizationText")]
+public sealed class LocalizationText
+{
+    /// <summary>The marker of a missing text.</summary>
+    public const string empty = "####";
+
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        IncludeFields = true,
+        AllowTrailingCommas = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+    };
+
+    private static readonly XmlSerializer Xml = new(typeof(LocalizationText));
+
+#pragma warning disable CA1051, CA1707, CA1819
+    [XmlArray("data")]
+    [XmlArrayItem("String")]
+    public LocalTextData[] data = Array.Empty<LocalTextData>();
+
+    /// <summary>The language the table was loaded for; set after loading, never read from the file.</summary>
+    [JsonIgnore]
+    [XmlIgnore]
+    public Languages.Language loaded_lang;
+#pragma warning restore CA1051, CA1707, CA1819
+
+    /// <summary>
+    /// The text of the first entry with exactly this key; when none has it, <paramref name="defValue"/> unless it is
+    /// empty, else "####" with an error.
+    /// </summary>
+    public string this[string key, string? defValue]
+    {
+        get
+        {
+            var d = data;
+            if (d is not null)
+            {
+                for (var i = 0; i < d.Length; i++)
+                {
+                    if (d[i] is { } e && string.Equals(e.key, key, StringComparison.Ordinal))
+                    {
+                        return e.text ?? string.Empty;
+                    }
+                }
+            }
+
+            if (!string.IsNullOrEmpty(defValue))
+            {
+                return defValue;
+            }
+
+            ZanuDebug.Localization.Error("Text with key '" + key + "'  does not exist .");
+            return empty;
+        }
+    }
+
+    /// <summary>
+    /// Reads <paramref name="content"/> in the given format; <paramref name="lang_key"/> names the CSV column
+    /// (a language member name). False for the format none, unknown formats and a CSV text without that column.
+    /// Malformed content is a parse error (an exception), which every caller takes as a failed parse.
+    /// </summary>
+    public static bool TryParse(string content, TextFormat format, out LocalizationText? result, string lang_key)
+    {
+        result = null;
+        switch (format)
+        {
+            case TextFormat.JsonSingleRoot:
+            case TextFormat.JsonSeveralRoot:
+                result = JsonSerializer.Deserialize<LocalizationText>(content, JsonOptions)
+                    ?? throw new FormatException("The text table is empty (null).");
+                break;
+            case TextFormat.XmlSingleRoot:
+            case TextFormat.XmlSeveralRoot:
+                result = ReadXml(content);
+                break;
+            case TextFormat.Obsolete:
+                return TryParseCsv(content, lang_key, out result);
+            default:
+                return false;
+        }
+
+        result.data ??= Array.Empty<LocalTextData>();
+        return true;
+    }
+
+    private static LocalizationText ReadXml(string content)
+    {
+        // Tables may come from the web: no DTDs, no external entities.
+        var settings = new XmlReaderSettings
+        {
+            DtdProcessing = DtdProcessing.Prohibit,
+            XmlResolver = null,
+            IgnoreComments = true,
+        };
+        using var text = new StringReader(content);
+        using var reader = XmlReader.Create(text, settings);
+        return Xml.Deserialize(reader) as LocalizationText ?? throw new FormatException("The text table is not a LocalizationText.");
+    }
+
+    private static bool TryParseCsv(string content, string lang_key, out LocalizationText? result)
+    {
+        result = null;
+        var rows = CSVReader.Read(content);
+        if (rows.Count == 0)
+        {
+            throw new FormatException("The CSV text table has no rows.");
+        }
+
+        if (!rows[0].ContainsKey(lang_key))
+        {
+            return false;
+        }
+
+        var entries = new LocalTextData[rows.Count];
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            if (!row.TryGetValue("Keys", out var k) || !row.TryGetValue(lang_key, out var t))
+            {
+                throw new FormatException("CSV row " + (i + 1).ToString(CultureInfo.InvariantCulture) + " lacks the Keys or the " + lang_key + " column.");
+            }
+
+            entries[i] = new LocalTextData(AsText(k), AsText(t));
+        }
+
+        result = new LocalizationText { data = entries };
+        return true;
+    }
+
+    private static string AsText(object value) =>
+        (Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty).Trim();
+}

@@ -1,0 +1,6 @@
+namespace Zanu.Localization;
+
+/// <summary>A plain UI text bound to a text key.</summary>
+public class LanguageTextKey : KeyBoundText
+{
+}

@@ -1,0 +1,7 @@
+namespace Zanu.Localization;
+
+/// <summary>Marks a text-key field for scene editing tools; it has no effect at run time.</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class LocalizedTextKeyAttribute : Attribute
+{
+}

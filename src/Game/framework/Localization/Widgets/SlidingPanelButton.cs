@@ -1,0 +1,20 @@
+using FamilyDay.Engine;
+using FamilyDay.Engine.UI;
+
+namespace Zanu.Localization;
+
+/// <summary>Opens or closes a sliding menu when tapped (a UI element or an object with a collider).</summary>
+public class SlidingPanelButton : Component, IPointerClickHandler
+{
+#pragma warning disable CA1051, CA1707
+    public SlidingPanel? panel;
+#pragma warning restore CA1051, CA1707
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (panel is not null && panel)
+        {
+            panel.ShowMenu();
+        }
+    }
+}

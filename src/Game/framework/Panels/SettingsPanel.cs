@@ -1,0 +1,11 @@
+namespace Zanu;
+
+/// <summary>A dialog panel whose shown/hidden event goes by another name.</summary>
+public class SettingsPanel : DialoguePanel
+{
+    public event Action<bool>? OnSettingsShown
+    {
+        add => OnVisibleChanged += value;
+        remove => OnVisibleChanged -= value;
+    }
+}

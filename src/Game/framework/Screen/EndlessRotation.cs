@@ -1,0 +1,31 @@
+using System.Numerics;
+using FamilyDay.Engine;
+
+namespace Zanu;
+
+/// <summary>Turns its object by <see cref="speed"/> Euler degrees every frame (per frame, not per second).</summary>
+public class EndlessRotation : Component
+{
+#pragma warning disable CA1051, CA1707
+    public Vector3 current_speed = new(0f, 0f, 1f);
+    public Quaternion rotate_per_frame = Quaternion.Identity;
+#pragma warning restore CA1051, CA1707
+
+#pragma warning disable CA1707
+    public Vector3 speed
+    {
+        get => current_speed;
+        set
+        {
+            current_speed = value;
+            rotate_per_frame = FromEuler(value);
+        }
+    }
+#pragma warning restore CA1707
+
+    protected override void Awake() => rotate_per_frame = FromEuler(current_speed);
+
+    protected override void Update() => Transform.LocalRotation *= rotate_per_frame;
+
+    private static Quaternion FromEuler(Vector3 degrees) => MathUtil.FromEuler(degrees);
+}

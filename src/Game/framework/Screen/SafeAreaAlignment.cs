@@ -1,0 +1,114 @@
+using System.Numerics;
+using FamilyDay.Engine;
+
+namespace Zanu.Utility;
+
+/// <summary>Places its object at an edge or the centre of the safe area (or of the camera view), once.</summary>
+public class SafeAreaAlignment : Component
+{
+#pragma warning disable CA1051, CA1707, CA1008
+    public bool awakeApply = true;
+    public bool relativeSafeArea = true;
+    public vAlignment vAlign;
+    public hAlignment hAlign;
+    public float xOffset;
+    public float yOffset;
+
+    public enum vAlignment
+    {
+        none = 0,
+        top = 1,
+        center = 2,
+        bottom = 3,
+    }
+
+    public enum hAlignment
+    {
+        none = 0,
+        left = 1,
+        center = 2,
+        right = 3,
+    }
+#pragma warning restore CA1051, CA1707, CA1008
+
+    protected override void Awake()
+    {
+        if (awakeApply)
+        {
+            SetAlignment();
+        }
+    }
+
+    protected override void Start()
+    {
+        if (!awakeApply)
+        {
+            SetAlignment();
+        }
+    }
+
+    public void SetAlignment()
+    {
+        var camera = GetScreen.FindCamera();
+        if (camera is null)
+        {
+            return;
+        }
+
+        Transform.Position = CalculatePosition(Transform.Position, camera, hAlign, vAlign, xOffset, yOffset, relativeSafeArea);
+    }
+
+    public static Vector3 CalculatePosition(Vector3 position, Camera camera, hAlignment horizontal, vAlignment vertical, float xOffset, float yOffset, bool relativeSafeArea)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        Vector3 c, min, max;
+        if (relativeSafeArea)
+        {
+            c = SafeAreaContainer.CenterSafeAreaWorld;
+            min = SafeAreaContainer.MinSafeAreaWorld;
+            max = SafeAreaContainer.MaxSafeAreaWorld;
+        }
+        else
+        {
+            c = camera.Transform.Position;
+            min = GetScreen.MinWorld(camera);
+            max = GetScreen.MaxWorld(camera);
+        }
+
+        var x = horizontal switch
+        {
+            hAlignment.left => min.X + xOffset,
+            hAlignment.center => c.X + xOffset,
+            hAlignment.right => max.X + xOffset,
+            _ => position.X,
+        };
+        var y = vertical switch
+        {
+            vAlignment.top => max.Y + yOffset,
+            vAlignment.center => c.Y + yOffset,
+            vAlignment.bottom => min.Y + yOffset,
+            _ => position.Y,
+        };
+        return new Vector3(x, y, position.Z);
+    }
+
+    /// <summary>Offsets measured against the camera view (never the safe area).</summary>
+    public static Vector2 CalculateOffsetForPosition(Vector3 position, Camera camera, hAlignment horizontal, vAlignment vertical)
+    {
+        var h = horizontal switch
+        {
+            hAlignment.left => Alignment.hAlignment.left,
+            hAlignment.center => Alignment.hAlignment.center,
+            hAlignment.right => Alignment.hAlignment.right,
+            _ => Alignment.hAlignment.none,
+        };
+        var v = vertical switch
+        {
+            vAlignment.top => Alignment.vAlignment.top,
+            vAlignment.center => Alignment.vAlignment.center,
+            vAlignment.bottom => Alignment.vAlignment.bottom,
+            _ => Alignment.vAlignment.none,
+        };
+        return Alignment.CalculateOffsetForPosition(position, camera, h, v);
+    }
+}

@@ -1,0 +1,26 @@
+using FamilyDay.Engine;
+using FamilyDay.Engine.UI;
+
+namespace Zanu;
+
+/// <summary>Turns a UI tap on its object into <see cref="Click"/>, unless the object's selectable is not interactable.</summary>
+public abstract class PointerClickBase : Component, IPointerClickHandler
+{
+#pragma warning disable CA1051, CA1707
+    public Selectable? selectable;
+#pragma warning restore CA1051, CA1707
+
+    protected override void Awake() => selectable = GetComponent<Selectable>();
+
+    public virtual void OnPointerClick(PointerEventData eventData)
+    {
+        if (selectable && !selectable!.IsInteractable())
+        {
+            return;
+        }
+
+        Click(eventData);
+    }
+
+    public abstract void Click(PointerEventData eventData);
+}

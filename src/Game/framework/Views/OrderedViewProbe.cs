@@ -1,0 +1,16 @@
+using FamilyDay.Engine;
+using Zanu;
+
+/// <summary>A test view for the stack; nothing calls it by itself.</summary>
+public sealed class OrderedViewProbe : Component, IOrderedView
+{
+#pragma warning disable CA1051, CA1707
+    public SpriteRenderer? sprite;
+#pragma warning restore CA1051, CA1707
+
+    public void ShowOrder() => OrderedViewsManager.AddView(this, 0);
+
+    public void HideOrder() => OrderedViewsManager.RemoveView(this);
+
+    public void OnVisibilityChanged(bool visible) => Log.Info("Changed");
+}
