@@ -1,6 +1,8 @@
 using System.Globalization;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
+using FamilyDay.Engine.UI;
+using Zanu.Localization;
 using Zanu.SceneManagement;
 using Zanu.Utility;
 
@@ -75,43 +77,12 @@ public class AudioControllerBase
             return new AudioHandler(clip is null ? null : new AudioClip?[] { clip });
         }
 
-        var clips = new List<AudioClip?>(names.Length);
+        var clips = new List<AudioClip>(names.Length);
         var pauses = new List<float>(names.Length + 1);
-        var pending = 0f;
-        foreach (var name in names)
-        {
-            if (name is null)
-            {
-                continue;
-            }
-
-            if (name.StartsWith(PAUSE, StringComparison.Ordinal))
-            {
-                if (float.TryParse(name.AsSpan(PAUSE.Length), NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && float.IsFinite(seconds))
-                {
-                    pending += seconds;
-                }
-
-                continue;
-            }
-
-            if (GetSound(name) is { } found)
-            {
-                pauses.Add(pending);
-                clips.Add(found);
-                pending = 0f;
-            }
-        }
-
-        if (clips.Count == 0)
+        if (!SoundNames.Resolve(names!, clips, pauses))
         {
             ZanuDebug.Audio.Error("No sound was found for a queue! Sound Names: " + Utils.ConvertToString(names));
             return new AudioHandler(null);
-        }
-
-        if (pending > 0f)
-        {
-            pauses.Add(pending);
         }
 
         return new AudioHandler(clips.ToArray()).Intervals(pauses.ToArray());
@@ -271,7 +242,7 @@ public class AudioControllerBase
         return Filter(all, music_like);
     }
 
-    public static AudioClip? GetSound(string snd_name) => AudioLinks.GetSound(snd_name);
+    public static AudioClip? GetSound(string snd_name) => LocalizationManager.GetSound(snd_name);
 
     /// <summary>False when the listener is silent; otherwise whether any group is not muted.</summary>
     public static bool IsEnabledSounds()
@@ -316,6 +287,12 @@ public class AudioControllerBase
 
         return valid_play;
     }
+
+    /// <summary>Developer menu: "Enable Music", on while MUSIC is not muted; switching it mutes MUSIC without saving.</summary>
+    [HiddenMenuExtension(HiddenMenuExtension.Utility)]
+    public static Toggle AddMuteMusicToHiddenMenu(Transform parent) =>
+        CanvasConstructor.AddToggle(parent, "Enable Music", !GetGroup(AudioGroupSettings.MUSIC).IsMuted,
+            static (_, on) => GetGroup(AudioGroupSettings.MUSIC).Mute(!on, false));
 
     /// <summary>Subscribes the dark-screen release once, or not at all.</summary>
     public static void ReleaseOnChangeScene(bool enabled)

@@ -8,7 +8,7 @@ public sealed class AudioContentTests : AudioTestBase
     [Fact]
     public void Sounds_of_the_content_folder_are_found_by_name_in_any_case()
     {
-        NewHost(contentRoot: RepoContent());
+        NewHost(hooks: true, contentRoot: RepoContent());
         StartIn("S");
         var click = AudioControllerBase.Play("button - CLICK").Start();
         Assert.True(click.IsPlaying);
@@ -19,12 +19,13 @@ public sealed class AudioContentTests : AudioTestBase
         Host.StepSeconds(0.5f);
         Assert.False(click.IsPlaying);
         Assert.True(song.IsPlaying);
+        Assert.DoesNotContain(LogSink.Entries, e => e.Level >= LogLevel.Warning);
     }
 
     [Fact]
     public void A_missing_sound_is_logged_and_the_game_goes_on()
     {
-        NewHost(contentRoot: RepoContent());
+        NewHost(hooks: true, contentRoot: RepoContent());
         StartIn("S");
         var stopped = false;
         var s = AudioControllerBase.Play("no such sound").OnStop(() => stopped = true).Start();
@@ -42,8 +43,9 @@ public sealed class AudioContentTests : AudioTestBase
         {
             WriteSilence(Path.Combine(root, "sounds", "NonLanguage", "hi.wav"), 100);
             WriteSilence(Path.Combine(root, "sounds", "MultiLanguage", "English", "Hi.wav"), 300);
-            NewHost(contentRoot: root);
+            NewHost(hooks: true, contentRoot: root);
             StartIn("S");
+            Zanu.Localization.LocalizationManager.SetLanguage(Zanu.Localization.Languages.Language.English);
             Assert.Equal(300, AudioControllerBase.GetSound("HI")!.Samples);
         }
         finally

@@ -325,4 +325,18 @@ public sealed class AudioGroupTests : AudioTestBase
         Assert.Equal(musicPlays, song.IsPlaying);
         Assert.Empty(Fx.GetAllPlaying());
     }
+
+    [Fact]
+    public void The_developer_menu_toggle_mutes_music_without_saving()
+    {
+        Begin();
+        var canvas = Zanu.CanvasConstructor.CreateSimpleCanvas();
+        var toggle = AudioControllerBase.AddMuteMusicToHiddenMenu(canvas);
+        Assert.True(toggle.IsOn);
+        toggle.IsOn = false;
+        Assert.True(Music.IsMuted);
+        Assert.False(Prefs.HasKey("zanugroupmutedMUSIC"));
+        toggle.IsOn = true;
+        Assert.False(Music.IsMuted);
+    }
 }

@@ -51,6 +51,7 @@ public sealed class AudioHandlerTests : AudioTestBase
     public void Nothing_to_play_logs_and_still_runs_both_actions_next_frame()
     {
         Begin();
+        Add("known", 1);
         var ran = new List<string>();
         var empty = AudioControllerBase.Play(Array.Empty<string>()).OnComplete(() => ran.Add("complete")).OnStop(() => ran.Add("stop"));
         Assert.Equal(1, CountLog("ArgumentNull - Audio clip names can not be empty!", LogLevel.Error));

@@ -2,6 +2,7 @@ using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
 using Zanu.Audio;
+using Zanu.Localization;
 using Zanu.SceneManagement;
 
 namespace FamilyDay.Game.Tests.Framework.Audio;
@@ -25,7 +26,12 @@ public abstract class AudioTestBase : GameTestBase
     protected static AudioClip Add(string name, double seconds)
     {
         var clip = ToneGenerator.Silence(name, seconds, Rate);
-        AudioLinks.AddSound(clip, false);
+        if (LocalizationManager.storage is null)
+        {
+            LocalizationManager.Initialize(new LocalizationResources(), Languages.Language.English);
+        }
+
+        LocalizationManager.AddSound(clip, false);
         return clip;
     }
 
