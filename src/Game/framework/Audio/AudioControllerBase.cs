@@ -336,7 +336,8 @@ public class AudioControllerBase
         var stored = Prefs.GetFloat(main_volume_settings_pref, 1f);
         var main = float.IsFinite(stored) ? Math.Clamp(stored, 0f, 1f) : 1f;
         AudioListener.Volume = main;
-        AudioListener.Pause = false;
+
+        // The listener starts unpaused; a pause set before the first sound (the game's pause) is left as it is.
         AdsInterop.muteSounds = main < 0.01f;
         var settings = ZanuSettings.settings.audio_groups ?? Array.Empty<AudioGroupSettings>();
         var made = new AudioStreamContainer[settings.Length];

@@ -339,4 +339,17 @@ public sealed class AudioGroupTests : AudioTestBase
         toggle.IsOn = true;
         Assert.False(Music.IsMuted);
     }
+
+    [Fact]
+    public void A_game_paused_before_the_first_sound_stays_paused()
+    {
+        NewHost();
+        StartIn("S");
+        Add("a", 1);
+        AudioListener.Pause = true;
+        var s = AudioControllerBase.Play("a").Start();
+        Assert.True(AudioControllerBase.IsPaused());
+        Host.StepSeconds(2f);
+        Assert.True(s.IsPlaying);
+    }
 }
