@@ -7,6 +7,7 @@ internal static class Benchmarks
     {
         new SpritesBenchmark(),
         new SkeletonsBenchmark(),
+        new StartupBenchmark(),
     };
 
     public static IBenchmark? Find(string name)

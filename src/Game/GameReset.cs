@@ -48,6 +48,17 @@ public static class GameReset
         FamilyDay.Engine.Engine.RegisterReset(DeviceSettings.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(OrientationMonitor.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(SafeAreaContainer.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(ProjectInformation.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(PurchasedProductsSaver.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(ApplicationInfo.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(NativeNotifications.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(LinkOpener.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(GoToMapButton.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(MapController.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(AttractionChoiceMapPark.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(AttractionSelectorMapPark.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(LunaParkButton.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(LogoController.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(WebRequests.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(Languages.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(LocalizationStorage.ResetState);

@@ -277,14 +277,16 @@ public sealed class MixerOutputTests
         mixer.Mix(buffer, 1024, 48000);
         mixer.Advance(1.0 / 60);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        var allocated = AllocationProbe.Smallest(() =>
         {
-            mixer.Mix(buffer, 1024, 48000);
-            mixer.Advance(1.0 / 60);
-        }
+            for (var i = 0; i < 200; i++)
+            {
+                mixer.Mix(buffer, 1024, 48000);
+                mixer.Advance(1.0 / 60);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

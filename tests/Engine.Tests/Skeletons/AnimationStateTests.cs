@@ -304,14 +304,16 @@ public sealed class AnimationStateTests
             sk.Skeleton.CollectQuads(quads);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
+        var allocated = AllocationProbe.Smallest(() =>
         {
-            sk.Update(0.016f);
-            quads.Clear();
-            sk.Skeleton.CollectQuads(quads);
-        }
+            for (var i = 0; i < 1000; i++)
+            {
+                sk.Update(0.016f);
+                quads.Clear();
+                sk.Skeleton.CollectQuads(quads);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 }

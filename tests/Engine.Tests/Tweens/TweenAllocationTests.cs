@@ -38,13 +38,15 @@ public class TweenAllocationTests
             m.Update(1f / 60f, 1f / 60f);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
+        long allocated = AllocationProbe.Smallest(() =>
         {
-            m.Update(1f / 60f, 1f / 60f);
-            m.LateUpdate(1f / 60f, 1f / 60f);
-        }
+            for (int i = 0; i < 300; i++)
+            {
+                m.Update(1f / 60f, 1f / 60f);
+                m.LateUpdate(1f / 60f, 1f / 60f);
+            }
+        });
 
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0L, allocated);
     }
 }

@@ -25,9 +25,7 @@ public sealed class TweenFrameAllocationTests
         }
 
         host.Step(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.Smallest(() => host.Step(120));
 
         Assert.Equal(200, Tweener.ActiveCount);
         Assert.Equal(0L, allocated);

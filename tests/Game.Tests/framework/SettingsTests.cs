@@ -37,7 +37,7 @@ public sealed class SettingsTests : GameTestBase
         _ = NewHost(contentRoot: RepoContent());
         var s = ZanuSettings.settings;
         Assert.Empty(LogSink.Entries);
-        Assert.Equal("MainMenu", s.first_scene_name);
+        Assert.Equal("Logo", s.first_scene_name);
         Assert.True(s.static_awake_initialization);
         Assert.Equal(new[] { Languages.Language.English, Languages.Language.Russian }, s.available_languages);
         Assert.Equal(TextFormat.JsonSingleRoot, s.locale_text_format);
@@ -112,12 +112,13 @@ public sealed class SettingsTests : GameTestBase
         var aborted = LogSink.Entries.Where(e => e.Exception is AwakeStatic.SkipAwakeStatic).Select(e => e.Message).ToArray();
         Assert.Contains(aborted, m => m.Contains("AnalyticsEngineLog.Subscrbe", StringComparison.Ordinal));
         Assert.Contains(aborted, m => m.Contains("AssetBundleSkiper.Init", StringComparison.Ordinal));
+        Assert.Contains(aborted, m => m.Contains("ProjectInformation.StaticAwake", StringComparison.Ordinal));
         Assert.Contains(aborted, m => m.Contains("InitLocalization.Init", StringComparison.Ordinal));
         Assert.Contains(aborted, m => m.Contains("SceneLoaderBase.StaticAwake", StringComparison.Ordinal));
         Assert.All(LogSink.Entries.Where(e => e.Exception is AwakeStatic.SkipAwakeStatic), e => Assert.Equal("by Zanu Settings.", e.Exception!.Message));
         Assert.Contains(aborted, m => m.Contains("PauseManager.StaticAwake", StringComparison.Ordinal));
         Assert.Contains(aborted, m => m.Contains("TweenEngineInit.InitDefault", StringComparison.Ordinal));
-        Assert.Equal(6, aborted.Length);
+        Assert.Equal(7, aborted.Length);
 
         // Start-up went on: the ungated hook made the next-frame agent and frames run.
         Assert.NotNull(Host.Get("ServiceContainer").GetComponent<NextFrameCall>());

@@ -208,7 +208,7 @@ public sealed class TextLoadingTests : GameTestBase
         DeviceSource = new FakeDevice(DeviceLanguageCode.Ukrainian);
         Host.Start("InitScene");
         Host.Settle();
-        Assert.Equal("MainMenu", Host.ActiveScene.Name);
+        Assert.Equal("Logo", Host.ActiveScene.Name);
         Assert.Equal(Language.Russian, GetLanguage());
         Assert.Equal("Играть", LocalizationManager.GetString("play_btn"));
         SetLanguage(Language.English);

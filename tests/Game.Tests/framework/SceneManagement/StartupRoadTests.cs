@@ -34,11 +34,11 @@ public sealed class StartupRoadTests : SceneTestBase
         Host.Step();
         Assert.True(SceneLoaderBase.IsLoadingLevel);
         Assert.IsType<TransitionHandlerMain>(SceneLoaderBase.GetTransitionHandler());
-        Assert.Equal("MainMenu", SceneLoaderBase.GetTargetSceneName());
+        Assert.Equal("Logo", SceneLoaderBase.GetTargetSceneName());
 
         FinishTransition();
-        Assert.Equal("MainMenu", SceneManager.GetActiveScene().Name);
-        Assert.Equal(Scenes.MainMenu, SceneLoader.GetCurrentScene());
+        Assert.Equal("Logo", SceneManager.GetActiveScene().Name);
+        Assert.Equal(Scenes.Logo, SceneLoader.GetCurrentScene());
         Assert.True(early.isDone);
         Assert.Equal("InitScene", SceneLoaderBase.GetPreviousSceneName());
         Assert.False(ServiceFade.Instance!.SceneObject.ActiveSelf);
@@ -53,6 +53,8 @@ public sealed class StartupRoadTests : SceneTestBase
         NewHost(hooks: true, contentRoot: RepoContent());
         Host.Start("InitScene");
         Host.Step();
+        FinishTransition();
+        Assert.True(Host.StepUntil(() => SceneManager.GetActiveScene().Name == "MainMenu", 600));
         FinishTransition();
         Host.Tap("TestButton");
         Assert.True(SceneLoaderBase.IsLoadingLevel);

@@ -102,7 +102,7 @@ public sealed class TransitionTests : SceneTestBase
         StartScenes("Map");
         SceneLoaderBase.SwitchToScene("Nowhere", 0.1f);
         FinishTransition();
-        Assert.Equal("MainMenu", SceneManager.GetActiveScene().Name);
+        Assert.Equal("Logo", SceneManager.GetActiveScene().Name);
     }
 
     [Fact]

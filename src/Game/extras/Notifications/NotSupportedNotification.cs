@@ -1,0 +1,25 @@
+using FamilyDay.Engine;
+
+/// <summary>
+/// The notification service where the device's own plug-in is missing (every desktop): nothing is scheduled; each
+/// request is kept as its JSON text and logged, so a run shows what a phone would have been asked.
+/// </summary>
+#pragma warning disable CA1050
+public sealed class NotSupportedNotification : INativeNotification
+#pragma warning restore CA1050
+{
+    private readonly List<string> _requests = new();
+
+    /// <summary>The JSON of every request handed in, oldest first.</summary>
+    public IReadOnlyList<string> Requests => _requests;
+
+    public string? GetAllNotifications() => null;
+
+    public void InitNotification(NativeNotifications.Builder builder)
+    {
+        ArgumentNullException.ThrowIfNull(builder);
+        var json = NativeNotifications.ToJson(builder);
+        _requests.Add(json);
+        Log.Info("NativeNotifications: not scheduled on this platform, request " + json);
+    }
+}

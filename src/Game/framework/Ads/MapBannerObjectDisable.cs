@@ -1,0 +1,29 @@
+using FamilyDay.Engine;
+
+/// <summary>World map: hides its object as soon as a location is chosen or the park button starts loading the park.</summary>
+#pragma warning disable CA1050
+public class MapBannerObjectDisable : Component
+#pragma warning restore CA1050
+{
+    private Action? _disable;
+
+    protected override void OnEnable()
+    {
+        _disable ??= DisableObject;
+        MapController.OnClickButton += _disable;
+        LunaParkButton.OnGoingToParkScene += _disable;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_disable is null)
+        {
+            return;
+        }
+
+        MapController.OnClickButton -= _disable;
+        LunaParkButton.OnGoingToParkScene -= _disable;
+    }
+
+    public void DisableObject() => SceneObject.SetActive(false);
+}

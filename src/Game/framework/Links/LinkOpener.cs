@@ -1,0 +1,33 @@
+using FamilyDay.Engine;
+
+namespace Zanu.Utility;
+
+/// <summary>Opens links (privacy policy, terms, store pages) through the platform's opener; only https addresses go out.</summary>
+public static class LinkOpener
+{
+    private static IUrlOpener? _opener;
+
+    /// <summary>The desktop's opener unless replaced.</summary>
+    public static IUrlOpener Opener
+    {
+        get => _opener ??= new DesktopUrlOpener();
+        set => _opener = value;
+    }
+
+    /// <summary>Opens the address when it is a well-formed absolute https address; anything else is refused and logged.</summary>
+    public static bool Open(string? url)
+    {
+        if (string.IsNullOrWhiteSpace(url)
+            || !Uri.TryCreate(url, UriKind.Absolute, out var uri)
+            || uri.Scheme != Uri.UriSchemeHttps
+            || string.IsNullOrEmpty(uri.Host))
+        {
+            Log.Warning("Link refused (only https addresses are opened): \"" + (url ?? string.Empty) + "\"");
+            return false;
+        }
+
+        return Opener.Open(uri);
+    }
+
+    internal static void ResetState() => _opener = null;
+}

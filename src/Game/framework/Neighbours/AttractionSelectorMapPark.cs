@@ -1,0 +1,36 @@
+using Zanu.Utility;
+
+/// <summary>The ride selector of the park map.</summary>
+#pragma warning disable CA1050
+public class AttractionSelectorMapPark : FamilyDay.Engine.Component
+#pragma warning restore CA1050
+{
+    /// <summary>Raised first thing when the selector launches a ride.</summary>
+    public static event Action? OnLaunchGame;
+
+    /// <summary>Raises <see cref="OnLaunchGame"/>; a failing handler is logged and the others still run.</summary>
+    protected static void RaiseOnLaunchGame() => RaiseNow();
+
+    internal static void RaiseNow()
+    {
+        var handlers = OnLaunchGame;
+        if (handlers is null)
+        {
+            return;
+        }
+
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action)d)();
+            }
+            catch (Exception e)
+            {
+                Utils.LogException(e, "AttractionSelectorMapPark.OnLaunchGame");
+            }
+        }
+    }
+
+    internal static void ResetState() => OnLaunchGame = null;
+}

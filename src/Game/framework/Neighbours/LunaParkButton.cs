@@ -1,0 +1,36 @@
+using Zanu.Utility;
+
+/// <summary>The park button of the world map.</summary>
+#pragma warning disable CA1050
+public class LunaParkButton : FamilyDay.Engine.Component
+#pragma warning restore CA1050
+{
+    /// <summary>Raised when the button starts its delayed load, 0.1 s before it goes to the park.</summary>
+    public static event Action? OnGoingToParkScene;
+
+    /// <summary>Raises <see cref="OnGoingToParkScene"/>; a failing handler is logged and the others still run.</summary>
+    protected static void RaiseOnGoingToParkScene() => RaiseNow();
+
+    internal static void RaiseNow()
+    {
+        var handlers = OnGoingToParkScene;
+        if (handlers is null)
+        {
+            return;
+        }
+
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action)d)();
+            }
+            catch (Exception e)
+            {
+                Utils.LogException(e, "LunaParkButton.OnGoingToParkScene");
+            }
+        }
+    }
+
+    internal static void ResetState() => OnGoingToParkScene = null;
+}

@@ -1,0 +1,36 @@
+using Zanu.Utility;
+
+/// <summary>The world map.</summary>
+#pragma warning disable CA1050
+public class MapController : FamilyDay.Engine.Component
+#pragma warning restore CA1050
+{
+    /// <summary>Raised first thing when the child chooses a location, before its scenario becomes current.</summary>
+    public static event Action? OnClickButton;
+
+    /// <summary>Raises <see cref="OnClickButton"/>; a failing handler is logged and the others still run.</summary>
+    protected static void RaiseOnClickButton() => RaiseNow();
+
+    internal static void RaiseNow()
+    {
+        var handlers = OnClickButton;
+        if (handlers is null)
+        {
+            return;
+        }
+
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action)d)();
+            }
+            catch (Exception e)
+            {
+                Utils.LogException(e, "MapController.OnClickButton");
+            }
+        }
+    }
+
+    internal static void ResetState() => OnClickButton = null;
+}

@@ -1,0 +1,34 @@
+/// <summary>
+/// The goods bought on the current trip, in memory only: the market fills it, the layout game and the pizza scenes
+/// read it. Readers get the list itself, not a copy.
+/// </summary>
+#pragma warning disable CA1050, CA1002, CA1707, IDE1006, CA2211
+public static class PurchasedProductsSaver
+#pragma warning restore CA1050
+{
+    public static List<ItemTypes> purchasedProducts = new();
+
+    /// <summary>Empties the list, then adds each good's picture and shelf kind in order.</summary>
+    public static void SetItems(IEnumerable<Goods> goods)
+    {
+        ArgumentNullException.ThrowIfNull(goods);
+        purchasedProducts.Clear();
+        foreach (var good in goods)
+        {
+            SetItem(good);
+        }
+    }
+
+    public static void SetItem(Goods good)
+    {
+        ArgumentNullException.ThrowIfNull(good);
+        purchasedProducts.Add(new ItemTypes(good.spriteRenderer?.Sprite, good.parentShelf?.type ?? default));
+    }
+
+    public static List<ItemTypes> GetItems() => purchasedProducts;
+
+    public static void ClearItems() => purchasedProducts.Clear();
+
+    internal static void ResetState() => purchasedProducts = new List<ItemTypes>();
+}
+#pragma warning restore CA1002, CA1707, IDE1006, CA2211

@@ -1,0 +1,52 @@
+using FamilyDay.Engine;
+using Zanu.Utility;
+
+namespace FamilyDay.Game.Tests.Framework;
+
+public sealed class LinkOpenerTests : GameTestBase
+{
+    private sealed class FakeOpener : IUrlOpener
+    {
+        public List<string> Opened { get; } = new();
+
+        public bool Open(Uri address)
+        {
+            Opened.Add(address.AbsoluteUri);
+            return true;
+        }
+    }
+
+    [Theory]
+    [InlineData("https://policy.familyday.example/privacy_policy_app.html", true)]
+    [InlineData("https://policy.familyday.example/a b?x=1;rm -rf", true)]
+    [InlineData("http://policy.familyday.example/", false)]
+    [InlineData("market://details?id=familyday", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("--help", false)]
+    [InlineData("policy.familyday.example", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void Only_https_addresses_reach_the_opener(string? url, bool opened)
+    {
+        _ = Host;
+        var fake = new FakeOpener();
+        LinkOpener.Opener = fake;
+        Assert.Equal(opened, LinkOpener.Open(url));
+        Assert.Equal(opened ? 1 : 0, fake.Opened.Count);
+        if (opened)
+        {
+            Assert.StartsWith("https://policy.familyday.example/", fake.Opened[0], StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Equal(1, CountLog("Link refused", LogLevel.Warning));
+        }
+    }
+
+    [Fact]
+    public void The_desktop_opener_is_the_default()
+    {
+        Assert.IsType<DesktopUrlOpener>(LinkOpener.Opener);
+    }
+}
