@@ -39,6 +39,7 @@ public static class GameReset
         FamilyDay.Engine.Engine.RegisterReset(AnalyticsManager.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(AnalyticsEngineLog.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(Utils.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(Zanu.Audio.AudioControllerBase.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(OrderedViewsManager.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(CanvasBlocker.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(PauseManager.ResetState);

@@ -1,0 +1,7 @@
+namespace Zanu.Audio;
+
+/// <summary>Marks an integer field that holds a sound group index (for editors; no behaviour in the game).</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class AudioGroupIndexAttribute : Attribute
+{
+}

@@ -1,0 +1,90 @@
+// Writes the generated placeholder sounds of content/sounds (mono, 22050 Hz, 16-bit WAV).
+// Run once from the repository root after changing the table: dotnet run tools/MakeSounds.cs
+// FX and music are simple tones; voice lines are silence of a plausible length until real recordings exist.
+using System.Text;
+
+const int Rate = 22050;
+var root = Path.Combine(Directory.GetCurrentDirectory(), "content", "sounds");
+
+// Folder, name, kind, seconds.
+var table = new (string Folder, string Name, string Kind, double Seconds)[]
+{
+    ("NonLanguage", "Button - Click", "click", 0.08),
+    ("NonLanguage", "Loop4song", "melody", 3.2),
+};
+
+foreach (var (folder, name, kind, seconds) in table)
+{
+    var samples = kind switch
+    {
+        "click" => Click(seconds),
+        "melody" => Melody(seconds),
+        _ => new short[(int)(seconds * Rate)],
+    };
+    var dir = Path.Combine(root, folder);
+    Directory.CreateDirectory(dir);
+    var path = Path.Combine(dir, name + ".wav");
+    File.WriteAllBytes(path, Wav(samples));
+    Console.WriteLine($"{path}: {samples.Length} samples");
+}
+
+static short[] Click(double seconds)
+{
+    var n = (int)(seconds * Rate);
+    var s = new short[n];
+    for (var i = 0; i < n; i++)
+    {
+        var t = (double)i / Rate;
+        var env = Math.Exp(-t * 60);
+        s[i] = (short)(Math.Sin(2 * Math.PI * 1200 * t) * env * 0.5 * short.MaxValue);
+    }
+
+    return s;
+}
+
+// A gentle looping arpeggio; every note starts and ends at zero so the loop has no click.
+static short[] Melody(double seconds)
+{
+    double[] notes = { 523.25, 659.25, 783.99, 659.25, 587.33, 698.46, 880.00, 698.46 };
+    var n = (int)(seconds * Rate);
+    var s = new short[n];
+    var per = n / notes.Length;
+    for (var k = 0; k < notes.Length; k++)
+    {
+        for (var i = 0; i < per; i++)
+        {
+            var t = (double)i / Rate;
+            var env = Math.Sin(Math.PI * i / per);
+            var v = (Math.Sin(2 * Math.PI * notes[k] * t) + (0.3 * Math.Sin(4 * Math.PI * notes[k] * t))) * env * 0.25;
+            s[(k * per) + i] = (short)(v * short.MaxValue);
+        }
+    }
+
+    return s;
+}
+
+static byte[] Wav(short[] samples)
+{
+    using var ms = new MemoryStream();
+    using var w = new BinaryWriter(ms, Encoding.ASCII);
+    var data = samples.Length * 2;
+    w.Write(Encoding.ASCII.GetBytes("RIFF"));
+    w.Write(36 + data);
+    w.Write(Encoding.ASCII.GetBytes("WAVEfmt "));
+    w.Write(16);
+    w.Write((short)1);
+    w.Write((short)1);
+    w.Write(Rate);
+    w.Write(Rate * 2);
+    w.Write((short)2);
+    w.Write((short)16);
+    w.Write(Encoding.ASCII.GetBytes("data"));
+    w.Write(data);
+    foreach (var v in samples)
+    {
+        w.Write(v);
+    }
+
+    w.Flush();
+    return ms.ToArray();
+}
