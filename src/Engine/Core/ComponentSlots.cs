@@ -34,7 +34,7 @@ internal sealed class ComponentSlots
     public void Remove(Component c)
     {
         var slot = _getSlot(c);
-        if (slot < 0)
+        if (slot < 0 || slot >= _items.Count || _items[slot] != c)
         {
             return;
         }

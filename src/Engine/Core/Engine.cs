@@ -18,9 +18,11 @@ public static class Engine
     /// <summary>Disposes the running engine and clears every registered reset hook's state.</summary>
     public static void Reset()
     {
+        // The old engine stays current while it tears down, so teardown code that reaches for it
+        // does not make a fresh engine and steer that one.
         var e = _current;
-        _current = null;
         e?.Dispose();
+        _current = null;
         foreach (var hook in ResetHooks.ToArray())
         {
             try

@@ -217,4 +217,42 @@ public sealed class LifecycleTests : IDisposable
         Assert.Contains("Good.Update", Recorder.Events);
         Assert.True(_host.Log.Contains("Bad", LogLevel.Exception));
     }
+
+    private sealed class DisablesOnTeardown : Component
+    {
+        public Recorder? Other { get; set; }
+
+        protected override void OnDisable()
+        {
+            // Teardown code that touches another component (as a listener unsubscribing does).
+            if (Other is not null)
+            {
+                Other.Enabled = false;
+            }
+        }
+    }
+
+    [Fact]
+    public void Engine_reset_tears_down_with_the_old_engine_still_current()
+    {
+        var o = new SceneObject("X");
+        var rec = o.AddComponent<Recorder>();
+        o.AddComponent<DisablesOnTeardown>().Other = rec;
+        var engine = _host.Engine;
+        _host.Step();
+        EngineCore? seen = null;
+        Recorder.AwakeHook = null;
+        rec.OnUpdate = null;
+        o.AddComponent<Probe>().OnTeardown = () => seen = Engine.Current;
+        Engine.Reset();
+        Assert.Same(engine, seen);
+        Assert.False(_host.Log.Contains("failed", LogLevel.Exception));
+    }
+
+    private sealed class Probe : Component
+    {
+        public Action? OnTeardown { get; set; }
+
+        protected override void OnDestroy() => OnTeardown?.Invoke();
+    }
 }
