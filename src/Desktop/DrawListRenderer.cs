@@ -192,12 +192,16 @@ internal sealed class DrawListRenderer : IDisposable
             id = _textures.Get(tex);
             if (id != 0 && cmd.Source.Width > 0f && cmd.Source.Height > 0f)
             {
-                u0 = cmd.Source.X / tex.Width;
-                u1 = cmd.Source.XMax / tex.Width;
+                // A region of a shared texture is sampled half a texel inside its edges, so filtering
+                // never blends in the neighbouring picture.
+                var insetX = cmd.Source.Width < tex.Width ? 0.5f : 0f;
+                var insetY = cmd.Source.Height < tex.Height ? 0.5f : 0f;
+                u0 = (cmd.Source.X + insetX) / tex.Width;
+                u1 = (cmd.Source.XMax - insetX) / tex.Width;
 
                 // Source rects count rows from the bottom; the uploaded pixels start at the top.
-                vBottom = 1f - (cmd.Source.Y / tex.Height);
-                vTop = 1f - (cmd.Source.YMax / tex.Height);
+                vBottom = 1f - ((cmd.Source.Y + insetY) / tex.Height);
+                vTop = 1f - ((cmd.Source.YMax - insetY) / tex.Height);
             }
         }
 

@@ -122,6 +122,9 @@ internal sealed class TextureCache : IDisposable
         if (gpu.Id != 0)
         {
             Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+
+            // Clamp, so a scaled picture does not pick up a seam from its opposite edge.
+            Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         }
 
         return gpu;
