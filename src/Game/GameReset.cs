@@ -69,5 +69,7 @@ public static class GameReset
         FamilyDay.Engine.Engine.RegisterReset(ScreenSleep.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(ServiceFade.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(KeyListener.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(Vibration.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(MusicShufflePlayer.ResetState);
     }
 }

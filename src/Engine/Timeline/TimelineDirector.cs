@@ -18,6 +18,7 @@ public sealed class TimelineDirector
         Asset = asset;
         foreach (var t in asset.Tracks)
         {
+            t.Timeline = asset;
             try
             {
                 t.OnEnabled();

@@ -10,6 +10,9 @@ public class TimelineTrack
 
     public List<TimelineClip> Clips { get; } = new();
 
+    /// <summary>The timeline the track was last enabled in (set by the director before <see cref="OnEnabled"/>).</summary>
+    public TimelineAsset? Timeline { get; internal set; }
+
     /// <summary>Called when a director takes the asset, before anything plays: the place to set up clips.</summary>
     protected internal virtual void OnEnabled()
     {

@@ -25,7 +25,7 @@ public sealed class AudioHandler
     internal AudioMixerGroup? mixer_group;
     internal Action? complete_action;
     internal Action? stop_action;
-    internal readonly AudioClip?[]? audio_clips;
+    internal AudioClip?[]? audio_clips;
     internal PlayingSound? playingSound;
     internal string? start_call_stack;
 #pragma warning restore CA1051, CA1707
@@ -38,6 +38,9 @@ public sealed class AudioHandler
             start_call_stack = Environment.StackTrace;
         }
     }
+
+    /// <summary>Replaces the clips (a timeline clip looks its sound up anew each time it is built).</summary>
+    internal void SetClips(AudioClip?[]? clips) => audio_clips = clips is { Length: > 0 } ? clips : null;
 
     /// <summary>The clips of the request (none for a request that can play nothing).</summary>
     public IReadOnlyList<AudioClip?> Clips => audio_clips ?? Array.Empty<AudioClip?>();

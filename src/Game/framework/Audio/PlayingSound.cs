@@ -22,7 +22,7 @@ public sealed class PlayingSound : IEnumerator
     public static readonly PlayingSound Empty = new();
 
     internal AudioStream? stream;
-    private readonly bool allowWarnings;
+    internal bool allowWarnings;
     private readonly Action? _detach;
 
     private PlayingSound()

@@ -1,0 +1,19 @@
+using FamilyDay.Engine.Audio;
+
+namespace Assets.Scripts;
+
+/// <summary>The target of a volume slider: the slider's value becomes the volume of its source.</summary>
+#pragma warning disable CA1051, CA1707
+public class AudioManager : Singleton<AudioManager>
+{
+    public AudioSource? source;
+
+    public void SetLevel(float sliderValue)
+    {
+        if (source)
+        {
+            source!.Volume = sliderValue;
+        }
+    }
+}
+#pragma warning restore CA1051, CA1707

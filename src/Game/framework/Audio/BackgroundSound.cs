@@ -1,0 +1,55 @@
+using FamilyDay.Engine;
+using Game.Scripts.Helpers;
+using Zanu;
+
+namespace Game.Scripts.Perrow;
+
+/// <summary>Stops its background clip in its group when its object goes away; it starts nothing itself.</summary>
+#pragma warning disable CA1034, CA1051, CA1707, IDE1006
+public class BackgroundSound : Component
+{
+    public enum Sound
+    {
+        None = 0,
+        BackgroundMusic = 1,
+    }
+
+    public Sound sound;
+    public float volume;
+    public StreamGroup streamGroup;
+    [SerializeField]
+    private string _clip = string.Empty;
+
+    /// <summary>The clip name this component owns.</summary>
+    public string Clip
+    {
+        get => _clip;
+        set => _clip = value ?? string.Empty;
+    }
+
+    public static string GetClip(Sound source) => source switch
+    {
+        Sound.BackgroundMusic => AudioHelper.BackgroundMusic,
+        Sound.None => string.Empty,
+        _ => throw new ArgumentOutOfRangeException(nameof(source), source, "No clip for this sound."),
+    };
+
+    public void StopSound()
+    {
+        if (!string.IsNullOrEmpty(_clip) && AudioController.IsSoundPlaying(_clip, streamGroup))
+        {
+            AudioController.StopSound(_clip, streamGroup);
+        }
+    }
+
+    public void PlaySound()
+    {
+    }
+
+    protected override void Start()
+    {
+    }
+
+    protected override void OnDestroy() => StopSound();
+}
+#pragma warning restore CA1034, CA1051, CA1707, IDE1006

@@ -1,0 +1,69 @@
+using FamilyDay.Engine;
+using FamilyDay.Engine.Audio;
+using FamilyDay.Engine.Timeline;
+using Zanu.Audio;
+using Zanu.Utility;
+
+namespace Zanu.Timeline;
+
+/// <summary>
+/// A timeline track whose clips play through the sound service in one group. When a director takes the timeline
+/// the track hands its group, duplicate rule and mixer group, and each clip's clip-in and speed, to the clips'
+/// requests.
+/// </summary>
+#pragma warning disable CA1051, CA1707
+public class AudioPlayTrack : TimelineTrack
+{
+    [AudioGroupIndex]
+    public int group;
+    public bool allowDuplicate = true;
+    public AudioMixerGroup? mixerGroup;
+    public BlanderTrackBehaviour blenderBehaviour = new();
+
+    public void RefreshTrack()
+    {
+        try
+        {
+            foreach (var clip in Clips)
+            {
+                RefreshClip(clip);
+            }
+        }
+        catch (Exception e)
+        {
+            Utils.LogException(e, "Audio Track");
+        }
+    }
+
+    public void RefreshClip(TimelineClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (clip.Behaviour is null)
+        {
+            return;
+        }
+
+        if (clip.Behaviour is not AudioPlayAsset asset)
+        {
+            Log.Error("Zanu Audio Track found not supported Clip of " + clip.Behaviour.GetType().FullName + " with name " + clip.DisplayName + " in Timeline: " + (Timeline?.Name ?? string.Empty));
+            return;
+        }
+
+        asset.audio.stream
+            .Group(group)
+            .AllowDuplicate(allowDuplicate)
+            .MixerGroup(mixerGroup)
+            .StartTime((float)clip.ClipIn)
+            .Pitch((float)clip.Speed);
+        clip.DisplayName = asset.ToString();
+    }
+
+    public void ResetName() => Name = "Play " + AudioGroupSettings.GetDefaultNameGroup(group);
+
+    public void RefreshName()
+    {
+    }
+
+    protected override void OnEnabled() => RefreshTrack();
+}
+#pragma warning restore CA1051, CA1707

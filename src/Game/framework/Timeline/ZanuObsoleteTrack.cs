@@ -1,0 +1,6 @@
+namespace Zanu.Timeline.ZanuObsolete;
+
+/// <summary>The old type name of <see cref="Timeline.AudioPlayTrack"/>.</summary>
+public sealed class AudioPlayTrack : Timeline.AudioPlayTrack
+{
+}
