@@ -11,6 +11,8 @@ var table = new (string Folder, string Name, string Kind, double Seconds)[]
 {
     ("NonLanguage", "Button - Click", "click", 0.08),
     ("NonLanguage", "Loop4song", "melody", 3.2),
+    ("NonLanguage", "Loop 15 song", "melody15", 2.4),
+    ("NonLanguage", "Loop 1 song", "melody1", 2.4),
 };
 
 foreach (var (folder, name, kind, seconds) in table)
@@ -18,7 +20,9 @@ foreach (var (folder, name, kind, seconds) in table)
     var samples = kind switch
     {
         "click" => Click(seconds),
-        "melody" => Melody(seconds),
+        "melody" => Melody(seconds, new[] { 523.25, 659.25, 783.99, 659.25, 587.33, 698.46, 880.00, 698.46 }),
+        "melody15" => Melody(seconds, new[] { 392.00, 493.88, 587.33, 493.88, 440.00, 523.25, 659.25, 523.25 }),
+        "melody1" => Melody(seconds, new[] { 329.63, 392.00, 493.88, 659.25, 587.33, 493.88, 392.00, 440.00 }),
         _ => new short[(int)(seconds * Rate)],
     };
     var dir = Path.Combine(root, folder);
@@ -43,9 +47,8 @@ static short[] Click(double seconds)
 }
 
 // A gentle looping arpeggio; every note starts and ends at zero so the loop has no click.
-static short[] Melody(double seconds)
+static short[] Melody(double seconds, double[] notes)
 {
-    double[] notes = { 523.25, 659.25, 783.99, 659.25, 587.33, 698.46, 880.00, 698.46 };
     var n = (int)(seconds * Rate);
     var s = new short[n];
     var per = n / notes.Length;

@@ -28,6 +28,9 @@ public class MusicShufflePlayer : Component
     private int _nextIndex = 1;
     private PlayingSound? _currentMusic;
 
+    // Whether the last start was the main theme (a playlist may hold the theme's clip too).
+    private bool _themeStarted;
+
     // The sound the next-track listener hangs on: a track joined again (another playlist scene) gets no second one.
     private PlayingSound? _listened;
     private Action? _onTrackEnd;
@@ -92,8 +95,15 @@ public class MusicShufflePlayer : Component
 
     public void PlayShuffledMusic()
     {
+        if (_listMusic.Count == 0)
+        {
+            // Nothing to shuffle: the scene keeps the main theme.
+            PlayMainTheme();
+            return;
+        }
+
         int index;
-        if (IsMainTheme(_currentMusicNamePlayed))
+        if (_themeStarted)
         {
             AudioController.Release(StreamGroup.MUSIC);
             index = _nextIndex;
@@ -109,13 +119,14 @@ public class MusicShufflePlayer : Component
 
     public void PlayMainTheme()
     {
-        if (!IsMainTheme(_currentMusicNamePlayed))
+        if (!_themeStarted)
         {
             AudioController.Release(StreamGroup.MUSIC);
         }
 
         _currentMusic = AudioControllerBase.PlayMusic(MAIN_THEME, _volume, true);
         _currentMusicNamePlayed = _currentMusic.Clip?.Name ?? MAIN_THEME;
+        _themeStarted = true;
     }
 
     /// <summary>Plays the playlist track at <paramref name="index"/>; when it ends, the track at the next index follows.</summary>
@@ -139,6 +150,7 @@ public class MusicShufflePlayer : Component
 
         _currentMusicIndexPlayed = index;
         var name = _listMusic[index];
+        _themeStarted = false;
         var sound = AudioControllerBase.PlayMusic(name, _volume, false);
         if (!(sound.IsValid && _listened is { IsValid: true } && sound == _listened))
         {
@@ -163,6 +175,7 @@ public class MusicShufflePlayer : Component
         {
             AudioControllerBase.PlayMusic(MAIN_THEME, _volume, true);
             _currentMusicNamePlayed = MAIN_THEME;
+            _themeStarted = true;
         }
 
         Log.Info("PlayMusic : " + _currentMusicNamePlayed);
@@ -184,8 +197,6 @@ public class MusicShufflePlayer : Component
         _onSceneLoaded = SceneLoader_OnSceneLoaded;
         SceneLoader.OnSceneLoaded += _onSceneLoaded;
     }
-
-    private static bool IsMainTheme(string? name) => string.Equals(name, MAIN_THEME, StringComparison.OrdinalIgnoreCase);
 
     private void OnTrackEnd()
     {
