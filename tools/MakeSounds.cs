@@ -11,6 +11,7 @@ var table = new (string Folder, string Name, string Kind, double Seconds)[]
 {
     ("NonLanguage", "Button - Click", "click", 0.08),
     ("NonLanguage", "Loop4song", "melody", 3.2),
+    ("NonLanguage", "Throw", "swoosh", 0.3),
     ("NonLanguage", "Loop 15 song", "melody15", 2.4),
     ("NonLanguage", "Loop 1 song", "melody1", 2.4),
 };
@@ -23,6 +24,7 @@ foreach (var (folder, name, kind, seconds) in table)
         "melody" => Melody(seconds, new[] { 523.25, 659.25, 783.99, 659.25, 587.33, 698.46, 880.00, 698.46 }),
         "melody15" => Melody(seconds, new[] { 392.00, 493.88, 587.33, 493.88, 440.00, 523.25, 659.25, 523.25 }),
         "melody1" => Melody(seconds, new[] { 329.63, 392.00, 493.88, 659.25, 587.33, 493.88, 392.00, 440.00 }),
+        "swoosh" => Swoosh(seconds),
         _ => new short[(int)(seconds * Rate)],
     };
     var dir = Path.Combine(root, folder);
@@ -41,6 +43,24 @@ static short[] Click(double seconds)
         var t = (double)i / Rate;
         var env = Math.Exp(-t * 60);
         s[i] = (short)(Math.Sin(2 * Math.PI * 1200 * t) * env * 0.5 * short.MaxValue);
+    }
+
+    return s;
+}
+
+// A soft falling sweep for things picked up or thrown; the sine envelope starts and ends at zero.
+static short[] Swoosh(double seconds)
+{
+    var n = (int)(seconds * Rate);
+    var s = new short[n];
+    var phase = 0.0;
+    for (var i = 0; i < n; i++)
+    {
+        var u = (double)i / n;
+        var freq = 900 - (600 * u);
+        phase += 2 * Math.PI * freq / Rate;
+        var env = Math.Sin(Math.PI * u);
+        s[i] = (short)(Math.Sin(phase) * env * env * 0.4 * short.MaxValue);
     }
 
     return s;

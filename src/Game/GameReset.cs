@@ -58,6 +58,7 @@ public static class GameReset
         FamilyDay.Engine.Engine.RegisterReset(AttractionChoiceMapPark.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(AttractionSelectorMapPark.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(LunaParkButton.ResetState);
+        FamilyDay.Engine.Engine.RegisterReset(AItemController.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(LogoController.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(WebRequests.ResetState);
         FamilyDay.Engine.Engine.RegisterReset(Languages.ResetState);

@@ -1,0 +1,45 @@
+using System.Numerics;
+using FamilyDay.Engine.UI;
+using Zanu.Utility;
+
+namespace BannerSafeAreaContainer;
+
+/// <summary>
+/// A safe-area container for the banner area: fits into the safe area as its base does and keeps the offsets
+/// its rectangle has on its first frame.
+/// </summary>
+#pragma warning disable CA1724
+public class BannerSafeAreaContainer : SafeAreaContainer
+#pragma warning restore CA1724
+{
+#pragma warning disable CA1051, CA1707
+    public RectTransform? localContainer;
+    public Vector2 defaultOffsetMax;
+    public Vector2 defaultOffsetMin;
+#pragma warning restore CA1051, CA1707
+
+    protected override void Start()
+    {
+        localContainer = Transform as RectTransform;
+        if (!localContainer)
+        {
+            return;
+        }
+
+        defaultOffsetMax = localContainer!.OffsetMax;
+        defaultOffsetMin = localContainer.OffsetMin;
+        CalculateContainer();
+    }
+
+    /// <summary>Writes the recorded offsets back onto the rectangle.</summary>
+    public void CalculateContainer()
+    {
+        if (!localContainer)
+        {
+            return;
+        }
+
+        localContainer!.OffsetMax = defaultOffsetMax;
+        localContainer.OffsetMin = defaultOffsetMin;
+    }
+}
