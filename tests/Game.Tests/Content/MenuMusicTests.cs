@@ -1,0 +1,56 @@
+using FamilyDay.Engine;
+using Zanu;
+using Zanu.Audio;
+using Zanu.SceneManagement;
+using Zanu.Utility;
+
+namespace FamilyDay.Game.Tests.Content;
+
+/// <summary>The placeholder menu and test scene as the game runs them: clicking buttons, one music track across switches.</summary>
+[Collection("Game")]
+public sealed class MenuMusicTests : IDisposable
+{
+    private readonly EngineHost _host = ContentTestHost.RepositoryGame();
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GameReset.ResetAll();
+    }
+
+    private static List<PlayingSound> Music() => AudioControllerBase.GetGroup(AudioGroupSettings.MUSIC).GetAllPlaying().ToList();
+
+    private static int Clicks() =>
+        AudioControllerBase.GetGroup(AudioGroupSettings.FX).GetAllPlaying().Count(p => p.Clip?.Name == "Button - Click");
+
+    private void SwitchBy(string button, string target)
+    {
+        _host.Tap(button);
+        Assert.Equal(1, Clicks());
+        Assert.True(_host.StepUntil(() =>
+        {
+            Assert.True(Music().Count == 1, "the music stopped or doubled during the switch");
+            return _host.ActiveScene.Name == target && Settled();
+        }, 600));
+    }
+
+    // The fade layer takes the taps until it has faded back in.
+    private static bool Settled() => !SceneLoaderBase.IsLoadingLevel && ServiceFade.fadeJob is null;
+
+    [Fact]
+    public void The_menu_buttons_click_and_its_playlist_track_plays_on_into_the_test_scene_and_back()
+    {
+        Assert.True(_host.Start("InitScene"));
+        Assert.True(_host.StepUntil(() => _host.ActiveScene.Name == "MainMenu" && Settled(), 600));
+        var track = Assert.Single(Music());
+        Assert.Contains(track.Clip!.Name, MusicShufflePlayer.Instance!.ListMusic);
+
+        SwitchBy("TestButton", "TestLoadScene");
+        Assert.Equal(track, Assert.Single(Music()));
+        _host.Step(10);
+        SwitchBy("BackButton", "MainMenu");
+        Assert.Single(SceneObject.FindAll<MusicShufflePlayer>());
+        Assert.Single(Music());
+        Assert.DoesNotContain(_host.Log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+}
