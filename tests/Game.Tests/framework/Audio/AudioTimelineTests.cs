@@ -205,4 +205,18 @@ public sealed class AudioTimelineTests : AudioTestBase
         track.ResetName();
         Assert.Equal("Play MUSIC", track.Name);
     }
+
+    [Fact]
+    public void A_fixed_clip_is_named_by_its_path_in_the_sounds_folder()
+    {
+        NewHost(contentRoot: RepoContent());
+        StartIn("S");
+        AudioTimelineTypes.Register();
+        var asset = Timeline(OneClip("AudioPlayClip", "{ \"clip\": \"NonLanguage/Loop 1 song\" }", group: 2, start: 0, duration: 1));
+        Play(asset);
+        Host.Step();
+        Assert.Equal("Loop 1 song", Assert.Single(Music.GetAllPlaying()).Clip!.Name);
+        Assert.Equal("Clip: Loop 1 song", asset.Tracks[0].Clips[0].DisplayName);
+        Assert.Equal(2.4, AssetOf(asset).Duration, 3);
+    }
 }
