@@ -143,15 +143,7 @@ internal sealed class DesktopHost
                 engine.Tick(delta);
             }
 
-            Raylib.BeginDrawing();
-            renderer.Draw(engine.DrawList, _area);
-            foreach (var shot in _pendingShots)
-            {
-                Capture(shot);
-            }
-
-            _pendingShots.Clear();
-            Raylib.EndDrawing();
+            DrawFrame(engine, renderer);
             frame++;
 
             // Real frame time, bounded so a stall (a drag of the window, a debugger) doesn't jump the game ahead.
@@ -161,15 +153,7 @@ internal sealed class DesktopHost
         if (_pendingShots.Count > 0)
         {
             // A shot on the script's last line is asked for after the last frame ran.
-            Raylib.BeginDrawing();
-            renderer.Draw(engine.DrawList, _area);
-            foreach (var shot in _pendingShots)
-            {
-                Capture(shot);
-            }
-
-            _pendingShots.Clear();
-            Raylib.EndDrawing();
+            DrawFrame(engine, renderer);
         }
 
         if (_options.Screenshot is { } file)
@@ -254,6 +238,20 @@ internal sealed class DesktopHost
             Log.Exception(e, "The sound device couldn't be started; running silent");
             return null;
         }
+    }
+
+    /// <summary>Draws the engine's last frame and takes the screenshots the script asked for of it.</summary>
+    private void DrawFrame(EngineCore engine, DrawListRenderer renderer)
+    {
+        Raylib.BeginDrawing();
+        renderer.Draw(engine.DrawList, _area);
+        foreach (var shot in _pendingShots)
+        {
+            Capture(shot);
+        }
+
+        _pendingShots.Clear();
+        Raylib.EndDrawing();
     }
 
     private void UpdateArea(EngineCore engine)

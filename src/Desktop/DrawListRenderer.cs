@@ -108,16 +108,7 @@ internal sealed class DrawListRenderer : IDisposable
         switch (cmd.Kind)
         {
             case DrawKind.Quad:
-                var a = view.ToWindow(cmd.P0);
-                var b = view.ToWindow(cmd.P1);
-                var c = view.ToWindow(cmd.P2);
-                var d = view.ToWindow(cmd.P3);
-                DrawQuad(cmd, a, b, c, d);
-                if (!string.IsNullOrEmpty(cmd.Text))
-                {
-                    DrawLabel(cmd.Text, a, b, c, d, cmd.FontSize);
-                }
-
+                DrawQuadAndLabel(cmd, view.ToWindow(cmd.P0), view.ToWindow(cmd.P1), view.ToWindow(cmd.P2), view.ToWindow(cmd.P3));
                 break;
             case DrawKind.Text:
                 DrawText(cmd, view.ToWindow(cmd.P0), view.ToWindow(cmd.P1), view.ToWindow(cmd.P2), view.ToWindow(cmd.P3), centreAtP0: true);
@@ -128,21 +119,22 @@ internal sealed class DrawListRenderer : IDisposable
         }
     }
 
+    // A placeholder quad carries its label as text drawn over it.
+    private void DrawQuadAndLabel(in DrawCommand cmd, Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        DrawQuad(cmd, a, b, c, d);
+        if (!string.IsNullOrEmpty(cmd.Text))
+        {
+            DrawLabel(cmd.Text, a, b, c, d, cmd.FontSize);
+        }
+    }
+
     private void DrawScreen(in DrawCommand cmd, Letterbox area, Rectangle full)
     {
         switch (cmd.Kind)
         {
             case DrawKind.Quad:
-                var a = area.ScreenToWindow(cmd.P0);
-                var b = area.ScreenToWindow(cmd.P1);
-                var c = area.ScreenToWindow(cmd.P2);
-                var d = area.ScreenToWindow(cmd.P3);
-                DrawQuad(cmd, a, b, c, d);
-                if (!string.IsNullOrEmpty(cmd.Text))
-                {
-                    DrawLabel(cmd.Text, a, b, c, d, cmd.FontSize);
-                }
-
+                DrawQuadAndLabel(cmd, area.ScreenToWindow(cmd.P0), area.ScreenToWindow(cmd.P1), area.ScreenToWindow(cmd.P2), area.ScreenToWindow(cmd.P3));
                 break;
             case DrawKind.Text:
                 DrawText(cmd, area.ScreenToWindow(cmd.P0), area.ScreenToWindow(cmd.P1), area.ScreenToWindow(cmd.P2), area.ScreenToWindow(cmd.P3), centreAtP0: false);

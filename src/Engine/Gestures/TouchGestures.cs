@@ -25,92 +25,52 @@ public static class TouchGestures
 
     public static event Action<Gesture>? FingerDown
     {
-        add
-        {
-            EnsureRunning();
-            _fingerDown += value;
-        }
-
+        add => Subscribe(ref _fingerDown, value);
         remove => _fingerDown -= value;
     }
 
     /// <summary>Every frame while the finger is held, moving or not.</summary>
     public static event Action<Gesture>? FingerUpdate
     {
-        add
-        {
-            EnsureRunning();
-            _fingerUpdate += value;
-        }
-
+        add => Subscribe(ref _fingerUpdate, value);
         remove => _fingerUpdate -= value;
     }
 
     public static event Action<Gesture>? FingerUp
     {
-        add
-        {
-            EnsureRunning();
-            _fingerUp += value;
-        }
-
+        add => Subscribe(ref _fingerUp, value);
         remove => _fingerUp -= value;
     }
 
     /// <summary>Released without having dragged (and within <see cref="TapMaxDuration"/>).</summary>
     public static event Action<Gesture>? Tap
     {
-        add
-        {
-            EnsureRunning();
-            _tap += value;
-        }
-
+        add => Subscribe(ref _tap, value);
         remove => _tap -= value;
     }
 
     public static event Action<Gesture>? DragStart
     {
-        add
-        {
-            EnsureRunning();
-            _dragStart += value;
-        }
-
+        add => Subscribe(ref _dragStart, value);
         remove => _dragStart -= value;
     }
 
     public static event Action<Gesture>? Drag
     {
-        add
-        {
-            EnsureRunning();
-            _drag += value;
-        }
-
+        add => Subscribe(ref _drag, value);
         remove => _drag -= value;
     }
 
     public static event Action<Gesture>? DragEnd
     {
-        add
-        {
-            EnsureRunning();
-            _dragEnd += value;
-        }
-
+        add => Subscribe(ref _dragEnd, value);
         remove => _dragEnd -= value;
     }
 
     /// <summary>After a drag whose whole movement is at least <see cref="SwipeMinDistance"/>, with its direction.</summary>
     public static event Action<Gesture>? Swipe
     {
-        add
-        {
-            EnsureRunning();
-            _swipe += value;
-        }
-
+        add => Subscribe(ref _swipe, value);
         remove => _swipe -= value;
     }
 
@@ -181,6 +141,13 @@ public static class TouchGestures
             6 => SwipeDirection.Down,
             _ => SwipeDirection.DownRight,
         };
+    }
+
+    // A handler only hears anything once the gesture system runs.
+    private static void Subscribe(ref Action<Gesture>? handlers, Action<Gesture>? value)
+    {
+        EnsureRunning();
+        handlers += value;
     }
 
     internal static void Raise(Action<Gesture>? handler, Gesture g, string what)

@@ -82,21 +82,23 @@ public sealed class EngineHost : IDisposable
             return r.ScreenRect.Center;
         }
 
-        Vector2 world;
+        return WorldToScreen(WorldCentreOf(obj));
+    }
+
+    /// <summary>The middle of an object in the world: its collider's bounds, else its renderer's, else its position.</summary>
+    internal static Vector2 WorldCentreOf(SceneObject obj)
+    {
         if (obj.GetComponent<Collider2D>() is { } col)
         {
-            world = col.Bounds.Center;
-        }
-        else if (obj.GetComponent<Renderer>() is { } ren)
-        {
-            world = ren.Bounds.Center;
-        }
-        else
-        {
-            world = obj.Transform.Position.XY();
+            return col.Bounds.Center;
         }
 
-        return WorldToScreen(world);
+        if (obj.GetComponent<Renderer>() is { } ren)
+        {
+            return ren.Bounds.Center;
+        }
+
+        return obj.Transform.Position.XY();
     }
 
     public Vector2 WorldToScreen(Vector2 world)

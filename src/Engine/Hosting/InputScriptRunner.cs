@@ -295,20 +295,7 @@ public sealed class InputScriptRunner
             return r.ScreenRect.Center;
         }
 
-        Vector2 world;
-        if (obj.GetComponent<Collider2D>() is { } col)
-        {
-            world = col.Bounds.Center;
-        }
-        else if (obj.GetComponent<Renderer>() is { } ren)
-        {
-            world = ren.Bounds.Center;
-        }
-        else
-        {
-            world = obj.Transform.Position.XY();
-        }
-
+        var world = EngineHost.WorldCentreOf(obj);
         var cam = Camera.Main ?? throw new InvalidOperationException($"No camera to aim at '{obj.Name}' with.");
         return cam.WorldToScreenPoint(new Vector3(world, 0f)).XY();
     }

@@ -124,16 +124,7 @@ public sealed class LineRenderer : Renderer
             return;
         }
 
-        var cmd = NewCommand();
-        cmd.Kind = DrawKind.Mesh;
-        cmd.Mesh = _mesh;
-        cmd.Texture = Texture;
-        if (Texture is not null)
-        {
-            cmd.Source = new RectF(0f, 0f, Texture.Width, Texture.Height);
-        }
-
-        drawList.Add(cmd);
+        drawList.Add(NewMeshCommand(_mesh, Texture));
     }
 
     /// <summary>Rebuilds the quads; false when there is nothing to draw.</summary>

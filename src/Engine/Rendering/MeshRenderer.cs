@@ -70,16 +70,8 @@ public sealed class MeshRenderer : Renderer
             _world.Triangles.Add(t);
         }
 
-        var cmd = NewCommand();
-        cmd.Kind = DrawKind.Mesh;
-        cmd.Mesh = _world;
-        cmd.Texture = Texture;
+        var cmd = NewMeshCommand(_world, Texture);
         cmd.Color = Color.White; // the tint is in the vertex colours
-        if (Texture is not null)
-        {
-            cmd.Source = new RectF(0f, 0f, Texture.Width, Texture.Height);
-        }
-
         drawList.Add(cmd);
     }
 }

@@ -249,16 +249,7 @@ public sealed class ParticleSystem : Renderer
             return;
         }
 
-        var cmd = NewCommand();
-        cmd.Kind = DrawKind.Mesh;
-        cmd.Mesh = _mesh;
-        cmd.Texture = Texture;
-        if (Texture is not null)
-        {
-            cmd.Source = new RectF(0f, 0f, Texture.Width, Texture.Height);
-        }
-
-        drawList.Add(cmd);
+        drawList.Add(NewMeshCommand(_mesh, Texture));
     }
 
     private void Spawn()

@@ -52,4 +52,19 @@ public abstract class Renderer : Component
         Color = Color.White,
         ObjectName = SceneObject.Name,
     };
+
+    /// <summary>A mesh command for <paramref name="mesh"/>, sampling the whole of <paramref name="texture"/> when there is one.</summary>
+    private protected DrawCommand NewMeshCommand(MeshData mesh, Texture? texture)
+    {
+        var cmd = NewCommand();
+        cmd.Kind = DrawKind.Mesh;
+        cmd.Mesh = mesh;
+        cmd.Texture = texture;
+        if (texture is not null)
+        {
+            cmd.Source = new RectF(0f, 0f, texture.Width, texture.Height);
+        }
+
+        return cmd;
+    }
 }

@@ -11,12 +11,7 @@ namespace FamilyDay.Engine.Skeletons;
 /// </summary>
 public sealed class SkeletonAnimation : Renderer, IAnimatedFigure
 {
-    private readonly SkeletonPainter _painter = new();
-    private AnimatedSkeleton? _figure;
-    private string? _dataName;
-    private string? _skinName;
-    private string? _animationName;
-    private bool _loop;
+    private readonly SkeletonFigureState _state = new();
     private Color _tint = Color.White;
     private RectF _bounds;
     private bool _hasBounds;
@@ -25,44 +20,21 @@ public sealed class SkeletonAnimation : Renderer, IAnimatedFigure
     /// <summary>Name of the skeleton file under content/skeletons without ".skeleton.json"; setting it loads the figure anew.</summary>
     public string? SkeletonDataName
     {
-        get => _dataName;
+        get => _state.DataName;
         set
         {
-            if (value == _dataName && _figure is not null)
+            if (_state.SetDataName(value))
             {
-                return;
+                OnFigureChanged();
             }
-
-            _dataName = value;
-            if (string.IsNullOrEmpty(value))
-            {
-                Clear();
-                return;
-            }
-
-            var data = SkeletonSystem.Current.Library.Get(value);
-            if (data is null)
-            {
-                Clear();
-                return;
-            }
-
-            Initialize(data);
         }
     }
 
     /// <summary>Skin worn when the figure is loaded; setting it on a loaded figure wears it at once.</summary>
     public string? InitialSkinName
     {
-        get => _skinName;
-        set
-        {
-            _skinName = value;
-            if (_figure is not null && !string.IsNullOrEmpty(value))
-            {
-                _figure.Skeleton.SetSkin(value);
-            }
-        }
+        get => _state.SkinName;
+        set => _state.SkinName = value;
     }
 
     /// <summary>
@@ -72,26 +44,15 @@ public sealed class SkeletonAnimation : Renderer, IAnimatedFigure
     /// </summary>
     public string? AnimationName
     {
-        get => _figure is null ? _animationName : _figure.AnimationName;
-        set
-        {
-            _animationName = value;
-            _figure?.SetAnimationName(value, _loop);
-        }
+        get => _state.AnimationName;
+        set => _state.AnimationName = value;
     }
 
     /// <summary>Loop flag used when <see cref="AnimationName"/> is set.</summary>
     public bool Loop
     {
-        get => _loop;
-        set
-        {
-            _loop = value;
-            if (_figure is not null)
-            {
-                _figure.Loop = value;
-            }
-        }
+        get => _state.Loop;
+        set => _state.Loop = value;
     }
 
     /// <summary>Multiplies the scaled frame delta; 0 holds the pose.</summary>
@@ -100,25 +61,25 @@ public sealed class SkeletonAnimation : Renderer, IAnimatedFigure
     /// <summary>Tint multiplied into every slot (the skeleton's colour).</summary>
     public Color Color
     {
-        get => _figure is null ? _tint : Color.FromVector4(_figure.Skeleton.Color);
+        get => _state.Figure is not { } figure ? _tint : Color.FromVector4(figure.Skeleton.Color);
         set
         {
             _tint = value;
-            if (_figure is not null)
+            if (_state.Figure is { } figure)
             {
-                _figure.Skeleton.Color = value.ToVector4();
+                figure.Skeleton.Color = value.ToVector4();
             }
         }
     }
 
     /// <summary>False until skeleton data is loaded.</summary>
-    public bool IsValid => _figure is not null;
+    public bool IsValid => _state.Figure is not null;
 
-    public SkeletonData? SkeletonData => _figure?.Data;
+    public SkeletonData? SkeletonData => _state.Figure?.Data;
 
-    public Skeleton? Skeleton => _figure?.Skeleton;
+    public Skeleton? Skeleton => _state.Figure?.Skeleton;
 
-    public AnimationState? AnimationState => _figure?.State;
+    public AnimationState? AnimationState => _state.Figure?.State;
 
     /// <summary>Skeleton space to world space: the object's world matrix seen in the x/y plane.</summary>
     public Matrix3x2 SkeletonToWorld
@@ -147,42 +108,26 @@ public sealed class SkeletonAnimation : Renderer, IAnimatedFigure
     /// <summary>Shows data made in code (or already loaded) in place of <see cref="SkeletonDataName"/>.</summary>
     public void Initialize(SkeletonData data)
     {
-        ArgumentNullException.ThrowIfNull(data);
-        _dataName = data.Name;
-        _figure = new AnimatedSkeleton(data) { Loop = _loop };
-        _figure.Skeleton.Color = _tint.ToVector4();
-        _painter.Reset(data);
-        _hasBounds = false;
-        if (!string.IsNullOrEmpty(_skinName))
-        {
-            _figure.Skeleton.SetSkin(_skinName);
-            _figure.Skeleton.SetSlotsToSetupPose();
-        }
-
-        if (!string.IsNullOrEmpty(_animationName))
-        {
-            _figure.SetAnimationName(_animationName, _loop);
-        }
-
-        _figure.Update(0f);
+        _state.Initialize(data);
+        OnFigureChanged();
     }
 
     /// <summary>World position of a bone, or null when the figure has no such bone.</summary>
     public Vector2? GetBoneWorldPosition(string boneName)
     {
-        var bone = _figure?.Skeleton.FindBone(boneName);
+        var bone = _state.Figure?.Skeleton.FindBone(boneName);
         return bone is null ? null : Vector2.Transform(bone.WorldPosition, SkeletonToWorld);
     }
 
     /// <summary>Advances the animation by <paramref name="delta"/> × <see cref="TimeScale"/> and poses the skeleton; the system calls it each frame.</summary>
-    public void Advance(float delta) => _figure?.Update(delta * TimeScale);
+    public void Advance(float delta) => _state.Figure?.Update(delta * TimeScale);
 
     void IAnimatedFigure.AdvanceFrame(float scaled, float unscaled) => Advance(scaled);
 
     public override void Collect(DrawList drawList)
     {
         _hasBounds = false;
-        var figure = _figure;
+        var figure = _state.Figure;
         if (figure is null)
         {
             return;
@@ -191,7 +136,7 @@ public sealed class SkeletonAnimation : Renderer, IAnimatedFigure
         var parts = _parts is { } p && p.IsActiveAndEnabled ? p.PartIndices(figure.Data) : null;
         var template = NewCommand();
         template.Order = SortingOrder;
-        _hasBounds = _painter.Paint(drawList, figure.Skeleton, SkeletonToWorld, template, Color.White, parts, out _bounds);
+        _hasBounds = _state.Painter.Paint(drawList, figure.Skeleton, SkeletonToWorld, template, Color.White, parts, out _bounds);
     }
 
     internal void SetParts(SkeletonPartsRenderer? parts) => _parts = parts;
@@ -205,10 +150,13 @@ public sealed class SkeletonAnimation : Renderer, IAnimatedFigure
 
     protected override void OnDisable() => SkeletonSystem.Current.Remove(this);
 
-    private void Clear()
+    // The tint lives on the skeleton, which is only read when drawing, so it can be worn after the first pose.
+    private void OnFigureChanged()
     {
-        _figure = null;
         _hasBounds = false;
-        _painter.Reset(null);
+        if (_state.Figure is { } figure)
+        {
+            figure.Skeleton.Color = _tint.ToVector4();
+        }
     }
 }

@@ -12,76 +12,36 @@ namespace FamilyDay.Engine.Skeletons;
 /// </summary>
 public sealed class SkeletonGraphic : Graphic, IAnimatedFigure
 {
-    private readonly SkeletonPainter _painter = new();
-    private AnimatedSkeleton? _figure;
-    private string? _dataName;
-    private string? _skinName;
-    private string? _animationName;
-    private bool _loop;
+    private readonly SkeletonFigureState _state = new();
 
     public SkeletonGraphic() => RaycastTarget = false;
 
     /// <summary>Name of the skeleton file under content/skeletons without ".skeleton.json"; setting it loads the figure anew.</summary>
     public string? SkeletonDataName
     {
-        get => _dataName;
-        set
-        {
-            if (value == _dataName && _figure is not null)
-            {
-                return;
-            }
-
-            _dataName = value;
-            var data = string.IsNullOrEmpty(value) ? null : SkeletonSystem.Current.Library.Get(value);
-            if (data is null)
-            {
-                _figure = null;
-                _painter.Reset(null);
-                return;
-            }
-
-            Initialize(data);
-        }
+        get => _state.DataName;
+        set => _state.SetDataName(value);
     }
 
     /// <summary>Skin worn when the figure is loaded; setting it on a loaded figure wears it at once.</summary>
     public string? InitialSkinName
     {
-        get => _skinName;
-        set
-        {
-            _skinName = value;
-            if (_figure is not null && !string.IsNullOrEmpty(value))
-            {
-                _figure.Skeleton.SetSkin(value);
-            }
-        }
+        get => _state.SkinName;
+        set => _state.SkinName = value;
     }
 
     /// <summary>Animation on track 0, with the rules of <see cref="SkeletonAnimation.AnimationName"/>.</summary>
     public string? AnimationName
     {
-        get => _figure is null ? _animationName : _figure.AnimationName;
-        set
-        {
-            _animationName = value;
-            _figure?.SetAnimationName(value, _loop);
-        }
+        get => _state.AnimationName;
+        set => _state.AnimationName = value;
     }
 
     /// <summary>Loop flag used when <see cref="AnimationName"/> is set.</summary>
     public bool Loop
     {
-        get => _loop;
-        set
-        {
-            _loop = value;
-            if (_figure is not null)
-            {
-                _figure.Loop = value;
-            }
-        }
+        get => _state.Loop;
+        set => _state.Loop = value;
     }
 
     /// <summary>Multiplies the frame delta; 0 holds the pose.</summary>
@@ -93,13 +53,13 @@ public sealed class SkeletonGraphic : Graphic, IAnimatedFigure
     /// <summary>Rect units (canvas pixels) per skeleton unit.</summary>
     public float PixelsPerUnit { get; set; } = 100f;
 
-    public bool IsValid => _figure is not null;
+    public bool IsValid => _state.Figure is not null;
 
-    public SkeletonData? SkeletonData => _figure?.Data;
+    public SkeletonData? SkeletonData => _state.Figure?.Data;
 
-    public Skeleton? Skeleton => _figure?.Skeleton;
+    public Skeleton? Skeleton => _state.Figure?.Skeleton;
 
-    public AnimationState? AnimationState => _figure?.State;
+    public AnimationState? AnimationState => _state.Figure?.State;
 
     /// <summary>Skeleton space to screen (canvas world) space.</summary>
     public Matrix3x2 SkeletonToScreen
@@ -113,41 +73,23 @@ public sealed class SkeletonGraphic : Graphic, IAnimatedFigure
     }
 
     /// <summary>Shows data made in code (or already loaded) in place of <see cref="SkeletonDataName"/>.</summary>
-    public void Initialize(SkeletonData data)
-    {
-        ArgumentNullException.ThrowIfNull(data);
-        _dataName = data.Name;
-        _figure = new AnimatedSkeleton(data) { Loop = _loop };
-        _painter.Reset(data);
-        if (!string.IsNullOrEmpty(_skinName))
-        {
-            _figure.Skeleton.SetSkin(_skinName);
-            _figure.Skeleton.SetSlotsToSetupPose();
-        }
-
-        if (!string.IsNullOrEmpty(_animationName))
-        {
-            _figure.SetAnimationName(_animationName, _loop);
-        }
-
-        _figure.Update(0f);
-    }
+    public void Initialize(SkeletonData data) => _state.Initialize(data);
 
     /// <summary>Advances the animation by <paramref name="delta"/> × <see cref="TimeScale"/> and poses the skeleton.</summary>
-    public void Advance(float delta) => _figure?.Update(delta * TimeScale);
+    public void Advance(float delta) => _state.Figure?.Update(delta * TimeScale);
 
     void IAnimatedFigure.AdvanceFrame(float scaled, float unscaled) => Advance(UnscaledTime ? unscaled : scaled);
 
     /// <summary>Screen position of a bone, or null when the figure has no such bone.</summary>
     public Vector2? GetBoneScreenPosition(string boneName)
     {
-        var bone = _figure?.Skeleton.FindBone(boneName);
+        var bone = _state.Figure?.Skeleton.FindBone(boneName);
         return bone is null ? null : Vector2.Transform(bone.WorldPosition, SkeletonToScreen);
     }
 
     protected internal override void Populate(in UIDrawContext context)
     {
-        if (_figure is not { } figure)
+        if (_state.Figure is not { } figure)
         {
             return;
         }
@@ -159,7 +101,7 @@ public sealed class SkeletonGraphic : Graphic, IAnimatedFigure
         }
 
         var template = NewCommand(context);
-        _painter.Paint(context.List, figure.Skeleton, SkeletonToScreen, template, tint, null, out _);
+        _state.Painter.Paint(context.List, figure.Skeleton, SkeletonToScreen, template, tint, null, out _);
     }
 
     protected override void OnEnable()

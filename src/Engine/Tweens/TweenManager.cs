@@ -373,40 +373,19 @@ public sealed class TweenManager
 
     /// <summary>Ends, without callbacks, every top-level tween whose target is <paramref name="target"/>: its
     /// owner is gone. Returns how many.</summary>
-    internal int EndTweensOf(object target)
-    {
-        if (_active.Count == 0)
-        {
-            return 0;
-        }
-
-        int n = 0;
-        _updateDepth++;
-        try
-        {
-            int count = _active.Count;
-            for (int i = 0; i < count; i++)
-            {
-                var core = _active[i];
-                if (core.Alive && core.InRoot && ReferenceEquals(core.Target, target))
-                {
-                    Terminate(core, silent: true);
-                    n++;
-                }
-            }
-        }
-        finally
-        {
-            _updateDepth--;
-        }
-
-        CompactIfIdle();
-        return n;
-    }
+    internal int EndTweensOf(object target) =>
+        _active.Count == 0 ? 0 : EndRootTweens(target, static (core, t) => ReferenceEquals(core.Target, t));
 
     /// <summary>Ends, without callbacks, every top-level tween whose target matches (tweens without a target are
     /// never asked). Returns how many.</summary>
-    internal int EndTweensWhere(Func<object, bool> match)
+    internal int EndTweensWhere(Func<object, bool> match) =>
+        EndRootTweens(match, static (core, m) => core.Target is { } target && m(target));
+
+    /// <summary>Ends every tween without callbacks (the engine is going away).</summary>
+    internal void EndAll() => EndRootTweens(0, static (_, _) => true);
+
+    // Static predicates with their state passed in: ending tweens allocates nothing.
+    private int EndRootTweens<TState>(TState state, Func<TweenCore, TState, bool> match)
     {
         int n = 0;
         _updateDepth++;
@@ -416,7 +395,7 @@ public sealed class TweenManager
             for (int i = 0; i < count; i++)
             {
                 var core = _active[i];
-                if (core.Alive && core.InRoot && core.Target is { } target && match(target))
+                if (core.Alive && core.InRoot && match(core, state))
                 {
                     Terminate(core, silent: true);
                     n++;
@@ -430,30 +409,6 @@ public sealed class TweenManager
 
         CompactIfIdle();
         return n;
-    }
-
-    /// <summary>Ends every tween without callbacks (the engine is going away).</summary>
-    internal void EndAll()
-    {
-        _updateDepth++;
-        try
-        {
-            int count = _active.Count;
-            for (int i = 0; i < count; i++)
-            {
-                var core = _active[i];
-                if (core.Alive && core.InRoot)
-                {
-                    Terminate(core, silent: true);
-                }
-            }
-        }
-        finally
-        {
-            _updateDepth--;
-        }
-
-        CompactIfIdle();
     }
 
     private void CompactIfIdle()
@@ -518,10 +473,7 @@ public sealed class TweenManager
             _updateDepth--;
         }
 
-        if (_needsCompaction && _updateDepth == 0)
-        {
-            Compact();
-        }
+        CompactIfIdle();
     }
 
     internal bool IsDead(object? target)

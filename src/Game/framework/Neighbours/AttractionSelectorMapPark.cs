@@ -11,26 +11,7 @@ public class AttractionSelectorMapPark : FamilyDay.Engine.Component
     /// <summary>Raises <see cref="OnLaunchGame"/>; a failing handler is logged and the others still run.</summary>
     protected static void RaiseOnLaunchGame() => RaiseNow();
 
-    internal static void RaiseNow()
-    {
-        var handlers = OnLaunchGame;
-        if (handlers is null)
-        {
-            return;
-        }
-
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action)d)();
-            }
-            catch (Exception e)
-            {
-                Utils.LogException(e, "AttractionSelectorMapPark.OnLaunchGame");
-            }
-        }
-    }
+    internal static void RaiseNow() => EachHandler.Raise(OnLaunchGame, "AttractionSelectorMapPark.OnLaunchGame");
 
     internal static void ResetState() => OnLaunchGame = null;
 }

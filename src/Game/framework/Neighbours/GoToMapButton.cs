@@ -11,26 +11,7 @@ public class GoToMapButton : FamilyDay.Engine.Component
     /// <summary>Raises <see cref="OnLoadSceneMap"/>; a failing handler is logged and the others still run.</summary>
     protected static void RaiseOnLoadSceneMap() => RaiseNow();
 
-    internal static void RaiseNow()
-    {
-        var handlers = OnLoadSceneMap;
-        if (handlers is null)
-        {
-            return;
-        }
-
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action)d)();
-            }
-            catch (Exception e)
-            {
-                Utils.LogException(e, "GoToMapButton.OnLoadSceneMap");
-            }
-        }
-    }
+    internal static void RaiseNow() => EachHandler.Raise(OnLoadSceneMap, "GoToMapButton.OnLoadSceneMap");
 
     internal static void ResetState() => OnLoadSceneMap = null;
 }

@@ -11,26 +11,7 @@ public class LunaParkButton : FamilyDay.Engine.Component
     /// <summary>Raises <see cref="OnGoingToParkScene"/>; a failing handler is logged and the others still run.</summary>
     protected static void RaiseOnGoingToParkScene() => RaiseNow();
 
-    internal static void RaiseNow()
-    {
-        var handlers = OnGoingToParkScene;
-        if (handlers is null)
-        {
-            return;
-        }
-
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action)d)();
-            }
-            catch (Exception e)
-            {
-                Utils.LogException(e, "LunaParkButton.OnGoingToParkScene");
-            }
-        }
-    }
+    internal static void RaiseNow() => EachHandler.Raise(OnGoingToParkScene, "LunaParkButton.OnGoingToParkScene");
 
     internal static void ResetState() => OnGoingToParkScene = null;
 }

@@ -11,26 +11,7 @@ public class MapController : FamilyDay.Engine.Component
     /// <summary>Raises <see cref="OnClickButton"/>; a failing handler is logged and the others still run.</summary>
     protected static void RaiseOnClickButton() => RaiseNow();
 
-    internal static void RaiseNow()
-    {
-        var handlers = OnClickButton;
-        if (handlers is null)
-        {
-            return;
-        }
-
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action)d)();
-            }
-            catch (Exception e)
-            {
-                Utils.LogException(e, "MapController.OnClickButton");
-            }
-        }
-    }
+    internal static void RaiseNow() => EachHandler.Raise(OnClickButton, "MapController.OnClickButton");
 
     internal static void ResetState() => OnClickButton = null;
 }

@@ -74,19 +74,8 @@ public class SceneLoader : SceneLoaderBase
             return;
         }
 
-        var from = ToScenes(previous.Name);
-        var to = ToScenes(next.Name);
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((OnSceneLoadedDelegate)d)(from, to);
-            }
-            catch (Exception e)
-            {
-                Utils.LogException(e, "OnSceneLoaded");
-            }
-        }
+        var scenes = (From: ToScenes(previous.Name), To: ToScenes(next.Name));
+        EachHandler.Raise(handlers, scenes, static (h, s) => h(s.From, s.To), "OnSceneLoaded");
     }
 
     internal static new void ResetState()

@@ -51,25 +51,7 @@ public class SimulationTransitionHandler : TransitionHandler
     protected override IEnumerator LoadAction()
     {
         var start = RealTime;
-        if (handle_loadables && SceneLoaderBase.IsResourcesAreWaiting())
-        {
-            if (visible_loading_ui)
-            {
-                ServiceFade.ShowLoadingUI();
-            }
-
-            yield return SceneLoaderBase.LoadResourcesAction();
-        }
-
-        if (RestOfAnimation(start) is { } rest)
-        {
-            yield return rest;
-        }
-
-        while (!allow_done_transition)
-        {
-            yield return null;
-        }
+        yield return LoadWaitingResourcesAndHold(start);
 
         Complete();
         RunScreenChanged(screen_changed);

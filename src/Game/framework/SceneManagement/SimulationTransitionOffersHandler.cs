@@ -31,18 +31,7 @@ public class SimulationTransitionOffersHandler : TransitionHandler
     private void ScreenGotObscured()
     {
         ScreenObscured();
-        OfferReply reply;
-        try
-        {
-            reply = SceneLoaderBase.CheckAllOffers(transition_name, SceneLoaderBase.transition_simulation);
-        }
-        catch (Exception e)
-        {
-            ZanuDebug.SceneLoader.Exception("offer", e);
-            reply = OfferReply.Skipped;
-        }
-
-        switch (reply)
+        switch (AskOffers(transition_name, SceneLoaderBase.transition_simulation))
         {
             case OfferReply.ShowWithAds:
                 WaitForAdThenContinue();
@@ -114,25 +103,7 @@ public class SimulationTransitionOffersHandler : TransitionHandler
             target_scene = transition_name;
         }
 
-        if (handle_loadables && SceneLoaderBase.IsResourcesAreWaiting())
-        {
-            if (visible_loading_ui)
-            {
-                ServiceFade.ShowLoadingUI();
-            }
-
-            yield return SceneLoaderBase.LoadResourcesAction();
-        }
-
-        if (RestOfAnimation(start) is { } rest)
-        {
-            yield return rest;
-        }
-
-        while (!allow_done_transition)
-        {
-            yield return null;
-        }
+        yield return LoadWaitingResourcesAndHold(start);
 
         AnalyticsManager.Log(AnalyticsEvents.LogScreen, transition_name);
         Complete();

@@ -155,17 +155,7 @@ public abstract class TransitionHandler
     /// <summary>Asks the offers; the load goes on at once unless a full-screen ad is showing.</summary>
     protected OfferReply CheckAllOffers(string current_scene)
     {
-        OfferReply reply;
-        try
-        {
-            reply = SceneLoaderBase.CheckAllOffers(current_scene, target_scene);
-        }
-        catch (Exception e)
-        {
-            ZanuDebug.SceneLoader.Exception("offer", e);
-            reply = OfferReply.Skipped;
-        }
-
+        var reply = AskOffers(current_scene, target_scene);
         if (reply == OfferReply.ShowWithAds)
         {
             WaitForAdThenContinue();
@@ -176,6 +166,20 @@ public abstract class TransitionHandler
         }
 
         return reply;
+    }
+
+    /// <summary>The offers' reply for a switch from one scene to another; a failing offer check counts as skipped.</summary>
+    protected static OfferReply AskOffers(string from, string to)
+    {
+        try
+        {
+            return SceneLoaderBase.CheckAllOffers(from, to);
+        }
+        catch (Exception e)
+        {
+            ZanuDebug.SceneLoader.Exception("offer", e);
+            return OfferReply.Skipped;
+        }
     }
 
     /// <summary>Goes on when the full-screen ad is reported hidden; an ad that is already gone does not hold the screen.</summary>
@@ -315,6 +319,33 @@ public abstract class TransitionHandler
 
         var rest = animation_duration - (RealTime - start);
         return rest > 0 ? new WaitForSecondsRealtime((float)rest) : null;
+    }
+
+    /// <summary>
+    /// Loads the waiting loadables (behind the loading UI when it is visible), waits the rest of the animation counted
+    /// from <paramref name="start"/>, then holds until scene activation is allowed. Run nested, it takes no extra frame.
+    /// </summary>
+    protected IEnumerator LoadWaitingResourcesAndHold(double start)
+    {
+        if (handle_loadables && SceneLoaderBase.IsResourcesAreWaiting())
+        {
+            if (visible_loading_ui)
+            {
+                ServiceFade.ShowLoadingUI();
+            }
+
+            yield return SceneLoaderBase.LoadResourcesAction();
+        }
+
+        if (RestOfAnimation(start) is { } rest)
+        {
+            yield return rest;
+        }
+
+        while (!allow_done_transition)
+        {
+            yield return null;
+        }
     }
 }
 #pragma warning restore CA1707, CA1051, IDE1006

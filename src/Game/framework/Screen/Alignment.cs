@@ -81,9 +81,12 @@ public class Alignment : Component
     public static Vector3 CalculatePosition(Vector3 position, Camera camera, hAlignment horizontal, vAlignment vertical, float xOffset, float yOffset)
     {
         ArgumentNullException.ThrowIfNull(camera);
-        var c = camera.Transform.Position;
-        var min = GetScreen.MinWorld(camera);
-        var max = GetScreen.MaxWorld(camera);
+        return Place(position, camera.Transform.Position, GetScreen.MinWorld(camera), GetScreen.MaxWorld(camera), horizontal, vertical, xOffset, yOffset);
+    }
+
+    /// <summary>The aligned position inside the area from <paramref name="min"/> to <paramref name="max"/> around <paramref name="c"/>.</summary>
+    internal static Vector3 Place(Vector3 position, Vector3 c, Vector3 min, Vector3 max, hAlignment horizontal, vAlignment vertical, float xOffset, float yOffset)
+    {
         var x = horizontal switch
         {
             hAlignment.left => min.X + xOffset,

@@ -75,40 +75,29 @@ public class SafeAreaAlignment : Component
             max = GetScreen.MaxWorld(camera);
         }
 
-        var x = horizontal switch
-        {
-            hAlignment.left => min.X + xOffset,
-            hAlignment.center => c.X + xOffset,
-            hAlignment.right => max.X + xOffset,
-            _ => position.X,
-        };
-        var y = vertical switch
-        {
-            vAlignment.top => max.Y + yOffset,
-            vAlignment.center => c.Y + yOffset,
-            vAlignment.bottom => min.Y + yOffset,
-            _ => position.Y,
-        };
-        return new Vector3(x, y, position.Z);
+        return Alignment.Place(position, c, min, max, ToAlignment(horizontal), ToAlignment(vertical), xOffset, yOffset);
     }
 
     /// <summary>Offsets measured against the camera view (never the safe area).</summary>
     public static Vector2 CalculateOffsetForPosition(Vector3 position, Camera camera, hAlignment horizontal, vAlignment vertical)
     {
-        var h = horizontal switch
-        {
-            hAlignment.left => Alignment.hAlignment.left,
-            hAlignment.center => Alignment.hAlignment.center,
-            hAlignment.right => Alignment.hAlignment.right,
-            _ => Alignment.hAlignment.none,
-        };
-        var v = vertical switch
-        {
-            vAlignment.top => Alignment.vAlignment.top,
-            vAlignment.center => Alignment.vAlignment.center,
-            vAlignment.bottom => Alignment.vAlignment.bottom,
-            _ => Alignment.vAlignment.none,
-        };
-        return Alignment.CalculateOffsetForPosition(position, camera, h, v);
+        return Alignment.CalculateOffsetForPosition(position, camera, ToAlignment(horizontal), ToAlignment(vertical));
     }
+
+    // By name, so a value this class does not know stays "none" rather than meaning centre-relative.
+    private static Alignment.hAlignment ToAlignment(hAlignment horizontal) => horizontal switch
+    {
+        hAlignment.left => Alignment.hAlignment.left,
+        hAlignment.center => Alignment.hAlignment.center,
+        hAlignment.right => Alignment.hAlignment.right,
+        _ => Alignment.hAlignment.none,
+    };
+
+    private static Alignment.vAlignment ToAlignment(vAlignment vertical) => vertical switch
+    {
+        vAlignment.top => Alignment.vAlignment.top,
+        vAlignment.center => Alignment.vAlignment.center,
+        vAlignment.bottom => Alignment.vAlignment.bottom,
+        _ => Alignment.vAlignment.none,
+    };
 }
