@@ -198,7 +198,8 @@ public sealed class PlayingSound : IEnumerator
     {
         if (Valid())
         {
-            if (AudioControllerBase.DevelopmentAids && Loops() < 0)
+            // Only a real listener on an endless sound is a mistake: joining a running loop passes none.
+            if (AudioControllerBase.DevelopmentAids && action is not null && Loops() < 0)
             {
                 ZanuDebug.Audio.Error(AudioStream.wrongOnCompleteSubscribe);
             }

@@ -29,6 +29,26 @@ public sealed class AudioHandlerTests : AudioTestBase
         Assert.Equal(intervals, request.IntervalList?.ToArray());
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Joining_a_running_loop_warns_only_about_a_real_completion_listener(bool withListener, bool expectError)
+    {
+        Begin(debugBuild: true);
+        Add("loop", 1);
+        AudioControllerBase.Play("loop").Group(StreamGroup.MUSIC).Loop(true).Start();
+        Host.Step();
+        var request = AudioControllerBase.Play("loop").Group(StreamGroup.MUSIC).Loop(true);
+        if (withListener)
+        {
+            request.OnComplete(() => { });
+        }
+
+        request.Start();
+        Host.Step();
+        Assert.Equal(expectError, LogSink.Contains("OnComplete event, while the sound is in the loop", LogLevel.Error));
+    }
+
     [Fact]
     public void Pause_items_read_the_same_under_a_decimal_comma_culture()
     {
