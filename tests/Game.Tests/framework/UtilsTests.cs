@@ -1,4 +1,5 @@
 using FamilyDay.Engine;
+using FamilyDay.Engine.Animation;
 using Zanu;
 using Zanu.Utility;
 
@@ -183,5 +184,36 @@ public sealed class UtilsTests : GameTestBase
     {
         StartIn("S");
         Assert.Equal(0f, Utils.GetAspectDelta(1.33f, 2f));
+    }
+
+    [Theory]
+    [InlineData("idle", 1.5f, false)]
+    [InlineData("wave", 0.75f, false)]  // a clip no state is playing
+    [InlineData("Wave", 0f, true)]      // names match exactly
+    [InlineData("jump", 0f, true)]
+    [InlineData("", 0f, true)]
+    public void Clip_length_by_name_or_an_error_naming_the_animator(string clipName, float expected, bool logged)
+    {
+        StartIn("S");
+        var animator = new SceneObject("Bunny").AddComponent<AnimatorComponent>();
+        animator.Initialize(AnimatorData.Parse("""
+        { "name": "bunny", "clips": [ { "name": "idle", "duration": 1.5, "loop": true }, { "name": "wave", "duration": 0.75 } ],
+          "layers": [ { "states": [ { "name": "Idle", "clip": "idle" }, { "name": "Wave", "clip": "wave" } ] } ] }
+        """, "bunny")!);
+
+        Assert.Equal(expected, Utils.GetClipLength(animator, clipName));
+        Assert.Equal(logged ? 1 : 0, CountLog("Animator [Bunny] have no clip with name: " + clipName, LogLevel.Error));
+    }
+
+    [Fact]
+    public void Clip_length_of_an_animator_without_definition_is_zero_with_the_error()
+    {
+        StartIn("S");
+        var animator = new SceneObject("Empty").AddComponent<AnimatorComponent>();
+
+        Assert.Equal(0f, Utils.GetClipLength(animator, "idle"));
+        Assert.Equal(0f, Utils.GetClipLength(null, "idle"));
+        Assert.Equal(1, CountLog("Animator [Empty] have no clip with name: idle", LogLevel.Error));
+        Assert.Equal(1, CountLog("Animator [null] have no clip with name: idle", LogLevel.Error));
     }
 }

@@ -1,5 +1,6 @@
 using FamilyDay.Engine;
 using Zanu.Localization;
+using Zanu.Utility;
 
 namespace Zanu;
 
@@ -21,11 +22,11 @@ internal static class ServiceLinks
     /// <summary>Removes a key handler (the key stays watched).</summary>
     public static Action<Action<Key>> RemoveKeyHandler = static h => KeyListener.OnKeyPressed -= h;
 
-    /// <summary>The application's store page.</summary>
-    public static Func<string> MarketUrl = static () => string.Empty;
+    /// <summary>The application's store page (<see cref="ConstSettings.GetApplicationMarketURL"/>).</summary>
+    public static Func<string> MarketUrl = DefaultMarketUrl;
 
-    /// <summary>Opens a web or store page.</summary>
-    public static Action<string> OpenUrl = static url => Log.Info("Open URL " + url);
+    /// <summary>Opens a web or store page through <see cref="LinkOpener"/>; a market link goes as its https web page.</summary>
+    public static Action<string> OpenUrl = DefaultOpenUrl;
 
     internal static void ResetState()
     {
@@ -33,7 +34,11 @@ internal static class ServiceLinks
         GetLanguage = static () => Languages.GetLanguage();
         AddKey = KeyListener.AddKey;
         RemoveKeyHandler = static h => KeyListener.OnKeyPressed -= h;
-        MarketUrl = static () => string.Empty;
-        OpenUrl = static url => Log.Info("Open URL " + url);
+        MarketUrl = DefaultMarketUrl;
+        OpenUrl = DefaultOpenUrl;
     }
+
+    private static string DefaultMarketUrl() => ConstSettings.GetApplicationMarketURL();
+
+    private static void DefaultOpenUrl(string url) => LinkOpener.Open(StoreAddresses.WebPageOf(url));
 }

@@ -81,6 +81,7 @@ public class SimulationTransitionOffersHandler : TransitionHandler
         ServiceFade.HideLoadingUI();
         loadAction = null;
         ServiceFade.FadeScreen(0f, fade_out_duration, null, fade_color);
+        CanvasConstructor.CreateEventSystemIfNotExist();
     }
 
     public override void CompleteOffer(ISceneOffer offer)

@@ -221,9 +221,10 @@ public abstract class TransitionHandler
         loadAction = CoroutineHandler.Start(LoadAction(), false);
     }
 
-    /// <summary>Hides the loading UI, starts the fade back and ends the registration.</summary>
+    /// <summary>Makes sure an event system exists, hides the loading UI, starts the fade back and ends the registration.</summary>
     public virtual void Complete()
     {
+        CanvasConstructor.CreateEventSystemIfNotExist();
         if (visible_loading_ui)
         {
             ServiceFade.HideLoadingUI();

@@ -9,4 +9,15 @@ internal static class StoreAddresses
     public const string IosLookup = "https://lookup.store.example";
     public const string DynamicLinkPrefix = "https://go-";
     public const string DynamicLinkDomain = ".links.example";
+
+    /// <summary>
+    /// The web page of an Android market link (same query), since links only go out as https; any other address unchanged.
+    /// </summary>
+    public static string WebPageOf(string url)
+    {
+        const string marketDetails = "market://details?";
+        return url.StartsWith(marketDetails, StringComparison.Ordinal)
+            ? AndroidWeb + "/store/apps/details?" + url[marketDetails.Length..]
+            : url;
+    }
 }

@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 using FamilyDay.Engine;
+using FamilyDay.Engine.Animation;
 
 namespace Zanu.Utility;
 
@@ -80,6 +81,22 @@ public static class Utils
             // A number that is no valid date: as unreadable.
             return defVal;
         }
+    }
+
+    /// <summary>
+    /// Seconds of the animator's clip of that name (any clip of its definition, not only the playing one);
+    /// without such a clip an error naming the animator's object is logged and 0 returned.
+    /// </summary>
+    public static float GetClipLength(AnimatorComponent? animator, string clipName)
+    {
+        var clip = animator?.Animator?.Data.FindClip(clipName);
+        if (clip is not null)
+        {
+            return clip.Duration;
+        }
+
+        Log.Error("Animator [" + (animator is null ? "null" : animator.Name) + "] have no clip with name: " + clipName);
+        return 0f;
     }
 
     /// <summary>Where the main camera's aspect lies between the two values, 0 to 1; 0 without a camera.</summary>

@@ -2,6 +2,7 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 using Zanu;
 using Zanu.Localization;
+using Zanu.Utility;
 
 namespace FamilyDay.Game.Tests.Framework.Panels;
 
@@ -179,5 +180,52 @@ public sealed class WarningPanelTests : GameTestBase
         Assert.False(OrderedViewsManager.topNode!.Equals(update));
         update.accept_button!.OnClick.Invoke();
         Assert.True(update.disposed);
+    }
+
+    private sealed class FakeOpener : IUrlOpener
+    {
+        public List<string> Opened { get; } = new();
+
+        public bool Open(Uri address)
+        {
+            Opened.Add(address.AbsoluteUri);
+            return true;
+        }
+    }
+
+    [Fact]
+    public void On_android_accepting_the_update_opens_the_store_web_page_and_keeps_the_panel()
+    {
+        NewHost(contentRoot: RepoContent(), platform: RuntimePlatform.Android);
+        StartIn("S");
+        var opener = new FakeOpener();
+        LinkOpener.Opener = opener;
+        var alias = ConstSettings.GetApplicationAlias();
+
+        var update = WarningPanel.ShowUpdateApplication();
+        update.accept_button!.OnClick.Invoke();
+
+        Assert.Equal(
+            ["https://play.store.example/store/apps/details?id=" + alias + "&referrer=utm_source%3DOpenSelf%26utm_medium%3Dzanu_referral"],
+            opener.Opened);
+        Assert.False(update.disposed);
+        Assert.Equal(0, CountLog("Link refused"));
+    }
+
+    [Fact]
+    public void Reset_puts_back_the_real_store_page_and_opener()
+    {
+        NewHost(platform: RuntimePlatform.Android);
+        ServiceLinks.MarketUrl = () => "https://fake.example/";
+        ServiceLinks.OpenUrl = _ => { };
+        ServiceLinks.ResetState();
+        var opener = new FakeOpener();
+        LinkOpener.Opener = opener;
+
+        Assert.Equal(ConstSettings.GetApplicationMarketURL(), ServiceLinks.MarketUrl());
+        ServiceLinks.OpenUrl(ServiceLinks.MarketUrl());
+        ServiceLinks.OpenUrl("http://plain.example/");
+        Assert.Equal(["https://play.store.example/store/apps/details?id=familyday&referrer=utm_source%3DOpenSelf%26utm_medium%3Dzanu_referral"], opener.Opened);
+        Assert.Equal(1, CountLog("Link refused", LogLevel.Warning));
     }
 }

@@ -1,4 +1,5 @@
 using FamilyDay.Engine;
+using FamilyDay.Engine.UI;
 using Zanu;
 using Zanu.SceneManagement;
 
@@ -199,5 +200,29 @@ public sealed class OfferTests : SceneTestBase
         SceneLoaderBase.SwitchToScene("Playground", 0.1f);
         FinishTransition();
         Assert.Equal("Playground", SceneManager.GetActiveScene().Name);
+    }
+
+    [Fact]
+    public void An_offer_scene_shown_by_a_simulated_transition_has_an_event_system()
+    {
+        StartScenes("Map", "RateMeScene");
+        Host.Engine.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        SceneLoaderBase.AddOffer(new RateOffer());
+
+        // Lose the event system once the screen is dark, after everything the first fade sets up.
+        Action dropEventSystem = static () =>
+        {
+            if (EventSystem.Current is { } old)
+            {
+                EngineObject.DestroyImmediate(old.SceneObject);
+            }
+        };
+        SceneLoaderBase.OnScreenObscured += dropEventSystem;
+        var handler = SceneLoaderBase.SimulateTransition("Map", null, 0.1f)!;
+        Assert.True(Host.StepUntil(() => SceneManager.GetActiveScene().Name == "RateMeScene" && handler.loadAction is null, 600));
+        SceneLoaderBase.OnScreenObscured -= dropEventSystem;
+
+        Assert.NotNull(EventSystem.Current);
+        Assert.Same(handler, SceneLoaderBase.GetTransitionHandler());
     }
 }

@@ -1,4 +1,5 @@
 using FamilyDay.Engine;
+using FamilyDay.Engine.UI;
 using Zanu;
 using Zanu.SceneManagement;
 
@@ -332,5 +333,22 @@ public sealed class TransitionTests : SceneTestBase
         SceneLoaderBase.SetTargetScene("Playground");
         Assert.Equal(1, CountLog("You can set the target scene only when switching the scene transition.", LogLevel.Error));
         Assert.Equal("Map", SceneLoaderBase.GetTargetSceneName());
+    }
+
+    [Fact]
+    public void The_new_scene_gets_an_event_system_when_the_transition_completes()
+    {
+        StartScenes("Map", "Playground");
+        if (EventSystem.Current is { } old)
+        {
+            EngineObject.DestroyImmediate(old.SceneObject);
+        }
+
+        SceneLoaderBase.SwitchToScene("Playground", 0.1f);
+        FinishTransition();
+
+        var current = EventSystem.Current;
+        Assert.NotNull(current);
+        Assert.Equal("Playground", current.SceneObject.Scene.Name);
     }
 }
