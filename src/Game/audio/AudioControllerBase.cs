@@ -309,6 +309,7 @@ public class AudioControllerBase
     {
         _groups = null;
         valid_play = true;
+        UnstartedRequests.ResetState();
     }
 
     private static IEnumerable<AudioStreamContainer> Filter(AudioStreamContainer[] all, bool music_like)

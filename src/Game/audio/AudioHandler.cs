@@ -36,6 +36,7 @@ public sealed class AudioHandler
         if (audio_clips is not null && AudioControllerBase.DevelopmentAids)
         {
             start_call_stack = Environment.StackTrace;
+            UnstartedRequests.Track(this);
         }
     }
 
