@@ -63,10 +63,7 @@ internal sealed class DrawListRenderer : IDisposable
             }
 
             var view = new WorldView(cam, vp);
-            foreach (var cmd in list.World)
-            {
-                DrawWorld(cmd, view);
-            }
+            DrawWorldCommands(list, view, vp);
 
             Raylib.EndScissorMode();
         }
@@ -101,6 +98,46 @@ internal sealed class DrawListRenderer : IDisposable
         var h = r.Height * area.Height;
         var top = area.Y + area.Height - ((r.Y + r.Height) * area.Height);
         return new Rectangle(MathF.Round(x), MathF.Round(top), MathF.Round(w), MathF.Round(h));
+    }
+
+    // Masked commands carry a world rectangle; it becomes a scissor through this camera. Neighbours with the same
+    // rectangle share one scissor, since every scissor change flushes the batch.
+    private void DrawWorldCommands(DrawList list, in WorldView view, Rectangle viewport)
+    {
+        var clipped = false;
+        var current = default(ScissorBox);
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.World);
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var cmd = ref items[i];
+            if (cmd.HasWorldClip)
+            {
+                var box = ScissorBox.Of(Intersect(view.ToWindow(cmd.WorldClip), viewport));
+                if (box.IsEmpty)
+                {
+                    continue;
+                }
+
+                if (!clipped || box != current)
+                {
+                    SetScissor(box);
+                    current = box;
+                    clipped = true;
+                }
+            }
+            else if (clipped)
+            {
+                SetScissor(ScissorBox.Of(viewport));
+                clipped = false;
+            }
+
+            DrawWorld(cmd, view);
+        }
+
+        if (clipped)
+        {
+            SetScissor(ScissorBox.Of(viewport));
+        }
     }
 
     private void DrawWorld(in DrawCommand cmd, in WorldView view)
@@ -159,10 +196,12 @@ internal sealed class DrawListRenderer : IDisposable
         }
     }
 
-    private static void SetScissor(Rectangle r)
+    private static void SetScissor(Rectangle r) => SetScissor(ScissorBox.Of(r));
+
+    private static void SetScissor(ScissorBox b)
     {
         Raylib.EndScissorMode();
-        Raylib.BeginScissorMode((int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height));
+        Raylib.BeginScissorMode(b.X, b.Y, b.Width, b.Height);
     }
 
     private static Rectangle Intersect(Rectangle a, Rectangle b)
@@ -488,11 +527,38 @@ internal sealed class DrawListRenderer : IDisposable
             _sin = MathF.Sin(rad);
         }
 
+        /// <summary>Window rectangle around a world rectangle (its bounding box when the camera is rotated).</summary>
+        public Rectangle ToWindow(RectF world)
+        {
+            var a = ToWindow(world.Min);
+            var b = ToWindow(new Vector2(world.XMax, world.YMin));
+            var c = ToWindow(world.Max);
+            var d = ToWindow(new Vector2(world.XMin, world.YMax));
+            var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+            var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+            return new Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        }
+
         public Vector2 ToWindow(Vector2 world)
         {
             var d = world - _camera;
             var r = new Vector2((d.X * _cos) - (d.Y * _sin), (d.X * _sin) + (d.Y * _cos));
             return new Vector2(_centre.X + (r.X * _scale), _centre.Y - (r.Y * _scale));
+        }
+    }
+
+    /// <summary>A scissor rectangle in whole window pixels.</summary>
+    private readonly record struct ScissorBox(int X, int Y, int Width, int Height)
+    {
+        public bool IsEmpty => Width <= 0 || Height <= 0;
+
+        public static ScissorBox Of(Rectangle r)
+        {
+            var x0 = (int)MathF.Round(r.X);
+            var y0 = (int)MathF.Round(r.Y);
+            var x1 = (int)MathF.Round(r.X + r.Width);
+            var y1 = (int)MathF.Round(r.Y + r.Height);
+            return new ScissorBox(x0, y0, x1 - x0, y1 - y0);
         }
     }
 }

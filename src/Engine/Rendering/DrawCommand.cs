@@ -66,6 +66,12 @@ public struct DrawCommand
     public byte VAlign;
 
     public RectF Clip;
+
+    /// <summary>World commands only: when set, the command is drawn only inside <see cref="WorldClip"/>.</summary>
+    public bool HasWorldClip;
+
+    /// <summary>World-space rectangle the command is clipped to (a sprite mask); empty means nothing is drawn.</summary>
+    public RectF WorldClip;
     public MeshData? Mesh;
 
     /// <summary>Name of the object that produced the command (tests look things up by it).</summary>

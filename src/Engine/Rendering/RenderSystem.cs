@@ -81,7 +81,7 @@ public sealed class RenderSystem : EngineSystem
                 // Members of a sorting group are drawn by the group, as one unit.
                 if (r.SortingGroup is null || !r.SortingGroup.IsActiveAndEnabled)
                 {
-                    r.Collect(drawList);
+                    r.CollectMasked(drawList);
                 }
 
                 UpdateVisibility(r);

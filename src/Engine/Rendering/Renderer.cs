@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace FamilyDay.Engine;
 
 /// <summary>
@@ -8,6 +10,7 @@ public abstract class Renderer : Component
 {
     private string _sortingLayerName = "Default";
     private int _layerIndex = SortingLayers.DefaultIndex;
+    private SpriteMaskInteraction _maskInteraction;
 
     public string SortingLayerName
     {
@@ -31,6 +34,24 @@ public abstract class Renderer : Component
 
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// Whether sprite masks clip this renderer. Inside-mask renderers carry the mask's world rectangle on each of
+    /// their world commands; outside-mask clipping cannot be drawn with rectangles, so it warns and draws unmasked.
+    /// </summary>
+    public SpriteMaskInteraction MaskInteraction
+    {
+        get => _maskInteraction;
+        set
+        {
+            if (value == SpriteMaskInteraction.VisibleOutsideMask && _maskInteraction != value)
+            {
+                Log.Warning($"'{ComponentSlots.SafePath(this)}' is set to be visible outside a sprite mask, which can't be drawn; it is drawn unmasked.");
+            }
+
+            _maskInteraction = value;
+        }
+    }
+
     /// <summary>The sorting group that draws this renderer as part of itself; null when drawn on its own.</summary>
     public SortingGroup? SortingGroup { get; internal set; }
 
@@ -42,6 +63,36 @@ public abstract class Renderer : Component
 
     /// <summary>Adds this renderer's commands; called only while enabled on an active object.</summary>
     public abstract void Collect(DrawList drawList);
+
+    /// <summary>
+    /// Collects this renderer and, when it is visible inside a mask, puts the nearest mask's world rectangle on the
+    /// world commands it added (intersected with a clip they already carry). The clip lives on each command, so it
+    /// survives the draw list's sort.
+    /// </summary>
+    internal void CollectMasked(DrawList drawList)
+    {
+        if (_maskInteraction != SpriteMaskInteraction.VisibleInsideMask)
+        {
+            Collect(drawList);
+            return;
+        }
+
+        var first = drawList.World.Count;
+        Collect(drawList);
+        if (drawList.World.Count == first || SpriteMask.NearestTo(this) is not { } mask)
+        {
+            return;
+        }
+
+        var area = mask.WorldArea;
+        var added = CollectionsMarshal.AsSpan(drawList.World)[first..];
+        for (var i = 0; i < added.Length; i++)
+        {
+            ref var c = ref added[i];
+            c.WorldClip = c.HasWorldClip ? c.WorldClip.Intersect(area) : area;
+            c.HasWorldClip = true;
+        }
+    }
 
     protected DrawCommand NewCommand() => new()
     {

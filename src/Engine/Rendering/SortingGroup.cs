@@ -46,7 +46,7 @@ public sealed class SortingGroup : Renderer
         {
             if (r.IsActiveAndEnabled)
             {
-                r.Collect(_scratch);
+                r.CollectMasked(_scratch);
             }
         }
 
