@@ -69,6 +69,28 @@ public sealed class StartupRoadTests : SceneTestBase
     }
 
     [Fact]
+    public void The_back_key_on_the_main_menu_asks_to_quit_and_a_second_press_closes_the_question()
+    {
+        NewHost(hooks: true, contentRoot: RepoContent());
+        Host.Start("InitScene");
+        Host.Step();
+        FinishTransition();
+        Assert.True(Host.StepUntil(() => SceneManager.GetActiveScene().Name == "MainMenu", 600));
+        FinishTransition();
+        Assert.False(WarningPanel.IsShown);
+
+        Host.PressBack();
+        Host.StepSeconds(0.5f);
+        Assert.True(WarningPanel.IsShown);
+        Assert.False(Host.Engine.QuitRequested);
+
+        Host.PressBack();
+        Host.StepSeconds(1f);
+        Assert.False(WarningPanel.IsShown);
+        Assert.Equal("MainMenu", SceneManager.GetActiveScene().Name);
+    }
+
+    [Fact]
     public void Started_in_another_scene_the_loader_does_not_switch()
     {
         NewHost(hooks: true, contentRoot: RepoContent());
