@@ -3,7 +3,6 @@ namespace FamilyDay.Engine;
 /// <summary>Collects cameras and renderers into the frame's draw list and tracks renderer visibility.</summary>
 public sealed class RenderSystem : EngineSystem
 {
-    private static readonly Comparison<Camera> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
     private readonly List<Renderer> _renderers = new(1024);
     private readonly List<Camera> _cameras = new(4);
     private readonly List<IVisibilityCallbacks> _callbacks = new();
@@ -42,7 +41,7 @@ public sealed class RenderSystem : EngineSystem
                 break;
             case Camera c:
                 _cameras.Add(c);
-                _cameras.Sort(ByDepth);
+                SortCamerasByDepth();
                 break;
         }
     }
@@ -68,6 +67,7 @@ public sealed class RenderSystem : EngineSystem
 
     public override void Render(DrawList drawList)
     {
+        SortCamerasByDepth();
         foreach (var cam in _cameras)
         {
             drawList.Cameras.Add(cam.ToView());
@@ -90,6 +90,23 @@ public sealed class RenderSystem : EngineSystem
             {
                 Log.Exception(e, $"Drawing {r.GetType().Name} on '{ComponentSlots.SafePath(r)}' failed");
             }
+        }
+    }
+
+    /// <summary>Depth may change any time after enabling; a stable insertion sort keeps equal depths in enable order.</summary>
+    private void SortCamerasByDepth()
+    {
+        for (var i = 1; i < _cameras.Count; i++)
+        {
+            var cam = _cameras[i];
+            var j = i - 1;
+            while (j >= 0 && _cameras[j].Depth > cam.Depth)
+            {
+                _cameras[j + 1] = _cameras[j];
+                j--;
+            }
+
+            _cameras[j + 1] = cam;
         }
     }
 

@@ -67,7 +67,7 @@ public sealed class LifecycleTests : IDisposable
             new[] { "P.Awake", "P.OnEnable", "C.Awake", "C.OnEnable", "P.OnDisable", "C.OnDisable", "P.OnEnable", "C.OnEnable" }
         },
         {
-            "destroy inside Awake: no Start, no Update, teardown at end of frame",
+            "destroy inside Awake: the frame still runs Start and Update, teardown at its end",
             h =>
             {
                 Recorder.AwakeHook = r => EngineObject.Destroy(r.SceneObject);
@@ -80,7 +80,7 @@ public sealed class LifecycleTests : IDisposable
             new[] { "X.Awake", "X.OnEnable", "X.Start", "X.Update", "X.OnDisable", "X.OnDestroy" }
         },
         {
-            "add and remove in one frame: never started, destroyed at end of frame",
+            "add and remove in one frame: the frame still runs Start and Update, destroyed at its end",
             h =>
             {
                 var o = new SceneObject("X");

@@ -90,6 +90,35 @@ public sealed class SceneLoadTests : IDisposable
         Assert.Null(_host.Find("InitSceneRoot"));
     }
 
+    [Fact]
+    public void Async_unload_progress_rises_before_done_and_the_scene_stays_until_then()
+    {
+        var load = SceneManager.LoadSceneAsync("B", LoadSceneMode.Additive)!;
+        _host.StepUntil(() => load.IsDone, 10);
+        var unload = SceneManager.UnloadSceneAsync("B")!;
+        var completed = 0;
+        unload.Completed += _ => completed++;
+        Assert.Equal(0f, unload.Progress);
+
+        var seen = new List<(float Progress, bool Done, bool RootThere)>();
+        for (var i = 0; i < 4 && !unload.IsDone; i++)
+        {
+            _host.Step();
+            seen.Add((unload.Progress, unload.IsDone, _host.Find("BRoot") is not null));
+        }
+
+        var before = seen.Where(s => !s.Done).ToList();
+        Assert.NotEmpty(before);
+        Assert.All(before, s => Assert.InRange(s.Progress, 0.01f, 0.99f));
+        Assert.All(before, s => Assert.True(s.RootThere));
+        Assert.True(seen.Select(s => s.Progress).SequenceEqual(seen.Select(s => s.Progress).Order()));
+        Assert.True(unload.IsDone);
+        Assert.Equal(1f, unload.Progress);
+        Assert.Null(_host.Find("BRoot"));
+        Assert.Equal(1, completed);
+        Assert.Contains("unloaded B", _events);
+    }
+
     [Theory]
     [InlineData("Nowhere")]
     [InlineData("")]

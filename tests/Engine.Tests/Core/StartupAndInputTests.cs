@@ -15,6 +15,10 @@ public static class SampleHooks
 
     [StartupHook(StartupPhase.AfterSceneLoad)]
     public static void Broken() => throw new InvalidOperationException("hook failed");
+
+    // Sorts after Broken: shows the phase goes on past a failing hook.
+    [StartupHook(StartupPhase.AfterSceneLoad)]
+    public static void Cleanup() => Calls.Add("cleanup");
 }
 
 [Collection("Engine")]
@@ -35,10 +39,28 @@ public sealed class StartupAndInputTests : IDisposable
     public void Hooks_run_in_their_phase_and_a_failing_hook_is_reported()
     {
         _host.Start("InitScene");
-        Assert.Equal(new[] { "before:Untitled", "after:InitScene:True" }, SampleHooks.Calls);
+        Assert.Equal(new[] { "before:Untitled", "after:InitScene:True", "cleanup" }, SampleHooks.Calls);
         Assert.True(_host.Log.Contains("Broken", LogLevel.Exception));
         // The after-load hooks ran before the first frame: no Start yet.
         Assert.DoesNotContain("First.Start", Recorder.Events);
+    }
+
+    [Fact]
+    public void Hooks_run_once_per_start_and_again_for_a_new_engine()
+    {
+        _host.Start("InitScene");
+        _host.Step(3);
+        SceneManager.LoadScene("InitScene");
+        _host.Step(2);
+        Assert.Throws<InvalidOperationException>(() => _host.Start("InitScene"));
+        Assert.Equal(new[] { "before:Untitled", "after:InitScene:True", "cleanup" }, SampleHooks.Calls);
+
+        SampleHooks.Calls.Clear();
+        _host.Dispose();
+        using var second = new EngineHost(new EngineOptions { HookAssemblies = new[] { typeof(SampleHooks).Assembly } });
+        second.Engine.Scenes.RegisterScene("InitScene", _ => new SceneObject("First"));
+        second.Start("InitScene");
+        Assert.Equal(new[] { "before:Untitled", "after:InitScene:True", "cleanup" }, SampleHooks.Calls);
     }
 
     [Fact]
@@ -83,7 +105,11 @@ public sealed class StartupAndInputTests : IDisposable
     {
         public List<string> Got { get; } = new();
 
+        public int Drags { get; private set; }
+
         public void OnMouseDown() => Got.Add("down");
+
+        public void OnMouseDrag() => Drags++;
 
         public void OnMouseUp() => Got.Add("up");
 
@@ -121,5 +147,37 @@ public sealed class StartupAndInputTests : IDisposable
         front.Got.Clear();
         _host.DragScreen(_host.WorldToScreen(Vector2.Zero), _host.WorldToScreen(new Vector2(5, 5)), 3);
         Assert.Equal(new[] { "down", "exit", "up" }, front.Got);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void Drag_is_sent_once_per_held_frame_even_off_the_collider(int heldFrames)
+    {
+        _host.Engine.Scenes.RegisterScene("Drag", _ =>
+        {
+            var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+            cam.Transform.Position = new Vector3(0, 0, -10);
+            cam.AddComponent<Camera>();
+            var box = new SceneObject("Box");
+            box.AddComponent<BoxCollider2D>().Size = new Vector2(2, 2);
+            box.AddComponent<Clicky>();
+        });
+        _host.Start("Drag");
+        var box = _host.Get("Box").GetComponent<Clicky>()!;
+        _host.Press(_host.WorldToScreen(Vector2.Zero));
+        _host.Step();
+        Assert.Equal(0, box.Drags); // the press frame sends OnMouseDown only
+        for (var i = 0; i < heldFrames; i++)
+        {
+            _host.Press(_host.WorldToScreen(new Vector2(i * 2f, 0f))); // leaves the box after the first frame
+            _host.Step();
+        }
+
+        Assert.Equal(heldFrames, box.Drags);
+        _host.Release(_host.WorldToScreen(new Vector2(9f, 0f)));
+        _host.Step(3);
+        Assert.Equal(heldFrames, box.Drags);
+        Assert.Equal("up", box.Got[^1]);
     }
 }
