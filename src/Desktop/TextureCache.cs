@@ -5,40 +5,35 @@ using Texture = FamilyDay.Engine.Texture;
 namespace FamilyDay.Desktop;
 
 /// <summary>
-/// GPU copies of engine textures: uploaded on first use, uploaded again when <see cref="Texture.Version"/> moves,
-/// unloaded when not drawn for a while. A texture that can't be loaded is logged once and drawn as a plain quad.
+/// GPU copies of engine textures: <see cref="TextureUploadTracker"/> decides when pixels go up (first use, and
+/// again when <see cref="Texture.Version"/> moves); unloaded when not drawn for a while.
+/// A texture that can't be loaded is logged once and drawn as a plain quad.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
     private const int UnusedFramesBeforeUnload = 600;
     private readonly Dictionary<Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture> _stale = new();
+    private readonly TextureUploadTracker _tracker = new();
+    private readonly GpuUploader _uploader = new();
     private int _frame;
 
     public int Count => _entries.Count;
 
     /// <summary>The GL texture id to draw with, or 0 when the texture has nothing to show.</summary>
-    public unsafe uint Get(Texture texture)
+    public uint Get(Texture texture)
     {
-        if (_entries.TryGetValue(texture, out var e))
+        if (!_entries.TryGetValue(texture, out var e))
         {
-            e.LastUsed = _frame;
-            if (e.Gpu.Id != 0 && e.Version != texture.Version && texture.HasPixels)
-            {
-                fixed (byte* p = texture.ReadPixels())
-                {
-                    Raylib.UpdateTexture(e.Gpu, p);
-                }
-
-                e.Version = texture.Version;
-            }
-
-            return e.Gpu.Id;
+            // Textures with pixels are created by the tracker's upload below; others come from a file once.
+            e = new Entry { Gpu = texture.HasPixels ? default : LoadFromFile(texture) };
+            _entries[texture] = e;
         }
 
-        var entry = new Entry { LastUsed = _frame, Version = texture.Version, Gpu = Upload(texture) };
-        _entries[texture] = entry;
-        return entry.Gpu.Id;
+        e.LastUsed = _frame;
+        _uploader.Target = e;
+        _tracker.UploadIfChanged(texture, _uploader);
+        return e.Gpu.Id;
     }
 
     /// <summary>Ends a frame; every few seconds textures nobody drew lately are freed.</summary>
@@ -68,6 +63,7 @@ internal sealed class TextureCache : IDisposable
             }
 
             _entries.Remove(tex);
+            _tracker.Forget(tex);
         }
     }
 
@@ -84,25 +80,10 @@ internal sealed class TextureCache : IDisposable
         _entries.Clear();
     }
 
-    private static unsafe Texture2D Upload(Texture texture)
+    private static Texture2D LoadFromFile(Texture texture)
     {
         Texture2D gpu = default;
-        if (texture.HasPixels)
-        {
-            fixed (byte* p = texture.ReadPixels())
-            {
-                var image = new Image
-                {
-                    Data = p,
-                    Width = texture.Width,
-                    Height = texture.Height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                gpu = Raylib.LoadTextureFromImage(image);
-            }
-        }
-        else if (texture.SourcePath is { } path)
+        if (texture.SourcePath is { } path)
         {
             if (File.Exists(path))
             {
@@ -119,6 +100,12 @@ internal sealed class TextureCache : IDisposable
             Log.Error($"Texture '{texture.Name}' has neither pixels nor a file; drawing it as a plain shape.");
         }
 
+        Configure(gpu);
+        return gpu;
+    }
+
+    private static void Configure(Texture2D gpu)
+    {
         if (gpu.Id != 0)
         {
             Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
@@ -126,14 +113,42 @@ internal sealed class TextureCache : IDisposable
             // Clamp, so a scaled picture does not pick up a seam from its opposite edge.
             Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         }
+    }
 
-        return gpu;
+    /// <summary>Does the Raylib side of an upload the tracker asked for: creates the GPU copy, or refreshes it.</summary>
+    private sealed class GpuUploader : ITextureUploader
+    {
+        public Entry? Target;
+
+        public unsafe void Upload(Texture texture)
+        {
+            var e = Target!;
+            fixed (byte* p = texture.ReadPixels())
+            {
+                if (e.Gpu.Id != 0)
+                {
+                    Raylib.UpdateTexture(e.Gpu, p);
+                    return;
+                }
+
+                var image = new Image
+                {
+                    Data = p,
+                    Width = texture.Width,
+                    Height = texture.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                e.Gpu = Raylib.LoadTextureFromImage(image);
+            }
+
+            Configure(e.Gpu);
+        }
     }
 
     private sealed class Entry
     {
         public Texture2D Gpu;
-        public int Version;
         public int LastUsed;
     }
 }
