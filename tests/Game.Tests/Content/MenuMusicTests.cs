@@ -53,4 +53,42 @@ public sealed class MenuMusicTests : IDisposable
         Assert.Single(Music());
         Assert.DoesNotContain(_host.Log.Entries, e => e.Level >= LogLevel.Warning);
     }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(300)]
+    [InlineData(900)]
+    public void Waiting_in_the_test_scene_while_tracks_end_still_leaves_one_track_and_no_warnings(int framesInTestScene)
+    {
+        Assert.True(_host.Start("InitScene"));
+        Assert.True(_host.StepUntil(() => _host.ActiveScene.Name == "MainMenu" && Settled(), 600));
+        _host.Step(framesInTestScene);
+        SwitchBy("TestButton", "TestLoadScene");
+        _host.Step(framesInTestScene);
+        Assert.Single(Music());
+        SwitchBy("BackButton", "MainMenu");
+        _host.Step(framesInTestScene);
+        Assert.Single(Music());
+        Assert.DoesNotContain(_host.Log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 500f)]
+    [InlineData(1f / 15f)]
+    public void The_scene_switch_script_of_the_window_run_leaves_no_warnings(float frame)
+    {
+        _host.FrameDelta = frame;
+        var script = InputScript.Load(Path.Combine(ContentPaths.FindContentRoot()!, "..", ".ci", "switch.play"));
+        Assert.True(script.IsValid);
+        var runner = new InputScriptRunner(_host.Engine, script, w => w);
+        Assert.True(_host.Start("InitScene"));
+        for (var i = 0; i < 30000 && runner.BeforeFrame(_host.FrameDelta); i++)
+        {
+            _host.Step();
+        }
+
+        Assert.True(runner.IsFinished, runner.Failure);
+        Assert.DoesNotContain(_host.Log.Entries, e => e.Level >= LogLevel.Warning);
+    }
 }
