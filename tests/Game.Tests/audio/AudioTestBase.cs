@@ -12,9 +12,9 @@ public abstract class AudioTestBase : GameTestBase
 {
     protected const int Rate = 6000;
 
-    protected void Begin(bool debugBuild = false, string? prefsPath = null)
+    protected void Begin(bool debugBuild = false, string? prefsPath = null, RuntimePlatform platform = RuntimePlatform.LinuxPlayer)
     {
-        NewHost(debugBuild: debugBuild, prefsPath: prefsPath);
+        NewHost(platform: platform, debugBuild: debugBuild, prefsPath: prefsPath);
         StartIn("S", "T");
         Host.Step();
 

@@ -13,10 +13,7 @@ public sealed class AudioToggleTests : AudioTestBase
 
     private void Panel(RuntimePlatform platform = RuntimePlatform.LinuxPlayer)
     {
-        NewHost(platform: platform);
-        StartIn("S", "T");
-        Host.Step();
-        _ = AudioControllerBase.groups;
+        Begin(platform: platform);
         Vibration.Bridge = new RecordingAndroidBridge();
         _canvas = CanvasConstructor.CreateCanvas("C", RenderMode.ScreenSpaceOverlay, 0);
     }

@@ -13,10 +13,7 @@ public sealed class ButtonClickSoundTests : AudioTestBase
 
     private void Scene(RuntimePlatform platform = RuntimePlatform.Android)
     {
-        NewHost(platform: platform);
-        StartIn("S", "T");
-        Host.Step();
-        _ = AudioControllerBase.groups;
+        Begin(platform: platform);
         _bridge = new RecordingAndroidBridge();
         Vibration.Bridge = _bridge;
         Add("Button - Click", 0.1);
