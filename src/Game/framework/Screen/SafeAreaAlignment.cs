@@ -61,21 +61,11 @@ public class SafeAreaAlignment : Component
     public static Vector3 CalculatePosition(Vector3 position, Camera camera, hAlignment horizontal, vAlignment vertical, float xOffset, float yOffset, bool relativeSafeArea)
     {
         ArgumentNullException.ThrowIfNull(camera);
-        Vector3 c, min, max;
-        if (relativeSafeArea)
-        {
-            c = SafeAreaContainer.CenterSafeAreaWorld;
-            min = SafeAreaContainer.MinSafeAreaWorld;
-            max = SafeAreaContainer.MaxSafeAreaWorld;
-        }
-        else
-        {
-            c = camera.Transform.Position;
-            min = GetScreen.MinWorld(camera);
-            max = GetScreen.MaxWorld(camera);
-        }
-
-        return Alignment.Place(position, c, min, max, ToAlignment(horizontal), ToAlignment(vertical), xOffset, yOffset);
+        var h = ToAlignment(horizontal);
+        var v = ToAlignment(vertical);
+        return relativeSafeArea
+            ? Alignment.Place(position, SafeAreaContainer.CenterSafeAreaWorld, SafeAreaContainer.MinSafeAreaWorld, SafeAreaContainer.MaxSafeAreaWorld, h, v, xOffset, yOffset)
+            : Alignment.CalculatePosition(position, camera, h, v, xOffset, yOffset);
     }
 
     /// <summary>Offsets measured against the camera view (never the safe area).</summary>
