@@ -30,7 +30,6 @@ public sealed class PhysicsSystem : EngineSystem
     private readonly List<ICollisionCallbacks2D> _collisionTargets = new(4);
     private readonly int[] _layerMasks = new int[32];
     private readonly ShapeSink _sink;
-    private readonly List<Collider2D> _queryScratch = new(16);
     private readonly List<Collider2D> _startInside = new(8);
     private readonly QueryReportFixtureDelegate _pointCallback;
     private readonly QueryReportFixtureDelegate _circleCallback;
