@@ -879,7 +879,7 @@ public sealed class SceneRuntime
                         return t.SceneObject;
                     }
                 }
-                else if (FindByName(root, path) is { } found)
+                else if (FindActive(root, path, byTag: false) is { } found)
                 {
                     return found;
                 }
@@ -889,21 +889,22 @@ public sealed class SceneRuntime
         return null;
     }
 
-    private static SceneObject? FindByName(SceneObject o, string name)
+    /// <summary>Depth-first search of the active subtree for an object whose name (or tag) equals <paramref name="value"/>.</summary>
+    private static SceneObject? FindActive(SceneObject o, string value, bool byTag)
     {
         if (!o.ActiveInHierarchy)
         {
             return null;
         }
 
-        if (o.Name == name)
+        if ((byTag ? o.Tag : o.Name) == value)
         {
             return o;
         }
 
         foreach (var c in o.Transform.ChildrenInternal)
         {
-            if (FindByName(c.SceneObject, name) is { } f)
+            if (FindActive(c.SceneObject, value, byTag) is { } f)
             {
                 return f;
             }
@@ -918,34 +919,11 @@ public sealed class SceneRuntime
         {
             foreach (var root in scene.RootsInternal)
             {
-                var hit = FindTag(root, tag);
+                var hit = FindActive(root, tag, byTag: true);
                 if (hit is not null)
                 {
                     return hit;
                 }
-            }
-        }
-
-        return null;
-    }
-
-    private static SceneObject? FindTag(SceneObject o, string tag)
-    {
-        if (!o.ActiveInHierarchy)
-        {
-            return null;
-        }
-
-        if (o.Tag == tag)
-        {
-            return o;
-        }
-
-        foreach (var c in o.Transform.ChildrenInternal)
-        {
-            if (FindTag(c.SceneObject, tag) is { } f)
-            {
-                return f;
             }
         }
 
