@@ -868,13 +868,15 @@ public sealed class SceneRuntime
 
         var path = nameOrPath.TrimStart('/');
         var slash = path.IndexOf('/');
+        var rootName = slash >= 0 ? path[..slash] : path;
+        var rest = slash >= 0 ? path[(slash + 1)..] : string.Empty;
         foreach (var scene in AllLoaded())
         {
             foreach (var root in scene.RootsInternal)
             {
                 if (slash >= 0)
                 {
-                    if (root.Name == path[..slash] && root.Transform.Find(path[(slash + 1)..]) is { } t && t.SceneObject.ActiveInHierarchy)
+                    if (root.Name == rootName && root.Transform.Find(rest) is { } t && t.SceneObject.ActiveInHierarchy)
                     {
                         return t.SceneObject;
                     }
