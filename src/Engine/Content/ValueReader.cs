@@ -13,6 +13,9 @@ namespace FamilyDay.Engine;
 /// </summary>
 internal static class ValueReader
 {
+    /// <summary>How every content file is parsed: comments and trailing commas are allowed.</summary>
+    public static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
     public static object? Read(JsonElement e, Type type, ObjectScope? scope)
     {
         if (Nullable.GetUnderlyingType(type) is { } inner)
