@@ -515,7 +515,7 @@ internal static class ValueReader
     /// <summary>Degrees: a number turns about z; [x, y, z] are Euler angles.</summary>
     public static Quaternion ReadRotation(JsonElement e)
     {
-        var deg = MathF.PI / 180f;
+        const float deg = MathUtil.Deg2Rad;
         if (e.ValueKind == JsonValueKind.Number)
         {
             return Quaternion.CreateFromAxisAngle(Vector3.UnitZ, ReadFloat(e) * deg);
