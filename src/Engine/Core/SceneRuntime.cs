@@ -409,15 +409,7 @@ public sealed class SceneRuntime
     internal void Reparent(SceneObject obj, Transform? parent)
     {
         var t = obj.Transform;
-        if (t.ParentInternal is { } old)
-        {
-            old.ChildrenInternal.Remove(t);
-        }
-        else
-        {
-            obj.SceneInternal?.RootsInternal.Remove(obj);
-        }
-
+        Detach(obj);
         t.ParentInternal = parent;
         if (parent is null)
         {
@@ -437,6 +429,21 @@ public sealed class SceneRuntime
         }
 
         RefreshActivation(obj);
+    }
+
+    /// <summary>Takes the object out of its parent's children, or out of its scene's roots.</summary>
+    private static void Detach(SceneObject obj)
+    {
+        var t = obj.Transform;
+        if (t.ParentInternal is { } p)
+        {
+            p.ChildrenInternal.Remove(t);
+            t.ParentInternal = null;
+        }
+        else
+        {
+            obj.SceneInternal?.RootsInternal.Remove(obj);
+        }
     }
 
     private static void SetSceneRecursive(SceneObject obj, Scene scene)
@@ -778,16 +785,7 @@ public sealed class SceneRuntime
         }
 
         TearDown(so);
-        var t = so.Transform;
-        if (t.ParentInternal is { } p)
-        {
-            p.ChildrenInternal.Remove(t);
-            t.ParentInternal = null;
-        }
-        else
-        {
-            so.SceneInternal?.RootsInternal.Remove(so);
-        }
+        Detach(so);
     }
 
     /// <summary>OnDestroy in reverse order: last child first, and on each object the last component first.</summary>
