@@ -31,7 +31,7 @@ public sealed class FileSceneSource : ISceneSource
         try
         {
             text = File.ReadAllText(Path.Combine(ScenesFolder, FileNameOf(name)));
-            doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonDocument.Parse(text, ValueReader.DocumentOptions);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {

@@ -25,7 +25,7 @@ public sealed class ObjectTemplate : EngineObject
     {
         try
         {
-            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(json, ValueReader.DocumentOptions);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 report.Add(file, "", "a template holds one root object");

@@ -108,7 +108,7 @@ public sealed class SpriteCatalog
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonDocument.Parse(json, ValueReader.DocumentOptions);
         }
         catch (JsonException e)
         {

@@ -13,6 +13,9 @@ namespace FamilyDay.Engine;
 /// </summary>
 internal static class ValueReader
 {
+    /// <summary>How every content file is parsed: comments and trailing commas are allowed.</summary>
+    public static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
     public static object? Read(JsonElement e, Type type, ObjectScope? scope)
     {
         if (Nullable.GetUnderlyingType(type) is { } inner)
@@ -512,7 +515,7 @@ internal static class ValueReader
     /// <summary>Degrees: a number turns about z; [x, y, z] are Euler angles.</summary>
     public static Quaternion ReadRotation(JsonElement e)
     {
-        var deg = MathF.PI / 180f;
+        const float deg = MathUtil.Deg2Rad;
         if (e.ValueKind == JsonValueKind.Number)
         {
             return Quaternion.CreateFromAxisAngle(Vector3.UnitZ, ReadFloat(e) * deg);

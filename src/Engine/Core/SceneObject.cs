@@ -160,14 +160,7 @@ public sealed class SceneObject : EngineObject
     public T[] GetComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in ComponentsInternal)
-        {
-            if (c is T t && !c.IsDestroyed)
-            {
-                list.Add(t);
-            }
-        }
-
+        GetComponents(list);
         return list.ToArray();
     }
 

@@ -409,15 +409,7 @@ public sealed class SceneRuntime
     internal void Reparent(SceneObject obj, Transform? parent)
     {
         var t = obj.Transform;
-        if (t.ParentInternal is { } old)
-        {
-            old.ChildrenInternal.Remove(t);
-        }
-        else
-        {
-            obj.SceneInternal?.RootsInternal.Remove(obj);
-        }
-
+        Detach(obj);
         t.ParentInternal = parent;
         if (parent is null)
         {
@@ -437,6 +429,21 @@ public sealed class SceneRuntime
         }
 
         RefreshActivation(obj);
+    }
+
+    /// <summary>Takes the object out of its parent's children, or out of its scene's roots.</summary>
+    private static void Detach(SceneObject obj)
+    {
+        var t = obj.Transform;
+        if (t.ParentInternal is { } p)
+        {
+            p.ChildrenInternal.Remove(t);
+            t.ParentInternal = null;
+        }
+        else
+        {
+            obj.SceneInternal?.RootsInternal.Remove(obj);
+        }
     }
 
     private static void SetSceneRecursive(SceneObject obj, Scene scene)
@@ -778,16 +785,7 @@ public sealed class SceneRuntime
         }
 
         TearDown(so);
-        var t = so.Transform;
-        if (t.ParentInternal is { } p)
-        {
-            p.ChildrenInternal.Remove(t);
-            t.ParentInternal = null;
-        }
-        else
-        {
-            so.SceneInternal?.RootsInternal.Remove(so);
-        }
+        Detach(so);
     }
 
     /// <summary>OnDestroy in reverse order: last child first, and on each object the last component first.</summary>
@@ -868,18 +866,20 @@ public sealed class SceneRuntime
 
         var path = nameOrPath.TrimStart('/');
         var slash = path.IndexOf('/');
+        var rootName = slash >= 0 ? path[..slash] : path;
+        var rest = slash >= 0 ? path[(slash + 1)..] : string.Empty;
         foreach (var scene in AllLoaded())
         {
             foreach (var root in scene.RootsInternal)
             {
                 if (slash >= 0)
                 {
-                    if (root.Name == path[..slash] && root.Transform.Find(path[(slash + 1)..]) is { } t && t.SceneObject.ActiveInHierarchy)
+                    if (root.Name == rootName && root.Transform.Find(rest) is { } t && t.SceneObject.ActiveInHierarchy)
                     {
                         return t.SceneObject;
                     }
                 }
-                else if (FindByName(root, path) is { } found)
+                else if (FindActive(root, path, byTag: false) is { } found)
                 {
                     return found;
                 }
@@ -889,21 +889,22 @@ public sealed class SceneRuntime
         return null;
     }
 
-    private static SceneObject? FindByName(SceneObject o, string name)
+    /// <summary>Depth-first search of the active subtree for an object whose name (or tag) equals <paramref name="value"/>.</summary>
+    private static SceneObject? FindActive(SceneObject o, string value, bool byTag)
     {
         if (!o.ActiveInHierarchy)
         {
             return null;
         }
 
-        if (o.Name == name)
+        if ((byTag ? o.Tag : o.Name) == value)
         {
             return o;
         }
 
         foreach (var c in o.Transform.ChildrenInternal)
         {
-            if (FindByName(c.SceneObject, name) is { } f)
+            if (FindActive(c.SceneObject, value, byTag) is { } f)
             {
                 return f;
             }
@@ -918,34 +919,11 @@ public sealed class SceneRuntime
         {
             foreach (var root in scene.RootsInternal)
             {
-                var hit = FindTag(root, tag);
+                var hit = FindActive(root, tag, byTag: true);
                 if (hit is not null)
                 {
                     return hit;
                 }
-            }
-        }
-
-        return null;
-    }
-
-    private static SceneObject? FindTag(SceneObject o, string tag)
-    {
-        if (!o.ActiveInHierarchy)
-        {
-            return null;
-        }
-
-        if (o.Tag == tag)
-        {
-            return o;
-        }
-
-        foreach (var c in o.Transform.ChildrenInternal)
-        {
-            if (FindTag(c.SceneObject, tag) is { } f)
-            {
-                return f;
             }
         }
 

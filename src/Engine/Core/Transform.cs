@@ -344,18 +344,8 @@ public class Transform : Component
 
     internal void MarkDirty()
     {
+        // Children of a dirty transform are dirty already, but their versions must still move.
         Version++;
-        if (_dirty)
-        {
-            // Children of a dirty transform are dirty already, but their versions must still move.
-            foreach (var c in ChildrenInternal)
-            {
-                c.MarkDirty();
-            }
-
-            return;
-        }
-
         _dirty = true;
         foreach (var c in ChildrenInternal)
         {

@@ -260,7 +260,7 @@ public sealed class ParticleSystem : Renderer
             up = Vector2.UnitY;
         }
 
-        float spread = SpreadAngle * (MathF.PI / 180f) * ((float)_random.NextDouble() * 2f - 1f);
+        float spread = SpreadAngle * MathUtil.Deg2Rad * ((float)_random.NextDouble() * 2f - 1f);
         float c = MathF.Cos(spread);
         float s = MathF.Sin(spread);
         var dir = Vector2.Normalize(new Vector2((up.X * c) - (up.Y * s), (up.X * s) + (up.Y * c)));
