@@ -605,10 +605,7 @@ public sealed class TweenManager
         {
             child.InRoot = false;
             _needsCompaction = true;
-            if (_updateDepth == 0)
-            {
-                Compact();
-            }
+            CompactIfIdle();
         }
 
         child.Parent = sequence;
