@@ -114,8 +114,6 @@ public sealed class GestureSystem : EngineSystem
         g.IsDragging = false;
         g.Swipe = SwipeDirection.None;
         g.PickedCollider = null;
-        g.PickedUIElement = null;
-        g.PickedObject = null;
 
         var ui = Engine.FindSystem<UISystem>();
         var uiHit = ui?.Raycast(t.Position);

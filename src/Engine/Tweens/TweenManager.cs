@@ -28,15 +28,8 @@ public sealed class TweenManager
         _generations = new int[capacity];
         _freeSlots = new Stack<int>(capacity);
         _active = new List<TweenCore>(capacity);
-        var sequences = new Stack<TweenCore>(Math.Max(1, sequenceCapacity));
-        for (int i = 0; i < sequenceCapacity; i++)
-        {
-            var sequence = new SequenceCore { Manager = this };
-            sequence.ResetCommon();
-            sequences.Push(sequence);
-        }
-
-        _pools[typeof(SequenceCore)] = sequences;
+        _pools[typeof(SequenceCore)] = new Stack<TweenCore>(Math.Max(1, sequenceCapacity));
+        FillSequencePool(sequenceCapacity);
     }
 
     /// <summary>
@@ -362,6 +355,11 @@ public sealed class TweenManager
             _active.Capacity = capacity;
         }
 
+        FillSequencePool(sequenceCapacity);
+    }
+
+    private void FillSequencePool(int sequenceCapacity)
+    {
         var sequences = _pools[typeof(SequenceCore)];
         for (int i = sequences.Count; i < sequenceCapacity; i++)
         {
@@ -605,10 +603,7 @@ public sealed class TweenManager
         {
             child.InRoot = false;
             _needsCompaction = true;
-            if (_updateDepth == 0)
-            {
-                Compact();
-            }
+            CompactIfIdle();
         }
 
         child.Parent = sequence;

@@ -211,10 +211,10 @@ public class RectTransform : Transform, IScreenRect
     {
         var r = Rect;
         var m = LocalToWorldMatrix;
-        bl = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), m).XY();
-        br = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0f), m).XY();
-        tr = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0f), m).XY();
-        tl = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0f), m).XY();
+        bl = UIUtil.ToWorld(m, r.XMin, r.YMin);
+        br = UIUtil.ToWorld(m, r.XMax, r.YMin);
+        tr = UIUtil.ToWorld(m, r.XMax, r.YMax);
+        tl = UIUtil.ToWorld(m, r.XMin, r.YMax);
     }
 
     /// <summary>True when the world point lies inside the rectangle (rotation and scale honoured).</summary>

@@ -228,12 +228,8 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         }
     }
 
-    private Vector2 ToViewLocal(Vector2 screen)
-    {
-        var view = View;
-        view.ResolveUp();
-        return Matrix4x4.Invert(view.LocalToWorldMatrix, out var inv) ? Vector3.Transform(new Vector3(screen, 0f), inv).XY() : screen;
-    }
+    private Vector2 ToViewLocal(Vector2 screen) =>
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(View, screen, out var local) ? local : screen;
 
     // Content bounds in the viewport's space; content smaller than the view is treated as filling it around its pivot.
     private void Bounds(out RectF view, out Vector2 min, out Vector2 max)

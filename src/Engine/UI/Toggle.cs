@@ -80,15 +80,9 @@ public class Toggle : Selectable, IPointerClickHandler
 
             if (value)
             {
+                // On before the others turn off, so their handlers already see this one on.
                 _isOn = true;
                 g.NotifyToggleOn(this, notify);
-                UpdateGraphic();
-                if (notify)
-                {
-                    OnValueChanged.Invoke(true);
-                }
-
-                return;
             }
         }
 

@@ -10,18 +10,7 @@ public sealed class ToggleGroup : Component
 
     public IReadOnlyList<Toggle> Toggles => _toggles;
 
-    public bool AnyTogglesOn()
-    {
-        foreach (var t in _toggles)
-        {
-            if (t.IsOn)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    public bool AnyTogglesOn() => GetFirstActiveToggle() is not null;
 
     /// <summary>The first toggle that is on, or null.</summary>
     public Toggle? GetFirstActiveToggle()
