@@ -55,13 +55,12 @@ internal sealed class StartupBenchmark : IBenchmark
         try
         {
             var start = Stopwatch.GetTimestamp();
-            using var host = new EngineHost(new EngineOptions
+            using var host = new EngineHost(FamilyDay.Game.GameInstaller.Options(new EngineOptions
             {
                 ContentRoot = content,
                 PrefsPath = prefs,
-                HookAssemblies = new[] { typeof(FamilyDay.Game.GameReset).Assembly },
-            });
-            FamilyDay.Game.GameReset.RegisterAll();
+            }));
+            FamilyDay.Game.GameInstaller.InstallInto(host.Engine, FamilyDay.Game.GamePlatform.None);
             host.Start("InitScene");
             frames = 0;
             reached = false;

@@ -1,8 +1,8 @@
 using System.Numerics;
-using System.Reflection;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
 using FamilyDay.Engine.UI;
+using FamilyDay.Game;
 using Raylib_cs;
 
 namespace FamilyDay.Desktop;
@@ -19,18 +19,18 @@ internal sealed class DesktopHost
     public const int ExitCrashed = 2;
 
     private readonly DesktopOptions _options;
-    private readonly Func<EngineCore, IAudioDevice?>? _startAudio;
+    private readonly GamePlatform _platform;
     private readonly List<string> _pendingShots = new();
     private readonly System.Text.StringBuilder _typed = new();
     private (Key Key, KeyboardKey Raylib)[] _keys = Array.Empty<(Key, KeyboardKey)>();
     private Letterbox _area;
     private bool _mouseDown;
 
-    /// <param name="startAudio">Opens and starts a sound device for the engine; null or a null result runs silent.</param>
-    public DesktopHost(DesktopOptions options, Func<EngineCore, IAudioDevice?>? startAudio = null)
+    /// <param name="platform">The desktop's own services (link opener, web client, sound device) for the game.</param>
+    public DesktopHost(DesktopOptions options, GamePlatform platform)
     {
         _options = options;
-        _startAudio = startAudio;
+        _platform = platform;
     }
 
     public int Run(string prefsPath, InputScript? script)
@@ -42,7 +42,6 @@ internal sealed class DesktopHost
             PrefsPath = prefsPath,
             PersistentDataPath = Path.GetDirectoryName(Path.GetFullPath(prefsPath)) ?? Path.GetTempPath(),
             TemporaryCachePath = UserCachePath(),
-            HookAssemblies = GameAssemblies(),
             ScreenWidth = Letterbox.DesignWidth,
             ScreenHeight = Letterbox.DesignHeight,
         };
@@ -64,15 +63,12 @@ internal sealed class DesktopHost
 
         var exit = ExitOk;
         EngineCore? engine = null;
-        IAudioDevice? audio = null;
         DrawListRenderer? renderer = null;
         try
         {
-            engine = new EngineCore(engineOptions);
-            FamilyDay.Engine.Engine.Install(engine);
+            engine = GameInstaller.Install(engineOptions, _platform);
             Log.Info($"{engineOptions.ProductName} {engineOptions.Version}: content '{content ?? "(none)"}', preferences '{prefsPath}'.");
             renderer = new DrawListRenderer(FontLocator.Find(_options.Font));
-            audio = StartAudio(engine);
             FallbackScenes.RegisterMissing(engine.Scenes);
             UpdateArea(engine);
             if (!engine.Start(_options.Scene))
@@ -83,7 +79,7 @@ internal sealed class DesktopHost
             var runner = script is null
                 ? null
                 : new InputScriptRunner(engine, script, w => _area.WindowToScreen(w), file => _pendingShots.Add(file));
-            exit = Loop(engine, renderer, audio, runner);
+            exit = Loop(engine, renderer, runner);
         }
         catch (Exception e)
         {
@@ -92,13 +88,13 @@ internal sealed class DesktopHost
         }
         finally
         {
-            exit = Shutdown(engine, renderer, audio, exit);
+            exit = Shutdown(engine, renderer, exit);
         }
 
         return exit;
     }
 
-    private int Loop(EngineCore engine, DrawListRenderer renderer, IAudioDevice? audio, InputScriptRunner? runner)
+    private int Loop(EngineCore engine, DrawListRenderer renderer, InputScriptRunner? runner)
     {
         var frame = 0;
         var minimized = false;
@@ -193,7 +189,7 @@ internal sealed class DesktopHost
         return ExitOk;
     }
 
-    private int Shutdown(EngineCore? engine, DrawListRenderer? renderer, IAudioDevice? audio, int exit)
+    private int Shutdown(EngineCore? engine, DrawListRenderer? renderer, int exit)
     {
         try
         {
@@ -213,31 +209,6 @@ internal sealed class DesktopHost
 
         Raylib.CloseWindow();
         return exit;
-    }
-
-    private IAudioDevice? StartAudio(EngineCore engine)
-    {
-        if (_startAudio is null)
-        {
-            return null;
-        }
-
-        try
-        {
-            // The engine's audio system owns the device from here: it feeds it every frame and stops it on shutdown.
-            var device = _startAudio(engine);
-            if (device is not null)
-            {
-                engine.GetSystem<FamilyDay.Engine.Audio.AudioSystem>().UseDevice(device);
-            }
-
-            return device;
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, "The sound device couldn't be started; running silent");
-            return null;
-        }
     }
 
     /// <summary>Draws the engine's last frame and takes the screenshots the script asked for of it.</summary>
@@ -357,16 +328,4 @@ internal sealed class DesktopHost
         }
     }
 
-    private static Assembly[] GameAssemblies()
-    {
-        try
-        {
-            return new[] { Assembly.Load(new AssemblyName("FamilyDay.Game")) };
-        }
-        catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
-        {
-            Log.Warning($"The game assembly couldn't be loaded for start-up hooks: {e.Message}");
-            return Array.Empty<Assembly>();
-        }
-    }
 }

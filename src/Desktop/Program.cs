@@ -1,4 +1,6 @@
 using FamilyDay.Engine;
+using FamilyDay.Game;
+using FamilyDay.Game.Platform;
 
 namespace FamilyDay.Desktop;
 
@@ -48,7 +50,13 @@ internal static class Program
         }
 
         // Where no sound device opens, the device says so once and the game runs silent.
-        var exit = new DesktopHost(options, startAudio: _ => new RaylibAudioDevice()).Run(prefsPath, script);
+        var platform = new GamePlatform
+        {
+            UrlOpener = new DesktopUrlOpener(),
+            WebClient = new HttpWebClient(),
+            AudioDevice = _ => new RaylibAudioDevice(),
+        };
+        var exit = new DesktopHost(options, platform).Run(prefsPath, script);
         Log.Info($"Exiting with code {exit}.");
         return exit;
     }

@@ -14,7 +14,7 @@ public abstract class GameTestBase : IDisposable
 
     protected GameTestBase()
     {
-        GameReset.ResetAll();
+        ResetGame();
     }
 
     protected EngineHost Host => _host ??= NewHost();
@@ -25,8 +25,8 @@ public abstract class GameTestBase : IDisposable
     protected EngineHost NewHost(bool hooks = false, string? contentRoot = null, RuntimePlatform platform = RuntimePlatform.LinuxPlayer, bool debugBuild = false, string? prefsPath = null, string? version = null, string? cachePath = null)
     {
         _host?.Dispose();
-        GameReset.ResetAll();
-        _host = new EngineHost(new EngineOptions
+        ResetGame();
+        var options = new EngineOptions
         {
             ContentRoot = contentRoot,
             Platform = platform,
@@ -34,8 +34,18 @@ public abstract class GameTestBase : IDisposable
             PrefsPath = prefsPath,
             Version = version ?? "0.1.0",
             TemporaryCachePath = cachePath ?? Path.Combine(Path.GetTempPath(), "familyday-cache"),
-            HookAssemblies = hooks ? new[] { typeof(GameReset).Assembly } : Array.Empty<System.Reflection.Assembly>(),
-        });
+        };
+        _host = new EngineHost(hooks ? GameInstaller.Options(options) : options);
+        // The host's own reset has cleared the areas' services again.
+        if (hooks)
+        {
+            GameInstaller.InstallInto(_host.Engine, GamePlatform.None);
+        }
+        else
+        {
+            GameInstaller.InstallAreas();
+        }
+
         return _host;
     }
 
@@ -79,6 +89,13 @@ public abstract class GameTestBase : IDisposable
         }
 
         Host.Start(scenes[0]);
+    }
+
+    /// <summary>The game's statics reset and its areas' services installed, as at a fresh start.</summary>
+    protected static void ResetGame()
+    {
+        GameReset.ResetAll();
+        GameInstaller.InstallAreas();
     }
 
     protected int CountLog(string fragment, LogLevel? level = null) =>

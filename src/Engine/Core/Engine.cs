@@ -37,6 +37,7 @@ public static class Engine
     }
 
     private static readonly List<Action> ResetHooks = new();
+    private static readonly HashSet<System.Reflection.Assembly> ResetAssemblies = new();
 
     /// <summary>Registers a static-state reset (the game's services add theirs), run by <see cref="Reset"/>.</summary>
     public static void RegisterReset(Action hook)
@@ -47,6 +48,23 @@ public static class Engine
             {
                 ResetHooks.Add(hook);
             }
+        }
+    }
+
+    /// <summary>Registers every <see cref="StaticResetAttribute"/> method of the assembly (once per assembly).</summary>
+    public static void RegisterResets(System.Reflection.Assembly assembly)
+    {
+        lock (ResetHooks)
+        {
+            if (!ResetAssemblies.Add(assembly))
+            {
+                return;
+            }
+        }
+
+        foreach (var m in StaticResets.Find(assembly))
+        {
+            RegisterReset(m.CreateDelegate<Action>());
         }
     }
 }

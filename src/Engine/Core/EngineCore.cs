@@ -132,9 +132,9 @@ public sealed class EngineCore : IDisposable
         }
 
         _started = true;
-        StartupHooks.Run(StartupHooks.Find(Options.HookAssemblies, StartupPhase.BeforeSceneLoad));
+        StartupHooks.Run(StartupHooks.Plan(Options, StartupPhase.BeforeSceneLoad));
         var scene = Scenes.LoadSceneNow(firstScene);
-        StartupHooks.Run(StartupHooks.Find(Options.HookAssemblies, StartupPhase.AfterSceneLoad));
+        StartupHooks.Run(StartupHooks.Plan(Options, StartupPhase.AfterSceneLoad));
         return scene is not null;
     }
 

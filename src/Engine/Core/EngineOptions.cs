@@ -25,7 +25,10 @@ public sealed class EngineOptions
 
     public string TemporaryCachePath { get; init; } = Path.Combine(Path.GetTempPath(), "familyday-cache");
 
-    /// <summary>Assemblies searched for start-up hooks.</summary>
+    /// <summary>The start-up hooks in the order they run within their phase.</summary>
+    public IReadOnlyList<StartupHook> StartupHooks { get; init; } = Array.Empty<StartupHook>();
+
+    /// <summary>Assemblies searched for marked start-up hooks that <see cref="StartupHooks"/> doesn't list.</summary>
     public IReadOnlyList<Assembly> HookAssemblies { get; init; } = Array.Empty<Assembly>();
 
     public int ScreenWidth { get; init; } = 1280;

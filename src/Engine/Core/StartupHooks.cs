@@ -2,14 +2,45 @@ using System.Reflection;
 
 namespace FamilyDay.Engine;
 
-/// <summary>Finds and runs the marked start-up hooks; a hook that throws is reported and the next one runs.</summary>
+/// <summary>
+/// Plans and runs the start-up hooks of a phase: first the hooks the host lists, in its order, then any other marked
+/// method of the hook assemblies in declaration order. A hook that throws is reported and the next one runs.
+/// </summary>
 public static class StartupHooks
 {
+    /// <summary>The hooks of <paramref name="phase"/> in the order they run.</summary>
+    public static IReadOnlyList<StartupHook> Plan(EngineOptions options, StartupPhase phase)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var plan = new List<StartupHook>();
+        var listed = new HashSet<MethodInfo>();
+        foreach (var hook in options.StartupHooks)
+        {
+            listed.Add(hook.Run.Method);
+            if (hook.Phase == phase)
+            {
+                plan.Add(hook);
+            }
+        }
+
+        foreach (var m in Find(options.HookAssemblies, phase))
+        {
+            if (listed.Add(m))
+            {
+                plan.Add(new StartupHook(phase, m.CreateDelegate<Action>()));
+            }
+        }
+
+        return plan;
+    }
+
+    /// <summary>The marked methods of <paramref name="phase"/>, assembly by assembly in declaration order.</summary>
     public static IReadOnlyList<MethodInfo> Find(IEnumerable<Assembly> assemblies, StartupPhase phase)
     {
         var list = new List<MethodInfo>();
         foreach (var asm in assemblies)
         {
+            var first = list.Count;
             Type[] types;
             try
             {
@@ -39,33 +70,37 @@ public static class StartupHooks
                     list.Add(m);
                 }
             }
+
+            list.Sort(first, list.Count - first, MetadataOrder.Instance);
         }
 
-        // A stable order between runs: by type, then method name.
-        list.Sort(static (a, b) => string.CompareOrdinal(a.DeclaringType!.FullName + "." + a.Name, b.DeclaringType!.FullName + "." + b.Name));
         return list;
     }
 
-    public static int Run(IEnumerable<MethodInfo> hooks)
+    public static int Run(IEnumerable<StartupHook> hooks)
     {
+        ArgumentNullException.ThrowIfNull(hooks);
         var ran = 0;
-        foreach (var m in hooks)
+        foreach (var hook in hooks)
         {
             try
             {
-                m.Invoke(null, null);
+                hook.Run();
                 ran++;
-            }
-            catch (TargetInvocationException e)
-            {
-                Log.Exception(e.InnerException ?? e, $"Start-up hook {m.DeclaringType?.FullName}.{m.Name} failed");
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"Start-up hook {m.DeclaringType?.FullName}.{m.Name} failed");
+                Log.Exception(e, $"Start-up hook {hook.Name} failed");
             }
         }
 
         return ran;
+    }
+
+    private sealed class MetadataOrder : IComparer<MethodInfo>
+    {
+        public static readonly MetadataOrder Instance = new();
+
+        public int Compare(MethodInfo? a, MethodInfo? b) => (a?.MetadataToken ?? 0).CompareTo(b?.MetadataToken ?? 0);
     }
 }

@@ -5,8 +5,6 @@ namespace FamilyDay.Game.Tests.Content;
 /// <summary>Engine hosts on the repository's content folder, whose scene files and templates use the game's components.</summary>
 internal static class ContentTestHost
 {
-    static ContentTestHost() => ComponentTypes.Register(typeof(GameReset).Assembly);
-
     public static string RepositoryContent =>
         ContentPaths.FindContentRoot() ?? throw new InvalidOperationException("No content folder above the test program.");
 
@@ -14,7 +12,9 @@ internal static class ContentTestHost
     public static EngineHost Repository()
     {
         GameReset.ResetAll();
-        return new EngineHost(new EngineOptions { ContentRoot = RepositoryContent });
+        var host = new EngineHost(new EngineOptions { ContentRoot = RepositoryContent });
+        GameInstaller.InstallAreas();
+        return host;
     }
 
     /// <summary>
@@ -23,9 +23,10 @@ internal static class ContentTestHost
     /// </summary>
     public static EngineHost RepositoryGame()
     {
-        var game = typeof(GameReset).Assembly;
         GameReset.ResetAll();
-        return new EngineHost(new EngineOptions { ContentRoot = RepositoryContent, HookAssemblies = new[] { game } });
+        var host = new EngineHost(GameInstaller.Options(new EngineOptions { ContentRoot = RepositoryContent }));
+        GameInstaller.InstallInto(host.Engine, GamePlatform.None);
+        return host;
     }
 
     public static ContentReport Report(this EngineHost host) => ContentSystem.Of(host.Engine).Report;

@@ -45,8 +45,10 @@ public sealed class LinkOpenerTests : GameTestBase
     }
 
     [Fact]
-    public void The_desktop_opener_is_the_default()
+    public void Until_a_host_installs_an_opener_links_are_only_recorded()
     {
-        Assert.IsType<DesktopUrlOpener>(LinkOpener.Opener);
+        Assert.True(LinkOpener.Open("https://example.org/privacy"));
+        var recorder = Assert.IsType<RecordingUrlOpener>(LinkOpener.Opener);
+        Assert.Equal(new Uri("https://example.org/privacy"), Assert.Single(recorder.Opened));
     }
 }

@@ -25,6 +25,7 @@ public static class NativeNotifications
     /// <summary>The request as the device plug-in reads it: one JSON object, thirteen keys in order, no white space.</summary>
     public static string ToJson(Builder builder) => JsonSerializer.Serialize(builder, JsonOptions);
 
+    [StaticReset]
     internal static void ResetState() => _instance = null;
 
     /// <summary>One local-notification request; every setter returns the same builder.</summary>

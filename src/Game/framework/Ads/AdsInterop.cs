@@ -1,3 +1,4 @@
+using FamilyDay.Engine;
 namespace Zanu;
 
 /// <summary>
@@ -52,6 +53,7 @@ public static class AdsInterop
         remove => mutedSoundsChange -= value;
     }
 
+    [StaticReset]
     internal static void ResetState()
     {
         fullscreenAdVisibleField = false;

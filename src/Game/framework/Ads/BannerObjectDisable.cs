@@ -1,4 +1,5 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Contracts;
 
 /// <summary>Park scenes: hides its object as soon as a ride is launched from the park map or the map button leaves for the world map.</summary>
 #pragma warning disable CA1050
@@ -10,9 +11,9 @@ public class BannerObjectDisable : Component
     protected override void OnEnable()
     {
         _disable ??= DisableObject;
-        AttractionChoiceMapPark.OnLaunchGame += _disable;
-        AttractionSelectorMapPark.OnLaunchGame += _disable;
-        GoToMapButton.OnLoadSceneMap += _disable;
+        ParkSignals.OnRideChosen += _disable;
+        ParkSignals.OnRideSelected += _disable;
+        StorySignals.OnLoadSceneMap += _disable;
     }
 
     protected override void OnDisable()
@@ -22,9 +23,9 @@ public class BannerObjectDisable : Component
             return;
         }
 
-        AttractionChoiceMapPark.OnLaunchGame -= _disable;
-        AttractionSelectorMapPark.OnLaunchGame -= _disable;
-        GoToMapButton.OnLoadSceneMap -= _disable;
+        ParkSignals.OnRideChosen -= _disable;
+        ParkSignals.OnRideSelected -= _disable;
+        StorySignals.OnLoadSceneMap -= _disable;
     }
 
     public void DisableObject() => SceneObject.SetActive(false);

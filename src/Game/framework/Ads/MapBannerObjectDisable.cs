@@ -1,4 +1,5 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Contracts;
 
 /// <summary>World map: hides its object as soon as a location is chosen or the park button starts loading the park.</summary>
 #pragma warning disable CA1050
@@ -10,8 +11,8 @@ public class MapBannerObjectDisable : Component
     protected override void OnEnable()
     {
         _disable ??= DisableObject;
-        MapController.OnClickButton += _disable;
-        LunaParkButton.OnGoingToParkScene += _disable;
+        StorySignals.OnMapLocationChosen += _disable;
+        ParkSignals.OnGoingToParkScene += _disable;
     }
 
     protected override void OnDisable()
@@ -21,8 +22,8 @@ public class MapBannerObjectDisable : Component
             return;
         }
 
-        MapController.OnClickButton -= _disable;
-        LunaParkButton.OnGoingToParkScene -= _disable;
+        StorySignals.OnMapLocationChosen -= _disable;
+        ParkSignals.OnGoingToParkScene -= _disable;
     }
 
     public void DisableObject() => SceneObject.SetActive(false);

@@ -54,5 +54,6 @@ public static class AnalyticsEngineLog
         Backend.CustomEvent(@event, parameters);
     }
 
+    [StaticReset]
     internal static void ResetState() => _backend = null;
 }

@@ -277,6 +277,7 @@ public static class AnalyticsManager
         }
     }
 
+    [StaticReset]
     internal static void ResetState()
     {
         game_mode = 0;

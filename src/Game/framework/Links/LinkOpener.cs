@@ -7,10 +7,10 @@ public static class LinkOpener
 {
     private static IUrlOpener? _opener;
 
-    /// <summary>The desktop's opener unless replaced.</summary>
+    /// <summary>A recording stand-in until the host installs the platform's opener.</summary>
     public static IUrlOpener Opener
     {
-        get => _opener ??= new DesktopUrlOpener();
+        get => _opener ??= new RecordingUrlOpener();
         set => _opener = value;
     }
 
@@ -29,5 +29,6 @@ public static class LinkOpener
         return Opener.Open(uri);
     }
 
+    [StaticReset]
     internal static void ResetState() => _opener = null;
 }

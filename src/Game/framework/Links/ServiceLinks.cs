@@ -28,6 +28,7 @@ internal static class ServiceLinks
     /// <summary>Opens a web or store page through <see cref="LinkOpener"/>; a market link goes as its https web page.</summary>
     public static Action<string> OpenUrl = DefaultOpenUrl;
 
+    [StaticReset]
     internal static void ResetState()
     {
         GetString = static (key, def) => LocalizationManager.GetString(key, def);

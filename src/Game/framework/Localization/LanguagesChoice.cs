@@ -173,6 +173,7 @@ public static partial class Languages
         _ => code,
     };
 
+    [StaticReset]
     internal static void ResetState()
     {
         _deviceSource = null;

@@ -1,3 +1,4 @@
+using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
 using Zanu.Utility;
 
@@ -163,6 +164,7 @@ public static class LocalizationManager
         ZanuDebug.Localization.Warning("Text file for " + lang + " not found !");
     }
 
+    [StaticReset]
     internal static void ResetState()
     {
         storage = null;

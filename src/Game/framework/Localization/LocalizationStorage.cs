@@ -1,3 +1,4 @@
+using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
 using Zanu.Utility;
 
@@ -97,5 +98,6 @@ public abstract class LocalizationStorage
         }
     }
 
+    [StaticReset]
     internal static void ResetState() => OnLanguageLoaded = null;
 }

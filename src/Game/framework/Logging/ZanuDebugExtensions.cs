@@ -118,5 +118,6 @@ public static class ZanuDebugExtensions
 
     public static string GetColoredTag(string tag, string color) => "<color=#" + color + "><b>" + tag + " ► </b></color>";
 
+    [StaticReset]
     internal static void ResetState() => _debugMode = null;
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using FamilyDay.Engine;
+using FamilyDay.Game.Contracts;
 using Zanu;
 using Zanu.Localization;
 
@@ -47,12 +48,7 @@ public class LogoController : Component
         var russian = Languages.DeviceSource.SystemLanguage == DeviceLanguageCode.Russian;
         var title = russian ? "Поиграй с нами" : "Play with us";
         var message = russian ? "Ты видел новый парк развлечений?" : "Have you seen the new amusement park?";
-        new NativeNotifications.Builder(title, message)
-            .TargetTime(target)
-            .StyleType(3)
-            .VisibleIcon(true)
-            .Background("notifybg114032")
-            .Build();
+        AreaServices.LocalNotifications.Schedule(new LocalNotificationRequest(title, message, target, 3, true, "notifybg114032"));
     }
 
     private IEnumerator ShowLogos()
@@ -66,5 +62,6 @@ public class LogoController : Component
         SceneLoader.SwitchToScene(Scenes.MainMenu, -1f);
     }
 
+    [StaticReset]
     internal static void ResetState() => Now = () => DateTime.Now;
 }

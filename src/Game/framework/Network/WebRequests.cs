@@ -1,3 +1,4 @@
+using FamilyDay.Engine;
 namespace Zanu;
 
 /// <summary>The web client the game sends its requests through.</summary>
@@ -5,12 +6,13 @@ public static class WebRequests
 {
     private static IWebClient? _client;
 
-    /// <summary>The real HTTP client unless replaced (tests put a fake here; a reset puts the real one back).</summary>
+    /// <summary>An offline stand-in until the host installs a real client (tests put a fake here; a reset puts the stand-in back).</summary>
     public static IWebClient Client
     {
-        get => _client ??= new HttpWebClient();
+        get => _client ??= new OfflineWebClient();
         set => _client = value;
     }
 
+    [StaticReset]
     internal static void ResetState() => _client = null;
 }

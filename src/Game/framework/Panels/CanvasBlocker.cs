@@ -16,6 +16,7 @@ public class CanvasBlocker : Component, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData eventData) => OnClick?.Invoke();
 
+    [StaticReset]
     internal static void ResetState()
     {
         OnCanvasLocked = null;

@@ -104,6 +104,7 @@ public static class PauseManager
         }
     }
 
+    [StaticReset]
     internal static void ResetState()
     {
         pauseEvent = new SafeEvent<Action<bool>>();

@@ -42,5 +42,6 @@ public static class TweenEngineInit
         }
     }
 
+    [StaticReset]
     internal static void ResetState() => paused_tweens = null;
 }

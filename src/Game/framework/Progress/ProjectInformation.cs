@@ -68,6 +68,7 @@ public static class ProjectInformation
     /// <summary>Writes the item rate of the scene buffer as the difficulty (nothing in the game calls it).</summary>
     internal static void SaveGameDifficultForTests() => SaveGameDifficult();
 
+    [StaticReset]
     internal static void ResetState() => CountOfOpenGame = 0;
 }
 #pragma warning restore CA1707, IDE1006

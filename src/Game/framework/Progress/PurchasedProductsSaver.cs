@@ -1,3 +1,5 @@
+using FamilyDay.Engine;
+using FamilyDay.Game.Contracts;
 /// <summary>
 /// The goods bought on the current trip, in memory only: the market fills it, the layout game and the pizza scenes
 /// read it. Readers get the list itself, not a copy.
@@ -9,7 +11,7 @@ public static class PurchasedProductsSaver
     public static List<ItemTypes> purchasedProducts = new();
 
     /// <summary>Empties the list, then adds each good's picture and shelf kind in order.</summary>
-    public static void SetItems(IEnumerable<Goods> goods)
+    public static void SetItems(IEnumerable<IShelfGood> goods)
     {
         ArgumentNullException.ThrowIfNull(goods);
         purchasedProducts.Clear();
@@ -19,16 +21,17 @@ public static class PurchasedProductsSaver
         }
     }
 
-    public static void SetItem(Goods good)
+    public static void SetItem(IShelfGood good)
     {
         ArgumentNullException.ThrowIfNull(good);
-        purchasedProducts.Add(new ItemTypes(good.spriteRenderer?.Sprite, good.parentShelf?.type ?? default));
+        purchasedProducts.Add(new ItemTypes(good.GoodSprite, good.ShelfKind));
     }
 
     public static List<ItemTypes> GetItems() => purchasedProducts;
 
     public static void ClearItems() => purchasedProducts.Clear();
 
+    [StaticReset]
     internal static void ResetState() => purchasedProducts = new List<ItemTypes>();
 }
 #pragma warning restore CA1002, CA1707, IDE1006, CA2211

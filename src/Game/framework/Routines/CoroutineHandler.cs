@@ -78,6 +78,7 @@ public sealed class CoroutineHandler : AgentObject<CoroutineHandler>
     /// <summary>A wait-then-call routine, not started.</summary>
     public static Wait InstructionCallback(object? instruction, Action callback, bool repeating) => new(instruction, callback, repeating);
 
+    [StaticReset]
     internal static void ResetState() => coroutinesOnScene = null;
 
     /// <summary>The host of routines bound to the scene; it lives on "CoroutineOnScene" in the scene active when made.</summary>

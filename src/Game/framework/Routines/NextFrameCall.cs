@@ -147,6 +147,7 @@ public class NextFrameCall : AgentObject<NextFrameCall>
         buffer.Clear();
     }
 
+    [StaticReset]
     internal static void ResetState()
     {
         lock (queue)

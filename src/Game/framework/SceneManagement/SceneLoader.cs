@@ -78,6 +78,7 @@ public class SceneLoader : SceneLoaderBase
         EachHandler.Raise(handlers, scenes, static (h, s) => h(s.From, s.To), "OnSceneLoaded");
     }
 
+    [StaticReset]
     internal static new void ResetState()
     {
         onSceneLoaded = null;

@@ -554,6 +554,7 @@ public partial class SceneLoaderBase
         previous_scene = current_scene;
     }
 
+    [StaticReset]
     internal static void ResetState()
     {
         loaddable_list.Clear();

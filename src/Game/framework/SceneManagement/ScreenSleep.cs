@@ -1,3 +1,4 @@
+using FamilyDay.Engine;
 namespace Zanu.SceneManagement;
 
 /// <summary>The screen's sleep timeout as the game asks for it; the phone host applies it, the desktop ignores it.</summary>
@@ -9,5 +10,6 @@ public static class ScreenSleep
     /// <summary>Seconds until the screen sleeps, or <see cref="NeverSleep"/>. 60 until something asks otherwise.</summary>
     public static int Timeout { get; set; } = 60;
 
+    [StaticReset]
     internal static void ResetState() => Timeout = 60;
 }

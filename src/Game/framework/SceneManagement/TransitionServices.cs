@@ -1,3 +1,4 @@
+using FamilyDay.Engine;
 namespace Zanu.SceneManagement;
 
 /// <summary>
@@ -12,6 +13,7 @@ public static class TransitionServices
     /// <summary>Shows the no-connection panel above the fade layer. Logs a warning until the panels install their own.</summary>
     public static Action ShowNoConnection { get; set; } = DefaultNoConnection;
 
+    [StaticReset]
     internal static void ResetState()
     {
         ShowNoConnection = DefaultNoConnection;

@@ -31,6 +31,7 @@ public static class DeviceSettings
     /// <summary>The window counts as landscape while it is wider than high.</summary>
     public static bool IsLandscape => Screen.Width >= Screen.Height;
 
+    [StaticReset]
     internal static void ResetState()
     {
         AutorotateToLandscape = false;

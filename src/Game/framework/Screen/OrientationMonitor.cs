@@ -64,5 +64,6 @@ public sealed class OrientationMonitor : AgentObject<OrientationMonitor>
         }
     }
 
+    [StaticReset]
     internal static void ResetState() => orientationChanged = null;
 }

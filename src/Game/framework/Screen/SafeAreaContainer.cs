@@ -110,5 +110,6 @@ public class SafeAreaContainer : Component
         return new Vector3(p.X, p.Y, 0f);
     }
 
+    [StaticReset]
     internal static void ResetState() => SafeAreaOverride = null;
 }

@@ -80,6 +80,7 @@ public sealed class ApplicationEventAgent : AgentObject<ApplicationEventAgent>
         Prefs.Save();
     }
 
+    [StaticReset]
     internal static void ResetState()
     {
         applicationPause = null;

@@ -1,3 +1,4 @@
+using FamilyDay.Engine;
 namespace Zanu;
 
 /// <summary>
@@ -68,5 +69,6 @@ public static class BufferManager
     /// <summary>Whether the table exists (it is dropped when its last key goes).</summary>
     internal static bool HasTable => buffer is not null;
 
+    [StaticReset]
     internal static void ResetState() => buffer = new Dictionary<object, object?>();
 }

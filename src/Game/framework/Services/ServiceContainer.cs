@@ -97,6 +97,7 @@ public static class ServiceContainer
         return instance;
     }
 
+    [StaticReset]
     internal static void ResetState()
     {
         container = null;

@@ -1,3 +1,4 @@
+using FamilyDay.Engine;
 namespace Zanu;
 
 /// <summary>The switch that lets the settings abort the gated start-up hooks.</summary>
@@ -22,6 +23,7 @@ public static class AwakeStatic
         }
     }
 
+    [StaticReset]
     internal static void ResetState() => enabled = true;
 
     /// <summary>Reports an aborted hook: "by Zanu Settings.", with empty stack trace, source and help link.</summary>

@@ -74,5 +74,6 @@ public static class ZanuSettings
 
     internal static string Serialize(ZanuSettingsData data) => JsonSerializer.Serialize(data, data.GetType(), JsonOptions);
 
+    [StaticReset]
     internal static void ResetState() => container = null;
 }

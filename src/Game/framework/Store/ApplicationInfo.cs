@@ -134,6 +134,7 @@ public sealed class ApplicationInfo
 
     private bool IsEmpty => string.IsNullOrEmpty(trackName) && string.IsNullOrEmpty(trackId) && string.IsNullOrEmpty(bundleId);
 
+    [StaticReset]
     internal static void ResetState() => current = null;
 }
 #pragma warning restore CA1707, IDE1006, CA1819, CA2211, CA1056

@@ -86,6 +86,7 @@ public class KeyListener : AgentObject<KeyListener>
         }
     }
 
+    [StaticReset]
     internal static void ResetState()
     {
         on_key_pressed = null;

@@ -219,6 +219,7 @@ public class ServiceFade : AgentObject<ServiceFade>
         running.Interrupt();
     }
 
+    [StaticReset]
     internal static void ResetState()
     {
         fadeJob = null;

@@ -430,5 +430,6 @@ public static class Utils
 
     private static string Text(object? value) => Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty;
 
+    [StaticReset]
     internal static void ResetState() => _random = null;
 }

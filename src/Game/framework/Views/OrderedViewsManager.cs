@@ -334,6 +334,7 @@ public static class OrderedViewsManager
         n.low = null;
     }
 
+    [StaticReset]
     internal static void ResetState()
     {
         topNode = null;

@@ -185,7 +185,7 @@ public sealed class TextLoadingTests : GameTestBase
         Assert.Null(LocalizationManager.localization_text);
         Assert.Equal(1, CountLog("Text file for English not found !", LogLevel.Warning));
 
-        using var request = new HttpWebClient().GetText("http://cdn.example/Text_english.json");
+        using var request = new FamilyDay.Game.Platform.HttpWebClient().GetText("http://cdn.example/Text_english.json");
         Assert.True(request.IsDone);
         Assert.NotNull(request.Error);
     }

@@ -1,0 +1,23 @@
+using System.Reflection;
+using FamilyDay.Game.Contracts;
+
+namespace FamilyDay.Game;
+
+/// <summary>The game's assemblies, one per area, lowest first.</summary>
+public static class GameAreas
+{
+    /// <summary>Framework and audio, toolkit, story, market, park, pizza, candy, extras, the demos, and this root.</summary>
+    public static IReadOnlyList<Assembly> All { get; } = new[]
+    {
+        typeof(StorySignals).Assembly,
+        typeof(Enabler).Assembly,
+        typeof(GoToMapButton).Assembly,
+        typeof(Goods).Assembly,
+        typeof(LunaParkButton).Assembly,
+        Assembly.Load(new AssemblyName("FamilyDay.Game.Pizza")),
+        Assembly.Load(new AssemblyName("FamilyDay.Game.Candy")),
+        typeof(NativeNotifications).Assembly,
+        typeof(Demo.DemoScenes).Assembly,
+        typeof(GameAreas).Assembly,
+    };
+}

@@ -1,0 +1,18 @@
+using FamilyDay.Game.Contracts;
+
+/// <summary>Schedules the framework's notification requests through the native notification service.</summary>
+#pragma warning disable CA1050
+public sealed class NativeLocalNotifications : ILocalNotifications
+#pragma warning restore CA1050
+{
+    public void Schedule(LocalNotificationRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        new NativeNotifications.Builder(request.Title, request.Message)
+            .TargetTime(request.TargetTime)
+            .StyleType(request.StyleType)
+            .VisibleIcon(request.VisibleIcon)
+            .Background(request.Background)
+            .Build();
+    }
+}

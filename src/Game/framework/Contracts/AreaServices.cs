@@ -1,0 +1,22 @@
+using FamilyDay.Engine;
+
+namespace FamilyDay.Game.Contracts;
+
+/// <summary>
+/// The services one area offers the areas below it, installed by the game's composition root. Until then each is a
+/// stand-in that only records what it was asked.
+/// </summary>
+public static class AreaServices
+{
+    private static ILocalNotifications? _localNotifications;
+
+    /// <summary>The app extras' local notifications.</summary>
+    public static ILocalNotifications LocalNotifications
+    {
+        get => _localNotifications ??= new RecordingLocalNotifications();
+        set => _localNotifications = value;
+    }
+
+    [StaticReset]
+    internal static void ResetState() => _localNotifications = null;
+}

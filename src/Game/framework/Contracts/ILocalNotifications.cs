@@ -1,0 +1,7 @@
+namespace FamilyDay.Game.Contracts;
+
+/// <summary>The app extras' local-notification service as the framework uses it.</summary>
+public interface ILocalNotifications
+{
+    void Schedule(LocalNotificationRequest request);
+}

@@ -1,0 +1,19 @@
+using FamilyDay.Game.Contracts;
+
+/// <summary>A ride button of the park map.</summary>
+#pragma warning disable CA1050
+public class AttractionChoiceMapPark : FamilyDay.Engine.Component
+#pragma warning restore CA1050
+{
+    /// <summary>Raised first thing when the button launches its ride.</summary>
+    public static event Action? OnLaunchGame
+    {
+        add => ParkSignals.OnRideChosen += value;
+        remove => ParkSignals.OnRideChosen -= value;
+    }
+
+    /// <summary>Raises <see cref="OnLaunchGame"/>; a failing handler is logged and the others still run.</summary>
+    protected static void RaiseOnLaunchGame() => RaiseNow();
+
+    internal static void RaiseNow() => ParkSignals.RaiseRideChosen();
+}

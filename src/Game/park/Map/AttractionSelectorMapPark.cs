@@ -1,0 +1,19 @@
+using FamilyDay.Game.Contracts;
+
+/// <summary>The ride selector of the park map.</summary>
+#pragma warning disable CA1050
+public class AttractionSelectorMapPark : FamilyDay.Engine.Component
+#pragma warning restore CA1050
+{
+    /// <summary>Raised first thing when the selector launches a ride.</summary>
+    public static event Action? OnLaunchGame
+    {
+        add => ParkSignals.OnRideSelected += value;
+        remove => ParkSignals.OnRideSelected -= value;
+    }
+
+    /// <summary>Raises <see cref="OnLaunchGame"/>; a failing handler is logged and the others still run.</summary>
+    protected static void RaiseOnLaunchGame() => RaiseNow();
+
+    internal static void RaiseNow() => ParkSignals.RaiseRideSelected();
+}

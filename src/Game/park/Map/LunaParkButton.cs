@@ -1,0 +1,19 @@
+using FamilyDay.Game.Contracts;
+
+/// <summary>The park button of the world map.</summary>
+#pragma warning disable CA1050
+public class LunaParkButton : FamilyDay.Engine.Component
+#pragma warning restore CA1050
+{
+    /// <summary>Raised when the button starts its delayed load, 0.1 s before it goes to the park.</summary>
+    public static event Action? OnGoingToParkScene
+    {
+        add => ParkSignals.OnGoingToParkScene += value;
+        remove => ParkSignals.OnGoingToParkScene -= value;
+    }
+
+    /// <summary>Raises <see cref="OnGoingToParkScene"/>; a failing handler is logged and the others still run.</summary>
+    protected static void RaiseOnGoingToParkScene() => RaiseNow();
+
+    internal static void RaiseNow() => ParkSignals.RaiseGoingToParkScene();
+}
