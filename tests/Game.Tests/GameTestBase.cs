@@ -94,6 +94,7 @@ public abstract class GameTestBase : IDisposable
     /// <summary>The game's statics reset and its areas' services installed, as at a fresh start.</summary>
     protected static void ResetGame()
     {
+        FamilyDay.Engine.Engine.RegisterResets(typeof(GameTestBase).Assembly);
         GameReset.ResetAll();
         GameInstaller.InstallAreas();
     }

@@ -10,6 +10,7 @@ namespace FamilyDay.Engine.Animation;
 /// </summary>
 internal sealed class ClipEventRouter
 {
+    [KeepAcrossReset("a cache of clip-event methods per component type")]
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
     private readonly SceneObject _owner;
     private readonly string _animatorName;

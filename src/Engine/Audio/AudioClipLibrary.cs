@@ -8,6 +8,7 @@ namespace FamilyDay.Engine.Audio;
 public sealed class AudioClipLibrary
 {
     private const string SoundsPrefix = "sounds/";
+    [KeepAcrossReset("a constant table of sound file extensions")]
     private static readonly string[] Extensions = { ".wav", ".ogg" };
 
     private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.OrdinalIgnoreCase);

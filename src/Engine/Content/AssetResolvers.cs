@@ -8,6 +8,7 @@ namespace FamilyDay.Engine;
 public static class AssetResolvers
 {
     private static readonly object Gate = new();
+    [KeepAcrossReset("loaders by asset type, the same for every engine")]
     private static readonly Dictionary<Type, Func<string, object?>> Resolvers = new()
     {
         [typeof(Sprite)] = static name => Resources.Load<Sprite>(name),

@@ -9,8 +9,11 @@ namespace FamilyDay.Engine;
 public static class ComponentTypes
 {
     private static readonly object Gate = new();
+    [KeepAcrossReset("assemblies searched for component types; they stay loaded for the whole process")]
     private static readonly HashSet<Assembly> Extra = new();
+    [KeepAcrossReset("a cache of the component types of the loaded assemblies")]
     private static Dictionary<string, List<Type>> _byName = new(StringComparer.Ordinal);
+    [KeepAcrossReset("part of the component type cache")]
     private static int _scannedCount = -1;
 
     /// <summary>Adds an assembly to the search even if it does not reference the engine directly.</summary>

@@ -18,6 +18,7 @@ internal sealed class ContentBuilder
 {
     private const int MaxTemplateDepth = 16;
 
+    [KeepAcrossReset("a constant table of scene file keys")]
     private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
     {
         "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "overrides",

@@ -9,6 +9,7 @@ namespace FamilyDay.Engine;
 /// </summary>
 internal sealed class ContentMember
 {
+    [KeepAcrossReset("a cache of settable members per component type")]
     private static readonly ConcurrentDictionary<Type, Dictionary<string, ContentMember>> Cache = new();
 
     private readonly FieldInfo? _field;

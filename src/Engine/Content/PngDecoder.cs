@@ -232,6 +232,7 @@ public static class PngDecoder
         }
     }
 
+    [KeepAcrossReset("a constant table")]
     private static uint[]? _crcTable;
 
     private static uint Crc32(ReadOnlySpan<byte> bytes)

@@ -33,6 +33,9 @@ public static class Application
 
     public static int TargetFrameRate { get; set; } = 60;
 
+    [StaticReset]
+    internal static void ResetState() => TargetFrameRate = 60;
+
     public static bool IsFocused => E.IsFocused;
 
     /// <summary>Asks the host to close after this frame; the quit callbacks and the preferences save run first.</summary>

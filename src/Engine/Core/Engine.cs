@@ -23,6 +23,7 @@ public static class Engine
         var e = _current;
         e?.Dispose();
         _current = null;
+        RegisterResets(typeof(Engine).Assembly);
         foreach (var hook in ResetHooks.ToArray())
         {
             try
@@ -37,6 +38,7 @@ public static class Engine
     }
 
     private static readonly List<Action> ResetHooks = new();
+    [KeepAcrossReset("which assemblies have registered their resets, so each registers once")]
     private static readonly HashSet<System.Reflection.Assembly> ResetAssemblies = new();
 
     /// <summary>Registers a static-state reset (the game's services add theirs), run by <see cref="Reset"/>.</summary>

@@ -12,6 +12,7 @@ public sealed class Scene
     }
 
     /// <summary>The scene of nothing: empty name, build index -1.</summary>
+    [field: KeepAcrossReset("a shared placeholder that never changes")]
     public static Scene Invalid { get; } = new(string.Empty, -1);
 
     public string Name { get; internal set; }

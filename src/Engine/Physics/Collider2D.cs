@@ -11,6 +11,7 @@ namespace FamilyDay.Engine;
 /// </summary>
 public abstract class Collider2D : Component
 {
+    [KeepAcrossReset("ids stay unique for the whole process")]
     private static int _nextId;
     private Vector2 _offset;
     private bool _isTrigger;

@@ -3,6 +3,7 @@ namespace FamilyDay.Engine;
 /// <summary>The twelve named sorting layers, back to front. Unknown names fall back to "Default".</summary>
 public static class SortingLayers
 {
+    [KeepAcrossReset("a constant table of layer names")]
     private static readonly string[] Names =
     {
         "Background", "Default", "Back", "PreMiddle", "Middle", "UpperMiddle", "Front",

@@ -7,6 +7,7 @@ namespace FamilyDay.Engine;
 /// </summary>
 public sealed class Texture : EngineObject
 {
+    [KeepAcrossReset("ids stay unique for the whole process")]
     private static int _nextId;
     private byte[]? _pixels;
 

@@ -8,6 +8,7 @@ namespace FamilyDay.Engine.Samples;
 /// </summary>
 public sealed class PaintCanvas : Component, IPointerNotifications
 {
+    [KeepAcrossReset("a constant table of paint colours")]
     private static readonly Color[] Palette =
     {
         new(0.9f, 0.2f, 0.25f), new(0.2f, 0.5f, 0.95f), new(0.2f, 0.7f, 0.3f), new(0.95f, 0.7f, 0.1f), new(0.6f, 0.3f, 0.8f),

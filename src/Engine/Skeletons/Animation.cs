@@ -33,6 +33,7 @@ public sealed class Animation
     }
 
     /// <summary>The clip of an empty track entry: keys nothing, lasts nothing.</summary>
+    [field: KeepAcrossReset("a shared empty animation that never changes")]
     public static Animation Empty { get; } = new("<empty>", 0f, [], [], []);
 
     public string Name { get; }

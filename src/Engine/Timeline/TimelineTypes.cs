@@ -10,7 +10,9 @@ namespace FamilyDay.Engine.Timeline;
 /// </summary>
 public static class TimelineTypes
 {
+    [KeepAcrossReset("timeline types registered by name; registering again replaces with the same")]
     private static readonly ConcurrentDictionary<string, Func<JsonElement?, ITimelineBehaviour>> Behaviours = new(StringComparer.Ordinal);
+    [KeepAcrossReset("timeline types registered by name; registering again replaces with the same")]
     private static readonly ConcurrentDictionary<string, Func<JsonElement?, TimelineTrack>> Tracks = new(StringComparer.Ordinal);
 
     private static readonly JsonSerializerOptions FieldOptions = new()

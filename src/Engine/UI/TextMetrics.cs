@@ -35,6 +35,7 @@ public static class TextMetrics
     public static float LineHeight(float fontSize) => fontSize * LineHeightFactor;
 
     /// <summary>Back to the built-in approximation (tests that replaced the measurement call this).</summary>
+    [StaticReset]
     public static void ResetToApproximation()
     {
         Measure = null;

@@ -12,7 +12,7 @@ namespace FamilyDay.Game;
 public sealed class GamePlatform
 {
     /// <summary>A platform of stand-ins only (tests, benchmarks).</summary>
-    public static GamePlatform None { get; } = new();
+    public static GamePlatform None => new();
 
     public IUrlOpener? UrlOpener { get; init; }
 

@@ -1,5 +1,5 @@
 using System.Net.Http;
-
+using FamilyDay.Engine;
 using Zanu;
 
 namespace FamilyDay.Game.Platform;
@@ -10,6 +10,7 @@ namespace FamilyDay.Game.Platform;
 /// </summary>
 public sealed class HttpWebClient : IWebClient
 {
+    [KeepAcrossReset("one HTTP client for the whole process")]
     private static readonly Lazy<HttpClient> Shared = new(() => new HttpClient { Timeout = TimeSpan.FromSeconds(30) });
 
     public WebTextRequest GetText(string url)

@@ -18,7 +18,7 @@ public class CanvasConstructor
     public RectTransform baseTran;
 
     /// <summary>The built-in font's name; the host draws it with its own UI font.</summary>
-    public static string defaultFont = "Arial.ttf";
+    public static readonly string defaultFont = "Arial.ttf";
 #pragma warning restore CA1051, CA1707, CA2211
 
     private static readonly Color ButtonColor = Rgba(190, 200, 200, 255);

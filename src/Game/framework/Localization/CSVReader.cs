@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using FamilyDay.Engine;
 
 namespace Zanu.Localization;
 
@@ -13,6 +14,7 @@ public static partial class CSVReader
     [GeneratedRegex(",(?=(?:[^\"]*\"[^\"]*\")*(?![^\"]*\"))")]
     private static partial Regex CellSplit();
 
+    [KeepAcrossReset("a constant table")]
     private static readonly char[] TrimChars = { '"' };
 
     /// <summary>

@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Xml;
 using System.Xml.Serialization;
+using FamilyDay.Engine;
 using Zanu.Utility;
 
 namespace Zanu.Localization;
@@ -26,6 +27,7 @@ public sealed class LocalizationText
         ReadCommentHandling = JsonCommentHandling.Skip,
     };
 
+    [KeepAcrossReset("a serializer without state of its own")]
     private static readonly XmlSerializer Xml = new(typeof(LocalizationText));
 
 #pragma warning disable CA1051, CA1707, CA1819

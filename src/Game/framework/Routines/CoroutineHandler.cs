@@ -11,6 +11,7 @@ namespace Zanu;
 /// </summary>
 public sealed class CoroutineHandler : AgentObject<CoroutineHandler>
 {
+    [KeepAcrossReset("a weak table keyed by routines; an entry dies with its routine")]
     private static readonly ConditionalWeakTable<IEnumerator, StrongBox<RoutineHandle>> Handles = new();
 
 #pragma warning disable CA2211, CA1707

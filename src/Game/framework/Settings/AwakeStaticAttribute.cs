@@ -3,16 +3,17 @@ using FamilyDay.Engine;
 namespace Zanu;
 
 /// <summary>
-/// The framework's own start-up marker; it always asks for the phase before the first scene loads.
-/// No hook carries it: hooks use <see cref="StartupHookAttribute"/> with their phase.
+/// The framework's own start-up marker: a method carrying it runs once at start-up, before the first scene loads,
+/// whatever it is given. The game's own hooks carry <see cref="StartupHookAttribute"/> with their phase.
 /// </summary>
 [AttributeUsage(AttributeTargets.Method, AllowMultiple = false, Inherited = false)]
-public sealed class AwakeStaticAttribute : Attribute
+#pragma warning disable CA1019 // the flag is part of the marker's form and is ignored on purpose
+public sealed class AwakeStaticAttribute : StartupHookAttribute
+#pragma warning restore CA1019
 {
     public AwakeStaticAttribute(bool before_all)
+        : base(StartupPhase.BeforeSceneLoad)
     {
         _ = before_all;
     }
-
-    public StartupPhase Phase => StartupPhase.BeforeSceneLoad;
 }

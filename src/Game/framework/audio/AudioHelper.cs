@@ -1,3 +1,4 @@
+using FamilyDay.Engine;
 using Zanu.Utility;
 
 namespace Game.Scripts.Helpers;
@@ -23,9 +24,10 @@ public static class AudioHelper
     }
 
     // The first track is the main theme; it is named as the music player names it, so both find the one clip.
+    [KeepAcrossReset("a constant table of the menu music names")]
     public static string[] Backgrounds = { MusicShufflePlayer.MAIN_THEME, "Loop 15 song", "Loop 1 song" };
 
-    public static string MainMenuCarSound = "menu_car";
+    public static readonly string MainMenuCarSound = "menu_car";
 
     public const string BumboPizzeriaIsWaiting = "bu-1";
     public const string PutTheDoughAndRollItOut = "bu-59";

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
+using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
 using Zanu.Utility;
 
@@ -19,6 +20,7 @@ public sealed class PlayingSound : IEnumerator
     private const string CompletedMessage = "Can not access the stream because it is already completed!";
 
     /// <summary>The handle of every refused or impossible start.</summary>
+    [KeepAcrossReset("a shared handle of no sound")]
     public static readonly PlayingSound Empty = new();
 
     internal AudioStream? stream;

@@ -3,6 +3,6 @@
 #pragma warning disable CA1050, CA1707, CA2211
 public sealed class ZanuSound : Attribute
 {
-    public static string path = "Assets/BundlesStorage/BundleResources/MultiLanguage/Russian/Pizza/";
+    public static readonly string path = "Assets/BundlesStorage/BundleResources/MultiLanguage/Russian/Pizza/";
 }
 #pragma warning restore CA1050, CA1707, CA2211
