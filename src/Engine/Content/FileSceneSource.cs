@@ -47,39 +47,81 @@ public sealed class FileSceneSource : ISceneSource
         }
     }
 
-    /// <summary>Reads "scenes/build.json", a list of scene names; reports problems and returns what it could read.</summary>
+    /// <summary>
+    /// Reads the build list: "scenes/build.json" when there is one, then each area's list in "scenes/build/*.json"
+    /// in the order of their file names ("00-framework.json" first), every file a JSON array of scene names. A
+    /// name listed twice keeps its first place. Problems are reported; what could be read is returned.
+    /// </summary>
     public IReadOnlyList<string> ReadBuildList()
     {
         var report = ContentSystem.Of(_engine).Report;
-        var path = Path.Combine(ScenesFolder, "build.json");
-        const string File = "scenes/build.json";
-        if (!System.IO.File.Exists(path))
+        var files = new List<(string Path, string Label)>();
+        var single = Path.Combine(ScenesFolder, "build.json");
+        if (System.IO.File.Exists(single))
+        {
+            files.Add((single, "scenes/build.json"));
+        }
+
+        var areas = Path.Combine(ScenesFolder, "build");
+        if (Directory.Exists(areas))
+        {
+            foreach (var f in Directory.GetFiles(areas, "*.json").Order(StringComparer.Ordinal))
+            {
+                files.Add((f, "scenes/build/" + Path.GetFileName(f)));
+            }
+        }
+
+        if (files.Count == 0)
         {
             // A content folder with no scenes at all (sounds or resources only) is fine.
             if (Directory.Exists(ScenesFolder))
             {
-                report.Add(File, "", "missing build list");
+                report.Add("scenes/build.json", "", "missing build list");
             }
 
             return Array.Empty<string>();
         }
 
-        try
+        var names = new List<string>();
+        var firstFile = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (path, label) in files)
         {
-            var names = JsonSerializer.Deserialize<string[]>(System.IO.File.ReadAllText(path)) ?? Array.Empty<string>();
-            foreach (var n in names)
+            foreach (var n in ReadList(path, label, report))
             {
+                if (firstFile.TryGetValue(n, out var earlier))
+                {
+                    report.Add(label, n, $"scene '{n}' is already listed in {earlier}");
+                    continue;
+                }
+
+                firstFile[n] = label;
+                names.Add(n);
                 if (!HasScene(n))
                 {
-                    report.Add(File, n, $"scene '{n}' has no file {FileNameOf(n)}");
+                    report.Add(label, n, $"scene '{n}' has no file {FileNameOf(n)}");
                 }
             }
+        }
 
-            return names;
+        return names;
+    }
+
+    private static string[] ReadList(string path, string label, ContentReport report)
+    {
+        try
+        {
+            var names = JsonSerializer.Deserialize<string?[]>(System.IO.File.ReadAllText(path)) ?? Array.Empty<string?>();
+            var good = names.Where(n => !string.IsNullOrWhiteSpace(n)).Select(n => n!).ToArray();
+            if (good.Length != names.Length)
+            {
+                report.Add(label, "", "empty scene names are skipped");
+            }
+
+            return good;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            report.Add(File, "", $"cannot be read: {e.Message}");
+            report.Add(label, "", $"cannot be read: {e.Message}");
             return Array.Empty<string>();
         }
     }

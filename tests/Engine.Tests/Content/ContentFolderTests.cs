@@ -14,7 +14,8 @@ public sealed class ContentFolderTests : IDisposable
     public void InitScene_is_first_in_the_build_list()
     {
         Assert.Equal("InitScene", _host.Engine.Scenes.BuildList[0]);
-        Assert.Equal(new[] { "InitScene", "SampleScene", "SampleScene2" }, _host.Engine.Scenes.BuildList.Take(3));
+        Assert.Equal(new[] { "InitScene", "Logo", "MainMenu" }, _host.Engine.Scenes.BuildList.Take(3));
+        Assert.Contains("SampleScene2", _host.Engine.Scenes.BuildList);
         Assert.Contains("LanguageDemo", _host.Engine.Scenes.BuildList);
         Assert.True(_host.Report().IsEmpty, _host.Report().ToString());
     }
@@ -50,6 +51,6 @@ public sealed class ContentFolderTests : IDisposable
     {
         var root = ContentPaths.FindContentRoot()!;
         Assert.True(File.Exists(Path.Combine(root, "..", "FamilyDay.sln")));
-        Assert.True(File.Exists(Path.Combine(root, "scenes", "build.json")));
+        Assert.True(File.Exists(Path.Combine(root, "scenes", "build", "00-framework.json")));
     }
 }
