@@ -17,6 +17,9 @@ internal sealed class DesktopHost
     public const int ExitOk = 0;
     public const int ExitScriptFailed = 1;
     public const int ExitCrashed = 2;
+    public const int ExitInUse = 3;
+
+    private static readonly TimeSpan SaveDelay = TimeSpan.FromSeconds(0.5);
 
     private readonly DesktopOptions _options;
     private readonly GamePlatform _platform;
@@ -67,6 +70,12 @@ internal sealed class DesktopHost
         try
         {
             engine = GameInstaller.Install(engineOptions, _platform);
+            if (engine.Prefs.HeldElsewhere)
+            {
+                Console.Error.WriteLine($"Family Day is already running with the preferences \"{prefsPath}\"; close it first (or use --prefs FILE).");
+                return ExitInUse;
+            }
+
             Log.Info($"{engineOptions.ProductName} {engineOptions.Version}: content '{content ?? "(none)"}', preferences '{prefsPath}'.");
             renderer = new DrawListRenderer(FontLocator.Find(_options.Font));
             FallbackScenes.RegisterMissing(engine.Scenes);
@@ -107,6 +116,12 @@ internal sealed class DesktopHost
                 break;
             }
 
+            if (StopSignal.Received is { } signal)
+            {
+                Log.Info($"{signal} received: saving and quitting.");
+                break;
+            }
+
             if (runner is not null && !runner.BeforeFrame(delta))
             {
                 break;
@@ -141,6 +156,9 @@ internal sealed class DesktopHost
 
             DrawFrame(engine, renderer);
             frame++;
+
+            // Progress reaches the disk soon after it changes, so a crash or a power cut loses at most a moment.
+            engine.Prefs.SaveIfQuiet(SaveDelay);
 
             // Real frame time, bounded so a stall (a drag of the window, a debugger) doesn't jump the game ahead.
             delta = Math.Clamp(Raylib.GetFrameTime(), 1f / 1000f, 0.1f);

@@ -385,6 +385,7 @@ public sealed class EngineCore : IDisposable
         finally
         {
             IsDisposed = true;
+            Prefs.Dispose();
         }
     }
 }

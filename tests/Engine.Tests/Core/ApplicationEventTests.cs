@@ -45,7 +45,11 @@ public sealed class ApplicationEventTests : IDisposable
         }
     }
 
-    private int SavedInt(string key) => PrefsStore.Open(PrefsFile).GetInt(key, -1);
+    private int SavedInt(string key)
+    {
+        using var saved = PrefsStore.Open(PrefsFile);
+        return saved.GetInt(key, -1);
+    }
 
     [Fact]
     public void Live_enabled_components_get_each_change_once_and_a_failing_one_does_not_stop_the_rest()
