@@ -18,6 +18,9 @@ internal sealed class DesktopHost
     public const int ExitScriptFailed = 1;
     public const int ExitCrashed = 2;
     public const int ExitInUse = 3;
+    public const int ExitUsage = 64;
+
+    private const string FirstScene = "InitScene";
 
     private static readonly TimeSpan SaveDelay = TimeSpan.FromSeconds(0.5);
 
@@ -45,6 +48,7 @@ internal sealed class DesktopHost
             PrefsPath = prefsPath,
             PersistentDataPath = Path.GetDirectoryName(Path.GetFullPath(prefsPath)) ?? Path.GetTempPath(),
             TemporaryCachePath = UserCachePath(),
+            StartScene = _options.Scene == FirstScene ? null : _options.Scene,
             ScreenWidth = Letterbox.DesignWidth,
             ScreenHeight = Letterbox.DesignHeight,
         };
@@ -79,10 +83,20 @@ internal sealed class DesktopHost
             Log.Info($"{engineOptions.ProductName} {engineOptions.Version}: content '{content ?? "(none)"}', preferences '{prefsPath}'.");
             renderer = new DrawListRenderer(FontLocator.Find(_options.Font));
             FallbackScenes.RegisterMissing(engine.Scenes);
-            UpdateArea(engine);
-            if (!engine.Start(_options.Scene))
+            if (!engine.Scenes.IsSceneInBuild(_options.Scene))
             {
-                Log.Error($"The first scene '{_options.Scene}' couldn't be loaded.");
+                var close = SceneNames.Closest(_options.Scene, engine.Scenes.BuildList);
+                Console.Error.WriteLine($"There is no scene \"{_options.Scene}\" (scene names are case-sensitive)."
+                    + (close.Count > 0 ? " Did you mean: " + string.Join(", ", close) + "?" : string.Empty));
+                return ExitUsage;
+            }
+
+            UpdateArea(engine);
+
+            // Every run takes the start-up road; --scene only changes where it leads.
+            if (!engine.Start(FirstScene))
+            {
+                Log.Error($"The first scene '{FirstScene}' couldn't be loaded.");
             }
 
             var runner = script is null

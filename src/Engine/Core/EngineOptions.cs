@@ -25,6 +25,12 @@ public sealed class EngineOptions
 
     public string TemporaryCachePath { get; init; } = Path.Combine(Path.GetTempPath(), "familyday-cache");
 
+    /// <summary>
+    /// The scene the game's start-up road leads to in place of its own first scene (a host's "--scene"); null for
+    /// the game's own. The first scene still loads and its start-up hooks still run.
+    /// </summary>
+    public string? StartScene { get; init; }
+
     /// <summary>The start-up hooks in the order they run within their phase.</summary>
     public IReadOnlyList<StartupHook> StartupHooks { get; init; } = Array.Empty<StartupHook>();
 

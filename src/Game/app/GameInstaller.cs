@@ -59,6 +59,7 @@ public static class GameInstaller
             ScreenWidth = host.ScreenWidth,
             ScreenHeight = host.ScreenHeight,
             FixedDeltaTime = host.FixedDeltaTime,
+            StartScene = host.StartScene,
             StartupHooks = StartupHooks,
             HookAssemblies = GameAreas.All.Concat(extraHookAssemblies).ToArray(),
         };

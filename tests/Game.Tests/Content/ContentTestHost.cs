@@ -21,10 +21,10 @@ internal static class ContentTestHost
     /// The repository's content as the game runs it: the game's components known, its statics reset and its
     /// start-up hooks run by <see cref="EngineHost.Start"/>.
     /// </summary>
-    public static EngineHost RepositoryGame()
+    public static EngineHost RepositoryGame(string? startScene = null)
     {
         GameReset.ResetAll();
-        var host = new EngineHost(GameInstaller.Options(new EngineOptions { ContentRoot = RepositoryContent }));
+        var host = new EngineHost(GameInstaller.Options(new EngineOptions { ContentRoot = RepositoryContent, StartScene = startScene }));
         GameInstaller.InstallInto(host.Engine, GamePlatform.None);
         return host;
     }

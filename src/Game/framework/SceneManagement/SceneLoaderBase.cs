@@ -164,6 +164,13 @@ public partial class SceneLoaderBase
 
     public static void SwithToFirstScene() => SwitchToScene(first_scene, -1f);
 
+    /// <summary>The first switch of a run: to the scene the host asked for (the desktop's --scene), else to the first scene.</summary>
+    private static void SwitchToStartScene()
+    {
+        var asked = FamilyDay.Engine.Engine.Current.Options.StartScene;
+        SwitchToScene(string.IsNullOrEmpty(asked) || asked == zero_scene ? first_scene : asked, -1f);
+    }
+
     /// <summary>After the first scene has loaded: in "InitScene", switch to the first real scene at the end of the frame.</summary>
     [StartupHook(StartupPhase.AfterSceneLoad)]
     public static void StaticAwake()
@@ -171,7 +178,7 @@ public partial class SceneLoaderBase
         AwakeStatic.Done(typeof(SceneLoaderBase));
         if (GetCurrentSceneName() == zero_scene)
         {
-            CoroutineHandler.Start(WaitForEndOfFrame.Instance, SwithToFirstScene, false, false);
+            CoroutineHandler.Start(WaitForEndOfFrame.Instance, SwitchToStartScene, false, false);
         }
     }
 
