@@ -70,7 +70,7 @@ internal sealed class DesktopHost
             engine = new EngineCore(engineOptions);
             FamilyDay.Engine.Engine.Install(engine);
             Log.Info($"{engineOptions.ProductName} {engineOptions.Version}: content '{content ?? "(none)"}', preferences '{prefsPath}'.");
-            renderer = new DrawListRenderer(FontLocator.Find(_options.Font));
+            renderer = new DrawListRenderer(FontLocator.Find(_options.Font, content));
             audio = StartAudio(engine);
             FallbackScenes.RegisterMissing(engine.Scenes);
             UpdateArea(engine);
