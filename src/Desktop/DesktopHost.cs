@@ -192,7 +192,7 @@ internal sealed class DesktopHost
         return ExitOk;
     }
 
-    private int Shutdown(EngineCore? engine, DrawListRenderer? renderer, IAudioDevice? audio, int exit)
+    private static int Shutdown(EngineCore? engine, DrawListRenderer? renderer, IAudioDevice? audio, int exit)
     {
         try
         {
