@@ -46,8 +46,7 @@ internal sealed class DesktopHost
         {
             ContentRoot = content,
             PrefsPath = prefsPath,
-            PersistentDataPath = Path.GetDirectoryName(Path.GetFullPath(prefsPath)) ?? Path.GetTempPath(),
-            TemporaryCachePath = UserCachePath(),
+            PersistentDataPath = Path.GetDirectoryName(Path.GetFullPath(prefsPath)) ?? UserFolders.Data(Environment.GetEnvironmentVariable),
             StartScene = _options.Scene == FirstScene ? null : _options.Scene,
             ScreenWidth = Letterbox.DesignWidth,
             ScreenHeight = Letterbox.DesignHeight,
@@ -81,7 +80,7 @@ internal sealed class DesktopHost
             }
 
             Log.Info($"{engineOptions.ProductName} {engineOptions.Version}: content '{content ?? "(none)"}', preferences '{prefsPath}'.");
-            renderer = new DrawListRenderer(FontLocator.Find(_options.Font));
+            renderer = new DrawListRenderer(FontLocator.Find(_options.Font, content));
             FallbackScenes.RegisterMissing(engine.Scenes);
             if (!engine.Scenes.IsSceneInBuild(_options.Scene))
             {
@@ -221,7 +220,7 @@ internal sealed class DesktopHost
         return ExitOk;
     }
 
-    private int Shutdown(EngineCore? engine, DrawListRenderer? renderer, int exit)
+    private static int Shutdown(EngineCore? engine, DrawListRenderer? renderer, int exit)
     {
         try
         {
@@ -317,17 +316,6 @@ internal sealed class DesktopHost
         var dx = (Raylib.IsKeyDown(KeyboardKey.Right) ? 1f : 0f) - (Raylib.IsKeyDown(KeyboardKey.Left) ? 1f : 0f);
         var dy = (Raylib.IsKeyDown(KeyboardKey.Up) ? 1f : 0f) - (Raylib.IsKeyDown(KeyboardKey.Down) ? 1f : 0f);
         input.Acceleration = new Vector3(dx * 0.6f, -1f + (dy * 0.6f), 0f);
-    }
-
-    /// <summary>The user's cache folder for this game: $XDG_CACHE_HOME/familyday, else ~/.cache/familyday.</summary>
-    private static string UserCachePath()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg
-            : !string.IsNullOrEmpty(home) ? Path.Combine(home, ".cache")
-            : Path.GetTempPath();
-        return Path.Combine(root, "familyday");
     }
 
     private static void Capture(string file)

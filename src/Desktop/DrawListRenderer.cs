@@ -15,6 +15,10 @@ namespace FamilyDay.Desktop;
 internal sealed class DrawListRenderer : IDisposable
 {
     private const int FontBaseSize = 64;
+
+    // Dashes, quotes, the ellipsis, the number sign, the rouble, a star and a heart.
+    private static readonly int[] Punctuation = { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2026, 0x2116, 0x20BD, 0x2605, 0x2764 };
+
     private readonly TextureCache _textures = new();
     private readonly Stack<Rectangle> _clips = new();
     private readonly Dictionary<int, float> _advances = new();
@@ -504,7 +508,7 @@ internal sealed class DrawListRenderer : IDisposable
             list.Add(c);
         }
 
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2026, 0x2116, 0x20BD, 0x2605, 0x2764 });
+        list.AddRange(Punctuation);
         return list.ToArray();
     }
 

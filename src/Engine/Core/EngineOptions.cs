@@ -21,9 +21,11 @@ public sealed class EngineOptions
     /// <summary>The preferences file; null keeps preferences in memory only.</summary>
     public string? PrefsPath { get; init; }
 
-    public string PersistentDataPath { get; init; } = Path.Combine(Path.GetTempPath(), "familyday-data");
+    /// <summary>The game's data folder; the user's (<see cref="UserFolders.Data"/>) unless the host picks one.</summary>
+    public string PersistentDataPath { get; init; } = UserFolders.Data(Environment.GetEnvironmentVariable);
 
-    public string TemporaryCachePath { get; init; } = Path.Combine(Path.GetTempPath(), "familyday-cache");
+    /// <summary>The game's cache folder; the user's (<see cref="UserFolders.Cache"/>) unless the host picks one.</summary>
+    public string TemporaryCachePath { get; init; } = UserFolders.Cache(Environment.GetEnvironmentVariable);
 
     /// <summary>
     /// The scene the game's start-up road leads to in place of its own first scene (a host's "--scene"); null for

@@ -21,7 +21,6 @@ public sealed class PrefsStore : IDisposable
     /// <summary>Environment variable naming the preferences file when no flag does.</summary>
     public const string EnvironmentVariable = "FAMILYDAY_PREFS";
 
-    private const string FolderName = "FamilyDay";
     private const string FileName = "prefs.json";
 
     private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
@@ -165,19 +164,7 @@ public sealed class PrefsStore : IDisposable
             return fromEnv;
         }
 
-        var dataHome = getEnv("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(dataHome) && System.IO.Path.IsPathRooted(dataHome))
-        {
-            return System.IO.Path.Combine(dataHome, FolderName, FileName);
-        }
-
-        var home = getEnv("HOME");
-        if (string.IsNullOrWhiteSpace(home))
-        {
-            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        }
-
-        return System.IO.Path.Combine(home, ".local", "share", FolderName, FileName);
+        return System.IO.Path.Combine(UserFolders.Data(getEnv), FileName);
     }
 
     public bool HasKey(string key)

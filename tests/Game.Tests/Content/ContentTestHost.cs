@@ -2,11 +2,11 @@ using FamilyDay.Engine;
 
 namespace FamilyDay.Game.Tests.Content;
 
-/// <summary>Engine hosts on the repository's content folder, whose scene files and templates use the game's components.</summary>
+/// <summary>The repository's content folder, whose scene files and templates use the game's components.</summary>
 internal static class ContentTestHost
 {
-    public static string RepositoryContent =>
-        ContentPaths.FindContentRoot() ?? throw new InvalidOperationException("No content folder above the test program.");
+    /// <summary>The repository's content folder; asking for it makes the game's components known to scene files.</summary>
+    public static string RepositoryContent { get; } = Find();
 
     /// <summary>The repository's content with the game's statics reset, without its start-up hooks.</summary>
     public static EngineHost Repository()
@@ -18,8 +18,8 @@ internal static class ContentTestHost
     }
 
     /// <summary>
-    /// The repository's content as the game runs it: the game's components known, its statics reset and its
-    /// start-up hooks run by <see cref="EngineHost.Start"/>.
+    /// The repository's content as the game runs it: the game's areas installed, its statics reset and its
+    /// start-up hooks run by <see cref="EngineHost.Start"/>, the road leading to <paramref name="startScene"/> when given.
     /// </summary>
     public static EngineHost RepositoryGame(string? startScene = null)
     {
@@ -30,4 +30,10 @@ internal static class ContentTestHost
     }
 
     public static ContentReport Report(this EngineHost host) => ContentSystem.Of(host.Engine).Report;
+
+    private static string Find()
+    {
+        ComponentTypes.Register(typeof(GameReset).Assembly);
+        return ContentPaths.FindContentRoot() ?? throw new InvalidOperationException("No content folder above the test program.");
+    }
 }
