@@ -68,10 +68,10 @@ internal sealed class DesktopHost
         DrawListRenderer? renderer = null;
         try
         {
-            engine = new EngineCore(engineOptions);
-            FamilyDay.Engine.Engine.Install(engine);
             Log.Info($"{engineOptions.ProductName} {engineOptions.Version}: content '{content ?? "(none)"}', preferences '{prefsPath}'.");
             renderer = new DrawListRenderer(FontLocator.Find(_options.Font));
+            engine = new EngineCore(engineOptions with { TextMeasure = renderer.MeasureWidth });
+            FamilyDay.Engine.Engine.Install(engine);
             audio = StartAudio(engine);
             FallbackScenes.RegisterMissing(engine.Scenes);
             UpdateArea(engine);

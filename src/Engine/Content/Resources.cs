@@ -103,9 +103,9 @@ public static class Resources
             return LoadText(path) as T;
         }
 
-        if (AssetResolvers.IsAssetType(type))
+        if (Engine.Current.AssetResolvers is var assets && assets.IsAssetType(type))
         {
-            return AssetResolvers.Resolve(type, path) as T;
+            return assets.Resolve(type, path) as T;
         }
 
         return LoadJson<T>(path);

@@ -19,6 +19,10 @@ public sealed class EngineCore : IDisposable
     {
         Options = options ?? new EngineOptions();
         _mainThreadId = Environment.CurrentManagedThreadId;
+        TextMetrics = new UI.TextMetrics(Options.TextMeasure);
+        ComponentTypes = new ComponentTypes();
+        AssetResolvers = new AssetResolvers(this);
+        TimelineTypes = new Timeline.TimelineTypes();
         Time = new Clock { FixedDeltaTime = Options.FixedDeltaTime };
         Input = new InputState();
         Scenes = new SceneRuntime(this);
@@ -47,6 +51,21 @@ public sealed class EngineCore : IDisposable
     public PrefsStore Prefs { get; }
 
     public DrawList DrawList { get; } = new();
+
+    /// <summary>How UI text is measured: the host's font measurer from the options, else an average glyph width.</summary>
+    public UI.TextMetrics TextMetrics { get; }
+
+    /// <summary>The component types scene files may name.</summary>
+    public ComponentTypes ComponentTypes { get; }
+
+    /// <summary>The asset types scene files name by string, and how each name is resolved.</summary>
+    public AssetResolvers AssetResolvers { get; }
+
+    /// <summary>The track and clip behaviour types timeline files may name; the game adds its own from a start-up hook.</summary>
+    public Timeline.TimelineTypes TimelineTypes { get; }
+
+    /// <summary>The frame rate the game asks the host for.</summary>
+    public int TargetFrameRate { get; set; } = 60;
 
     public int ScreenWidth { get; set; }
 
@@ -132,9 +151,9 @@ public sealed class EngineCore : IDisposable
         }
 
         _started = true;
-        StartupHooks.Run(StartupHooks.Find(Options.HookAssemblies, StartupPhase.BeforeSceneLoad));
+        StartupHooks.Run(StartupHooks.Find(Options.HookAssemblies, StartupPhase.BeforeSceneLoad), this);
         var scene = Scenes.LoadSceneNow(firstScene);
-        StartupHooks.Run(StartupHooks.Find(Options.HookAssemblies, StartupPhase.AfterSceneLoad));
+        StartupHooks.Run(StartupHooks.Find(Options.HookAssemblies, StartupPhase.AfterSceneLoad), this);
         return scene is not null;
     }
 

@@ -2,7 +2,10 @@ using System.Reflection;
 
 namespace FamilyDay.Engine;
 
-/// <summary>Finds and runs the marked start-up hooks; a hook that throws is reported and the next one runs.</summary>
+/// <summary>
+/// Finds and runs the marked start-up hooks; a hook that throws is reported and the next one runs.
+/// A hook takes no arguments, or the starting <see cref="EngineCore"/> (to register on it).
+/// </summary>
 public static class StartupHooks
 {
     public static IReadOnlyList<MethodInfo> Find(IEnumerable<Assembly> assemblies, StartupPhase phase)
@@ -30,9 +33,9 @@ public static class StartupHooks
                         continue;
                     }
 
-                    if (m.GetParameters().Length != 0 || m.ContainsGenericParameters)
+                    if (!TakesNothingOrEngine(m) || m.ContainsGenericParameters)
                     {
-                        Log.Error($"Start-up hook {t.FullName}.{m.Name} must be static and take no arguments; skipped.");
+                        Log.Error($"Start-up hook {t.FullName}.{m.Name} must be static and take no arguments or the engine; skipped.");
                         continue;
                     }
 
@@ -46,14 +49,23 @@ public static class StartupHooks
         return list;
     }
 
-    public static int Run(IEnumerable<MethodInfo> hooks)
+    private static bool TakesNothingOrEngine(MethodInfo m)
     {
+        var p = m.GetParameters();
+        return p.Length == 0 || (p.Length == 1 && p[0].ParameterType == typeof(EngineCore));
+    }
+
+    public static int Run(IEnumerable<MethodInfo> hooks, EngineCore engine)
+    {
+        ArgumentNullException.ThrowIfNull(hooks);
+        ArgumentNullException.ThrowIfNull(engine);
         var ran = 0;
+        object?[] withEngine = [engine];
         foreach (var m in hooks)
         {
             try
             {
-                m.Invoke(null, null);
+                m.Invoke(null, m.GetParameters().Length == 0 ? null : withEngine);
                 ran++;
             }
             catch (TargetInvocationException e)

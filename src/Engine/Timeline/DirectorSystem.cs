@@ -27,7 +27,7 @@ public sealed class DirectorSystem : EngineSystem
             _texts[name] = text;
         }
 
-        return text is null ? null : TimelineLoader.Parse(text, name + ".timeline.json");
+        return text is null ? null : TimelineLoader.Parse(text, name + ".timeline.json", Engine.TimelineTypes);
     }
 
     public override void Animate()

@@ -5,8 +5,6 @@ namespace FamilyDay.Game.Tests.Content;
 /// <summary>Engine hosts on the repository's content folder, whose scene files and templates use the game's components.</summary>
 internal static class ContentTestHost
 {
-    static ContentTestHost() => ComponentTypes.Register(typeof(GameReset).Assembly);
-
     public static string RepositoryContent =>
         ContentPaths.FindContentRoot() ?? throw new InvalidOperationException("No content folder above the test program.");
 
@@ -14,7 +12,7 @@ internal static class ContentTestHost
     public static EngineHost Repository()
     {
         GameReset.ResetAll();
-        return new EngineHost(new EngineOptions { ContentRoot = RepositoryContent });
+        return WithGameComponents(new EngineHost(new EngineOptions { ContentRoot = RepositoryContent }));
     }
 
     /// <summary>
@@ -25,7 +23,13 @@ internal static class ContentTestHost
     {
         var game = typeof(GameReset).Assembly;
         GameReset.ResetAll();
-        return new EngineHost(new EngineOptions { ContentRoot = RepositoryContent, HookAssemblies = new[] { game } });
+        return WithGameComponents(new EngineHost(new EngineOptions { ContentRoot = RepositoryContent, HookAssemblies = new[] { game } }));
+    }
+
+    private static EngineHost WithGameComponents(EngineHost host)
+    {
+        host.Engine.ComponentTypes.Register(typeof(GameReset).Assembly);
+        return host;
     }
 
     public static ContentReport Report(this EngineHost host) => ContentSystem.Of(host.Engine).Report;
