@@ -2,9 +2,10 @@ namespace FamilyDay.Engine;
 
 /// <summary>
 /// One running engine: clocks, scenes, routines, input, preferences, systems and the frame loop.
-/// Frame order of <see cref="Tick"/>: input; clocks; fixed steps (physics, FixedUpdate, fixed waits);
-/// Start of new components; Update; routines and timed calls; tweens; LateUpdate; animation; drawing;
-/// end-of-frame routines; scene switches; deferred destroys; end-frame systems.
+/// Frame order of <see cref="Tick"/>: input; clocks; early systems (UI and pointer events, gestures); fixed steps
+/// (physics, FixedUpdate, fixed waits); Start of new components; Update; routines and timed calls; tweens and delayed
+/// calls; LateUpdate; animation (late tweens, timelines, animators, skeletons); drawing; end-of-frame routines; scene
+/// switches; deferred destroys; end-frame systems (sound). Within a phase the systems run in <see cref="SystemOrder"/>.
 /// </summary>
 public sealed class EngineCore : IDisposable
 {
@@ -97,10 +98,21 @@ public sealed class EngineCore : IDisposable
             return (T)s;
         }
 
+        var place = SystemOrder.IndexOf(typeof(T));
+        if (place < 0)
+        {
+            throw new InvalidOperationException($"{typeof(T).Name} has no place in the engine's system order.");
+        }
+
         var sys = new T { Engine = this };
         _systemsByType[typeof(T)] = sys;
-        _systems.Add(sys);
-        _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        var at = 0;
+        while (at < _systems.Count && SystemOrder.IndexOf(_systems[at].GetType()) < place)
+        {
+            at++;
+        }
+
+        _systems.Insert(at, sys);
         _systemArray = _systems.ToArray();
 
         Replay(sys);
@@ -127,6 +139,9 @@ public sealed class EngineCore : IDisposable
             }
         });
     }
+
+    /// <summary>The systems made so far, in frame order.</summary>
+    public IReadOnlyList<EngineSystem> Systems => _systemArray;
 
     public T? FindSystem<T>() where T : EngineSystem =>
         _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;

@@ -60,8 +60,6 @@ public sealed class PhysicsSystem : EngineSystem
         _rayCallback = RayCallback;
     }
 
-    public override int Order => -500;
-
     public Vector2 Gravity
     {
         get => _gravity;

@@ -12,8 +12,6 @@ public sealed class DirectorSystem : EngineSystem
     private bool _iterating;
     private int _holes;
 
-    public override int Order => 100;
-
     public static DirectorSystem Current => FamilyDay.Engine.Engine.Current.GetSystem<DirectorSystem>();
 
     public string? Folder => Engine.Options.ContentRoot is { } root ? Path.Combine(root, "resources", "Timelines") : null;

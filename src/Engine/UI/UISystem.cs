@@ -28,8 +28,6 @@ public sealed class UISystem : EngineSystem
     private Vector2 _hoverPos;
     private Graphic? _hoverHit;
 
-    public override int Order => -1100;
-
     /// <summary>Pixels a press must move before it becomes a drag (when no event system says otherwise).</summary>
     public const int DefaultDragThreshold = 10;
 
