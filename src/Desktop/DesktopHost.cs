@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Reflection;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
-using FamilyDay.Engine.UI;
 using Raylib_cs;
 
 namespace FamilyDay.Desktop;
@@ -261,30 +260,22 @@ internal sealed class DesktopHost
         engine.ScreenHeight = _area.Height;
     }
 
-    // Typed characters go to the focused text fields (Backspace and Enter reach them as keys).
-    private void ForwardTypedText()
+    // Typed characters go into the engine's input; its UI hands them to the focused text field
+    // (Backspace and Enter reach it as keys).
+    private void ReadTypedText(InputState input)
     {
         _typed.Clear();
         for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
         {
-            if (System.Text.Rune.IsValid(ch) && !System.Text.Rune.IsControl(new System.Text.Rune(ch)))
+            if (System.Text.Rune.IsValid(ch))
             {
                 _typed.Append(new System.Text.Rune(ch).ToString());
             }
         }
 
-        if (_typed.Length == 0)
+        if (_typed.Length > 0)
         {
-            return;
-        }
-
-        var text = _typed.ToString();
-        foreach (var field in SceneObject.FindAll<InputField>())
-        {
-            if (field.IsFocused)
-            {
-                field.AppendText(text);
-            }
+            input.AddTypedText(_typed.ToString());
         }
     }
 
@@ -297,7 +288,7 @@ internal sealed class DesktopHost
         }
 
         input.SetKey(Key.MouseBack, Raylib.IsMouseButtonDown(MouseButton.Back) || Raylib.IsMouseButtonDown(MouseButton.Side));
-        ForwardTypedText();
+        ReadTypedText(input);
 
         var pointer = _area.WindowToScreen(Raylib.GetMousePosition());
         input.SetPointerPosition(pointer);
