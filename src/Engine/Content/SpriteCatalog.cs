@@ -279,7 +279,7 @@ public sealed class SpriteCatalog
         Rect = new RectF(0f, 0f, size.X, size.Y),
     };
 
-    private PlaceholderDrawing ReadPlaceholder(JsonElement e, SpriteDefinition def)
+    private static PlaceholderDrawing ReadPlaceholder(JsonElement e, SpriteDefinition def)
     {
         if (e.ValueKind != JsonValueKind.Object)
         {

@@ -3,7 +3,7 @@ namespace FamilyDay.Engine;
 // Hierarchy: roots, reparenting and the persistent scene.
 public sealed partial class SceneRuntime
 {
-    internal void AddRoot(SceneObject obj, Scene scene)
+    internal static void AddRoot(SceneObject obj, Scene scene)
     {
         obj.SceneInternal = scene;
         scene.RootsInternal.Add(obj);

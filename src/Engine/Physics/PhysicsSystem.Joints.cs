@@ -17,7 +17,7 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    private void DestroyJoint(Joint2D j)
+    private static void DestroyJoint(Joint2D j)
     {
         if (j.Joint is not null && j.Joint.World is not null)
         {

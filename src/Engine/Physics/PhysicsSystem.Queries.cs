@@ -9,7 +9,7 @@ namespace FamilyDay.Engine;
 // Queries: point, overlap and ray tests against the world as it is when asked.
 public sealed partial class PhysicsSystem
 {
-    private bool Accepts(Collider2D c, int mask, bool triggers, Collider2D? exclude) =>
+    private static bool Accepts(Collider2D c, int mask, bool triggers, Collider2D? exclude) =>
         c != exclude && (triggers || !c.IsTrigger) && (mask & (1 << (c.SceneObject.Layer & 31))) != 0
         && c.IsActiveAndEnabled;
 

@@ -172,7 +172,7 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    private void Detach(Collider2D c)
+    private static void Detach(Collider2D c)
     {
         var body = c.Body;
         if (body is not null)

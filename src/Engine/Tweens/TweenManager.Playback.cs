@@ -111,7 +111,7 @@ public sealed partial class TweenManager
         Terminate(core, silent: false);
     }
 
-    internal void Pause(TweenCore core)
+    internal static void Pause(TweenCore core)
     {
         if (!core.Alive || core.Paused)
         {
@@ -128,7 +128,7 @@ public sealed partial class TweenManager
         TweenCore.Invoke(core.OnPause, "Tween OnPause callback failed");
     }
 
-    internal void Play(TweenCore core)
+    internal static void Play(TweenCore core)
     {
         if (core.Alive && core.Parent is null)
         {
