@@ -1,7 +1,6 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
-using FamilyDay.Engine.UI;
 using FamilyDay.Game;
 using Raylib_cs;
 
@@ -72,7 +71,8 @@ internal sealed class DesktopHost
         DrawListRenderer? renderer = null;
         try
         {
-            engine = GameInstaller.Install(engineOptions, _platform);
+            renderer = new DrawListRenderer(FontLocator.Find(_options.Font, content));
+            engine = GameInstaller.Install(engineOptions with { TextMeasure = renderer.MeasureWidth }, _platform);
             if (engine.Prefs.HeldElsewhere)
             {
                 Console.Error.WriteLine($"Family Day is already running with the preferences \"{prefsPath}\"; close it first (or use --prefs FILE).");
@@ -80,7 +80,6 @@ internal sealed class DesktopHost
             }
 
             Log.Info($"{engineOptions.ProductName} {engineOptions.Version}: content '{content ?? "(none)"}', preferences '{prefsPath}'.");
-            renderer = new DrawListRenderer(FontLocator.Find(_options.Font, content));
             FallbackScenes.RegisterMissing(engine.Scenes);
             if (!engine.Scenes.IsSceneInBuild(_options.Scene))
             {
@@ -263,30 +262,22 @@ internal sealed class DesktopHost
         engine.ScreenHeight = _area.Height;
     }
 
-    // Typed characters go to the focused text fields (Backspace and Enter reach them as keys).
-    private void ForwardTypedText()
+    // Typed characters go into the engine's input; its UI hands them to the focused text field
+    // (Backspace and Enter reach it as keys).
+    private void ReadTypedText(InputState input)
     {
         _typed.Clear();
         for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
         {
-            if (System.Text.Rune.IsValid(ch) && !System.Text.Rune.IsControl(new System.Text.Rune(ch)))
+            if (System.Text.Rune.IsValid(ch))
             {
                 _typed.Append(new System.Text.Rune(ch).ToString());
             }
         }
 
-        if (_typed.Length == 0)
+        if (_typed.Length > 0)
         {
-            return;
-        }
-
-        var text = _typed.ToString();
-        foreach (var field in SceneObject.FindAll<InputField>())
-        {
-            if (field.IsFocused)
-            {
-                field.AppendText(text);
-            }
+            input.AddTypedText(_typed.ToString());
         }
     }
 
@@ -299,7 +290,7 @@ internal sealed class DesktopHost
         }
 
         input.SetKey(Key.MouseBack, Raylib.IsMouseButtonDown(MouseButton.Back) || Raylib.IsMouseButtonDown(MouseButton.Side));
-        ForwardTypedText();
+        ReadTypedText(input);
 
         var pointer = _area.WindowToScreen(Raylib.GetMousePosition());
         input.SetPointerPosition(pointer);

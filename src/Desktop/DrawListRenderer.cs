@@ -28,7 +28,6 @@ internal sealed class DrawListRenderer : IDisposable
     public DrawListRenderer(string? fontFile)
     {
         _font = Raylib.GetFontDefault();
-        TextMetrics.Measure = MeasureWidth;
         if (fontFile is null)
         {
             Log.Warning("No TrueType font found; using the built-in font (Latin letters only).");
@@ -86,7 +85,6 @@ internal sealed class DrawListRenderer : IDisposable
 
     public void Dispose()
     {
-        TextMetrics.ResetToApproximation();
         _textures.Dispose();
         if (_customFont)
         {
@@ -446,9 +444,9 @@ internal sealed class DrawListRenderer : IDisposable
 
     /// <summary>
     /// Width of a run as drawn: the font's advances (as Raylib measures them) plus the spacing between glyphs and
-    /// the bold overdraw. Installed as the UI's text measurement, so layout wraps where the glyphs really end.
+    /// the bold overdraw. Handed to the engine as its text measurement, so layout wraps where the glyphs really end.
     /// </summary>
-    private float MeasureWidth(ReadOnlySpan<char> text, float size, bool bold)
+    public float MeasureWidth(ReadOnlySpan<char> text, float size, bool bold)
     {
         if (text.IsEmpty || _font.BaseSize <= 0)
         {

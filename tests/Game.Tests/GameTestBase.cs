@@ -56,7 +56,7 @@ public abstract class GameTestBase : IDisposable
         }
         else
         {
-            GameInstaller.InstallAreas();
+            GameInstaller.InstallAreas(_host.Engine);
         }
 
         return _host;
@@ -107,7 +107,7 @@ public abstract class GameTestBase : IDisposable
     {
         FamilyDay.Engine.Engine.RegisterResets(typeof(GameTestBase).Assembly);
         GameReset.ResetAll();
-        GameInstaller.InstallAreas();
+        GameInstaller.InstallAreaServices();
     }
 
     protected int CountLog(string fragment, LogLevel? level = null) =>

@@ -6,9 +6,15 @@ namespace FamilyDay.Engine;
 /// <summary>
 /// Named sprites declared many to a file in "content/sprites/*.json". Files are checked when the catalogue is read;
 /// each sprite's texture is made on first use (placeholders are painted, PNG files decoded once and shared).
+/// A sprite whose PNG file is broken is reported and drawn as a labelled stand-in of its size.
 /// </summary>
 public sealed class SpriteCatalog
 {
+    // The look of a placeholder that has only a label, and of the stand-in for a broken picture.
+    private const float BareLabelRadius = 8f;
+    private static readonly Color BareLabelFill = new(0.87f, 0.87f, 0.87f);
+    private static readonly Color BareLabelOutline = new(0.27f, 0.27f, 0.27f);
+
     private readonly Dictionary<string, SpriteDefinition> _definitions = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite?> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<string>> _groups = new(StringComparer.Ordinal);
@@ -248,7 +254,32 @@ public sealed class SpriteCatalog
 
     private static T Read<T>(JsonElement e) => (T)ValueReader.Read(e, typeof(T), null)!;
 
-    private PlaceholderDrawing ReadPlaceholder(JsonElement e, SpriteDefinition def)
+    private static Sprite StandIn(SpriteDefinition def)
+    {
+        var size = def.Size ?? (def.Region is { } r ? new Vector2(r.Width, r.Height) : new Vector2(def.PixelsPerUnit));
+        var w = Math.Clamp((int)MathF.Round(size.X), 1, 4096);
+        var h = Math.Clamp((int)MathF.Round(size.Y), 1, 4096);
+        var drawing = new PlaceholderDrawing { Label = def.Name };
+        drawing.Shapes.Add(BareLabelBackground(new Vector2(w, h)));
+        var texture = PlaceholderRasterizer.Rasterize(def.Name, w, h, drawing);
+        return new Sprite(def.Name, texture, new RectF(0f, 0f, w, h), def.Pivot, def.PixelsPerUnit)
+        {
+            Border = def.Border,
+            Label = drawing.Label,
+            LabelColor = drawing.LabelColor,
+        };
+    }
+
+    private static PlaceholderShape BareLabelBackground(Vector2 size) => new()
+    {
+        Kind = ShapeKind.RoundRect,
+        Radius = BareLabelRadius,
+        Fill = BareLabelFill,
+        Outline = BareLabelOutline,
+        Rect = new RectF(0f, 0f, size.X, size.Y),
+    };
+
+    private static PlaceholderDrawing ReadPlaceholder(JsonElement e, SpriteDefinition def)
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
@@ -330,9 +361,9 @@ public sealed class SpriteCatalog
         {
             // A bare label still shows where the picture is.
             background.Kind = ShapeKind.RoundRect;
-            background.Radius = 8f;
-            background.Fill = new Color(0.87f, 0.87f, 0.87f);
-            background.Outline = new Color(0.27f, 0.27f, 0.27f);
+            background.Radius = BareLabelRadius;
+            background.Fill = BareLabelFill;
+            background.Outline = BareLabelOutline;
             hasBackground = true;
         }
 
@@ -456,7 +487,8 @@ public sealed class SpriteCatalog
         var tex = _content.LoadPng(png, "sprites/" + def.Png);
         if (tex is null)
         {
-            return null;
+            // The file is there but broken (reported by the loader): a labelled stand-in shows where the picture goes.
+            return StandIn(def);
         }
 
         var region = def.Region ?? new RectF(0f, 0f, tex.Width, tex.Height);

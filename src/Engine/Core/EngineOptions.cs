@@ -3,7 +3,7 @@ using System.Reflection;
 namespace FamilyDay.Engine;
 
 /// <summary>How an engine instance is set up by its host.</summary>
-public sealed class EngineOptions
+public sealed record EngineOptions
 {
     public string ProductName { get; init; } = "Family Day";
 
@@ -44,4 +44,7 @@ public sealed class EngineOptions
     public int ScreenHeight { get; init; } = 720;
 
     public float FixedDeltaTime { get; init; } = 0.02f;
+
+    /// <summary>The host's text measurer (its real font); null lays text out with an average glyph width.</summary>
+    public UI.TextWidthMeasure? TextMeasure { get; init; }
 }

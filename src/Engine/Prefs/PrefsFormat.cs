@@ -197,6 +197,7 @@ internal static class PrefsFormat
         return null;
     }
 
+    [KeepAcrossReset("a constant table")]
     private static readonly byte[][] BareWords = { "NaN"u8.ToArray(), "-Infinity"u8.ToArray(), "Infinity"u8.ToArray() };
 
     private static bool TryReadEntry(JsonElement entry, out PrefValue value, out string why)

@@ -3,7 +3,7 @@ namespace FamilyDay.Engine;
 /// <summary>Loads the scene named <see cref="SceneName"/> when its object's collider is tapped.</summary>
 public sealed class LoadSceneOnTap : Component, IPointerNotifications
 {
-    public string SceneName = string.Empty;
+    public string SceneName { get; set; } = string.Empty;
 
     public void OnMouseUpAsButton()
     {

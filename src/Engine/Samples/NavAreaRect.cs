@@ -6,7 +6,7 @@ namespace FamilyDay.Engine.Samples;
 /// <summary>Gives the navigation surface on its object a rectangular walkable outline of <see cref="Size"/> around the object.</summary>
 public sealed class NavAreaRect : Component
 {
-    public Vector2 Size = new(8f, 4f);
+    public Vector2 Size { get; set; } = new(8f, 4f);
 
     protected override void Awake()
     {

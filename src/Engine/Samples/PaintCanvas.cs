@@ -14,15 +14,15 @@ public sealed class PaintCanvas : Component, IPointerNotifications
         new(0.9f, 0.2f, 0.25f), new(0.2f, 0.5f, 0.95f), new(0.2f, 0.7f, 0.3f), new(0.95f, 0.7f, 0.1f), new(0.6f, 0.3f, 0.8f),
     };
 
-    public int Width = 240;
+    public int Width { get; set; } = 240;
 
-    public int Height = 160;
+    public int Height { get; set; } = 160;
 
-    public float PixelsPerUnit = 40f;
+    public float PixelsPerUnit { get; set; } = 40f;
 
-    public int BrushRadius = 5;
+    public int BrushRadius { get; set; } = 5;
 
-    public Color Background = Color.White;
+    public Color Background { get; set; } = Color.White;
 
     private Vector2 _last;
     private int _stroke = -1;

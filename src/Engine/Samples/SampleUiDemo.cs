@@ -16,7 +16,7 @@ public sealed class SampleUiDemo : Component
     private static readonly Color ItemColor = new(0.55f, 0.8f, 1f);
     private static readonly Color Ink = new(0.12f, 0.12f, 0.2f);
 
-    public int ItemCount = 15;
+    public int ItemCount { get; set; } = 15;
 
     public Text? Status { get; private set; }
 

@@ -5,11 +5,11 @@ namespace FamilyDay.Engine.Samples;
 /// <summary>Sets an animation on one track of its object's skeleton when it starts, e.g. talking over walking.</summary>
 public sealed class SkeletonTrackOnStart : Component
 {
-    public int Track = 1;
+    public int Track { get; set; } = 1;
 
-    public string AnimationName = string.Empty;
+    public string AnimationName { get; set; } = string.Empty;
 
-    public bool Loop = true;
+    public bool Loop { get; set; } = true;
 
     protected override void Start()
     {

@@ -9,15 +9,15 @@ namespace FamilyDay.Engine.Samples;
 /// </summary>
 public sealed class TemplateGrid : Component
 {
-    public ObjectTemplate? Template;
+    public ObjectTemplate? Template { get; set; }
 
-    public int Columns = 4;
+    public int Columns { get; set; } = 4;
 
-    public int Rows = 4;
+    public int Rows { get; set; } = 4;
 
-    public Vector2 Spacing = Vector2.One;
+    public Vector2 Spacing { get; set; } = Vector2.One;
 
-    public List<Color> Colors = new();
+    public List<Color> Colors { get; set; } = new();
 
     protected override void Awake()
     {

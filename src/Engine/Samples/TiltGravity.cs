@@ -5,7 +5,7 @@ namespace FamilyDay.Engine.Samples;
 /// <summary>Points the 2D gravity where the device is tilted: the acceleration's x and y times <see cref="Strength"/>.</summary>
 public sealed class TiltGravity : Component
 {
-    public float Strength = 9.81f;
+    public float Strength { get; set; } = 9.81f;
 
     private Vector2 _before;
 

@@ -9,13 +9,13 @@ namespace FamilyDay.Engine.Samples;
 /// </summary>
 public sealed class TweenLoop : Component
 {
-    public float ScaleTo = 1.3f;
+    public float ScaleTo { get; set; } = 1.3f;
 
-    public Color ColorTo = new(1f, 0.55f, 0.2f);
+    public Color ColorTo { get; set; } = new(1f, 0.55f, 0.2f);
 
-    public float Duration = 0.8f;
+    public float Duration { get; set; } = 0.8f;
 
-    public Ease Ease = Ease.InOutSine;
+    public Ease Ease { get; set; } = Ease.InOutSine;
 
     protected override void Start()
     {

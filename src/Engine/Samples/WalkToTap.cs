@@ -6,9 +6,9 @@ namespace FamilyDay.Engine.Samples;
 /// <summary>Sends <see cref="Agent"/> to the point where its object's collider was tapped, and puts <see cref="Marker"/> there.</summary>
 public sealed class WalkToTap : Component, IPointerNotifications
 {
-    public NavMeshAgent2D? Agent;
+    public NavMeshAgent2D? Agent { get; set; }
 
-    public Transform? Marker;
+    public Transform? Marker { get; set; }
 
     public void OnMouseUpAsButton()
     {

@@ -5,15 +5,15 @@ namespace FamilyDay.Game.Tests.Content;
 /// <summary>The repository's content folder, whose scene files and templates use the game's components.</summary>
 internal static class ContentTestHost
 {
-    /// <summary>The repository's content folder; asking for it makes the game's components known to scene files.</summary>
-    public static string RepositoryContent { get; } = Find();
+    /// <summary>The repository's content folder.</summary>
+    public static string RepositoryContent { get; } = ContentPaths.FindContentRoot() ?? throw new InvalidOperationException("No content folder above the test program.");
 
     /// <summary>The repository's content with the game's statics reset, without its start-up hooks.</summary>
     public static EngineHost Repository()
     {
         GameReset.ResetAll();
         var host = new EngineHost(new EngineOptions { ContentRoot = RepositoryContent });
-        GameInstaller.InstallAreas();
+        GameInstaller.InstallAreas(host.Engine);
         return host;
     }
 
@@ -30,10 +30,4 @@ internal static class ContentTestHost
     }
 
     public static ContentReport Report(this EngineHost host) => ContentSystem.Of(host.Engine).Report;
-
-    private static string Find()
-    {
-        ComponentTypes.Register(typeof(GameReset).Assembly);
-        return ContentPaths.FindContentRoot() ?? throw new InvalidOperationException("No content folder above the test program.");
-    }
 }

@@ -13,7 +13,7 @@ public sealed class AudioTimelineTests : AudioTestBase
     private void Launch()
     {
         Begin();
-        AudioTimelineTypes.Register();
+        AudioTimelineTypes.Register(Host.Engine);
     }
 
     private static TimelineAsset Timeline(string json) => TimelineLoader.Parse(json, "test")!;
@@ -212,7 +212,7 @@ public sealed class AudioTimelineTests : AudioTestBase
     {
         NewHost(contentRoot: RepoContent());
         StartIn("S");
-        AudioTimelineTypes.Register();
+        AudioTimelineTypes.Register(Host.Engine);
         var asset = Timeline(OneClip("AudioPlayClip", "{ \"clip\": \"NonLanguage/Loop 1 song\" }", group: 2, start: 0, duration: 1));
         Play(asset);
         Host.Step();
