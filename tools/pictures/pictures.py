@@ -9,6 +9,7 @@ tool again on the same table gives byte-identical files. Standard library only.
 
 import argparse
 import colorsys
+import concurrent.futures
 import json
 import math
 import os
@@ -30,6 +31,7 @@ ATTRIBUTION = "Fluent Emoji, Microsoft, MIT"
 # filtering at a region's edge never reads a neighbour.
 PADDING = 4
 MAX_ATLAS = 2048
+SUPERSAMPLE = 4
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 ROOT = os.path.normpath(os.path.join(HERE, "..", ".."))
@@ -245,20 +247,51 @@ def _sub_byte(a, b):
 
 # ---------------------------------------------------------------------------------------------- pictures
 
-def rasterise(svg, size, work):
-    out = os.path.join(work, "picture.png")
-    subprocess.run(["rsvg-convert", "--width", str(size), "--height", str(size), "--keep-aspect-ratio",
+def make_picture(job):
+    svg, size, colour, scratch = job
+    px = rasterise(svg, size, scratch)
+    if colour:
+        px = tint(px, *colour)
+    return bleed(px, size)
+
+
+def rasterise(svg, size, out):
+    """The drawing as a size x size RGBA picture. It is drawn at SUPERSAMPLE times the size and averaged down:
+    rsvg-convert leaves some edges inside a drawing (its blurred and clipped layers) without smoothing."""
+    big = size * SUPERSAMPLE
+    subprocess.run(["rsvg-convert", "--width", str(big), "--height", str(big), "--keep-aspect-ratio",
                     "--format", "png", "--output", out, svg], check=True)
     with open(out, "rb") as f:
         w, h, px = read_png(f.read())
-    if (w, h) != (size, size):
+    if (w, h) != (big, big):
         # A drawing that is not square comes out smaller on one side: centre it on a square.
-        square = bytearray(size * size * 4)
-        ox, oy = (size - w) // 2, (size - h) // 2
+        square = bytearray(big * big * 4)
+        ox, oy = (big - w) // 2, (big - h) // 2
         for y in range(h):
-            square[((oy + y) * size + ox) * 4:((oy + y) * size + ox + w) * 4] = px[y * w * 4:(y + 1) * w * 4]
+            square[((oy + y) * big + ox) * 4:((oy + y) * big + ox + w) * 4] = px[y * w * 4:(y + 1) * w * 4]
         px = square
-    return px
+    return downscale(px, size, SUPERSAMPLE)
+
+
+def downscale(px, size, f):
+    """Box-filters a (size * f)-square RGBA picture to size x size, averaging colours weighted by their alpha."""
+    big = size * f
+    area = f * f
+    out = bytearray(size * size * 4)
+    for oy in range(size):
+        rows = [px[(oy * f + k) * big * 4:(oy * f + k + 1) * big * 4] for k in range(f)]
+        alpha = [sum(t) for t in zip(*(r[3::4] for r in rows))]
+        colour = [[sum(t) for t in zip(*([v * a for v, a in zip(r[c::4], r[3::4])] for r in rows))] for c in range(3)]
+        for ox in range(size):
+            s = ox * f
+            a = sum(alpha[s:s + f])
+            if a:
+                o = (oy * size + ox) * 4
+                out[o] = (sum(colour[0][s:s + f]) + a // 2) // a
+                out[o + 1] = (sum(colour[1][s:s + f]) + a // 2) // a
+                out[o + 2] = (sum(colour[2][s:s + f]) + a // 2) // a
+                out[o + 3] = (a + area // 2) // area
+    return out
 
 
 def tint(px, mode, colour):
@@ -379,8 +412,13 @@ def build(table, package_folder, out_root, quiet=False):
     out_folder = os.path.join(out_root, OUT_FOLDER)
     os.makedirs(out_folder, exist_ok=True)
     written = []
-    cache = {}
     with tempfile.TemporaryDirectory() as work:
+        # Each distinct picture is drawn once, in parallel; the results do not depend on the order they finish in.
+        keys = sorted({(r.drawing, r.size, r.tint) for r in rows}, key=repr)
+        jobs = [(os.path.join(icons, d + ".svg"), size, t, os.path.join(work, f"{i}.png"))
+                for i, (d, size, t) in enumerate(keys)]
+        with concurrent.futures.ProcessPoolExecutor(max_workers=min(8, os.cpu_count() or 1)) as pool:
+            cache = dict(zip(keys, pool.map(make_picture, jobs, chunksize=4)))
         for atlas_name in sorted(atlases):
             members = atlases[atlas_name]
             packed = pack([(r.name, r.size) for r in members])
@@ -389,14 +427,8 @@ def build(table, package_folder, out_root, quiet=False):
             width, height, places = packed
             pixels = bytearray(width * height * 4)
             for r in members:
-                key = (r.drawing, r.size, r.tint)
-                if key not in cache:
-                    px = rasterise(os.path.join(icons, r.drawing + ".svg"), r.size, work)
-                    if r.tint:
-                        px = tint(px, *r.tint)
-                    cache[key] = bleed(px, r.size)
                 x, y = places[r.name]
-                blit(pixels, width, cache[key], r.size, x, y)
+                blit(pixels, width, cache[(r.drawing, r.size, r.tint)], r.size, x, y)
             png_rel = f"{OUT_FOLDER}/{atlas_name}.png"
             write_png(os.path.join(out_root, png_rel), width, height, pixels)
             sprites = []

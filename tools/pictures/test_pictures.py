@@ -111,6 +111,12 @@ class PixelTests(unittest.TestCase):
         self.assertEqual(red[width * width - 1], 40)
         self.assertEqual(red[P.PADDING * width + P.PADDING: P.PADDING * width + P.PADDING + 2], [10, 20])
 
+    def test_downscale_averages_by_alpha_so_clear_pixels_add_no_black(self):
+        # A 2x2 block: two red pixels, one half-transparent red, one clear black -> one red pixel, 5/8 covered.
+        px = bytearray([255, 0, 0, 255, 255, 0, 0, 255, 255, 0, 0, 128, 0, 0, 0, 0])
+        self.assertEqual(P.downscale(px, 1, 2), bytearray([255, 0, 0, 160]))
+        self.assertEqual(P.downscale(bytearray(16), 1, 2), bytearray(4))
+
     def test_bleed_colours_clear_pixels_and_keeps_them_clear(self):
         size = 3
         px = bytearray(size * size * 4)
