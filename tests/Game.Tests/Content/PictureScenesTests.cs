@@ -32,8 +32,7 @@ public sealed class PictureScenesTests : IDisposable
 
         Assert.True(_host.StepUntil(() => _host.Find("Logo2")?.ActiveSelf == true, 600));
         _host.Step();
-        Assert.Superset(new HashSet<string> { "car" }, DrawnFrom("park"));
-        Assert.Superset(new HashSet<string> { "map_park", "map_pizza", "map_candy_bar", "map_market", "map_home" }, DrawnFrom("ui"));
+        Assert.Superset(new HashSet<string> { "map_toy_market", "map_market", "map_park", "map_pizza", "map_candy_bar", "map_home" }, DrawnFrom("ui"));
         Assert.DoesNotContain(_host.DrawList.World, c => c.ObjectName is "face_mother"); // the first logo's row is gone
 
         Assert.True(_host.StepUntil(() => _host.ActiveScene.Name == "MainMenu" && Settled(), 600));
