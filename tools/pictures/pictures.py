@@ -8,7 +8,6 @@ tool again on the same table gives byte-identical files. Standard library only.
 """
 
 import argparse
-import colorsys
 import concurrent.futures
 import json
 import math
@@ -139,9 +138,13 @@ def fetch_package(cache):
     os.makedirs(folder)
     with tarfile.open(tarball, "r:gz") as tar:
         wanted = [m for m in tar.getmembers()
-                  if m.isfile() and (m.name == "package/LICENSE"
-                                     or (m.name.startswith(f"package/icons/{STYLE}/") and m.name.endswith(".svg")))]
-        tar.extractall(folder, members=wanted, filter="data")
+                  if m.isfile() and ".." not in m.name.split("/")
+                  and (m.name == "package/LICENSE"
+                       or (m.name.startswith(f"package/icons/{STYLE}/") and m.name.endswith(".svg")))]
+        if hasattr(tarfile, "data_filter"):
+            tar.extractall(folder, members=wanted, filter="data")
+        else:  # Pythons before the extraction filters: the list above holds only plain files inside package/
+            tar.extractall(folder, members=wanted)
     os.remove(tarball)
     open(done, "w").close()
     return folder
@@ -294,12 +297,51 @@ def downscale(px, size, f):
     return out
 
 
+# Hue, lightness and saturation, written out here rather than taken from colorsys: its rounding has changed between
+# Python releases, and the atlases must come out the same on any of them.
+
+def rgb_to_hls(r, g, b):
+    high, low = max(r, g, b), min(r, g, b)
+    l = (low + high) / 2.0
+    if high == low:
+        return 0.0, l, 0.0
+    span = high - low
+    s = span / (high + low) if l <= 0.5 else span / (2.0 - high - low)
+    rc, gc, bc = (high - r) / span, (high - g) / span, (high - b) / span
+    if r == high:
+        h = bc - gc
+    elif g == high:
+        h = 2.0 + rc - bc
+    else:
+        h = 4.0 + gc - rc
+    return (h / 6.0) % 1.0, l, s
+
+
+def hls_to_rgb(h, l, s):
+    if s == 0.0:
+        return l, l, l
+    m2 = l * (1.0 + s) if l <= 0.5 else l + s - (l * s)
+    m1 = 2.0 * l - m2
+    return _hue(m1, m2, h + 1.0 / 3.0), _hue(m1, m2, h), _hue(m1, m2, h - 1.0 / 3.0)
+
+
+def _hue(m1, m2, h):
+    h %= 1.0
+    if h < 1.0 / 6.0:
+        return m1 + (m2 - m1) * h * 6.0
+    if h < 0.5:
+        return m2
+    if h < 2.0 / 3.0:
+        return m1 + (m2 - m1) * (2.0 / 3.0 - h) * 6.0
+    return m1
+
+
 def tint(px, mode, colour):
     """Recolours a picture toward `colour`. "turn" rotates every hue by the step from the picture's main hue to the
     target's, so a one-colour object changes colour and its details keep their contrast; "paint" gives every pixel
     the target's hue and pulls saturation and lightness toward it, for greyish objects whose main hue is weak.
     Shading and highlights stay in both."""
-    th, tl, ts = colorsys.rgb_to_hls(*(c / 255.0 for c in colour))
+    th, tl, ts = rgb_to_hls(*(c / 255.0 for c in colour))
     n = len(px) // 4
     if mode == "turn":
         # The main hue: a circular mean over visible pixels, weighted by how colourful each is.
@@ -307,7 +349,7 @@ def tint(px, mode, colour):
         for i in range(n):
             if px[i * 4 + 3] < 128:
                 continue
-            h, l, s = colorsys.rgb_to_hls(px[i * 4] / 255.0, px[i * 4 + 1] / 255.0, px[i * 4 + 2] / 255.0)
+            h, l, s = rgb_to_hls(px[i * 4] / 255.0, px[i * 4 + 1] / 255.0, px[i * 4 + 2] / 255.0)
             w = s * (1.0 - abs(2.0 * l - 1.0))
             sx += w * math.cos(h * 2 * math.pi)
             sy += w * math.sin(h * 2 * math.pi)
@@ -315,14 +357,14 @@ def tint(px, mode, colour):
     for i in range(n):
         if px[i * 4 + 3] == 0:
             continue
-        h, l, s = colorsys.rgb_to_hls(px[i * 4] / 255.0, px[i * 4 + 1] / 255.0, px[i * 4 + 2] / 255.0)
+        h, l, s = rgb_to_hls(px[i * 4] / 255.0, px[i * 4 + 1] / 255.0, px[i * 4 + 2] / 255.0)
         if mode == "turn":
             h = (h + shift) % 1.0
         else:
             h = th
             s += (ts - s) * 0.8
             l += (tl - l) * 0.35
-        r, g, b = colorsys.hls_to_rgb(h, l, s)
+        r, g, b = hls_to_rgb(h, l, s)
         px[i * 4], px[i * 4 + 1], px[i * 4 + 2] = round(r * 255), round(g * 255), round(b * 255)
     return px
 
