@@ -32,8 +32,11 @@ public sealed class ContentFolderTests : IDisposable
 
         var layers = _host.DrawList.World.Select(c => c.Layer).Distinct().Count();
         Assert.True(layers >= 4, $"only {layers} sorting layers drawn");
-        Assert.Equal("Tree", _host.DrawList.FindByObject("Tree")!.Value.Text);
-        Assert.NotNull(_host.DrawList.FindByObject("Blossom"));
+        // The tree and the blossoms are pictures cut from the outdoor atlas, with no placeholder label.
+        var tree = _host.DrawList.FindByObject("Tree")!.Value;
+        Assert.Equal("nature", tree.Texture!.Name);
+        Assert.Null(tree.Text);
+        Assert.Equal("nature", _host.DrawList.FindByObject("Blossom")!.Value.Texture!.Name);
 
         _host.Tap("NextButton");
         _host.Step(2);
