@@ -2,6 +2,7 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
 using FamilyDay.Game;
+using FamilyDay.Game.Demo;
 using Raylib_cs;
 
 namespace FamilyDay.Desktop;

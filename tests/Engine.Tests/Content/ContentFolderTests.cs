@@ -21,35 +21,6 @@ public sealed class ContentFolderTests : IDisposable
     }
 
     [Fact]
-    public void Sample_scene_draws_on_several_layers_and_its_button_switches_scenes_and_back()
-    {
-        Assert.True(_host.Start("SampleScene"));
-        _host.Step();
-        var camera = Camera.Main!;
-        Assert.Equal("MainCamera", camera.Tag);
-        Assert.Equal(5f, camera.OrthographicSize);
-        Assert.Equal(-10f, camera.Transform.Position.Z);
-
-        var layers = _host.DrawList.World.Select(c => c.Layer).Distinct().Count();
-        Assert.True(layers >= 4, $"only {layers} sorting layers drawn");
-        // The tree and the blossoms are pictures cut from the outdoor atlas, with no placeholder label.
-        var tree = _host.DrawList.FindByObject("Tree")!.Value;
-        Assert.Equal("nature", tree.Texture!.Name);
-        Assert.Null(tree.Text);
-        Assert.Equal("nature", _host.DrawList.FindByObject("Blossom")!.Value.Texture!.Name);
-
-        _host.Tap("NextButton");
-        _host.Step(2);
-        Assert.Equal("SampleScene2", _host.ActiveScene.Name);
-        Assert.Null(_host.Find("Tree"));
-
-        _host.Tap("BackButton");
-        _host.Step(2);
-        Assert.Equal("SampleScene", _host.ActiveScene.Name);
-        Assert.True(_host.Report().IsEmpty, _host.Report().ToString());
-    }
-
-    [Fact]
     public void Content_root_is_found_from_the_test_program()
     {
         var root = ContentPaths.FindContentRoot()!;

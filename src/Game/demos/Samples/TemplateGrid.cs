@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using FamilyDay.Engine;
 
-namespace FamilyDay.Engine.Samples;
+namespace FamilyDay.Game.Demo.Samples;
 
 /// <summary>
 /// Fills a grid of <see cref="Columns"/> × <see cref="Rows"/> copies of <see cref="Template"/> as children when it

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 
-namespace FamilyDay.Engine.Samples;
+namespace FamilyDay.Game.Demo.Samples;
 
 /// <summary>
 /// Builds a small screen canvas in code when it wakes: a button that counts presses, a status line, and a

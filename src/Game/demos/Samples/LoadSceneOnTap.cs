@@ -1,3 +1,4 @@
+using FamilyDay.Engine;
 namespace FamilyDay.Engine;
 
 /// <summary>Loads the scene named <see cref="SceneName"/> when its object's collider is tapped.</summary>

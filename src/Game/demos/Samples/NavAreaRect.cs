@@ -1,7 +1,8 @@
 using System.Numerics;
+using FamilyDay.Engine;
 using FamilyDay.Engine.Navigation;
 
-namespace FamilyDay.Engine.Samples;
+namespace FamilyDay.Game.Demo.Samples;
 
 /// <summary>Gives the navigation surface on its object a rectangular walkable outline of <see cref="Size"/> around the object.</summary>
 public sealed class NavAreaRect : Component

@@ -1,10 +1,10 @@
 using System.Numerics;
 using FamilyDay.Engine;
 
-namespace FamilyDay.Desktop;
+namespace FamilyDay.Game.Demo;
 
 /// <summary>A strip of text along the top of the screen, drawn as screen commands inside a clip.</summary>
-internal sealed class ScreenCaption : Renderer
+public sealed class ScreenCaption : Renderer
 {
     public string Text { get; set; } = "";
 

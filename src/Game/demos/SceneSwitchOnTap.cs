@@ -1,9 +1,9 @@
 using FamilyDay.Engine;
 
-namespace FamilyDay.Desktop;
+namespace FamilyDay.Game.Demo;
 
 /// <summary>Loads another scene when its collider is tapped (the stand-in sample scenes use it).</summary>
-internal sealed class SceneSwitchOnTap : Component, IPointerNotifications
+public sealed class SceneSwitchOnTap : Component, IPointerNotifications
 {
     public string Target { get; set; } = "";
 

@@ -1,13 +1,13 @@
 using System.Numerics;
 using FamilyDay.Engine;
 
-namespace FamilyDay.Desktop;
+namespace FamilyDay.Game.Demo;
 
 /// <summary>
 /// Small scenes built in code, registered only for names the content folder doesn't provide,
 /// so the window always has something to show and the smoke run something to tap.
 /// </summary>
-internal static class FallbackScenes
+public static class FallbackScenes
 {
     public static void RegisterMissing(SceneRuntime scenes)
     {

@@ -1,7 +1,8 @@
+using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Engine.UI;
 
-namespace FamilyDay.Engine.Samples;
+namespace FamilyDay.Game.Demo.Samples;
 
 /// <summary>
 /// Starts two endless back-and-forth tweens on its object when it starts: scale to <see cref="ScaleTo"/> and,

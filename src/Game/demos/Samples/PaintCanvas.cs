@@ -1,6 +1,7 @@
 using System.Numerics;
+using FamilyDay.Engine;
 
-namespace FamilyDay.Engine.Samples;
+namespace FamilyDay.Game.Demo.Samples;
 
 /// <summary>
 /// A blank picture made at run time (a texture with pixels and a sprite on it) that the pointer paints on:
