@@ -4,9 +4,7 @@ using FamilyDay.Engine;
 /// The notification service where the device's own plug-in is missing (every desktop): nothing is scheduled; each
 /// request is kept as its JSON text and logged, so a run shows what a phone would have been asked.
 /// </summary>
-#pragma warning disable CA1050
 public sealed class NotSupportedNotification : INativeNotification
-#pragma warning restore CA1050
 {
     private readonly List<string> _requests = new();
 

@@ -14,12 +14,10 @@ public class LoadableLangText : LoadableObject
     /// <summary>The cache folder under the temporary cache path.</summary>
     public const string cacheFolder = "/CachedText/";
 
-#pragma warning disable CA1051, CA1707
     protected TextFormat format;
     protected Languages.Language targetLang;
     protected LoadResult? onDone;
     protected LocalizationText? result;
-#pragma warning restore CA1051, CA1707
 
     /// <summary>The outcome of a load: the table (or none), whether it succeeded, and the language asked for.</summary>
     public delegate void LoadResult(LocalizationText? result, bool successfully, Languages.Language lang);

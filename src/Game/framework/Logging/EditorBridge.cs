@@ -3,7 +3,6 @@ using FamilyDay.Engine;
 namespace Zanu.Utility;
 
 /// <summary>Questions only a development editor could answer, with the answers of a build that runs on a device.</summary>
-#pragma warning disable CA1707
 public static class EditorBridge
 {
     public static bool isEditor => false;
@@ -31,4 +30,3 @@ public static class EditorBridge
 
     public static object? TryReplaceScriptLinkInAsset(string path, object scriptInfo) => null;
 }
-#pragma warning restore CA1707

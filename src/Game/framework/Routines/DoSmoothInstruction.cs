@@ -10,7 +10,6 @@ namespace Zanu;
 /// </summary>
 public sealed class DoSmoothInstruction : IEnumerator
 {
-#pragma warning disable CA1051, CA1707
     public Vector3 startValue;
     public Vector3 current;
     public Vector3 target;
@@ -22,7 +21,6 @@ public sealed class DoSmoothInstruction : IEnumerator
     public Action? complete;
     public Action<float>? changeFloat;
     public Action<Vector3>? changeVector;
-#pragma warning restore CA1051, CA1707
 
     public DoSmoothInstruction(float current, float target, float duration, Action<float>? onChange = null)
     {

@@ -9,7 +9,6 @@ namespace Zanu.SceneManagement;
 /// obscured-screen and load-progress events, keeps the loadables the next transition must finish and the scene
 /// offers it asks, and answers questions about the current, previous, suspended and target scene.
 /// </summary>
-#pragma warning disable CA1707, CA2211, IDE1006, CA1052
 public partial class SceneLoaderBase
 {
     public const string zero_scene = "InitScene";
@@ -566,4 +565,3 @@ public partial class SceneLoaderBase
         Volatile.Write(ref loadProgressChange, null);
     }
 }
-#pragma warning restore CA1707, CA2211, IDE1006, CA1052

@@ -20,9 +20,7 @@ public static class Utils
         set => _random = value;
     }
 
-#pragma warning disable CA1707
     public static bool isEditor => EditorBridge.isEditor;
-#pragma warning restore CA1707
 
     public static RuntimePlatform GetTargetPlatform() => EditorBridge.GetTargetPlatform();
 

@@ -4,9 +4,7 @@ using Zanu;
 /// <summary>A test view for the stack; nothing calls it by itself.</summary>
 public sealed class OrderedViewProbe : Component, IOrderedView
 {
-#pragma warning disable CA1051, CA1707
     public SpriteRenderer? sprite;
-#pragma warning restore CA1051, CA1707
 
     public void ShowOrder() => OrderedViewsManager.AddView(this, 0);
 

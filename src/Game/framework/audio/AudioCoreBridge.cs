@@ -15,11 +15,9 @@ public static class AudioCoreBridge
                 group.HandleTimeScale = handle;
             }
         }
-#pragma warning disable CA1031
         catch (Exception)
         {
             // The developer overlay must never break because of the sound service.
         }
-#pragma warning restore CA1031
     }
 }

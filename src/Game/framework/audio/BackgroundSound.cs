@@ -5,7 +5,6 @@ using Zanu;
 namespace Game.Scripts.Perrow;
 
 /// <summary>Stops its background clip in its group when its object goes away; it starts nothing itself.</summary>
-#pragma warning disable CA1034, CA1051, CA1707, IDE1006
 public class BackgroundSound : Component
 {
     public enum Sound
@@ -52,4 +51,3 @@ public class BackgroundSound : Component
 
     protected override void OnDestroy() => StopSound();
 }
-#pragma warning restore CA1034, CA1051, CA1707, IDE1006

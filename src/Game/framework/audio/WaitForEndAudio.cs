@@ -8,9 +8,7 @@ namespace Zanu.Audio;
 /// </summary>
 public sealed class WaitForEndAudio : CustomYieldInstruction
 {
-#pragma warning disable CA1051
     public readonly AudioStream stream;
-#pragma warning restore CA1051
 
     public WaitForEndAudio(AudioStream stream)
     {

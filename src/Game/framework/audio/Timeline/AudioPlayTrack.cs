@@ -11,7 +11,6 @@ namespace Zanu.Timeline;
 /// the track hands its group, duplicate rule and mixer group, and each clip's clip-in and speed, to the clips'
 /// requests.
 /// </summary>
-#pragma warning disable CA1051, CA1707
 public class AudioPlayTrack : TimelineTrack
 {
     [AudioGroupIndex]
@@ -66,4 +65,3 @@ public class AudioPlayTrack : TimelineTrack
 
     protected override void OnEnabled() => RefreshTrack();
 }
-#pragma warning restore CA1051, CA1707
