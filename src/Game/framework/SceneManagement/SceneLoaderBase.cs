@@ -86,7 +86,25 @@ public partial class SceneLoaderBase
         return active.BuildIndex == 0 && string.Equals(name, none_scene, StringComparison.OrdinalIgnoreCase);
     }
 
-    public static bool IsSceneLoaded(string name) => false;
+    /// <summary>True when a scene of that name (ignoring case) is among the engine's loaded scenes.</summary>
+    public static bool IsSceneLoaded(string name)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            return false;
+        }
+
+        for (var i = 0; i < SceneManager.SceneCount; i++)
+        {
+            var scene = SceneManager.GetSceneAt(i);
+            if (scene.IsLoaded && string.Equals(scene.Name, name, StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public static string GetTargetSceneName() => transition_handler?.target_scene ?? GetCurrentSceneName();
 
