@@ -41,11 +41,11 @@ public class BackgroundSound : Component
         }
     }
 
+    /// <summary>
+    /// Starts nothing, by design: background music is started by the scene's music players, and this component
+    /// only makes sure its clip stops when its object goes away.
+    /// </summary>
     public void PlaySound()
-    {
-    }
-
-    protected override void Start()
     {
     }
 

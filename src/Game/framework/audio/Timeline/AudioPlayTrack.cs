@@ -59,6 +59,10 @@ public class AudioPlayTrack : TimelineTrack
 
     public void ResetName() => Name = "Play " + AudioGroupSettings.GetDefaultNameGroup(group);
 
+    /// <summary>
+    /// Changes nothing, by design: a track keeps the name its timeline file gives it; <see cref="ResetName"/> is the
+    /// one operation that names it after its group.
+    /// </summary>
     public void RefreshName()
     {
     }
