@@ -208,6 +208,37 @@ public sealed class DelayedCallTests : GameTestBase
         Assert.True(done);
     }
 
+    [Theory]
+    [InlineData(false)] // a routine that says it cannot restart is yielded again as it is, quietly
+    [InlineData(true)] // any other failure to restart is logged, and the wait still repeats
+    public void A_repeating_wait_re_arms_its_routine_and_logs_only_unexpected_failures(bool unexpected)
+    {
+        StartIn("S");
+        var calls = 0;
+        var instruction = new OneFrame(unexpected ? new InvalidOperationException("cannot restart") : new NotSupportedException("cannot restart"));
+        CoroutineHandler.Start(instruction, () => calls++, false, true);
+        Host.Step(12);
+        Assert.InRange(calls, 10, 12); // once a frame: the wait goes on after every restart
+        Assert.Equal(unexpected, CountLog("CoroutineHandler InvalidOperationException - cannot restart", LogLevel.Exception) > 0);
+        Assert.Equal(0, CountLog("NotSupportedException"));
+    }
+
+    /// <summary>Waits one frame, then is done; the next wait starts after it was done, reset or not.</summary>
+    private sealed class OneFrame(Exception resetFailure) : IEnumerator
+    {
+        private bool _waited;
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            _waited = !_waited;
+            return _waited;
+        }
+
+        public void Reset() => throw resetFailure;
+    }
+
     private static IEnumerator Forever()
     {
         while (true)

@@ -191,9 +191,15 @@ public class LoadableLangText : LoadableObject
         {
             return LocalizationText.TryParse(text, format, out table, targetLang.ToString()) && table is not null;
         }
-        catch (Exception)
+        catch (Exception e) when (LocalizationText.IsParseError(e))
         {
             // A table that does not parse counts as no table; the caller falls back or downloads again.
+            table = null;
+            return false;
+        }
+        catch (Exception e)
+        {
+            ZanuDebug.Localization.Exception("LoadableLangText: could not read table " + identifier + "\n", e);
             table = null;
             return false;
         }

@@ -98,6 +98,10 @@ public sealed class LocalizationText
         return true;
     }
 
+    /// <summary>True for the failures a malformed table gives: broken JSON, XML or CSV, or a table of the wrong shape.</summary>
+    internal static bool IsParseError(Exception e) =>
+        e is JsonException or XmlException or InvalidOperationException or FormatException or InvalidDataException;
+
     private static LocalizationText ReadXml(string content)
     {
         // Tables may come from the web: no DTDs, no external entities.

@@ -155,9 +155,13 @@ public sealed class CoroutineHandler : AgentObject<CoroutineHandler>
                 {
                     e.Reset();
                 }
-                catch (Exception)
+                catch (NotSupportedException)
                 {
-                    // Not every routine can restart; it is yielded again as it is.
+                    // Iterator routines cannot restart; such a routine is yielded again as it is.
+                }
+                catch (Exception ex)
+                {
+                    Utils.LogException(ex, "CoroutineHandler");
                 }
             }
         }
