@@ -306,6 +306,43 @@ public sealed class DelayedCallTests : GameTestBase
         Assert.InRange(unscaled, 4.5f, 5.5f);
     }
 
+    [Theory]
+    [InlineData(false, 0f)] // a restart begins again at the target side and runs back to the start
+    [InlineData(true, 2f)] // a yoyo turns back at the start and returns to the target side
+    public void Smooth_instruction_From_with_loops_runs_its_second_run_from_the_right_end(bool yoyo, float end)
+    {
+        StartIn("S");
+        var values = new List<float>();
+        var completedAt = -1f;
+        var instr = new DoSmoothInstruction(0f, 2f, 1f, values.Add).From().SetLoop(2, yoyo).OnComplete(() => completedAt = Time.TimeSinceStart);
+        var start = Time.TimeSinceStart;
+        CoroutineHandler.Start(instr);
+        Host.StepSeconds(3f);
+
+        var firstArrival = values.IndexOf(0f);
+        Assert.True(firstArrival > 0);
+        Assert.All(values.Take(firstArrival), v => Assert.InRange(v, 0f, 2f));
+        Assert.True(values.Skip(firstArrival).Max() > 1.5f); // the second run went back to the target side
+        Assert.Equal(end, values[^1]);
+        Assert.InRange(completedAt - start, 1.9f, 2.2f); // two runs of one second each
+    }
+
+    [Theory]
+    [InlineData(false, new[] { 1f, 1f, 1f })]
+    [InlineData(true, new[] { 1f, 0f, 1f })]
+    public void Smooth_instruction_of_zero_duration_with_loops_arrives_at_once_in_every_run_and_completes(bool yoyo, float[] expected)
+    {
+        var values = new List<float>();
+        var completed = false;
+        var instr = new DoSmoothInstruction(0f, 1f, 0f, values.Add).SetLoop(3, yoyo).OnComplete(() => completed = true);
+        for (var step = 0; step < 10 && instr.MoveNext(); step++)
+        {
+        }
+
+        Assert.True(completed);
+        Assert.Equal(expected, values);
+    }
+
     [Fact]
     public void Smooth_instruction_From_runs_back_to_the_start()
     {

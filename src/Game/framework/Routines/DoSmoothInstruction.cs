@@ -73,7 +73,10 @@ public sealed class DoSmoothInstruction : IEnumerator
         return this;
     }
 
-    /// <summary>Runs from the target back to the start.</summary>
+    /// <summary>
+    /// Runs from the target back to the start. The start of a run moves with it, so a loop restarts at the target
+    /// side and a yoyo turns back there.
+    /// </summary>
     public DoSmoothInstruction From()
     {
         (current, target) = (target, current);
@@ -83,7 +86,12 @@ public sealed class DoSmoothInstruction : IEnumerator
 
     public bool MoveNext()
     {
-        if (multiplier != 0f)
+        if (multiplier == 0f)
+        {
+            // No duration: every run arrives at once, loops and turns included.
+            current = target;
+        }
+        else
         {
             var dt = unscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
             var d = dt * multiplier;
