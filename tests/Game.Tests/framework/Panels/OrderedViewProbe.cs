@@ -1,13 +1,11 @@
 using FamilyDay.Engine;
 using Zanu;
 
-/// <summary>A test view for the stack; nothing calls it by itself.</summary>
+namespace FamilyDay.Game.Tests.Framework.Panels;
+
+/// <summary>A plain view for the view stack: it joins and leaves on request and logs "Changed" on every visibility change.</summary>
 public sealed class OrderedViewProbe : Component, IOrderedView
 {
-#pragma warning disable CA1051, CA1707
-    public SpriteRenderer? sprite;
-#pragma warning restore CA1051, CA1707
-
     public void ShowOrder() => OrderedViewsManager.AddView(this, 0);
 
     public void HideOrder() => OrderedViewsManager.RemoveView(this);
