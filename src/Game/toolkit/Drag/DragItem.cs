@@ -89,18 +89,19 @@ public class DragItem : Index
             return;
         }
 
-        DragEvents.Raise(OnDragItemFinished, this, Where(nameof(OnDragItemFinished)));
-        if (isOverlapCorrect)
+        if (isOverlapCorrect && !correctDropSlot.IsAlive())
         {
-            if (correctDropSlot.IsAlive())
-            {
-                DragEvents.Raise(OnDroped, this, Where(nameof(OnDroped)));
-                correctDropSlot.Drop(this);
-            }
-            else
-            {
-                Log.Error($"{Where("drop")}: the slot it lay over is gone; nothing takes it.");
-            }
+            // The slot went away under the item: nothing takes it, so it counts as released anywhere.
+            Log.Error($"{Where("drop")}: the slot it lay over is gone; nothing takes it.");
+            isOverlapCorrect = false;
+            correctDropSlot = null;
+        }
+
+        DragEvents.Raise(OnDragItemFinished, this, Where(nameof(OnDragItemFinished)));
+        if (isOverlapCorrect && correctDropSlot is { } slot)
+        {
+            DragEvents.Raise(OnDroped, this, Where(nameof(OnDroped)));
+            slot.Drop(this);
         }
 
         ResetOverlap();

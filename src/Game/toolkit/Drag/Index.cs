@@ -8,10 +8,10 @@ public abstract class Index : Component
 #pragma warning restore CA1716
 {
     [SerializeField]
-    protected int index;
+    protected internal int index;
 
     [SerializeField]
-    protected int vallue;
+    protected internal int vallue;
 
     public virtual int GetIndex => index;
 

@@ -335,18 +335,19 @@ public class MouseDrag : Component
         if (isCastOnlyUpperCollider)
         {
             var mask = Physics2D.GetLayerCollisionMask(SceneObject.Layer) & ~ignored;
-            var hit = Physics2D.Raycast(world, Vector2.Zero, 0f, mask, includeTriggers: true);
-            if (!hit)
+            // The point query reports the collider nearest the camera first: the upper one.
+            var hit = Physics2D.OverlapPoint(world, mask, includeTriggers: true);
+            if (hit is null)
             {
                 return false;
             }
 
             if (_debug)
             {
-                Log.Info("Hit: " + hit.Collider!.Name);
+                Log.Info("Hit: " + hit.Name);
             }
 
-            return hit.Collider!.SceneObject == SceneObject;
+            return hit.SceneObject == SceneObject;
         }
 
         foreach (var hit in Physics2D.RaycastAll(world, Vector2.Zero))
