@@ -154,6 +154,26 @@ public sealed class DragNDrop3SSimpleTests : DragTestBase
     }
 
     [Fact]
+    public void The_aim_is_drawn_faintly_over_the_target_while_the_item_is_dragged()
+    {
+        Item(d =>
+        {
+            d.showAim = true;
+            d.aimSprite = SquareSprite(1f);
+        });
+        Host.Step();
+        Assert.Null(Host.DrawList.FindByObject("Drag and drop AIM"));
+        DrawCommand? held = null;
+        Carry(new Vector2(0f, 3f), () => held = Host.DrawList.FindByObject("Drag and drop AIM"));
+        var aim = Assert.NotNull(held);
+        Near(TargetAt, (aim.P0 + aim.P1 + aim.P2 + aim.P3) / 4f);
+        Near(new Vector2(0.5f, 0.5f), Vector2.Abs(aim.P2 - aim.P0));
+        Assert.Equal(0.6f, aim.Color.A, 3);
+        Host.Step();
+        Assert.Null(Host.DrawList.FindByObject("Drag and drop AIM"));
+    }
+
+    [Fact]
     public void Drag_complete_is_heard_once_per_success_also_after_the_item_is_made_active_again()
     {
         var item = Item(_ => { });
