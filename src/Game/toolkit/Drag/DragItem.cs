@@ -10,7 +10,6 @@ namespace Kavrin.Drag;
 /// move looks for drop slots within <see cref="radius"/>: the first one with its own index is the one it would be
 /// dropped on. Released there, it is dropped; released anywhere else, nothing takes it.
 /// </summary>
-#pragma warning disable CA1051, CA1707, CA1002, CA2227, IDE1006
 public class DragItem : Index
 {
     public static readonly Vector3 FingerOffset = new(-1f, 0.8f, 0f);
@@ -235,4 +234,3 @@ public class DragItem : Index
 
     private string Where(string what) => $"DragItem on '{Transform.GetPath()}' {what}";
 }
-#pragma warning restore CA1051, CA1707, CA1002, CA2227, IDE1006

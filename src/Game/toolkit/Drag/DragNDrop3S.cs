@@ -14,7 +14,6 @@ namespace Game.Scripts.Perrow;
 /// onto the target, otherwise it flies back to its return pose. Every move and turn takes <see cref="TweenSpeed"/>.
 /// The return pose is the movable's local pose, recorded at the first drag start or by <see cref="UpdateDefaults"/>.
 /// </summary>
-#pragma warning disable CA1051, CA1707, IDE1006
 public abstract class DragNDrop3S : Component, IPointerNotifications
 {
     public const float LerpSpeed = 0.2f;
@@ -668,4 +667,3 @@ public abstract class DragNDrop3S : Component, IPointerNotifications
 
     private string What(string what) => $"{GetType().Name} on '{(IsDestroyed ? Name : Transform.GetPath())}' {what}";
 }
-#pragma warning restore CA1051, CA1707, IDE1006

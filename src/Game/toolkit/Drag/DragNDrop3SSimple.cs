@@ -10,7 +10,6 @@ namespace Game.Scripts.Perrow;
 /// it once, and it can show an aim: a faint copy of <see cref="aimSprite"/> on the target. Its own handlers of the
 /// base's drag events are subscribed while it is enabled, after any subscribed earlier.
 /// </summary>
-#pragma warning disable CA1051, CA1707, IDE1006
 public class DragNDrop3SSimple : DragNDrop3S
 {
     public const float MinAimSize = 0.2f;
@@ -257,4 +256,3 @@ public class DragNDrop3SSimple : DragNDrop3S
         aim.LocalPosition = Vector3.Zero;
     }
 }
-#pragma warning restore CA1051, CA1707, IDE1006

@@ -4,7 +4,6 @@ using FamilyDay.Game.Toolkit;
 namespace Kavrin.Drag;
 
 /// <summary>A place a drag item of the same index can be dropped on; it tells when an item hovers over it and when one is dropped.</summary>
-#pragma warning disable CA1051, CA1707, IDE1006
 public class DropSlot : Index
 {
     /// <summary>The slot's collider; taken from the object, or a box added over its sprite.</summary>
@@ -33,4 +32,3 @@ public class DropSlot : Index
 
     private string Where(string what) => $"DropSlot on '{Transform.GetPath()}' {what}";
 }
-#pragma warning restore CA1051, CA1707, IDE1006

@@ -3,9 +3,7 @@ using FamilyDay.Engine;
 namespace Kavrin.Drag;
 
 /// <summary>The matching key of a drag item or drop slot (an item fits a slot of the same index) and a payload value.</summary>
-#pragma warning disable CA1716, IDE1006
 public abstract class Index : Component
-#pragma warning restore CA1716
 {
     [SerializeField]
     protected internal int index;
@@ -19,4 +17,3 @@ public abstract class Index : Component
 
     public virtual void SetIndex(int value) => index = value;
 }
-#pragma warning restore IDE1006

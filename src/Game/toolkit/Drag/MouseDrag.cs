@@ -9,7 +9,6 @@ using FamilyDay.Game.Toolkit;
 /// only the finger that grabbed it, so several fingers drag several objects at once. Static events let one listener
 /// watch every such object.
 /// </summary>
-#pragma warning disable CA1050, CA1051, CA1707, CA1003, CA1711, CA1716, IDE1006
 public class MouseDrag : Component
 {
     public const float ReturnTime = 0.6f;
@@ -465,4 +464,3 @@ public class MouseDrag : Component
         OnSReturnedBack = null;
     }
 }
-#pragma warning restore CA1050, CA1051, CA1707, CA1003, CA1711, CA1716, IDE1006

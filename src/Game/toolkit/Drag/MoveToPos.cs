@@ -7,7 +7,6 @@ namespace Kavrin.Drag;
 /// A fixed place for the items dropped on its slot: the item is put here, locked and its value reported, and the place
 /// hides. It listens to the slot only while enabled, so a place shown again for a new round reports each drop once.
 /// </summary>
-#pragma warning disable CA1051, CA1707, IDE1006
 public class MoveToPos : Component
 {
     public DropSlot? slot;
@@ -52,4 +51,3 @@ public class MoveToPos : Component
         SceneObject.SetActive(false);
     }
 }
-#pragma warning restore CA1051, CA1707, IDE1006

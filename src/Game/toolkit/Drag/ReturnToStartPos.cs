@@ -8,7 +8,6 @@ namespace Kavrin.Drag;
 /// Sends a drag item back to where its first drag began when it is released anywhere but over a slot it fits.
 /// The item can't be dragged while it flies back.
 /// </summary>
-#pragma warning disable CA1051, CA1707, IDE1006
 public class ReturnToStartPos : Component
 {
     public DragItem? dragItem;
@@ -75,4 +74,3 @@ public class ReturnToStartPos : Component
         item.Transform.TweenMove(startPosition, timeReturn).SetEase(Ease.InBack).OnComplete(() => item.isCanDrag = true);
     }
 }
-#pragma warning restore CA1051, CA1707, IDE1006

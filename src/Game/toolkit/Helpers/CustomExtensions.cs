@@ -7,9 +7,7 @@ using Zanu.Utility;
 /// Vector arithmetic that returns a changed copy, flips by the sign of a scale, skeleton skins and start times, and
 /// array and list helpers. Random choices come from <see cref="Utils.Random"/>.
 /// </summary>
-#pragma warning disable CA1050
 public static class CustomExtensions
-#pragma warning restore CA1050
 {
     // ---- Vectors ----
     public static Vector3 AddFloat(this Vector3 v, float f) => new(v.X + f, v.Y + f, v.Z + f);

@@ -2,9 +2,7 @@ using System.Text.Json;
 using FamilyDay.Engine;
 
 /// <summary>The JSON text of a list: an object whose one member "data" holds the array (public fields included).</summary>
-#pragma warning disable CA1050
 public static class JsonHelper
-#pragma warning restore CA1050
 {
     [KeepAcrossReset("serializer settings; they never change")]
     private static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
@@ -27,10 +25,8 @@ public static class JsonHelper
     }
 
     /// <summary>The record written for a list.</summary>
-#pragma warning disable CA1034, CA1051, CA1707, CA2227, IDE1006
     public sealed class Wrapper<T>
     {
         public List<T> data = new();
     }
-#pragma warning restore CA1034, CA1051, CA1707, CA2227, IDE1006
 }

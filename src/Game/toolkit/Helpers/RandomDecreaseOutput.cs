@@ -7,17 +7,13 @@ using Zanu.Utility;
 /// the step, so k loses weight to k + 1 (the last value shrinks the whole range); no value falls below a weight of 1.
 /// Sources live for the whole run. Draws come from <see cref="Utils.Random"/>.
 /// </summary>
-#pragma warning disable CA1050
 public static class RandomDecreaseOutput
-#pragma warning restore CA1050
 {
     private static List<RandomData>? _listData;
     private static int _idCounter;
 
     /// <summary>Every source made so far, in creation order.</summary>
-#pragma warning disable CA2227, CA1002
     public static List<RandomData> ListData => _listData ??= new List<RandomData>();
-#pragma warning restore CA2227, CA1002
 
     /// <summary>
     /// Makes a source of <paramref name="countParts"/> values, each starting with the weight
@@ -78,7 +74,6 @@ public static class RandomDecreaseOutput
     }
 
     /// <summary>One source: its id, the step its drawn value loses, and the bucket boundaries.</summary>
-#pragma warning disable CA1034, CA1051, CA1002, CA2227
     public sealed class RandomData
     {
         public int Id;
@@ -115,5 +110,4 @@ public static class RandomDecreaseOutput
             return 0;
         }
     }
-#pragma warning restore CA1034, CA1051, CA1002, CA2227
 }

@@ -8,9 +8,7 @@ using FamilyDay.Engine.Tweens;
 /// tweens that have ended are swept out now and then as the registry grows, which changes nothing a caller can see:
 /// an ended handle does nothing when killed.
 /// </summary>
-#pragma warning disable CA1050
 public static class QVirtual
-#pragma warning restore CA1050
 {
     private const int FirstSweepAt = 64;
 
