@@ -1,0 +1,99 @@
+using FamilyDay.Engine;
+using FamilyDay.Engine.Skeletons;
+using Zanu.Utility;
+
+/// <summary>
+/// Dresses a figure at its first frame: one of its first three base skins, chosen at random, plus its clothes skin,
+/// worn as one combined skin with every slot back to its setup pose.
+/// </summary>
+#pragma warning disable CA1050, CA1051, CA1707, IDE1006
+public class AnimationChildPool : Component
+#pragma warning restore CA1050
+{
+    private const int BaseChoices = 3;
+
+    public string[] baseSkins = [];
+    public string? clothesSkin;
+    public SkeletonAnimation? skeletonAnimation;
+    public Skin? characterSkin;
+
+    protected override void Awake() => skeletonAnimation = GetComponent<SkeletonAnimation>();
+
+    protected override void Start()
+    {
+        UpdateCharacterSkin();
+        UpdateCombinedSkin();
+    }
+
+    /// <summary>Builds "character-base" from the base skin at a random index among the first three.</summary>
+    public void UpdateCharacterSkin()
+    {
+        if (SkeletonData() is not { } data)
+        {
+            return;
+        }
+
+        if (baseSkins is null || baseSkins.Length < BaseChoices)
+        {
+            Log.Error($"Skin pool on '{Transform.GetPath()}' needs {BaseChoices} base skins, has {baseSkins?.Length ?? 0}; it stays as it is.");
+            return;
+        }
+
+        var name = baseSkins[Utils.Random.Next(BaseChoices)];
+        if (data.FindSkin(name) is not { } chosen)
+        {
+            Log.Error($"Skin pool on '{Transform.GetPath()}': skeleton \"{data.Name}\" has no skin \"{name}\".");
+            return;
+        }
+
+        var skin = new Skin("character-base");
+        skin.AddSkin(chosen);
+        characterSkin = skin;
+    }
+
+    /// <summary>Wears "character-combined" (the base skin plus the clothes) and shows its attachments at once.</summary>
+    public void UpdateCombinedSkin()
+    {
+        if (characterSkin is null || skeletonAnimation?.Skeleton is not { } skeleton)
+        {
+            return;
+        }
+
+        var combined = new Skin("character-combined");
+        combined.AddSkin(characterSkin);
+        AddEquipmentSkinsTo(combined);
+        skeleton.SetSkin(combined);
+        skeleton.SetSlotsToSetupPose();
+    }
+
+    /// <summary>Adds the clothes skin to <paramref name="skin"/>.</summary>
+    public void AddEquipmentSkinsTo(Skin skin)
+    {
+        ArgumentNullException.ThrowIfNull(skin);
+        if (string.IsNullOrEmpty(clothesSkin))
+        {
+            return;
+        }
+
+        if (SkeletonData()?.FindSkin(clothesSkin) is { } clothes)
+        {
+            skin.AddSkin(clothes);
+        }
+        else
+        {
+            Log.Error($"Skin pool on '{Transform.GetPath()}': the skeleton has no clothes skin \"{clothesSkin}\".");
+        }
+    }
+
+    private SkeletonData? SkeletonData()
+    {
+        var data = skeletonAnimation?.SkeletonData;
+        if (data is null)
+        {
+            Log.Error($"Skin pool on '{Transform.GetPath()}' has no skeleton to dress.");
+        }
+
+        return data;
+    }
+}
+#pragma warning restore CA1051, CA1707, IDE1006
