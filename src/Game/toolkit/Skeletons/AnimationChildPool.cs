@@ -39,10 +39,17 @@ public class AnimationChildPool : Component
             return;
         }
 
-        var name = baseSkins[Utils.Random.Next(BaseChoices)];
-        if (data.FindSkin(name) is not { } chosen)
+        // Every name that could be drawn is checked, so bad scene data shows up whichever skin is chosen.
+        for (var i = 0; i < BaseChoices; i++)
         {
-            Log.Error($"Skin pool on '{Transform.GetPath()}': skeleton \"{data.Name}\" has no skin \"{name}\".");
+            if (data.FindSkin(baseSkins[i] ?? string.Empty) is null)
+            {
+                Log.Error($"Skin pool on '{Transform.GetPath()}': skeleton \"{data.Name}\" has no skin \"{baseSkins[i]}\".");
+            }
+        }
+
+        if (data.FindSkin(baseSkins[Utils.Random.Next(BaseChoices)] ?? string.Empty) is not { } chosen)
+        {
             return;
         }
 
