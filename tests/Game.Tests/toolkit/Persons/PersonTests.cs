@@ -151,6 +151,24 @@ public sealed class PersonTests : PersonTestBase
     }
 
     [Fact]
+    public void Stand_cancels_the_controllers_pending_named_calls()
+    {
+        var person = NewPerson("Boy");
+        var controller = person.AddComponent<WavingPerson>();
+        controller._pers = person;
+        controller.Invoke(nameof(WavingPerson.Wave), 0.5f);
+        controller.Stand();
+        Host.StepSeconds(1f);
+        Assert.Equal(0, controller.Waves);
+
+        // Disabling the controller does not cancel them; only Stand or its destruction does.
+        controller.Invoke(nameof(WavingPerson.Wave), 0.5f);
+        controller.Enabled = false;
+        Host.StepSeconds(1f);
+        Assert.Equal(1, controller.Waves);
+    }
+
+    [Fact]
     public void Talk_in_move_is_dropped_when_the_controller_is_gone()
     {
         var controller = Controller(out var person);
@@ -257,4 +275,12 @@ public sealed class PersonTests : PersonTestBase
         Assert.Single(Errors, e => e.Message == "There is no animator on object");
         Assert.Equal(AnimatorState.walk, animator.animatorState);
     }
+}
+
+/// <summary>A market-style controller with a timed call of its own.</summary>
+public sealed class WavingPerson : Person
+{
+    public int Waves { get; private set; }
+
+    public void Wave() => Waves++;
 }
