@@ -58,6 +58,7 @@ public sealed class CharacterTests : PersonTestBase
         };
 
         Assert.Equal(expected, time, 4);
+        Assert.Equal(path.Length == 0, Errors.Any(e => e.Message.Contains("'Dad' was asked to move along an empty path", StringComparison.Ordinal)));
         if (time > 0.2f)
         {
             Assert.Equal(entry.StartsWith("walk", StringComparison.Ordinal) ? "walk" : "run", ClipOn(character.SceneObject));
