@@ -14,6 +14,7 @@ public sealed class ContentFolderTests : IDisposable
     public void InitScene_is_first_in_the_build_list()
     {
         Assert.Equal("InitScene", _host.Engine.Scenes.BuildList[0]);
+        // The framework's list comes first; the areas' lists follow in file-name order.
         Assert.Equal(new[] { "InitScene", "Logo" }, _host.Engine.Scenes.BuildList.Take(2));
         Assert.Contains("MainMenu", _host.Engine.Scenes.BuildList);
         Assert.Contains("SampleScene2", _host.Engine.Scenes.BuildList);
