@@ -1,0 +1,34 @@
+using System.Collections;
+using FamilyDay.Engine;
+using FamilyDay.Engine.Navigation;
+
+/// <summary>Builds the scene's navigation mesh on its first frame, after the next physics step when the surface collects colliders.</summary>
+#pragma warning disable CA1050
+public class RuntimeBakeMesh : Component
+#pragma warning restore CA1050
+{
+#pragma warning disable CA1051, CA1707, IDE1006
+    public NavMeshSurface2D? Surface2D;
+#pragma warning restore CA1051, CA1707, IDE1006
+
+    protected override IEnumerator? StartAsRoutine() => Bake();
+
+    private IEnumerator Bake()
+    {
+        if (!Surface2D.IsAlive())
+        {
+            Log.Error($"RuntimeBakeMesh on '{Transform.GetPath()}' has no navigation surface.");
+            yield break;
+        }
+
+        if (Surface2D.CollectColliders)
+        {
+            yield return WaitForFixedUpdate.Instance;
+        }
+
+        if (Surface2D.IsAlive())
+        {
+            Surface2D.BuildNavMesh();
+        }
+    }
+}
