@@ -145,6 +145,20 @@ public sealed class ParallaxTests : GameTestBase
         Assert.Equal(xs[1] + 8f, xs[2], 2);
         Assert.True(xs[0] - 4f < -9.89f);
         Assert.True(row.IsSpritesFitsCamera());
+
+        // 24 units of tiles cannot keep 19.8 units covered once a tile has to come round: that is reported once.
+        Host.StepSeconds(3f);
+        Assert.Equal(1, CountLog("the row will flicker at its ends", LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_row_long_enough_for_its_view_wraps_without_complaint()
+    {
+        Cam();
+        var row = Row(0f, 3f, -16f, -8f, 0f, 8f);
+        Host.StepSeconds(6f);
+        Assert.DoesNotContain(LogSink.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.True(row.IsSpritesFitsCamera());
     }
 
     [Fact]

@@ -23,6 +23,7 @@ public class MovableParallaxLayer : Component
 #pragma warning restore CA1051, CA1707, IDE1006, CA1819
 
     private bool _ready;
+    private bool _warnedShort;
 
     protected override void Start()
     {
@@ -156,6 +157,7 @@ public class MovableParallaxLayer : Component
         }
 
         float l = _cameraBoundLeft.X, r = _cameraBoundRight.X;
+        WarnWhenTooShort(r - l);
         var f = first.Transform.Position;
         var s = last.Transform.Position;
         if (f.X + (Width(first) / 2f) < r)
@@ -165,6 +167,32 @@ public class MovableParallaxLayer : Component
         else if (s.X - (Width(last) / 2f) > l)
         {
             first.Transform.Position = new Vector3(s.X - Width(first) + 0.0001f, f.Y, 0f);
+        }
+    }
+
+    /// <summary>A row shorter than the view and its margins plus one tile opens a gap at one end whenever it closes
+    /// one at the other, and the tiles jump back and forth; that is reported once.</summary>
+    private void WarnWhenTooShort(float span)
+    {
+        if (_warnedShort)
+        {
+            return;
+        }
+
+        float total = 0f, widest = 0f;
+        foreach (var tile in _spriteRenderers!)
+        {
+            if (tile.IsAlive())
+            {
+                total += Width(tile);
+                widest = MathF.Max(widest, Width(tile));
+            }
+        }
+
+        if (total < span + widest)
+        {
+            _warnedShort = true;
+            Log.Error($"MovableParallaxLayer on '{Transform.GetPath()}': its tiles span {total} but a view of {span} needs {span + widest}; the row will flicker at its ends. Add a tile.");
         }
     }
 
