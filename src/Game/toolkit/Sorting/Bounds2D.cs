@@ -24,9 +24,10 @@ public struct Bounds2D : IEquatable<Bounds2D>
     /// <summary>The box's minimum and maximum x and y.</summary>
     public static Bounds2D FromRect(RectF rect) => new(rect.XMin, rect.YMin, rect.XMax, rect.YMax);
 
-    /// <summary>Boxes that only touch intersect.</summary>
-    public readonly bool Intersects(Bounds2D other) =>
-        !(minX > other.maxX || other.minX > maxX || maxY < other.minY || other.maxY < minY);
+    /// <summary>Boxes that only touch intersect. (All four tests are made, without branching: the sorter makes
+    /// this test for every pair of sprites, and its outcome is hard to predict.)</summary>
+    public readonly bool Intersects(in Bounds2D other) =>
+        !((minX > other.maxX) | (other.minX > maxX) | (maxY < other.minY) | (other.maxY < minY));
 
     public override readonly string ToString() => string.Create(
         CultureInfo.InvariantCulture, $"Min: ({minX}, {minY})  Max: ({maxX}, {maxY})");

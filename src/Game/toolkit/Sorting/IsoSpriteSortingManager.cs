@@ -24,14 +24,33 @@ public class IsoSpriteSortingManager : Component
     public List<IsoSpriteSorting> sortedSprites = new(64);
 #pragma warning restore CA1051, CA1707, IDE1006, CA1002, CA2211
 
+    /// <summary>Below this many box tests a frame, testing every pair is quicker than building the grids.</summary>
+    internal const int GridFromPairs = 4096;
+
+    /// <summary>A box that meets no box, itself included.</summary>
+    private static readonly Bounds2D Nowhere = new(float.PositiveInfinity, float.PositiveInfinity, float.NegativeInfinity, float.NegativeInfinity);
+
+    [KeepAcrossReset("scratch grids reused by every sort; nothing in them outlives one call")]
+    private static readonly BoxGrid StaticGrid = new();
+    [KeepAcrossReset("scratch grids reused by every sort; nothing in them outlives one call")]
+    private static readonly BoxGrid MovingGrid = new();
+    [KeepAcrossReset("scratch boxes reused by every sort; nothing in them outlives one call")]
+    private static Bounds2D[] _staticBoxes = new Bounds2D[256];
+    [KeepAcrossReset("scratch boxes reused by every sort; nothing in them outlives one call")]
+    private static Bounds2D[] _movingBoxes = new Bounds2D[64];
+
     /// <summary>The manager created last; test it for being alive.</summary>
     public static IsoSpriteSortingManager? Instance { get; private set; }
+
+    /// <summary>Tests turn the grids off to compare with a test of every pair.</summary>
+    internal static bool UseGrid { get; set; } = true;
 
     [StaticReset]
     internal static void ResetStatics()
     {
         Instance = null;
         SortingType = SortingType.ZAxis;
+        UseGrid = true;
     }
 
     protected override void Awake() => Instance = this;
@@ -324,42 +343,96 @@ public class IsoSpriteSortingManager : Component
         }
     }
 
-    /// <summary>Relates every visible movable sprite to the visible static and movable sprites its box overlaps.</summary>
+    /// <summary>
+    /// Relates every visible movable sprite to the visible static and movable sprites its box overlaps, in list
+    /// order. The boxes are read once into flat arrays; in a crowded scene a grid over them names the few sprites a
+    /// box may meet, in the same order a test of every pair would find them. A box that is not a finite number
+    /// (a sprite thrown to infinity) meets nothing.
+    /// </summary>
     public static void AddMovingDependencies(List<IsoSpriteSorting> moveableList, List<IsoSpriteSorting> staticList)
     {
         var staticCount = staticList.Count;
-        for (var i = 0; i < moveableList.Count; i++)
+        var movingCount = moveableList.Count;
+        var staticBoxes = Boxes(ref _staticBoxes, staticList, staticCount);
+        var movingBoxes = Boxes(ref _movingBoxes, moveableList, movingCount);
+        var useGrid = UseGrid && movingCount * (staticCount + movingCount) >= GridFromPairs;
+        if (useGrid)
+        {
+            StaticGrid.Build(staticBoxes);
+            MovingGrid.Build(movingBoxes);
+        }
+
+        for (var i = 0; i < movingCount; i++)
         {
             var s = moveableList[i];
-            var box = s.TheBounds;
+            var box = movingBoxes[i];
+            if (useGrid)
+            {
+                foreach (var j in StaticGrid.Candidates(box))
+                {
+                    RelateToStatic(s, box, staticList[j], staticBoxes[j]);
+                }
+
+                foreach (var j in MovingGrid.Candidates(box))
+                {
+                    RelateToMoving(s, box, moveableList[j], movingBoxes[j]);
+                }
+
+                continue;
+            }
+
             for (var j = 0; j < staticCount; j++)
             {
-                var o = staticList[j];
-                if (!box.Intersects(o.TheBounds))
-                {
-                    continue;
-                }
-
-                var c = IsoSpriteSorting.CompareIsoSorters(s, o);
-                if (c == 1)
-                {
-                    s.movingDependencies.Add(o);
-                }
-                else if (c == -1)
-                {
-                    o.movingDependencies.Add(s);
-                }
+                RelateToStatic(s, box, staticList[j], staticBoxes[j]);
             }
 
-            for (var j = 0; j < moveableList.Count; j++)
+            for (var j = 0; j < movingCount; j++)
             {
-                var o = moveableList[j];
-                if (box.Intersects(o.TheBounds) && IsoSpriteSorting.CompareIsoSorters(s, o) == -1)
-                {
-                    o.movingDependencies.Add(s);
-                }
+                RelateToMoving(s, box, moveableList[j], movingBoxes[j]);
             }
         }
+    }
+
+    private static void RelateToStatic(IsoSpriteSorting s, in Bounds2D box, IsoSpriteSorting o, in Bounds2D other)
+    {
+        if (!box.Intersects(other))
+        {
+            return;
+        }
+
+        var c = IsoSpriteSorting.CompareIsoSorters(s, o);
+        if (c == 1)
+        {
+            s.movingDependencies.Add(o);
+        }
+        else if (c == -1)
+        {
+            o.movingDependencies.Add(s);
+        }
+    }
+
+    private static void RelateToMoving(IsoSpriteSorting s, in Bounds2D box, IsoSpriteSorting o, in Bounds2D other)
+    {
+        if (box.Intersects(other) && IsoSpriteSorting.CompareIsoSorters(s, o) == -1)
+        {
+            o.movingDependencies.Add(s);
+        }
+    }
+
+    private static Span<Bounds2D> Boxes(ref Bounds2D[] store, List<IsoSpriteSorting> list, int count)
+    {
+        if (store.Length < count)
+        {
+            store = new Bounds2D[Math.Max(count, store.Length * 2)];
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var b = list[i].TheBounds;
+            store[i] = BoxGrid.IsFinite(b) ? b : Nowhere;
+        }
+
+        return store.AsSpan(0, count);
     }
 
     public static bool CalculateBoundsIntersection(IsoSpriteSorting sprite, IsoSpriteSorting otherSprite) =>

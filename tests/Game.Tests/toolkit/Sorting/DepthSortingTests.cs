@@ -336,4 +336,53 @@ public sealed class DepthSortingTests : GameTestBase
         Assert.Equal(5, list.Count);
         Assert.Equal(2, list.Count(s => s == a));
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void In_a_crowd_the_grid_relates_exactly_the_sprites_a_test_of_every_pair_relates_in_the_same_order(int seed)
+    {
+        var manager = StartSorting();
+        var random = new Random(seed);
+        for (var i = 0; i < 140; i++)
+        {
+            var p = new Vector2((float)((random.NextDouble() * 16.0) - 8.0), (float)((random.NextDouble() * 9.0) - 4.5));
+            var size = 0.3f + (float)(random.NextDouble() * 3.0);
+            var movable = i % 7 < 3;
+            if (i % 4 == 0)
+            {
+                DepthScene.Line("S" + i, p, p + new Vector2(1.5f, (float)random.NextDouble() - 0.5f), size, movable, at: p);
+            }
+            else
+            {
+                DepthScene.Point("S" + i, p, size, movable);
+            }
+        }
+
+        var lost = DepthScene.Point("Lost", Vector2.Zero, size: 1f, movable: true);
+        Settle();
+        lost.Transform.Position = new Vector3(float.NaN, 0f, 0f);
+        lost.forceSort = true;
+        Host.Step();
+        Assert.Contains(lost, manager.currentlyVisibleMoveableSpriteList);
+        var moving = manager.currentlyVisibleMoveableSpriteList;
+        var statics = manager.currentlyVisibleStaticSpriteList;
+        Assert.True(moving.Count * (statics.Count + moving.Count) >= IsoSpriteSortingManager.GridFromPairs);
+
+        string Relations(bool grid)
+        {
+            IsoSpriteSortingManager.UseGrid = grid;
+            IsoSpriteSortingManager.ClearMovingDependencies(statics);
+            IsoSpriteSortingManager.ClearMovingDependencies(moving);
+            IsoSpriteSortingManager.AddMovingDependencies(moving, statics);
+            return string.Join(";", statics.Concat(moving).Select(x => x.Name + ":" + string.Join(",", x.movingDependencies.Select(d => d.Name))));
+        }
+
+        var everyPair = Relations(grid: false);
+        Assert.Equal(everyPair, Relations(grid: true));
+        Assert.True(everyPair.Split(',').Length > 100, "a crowd with many relations");
+        Assert.Empty(lost.movingDependencies);
+        Assert.DoesNotContain(lost, statics.Concat(moving).SelectMany(x => x.movingDependencies));
+    }
 }
