@@ -172,6 +172,12 @@ public sealed class FingerTutorialTests : GuidanceTestBase
         Assert.NotSame(oldHand, next.finger);
         Assert.Single(FingerManager.fingerList);
         Assert.Equal("Other", next.finger!.SceneObject.Scene.Name);
+
+        old.Play();
+        Host.Step();
+        Assert.True(old.IsPlaying);
+        Assert.True(Shown(old.finger!));
+        Assert.NotSame(next.finger, old.finger);
     }
 
     [Fact]
