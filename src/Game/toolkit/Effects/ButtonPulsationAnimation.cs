@@ -9,9 +9,7 @@ using Zanu;
 /// and back, to 1.1 × and back, then rests for 2 s, on real time. Disabling it ends the pulsing and puts the button
 /// back at its normal scale.
 /// </summary>
-#pragma warning disable CA1050, CA1707, CA1051, IDE1006
 public class ButtonPulsationAnimation : Component
-#pragma warning restore CA1050
 {
     public bool isPulse;
     public float duration = 5f;

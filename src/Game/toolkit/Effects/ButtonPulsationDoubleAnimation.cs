@@ -3,9 +3,7 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 
 /// <summary>A button that pulses three times (1.5 s with the defaults), rests <c>_durationDelay</c> seconds, and again, on real time while enabled.</summary>
-#pragma warning disable CA1050, CA1707, CA1051, IDE1006
 public class ButtonPulsationDoubleAnimation : Component
-#pragma warning restore CA1050
 {
     [SerializeField]
     private float _targetScale = 1.2f;

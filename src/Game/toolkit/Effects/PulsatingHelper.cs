@@ -12,9 +12,7 @@ using Zanu;
 /// mirrored objects stay mirrored and overlapping cycles never make an object grow. The cycle waits in real time
 /// and holds while the game is paused.
 /// </summary>
-#pragma warning disable CA1050, CA1707, CA1051, IDE1006
 public class PulsatingHelper : Component
-#pragma warning restore CA1050
 {
     public AnimateType animateCondition;
     public bool useThisTransform;

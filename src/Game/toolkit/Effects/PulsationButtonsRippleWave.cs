@@ -8,9 +8,7 @@ using FamilyDay.Engine.Tweens;
 /// <see cref="targetScale"/> and back, a frame and <see cref="microDelay"/> after the one before, and the row begins
 /// again <see cref="resumeDelay"/> after the last. The waits run on game time.
 /// </summary>
-#pragma warning disable CA1050, CA1707, CA1051, IDE1006
 public class PulsationButtonsRippleWave : Component
-#pragma warning restore CA1050
 {
     public Transform?[] buttonsGO = Array.Empty<Transform?>();
     public float defaultScale = 1f;

@@ -3,9 +3,8 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 
 /// <summary>From its first frame the object pulses twice to <c>_targetScale</c> (0.5 s each way) and rests <c>_delay</c> seconds, for ever.</summary>
-#pragma warning disable CA1050, CA1707, CA1051, IDE1006, CS0649
+#pragma warning disable CS0649 // fields set from scene data
 public class Pulsing : Component
-#pragma warning restore CA1050
 {
     [SerializeField]
     private Vector3 _targetScale = Vector3.One;
@@ -37,3 +36,4 @@ public class Pulsing : Component
         _sequence.SetLoops(-1).SetTarget(Transform);
     }
 }
+#pragma warning restore CS0649

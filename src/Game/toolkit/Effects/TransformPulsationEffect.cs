@@ -8,9 +8,7 @@ using Zanu.Utility;
 /// <see cref="delayRangeMin"/> and <see cref="delayRangeMax"/>, four 0.2 s scale steps (smaller, back, larger, back),
 /// repeated <see cref="pulsationLoops"/> times, and the next wait. The chain belongs to this component and ends with it.
 /// </summary>
-#pragma warning disable CA1050, CA1707, CA1051, IDE1006
 public class TransformPulsationEffect : Component
-#pragma warning restore CA1050
 {
     public Transform? targetRectTransform;
     public float delayRangeMin = 1f;

@@ -1,4 +1,3 @@
-#pragma warning disable CA1707
 namespace Zanu_Tutorials;
 
 /// <summary>Where a swipe or a pointing hand goes.</summary>

@@ -1,7 +1,6 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 
-#pragma warning disable CA1707, CA1051, IDE1006
 namespace Zanu_Tutorials;
 
 /// <summary>

@@ -1,4 +1,3 @@
-#pragma warning disable CA1707
 namespace Zanu_Tutorials;
 
 /// <summary>The finger's clips; a value's name is the clip's name in the finger skeleton, None is no clip.</summary>

@@ -8,9 +8,7 @@ using Zanu_Tutorials;
 /// and the pool drops the dead ones at the next lookup. Without the template a hand is a bare hidden object, so
 /// tutorials still run their steps and callbacks, only nothing is seen.
 /// </summary>
-#pragma warning disable CA1050, CA1707, CA2211, IDE1006
 public static class FingerManager
-#pragma warning restore CA1050
 {
     public const string FingerPrefabPath = "FingerTutorial/Prefabs/FingerPrefab";
 

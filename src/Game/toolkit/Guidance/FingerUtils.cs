@@ -3,7 +3,6 @@ using FamilyDay.Engine.Skeletons;
 using FamilyDay.Engine.Tweens;
 using Zanu.Utility;
 
-#pragma warning disable CA1707, CA2211, IDE1006
 namespace Zanu_Tutorials;
 
 /// <summary>

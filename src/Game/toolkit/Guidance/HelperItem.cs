@@ -11,9 +11,7 @@ using Zanu_Tutorials;
 /// for the child, and then the timer falls silent. The wait runs on game time and the repeat is a tween, so the
 /// global pause holds both. A failing step call is logged and the timer goes on.
 /// </summary>
-#pragma warning disable CA1050, CA1707, CA1051, IDE1006, CA1003
 public class HelperItem : Component
-#pragma warning restore CA1050
 {
     public bool isActive;
     public bool infinityTips;

@@ -1,7 +1,5 @@
 /// <summary>An activity step watched by a <see cref="HelperItem"/>: it says when it starts, when the child did something and when it is done, and shows its tips.</summary>
-#pragma warning disable CA1050, CA1003
 public interface IHelperItem
-#pragma warning restore CA1050
 {
     event Action ActiveHelper;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 
-#pragma warning disable CA1707, CA1051, IDE1006
 namespace Zanu_Tutorials;
 
 /// <summary>

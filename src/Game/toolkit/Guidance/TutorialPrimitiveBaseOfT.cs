@@ -1,6 +1,5 @@
 using FamilyDay.Engine.Tweens;
 
-#pragma warning disable CA1707
 namespace Zanu_Tutorials;
 
 /// <summary>The fluent setters of a tutorial step, each returning the step as its own type.</summary>

@@ -1,6 +1,5 @@
 using FamilyDay.Engine.Tweens;
 
-#pragma warning disable CA1707, CA1051, IDE1006
 namespace Zanu_Tutorials;
 
 /// <summary>A tutorial step driven by one tween: killing it never completes it; completing it runs the completion callbacks.</summary>

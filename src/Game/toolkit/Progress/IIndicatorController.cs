@@ -1,4 +1,3 @@
-#pragma warning disable CA1003
 namespace Game.Packages.Progressbar;
 
 /// <summary>Something that drives a progress bar: it raises how far the bar should fill, whether it shows, and its maximum.</summary>

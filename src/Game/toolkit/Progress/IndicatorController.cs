@@ -7,9 +7,8 @@ using FamilyDay.Engine.Tweens;
 /// counter-clockwise; it eases toward the angle over 0.1 s each frame. A maximum of 0 (or below the minimum) is
 /// logged once and reads as an empty dial instead of an undefined angle.
 /// </summary>
-#pragma warning disable CA1050, CA1707, CA1051, IDE1006, CA2211, CS0649
+#pragma warning disable CS0649 // fields set from scene data
 public class IndicatorController : Component
-#pragma warning restore CA1050
 {
     /// <summary>The dial made last.</summary>
     public static IndicatorController? Instance;
@@ -156,3 +155,4 @@ public class IndicatorController : Component
     [StaticReset]
     internal static void ResetState() => Instance = null;
 }
+#pragma warning restore CS0649

@@ -1,7 +1,6 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 
-#pragma warning disable CA1707, CA1051, IDE1006
 namespace Game.Packages.Progressbar;
 
 /// <summary>A progress bar that slides between a shown and a hidden pose; its particles show only once it has arrived in view.</summary>

@@ -2,9 +2,8 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 
 /// <summary>A slider whose fill colour goes from one colour to another with its value (0 to 1), blended in 8-bit channels.</summary>
-#pragma warning disable CA1050, CA1707, CA1051, IDE1006, CS0649
+#pragma warning disable CS0649 // fields set from scene data
 public class SliderColorController : Component
-#pragma warning restore CA1050
 {
     [SerializeField]
     private Color _colorFrom = Color.Red;
@@ -47,3 +46,4 @@ public class SliderColorController : Component
 
     private static int Byte(float c) => (int)MathF.Round(Math.Clamp(c, 0f, 1f) * 255f);
 }
+#pragma warning restore CS0649

@@ -172,7 +172,7 @@ public sealed class TutorialPrimitiveTests : GuidanceTestBase
     public void A_drag_without_points_is_logged_and_holds_the_hand_for_its_duration()
     {
         StartGuidance();
-        var drag = new Drag(Array.Empty<Vector3>(), 2f, PathType.Linear, PathMode.Full3D);
+        var drag = new global::Drag(Array.Empty<Vector3>(), 2f, PathType.Linear, PathMode.Full3D);
         var drop = new DragNDrop((Transform[]?)null, 1f, PathType.Linear, PathMode.Full3D);
         var done = new List<string>();
         var tutorial = new FingerTutorial(new TutorialPrimitiveBase[] { drag, drop }).OnComplete(() => done.Add("end"));

@@ -4,9 +4,8 @@ using FamilyDay.Engine.Tweens;
 using FamilyDay.Engine.UI;
 
 /// <summary>A thought bubble: its clouds grow one after another, then the icon; closing shrinks them the other way round.</summary>
-#pragma warning disable CA1050, CA1707, CA1051, IDE1006, CS0649
+#pragma warning disable CS0649 // fields set from scene data
 public class CloudMessage : Component
-#pragma warning restore CA1050
 {
     [SerializeField]
     private SortingGroup? _sortingGroup;
@@ -81,3 +80,4 @@ public class CloudMessage : Component
         return sequence;
     }
 }
+#pragma warning restore CS0649

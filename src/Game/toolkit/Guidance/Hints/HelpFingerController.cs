@@ -9,9 +9,7 @@ using FamilyDay.Engine.Skeletons;
 /// are skipped; with none left the cycle ends (logged) instead of spinning. Waits run on game time, so the global
 /// pause holds it.
 /// </summary>
-#pragma warning disable CA1050, CA1707, CA1051, IDE1006
 public class HelpFingerController : Component
-#pragma warning restore CA1050
 {
     /// <summary>Seconds between reaching a target and showing the hand there.</summary>
     public const float LeadIn = 0.4f;

@@ -2,7 +2,6 @@ using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 
-#pragma warning disable CA1707, CA1051, IDE1006
 namespace Kavrin;
 
 /// <summary>

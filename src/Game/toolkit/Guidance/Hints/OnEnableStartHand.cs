@@ -3,9 +3,7 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 
 /// <summary>Hands that press ("up", "crush", "down") whenever their holder is enabled, and rest on "0" when it is disabled.</summary>
-#pragma warning disable CA1050, CA1707, CA1051, IDE1006
 public class OnEnableStartHand : Component
-#pragma warning restore CA1050
 {
     [SerializeField]
     private List<SkeletonAnimation?> _listSpines = new();

@@ -3,9 +3,7 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 
 /// <summary>A star that pops up at a point, spinning a full turn while it grows and shrinks back to nothing.</summary>
-#pragma warning disable CA1050
 public class StarTip : Component
-#pragma warning restore CA1050
 {
     protected override void Awake() => Transform.LocalScale = Vector3.Zero;
 

@@ -3,9 +3,7 @@ using FamilyDay.Engine;
 using Zanu_Tutorials;
 
 /// <summary>A double tap at a point (the flag of its constructors changes nothing).</summary>
-#pragma warning disable CA1050, CA1707, CA1051, IDE1006
 public class DoubleTap : TweenPrimitive<DoubleTap>
-#pragma warning restore CA1050
 {
     public Vector3 tapPosition;
     public Transform? parent;

@@ -7,9 +7,7 @@ using Zanu_Tutorials;
 /// A pressed hand (Tap_Down_Idle) carried along points over <see cref="TutorialPrimitiveBase.duration"/> seconds.
 /// Without points it is logged and the hand holds still for the duration instead.
 /// </summary>
-#pragma warning disable CA1050, CA1707, CA1051, IDE1006
 public class Drag : TweenPrimitive<Drag>
-#pragma warning restore CA1050
 {
     public Vector3[] dragPositions;
     public PathType type;

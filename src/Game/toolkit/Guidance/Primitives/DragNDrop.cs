@@ -9,9 +9,7 @@ using Zanu_Tutorials;
 /// three parts are one sequence, built anew at each start; killing it never runs its completion, so stopping a
 /// tutorial neither advances nor finishes it.
 /// </summary>
-#pragma warning disable CA1050, CA1707, CA1051, IDE1006
 public class DragNDrop : TutorialPrimitiveBase<DragNDrop>
-#pragma warning restore CA1050
 {
     public Vector3[] wayPoints;
     public PathType type;

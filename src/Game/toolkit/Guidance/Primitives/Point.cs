@@ -3,9 +3,7 @@ using FamilyDay.Engine;
 using Zanu_Tutorials;
 
 /// <summary>A hand pointing in a direction at a point: the clip "Point_" + the direction.</summary>
-#pragma warning disable CA1050, CA1707, CA1051, IDE1006
 public class Point : TweenPrimitive<Point>
-#pragma warning restore CA1050
 {
     public Vector3 pointPosition;
     public Transform? parent;

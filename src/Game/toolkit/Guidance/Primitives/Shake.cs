@@ -3,9 +3,7 @@ using FamilyDay.Engine;
 using Zanu_Tutorials;
 
 /// <summary>A shaking hand at a point.</summary>
-#pragma warning disable CA1050, CA1707, CA1051, IDE1006
 public class Shake : TweenPrimitive<Shake>
-#pragma warning restore CA1050
 {
     public Vector3 shakePosition;
     public Transform? parent;

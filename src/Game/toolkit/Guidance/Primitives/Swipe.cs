@@ -8,9 +8,7 @@ using Zanu_Tutorials;
 /// where the hand travels while a stationary swipe clip of the travel's main direction loops. Pausing it also
 /// holds the hand's travel.
 /// </summary>
-#pragma warning disable CA1050, CA1707, CA1051, IDE1006
 public class Swipe : TweenPrimitive<Swipe>
-#pragma warning restore CA1050
 {
     public Vector3 position;
     public Vector3 startPosition;

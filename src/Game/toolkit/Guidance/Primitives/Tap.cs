@@ -3,9 +3,7 @@ using FamilyDay.Engine;
 using Zanu_Tutorials;
 
 /// <summary>A tap at a point: the Tap clip, or Tap_Scaling when the hand grows while tapping, for one clip length per loop.</summary>
-#pragma warning disable CA1050, CA1707, CA1051, IDE1006
 public class Tap : TweenPrimitive<Tap>
-#pragma warning restore CA1050
 {
     public Vector3 tapPosition;
     public Transform? parent;

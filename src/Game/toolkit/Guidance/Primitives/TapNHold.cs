@@ -6,9 +6,7 @@ using Zanu_Tutorials;
 /// A press held at a point for <see cref="TutorialPrimitiveBase.duration"/> seconds per loop (a negative duration
 /// holds for <see cref="FingerUtils.INFINITY"/>): Tap_Down, then Tap_Down_Idle, started again at every loop.
 /// </summary>
-#pragma warning disable CA1050, CA1707, CA1051, IDE1006
 public class TapNHold : TweenPrimitive<TapNHold>
-#pragma warning restore CA1050
 {
     public Vector3 tapPosition;
     public Transform? parent;

@@ -3,9 +3,7 @@ using FamilyDay.Engine;
 using Zanu_Tutorials;
 
 /// <summary>A twisting hand at a point: the clip "Twist_" + the rotation type (Twist_ClockWise, Twist_CounterClockWise).</summary>
-#pragma warning disable CA1050, CA1707, CA1051, IDE1006
 public class Twist : TweenPrimitive<Twist>
-#pragma warning restore CA1050
 {
     public Vector3 twistPosition;
     public RotationType rotationType;

@@ -3,9 +3,7 @@ using FamilyDay.Engine;
 using Zanu_Tutorials;
 
 /// <summary>A wiping hand at a point.</summary>
-#pragma warning disable CA1050, CA1707, CA1051, IDE1006
 public class Wipe : TweenPrimitive<Wipe>
-#pragma warning restore CA1050
 {
     public Vector3 cleanPosition;
     public Transform? parent;

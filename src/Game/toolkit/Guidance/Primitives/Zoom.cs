@@ -3,9 +3,7 @@ using FamilyDay.Engine;
 using Zanu_Tutorials;
 
 /// <summary>A zoom gesture at a point: the clip "Zoom_" + the zoom type.</summary>
-#pragma warning disable CA1050, CA1707, CA1051, IDE1006
 public class Zoom : TweenPrimitive<Zoom>
-#pragma warning restore CA1050
 {
     public Vector3 tapPosition;
     public ZoomType type;

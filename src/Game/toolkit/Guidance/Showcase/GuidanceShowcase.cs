@@ -8,9 +8,7 @@ using Zanu_Tutorials;
 /// when all three are. An action done before the hand shows it does not count (the apple flies home). The
 /// tutorial ends with the scene.
 /// </summary>
-#pragma warning disable CA1050, CA1707, CA1051, IDE1006
 public sealed class GuidanceShowcase : Component
-#pragma warning restore CA1050
 {
     public const int TapStep = 0;
     public const int SwipeStep = 1;

@@ -6,9 +6,7 @@ using FamilyDay.Engine.Tweens;
 /// A picture of the guidance showcase the child can drag. Let go near its <see cref="target"/> while
 /// <see cref="accepting"/> is set, it settles there and reports <see cref="OnDropped"/>; anywhere else it flies home.
 /// </summary>
-#pragma warning disable CA1050, CA1707, CA1051, IDE1006
 public sealed class ShowcaseDraggable : Component, IPointerNotifications
-#pragma warning restore CA1050
 {
     public Transform? target;
     public float dropDistance = 1.5f;

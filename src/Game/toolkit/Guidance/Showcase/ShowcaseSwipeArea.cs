@@ -5,9 +5,7 @@ using FamilyDay.Engine;
 /// A strip of the guidance showcase to swipe along: a press on it that is let go after moving at least
 /// <see cref="minShare"/> of the way from <see cref="from"/> toward <see cref="to"/> reports <see cref="OnSwiped"/>.
 /// </summary>
-#pragma warning disable CA1050, CA1707, CA1051, IDE1006
 public sealed class ShowcaseSwipeArea : Component, IPointerNotifications
-#pragma warning restore CA1050
 {
     public Transform? from;
     public Transform? to;
