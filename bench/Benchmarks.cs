@@ -12,6 +12,7 @@ internal static class Benchmarks
         new AudioMixBenchmark(),
         new PhysicsNavBenchmark(),
         new DepthSortingBenchmark(),
+        new PersonsBenchmark(),
     };
 
     public static IBenchmark? Find(string name)

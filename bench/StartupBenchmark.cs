@@ -50,7 +50,9 @@ internal sealed class StartupBenchmark : IBenchmark
     /// <summary>Milliseconds from engine creation to the end of the first frame that drew "MainMenu".</summary>
     private static double RunOnce(string content, out int frames, out bool reached)
     {
-        var prefs = Path.Combine(Path.GetTempPath(), "familyday-bench-" + Guid.NewGuid().ToString("N") + ".json");
+        // A first launch each time: its own preferences, data and cache, thrown away afterwards.
+        var folder = Path.Combine(Path.GetTempPath(), "familyday-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
         var log = Log.Sink;
         try
         {
@@ -58,7 +60,9 @@ internal sealed class StartupBenchmark : IBenchmark
             using var host = new EngineHost(FamilyDay.Game.GameInstaller.Options(new EngineOptions
             {
                 ContentRoot = content,
-                PrefsPath = prefs,
+                PrefsPath = Path.Combine(folder, "prefs.json"),
+                PersistentDataPath = Path.Combine(folder, "data"),
+                TemporaryCachePath = Path.Combine(folder, "cache"),
             }));
             FamilyDay.Game.GameInstaller.InstallInto(host.Engine, FamilyDay.Game.GamePlatform.None);
             host.Start("InitScene");
@@ -81,8 +85,7 @@ internal sealed class StartupBenchmark : IBenchmark
         {
             Log.Sink = log;
             FamilyDay.Game.GameReset.ResetAll();
-            File.Delete(prefs);
-            File.Delete(prefs + ".bak");
+            Directory.Delete(folder, recursive: true);
         }
     }
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
-using FamilyDay.Engine.UI;
 using FamilyDay.Game;
+using FamilyDay.Game.Demo;
 using Raylib_cs;
 
 namespace FamilyDay.Desktop;
@@ -17,6 +17,12 @@ internal sealed class DesktopHost
     public const int ExitOk = 0;
     public const int ExitScriptFailed = 1;
     public const int ExitCrashed = 2;
+    public const int ExitInUse = 3;
+    public const int ExitUsage = 64;
+
+    private const string FirstScene = "InitScene";
+
+    private static readonly TimeSpan SaveDelay = TimeSpan.FromSeconds(0.5);
 
     private readonly DesktopOptions _options;
     private readonly GamePlatform _platform;
@@ -40,8 +46,8 @@ internal sealed class DesktopHost
         {
             ContentRoot = content,
             PrefsPath = prefsPath,
-            PersistentDataPath = Path.GetDirectoryName(Path.GetFullPath(prefsPath)) ?? Path.GetTempPath(),
-            TemporaryCachePath = UserCachePath(),
+            PersistentDataPath = Path.GetDirectoryName(Path.GetFullPath(prefsPath)) ?? UserFolders.Data(Environment.GetEnvironmentVariable),
+            StartScene = _options.Scene == FirstScene ? null : _options.Scene,
             ScreenWidth = _options.WindowWidth,
             ScreenHeight = _options.WindowHeight,
         };
@@ -66,14 +72,30 @@ internal sealed class DesktopHost
         DrawListRenderer? renderer = null;
         try
         {
-            engine = GameInstaller.Install(engineOptions, _platform);
-            Log.Info($"{engineOptions.ProductName} {engineOptions.Version}: content '{content ?? "(none)"}', preferences '{prefsPath}'.");
-            renderer = new DrawListRenderer(FontLocator.Find(_options.Font));
-            FallbackScenes.RegisterMissing(engine.Scenes);
-            UpdateArea(engine);
-            if (!engine.Start(_options.Scene))
+            renderer = new DrawListRenderer(FontLocator.Find(_options.Font, content));
+            engine = GameInstaller.Install(engineOptions with { TextMeasure = renderer.MeasureWidth }, _platform);
+            if (engine.Prefs.HeldElsewhere)
             {
-                Log.Error($"The first scene '{_options.Scene}' couldn't be loaded.");
+                Console.Error.WriteLine($"Family Day is already running with the preferences \"{prefsPath}\"; close it first (or use --prefs FILE).");
+                return ExitInUse;
+            }
+
+            Log.Info($"{engineOptions.ProductName} {engineOptions.Version}: content '{content ?? "(none)"}', preferences '{prefsPath}'.");
+            FallbackScenes.RegisterMissing(engine.Scenes);
+            if (!engine.Scenes.IsSceneInBuild(_options.Scene))
+            {
+                var close = SceneNames.Closest(_options.Scene, engine.Scenes.BuildList);
+                Console.Error.WriteLine($"There is no scene \"{_options.Scene}\" (scene names are case-sensitive)."
+                    + (close.Count > 0 ? " Did you mean: " + string.Join(", ", close) + "?" : string.Empty));
+                return ExitUsage;
+            }
+
+            UpdateArea(engine);
+
+            // Every run takes the start-up road; --scene only changes where it leads.
+            if (!engine.Start(FirstScene))
+            {
+                Log.Error($"The first scene '{FirstScene}' couldn't be loaded.");
             }
 
             var runner = script is null
@@ -104,6 +126,12 @@ internal sealed class DesktopHost
         {
             if (Raylib.WindowShouldClose() || engine.QuitRequested || (_options.Frames is { } max && frame >= max))
             {
+                break;
+            }
+
+            if (StopSignal.Received is { } signal)
+            {
+                Log.Info($"{signal} received: saving and quitting.");
                 break;
             }
 
@@ -141,6 +169,9 @@ internal sealed class DesktopHost
 
             DrawFrame(engine, renderer);
             frame++;
+
+            // Progress reaches the disk soon after it changes, so a crash or a power cut loses at most a moment.
+            engine.Prefs.SaveIfQuiet(SaveDelay);
 
             // Real frame time, bounded so a stall (a drag of the window, a debugger) doesn't jump the game ahead.
             delta = Math.Clamp(Raylib.GetFrameTime(), 1f / 1000f, 0.1f);
@@ -189,7 +220,7 @@ internal sealed class DesktopHost
         return ExitOk;
     }
 
-    private int Shutdown(EngineCore? engine, DrawListRenderer? renderer, int exit)
+    private static int Shutdown(EngineCore? engine, DrawListRenderer? renderer, int exit)
     {
         try
         {
@@ -232,30 +263,22 @@ internal sealed class DesktopHost
         engine.ScreenHeight = _area.Height;
     }
 
-    // Typed characters go to the focused text fields (Backspace and Enter reach them as keys).
-    private void ForwardTypedText()
+    // Typed characters go into the engine's input; its UI hands them to the focused text field
+    // (Backspace and Enter reach it as keys).
+    private void ReadTypedText(InputState input)
     {
         _typed.Clear();
         for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
         {
-            if (System.Text.Rune.IsValid(ch) && !System.Text.Rune.IsControl(new System.Text.Rune(ch)))
+            if (System.Text.Rune.IsValid(ch))
             {
                 _typed.Append(new System.Text.Rune(ch).ToString());
             }
         }
 
-        if (_typed.Length == 0)
+        if (_typed.Length > 0)
         {
-            return;
-        }
-
-        var text = _typed.ToString();
-        foreach (var field in SceneObject.FindAll<InputField>())
-        {
-            if (field.IsFocused)
-            {
-                field.AppendText(text);
-            }
+            input.AddTypedText(_typed.ToString());
         }
     }
 
@@ -268,7 +291,7 @@ internal sealed class DesktopHost
         }
 
         input.SetKey(Key.MouseBack, Raylib.IsMouseButtonDown(MouseButton.Back) || Raylib.IsMouseButtonDown(MouseButton.Side));
-        ForwardTypedText();
+        ReadTypedText(input);
 
         var pointer = _area.WindowToScreen(Raylib.GetMousePosition());
         input.SetPointerPosition(pointer);
@@ -285,17 +308,6 @@ internal sealed class DesktopHost
         var dx = (Raylib.IsKeyDown(KeyboardKey.Right) ? 1f : 0f) - (Raylib.IsKeyDown(KeyboardKey.Left) ? 1f : 0f);
         var dy = (Raylib.IsKeyDown(KeyboardKey.Up) ? 1f : 0f) - (Raylib.IsKeyDown(KeyboardKey.Down) ? 1f : 0f);
         input.Acceleration = new Vector3(dx * 0.6f, -1f + (dy * 0.6f), 0f);
-    }
-
-    /// <summary>The user's cache folder for this game: $XDG_CACHE_HOME/familyday, else ~/.cache/familyday.</summary>
-    private static string UserCachePath()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg
-            : !string.IsNullOrEmpty(home) ? Path.Combine(home, ".cache")
-            : Path.GetTempPath();
-        return Path.Combine(root, "familyday");
     }
 
     private static void Capture(string file)

@@ -18,7 +18,7 @@ internal sealed class DesktopOptions
 
     public string? Play { get; private set; }
 
-    /// <summary>A TrueType file to draw text with; else FAMILYDAY_FONT, else fontconfig's pick.</summary>
+    /// <summary>A TrueType file to draw text with; else FAMILYDAY_FONT, else the game's own font.</summary>
     public string? Font { get; private set; }
 
     /// <summary>Size of the window when it opens, in pixels.</summary>

@@ -15,6 +15,10 @@ namespace FamilyDay.Desktop;
 internal sealed class DrawListRenderer : IDisposable
 {
     private const int FontBaseSize = 64;
+
+    // Dashes, quotes, the ellipsis, the number sign, the rouble, a star and a heart.
+    private static readonly int[] Punctuation = { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2026, 0x2116, 0x20BD, 0x2605, 0x2764 };
+
     private readonly TextureCache _textures = new();
     private readonly Stack<Rectangle> _clips = new();
     private readonly Dictionary<int, float> _advances = new();
@@ -24,7 +28,6 @@ internal sealed class DrawListRenderer : IDisposable
     public DrawListRenderer(string? fontFile)
     {
         _font = Raylib.GetFontDefault();
-        TextMetrics.Measure = MeasureWidth;
         if (fontFile is null)
         {
             Log.Warning("No TrueType font found; using the built-in font (Latin letters only).");
@@ -82,7 +85,6 @@ internal sealed class DrawListRenderer : IDisposable
 
     public void Dispose()
     {
-        TextMetrics.ResetToApproximation();
         _textures.Dispose();
         if (_customFont)
         {
@@ -442,9 +444,9 @@ internal sealed class DrawListRenderer : IDisposable
 
     /// <summary>
     /// Width of a run as drawn: the font's advances (as Raylib measures them) plus the spacing between glyphs and
-    /// the bold overdraw. Installed as the UI's text measurement, so layout wraps where the glyphs really end.
+    /// the bold overdraw. Handed to the engine as its text measurement, so layout wraps where the glyphs really end.
     /// </summary>
-    private float MeasureWidth(ReadOnlySpan<char> text, float size, bool bold)
+    public float MeasureWidth(ReadOnlySpan<char> text, float size, bool bold)
     {
         if (text.IsEmpty || _font.BaseSize <= 0)
         {
@@ -504,7 +506,7 @@ internal sealed class DrawListRenderer : IDisposable
             list.Add(c);
         }
 
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2026, 0x2116, 0x20BD, 0x2605, 0x2764 });
+        list.AddRange(Punctuation);
         return list.ToArray();
     }
 

@@ -3,16 +3,28 @@ using FamilyDay.Engine;
 
 namespace FamilyDay.Desktop;
 
-/// <summary>Picks a TrueType font: the flag, then FAMILYDAY_FONT, then fontconfig's best match with Cyrillic.</summary>
+/// <summary>
+/// Picks a TrueType font: the flag, then FAMILYDAY_FONT, then the game's own font in the content folder; only when
+/// that is missing too, fontconfig's best match with Cyrillic.
+/// </summary>
 internal static class FontLocator
 {
     public const string EnvironmentVariable = "FAMILYDAY_FONT";
 
+    /// <summary>The font the game ships, under the content folder.</summary>
+    public static readonly string ShippedFont = Path.Combine("fonts", "Comfortaa-Regular.ttf");
+
     private static readonly string[] Patterns = { "DejaVu Sans:lang=ru", "sans-serif:lang=ru", "sans-serif" };
 
-    public static string? Find(string? flagValue)
+    public static string? Find(string? flagValue, string? contentRoot) =>
+        Find(flagValue, contentRoot, Environment.GetEnvironmentVariable, FcMatch);
+
+    /// <param name="fcMatch">Asks fontconfig for the file of a pattern; null when it has none.</param>
+    public static string? Find(string? flagValue, string? contentRoot, Func<string, string?> getEnv, Func<string, string?> fcMatch)
     {
-        foreach (var candidate in new[] { flagValue, Environment.GetEnvironmentVariable(EnvironmentVariable) })
+        ArgumentNullException.ThrowIfNull(getEnv);
+        ArgumentNullException.ThrowIfNull(fcMatch);
+        foreach (var candidate in new[] { flagValue, getEnv(EnvironmentVariable) })
         {
             if (string.IsNullOrWhiteSpace(candidate))
             {
@@ -27,9 +39,20 @@ internal static class FontLocator
             Log.Warning($"Font '{candidate}' doesn't exist; looking for another.");
         }
 
+        if (contentRoot is not null)
+        {
+            var shipped = Path.Combine(contentRoot, ShippedFont);
+            if (File.Exists(shipped))
+            {
+                return shipped;
+            }
+
+            Log.Warning($"The game's font '{shipped}' is missing; asking fontconfig for one.");
+        }
+
         foreach (var pattern in Patterns)
         {
-            var file = FcMatch(pattern);
+            var file = fcMatch(pattern);
             if (file is not null && File.Exists(file) && IsTrueType(file))
             {
                 return file;

@@ -21,6 +21,12 @@ internal static class Program
         }
 
         var prefsPath = PrefsStore.ResolvePath(options.Prefs, Environment.GetEnvironmentVariable);
+        if (PrefsStore.CheckPath(prefsPath) is { } badPrefs)
+        {
+            Console.Error.WriteLine($"Family Day can't start: {badPrefs}.");
+            return 64;
+        }
+
         var logPath = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(prefsPath)) ?? ".", "familyday.log");
         using var sink = new DesktopLogSink(logPath);
         Log.Sink = sink;
@@ -56,6 +62,7 @@ internal static class Program
             WebClient = new HttpWebClient(),
             AudioDevice = _ => new RaylibAudioDevice(),
         };
+        StopSignal.Listen();
         var exit = new DesktopHost(options, platform).Run(prefsPath, script);
         Log.Info($"Exiting with code {exit}.");
         return exit;

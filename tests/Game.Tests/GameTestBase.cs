@@ -4,18 +4,29 @@ namespace FamilyDay.Game.Tests;
 
 /// <summary>
 /// Starts every test from <see cref="GameReset.ResetAll"/> and gives it a fresh headless host. Scenes are code
-/// scenes; <see cref="WithSettings"/> makes a content folder whose "ProjectSettings" is the given JSON.
+/// scenes; <see cref="WithSettings"/> makes a content folder whose "ProjectSettings" is the given JSON. Each test
+/// has a folder of its own, removed afterwards, holding its hosts' data and cache folders (not made until the game
+/// makes them, as on a new machine) and every <see cref="TempFolder"/>. The culture and the device language are
+/// fixed by the test framework (invariant, English) until a test sets its own.
 /// </summary>
 [Collection("Game")]
 public abstract class GameTestBase : IDisposable
 {
-    private readonly List<string> _folders = new();
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "familyday-test-" + Guid.NewGuid().ToString("N"));
+    private int _folders;
     private EngineHost? _host;
 
     protected GameTestBase()
     {
+        Directory.CreateDirectory(_root);
         ResetGame();
     }
+
+    /// <summary>This test's data folder (the game's persistent data path).</summary>
+    protected string DataFolder => Path.Combine(_root, "data");
+
+    /// <summary>This test's cache folder (the game's temporary cache path), unless a host is given another.</summary>
+    protected string CacheFolder => Path.Combine(_root, "cache");
 
     protected EngineHost Host => _host ??= NewHost();
 
@@ -33,9 +44,11 @@ public abstract class GameTestBase : IDisposable
             DebugBuild = debugBuild,
             PrefsPath = prefsPath,
             Version = version ?? "0.1.0",
-            TemporaryCachePath = cachePath ?? Path.Combine(Path.GetTempPath(), "familyday-cache"),
+            PersistentDataPath = DataFolder,
+            TemporaryCachePath = cachePath ?? CacheFolder,
         };
         _host = new EngineHost(hooks ? GameInstaller.Options(options) : options);
+
         // The host's own reset has cleared the areas' services again.
         if (hooks)
         {
@@ -43,7 +56,7 @@ public abstract class GameTestBase : IDisposable
         }
         else
         {
-            GameInstaller.InstallAreas();
+            GameInstaller.InstallAreas(_host.Engine);
         }
 
         return _host;
@@ -52,20 +65,18 @@ public abstract class GameTestBase : IDisposable
     /// <summary>A temporary content folder holding resources/ProjectSettings.json with this text.</summary>
     protected string WithSettings(string json)
     {
-        var root = Path.Combine(Path.GetTempPath(), "familyday-game-tests-" + Guid.NewGuid().ToString("N"));
+        var root = TempFolder();
         Directory.CreateDirectory(Path.Combine(root, "resources"));
         File.WriteAllText(Path.Combine(root, "resources", "ProjectSettings.json"), json);
-        _folders.Add(root);
         return root;
     }
 
-    /// <summary>A fresh temporary folder, deleted after the test.</summary>
+    /// <summary>A fresh empty folder inside this test's own, deleted after the test.</summary>
     protected string TempFolder()
     {
-        var root = Path.Combine(Path.GetTempPath(), "familyday-game-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(root);
-        _folders.Add(root);
-        return root;
+        var folder = Path.Combine(_root, "temp" + (++_folders).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(folder);
+        return folder;
     }
 
     /// <summary>The repository's own content folder.</summary>
@@ -96,7 +107,7 @@ public abstract class GameTestBase : IDisposable
     {
         FamilyDay.Engine.Engine.RegisterResets(typeof(GameTestBase).Assembly);
         GameReset.ResetAll();
-        GameInstaller.InstallAreas();
+        GameInstaller.InstallAreaServices();
     }
 
     protected int CountLog(string fragment, LogLevel? level = null) =>
@@ -106,15 +117,13 @@ public abstract class GameTestBase : IDisposable
     {
         _host?.Dispose();
         GameReset.ResetAll();
-        foreach (var f in _folders)
+        try
         {
-            try
-            {
-                Directory.Delete(f, true);
-            }
-            catch (IOException)
-            {
-            }
+            Directory.Delete(_root, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only a leftover in the temp folder: no later test or run looks there.
         }
 
         GC.SuppressFinalize(this);

@@ -11,9 +11,6 @@ public sealed class AnimatorSystem : EngineSystem
     private bool _iterating;
     private int _holes;
 
-    /// <summary>After directors (which may set triggers), before skeletons and drawing.</summary>
-    public override int Order => 110;
-
     public static AnimatorSystem Current => FamilyDay.Engine.Engine.Current.GetSystem<AnimatorSystem>();
 
     /// <summary>The folder of animator files, or null when the engine has no content.</summary>

@@ -25,9 +25,6 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>The sound service of the running engine (created on first use).</summary>
     public static AudioSystem Current => FamilyDay.Engine.Engine.Current.GetSystem<AudioSystem>();
 
-    /// <summary>Late among the end-of-frame systems: every change of the frame is in before the mix moves.</summary>
-    public override int Order => 1000;
-
     public SoftwareMixer Mixer { get; }
 
     /// <summary>The one listener: master volume and the global pause.</summary>

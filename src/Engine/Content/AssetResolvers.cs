@@ -1,49 +1,54 @@
 namespace FamilyDay.Engine;
 
 /// <summary>
-/// How scene files name assets: a field of a registered type takes a string that its resolver turns into the asset.
-/// Sprites, textures and templates are built in; sound clips and skeleton data register their own.
+/// How scene files name assets, one table per engine: a field of a registered type takes a string that its resolver
+/// turns into the asset. Sprites, textures, templates, sound clips and skeleton data are built in.
 /// A resolver answers null for an unknown name, and the loader reports it.
 /// </summary>
-public static class AssetResolvers
+public sealed class AssetResolvers
 {
-    private static readonly object Gate = new();
-    [KeepAcrossReset("loaders by asset type, the same for every engine")]
-    private static readonly Dictionary<Type, Func<string, object?>> Resolvers = new()
+    private readonly object _gate = new();
+    private readonly Dictionary<Type, Func<string, object?>> _resolvers;
+
+    public AssetResolvers(EngineCore engine)
     {
-        [typeof(Sprite)] = static name => Resources.Load<Sprite>(name),
-        [typeof(Texture)] = static name => Resources.Load<Texture>(name),
-        [typeof(ObjectTemplate)] = static name => Resources.Load<ObjectTemplate>(name),
-        [typeof(Audio.AudioClip)] = static name => Audio.AudioClips.Load(name),
-        [typeof(Skeletons.SkeletonData)] = static name => FamilyDay.Engine.Engine.Current.GetSystem<Skeletons.SkeletonSystem>().Library.Get(name),
-    };
+        ArgumentNullException.ThrowIfNull(engine);
+        _resolvers = new()
+        {
+            [typeof(Sprite)] = static name => Resources.Load<Sprite>(name),
+            [typeof(Texture)] = static name => Resources.Load<Texture>(name),
+            [typeof(ObjectTemplate)] = static name => Resources.Load<ObjectTemplate>(name),
+            [typeof(Audio.AudioClip)] = name => engine.GetSystem<Audio.AudioSystem>().Clips.Load(name),
+            [typeof(Skeletons.SkeletonData)] = name => engine.GetSystem<Skeletons.SkeletonSystem>().Library.Get(name),
+        };
+    }
 
     /// <summary>Registers (or replaces) the resolver for assets of type <typeparamref name="T"/>.</summary>
-    public static void Register<T>(Func<string, T?> resolve) where T : class
+    public void Register<T>(Func<string, T?> resolve) where T : class
     {
         ArgumentNullException.ThrowIfNull(resolve);
-        lock (Gate)
+        lock (_gate)
         {
-            Resolvers[typeof(T)] = name => resolve(name);
+            _resolvers[typeof(T)] = name => resolve(name);
         }
     }
 
     /// <summary>True when fields of this type are named assets.</summary>
-    public static bool IsAssetType(Type type)
+    public bool IsAssetType(Type type)
     {
-        lock (Gate)
+        lock (_gate)
         {
-            return Resolvers.ContainsKey(type);
+            return _resolvers.ContainsKey(type);
         }
     }
 
     /// <summary>Resolves a named asset; null when the type has no resolver or the name is unknown.</summary>
-    public static object? Resolve(Type type, string name)
+    public object? Resolve(Type type, string name)
     {
         Func<string, object?>? resolve;
-        lock (Gate)
+        lock (_gate)
         {
-            Resolvers.TryGetValue(type, out resolve);
+            _resolvers.TryGetValue(type, out resolve);
         }
 
         return resolve?.Invoke(name);

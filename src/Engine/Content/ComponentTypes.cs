@@ -1,27 +1,31 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace FamilyDay.Engine;
 
 /// <summary>
-/// Component types by class name for scene files: the engine's own and those of every loaded assembly that
-/// references the engine. A full name ("Game.Park.Swing") always works; a short name shared by two types is an error.
+/// Component types by class name for scene files, one registry per engine: the engine's own and those of every loaded
+/// assembly that references the engine, plus the assemblies registered on it. A full name ("Game.Park.Swing") always
+/// works; a short name shared by two types is an error.
 /// </summary>
-public static class ComponentTypes
+public sealed class ComponentTypes
 {
-    private static readonly object Gate = new();
-    [KeepAcrossReset("assemblies searched for component types; they stay loaded for the whole process")]
-    private static readonly HashSet<Assembly> Extra = new();
-    [KeepAcrossReset("a cache of the component types of the loaded assemblies")]
-    private static Dictionary<string, List<Type>> _byName = new(StringComparer.Ordinal);
-    [KeepAcrossReset("part of the component type cache")]
-    private static int _scannedCount = -1;
+    // What an assembly declares never changes, so that much is shared by every engine of the process.
+    [KeepAcrossReset("what each assembly declares, which never changes")]
+    private static readonly ConcurrentDictionary<Assembly, Type[]> TypesOf = new();
+
+    private readonly object _gate = new();
+    private readonly HashSet<Assembly> _extra = new();
+    private Dictionary<string, List<Type>> _byName = new(StringComparer.Ordinal);
+    private int _scannedCount = -1;
 
     /// <summary>Adds an assembly to the search even if it does not reference the engine directly.</summary>
-    public static void Register(Assembly assembly)
+    public void Register(Assembly assembly)
     {
-        lock (Gate)
+        ArgumentNullException.ThrowIfNull(assembly);
+        lock (_gate)
         {
-            if (Extra.Add(assembly))
+            if (_extra.Add(assembly))
             {
                 _scannedCount = -1;
             }
@@ -29,7 +33,7 @@ public static class ComponentTypes
     }
 
     /// <summary>Finds a concrete component type; on failure <paramref name="error"/> says why.</summary>
-    public static bool TryResolve(string name, out Type? type, out string? error)
+    public bool TryResolve(string name, out Type? type, out string? error)
     {
         type = null;
         error = null;
@@ -57,12 +61,12 @@ public static class ComponentTypes
         return true;
     }
 
-    private static Dictionary<string, List<Type>> Map()
+    private Dictionary<string, List<Type>> Map()
     {
-        lock (Gate)
+        lock (_gate)
         {
             var assemblies = AppDomain.CurrentDomain.GetAssemblies();
-            if (assemblies.Length + Extra.Count == _scannedCount)
+            if (assemblies.Length + _extra.Count == _scannedCount)
             {
                 return _byName;
             }
@@ -71,25 +75,20 @@ public static class ComponentTypes
             var engine = typeof(Component).Assembly;
             var engineName = engine.GetName().Name;
             var seen = new HashSet<Assembly>();
-            foreach (var a in assemblies.Concat(Extra))
+            foreach (var a in assemblies.Concat(_extra))
             {
                 if (!seen.Add(a) || a.IsDynamic)
                 {
                     continue;
                 }
 
-                if (a != engine && !a.GetReferencedAssemblies().Any(r => r.Name == engineName))
+                if (a != engine && !_extra.Contains(a) && !a.GetReferencedAssemblies().Any(r => r.Name == engineName))
                 {
                     continue;
                 }
 
-                foreach (var t in SafeTypes(a))
+                foreach (var t in TypesOf.GetOrAdd(a, ComponentsOf))
                 {
-                    if (t.IsAbstract || t.ContainsGenericParameters || !typeof(Component).IsAssignableFrom(t))
-                    {
-                        continue;
-                    }
-
                     AddName(map, t.Name, t);
                     if (t.FullName is { } full && full != t.Name)
                     {
@@ -100,10 +99,15 @@ public static class ComponentTypes
             }
 
             _byName = map;
-            _scannedCount = assemblies.Length + Extra.Count;
+            _scannedCount = assemblies.Length + _extra.Count;
             return map;
         }
     }
+
+    private static Type[] ComponentsOf(Assembly a) =>
+        SafeTypes(a)
+            .Where(t => !t.IsAbstract && !t.ContainsGenericParameters && typeof(Component).IsAssignableFrom(t))
+            .ToArray();
 
     private static void AddName(Dictionary<string, List<Type>> map, string name, Type t)
     {

@@ -25,12 +25,14 @@ internal sealed class ContentBuilder
     };
 
     private readonly ContentReport _report;
+    private readonly ComponentTypes _types;
     private readonly List<Action> _fieldPass = new();
     private readonly List<Component> _created = new();
 
-    public ContentBuilder(ContentReport report)
+    public ContentBuilder(ContentReport report, ComponentTypes types)
     {
         _report = report;
+        _types = types;
     }
 
     /// <summary>Creates the objects of a scene file's "objects" list as roots.</summary>
@@ -310,7 +312,7 @@ internal sealed class ContentBuilder
         }
 
         var typeName = typeEl.GetString()!;
-        if (!ComponentTypes.TryResolve(typeName, out var type, out var error))
+        if (!_types.TryResolve(typeName, out var type, out var error))
         {
             _report.Add(file, path, error!);
             return;
@@ -400,7 +402,7 @@ internal sealed class ContentBuilder
 
             var typeName = memberPart[..dot];
             var fieldName = memberPart[(dot + 1)..];
-            if (!ComponentTypes.TryResolve(typeName, out var type, out var error))
+            if (!_types.TryResolve(typeName, out var type, out var error))
             {
                 _report.Add(file, path, $"override '{key}': {error}");
                 continue;

@@ -4,12 +4,24 @@ namespace FamilyDay.Engine;
 public static class ContentPaths
 {
     /// <summary>
-    /// Walks up from the program's folder, then from the current directory, to the folder holding both
-    /// "content/" and "FamilyDay.sln", and returns its "content" folder; null when there is none.
+    /// The "content" folder next to the program, where a built or published game keeps it; else, while developing,
+    /// the repository's: walking up from the program's folder, then from the current directory, to the folder holding
+    /// both "content/" and "FamilyDay.sln". Null when there is none.
     /// </summary>
-    public static string? FindContentRoot()
+    public static string? FindContentRoot() => FindContentRoot(AppContext.BaseDirectory, Directory.GetCurrentDirectory());
+
+    internal static string? FindContentRoot(string? programFolder, string? currentFolder)
     {
-        return Search(AppContext.BaseDirectory) ?? Search(Directory.GetCurrentDirectory());
+        if (!string.IsNullOrEmpty(programFolder))
+        {
+            var shipped = Path.Combine(programFolder, "content");
+            if (Directory.Exists(shipped))
+            {
+                return Path.GetFullPath(shipped);
+            }
+        }
+
+        return Search(programFolder) ?? Search(currentFolder);
     }
 
     private static string? Search(string? start)

@@ -41,7 +41,7 @@ public sealed class FileSceneSource : ISceneSource
 
         using (doc)
         {
-            var builder = new ContentBuilder(report);
+            var builder = new ContentBuilder(report, _engine.ComponentTypes);
             builder.BuildScene(doc.RootElement, file);
             builder.Finish();
         }

@@ -51,7 +51,7 @@ public sealed class ObjectTemplate : EngineObject
         var engine = Engine.Current;
         engine.AssertMainThread();
         var scenes = engine.Scenes;
-        var builder = new ContentBuilder(ContentSystem.Of(engine).Report);
+        var builder = new ContentBuilder(ContentSystem.Of(engine).Report, engine.ComponentTypes);
         var root = scenes.BuildSuspended(() =>
         {
             var r = builder.BuildTemplate(this);

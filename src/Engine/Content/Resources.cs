@@ -10,6 +10,7 @@ namespace FamilyDay.Engine;
 /// </summary>
 public static class Resources
 {
+    [KeepAcrossReset("a constant table")]
     private static readonly string[] TextExtensions = { ".json", ".txt", ".xml", ".csv", ".bytes" };
 
     /// <summary>The resources folder of the running engine, or null when it has no content.</summary>
@@ -103,9 +104,9 @@ public static class Resources
             return LoadText(path) as T;
         }
 
-        if (AssetResolvers.IsAssetType(type))
+        if (Engine.Current.AssetResolvers is var assets && assets.IsAssetType(type))
         {
-            return AssetResolvers.Resolve(type, path) as T;
+            return assets.Resolve(type, path) as T;
         }
 
         return LoadJson<T>(path);

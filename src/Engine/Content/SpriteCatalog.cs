@@ -5,10 +5,16 @@ namespace FamilyDay.Engine;
 
 /// <summary>
 /// Named sprites declared many to a file in "content/sprites/*.json". Files are checked when the catalogue is read;
-/// each sprite's texture is made on first use (placeholders are painted, PNG files decoded once and shared).
+/// each sprite's texture is made on first use (placeholders are painted, PNG files decoded once and shared, so the
+/// pictures of one atlas share one texture).
 /// </summary>
 public sealed class SpriteCatalog
 {
+    // The look of a placeholder that has only a label, and of the stand-in for a broken picture.
+    private const float BareLabelRadius = 8f;
+    private static readonly Color BareLabelFill = new(0.87f, 0.87f, 0.87f);
+    private static readonly Color BareLabelOutline = new(0.27f, 0.27f, 0.27f);
+
     private readonly Dictionary<string, SpriteDefinition> _definitions = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite?> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<string>> _groups = new(StringComparer.Ordinal);
@@ -64,7 +70,7 @@ public sealed class SpriteCatalog
         return catalog;
     }
 
-    /// <summary>The sprite of that name, made on first use; null when unknown or its picture is broken (reported).</summary>
+    /// <summary>The sprite of that name, made on first use; null when unknown. A PNG sprite whose picture is missing or broken is reported and comes back as a labelled placeholder.</summary>
     public Sprite? Get(string name)
     {
         if (_sprites.TryGetValue(name, out var s))
@@ -248,7 +254,7 @@ public sealed class SpriteCatalog
 
     private static T Read<T>(JsonElement e) => (T)ValueReader.Read(e, typeof(T), null)!;
 
-    private PlaceholderDrawing ReadPlaceholder(JsonElement e, SpriteDefinition def)
+    private static PlaceholderDrawing ReadPlaceholder(JsonElement e, SpriteDefinition def)
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
@@ -330,9 +336,9 @@ public sealed class SpriteCatalog
         {
             // A bare label still shows where the picture is.
             background.Kind = ShapeKind.RoundRect;
-            background.Radius = 8f;
-            background.Fill = new Color(0.87f, 0.87f, 0.87f);
-            background.Outline = new Color(0.27f, 0.27f, 0.27f);
+            background.Radius = BareLabelRadius;
+            background.Fill = BareLabelFill;
+            background.Outline = BareLabelOutline;
             hasBackground = true;
         }
 
@@ -442,28 +448,40 @@ public sealed class SpriteCatalog
 
         if (_folder is null || _content is null)
         {
-            _report.Add(def.File, def.Name, "PNG sprites need a content folder");
-            return null;
+            _report.Add(def.File, def.Name, "PNG sprites need a content folder; drawing a placeholder instead");
+            return MissingPicture(def);
         }
 
         var png = Path.Combine(_folder, def.Png!);
         if (!File.Exists(png))
         {
-            _report.Add(def.File, def.Name, $"PNG file '{def.Png}' not found");
-            return null;
+            _report.Add(def.File, def.Name, $"PNG file '{def.Png}' not found; drawing a placeholder instead");
+            return MissingPicture(def);
         }
 
-        var tex = _content.LoadPng(png, "sprites/" + def.Png);
+        Texture? tex;
+        try
+        {
+            tex = _content.LoadPng(png, "sprites/" + def.Png);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A decoder that trips over a damaged file must not take the scene down with it.
+            _report.Add("sprites/" + def.Png, "", $"PNG cannot be read: {e.Message}");
+            tex = null;
+        }
+
         if (tex is null)
         {
-            return null;
+            _report.Add(def.File, def.Name, $"PNG file '{def.Png}' cannot be read; drawing a placeholder instead");
+            return MissingPicture(def);
         }
 
         var region = def.Region ?? new RectF(0f, 0f, tex.Width, tex.Height);
         if (region.Width <= 0f || region.Height <= 0f || region.X < 0f || region.Y < 0f || region.XMax > tex.Width || region.YMax > tex.Height)
         {
-            _report.Add(def.File, def.Name, $"region {region.X},{region.Y},{region.Width},{region.Height} lies outside '{def.Png}' ({tex.Width}x{tex.Height})");
-            return null;
+            _report.Add(def.File, def.Name, $"region {region.X},{region.Y},{region.Width},{region.Height} lies outside '{def.Png}' ({tex.Width}x{tex.Height}); drawing a placeholder instead");
+            return MissingPicture(def);
         }
 
         if (def.Size is { } declared && (declared.X != region.Width || declared.Y != region.Height))
@@ -474,5 +492,33 @@ public sealed class SpriteCatalog
         // Regions count y from the top of the image; sprite rects count from the bottom.
         var rect = new RectF(region.X, tex.Height - region.Y - region.Height, region.Width, region.Height);
         return new Sprite(def.Name, tex, rect, def.Pivot, def.PixelsPerUnit) { Border = def.Border };
+    }
+
+    /// <summary>
+    /// The stand-in for a picture that can't be had: a grey labelled card of the picture's size, pivot and scale,
+    /// so the scene keeps its layout and the missing name is on screen.
+    /// </summary>
+    private static Sprite MissingPicture(SpriteDefinition def)
+    {
+        var size = def.Size ?? (def.Region is { } r ? new Vector2(r.Width, r.Height) : new Vector2(64f));
+        var w = (int)Math.Clamp(MathF.Round(size.X), 1f, 4096f);
+        var h = (int)Math.Clamp(MathF.Round(size.Y), 1f, 4096f);
+        var drawing = new PlaceholderDrawing { Label = def.Name.Replace('_', ' '), LabelColor = new Color(0.2f, 0.2f, 0.2f) };
+        drawing.Shapes.Add(new PlaceholderShape
+        {
+            Kind = ShapeKind.RoundRect,
+            Rect = new RectF(0f, 0f, w, h),
+            Radius = MathF.Min(16f, MathF.Min(w, h) / 4f),
+            Fill = BareLabelFill,
+            Outline = BareLabelOutline,
+            OutlineWidth = MathF.Max(1f, MathF.Min(w, h) / 32f),
+        });
+        var texture = PlaceholderRasterizer.Rasterize(def.Name, w, h, drawing);
+        return new Sprite(def.Name, texture, new RectF(0f, 0f, w, h), def.Pivot, def.PixelsPerUnit)
+        {
+            Border = def.Border,
+            Label = drawing.Label,
+            LabelColor = drawing.LabelColor,
+        };
     }
 }

@@ -108,10 +108,10 @@ internal static class ValueReader
             return ev;
         }
 
-        if (AssetResolvers.IsAssetType(type))
+        if (Engine.Current.AssetResolvers.IsAssetType(type))
         {
             var name = e.ValueKind == JsonValueKind.String ? e.GetString()! : throw Expected($"the name of a {type.Name}", e);
-            return AssetResolvers.Resolve(type, name) ?? throw new ContentValueException($"unknown {type.Name} '{name}'");
+            return Engine.Current.AssetResolvers.Resolve(type, name) ?? throw new ContentValueException($"unknown {type.Name} '{name}'");
         }
 
         if (type.IsArray)
@@ -258,7 +258,7 @@ internal static class ValueReader
     }
 
     public static Type ResolveComponentType(string name) =>
-        ComponentTypes.TryResolve(name, out var t, out var error) ? t! : throw new ContentValueException(error!);
+        Engine.Current.ComponentTypes.TryResolve(name, out var t, out var error) ? t! : throw new ContentValueException(error!);
 
     private static ObjectScope Scope(ObjectScope? scope) =>
         scope ?? throw new ContentValueException("object references are not allowed here");

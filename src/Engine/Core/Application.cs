@@ -31,7 +31,11 @@ public static class Application
         set => E.InternetReachability = value;
     }
 
-    public static int TargetFrameRate { get; set; } = 60;
+    public static int TargetFrameRate
+    {
+        get => E.TargetFrameRate;
+        set => E.TargetFrameRate = value;
+    }
 
     [StaticReset]
     internal static void ResetState() => TargetFrameRate = 60;

@@ -6,6 +6,7 @@ namespace FamilyDay.Engine;
 /// <summary>Which per-frame callbacks a component type overrides, so the loop skips the empty ones.</summary>
 internal sealed class ComponentTypeInfo
 {
+    [KeepAcrossReset("a cache of what each component type declares")]
     private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> Cache = new();
 
     private ComponentTypeInfo(Type type)

@@ -2,9 +2,10 @@ namespace FamilyDay.Engine;
 
 /// <summary>
 /// One running engine: clocks, scenes, routines, input, preferences, systems and the frame loop.
-/// Frame order of <see cref="Tick"/>: input; clocks; fixed steps (physics, FixedUpdate, fixed waits);
-/// Start of new components; Update; routines and timed calls; tweens; LateUpdate; animation; drawing;
-/// end-of-frame routines; scene switches; deferred destroys; end-frame systems.
+/// Frame order of <see cref="Tick"/>: input; clocks; early systems (UI and pointer events, gestures); fixed steps
+/// (physics, FixedUpdate, fixed waits); Start of new components; Update; routines and timed calls; tweens and delayed
+/// calls; LateUpdate; animation (late tweens, timelines, animators, skeletons); drawing; end-of-frame routines; scene
+/// switches; deferred destroys; end-frame systems (sound). Within a phase the systems run in <see cref="SystemOrder"/>.
 /// </summary>
 public sealed class EngineCore : IDisposable
 {
@@ -19,6 +20,10 @@ public sealed class EngineCore : IDisposable
     {
         Options = options ?? new EngineOptions();
         _mainThreadId = Environment.CurrentManagedThreadId;
+        TextMetrics = new UI.TextMetrics(Options.TextMeasure);
+        ComponentTypes = new ComponentTypes();
+        AssetResolvers = new AssetResolvers(this);
+        TimelineTypes = new Timeline.TimelineTypes();
         Time = new Clock { FixedDeltaTime = Options.FixedDeltaTime };
         Input = new InputState();
         Scenes = new SceneRuntime(this);
@@ -47,6 +52,21 @@ public sealed class EngineCore : IDisposable
     public PrefsStore Prefs { get; }
 
     public DrawList DrawList { get; } = new();
+
+    /// <summary>How UI text is measured: the host's font measurer from the options, else an average glyph width.</summary>
+    public UI.TextMetrics TextMetrics { get; }
+
+    /// <summary>The component types scene files may name.</summary>
+    public ComponentTypes ComponentTypes { get; }
+
+    /// <summary>The asset types scene files name by string, and how each name is resolved.</summary>
+    public AssetResolvers AssetResolvers { get; }
+
+    /// <summary>The track and clip behaviour types timeline files may name; the game adds its own from a start-up hook.</summary>
+    public Timeline.TimelineTypes TimelineTypes { get; }
+
+    /// <summary>The frame rate the game asks the host for.</summary>
+    public int TargetFrameRate { get; set; } = 60;
 
     public int ScreenWidth { get; set; }
 
@@ -78,10 +98,21 @@ public sealed class EngineCore : IDisposable
             return (T)s;
         }
 
+        var place = SystemOrder.IndexOf(typeof(T));
+        if (place < 0)
+        {
+            throw new InvalidOperationException($"{typeof(T).Name} has no place in the engine's system order.");
+        }
+
         var sys = new T { Engine = this };
         _systemsByType[typeof(T)] = sys;
-        _systems.Add(sys);
-        _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        var at = 0;
+        while (at < _systems.Count && SystemOrder.IndexOf(_systems[at].GetType()) < place)
+        {
+            at++;
+        }
+
+        _systems.Insert(at, sys);
         _systemArray = _systems.ToArray();
 
         Replay(sys);
@@ -109,6 +140,9 @@ public sealed class EngineCore : IDisposable
         });
     }
 
+    /// <summary>The systems made so far, in frame order.</summary>
+    public IReadOnlyList<EngineSystem> Systems => _systemArray;
+
     public T? FindSystem<T>() where T : EngineSystem =>
         _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
@@ -132,9 +166,9 @@ public sealed class EngineCore : IDisposable
         }
 
         _started = true;
-        StartupHooks.Run(StartupHooks.Plan(Options, StartupPhase.BeforeSceneLoad));
+        StartupHooks.Run(StartupHooks.Plan(Options, StartupPhase.BeforeSceneLoad), this);
         var scene = Scenes.LoadSceneNow(firstScene);
-        StartupHooks.Run(StartupHooks.Plan(Options, StartupPhase.AfterSceneLoad));
+        StartupHooks.Run(StartupHooks.Plan(Options, StartupPhase.AfterSceneLoad), this);
         return scene is not null;
     }
 
@@ -385,6 +419,7 @@ public sealed class EngineCore : IDisposable
         finally
         {
             IsDisposed = true;
+            Prefs.Dispose();
         }
     }
 }

@@ -3,7 +3,7 @@ using System.Reflection;
 namespace FamilyDay.Engine;
 
 /// <summary>How an engine instance is set up by its host.</summary>
-public sealed class EngineOptions
+public sealed record EngineOptions
 {
     public string ProductName { get; init; } = "Family Day";
 
@@ -21,9 +21,17 @@ public sealed class EngineOptions
     /// <summary>The preferences file; null keeps preferences in memory only.</summary>
     public string? PrefsPath { get; init; }
 
-    public string PersistentDataPath { get; init; } = Path.Combine(Path.GetTempPath(), "familyday-data");
+    /// <summary>The game's data folder; the user's (<see cref="UserFolders.Data"/>) unless the host picks one.</summary>
+    public string PersistentDataPath { get; init; } = UserFolders.Data(Environment.GetEnvironmentVariable);
 
-    public string TemporaryCachePath { get; init; } = Path.Combine(Path.GetTempPath(), "familyday-cache");
+    /// <summary>The game's cache folder; the user's (<see cref="UserFolders.Cache"/>) unless the host picks one.</summary>
+    public string TemporaryCachePath { get; init; } = UserFolders.Cache(Environment.GetEnvironmentVariable);
+
+    /// <summary>
+    /// The scene the game's start-up road leads to in place of its own first scene (a host's "--scene"); null for
+    /// the game's own. The first scene still loads and its start-up hooks still run.
+    /// </summary>
+    public string? StartScene { get; init; }
 
     /// <summary>The start-up hooks in the order they run within their phase.</summary>
     public IReadOnlyList<StartupHook> StartupHooks { get; init; } = Array.Empty<StartupHook>();
@@ -36,4 +44,7 @@ public sealed class EngineOptions
     public int ScreenHeight { get; init; } = 720;
 
     public float FixedDeltaTime { get; init; } = 0.02f;
+
+    /// <summary>The host's text measurer (its real font); null lays text out with an average glyph width.</summary>
+    public UI.TextWidthMeasure? TextMeasure { get; init; }
 }

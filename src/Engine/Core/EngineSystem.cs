@@ -2,13 +2,11 @@ namespace FamilyDay.Engine;
 
 /// <summary>
 /// An engine service stepped at fixed points of the frame (physics, tweens, animation, audio, UI input).
-/// Created on first use through <see cref="EngineCore.GetSystem{T}"/>; systems run in ascending <see cref="Order"/>.
+/// Created on first use through <see cref="EngineCore.GetSystem{T}"/>; systems run in the order of <see cref="SystemOrder"/>.
 /// </summary>
 public abstract class EngineSystem
 {
     public EngineCore Engine { get; internal set; } = null!;
-
-    public virtual int Order => 0;
 
     /// <summary>Right after input is sampled, before fixed steps and Update (pointer dispatch).</summary>
     public virtual void EarlyUpdate()

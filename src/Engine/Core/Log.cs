@@ -6,6 +6,7 @@ namespace FamilyDay.Engine;
 /// </summary>
 public static class Log
 {
+    [KeepAcrossReset("the log belongs to the host, which sets it for the whole process")]
     private static ILogSink _sink = new MemoryLogSink();
 
     public static ILogSink Sink

@@ -28,7 +28,7 @@ public sealed class SceneObject : EngineObject
         Transform.Attach(this);
         ComponentsInternal.Add(Transform);
         Transform.Awoken = true;
-        Engine.Current.Scenes.AddRoot(this, scene);
+        SceneRuntime.AddRoot(this, scene);
         ActiveInHierarchyInternal = true;
     }
 
@@ -93,7 +93,7 @@ public sealed class SceneObject : EngineObject
     }
 
     /// <summary>Swaps the plain transform for a subtype (a rect transform), keeping placement and children.</summary>
-    private Component ReplaceTransform(Type type)
+    private Transform ReplaceTransform(Type type)
     {
         if (Transform.GetType() == type)
         {

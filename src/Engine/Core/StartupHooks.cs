@@ -4,7 +4,8 @@ namespace FamilyDay.Engine;
 
 /// <summary>
 /// Plans and runs the start-up hooks of a phase: first the hooks the host lists, in its order, then any other marked
-/// method of the hook assemblies in declaration order. A hook that throws is reported and the next one runs.
+/// method of the hook assemblies in declaration order. A hook takes no arguments, or the starting
+/// <see cref="EngineCore"/> (to register on it). A hook that throws is reported and the next one runs.
 /// </summary>
 public static class StartupHooks
 {
@@ -16,7 +17,7 @@ public static class StartupHooks
         var listed = new HashSet<MethodInfo>();
         foreach (var hook in options.StartupHooks)
         {
-            listed.Add(hook.Run.Method);
+            listed.Add(hook.Method);
             if (hook.Phase == phase)
             {
                 plan.Add(hook);
@@ -27,7 +28,7 @@ public static class StartupHooks
         {
             if (listed.Add(m))
             {
-                plan.Add(new StartupHook(phase, m.CreateDelegate<Action>()));
+                plan.Add(StartupHook.For(phase, m));
             }
         }
 
@@ -37,21 +38,12 @@ public static class StartupHooks
     /// <summary>The marked methods of <paramref name="phase"/>, assembly by assembly in declaration order.</summary>
     public static IReadOnlyList<MethodInfo> Find(IEnumerable<Assembly> assemblies, StartupPhase phase)
     {
+        ArgumentNullException.ThrowIfNull(assemblies);
         var list = new List<MethodInfo>();
         foreach (var asm in assemblies)
         {
             var first = list.Count;
-            Type[] types;
-            try
-            {
-                types = asm.GetTypes();
-            }
-            catch (ReflectionTypeLoadException e)
-            {
-                types = e.Types.Where(t => t is not null).ToArray()!;
-            }
-
-            foreach (var t in types)
+            foreach (var t in StaticResets.LoadableTypes(asm))
             {
                 foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
@@ -61,9 +53,9 @@ public static class StartupHooks
                         continue;
                     }
 
-                    if (m.GetParameters().Length != 0 || m.ContainsGenericParameters)
+                    if (!TakesNothingOrEngine(m) || m.ContainsGenericParameters)
                     {
-                        Log.Error($"Start-up hook {t.FullName}.{m.Name} must be static and take no arguments; skipped.");
+                        Log.Error($"Start-up hook {t.FullName}.{m.Name} must be static and take no arguments or the engine; skipped.");
                         continue;
                     }
 
@@ -77,15 +69,16 @@ public static class StartupHooks
         return list;
     }
 
-    public static int Run(IEnumerable<StartupHook> hooks)
+    public static int Run(IEnumerable<StartupHook> hooks, EngineCore engine)
     {
         ArgumentNullException.ThrowIfNull(hooks);
+        ArgumentNullException.ThrowIfNull(engine);
         var ran = 0;
         foreach (var hook in hooks)
         {
             try
             {
-                hook.Run();
+                hook.Run(engine);
                 ran++;
             }
             catch (Exception e)
@@ -95,6 +88,12 @@ public static class StartupHooks
         }
 
         return ran;
+    }
+
+    private static bool TakesNothingOrEngine(MethodInfo m)
+    {
+        var p = m.GetParameters();
+        return p.Length == 0 || (p.Length == 1 && p[0].ParameterType == typeof(EngineCore));
     }
 
     private sealed class MetadataOrder : IComparer<MethodInfo>

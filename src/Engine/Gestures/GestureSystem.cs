@@ -11,8 +11,6 @@ public sealed class GestureSystem : EngineSystem
     private readonly List<int> _ended = new();
     private int _primary = -1;
 
-    public override int Order => -900;
-
     public override void EarlyUpdate()
     {
         var input = Engine.Input;

@@ -164,6 +164,13 @@ public sealed class EngineHost : IDisposable
 
     public void PressBack() => PressKey(Key.Escape);
 
+    /// <summary>Types text as a keyboard would between two frames, then runs the frame that receives it.</summary>
+    public void TypeText(string text)
+    {
+        Engine.Input.AddTypedText(text);
+        Step();
+    }
+
     public void SetTilt(Vector3 acceleration) => Engine.Input.Acceleration = acceleration;
 
     public void Dispose()

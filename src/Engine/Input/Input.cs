@@ -30,4 +30,7 @@ public static class Input
     public static Vector3 Acceleration => S.Acceleration;
 
     public static Vector2 ScrollDelta => S.ScrollDelta;
+
+    /// <summary>The characters typed since the last frame.</summary>
+    public static string TypedText => S.TypedText;
 }

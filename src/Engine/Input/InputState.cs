@@ -1,9 +1,10 @@
 using System.Numerics;
+using System.Text;
 
 namespace FamilyDay.Engine;
 
 /// <summary>
-/// Input of one engine. Hosts write raw state (keys held, fingers down and where, tilt) at any time;
+/// Input of one engine. Hosts write raw state (keys held, fingers down and where, tilt, typed text) at any time;
 /// at the start of each frame the engine turns it into this frame's edges and touch phases.
 /// </summary>
 public sealed class InputState
@@ -29,6 +30,11 @@ public sealed class InputState
     public Vector2 ScrollDelta { get; private set; }
 
     private Vector2 _rawScroll;
+
+    private readonly StringBuilder _rawTyped = new();
+
+    /// <summary>The characters typed since the last frame (empty when none); the UI hands them to the focused text fields.</summary>
+    public string TypedText { get; private set; } = string.Empty;
 
     // ---- Host side ----
 
@@ -58,6 +64,18 @@ public sealed class InputState
     }
 
     public void AddScroll(Vector2 delta) => _rawScroll += delta;
+
+    /// <summary>Characters the user typed; control characters are dropped (Backspace and Enter arrive as keys).</summary>
+    public void AddTypedText(ReadOnlySpan<char> text)
+    {
+        foreach (var ch in text)
+        {
+            if (!char.IsControl(ch))
+            {
+                _rawTyped.Append(ch);
+            }
+        }
+    }
 
     // ---- Game side ----
 
@@ -130,6 +148,8 @@ public sealed class InputState
         PointerPosition = _rawPointer;
         ScrollDelta = _rawScroll;
         _rawScroll = Vector2.Zero;
+        TypedText = _rawTyped.Length == 0 ? string.Empty : _rawTyped.ToString();
+        _rawTyped.Clear();
 
         _touches.Clear();
         _gone.Clear();

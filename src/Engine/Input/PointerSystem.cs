@@ -10,8 +10,6 @@ public sealed class PointerSystem : EngineSystem
     private Collider2D? _hovered;
     private Collider2D? _pressed;
 
-    public override int Order => -1000;
-
     /// <summary>Set by the UI layer: true when the screen point is over an interface element that takes pointers.</summary>
     public Func<Vector2, bool>? IsPointerOverUI { get; set; }
 

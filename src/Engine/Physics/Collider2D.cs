@@ -11,6 +11,7 @@ namespace FamilyDay.Engine;
 /// </summary>
 public abstract class Collider2D : Component
 {
+    // Process-wide on purpose and never reset: only the order of ids matters, and a fresh engine keeps that order.
     [KeepAcrossReset("ids stay unique for the whole process")]
     private static int _nextId;
     private Vector2 _offset;

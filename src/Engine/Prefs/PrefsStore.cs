@@ -6,18 +6,21 @@ namespace FamilyDay.Engine;
 /// <summary>
 /// Integers, floats and strings by key, kept in memory and written to one JSON file by <see cref="Save"/>.
 /// A value read with another type than it was stored with answers the caller's default.
-/// Saving writes "prefs.json.tmp", flushes it to disk, copies the previous file to "prefs.json.bak" and renames
-/// the temporary file over the old one, so the file on disk is always a complete save.
+/// Saving writes "prefs.json.tmp" and flushes it to disk, renames the previous file to "prefs.json.bak" and the
+/// temporary file into its place, so the file and the backup on disk are always complete saves.
 /// Opening prefers the file, then a complete leftover temporary file (a save cut off before its rename),
-/// then the backup; broken files are moved aside as "prefs.json.corrupt-TIMESTAMP" and logged, never deleted.
+/// then the backup. Entries that cannot be read are left out and logged, the rest is kept, and the file as it was
+/// is copied aside as "prefs.json.corrupt-TIMESTAMP"; a file that cannot be read at all is moved aside. Nothing is
+/// ever deleted. A file that cannot be opened (permissions), or that another copy of the game holds, is never
+/// written over: the run plays on and its saves fail with a logged reason. A path that names something other
+/// than a regular file (a device, a pipe, a folder) is refused. A link to a file is written through to its target.
 /// All members may be called from any thread.
 /// </summary>
-public sealed class PrefsStore
+public sealed class PrefsStore : IDisposable
 {
     /// <summary>Environment variable naming the preferences file when no flag does.</summary>
     public const string EnvironmentVariable = "FAMILYDAY_PREFS";
 
-    private const string FolderName = "FamilyDay";
     private const string FileName = "prefs.json";
 
     private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
@@ -28,16 +31,30 @@ public sealed class PrefsStore
     private long _changes;
     private long _savedChanges;
 
-    // False while the file on disk is one we could not read: it must be moved aside, not copied over the backup.
+    // False while the file on disk is one we could not read: it must be moved aside, not become the backup.
     private bool _fileTrusted = true;
+
+    // The file really written (the target when Path is a link).
+    private string? _file;
+    private FileStream? _lock;
+    private string? _saveRefusal;
+    private bool _refusalLogged;
+    private long _lastChange;
 
     private PrefsStore(string? path)
     {
         Path = path is null ? null : System.IO.Path.GetFullPath(path);
+        _file = Path;
     }
 
     /// <summary>The file this store reads and writes; null for a store that lives only in memory.</summary>
     public string? Path { get; }
+
+    /// <summary>Why this store's saves are refused (the file is held by another copy of the game, cannot be opened, or is no file); null when they are not.</summary>
+    public string? SaveRefusal => _saveRefusal;
+
+    /// <summary>True when another copy of the game holds the same preferences file.</summary>
+    public bool HeldElsewhere { get; private set; }
 
     /// <summary>True when there are changes that <see cref="Save"/> has not written yet.</summary>
     public bool IsDirty
@@ -74,13 +91,56 @@ public sealed class PrefsStore
         }
     }
 
-    /// <summary>Opens the store at <paramref name="path"/>. A missing file is an empty store; a broken one is logged and recovered.</summary>
+    /// <summary>
+    /// Opens the store at <paramref name="path"/>, holding the file for this process until <see cref="Dispose"/>.
+    /// A missing file is an empty store; a broken one is logged and recovered as far as it can be.
+    /// </summary>
     public static PrefsStore Open(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
         var store = new PrefsStore(path);
+        if (CheckPath(store.Path!) is { } problem)
+        {
+            store.Refuse(problem);
+            return store;
+        }
+
+        store._file = Target(store.Path!);
+        store.Hold();
         store.Load();
         return store;
+    }
+
+    /// <summary>Null when <paramref name="path"/> can be a preferences file; otherwise why not.</summary>
+    public static string? CheckPath(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var kind = PrefsFile.NotARegularFile(path);
+        return kind is null ? null : $"the preferences path \"{path}\" is {kind}, not a file";
+    }
+
+    /// <summary>Lets another copy of the game open the file.</summary>
+    public void Dispose()
+    {
+        _lock?.Dispose();
+        _lock = null;
+    }
+
+    /// <summary>
+    /// Saves when there are changes and none came for <paramref name="quiet"/>, so a burst of changes is one save
+    /// and a crash loses at most a moment. Answers false only when a save was due and failed.
+    /// </summary>
+    public bool SaveIfQuiet(TimeSpan quiet)
+    {
+        lock (_gate)
+        {
+            if (_changes == _savedChanges || System.Diagnostics.Stopwatch.GetElapsedTime(_lastChange) < quiet)
+            {
+                return true;
+            }
+        }
+
+        return Save();
     }
 
     /// <summary>A store with no file, for hosts and tests that must not touch the user's data; <see cref="Save"/> always succeeds.</summary>
@@ -104,19 +164,7 @@ public sealed class PrefsStore
             return fromEnv;
         }
 
-        var dataHome = getEnv("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(dataHome) && System.IO.Path.IsPathRooted(dataHome))
-        {
-            return System.IO.Path.Combine(dataHome, FolderName, FileName);
-        }
-
-        var home = getEnv("HOME");
-        if (string.IsNullOrWhiteSpace(home))
-        {
-            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        }
-
-        return System.IO.Path.Combine(home, ".local", "share", FolderName, FileName);
+        return System.IO.Path.Combine(UserFolders.Data(getEnv), FileName);
     }
 
     public bool HasKey(string key)
@@ -174,7 +222,7 @@ public sealed class PrefsStore
         {
             if (_values.Remove(key))
             {
-                _changes++;
+                Changed();
             }
         }
     }
@@ -186,7 +234,7 @@ public sealed class PrefsStore
             if (_values.Count > 0)
             {
                 _values.Clear();
-                _changes++;
+                Changed();
             }
         }
     }
@@ -207,6 +255,17 @@ public sealed class PrefsStore
             return true;
         }
 
+        if (_saveRefusal is not null)
+        {
+            if (!_refusalLogged)
+            {
+                _refusalLogged = true;
+                Log.Error($"Preferences are not saved: {_saveRefusal}.");
+            }
+
+            return false;
+        }
+
         lock (_saveGate)
         {
             byte[] bytes;
@@ -222,38 +281,43 @@ public sealed class PrefsStore
                 bytes = PrefsFormat.Write(_values);
             }
 
-            var tmp = Path + ".tmp";
+            var file = _file!;
+            var tmp = file + ".tmp";
             try
             {
-                var folder = System.IO.Path.GetDirectoryName(Path);
+                var folder = System.IO.Path.GetDirectoryName(file);
                 if (!string.IsNullOrEmpty(folder))
                 {
                     Directory.CreateDirectory(folder);
                 }
 
-                if (!_fileTrusted && File.Exists(Path))
-                {
-                    var aside = MoveAside(Path);
-                    Log.Warning($"Moved unreadable preferences file \"{Path}\" to \"{aside}\" before saving.");
-                }
-
-                _fileTrusted = true;
                 using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
                 {
                     stream.Write(bytes);
                     stream.Flush(true);
                 }
 
-                if (File.Exists(Path))
+                if (File.Exists(file))
                 {
-                    File.Copy(Path, Path + ".bak", overwrite: true);
+                    if (_fileTrusted)
+                    {
+                        // The last complete save becomes the backup in one step; a copy could be cut off halfway.
+                        File.Move(file, file + ".bak", overwrite: true);
+                    }
+                    else
+                    {
+                        var aside = MoveAside(file);
+                        Log.Warning($"Moved unreadable preferences file \"{file}\" to \"{aside}\" before saving.");
+                    }
                 }
 
-                File.Move(tmp, Path, overwrite: true);
+                File.Move(tmp, file, overwrite: true);
+                _fileTrusted = true;
+                PrefsFile.SyncFolder(folder ?? string.Empty);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
             {
-                Log.Error($"Could not save preferences to \"{Path}\": {ex.Message}");
+                Log.Error($"Could not save preferences to \"{file}\": {ex.Message}");
                 TryDelete(tmp);
                 return false;
             }
@@ -267,6 +331,12 @@ public sealed class PrefsStore
         }
     }
 
+    private void Changed()
+    {
+        _changes++;
+        _lastChange = System.Diagnostics.Stopwatch.GetTimestamp();
+    }
+
     private void Set(string key, in PrefValue value)
     {
         var cleanKey = Key(key);
@@ -278,38 +348,111 @@ public sealed class PrefsStore
             }
 
             _values[cleanKey] = value;
-            _changes++;
+            Changed();
+        }
+    }
+
+    private void Refuse(string reason)
+    {
+        _saveRefusal = reason;
+        Log.Error($"Preferences: {reason}; this run plays without loading or saving them.");
+        _refusalLogged = true;
+    }
+
+    private void Hold()
+    {
+        var lockPath = _file + ".lock";
+        try
+        {
+            var folder = System.IO.Path.GetDirectoryName(lockPath);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            _lock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException ex) when ((ex.HResult & 0xFFFF) is 11 or 32 or 33)
+        {
+            // Held by another process (EWOULDBLOCK on Linux, a sharing or lock violation on Windows).
+            HeldElsewhere = true;
+            _saveRefusal = $"another copy of the game is using \"{Path}\"";
+            Log.Error($"Preferences \"{Path}\" are in use by another copy of the game; this one will not save them.");
+            _refusalLogged = true;
+        }
+        catch (Exception ex) when (ex is UnauthorizedAccessException or IOException)
+        {
+            // A folder we may not write to: saves will say so; reading still works.
+            Log.Warning($"Could not take the preferences lock \"{lockPath}\": {ex.Message}");
+        }
+    }
+
+    private static string Target(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return info.LinkTarget is null ? path : info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (IOException)
+        {
+            return path;
         }
     }
 
     private void Load()
     {
-        var path = Path!;
+        var path = _file!;
         var tmp = path + ".tmp";
         var bak = path + ".bak";
 
-        if (TryReadFile(path, out var values, moveAsideWhenBad: true))
+        switch (ReadFile(path, out var values, out var error))
         {
-            if (File.Exists(tmp))
-            {
-                // A save that never reached its rename; the file is the last completed save.
-                Log.Warning($"Removed unfinished preferences save \"{tmp}\".");
-                TryDelete(tmp);
-            }
+            case ReadOutcome.Read:
+                if (File.Exists(tmp))
+                {
+                    // A save that never reached its rename; the file is the last completed save.
+                    Log.Warning($"Removed unfinished preferences save \"{tmp}\".");
+                    TryDelete(tmp);
+                }
 
-            Use(values, dirty: false);
-            return;
+                Use(values, dirty: values.Dirty);
+                return;
+            case ReadOutcome.CannotOpen:
+                // Never write over a file we could not even open: it may be the child's whole progress.
+                _saveRefusal = $"\"{path}\" cannot be opened ({error})";
+                Log.Error($"Preferences file \"{path}\" cannot be opened ({error}); it is left as it is and this run's progress is not saved.");
+                _refusalLogged = true;
+                if (ReadFile(bak, out values, out _) == ReadOutcome.Read)
+                {
+                    Log.Warning($"Using backup preferences \"{bak}\".");
+                    Use(values, dirty: false);
+                }
+
+                return;
+            case ReadOutcome.Broken:
+                try
+                {
+                    var aside = MoveAside(path);
+                    Log.Error($"Preferences file \"{path}\" is unreadable ({error}); moved it to \"{aside}\".");
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    Log.Error($"Preferences file \"{path}\" is unreadable ({error}) and could not be moved aside: {ex.Message}");
+                }
+
+                break;
         }
 
         _fileTrusted = !File.Exists(path);
-        if (_fileTrusted && TryReadFile(tmp, out values, moveAsideWhenBad: false))
+        if (_fileTrusted && ReadFile(tmp, out values, out _, report: false) == ReadOutcome.Read)
         {
             // The save was written and flushed in full; only its rename was lost.
             try
             {
                 File.Move(tmp, path, overwrite: false);
                 Log.Warning($"Completed an interrupted preferences save from \"{tmp}\".");
-                Use(values, dirty: false);
+                Use(values, dirty: values.Dirty);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -326,21 +469,35 @@ public sealed class PrefsStore
             TryDelete(tmp);
         }
 
-        if (TryReadFile(bak, out values, moveAsideWhenBad: true))
+        switch (ReadFile(bak, out values, out error))
         {
-            Log.Warning($"Using backup preferences \"{bak}\".");
+            case ReadOutcome.Read:
+                Log.Warning($"Using backup preferences \"{bak}\".");
 
-            // Dirty, so the next save puts a good file back in place.
-            Use(values, dirty: true);
+                // Dirty, so the next save puts a good file back in place.
+                Use(values, dirty: true);
+                break;
+            case ReadOutcome.Broken:
+                try
+                {
+                    var aside = MoveAside(bak);
+                    Log.Error($"Backup preferences \"{bak}\" are unreadable ({error}); moved them to \"{aside}\".");
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    Log.Error($"Backup preferences \"{bak}\" are unreadable ({error}): {ex.Message}");
+                }
+
+                break;
         }
     }
 
-    private void Use(Dictionary<string, PrefValue> values, bool dirty)
+    private void Use(ReadValues values, bool dirty)
     {
         lock (_gate)
         {
             _values.Clear();
-            foreach (var pair in values)
+            foreach (var pair in values.Values)
             {
                 _values[pair.Key] = pair.Value;
             }
@@ -350,48 +507,85 @@ public sealed class PrefsStore
         }
     }
 
-    /// <summary>False for a missing file (silently) and for a bad one (logged, and moved aside when asked).</summary>
-    private static bool TryReadFile(string path, out Dictionary<string, PrefValue> values, bool moveAsideWhenBad)
+    private enum ReadOutcome
     {
-        values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        Missing,
+        Read,
+        Broken,
+        CannotOpen,
+    }
+
+    private sealed class ReadValues
+    {
+        public Dictionary<string, PrefValue> Values { get; init; } = new(StringComparer.Ordinal);
+
+        /// <summary>True when entries were left out, so the next save writes a clean file.</summary>
+        public bool Dirty { get; init; }
+    }
+
+    /// <summary>
+    /// Reads a file as far as it can. Entries it cannot read are logged and left out, and the file as it was is
+    /// copied aside first, so what was left out can still be found.
+    /// </summary>
+    private static ReadOutcome ReadFile(string path, out ReadValues values, out string error, bool report = true)
+    {
+        values = new ReadValues();
+        error = string.Empty;
         if (!File.Exists(path))
         {
-            return false;
+            return ReadOutcome.Missing;
         }
 
-        string error;
+        byte[] bytes;
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            if (PrefsFormat.TryRead(bytes, out values, out error))
-            {
-                return true;
-            }
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             error = ex.Message;
+            return ReadOutcome.CannotOpen;
         }
 
-        if (!moveAsideWhenBad)
+        if (!PrefsFormat.TryRead(bytes, out var read, out var rejected, out error))
         {
-            return false;
+            return ReadOutcome.Broken;
         }
 
+        if (rejected.Count > 0 && report)
+        {
+            var copy = CopyAside(path);
+            Log.Error($"Preferences file \"{path}\": kept {read.Count} entries and left out what could not be read: "
+                + string.Join("; ", rejected) + (copy is null ? "." : $". The file as it was is kept as \"{copy}\"."));
+        }
+
+        values = new ReadValues { Values = read, Dirty = rejected.Count > 0 };
+        return ReadOutcome.Read;
+    }
+
+    private static string? CopyAside(string path)
+    {
         try
         {
-            var aside = MoveAside(path);
-            Log.Error($"Preferences file \"{path}\" is unreadable ({error}); moved it to \"{aside}\".");
+            var aside = AsideName(path);
+            File.Copy(path, aside);
+            return aside;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences file \"{path}\" is unreadable ({error}) and could not be moved aside: {ex.Message}");
+            Log.Warning($"Could not keep a copy of \"{path}\": {ex.Message}");
+            return null;
         }
-
-        return false;
     }
 
     private static string MoveAside(string path)
+    {
+        var aside = AsideName(path);
+        File.Move(path, aside);
+        return aside;
+    }
+
+    private static string AsideName(string path)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var aside = $"{path}.corrupt-{stamp}";
@@ -400,7 +594,6 @@ public sealed class PrefsStore
             aside = string.Create(CultureInfo.InvariantCulture, $"{path}.corrupt-{stamp}-{n}");
         }
 
-        File.Move(path, aside);
         return aside;
     }
 

@@ -31,49 +31,49 @@ public enum DrawKind
 /// </summary>
 public struct DrawCommand
 {
-    public DrawKind Kind;
-    public bool ScreenSpace;
-    public Texture? Texture;
+    public DrawKind Kind { get; set; }
+    public bool ScreenSpace { get; set; }
+    public Texture? Texture { get; set; }
 
     /// <summary>Texture region in pixels, origin bottom-left of the texture.</summary>
-    public RectF Source;
+    public RectF Source { get; set; }
 
-    public Vector2 P0;
-    public Vector2 P1;
-    public Vector2 P2;
-    public Vector2 P3;
-    public Color Color;
-    public int Layer;
-    public int Order;
-    public float Z;
+    public Vector2 P0 { get; set; }
+    public Vector2 P1 { get; set; }
+    public Vector2 P2 { get; set; }
+    public Vector2 P3 { get; set; }
+    public Color Color { get; set; }
+    public int Layer { get; set; }
+    public int Order { get; set; }
+    public float Z { get; set; }
 
     /// <summary>Canvas sorting order for screen commands.</summary>
-    public int CanvasOrder;
+    public int CanvasOrder { get; set; }
 
     /// <summary>Creation sequence; keeps ties stable.</summary>
-    public int Sequence;
+    public int Sequence { get; set; }
 
-    public string? Text;
-    public float FontSize;
+    public string? Text { get; set; }
+    public float FontSize { get; set; }
 
     /// <summary>Text style bits: 1 bold, 2 italic.</summary>
-    public byte FontStyle;
+    public byte FontStyle { get; set; }
 
     /// <summary>0 left, 1 centre, 2 right.</summary>
-    public byte HAlign;
+    public byte HAlign { get; set; }
 
     /// <summary>0 top, 1 middle, 2 bottom.</summary>
-    public byte VAlign;
+    public byte VAlign { get; set; }
 
-    public RectF Clip;
+    public RectF Clip { get; set; }
 
     /// <summary>World commands only: when set, the command is drawn only inside <see cref="WorldClip"/>.</summary>
-    public bool HasWorldClip;
+    public bool HasWorldClip { get; set; }
 
     /// <summary>World-space rectangle the command is clipped to (a sprite mask); empty means nothing is drawn.</summary>
-    public RectF WorldClip;
-    public MeshData? Mesh;
+    public RectF WorldClip { get; set; }
+    public MeshData? Mesh { get; set; }
 
     /// <summary>Name of the object that produced the command (tests look things up by it).</summary>
-    public string? ObjectName;
+    public string? ObjectName { get; set; }
 }

@@ -10,8 +10,6 @@ public sealed class ImmediateDrawSystem : EngineSystem
 
     private readonly List<(Texture? Texture, Color Color)> _requests = new(4);
 
-    public override int Order => 2000;
-
     internal void Add(Texture? texture, Color color)
     {
         if (color.A > 0f)

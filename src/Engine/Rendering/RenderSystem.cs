@@ -7,8 +7,6 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<Camera> _cameras = new(4);
     private readonly List<IVisibilityCallbacks> _callbacks = new();
 
-    public override int Order => 1000;
-
     public IReadOnlyList<Camera> Cameras => _cameras;
 
     public IReadOnlyList<Renderer> Renderers => _renderers;

@@ -41,7 +41,11 @@ public sealed class SpriteRenderer : Renderer
         cmd.Texture = Sprite.Texture;
         cmd.Source = Sprite.Rect;
         cmd.Color = Color;
-        Corners(Sprite, out cmd.P0, out cmd.P1, out cmd.P2, out cmd.P3);
+        Corners(Sprite, out var p0, out var p1, out var p2, out var p3);
+        cmd.P0 = p0;
+        cmd.P1 = p1;
+        cmd.P2 = p2;
+        cmd.P3 = p3;
         if (Sprite.Label is not null)
         {
             cmd.Text = Sprite.Label;

@@ -7,6 +7,7 @@ namespace FamilyDay.Engine;
 /// </summary>
 public sealed class Texture : EngineObject
 {
+    // Process-wide on purpose and never reset: the host's texture cache tells textures apart by id, across engines too.
     [KeepAcrossReset("ids stay unique for the whole process")]
     private static int _nextId;
     private byte[]? _pixels;

@@ -12,9 +12,6 @@ public sealed class SkeletonSystem : EngineSystem
     private bool _iterating;
     private int _holes;
 
-    /// <summary>After directors and animators, before drawing.</summary>
-    public override int Order => 120;
-
     /// <summary>The skeleton system of the running engine.</summary>
     public static SkeletonSystem Current => FamilyDay.Engine.Engine.Current.GetSystem<SkeletonSystem>();
 

@@ -12,8 +12,6 @@ public sealed class DirectorSystem : EngineSystem
     private bool _iterating;
     private int _holes;
 
-    public override int Order => 100;
-
     public static DirectorSystem Current => FamilyDay.Engine.Engine.Current.GetSystem<DirectorSystem>();
 
     public string? Folder => Engine.Options.ContentRoot is { } root ? Path.Combine(root, "resources", "Timelines") : null;
@@ -27,7 +25,7 @@ public sealed class DirectorSystem : EngineSystem
             _texts[name] = text;
         }
 
-        return text is null ? null : TimelineLoader.Parse(text, name + ".timeline.json");
+        return text is null ? null : TimelineLoader.Parse(text, name + ".timeline.json", Engine.TimelineTypes);
     }
 
     public override void Animate()

@@ -20,8 +20,13 @@ public static class TimelineLoader
         AllowTrailingCommas = true,
     };
 
-    public static TimelineAsset? Parse(string json, string source)
+    /// <summary>Reads a timeline with the running engine's track and behaviour types.</summary>
+    public static TimelineAsset? Parse(string json, string source) =>
+        Parse(json, source, FamilyDay.Engine.Engine.Current.TimelineTypes);
+
+    public static TimelineAsset? Parse(string json, string source, TimelineTypes types)
     {
+        ArgumentNullException.ThrowIfNull(types);
         TimelineFile? file;
         try
         {
@@ -64,7 +69,7 @@ public static class TimelineLoader
             }
             else
             {
-                track = TimelineTypes.CreateTrack(t.Type, t.Fields, out var error);
+                track = types.CreateTrack(t.Type, t.Fields, out var error);
                 if (track is null)
                 {
                     Log.Error($"Timeline {source}: track \"{trackName}\": {error}; the track is left out.");
@@ -76,7 +81,7 @@ public static class TimelineLoader
             track.Muted = t.Muted;
             foreach (var c in t.Clips ?? [])
             {
-                if (ReadClip(c, source, trackName, track.Clips.Count) is { } clip)
+                if (ReadClip(types, c, source, trackName, track.Clips.Count) is { } clip)
                 {
                     track.Clips.Add(clip);
                 }
@@ -88,7 +93,7 @@ public static class TimelineLoader
         return asset;
     }
 
-    private static TimelineClip? ReadClip(TimelineClipEntry c, string source, string trackName, int index)
+    private static TimelineClip? ReadClip(TimelineTypes types, TimelineClipEntry c, string source, string trackName, int index)
     {
         var name = c.Name ?? c.Behaviour ?? "Clip " + index.ToString(CultureInfo.InvariantCulture);
         var where = $"Timeline {source}: track \"{trackName}\" clip \"{name}\"";
@@ -110,7 +115,7 @@ public static class TimelineLoader
         };
         if (c.Behaviour is not null)
         {
-            clip.Behaviour = TimelineTypes.CreateBehaviour(c.Behaviour, c.Fields, out var error);
+            clip.Behaviour = types.CreateBehaviour(c.Behaviour, c.Fields, out var error);
             if (clip.Behaviour is null)
             {
                 Log.Error($"{where}: {error}; the clip plays nothing.");

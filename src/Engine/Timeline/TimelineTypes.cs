@@ -4,16 +4,14 @@ using System.Text.Json;
 namespace FamilyDay.Engine.Timeline;
 
 /// <summary>
-/// Clip behaviours and track kinds by the type names timeline files use. Game code registers its own (the audio track,
-/// for one) at start-up; registering a name again replaces it. The "fields" object of a file entry fills the public
+/// Clip behaviours and track kinds by the type names timeline files use, one table per engine. Game code registers
+/// its own (the audio track, for one) on the engine from a start-up hook; registering a name again replaces it. The "fields" object of a file entry fills the public
 /// properties and fields of the new instance by name.
 /// </summary>
-public static class TimelineTypes
+public sealed class TimelineTypes
 {
-    [KeepAcrossReset("timeline types registered by name; registering again replaces with the same")]
-    private static readonly ConcurrentDictionary<string, Func<JsonElement?, ITimelineBehaviour>> Behaviours = new(StringComparer.Ordinal);
-    [KeepAcrossReset("timeline types registered by name; registering again replaces with the same")]
-    private static readonly ConcurrentDictionary<string, Func<JsonElement?, TimelineTrack>> Tracks = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Func<JsonElement?, ITimelineBehaviour>> _behaviours = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Func<JsonElement?, TimelineTrack>> _tracks = new(StringComparer.Ordinal);
 
     private static readonly JsonSerializerOptions FieldOptions = new()
     {
@@ -24,45 +22,45 @@ public static class TimelineTypes
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
     };
 
-    static TimelineTypes()
+    public TimelineTypes()
     {
         RegisterBehaviour<AnimatorTriggerBehaviour>("AnimatorTrigger");
     }
 
     /// <summary>Clips naming <paramref name="typeName"/> get a new <typeparamref name="T"/> filled from their fields.</summary>
-    public static void RegisterBehaviour<T>(string typeName)
+    public void RegisterBehaviour<T>(string typeName)
         where T : class, ITimelineBehaviour, new() =>
         RegisterBehaviour(typeName, static fields => Fill<T>(fields));
 
     /// <summary>Clips naming <paramref name="typeName"/> get what <paramref name="factory"/> makes from their fields (null when none).</summary>
-    public static void RegisterBehaviour(string typeName, Func<JsonElement?, ITimelineBehaviour> factory)
+    public void RegisterBehaviour(string typeName, Func<JsonElement?, ITimelineBehaviour> factory)
     {
         ArgumentException.ThrowIfNullOrEmpty(typeName);
         ArgumentNullException.ThrowIfNull(factory);
-        Behaviours[typeName] = factory;
+        _behaviours[typeName] = factory;
     }
 
     /// <summary>Tracks naming <paramref name="typeName"/> are a new <typeparamref name="T"/> filled from their fields.</summary>
-    public static void RegisterTrack<T>(string typeName)
+    public void RegisterTrack<T>(string typeName)
         where T : TimelineTrack, new() =>
         RegisterTrack(typeName, static fields => Fill<T>(fields));
 
-    public static void RegisterTrack(string typeName, Func<JsonElement?, TimelineTrack> factory)
+    public void RegisterTrack(string typeName, Func<JsonElement?, TimelineTrack> factory)
     {
         ArgumentException.ThrowIfNullOrEmpty(typeName);
         ArgumentNullException.ThrowIfNull(factory);
-        Tracks[typeName] = factory;
+        _tracks[typeName] = factory;
     }
 
-    public static bool HasBehaviour(string typeName) => Behaviours.ContainsKey(typeName);
+    public bool HasBehaviour(string typeName) => _behaviours.ContainsKey(typeName);
 
-    public static bool HasTrack(string typeName) => Tracks.ContainsKey(typeName);
+    public bool HasTrack(string typeName) => _tracks.ContainsKey(typeName);
 
-    internal static ITimelineBehaviour? CreateBehaviour(string typeName, JsonElement? fields, out string? error) =>
-        Create(Behaviours, typeName, fields, "behaviour", out error);
+    internal ITimelineBehaviour? CreateBehaviour(string typeName, JsonElement? fields, out string? error) =>
+        Create(_behaviours, typeName, fields, "behaviour", out error);
 
-    internal static TimelineTrack? CreateTrack(string typeName, JsonElement? fields, out string? error) =>
-        Create(Tracks, typeName, fields, "track type", out error);
+    internal TimelineTrack? CreateTrack(string typeName, JsonElement? fields, out string? error) =>
+        Create(_tracks, typeName, fields, "track type", out error);
 
     private static T? Create<T>(ConcurrentDictionary<string, Func<JsonElement?, T>> table, string typeName, JsonElement? fields, string what, out string? error)
         where T : class

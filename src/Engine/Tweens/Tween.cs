@@ -59,7 +59,7 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (Core is { } core)
         {
-            core.Manager.Pause(core);
+            TweenManager.Pause(core);
         }
     }
 
@@ -67,7 +67,7 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (Core is { } core)
         {
-            core.Manager.Play(core);
+            TweenManager.Play(core);
         }
     }
 

@@ -1,8 +1,8 @@
 namespace FamilyDay.Engine.UI;
 
 /// <summary>
-/// A one-line text entry. A tap focuses it; typed text arrives through <see cref="AppendText"/> (the host
-/// forwards characters), Backspace deletes and Enter ends the edit. Digits-only types drop other characters;
+/// A one-line text entry. A tap focuses it; the UI system hands it each frame's typed characters from the engine's
+/// input (<see cref="InputState.AddTypedText"/>) through <see cref="AppendText"/>, Backspace deletes and Enter ends the edit. Digits-only types drop other characters;
 /// masked types show <see cref="AsteriskChar"/> for each character.
 /// </summary>
 public sealed class InputField : Selectable, IPointerClickHandler
@@ -79,6 +79,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     protected override void OnEnable()
     {
         base.OnEnable();
+        UISystem.Of(FamilyDay.Engine.Engine.Current); // typing reaches fields through it, with or without a canvas
         Refresh();
     }
 

@@ -105,7 +105,7 @@ public sealed class Text : Graphic
         {
             var probe = new TextLayout();
             probe.Parse(_value, _rich, _fontSize, IsBold, IsItalic);
-            probe.Layout(float.MaxValue, false, _lineSpacing, 1f);
+            probe.Layout(Metrics, float.MaxValue, false, _lineSpacing, 1f);
             return probe.MaxLineWidth;
         }
     }
@@ -223,6 +223,8 @@ public sealed class Text : Graphic
         }
     }
 
+    private static TextMetrics Metrics => FamilyDay.Engine.Engine.Current.TextMetrics;
+
     private void EnsureLayout()
     {
         var size = RectTransform.Size;
@@ -238,7 +240,7 @@ public sealed class Text : Graphic
         {
             _usedSize = _fontSize;
             _layout.Parse(_value, _rich, _fontSize, IsBold, IsItalic);
-            _layout.Layout(size.X, wrap, _lineSpacing, 1f);
+            _layout.Layout(Metrics, size.X, wrap, _lineSpacing, 1f);
             return;
         }
 
@@ -249,7 +251,7 @@ public sealed class Text : Graphic
         var hi = Math.Max(_minSize, _maxSize);
         for (var s = hi; s >= lo; s--)
         {
-            _layout.Layout(size.X, wrap, _lineSpacing, s / (float)baseSize);
+            _layout.Layout(Metrics, size.X, wrap, _lineSpacing, s / (float)baseSize);
             if (_layout.Height <= size.Y + 0.01f && (_layout.MaxLineWidth <= size.X + 0.01f))
             {
                 _usedSize = s;
@@ -258,6 +260,6 @@ public sealed class Text : Graphic
         }
 
         _usedSize = lo;
-        _layout.Layout(size.X, wrap, _lineSpacing, lo / (float)baseSize);
+        _layout.Layout(Metrics, size.X, wrap, _lineSpacing, lo / (float)baseSize);
     }
 }

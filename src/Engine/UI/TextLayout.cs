@@ -9,6 +9,7 @@ internal sealed class TextLayout
     private readonly List<int> _styleOf = new(64);
     private readonly List<Style> _styles = new(4);
     private readonly List<Style> _stack = new(4);
+    private TextMetrics _metrics = null!;
 
     public List<Run> Runs { get; } = new(8);
 
@@ -158,8 +159,9 @@ internal sealed class TextLayout
     }
 
     /// <summary>Lays the parsed characters out; sizes are scaled by <paramref name="sizeScale"/> (best fit).</summary>
-    public void Layout(float boxWidth, bool wrap, float lineSpacing, float sizeScale)
+    public void Layout(TextMetrics metrics, float boxWidth, bool wrap, float lineSpacing, float sizeScale)
     {
+        _metrics = metrics;
         Runs.Clear();
         Lines.Clear();
         Height = 0f;
@@ -241,7 +243,7 @@ internal sealed class TextLayout
             }
 
             var st = _styles[s];
-            w += TextMetrics.Width(buffer[..(i - start)], st.Size * sizeScale, st.Bold);
+            w += _metrics.Width(buffer[..(i - start)], st.Size * sizeScale, st.Bold);
         }
 
         return w;

@@ -1,23 +1,24 @@
 namespace FamilyDay.Engine.UI;
 
 /// <summary>
-/// Text measuring for layout (wrapping, best fit, preferred sizes). The engine has no font, so it uses an
-/// average glyph width; a host with real fonts sets <see cref="Measure"/> (and <see cref="LineHeightFactor"/>)
-/// so layout matches what it draws.
+/// Text measuring for layout (wrapping, best fit, preferred sizes), one per engine. The engine has no font, so it
+/// uses an average glyph width; a host with real fonts hands its measurer in through
+/// <see cref="EngineOptions.TextMeasure"/> so layout matches what it draws.
 /// </summary>
-public static class TextMetrics
+public sealed class TextMetrics
 {
-    public const float DefaultGlyphWidthFactor = 0.55f;
-    public const float DefaultLineHeightFactor = 1.2f;
+    public const float GlyphWidthFactor = 0.55f;
+    public const float LineHeightFactor = 1.2f;
+
+    public TextMetrics(TextWidthMeasure? measure = null)
+    {
+        Measure = measure;
+    }
 
     /// <summary>Real measurement from the host; null uses the average glyph width.</summary>
-    public static TextWidthMeasure? Measure { get; set; }
+    public TextWidthMeasure? Measure { get; }
 
-    public static float GlyphWidthFactor { get; set; } = DefaultGlyphWidthFactor;
-
-    public static float LineHeightFactor { get; set; } = DefaultLineHeightFactor;
-
-    public static float Width(ReadOnlySpan<char> text, float fontSize, bool bold = false)
+    public float Width(ReadOnlySpan<char> text, float fontSize, bool bold = false)
     {
         if (text.IsEmpty)
         {
@@ -33,13 +34,4 @@ public static class TextMetrics
     }
 
     public static float LineHeight(float fontSize) => fontSize * LineHeightFactor;
-
-    /// <summary>Back to the built-in approximation (tests that replaced the measurement call this).</summary>
-    [StaticReset]
-    public static void ResetToApproximation()
-    {
-        Measure = null;
-        GlyphWidthFactor = DefaultGlyphWidthFactor;
-        LineHeightFactor = DefaultLineHeightFactor;
-    }
 }

@@ -22,13 +22,12 @@ public sealed class UISystem : EngineSystem
     private readonly List<Component> _scratch = new(8);
     private readonly List<RectF> _clips = new(4);
     private readonly Stack<List<Component>> _lists = new();
+    private readonly List<InputField> _fields = new();
     private int _registration;
     private bool _hooked;
     private int _hoverFrame = -1;
     private Vector2 _hoverPos;
     private Graphic? _hoverHit;
-
-    public override int Order => -1100;
 
     /// <summary>Pixels a press must move before it becomes a drag (when no event system says otherwise).</summary>
     public const int DefaultDragThreshold = 10;
@@ -110,13 +109,47 @@ public sealed class UISystem : EngineSystem
     public override void EarlyUpdate()
     {
         Hook();
-        if (_canvases.Count == 0)
+        if (_canvases.Count > 0)
+        {
+            LayoutAll();
+            ProcessPointers();
+        }
+
+        DeliverTypedText();
+    }
+
+    public override void OnComponentEnabled(Component component)
+    {
+        if (component is InputField field && !_fields.Contains(field))
+        {
+            _fields.Add(field);
+        }
+    }
+
+    public override void OnComponentDisabled(Component component)
+    {
+        if (component is InputField field)
+        {
+            _fields.Remove(field);
+        }
+    }
+
+    // After the pointers, so a field focused by this frame's tap already gets this frame's typing.
+    private void DeliverTypedText()
+    {
+        var typed = Engine.Input.TypedText;
+        if (typed.Length == 0)
         {
             return;
         }
 
-        LayoutAll();
-        ProcessPointers();
+        for (var i = 0; i < _fields.Count; i++)
+        {
+            if (_fields[i] is { IsFocused: true } field)
+            {
+                field.AppendText(typed);
+            }
+        }
     }
 
     public override void Render(DrawList drawList)

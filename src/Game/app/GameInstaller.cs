@@ -45,20 +45,8 @@ public static class GameInstaller
     public static EngineOptions Options(EngineOptions host, params System.Reflection.Assembly[] extraHookAssemblies)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return new EngineOptions
+        return host with
         {
-            ProductName = host.ProductName,
-            Version = host.Version,
-            Identifier = host.Identifier,
-            Platform = host.Platform,
-            DebugBuild = host.DebugBuild,
-            ContentRoot = host.ContentRoot,
-            PrefsPath = host.PrefsPath,
-            PersistentDataPath = host.PersistentDataPath,
-            TemporaryCachePath = host.TemporaryCachePath,
-            ScreenWidth = host.ScreenWidth,
-            ScreenHeight = host.ScreenHeight,
-            FixedDeltaTime = host.FixedDeltaTime,
             StartupHooks = StartupHooks,
             HookAssemblies = GameAreas.All.Concat(extraHookAssemblies).ToArray(),
         };
@@ -86,7 +74,7 @@ public static class GameInstaller
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(platform);
-        InstallAreas();
+        InstallAreas(engine);
         if (platform.UrlOpener is { } opener)
         {
             LinkOpener.Opener = opener;
@@ -102,17 +90,25 @@ public static class GameInstaller
     }
 
     /// <summary>
-    /// Registers every area's static resets and component types and puts the areas' services behind their contracts
-    /// (tests that build their own engine call this after each reset).
+    /// Registers every area's static resets and its component types with the engine and puts the areas' services
+    /// behind their contracts (tests that build their own engine call this after each reset).
     /// </summary>
-    public static void InstallAreas()
+    public static void InstallAreas(EngineCore engine)
     {
+        ArgumentNullException.ThrowIfNull(engine);
         GameReset.RegisterAll();
         foreach (var area in GameAreas.All)
         {
-            ComponentTypes.Register(area);
+            engine.ComponentTypes.Register(area);
         }
 
+        InstallAreaServices();
+    }
+
+    /// <summary>Puts the areas' services behind their contracts (after a reset cleared them).</summary>
+    public static void InstallAreaServices()
+    {
+        GameReset.RegisterAll();
         AreaServices.LocalNotifications = new NativeLocalNotifications();
     }
 

@@ -6,7 +6,7 @@ namespace FamilyDay.Engine.Tests.Audio;
 public sealed class AudioClipLibraryTests : IDisposable
 {
     private static readonly string Fixtures = Path.Combine(AppContext.BaseDirectory, "Fixtures", "Sounds");
-    private readonly string _content = Path.Combine(Path.GetTempPath(), "fd-sounds-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
     private readonly EngineHost _host;
 
     public AudioClipLibraryTests()
@@ -15,22 +15,22 @@ public sealed class AudioClipLibraryTests : IDisposable
         Put("tone.wav", "NonLanguage/Cat.wav");
         Put("tone.ogg", "NonLanguage/dog.ogg");
         Put("tone.wav", "MultiLanguage/English/Hello.wav");
-        Directory.CreateDirectory(Path.Combine(_content, "sounds", "MultiLanguage", "Russian"));
-        File.WriteAllText(Path.Combine(_content, "sounds", "NonLanguage", "notes.txt"), "not a sound");
-        File.WriteAllText(Path.Combine(_content, "sounds", "Broken.wav"), "RIFF but not really");
-        File.WriteAllText(Path.Combine(_content, "secret.wav"), "outside the sounds folder");
-        _host = new EngineHost(new EngineOptions { ContentRoot = _content });
+        Directory.CreateDirectory(Path.Combine(_folder.Root, "sounds", "MultiLanguage", "Russian"));
+        File.WriteAllText(Path.Combine(_folder.Root, "sounds", "NonLanguage", "notes.txt"), "not a sound");
+        File.WriteAllText(Path.Combine(_folder.Root, "sounds", "Broken.wav"), "RIFF but not really");
+        File.WriteAllText(Path.Combine(_folder.Root, "secret.wav"), "outside the sounds folder");
+        _host = new EngineHost(new EngineOptions { ContentRoot = _folder.Root });
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        Directory.Delete(_content, true);
+        _folder.Dispose();
     }
 
     private void Put(string fixture, string relative)
     {
-        var target = Path.Combine(_content, "sounds", relative);
+        var target = Path.Combine(_folder.Root, "sounds", relative);
         Directory.CreateDirectory(Path.GetDirectoryName(target)!);
         File.Copy(Path.Combine(Fixtures, fixture), target);
     }

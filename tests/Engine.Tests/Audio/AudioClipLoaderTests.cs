@@ -9,18 +9,17 @@ public sealed class AudioClipLoaderTests : IDisposable
 {
     private static readonly string Fixtures = Path.Combine(AppContext.BaseDirectory, "Fixtures", "Sounds");
     private readonly MemoryLogSink _log = new();
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "fd-audio-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
     public AudioClipLoaderTests()
     {
         Log.Sink = _log;
-        Directory.CreateDirectory(_dir);
     }
 
     public void Dispose()
     {
         Log.Sink = new MemoryLogSink();
-        Directory.Delete(_dir, true);
+        _folder.Dispose();
     }
 
     [Fact]
@@ -188,7 +187,7 @@ public sealed class AudioClipLoaderTests : IDisposable
     [Fact]
     public void Missing_file_gives_no_clip_and_an_error()
     {
-        var path = Path.Combine(_dir, "absent.wav");
+        var path = Path.Combine(_folder.Root, "absent.wav");
 
         Assert.Null(AudioClipLoader.Load(path));
         Assert.True(_log.Contains($"Sound '{path}' could not be loaded", LogLevel.Error));
@@ -197,13 +196,13 @@ public sealed class AudioClipLoaderTests : IDisposable
     [Fact]
     public void Folder_loads_every_sound_by_name_and_skips_broken_ones()
     {
-        File.Copy(Path.Combine(Fixtures, "tone.ogg"), Path.Combine(_dir, "Music.ogg"));
-        File.Copy(Path.Combine(Fixtures, "tone.wav"), Path.Combine(_dir, "Button - Click.WAV"));
+        File.Copy(Path.Combine(Fixtures, "tone.ogg"), Path.Combine(_folder.Root, "Music.ogg"));
+        File.Copy(Path.Combine(Fixtures, "tone.wav"), Path.Combine(_folder.Root, "Button - Click.WAV"));
         Write("broken.wav", [1, 2, 3]);
         Write("readme.txt", [1, 2, 3]);
-        Directory.CreateDirectory(Path.Combine(_dir, "sub"));
+        Directory.CreateDirectory(Path.Combine(_folder.Root, "sub"));
 
-        var clips = AudioClipLoader.LoadFolder(_dir);
+        var clips = AudioClipLoader.LoadFolder(_folder.Root);
 
         Assert.Equal(["Button - Click", "Music"], clips.Select(c => c.Name));
         var entry = Assert.Single(_log.Entries);
@@ -213,7 +212,7 @@ public sealed class AudioClipLoaderTests : IDisposable
     [Fact]
     public void Missing_folder_gives_no_clips_and_an_error()
     {
-        var dir = Path.Combine(_dir, "none");
+        var dir = Path.Combine(_folder.Root, "none");
 
         Assert.Empty(AudioClipLoader.LoadFolder(dir));
         Assert.True(_log.Contains($"Sound folder '{dir}' does not exist", LogLevel.Error));
@@ -221,7 +220,7 @@ public sealed class AudioClipLoaderTests : IDisposable
 
     private string Write(string name, byte[] bytes)
     {
-        var path = Path.Combine(_dir, name);
+        var path = Path.Combine(_folder.Root, name);
         File.WriteAllBytes(path, bytes);
         return path;
     }

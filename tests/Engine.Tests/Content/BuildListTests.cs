@@ -59,7 +59,7 @@ public sealed class BuildListTests : IDisposable
         List("30-market.json", "[\"Market\"]");
         var (names, issues) = Read();
         Assert.Equal(new[] { "InitScene", "Market" }, names);
-        Assert.Contains(issues, i => i.StartsWith("scenes/build/20-story.json: : cannot be read", StringComparison.Ordinal));
+        Assert.Contains(issues, i => i.StartsWith("scenes/build/20-story.json: cannot be read", StringComparison.Ordinal));
         Assert.Contains("scenes/build/30-market.json: Market: scene 'Market' has no file Market.scene.json", issues);
     }
 }

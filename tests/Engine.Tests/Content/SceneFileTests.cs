@@ -70,24 +70,18 @@ public sealed class SceneFileTests : IDisposable
     [Fact]
     public void A_scene_file_that_is_not_json_fails_the_load_and_keeps_the_current_scene()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "fd-scenes-" + Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder();
+        var folder = temp.Root;
         Directory.CreateDirectory(Path.Combine(folder, "scenes"));
-        try
-        {
-            File.WriteAllText(Path.Combine(folder, "scenes", "build.json"), "[\"Good\", \"Bad\"]");
-            File.WriteAllText(Path.Combine(folder, "scenes", "Good.scene.json"), "{ \"objects\": [ { \"name\": \"Keeper\" } ] }");
-            File.WriteAllText(Path.Combine(folder, "scenes", "Bad.scene.json"), "{ \"objects\": [ ");
-            using var host = new EngineHost(new EngineOptions { ContentRoot = folder });
-            Assert.True(host.Start("Good"));
-            Assert.Null(host.Engine.Scenes.LoadSceneNow("Bad"));
-            Assert.Equal("Good", host.ActiveScene.Name);
-            Assert.NotNull(host.Find("Keeper"));
-            Assert.Contains(ContentSystem.Of(host.Engine).Report.Issues, i => i.File == "scenes/Bad.scene.json");
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        File.WriteAllText(Path.Combine(folder, "scenes", "build.json"), "[\"Good\", \"Bad\"]");
+        File.WriteAllText(Path.Combine(folder, "scenes", "Good.scene.json"), "{ \"objects\": [ { \"name\": \"Keeper\" } ] }");
+        File.WriteAllText(Path.Combine(folder, "scenes", "Bad.scene.json"), "{ \"objects\": [ ");
+        using var host = new EngineHost(new EngineOptions { ContentRoot = folder });
+        Assert.True(host.Start("Good"));
+        Assert.Null(host.Engine.Scenes.LoadSceneNow("Bad"));
+        Assert.Equal("Good", host.ActiveScene.Name);
+        Assert.NotNull(host.Find("Keeper"));
+        Assert.Contains(ContentSystem.Of(host.Engine).Report.Issues, i => i.File == "scenes/Bad.scene.json");
     }
 
     [Fact]

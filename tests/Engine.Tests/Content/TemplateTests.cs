@@ -72,20 +72,14 @@ public sealed class TemplateTests : IDisposable
     [Fact]
     public void A_template_that_contains_itself_is_reported_not_a_crash()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "fd-tpl-" + Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder();
+        var folder = temp.Root;
         Directory.CreateDirectory(Path.Combine(folder, "resources"));
-        try
-        {
-            File.WriteAllText(Path.Combine(folder, "resources", "Loop.template.json"), "{ \"name\": \"L\", \"children\": [ { \"template\": \"Loop\" } ] }");
-            using var host = new EngineHost(new EngineOptions { ContentRoot = folder });
-            var root = Resources.Load<ObjectTemplate>("Loop")!.Instantiate();
-            Assert.NotNull(root);
-            Assert.Contains(ContentSystem.Of(host.Engine).Report.Issues, i => i.Message.Contains("nests too deep", StringComparison.Ordinal));
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        File.WriteAllText(Path.Combine(folder, "resources", "Loop.template.json"), "{ \"name\": \"L\", \"children\": [ { \"template\": \"Loop\" } ] }");
+        using var host = new EngineHost(new EngineOptions { ContentRoot = folder });
+        var root = Resources.Load<ObjectTemplate>("Loop")!.Instantiate();
+        Assert.NotNull(root);
+        Assert.Contains(ContentSystem.Of(host.Engine).Report.Issues, i => i.Message.Contains("nests too deep", StringComparison.Ordinal));
     }
 
     [Fact]

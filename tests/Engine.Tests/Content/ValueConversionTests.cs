@@ -158,9 +158,9 @@ public sealed class ValueConversionTests : IDisposable
     [Fact]
     public void Short_name_clash_is_an_error_and_full_name_resolves()
     {
-        Assert.False(ComponentTypes.TryResolve("Clash", out _, out var error));
+        Assert.False(_host.Engine.ComponentTypes.TryResolve("Clash", out _, out var error));
         Assert.Contains("ambiguous", error, StringComparison.Ordinal);
-        Assert.True(ComponentTypes.TryResolve("FamilyDay.Engine.Tests.Content.ClashA.Clash", out var t, out _));
+        Assert.True(_host.Engine.ComponentTypes.TryResolve("FamilyDay.Engine.Tests.Content.ClashA.Clash", out var t, out _));
         Assert.Equal(typeof(ClashA.Clash), t);
     }
 }

@@ -3,24 +3,23 @@ namespace FamilyDay.Engine.Tests.Core;
 [Collection("Engine")]
 public sealed class ApplicationEventTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "familyday-appevents-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
     private readonly EngineHost _host;
 
     public ApplicationEventTests()
     {
-        Directory.CreateDirectory(_dir);
         _host = new EngineHost(new EngineOptions { PrefsPath = PrefsFile });
         _host.Engine.Scenes.RegisterScene("S", _ => { });
         _host.Start("S");
         AppWatcher.Calls.Clear();
     }
 
-    private string PrefsFile => Path.Combine(_dir, "prefs.json");
+    private string PrefsFile => _folder.File("prefs.json");
 
     public void Dispose()
     {
         _host.Dispose();
-        Directory.Delete(_dir, recursive: true);
+        _folder.Dispose();
     }
 
     private sealed class AppWatcher : Component
@@ -45,7 +44,11 @@ public sealed class ApplicationEventTests : IDisposable
         }
     }
 
-    private int SavedInt(string key) => PrefsStore.Open(PrefsFile).GetInt(key, -1);
+    private int SavedInt(string key)
+    {
+        using var saved = PrefsStore.Open(PrefsFile);
+        return saved.GetInt(key, -1);
+    }
 
     [Fact]
     public void Live_enabled_components_get_each_change_once_and_a_failing_one_does_not_stop_the_rest()

@@ -19,6 +19,11 @@ public static class SampleHooks
     // Sorts after Broken: shows the phase goes on past a failing hook.
     [StartupHook(StartupPhase.AfterSceneLoad)]
     public static void Cleanup() => Calls.Add("cleanup");
+
+    // Registers on the engine that is starting, not on whichever engine is installed.
+    [StartupHook(StartupPhase.BeforeSceneLoad)]
+    public static void RegistersOnItsEngine(EngineCore engine) =>
+        engine.TimelineTypes.RegisterBehaviour<FamilyDay.Engine.Timeline.AnimatorTriggerBehaviour>("FromHook");
 }
 
 [Collection("Engine")]
@@ -41,6 +46,7 @@ public sealed class StartupAndInputTests : IDisposable
         _host.Start("InitScene");
         Assert.Equal(new[] { "before:Untitled", "after:InitScene:True", "cleanup" }, SampleHooks.Calls);
         Assert.True(_host.Log.Contains("Broken", LogLevel.Exception));
+        Assert.True(_host.Engine.TimelineTypes.HasBehaviour("FromHook"));
         // The after-load hooks ran before the first frame: no Start yet.
         Assert.DoesNotContain("First.Start", Recorder.Events);
     }
@@ -59,7 +65,9 @@ public sealed class StartupAndInputTests : IDisposable
         _host.Dispose();
         using var second = new EngineHost(new EngineOptions { HookAssemblies = new[] { typeof(SampleHooks).Assembly } });
         second.Engine.Scenes.RegisterScene("InitScene", _ => new SceneObject("First"));
+        Assert.False(second.Engine.TimelineTypes.HasBehaviour("FromHook"));
         second.Start("InitScene");
+        Assert.True(second.Engine.TimelineTypes.HasBehaviour("FromHook"));
         Assert.Equal(new[] { "before:Untitled", "after:InitScene:True", "cleanup" }, SampleHooks.Calls);
     }
 

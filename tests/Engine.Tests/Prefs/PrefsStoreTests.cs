@@ -11,6 +11,7 @@ public sealed class PrefsStoreTests : IDisposable
     private readonly TempFolder _folder = new();
     private readonly MemoryLogSink _log = new();
     private readonly string _path;
+    private readonly List<PrefsStore> _open = new();
 
     public PrefsStoreTests()
     {
@@ -20,8 +21,28 @@ public sealed class PrefsStoreTests : IDisposable
 
     public void Dispose()
     {
+        ReleaseAll();
         Log.Sink = new MemoryLogSink();
         _folder.Dispose();
+    }
+
+    /// <summary>Opens the file as a new run would: the stores of earlier "runs" have let it go.</summary>
+    private PrefsStore Open(string path)
+    {
+        ReleaseAll();
+        var store = PrefsStore.Open(path);
+        _open.Add(store);
+        return store;
+    }
+
+    private void ReleaseAll()
+    {
+        foreach (var s in _open)
+        {
+            s.Dispose();
+        }
+
+        _open.Clear();
     }
 
     public static TheoryData<string, object> StoredValues() => new()
@@ -50,11 +71,11 @@ public sealed class PrefsStoreTests : IDisposable
     [MemberData(nameof(StoredValues))]
     public void Value_survives_save_and_reopen_exactly(string key, object value)
     {
-        var store = PrefsStore.Open(_path);
+        var store = Open(_path);
         Set(store, key, value);
         Assert.True(store.Save());
 
-        var reopened = PrefsStore.Open(_path);
+        var reopened = Open(_path);
 
         Assert.True(reopened.HasKey(key));
         AssertStored(reopened, key, value);
@@ -65,14 +86,14 @@ public sealed class PrefsStoreTests : IDisposable
     [Fact]
     public void Many_values_of_every_type_survive_together()
     {
-        var store = PrefsStore.Open(_path);
+        var store = Open(_path);
         foreach (var row in StoredValues())
         {
             Set(store, (string)row[0], row[1]);
         }
 
         Assert.True(store.Save());
-        var reopened = PrefsStore.Open(_path);
+        var reopened = Open(_path);
 
         Assert.Equal(store.Count, reopened.Count);
         foreach (var row in StoredValues())
@@ -87,12 +108,12 @@ public sealed class PrefsStoreTests : IDisposable
     [InlineData("string")]
     public void Reading_with_another_type_answers_the_default_before_and_after_reopen(string storedAs)
     {
-        var store = PrefsStore.Open(_path);
+        var store = Open(_path);
         object value = storedAs switch { "int" => 7, "float" => 2.5f, _ => "7" };
         Set(store, "k", value);
         Assert.True(store.Save());
 
-        foreach (var s in new[] { store, PrefsStore.Open(_path) })
+        foreach (var s in new[] { store, Open(_path) })
         {
             Assert.Equal(storedAs == "int" ? 7 : -1, s.GetInt("k", -1));
             Assert.Equal(storedAs == "float" ? 2.5f : -1f, s.GetFloat("k", -1f));
@@ -104,12 +125,12 @@ public sealed class PrefsStoreTests : IDisposable
     [Fact]
     public void Setting_another_type_replaces_the_value()
     {
-        var store = PrefsStore.Open(_path);
+        var store = Open(_path);
         store.SetInt("k", 3);
         store.SetString("k", "three");
         Assert.True(store.Save());
 
-        var reopened = PrefsStore.Open(_path);
+        var reopened = Open(_path);
         Assert.Equal("three", reopened.GetString("k"));
         Assert.Equal(0, reopened.GetInt("k"));
         Assert.Equal(1, reopened.Count);
@@ -118,7 +139,7 @@ public sealed class PrefsStoreTests : IDisposable
     [Fact]
     public void Missing_keys_answer_their_defaults()
     {
-        var store = PrefsStore.Open(_path);
+        var store = Open(_path);
 
         Assert.Equal(0, store.GetInt("none"));
         Assert.Equal(5, store.GetInt("none", 5));
@@ -133,7 +154,7 @@ public sealed class PrefsStoreTests : IDisposable
     [Fact]
     public void Delete_and_delete_all_are_kept_after_save()
     {
-        var store = PrefsStore.Open(_path);
+        var store = Open(_path);
         store.SetInt("a", 1);
         store.SetFloat("b", 2f);
         store.SetString("c", "3");
@@ -141,12 +162,12 @@ public sealed class PrefsStoreTests : IDisposable
 
         store.DeleteKey("b");
         Assert.True(store.Save());
-        var afterDelete = PrefsStore.Open(_path);
+        var afterDelete = Open(_path);
         Assert.Equal(["a", "c"], afterDelete.Keys.Order(StringComparer.Ordinal));
 
         afterDelete.DeleteAll();
         Assert.True(afterDelete.Save());
-        var afterDeleteAll = PrefsStore.Open(_path);
+        var afterDeleteAll = Open(_path);
         Assert.Equal(0, afterDeleteAll.Count);
         Assert.False(afterDeleteAll.HasKey("a"));
     }
@@ -154,7 +175,7 @@ public sealed class PrefsStoreTests : IDisposable
     [Fact]
     public void Unsaved_changes_are_not_on_disk()
     {
-        var store = PrefsStore.Open(_path);
+        var store = Open(_path);
         store.SetInt("saved", 1);
         Assert.True(store.Save());
 
@@ -162,7 +183,7 @@ public sealed class PrefsStoreTests : IDisposable
         store.SetInt("unsaved", 3);
         store.DeleteKey("saved");
 
-        var reopened = PrefsStore.Open(_path);
+        var reopened = Open(_path);
         Assert.Equal(1, reopened.GetInt("saved"));
         Assert.False(reopened.HasKey("unsaved"));
         Assert.True(store.IsDirty);
@@ -171,7 +192,7 @@ public sealed class PrefsStoreTests : IDisposable
     [Fact]
     public void Save_writes_only_when_something_changed()
     {
-        var store = PrefsStore.Open(_path);
+        var store = Open(_path);
         Assert.True(store.Save());
         Assert.False(File.Exists(_path));
 
@@ -187,13 +208,13 @@ public sealed class PrefsStoreTests : IDisposable
 
         store.SetInt("k", 2);
         Assert.True(store.Save());
-        Assert.Equal(2, PrefsStore.Open(_path).GetInt("k"));
+        Assert.Equal(2, Open(_path).GetInt("k"));
     }
 
     [Fact]
     public void Negative_zero_after_zero_is_a_change()
     {
-        var store = PrefsStore.Open(_path);
+        var store = Open(_path);
         store.SetFloat("f", 0f);
         Assert.True(store.Save());
 
@@ -201,26 +222,26 @@ public sealed class PrefsStoreTests : IDisposable
 
         Assert.True(store.IsDirty);
         Assert.True(store.Save());
-        Assert.True(float.IsNegative(PrefsStore.Open(_path).GetFloat("f", 1f)));
+        Assert.True(float.IsNegative(Open(_path).GetFloat("f", 1f)));
     }
 
     [Fact]
     public void Save_creates_missing_folders_and_leaves_no_temporary_file()
     {
         var path = Path.Combine(_folder.Root, "deep", "er", "prefs.json");
-        var store = PrefsStore.Open(path);
+        var store = Open(path);
         store.SetInt("k", 9);
 
         Assert.True(store.Save());
 
-        Assert.Equal(9, PrefsStore.Open(path).GetInt("k"));
+        Assert.Equal(9, Open(path).GetInt("k"));
         Assert.False(File.Exists(path + ".tmp"));
     }
 
     [Fact]
     public void Backup_holds_the_previous_save()
     {
-        var store = PrefsStore.Open(_path);
+        var store = Open(_path);
         store.SetString("who", "A");
         Assert.True(store.Save());
         Assert.False(File.Exists(_path + ".bak"));
@@ -228,27 +249,119 @@ public sealed class PrefsStoreTests : IDisposable
         store.SetString("who", "B");
         Assert.True(store.Save());
 
-        Assert.Equal("B", PrefsStore.Open(_path).GetString("who"));
-        Assert.Equal("A", PrefsStore.Open(_path + ".bak").GetString("who"));
+        Assert.Equal("B", Open(_path).GetString("who"));
+        Assert.Equal("A", Open(_path + ".bak").GetString("who"));
     }
 
+    /// <summary>Files of which nothing can be read.</summary>
     public static TheoryData<string, string> BrokenFiles() => new()
     {
         { "garbage", "this is not json at all" },
         { "empty", "" },
         { "truncated", HalfWritten },
         { "array", "[1, 2, 3]" },
-        { "no version", """{ "values": {} }""" },
-        { "future version", """{ "version": 2, "values": {} }""" },
         { "no values", """{ "version": 1 }""" },
-        { "unknown type", """{ "version": 1, "values": { "k": { "t": "bool", "v": true } } }""" },
-        { "int as text", """{ "version": 1, "values": { "k": { "t": "int", "v": "3" } } }""" },
-        { "int too big", """{ "version": 1, "values": { "k": { "t": "int", "v": 3000000000 } } }""" },
-        { "int fraction", """{ "version": 1, "values": { "k": { "t": "int", "v": 1.5 } } }""" },
-        { "float not a number", """{ "version": 1, "values": { "k": { "t": "float", "v": "lots" } } }""" },
-        { "string as number", """{ "version": 1, "values": { "k": { "t": "string", "v": 3 } } }""" },
-        { "entry without value", """{ "version": 1, "values": { "k": { "t": "int" } } }""" },
+        { "values not an object", """{ "version": 1, "values": [] }""" },
     };
+
+    /// <summary>
+    /// Files with one entry that cannot be read beside a good one: the file's text, the key that is left out (null
+    /// when none is), and what the log names.
+    /// </summary>
+    public static TheoryData<string, string, string?, string> PartlyReadableFiles() => new()
+    {
+        { "unknown type", Entry("""{ "t": "bool", "v": true }"""), "k", "unknown type \"bool\"" },
+        { "int as text", Entry("""{ "t": "int", "v": "abc" }"""), "k", "does not fit the type \"int\"" },
+        { "int above 2^31", Entry("""{ "t": "int", "v": 3000000000 }"""), "k", "does not fit the type \"int\"" },
+        { "int fraction", Entry("""{ "t": "int", "v": 1.5 }"""), "k", "does not fit the type \"int\"" },
+        { "float not a number", Entry("""{ "t": "float", "v": "lots" }"""), "k", "does not fit the type \"float\"" },
+        { "string as number", Entry("""{ "t": "string", "v": 3 }"""), "k", "does not fit the type \"string\"" },
+        { "entry without value", Entry("""{ "t": "int" }"""), "k", "does not fit the type \"int\"" },
+        { "entry not an object", Entry("7"), "k", "not a typed value" },
+        { "future version", """{ "version": 2, "values": { "who": { "t": "string", "v": "M" } } }""", null, "version 2" },
+        { "no version", """{ "values": { "who": { "t": "string", "v": "M" } } }""", null, "no version number" },
+    };
+
+    private static string Entry(string bad) =>
+        "{ \"version\": 1, \"values\": { \"k\": " + bad + ", \"who\": { \"t\": \"string\", \"v\": \"M\" } } }";
+
+    [Theory]
+    [MemberData(nameof(PartlyReadableFiles))]
+    public void An_entry_that_cannot_be_read_is_left_out_and_logged_and_every_other_entry_is_kept(string name, string content, string? leftOut, string logged)
+    {
+        _ = name;
+        File.WriteAllText(_path + ".bak", GoodA);
+        File.WriteAllText(_path, content);
+
+        var store = Open(_path);
+
+        Assert.Equal("M", store.GetString("who"));
+        if (leftOut is not null)
+        {
+            Assert.False(store.HasKey(leftOut));
+        }
+
+        var error = Assert.Single(_log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains(logged, error.Message, StringComparison.Ordinal);
+        Assert.False(_log.Contains("Using backup"));
+
+        // The file as it was is kept beside; the backup stays the last good save.
+        var aside = Assert.Single(Directory.GetFiles(_folder.Root, "prefs.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Contains(aside, error.Message, StringComparison.Ordinal);
+        Assert.Equal(GoodA, File.ReadAllText(_path + ".bak"));
+
+        // The next save writes a clean file, and the one before becomes the backup.
+        Assert.True(store.IsDirty);
+        Assert.True(store.Save());
+        Assert.Equal("M", Open(_path).GetString("who"));
+        Assert.Empty(_log.Entries.Where(e => e.Level == LogLevel.Error).Skip(1));
+    }
+
+    [Fact]
+    public void Text_that_is_not_utf8_loses_only_its_own_entry()
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes("""{ "version": 1, "values": { "M": { "t": "string", "v": "aXb" }, "countOfOpenGame": { "t": "int", "v": 4 } } }""");
+        bytes[Array.IndexOf(bytes, (byte)'X')] = 0xFF;
+        File.WriteAllBytes(_path, bytes);
+
+        var store = Open(_path);
+
+        Assert.Equal(4, store.GetInt("countOfOpenGame"));
+        Assert.False(store.HasKey("M"));
+        Assert.True(_log.Contains("entry \"M\": its text is not UTF-8", LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_and_bare_not_a_number_values_are_read()
+    {
+        var text = """{ "version": 1, "values": { "f": { "t": "float", "v": NaN }, "g": { "t": "float", "v": -Infinity }, "s": { "t": "string", "v": "NaN" } } }""";
+        File.WriteAllBytes(_path, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(text)]);
+
+        var store = Open(_path);
+
+        Assert.True(float.IsNaN(store.GetFloat("f")));
+        Assert.Equal(float.NegativeInfinity, store.GetFloat("g"));
+        Assert.Equal("NaN", store.GetString("s"));
+        Assert.Empty(_log.Entries);
+        Assert.False(store.IsDirty);
+    }
+
+    [Fact]
+    public void A_partly_read_file_without_backup_keeps_its_good_entries_through_later_saves()
+    {
+        File.WriteAllText(_path, Entry("""{ "t": "int", "v": "abc" }"""));
+
+        var store = Open(_path);
+        store.SetInt("countOfOpenGame", 2);
+        Assert.True(store.Save());
+        store.SetInt("countOfOpenGame", 3);
+        Assert.True(store.Save());
+
+        Assert.Equal("M", Open(_path).GetString("who"));
+        Assert.Equal("M", Open(_path + ".bak").GetString("who"));
+        Assert.Equal(2, Open(_path + ".bak").GetInt("countOfOpenGame"));
+    }
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
@@ -258,7 +371,7 @@ public sealed class PrefsStoreTests : IDisposable
         File.WriteAllText(_path + ".bak", GoodA);
         File.WriteAllText(_path, content);
 
-        var store = PrefsStore.Open(_path);
+        var store = Open(_path);
 
         Assert.Equal("A", store.GetString("who"));
         Assert.True(_log.Contains(_path, LogLevel.Error));
@@ -270,7 +383,7 @@ public sealed class PrefsStoreTests : IDisposable
         // The next save puts a good file back, and the backup stays the old good one.
         Assert.True(store.IsDirty);
         Assert.True(store.Save());
-        Assert.Equal("A", PrefsStore.Open(_path).GetString("who"));
+        Assert.Equal("A", Open(_path).GetString("who"));
         Assert.Equal(GoodA, File.ReadAllText(_path + ".bak"));
     }
 
@@ -281,7 +394,7 @@ public sealed class PrefsStoreTests : IDisposable
         _ = name;
         File.WriteAllText(_path, content);
 
-        var store = PrefsStore.Open(_path);
+        var store = Open(_path);
 
         Assert.Equal(0, store.Count);
         var error = Assert.Single(_log.Entries, e => e.Level == LogLevel.Error);
@@ -301,7 +414,7 @@ public sealed class PrefsStoreTests : IDisposable
         File.WriteAllText(_path, "broken");
         File.WriteAllText(_path + ".bak", "also broken");
 
-        var store = PrefsStore.Open(_path);
+        var store = Open(_path);
 
         Assert.Equal(0, store.Count);
         Assert.Equal(2, _log.Entries.Count(e => e.Level == LogLevel.Error));
@@ -315,7 +428,7 @@ public sealed class PrefsStoreTests : IDisposable
         for (var i = 0; i < 3; i++)
         {
             File.WriteAllText(_path, "broken " + i);
-            PrefsStore.Open(_path);
+            Open(_path);
         }
 
         var contents = Directory.GetFiles(_folder.Root, "prefs.json.corrupt-*").Select(File.ReadAllText).Order(StringComparer.Ordinal);
@@ -325,7 +438,7 @@ public sealed class PrefsStoreTests : IDisposable
     [Fact]
     public void Save_cut_off_before_the_rename_keeps_the_last_completed_save()
     {
-        var store = PrefsStore.Open(_path);
+        var store = Open(_path);
         store.SetString("who", "A");
         store.SetInt("tickets", 2);
         Assert.True(store.Save());
@@ -333,7 +446,7 @@ public sealed class PrefsStoreTests : IDisposable
         // The crash: the next save wrote only part of its temporary file.
         File.WriteAllText(_path + ".tmp", HalfWritten);
 
-        var reopened = PrefsStore.Open(_path);
+        var reopened = Open(_path);
 
         Assert.Equal("A", reopened.GetString("who"));
         Assert.Equal(2, reopened.GetInt("tickets"));
@@ -362,7 +475,7 @@ public sealed class PrefsStoreTests : IDisposable
         Write(_path + ".tmp", tmp, GoodT);
         Write(_path + ".bak", bak, GoodB);
 
-        var store = PrefsStore.Open(_path);
+        var store = Open(_path);
 
         Assert.Equal(expected, store.GetString("who"));
         Assert.False(File.Exists(_path + ".tmp"));
@@ -370,7 +483,7 @@ public sealed class PrefsStoreTests : IDisposable
 
         // What was opened is what a reopen sees once saved; nothing falls back to older data.
         Assert.True(store.Save());
-        Assert.Equal(expected, PrefsStore.Open(_path).GetString("who"));
+        Assert.Equal(expected, Open(_path).GetString("who"));
     }
 
     [Fact]
@@ -380,7 +493,7 @@ public sealed class PrefsStoreTests : IDisposable
         var blocker = _folder.File("blocked");
         File.WriteAllText(blocker, "not a folder");
         var path = Path.Combine(blocker, "prefs.json");
-        var store = PrefsStore.Open(path);
+        var store = Open(path);
         store.SetInt("tickets", 5);
 
         Assert.False(store.Save());
@@ -392,13 +505,13 @@ public sealed class PrefsStoreTests : IDisposable
         File.Delete(blocker);
         Assert.True(store.Save());
         Assert.False(store.IsDirty);
-        Assert.Equal(5, PrefsStore.Open(path).GetInt("tickets"));
+        Assert.Equal(5, Open(path).GetInt("tickets"));
     }
 
     [Fact]
     public void Failed_save_leaves_the_previous_file_intact()
     {
-        var store = PrefsStore.Open(_path);
+        var store = Open(_path);
         store.SetString("who", "A");
         Assert.True(store.Save());
 
@@ -407,17 +520,17 @@ public sealed class PrefsStoreTests : IDisposable
         store.SetString("who", "B");
 
         Assert.False(store.Save());
-        Assert.Equal("A", PrefsStore.Open(_path).GetString("who"));
+        Assert.Equal("A", Open(_path).GetString("who"));
 
         Directory.Delete(_path + ".tmp");
         Assert.True(store.Save());
-        Assert.Equal("B", PrefsStore.Open(_path).GetString("who"));
+        Assert.Equal("B", Open(_path).GetString("who"));
     }
 
     [Fact]
     public void Null_key_throws_and_null_string_is_stored_as_empty()
     {
-        var store = PrefsStore.Open(_path);
+        var store = Open(_path);
 
         Assert.Throws<ArgumentNullException>(() => store.SetInt(null!, 1));
         Assert.Throws<ArgumentNullException>(() => store.SetFloat(null!, 1f));
@@ -432,20 +545,20 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.True(store.HasKey("k"));
         Assert.Equal("", store.GetString("k", "default"));
         Assert.True(store.Save());
-        Assert.Equal("", PrefsStore.Open(_path).GetString("k", "default"));
+        Assert.Equal("", Open(_path).GetString("k", "default"));
     }
 
     [Fact]
     public void Unpaired_surrogates_do_not_stop_saving()
     {
-        var store = PrefsStore.Open(_path);
+        var store = Open(_path);
         store.SetString("k", "a\uD800b");
         store.SetInt("bad\uDC00key", 1);
         store.SetInt("other", 2);
 
         Assert.True(store.Save());
 
-        var reopened = PrefsStore.Open(_path);
+        var reopened = Open(_path);
         Assert.Equal("a\uFFFDb", reopened.GetString("k"));
         Assert.Equal(1, reopened.GetInt("bad\uDC00key"));
         Assert.Equal(2, reopened.GetInt("other"));
@@ -454,7 +567,7 @@ public sealed class PrefsStoreTests : IDisposable
     [Fact]
     public void Values_set_from_other_threads_during_saves_are_all_kept()
     {
-        var store = PrefsStore.Open(_path);
+        var store = Open(_path);
         const int perThread = 2_000;
         var failures = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
         var writers = Enumerable.Range(0, 4).Select(t => new Thread(() =>
@@ -490,7 +603,7 @@ public sealed class PrefsStoreTests : IDisposable
 
         Assert.Empty(failures);
         Assert.True(store.Save());
-        var reopened = PrefsStore.Open(_path);
+        var reopened = Open(_path);
         Assert.Equal((4 * perThread) + 1, reopened.Count);
         Assert.Equal(perThread - 1, reopened.GetInt($"t3.{perThread - 1}"));
     }

@@ -23,7 +23,7 @@ public sealed class PlayableDirectorTests : IDisposable
 
     public PlayableDirectorTests()
     {
-        TimelineTypes.RegisterBehaviour<RecordingBehaviour>("TestRecorder");
+        _host.Engine.TimelineTypes.RegisterBehaviour<RecordingBehaviour>("TestRecorder");
         RecordingBehaviour.Log.Clear();
     }
 

@@ -29,7 +29,7 @@ public class TextTests
     }
 
     [Fact]
-    public void Best_fit_picks_the_largest_size_that_fits_and_a_host_metric_changes_it()
+    public void Best_fit_picks_the_largest_size_that_fits()
     {
         using var f = new UiFixture();
         var t = MakeText(f, new Vector2(100f, 20f), "Hello");
@@ -37,19 +37,31 @@ public class TextTests
         t.ResizeTextMinSize = 10;
         t.ResizeTextMaxSize = 40;
         Assert.Equal(16f, t.UsedFontSize); // 1.2 x 16 = 19.2 <= 20
+    }
 
-        try
+    [Theory]
+    [InlineData("Hello!", 16f)] // 6 x 16 = 96 still fits
+    [InlineData("Hello!!", 14f)] // 7 x 14 = 98
+    public void The_hosts_text_measure_from_the_options_drives_best_fit(string value, float used)
+    {
+        using var f = new UiFixture(textMeasure: static (text, size, bold) => text.Length * size); // wide glyphs
+        var t = MakeText(f, new Vector2(100f, 20f), value);
+        t.ResizeTextForBestFit = true;
+        t.ResizeTextMinSize = 10;
+        t.ResizeTextMaxSize = 40;
+        Assert.Equal(used, t.UsedFontSize);
+    }
+
+    [Fact]
+    public void A_fresh_engine_measures_with_the_average_glyph_width_again()
+    {
+        using (var wide = new UiFixture(textMeasure: static (text, size, bold) => text.Length * size))
         {
-            TextMetrics.Measure = static (text, size, bold) => text.Length * size; // wide glyphs
-            t.Value = "Hello!";
-            Assert.Equal(16f, t.UsedFontSize); // 6 x 16 = 96 still fits
-            t.Value = "Hello!!";
-            Assert.Equal(14f, t.UsedFontSize); // 7 x 14 = 98
+            Assert.Equal(50f, wide.Host.Engine.TextMetrics.Width("Hello", 10f));
         }
-        finally
-        {
-            TextMetrics.ResetToApproximation();
-        }
+
+        using var f = new UiFixture();
+        Assert.Equal(27.5f, f.Host.Engine.TextMetrics.Width("Hello", 10f), 3); // 5 x 0.55 x 10
     }
 
     [Fact]

@@ -6,9 +6,9 @@ namespace FamilyDay.Engine.Tests.UI;
 /// <summary>A headless engine with an empty scene, a camera at z -10 and helpers to build UI.</summary>
 internal sealed class UiFixture : IDisposable
 {
-    public UiFixture(int width = 1280, int height = 720)
+    public UiFixture(int width = 1280, int height = 720, TextWidthMeasure? textMeasure = null)
     {
-        Host = new EngineHost(new EngineOptions { ScreenWidth = width, ScreenHeight = height });
+        Host = new EngineHost(new EngineOptions { ScreenWidth = width, ScreenHeight = height, TextMeasure = textMeasure });
         Host.Engine.Scenes.RegisterScene("Test", _ => { });
         Host.Start("Test");
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };

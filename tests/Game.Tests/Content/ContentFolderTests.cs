@@ -4,11 +4,8 @@ namespace FamilyDay.Game.Tests.Content;
 
 /// <summary>Every scene, template and sprite under content/ loads without a single report, the game's components resolved.</summary>
 [Collection("Game")]
-public sealed class ContentFolderTests : IDisposable
+public sealed class ContentFolderTests : GameTestBase
 {
-    private readonly EngineHost _host = ContentTestHost.Repository();
-
-    public void Dispose() => _host.Dispose();
 
     public static TheoryData<string> SceneNames()
     {
@@ -26,7 +23,7 @@ public sealed class ContentFolderTests : IDisposable
     public void Every_scene_file_loads_cleanly(string scene)
     {
         // Scenes are reached from the start scene, after the game's start-up hooks and the first transition.
-        using var host = ContentTestHost.RepositoryGame();
+        var host = NewHost(hooks: true, contentRoot: ContentTestHost.RepositoryContent);
         Assert.Contains(scene, host.Engine.Scenes.BuildList);
         Assert.True(host.Start("InitScene"));
         Assert.True(host.StepUntil(() => host.ActiveScene.Name != "InitScene" && !Zanu.SceneManagement.SceneLoaderBase.IsLoadingLevel, 600));
@@ -39,8 +36,9 @@ public sealed class ContentFolderTests : IDisposable
     [Fact]
     public void Every_template_and_sprite_loads_cleanly()
     {
-        _host.Engine.Scenes.RegisterScene("Blank", _ => { });
-        _host.Start("Blank");
+        var host = NewHost(contentRoot: ContentTestHost.RepositoryContent);
+        host.Engine.Scenes.RegisterScene("Blank", _ => { });
+        host.Start("Blank");
         var resources = Path.Combine(ContentTestHost.RepositoryContent, "resources");
         var templates = Directory.GetFiles(resources, "*.template.json", SearchOption.AllDirectories);
         Assert.NotEmpty(templates);
@@ -52,13 +50,13 @@ public sealed class ContentFolderTests : IDisposable
             Assert.NotNull(template.Instantiate());
         }
 
-        var sprites = ContentSystem.Of(_host.Engine).Sprites;
+        var sprites = ContentSystem.Of(host.Engine).Sprites;
         Assert.True(sprites.Count > 0);
         foreach (var name in sprites.Names.ToArray())
         {
             Assert.NotNull(sprites.Get(name));
         }
 
-        Assert.True(_host.Report().IsEmpty, _host.Report().ToString());
+        Assert.True(host.Report().IsEmpty, host.Report().ToString());
     }
 }

@@ -2,29 +2,29 @@ using FamilyDay.Engine;
 
 namespace FamilyDay.Game.Tests.Content;
 
-/// <summary>Engine hosts on the repository's content folder, whose scene files and templates use the game's components.</summary>
+/// <summary>The repository's content folder, whose scene files and templates use the game's components.</summary>
 internal static class ContentTestHost
 {
-    public static string RepositoryContent =>
-        ContentPaths.FindContentRoot() ?? throw new InvalidOperationException("No content folder above the test program.");
+    /// <summary>The repository's content folder.</summary>
+    public static string RepositoryContent { get; } = ContentPaths.FindContentRoot() ?? throw new InvalidOperationException("No content folder above the test program.");
 
     /// <summary>The repository's content with the game's statics reset, without its start-up hooks.</summary>
     public static EngineHost Repository()
     {
         GameReset.ResetAll();
         var host = new EngineHost(new EngineOptions { ContentRoot = RepositoryContent });
-        GameInstaller.InstallAreas();
+        GameInstaller.InstallAreas(host.Engine);
         return host;
     }
 
     /// <summary>
-    /// The repository's content as the game runs it: the game's components known, its statics reset and its
-    /// start-up hooks run by <see cref="EngineHost.Start"/>.
+    /// The repository's content as the game runs it: the game's areas installed, its statics reset and its
+    /// start-up hooks run by <see cref="EngineHost.Start"/>, the road leading to <paramref name="startScene"/> when given.
     /// </summary>
-    public static EngineHost RepositoryGame()
+    public static EngineHost RepositoryGame(string? startScene = null)
     {
         GameReset.ResetAll();
-        var host = new EngineHost(GameInstaller.Options(new EngineOptions { ContentRoot = RepositoryContent }));
+        var host = new EngineHost(GameInstaller.Options(new EngineOptions { ContentRoot = RepositoryContent, StartScene = startScene }));
         GameInstaller.InstallInto(host.Engine, GamePlatform.None);
         return host;
     }

@@ -8,15 +8,11 @@ namespace FamilyDay.Game.Tests.Content;
 
 /// <summary>The placeholder menu and test scene as the game runs them: clicking buttons, one music track across switches.</summary>
 [Collection("Game")]
-public sealed class MenuMusicTests : IDisposable
+public sealed class MenuMusicTests : GameTestBase
 {
-    private readonly EngineHost _host = ContentTestHost.RepositoryGame();
+    private readonly EngineHost _host;
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        GameReset.ResetAll();
-    }
+    public MenuMusicTests() => _host = NewHost(hooks: true, contentRoot: ContentTestHost.RepositoryContent);
 
     private static List<PlayingSound> Music() => AudioControllerBase.GetGroup(AudioGroupSettings.MUSIC).GetAllPlaying().ToList();
 
@@ -79,7 +75,7 @@ public sealed class MenuMusicTests : IDisposable
     public void The_scene_switch_script_of_the_window_run_leaves_no_warnings(float frame)
     {
         _host.FrameDelta = frame;
-        var script = InputScript.Load(Path.Combine(ContentPaths.FindContentRoot()!, "..", ".ci", "switch.play"));
+        var script = InputScript.Load(Path.Combine(ContentTestHost.RepositoryContent, "..", ".ci", "switch.play"));
         Assert.True(script.IsValid);
         var runner = new InputScriptRunner(_host.Engine, script, w => w);
         Assert.True(_host.Start("InitScene"));

@@ -35,7 +35,7 @@ public sealed class StartupHookPlanTests : GameTestBase
     [Fact]
     public void Every_marked_hook_of_the_game_is_listed_by_the_installer_in_its_own_phase()
     {
-        var listed = GameInstaller.StartupHooks.ToDictionary(h => h.Run.Method, h => h.Phase);
+        var listed = GameInstaller.StartupHooks.ToDictionary(h => h.Method, h => h.Phase);
         foreach (var m in MarkedGameHooks())
         {
             Assert.True(listed.TryGetValue(m, out var phase), $"{m.DeclaringType}.{m.Name} is marked but not listed");

@@ -125,9 +125,11 @@ public sealed class StaticStateTests
             roots.AddRange(StaticResets.Find(a));
         }
 
-        if (assemblies.Contains(typeof(FamilyDay.Engine.Engine).Assembly))
+        // Engine.Reset itself drops the current engine; only what it writes itself counts, not all of a teardown.
+        var engineReset = typeof(FamilyDay.Engine.Engine).GetMethod(nameof(FamilyDay.Engine.Engine.Reset))!;
+        if (assemblies.Contains(engineReset.DeclaringType!.Assembly))
         {
-            roots.Add(typeof(FamilyDay.Engine.Engine).GetMethod(nameof(FamilyDay.Engine.Engine.Reset))!);
+            roots.Add(engineReset);
         }
 
         // Resets a type registers from its static constructor (generic singletons, one reset per type argument).
@@ -178,8 +180,11 @@ public sealed class StaticStateTests
                     }
                     else if (op == OpCodes.Call || op == OpCodes.Callvirt || op == OpCodes.Newobj || op == OpCodes.Ldftn)
                     {
-                        if (m.Module.ResolveMethod(token, m.DeclaringType?.GetGenericArguments(), null) is { } callee
-                            && callee.DeclaringType is { } dt && inScope.Contains(dt.Assembly))
+                        // A reset's helpers in its own type (and its lambdas) count; other types clear their own state.
+                        if (m != engineReset
+                            && m.Module.ResolveMethod(token, m.DeclaringType?.GetGenericArguments(), null) is { } callee
+                            && callee.DeclaringType is { } dt && inScope.Contains(dt.Assembly)
+                            && SameType(dt, m.DeclaringType))
                         {
                             work.Push(callee);
                         }
@@ -193,6 +198,21 @@ public sealed class StaticStateTests
         }
 
         return touched;
+    }
+
+    private static bool SameType(Type callee, Type? caller)
+    {
+        static Type Outer(Type t)
+        {
+            while (t.DeclaringType is { } d)
+            {
+                t = d;
+            }
+
+            return t.IsGenericType ? t.GetGenericTypeDefinition() : t;
+        }
+
+        return caller is not null && Outer(callee) == Outer(caller);
     }
 
     private static MethodBase? Resolve(MethodBase context, int token)

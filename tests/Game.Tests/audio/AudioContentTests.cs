@@ -38,20 +38,13 @@ public sealed class AudioContentTests : AudioTestBase
     [Fact]
     public void Language_clips_come_before_language_free_ones()
     {
-        var root = Path.Combine(Path.GetTempPath(), "familyday-sounds-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            WriteSilence(Path.Combine(root, "sounds", "NonLanguage", "hi.wav"), 100);
-            WriteSilence(Path.Combine(root, "sounds", "MultiLanguage", "English", "Hi.wav"), 300);
-            NewHost(hooks: true, contentRoot: root);
-            StartIn("S");
-            Zanu.Localization.LocalizationManager.SetLanguage(Zanu.Localization.Languages.Language.English);
-            Assert.Equal(300, AudioControllerBase.GetSound("HI")!.Samples);
-        }
-        finally
-        {
-            Directory.Delete(root, true);
-        }
+        var root = TempFolder();
+        WriteSilence(Path.Combine(root, "sounds", "NonLanguage", "hi.wav"), 100);
+        WriteSilence(Path.Combine(root, "sounds", "MultiLanguage", "English", "Hi.wav"), 300);
+        NewHost(hooks: true, contentRoot: root);
+        StartIn("S");
+        Zanu.Localization.LocalizationManager.SetLanguage(Zanu.Localization.Languages.Language.English);
+        Assert.Equal(300, AudioControllerBase.GetSound("HI")!.Samples);
     }
 
     private static void WriteSilence(string path, int samples)

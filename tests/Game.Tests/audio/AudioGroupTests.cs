@@ -26,33 +26,26 @@ public sealed class AudioGroupTests : AudioTestBase
     [Fact]
     public void Volumes_and_mutes_are_kept_across_runs_in_the_same_prefs_file()
     {
-        var prefs = Path.Combine(Path.GetTempPath(), "familyday-audio-" + Guid.NewGuid().ToString("N") + ".prefs");
-        try
-        {
-            Begin(prefsPath: prefs);
-            StreamGroup.FX.Container().SetVolume(0.4f, true);
-            StreamGroup.VOICE.Container().Mute(true, true);
-            AudioControllerBase.SetMusicVolume(0.25f, true);
-            AudioControllerBase.SetVolume(0.6f, true);
-            Host.Step(2);
+        var prefs = Path.Combine(TempFolder(), "audio.prefs");
+        Begin(prefsPath: prefs);
+        StreamGroup.FX.Container().SetVolume(0.4f, true);
+        StreamGroup.VOICE.Container().Mute(true, true);
+        AudioControllerBase.SetMusicVolume(0.25f, true);
+        AudioControllerBase.SetVolume(0.6f, true);
+        Host.Step(2);
 
-            Begin(prefsPath: prefs);
-            Assert.Equal(0.6f, AudioControllerBase.GetVolume());
-            Assert.Equal(0.4f, Fx.Volume);
-            Assert.True(Voice.IsMuted);
-            Assert.False(Fx.IsMuted);
-            Assert.Equal(0.25f, Music.Volume);
+        Begin(prefsPath: prefs);
+        Assert.Equal(0.6f, AudioControllerBase.GetVolume());
+        Assert.Equal(0.4f, Fx.Volume);
+        Assert.True(Voice.IsMuted);
+        Assert.False(Fx.IsMuted);
+        Assert.Equal(0.25f, Music.Volume);
 
-            // A stored mute reaches the sources of the new run as they are used.
-            Add("line", 1);
-            var line = AudioControllerBase.Play("line").Group(StreamGroup.VOICE).Start();
-            Assert.True(SourceOf(line).Mute);
-            Assert.False(line.Mute());
-        }
-        finally
-        {
-            File.Delete(prefs);
-        }
+        // A stored mute reaches the sources of the new run as they are used.
+        Add("line", 1);
+        var line = AudioControllerBase.Play("line").Group(StreamGroup.VOICE).Start();
+        Assert.True(SourceOf(line).Mute);
+        Assert.False(line.Mute());
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Timeline;
 using Zanu;
@@ -12,17 +13,17 @@ public sealed class AudioTimelineTests : AudioTestBase
     private void Launch()
     {
         Begin();
-        AudioTimelineTypes.Register();
+        AudioTimelineTypes.Register(Host.Engine);
     }
 
     private static TimelineAsset Timeline(string json) => TimelineLoader.Parse(json, "test")!;
 
     private static string OneClip(string behaviour, string fields, int group = 1, bool allowDuplicate = true, double start = 0.5, double duration = 1, double clipIn = 0, double speed = 1, double blendIn = 0) =>
-        $$"""
+        string.Create(CultureInfo.InvariantCulture, $$"""
         { "name": "cut", "duration": 3, "tracks": [
           { "name": "Voice", "type": "AudioPlayTrack", "fields": { "group": {{group}}, "allowDuplicate": {{(allowDuplicate ? "true" : "false")}} },
             "clips": [ { "name": "line", "start": {{start}}, "duration": {{duration}}, "clipIn": {{clipIn}}, "speed": {{speed}}, "blendIn": {{blendIn}}, "behaviour": "{{behaviour}}", "fields": {{fields}} } ] } ] }
-        """.Replace(",", ", ", StringComparison.Ordinal);
+        """).Replace(",", ", ", StringComparison.Ordinal);
 
     private PlayableDirector Play(TimelineAsset asset, DirectorUpdateMode mode = DirectorUpdateMode.GameTime)
     {
@@ -211,7 +212,7 @@ public sealed class AudioTimelineTests : AudioTestBase
     {
         NewHost(contentRoot: RepoContent());
         StartIn("S");
-        AudioTimelineTypes.Register();
+        AudioTimelineTypes.Register(Host.Engine);
         var asset = Timeline(OneClip("AudioPlayClip", "{ \"clip\": \"NonLanguage/Loop 1 song\" }", group: 2, start: 0, duration: 1));
         Play(asset);
         Host.Step();

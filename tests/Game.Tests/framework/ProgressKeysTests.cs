@@ -1,3 +1,4 @@
+using System.Globalization;
 using FamilyDay.Engine;
 using Zanu;
 
@@ -53,28 +54,21 @@ public sealed class ProgressKeysTests : GameTestBase
     [Fact]
     public void The_launch_counter_is_created_once_and_counts_checkouts_not_launches()
     {
-        var prefs = Path.Combine(Path.GetTempPath(), "familyday-progress-" + Guid.NewGuid().ToString("N") + ".json");
-        try
-        {
-            StartIn(NewHost(hooks: true, prefsPath: prefs), "Blank");
-            Assert.Equal(1, ProjectInformation.CountOfOpenGame);
-            Assert.Equal(1, Prefs.GetInt("countOfOpenGame", 0));
-            Host.Engine.SendApplicationQuit();
+        var prefs = Path.Combine(TempFolder(), "prefs.json");
+        StartIn(NewHost(hooks: true, prefsPath: prefs), "Blank");
+        Assert.Equal(1, ProjectInformation.CountOfOpenGame);
+        Assert.Equal(1, Prefs.GetInt("countOfOpenGame", 0));
+        Host.Engine.SendApplicationQuit();
 
-            // Second launch: the key is found and left alone.
-            StartIn(NewHost(hooks: true, prefsPath: prefs), "Blank");
-            Assert.Equal(1, ProjectInformation.CountOfOpenGame);
-            ProjectInformation.SaveCountOfOpenGame();
-            Assert.Equal(2, Prefs.GetInt("countOfOpenGame", 0));
-            Host.Engine.SendApplicationQuit();
+        // Second launch: the key is found and left alone.
+        StartIn(NewHost(hooks: true, prefsPath: prefs), "Blank");
+        Assert.Equal(1, ProjectInformation.CountOfOpenGame);
+        ProjectInformation.SaveCountOfOpenGame();
+        Assert.Equal(2, Prefs.GetInt("countOfOpenGame", 0));
+        Host.Engine.SendApplicationQuit();
 
-            StartIn(NewHost(hooks: true, prefsPath: prefs), "Blank");
-            Assert.Equal(2, ProjectInformation.CountOfOpenGame);
-        }
-        finally
-        {
-            File.Delete(prefs);
-        }
+        StartIn(NewHost(hooks: true, prefsPath: prefs), "Blank");
+        Assert.Equal(2, ProjectInformation.CountOfOpenGame);
     }
 
     [Fact]
@@ -107,7 +101,7 @@ public sealed class ProgressKeysTests : GameTestBase
         _ = Host;
         PlayerPrefsHelper.SetPizzaIDToCook(id);
         Assert.Equal(PizzaType.PizzaName.Margarita, PlayerPrefsHelper.GetPizzaNameToCook());
-        Assert.Equal(1, CountLog($"The pizza ID: {id} is out of range! (enum: PizzaType.PizzaName)", LogLevel.Error));
+        Assert.Equal(1, CountLog(string.Create(CultureInfo.InvariantCulture, $"The pizza ID: {id} is out of range! (enum: PizzaType.PizzaName)"), LogLevel.Error));
 
         // The stored value stays for whoever looks at the file; removing it gives the default.
         Assert.Equal(id, PlayerPrefsHelper.GetPizzaIDToCook());

@@ -98,32 +98,25 @@ public sealed class ServiceObjectTests : GameTestBase
     [Fact]
     public void Application_events_reach_subscribers_and_quit_saves_the_preferences_after_a_failing_handler()
     {
-        var prefs = Path.Combine(Path.GetTempPath(), "familyday-game-tests-" + Guid.NewGuid().ToString("N") + ".json");
-        try
-        {
-            var host = NewHost(prefsPath: prefs);
-            host.Engine.Scenes.RegisterScene("S", _ => { });
-            host.Start("S");
-            var seen = new List<string>();
-            Action<bool> onPause = p => seen.Add("pause " + p);
-            ApplicationEventAgent.OnPause += onPause;
-            ApplicationEventAgent.OnFocus += f => seen.Add("focus " + f);
-            ApplicationEventAgent.OnQuit += () => throw new InvalidOperationException("quit handler");
-            Assert.NotNull(host.Get("ServiceContainer").GetComponent<ApplicationEventAgent>());
-            host.Engine.SendApplicationPause(true);
-            host.Engine.SendApplicationPause(false);
-            host.Engine.SendApplicationFocus(false);
-            ApplicationEventAgent.OnPause -= onPause;
-            host.Engine.SendApplicationPause(true);
-            Prefs.SetInt("countOfOpenGame", 1);
-            host.Engine.SendApplicationQuit();
-            Assert.Equal(new[] { "pause True", "pause False", "focus False" }, seen);
-            Assert.True(host.Log.Contains("SafeEvent InvalidOperationException - quit handler", LogLevel.Exception));
-            Assert.Contains("countOfOpenGame", File.ReadAllText(prefs), StringComparison.Ordinal);
-        }
-        finally
-        {
-            File.Delete(prefs);
-        }
+        var prefs = Path.Combine(TempFolder(), "prefs.json");
+        var host = NewHost(prefsPath: prefs);
+        host.Engine.Scenes.RegisterScene("S", _ => { });
+        host.Start("S");
+        var seen = new List<string>();
+        Action<bool> onPause = p => seen.Add("pause " + p);
+        ApplicationEventAgent.OnPause += onPause;
+        ApplicationEventAgent.OnFocus += f => seen.Add("focus " + f);
+        ApplicationEventAgent.OnQuit += () => throw new InvalidOperationException("quit handler");
+        Assert.NotNull(host.Get("ServiceContainer").GetComponent<ApplicationEventAgent>());
+        host.Engine.SendApplicationPause(true);
+        host.Engine.SendApplicationPause(false);
+        host.Engine.SendApplicationFocus(false);
+        ApplicationEventAgent.OnPause -= onPause;
+        host.Engine.SendApplicationPause(true);
+        Prefs.SetInt("countOfOpenGame", 1);
+        host.Engine.SendApplicationQuit();
+        Assert.Equal(new[] { "pause True", "pause False", "focus False" }, seen);
+        Assert.True(host.Log.Contains("SafeEvent InvalidOperationException - quit handler", LogLevel.Exception));
+        Assert.Contains("countOfOpenGame", File.ReadAllText(prefs), StringComparison.Ordinal);
     }
 }

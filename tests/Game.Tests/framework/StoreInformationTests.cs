@@ -151,7 +151,7 @@ public sealed class StoreInformationTests : GameTestBase
     {
         _ = NewHost(platform: RuntimePlatform.Android);
         var dump = Path.Combine(Application.PersistentDataPath, ApplicationInfoLoader.DumpFileName);
-        File.Delete(dump);
+        Assert.False(Directory.Exists(Application.PersistentDataPath));
         var loader = new ApplicationInfoLoader(RuntimePlatform.Android, null);
         Assert.Null(loader.ParseAndroidPage(Encoding.UTF8.GetBytes("<html><img src=\"x=w64\"></html>")));
         Assert.Equal(1, CountLog("Parse wrong Applciation page", LogLevel.Warning));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using FamilyDay.Engine;
 
 namespace Zanu.Localization;
 
@@ -11,9 +12,11 @@ public sealed class CultureLanguageSource : IDeviceLanguageSource
 {
     public const string OverrideVariable = "FAMILYDAY_LANG";
 
+    [KeepAcrossReset("a constant table")]
     private static readonly string[] Variables = { OverrideVariable, "LC_ALL", "LC_MESSAGES", "LANG" };
 
     // Language subtag -> platform code and the English name the phone's locale would give.
+    [KeepAcrossReset("a constant table")]
     private static readonly Dictionary<string, (DeviceLanguageCode Code, string Name)> Table = new(StringComparer.OrdinalIgnoreCase)
     {
         ["af"] = (DeviceLanguageCode.Afrikaans, "Afrikaans"),
@@ -69,6 +72,7 @@ public sealed class CultureLanguageSource : IDeviceLanguageSource
         ["kk"] = (DeviceLanguageCode.Unknown, "Kazakh"),
     };
 
+    [KeepAcrossReset("a constant table")]
     private static readonly HashSet<string> TraditionalRegions = new(StringComparer.OrdinalIgnoreCase) { "TW", "HK", "MO", "Hant" };
 
     /// <param name="localeName">The locale name to map; null reads the environment and the UI culture.</param>

@@ -9,7 +9,6 @@ namespace Zanu.SceneManagement;
 /// obscured-screen and load-progress events, keeps the loadables the next transition must finish and the scene
 /// offers it asks, and answers questions about the current, previous, suspended and target scene.
 /// </summary>
-#pragma warning disable CA1707, CA2211, IDE1006, CA1052
 public partial class SceneLoaderBase
 {
     public const string zero_scene = "InitScene";
@@ -87,7 +86,25 @@ public partial class SceneLoaderBase
         return active.BuildIndex == 0 && string.Equals(name, none_scene, StringComparison.OrdinalIgnoreCase);
     }
 
-    public static bool IsSceneLoaded(string name) => false;
+    /// <summary>True when a scene of that name (ignoring case) is among the engine's loaded scenes.</summary>
+    public static bool IsSceneLoaded(string name)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            return false;
+        }
+
+        for (var i = 0; i < SceneManager.SceneCount; i++)
+        {
+            var scene = SceneManager.GetSceneAt(i);
+            if (scene.IsLoaded && string.Equals(scene.Name, name, StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public static string GetTargetSceneName() => transition_handler?.target_scene ?? GetCurrentSceneName();
 
@@ -164,6 +181,13 @@ public partial class SceneLoaderBase
 
     public static void SwithToFirstScene() => SwitchToScene(first_scene, -1f);
 
+    /// <summary>The first switch of a run: to the scene the host asked for (the desktop's --scene), else to the first scene.</summary>
+    private static void SwitchToStartScene()
+    {
+        var asked = FamilyDay.Engine.Engine.Current.Options.StartScene;
+        SwitchToScene(string.IsNullOrEmpty(asked) || asked == zero_scene ? first_scene : asked, -1f);
+    }
+
     /// <summary>After the first scene has loaded: in "InitScene", switch to the first real scene at the end of the frame.</summary>
     [StartupHook(StartupPhase.AfterSceneLoad)]
     public static void StaticAwake()
@@ -171,7 +195,7 @@ public partial class SceneLoaderBase
         AwakeStatic.Done(typeof(SceneLoaderBase));
         if (GetCurrentSceneName() == zero_scene)
         {
-            CoroutineHandler.Start(WaitForEndOfFrame.Instance, SwithToFirstScene, false, false);
+            CoroutineHandler.Start(WaitForEndOfFrame.Instance, SwitchToStartScene, false, false);
         }
     }
 
@@ -566,4 +590,3 @@ public partial class SceneLoaderBase
         Volatile.Write(ref loadProgressChange, null);
     }
 }
-#pragma warning restore CA1707, CA2211, IDE1006, CA1052

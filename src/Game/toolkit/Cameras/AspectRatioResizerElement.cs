@@ -4,18 +4,14 @@ using FamilyDay.Engine;
 /// Scales its object by the camera's size over the size it was laid out for, once; with
 /// <see cref="_followCameraSize"/> it then keeps its size on screen while the camera zooms.
 /// </summary>
-#pragma warning disable CA1050
 public class AspectRatioResizerElement : Component
-#pragma warning restore CA1050
 {
-#pragma warning disable CA1051, CA1707, IDE1006
     public bool _followCameraSize;
     public bool _initNewSize = true;
     public float _defaultCameraSize;
     public Camera? _mainCamera;
     public float _startOrtoSize;
     public System.Numerics.Vector3 _startScale;
-#pragma warning restore CA1051, CA1707, IDE1006
 
     private bool _ready;
 

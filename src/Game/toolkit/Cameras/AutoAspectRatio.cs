@@ -6,20 +6,16 @@ using FamilyDay.Engine;
 /// x and y scale of <see cref="transformsToResizeXY"/> within per-axis bounds, are multiplied by
 /// <see cref="GetScaleMultiplier"/> (1.02 on a 16:9 screen with the defaults).
 /// </summary>
-#pragma warning disable CA1050
 public class AutoAspectRatio : Component
-#pragma warning restore CA1050
 {
     public const int DefaultScreenHeight = 9;
 
-#pragma warning disable CA1051, CA1707, IDE1006, CA1819
     public float defaultScreenWidth = 16f;
     public float defaultBorders = 0.02f;
     public Transform[]? transformsToResize;
     public Transform[]? transformsToResizeXY;
     public Vector2 minXYSize;
     public Vector2 maxXYSize;
-#pragma warning restore CA1051, CA1707, IDE1006, CA1819
 
     protected override void Start() => Scale();
 

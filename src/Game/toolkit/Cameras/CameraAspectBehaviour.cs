@@ -6,15 +6,11 @@ using FamilyDay.Engine;
 /// size 6.8 and 155 to 168 (16:10) size 5.5, both also nudging and scaling the listed objects; 171 to 179 (16:9)
 /// size 5 only; any other shape changes nothing.
 /// </summary>
-#pragma warning disable CA1050
 public class CameraAspectBehaviour : Component
-#pragma warning restore CA1050
 {
-#pragma warning disable CA1051, CA1707, IDE1006, CA1819
     public Resize[]? toResize;
     public SceneObject? background1;
     public SceneObject? background2;
-#pragma warning restore CA1051, CA1707, IDE1006, CA1819
 
     protected override void Awake()
     {

@@ -5,7 +5,6 @@ namespace ImageCamera;
 /// <summary>When created, sizes the camera on its object to a sprite: its height, its width, or the whole screen covered.</summary>
 public class CameraFitSprite : Component
 {
-#pragma warning disable CA1051, CA1707, IDE1006, CA1034
     public SpriteRenderer? m_Sprite;
     public FitType m_FitType;
     public Camera? m_Camera;
@@ -16,7 +15,6 @@ public class CameraFitSprite : Component
         Horizontal = 1,
         Vertical = 2,
     }
-#pragma warning restore CA1051, CA1707, IDE1006, CA1034
 
     protected override void Awake()
     {

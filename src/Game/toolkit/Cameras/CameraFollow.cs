@@ -2,16 +2,12 @@ using System.Numerics;
 using FamilyDay.Engine;
 
 /// <summary>Moves its own object (the camera) a share of the way to a target every frame, at z -10; a frame time × speed of 1 or more snaps onto it.</summary>
-#pragma warning disable CA1050
 public class CameraFollow : Component
-#pragma warning restore CA1050
 {
-#pragma warning disable CA1051, CA1707, IDE1006
     public Camera? _camera;
     public Transform? _followTo;
     public float _followSpeed = 2f;
     public Vector2 _offset;
-#pragma warning restore CA1051, CA1707, IDE1006
 
     protected override void Update()
     {

@@ -6,13 +6,10 @@ using FamilyDay.Engine.Tweens;
 /// The home scenes' camera: moves to a person's anchor (plus a nudge) with a size, or back to its default pose,
 /// with the tweening library's default ease; the camera always ends at z -10.
 /// </summary>
-#pragma warning disable CA1050
 public class CameraMoveController : Component
-#pragma warning restore CA1050
 {
     private const float CameraZ = -10f;
 
-#pragma warning disable CA1051, CA1707, IDE1006
     public Camera? cam;
     public Vector3 camDefultpos;
     public Transform? mam;
@@ -20,7 +17,6 @@ public class CameraMoveController : Component
     public Transform? brasko;
     public float sizeCanDefult;
     public float sizeCanMove;
-#pragma warning restore CA1051, CA1707, IDE1006
 
     public void CamMove(Transform pos, float camS, float deltaX, float deltaY, float time)
     {

@@ -8,11 +8,8 @@ using FamilyDay.Engine.Tweens;
 /// sizes marked for it are scaled once, when the mover is created, by the camera's fitted size over the size the
 /// shots were designed for.
 /// </summary>
-#pragma warning disable CA1050
 public class CameraMover : Component
-#pragma warning restore CA1050
 {
-#pragma warning disable CA1051, CA1707, IDE1006, CA1002, CA1034
     public Camera? _mainCamera;
     public List<CameraInfo> _cameraInfos = new();
     public int maxCameraInfos;
@@ -29,7 +26,6 @@ public class CameraMover : Component
         public Vector3 toPos;
         public float toSize;
     }
-#pragma warning restore CA1051, CA1707, IDE1006, CA1002, CA1034
 
     public Camera? MainCamera => _mainCamera;
 

@@ -1,14 +1,10 @@
 using FamilyDay.Engine;
 
 /// <summary>On its first frame, gives the camera on its object a size at which one sprite pixel covers a whole number of screen pixels.</summary>
-#pragma warning disable CA1050
 public class PixelPerfect : Component
-#pragma warning restore CA1050
 {
-#pragma warning disable CA1051, CA1707, IDE1006
     public int refHight;
     public int PPU;
-#pragma warning restore CA1051, CA1707, IDE1006
 
     protected override void Start()
     {

@@ -5,13 +5,10 @@ using FamilyDay.Engine;
 /// Draws a smooth line through the <see cref="CurvedLinePoint"/> markers of its object and its active children. The
 /// line is rebuilt only in a frame in which a marker moved (all markers standing at the origin count as not yet placed).
 /// </summary>
-#pragma warning disable CA1050
 public class CurvedLineRenderer : Component
-#pragma warning restore CA1050
 {
     private const float SameDistanceSquared = 1e-10f;
 
-#pragma warning disable CA1051, CA1707, IDE1006, CA1819, CA1002
     public float lineSegmentSize = 0.15f;
     public float lineWidth = 0.1f;
     public bool showGizmos = true;
@@ -21,7 +18,6 @@ public class CurvedLineRenderer : Component
     public List<Vector3> linePositions = new();
     public List<Vector3> linePositionsOld = new();
     public LineRenderer? line;
-#pragma warning restore CA1051, CA1707, IDE1006, CA1819, CA1002
 
     /// <summary>Number of times the line was rebuilt.</summary>
     public int RebuildCount { get; private set; }

@@ -6,18 +6,14 @@ using Zanu.Utility;
 /// A two-point line from yellow to red whose width flickers every frame. On its first frame it adds its line
 /// renderer (<see cref="lengthOfLineRenderer"/> positions, sorting order 5); <see cref="f_drav_line"/> joins two points.
 /// </summary>
-#pragma warning disable CA1050
 public class LineController : Component
-#pragma warning restore CA1050
 {
-#pragma warning disable CA1051, CA1707, IDE1006
     public Color c1 = new(1f, 0.921569f, 0.0156863f, 1f);
     public Color c2 = new(1f, 0f, 0f, 1f);
     public Texture? materialll;
     public int lengthOfLineRenderer = 20;
     public float widthMin;
     public float widthMax;
-#pragma warning restore CA1051, CA1707, IDE1006
 
     private LineRenderer? _line;
 
@@ -35,7 +31,6 @@ public class LineController : Component
     }
 
     /// <summary>Sets the line's first two points; the market hides the line by passing the origin twice.</summary>
-#pragma warning disable CA1707, IDE1006
     public void f_drav_line(Vector3 start, Vector3 finih)
     {
         if (EnsureLine() is not { } line)
@@ -48,7 +43,6 @@ public class LineController : Component
     }
 
     public void drav_line() => f_drav_line(new Vector3(0f, 1f, -5f), new Vector3(2f, 1f, -5f));
-#pragma warning restore CA1707, IDE1006
 
     /// <summary>The line, added on first use (a call before the first frame needs it too).</summary>
     private LineRenderer? EnsureLine()

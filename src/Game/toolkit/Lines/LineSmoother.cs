@@ -2,9 +2,7 @@ using System.Numerics;
 using FamilyDay.Engine;
 
 /// <summary>Makes a smooth line through points: a smooth curve per coordinate, sampled about every segment size between neighbours.</summary>
-#pragma warning disable CA1050
 public static class LineSmoother
-#pragma warning restore CA1050
 {
     /// <summary>No segment is cut into more pieces than this, whatever the segment size asks for.</summary>
     public const int MaxPiecesPerSegment = 4096;

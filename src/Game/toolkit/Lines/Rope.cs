@@ -5,11 +5,8 @@ using FamilyDay.Engine;
 /// A chain of physics links hanging from a hook, joined by hinge joints and drawn as a line through the links once
 /// something hangs at its end (<see cref="AddEndItem"/>). Scene events build it (<see cref="CreateRope"/>).
 /// </summary>
-#pragma warning disable CA1050
 public class Rope : Component
-#pragma warning restore CA1050
 {
-#pragma warning disable CA1051, CA1707, IDE1006, CA1819
     public int ropeLenght;
     public float linkDistnace;
     public HingeJoint2D? hook;
@@ -19,7 +16,6 @@ public class Rope : Component
     public Vector2 _linkDistance;
     public bool ropeCreated;
     public Transform? connectedObject;
-#pragma warning restore CA1051, CA1707, IDE1006, CA1819
 
     public void CreateRope()
     {

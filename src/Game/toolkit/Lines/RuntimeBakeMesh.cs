@@ -3,13 +3,9 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.Navigation;
 
 /// <summary>Builds the scene's navigation mesh on its first frame, after the next physics step when the surface collects colliders.</summary>
-#pragma warning disable CA1050
 public class RuntimeBakeMesh : Component
-#pragma warning restore CA1050
 {
-#pragma warning disable CA1051, CA1707, IDE1006
     public NavMeshSurface2D? Surface2D;
-#pragma warning restore CA1051, CA1707, IDE1006
 
     protected override IEnumerator? StartAsRoutine() => Bake();
 

@@ -2,13 +2,9 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.Navigation;
 
 /// <summary>Refreshes the scene's navigation mesh from its current data every 60th frame.</summary>
-#pragma warning disable CA1050
 public class RuntimeUpdateMesh : Component
-#pragma warning restore CA1050
 {
-#pragma warning disable CA1051, CA1707, IDE1006
     public NavMeshSurface2D? Surface2D;
-#pragma warning restore CA1051, CA1707, IDE1006
 
     protected override void Update()
     {

@@ -6,11 +6,9 @@ namespace DerodedoVazuvi;
 /// <summary>Slides its object from a start point toward a target point and puts it back at the start once it is at or below the target's height.</summary>
 public class MoveableSpaceBackground : Component
 {
-#pragma warning disable CA1051, CA1707, IDE1006
     public float moveSpeed;
     public Transform? startPoint;
     public Transform? targetPoint;
-#pragma warning restore CA1051, CA1707, IDE1006
 
     private bool _warned;
 

@@ -6,16 +6,12 @@ using Zanu;
 /// An endless strip of equal sprites placed edge to edge, pushed left by its owner's game speed: a sprite that has
 /// left the screen on the left is put behind the strip's right end.
 /// </summary>
-#pragma warning disable CA1050
 public class Parallax : Component
-#pragma warning restore CA1050
 {
-#pragma warning disable CA1051, CA1707, IDE1006, CA1819
     public Transform[]? _transforms;
     public Transform? lastTransform;
     public float offset;
     public float leftRange;
-#pragma warning restore CA1051, CA1707, IDE1006, CA1819
 
     private bool _ready;
 

@@ -2,16 +2,12 @@ using System.Collections;
 using FamilyDay.Engine;
 
 /// <summary>Plays every shot of a <see cref="CameraMover"/> in turn from its first frame: each shot's move, then a hold; round again when asked.</summary>
-#pragma warning disable CA1050
 public class CameraShotPlayer : Component
-#pragma warning restore CA1050
 {
-#pragma warning disable CA1051, CA1707, IDE1006
     public CameraMover? _mover;
     public float _shotTime = 2f;
     public float _holdTime = 1f;
     public bool _loop = true;
-#pragma warning restore CA1051, CA1707, IDE1006
 
     /// <summary>The shot playing or last played; -1 before the first.</summary>
     public int CurrentShot { get; private set; } = -1;

@@ -2,16 +2,12 @@ using System.Globalization;
 using FamilyDay.Engine;
 
 /// <summary>A world-space box in the x/y plane, as the depth sorter tests overlaps with it.</summary>
-#pragma warning disable CA1050
 public struct Bounds2D : IEquatable<Bounds2D>
-#pragma warning restore CA1050
 {
-#pragma warning disable CA1051, CA1707, IDE1006
     public float minX;
     public float minY;
     public float maxX;
     public float maxY;
-#pragma warning restore CA1051, CA1707, IDE1006
 
     public Bounds2D(float minX, float minY, float maxX, float maxY)
     {

@@ -9,11 +9,8 @@ using FamilyDay.Engine;
 /// once per frame. One frame after its first frame the sprite registers with the scene's
 /// <see cref="IsoSpriteSortingManager"/>; it leaves it when destroyed.
 /// </summary>
-#pragma warning disable CA1050
 public class IsoSpriteSorting : Component
-#pragma warning restore CA1050
 {
-#pragma warning disable CA1051, CA1707, IDE1006, CA1002, CA1819, CA1034
     /// <summary>The object moves: box and points are refreshed every frame and its relations rebuilt.</summary>
     public bool isMovable;
 
@@ -52,7 +49,6 @@ public class IsoSpriteSorting : Component
         Point = 0,
         Line = 1,
     }
-#pragma warning restore CA1051, CA1707, IDE1006, CA1002, CA1819, CA1034
 
     public Vector3 SortingPoint1
     {

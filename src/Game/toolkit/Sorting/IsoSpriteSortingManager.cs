@@ -6,13 +6,10 @@ using FamilyDay.Engine;
 /// z 0, -0.01, -0.02 ... (later sprites nearer the camera) or sorting orders 0, 1, 2 ... Floor sprites form a
 /// group of their own, ordered when one registers and always behind the rest.
 /// </summary>
-#pragma warning disable CA1050
 public class IsoSpriteSortingManager : Component
-#pragma warning restore CA1050
 {
     private const float ZStep = 0.01f;
 
-#pragma warning disable CA1051, CA1707, IDE1006, CA1002, CA2211
     /// <summary>How the order is written; the game writes z positions.</summary>
     public static SortingType SortingType = SortingType.ZAxis;
 
@@ -22,7 +19,6 @@ public class IsoSpriteSortingManager : Component
     public List<IsoSpriteSorting> moveableSpriteList = new(64);
     public List<IsoSpriteSorting> currentlyVisibleMoveableSpriteList = new(64);
     public List<IsoSpriteSorting> sortedSprites = new(64);
-#pragma warning restore CA1051, CA1707, IDE1006, CA1002, CA2211
 
     /// <summary>Below this many box tests a frame, testing every pair is quicker than building the grids.</summary>
     internal const int GridFromPairs = 4096;

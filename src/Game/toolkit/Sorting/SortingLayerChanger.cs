@@ -5,11 +5,8 @@ using FamilyDay.Engine;
 /// cached on the first frame; <see cref="ChanageSortingLayer(SortingLayerType)"/> changes the cached ones, the call
 /// without argument those found under the object now.
 /// </summary>
-#pragma warning disable CA1050
 public class SortingLayerChanger : Component
-#pragma warning restore CA1050
 {
-#pragma warning disable CA1051, CA1707, IDE1006, CA1819, CA2211
     /// <summary>The engine layer name of every layer value.</summary>
     [KeepAcrossReset("a constant table of layer names")]
     public static readonly IReadOnlyDictionary<SortingLayerType, string> sortingLayerDic = new Dictionary<SortingLayerType, string>
@@ -31,7 +28,6 @@ public class SortingLayerChanger : Component
     public SortingLayerType _sortingLayer;
 
     public SpriteRenderer[]? _sprite;
-#pragma warning restore CA1051, CA1707, IDE1006, CA1819, CA2211
 
     /// <summary>The engine layer name of a value; "Default" for a value outside the table.</summary>
     public static string LayerName(SortingLayerType layer) =>

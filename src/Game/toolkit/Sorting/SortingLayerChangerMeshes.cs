@@ -1,14 +1,10 @@
 using FamilyDay.Engine;
 
 /// <summary>Puts the mesh renderers (run-time meshes, skeleton figures) of its object and its active children into one sorting layer.</summary>
-#pragma warning disable CA1050
 public class SortingLayerChangerMeshes : Component
-#pragma warning restore CA1050
 {
-#pragma warning disable CA1051, CA1707, IDE1006, CA1819
     public Renderer[]? meshRenderers;
     public SortingLayerType _sortingLayer;
-#pragma warning restore CA1051, CA1707, IDE1006, CA1819
 
     protected override void Awake() => meshRenderers = MeshRenderers.InChildren(SceneObject);
 

@@ -1,14 +1,10 @@
 using FamilyDay.Engine;
 
 /// <summary>Puts the particle systems of its object and its active children into one sorting layer, like <see cref="SortingLayerChanger"/> does for sprites.</summary>
-#pragma warning disable CA1050
 public class SortingLayerChangerParticle : Component
-#pragma warning restore CA1050
 {
-#pragma warning disable CA1051, CA1707, IDE1006, CA1819
     public ParticleSystem[]? _psr;
     public SortingLayerType _sortingLayer;
-#pragma warning restore CA1051, CA1707, IDE1006, CA1819
 
     protected override void Start()
     {

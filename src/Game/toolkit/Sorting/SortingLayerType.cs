@@ -1,7 +1,5 @@
 /// <summary>The game's draw layers; <see cref="SortingLayerChanger.sortingLayerDic"/> names each one's engine layer.</summary>
-#pragma warning disable CA1050, CA1707
 public enum SortingLayerType
-#pragma warning restore CA1050, CA1707
 {
     DEFAULT = 0,
     BACK = 1,

@@ -4,22 +4,16 @@ using FamilyDay.Engine;
 /// One figure's recorded renderers, sorted by their recorded order. Renderers recorded with the same order form a
 /// group; rewriting gives each group one order, a step above the group before it.
 /// </summary>
-#pragma warning disable CA1050
 public class SpineObjectContainer
-#pragma warning restore CA1050
 {
-#pragma warning disable CA1051, CA1707, IDE1006, CA1002
     public Transform _object;
     public List<SpineSortingSave> _sortingObjects;
     public int _sortStep;
     public int _minOrder;
     public int _maxOrder;
-#pragma warning restore CA1051, CA1707, IDE1006, CA1002
 
     /// <summary>Sorts the records by order, keeping equal ones in their recorded order. A figure needs at least one record.</summary>
-#pragma warning disable CA1002
     public SpineObjectContainer(Transform obj, List<SpineSortingSave> sortingObjects, int sortStep)
-#pragma warning restore CA1002
     {
         ArgumentNullException.ThrowIfNull(sortingObjects);
         if (sortingObjects.Count == 0)

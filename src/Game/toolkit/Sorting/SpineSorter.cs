@@ -5,16 +5,12 @@ using FamilyDay.Engine;
 /// <see cref="_startOrder"/>, and every figure keeps the order of its own parts. The figures' renderers are recorded
 /// on the first frame and again after every add or remove; later order changes by other code are not seen.
 /// </summary>
-#pragma warning disable CA1050
 public class SpineSorter : Component
-#pragma warning restore CA1050
 {
-#pragma warning disable CA1051, CA1707, IDE1006, CA1002
     public int _startOrder;
     public int _sortStep;
     public List<Transform> _sortingObjects = new();
     public List<SpineObjectContainer> _objectsContainer = new();
-#pragma warning restore CA1051, CA1707, IDE1006, CA1002
 
     protected override void Start() => FillObjectContainer();
 

@@ -6,14 +6,10 @@ using FamilyDay.Engine.Skeletons;
 /// still drawn (its time scale is held at 0), so it can become visible again. A figure without a parts renderer
 /// starts switched off.
 /// </summary>
-#pragma warning disable CA1050
 public class SpineVisibleDeactivator : Component, IVisibilityCallbacks
-#pragma warning restore CA1050
 {
-#pragma warning disable CA1051, CA1707, IDE1006
     public SkeletonAnimation? skeletonAnimation;
     public SkeletonPartsRenderer? skeletonRenderSeparator;
-#pragma warning restore CA1051, CA1707, IDE1006
 
     private float _heldTimeScale = 1f;
     private bool _off;

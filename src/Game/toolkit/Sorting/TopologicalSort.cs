@@ -8,9 +8,7 @@ using FamilyDay.Engine;
 /// the same relations in the same list order always give the same result. Both searches keep their own stack
 /// instead of recursing, so a long chain of relations cannot overflow the call stack.
 /// </summary>
-#pragma warning disable CA1050
 public static class TopologicalSort
-#pragma warning restore CA1050
 {
     private const int MaxCyclePasses = 5;
 

@@ -9,79 +9,65 @@ namespace FamilyDay.Game.Tests.Framework.Logo;
 /// <summary>The whole road from launch to the main menu on the repository's content, over two launches of one preferences file.</summary>
 public sealed class StartupLaunchTests : GameTestBase
 {
-    private readonly string _prefs = Path.Combine(Path.GetTempPath(), "familyday-launch-" + Guid.NewGuid().ToString("N") + ".json");
+    private readonly string _prefs;
+
+    public StartupLaunchTests() => _prefs = Path.Combine(TempFolder(), "prefs.json");
 
     [Fact]
     public void Two_launches_walk_the_logos_to_the_menu_and_keep_what_the_first_created()
     {
-        try
-        {
-            // First launch, in the morning.
-            var first = Launch(new DateTime(2031, 3, 14, 10, 0, 0, DateTimeKind.Local), out var service);
-            Assert.Equal(1, Prefs.GetInt("countOfOpenGame", 0));
-            Assert.Equal((int)Languages.Language.English, Prefs.GetInt("CurrentLanguage", -1));
-            Assert.False(File.Exists(_prefs));
+        // First launch, in the morning.
+        var first = Launch(new DateTime(2031, 3, 14, 10, 0, 0, DateTimeKind.Local), out var service);
+        Assert.Equal(1, Prefs.GetInt("countOfOpenGame", 0));
+        Assert.Equal((int)Languages.Language.English, Prefs.GetInt("CurrentLanguage", -1));
+        Assert.False(File.Exists(_prefs));
 
-            // Frame 1 saves what start-up created (the language asks for it) and its end registers the first switch.
-            first.Step(2);
-            var early = File.ReadAllText(_prefs);
-            Assert.Contains("countOfOpenGame", early, StringComparison.Ordinal);
-            Assert.Contains("CurrentLanguage", early, StringComparison.Ordinal);
-            Assert.True(SceneLoaderBase.IsLoadingLevel);
-            Assert.Equal("Logo", SceneLoaderBase.GetTargetSceneName());
+        // Frame 1 saves what start-up created (the language asks for it) and its end registers the first switch.
+        first.Step(2);
+        var early = File.ReadAllText(_prefs);
+        Assert.Contains("countOfOpenGame", early, StringComparison.Ordinal);
+        Assert.Contains("CurrentLanguage", early, StringComparison.Ordinal);
+        Assert.True(SceneLoaderBase.IsLoadingLevel);
+        Assert.Equal("Logo", SceneLoaderBase.GetTargetSceneName());
 
-            WalkLogosToMenu(first);
-            Assert.Single(service.Requests);
-            Assert.Equal(0, Prefs.GetInt("firstNotification", -1));
-            Assert.True(first.Get("ButtonHome").ActiveSelf);
-            Assert.Null(first.Find("ButtonRides"));
-            Assert.DoesNotContain(LogSink.Entries, e => e.Level >= LogLevel.Error);
-            first.Engine.SendApplicationQuit();
-            var saved = File.ReadAllText(_prefs);
-            Assert.Contains("countOfOpenGame", saved, StringComparison.Ordinal);
-            Assert.Contains("firstNotification", saved, StringComparison.Ordinal);
+        WalkLogosToMenu(first);
+        Assert.Single(service.Requests);
+        Assert.Equal(0, Prefs.GetInt("firstNotification", -1));
+        Assert.True(first.Get("ButtonHome").ActiveSelf);
+        Assert.Null(first.Find("ButtonRides"));
+        Assert.DoesNotContain(LogSink.Entries, e => e.Level >= LogLevel.Error);
+        first.Engine.SendApplicationQuit();
+        var saved = File.ReadAllText(_prefs);
+        Assert.Contains("countOfOpenGame", saved, StringComparison.Ordinal);
+        Assert.Contains("firstNotification", saved, StringComparison.Ordinal);
 
-            // Second launch: the keys are found and kept; the counter counts trips, not launches.
-            var second = Launch(new DateTime(2031, 3, 15, 10, 0, 0, DateTimeKind.Local), out service);
-            Assert.Equal(1, Prefs.GetInt("countOfOpenGame", 0));
-            Assert.Equal(1, ProjectInformation.CountOfOpenGame);
-            Assert.Equal((int)Languages.Language.English, Prefs.GetInt("CurrentLanguage", -1));
-            second.Step(2);
-            WalkLogosToMenu(second);
-            Assert.Empty(service.Requests);
-            Assert.Equal(1, Prefs.GetInt("countOfOpenGame", 0));
-            Assert.True(second.Get("ButtonHome").ActiveSelf);
-            second.Engine.SendApplicationQuit();
-        }
-        finally
-        {
-            File.Delete(_prefs);
-            File.Delete(_prefs + ".bak");
-        }
+        // Second launch: the keys are found and kept; the counter counts trips, not launches.
+        var second = Launch(new DateTime(2031, 3, 15, 10, 0, 0, DateTimeKind.Local), out service);
+        Assert.Equal(1, Prefs.GetInt("countOfOpenGame", 0));
+        Assert.Equal(1, ProjectInformation.CountOfOpenGame);
+        Assert.Equal((int)Languages.Language.English, Prefs.GetInt("CurrentLanguage", -1));
+        second.Step(2);
+        WalkLogosToMenu(second);
+        Assert.Empty(service.Requests);
+        Assert.Equal(1, Prefs.GetInt("countOfOpenGame", 0));
+        Assert.True(second.Get("ButtonHome").ActiveSelf);
+        second.Engine.SendApplicationQuit();
     }
 
     [Fact]
     public void After_a_trip_reached_the_checkout_the_next_launch_offers_the_rides()
     {
-        try
-        {
-            var first = Launch(DateTime.Now, out _);
-            first.Step(2);
-            ProjectInformation.SaveCountOfOpenGame();
-            first.Engine.SendApplicationQuit();
+        var first = Launch(DateTime.Now, out _);
+        first.Step(2);
+        ProjectInformation.SaveCountOfOpenGame();
+        first.Engine.SendApplicationQuit();
 
-            var second = Launch(DateTime.Now, out _);
-            second.Step(2);
-            WalkLogosToMenu(second);
-            Assert.Equal(2, ProjectInformation.CountOfOpenGame);
-            Assert.True(second.Get("ButtonRides").ActiveSelf);
-            Assert.Null(second.Find("ButtonHome"));
-        }
-        finally
-        {
-            File.Delete(_prefs);
-            File.Delete(_prefs + ".bak");
-        }
+        var second = Launch(DateTime.Now, out _);
+        second.Step(2);
+        WalkLogosToMenu(second);
+        Assert.Equal(2, ProjectInformation.CountOfOpenGame);
+        Assert.True(second.Get("ButtonRides").ActiveSelf);
+        Assert.Null(second.Find("ButtonHome"));
     }
 
     private EngineHost Launch(DateTime now, out NotSupportedNotification service)

@@ -13,14 +13,15 @@ namespace Zanu.Timeline;
 public static class AudioTimelineTypes
 {
     [StartupHook(StartupPhase.BeforeSceneLoad)]
-    public static void Register()
+    public static void Register(EngineCore engine)
     {
-        TimelineTypes.RegisterTrack("AudioPlayTrack", static f => FillTrack(new AudioPlayTrack(), f));
-        TimelineTypes.RegisterTrack("ZanuObsolete.AudioPlayTrack", static f => FillTrack(new ZanuObsolete.AudioPlayTrack(), f));
-        TimelineTypes.RegisterBehaviour("AudioPlayClip", static f => FillClip(new AudioPlayClip(), f));
-        TimelineTypes.RegisterBehaviour("ZanuObsolete.AudioPlayClip", static f => FillClip(new ZanuObsolete.AudioPlayClip(), f));
-        TimelineTypes.RegisterBehaviour("AudioPlayName", static f => FillName(new AudioPlayName(), f));
-        TimelineTypes.RegisterBehaviour("ZanuObsolete.AudioPlayName", static f => FillName(new ZanuObsolete.AudioPlayName(), f));
+        var types = engine.TimelineTypes;
+        types.RegisterTrack("AudioPlayTrack", static f => FillTrack(new AudioPlayTrack(), f));
+        types.RegisterTrack("ZanuObsolete.AudioPlayTrack", static f => FillTrack(new ZanuObsolete.AudioPlayTrack(), f));
+        types.RegisterBehaviour("AudioPlayClip", static f => FillClip(new AudioPlayClip(), f));
+        types.RegisterBehaviour("ZanuObsolete.AudioPlayClip", static f => FillClip(new ZanuObsolete.AudioPlayClip(), f));
+        types.RegisterBehaviour("AudioPlayName", static f => FillName(new AudioPlayName(), f));
+        types.RegisterBehaviour("ZanuObsolete.AudioPlayName", static f => FillName(new ZanuObsolete.AudioPlayName(), f));
     }
 
     private static AudioPlayTrack FillTrack(AudioPlayTrack track, JsonElement? fields)

@@ -12,7 +12,6 @@ namespace Kavrin;
 /// </summary>
 public class CameraMoveController : Component
 {
-#pragma warning disable CA1051, CA1707, IDE1006, CA1002, CA1034
     public int IndexFromInspector;
     public CameraMoveData? CurrentData;
     public List<CameraMoveData>? _listMoveDatas = new();
@@ -25,7 +24,6 @@ public class CameraMoveController : Component
         public float StartOrthoSize;
         public float EndOrthoSize;
     }
-#pragma warning restore CA1051, CA1707, IDE1006, CA1002, CA1034
 
     protected override void Awake()
     {

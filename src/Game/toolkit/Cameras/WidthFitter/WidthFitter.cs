@@ -6,11 +6,9 @@ namespace WidthFitter;
 /// <summary>Every frame, scales its sprite evenly so that its width equals the camera's visible width at mid-height.</summary>
 public class WidthFitter : Component
 {
-#pragma warning disable CA1051, CA1707, IDE1006
     public Camera? mainCamera;
     public SpriteRenderer? spriteRenderer;
     public float startScale;
-#pragma warning restore CA1051, CA1707, IDE1006
 
     protected override void Awake()
     {

@@ -12,7 +12,6 @@ public class Rope : Component
 {
     private const int ConstraintPasses = 50;
 
-#pragma warning disable CA1051, CA1707, IDE1006, CA1002, CA1034
     public Vector2 _gravityVector;
     public float _ropeSegmentLength = 0.25f;
     public float _maxTensionLength = 1f;
@@ -35,9 +34,7 @@ public class Rope : Component
             this.oldPos = oldPos;
         }
     }
-#pragma warning restore CA1051, CA1707, IDE1006, CA1002, CA1034
 
-#pragma warning disable CA1002
     public List<Transform> IgnoredPoints
     {
         get => _ignoredPoints;
@@ -45,7 +42,6 @@ public class Rope : Component
     }
 
     public List<RopeSegment> RopeSegments => _ropeSegments;
-#pragma warning restore CA1002
 
     public float Length => _ropeSegmentLength * _ropeTransforms.Count;
 

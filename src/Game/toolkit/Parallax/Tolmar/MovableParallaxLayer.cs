@@ -9,7 +9,6 @@ namespace Tolmar.Utility;
 /// </summary>
 public class MovableParallaxLayer : Component
 {
-#pragma warning disable CA1051, CA1707, IDE1006, CA1819
     public bool _setVerticalParallax;
     public float _parallaxSpeedMultiplier = 1f;
     public float _speed = 1f;
@@ -20,7 +19,6 @@ public class MovableParallaxLayer : Component
     public float _borderZ = -10f;
     public Vector3 _cameraBoundLeft;
     public Vector3 _cameraBoundRight;
-#pragma warning restore CA1051, CA1707, IDE1006, CA1819
 
     private bool _ready;
     private bool _warnedShort;

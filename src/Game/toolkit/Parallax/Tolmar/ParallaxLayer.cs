@@ -9,12 +9,10 @@ namespace Tolmar.Utility;
 /// </summary>
 public class ParallaxLayer : Component
 {
-#pragma warning disable CA1051, CA1707, IDE1006
     public Camera? _camera;
     public bool _setVerticalParallax;
     public float _parallaxSpeedMultiplier = 1f;
     public Vector3 _startCameraPos;
-#pragma warning restore CA1051, CA1707, IDE1006
 
     private bool _warned;
 

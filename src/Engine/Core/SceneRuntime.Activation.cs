@@ -1,0 +1,229 @@
+namespace FamilyDay.Engine;
+
+// Activation and lifecycle: Awake, OnEnable/OnDisable, Start and the per-frame call lists.
+public sealed partial class SceneRuntime
+{
+    internal void RefreshActivation(SceneObject obj)
+    {
+        var parentActive = obj.Transform.ParentInternal?.SceneObject.ActiveInHierarchyInternal ?? true;
+        Propagate(obj, parentActive, force: false);
+    }
+
+    private void Propagate(SceneObject obj, bool parentActive, bool force)
+    {
+        var now = obj.ActiveSelfInternal && parentActive;
+        if (now == obj.ActiveInHierarchyInternal && !force)
+        {
+            return;
+        }
+
+        obj.ActiveInHierarchyInternal = now;
+        if (obj.Live && !obj.IsDestroyed)
+        {
+            var comps = obj.ComponentsInternal.ToArray();
+            foreach (var c in comps)
+            {
+                if (c is Transform || c.IsDestroyed)
+                {
+                    continue;
+                }
+
+                if (!obj.ActiveInHierarchyInternal)
+                {
+                    if (now)
+                    {
+                        break;
+                    }
+                }
+
+                if (now)
+                {
+                    ActivateComponent(c);
+                }
+                else
+                {
+                    DisableComponent(c);
+                }
+            }
+        }
+
+        foreach (var child in obj.Transform.ChildrenInternal.ToArray())
+        {
+            Propagate(child.SceneObject, obj.ActiveInHierarchyInternal, force);
+        }
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        var o = c.SceneObject;
+        if (o.Live && o.ActiveInHierarchyInternal)
+        {
+            ActivateComponent(c);
+        }
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        var o = c.SceneObject;
+        if (!o.Live || !o.ActiveInHierarchyInternal || !c.Awoken)
+        {
+            return;
+        }
+
+        if (c.Enabled)
+        {
+            EnableComponent(c);
+        }
+        else
+        {
+            DisableComponent(c);
+        }
+    }
+
+    private void ActivateComponent(Component c)
+    {
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            Call(c, static x => x.CallAwake(), "Awake");
+            if (c.IsDestroyed)
+            {
+                return;
+            }
+        }
+
+        if (c.Enabled && c.SceneObject.ActiveInHierarchyInternal)
+        {
+            EnableComponent(c);
+        }
+    }
+
+    private void EnableComponent(Component c)
+    {
+        if (c.EnabledCalled || c.IsDestroyed)
+        {
+            return;
+        }
+
+        c.EnabledCalled = true;
+        _engine.OnComponentEnabled(c);
+        Call(c, static x => x.CallOnEnable(), "OnEnable");
+        if (!c.EnabledCalled)
+        {
+            return; // disabled again inside OnEnable
+        }
+
+        if (!c.Started)
+        {
+            if (!c.StartQueued)
+            {
+                c.StartQueued = true;
+                _startQueue.Add(c);
+            }
+        }
+        else
+        {
+            Register(c);
+        }
+    }
+
+    private void DisableComponent(Component c)
+    {
+        if (!c.EnabledCalled)
+        {
+            return;
+        }
+
+        c.EnabledCalled = false;
+        Unregister(c);
+        _engine.Routines.StopAll(c);
+        _engine.OnComponentDisabled(c);
+        Call(c, static x => x.CallOnDisable(), "OnDisable");
+    }
+
+    private void Register(Component c)
+    {
+        var info = ComponentTypeInfo.Get(c.GetType());
+        if (info.HasUpdate)
+        {
+            UpdateList.Add(c);
+        }
+
+        if (info.HasLateUpdate)
+        {
+            LateUpdateList.Add(c);
+        }
+
+        if (info.HasFixedUpdate)
+        {
+            FixedUpdateList.Add(c);
+        }
+    }
+
+    private void Unregister(Component c)
+    {
+        UpdateList.Remove(c);
+        LateUpdateList.Remove(c);
+        FixedUpdateList.Remove(c);
+    }
+
+    private static void Call(Component c, Action<Component> call, string what)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"{what} of {c.GetType().Name} on '{ComponentSlots.SafePath(c)}' failed");
+        }
+    }
+
+    /// <summary>Calls Start of every component enabled since the last pass; Start may enable more, which run too.</summary>
+    internal void RunStarts()
+    {
+        while (_startQueue.Count > 0)
+        {
+            _startBuffer.Clear();
+            _startBuffer.AddRange(_startQueue);
+            _startQueue.Clear();
+            foreach (var c in _startBuffer)
+            {
+                c.StartQueued = false;
+                if (c.IsDestroyed || !c.EnabledCalled || c.Started)
+                {
+                    continue;
+                }
+
+                c.Started = true;
+                Call(c, static x => x.CallStart(), "Start");
+                if (c.IsDestroyed || !c.EnabledCalled)
+                {
+                    continue;
+                }
+
+                System.Collections.IEnumerator? routine = null;
+                try
+                {
+                    routine = c.CallStartAsRoutine();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"Start of {c.GetType().Name} on '{ComponentSlots.SafePath(c)}' failed");
+                }
+
+                if (routine is not null && c.EnabledCalled)
+                {
+                    _engine.Routines.Start(c, routine);
+                }
+
+                if (c.EnabledCalled && !c.IsDestroyed)
+                {
+                    Register(c);
+                }
+            }
+        }
+
+        _startBuffer.Clear();
+    }
+}

@@ -1,0 +1,305 @@
+namespace FamilyDay.Engine;
+
+// Loading: the build list, code scenes, and loading, unloading and activating scenes.
+public sealed partial class SceneRuntime
+{
+    public void SetBuildList(IEnumerable<string> names)
+    {
+        _buildList.Clear();
+        foreach (var n in names)
+        {
+            if (!_buildList.Contains(n))
+            {
+                _buildList.Add(n);
+            }
+        }
+    }
+
+    /// <summary>Registers a scene built by code (tests, generated scenes); adds it to the build list when missing.</summary>
+    public void RegisterScene(string name, Action<Scene> build)
+    {
+        _codeScenes[name] = build;
+        if (!_buildList.Contains(name))
+        {
+            _buildList.Add(name);
+        }
+    }
+
+    public int GetBuildIndex(string name) => _buildList.IndexOf(name);
+
+    /// <summary>True when a scene of that name can be loaded; never throws.</summary>
+    public bool IsSceneInBuild(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            return false;
+        }
+
+        return _codeScenes.ContainsKey(name) || (_buildList.Contains(name) && Source is { } s && s.HasScene(name));
+    }
+
+    public Scene? GetSceneByName(string name)
+    {
+        foreach (var s in _loaded)
+        {
+            if (s.Name == name)
+            {
+                return s;
+            }
+        }
+
+        return name == PersistentSceneName ? _persistent : null;
+    }
+
+    public bool SetActiveScene(Scene scene)
+    {
+        if (!scene.IsLoaded || scene.IsPersistent || !_loaded.Contains(scene))
+        {
+            Log.Error($"SetActiveScene: scene '{scene.Name}' is not loaded.");
+            return false;
+        }
+
+        if (scene == _active)
+        {
+            return true;
+        }
+
+        var prev = _active;
+        _active = scene;
+        RaiseActiveChanged(prev, scene);
+        return true;
+    }
+
+    /// <summary>Makes an empty loaded scene at run time.</summary>
+    public Scene CreateScene(string name)
+    {
+        _engine.AssertMainThread();
+        if (GetSceneByName(name) is { IsLoaded: true })
+        {
+            throw new ArgumentException($"A scene named '{name}' is already loaded.", nameof(name));
+        }
+
+        var scene = new Scene(name, -1) { IsLoaded = true };
+        _loaded.Add(scene);
+        return scene;
+    }
+
+    /// <summary>Loads a scene at the scene-switch point of this frame. Unknown names log an error and return false.</summary>
+    public bool LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var op = Enqueue(name, mode, immediate: true);
+        return op is not null;
+    }
+
+    /// <summary>Loads over several frames; null (with an error logged) for an unknown name, nothing torn down.</summary>
+    public SceneLoadOperation? LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single) =>
+        Enqueue(name, mode, immediate: false);
+
+    public SceneLoadOperation? UnloadSceneAsync(string name)
+    {
+        var scene = GetSceneByName(name);
+        return scene is null ? UnloadFailed(name) : UnloadSceneAsync(scene);
+    }
+
+    public SceneLoadOperation? UnloadSceneAsync(Scene scene)
+    {
+        _engine.AssertMainThread();
+        if (!scene.IsLoaded || scene.IsPersistent || !_loaded.Contains(scene))
+        {
+            return UnloadFailed(scene.Name);
+        }
+
+        if (_loaded.Count <= 1)
+        {
+            Log.Error($"Unloading the last loaded scene '{scene.Name}' is not supported.");
+            return null;
+        }
+
+        var op = new SceneLoadOperation(scene.Name, LoadSceneMode.Additive, unload: true) { Target = scene };
+        _operations.Add(op);
+        return op;
+    }
+
+    private static SceneLoadOperation? UnloadFailed(string name)
+    {
+        Log.Error($"Scene '{name}' is not loaded, so it cannot be unloaded.");
+        return null;
+    }
+
+    private SceneLoadOperation? Enqueue(string name, LoadSceneMode mode, bool immediate)
+    {
+        _engine.AssertMainThread();
+        if (!IsSceneInBuild(name))
+        {
+            Log.Error($"Scene '{name}' couldn't be loaded because it is not in the build list or has no scene file.");
+            return null;
+        }
+
+        var op = new SceneLoadOperation(name, mode, unload: false) { Immediate = immediate };
+        _operations.Add(op);
+        return op;
+    }
+
+    /// <summary>Loads a scene now, inside this call (start-up and tests).</summary>
+    public Scene? LoadSceneNow(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        if (!IsSceneInBuild(name))
+        {
+            Log.Error($"Scene '{name}' couldn't be loaded because it is not in the build list or has no scene file.");
+            return null;
+        }
+
+        var op = new SceneLoadOperation(name, mode, unload: false) { Immediate = true };
+        CompleteLoad(op);
+        return op.Scene;
+    }
+
+    /// <summary>Advances pending loads and unloads; an operation held by its activation gate blocks the ones behind it.</summary>
+    internal void ProcessOperations()
+    {
+        while (_operations.Count > 0)
+        {
+            var op = _operations[0];
+            if (!op.Immediate)
+            {
+                op.Steps++;
+                if (op.IsUnload)
+                {
+                    op.Progress = Math.Min(1f, op.Steps * 0.5f);
+                    if (op.Steps < 2)
+                    {
+                        return;
+                    }
+                }
+                else
+                {
+                    op.Progress = Math.Min(0.9f, op.Steps * 0.3f);
+                    if (op.Steps < 3 || !op.AllowSceneActivation)
+                    {
+                        return;
+                    }
+                }
+            }
+
+            _operations.RemoveAt(0);
+            if (op.IsUnload)
+            {
+                if (op.Target is { IsLoaded: true } t)
+                {
+                    UnloadNow(t);
+                }
+
+                op.Finish();
+            }
+            else
+            {
+                CompleteLoad(op);
+            }
+        }
+    }
+
+    private void CompleteLoad(SceneLoadOperation op)
+    {
+        var scene = new Scene(op.SceneName, GetBuildIndex(op.SceneName));
+        if (!Build(scene))
+        {
+            op.Finish();
+            return;
+        }
+
+        op.Target = scene;
+        var prevActive = _active;
+        if (op.Mode == LoadSceneMode.Single)
+        {
+            foreach (var s in _loaded.ToArray())
+            {
+                UnloadNow(s, raiseActiveChange: false);
+            }
+        }
+
+        scene.IsLoaded = true;
+        _loaded.Add(scene);
+        foreach (var root in scene.RootsInternal.ToArray())
+        {
+            MakeLive(root);
+        }
+
+        if (op.Mode == LoadSceneMode.Single)
+        {
+            _active = scene;
+            RaiseActiveChanged(prevActive.IsLoaded ? prevActive : Scene.Invalid, scene);
+        }
+
+        SafeRaise(() => SceneLoaded?.Invoke(scene, op.Mode), "SceneLoaded handler failed");
+        op.Finish();
+    }
+
+    private bool Build(Scene scene)
+    {
+        var previousBuilding = _building;
+        _building = scene;
+        LifecycleSuspended++;
+        try
+        {
+            if (_codeScenes.TryGetValue(scene.Name, out var build))
+            {
+                build(scene);
+            }
+            else
+            {
+                Source!.Build(scene.Name);
+            }
+
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Scene '{scene.Name}' failed to build; the current scenes stay loaded.");
+            foreach (var root in scene.RootsInternal.ToArray())
+            {
+                DestroyObject(root);
+            }
+
+            return false;
+        }
+        finally
+        {
+            LifecycleSuspended--;
+            _building = previousBuilding;
+        }
+    }
+
+    private void UnloadNow(Scene scene, bool raiseActiveChange = true)
+    {
+        foreach (var root in scene.RootsInternal.ToArray())
+        {
+            DestroyObject(root);
+        }
+
+        scene.IsLoaded = false;
+        _loaded.Remove(scene);
+        _engine.OnSceneUnloaded(scene);
+        SafeRaise(() => SceneUnloaded?.Invoke(scene), "SceneUnloaded handler failed");
+        if (scene == _active && raiseActiveChange)
+        {
+            var next = _loaded.Count > 0 ? _loaded[0] : CreateScene("Untitled");
+            _active = next;
+            RaiseActiveChanged(Scene.Invalid, next);
+        }
+    }
+
+    private void RaiseActiveChanged(Scene prev, Scene next) =>
+        SafeRaise(() => ActiveSceneChanged?.Invoke(prev, next), "ActiveSceneChanged handler failed");
+
+    private static void SafeRaise(Action raise, string what)
+    {
+        try
+        {
+            raise();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, what);
+        }
+    }
+}

@@ -1,0 +1,222 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+
+namespace FamilyDay.Engine;
+
+// Contacts: trigger and collision pairs of a step and the notifications sent for them.
+public sealed partial class PhysicsSystem
+{
+    private bool OnBeginContact(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b)
+        {
+            return true;
+        }
+
+        bool trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
+        var va = contact.FixtureA.Body.LinearVelocity.ToN();
+        var vb = contact.FixtureB.Body.LinearVelocity.ToN();
+        Vector2 point = Vector2.Zero;
+        Vector2 normal = Vector2.Zero;
+        if (!trigger)
+        {
+            contact.GetWorldManifold(out var n, out var points);
+            normal = n.ToN();
+            point = points[0].ToN();
+        }
+
+        _events.Add(new ContactEvent(a, b, true, trigger, va - vb, point, normal));
+        return true;
+    }
+
+    private void OnEndContact(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b)
+        {
+            return;
+        }
+
+        bool trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
+        _events.Add(new ContactEvent(a, b, false, trigger, Vector2.Zero, Vector2.Zero, Vector2.Zero));
+    }
+
+    internal bool IsTouching(Collider2D a, Collider2D b) => _pairs.ContainsKey(PairKey.Of(a, b));
+
+    private void Dispatch()
+    {
+        if (_events.Count > 0)
+        {
+            _dispatching.Clear();
+            _dispatching.AddRange(_events);
+            _events.Clear();
+            foreach (var e in _dispatching)
+            {
+                var key = PairKey.Of(e.A, e.B);
+                if (e.Begin)
+                {
+                    if (_pairs.TryGetValue(key, out var state))
+                    {
+                        _pairs[key] = state with { Count = state.Count + 1 };
+                        continue;
+                    }
+
+                    _pairs[key] = new PairState(1, e.Trigger, _step);
+                    Send(e, true);
+                }
+                else
+                {
+                    if (!_pairs.TryGetValue(key, out var state))
+                    {
+                        continue;
+                    }
+
+                    if (state.Count > 1)
+                    {
+                        _pairs[key] = state with { Count = state.Count - 1 };
+                        continue;
+                    }
+
+                    _pairs.Remove(key);
+                    Send(e with { Trigger = state.Trigger }, false);
+                }
+            }
+        }
+
+        // Trigger overlaps that began in an earlier step stay.
+        _stayScratch.Clear();
+        foreach (var (key, state) in _pairs)
+        {
+            if (state.Trigger && state.BeganStep != _step)
+            {
+                _stayScratch.Add(key);
+            }
+        }
+
+        foreach (var key in _stayScratch)
+        {
+            SendTrigger(key.A, key.B, 1);
+            SendTrigger(key.B, key.A, 1);
+        }
+    }
+
+    private void Send(in ContactEvent e, bool begin)
+    {
+        if (e.Trigger)
+        {
+            int kind = begin ? 0 : 2;
+            SendTrigger(e.A, e.B, kind);
+            SendTrigger(e.B, e.A, kind);
+        }
+        else
+        {
+            SendCollision(e.A, new Collision2D(e.B, e.A, e.RelativeVelocity, e.Point, -e.Normal), begin);
+            SendCollision(e.B, new Collision2D(e.A, e.B, -e.RelativeVelocity, e.Point, e.Normal), begin);
+        }
+    }
+
+    private void SendTrigger(Collider2D own, Collider2D other, int kind)
+    {
+        if (own.IsDestroyed)
+        {
+            return;
+        }
+
+        var o = own.SceneObject;
+        Deliver(o, other, kind);
+        var rbObject = own.AttachedRigidbody?.SceneObject;
+        if (rbObject is not null && rbObject != o)
+        {
+            Deliver(rbObject, other, kind);
+        }
+    }
+
+    private void Deliver(SceneObject o, Collider2D other, int kind)
+    {
+        if (o.IsDestroyed || !o.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        _triggerTargets.Clear();
+        o.GetComponents(_triggerTargets);
+        for (int i = 0; i < _triggerTargets.Count; i++)
+        {
+            var target = _triggerTargets[i];
+            if (target is Component comp && !comp.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (kind)
+                {
+                    case 0:
+                        target.OnTriggerEnter2D(other);
+                        break;
+                    case 1:
+                        target.OnTriggerStay2D(other);
+                        break;
+                    default:
+                        target.OnTriggerExit2D(other);
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"Trigger notification on '{o.Name}' failed");
+            }
+        }
+    }
+
+    private void SendCollision(Collider2D own, Collision2D collision, bool begin)
+    {
+        if (own.IsDestroyed)
+        {
+            return;
+        }
+
+        var o = own.SceneObject;
+        DeliverCollision(o, collision, begin);
+        var rbObject = own.AttachedRigidbody?.SceneObject;
+        if (rbObject is not null && rbObject != o)
+        {
+            DeliverCollision(rbObject, collision, begin);
+        }
+    }
+
+    private void DeliverCollision(SceneObject o, Collision2D collision, bool begin)
+    {
+        if (o.IsDestroyed || !o.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        _collisionTargets.Clear();
+        o.GetComponents(_collisionTargets);
+        for (int i = 0; i < _collisionTargets.Count; i++)
+        {
+            var target = _collisionTargets[i];
+            if (target is Component comp && !comp.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (begin)
+                {
+                    target.OnCollisionEnter2D(collision);
+                }
+                else
+                {
+                    target.OnCollisionExit2D(collision);
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"Collision notification on '{o.Name}' failed");
+            }
+        }
+    }
+}

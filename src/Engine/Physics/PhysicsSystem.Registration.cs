@@ -1,0 +1,228 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace FamilyDay.Engine;
+
+// Registration: bodies, colliders and joints joining and leaving the world, and collision filters.
+public sealed partial class PhysicsSystem
+{
+    public override void OnComponentEnabled(Component component)
+    {
+        switch (component)
+        {
+            case Rigidbody2D rb:
+                AddBody(rb);
+                break;
+            case Collider2D c:
+                _colliders.Add(c);
+                Attach(c);
+                break;
+            case Joint2D j:
+                _joints.Add(j);
+                j.Dirty = true;
+                break;
+        }
+    }
+
+    public override void OnComponentDisabled(Component component)
+    {
+        switch (component)
+        {
+            case Rigidbody2D rb:
+                RemoveBody(rb);
+                break;
+            case Collider2D c:
+                _colliders.Remove(c);
+                Detach(c);
+                break;
+            case Joint2D j:
+                _joints.Remove(j);
+                DestroyJoint(j);
+                break;
+        }
+    }
+
+    public override void Shutdown()
+    {
+        _world?.Clear();
+        _world = null;
+    }
+
+    private void AddBody(Rigidbody2D rb)
+    {
+        var t = rb.Transform;
+        var body = World.CreateBody(t.Position.XY().ToA(), AngleOf(t), Rigidbody2D.ToAether(rb.BodyType));
+        body.Tag = rb;
+        rb.Body = body;
+        rb.ConfigureBody();
+        rb.SyncedVersion = t.Version;
+        _bodies.Add(rb);
+
+        // Colliders below this body that were static (or on a farther body) now ride on it.
+        foreach (var c in _colliders)
+        {
+            if (c.AttachedRigidbody != rb && FindBody(c) == rb)
+            {
+                Attach(c);
+            }
+        }
+
+        rb.ApplyMass();
+        MarkJointsOf(rb);
+    }
+
+    private void RemoveBody(Rigidbody2D rb)
+    {
+        _bodies.Remove(rb);
+        var body = rb.Body;
+        if (body is null)
+        {
+            return;
+        }
+
+        rb.Velocity = rb.Velocity; // keep the last velocity for a later re-enable
+        foreach (var j in _joints)
+        {
+            if (j.JointBodyA == body || j.JointBodyB == body)
+            {
+                DestroyJoint(j);
+            }
+        }
+
+        rb.Body = null;
+        foreach (var c in _colliders)
+        {
+            if (c.AttachedRigidbody == rb)
+            {
+                c.Fixtures.Clear();
+                c.Body = null;
+                c.AttachedRigidbody = null;
+            }
+        }
+
+        _world!.Remove(body);
+        foreach (var c in _colliders)
+        {
+            if (c.Body is null)
+            {
+                Attach(c);
+            }
+        }
+    }
+
+    private static Rigidbody2D? FindBody(Collider2D c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var rb = t.SceneObject.GetComponent<Rigidbody2D>();
+            if (rb is not null && rb.Body is not null)
+            {
+                return rb;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Builds (or rebuilds) the collider's shapes on the right body.</summary>
+    private void Attach(Collider2D c)
+    {
+        Detach(c);
+        var rb = FindBody(c);
+        var t = c.Transform;
+        Body body;
+        if (rb is not null)
+        {
+            body = rb.Body!;
+            c.OwnsBody = false;
+        }
+        else
+        {
+            body = World.CreateBody(t.Position.XY().ToA(), AngleOf(t), BodyType.Static);
+            body.Tag = c;
+            c.OwnsBody = true;
+        }
+
+        c.Body = body;
+        c.AttachedRigidbody = rb;
+
+        // Local shape space -> world -> body frame.
+        var m = t.LocalToWorldMatrix;
+        var toWorld = new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+        var bp = body.Position.ToN();
+        var toBody = toWorld * Matrix3x2.CreateTranslation(-bp) * Matrix3x2.CreateRotation(-body.Rotation);
+        var scale = t.LossyScale;
+        _sink.Begin(c, body, toBody, MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
+        try
+        {
+            c.BuildShape(_sink);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Building the shape of {c.GetType().Name} on '{ComponentSlots.SafePath(c)}' failed");
+        }
+
+        c.ShapeDirty = false;
+        c.BuiltScale = scale;
+        c.BuiltLayer = c.SceneObject.Layer;
+        c.SyncedVersion = t.Version;
+        if (rb is not null)
+        {
+            rb.ApplyMass();
+        }
+    }
+
+    private static void Detach(Collider2D c)
+    {
+        var body = c.Body;
+        if (body is not null)
+        {
+            if (c.OwnsBody)
+            {
+                body.World?.Remove(body);
+            }
+            else
+            {
+                foreach (var f in c.Fixtures)
+                {
+                    body.Remove(f);
+                }
+
+                c.AttachedRigidbody?.ApplyMass();
+            }
+        }
+
+        c.Fixtures.Clear();
+        c.Body = null;
+        c.OwnsBody = false;
+        c.AttachedRigidbody = null;
+    }
+
+    private void RefilterAll()
+    {
+        foreach (var c in _colliders)
+        {
+            ApplyFilter(c);
+        }
+    }
+
+    private void ApplyFilter(Collider2D c)
+    {
+        int layer = c.SceneObject.Layer & 31;
+        c.BuiltLayer = c.SceneObject.Layer;
+        var cat = (Category)(1 << layer);
+        var with = (Category)_layerMasks[layer];
+        foreach (var f in c.Fixtures)
+        {
+            if (f.CollisionCategories != cat)
+            {
+                f.CollisionCategories = cat;
+            }
+
+            if (f.CollidesWith != with)
+            {
+                f.CollidesWith = with;
+            }
+        }
+    }
+}

@@ -1,0 +1,78 @@
+namespace FamilyDay.Desktop.Tests;
+
+/// <summary>The game's command line: every flag with its value, and clear refusals of what it can't use.</summary>
+public sealed class DesktopOptionsTests
+{
+    [Fact]
+    public void Without_flags_the_game_starts_at_the_init_scene_and_keeps_running()
+    {
+        Assert.True(DesktopOptions.TryParse(Array.Empty<string>(), out var options, out var error));
+        Assert.Null(error);
+        Assert.Equal("InitScene", options.Scene);
+        Assert.Null(options.Frames);
+        Assert.Null(options.Screenshot);
+        Assert.Null(options.Prefs);
+        Assert.Null(options.Play);
+        Assert.Null(options.Font);
+    }
+
+    [Fact]
+    public void Every_flag_sets_its_own_option_in_any_order()
+    {
+        var args = new[]
+        {
+            "--font", "/fonts/Round.ttf", "--play", "run.play", "--prefs", "my prefs.json", "--scene", "SampleScene",
+            "--screenshot", "out/shot.png", "--frames", "120",
+        };
+
+        Assert.True(DesktopOptions.TryParse(args, out var options, out var error), error);
+        Assert.Equal(120, options.Frames);
+        Assert.Equal("out/shot.png", options.Screenshot);
+        Assert.Equal("SampleScene", options.Scene);
+        Assert.Equal("my prefs.json", options.Prefs);
+        Assert.Equal("run.play", options.Play);
+        Assert.Equal("/fonts/Round.ttf", options.Font);
+    }
+
+    [Fact]
+    public void A_repeated_flag_keeps_its_last_value()
+    {
+        Assert.True(DesktopOptions.TryParse(new[] { "--scene", "A", "--scene", "B" }, out var options, out _));
+        Assert.Equal("B", options.Scene);
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-5")]
+    [InlineData("abc")]
+    [InlineData("1.5")]
+    [InlineData("1,000")]
+    [InlineData("99999999999")]
+    [InlineData("")]
+    public void Frames_must_be_a_positive_whole_number(string value)
+    {
+        Assert.False(DesktopOptions.TryParse(new[] { "--frames", value }, out _, out var error));
+        Assert.Equal($"--frames needs a positive whole number, not '{value}'.", error);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--scene" }, "--scene needs a value.")]
+    [InlineData(new[] { "--frames", "10", "--prefs" }, "--prefs needs a value.")]
+    [InlineData(new[] { "--fullscreen", "yes" }, "Unknown flag '--fullscreen'.")]
+    [InlineData(new[] { "SampleScene", "x" }, "Unknown flag 'SampleScene'.")]
+    public void A_missing_value_or_an_unknown_flag_is_refused_with_the_usage(string[] args, string start)
+    {
+        Assert.False(DesktopOptions.TryParse(args, out _, out var error));
+        Assert.StartsWith(start, error, StringComparison.Ordinal);
+        Assert.EndsWith(DesktopOptions.Usage, error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("-h")]
+    [InlineData("--help")]
+    public void Help_answers_with_the_usage_alone(string flag)
+    {
+        Assert.False(DesktopOptions.TryParse(new[] { "--frames", "5", flag }, out _, out var error));
+        Assert.Equal(DesktopOptions.Usage, error);
+    }
+}

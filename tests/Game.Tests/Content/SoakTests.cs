@@ -1,0 +1,205 @@
+using System.Globalization;
+using System.Numerics;
+using FamilyDay.Engine;
+
+namespace FamilyDay.Game.Tests.Content;
+
+/// <summary>
+/// Random play over every scene of the build list: taps, drags, swipes, the back key and tilts for a fixed number of
+/// frames, following whatever scene switches the scenes make. Nothing may escape a frame or be logged as an error,
+/// and coming back to a scene a second time must not leave more live objects than the first time did. The seed is
+/// fixed (FAMILYDAY_SOAK_SEED sets another, FAMILYDAY_SOAK_FRAMES the frames per round) and named in every failure.
+/// </summary>
+[Collection("Game")]
+public sealed class SoakTests : IDisposable
+{
+    private const int DefaultSeed = 20261218;
+    private const int DefaultFrames = 1500;
+
+    private EngineHost? _host;
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        GameReset.ResetAll();
+    }
+
+    public static TheoryData<string> Scenes()
+    {
+        using var host = ContentTestHost.Repository();
+        var data = new TheoryData<string>();
+        foreach (var name in host.Engine.Scenes.BuildList)
+        {
+            data.Add(name);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Random_play_leaves_no_error_and_no_growing_scene(string scene)
+    {
+        var seed = Setting("FAMILYDAY_SOAK_SEED", DefaultSeed);
+        var frames = Setting("FAMILYDAY_SOAK_FRAMES", DefaultFrames);
+        var random = new Random(HashCode.Combine(seed, StableHash(scene)));
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        try
+        {
+            // The start-up road as every run takes it, leading to this scene.
+            _host = ContentTestHost.RepositoryGame(scene);
+            Assert.True(_host.Start("InitScene"));
+            Assert.True(_host.StepUntil(() => _host.ActiveScene.Name == scene, 600), $"the start-up road never reached {scene}");
+            var where = $"scene {scene}, seed {seed}";
+
+            // The first round also wakes every lazy service; the second must not add to what the first left.
+            var counts = new int[2];
+            var names = new List<string>[2];
+            for (var round = 0; round < 2; round++)
+            {
+                Play(random, frames);
+                _host.Engine.Scenes.LoadSceneNow(scene);
+                _host.Step(30);
+                counts[round] = LiveObjects();
+                names[round] = Names();
+            }
+
+            var added = names[1].ToList();
+            foreach (var n in names[0])
+            {
+                added.Remove(n);
+            }
+
+            var errors = _host.Log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.ToString()).ToArray();
+            Assert.True(errors.Length == 0, $"{where}: errors were logged:\n  " + string.Join("\n  ", errors.Take(10)));
+            Assert.True(counts[1] <= counts[0], $"{where}: live objects grew from {counts[0]} to {counts[1]} on coming back: " + string.Join(", ", added));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    private void Play(Random random, int frames)
+    {
+        var host = _host!;
+        var size = new Vector2(host.Engine.ScreenWidth, host.Engine.ScreenHeight);
+        Vector2 Point() => new(random.NextSingle() * size.X, random.NextSingle() * size.Y);
+        var done = 0;
+        while (done < frames)
+        {
+            var roll = random.NextDouble();
+            if (roll < 0.06)
+            {
+                host.TapScreen(Point());
+                done += 2;
+            }
+            else if (roll < 0.09)
+            {
+                var steps = random.Next(2, 12);
+                host.DragScreen(Point(), Point(), steps);
+                done += steps + 2;
+            }
+            else if (roll < 0.1)
+            {
+                // A quick swipe: a long way in two frames.
+                host.DragScreen(Point(), Point(), 2);
+                done += 4;
+            }
+            else if (roll < 0.105)
+            {
+                host.PressBack();
+                done += 2;
+            }
+            else if (roll < 0.115)
+            {
+                host.SetTilt(new Vector3((random.NextSingle() * 2f) - 1f, (random.NextSingle() * 2f) - 1f, 0f));
+                host.Step();
+                done++;
+            }
+            else
+            {
+                host.Step();
+                done++;
+            }
+        }
+    }
+
+    private List<string> Names()
+    {
+        var scenes = _host!.Engine.Scenes;
+        var list = new List<string>();
+        for (var i = 0; i < scenes.SceneCount; i++)
+        {
+            list.AddRange(Walk(scenes.GetSceneAt(i)).Select(t => scenes.GetSceneAt(i).Name + ":" + t.SceneObject.Name));
+        }
+
+        if (!Enumerable.Range(0, scenes.SceneCount).Any(i => scenes.GetSceneAt(i) == scenes.PersistentScene))
+        {
+            list.AddRange(Walk(scenes.PersistentScene).Select(t => "persistent:" + t.SceneObject.Name));
+        }
+
+        return list;
+    }
+
+    private static IEnumerable<Transform> Walk(Scene scene)
+    {
+        var stack = new Stack<Transform>(scene.GetRootObjects().Select(o => o.Transform));
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            yield return t;
+            for (var i = 0; i < t.ChildCount; i++)
+            {
+                stack.Push(t.GetChild(i));
+            }
+        }
+    }
+
+    private int LiveObjects()
+    {
+        var scenes = _host!.Engine.Scenes;
+        var count = Count(scenes.PersistentScene);
+        for (var i = 0; i < scenes.SceneCount; i++)
+        {
+            if (scenes.GetSceneAt(i) != scenes.PersistentScene)
+            {
+                count += Count(scenes.GetSceneAt(i));
+            }
+        }
+
+        return count;
+    }
+
+    private static int Count(Scene scene)
+    {
+        var total = 0;
+        var stack = new Stack<Transform>(scene.GetRootObjects().Select(o => o.Transform));
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            total++;
+            for (var i = 0; i < t.ChildCount; i++)
+            {
+                stack.Push(t.GetChild(i));
+            }
+        }
+
+        return total;
+    }
+
+    private static int Setting(string name, int fallback) =>
+        int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : fallback;
+
+    private static int StableHash(string text)
+    {
+        var h = 17;
+        foreach (var c in text)
+        {
+            h = unchecked((h * 31) + c);
+        }
+
+        return h;
+    }
+}
