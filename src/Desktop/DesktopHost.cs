@@ -48,13 +48,13 @@ internal sealed class DesktopHost
             PrefsPath = prefsPath,
             PersistentDataPath = Path.GetDirectoryName(Path.GetFullPath(prefsPath)) ?? UserFolders.Data(Environment.GetEnvironmentVariable),
             StartScene = _options.Scene == FirstScene ? null : _options.Scene,
-            ScreenWidth = Letterbox.DesignWidth,
-            ScreenHeight = Letterbox.DesignHeight,
+            ScreenWidth = _options.WindowWidth,
+            ScreenHeight = _options.WindowHeight,
         };
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(Letterbox.DesignWidth, Letterbox.DesignHeight, engineOptions.ProductName);
+        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, engineOptions.ProductName);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window couldn't be opened (no display?).");

@@ -6,7 +6,7 @@ namespace FamilyDay.Desktop;
 internal sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: FamilyDay [--frames N] [--screenshot FILE] [--scene NAME] [--prefs FILE] [--play FILE] [--font FILE]";
+        "usage: FamilyDay [--frames N] [--screenshot FILE] [--scene NAME] [--prefs FILE] [--play FILE] [--font FILE] [--window WIDTHxHEIGHT]";
 
     public int? Frames { get; private set; }
 
@@ -20,6 +20,11 @@ internal sealed class DesktopOptions
 
     /// <summary>A TrueType file to draw text with; else FAMILYDAY_FONT, else the game's own font.</summary>
     public string? Font { get; private set; }
+
+    /// <summary>Size of the window when it opens, in pixels.</summary>
+    public int WindowWidth { get; private set; } = Letterbox.DesignWidth;
+
+    public int WindowHeight { get; private set; } = Letterbox.DesignHeight;
 
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string? error)
     {
@@ -66,6 +71,20 @@ internal sealed class DesktopOptions
                     break;
                 case "--font":
                     options.Font = value;
+                    break;
+                case "--window":
+                    var parts = value.Split('x');
+                    if (parts.Length != 2
+                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var ww)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var wh)
+                        || ww < 320 || wh < 180 || ww > 16384 || wh > 16384)
+                    {
+                        error = $"--window needs a size like 1280x720, at least 320x180, not '{value}'.";
+                        return false;
+                    }
+
+                    options.WindowWidth = ww;
+                    options.WindowHeight = wh;
                     break;
                 default:
                     error = $"Unknown flag '{flag}'. {Usage}";
