@@ -74,7 +74,7 @@ public class SliderMechanic : Component, IPointerNotifications
         _clickOffset = _beginMousePos - Transform.Position;
         OnDragStart?.Invoke();
         _dragSound?.Stop();
-        _dragSound = AudioController.PlaySound(_onDragSound, StreamGroup.FX, 1f, loop: true);
+        _dragSound = _onDragSound is null ? null : AudioController.PlaySound(_onDragSound, StreamGroup.FX, 1f, loop: true);
     }
 
     public void OnMouseDrag()
@@ -147,7 +147,10 @@ public class SliderMechanic : Component, IPointerNotifications
 
         _isActive = false;
         StopDragSound();
-        AudioController.PlaySound(_onDragDoneSound, StreamGroup.FX, 1f);
+        if (_onDragDoneSound is not null)
+        {
+            AudioController.PlaySound(_onDragDoneSound, StreamGroup.FX, 1f);
+        }
         OnComplete?.Invoke();
     }
 
