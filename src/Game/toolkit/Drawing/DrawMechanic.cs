@@ -98,15 +98,20 @@ public class DrawMechanic : Component
 
         var d = Vector2.Distance(from, to);
         var step = d > 0f ? 0.05f / d : 1f;
+        int minX = int.MaxValue, minY = int.MaxValue, maxX = int.MinValue, maxY = int.MinValue;
         for (var t = 0f; t < 1f; t += step)
         {
             var q = Vector2.Lerp(from, to, t);
             var x = (int)MathF.Round((_pixelUnitX * q.X) + _pivotPixels.X, MidpointRounding.ToEven);
             var y = (int)MathF.Round((q.Y * _pixelUnitY) + _pivotPixels.Y, MidpointRounding.ToEven);
             Draw(new Vector2(x, y));
+            (minX, minY, maxX, maxY) = (Math.Min(minX, x), Math.Min(minY, y), Math.Max(maxX, x), Math.Max(maxY, y));
         }
 
-        _drawTexture.Apply();
+        // Only the stroke's own block goes up to the screen, not the whole canvas.
+        var r = Math.Max(_brushRadius, 0);
+        // A stroke wholly off the canvas changed nothing and sends nothing.
+        _drawTexture.ApplyRegion(minX - r, minY - r, maxX - minX + (2 * r) + 1, maxY - minY + (2 * r) + 1);
     }
 
     public void Draw(Vector2 pixel)
