@@ -30,6 +30,7 @@ internal sealed class DesktopHost
     private (Key Key, KeyboardKey Raylib)[] _keys = Array.Empty<(Key, KeyboardKey)>();
     private Letterbox _area;
     private bool _mouseDown;
+    private InputScriptRunner? _runner;
 
     /// <param name="platform">The desktop's own services (link opener, web client, sound device) for the game.</param>
     public DesktopHost(DesktopOptions options, GamePlatform platform)
@@ -100,6 +101,7 @@ internal sealed class DesktopHost
             var runner = script is null
                 ? null
                 : new InputScriptRunner(engine, script, w => _area.WindowToScreen(w), file => _pendingShots.Add(file));
+            _runner = runner;
             exit = Loop(engine, renderer, runner);
         }
         catch (Exception e)
@@ -248,7 +250,10 @@ internal sealed class DesktopHost
         renderer.Draw(engine.DrawList, _area);
         foreach (var shot in _pendingShots)
         {
-            Capture(shot);
+            if (Capture(shot) is { } why)
+            {
+                _runner?.ShotFailed(shot, why);
+            }
         }
 
         _pendingShots.Clear();
@@ -309,7 +314,8 @@ internal sealed class DesktopHost
         input.Acceleration = new Vector3(dx * 0.6f, -1f + (dy * 0.6f), 0f);
     }
 
-    private static void Capture(string file)
+    /// <summary>Saves the screen to the file; null when it was saved, else why not (also logged).</summary>
+    private static string? Capture(string file)
     {
         try
         {
@@ -327,15 +333,16 @@ internal sealed class DesktopHost
             if (ok)
             {
                 Log.Info($"Screenshot saved to '{full}'.");
+                return null;
             }
-            else
-            {
-                Log.Error($"Screenshot '{full}' couldn't be written.");
-            }
+
+            Log.Error($"Screenshot '{full}' couldn't be written.");
+            return "the picture could not be saved there";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"Screenshot '{file}' couldn't be written: {e.Message}");
+            return e.Message;
         }
     }
 

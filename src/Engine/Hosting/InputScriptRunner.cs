@@ -15,11 +15,12 @@ public sealed class InputScriptRunner
     private readonly Func<Vector2, Vector2> _windowToScreen;
     private readonly Action<string>? _takeShot;
     private readonly IEnumerator<bool> _play;
+    private readonly Dictionary<string, int> _shotLines = new(StringComparer.Ordinal);
     private float _delta;
     private int _stepIndex;
 
     /// <param name="windowToScreen">Maps window pixels (origin top-left) to engine screen pixels (origin bottom-left).</param>
-    /// <param name="takeShot">Saves the picture on screen to the file; null only logs the request.</param>
+    /// <param name="takeShot">Saves the picture on screen to the file (the host reports a failure through <see cref="ShotFailed"/>); null only logs the request.</param>
     public InputScriptRunner(EngineCore engine, InputScript script, Func<Vector2, Vector2> windowToScreen, Action<string>? takeShot = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -83,6 +84,13 @@ public sealed class InputScriptRunner
             return false;
         }
 
+        if (Failed)
+        {
+            // A failure reported by the host between frames (a shot that could not be saved) ends the run.
+            IsFinished = true;
+            return false;
+        }
+
         _delta = realDelta;
         try
         {
@@ -98,6 +106,14 @@ public sealed class InputScriptRunner
 
         IsFinished = true;
         return false;
+    }
+
+    /// <summary>The host could not save the shot a <c>shot</c> line asked for: the script fails on that line.</summary>
+    public void ShotFailed(string file, string reason)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        var line = _shotLines.TryGetValue(file, out var l) ? l : CurrentLine;
+        Fail($"line {line}: screenshot '{file}' couldn't be written: {reason}");
     }
 
     /// <summary>Plays the whole script on a headless host, whose window is its screen with y pointing down.</summary>
@@ -256,6 +272,7 @@ public sealed class InputScriptRunner
         }
         else
         {
+            _shotLines[step.Text!] = step.Line;
             _takeShot(step.Text!);
         }
 
