@@ -9,7 +9,8 @@ namespace FamilyDay.Desktop;
 /// <summary>
 /// The game in a window: feeds mouse, keys and tilt to the engine, ticks it, draws its draw list, saves screenshots,
 /// plays an input script, and turns minimise/restore into pause/resume and focus changes into focus.
-/// Exit codes: 0 fine, 1 a script expectation failed, 2 an exception escaped the frame loop.
+/// Exit codes: 0 fine, 1 a script expectation failed, 2 an exception escaped the frame loop (or the game could not
+/// start), 3 another copy holds the preferences, 4 the last save of the progress failed.
 /// </summary>
 internal sealed class DesktopHost
 {
@@ -17,6 +18,7 @@ internal sealed class DesktopHost
     public const int ExitScriptFailed = 1;
     public const int ExitCrashed = 2;
     public const int ExitInUse = 3;
+    public const int ExitNotSaved = 4;
     public const int ExitUsage = 64;
 
     private const string FirstScene = "InitScene";
@@ -231,6 +233,12 @@ internal sealed class DesktopHost
         {
             Log.Exception(e, "Quitting failed");
             exit = ExitCrashed;
+        }
+
+        if (engine is not null && engine.Prefs.LastSaveFailed && exit == ExitOk)
+        {
+            Log.Error("The progress of this run could not be saved.");
+            exit = ExitNotSaved;
         }
 
         renderer?.Dispose();

@@ -36,6 +36,7 @@ public static class GameInstaller
         new(StartupPhase.AfterSceneLoad, InitLocalization.Init),
         new(StartupPhase.AfterSceneLoad, AssetBundleSkiper.Init),
         new(StartupPhase.AfterSceneLoad, NextFrameCall.CreateAgentAtStart),
+        new(StartupPhase.AfterSceneLoad, SaveFailureNotice.Install),
     };
 
     /// <summary>
