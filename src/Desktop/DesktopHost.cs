@@ -95,9 +95,10 @@ internal sealed class DesktopHost
             UpdateArea(engine);
 
             // Every run takes the start-up road; --scene only changes where it leads.
-            if (!engine.Start(FirstScene))
+            if (FirstSceneStart.Start(engine, FirstScene) is { } cannotStart)
             {
-                Log.Error($"The first scene '{FirstScene}' couldn't be loaded.");
+                Log.Error(cannotStart);
+                return ExitCrashed;
             }
 
             var runner = script is null
