@@ -272,6 +272,12 @@ public sealed class Text : Graphic
 
     private static RectF ScreenInLocal(in Matrix4x4 toLocal, float width, float height)
     {
+        if (width <= 0f || height <= 0f)
+        {
+            // No screen size known: nothing is left out.
+            return new RectF(float.MinValue / 4f, float.MinValue / 4f, float.MaxValue / 2f, float.MaxValue / 2f);
+        }
+
         var a = UIUtil.ToWorld(toLocal, 0f, 0f);
         var b = UIUtil.ToWorld(toLocal, width, 0f);
         var c = UIUtil.ToWorld(toLocal, 0f, height);
