@@ -42,13 +42,15 @@ public sealed class SoakTests : IDisposable
     {
         var seed = Setting("FAMILYDAY_SOAK_SEED", DefaultSeed);
         var frames = Setting("FAMILYDAY_SOAK_FRAMES", DefaultFrames);
-        var random = new Random(HashCode.Combine(seed, StableHash(scene)));
+        // Combined by hand: HashCode.Combine differs from one process to the next, and a seed must replay.
+        var random = new Random(unchecked((seed * 31) + StableHash(scene)));
         var culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         try
         {
             // The start-up road as every run takes it, leading to this scene.
             _host = ContentTestHost.RepositoryGame(scene);
+            Zanu.Utility.Utils.Random = new Random(seed); // the game's own choices (the music's shuffle) replay too
             Assert.True(_host.Start("InitScene"));
             Assert.True(_host.StepUntil(() => _host.ActiveScene.Name == scene, 600), $"the start-up road never reached {scene}");
             var where = $"scene {scene}, seed {seed}";
