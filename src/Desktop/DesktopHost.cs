@@ -27,9 +27,14 @@ internal sealed class DesktopHost
     private readonly GamePlatform _platform;
     private readonly List<string> _pendingShots = new();
     private readonly System.Text.StringBuilder _typed = new();
+    private readonly List<int> _keysPressed = new();
+    private readonly ButtonFeed _leftButton = new();
+    private readonly ButtonFeed _backButton = new();
     private (Key Key, KeyboardKey Raylib)[] _keys = Array.Empty<(Key, KeyboardKey)>();
+    private Dictionary<KeyboardKey, int> _keyIndex = new();
+    private KeyFeed _keyFeed = new(Array.Empty<Key>());
+    private RawButtons? _rawButtons;
     private Letterbox _area;
-    private bool _mouseDown;
 
     /// <param name="platform">The desktop's own services (link opener, web client, sound device) for the game.</param>
     public DesktopHost(DesktopOptions options, GamePlatform platform)
@@ -65,6 +70,9 @@ internal sealed class DesktopHost
         Raylib.SetTargetFPS(60);
         Rlgl.DisableBackfaceCulling(); // flipped sprites turn their corners around
         _keys = KeyMap.Build();
+        _keyIndex = _keys.Select((k, i) => (k.Raylib, i)).ToDictionary(p => p.Raylib, p => p.i);
+        _keyFeed = new KeyFeed(_keys.Select(k => k.Key).ToArray());
+        _rawButtons = script is null ? RawButtons.Open() : null; // a script gives the input itself
 
         var exit = ExitOk;
         EngineCore? engine = null;
@@ -109,6 +117,7 @@ internal sealed class DesktopHost
         }
         finally
         {
+            _rawButtons?.Dispose();
             exit = Shutdown(engine, renderer, exit);
         }
 
@@ -281,26 +290,47 @@ internal sealed class DesktopHost
         }
     }
 
+    // Every press and release since the last frame reaches the engine in order, also those of a click or a key tap
+    // that was over before this frame: keys from Raylib's queue of pressed keys, mouse buttons from the raw events.
     private void ReadInput(EngineCore engine)
     {
         var input = engine.Input;
-        foreach (var (key, rk) in _keys)
+        _keysPressed.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
-            input.SetKey(key, Raylib.IsKeyDown(rk));
+            if (_keyIndex.TryGetValue((KeyboardKey)k, out var index))
+            {
+                _keysPressed.Add(index);
+            }
         }
 
-        input.SetKey(Key.MouseBack, Raylib.IsMouseButtonDown(MouseButton.Back) || Raylib.IsMouseButtonDown(MouseButton.Side));
+        foreach (var (key, down) in _keyFeed.Next(_keysPressed, i => Raylib.IsKeyDown(_keys[i].Raylib)))
+        {
+            input.SetKey(key, down);
+        }
+
         ReadTypedText(input);
+
+        // Raw events count only over the window; elsewhere they belong to other programs.
+        var drained = _rawButtons?.Drain() ?? Array.Empty<(int, bool)>();
+        var raw = Raylib.IsCursorOnScreen() ? drained : Array.Empty<(int, bool)>();
+
+        var back = _backButton.Next(
+            Raylib.IsMouseButtonDown(MouseButton.Back) || Raylib.IsMouseButtonDown(MouseButton.Side),
+            Raylib.IsMouseButtonPressed(MouseButton.Back) || Raylib.IsMouseButtonPressed(MouseButton.Side),
+            RawButtons.Of(raw, 8));
+        foreach (var down in back)
+        {
+            input.SetKey(Key.MouseBack, down);
+        }
 
         var pointer = _area.WindowToScreen(Raylib.GetMousePosition());
         input.SetPointerPosition(pointer);
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (down || _mouseDown)
+        foreach (var down in _leftButton.Next(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left), RawButtons.Of(raw, 1)))
         {
             input.SetFinger(0, pointer, down);
         }
 
-        _mouseDown = down;
         input.AddScroll(Raylib.GetMouseWheelMoveV());
 
         // Arrow keys tilt the "device"; none held is resting, pointing down.
