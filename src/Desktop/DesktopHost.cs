@@ -25,7 +25,6 @@ internal sealed class DesktopHost
 
     private readonly DesktopOptions _options;
     private readonly GamePlatform _platform;
-    private readonly List<string> _pendingShots = new();
     private readonly System.Text.StringBuilder _typed = new();
     private readonly List<int> _keysPressed = new();
     private readonly ButtonFeed _leftButton = new();
@@ -107,7 +106,7 @@ internal sealed class DesktopHost
 
             var runner = script is null
                 ? null
-                : new InputScriptRunner(engine, script, w => _area.WindowToScreen(w), file => _pendingShots.Add(file));
+                : new InputScriptRunner(engine, script, w => _area.WindowToScreen(w), Capture);
             exit = Loop(engine, renderer, runner);
         }
         catch (Exception e)
@@ -175,7 +174,7 @@ internal sealed class DesktopHost
                 engine.Tick(delta);
             }
 
-            DrawFrame(engine, renderer);
+            DrawFrame(engine, renderer, runner);
             frame++;
 
             // Progress reaches the disk soon after it changes, so a crash or a power cut loses at most a moment.
@@ -183,12 +182,6 @@ internal sealed class DesktopHost
 
             // Real frame time, bounded so a stall (a drag of the window, a debugger) doesn't jump the game ahead.
             delta = Math.Clamp(Raylib.GetFrameTime(), 1f / 1000f, 0.1f);
-        }
-
-        if (_pendingShots.Count > 0)
-        {
-            // A shot on the script's last line is asked for after the last frame ran.
-            DrawFrame(engine, renderer);
         }
 
         if (_options.Screenshot is { } file)
@@ -251,16 +244,11 @@ internal sealed class DesktopHost
     }
 
     /// <summary>Draws the engine's last frame and takes the screenshots the script asked for of it.</summary>
-    private void DrawFrame(EngineCore engine, DrawListRenderer renderer)
+    private void DrawFrame(EngineCore engine, DrawListRenderer renderer, InputScriptRunner? runner)
     {
         Raylib.BeginDrawing();
         renderer.Draw(engine.DrawList, _area);
-        foreach (var shot in _pendingShots)
-        {
-            Capture(shot);
-        }
-
-        _pendingShots.Clear();
+        runner?.AfterFrame();
         Raylib.EndDrawing();
     }
 
