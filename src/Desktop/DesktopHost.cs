@@ -56,7 +56,8 @@ internal sealed class DesktopHost
         };
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Opened hidden, sized to the monitor it is on, then shown.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(Letterbox.DesignWidth, Letterbox.DesignHeight, engineOptions.ProductName);
         if (!Raylib.IsWindowReady())
         {
@@ -64,7 +65,9 @@ internal sealed class DesktopHost
             return ExitCrashed;
         }
 
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
+        FitToMonitor();
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out.
         Raylib.SetTargetFPS(60);
         Rlgl.DisableBackfaceCulling(); // flipped sprites turn their corners around
@@ -250,6 +253,25 @@ internal sealed class DesktopHost
         renderer.Draw(engine.DrawList, _area);
         runner?.AfterFrame();
         Raylib.EndDrawing();
+    }
+
+    private void FitToMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        int monitorWidth = Raylib.GetMonitorWidth(monitor), monitorHeight = Raylib.GetMonitorHeight(monitor);
+        var (width, height) = WindowSize.Choose(monitorWidth, monitorHeight, _options.Window);
+        if (width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight())
+        {
+            Raylib.SetWindowSize(width, height);
+        }
+
+        if (monitorWidth > 0 && monitorHeight > 0)
+        {
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + Math.Max((monitorWidth - width) / 2, 0), (int)origin.Y + Math.Max((monitorHeight - height) / 2, 0));
+        }
+
+        Log.Info($"Window {width} x {height} on a {monitorWidth} x {monitorHeight} monitor.");
     }
 
     private void UpdateArea(EngineCore engine)
