@@ -298,6 +298,9 @@ public sealed class SpriteCatalog
                     case "label":
                         d.Label = Read<string>(p.Value);
                         break;
+                    case "labelKey":
+                        d.LabelKey = Read<string>(p.Value);
+                        break;
                     case "labelColor":
                         d.LabelColor = Read<Color>(p.Value);
                         break;
@@ -467,6 +470,7 @@ public sealed class SpriteCatalog
             {
                 Border = def.Border,
                 Label = drawing.Label,
+                LabelKey = drawing.LabelKey,
                 LabelColor = drawing.LabelColor,
             };
         }
