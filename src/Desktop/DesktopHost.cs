@@ -21,6 +21,9 @@ internal sealed class DesktopHost
 
     private const string FirstScene = "InitScene";
 
+    /// <summary>The first logo's background, which "InitScene"'s camera clears to as well.</summary>
+    internal static readonly Raylib_cs.Color StartColor = new(255, 255, 255, 255);
+
     private static readonly TimeSpan SaveDelay = TimeSpan.FromSeconds(0.5);
 
     private readonly DesktopOptions _options;
@@ -68,6 +71,11 @@ internal sealed class DesktopHost
         Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
         FitToMonitor();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+
+        // Until the first scene is drawn the window shows the colour it opens with, not black.
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(StartColor);
+        Raylib.EndDrawing();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out.
         Raylib.SetTargetFPS(60);
         Rlgl.DisableBackfaceCulling(); // flipped sprites turn their corners around
