@@ -58,7 +58,7 @@ internal sealed class DesktopHost
             ScreenHeight = Letterbox.DesignHeight,
         };
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         // Opened hidden, sized to the monitor it is on, then shown.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(Letterbox.DesignWidth, Letterbox.DesignHeight, engineOptions.ProductName);
