@@ -113,6 +113,31 @@ public sealed class InputScriptRunnerTests : IDisposable
     }
 
     [Fact]
+    public void A_shot_saves_a_drawn_frame_before_the_next_line_presses_anything()
+    {
+        // The host draws each frame after the tick and saves a shot only when the runner hands it over then, so
+        // the frame drives the runner the way the window does: before the frame, tick, after the frame.
+        var seen = new List<string>();
+        var runner = new InputScriptRunner(_host.Engine, InputScript.Parse("tap Low\nshot a.png\ntap Switch"), w => new Vector2(w.X, 720f - w.Y),
+            file => seen.Add($"{file} after frame {_host.Engine.Time.FrameCount}: {string.Join(",", Probe.Events)}"));
+        var frames = 0;
+        while (runner.BeforeFrame(_host.FrameDelta) && frames++ < 100)
+        {
+            seen.Add($"frame {_host.Engine.Time.FrameCount + 1}: {(_host.Engine.Input.Touches.Count > 0 || Probe.Events.Contains("Switch.Down") ? "pressed" : "free")}");
+            _host.Step();
+            runner.AfterFrame();
+        }
+
+        Assert.Null(runner.Failure);
+        var shot = seen.FindIndex(l => l.StartsWith("a.png", StringComparison.Ordinal));
+        Assert.True(shot > 0, string.Join("\n", seen));
+
+        // Saved right after a frame was drawn, with the first tap's click in it and nothing of the second tap.
+        Assert.Equal($"a.png after frame {seen[shot - 1][6..seen[shot - 1].IndexOf(':', StringComparison.Ordinal)]}: Low.Down,Low.Up,Low.UpAsButton", seen[shot]);
+        Assert.Contains("Switch.UpAsButton", Probe.Events);
+    }
+
+    [Fact]
     public void A_run_cut_short_reports_the_unchecked_expectation()
     {
         var runner = InputScriptRunner.RunHeadless(_host, InputScript.Parse("wait 10\nexpect-scene First"), maxFrames: 10);
