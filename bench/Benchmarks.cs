@@ -11,6 +11,8 @@ internal static class Benchmarks
         new UiTweensBenchmark(),
         new AudioMixBenchmark(),
         new PhysicsNavBenchmark(),
+        new DepthSortingBenchmark(),
+        new PersonsBenchmark(),
         new LongTextBenchmark(),
     };
 

@@ -100,15 +100,18 @@ internal sealed class TextureCache : IDisposable
             Log.Error($"Texture '{texture.Name}' has neither pixels nor a file; drawing it as a plain shape.");
         }
 
-        Configure(gpu);
+        Configure(ref gpu);
         return gpu;
     }
 
-    private static void Configure(Texture2D gpu)
+    private static void Configure(ref Texture2D gpu)
     {
         if (gpu.Id != 0)
         {
-            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            // Atlas pictures are mostly drawn smaller than they are stored: mipmaps with trilinear filtering keep
+            // them smooth instead of grainy, and bilinear filtering keeps them soft when drawn larger.
+            Raylib.GenTextureMipmaps(ref gpu);
+            Raylib.SetTextureFilter(gpu, gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
 
             // Clamp, so a scaled picture does not pick up a seam from its opposite edge.
             Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
@@ -128,6 +131,12 @@ internal sealed class TextureCache : IDisposable
                 if (e.Gpu.Id != 0)
                 {
                     Raylib.UpdateTexture(e.Gpu, p);
+                    if (e.Gpu.Mipmaps > 1)
+                    {
+                        // The smaller levels would still show the old pixels.
+                        Raylib.GenTextureMipmaps(ref e.Gpu);
+                    }
+
                     return;
                 }
 
@@ -142,7 +151,7 @@ internal sealed class TextureCache : IDisposable
                 e.Gpu = Raylib.LoadTextureFromImage(image);
             }
 
-            Configure(e.Gpu);
+            Configure(ref e.Gpu);
         }
     }
 

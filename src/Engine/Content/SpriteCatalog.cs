@@ -5,8 +5,8 @@ namespace FamilyDay.Engine;
 
 /// <summary>
 /// Named sprites declared many to a file in "content/sprites/*.json". Files are checked when the catalogue is read;
-/// each sprite's texture is made on first use (placeholders are painted, PNG files decoded once and shared).
-/// A sprite whose PNG file is broken is reported and drawn as a labelled stand-in of its size.
+/// each sprite's texture is made on first use (placeholders are painted, PNG files decoded once and shared, so the
+/// pictures of one atlas share one texture).
 /// </summary>
 public sealed class SpriteCatalog
 {
@@ -70,7 +70,7 @@ public sealed class SpriteCatalog
         return catalog;
     }
 
-    /// <summary>The sprite of that name, made on first use; null when unknown or its picture is broken (reported).</summary>
+    /// <summary>The sprite of that name, made on first use; null when unknown. A PNG sprite whose picture is missing or broken is reported and comes back as a labelled placeholder.</summary>
     public Sprite? Get(string name)
     {
         if (_sprites.TryGetValue(name, out var s))
@@ -254,31 +254,6 @@ public sealed class SpriteCatalog
 
     private static T Read<T>(JsonElement e) => (T)ValueReader.Read(e, typeof(T), null)!;
 
-    private static Sprite StandIn(SpriteDefinition def)
-    {
-        var size = def.Size ?? (def.Region is { } r ? new Vector2(r.Width, r.Height) : new Vector2(def.PixelsPerUnit));
-        var w = Math.Clamp((int)MathF.Round(size.X), 1, 4096);
-        var h = Math.Clamp((int)MathF.Round(size.Y), 1, 4096);
-        var drawing = new PlaceholderDrawing { Label = def.Name };
-        drawing.Shapes.Add(BareLabelBackground(new Vector2(w, h)));
-        var texture = PlaceholderRasterizer.Rasterize(def.Name, w, h, drawing);
-        return new Sprite(def.Name, texture, new RectF(0f, 0f, w, h), def.Pivot, def.PixelsPerUnit)
-        {
-            Border = def.Border,
-            Label = drawing.Label,
-            LabelColor = drawing.LabelColor,
-        };
-    }
-
-    private static PlaceholderShape BareLabelBackground(Vector2 size) => new()
-    {
-        Kind = ShapeKind.RoundRect,
-        Radius = BareLabelRadius,
-        Fill = BareLabelFill,
-        Outline = BareLabelOutline,
-        Rect = new RectF(0f, 0f, size.X, size.Y),
-    };
-
     private static PlaceholderDrawing ReadPlaceholder(JsonElement e, SpriteDefinition def)
     {
         if (e.ValueKind != JsonValueKind.Object)
@@ -297,6 +272,9 @@ public sealed class SpriteCatalog
                 {
                     case "label":
                         d.Label = Read<string>(p.Value);
+                        break;
+                    case "labelKey":
+                        d.LabelKey = Read<string>(p.Value);
                         break;
                     case "labelColor":
                         d.LabelColor = Read<Color>(p.Value);
@@ -467,35 +445,47 @@ public sealed class SpriteCatalog
             {
                 Border = def.Border,
                 Label = drawing.Label,
+                LabelKey = drawing.LabelKey,
                 LabelColor = drawing.LabelColor,
             };
         }
 
         if (_folder is null || _content is null)
         {
-            _report.Add(def.File, def.Name, "PNG sprites need a content folder");
-            return null;
+            _report.Add(def.File, def.Name, "PNG sprites need a content folder; drawing a placeholder instead");
+            return MissingPicture(def);
         }
 
         var png = Path.Combine(_folder, def.Png!);
         if (!File.Exists(png))
         {
-            _report.Add(def.File, def.Name, $"PNG file '{def.Png}' not found");
-            return null;
+            _report.Add(def.File, def.Name, $"PNG file '{def.Png}' not found; drawing a placeholder instead");
+            return MissingPicture(def);
         }
 
-        var tex = _content.LoadPng(png, "sprites/" + def.Png);
+        Texture? tex;
+        try
+        {
+            tex = _content.LoadPng(png, "sprites/" + def.Png);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A decoder that trips over a damaged file must not take the scene down with it.
+            _report.Add("sprites/" + def.Png, "", $"PNG cannot be read: {e.Message}");
+            tex = null;
+        }
+
         if (tex is null)
         {
-            // The file is there but broken (reported by the loader): a labelled stand-in shows where the picture goes.
-            return StandIn(def);
+            _report.Add(def.File, def.Name, $"PNG file '{def.Png}' cannot be read; drawing a placeholder instead");
+            return MissingPicture(def);
         }
 
         var region = def.Region ?? new RectF(0f, 0f, tex.Width, tex.Height);
         if (region.Width <= 0f || region.Height <= 0f || region.X < 0f || region.Y < 0f || region.XMax > tex.Width || region.YMax > tex.Height)
         {
-            _report.Add(def.File, def.Name, $"region {region.X},{region.Y},{region.Width},{region.Height} lies outside '{def.Png}' ({tex.Width}x{tex.Height})");
-            return null;
+            _report.Add(def.File, def.Name, $"region {region.X},{region.Y},{region.Width},{region.Height} lies outside '{def.Png}' ({tex.Width}x{tex.Height}); drawing a placeholder instead");
+            return MissingPicture(def);
         }
 
         if (def.Size is { } declared && (declared.X != region.Width || declared.Y != region.Height))
@@ -506,5 +496,33 @@ public sealed class SpriteCatalog
         // Regions count y from the top of the image; sprite rects count from the bottom.
         var rect = new RectF(region.X, tex.Height - region.Y - region.Height, region.Width, region.Height);
         return new Sprite(def.Name, tex, rect, def.Pivot, def.PixelsPerUnit) { Border = def.Border };
+    }
+
+    /// <summary>
+    /// The stand-in for a picture that can't be had: a grey labelled card of the picture's size, pivot and scale,
+    /// so the scene keeps its layout and the missing name is on screen.
+    /// </summary>
+    private static Sprite MissingPicture(SpriteDefinition def)
+    {
+        var size = def.Size ?? (def.Region is { } r ? new Vector2(r.Width, r.Height) : new Vector2(64f));
+        var w = (int)Math.Clamp(MathF.Round(size.X), 1f, 4096f);
+        var h = (int)Math.Clamp(MathF.Round(size.Y), 1f, 4096f);
+        var drawing = new PlaceholderDrawing { Label = def.Name.Replace('_', ' '), LabelColor = new Color(0.2f, 0.2f, 0.2f) };
+        drawing.Shapes.Add(new PlaceholderShape
+        {
+            Kind = ShapeKind.RoundRect,
+            Rect = new RectF(0f, 0f, w, h),
+            Radius = MathF.Min(16f, MathF.Min(w, h) / 4f),
+            Fill = BareLabelFill,
+            Outline = BareLabelOutline,
+            OutlineWidth = MathF.Max(1f, MathF.Min(w, h) / 32f),
+        });
+        var texture = PlaceholderRasterizer.Rasterize(def.Name, w, h, drawing);
+        return new Sprite(def.Name, texture, new RectF(0f, 0f, w, h), def.Pivot, def.PixelsPerUnit)
+        {
+            Border = def.Border,
+            Label = drawing.Label,
+            LabelColor = drawing.LabelColor,
+        };
     }
 }

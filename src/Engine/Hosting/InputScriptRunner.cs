@@ -7,6 +7,8 @@ namespace FamilyDay.Engine;
 /// before every tick with that frame's real time; the runner sets this frame's input and checks what the last frames did.
 /// A tap presses on one frame, releases on the next and leaves one frame for the reaction; <c>expect-scene</c> and
 /// a <c>tap</c> or <c>drag</c> of an object not there yet wait up to <see cref="Timeout"/> seconds before failing.
+/// A <c>shot</c> takes a frame of its own: the host calls <see cref="AfterFrame"/> once that frame is drawn and saves it
+/// then, so the picture never holds the next line's input.
 /// </summary>
 public sealed class InputScriptRunner
 {
@@ -16,11 +18,12 @@ public sealed class InputScriptRunner
     private readonly Action<string>? _takeShot;
     private readonly IEnumerator<bool> _play;
     private readonly Dictionary<string, int> _shotLines = new(StringComparer.Ordinal);
+    private readonly List<string> _shots = new();
     private float _delta;
     private int _stepIndex;
 
     /// <param name="windowToScreen">Maps window pixels (origin top-left) to engine screen pixels (origin bottom-left).</param>
-    /// <param name="takeShot">Saves the picture on screen to the file (the host reports a failure through <see cref="ShotFailed"/>); null only logs the request.</param>
+    /// <param name="takeShot">Saves the picture on screen to the file, called from <see cref="AfterFrame"/>; null only logs the request.</param>
     public InputScriptRunner(EngineCore engine, InputScript script, Func<Vector2, Vector2> windowToScreen, Action<string>? takeShot = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -116,6 +119,17 @@ public sealed class InputScriptRunner
         Fail($"line {line}: screenshot '{file}' couldn't be written: {reason}");
     }
 
+    /// <summary>Called by the host once the frame is drawn: saves the shots a <c>shot</c> line asked for of it.</summary>
+    public void AfterFrame()
+    {
+        foreach (var file in _shots)
+        {
+            _takeShot?.Invoke(file);
+        }
+
+        _shots.Clear();
+    }
+
     /// <summary>Plays the whole script on a headless host, whose window is its screen with y pointing down.</summary>
     public static InputScriptRunner RunHeadless(EngineHost host, InputScript script, int maxFrames = 100_000, Action<string>? takeShot = null)
     {
@@ -125,6 +139,7 @@ public sealed class InputScriptRunner
         for (var i = 0; i < maxFrames && runner.BeforeFrame(host.FrameDelta); i++)
         {
             host.Step();
+            runner.AfterFrame();
         }
 
         return runner;
@@ -269,14 +284,13 @@ public sealed class InputScriptRunner
         if (_takeShot is null)
         {
             Log.Info($"Input script line {step.Line}: screenshot '{step.Text}' skipped, this host has no screen.");
-        }
-        else
-        {
-            _shotLines[step.Text!] = step.Line;
-            _takeShot(step.Text!);
+            yield break;
         }
 
-        yield break;
+        // The next frame is drawn before the next line sets any input, and saved once it is.
+        _shotLines[step.Text!] = step.Line;
+        _shots.Add(step.Text!);
+        yield return true;
     }
 
     private IEnumerator<bool> ExpectScene(ScriptStep step)

@@ -254,8 +254,11 @@ public sealed class PngDecoderTests
             Assert.True(host.Start("Park"));
             host.Step(3);
 
-            var issue = Assert.Single(ContentSystem.Of(host.Engine).Report.Issues);
-            Assert.StartsWith("sprites/swing.png: PNG cannot be read: the file ends early", issue.ToString(), StringComparison.Ordinal);
+            // The file says what is wrong with it; the catalogue names the sprite that wanted it.
+            var issues = ContentSystem.Of(host.Engine).Report.Issues.Select(i => i.ToString()).ToArray();
+            Assert.Equal(2, issues.Length);
+            Assert.StartsWith("sprites/swing.png: PNG cannot be read: the file ends early", issues[0], StringComparison.Ordinal);
+            Assert.Contains("swing: PNG file 'swing.png' cannot be read", issues[1], StringComparison.Ordinal);
             Assert.True(host.Log.Contains("sprites/swing.png", LogLevel.Error));
             Assert.False(host.Log.Contains("failed", LogLevel.Exception));
 

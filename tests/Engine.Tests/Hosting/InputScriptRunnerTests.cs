@@ -126,6 +126,7 @@ public sealed class InputScriptRunnerTests : IDisposable
         for (var i = 0; i < 200 && runner.BeforeFrame(_host.FrameDelta); i++)
         {
             _host.Step();
+            runner.AfterFrame();
         }
 
         Assert.Equal(new[] { "/no/such/folder/a.png" }, asked);
@@ -146,6 +147,31 @@ public sealed class InputScriptRunnerTests : IDisposable
         Assert.False(runner.BeforeFrame(_host.FrameDelta));
         Assert.True(runner.IsFinished);
         Assert.StartsWith("line 1: screenshot 'a.png'", runner.Failure, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_shot_saves_a_drawn_frame_before_the_next_line_presses_anything()
+    {
+        // The host draws each frame after the tick and saves a shot only when the runner hands it over then, so
+        // the frame drives the runner the way the window does: before the frame, tick, after the frame.
+        var seen = new List<string>();
+        var runner = new InputScriptRunner(_host.Engine, InputScript.Parse("tap Low\nshot a.png\ntap Switch"), w => new Vector2(w.X, 720f - w.Y),
+            file => seen.Add($"{file} after frame {_host.Engine.Time.FrameCount}: {string.Join(",", Probe.Events)}"));
+        var frames = 0;
+        while (runner.BeforeFrame(_host.FrameDelta) && frames++ < 100)
+        {
+            seen.Add($"frame {_host.Engine.Time.FrameCount + 1}: {(_host.Engine.Input.Touches.Count > 0 || Probe.Events.Contains("Switch.Down") ? "pressed" : "free")}");
+            _host.Step();
+            runner.AfterFrame();
+        }
+
+        Assert.Null(runner.Failure);
+        var shot = seen.FindIndex(l => l.StartsWith("a.png", StringComparison.Ordinal));
+        Assert.True(shot > 0, string.Join("\n", seen));
+
+        // Saved right after a frame was drawn, with the first tap's click in it and nothing of the second tap.
+        Assert.Equal($"a.png after frame {seen[shot - 1][6..seen[shot - 1].IndexOf(':', StringComparison.Ordinal)]}: Low.Down,Low.Up,Low.UpAsButton", seen[shot]);
+        Assert.Contains("Switch.UpAsButton", Probe.Events);
     }
 
     [Fact]

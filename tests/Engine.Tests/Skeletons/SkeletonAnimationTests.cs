@@ -63,8 +63,10 @@ public sealed class SkeletonAnimationTests : IDisposable
         var expected = new List<SkeletonQuad>();
         walker.Skeleton!.CollectQuads(expected, walker.SkeletonToWorld);
         Assert.Equal(expected.Count, first.Count);
-        Assert.Contains(first, c => c.Kind == DrawKind.Mesh);
+
+        // Plain shapes for the body; the face and both hands are pictures from the atlas.
         Assert.Contains(first, c => c.Kind == DrawKind.Quad && c.Texture is null);
+        Assert.Equal(3, first.Count(c => c.Kind == DrawKind.Quad && c.Texture?.Name == "ui"));
         Assert.All(first, c => Assert.Equal((SortingLayers.DefaultIndex, 5), (c.Layer, c.Order)));
         for (var i = 0; i < first.Count; i++)
         {
@@ -77,6 +79,11 @@ public sealed class SkeletonAnimationTests : IDisposable
 
         Assert.True(MaxDistance(before, after) > 0.01f, "the walk should move the limbs");
         Assert.True(walker.Bounds.Contains(new Vector2(1f, 2.5f)), "bounds cover the drawn figure");
+
+        // Talking opens the mouth: an ellipse, drawn as a mesh.
+        walker.AnimationState!.SetAnimation(1, "talk", true);
+        _host.Step();
+        Assert.Contains(FigureHost.CommandsOf(_host, "Kid"), c => c.Kind == DrawKind.Mesh);
         Assert.Empty(_host.Log.Entries);
     }
 

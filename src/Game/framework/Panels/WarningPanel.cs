@@ -16,7 +16,6 @@ public class WarningPanel : AgentObject<WarningPanel>, IOrderedView, IPointerCli
 {
     public const string PrefabPath = "WarningPanel";
 
-#pragma warning disable CA1051, CA1707
     public AnimatorComponent? animator;
     public RectTransform? panel;
     public Text? tigle_text;
@@ -38,7 +37,6 @@ public class WarningPanel : AgentObject<WarningPanel>, IOrderedView, IPointerCli
     public float close_delay = -20f;
 
     public bool disposed;
-#pragma warning restore CA1051, CA1707
 
     private RoutineHandle _endless;
     private bool _imageForwardsAccept;
@@ -533,9 +531,7 @@ public class WarningPanel : AgentObject<WarningPanel>, IOrderedView, IPointerCli
     /// <summary>Ping-pongs the indicator's fill with the unscaled clock, mirroring it at each end.</summary>
     public sealed class EndlessIndicatorAction : System.Collections.IEnumerator
     {
-#pragma warning disable CA1051, CA1707
         public readonly Image fillImage;
-#pragma warning restore CA1051, CA1707
 
         public EndlessIndicatorAction(Image fillImage) => this.fillImage = fillImage;
 

@@ -6,7 +6,6 @@ using Zanu.Utility;
 namespace Zanu.SceneManagement;
 
 /// <summary>A simulated transition during which an offer may show its own scene on top of the open ones.</summary>
-#pragma warning disable CA1707, CA1051, IDE1006
 public class SimulationTransitionOffersHandler : TransitionHandler
 {
     public Action? screen_changed;
@@ -119,4 +118,3 @@ public class SimulationTransitionOffersHandler : TransitionHandler
         SimulationTransitionHandler.RunScreenChanged(screen_changed);
     }
 }
-#pragma warning restore CA1707, CA1051, IDE1006

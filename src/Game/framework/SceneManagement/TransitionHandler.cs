@@ -9,7 +9,6 @@ namespace Zanu.SceneManagement;
 /// step by step: next-frame start, fade to opaque, obscured-screen event, offers, loadables, load, fade back.
 /// All its waits are in real time, so it runs the same while the game is paused.
 /// </summary>
-#pragma warning disable CA1707, CA1051, IDE1006
 public abstract class TransitionHandler
 {
     public const byte loadStateAwake = 0;
@@ -467,4 +466,3 @@ public abstract class TransitionHandler
         }
     }
 }
-#pragma warning restore CA1707, CA1051, IDE1006

@@ -5,7 +5,6 @@ using Zanu.Utility;
 namespace Zanu.SceneManagement;
 
 /// <summary>The default transition: fade to opaque, offers, loadables, asynchronous load of the target, fade back.</summary>
-#pragma warning disable CA1707, CA1051, IDE1006
 public class TransitionHandlerMain : TransitionHandler
 {
     public SceneLoadOperation? operation;
@@ -76,4 +75,3 @@ public class TransitionHandlerMain : TransitionHandler
         WarnIfSceneFailed();
     }
 }
-#pragma warning restore CA1707, CA1051, IDE1006

@@ -5,7 +5,6 @@ using Zanu.Utility;
 namespace Zanu.SceneManagement;
 
 /// <summary>A transition through an empty scene "None": the old scene is unloaded before the offers and the load.</summary>
-#pragma warning disable CA1707, CA1051, IDE1006
 public class TransitionViaEmpty : TransitionHandler
 {
     public string current_scene = string.Empty;
@@ -100,4 +99,3 @@ public class TransitionViaEmpty : TransitionHandler
         WarnIfSceneFailed();
     }
 }
-#pragma warning restore CA1707, CA1051, IDE1006

@@ -3,7 +3,6 @@ using FamilyDay.Engine;
 namespace Zanu;
 
 /// <summary>Switches to its scene (after its configured reactions) or reloads the current one; bound to UI events in scenes.</summary>
-#pragma warning disable CA1707, CA1051, IDE1006
 public class ZanuSceneSwitch : Component
 {
     public Scenes _scene;
@@ -17,4 +16,3 @@ public class ZanuSceneSwitch : Component
 
     public void ReloadCurrentScene() => SceneLoader.SwitchToScene(SceneLoader.GetCurrentScene(), -1f);
 }
-#pragma warning restore CA1707, CA1051, IDE1006

@@ -7,7 +7,6 @@ using Zanu.Utility;
 /// The persistent music player: the main theme in most scenes, a playlist in the listed scenes that moves on from
 /// track to track. The first player made keeps living across scenes; later copies remove their own object.
 /// </summary>
-#pragma warning disable CA1050, CA1051, CA1707, CA2211, IDE1006
 public class MusicShufflePlayer : Component
 {
     public const string MAIN_THEME = "Loop4song";
@@ -221,4 +220,3 @@ public class MusicShufflePlayer : Component
         }
     }
 }
-#pragma warning restore CA1050, CA1051, CA1707, CA2211, IDE1006

@@ -1,9 +1,7 @@
 using FamilyDay.Game.Contracts;
 
 /// <summary>The map button of an activity.</summary>
-#pragma warning disable CA1050
 public class GoToMapButton : FamilyDay.Engine.Component
-#pragma warning restore CA1050
 {
     /// <summary>Raised when the button is pressed while no scenario runs, just before the switch to "Map".</summary>
     public static event Action? OnLoadSceneMap

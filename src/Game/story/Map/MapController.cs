@@ -1,9 +1,7 @@
 using FamilyDay.Game.Contracts;
 
 /// <summary>The world map.</summary>
-#pragma warning disable CA1050
 public class MapController : FamilyDay.Engine.Component
-#pragma warning restore CA1050
 {
     /// <summary>Raised first thing when the child chooses a location, before its scenario becomes current.</summary>
     public static event Action? OnClickButton

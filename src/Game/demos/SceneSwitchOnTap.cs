@@ -1,0 +1,17 @@
+using FamilyDay.Engine;
+
+namespace FamilyDay.Game.Demo;
+
+/// <summary>Loads another scene when its collider is tapped (the stand-in sample scenes use it).</summary>
+public sealed class SceneSwitchOnTap : Component, IPointerNotifications
+{
+    public string Target { get; set; } = "";
+
+    public void OnMouseUpAsButton()
+    {
+        if (Target.Length > 0)
+        {
+            SceneManager.LoadScene(Target);
+        }
+    }
+}

@@ -1,0 +1,544 @@
+#!/usr/bin/env python3
+"""Builds the game's picture atlases from the Fluent Emoji drawings.
+
+Reads pictures.tsv (game sprite name -> drawing, size, atlas, exact/near, tint), fetches the drawings with
+`npm pack`, rasterises them with rsvg-convert and packs them into atlas PNGs with a sprite catalogue per atlas
+under content/sprites/pictures/. The output is committed; the game never needs npm or librsvg. Running the
+tool again on the same table gives byte-identical files. Standard library only.
+"""
+
+import argparse
+import concurrent.futures
+import json
+import math
+import os
+import shutil
+import struct
+import subprocess
+import sys
+import tarfile
+import tempfile
+import zlib
+from collections import deque
+
+PACKAGE = "fluentui-emoji"
+VERSION = "1.3.0"
+STYLE = "modern"
+ATTRIBUTION = "Fluent Emoji, Microsoft, MIT"
+
+# Transparent margin around each picture in its atlas, filled by extruding the picture's edge pixels, so that
+# filtering at a region's edge never reads a neighbour.
+PADDING = 4
+MAX_ATLAS = 2048
+SUPERSAMPLE = 4
+
+HERE = os.path.dirname(os.path.abspath(__file__))
+ROOT = os.path.normpath(os.path.join(HERE, "..", ".."))
+SPRITES = os.path.join(ROOT, "content", "sprites")
+OUT_FOLDER = "pictures"  # under content/sprites
+LICENSE_FILE = "LICENSE-fluentui-emoji.txt"
+
+
+class TableError(Exception):
+    pass
+
+
+# ---------------------------------------------------------------------------------------------- the table
+
+class Row:
+    __slots__ = ("line", "name", "drawing", "size", "atlas", "match", "tint")
+
+    def __init__(self, line, name, drawing, size, atlas, match, tint):
+        self.line, self.name, self.drawing, self.size = line, name, drawing, size
+        self.atlas, self.match, self.tint = atlas, match, tint
+
+
+COLUMNS = ["name", "drawing", "size", "atlas", "match", "tint"]
+
+
+def read_table(path):
+    """Rows of the table; every problem is collected and raised together with its line number."""
+    rows, errors, names = [], [], {}
+    with open(path, encoding="utf-8") as f:
+        lines = f.read().splitlines()
+    header_seen = False
+    for number, text in enumerate(lines, 1):
+        if not text.strip() or text.lstrip().startswith("#"):
+            continue
+        cells = [c.strip() for c in text.split("\t")]
+        if not header_seen:
+            if cells != COLUMNS:
+                errors.append(f"{path}:{number}: the first row must be the header: {' '.join(COLUMNS)}")
+            header_seen = True
+            continue
+        if len(cells) != len(COLUMNS):
+            errors.append(f"{path}:{number}: expected {len(COLUMNS)} tab-separated cells, found {len(cells)}")
+            continue
+        name, drawing, size, atlas, match, tint = cells
+        where = f"{path}:{number} ({name})"
+        if not name or any(c.isspace() or c in '"\\' for c in name):
+            errors.append(f"{where}: a sprite name has no spaces, quotes or backslashes")
+        elif name in names:
+            errors.append(f"{where}: '{name}' is already on line {names[name]}")
+        else:
+            names[name] = number
+        if not drawing or not all(c.isalnum() or c == "-" for c in drawing):
+            errors.append(f"{where}: drawing '{drawing}' is not a drawing name")
+        if not size.isdigit() or not 16 <= int(size) <= 512:
+            errors.append(f"{where}: size '{size}' must be 16 to 512 pixels")
+        if not atlas or not all(c.isalnum() or c == "_" for c in atlas):
+            errors.append(f"{where}: atlas '{atlas}' must be letters, digits or '_'")
+        if match not in ("exact", "near"):
+            errors.append(f"{where}: match must be 'exact' or 'near' (the nearest drawing), not '{match}'")
+        if tint != "-" and parse_tint(tint) is None:
+            errors.append(f"{where}: tint must be '-', 'turn #RRGGBB' or 'paint #RRGGBB', not '{tint}'")
+        rows.append(Row(number, name, drawing, int(size) if size.isdigit() else 0, atlas, match,
+                        None if tint == "-" else parse_tint(tint)))
+    if not header_seen:
+        errors.append(f"{path}: the table is empty")
+    if errors:
+        raise TableError("\n".join(errors))
+    return rows
+
+
+def parse_tint(text):
+    """("turn" or "paint", (r, g, b)) from "turn #RRGGBB" or "paint #RRGGBB"; None when malformed."""
+    parts = text.split()
+    if len(parts) == 2 and parts[0] in ("turn", "paint") and (colour := parse_hex(parts[1])) is not None:
+        return parts[0], colour
+    return None
+
+
+def parse_hex(text):
+    if len(text) == 7 and text[0] == "#":
+        try:
+            return tuple(int(text[i:i + 2], 16) for i in (1, 3, 5))
+        except ValueError:
+            return None
+    return None
+
+
+# ---------------------------------------------------------------------------------------------- fetching
+
+def fetch_package(cache):
+    """The unpacked package folder, fetched once with the ordinary npm client and kept in the cache."""
+    folder = os.path.join(cache, f"{PACKAGE}-{VERSION}")
+    done = os.path.join(folder, ".unpacked")
+    if os.path.exists(done):
+        return folder
+    if shutil.which("npm") is None:
+        sys.exit(f"npm is needed once to fetch {PACKAGE}@{VERSION} (Debian: apt-get install npm)")
+    os.makedirs(cache, exist_ok=True)
+    print(f"fetching {PACKAGE}@{VERSION} with npm pack ...", flush=True)
+    out = subprocess.run(["npm", "pack", f"{PACKAGE}@{VERSION}", "--pack-destination", cache, "--silent"],
+                         check=True, capture_output=True, text=True).stdout.strip().splitlines()
+    tarball = os.path.join(cache, out[-1].strip())
+    if os.path.isdir(folder):
+        shutil.rmtree(folder)
+    os.makedirs(folder)
+    with tarfile.open(tarball, "r:gz") as tar:
+        wanted = [m for m in tar.getmembers()
+                  if m.isfile() and ".." not in m.name.split("/")
+                  and (m.name == "package/LICENSE"
+                       or (m.name.startswith(f"package/icons/{STYLE}/") and m.name.endswith(".svg")))]
+        if hasattr(tarfile, "data_filter"):
+            tar.extractall(folder, members=wanted, filter="data")
+        else:  # Pythons before the extraction filters: the list above holds only plain files inside package/
+            tar.extractall(folder, members=wanted)
+    os.remove(tarball)
+    open(done, "w").close()
+    return folder
+
+
+def ensure_rsvg():
+    if shutil.which("rsvg-convert"):
+        return
+    if os.name == "posix" and os.geteuid() == 0 and shutil.which("apt-get"):
+        print("installing rsvg-convert (Debian package librsvg2-bin) ...", flush=True)
+        subprocess.run(["apt-get", "update", "-q"], check=True)
+        subprocess.run(["apt-get", "install", "-y", "-q", "--no-install-recommends", "librsvg2-bin"], check=True,
+                       env=dict(os.environ, DEBIAN_FRONTEND="noninteractive"))
+        if shutil.which("rsvg-convert"):
+            return
+    sys.exit("rsvg-convert is needed: install the Debian package librsvg2-bin (sudo apt-get install librsvg2-bin)")
+
+
+# ---------------------------------------------------------------------------------------------- PNG
+
+def read_png(data):
+    """(width, height, RGBA bytearray) of an 8-bit RGBA or RGB, non-interlaced PNG, as rsvg-convert writes."""
+    if data[:8] != b"\x89PNG\r\n\x1a\n":
+        raise ValueError("not a PNG")
+    pos, idat, width = 8, [], None
+    while pos < len(data):
+        length, kind = struct.unpack(">I4s", data[pos:pos + 8])
+        body = data[pos + 8:pos + 8 + length]
+        pos += 12 + length
+        if kind == b"IHDR":
+            width, height, depth, colour, _, _, interlace = struct.unpack(">IIBBBBB", body)
+            if depth != 8 or colour not in (2, 6) or interlace:
+                raise ValueError(f"unsupported PNG (depth {depth}, colour type {colour}, interlace {interlace})")
+            channels = 4 if colour == 6 else 3
+        elif kind == b"IDAT":
+            idat.append(body)
+        elif kind == b"IEND":
+            break
+    raw = zlib.decompress(b"".join(idat))
+    stride = width * channels
+    out = bytearray(width * height * channels)
+    prev = bytearray(stride)
+    for y in range(height):
+        start = y * (stride + 1)
+        kind = raw[start]
+        line = bytearray(raw[start + 1:start + 1 + stride])
+        if kind == 1:
+            for i in range(channels, stride):
+                line[i] = (line[i] + line[i - channels]) & 255
+        elif kind == 2:
+            for i in range(stride):
+                line[i] = (line[i] + prev[i]) & 255
+        elif kind == 3:
+            for i in range(stride):
+                left = line[i - channels] if i >= channels else 0
+                line[i] = (line[i] + ((left + prev[i]) >> 1)) & 255
+        elif kind == 4:
+            for i in range(stride):
+                a = line[i - channels] if i >= channels else 0
+                b = prev[i]
+                c = prev[i - channels] if i >= channels else 0
+                p = a + b - c
+                pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
+                line[i] = (line[i] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
+        elif kind != 0:
+            raise ValueError(f"bad PNG filter {kind}")
+        out[y * stride:(y + 1) * stride] = line
+        prev = line
+    if channels == 3:
+        rgba = bytearray(width * height * 4)
+        rgba[0::4], rgba[1::4], rgba[2::4] = out[0::3], out[1::3], out[2::3]
+        rgba[3::4] = b"\xff" * (width * height)
+        out = rgba
+    return width, height, out
+
+
+def write_png(path, width, height, rgba):
+    """An RGBA PNG with only the chunks needed to show it: no time, text or gamma, so equal pixels give equal bytes."""
+    stride = width * 4
+    rows = []
+    prev = bytes(stride)
+    for y in range(height):
+        line = bytes(rgba[y * stride:(y + 1) * stride])
+        # "Up" filter against the row above (the first row has zeros above it): cheap, and it squeezes the
+        # flat extruded borders and repeated rows well.
+        rows.append(b"\x02" + bytes(map(_sub_byte, line, prev)))
+        prev = line
+    body = zlib.compress(b"".join(rows), 9)
+
+    def chunk(kind, data):
+        return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
+
+    with open(path, "wb") as f:
+        f.write(b"\x89PNG\r\n\x1a\n")
+        f.write(chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0)))
+        f.write(chunk(b"IDAT", body))
+        f.write(chunk(b"IEND", b""))
+
+
+def _sub_byte(a, b):
+    return (a - b) & 255
+
+
+# ---------------------------------------------------------------------------------------------- pictures
+
+def make_picture(job):
+    svg, size, colour, scratch = job
+    px = rasterise(svg, size, scratch)
+    if colour:
+        px = tint(px, *colour)
+    return bleed(px, size)
+
+
+def rasterise(svg, size, out):
+    """The drawing as a size x size RGBA picture. It is drawn at SUPERSAMPLE times the size and averaged down:
+    rsvg-convert leaves some edges inside a drawing (its blurred and clipped layers) without smoothing."""
+    big = size * SUPERSAMPLE
+    subprocess.run(["rsvg-convert", "--width", str(big), "--height", str(big), "--keep-aspect-ratio",
+                    "--format", "png", "--output", out, svg], check=True)
+    with open(out, "rb") as f:
+        w, h, px = read_png(f.read())
+    if (w, h) != (big, big):
+        # A drawing that is not square comes out smaller on one side: centre it on a square.
+        square = bytearray(big * big * 4)
+        ox, oy = (big - w) // 2, (big - h) // 2
+        for y in range(h):
+            square[((oy + y) * big + ox) * 4:((oy + y) * big + ox + w) * 4] = px[y * w * 4:(y + 1) * w * 4]
+        px = square
+    return downscale(px, size, SUPERSAMPLE)
+
+
+def downscale(px, size, f):
+    """Box-filters a (size * f)-square RGBA picture to size x size, averaging colours weighted by their alpha."""
+    big = size * f
+    area = f * f
+    out = bytearray(size * size * 4)
+    for oy in range(size):
+        rows = [px[(oy * f + k) * big * 4:(oy * f + k + 1) * big * 4] for k in range(f)]
+        alpha = [sum(t) for t in zip(*(r[3::4] for r in rows))]
+        colour = [[sum(t) for t in zip(*([v * a for v, a in zip(r[c::4], r[3::4])] for r in rows))] for c in range(3)]
+        for ox in range(size):
+            s = ox * f
+            a = sum(alpha[s:s + f])
+            if a:
+                o = (oy * size + ox) * 4
+                out[o] = (sum(colour[0][s:s + f]) + a // 2) // a
+                out[o + 1] = (sum(colour[1][s:s + f]) + a // 2) // a
+                out[o + 2] = (sum(colour[2][s:s + f]) + a // 2) // a
+                out[o + 3] = (a + area // 2) // area
+    return out
+
+
+# Hue, lightness and saturation, written out here rather than taken from colorsys: its rounding has changed between
+# Python releases, and the atlases must come out the same on any of them.
+
+def rgb_to_hls(r, g, b):
+    high, low = max(r, g, b), min(r, g, b)
+    l = (low + high) / 2.0
+    if high == low:
+        return 0.0, l, 0.0
+    span = high - low
+    s = span / (high + low) if l <= 0.5 else span / (2.0 - high - low)
+    rc, gc, bc = (high - r) / span, (high - g) / span, (high - b) / span
+    if r == high:
+        h = bc - gc
+    elif g == high:
+        h = 2.0 + rc - bc
+    else:
+        h = 4.0 + gc - rc
+    return (h / 6.0) % 1.0, l, s
+
+
+def hls_to_rgb(h, l, s):
+    if s == 0.0:
+        return l, l, l
+    m2 = l * (1.0 + s) if l <= 0.5 else l + s - (l * s)
+    m1 = 2.0 * l - m2
+    return _hue(m1, m2, h + 1.0 / 3.0), _hue(m1, m2, h), _hue(m1, m2, h - 1.0 / 3.0)
+
+
+def _hue(m1, m2, h):
+    h %= 1.0
+    if h < 1.0 / 6.0:
+        return m1 + (m2 - m1) * h * 6.0
+    if h < 0.5:
+        return m2
+    if h < 2.0 / 3.0:
+        return m1 + (m2 - m1) * (2.0 / 3.0 - h) * 6.0
+    return m1
+
+
+def tint(px, mode, colour):
+    """Recolours a picture toward `colour`. "turn" rotates every hue by the step from the picture's main hue to the
+    target's, so a one-colour object changes colour and its details keep their contrast; "paint" gives every pixel
+    the target's hue and pulls saturation and lightness toward it, for greyish objects whose main hue is weak.
+    Shading and highlights stay in both."""
+    th, tl, ts = rgb_to_hls(*(c / 255.0 for c in colour))
+    n = len(px) // 4
+    if mode == "turn":
+        # The main hue: a circular mean over visible pixels, weighted by how colourful each is.
+        sx = sy = 0.0
+        for i in range(n):
+            if px[i * 4 + 3] < 128:
+                continue
+            h, l, s = rgb_to_hls(px[i * 4] / 255.0, px[i * 4 + 1] / 255.0, px[i * 4 + 2] / 255.0)
+            w = s * (1.0 - abs(2.0 * l - 1.0))
+            sx += w * math.cos(h * 2 * math.pi)
+            sy += w * math.sin(h * 2 * math.pi)
+        shift = th - (math.atan2(sy, sx) / (2 * math.pi)) % 1.0
+    for i in range(n):
+        if px[i * 4 + 3] == 0:
+            continue
+        h, l, s = rgb_to_hls(px[i * 4] / 255.0, px[i * 4 + 1] / 255.0, px[i * 4 + 2] / 255.0)
+        if mode == "turn":
+            h = (h + shift) % 1.0
+        else:
+            h = th
+            s += (ts - s) * 0.8
+            l += (tl - l) * 0.35
+        r, g, b = hls_to_rgb(h, l, s)
+        px[i * 4], px[i * 4 + 1], px[i * 4 + 2] = round(r * 255), round(g * 255), round(b * 255)
+    return px
+
+
+def bleed(px, size):
+    """Gives fully transparent pixels the colour of the nearest visible one (alpha stays 0), so filtering and
+    mipmaps never mix in black around the drawing's edge."""
+    n = size * size
+    seen = bytearray(n)
+    queue = deque()
+    for i in range(n):
+        if px[i * 4 + 3] != 0:
+            seen[i] = 1
+            queue.append(i)
+    if not queue:
+        return px
+    while queue:
+        i = queue.popleft()
+        x, y = i % size, i // size
+        for j in (i - 1 if x > 0 else -1, i + 1 if x < size - 1 else -1, i - size if y > 0 else -1,
+                  i + size if y < size - 1 else -1):
+            if j >= 0 and not seen[j]:
+                seen[j] = 1
+                px[j * 4:j * 4 + 3] = px[i * 4:i * 4 + 3]
+                queue.append(j)
+    return px
+
+
+# ---------------------------------------------------------------------------------------------- packing
+
+def pack(items):
+    """Shelf packing of (name, size) boxes, largest first then by name; returns (width, height, {name: (x, y)})
+    for the power-of-two atlas of least area (then the squarest) that holds them, or None when even 2048 x 2048
+    is too small."""
+    order = sorted(items, key=lambda it: (-it[1], it[0]))
+    best = None
+    width = 64
+    while width <= MAX_ATLAS:
+        places, x, y, shelf = {}, 0, 0, 0
+        fits = True
+        for name, size in order:
+            cell = size + 2 * PADDING
+            if cell > width:
+                fits = False
+                break
+            if x + cell > width:
+                x, y, shelf = 0, y + shelf, 0
+            places[name] = (x + PADDING, y + PADDING)
+            x += cell
+            shelf = max(shelf, cell)
+        used = y + shelf
+        if fits and used <= MAX_ATLAS:
+            height = 64
+            while height < used:
+                height *= 2
+            # Least area first; of equal areas the squarer one.
+            if best is None or (width * height, max(width, height)) < (best[0] * best[1], max(best[0], best[1])):
+                best = (width, height, places)
+        width *= 2
+    return best
+
+
+def blit(atlas, width, px, size, x0, y0):
+    """Copies a picture into the atlas and extrudes its outer pixels into the padding around it."""
+    for y in range(-PADDING, size + PADDING):
+        sy = min(max(y, 0), size - 1)
+        row = px[sy * size * 4:(sy + 1) * size * 4]
+        left = row[0:4] * PADDING
+        right = row[-4:] * PADDING
+        start = ((y0 + y) * width + x0 - PADDING) * 4
+        atlas[start:start + (size + 2 * PADDING) * 4] = left + row + right
+
+
+# ---------------------------------------------------------------------------------------------- main
+
+def build(table, package_folder, out_root, quiet=False):
+    rows = read_table(table)
+    icons = os.path.join(package_folder, "package", "icons", STYLE)
+    missing = [r for r in rows if not os.path.isfile(os.path.join(icons, r.drawing + ".svg"))]
+    if missing:
+        raise TableError("\n".join(f"{table}:{r.line} ({r.name}): no drawing '{r.drawing}' in {PACKAGE}@{VERSION}"
+                                   for r in missing))
+    atlases = {}
+    for r in rows:
+        atlases.setdefault(r.atlas, []).append(r)
+
+    out_folder = os.path.join(out_root, OUT_FOLDER)
+    os.makedirs(out_folder, exist_ok=True)
+    written = []
+    with tempfile.TemporaryDirectory() as work:
+        # Each distinct picture is drawn once, in parallel; the results do not depend on the order they finish in.
+        keys = sorted({(r.drawing, r.size, r.tint) for r in rows}, key=repr)
+        jobs = [(os.path.join(icons, d + ".svg"), size, t, os.path.join(work, f"{i}.png"))
+                for i, (d, size, t) in enumerate(keys)]
+        with concurrent.futures.ProcessPoolExecutor(max_workers=min(8, os.cpu_count() or 1)) as pool:
+            cache = dict(zip(keys, pool.map(make_picture, jobs, chunksize=4)))
+        for atlas_name in sorted(atlases):
+            members = atlases[atlas_name]
+            packed = pack([(r.name, r.size) for r in members])
+            if packed is None:
+                raise TableError(f"atlas '{atlas_name}' does not fit in {MAX_ATLAS} x {MAX_ATLAS}; split it")
+            width, height, places = packed
+            pixels = bytearray(width * height * 4)
+            for r in members:
+                x, y = places[r.name]
+                blit(pixels, width, cache[(r.drawing, r.size, r.tint)], r.size, x, y)
+            png_rel = f"{OUT_FOLDER}/{atlas_name}.png"
+            write_png(os.path.join(out_root, png_rel), width, height, pixels)
+            sprites = []
+            for r in members:
+                x, y = places[r.name]
+                sprites.append({"name": r.name, "size": [r.size, r.size], "pixelsPerUnit": r.size,
+                                "png": png_rel, "region": [x, y, r.size, r.size]})
+            write_catalogue(os.path.join(out_folder, atlas_name + ".json"), sprites)
+            written.append((atlas_name, width, height, len(members)))
+            if not quiet:
+                print(f"{png_rel}: {width} x {height}, {len(members)} pictures, "
+                      f"{width * height * 4 / 1048576:.1f} MiB as RGBA", flush=True)
+
+    # Atlases of earlier runs that the table no longer names would linger in the content: remove them.
+    keep = {a for a, *_ in written}
+    for f in sorted(os.listdir(out_folder)):
+        stem, ext = os.path.splitext(f)
+        if ext in (".png", ".json") and stem not in keep:
+            os.remove(os.path.join(out_folder, f))
+
+    write_license(os.path.join(package_folder, "package", "LICENSE"), os.path.join(out_root, LICENSE_FILE))
+    near = [r for r in rows if r.match == "near"]
+    if not quiet:
+        total = sum(w * h * 4 for _, w, h, _ in written)
+        print(f"{len(rows)} pictures in {len(written)} atlases, {total / 1048576:.1f} MiB as RGBA; "
+              f"{len(near)} are the nearest drawing, not an exact one")
+    return written
+
+
+def write_catalogue(path, sprites):
+    # One sprite a line keeps diffs of a changed table readable.
+    lines = ["{", '  "sprites": [']
+    for i, s in enumerate(sprites):
+        lines.append("    " + json.dumps(s, separators=(", ", ": ")) + ("," if i < len(sprites) - 1 else ""))
+    lines += ["  ]", "}", ""]
+    with open(path, "w", encoding="utf-8", newline="\n") as f:
+        f.write("\n".join(lines))
+
+
+def write_license(source, target):
+    with open(source, encoding="utf-8") as f:
+        text = f.read().strip()
+    with open(target, "w", encoding="utf-8", newline="\n") as f:
+        f.write(f"Pictures in content/sprites/{OUT_FOLDER}/: {ATTRIBUTION}.\n")
+        f.write(f"Drawn from the {STYLE} drawings of the npm package {PACKAGE} {VERSION}, under this licence:\n\n")
+        f.write(text + "\n")
+
+
+def main(argv=None):
+    parser = argparse.ArgumentParser(description=__doc__.splitlines()[0])
+    parser.add_argument("--table", default=os.path.join(HERE, "pictures.tsv"), help="the picture table")
+    parser.add_argument("--out", default=SPRITES, help="the sprites folder to write into (content/sprites)")
+    parser.add_argument("--cache", default=os.path.join(HERE, ".cache"), help="where the fetched package is kept")
+    parser.add_argument("--check", action="store_true", help="only check the table")
+    args = parser.parse_args(argv)
+    try:
+        if args.check:
+            rows = read_table(args.table)
+            print(f"{args.table}: {len(rows)} rows, fine")
+            return 0
+        ensure_rsvg()
+        package = fetch_package(args.cache)
+        build(args.table, package, args.out)
+    except TableError as e:
+        print(e, file=sys.stderr)
+        return 1
+    return 0
+
+
+if __name__ == "__main__":
+    sys.exit(main())
