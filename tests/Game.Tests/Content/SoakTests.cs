@@ -42,23 +42,27 @@ public sealed class SoakTests : IDisposable
     {
         var seed = Setting("FAMILYDAY_SOAK_SEED", DefaultSeed);
         var frames = Setting("FAMILYDAY_SOAK_FRAMES", DefaultFrames);
-        var random = new Random(HashCode.Combine(seed, StableHash(scene)));
+        // Combined by hand: HashCode.Combine differs from one process to the next, and a seed must replay.
+        var roundSeed = unchecked((seed * 31) + StableHash(scene));
         var culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         try
         {
             // The start-up road as every run takes it, leading to this scene.
             _host = ContentTestHost.RepositoryGame(scene);
+            Zanu.Utility.Utils.Random = new Random(seed); // the game's own choices (the music's shuffle) replay too
             Assert.True(_host.Start("InitScene"));
             Assert.True(_host.StepUntil(() => _host.ActiveScene.Name == scene, 600), $"the start-up road never reached {scene}");
             var where = $"scene {scene}, seed {seed}";
 
-            // The first round also wakes every lazy service; the second must not add to what the first left.
+            // Both rounds play the same moves: the first also wakes every lazy service it touches (a panel, a toast),
+            // so the second must not add to what the first left.
             var counts = new int[2];
             var names = new List<string>[2];
             for (var round = 0; round < 2; round++)
             {
-                Play(random, frames);
+                Zanu.Utility.Utils.Random = new Random(roundSeed);
+                Play(new Random(roundSeed), frames);
                 _host.Engine.Scenes.LoadSceneNow(scene);
                 _host.Step(30);
                 counts[round] = LiveObjects();

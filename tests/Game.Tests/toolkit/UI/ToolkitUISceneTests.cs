@@ -10,7 +10,7 @@ namespace FamilyDay.Game.Tests.Toolkit.UI;
 [Collection("Game")]
 public sealed class ToolkitUISceneTests : IDisposable
 {
-    private readonly EngineHost _host = ContentTestHost.RepositoryGame();
+    private readonly EngineHost _host = ContentTestHost.RepositoryGame("ToolkitUI");
 
     public void Dispose() => _host.Dispose();
 
@@ -23,7 +23,9 @@ public sealed class ToolkitUISceneTests : IDisposable
     [Fact]
     public void The_showcase_builds_cleanly_with_its_panel_strip_countdown_car_and_hold_button()
     {
-        Assert.True(_host.Start("ToolkitUI"));
+        // The start-up road as every run takes it, leading to the showcase.
+        Assert.True(_host.Start("InitScene"));
+        Assert.True(_host.StepUntil(() => _host.ActiveScene.Name == "ToolkitUI", 600));
         _host.Step(2);
         Assert.True(_host.Report().IsEmpty, _host.Report().ToString());
         var panel = SceneObject.FindFirst<PullOutElement>()!;
@@ -38,7 +40,9 @@ public sealed class ToolkitUISceneTests : IDisposable
     [Fact]
     public void Its_script_pulls_the_panel_out_drives_the_car_right_and_blows_up_the_balloon()
     {
-        Assert.True(_host.Start("ToolkitUI"));
+        // The start-up road as every run takes it, leading to the showcase.
+        Assert.True(_host.Start("InitScene"));
+        Assert.True(_host.StepUntil(() => _host.ActiveScene.Name == "ToolkitUI", 600));
         var script = InputScript.Load(PlayScript());
         Assert.True(script.IsValid, string.Join("; ", script.Errors));
 
