@@ -209,4 +209,52 @@ public sealed class MatchItemTests : DragTestBase
         Assert.True(piece.IsActive);
         Near(new Vector3(Home, 0f), piece.Transform.Position, 0.01f);
     }
+    [Fact]
+    public void Grabbing_an_item_on_its_way_back_stops_the_way_back()
+    {
+        var target = Target("Target", new Vector2(3f, 0f));
+        var item = Item<MechItem>(Home, m =>
+        {
+            m.doMoveBackOnFail = true;
+            m._targets = new[] { target };
+        });
+        Host.Step();
+        DropAt(new Vector2(0f, 3f));
+        Host.StepSeconds(0.1f);
+
+        // Dropped on the target well before the way back would have ended.
+        var at = new Vector2(item.Transform.Position.X, item.Transform.Position.Y);
+        Press(at);
+        Hold(at, new Vector2(3f, 0f), frames: 5);
+        Hold(new Vector2(3f, 0f), new Vector2(3f, 0f), frames: 40);
+        Release(new Vector2(3f, 0f));
+        Host.StepSeconds(1.1f);
+
+        Near(new Vector3(3f, 0f, 0f), item.Transform.Position, 0.01f);
+        Assert.False(item.IsActive);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_item_without_a_drag_handle_or_targets_reports_it_and_the_frame_goes_on(bool idItem)
+    {
+        var o = new SceneObject("Loose");
+        Component item = idItem ? o.AddComponent<Tolmar.MatchItem>() : o.AddComponent<MechItem>();
+        Host.Step();
+        if (item is Tolmar.MatchItem t)
+        {
+            t.IsActive = false;
+            Assert.False(t.IsActive);
+        }
+        else
+        {
+            ((MechItem)item).IsActive = false;
+            Assert.Equal(1, CountLog("has no targets", LogLevel.Error));
+        }
+
+        Host.Step();
+        Assert.Equal(1, CountLog("has no DragNDropCollider;", LogLevel.Error));
+        Assert.Equal(1, CountLog("has no DragNDropCollider to switch", LogLevel.Error));
+    }
 }
