@@ -100,4 +100,38 @@ public sealed class StoryRoadTests : StoryRoadTestBase
         Assert.Equal(1, told);
         Assert.True(Road.StepUntil(() => Road.ActiveScene.Name == "Map" && Settled(), 1200));
     }
+
+    [Fact]
+    public void A_place_without_its_record_stays_locked_and_the_other_places_still_start_their_trips()
+    {
+        Game("Map");
+        var obj = new SceneObject("Lost");
+        obj.SetActive(false);
+        var lost = obj.AddComponent<MapButton>();
+        lost.scenario = "Nowhere";
+        lost.IsOpen = true;
+        obj.SetActive(true);
+        Assert.Null(lost.Data);
+        Assert.False(lost.Interactable);
+        Assert.Contains(Road.Log.Entries, e => e.Level == LogLevel.Error && e.Message == "There is no scenario record \"Nowhere\" in \"Data/Scenarios\".");
+        WaitForPopIn();
+        TapTo("Buttons/FoodMarket", "HomeScene");
+    }
+
+    [Fact]
+    public void A_trip_past_its_last_step_is_reported_and_leads_to_a_map_that_still_works()
+    {
+        Game("Map");
+        WaitForPopIn();
+        TapTo("Buttons/FoodMarket", "HomeScene");
+        TapTo("StandInButton", "GoingToCenter");
+        ScenarioController.CurrentScenario!.IndexStep = 7;
+        TapTo("StandInButton", "Map");
+        Assert.Contains(Road.Log.Entries, e => e.Level == LogLevel.Warning && e.Message == "Scenario \"FoodMarket\" has no step 7 (it has 3).");
+        Assert.Null(ScenarioController.CurrentScenario);
+        Assert.Equal(0, Record("FoodMarket").Scenario.IndexStep);
+        WaitForPopIn();
+        TapTo("Buttons/FoodMarket", "HomeScene");
+        Assert.Equal(0, ScenarioController.CurrentScenario!.IndexStep);
+    }
 }

@@ -10,8 +10,14 @@ public class GoToMainButtonList : GoToSceneButton, IPointerNotifications
 
     public void OnMouseUpAsButton() => OnPointerClick(new PointerEventData());
 
+    /// <summary>A press while a switch runs does nothing (the fade takes canvas taps, not the colliders').</summary>
     public override void Click(PointerEventData eventData)
     {
+        if (SceneLoaderBase.IsLoadingLevel)
+        {
+            return;
+        }
+
         safeTarget = GetScene().ToString();
         base.Click(eventData);
     }

@@ -25,5 +25,5 @@ public class MenuController : Component
     /// <summary>Erases every stored key. Developer use only: no menu control is bound to it.</summary>
     public void DeletePrefs() => Prefs.DeleteAll();
 
-    public void GoToCarousel() => SceneLoader.SwitchToScene(Scenes.MapPark, -1f);
+    public void GoToCarousel() => FamilyDay.Game.RoadSwitch.TrySwitch(Scenes.MapPark);
 }
