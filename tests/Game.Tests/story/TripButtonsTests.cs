@@ -53,4 +53,25 @@ public sealed class TripButtonsTests : StoryRoadTestBase
         Assert.Null(ScenarioController.CurrentScenario);
         Assert.Empty(Problems());
     }
+
+    [Theory]
+    [InlineData("Playground", 0)]
+    [InlineData("MapPark", 2)]
+    public void The_map_button_of_an_activity_starts_the_drive_home_once_and_refills_tickets_only_in_the_park(string scene, int tickets)
+    {
+        Game(scene);
+        var trip = Record("FoodMarket").Scenario;
+        ScenarioController.CurrentScenario = trip;
+        trip.IndexStep = 1;
+        var told = 0;
+        GoToMapButton.OnLoadSceneMap += () => told++;
+        var exit = Road.Get("StandInButton").AddComponent<GoToMapButton>();
+        exit.Click(new PointerEventData());
+        Road.Step();
+        exit.Click(new PointerEventData());
+        Assert.Equal(2, trip.IndexStep);
+        Assert.Equal(0, told);
+        Assert.Equal(tickets, Prefs.GetInt(GoToMapButton.TicketKey));
+        Assert.True(Road.StepUntil(() => Road.ActiveScene.Name == "BackToHome" && Settled(), 1200));
+    }
 }
