@@ -13,6 +13,8 @@ internal static class Benchmarks
         new PhysicsNavBenchmark(),
         new DepthSortingBenchmark(),
         new PersonsBenchmark(),
+        new LongTextBenchmark(),
+        new DrawingBenchmark(),
     };
 
     public static IBenchmark? Find(string name)

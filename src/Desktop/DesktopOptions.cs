@@ -21,10 +21,8 @@ internal sealed class DesktopOptions
     /// <summary>A TrueType file to draw text with; else FAMILYDAY_FONT, else the game's own font.</summary>
     public string? Font { get; private set; }
 
-    /// <summary>Size of the window when it opens, in pixels.</summary>
-    public int WindowWidth { get; private set; } = Letterbox.DesignWidth;
-
-    public int WindowHeight { get; private set; } = Letterbox.DesignHeight;
+    /// <summary>The window size asked for; else the largest 16:9 size up to 1280 x 720 that fits the monitor.</summary>
+    public (int Width, int Height)? Window { get; private set; }
 
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string? error)
     {
@@ -73,18 +71,17 @@ internal sealed class DesktopOptions
                     options.Font = value;
                     break;
                 case "--window":
-                    var parts = value.Split('x');
+                    var parts = value.Split('x', 'X');
                     if (parts.Length != 2
-                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var ww)
-                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var wh)
-                        || ww < 320 || wh < 180 || ww > 16384 || wh > 16384)
+                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                        || w < WindowSize.MinWidth || h < WindowSize.MinHeight || w > 16384 || h > 16384)
                     {
-                        error = $"--window needs a size like 1280x720, at least 320x180, not '{value}'.";
+                        error = $"--window needs a size such as 1600x900 (at least {WindowSize.MinWidth}x{WindowSize.MinHeight}), not '{value}'.";
                         return false;
                     }
 
-                    options.WindowWidth = ww;
-                    options.WindowHeight = wh;
+                    options.Window = (w, h);
                     break;
                 default:
                     error = $"Unknown flag '{flag}'. {Usage}";

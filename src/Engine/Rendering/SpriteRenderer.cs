@@ -46,9 +46,10 @@ public sealed class SpriteRenderer : Renderer
         cmd.P1 = p1;
         cmd.P2 = p2;
         cmd.P3 = p3;
-        if (Sprite.Label is not null)
+        if (Sprite.ShownLabel() is { } label)
         {
-            cmd.Text = Sprite.Label;
+            cmd.Text = label;
+            cmd.TextColor = Sprite.LabelColor;
         }
 
         drawList.Add(cmd);

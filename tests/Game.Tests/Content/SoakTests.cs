@@ -42,12 +42,15 @@ public sealed class SoakTests : IDisposable
     {
         var seed = Setting("FAMILYDAY_SOAK_SEED", DefaultSeed);
         var frames = Setting("FAMILYDAY_SOAK_FRAMES", DefaultFrames);
+        // Combined by hand: HashCode.Combine differs from one process to the next, and a seed must replay.
+        var roundSeed = unchecked((seed * 31) + StableHash(scene));
         var culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         try
         {
             // The start-up road as every run takes it, leading to this scene.
             _host = ContentTestHost.RepositoryGame(scene);
+            Zanu.Utility.Utils.Random = new Random(seed); // the game's own choices (the music's shuffle) replay too
             Assert.True(_host.Start("InitScene"));
             Assert.True(_host.StepUntil(() => _host.ActiveScene.Name == scene, 600), $"the start-up road never reached {scene}");
             var where = $"scene {scene}, seed {seed}";
@@ -59,7 +62,8 @@ public sealed class SoakTests : IDisposable
             var names = new List<string>[3];
             for (var round = 0; round < 3; round++)
             {
-                Play(new Random(HashCode.Combine(seed, StableHash(scene))), frames);
+                Zanu.Utility.Utils.Random = new Random(roundSeed);
+                Play(new Random(roundSeed), frames);
 
                 // A switch the play started finishes first, or it would land on top of the scene loaded again.
                 Assert.True(_host.StepUntil(() => !Zanu.SceneManagement.SceneLoaderBase.IsLoadingLevel, 1200), $"a scene switch never ended in {scene}");

@@ -80,6 +80,9 @@ public static class LocalizationManager
         return defValue ?? string.Empty;
     }
 
+    /// <summary>The text of <paramref name="key"/> in the current table, or null when there is no table or no such key (not logged).</summary>
+    public static string? FindString(string key) => localization_text is { } table && table.TryGetText(key, out var text) ? text : null;
+
     /// <summary>The clip of that name (letter case ignored): the language's first, then the language-free one; else null.</summary>
     public static AudioClip? GetSound(string name)
     {

@@ -69,6 +69,22 @@ public sealed class LocalizationText
         }
     }
 
+    /// <summary>The text of the first entry with exactly this key; false when none has it.</summary>
+    public bool TryGetText(string key, out string text)
+    {
+        foreach (var e in data ?? Array.Empty<LocalTextData>())
+        {
+            if (e is not null && string.Equals(e.key, key, StringComparison.Ordinal))
+            {
+                text = e.text ?? string.Empty;
+                return true;
+            }
+        }
+
+        text = string.Empty;
+        return false;
+    }
+
     /// <summary>
     /// Reads <paramref name="content"/> in the given format; <paramref name="lang_key"/> names the CSV column
     /// (a language member name). False for the format none, unknown formats and a CSV text without that column.

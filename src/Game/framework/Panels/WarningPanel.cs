@@ -41,10 +41,16 @@ public class WarningPanel : AgentObject<WarningPanel>, IOrderedView, IPointerCli
     private RoutineHandle _endless;
     private bool _imageForwardsAccept;
 
-    /// <summary>Lets the scene loader show the no-connection panel (above its dark fade).</summary>
+    /// <summary>
+    /// Lets the scene loader show the no-connection panel (above its dark fade) and, after a scene could not be
+    /// loaded, the "try later" warning over the scene the game went back to, closed by its button or a tap.
+    /// </summary>
     [StartupHook(StartupPhase.BeforeSceneLoad)]
-    public static void InstallServices() =>
+    public static void InstallServices()
+    {
         Zanu.SceneManagement.TransitionServices.ShowNoConnection = static () => ShowNoConnection(true, true);
+        Zanu.SceneManagement.TransitionServices.ShowWarning = static () => ShowWarningTryLater().OnAccept(null, true).OnFadeClick(null, true);
+    }
 
     /// <summary>True while a current panel exists (false at once when it starts hiding).</summary>
     public static bool IsShown => Instance is not null;

@@ -63,6 +63,14 @@ public class SimulationTransitionOffersHandler : TransitionHandler
             yield return null;
         }
 
+        if (op.Failed)
+        {
+            // No offer to show: the switch goes on as if the offer had been skipped.
+            ZanuDebug.SceneLoader.Error("Offer scene " + target_scene + " failed to load: " + op.Error);
+            yield return LoadAction();
+            yield break;
+        }
+
         if (op.Scene is { IsLoaded: true } scene)
         {
             foreach (var root in scene.GetRootObjects())

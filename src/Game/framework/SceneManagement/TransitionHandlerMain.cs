@@ -53,28 +53,16 @@ public class TransitionHandlerMain : TransitionHandler
 
         SceneLoaderBase.ChangeLoadProgress(0.01f);
         var start = RealTime;
+        var cameFrom = SceneLoaderBase.GetCurrentSceneName();
         if (handle_loadables)
         {
             yield return SceneLoaderBase.LoadResourcesAction();
         }
 
-        operation = StartLoad(LoadSceneMode.Single);
-        if (operation is null)
+        yield return LoadTargetOrGoBack(cameFrom, LoadSceneMode.Single, start, static p => Math.Min(p + 0.05f, 1f), op => operation = op);
+        if (GaveUp)
         {
-            FailLoad();
             yield break;
-        }
-
-        operation.AllowSceneActivation = allow_done_transition;
-        if (RestOfAnimation(start) is { } rest)
-        {
-            yield return rest;
-        }
-
-        while (!operation.IsDone)
-        {
-            SceneLoaderBase.ChangeLoadProgress(Math.Min(operation.Progress + 0.05f, 1f));
-            yield return null;
         }
 
         SceneLoaderBase.ChangeLoadProgress(1f);
@@ -84,5 +72,6 @@ public class TransitionHandlerMain : TransitionHandler
         }
 
         Complete();
+        WarnIfSceneFailed();
     }
 }
