@@ -114,6 +114,7 @@ public static class GameInstaller
     {
         GameReset.RegisterAll();
         AreaServices.LocalNotifications = new NativeLocalNotifications();
+        AreaServices.ScenarioRoad = new StoryScenarioRoad();
     }
 
     private static void StartAudio(EngineCore engine, GamePlatform platform)

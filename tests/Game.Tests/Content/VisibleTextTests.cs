@@ -36,9 +36,14 @@ public sealed class VisibleTextTests
         foreach (var file in Files("scenes", "*.scene.json").Concat(Files("resources", "*.template.json")))
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            // A stand-in scene shows its own scene name, an identifier rather than a text to translate.
+            var sceneName = Path.GetFileName(file).Replace(".scene.json", string.Empty, StringComparison.Ordinal);
             foreach (var found in Walk(doc.RootElement, Path.GetFileName(file)))
             {
-                yield return found;
+                if (found.Text != sceneName)
+                {
+                    yield return found;
+                }
             }
         }
     }

@@ -8,8 +8,14 @@ public class ZanuSceneSwitch : Component
     public Scenes _scene;
     public SceneEvent _beforeSwitchScene = new();
 
+    /// <summary>A tap while a switch runs does nothing: the fade covers canvas taps, not the colliders' taps.</summary>
     public void SwitchToScene()
     {
+        if (Zanu.SceneManagement.SceneLoaderBase.IsLoadingLevel)
+        {
+            return;
+        }
+
         _beforeSwitchScene.Invoke();
         SceneLoader.SwitchToScene(_scene, -1f);
     }
