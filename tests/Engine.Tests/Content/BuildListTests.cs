@@ -1,6 +1,7 @@
 namespace FamilyDay.Engine.Tests.Content;
 
 /// <summary>The build list put together from the areas' own lists.</summary>
+[Collection("Engine")]
 public sealed class BuildListTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "fd-build-" + Guid.NewGuid().ToString("N"));

@@ -8,6 +8,7 @@ public sealed class SharedShortName : Component
 namespace FamilyDay.Engine.Tests.Content
 {
     /// <summary>Scene files name a component outside any namespace by its one name, even where a namespaced one shares it.</summary>
+    [Collection("Engine")]
     public sealed class GlobalNameTests
     {
         [Fact]

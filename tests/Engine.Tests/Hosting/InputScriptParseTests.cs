@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace FamilyDay.Engine.Tests.Hosting;
 
+[Collection("Engine")]
 public sealed class InputScriptParseTests
 {
     [Fact]
