@@ -1,6 +1,11 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Animation;
+using FamilyDay.Engine.Gestures;
+using FamilyDay.Engine.Tweens;
 using FamilyDay.Engine.UI;
+using Zanu;
+using Zanu.Audio;
+using Zanu.SceneManagement;
 
 /// <summary>
 /// The one controller of a market scene: the trip's state, the scrolling aisle, the world speed and freeze, the
@@ -49,8 +54,8 @@ public partial class PlaygroundController : Component
     /// <summary>True while the opening lines of shopping play.</summary>
     public bool IsPlayVoice;
 
-    /// <summary>Cleared while a tapped good says its own name.</summary>
-    public bool IsPlayVoiceGoods;
+    /// <summary>True while no tapped good is saying its own name; cleared while one does. The father's walking lines wait for it.</summary>
+    public bool IsPlayVoiceGoods = true;
 
     /// <summary>The checkout anchor, placed at the end of the aisle when shopping starts.</summary>
     public Transform? checkoutTranasform;
@@ -190,7 +195,10 @@ public partial class PlaygroundController : Component
     public bool isCheckOutButtonAppeared { get; set; }
     public bool isCheckOutButtonPressed { get; set; }
 
-    /// <summary>The main camera's pointer raycaster, through which taps reach sprite colliders.</summary>
+    /// <summary>
+    /// The main camera's pointer raycaster, through which taps reach sprite colliders. The engine's pointer picks
+    /// colliders itself, so a scene has none and this stays null.
+    /// </summary>
     public Component? physics2DRaycaster { get; private set; }
 
     /// <summary>The five goods of the task, in task order.</summary>
@@ -254,6 +262,40 @@ public partial class PlaygroundController : Component
     /// <summary>The win rate has been written for this trip.</summary>
     internal bool _isWinRateSaved;
 
+    /// <summary>Closer than this to the end of the aisle, goods can no longer be taken and the family lines up.</summary>
+    public const float SlowDownDistance = 14f;
+
+    /// <summary>At this distance to the end of the aisle the family has reached the checkout.</summary>
+    public const float ArrivalDistance = 7f;
+
+    /// <summary>The y the family's group moves to in front of the checkout.</summary>
+    public const float CheckoutLineY = -4.5f;
+
+    /// <summary>The x at which the checkout jump puts the checkout anchor.</summary>
+    public const float CheckoutJumpX = 20f;
+
+    /// <summary>The checkout button's x when it is out.</summary>
+    public const float CheckOutButtonShownX = -210f;
+
+    /// <summary>The world speed at the start and after the checkout jump.</summary>
+    public const float StartSpeed = 2f;
+
+    /// <summary>The top speed (the speed buttons reach 7); the tutorial may stop the world with 0.</summary>
+    public const float MaxSpeed = 7f;
+
+    /// <summary>Whole seconds of the father's first pause, from (inclusive) to (exclusive).</summary>
+    private const int FirstLaughFrom = 7, FirstLaughTo = 11;
+
+    /// <summary>Whole seconds of the father's pause between lines, from (inclusive) to (exclusive).</summary>
+    private const int LaughFrom = 5, LaughTo = 10;
+
+    /// <summary>The draws of this trip: the father's pauses and lines.</summary>
+    internal Random random = Random.Shared;
+
+    private bool _isBroken;
+    private bool _reportedSpeed;
+    private bool _reportedNoTaskPaper;
+
     [StaticReset]
     internal static void ResetState()
     {
@@ -262,65 +304,480 @@ public partial class PlaygroundController : Component
         OnMoveItemsToPanel = null;
     }
 
-    protected override void Awake() => Instance = this;
+    /// <summary>Created with the scene, before any of its components is first active.</summary>
+    protected override void Awake()
+    {
+        Instance = this;
+        mainCamera ??= Camera.Main;
+        _winRate = Prefs.GetInt(WinRateKey, 12);
+        if (_winRate < 0)
+        {
+            Log.Error($"The stored \"{WinRateKey}\" is {_winRate}; a win rate is never below 0, so the trip takes 0.");
+            _winRate = 0;
+        }
+
+        PayingGame?.SetActive(false);
+        ShoppingGame?.SetActive(true);
+        TouchGestures.MultiTouchEnabled = false;
+        sceneName = SceneObject.Scene.Name;
+    }
+
+    /// <summary>The first activation, once every component of the scene exists.</summary>
+    protected override void Start()
+    {
+        mainCamera ??= Camera.Main;
+        if (!CheckScene())
+        {
+            return;
+        }
+
+        pauseButton?.SetAnchor(AnchorPresets.TopLeft);
+        if (changeAssistant)
+        {
+            _timbo?.SceneObject.SetActive(false);
+            _timbo = _timboP;
+            _timboP?.SceneObject.SetActive(true);
+        }
+
+        gameTaskHolder = taskMom?.Parent?.SceneObject;
+        nextLaughDelay = random.Next(FirstLaughFrom, FirstLaughTo);
+        if (faderForLists.IsAlive())
+        {
+            faderForLists.Color = faderForLists.Color.WithAlpha(0f);
+        }
+
+        gameSpeed = StartSpeed;
+        AudioControllerBase.SetMusicVolume(0.3f, false);
+
+        SetUpStep("the trolley", () => TrolleyController.Instance?.Init());
+        SetUpStep(nameof(InitGUI), InitGUI);
+        SetUpStep(nameof(InitShelves), InitShelves);
+        SetUpStep(nameof(InitTaskList), InitTaskList);
+        SetUpStep(nameof(InitTaskScene), InitTaskScene);
+
+        ChooseHelper();
+        isTouchEnabled = true;
+        AnalyticsManager.Log(AnalyticsEvents.LogScreen, sceneName + " = startScene");
+    }
+
+    /// <summary>The stored win rate's key.</summary>
+    public const string WinRateKey = "winrate";
+
+    protected override void OnDestroy()
+    {
+        // The market switched several fingers off for its own taps; the scenes after it take them again.
+        TouchGestures.MultiTouchEnabled = true;
+    }
+
+    protected override void Update()
+    {
+        if (_isBroken)
+        {
+            return;
+        }
+
+        switch (gameState)
+        {
+            case GameStates.ShowingTask:
+                if (taskList.IsAlive())
+                {
+                    ShowTask();
+                }
+                else
+                {
+                    ShopWithoutTaskPaper();
+                }
+
+                break;
+            case GameStates.Playing:
+                UpdateCameraMovement();
+                Laughing();
+                if (_timbo.IsAlive())
+                {
+                    _timbo.Process();
+                }
+
+                break;
+            case GameStates.GameOver:
+                SaveWinRate(resultGoals);
+                break;
+            case GameStates.ShowingResult:
+                ShowResult();
+                break;
+        }
+    }
 
     /// <summary>Scrolling of the aisle and the arrival at the checkout, each Playing frame.</summary>
     public void UpdateCameraMovement()
     {
+        if (isBoxOfficeStay || !gameBounds.IsAlive() || !mainCamera.IsAlive() || !shop.IsAlive())
+        {
+            return;
+        }
+
+        CheckSpeed();
+        if (DistanceToBounds() < SlowDownDistance)
+        {
+            TrolleyController.Instance?.TrolleyDisableTap();
+            ActiveAllProducts(false);
+            LineUpAtCheckout();
+        }
+
+        if (DistanceToBounds() <= ArrivalDistance)
+        {
+            ArriveAtCheckout();
+            return;
+        }
+
+        var p = shop.Position;
+        shop.Position = p with { X = p.X - (Time.DeltaTime * gameSpeed) };
+        foreach (var layer in parallaxes)
+        {
+            if (layer.IsAlive())
+            {
+                layer.ParallaxMove(gameSpeed);
+            }
+        }
     }
 
     /// <summary>The father's random line timer, each Playing frame.</summary>
     public void Laughing()
     {
+        if (laughingTimer >= nextLaughDelay)
+        {
+            laughingTimer = 0f;
+            nextLaughDelay = random.Next(LaughFrom, LaughTo);
+            if (!(Instance ?? this).IsPlayVoice && gameState == GameStates.Playing && !isFreezeWorld)
+            {
+                nextLaughDelay += RedorSayRndSounds();
+            }
+        }
+
+        laughingTimer += Time.DeltaTime;
     }
 
     /// <summary>Plays one random father line; its length in seconds, 0 when none played.</summary>
-    public float RedorSayRndSounds() => 0f;
+    public float RedorSayRndSounds()
+    {
+        if (!_papa.IsAlive() || redorSound.Length == 0)
+        {
+            return 0f;
+        }
+
+        var name = redorSound[random.Next(redorSound.Length)];
+        var clip = AudioControllerBase.GetSound(name);
+        if (clip is null)
+        {
+            return 0f;
+        }
+
+        _papa.WalkTalkWithTrolley(name);
+        return (float)clip.Length;
+    }
 
     /// <summary>Stops the world (the trolley panel is open, or a tutorial step holds it).</summary>
-    public void FreezeWorld() => OnFreezeWorld?.Invoke();
+    public void FreezeWorld()
+    {
+        if (isFreezeWorld)
+        {
+            return;
+        }
+
+        OnFreezeWorld?.Invoke();
+        isFreezeWorld = true;
+        foreach (var good in animatedObjects)
+        {
+            if (!good.IsAlive())
+            {
+                continue;
+            }
+
+            if (good.Bc2d.IsAlive())
+            {
+                good.Bc2d.Enabled = false;
+            }
+
+            // Goods resting in a slot keep their tweens; every other one stops where it is (a pause, not a toggle,
+            // so a tween someone else had paused does not start moving in a frozen world).
+            if (!RestsInSlot(good))
+            {
+                Tweener.Manager.Pause(good.Transform);
+            }
+        }
+
+        ClearListGaps(animatedObjects);
+        ActiveAllAnimator(false);
+        ActiveAllProducts(false);
+        HideGoToChekOutButton();
+    }
 
     /// <summary>Starts the world again.</summary>
-    public void DefrostWorld() => OnUnfreezeWorld?.Invoke();
+    public void DefrostWorld()
+    {
+        OnUnfreezeWorld?.Invoke();
+        isFreezeWorld = false;
+        ClearListGaps(animatedObjects);
+        foreach (var good in animatedObjects)
+        {
+            if (!RestsInSlot(good) && good.originPlaceHolder.IsAlive())
+            {
+                Tweener.Manager.Play(good.Transform);
+            }
+        }
+
+        ActiveAllAnimator(true);
+        ActiveAllProducts(true);
+        CheckIfTaskComplete();
+    }
 
     /// <summary>Enables or disables the colliders of the goods on every shelf.</summary>
     public void ActiveAllProducts(bool isActive)
     {
+        foreach (var shelf in shelves)
+        {
+            if (shelf.IsAlive())
+            {
+                shelf.ActiveGoodsBc2d(isActive);
+            }
+        }
     }
 
     /// <summary>Enables or disables every animator of <see cref="playersAnimators"/>.</summary>
     public void ActiveAllAnimator(bool isActive)
     {
+        foreach (var animator in playersAnimators)
+        {
+            if (animator.IsAlive())
+            {
+                animator.Enabled = isActive;
+            }
+        }
     }
 
     /// <summary>Shows or hides both speed buttons.</summary>
     public void ShowSpeedButton(bool isShow)
     {
+        speedUpButton?.SetActive(isShow);
+        speedDownButton?.SetActive(isShow);
     }
 
     /// <summary>Shows or hides the checkout button by the task goods in the trolley.</summary>
     public void CheckIfTaskComplete()
     {
+        if (taskGoodsInTrolleyCount == 5 && !isCheckOutButtonAppeared)
+        {
+            InitGoToCheckOutButton();
+        }
+        else if (taskGoodsInTrolleyCount != 5 && isCheckOutButtonAppeared)
+        {
+            HideGoToChekOutButton();
+        }
     }
 
     /// <summary>Slides the checkout button in.</summary>
     public void InitGoToCheckOutButton()
     {
+        if (isCheckOutButtonPressed || !GoToCheckOutbutton.IsAlive())
+        {
+            return;
+        }
+
+        Tweener.Kill(GoToCheckOutbutton);
+        GoToCheckOutbutton.TweenAnchorPosX(CheckOutButtonShownX, 0.5f).SetEase(Ease.OutBack);
+        GoToCheckOutbutton.SceneObject.SetActive(true);
+        isCheckOutButtonAppeared = true;
     }
 
     /// <summary>Slides the checkout button out.</summary>
     public void HideGoToChekOutButton()
     {
+        isCheckOutButtonAppeared = false;
+        if (!GoToCheckOutbutton.IsAlive())
+        {
+            return;
+        }
+
+        Tweener.Kill(GoToCheckOutbutton);
+        GoToCheckOutbutton.TweenAnchorPosX(0f, 0.5f).SetEase(Ease.InBack);
     }
 
-    /// <summary>Jumps the aisle to its end.</summary>
+    /// <summary>Jumps the aisle to its end: the checkout anchor comes to x 20 and the family walks on at the start speed.</summary>
     public void GoToCheckOut()
     {
+        if (!shop.IsAlive() || !checkoutTranasform.IsAlive())
+        {
+            Log.Error($"Market '{sceneName}' has no {(shop.IsAlive() ? nameof(checkoutTranasform) : nameof(shop))}: the checkout jump does nothing and the family walks on.");
+        }
+        else
+        {
+            var p = shop.Position;
+            shop.Position = p with { X = p.X + (CheckoutJumpX - checkoutTranasform.Position.X) };
+        }
+
+        gameSpeed = StartSpeed;
     }
 
     /// <summary>Removes the entries whose objects no longer exist.</summary>
     public static void ClearListGaps<T>(List<T> list)
         where T : Component
     {
+        ArgumentNullException.ThrowIfNull(list);
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (!list[i].IsAlive())
+            {
+                list.RemoveAt(i);
+            }
+        }
     }
+
+    /// <summary>The x of the end of the aisle minus the camera's.</summary>
+    private float DistanceToBounds() => gameBounds!.Position.X - mainCamera!.Transform.Position.X;
+
+    /// <summary>The family's group, two levels above the father, moves down in front of the checkout.</summary>
+    private void LineUpAtCheckout()
+    {
+        var group = _papa.IsAlive() ? _papa.Transform.Parent?.Parent : null;
+        if (group is null || group.Position.Y == CheckoutLineY || Tweener.IsTweening(group))
+        {
+            return;
+        }
+
+        group.TweenMoveY(CheckoutLineY, 0.3f).SetEase(Ease.Linear);
+    }
+
+    /// <summary>The family has reached the checkout: the cashier greets, the checkout starts, the trip counts.</summary>
+    private void ArriveAtCheckout()
+    {
+        isBoxOfficeStay = true;
+        if (_cashier.IsAlive())
+        {
+            _cashier.Hi();
+        }
+
+        gameState = GameStates.CheckOutAnimatoin;
+        SetUpStep(nameof(InitCheckoutAnimationScene), InitCheckoutAnimationScene);
+        if (ProjectInformation.CountOfOpenGame == 2)
+        {
+            ProjectInformation.OnFirsGameComplete();
+        }
+
+        ProjectInformation.SaveCountOfOpenGame();
+        Prefs.Save();
+    }
+
+    /// <summary>Trips 1 and 2 get the good and then the naughty helper; later trips let the child choose.</summary>
+    private void ChooseHelper()
+    {
+        var count = ProjectInformation.CountOfOpenGame;
+        if (!ProjectInformation.IsFreeModeComplate() && count is 1 or 2)
+        {
+            if (_timbo.IsAlive())
+            {
+                _timbo.IsBadBoy = count == 2;
+            }
+
+            gameState = GameStates.ShowingTask;
+            return;
+        }
+
+        if (switchPanelVazoro.IsAlive())
+        {
+            SetUpStep("the helper choice", switchPanelVazoro.Init);
+            return;
+        }
+
+        // Without the panel the child could never choose: take the helper the panel takes when nobody chooses.
+        Log.Warning($"Market '{sceneName}' has no helper choice panel: the naughty helper comes along.");
+        if (_timbo.IsAlive())
+        {
+            _timbo.IsBadBoy = true;
+        }
+
+        gameState = GameStates.ShowingTask;
+    }
+
+    /// <summary>A scene without the task paper could never leave the task: the walk starts at once.</summary>
+    private void ShopWithoutTaskPaper()
+    {
+        if (!_reportedNoTaskPaper)
+        {
+            _reportedNoTaskPaper = true;
+            Log.Warning($"Market '{sceneName}' has no task paper ({nameof(taskList)}): shopping starts without the task.");
+        }
+
+        gameState = GameStates.Idle;
+        SetUpStep(nameof(StartShopping), StartShopping);
+        if (gameState == GameStates.Idle)
+        {
+            if (_papa.IsAlive())
+            {
+                _papa.WalkWithTrolley();
+            }
+
+            gameState = GameStates.Playing;
+        }
+    }
+
+    /// <summary>A speed the trip cannot have (a broken value in the scene, or written by a fault) goes back to the start speed.</summary>
+    private void CheckSpeed()
+    {
+        if (gameSpeed is >= 0f and <= MaxSpeed)
+        {
+            return;
+        }
+
+        if (!_reportedSpeed)
+        {
+            _reportedSpeed = true;
+            Log.Error($"Market '{sceneName}': the world speed {gameSpeed} is outside 0 to {MaxSpeed}; the family walks on at {StartSpeed}.");
+        }
+
+        gameSpeed = StartSpeed;
+    }
+
+    /// <summary>The parts the trip cannot go without; without them it goes back to the map.</summary>
+    private bool CheckScene()
+    {
+        var missing = new List<string>();
+        if (!shop.IsAlive())
+        {
+            missing.Add(nameof(shop));
+        }
+
+        if (!gameBounds.IsAlive())
+        {
+            missing.Add(nameof(gameBounds));
+        }
+
+        if (!mainCamera.IsAlive())
+        {
+            missing.Add("a main camera");
+        }
+
+        if (missing.Count == 0)
+        {
+            return true;
+        }
+
+        _isBroken = true;
+        Log.Error($"Market '{sceneName}' has no {string.Join(", ", missing)}: the aisle can never reach the checkout; back to the map.");
+        SceneLoader.SwitchToScene(Scenes.Map, -1f);
+        return false;
+    }
+
+    /// <summary>Runs one set-up step; a failing step is logged and the trip goes on without it.</summary>
+    private void SetUpStep(string step, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Market '{sceneName}': {step} failed ({e.GetType().Name} - {e.Message}); the trip goes on.");
+        }
+    }
+
+    private static bool RestsInSlot(Goods good) => good.Transform.Parent is { } parent && parent.CompareTag("placeholder");
 }
