@@ -1,10 +1,12 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Animation;
+using FamilyDay.Engine.Audio;
 using FamilyDay.Engine.Gestures;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Engine.UI;
 using Zanu;
 using Zanu.Audio;
+using Zanu.Localization;
 using Zanu.SceneManagement;
 
 /// <summary>
@@ -295,6 +297,7 @@ public partial class PlaygroundController : Component
     private bool _isBroken;
     private bool _reportedSpeed;
     private bool _reportedNoTaskPaper;
+    private readonly HashSet<string> _missingLines = new(StringComparer.Ordinal);
 
     [StaticReset]
     internal static void ResetState()
@@ -465,7 +468,7 @@ public partial class PlaygroundController : Component
         }
 
         var name = redorSound[random.Next(redorSound.Length)];
-        var clip = AudioControllerBase.GetSound(name);
+        var clip = FindLine(name);
         if (clip is null)
         {
             return 0f;
@@ -777,6 +780,23 @@ public partial class PlaygroundController : Component
         {
             Log.Error($"Market '{sceneName}': {step} failed ({e.GetType().Name} - {e.Message}); the trip goes on.");
         }
+    }
+
+    /// <summary>The clip of a father line; a missing one is skipped, and said once in the log.</summary>
+    private AudioClip? FindLine(string name)
+    {
+        var storage = LocalizationManager.storage;
+        if (storage is not null && (storage.TryGetSoundLang(name, out var clip) || storage.TryGetSoundNonLang(name, out clip)) && clip is not null)
+        {
+            return clip;
+        }
+
+        if (_missingLines.Add(name))
+        {
+            Log.Warning($"Market '{sceneName}': the father's line \"{name}\" has no clip; he walks on without it.");
+        }
+
+        return null;
     }
 
     private static bool RestsInSlot(Goods good) => good.Transform.Parent is { } parent && parent.CompareTag("placeholder");

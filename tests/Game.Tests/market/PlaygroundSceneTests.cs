@@ -1,0 +1,63 @@
+using FamilyDay.Engine;
+using FamilyDay.Game.Tests.Content;
+
+namespace FamilyDay.Game.Tests.Market;
+
+/// <summary>The food market scene from the repository's content.</summary>
+[Collection("Game")]
+public sealed class PlaygroundSceneTests : IDisposable
+{
+    private readonly EngineHost _host = ContentTestHost.RepositoryGame("Playground");
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GameReset.ResetAll();
+    }
+
+    /// <summary>The start-up road as the window takes it, led to the food market on a first launch.</summary>
+    private void Start()
+    {
+        Assert.True(_host.Start("InitScene"));
+        Assert.True(_host.StepUntil(() => _host.ActiveScene.Name == "Playground" && PlaygroundController.Instance is not null, 600));
+    }
+
+    [Fact]
+    public void The_food_market_builds_cleanly_and_the_family_walks_along_the_scrolling_aisle()
+    {
+        Start();
+        Assert.True(_host.Report().IsEmpty, _host.Report().ToString());
+        var market = PlaygroundController.Instance;
+        Assert.NotNull(market);
+        Assert.Same(_host.Get("Market/ShoppingGame/shop").Transform, market.shop);
+        Assert.Equal(2, market.parallaxes.Length);
+        Assert.IsType<FatherSpineController>(market._papa);
+        Assert.Same(market._papa!.Transform.Parent!.Parent, _host.Get("Market/ShoppingGame/Family").Transform);
+        Assert.False(market.GoToCheckOutbutton!.SceneObject.ActiveSelf);
+
+        _host.StepSeconds(2f);
+        Assert.Equal(GameStates.Playing, market.gameState);
+        var shopX = market.shop!.Position.X;
+        var wall = _host.Get("Market/ShoppingGame/Background/Wall/Wall3").Transform.Position.X;
+        _host.StepSeconds(1f);
+        Assert.Equal(shopX - 2f, market.shop.Position.X, 1);
+        Assert.Equal(wall - 2f, _host.Get("Market/ShoppingGame/Background/Wall/Wall3").Transform.Position.X, 1);
+        Assert.Equal("walk_k", _host.Get("Market/ShoppingGame/Family/PapaGroup/Papa").GetComponent<FamilyDay.Engine.Skeletons.SkeletonAnimation>()!.AnimationState!.GetCurrent(0)!.AnimationName);
+        Assert.DoesNotContain(_host.Log.Entries, e => e.Level >= LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_walk_reaches_the_checkout_once_and_stands_there()
+    {
+        Start();
+        var market = PlaygroundController.Instance!;
+        Assert.True(_host.StepUntil(() => market.isBoxOfficeStay, 60 * 40));
+        var bounds = market.gameBounds!.Position.X - market.mainCamera!.Transform.Position.X;
+        Assert.InRange(bounds, 6.9f, 7f);
+        var x = market.shop!.Position.X;
+        _host.StepSeconds(2f);
+        Assert.Equal(x, market.shop.Position.X);
+        Assert.Equal(PlaygroundController.CheckoutLineY, _host.Get("Market/ShoppingGame/Family").Transform.Position.Y, 3);
+        Assert.DoesNotContain(_host.Log.Entries, e => e.Level >= LogLevel.Error);
+    }
+}
