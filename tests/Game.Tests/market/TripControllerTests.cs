@@ -314,7 +314,7 @@ public sealed class TripControllerTests : MarketTestBase
         Host.Step();
         Assert.Equal(GameStates.Playing, Controller.gameState);
         Assert.Contains(Father.Calls, c => c.What == "walk");
-        Assert.Equal(1, CountLog("has no task paper", LogLevel.Warning));
+        Assert.Equal(1, CountLog("has no task paper", LogLevel.Info));
     }
 
     [Fact]

@@ -706,7 +706,8 @@ public partial class PlaygroundController : Component
         if (!_reportedNoTaskPaper)
         {
             _reportedNoTaskPaper = true;
-            Log.Warning($"Market '{sceneName}' has no task paper ({nameof(taskList)}): shopping starts without the task.");
+            // Said as information: the food market walks this way until its task presentation is in the scene.
+            Log.Info($"Market '{sceneName}' has no task paper ({nameof(taskList)}): shopping starts without the task.");
         }
 
         gameState = GameStates.Idle;
