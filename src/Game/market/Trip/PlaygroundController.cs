@@ -723,7 +723,7 @@ public partial class PlaygroundController : Component
         }
     }
 
-    /// <summary>A speed the trip cannot have (a broken value in the scene, or written by a fault) goes back to the start speed.</summary>
+    /// <summary>A speed the trip cannot have (a broken value in the scene, or one written wrongly) goes back to the start speed.</summary>
     private void CheckSpeed()
     {
         if (gameSpeed is >= 0f and <= MaxSpeed)
