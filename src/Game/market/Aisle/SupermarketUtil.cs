@@ -114,10 +114,11 @@ public static class SupermarketUtil
         }
 
         var first = shelves[0];
+        var rowLength = shelves.Count;
         var tripShelves = PlaygroundController.Instance?.shelves;
         foreach (var source in ExtraShelfSources)
         {
-            if (source >= shelves.Count)
+            if (source >= rowLength)
             {
                 continue;
             }
