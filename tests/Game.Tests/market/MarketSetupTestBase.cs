@@ -135,6 +135,7 @@ public abstract class MarketSetupTestBase : ToolkitTestBase
         var good = Controller.SpawnItem(Controller.goodsTemplate!, Controller.taskPlaceholderGroup!.GetChild(Controller.taskGoodsList.Count))!;
         good.spriteRenderer!.Sprite = Resources.Load<Sprite>(name);
         good.Name = name;
+        good.spriteIndex = int.Parse(name[(name.LastIndexOf('_') + 1)..], CultureInfo.InvariantCulture);
         Controller.taskGoodsList.Add(good);
         return good;
     }

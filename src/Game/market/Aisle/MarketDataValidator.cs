@@ -80,7 +80,7 @@ public static class MarketDataValidator
             }
         }
 
-        var taskGoodsPerKind = controller.IsPizzaMarket ? SupermarketUtil.CopiesPerTemplate : 1;
+        const int taskGoodsPerKind = 1;
         foreach (var shelf in kinds)
         {
             var goods = shelf.goodsSpritesList.Count;

@@ -337,8 +337,8 @@ public partial class PlaygroundController
     }
 
     /// <summary>
-    /// Which goods of the first shelf show a task good, each with a random index of that shelf's goods that no task
-    /// good shown there uses.
+    /// Which goods of the first shelf show a task good, each with a random index of that shelf's goods that is no
+    /// task good.
     /// </summary>
     internal List<(Goods Good, int Index)> PlanFirstShelfWrongGoods()
     {
@@ -348,19 +348,13 @@ public partial class PlaygroundController
             return plan;
         }
 
+        // Every good of the shelf's kind that the task holds is left out, not only those shown: a good turned into
+        // one of them would still be a task good.
         var first = shelves[0];
-        var collected = new List<int>();
-        foreach (var good in first.goodsOnShelf)
-        {
-            foreach (var task in taskGoodsList)
-            {
-                if (SupermarketUtil.SameSprite(good, task) && !collected.Contains(task.spriteIndex))
-                {
-                    collected.Add(task.spriteIndex);
-                }
-            }
-        }
-
+        var taskNames = taskGoodsList.Select(SupermarketUtil.SpriteName).Where(n => n is not null).ToHashSet(StringComparer.Ordinal);
+        var collected = Enumerable.Range(0, first.goodsSpritesList.Count)
+            .Where(i => first.goodsSpritesList[i] is { } sprite && taskNames.Contains(sprite.Name))
+            .ToList();
         var free = Enumerable.Range(0, first.goodsSpritesList.Count).Where(i => !collected.Contains(i)).ToList();
         foreach (var good in first.goodsOnShelf)
         {
