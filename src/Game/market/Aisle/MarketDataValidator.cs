@@ -17,6 +17,7 @@ public static class MarketDataValidator
         var market = controller.MarketName;
         var issues = new List<MarketDataIssue>();
         void Reject(string text) => issues.Add(new MarketDataIssue($"Market \"{market}\": {text}", true));
+        void RejectShelf(string text) => issues.Add(new MarketDataIssue($"Market \"{market}\", {text}", true));
 
         if (controller.startShelvesPosition is null)
         {
@@ -58,14 +59,14 @@ public static class MarketDataValidator
             }
             else
             {
-                Reject($"shelf template \"{template.Name}\": it has no ShelfController.");
+                RejectShelf($"shelf template \"{template.Name}\": it has no ShelfController.");
             }
         }
 
         var names = string.Join(", ", kinds.Select(k => "\"" + k.Name + "\""));
         if (kinds.Count < MinKinds)
         {
-            Reject(string.Create(CultureInfo.InvariantCulture,
+            RejectShelf(string.Create(CultureInfo.InvariantCulture,
                 $"shelves [{names}]: a market needs at least {MinKinds} shelf kinds, this one has {kinds.Count}. The task takes five kinds and the helpers and the extra shelves use row shelves up to 13, so the row needs {SupermarketUtil.MinRowLength} shelves; it would have {kinds.Count * SupermarketUtil.CopiesPerTemplate}."));
         }
 
@@ -75,7 +76,7 @@ public static class MarketDataValidator
             {
                 if (a != b && kinds[b].Name.Contains(kinds[a].Name, StringComparison.Ordinal) && (a < b || kinds[a].Name != kinds[b].Name))
                 {
-                    Reject($"shelf \"{kinds[a].Name}\": its name is contained in the name of shelf \"{kinds[b].Name}\"; shelves are found by name, so no kind's name may be part of another's.");
+                    RejectShelf($"shelf \"{kinds[a].Name}\": its name is contained in the name of shelf \"{kinds[b].Name}\"; shelves are found by name, so no kind's name may be part of another's.");
                 }
             }
         }
@@ -86,7 +87,7 @@ public static class MarketDataValidator
             var goods = shelf.goodsSpritesList.Count;
             if (goods == 0)
             {
-                Reject($"shelf \"{shelf.Name}\": it offers no goods (its goodsSpritesList is empty).");
+                RejectShelf($"shelf \"{shelf.Name}\": it offers no goods (its goodsSpritesList is empty).");
                 continue;
             }
 
@@ -94,7 +95,7 @@ public static class MarketDataValidator
             {
                 if (shelf.goodsSpritesList[i] is null)
                 {
-                    Reject(string.Create(CultureInfo.InvariantCulture, $"shelf \"{shelf.Name}\": good {i} of its goodsSpritesList has no sprite."));
+                    RejectShelf(string.Create(CultureInfo.InvariantCulture, $"shelf \"{shelf.Name}\": good {i} of its goodsSpritesList has no sprite."));
                 }
             }
 
