@@ -115,7 +115,7 @@ public sealed class MapTests : StoryRoadTestBase
         Assert.Same(Record("Park").Scenario, ScenarioController.CurrentScenario);
         TapTo("StandInButton", "MapPark");
         TapTo("StandInButton", "BackToHome");
-        TapTo("StandInButton", "Map");
+        WaitTo("Map");
         Assert.Null(ScenarioController.CurrentScenario);
     }
 

@@ -61,6 +61,10 @@ public abstract class StoryRoadTestBase : GameTestBase, IDisposable
         Assert.True(Road.StepUntil(() => Road.ActiveScene.Name == scene && Settled(), 1200), $"{objectPath} did not lead to {scene} (now {Road.ActiveScene.Name})");
     }
 
+    /// <summary>Steps until the scene (led to by a film, not a tap) is active and settled.</summary>
+    protected void WaitTo(string scene) =>
+        Assert.True(Road.StepUntil(() => Road.ActiveScene.Name == scene && Settled(), 1800), $"never reached {scene} (now {Road.ActiveScene.Name})");
+
     /// <summary>Steps until the map's places have popped in.</summary>
     protected void WaitForPopIn() => Road.Step((int)(2f / Road.FrameDelta));
 
