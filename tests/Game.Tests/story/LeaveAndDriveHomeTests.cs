@@ -5,7 +5,7 @@ using Zanu;
 
 namespace FamilyDay.Game.Tests.Story;
 
-/// <summary>The films of leaving home and of driving home, timed on the manual clock, and what happens without a trip.</summary>
+/// <summary>The films of leaving home and of driving home timed on the manual clock, and what every trip film does without a trip.</summary>
 public sealed class LeaveAndDriveHomeTests : CutsceneTestBase
 {
     [Fact]
@@ -74,6 +74,8 @@ public sealed class LeaveAndDriveHomeTests : CutsceneTestBase
     [Theory]
     [InlineData("GoingToCenter", 9.4f)]
     [InlineData("BackToHome", 5f)]
+    [InlineData("DrivingUpTo_FoodMarket", 7f)]
+    [InlineData("DrivingUpTo_HomeCenter", 7f)]
     public void Without_a_trip_the_film_plays_its_shot_says_so_once_and_goes_to_the_map(string scene, float handOff)
     {
         Play(scene, trip: null);

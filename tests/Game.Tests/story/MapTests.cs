@@ -113,7 +113,7 @@ public sealed class MapTests : StoryRoadTestBase
 
         TapTo("Buttons/Park", "DrivingUpTo_DirudPark");
         Assert.Same(Record("Park").Scenario, ScenarioController.CurrentScenario);
-        TapTo("StandInButton", "MapPark");
+        WaitTo("MapPark");
         TapTo("StandInButton", "BackToHome");
         WaitTo("Map");
         Assert.Null(ScenarioController.CurrentScenario);

@@ -29,7 +29,7 @@ public sealed class StoryRoadTests : StoryRoadTestBase
             Assert.Equal(1, trip.IndexStep);
             Assert.True(Road.StepUntil(() => Road.ActiveScene.Name == "DrivingUpTo_FoodMarket" && Settled(), 1200));
 
-            TapTo("StandInButton", "Playground");
+            WaitTo("Playground");
             Assert.Equal(1, trip.IndexStep);
 
             TapTo("StandInButton", "BackToHome");
