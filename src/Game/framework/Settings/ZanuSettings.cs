@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using FamilyDay.Engine;
 using Zanu.Linker;
 
@@ -18,14 +17,6 @@ public static class ZanuSettings
     public static ZanuSettingsData? container;
 #pragma warning restore CA2211
 
-    internal static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        IncludeFields = true,
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        WriteIndented = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
 
 #pragma warning disable CA1707
     /// <summary>The record, loaded on first access.</summary>
@@ -57,7 +48,7 @@ public static class ZanuSettings
 
         try
         {
-            var data = JsonSerializer.Deserialize<ProjectSettingsContainer>(text, JsonOptions);
+            var data = JsonSerializer.Deserialize(text, SettingsJson.Default.ProjectSettingsContainer);
             if (data is null)
             {
                 Log.Error("Settings \"ProjectSettings\" are empty; the defaults are used.");
@@ -72,7 +63,7 @@ public static class ZanuSettings
         }
     }
 
-    internal static string Serialize(ZanuSettingsData data) => JsonSerializer.Serialize(data, data.GetType(), JsonOptions);
+    internal static string Serialize(ZanuSettingsData data) => JsonSerializer.Serialize(data, data.GetType(), SettingsJson.Default);
 
     [StaticReset]
     internal static void ResetState() => container = null;
