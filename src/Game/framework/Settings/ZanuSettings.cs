@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using FamilyDay.Engine;
 using Zanu.Linker;
 
@@ -16,6 +17,7 @@ public static class ZanuSettings
 #pragma warning disable CA2211 // the framework reads this field directly
     public static ZanuSettingsData? container;
 #pragma warning restore CA2211
+
 
 
 #pragma warning disable CA1707
@@ -48,7 +50,7 @@ public static class ZanuSettings
 
         try
         {
-            var data = JsonSerializer.Deserialize(text, SettingsJson.Default.ProjectSettingsContainer);
+            var data = SettingsReader.Read(text);
             if (data is null)
             {
                 Log.Error("Settings \"ProjectSettings\" are empty; the defaults are used.");
@@ -63,8 +65,20 @@ public static class ZanuSettings
         }
     }
 
-    internal static string Serialize(ZanuSettingsData data) => JsonSerializer.Serialize(data, data.GetType(), SettingsJson.Default);
+    /// <summary>The record as the resource holds it. Writing goes through the serializer; reading at start-up does not.</summary>
+    internal static string Serialize(ZanuSettingsData data) => JsonSerializer.Serialize(data, data.GetType(), Writer.Options);
 
     [StaticReset]
     internal static void ResetState() => container = null;
+
+    // Apart, so that reading the record never builds the serializer's options.
+    private static class Writer
+    {
+        public static readonly JsonSerializerOptions Options = new()
+        {
+            IncludeFields = true,
+            WriteIndented = true,
+            Converters = { new JsonStringEnumConverter() },
+        };
+    }
 }
