@@ -12,6 +12,8 @@ internal static class Benchmarks
         new AudioMixBenchmark(),
         new PhysicsNavBenchmark(),
         new DesktopDrawBenchmark(),
+        new WindowStartBenchmark(),
+        new WindowIdleBenchmark(),
     };
 
     public static IBenchmark? Find(string name)
