@@ -16,6 +16,9 @@ internal sealed class DrawListRenderer : IDisposable
 {
     private const int FontBaseSize = 64;
 
+    // Quads the batch is checked to have room for at once; far fewer than it holds.
+    private const int QuadsPerCheck = 64;
+
     // Dashes, quotes, the ellipsis, the number sign, the rouble, a star and a heart.
     private static readonly int[] Punctuation = { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2026, 0x2116, 0x20BD, 0x2605, 0x2764 };
 
@@ -32,6 +35,7 @@ internal sealed class DrawListRenderer : IDisposable
     private bool _scissored;
 
     private uint _runTexture;
+    private int _runRoom;
     private EColor _runColor;
     private bool _runHasColor;
 
@@ -342,8 +346,15 @@ internal sealed class DrawListRenderer : IDisposable
             _runHasColor = true;
         }
 
-        // A full batch is drawn here and carries on with the same texture and mode; then the corners fit.
-        Rlgl.CheckRenderBatchLimit(4);
+        // Room in the batch is made for many quads at a time (a full batch is drawn and carries on with the same
+        // texture and mode), so the corners always fit.
+        if (_runRoom == 0)
+        {
+            Rlgl.CheckRenderBatchLimit(4 * QuadsPerCheck);
+            _runRoom = QuadsPerCheck;
+        }
+
+        _runRoom--;
         RlglQuads.TexCoord2f(u0, vTop);
         RlglQuads.Vertex2f(tl.X, tl.Y);
         RlglQuads.TexCoord2f(u0, vBottom);
@@ -365,6 +376,7 @@ internal sealed class DrawListRenderer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         _runTexture = 0;
+        _runRoom = 0;
 
         // Whatever draws next sets its own colour.
         _runHasColor = false;
