@@ -27,7 +27,13 @@ internal static class OwnProcess
         ["XDG_CACHE_HOME"] = Path.Combine(folder, "cache"),
     };
 
-    /// <summary>The command that starts the game's program (copied next to the benchmarks) with the arguments.</summary>
+    /// <summary>Names another build of the game's program (a published one) for the window benchmarks to time.</summary>
+    public const string GameVariable = "FAMILYDAY_BENCH_GAME";
+
+    /// <summary>
+    /// The command that starts the game's program with the arguments: the one copied next to the benchmarks, or the
+    /// one <see cref="GameVariable"/> names.
+    /// </summary>
     public static (string File, string[] Args) Game(params string[] args) =>
-        (Dotnet, [Path.Combine(AppContext.BaseDirectory, "FamilyDay.dll"), .. args]);
+        (Dotnet, [Environment.GetEnvironmentVariable(GameVariable) is { Length: > 0 } dll ? dll : Path.Combine(AppContext.BaseDirectory, "FamilyDay.dll"), .. args]);
 }

@@ -5,7 +5,8 @@ namespace FamilyDay.Bench;
 /// <summary>
 /// Processor use of the game standing on its menu against a plain Raylib window that clears every frame, both at
 /// 60 frames a second, measured over the same span one after the other (all threads, the software renderer's
-/// too; 100 % is one core). Needs a display (Xvfb here).
+/// too; 100 % is one core). FAMILYDAY_BENCH_GAME may name another build of the game's program to measure. Needs a
+/// display (Xvfb here).
 /// </summary>
 internal sealed class WindowIdleBenchmark : IBenchmark
 {

@@ -10,8 +10,6 @@ namespace FamilyDay.Bench;
 /// </summary>
 internal sealed class WindowStartBenchmark : IBenchmark
 {
-    public const string GameVariable = "FAMILYDAY_BENCH_GAME";
-
     private const int Runs = 7;
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
 
@@ -37,7 +35,7 @@ internal sealed class WindowStartBenchmark : IBenchmark
             Directory.CreateDirectory(folder);
             try
             {
-                var (gameFile, gameArgs) = Game("--frames", "1", "--prefs", Path.Combine(folder, "prefs.json"));
+                var (gameFile, gameArgs) = OwnProcess.Game("--frames", "1", "--prefs", Path.Combine(folder, "prefs.json"));
                 var (rawFile, rawArgs) = OwnProcess.Bench("--raw-window", "0");
                 var env = OwnProcess.Folders(folder);
                 if (!Time(gameFile, gameArgs, env, out first[i], out _)
@@ -61,11 +59,6 @@ internal sealed class WindowStartBenchmark : IBenchmark
         report.Figure("ratio_first_launch", BenchReport.Median(first) / rawMs, "x", "0.00");
         report.Figure("ratio", BenchReport.Median(later) / rawMs, "x", "0.00");
     }
-
-    private static (string File, string[] Args) Game(params string[] args) =>
-        Environment.GetEnvironmentVariable(GameVariable) is { Length: > 0 } dll
-            ? (OwnProcess.Dotnet, [dll, .. args])
-            : OwnProcess.Game(args);
 
     private static bool Time(string file, string[] args, IReadOnlyDictionary<string, string>? env, out double toFrame, out double toExit)
     {

@@ -28,12 +28,13 @@ internal sealed class DrawListRenderer : IDisposable
     private Font _font;
     private bool _customFont;
 
-    // The quads drawn one after another with one texture go into one run: one texture bind and one begin for all.
+    // The window's size this frame and the scissor in force (none when it would clip nothing).
     private int _windowWidth;
     private int _windowHeight;
     private ScissorBox _scissor;
     private bool _scissored;
 
+    // The quads drawn one after another with one texture go into one run: one texture bind and one begin for all.
     private uint _runTexture;
     private int _runRoom;
     private EColor _runColor;
@@ -128,7 +129,6 @@ internal sealed class DrawListRenderer : IDisposable
         SetScissor(new ScissorBox(0, 0, _windowWidth, _windowHeight));
         _textures.EndFrame();
     }
-
 
     public void Dispose()
     {
