@@ -21,6 +21,12 @@ internal sealed class DesktopDrawBenchmark : IBenchmark
 
     public void Run(BenchReport report)
     {
+        if (!WindowBenchmarks.HasDisplay())
+        {
+            Console.Error.WriteLine("draw: no display (run it under xvfb-run).");
+            return;
+        }
+
         var results = DrawBenchmark.Run(Cases, Rounds, SecondsPerSide, WarmupSeconds);
         if (results is null)
         {
