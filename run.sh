@@ -1,5 +1,11 @@
 #!/usr/bin/env bash
-# Runs the game; flags such as --scene NAME or --frames N are passed on.
+# Builds and runs the game; flags such as --scene NAME or --frames N are passed on. The game runs in the folder you
+# started this from, so relative paths (--play, --screenshot, --prefs, --font and a script's shot lines) mean what
+# they say there.
 set -euo pipefail
-cd "$(dirname "$0")"
-exec dotnet run --project src/Desktop -- "$@"
+root="$(cd "$(dirname "$0")" && pwd)"
+if ! built="$(cd "$root" && dotnet build src/Desktop -nologo -v q 2>&1)"; then
+    printf '%s\n' "$built" >&2
+    exit 1
+fi
+exec dotnet "$root/src/Desktop/bin/Debug/net10.0/FamilyDay.dll" "$@"

@@ -1,6 +1,7 @@
 // Writes the generated placeholder sounds of content/sounds (mono, 22050 Hz, 16-bit WAV).
 // Run once from the repository root after changing the table: dotnet run tools/MakeSounds.cs
-// FX and music are simple tones; voice lines are silence of a plausible length until real recordings exist.
+// FX and music are simple tones; voice lines are silence, or a soft babble where a scene shows a mouth moving,
+// of a plausible length until real recordings exist.
 using System.Text;
 
 const int Rate = 22050;
@@ -14,6 +15,13 @@ var table = new (string Folder, string Name, string Kind, double Seconds)[]
     ("NonLanguage", "Throw", "swoosh", 0.3),
     ("NonLanguage", "Loop 15 song", "melody15", 2.4),
     ("NonLanguage", "Loop 1 song", "melody1", 2.4),
+    ("NonLanguage", "Persons - Lets go", "babble", 3.0),
+    ("NonLanguage", "Persons - Hello", "babble", 1.4),
+    ("NonLanguage", "Persons - Shopping list", "babble", 2.0),
+    ("NonLanguage", "Persons - Milk", "babble", 1.2),
+    ("NonLanguage", "Persons - Bread too", "babble", 1.6),
+    ("NonLanguage", "Persons - Steps", "steps", 0.5),
+    ("NonLanguage", "Persons - Hop", "hop", 0.45),
 };
 
 foreach (var (folder, name, kind, seconds) in table)
@@ -25,6 +33,9 @@ foreach (var (folder, name, kind, seconds) in table)
         "melody15" => Melody(seconds, new[] { 392.00, 493.88, 587.33, 493.88, 440.00, 523.25, 659.25, 523.25 }),
         "melody1" => Melody(seconds, new[] { 329.63, 392.00, 493.88, 659.25, 587.33, 493.88, 392.00, 440.00 }),
         "swoosh" => Swoosh(seconds),
+        "babble" => Babble(seconds, name.Length),
+        "steps" => Steps(seconds),
+        "hop" => Hop(seconds),
         _ => new short[(int)(seconds * Rate)],
     };
     var dir = Path.Combine(root, folder);
@@ -61,6 +72,61 @@ static short[] Swoosh(double seconds)
         phase += 2 * Math.PI * freq / Rate;
         var env = Math.Sin(Math.PI * u);
         s[i] = (short)(Math.Sin(phase) * env * env * 0.4 * short.MaxValue);
+    }
+
+    return s;
+}
+
+// Syllables of a hummed voice: short vowel-like tones with a falling pitch and a pause between words.
+static short[] Babble(double seconds, int seed)
+{
+    var n = (int)(seconds * Rate);
+    var s = new short[n];
+    var syllable = (int)(0.16 * Rate);
+    var phase = 0.0;
+    for (var i = 0; i < n; i++)
+    {
+        var k = i / syllable;
+        var u = (double)(i % syllable) / syllable;
+        var silent = (k + seed) % 4 == 3;
+        var freq = 190 + (((k * 37) + (seed * 11)) % 90) - (30 * u);
+        phase += 2 * Math.PI * freq / Rate;
+        var env = silent ? 0 : Math.Sin(Math.PI * u);
+        var fade = Math.Min(1.0, Math.Min(i, n - i) / (0.02 * Rate));
+        var v = (Math.Sin(phase) + (0.4 * Math.Sin(2 * phase)) + (0.2 * Math.Sin(3 * phase))) * env * fade * 0.22;
+        s[i] = (short)(v * short.MaxValue);
+    }
+
+    return s;
+}
+
+// Two soft thumps a loop, for footsteps.
+static short[] Steps(double seconds)
+{
+    var n = (int)(seconds * Rate);
+    var s = new short[n];
+    for (var i = 0; i < n; i++)
+    {
+        var t = (double)(i % (n / 2)) / Rate;
+        var env = Math.Exp(-t * 40);
+        s[i] = (short)(Math.Sin(2 * Math.PI * 90 * t) * env * 0.35 * short.MaxValue);
+    }
+
+    return s;
+}
+
+// A rising springy sweep for a jump; the envelope starts and ends at zero.
+static short[] Hop(double seconds)
+{
+    var n = (int)(seconds * Rate);
+    var s = new short[n];
+    var phase = 0.0;
+    for (var i = 0; i < n; i++)
+    {
+        var u = (double)i / n;
+        var freq = 300 + (500 * u) + (40 * Math.Sin(2 * Math.PI * 12 * u));
+        phase += 2 * Math.PI * freq / Rate;
+        s[i] = (short)(Math.Sin(phase) * Math.Sin(Math.PI * u) * 0.3 * short.MaxValue);
     }
 
     return s;

@@ -10,7 +10,8 @@ namespace FamilyDay.Desktop;
 /// <summary>
 /// The game in a window: feeds mouse, keys and tilt to the engine, ticks it, draws its draw list, saves screenshots,
 /// plays an input script, and turns minimise/restore into pause/resume and focus changes into focus.
-/// Exit codes: 0 fine, 1 a script expectation failed, 2 an exception escaped the frame loop.
+/// Exit codes: 0 fine, 1 a script expectation failed, 2 an exception escaped the frame loop (or the game could not
+/// start), 3 another copy holds the preferences, 4 the last save of the progress failed.
 /// </summary>
 internal sealed class DesktopHost
 {
@@ -18,19 +19,28 @@ internal sealed class DesktopHost
     public const int ExitScriptFailed = 1;
     public const int ExitCrashed = 2;
     public const int ExitInUse = 3;
+    public const int ExitNotSaved = 4;
     public const int ExitUsage = 64;
 
     private const string FirstScene = "InitScene";
+
+    /// <summary>The first logo's background, which "InitScene"'s camera clears to as well.</summary>
+    internal static readonly Raylib_cs.Color StartColor = new(255, 255, 255, 255);
 
     private static readonly TimeSpan SaveDelay = TimeSpan.FromSeconds(0.5);
 
     private readonly DesktopOptions _options;
     private readonly GamePlatform _platform;
-    private readonly List<string> _pendingShots = new();
     private readonly System.Text.StringBuilder _typed = new();
+    private readonly List<int> _keysPressed = new();
+    private readonly ButtonFeed _leftButton = new();
+    private readonly ButtonFeed _backButton = new();
     private (Key Key, KeyboardKey Raylib)[] _keys = Array.Empty<(Key, KeyboardKey)>();
+    private Dictionary<KeyboardKey, int> _keyIndex = new();
+    private KeyFeed _keyFeed = new(Array.Empty<Key>());
+    private RawButtons? _rawButtons;
     private Letterbox _area;
-    private bool _mouseDown;
+    private InputScriptRunner? _runner;
 
     /// <param name="platform">The desktop's own services (link opener, web client, sound device) for the game.</param>
     public DesktopHost(DesktopOptions options, GamePlatform platform)
@@ -48,12 +58,13 @@ internal sealed class DesktopHost
             PrefsPath = prefsPath,
             PersistentDataPath = Path.GetDirectoryName(Path.GetFullPath(prefsPath)) ?? UserFolders.Data(Environment.GetEnvironmentVariable),
             StartScene = _options.Scene == FirstScene ? null : _options.Scene,
-            ScreenWidth = Letterbox.DesignWidth,
-            ScreenHeight = Letterbox.DesignHeight,
+            ScreenWidth = _options.Window?.Width ?? Letterbox.DesignWidth,
+            ScreenHeight = _options.Window?.Height ?? Letterbox.DesignHeight,
         };
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        RaylibLog.Install();
+        // Opened hidden, sized to the monitor it is on, then shown.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(Letterbox.DesignWidth, Letterbox.DesignHeight, engineOptions.ProductName);
         if (!Raylib.IsWindowReady())
         {
@@ -61,11 +72,21 @@ internal sealed class DesktopHost
             return ExitCrashed;
         }
 
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
+        FitToMonitor();
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+
+        // Until the first scene is drawn the window shows the colour it opens with, not black.
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(StartColor);
+        Raylib.EndDrawing();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out.
         Raylib.SetTargetFPS(60);
         Rlgl.DisableBackfaceCulling(); // flipped sprites turn their corners around
         _keys = KeyMap.Build();
+        _keyIndex = _keys.Select((k, i) => (k.Raylib, i)).ToDictionary(p => p.Raylib, p => p.i);
+        _keyFeed = new KeyFeed(_keys.Select(k => k.Key).ToArray());
+        _rawButtons = script is null ? RawButtons.Open() : null; // a script gives the input itself
 
         var exit = ExitOk;
         EngineCore? engine = null;
@@ -93,14 +114,16 @@ internal sealed class DesktopHost
             UpdateArea(engine);
 
             // Every run takes the start-up road; --scene only changes where it leads.
-            if (!engine.Start(FirstScene))
+            if (FirstSceneStart.Start(engine, FirstScene) is { } cannotStart)
             {
-                Log.Error($"The first scene '{FirstScene}' couldn't be loaded.");
+                Log.Error(cannotStart);
+                return ExitCrashed;
             }
 
             var runner = script is null
                 ? null
-                : new InputScriptRunner(engine, script, w => _area.WindowToScreen(w), file => _pendingShots.Add(file));
+                : new InputScriptRunner(engine, script, w => _area.WindowToScreen(w), CaptureForScript);
+            _runner = runner;
             exit = Loop(engine, renderer, runner);
         }
         catch (Exception e)
@@ -110,6 +133,7 @@ internal sealed class DesktopHost
         }
         finally
         {
+            _rawButtons?.Dispose();
             exit = Shutdown(engine, renderer, exit);
         }
 
@@ -172,7 +196,7 @@ internal sealed class DesktopHost
             else
             {
                 engine.Tick(delta);
-                DrawFrame(engine, renderer);
+                DrawFrame(engine, renderer, runner);
                 if (!drawn)
                 {
                     // A mark in the log for measuring start-up.
@@ -188,12 +212,6 @@ internal sealed class DesktopHost
 
             // Real frame time, bounded so a stall (a drag of the window, a debugger) doesn't jump the game ahead.
             delta = Math.Clamp(Raylib.GetFrameTime(), 1f / 1000f, 0.1f);
-        }
-
-        if (_pendingShots.Count > 0)
-        {
-            // A shot on the script's last line is asked for after the last frame ran.
-            DrawFrame(engine, renderer);
         }
 
         if (_options.Screenshot is { } file)
@@ -245,6 +263,12 @@ internal sealed class DesktopHost
             exit = ExitCrashed;
         }
 
+        if (engine is not null && engine.Prefs.LastSaveFailed && exit == ExitOk)
+        {
+            Log.Error("The progress of this run could not be saved.");
+            exit = ExitNotSaved;
+        }
+
         renderer?.Dispose();
         if (engine is not null)
         {
@@ -256,17 +280,31 @@ internal sealed class DesktopHost
     }
 
     /// <summary>Draws the engine's last frame and takes the screenshots the script asked for of it.</summary>
-    private void DrawFrame(EngineCore engine, DrawListRenderer renderer)
+    private void DrawFrame(EngineCore engine, DrawListRenderer renderer, InputScriptRunner? runner)
     {
         Raylib.BeginDrawing();
         renderer.Draw(engine.DrawList, _area);
-        foreach (var shot in _pendingShots)
+        runner?.AfterFrame();
+        Raylib.EndDrawing();
+    }
+
+    private void FitToMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        int monitorWidth = Raylib.GetMonitorWidth(monitor), monitorHeight = Raylib.GetMonitorHeight(monitor);
+        var (width, height) = WindowSize.Choose(monitorWidth, monitorHeight, _options.Window);
+        if (width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight())
         {
-            Capture(shot);
+            Raylib.SetWindowSize(width, height);
         }
 
-        _pendingShots.Clear();
-        Raylib.EndDrawing();
+        if (monitorWidth > 0 && monitorHeight > 0)
+        {
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + Math.Max((monitorWidth - width) / 2, 0), (int)origin.Y + Math.Max((monitorHeight - height) / 2, 0));
+        }
+
+        Log.Info($"Window {width} x {height} on a {monitorWidth} x {monitorHeight} monitor.");
     }
 
     private void UpdateArea(EngineCore engine)
@@ -295,26 +333,47 @@ internal sealed class DesktopHost
         }
     }
 
+    // Every press and release since the last frame reaches the engine in order, also those of a click or a key tap
+    // that was over before this frame: keys from Raylib's queue of pressed keys, mouse buttons from the raw events.
     private void ReadInput(EngineCore engine)
     {
         var input = engine.Input;
-        foreach (var (key, rk) in _keys)
+        _keysPressed.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
-            input.SetKey(key, Raylib.IsKeyDown(rk));
+            if (_keyIndex.TryGetValue((KeyboardKey)k, out var index))
+            {
+                _keysPressed.Add(index);
+            }
         }
 
-        input.SetKey(Key.MouseBack, Raylib.IsMouseButtonDown(MouseButton.Back) || Raylib.IsMouseButtonDown(MouseButton.Side));
+        foreach (var (key, down) in _keyFeed.Next(_keysPressed, i => Raylib.IsKeyDown(_keys[i].Raylib)))
+        {
+            input.SetKey(key, down);
+        }
+
         ReadTypedText(input);
+
+        // Raw events count only over the window; elsewhere they belong to other programs.
+        var drained = _rawButtons?.Drain() ?? Array.Empty<(int, bool)>();
+        var raw = Raylib.IsCursorOnScreen() ? drained : Array.Empty<(int, bool)>();
+
+        var back = _backButton.Next(
+            Raylib.IsMouseButtonDown(MouseButton.Back) || Raylib.IsMouseButtonDown(MouseButton.Side),
+            Raylib.IsMouseButtonPressed(MouseButton.Back) || Raylib.IsMouseButtonPressed(MouseButton.Side),
+            RawButtons.Of(raw, 8));
+        foreach (var down in back)
+        {
+            input.SetKey(Key.MouseBack, down);
+        }
 
         var pointer = _area.WindowToScreen(Raylib.GetMousePosition());
         input.SetPointerPosition(pointer);
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (down || _mouseDown)
+        foreach (var down in _leftButton.Next(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left), RawButtons.Of(raw, 1)))
         {
             input.SetFinger(0, pointer, down);
         }
 
-        _mouseDown = down;
         input.AddScroll(Raylib.GetMouseWheelMoveV());
 
         // Arrow keys tilt the "device"; none held is resting, pointing down.
@@ -323,7 +382,17 @@ internal sealed class DesktopHost
         input.Acceleration = new Vector3(dx * 0.6f, -1f + (dy * 0.6f), 0f);
     }
 
-    private static void Capture(string file)
+    /// <summary>Saves the screen to the file; null when it was saved, else why not (also logged).</summary>
+    /// <summary>Saves a shot a script asked for; a shot that cannot be saved fails the script on its line.</summary>
+    private void CaptureForScript(string file)
+    {
+        if (Capture(file) is { } why)
+        {
+            _runner?.ShotFailed(file, why);
+        }
+    }
+
+    private static string? Capture(string file)
     {
         try
         {
@@ -341,15 +410,16 @@ internal sealed class DesktopHost
             if (ok)
             {
                 Log.Info($"Screenshot saved to '{full}'.");
+                return null;
             }
-            else
-            {
-                Log.Error($"Screenshot '{full}' couldn't be written.");
-            }
+
+            Log.Error($"Screenshot '{full}' couldn't be written.");
+            return "the picture could not be saved there";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"Screenshot '{file}' couldn't be written: {e.Message}");
+            return e.Message;
         }
     }
 

@@ -6,7 +6,7 @@ namespace FamilyDay.Desktop;
 internal sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: FamilyDay [--frames N] [--screenshot FILE] [--scene NAME] [--prefs FILE] [--play FILE] [--font FILE]";
+        "usage: FamilyDay [--frames N] [--screenshot FILE] [--scene NAME] [--prefs FILE] [--play FILE] [--font FILE] [--window WIDTHxHEIGHT]";
 
     public int? Frames { get; private set; }
 
@@ -20,6 +20,9 @@ internal sealed class DesktopOptions
 
     /// <summary>A TrueType file to draw text with; else FAMILYDAY_FONT, else the game's own font.</summary>
     public string? Font { get; private set; }
+
+    /// <summary>The window size asked for; else the largest 16:9 size up to 1280 x 720 that fits the monitor.</summary>
+    public (int Width, int Height)? Window { get; private set; }
 
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string? error)
     {
@@ -66,6 +69,19 @@ internal sealed class DesktopOptions
                     break;
                 case "--font":
                     options.Font = value;
+                    break;
+                case "--window":
+                    var parts = value.Split('x', 'X');
+                    if (parts.Length != 2
+                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                        || w < WindowSize.MinWidth || h < WindowSize.MinHeight || w > 16384 || h > 16384)
+                    {
+                        error = $"--window needs a size such as 1600x900 (at least {WindowSize.MinWidth}x{WindowSize.MinHeight}), not '{value}'.";
+                        return false;
+                    }
+
+                    options.Window = (w, h);
                     break;
                 default:
                     error = $"Unknown flag '{flag}'. {Usage}";

@@ -230,7 +230,7 @@ internal sealed class DrawListRenderer : IDisposable
         if (!string.IsNullOrEmpty(cmd.Text))
         {
             EndQuads();
-            DrawLabel(cmd.Text, a, b, c, d, cmd.FontSize);
+            DrawLabel(cmd.Text, a, b, c, d, cmd.FontSize, cmd.TextColor * new EColor(1f, 1f, 1f, cmd.Color.A));
         }
     }
 
@@ -449,7 +449,7 @@ internal sealed class DrawListRenderer : IDisposable
     }
 
     // A placeholder's label: as large as fits, centred on the quad.
-    private void DrawLabel(string text, Vector2 a, Vector2 b, Vector2 c, Vector2 d, float fontSize)
+    private void DrawLabel(string text, Vector2 a, Vector2 b, Vector2 c, Vector2 d, float fontSize, EColor color)
     {
         var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
         var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
@@ -463,7 +463,7 @@ internal sealed class DrawListRenderer : IDisposable
         }
 
         var centre = (a + b + c + d) / 4f;
-        Raylib.DrawTextEx(_font, text, centre - (measured / 2f), size, Spacing(size), new RColor(20, 20, 20, 255));
+        Raylib.DrawTextEx(_font, text, centre - (measured / 2f), size, Spacing(size), ToRaylib(color));
     }
 
     private void DrawText(in DrawCommand cmd, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, bool centreAtP0)

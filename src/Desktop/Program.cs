@@ -57,6 +57,12 @@ internal static class Program
             }
         }
 
+        if (DisplayCheck.Missing(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux()) is { } noDisplay)
+        {
+            Log.Error(noDisplay);
+            return DesktopHost.ExitCrashed;
+        }
+
         // Where no sound device opens, the device says so once and the game runs silent.
         var platform = new GamePlatform
         {

@@ -128,10 +128,19 @@ internal sealed class TextureCache : IDisposable
     private sealed class GpuUploader : ITextureUploader
     {
         public Entry? Target;
+        private byte[] _block = Array.Empty<byte>();
 
         public unsafe void Upload(Texture texture)
         {
             var e = Target!;
+            var block = texture.TakeChangedBlock(e.UploadedVersion);
+            e.UploadedVersion = texture.Version;
+            if (e.Gpu.Id != 0 && block is { } b)
+            {
+                UploadBlock(e, texture, b);
+                return;
+            }
+
             fixed (byte* p = texture.ReadPixels())
             {
                 if (e.Gpu.Id != 0)
@@ -159,11 +168,43 @@ internal sealed class TextureCache : IDisposable
 
             Configure(ref e.Gpu);
         }
+
+        /// <summary>Sends only the changed block of a painted texture (its rows copied together first).</summary>
+        private unsafe void UploadBlock(Entry e, Texture texture, PixelBlock b)
+        {
+            if (b.Width <= 0 || b.Height <= 0)
+            {
+                return;
+            }
+
+            var rowBytes = b.Width * 4;
+            if (_block.Length < rowBytes * b.Height)
+            {
+                _block = new byte[rowBytes * b.Height];
+            }
+
+            var pixels = texture.ReadPixels();
+            for (var row = 0; row < b.Height; row++)
+            {
+                pixels.Slice((((b.Y + row) * texture.Width) + b.X) * 4, rowBytes).CopyTo(_block.AsSpan(row * rowBytes, rowBytes));
+            }
+
+            fixed (byte* p = _block)
+            {
+                Raylib.UpdateTextureRec(e.Gpu, new Rectangle(b.X, b.Y, b.Width, b.Height), p);
+            }
+
+            if (e.Gpu.Mipmaps > 1)
+            {
+                Raylib.GenTextureMipmaps(ref e.Gpu);
+            }
+        }
     }
 
     private sealed class Entry
     {
         public Texture2D Gpu;
         public int LastUsed;
+        public int UploadedVersion;
     }
 }

@@ -14,6 +14,7 @@ public sealed class DesktopOptionsTests
         Assert.Null(options.Prefs);
         Assert.Null(options.Play);
         Assert.Null(options.Font);
+        Assert.Null(options.Window);
     }
 
     [Fact]
@@ -53,6 +54,31 @@ public sealed class DesktopOptionsTests
     {
         Assert.False(DesktopOptions.TryParse(new[] { "--frames", value }, out _, out var error));
         Assert.Equal($"--frames needs a positive whole number, not '{value}'.", error);
+    }
+
+    [Theory]
+    [InlineData("1600x900", 1600, 900)]
+    [InlineData("800X600", 800, 600)]
+    [InlineData("320x180", 320, 180)]
+    public void Window_takes_a_width_and_a_height(string value, int width, int height)
+    {
+        Assert.True(DesktopOptions.TryParse(new[] { "--window", value }, out var options, out var error), error);
+        Assert.Equal((width, height), options.Window);
+    }
+
+    [Theory]
+    [InlineData("1600")]
+    [InlineData("1600x")]
+    [InlineData("x900")]
+    [InlineData("1600x900x2")]
+    [InlineData("-1600x900")]
+    [InlineData("319x180")] // smaller than the smallest window
+    [InlineData("99999x900")]
+    [InlineData("big")]
+    public void Window_refuses_what_is_not_a_usable_size(string value)
+    {
+        Assert.False(DesktopOptions.TryParse(new[] { "--window", value }, out _, out var error));
+        Assert.StartsWith("--window needs a size such as 1600x900", error, StringComparison.Ordinal);
     }
 
     [Theory]

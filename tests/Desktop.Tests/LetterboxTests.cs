@@ -2,20 +2,24 @@ using System.Numerics;
 
 namespace FamilyDay.Desktop.Tests;
 
-/// <summary>The 16:9 game area inside windows of any shape, and the flip between window and engine screen pixels.</summary>
+/// <summary>
+/// The game area inside windows of any shape (the whole window from 4:3 to 13:6, bars beyond), and the flip between
+/// window and engine screen pixels.
+/// </summary>
 public sealed class LetterboxTests
 {
     [Theory]
     // window          -> x, y, width, height
-    [InlineData(1280, 720, 0, 0, 1280, 720)]
-    [InlineData(1920, 1080, 0, 0, 1920, 1080)]
-    [InlineData(1920, 720, 320, 0, 1280, 720)] // wider: bars left and right
-    [InlineData(1280, 1024, 0, 152, 1280, 720)] // taller: bars above and below
-    [InlineData(640, 720, 0, 180, 640, 360)]
-    [InlineData(321, 180, 0, 0, 320, 180)] // an odd pixel left over stays on the right
+    [InlineData(1280, 720, 0, 0, 1280, 720)] // 16:9
+    [InlineData(1024, 768, 0, 0, 1024, 768)] // 4:3, the narrowest shape that fills the window
+    [InlineData(1440, 720, 0, 0, 1440, 720)] // 18:9
+    [InlineData(1560, 720, 0, 0, 1560, 720)] // 13:6, the widest
+    [InlineData(1920, 720, 180, 0, 1560, 720)] // wider: bars left and right
+    [InlineData(1280, 1024, 0, 32, 1280, 960)] // taller: bars above and below
+    [InlineData(640, 720, 0, 120, 640, 480)]
     [InlineData(0, 0, 0, 0, 1, 1)] // a minimised window still gives a usable area
     [InlineData(-10, 500, 0, 249, 1, 1)] // no width: a one-pixel area, centred in the height
-    public void The_area_is_the_largest_centred_16_by_9_rectangle(int windowWidth, int windowHeight, int x, int y, int width, int height)
+    public void The_area_fills_windows_of_the_fitted_shapes_and_bars_the_rest(int windowWidth, int windowHeight, int x, int y, int width, int height)
     {
         Assert.Equal(new Letterbox(x, y, width, height), Letterbox.Fit(windowWidth, windowHeight));
     }
@@ -23,12 +27,12 @@ public sealed class LetterboxTests
     [Fact]
     public void Window_pixels_map_to_screen_pixels_with_the_origin_at_the_areas_bottom_left()
     {
-        var area = Letterbox.Fit(1920, 720); // 320 px bars left and right
+        var area = Letterbox.Fit(1920, 720); // 180 px bars left and right
 
-        Assert.Equal(new Vector2(0, 720), area.WindowToScreen(new Vector2(320, 0))); // area's top-left
-        Assert.Equal(new Vector2(0, 0), area.WindowToScreen(new Vector2(320, 720))); // area's bottom-left
-        Assert.Equal(new Vector2(1280, 360), area.WindowToScreen(new Vector2(1600, 360)));
-        Assert.Equal(new Vector2(-20, 700), area.WindowToScreen(new Vector2(300, 20))); // on a bar: outside the area
+        Assert.Equal(new Vector2(0, 720), area.WindowToScreen(new Vector2(180, 0))); // area's top-left
+        Assert.Equal(new Vector2(0, 0), area.WindowToScreen(new Vector2(180, 720))); // area's bottom-left
+        Assert.Equal(new Vector2(1560, 360), area.WindowToScreen(new Vector2(1740, 360)));
+        Assert.Equal(new Vector2(-20, 700), area.WindowToScreen(new Vector2(160, 20))); // on a bar: outside the area
     }
 
     [Theory]
@@ -46,8 +50,8 @@ public sealed class LetterboxTests
     [Fact]
     public void The_screens_bottom_left_is_the_areas_bottom_left_corner_in_the_window()
     {
-        var area = Letterbox.Fit(1280, 1024); // 152 px bars above and below
-        Assert.Equal(new Vector2(0, 872), area.ScreenToWindow(Vector2.Zero));
-        Assert.Equal(new Vector2(1280, 152), area.ScreenToWindow(new Vector2(1280, 720)));
+        var area = Letterbox.Fit(1280, 1024); // 32 px bars above and below
+        Assert.Equal(new Vector2(0, 992), area.ScreenToWindow(Vector2.Zero));
+        Assert.Equal(new Vector2(1280, 32), area.ScreenToWindow(new Vector2(1280, 960)));
     }
 }

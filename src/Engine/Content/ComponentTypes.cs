@@ -52,6 +52,15 @@ public sealed class ComponentTypes
 
         if (list.Count > 1)
         {
+            // A type whose full name is exactly the name asked for wins: a type outside any namespace has no longer
+            // name than its short one, and the others can still be named in full.
+            var exact = list.Where(t => t.FullName == name || t.FullName?.Replace('+', '.') == name).ToList();
+            if (exact.Count == 1)
+            {
+                type = exact[0];
+                return true;
+            }
+
             var names = string.Join(", ", list.Select(t => t.FullName).Order(StringComparer.Ordinal));
             error = $"component type '{name}' is ambiguous ({names}); use the full name";
             return false;

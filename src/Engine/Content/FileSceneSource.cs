@@ -6,6 +6,7 @@ namespace FamilyDay.Engine;
 public sealed class FileSceneSource : ISceneSource
 {
     private readonly EngineCore _engine;
+    private readonly List<ContentIssue> _buildProblems = new();
 
     public FileSceneSource(EngineCore engine, string contentRoot)
     {
@@ -35,8 +36,9 @@ public sealed class FileSceneSource : ISceneSource
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            report.Add(file, "", $"cannot be read: {e.Message}");
-            throw new InvalidDataException($"Scene file '{file}' cannot be read: {e.Message}", e);
+            var why = e is JsonException json ? JsonPlace.Describe(json) : e.Message;
+            report.Add(file, "", $"cannot be read: {why}");
+            throw new InvalidDataException($"{file} cannot be read: {why}", e);
         }
 
         using (doc)
@@ -48,12 +50,19 @@ public sealed class FileSceneSource : ISceneSource
     }
 
     /// <summary>
+    /// What is wrong with the build list as read by <see cref="ReadBuildList"/>: a list file that cannot be read, a
+    /// missing list, a listed scene without its file. Empty when the list is sound.
+    /// </summary>
+    public IReadOnlyList<ContentIssue> BuildListProblems => _buildProblems;
+
+    /// <summary>
     /// Reads the build list: "scenes/build.json" when there is one, then each area's list in "scenes/build/*.json"
     /// in the order of their file names ("00-framework.json" first), every file a JSON array of scene names. A
     /// name listed twice keeps its first place. Problems are reported; what could be read is returned.
     /// </summary>
     public IReadOnlyList<string> ReadBuildList()
     {
+        _buildProblems.Clear();
         var report = ContentSystem.Of(_engine).Report;
         var files = new List<(string Path, string Label)>();
         var single = Path.Combine(ScenesFolder, "build.json");
@@ -76,7 +85,7 @@ public sealed class FileSceneSource : ISceneSource
             // A content folder with no scenes at all (sounds or resources only) is fine.
             if (Directory.Exists(ScenesFolder))
             {
-                report.Add("scenes/build.json", "", "missing build list");
+                Problem(report, "scenes/build.json", "", "missing build list");
             }
 
             return Array.Empty<string>();
@@ -86,7 +95,7 @@ public sealed class FileSceneSource : ISceneSource
         var firstFile = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (path, label) in files)
         {
-            foreach (var n in ReadList(path, label, report))
+            foreach (var n in ReadList(path, label, report, _buildProblems))
             {
                 if (firstFile.TryGetValue(n, out var earlier))
                 {
@@ -98,7 +107,7 @@ public sealed class FileSceneSource : ISceneSource
                 names.Add(n);
                 if (!HasScene(n))
                 {
-                    report.Add(label, n, $"scene '{n}' has no file {FileNameOf(n)}");
+                    Problem(report, label, n, $"scene '{n}' has no file {FileNameOf(n)}");
                 }
             }
         }
@@ -106,7 +115,13 @@ public sealed class FileSceneSource : ISceneSource
         return names;
     }
 
-    private static string[] ReadList(string path, string label, ContentReport report)
+    private void Problem(ContentReport report, string file, string objectPath, string message)
+    {
+        report.Add(file, objectPath, message);
+        _buildProblems.Add(new ContentIssue(file, objectPath, message));
+    }
+
+    private static string[] ReadList(string path, string label, ContentReport report, List<ContentIssue> problems)
     {
         try
         {
@@ -121,7 +136,9 @@ public sealed class FileSceneSource : ISceneSource
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            report.Add(label, "", $"cannot be read: {e.Message}");
+            var issue = new ContentIssue(label, "", "cannot be read: " + (e is JsonException json ? JsonPlace.Describe(json) : e.Message));
+            report.Add(issue.File, issue.ObjectPath, issue.Message);
+            problems.Add(issue);
             return Array.Empty<string>();
         }
     }

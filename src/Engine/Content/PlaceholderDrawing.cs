@@ -7,5 +7,8 @@ internal sealed class PlaceholderDrawing
 
     public string? Label;
 
+    /// <summary>The text key of the label in the game's text tables; the label itself is shown where it has none.</summary>
+    public string? LabelKey;
+
     public Color LabelColor = Color.Black;
 }

@@ -273,6 +273,9 @@ public sealed class SpriteCatalog
                     case "label":
                         d.Label = Read<string>(p.Value);
                         break;
+                    case "labelKey":
+                        d.LabelKey = Read<string>(p.Value);
+                        break;
                     case "labelColor":
                         d.LabelColor = Read<Color>(p.Value);
                         break;
@@ -442,6 +445,7 @@ public sealed class SpriteCatalog
             {
                 Border = def.Border,
                 Label = drawing.Label,
+                LabelKey = drawing.LabelKey,
                 LabelColor = drawing.LabelColor,
             };
         }

@@ -65,6 +65,12 @@ public sealed class EngineCore : IDisposable
     /// <summary>The track and clip behaviour types timeline files may name; the game adds its own from a start-up hook.</summary>
     public Timeline.TimelineTypes TimelineTypes { get; }
 
+    /// <summary>
+    /// The game's text of a key in the current language, or null when it has none: sprite labels with a key are shown
+    /// through it. Without it (or for a key it doesn't know) a label is shown as written.
+    /// </summary>
+    public Func<string, string?>? TextLookup { get; set; }
+
     /// <summary>The frame rate the game asks the host for.</summary>
     public int TargetFrameRate { get; set; } = 60;
 

@@ -24,6 +24,67 @@ public static class Log
     public static void Exception(Exception exception, string? context = null) =>
         Write(new LogEntry(LogLevel.Exception, context ?? exception.Message, exception));
 
+    /// <summary>
+    /// Text from outside the game (a link, a file's content, a name typed in) made safe for one log line: line breaks,
+    /// tabs and every other control character are written as escapes (\n, \r, \t, \u001B), so it can never start a
+    /// line of its own that looks like another entry.
+    /// </summary>
+    public static string Escape(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return string.Empty;
+        }
+
+        var clean = true;
+        foreach (var c in text)
+        {
+            if (NeedsEscape(c))
+            {
+                clean = false;
+                break;
+            }
+        }
+
+        if (clean)
+        {
+            return text;
+        }
+
+        var sb = new System.Text.StringBuilder(text.Length + 8);
+        foreach (var c in text)
+        {
+            switch (c)
+            {
+                case '\n':
+                    sb.Append("\\n");
+                    break;
+                case '\r':
+                    sb.Append("\\r");
+                    break;
+                case '\t':
+                    sb.Append("\\t");
+                    break;
+                default:
+                    if (NeedsEscape(c))
+                    {
+                        sb.Append("\\u").Append(((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture));
+                    }
+                    else
+                    {
+                        sb.Append(c);
+                    }
+
+                    break;
+            }
+        }
+
+        return sb.ToString();
+    }
+
+    // Control characters, and the two Unicode line and paragraph separators some viewers break lines at.
+    private static bool NeedsEscape(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
+
     private static void Write(in LogEntry entry)
     {
         try

@@ -23,4 +23,10 @@ public sealed class SceneLoadOperation : AsyncOperation
     internal Scene? Target { get; set; }
 
     public Scene? Scene => Target;
+
+    /// <summary>Why the scene could not be built (its file and the place in it); null for a load that worked or is not done.</summary>
+    public string? Error { get; internal set; }
+
+    /// <summary>True when the load is done and the scene could not be built: the scenes loaded before stay as they were.</summary>
+    public bool Failed => Error is not null;
 }

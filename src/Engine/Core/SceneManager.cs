@@ -19,6 +19,9 @@ public static class SceneManager
 
     public static bool IsSceneInBuild(string? name) => S.IsSceneInBuild(name);
 
+    /// <summary>The broken part of the build list to blame for a name that cannot be loaded; null when the list is sound.</summary>
+    public static string? WhyNotInBuild(string? name) => S.WhyNotInBuild(name);
+
     public static int GetBuildIndex(string name) => S.GetBuildIndex(name);
 
     public static bool LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) => S.LoadScene(name, mode);

@@ -27,6 +27,32 @@ public sealed partial class SceneRuntime
 
     public int GetBuildIndex(string name) => _buildList.IndexOf(name);
 
+    /// <summary>Why the last scene that failed to build did (its file and the place in it); null while none has.</summary>
+    public string? LastLoadError { get; private set; }
+
+    /// <summary>
+    /// For a name that cannot be loaded: the broken part of the build list to blame (a list file that cannot be read,
+    /// a missing list, the scene's missing file), or null when the list is sound and the name is simply not a scene.
+    /// </summary>
+    public string? WhyNotInBuild(string? name)
+    {
+        if (IsSceneInBuild(name) || Source is not FileSceneSource { BuildListProblems: { Count: > 0 } problems })
+        {
+            return null;
+        }
+
+        foreach (var p in problems)
+        {
+            if (p.ObjectPath == name)
+            {
+                return p.ToString();
+            }
+        }
+
+        var lists = problems.Where(p => p.ObjectPath.Length == 0).Select(p => p.ToString()).ToArray();
+        return lists.Length == 0 ? null : "the build list is broken: " + string.Join("; ", lists);
+    }
+
     /// <summary>True when a scene of that name can be loaded; never throws.</summary>
     public bool IsSceneInBuild(string? name)
     {
@@ -201,8 +227,10 @@ public sealed partial class SceneRuntime
     private void CompleteLoad(SceneLoadOperation op)
     {
         var scene = new Scene(op.SceneName, GetBuildIndex(op.SceneName));
-        if (!Build(scene))
+        if (Build(scene) is { } error)
         {
+            op.Error = error;
+            LastLoadError = error;
             op.Finish();
             return;
         }
@@ -234,7 +262,8 @@ public sealed partial class SceneRuntime
         op.Finish();
     }
 
-    private bool Build(Scene scene)
+    /// <summary>Builds the scene's objects; null when it was built, else why not (the objects made so far are removed).</summary>
+    private string? Build(Scene scene)
     {
         var previousBuilding = _building;
         _building = scene;
@@ -250,17 +279,26 @@ public sealed partial class SceneRuntime
                 Source!.Build(scene.Name);
             }
 
-            return true;
+            return null;
         }
         catch (Exception e)
         {
-            Log.Exception(e, $"Scene '{scene.Name}' failed to build; the current scenes stay loaded.");
+            // A broken scene file is the content's fault and says where; anything else is a fault in code.
+            if (e is InvalidDataException)
+            {
+                Log.Error($"Scene '{scene.Name}' failed to build ({e.Message}); the current scenes stay loaded.");
+            }
+            else
+            {
+                Log.Exception(e, $"Scene '{scene.Name}' failed to build; the current scenes stay loaded.");
+            }
+
             foreach (var root in scene.RootsInternal.ToArray())
             {
                 DestroyObject(root);
             }
 
-            return false;
+            return e is InvalidDataException ? e.Message : $"{e.GetType().Name}: {e.Message}";
         }
         finally
         {

@@ -26,7 +26,31 @@ public sealed class InputScript
 
     public bool IsValid => _errors.Count == 0;
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path));
+    /// <summary>The longest wait a line may ask for, in seconds: a longer one is a typing mistake, not a play.</summary>
+    public const float MaxWaitSeconds = 3600f;
+
+    /// <summary>The largest script file read, in bytes; a bigger one (or an endless device) is refused.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>Reads and parses a script file; throws <see cref="IOException"/> for a file past <see cref="MaxFileBytes"/>.</summary>
+    public static InputScript Load(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var buffer = new byte[MaxFileBytes + 1];
+        var length = 0;
+        int read;
+        while (length < buffer.Length && (read = stream.Read(buffer, length, buffer.Length - length)) > 0)
+        {
+            length += read;
+        }
+
+        if (length > MaxFileBytes)
+        {
+            throw new IOException($"the script is larger than {MaxFileBytes / (1 << 20)} MB");
+        }
+
+        return Parse(new UTF8Encoding(false).GetString(buffer, 0, length).TrimStart('\uFEFF'));
+    }
 
     public static InputScript Parse(string text)
     {
@@ -71,6 +95,11 @@ public sealed class InputScript
                 if (args != 1 || !TryNumber(w[1], out var s) || s < 0f)
                 {
                     return "wait needs one non-negative number of seconds";
+                }
+
+                if (s > MaxWaitSeconds)
+                {
+                    return $"wait of {w[1]} seconds is longer than an hour, the longest wait";
                 }
 
                 step = new ScriptStep(n, ScriptCommand.Wait, Seconds: s);

@@ -7,6 +7,8 @@ namespace FamilyDay.Engine;
 /// before every tick with that frame's real time; the runner sets this frame's input and checks what the last frames did.
 /// A tap presses on one frame, releases on the next and leaves one frame for the reaction; <c>expect-scene</c> and
 /// a <c>tap</c> or <c>drag</c> of an object not there yet wait up to <see cref="Timeout"/> seconds before failing.
+/// A <c>shot</c> takes a frame of its own: the host calls <see cref="AfterFrame"/> once that frame is drawn and saves it
+/// then, so the picture never holds the next line's input.
 /// </summary>
 public sealed class InputScriptRunner
 {
@@ -15,11 +17,13 @@ public sealed class InputScriptRunner
     private readonly Func<Vector2, Vector2> _windowToScreen;
     private readonly Action<string>? _takeShot;
     private readonly IEnumerator<bool> _play;
+    private readonly Dictionary<string, int> _shotLines = new(StringComparer.Ordinal);
+    private readonly List<string> _shots = new();
     private float _delta;
     private int _stepIndex;
 
     /// <param name="windowToScreen">Maps window pixels (origin top-left) to engine screen pixels (origin bottom-left).</param>
-    /// <param name="takeShot">Saves the picture on screen to the file; null only logs the request.</param>
+    /// <param name="takeShot">Saves the picture on screen to the file, called from <see cref="AfterFrame"/>; null only logs the request.</param>
     public InputScriptRunner(EngineCore engine, InputScript script, Func<Vector2, Vector2> windowToScreen, Action<string>? takeShot = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -83,6 +87,13 @@ public sealed class InputScriptRunner
             return false;
         }
 
+        if (Failed)
+        {
+            // A failure reported by the host between frames (a shot that could not be saved) ends the run.
+            IsFinished = true;
+            return false;
+        }
+
         _delta = realDelta;
         try
         {
@@ -100,6 +111,25 @@ public sealed class InputScriptRunner
         return false;
     }
 
+    /// <summary>The host could not save the shot a <c>shot</c> line asked for: the script fails on that line.</summary>
+    public void ShotFailed(string file, string reason)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        var line = _shotLines.TryGetValue(file, out var l) ? l : CurrentLine;
+        Fail($"line {line}: screenshot '{file}' couldn't be written: {reason}");
+    }
+
+    /// <summary>Called by the host once the frame is drawn: saves the shots a <c>shot</c> line asked for of it.</summary>
+    public void AfterFrame()
+    {
+        foreach (var file in _shots)
+        {
+            _takeShot?.Invoke(file);
+        }
+
+        _shots.Clear();
+    }
+
     /// <summary>Plays the whole script on a headless host, whose window is its screen with y pointing down.</summary>
     public static InputScriptRunner RunHeadless(EngineHost host, InputScript script, int maxFrames = 100_000, Action<string>? takeShot = null)
     {
@@ -109,6 +139,7 @@ public sealed class InputScriptRunner
         for (var i = 0; i < maxFrames && runner.BeforeFrame(host.FrameDelta); i++)
         {
             host.Step();
+            runner.AfterFrame();
         }
 
         return runner;
@@ -253,13 +284,13 @@ public sealed class InputScriptRunner
         if (_takeShot is null)
         {
             Log.Info($"Input script line {step.Line}: screenshot '{step.Text}' skipped, this host has no screen.");
-        }
-        else
-        {
-            _takeShot(step.Text!);
+            yield break;
         }
 
-        yield break;
+        // The next frame is drawn before the next line sets any input, and saved once it is.
+        _shotLines[step.Text!] = step.Line;
+        _shots.Add(step.Text!);
+        yield return true;
     }
 
     private IEnumerator<bool> ExpectScene(ScriptStep step)

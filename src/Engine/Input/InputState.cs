@@ -5,7 +5,9 @@ namespace FamilyDay.Engine;
 
 /// <summary>
 /// Input of one engine. Hosts write raw state (keys held, fingers down and where, tilt, typed text) at any time;
-/// at the start of each frame the engine turns it into this frame's edges and touch phases.
+/// at the start of each frame the engine turns it into this frame's edges and touch phases. Every press and every
+/// release a host reports is kept in order and shown on a frame of its own, so a press released before the next
+/// frame still reads as went-down on one frame and went-up on the next (a tap), never as nothing.
 /// </summary>
 public sealed class InputState
 {
@@ -13,11 +15,16 @@ public sealed class InputState
     private readonly bool[] _rawKeys = new bool[KeyCount];
     private readonly bool[] _keys = new bool[KeyCount];
     private readonly bool[] _prevKeys = new bool[KeyCount];
-    private readonly bool[] _pulsed = new bool[KeyCount];
+    private readonly bool[] _changed = new bool[KeyCount];
+    private readonly List<(Key Key, bool Down)> _keyEvents = new();
+    private readonly List<(Key Key, bool Down)> _keysLater = new();
     private readonly Dictionary<int, RawFinger> _rawFingers = new();
     private readonly Dictionary<int, FingerState> _fingers = new();
     private readonly List<Touch> _touches = new(10);
     private readonly List<int> _gone = new();
+    private readonly List<FingerEvent> _fingerEvents = new();
+    private readonly List<FingerEvent> _fingersLater = new();
+    private readonly HashSet<int> _fingersChanged = new();
 
     /// <summary>Where the mouse (finger 0) hovers, pressed or not.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -38,10 +45,15 @@ public sealed class InputState
 
     // ---- Host side ----
 
-    public void SetKey(Key key, bool down) => _rawKeys[(int)key] = down;
-
-    /// <summary>A press and release that both happened between two frames still reads as one went-down.</summary>
-    public void PulseKey(Key key) => _pulsed[(int)key] = true;
+    /// <summary>Presses or releases a key; each change is kept, so a press and release before the next frame is a tap.</summary>
+    public void SetKey(Key key, bool down)
+    {
+        if (_rawKeys[(int)key] != down)
+        {
+            _rawKeys[(int)key] = down;
+            _keyEvents.Add((key, down));
+        }
+    }
 
     /// <summary>Moves the hover pointer (the mouse) without pressing.</summary>
     public void SetPointerPosition(Vector2 screen)
@@ -53,9 +65,18 @@ public sealed class InputState
         }
     }
 
-    /// <summary>Sets a finger down at a screen point, or lifts it.</summary>
+    /// <summary>
+    /// Sets a finger down at a screen point, moves it, or lifts it. Each press and lift is kept with its point, so a
+    /// finger lifted before the next frame still begins on one frame and ends on the next.
+    /// </summary>
     public void SetFinger(int fingerId, Vector2 screen, bool down)
     {
+        var wasDown = _rawFingers.TryGetValue(fingerId, out var before) && before.Down;
+        if (wasDown != down)
+        {
+            _fingerEvents.Add(new FingerEvent(fingerId, screen, down));
+        }
+
         _rawFingers[fingerId] = new RawFinger(screen, down);
         if (fingerId == 0)
         {
@@ -131,19 +152,25 @@ public sealed class InputState
     /// <summary>Turns raw state into this frame's view. Called by the engine at the start of a frame.</summary>
     internal void BeginFrame()
     {
-        for (var i = 0; i < KeyCount; i++)
+        // One change per key a frame, in the order they happened; the rest wait for the next frames.
+        Array.Copy(_keys, _prevKeys, KeyCount);
+        Array.Clear(_changed);
+        _keysLater.Clear();
+        foreach (var (key, down) in _keyEvents)
         {
-            _prevKeys[i] = _keys[i];
-            if (_pulsed[i] && !_rawKeys[i] && !_keys[i])
+            var i = (int)key;
+            if (_changed[i])
             {
-                _keys[i] = true; // seen down this frame, up the next
-                _pulsed[i] = false;
+                _keysLater.Add((key, down));
                 continue;
             }
 
-            _pulsed[i] = false;
-            _keys[i] = _rawKeys[i];
+            _changed[i] = true;
+            _keys[i] = down;
         }
+
+        _keyEvents.Clear();
+        _keyEvents.AddRange(_keysLater);
 
         PointerPosition = _rawPointer;
         ScrollDelta = _rawScroll;
@@ -166,35 +193,53 @@ public sealed class InputState
             _fingers.Remove(id);
         }
 
+        // A press or lift per finger a frame, in order, at the point where it happened.
+        _fingersChanged.Clear();
+        _fingersLater.Clear();
+        foreach (var e in _fingerEvents)
+        {
+            var known = _fingers.TryGetValue(e.FingerId, out var state);
+            if (_fingersChanged.Contains(e.FingerId) || (known && state.Ended))
+            {
+                _fingersLater.Add(e);
+                continue;
+            }
+
+            _fingersChanged.Add(e.FingerId);
+            if (e.Down)
+            {
+                _fingers[e.FingerId] = new FingerState(e.Position, e.Position, false);
+                _touches.Add(new Touch(e.FingerId, e.Position, Vector2.Zero, TouchPhase.Began, e.Position));
+            }
+            else if (known)
+            {
+                _fingers[e.FingerId] = state with { Position = e.Position, Ended = true };
+                _touches.Add(new Touch(e.FingerId, e.Position, e.Position - state.Position, TouchPhase.Ended, state.Start));
+            }
+        }
+
+        _fingerEvents.Clear();
+        _fingerEvents.AddRange(_fingersLater);
+
+        // Fingers that stayed down follow the latest point.
         foreach (var (id, raw) in _rawFingers)
         {
-            var known = _fingers.TryGetValue(id, out var state);
-            if (raw.Down)
+            if (_fingersChanged.Contains(id) || !raw.Down || !_fingers.TryGetValue(id, out var state) || state.Ended)
             {
-                if (!known)
-                {
-                    state = new FingerState(raw.Position, raw.Position, false);
-                    _fingers[id] = state;
-                    _touches.Add(new Touch(id, raw.Position, Vector2.Zero, TouchPhase.Began, raw.Position));
-                }
-                else
-                {
-                    var delta = raw.Position - state.Position;
-                    _fingers[id] = state with { Position = raw.Position };
-                    _touches.Add(new Touch(id, raw.Position, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, state.Start));
-                }
+                continue;
             }
-            else if (known && !state.Ended)
-            {
-                _fingers[id] = state with { Position = raw.Position, Ended = true };
-                _touches.Add(new Touch(id, raw.Position, raw.Position - state.Position, TouchPhase.Ended, state.Start));
-            }
+
+            var delta = raw.Position - state.Position;
+            _fingers[id] = state with { Position = raw.Position };
+            _touches.Add(new Touch(id, raw.Position, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, state.Start));
         }
 
         _touches.Sort(static (a, b) => a.FingerId.CompareTo(b.FingerId));
     }
 
     private readonly record struct RawFinger(Vector2 Position, bool Down);
+
+    private readonly record struct FingerEvent(int FingerId, Vector2 Position, bool Down);
 
     private readonly record struct FingerState(Vector2 Position, Vector2 Start, bool Ended);
 }

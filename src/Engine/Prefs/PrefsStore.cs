@@ -41,6 +41,9 @@ public sealed class PrefsStore : IDisposable
     private bool _refusalLogged;
     private long _lastChange;
 
+    // After a failed save, saves that wait for a quiet moment hold off for a while instead of failing every frame.
+    private long _retryAfter;
+
     private PrefsStore(string? path)
     {
         Path = path is null ? null : System.IO.Path.GetFullPath(path);
@@ -55,6 +58,18 @@ public sealed class PrefsStore : IDisposable
 
     /// <summary>True when another copy of the game holds the same preferences file.</summary>
     public bool HeldElsewhere { get; private set; }
+
+    /// <summary>True when the last save that was due (or refused) failed; a later save that succeeds clears it.</summary>
+    public bool LastSaveFailed { get; private set; }
+
+    /// <summary>
+    /// Raised with the reason when saving starts to fail (the first failure after a success, or the first refusal),
+    /// not again for each failure after it. May be raised on any thread that saves.
+    /// </summary>
+    public event Action<string>? SaveFailed;
+
+    /// <summary>How long saves that wait for a quiet moment hold off after a failed save.</summary>
+    public static TimeSpan RetryDelay { get; } = TimeSpan.FromSeconds(5);
 
     /// <summary>True when there are changes that <see cref="Save"/> has not written yet.</summary>
     public bool IsDirty
@@ -137,6 +152,11 @@ public sealed class PrefsStore : IDisposable
             if (_changes == _savedChanges || System.Diagnostics.Stopwatch.GetElapsedTime(_lastChange) < quiet)
             {
                 return true;
+            }
+
+            if (LastSaveFailed && System.Diagnostics.Stopwatch.GetTimestamp() < _retryAfter)
+            {
+                return false;
             }
         }
 
@@ -263,7 +283,7 @@ public sealed class PrefsStore : IDisposable
                 Log.Error($"Preferences are not saved: {_saveRefusal}.");
             }
 
-            return false;
+            return Failed(_saveRefusal);
         }
 
         lock (_saveGate)
@@ -319,16 +339,42 @@ public sealed class PrefsStore : IDisposable
             {
                 Log.Error($"Could not save preferences to \"{file}\": {ex.Message}");
                 TryDelete(tmp);
-                return false;
+                return Failed($"\"{file}\" cannot be written ({ex.Message})");
             }
 
             lock (_gate)
             {
                 _savedChanges = changes;
+                LastSaveFailed = false;
             }
 
             return true;
         }
+    }
+
+    private bool Failed(string reason)
+    {
+        bool first;
+        lock (_gate)
+        {
+            first = !LastSaveFailed;
+            LastSaveFailed = true;
+            _retryAfter = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(RetryDelay.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        }
+
+        if (first && SaveFailed is { } handlers)
+        {
+            try
+            {
+                handlers(reason);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "A save failure listener failed");
+            }
+        }
+
+        return false;
     }
 
     private void Changed()
@@ -431,15 +477,10 @@ public sealed class PrefsStore : IDisposable
 
                 return;
             case ReadOutcome.Broken:
-                try
-                {
-                    var aside = MoveAside(path);
-                    Log.Error($"Preferences file \"{path}\" is unreadable ({error}); moved it to \"{aside}\".");
-                }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-                {
-                    Log.Error($"Preferences file \"{path}\" is unreadable ({error}) and could not be moved aside: {ex.Message}");
-                }
+                MoveBrokenAside(
+                    path,
+                    aside => $"Preferences file \"{path}\" is unreadable ({error}); moved it to \"{aside}\".",
+                    why => $"Preferences file \"{path}\" is unreadable ({error}) and could not be moved aside: {why}");
 
                 break;
         }
@@ -478,15 +519,10 @@ public sealed class PrefsStore : IDisposable
                 Use(values, dirty: true);
                 break;
             case ReadOutcome.Broken:
-                try
-                {
-                    var aside = MoveAside(bak);
-                    Log.Error($"Backup preferences \"{bak}\" are unreadable ({error}); moved them to \"{aside}\".");
-                }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-                {
-                    Log.Error($"Backup preferences \"{bak}\" are unreadable ({error}): {ex.Message}");
-                }
+                MoveBrokenAside(
+                    bak,
+                    aside => $"Backup preferences \"{bak}\" are unreadable ({error}); moved them to \"{aside}\".",
+                    why => $"Backup preferences \"{bak}\" are unreadable ({error}): {why}");
 
                 break;
         }
@@ -575,6 +611,19 @@ public sealed class PrefsStore : IDisposable
         {
             Log.Warning($"Could not keep a copy of \"{path}\": {ex.Message}");
             return null;
+        }
+    }
+
+    /// <summary>Moves an unreadable file out of the way and logs where it went, or why it could not be moved.</summary>
+    private static void MoveBrokenAside(string path, Func<string, string> moved, Func<string, string> failed)
+    {
+        try
+        {
+            Log.Error(moved(MoveAside(path)));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(failed(ex.Message));
         }
     }
 

@@ -54,6 +54,9 @@ public struct DrawCommand
     public int Sequence { get; set; }
 
     public string? Text { get; set; }
+
+    /// <summary>Colour of a quad's label (a placeholder's); the quad's own tint still fades it.</summary>
+    public Color TextColor { get; set; }
     public float FontSize { get; set; }
 
     /// <summary>Text style bits: 1 bold, 2 italic.</summary>

@@ -35,7 +35,26 @@ public sealed class Sprite : EngineObject
     /// <summary>Text drawn over a placeholder picture; null for real art.</summary>
     public string? Label { get; init; }
 
+    /// <summary>The label's key in the game's text tables (<see cref="EngineCore.TextLookup"/>); null shows <see cref="Label"/> as it is.</summary>
+    public string? LabelKey { get; init; }
+
     public Color LabelColor { get; init; } = Color.Black;
+
+    /// <summary>The label as the player reads it: the text of its key in the current language, else the label itself.</summary>
+    public string? ShownLabel()
+    {
+        if (Label is null)
+        {
+            return null;
+        }
+
+        if (LabelKey is { Length: > 0 } key && Engine.HasCurrent && Engine.Current.TextLookup is { } lookup)
+        {
+            return lookup(key) ?? Label;
+        }
+
+        return Label;
+    }
 
     /// <summary>Size in world units.</summary>
     public Vector2 WorldSize => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);

@@ -57,9 +57,10 @@ public sealed class SpriteRenderer : Renderer
         cmd.P1 = _br;
         cmd.P2 = _tr;
         cmd.P3 = _tl;
-        if (Sprite.Label is not null)
+        if (Sprite.ShownLabel() is { } label)
         {
-            cmd.Text = Sprite.Label;
+            cmd.Text = label;
+            cmd.TextColor = Sprite.LabelColor;
         }
 
         drawList.Add(cmd);

@@ -113,9 +113,10 @@ public sealed class Image : Graphic
             cmd.Texture = s.Texture;
             var sr = s.Rect;
             cmd.Source = new RectF(sr.X + (u0 * sr.Width), sr.Y + (v0 * sr.Height), (u1 - u0) * sr.Width, (v1 - v0) * sr.Height);
-            if (label && s.Label is not null)
+            if (label && s.ShownLabel() is { } text)
             {
-                cmd.Text = s.Label;
+                cmd.Text = text;
+                cmd.TextColor = s.LabelColor;
             }
         }
 

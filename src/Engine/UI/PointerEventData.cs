@@ -19,6 +19,9 @@ public sealed class PointerEventData
 
     public Vector2 PressPosition { get; internal set; }
 
+    /// <summary>The mouse wheel's turn this frame in notches (y positive turned away from the user, up).</summary>
+    public Vector2 ScrollDelta { get; internal set; }
+
     /// <summary>Scale factor of the canvas under the press: divide <see cref="Delta"/> by it for canvas units.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
 

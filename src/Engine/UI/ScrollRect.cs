@@ -5,9 +5,9 @@ namespace FamilyDay.Engine.UI;
 /// <summary>
 /// Moves its content inside the viewport by dragging, horizontally and/or vertically, with inertia after
 /// release and an elastic pull back at the edges (in unscaled time). Put a <see cref="RectMask2D"/> on the
-/// viewport to clip the content.
+/// viewport to clip the content. The mouse wheel over it scrolls it too, stopping at the content's ends.
 /// </summary>
-public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private Vector2 _pointerStart;
     private Vector2 _contentStart;
@@ -33,6 +33,9 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     /// <summary>Fraction of the speed kept after one second.</summary>
     public float DecelerationRate { get; set; } = 0.135f;
+
+    /// <summary>Canvas units the content moves per notch of the mouse wheel.</summary>
+    public float ScrollSensitivity { get; set; } = 40f;
 
     public ScrollRectEvent OnValueChanged { get; } = new();
 
@@ -114,6 +117,40 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     }
 
     public void OnEndDrag(PointerEventData eventData) => _dragging = false;
+
+    /// <summary>
+    /// Wheel up shows what is above, wheel right what is to the right; a view that scrolls one way only takes either
+    /// turn of the wheel for that way. The wheel stops at the content's ends rather than pulling past them.
+    /// </summary>
+    public void OnScroll(PointerEventData eventData)
+    {
+        if (!IsActiveAndEnabled || _dragging || Content is not { } content || !content.IsAlive())
+        {
+            return;
+        }
+
+        var wheel = eventData.ScrollDelta;
+        var delta = new Vector2(-wheel.X, -wheel.Y);
+        if (Vertical && !Horizontal)
+        {
+            delta = new Vector2(0f, MathF.Abs(wheel.X) > MathF.Abs(wheel.Y) ? -wheel.X : -wheel.Y);
+        }
+        else if (Horizontal && !Vertical)
+        {
+            delta = new Vector2(MathF.Abs(wheel.Y) > MathF.Abs(wheel.X) ? wheel.Y : -wheel.X, 0f);
+        }
+
+        View.ResolveUp();
+        content.ResolveUp();
+        _velocity = Vector2.Zero;
+        var pos = content.AnchoredPosition + (delta * ScrollSensitivity);
+        if (MovementType != MovementType.Unrestricted)
+        {
+            pos += CalculateOffset(pos - content.AnchoredPosition);
+        }
+
+        SetContentPosition(pos);
+    }
 
     protected override void Awake() => UIUtil.EnsureRect(this);
 

@@ -10,6 +10,7 @@ internal sealed class TextLayout
     private readonly List<Style> _styles = new(4);
     private readonly List<Style> _stack = new(4);
     private TextMetrics _metrics = null!;
+    private int _lineFirstRun;
 
     public List<Run> Runs { get; } = new(8);
 
@@ -30,17 +31,26 @@ internal sealed class TextLayout
 
     public struct Run
     {
+        /// <summary>The run's characters; set by <see cref="MakeRunTexts"/>.</summary>
         public string Text;
         public int Line;
         public float X;
         public float Width;
         public Style Style;
+
+        // The run's characters in the parsed text: a run only ever grows at its end, so growing it copies nothing.
+        internal int Start;
+        internal int End;
     }
 
     public struct Line
     {
         public float Width;
         public float Height;
+
+        /// <summary>Index of the line's first run and how many runs it has.</summary>
+        public int FirstRun;
+        public int RunCount;
     }
 
     /// <summary>Splits into styled characters; unknown or broken tags stay as text.</summary>
@@ -162,6 +172,7 @@ internal sealed class TextLayout
     public void Layout(TextMetrics metrics, float boxWidth, bool wrap, float lineSpacing, float sizeScale)
     {
         _metrics = metrics;
+        _lineFirstRun = 0;
         Runs.Clear();
         Lines.Clear();
         Height = 0f;
@@ -219,7 +230,8 @@ internal sealed class TextLayout
         }
 
         var h = TextMetrics.LineHeight(lineMax) * lineSpacing;
-        Lines.Add(new Line { Width = x, Height = h });
+        Lines.Add(new Line { Width = x, Height = h, FirstRun = _lineFirstRun, RunCount = Runs.Count - _lineFirstRun });
+        _lineFirstRun = Runs.Count;
         Height += h;
         MaxLineWidth = MathF.Max(MaxLineWidth, x);
         line++;
@@ -231,19 +243,18 @@ internal sealed class TextLayout
     {
         var w = 0f;
         var i = from;
-        Span<char> buffer = stackalloc char[64];
+        var chars = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_chars);
         while (i < to)
         {
             var s = _styleOf[i];
             var start = i;
-            while (i < to && _styleOf[i] == s && i - start < buffer.Length)
+            while (i < to && _styleOf[i] == s)
             {
-                buffer[i - start] = _chars[i];
                 i++;
             }
 
             var st = _styles[s];
-            w += _metrics.Width(buffer[..(i - start)], st.Size * sizeScale, st.Bold);
+            w += _metrics.Width(chars[start..i], st.Size * sizeScale, st.Bold);
         }
 
         return w;
@@ -265,33 +276,34 @@ internal sealed class TextLayout
             var size = st.Size * sizeScale;
             var w = Measure(start, i, sizeScale);
             lineMax = MathF.Max(lineMax, size);
-            if (Runs.Count > 0 && Runs[^1].Line == line && SameStyle(Runs[^1].Style, st with { Size = size }))
+            if (Runs.Count > 0 && Runs[^1].Line == line && Runs[^1].End == start && SameStyle(Runs[^1].Style, st with { Size = size }))
             {
                 var last = Runs[^1];
-                last.Text += Slice(start, i);
+                last.End = i;
                 last.Width += w;
                 Runs[^1] = last;
             }
             else
             {
-                Runs.Add(new Run { Text = Slice(start, i), Line = line, X = x, Width = w, Style = st with { Size = size } });
+                Runs.Add(new Run { Start = start, End = i, Line = line, X = x, Width = w, Style = st with { Size = size } });
             }
 
             x += w;
         }
     }
 
+    /// <summary>Gives every run its text, once the layout is final (best fit lays out several times first).</summary>
+    public void MakeRunTexts()
+    {
+        var runs = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Runs);
+        for (var i = 0; i < runs.Length; i++)
+        {
+            runs[i].Text = Slice(runs[i].Start, runs[i].End);
+        }
+    }
+
     private static bool SameStyle(Style a, Style b) =>
         a.Size == b.Size && a.Bold == b.Bold && a.Italic == b.Italic && a.HasColor == b.HasColor && a.Color == b.Color;
 
-    private string Slice(int from, int to)
-    {
-        Span<char> buffer = to - from <= 256 ? stackalloc char[to - from] : new char[to - from];
-        for (var i = from; i < to; i++)
-        {
-            buffer[i - from] = _chars[i];
-        }
-
-        return new string(buffer);
-    }
+    private string Slice(int from, int to) => new(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_chars)[from..to]);
 }

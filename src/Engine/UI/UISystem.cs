@@ -346,6 +346,13 @@ public sealed class UISystem : EngineSystem
         mouse.PointerCurrentRaycast = _hoverHit?.SceneObject;
         HandleEnterExit(mouse, mouse.PointerCurrentRaycast);
 
+        // The wheel goes to the nearest scroll handler at or above what the pointer is over.
+        mouse.ScrollDelta = input.ScrollDelta;
+        if (mouse.ScrollDelta != Vector2.Zero)
+        {
+            ExecuteHierarchy<IScrollHandler>(mouse.PointerCurrentRaycast, mouse, static (h, d) => h.OnScroll(d));
+        }
+
         var touches = input.Touches;
         for (var i = 0; i < touches.Count; i++)
         {

@@ -36,6 +36,7 @@ public static class GameInstaller
         new(StartupPhase.AfterSceneLoad, InitLocalization.Init),
         new(StartupPhase.AfterSceneLoad, AssetBundleSkiper.Init),
         new(StartupPhase.AfterSceneLoad, NextFrameCall.CreateAgentAtStart),
+        new(StartupPhase.AfterSceneLoad, SaveFailureNotice.Install),
     };
 
     /// <summary>
@@ -75,6 +76,9 @@ public static class GameInstaller
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(platform);
         InstallAreas(engine);
+
+        // Sprite labels with a text key are shown in the game's language.
+        engine.TextLookup = Zanu.Localization.LocalizationManager.FindString;
         if (platform.UrlOpener is { } opener)
         {
             LinkOpener.Opener = opener;
@@ -110,6 +114,7 @@ public static class GameInstaller
     {
         GameReset.RegisterAll();
         AreaServices.LocalNotifications = new NativeLocalNotifications();
+        AreaServices.ScenarioRoad = new StoryScenarioRoad();
     }
 
     private static void StartAudio(EngineCore engine, GamePlatform platform)

@@ -1,6 +1,7 @@
 namespace FamilyDay.Engine.Tests.Content;
 
 /// <summary>The build list put together from the areas' own lists.</summary>
+[Collection("Engine")]
 public sealed class BuildListTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "fd-build-" + Guid.NewGuid().ToString("N"));
@@ -88,5 +89,59 @@ public sealed class BuildListTests : IDisposable
         var (names, issues) = Read();
         Assert.Equal(new[] { "InitScene" }, names);
         Assert.Empty(issues);
+    }
+
+    [Fact]
+    public void A_name_the_list_cannot_load_is_blamed_on_the_broken_list_file_and_its_place()
+    {
+        Scene("InitScene");
+        Scene("Map");
+        List("00-framework.json", "[\"InitScene\", \"Ghost\"]");
+        List("20-story.json", "[\"Map\",\n  ");
+        using var host = new EngineHost(new EngineOptions { ContentRoot = _root });
+        var scenes = host.Engine.Scenes;
+
+        Assert.Null(scenes.WhyNotInBuild("InitScene"));
+        Assert.Equal("scenes/build/00-framework.json: Ghost: scene 'Ghost' has no file Ghost.scene.json", scenes.WhyNotInBuild("Ghost"));
+        var why = scenes.WhyNotInBuild("Map");
+        Assert.StartsWith("the build list is broken: scenes/build/20-story.json: cannot be read: line 2, column 3: ", why, StringComparison.Ordinal);
+        Assert.DoesNotContain("LineNumber", why, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void With_a_sound_list_an_unknown_name_blames_nothing()
+    {
+        Scene("InitScene");
+        List("00-framework.json", "[\"InitScene\"]");
+        using var host = new EngineHost(new EngineOptions { ContentRoot = _root });
+
+        Assert.Null(host.Engine.Scenes.WhyNotInBuild("Nowhere"));
+    }
+
+    [Theory]
+    [InlineData("{ \"objects\": [ { \"name\": \"A\" ] }", "line 1, column 30")]
+    [InlineData("{\n  \"objects\": [\n    { \"name\": 3 \n", "line 4, column 1")]
+    [InlineData("\u0000", "line 1, column 1")]
+    public void A_scene_file_that_is_not_json_fails_its_load_with_file_and_place_and_the_old_scene_stays(string text, string place)
+    {
+        Scene("InitScene");
+        File.WriteAllText(Path.Combine(_root, "scenes", "Map.scene.json"), text);
+        List("00-framework.json", "[\"InitScene\", \"Map\"]");
+        using var host = new EngineHost(new EngineOptions { ContentRoot = _root });
+        Assert.True(host.Start("InitScene"));
+
+        var op = host.Engine.Scenes.LoadSceneAsync("Map");
+        Assert.NotNull(op);
+        host.StepUntil(() => op.IsDone, 10);
+
+        Assert.True(op.Failed);
+        Assert.Null(op.Scene);
+        Assert.StartsWith("scenes/Map.scene.json cannot be read: " + place, op.Error, StringComparison.Ordinal);
+        Assert.Equal(op.Error, host.Engine.Scenes.LastLoadError);
+        Assert.Equal("InitScene", host.ActiveScene.Name);
+
+        // The content's fault is an error that says where, not a stack trace.
+        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error && e.Exception is null && e.Message.Contains(place, StringComparison.Ordinal));
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Exception);
     }
 }

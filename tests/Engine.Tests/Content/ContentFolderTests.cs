@@ -14,7 +14,9 @@ public sealed class ContentFolderTests : IDisposable
     public void InitScene_is_first_in_the_build_list()
     {
         Assert.Equal("InitScene", _host.Engine.Scenes.BuildList[0]);
-        Assert.Equal(new[] { "InitScene", "Logo", "MainMenu" }, _host.Engine.Scenes.BuildList.Take(3));
+        // The framework's list comes first; the areas' lists follow in file-name order.
+        Assert.Equal(new[] { "InitScene", "Logo" }, _host.Engine.Scenes.BuildList.Take(2));
+        Assert.Contains("MainMenu", _host.Engine.Scenes.BuildList);
         Assert.Contains("SampleScene2", _host.Engine.Scenes.BuildList);
         Assert.Contains("LanguageDemo", _host.Engine.Scenes.BuildList);
         Assert.True(_host.Report().IsEmpty, _host.Report().ToString());

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace FamilyDay.Engine.Tests.Hosting;
 
+[Collection("Engine")]
 public sealed class InputScriptParseTests
 {
     [Fact]
@@ -42,6 +43,8 @@ public sealed class InputScriptParseTests
     [InlineData("wait -1", "wait needs")]
     [InlineData("wait soon", "wait needs")]
     [InlineData("wait 1,5", "wait needs")]
+    [InlineData("wait 1e30", "longer than an hour")]
+    [InlineData("wait 3600.5", "longer than an hour")]
     [InlineData("tap", "tap needs")]
     [InlineData("tap 1 2 3", "tap needs")]
     [InlineData("tap 10 x", "tap needs")]
@@ -75,6 +78,32 @@ public sealed class InputScriptParseTests
         Assert.Equal(2, script.Errors.Count);
         Assert.StartsWith("line 1:", script.Errors[0], StringComparison.Ordinal);
         Assert.StartsWith("line 3:", script.Errors[1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_hour_is_the_longest_wait_a_line_may_ask_for()
+    {
+        var script = InputScript.Parse("wait 3600");
+
+        Assert.True(script.IsValid, string.Join("; ", script.Errors));
+        Assert.Equal(3600f, Assert.Single(script.Steps).Seconds);
+    }
+
+    [Fact]
+    public void A_script_file_is_read_with_its_byte_order_mark_and_refused_past_its_size_limit()
+    {
+        using var folder = new FamilyDay.Tests.TempFolder();
+        var small = folder.File("small.play");
+        File.WriteAllText(small, "wait 1\ntap Switch\n", new System.Text.UTF8Encoding(true));
+        var script = InputScript.Load(small);
+        Assert.True(script.IsValid, string.Join("; ", script.Errors));
+        Assert.Equal(2, script.Steps.Count);
+
+        // A file a byte past the limit (or an endless device) is refused instead of read to the end.
+        var big = folder.File("big.play");
+        File.WriteAllText(big, new string('#', InputScript.MaxFileBytes) + "\n");
+        var error = Assert.Throws<IOException>(() => InputScript.Load(big));
+        Assert.Contains("larger than 1 MB", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]

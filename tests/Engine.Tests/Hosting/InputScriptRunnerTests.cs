@@ -113,6 +113,68 @@ public sealed class InputScriptRunnerTests : IDisposable
     }
 
     [Fact]
+    public void A_shot_the_host_could_not_save_fails_the_script_on_its_line_and_ends_the_run()
+    {
+        InputScriptRunner? runner = null;
+        var asked = new List<string>();
+        runner = new InputScriptRunner(_host.Engine, InputScript.Parse("wait 0.1\nshot /no/such/folder/a.png\ntap Switch\nwait 1"), w => w, file =>
+        {
+            // The desktop saves the frame after it is drawn and reports back before the next frame.
+            asked.Add(file);
+            runner!.ShotFailed(file, "permission denied");
+        });
+        for (var i = 0; i < 200 && runner.BeforeFrame(_host.FrameDelta); i++)
+        {
+            _host.Step();
+            runner.AfterFrame();
+        }
+
+        Assert.Equal(new[] { "/no/such/folder/a.png" }, asked);
+        Assert.True(runner.Failed);
+        Assert.Equal("line 2: screenshot '/no/such/folder/a.png' couldn't be written: permission denied", runner.Failure);
+        Assert.DoesNotContain("Switch.UpAsButton", Probe.Events);
+        Assert.Equal("First", _host.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void A_failure_reported_between_frames_ends_the_run_at_the_next_frame()
+    {
+        var runner = new InputScriptRunner(_host.Engine, InputScript.Parse("shot a.png\nwait 10\ntap Switch"), w => w, _ => { });
+        Assert.True(runner.BeforeFrame(_host.FrameDelta));
+        _host.Step();
+        runner.ShotFailed("a.png", "disk full");
+
+        Assert.False(runner.BeforeFrame(_host.FrameDelta));
+        Assert.True(runner.IsFinished);
+        Assert.StartsWith("line 1: screenshot 'a.png'", runner.Failure, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_shot_saves_a_drawn_frame_before_the_next_line_presses_anything()
+    {
+        // The host draws each frame after the tick and saves a shot only when the runner hands it over then, so
+        // the frame drives the runner the way the window does: before the frame, tick, after the frame.
+        var seen = new List<string>();
+        var runner = new InputScriptRunner(_host.Engine, InputScript.Parse("tap Low\nshot a.png\ntap Switch"), w => new Vector2(w.X, 720f - w.Y),
+            file => seen.Add($"{file} after frame {_host.Engine.Time.FrameCount}: {string.Join(",", Probe.Events)}"));
+        var frames = 0;
+        while (runner.BeforeFrame(_host.FrameDelta) && frames++ < 100)
+        {
+            seen.Add($"frame {_host.Engine.Time.FrameCount + 1}: {(_host.Engine.Input.Touches.Count > 0 || Probe.Events.Contains("Switch.Down") ? "pressed" : "free")}");
+            _host.Step();
+            runner.AfterFrame();
+        }
+
+        Assert.Null(runner.Failure);
+        var shot = seen.FindIndex(l => l.StartsWith("a.png", StringComparison.Ordinal));
+        Assert.True(shot > 0, string.Join("\n", seen));
+
+        // Saved right after a frame was drawn, with the first tap's click in it and nothing of the second tap.
+        Assert.Equal($"a.png after frame {seen[shot - 1][6..seen[shot - 1].IndexOf(':', StringComparison.Ordinal)]}: Low.Down,Low.Up,Low.UpAsButton", seen[shot]);
+        Assert.Contains("Switch.UpAsButton", Probe.Events);
+    }
+
+    [Fact]
     public void A_run_cut_short_reports_the_unchecked_expectation()
     {
         var runner = InputScriptRunner.RunHeadless(_host, InputScript.Parse("wait 10\nexpect-scene First"), maxFrames: 10);

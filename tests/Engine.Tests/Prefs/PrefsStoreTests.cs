@@ -509,6 +509,79 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Saving_that_starts_to_fail_is_reported_once_and_a_good_save_clears_it()
+    {
+        var store = Open(_path);
+        var reasons = new List<string>();
+        store.SaveFailed += reasons.Add;
+        store.SetInt("tickets", 1);
+        Assert.True(store.Save());
+        Assert.False(store.LastSaveFailed);
+
+        Directory.CreateDirectory(_path + ".tmp");
+        store.SetInt("tickets", 2);
+        Assert.False(store.Save());
+        store.SetInt("tickets", 3);
+        Assert.False(store.Save());
+        Assert.True(store.LastSaveFailed);
+        Assert.Contains(_path, Assert.Single(reasons), StringComparison.Ordinal);
+
+        Directory.Delete(_path + ".tmp");
+        Assert.True(store.Save());
+        Assert.False(store.LastSaveFailed);
+
+        // Failing again after a success is news again.
+        Directory.CreateDirectory(_path + ".tmp");
+        store.SetInt("tickets", 4);
+        Assert.False(store.Save());
+        Assert.Equal(2, reasons.Count);
+    }
+
+    [Fact]
+    public void A_refused_store_reports_its_refusal_as_a_failed_save()
+    {
+        var first = PrefsStore.Open(_path);
+        try
+        {
+            var second = PrefsStore.Open(_path);
+            var reasons = new List<string>();
+            second.SaveFailed += reasons.Add;
+            Assert.NotNull(second.SaveRefusal);
+
+            Assert.False(second.Save());
+            Assert.True(second.LastSaveFailed);
+            Assert.Equal(second.SaveRefusal, Assert.Single(reasons));
+            second.Dispose();
+        }
+        finally
+        {
+            first.Dispose();
+        }
+    }
+
+    [Fact]
+    public void After_a_failed_save_the_quiet_saves_hold_off_instead_of_failing_every_frame()
+    {
+        var store = Open(_path);
+        Directory.CreateDirectory(_path + ".tmp");
+        store.SetInt("tickets", 1);
+        Assert.False(store.SaveIfQuiet(TimeSpan.Zero));
+        var errors = _log.Entries.Count(e => e.Level == LogLevel.Error);
+
+        for (var frame = 0; frame < 100; frame++)
+        {
+            Assert.False(store.SaveIfQuiet(TimeSpan.Zero));
+        }
+
+        Assert.Equal(errors, _log.Entries.Count(e => e.Level == LogLevel.Error));
+
+        // A save asked for outright (quitting, pausing) still tries at once.
+        Directory.Delete(_path + ".tmp");
+        Assert.True(store.Save());
+        Assert.Equal(1, Open(_path).GetInt("tickets"));
+    }
+
+    [Fact]
     public void Failed_save_leaves_the_previous_file_intact()
     {
         var store = Open(_path);

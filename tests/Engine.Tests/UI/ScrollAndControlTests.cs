@@ -41,6 +41,33 @@ public class ScrollAndControlTests
         Assert.Null(f.Ui.Raycast(new Vector2(640f, 200f)));
     }
 
+    [Theory]
+    // pointer x y, wheel turns (y; negative towards the user) -> content position
+    [InlineData(640f, 360f, "-1", 40f)] // wheel down over the view shows what is below
+    [InlineData(640f, 360f, "-1 -1 1", 40f)]
+    [InlineData(640f, 360f, "1", 0f)] // at the top already: it stays
+    [InlineData(640f, 360f, "-5 -5 -5", 400f)] // stops at the content's end, 400 of travel
+    [InlineData(640f, 440f, "-1", 40f)] // near the view's top edge, over the content
+    [InlineData(900f, 360f, "-1", 0f)] // outside the view: nothing moves
+    public void The_mouse_wheel_over_a_scroll_view_scrolls_it(float x, float y, string turns, float expected)
+    {
+        foreach (var movement in new[] { MovementType.Elastic, MovementType.Clamped })
+        {
+            var (f, _, content) = ScrollView(movement);
+            using var _f = f;
+            f.Host.MovePointer(new Vector2(x, y));
+            f.Host.Step();
+            foreach (var turn in turns.Split(' '))
+            {
+                f.Host.Engine.Input.AddScroll(new Vector2(0f, float.Parse(turn, System.Globalization.CultureInfo.InvariantCulture)));
+                f.Host.Step();
+            }
+
+            f.Host.StepSeconds(1f);
+            Assert.Equal(expected, content.AnchoredPosition.Y, 0.01f);
+        }
+    }
+
     [Fact]
     public void Drag_moves_the_content_and_inertia_carries_it_on_then_stops()
     {

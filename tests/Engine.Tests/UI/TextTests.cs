@@ -94,6 +94,125 @@ public class TextTests
         Assert.Equal(expected, texts.ConvertAll(c => c.FontStyle).ToArray());
     }
 
+    private static List<DrawCommand> TextCommands(UiFixture f) => f.Host.DrawList.Screen.FindAll(c => c.Kind == DrawKind.Text);
+
+    private static string Repeat(string unit, int length)
+    {
+        var sb = new System.Text.StringBuilder(length + unit.Length);
+        while (sb.Length < length)
+        {
+            sb.Append(unit);
+        }
+
+        return sb.ToString();
+    }
+
+    // A text table entry of 200 000 characters in a 1000 x 90 label: words centred (overflowing up and down),
+    // one endless word, words on one unwrapped line, and words let out of the box below and above.
+    [Theory]
+    [InlineData("word ", TextAnchor.MiddleCenter, HorizontalWrapMode.Wrap, VerticalWrapMode.Truncate)]
+    [InlineData("wordy", TextAnchor.UpperLeft, HorizontalWrapMode.Wrap, VerticalWrapMode.Truncate)]
+    [InlineData("wordy", TextAnchor.MiddleCenter, HorizontalWrapMode.Wrap, VerticalWrapMode.Truncate)]
+    [InlineData("word ", TextAnchor.MiddleLeft, HorizontalWrapMode.Overflow, VerticalWrapMode.Truncate)]
+    [InlineData("word ", TextAnchor.LowerRight, HorizontalWrapMode.Wrap, VerticalWrapMode.Overflow)]
+    public void A_long_text_is_laid_out_once_and_each_frame_draws_only_about_a_screenful(string unit, TextAnchor anchor, HorizontalWrapMode wrap, VerticalWrapMode vertical)
+    {
+        using var f = new UiFixture();
+        var t = MakeText(f, new Vector2(1000f, 90f), Repeat(unit, 200_000), fontSize: 56);
+        t.Alignment = anchor;
+        t.HorizontalOverflow = wrap;
+        t.VerticalOverflow = vertical;
+        for (var frame = 0; frame < 10; frame++)
+        {
+            f.Host.Step();
+            var commands = TextCommands(f);
+            Assert.NotEmpty(commands);
+            Assert.InRange(commands.Sum(c => c.Text!.Length), 1, 2000);
+        }
+
+        Assert.Equal(1, t.LayoutCount);
+    }
+
+    [Fact]
+    public void The_text_is_laid_out_again_only_when_its_text_size_font_or_rectangle_changes()
+    {
+        using var f = new UiFixture();
+        var t = MakeText(f, new Vector2(200f, 100f), "Hello there");
+        f.Host.Step(5);
+        Assert.Equal(1, t.LayoutCount);
+
+        t.Value = "Hello" + " there"; // the same text again
+        t.FontSize = 10;
+        f.Host.Step(3);
+        Assert.Equal(1, t.LayoutCount);
+
+        var changes = new Action[]
+        {
+            () => t.Value = "Goodbye",
+            () => t.FontSize = 12,
+            () => t.Font = "Round",
+            () => t.FontStyle = FontStyle.Bold,
+            () => t.RectTransform.SizeDelta = new Vector2(150f, 100f),
+        };
+        for (var i = 0; i < changes.Length; i++)
+        {
+            changes[i]();
+            f.Host.Step(3);
+            Assert.Equal(i + 2, t.LayoutCount);
+        }
+    }
+
+    [Fact]
+    public void Truncated_text_shows_the_first_lines_that_fit_aligned_as_a_block()
+    {
+        using var f = new UiFixture();
+        var lines = Enumerable.Range(0, 20).Select(i => "l" + i.ToString("D2", System.Globalization.CultureInfo.InvariantCulture));
+        var t = MakeText(f, new Vector2(200f, 100f), string.Join("\n", lines)); // 12 per line: 8 fit in 100
+        t.Alignment = TextAnchor.MiddleCenter;
+        f.Host.Step();
+
+        var commands = TextCommands(f);
+        Assert.Equal(Enumerable.Range(0, 8).Select(i => "l0" + i), commands.Select(c => c.Text));
+        var rect = t.RectTransform.ScreenRect;
+        Assert.Equal(rect.Center.Y + 48f, commands[0].P3.Y, 2);
+        Assert.Equal(rect.Center.Y - 48f, commands[^1].P0.Y, 2);
+        Assert.Equal(20, t.LineCount);
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft)]
+    [InlineData(TextAnchor.MiddleCenter)]
+    [InlineData(TextAnchor.UpperRight)]
+    public void A_long_word_is_cut_to_what_covers_the_screen_and_drawn_where_it_stood(TextAnchor anchor)
+    {
+        using var f = new UiFixture();
+        var word = Repeat("0123456789", 20_000);
+        var t = MakeText(f, new Vector2(400f, 40f), word, fontSize: 20); // glyphs 11 wide
+        t.Alignment = anchor;
+        f.Host.Step();
+
+        var cmd = Assert.Single(TextCommands(f));
+        Assert.True(cmd.Text!.Length < 1000, $"{cmd.Text.Length} characters drawn");
+
+        // Where the line stands (11 per glyph), and the cut covers all of it that is on the screen.
+        var rect = t.RectTransform.ScreenRect;
+        var lineWidth = word.Length * 11f;
+        var lineLeft = anchor switch
+        {
+            TextAnchor.UpperLeft => rect.XMin,
+            TextAnchor.MiddleCenter => rect.Center.X - (lineWidth / 2f),
+            _ => rect.XMax - lineWidth,
+        };
+        Assert.True(cmd.P0.X <= Math.Max(lineLeft, 0f) + 0.01f, "the cut starts after the screen's left edge");
+        Assert.True(cmd.P1.X >= Math.Min(lineLeft + lineWidth, 1280f) - 0.01f, "the cut ends before the screen's right edge");
+
+        // Which glyph the cut begins with.
+        var first = (int)MathF.Round((cmd.P0.X - lineLeft) / 11f);
+        Assert.Equal(lineLeft + (first * 11f), cmd.P0.X, 0);
+        Assert.Equal(word.Substring(first, cmd.Text.Length), cmd.Text);
+        Assert.Equal(cmd.Text.Length * 11f, cmd.P1.X - cmd.P0.X, 0);
+    }
+
     [Theory]
     [InlineData(TextAnchor.UpperLeft, 0f, 0f)]
     [InlineData(TextAnchor.MiddleCenter, 0.5f, 0.5f)]

@@ -7,7 +7,7 @@ namespace FamilyDay.Game.Tests.Content;
 /// <summary>
 /// Random play over every scene of the build list: taps, drags, swipes, the back key and tilts for a fixed number of
 /// frames, following whatever scene switches the scenes make. Nothing may escape a frame or be logged as an error,
-/// and coming back to a scene a second time must not leave more live objects than the first time did. The seed is
+/// and coming back to a scene a third time must not leave more live objects than the second time did. The seed is
 /// fixed (FAMILYDAY_SOAK_SEED sets another, FAMILYDAY_SOAK_FRAMES the frames per round) and named in every failure.
 /// </summary>
 [Collection("Game")]
@@ -42,38 +42,49 @@ public sealed class SoakTests : IDisposable
     {
         var seed = Setting("FAMILYDAY_SOAK_SEED", DefaultSeed);
         var frames = Setting("FAMILYDAY_SOAK_FRAMES", DefaultFrames);
-        var random = new Random(HashCode.Combine(seed, StableHash(scene)));
+        // Combined by hand: HashCode.Combine differs from one process to the next, and a seed must replay.
+        var roundSeed = unchecked((seed * 31) + StableHash(scene));
         var culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         try
         {
             // The start-up road as every run takes it, leading to this scene.
             _host = ContentTestHost.RepositoryGame(scene);
+            Zanu.Utility.Utils.Random = new Random(seed); // the game's own choices (the music's shuffle) replay too
             Assert.True(_host.Start("InitScene"));
             Assert.True(_host.StepUntil(() => _host.ActiveScene.Name == scene, 600), $"the start-up road never reached {scene}");
             var where = $"scene {scene}, seed {seed}";
 
-            // The first round also wakes every lazy service; the second must not add to what the first left.
-            var counts = new int[2];
-            var names = new List<string>[2];
-            for (var round = 0; round < 2; round++)
+            // Every round plays the same moves. The scenes lead on to one another and the game remembers where it
+            // has been, so a round may walk a road (and wake a lazy service: a panel, a toast, the music) that the
+            // round before did not: the first round wakes what the road can reach, and the next two are compared.
+            var counts = new int[3];
+            var names = new List<string>[3];
+            for (var round = 0; round < 3; round++)
             {
-                Play(random, frames);
+                Zanu.Utility.Utils.Random = new Random(roundSeed);
+                Play(new Random(roundSeed), frames);
+
+                // A switch the play started finishes first, or it would land on top of the scene loaded again.
+                Assert.True(_host.StepUntil(() => !Zanu.SceneManagement.SceneLoaderBase.IsLoadingLevel, 1200), $"a scene switch never ended in {scene}");
                 _host.Engine.Scenes.LoadSceneNow(scene);
                 _host.Step(30);
                 counts[round] = LiveObjects();
                 names[round] = Names();
             }
 
-            var added = names[1].ToList();
-            foreach (var n in names[0])
+            var added = names[2].ToList();
+            foreach (var n in names[1])
             {
                 added.Remove(n);
             }
 
+            // A persistent service the later round woke for the first time (its road reached the menu, say) is made
+            // once per run: only a second copy of one is a leak.
+            var firstWoken = added.Where(n => n.StartsWith("persistent:", StringComparison.Ordinal) && !names[1].Contains(n)).ToList();
             var errors = _host.Log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.ToString()).ToArray();
             Assert.True(errors.Length == 0, $"{where}: errors were logged:\n  " + string.Join("\n  ", errors.Take(10)));
-            Assert.True(counts[1] <= counts[0], $"{where}: live objects grew from {counts[0]} to {counts[1]} on coming back: " + string.Join(", ", added));
+            Assert.True(counts[2] - firstWoken.Count <= counts[1], $"{where}: live objects grew from {counts[1]} to {counts[2]} on coming back: " + string.Join(", ", added));
         }
         finally
         {

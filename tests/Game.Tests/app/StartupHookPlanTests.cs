@@ -58,6 +58,7 @@ public sealed class StartupHookPlanTests : GameTestBase
                 "Zanu.Localization.InitLocalization.Init",
                 "Zanu.AssetBundleSkiper.Init",
                 "Zanu.NextFrameCall.CreateAgentAtStart",
+                "Zanu.SaveFailureNotice.Install",
             },
             after);
         var before = StartupHooks.Plan(options, StartupPhase.BeforeSceneLoad).Select(h => h.Name).ToArray();

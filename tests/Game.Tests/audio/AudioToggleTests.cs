@@ -135,4 +135,15 @@ public sealed class AudioToggleTests : AudioTestBase
         AudioCoreBridge.ChangeHandleTimeScaleForAudio(false);
         Assert.All(AudioControllerBase.groups, g => Assert.False(g.HandleTimeScale));
     }
+
+    [Fact]
+    public void The_bridge_logs_a_group_that_fails_and_still_changes_the_others()
+    {
+        Panel();
+        var groups = AudioControllerBase.groups;
+        groups[0] = null!;
+        AudioCoreBridge.ChangeHandleTimeScaleForAudio(true);
+        Assert.All(groups.Skip(1), g => Assert.True(g.HandleTimeScale));
+        Assert.Equal(1, CountLog("Zanu Audio ► AudioCoreBridge: time scale of a group", LogLevel.Exception));
+    }
 }

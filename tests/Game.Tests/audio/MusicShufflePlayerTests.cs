@@ -162,6 +162,35 @@ public sealed class MusicShufflePlayerTests : AudioTestBase
     }
 
     [Theory]
+    [InlineData("TestLoadScene")]
+    [InlineData("MainMenu")]
+    public void A_track_that_ends_while_a_switch_hides_the_screen_is_followed_by_one_track_only(string target)
+    {
+        Launch(Four);
+        Host.Engine.Scenes.LoadSceneNow("Map");
+        Host.Step(5);
+
+        // Something to load keeps the screen dark for a second: the half-second track ends in the dark,
+        // while the sound service refuses new sounds.
+        new SlowLoad().LoadForNextScene();
+        SceneLoader.SwitchToScene(Enum.Parse<Scenes>(target), 0.1f);
+        Assert.True(Host.StepUntil(() =>
+        {
+            Assert.True(PlayingMusic().Count <= 1, "two tracks at once during the switch");
+            return !Zanu.SceneManagement.SceneLoaderBase.IsLoadingLevel;
+        }, 600));
+        Assert.Equal(target, SceneManager.GetActiveScene().Name);
+
+        Tracks(6);
+        Assert.Equal(0, CountLog("cannot be stopped due to SOLO playback"));
+        if (target == "MainMenu")
+        {
+            var theme = Assert.Single(PlayingMusic());
+            Assert.Equal(MusicShufflePlayer.MAIN_THEME, theme.Clip!.Name);
+        }
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     public void Short_playlists_keep_playing_what_they_have(int count)
@@ -200,4 +229,19 @@ public sealed class MusicShufflePlayerTests : AudioTestBase
     }
 
     private sealed record AudioSource_(string Name, float Time);
+
+    private sealed class SlowLoad : LoadableObject
+    {
+        public SlowLoad()
+            : base("slow")
+        {
+        }
+
+        public override float progress => 0f;
+
+        public override System.Collections.IEnumerator GetInstruction()
+        {
+            yield return new WaitForSecondsRealtime(1f);
+        }
+    }
 }

@@ -208,6 +208,37 @@ public sealed class DelayedCallTests : GameTestBase
         Assert.True(done);
     }
 
+    [Theory]
+    [InlineData(false)] // a routine that says it cannot restart is yielded again as it is, quietly
+    [InlineData(true)] // any other failure to restart is logged, and the wait still repeats
+    public void A_repeating_wait_re_arms_its_routine_and_logs_only_unexpected_failures(bool unexpected)
+    {
+        StartIn("S");
+        var calls = 0;
+        var instruction = new OneFrame(unexpected ? new InvalidOperationException("cannot restart") : new NotSupportedException("cannot restart"));
+        CoroutineHandler.Start(instruction, () => calls++, false, true);
+        Host.Step(12);
+        Assert.InRange(calls, 10, 12); // once a frame: the wait goes on after every restart
+        Assert.Equal(unexpected, CountLog("CoroutineHandler InvalidOperationException - cannot restart", LogLevel.Exception) > 0);
+        Assert.Equal(0, CountLog("NotSupportedException"));
+    }
+
+    /// <summary>Waits one frame, then is done; the next wait starts after it was done, reset or not.</summary>
+    private sealed class OneFrame(Exception resetFailure) : IEnumerator
+    {
+        private bool _waited;
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            _waited = !_waited;
+            return _waited;
+        }
+
+        public void Reset() => throw resetFailure;
+    }
+
     private static IEnumerator Forever()
     {
         while (true)
@@ -273,6 +304,43 @@ public sealed class DelayedCallTests : GameTestBase
         Host.StepSeconds(0.5f);
         Assert.Equal(0f, scaled);
         Assert.InRange(unscaled, 4.5f, 5.5f);
+    }
+
+    [Theory]
+    [InlineData(false, 0f)] // a restart begins again at the target side and runs back to the start
+    [InlineData(true, 2f)] // a yoyo turns back at the start and returns to the target side
+    public void Smooth_instruction_From_with_loops_runs_its_second_run_from_the_right_end(bool yoyo, float end)
+    {
+        StartIn("S");
+        var values = new List<float>();
+        var completedAt = -1f;
+        var instr = new DoSmoothInstruction(0f, 2f, 1f, values.Add).From().SetLoop(2, yoyo).OnComplete(() => completedAt = Time.TimeSinceStart);
+        var start = Time.TimeSinceStart;
+        CoroutineHandler.Start(instr);
+        Host.StepSeconds(3f);
+
+        var firstArrival = values.IndexOf(0f);
+        Assert.True(firstArrival > 0);
+        Assert.All(values.Take(firstArrival), v => Assert.InRange(v, 0f, 2f));
+        Assert.True(values.Skip(firstArrival).Max() > 1.5f); // the second run went back to the target side
+        Assert.Equal(end, values[^1]);
+        Assert.InRange(completedAt - start, 1.9f, 2.2f); // two runs of one second each
+    }
+
+    [Theory]
+    [InlineData(false, new[] { 1f, 1f, 1f })]
+    [InlineData(true, new[] { 1f, 0f, 1f })]
+    public void Smooth_instruction_of_zero_duration_with_loops_arrives_at_once_in_every_run_and_completes(bool yoyo, float[] expected)
+    {
+        var values = new List<float>();
+        var completed = false;
+        var instr = new DoSmoothInstruction(0f, 1f, 0f, values.Add).SetLoop(3, yoyo).OnComplete(() => completed = true);
+        for (var step = 0; step < 10 && instr.MoveNext(); step++)
+        {
+        }
+
+        Assert.True(completed);
+        Assert.Equal(expected, values);
     }
 
     [Fact]

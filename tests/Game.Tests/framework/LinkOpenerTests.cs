@@ -44,6 +44,19 @@ public sealed class LinkOpenerTests : GameTestBase
         }
     }
 
+    [Theory]
+    [InlineData("market://x\n2030-01-01 00:00:00.000 [Info] Progress saved.", "market://x\\n2030-01-01")]
+    [InlineData("ftp://x\r\n[Error] forged", "ftp://x\\r\\n[Error] forged")]
+    [InlineData("javascript:\u001B[2J", "javascript:\\u001B[2J")]
+    public void A_refused_link_is_logged_with_its_control_characters_escaped(string url, string logged)
+    {
+        _ = Host;
+        Assert.False(LinkOpener.Open(url));
+        var entry = Assert.Single(LogSink.Entries, e => e.Message.StartsWith("Link refused", StringComparison.Ordinal));
+        Assert.Contains(logged, entry.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain(entry.Message, char.IsControl);
+    }
+
     [Fact]
     public void Until_a_host_installs_an_opener_links_are_only_recorded()
     {

@@ -162,6 +162,23 @@ public sealed class SafeEventTests : GameTestBase
     }
 
     [Fact]
+    public void InvokeAndClear_with_three_arguments_passes_them_in_order_once_and_empties_the_event()
+    {
+        _ = Host;
+        SafeEvent<Action<int, string, bool>>? e = null;
+        var seen = new List<string>();
+        e += (n, s, b) => seen.Add($"A {n} {s} {b}");
+        e += (_, _, _) => throw new InvalidOperationException("broken");
+        e += (n, s, b) => seen.Add($"C {n} {s} {b}");
+        e!.InvokeAndClear(3, "three", true);
+        Assert.Equal(new[] { "A 3 three True", "C 3 three True" }, seen);
+        Assert.Equal(1, CountLog("SafeEvent InvalidOperationException - broken", LogLevel.Exception));
+        Assert.Equal(0, e!.Count);
+        e.InvokeAndClear(4, "four", false);
+        Assert.Equal(2, seen.Count);
+    }
+
+    [Fact]
     public void Only_concrete_handler_types_are_accepted()
     {
         var error = Assert.Throws<ArgumentException>(() => new SafeEvent<Delegate>());

@@ -1,9 +1,7 @@
 using FamilyDay.Game.Contracts;
 
 /// <summary>Schedules the framework's notification requests through the native notification service.</summary>
-#pragma warning disable CA1050
 public sealed class NativeLocalNotifications : ILocalNotifications
-#pragma warning restore CA1050
 {
     public void Schedule(LocalNotificationRequest request)
     {

@@ -5,9 +5,7 @@ using FamilyDay.Engine;
 using Zanu.Utility;
 
 /// <summary>Local notifications: a fluent request handed, when built, to the platform's notification service.</summary>
-#pragma warning disable CA1050, CA1034, CA1707, IDE1006, CA2211
 public static class NativeNotifications
-#pragma warning restore CA1050
 {
     private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
@@ -134,4 +132,3 @@ public static class NativeNotifications
         private static int RandomId() => Utils.Random.Next(50, 1500);
     }
 }
-#pragma warning restore CA1034, CA1707, IDE1006, CA2211

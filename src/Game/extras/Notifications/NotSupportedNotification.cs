@@ -1,16 +1,15 @@
 using FamilyDay.Engine;
+using Zanu.Utility;
 
 /// <summary>
 /// The notification service where the device's own plug-in is missing (every desktop): nothing is scheduled; each
-/// request is kept as its JSON text and logged, so a run shows what a phone would have been asked.
+/// request is kept as its JSON text (the last 64) and logged, so a run shows what a phone would have been asked.
 /// </summary>
-#pragma warning disable CA1050
 public sealed class NotSupportedNotification : INativeNotification
-#pragma warning restore CA1050
 {
-    private readonly List<string> _requests = new();
+    private readonly RecentList<string> _requests = new();
 
-    /// <summary>The JSON of every request handed in, oldest first.</summary>
+    /// <summary>The JSON of the last requests handed in, oldest first.</summary>
     public IReadOnlyList<string> Requests => _requests;
 
     public string? GetAllNotifications() => null;

@@ -12,7 +12,6 @@ public static class AdsInterop
     private static bool muteSoundsField;
     private static SafeEvent<Action<bool>>? mutedSoundsChange;
 
-#pragma warning disable CA1707
     /// <summary>Setting it raises <see cref="OnFullscreenAdVisibilityChanged"/> every time, changed or not.</summary>
     public static bool isFullscreenAdVisible
     {
@@ -39,7 +38,6 @@ public static class AdsInterop
             mutedSoundsChange?.Invoke(value);
         }
     }
-#pragma warning restore CA1707
 
     public static event Action<bool> OnFullscreenAdVisibilityChanged
     {

@@ -2,9 +2,7 @@ using FamilyDay.Engine;
 using FamilyDay.Game.Contracts;
 
 /// <summary>Park scenes: hides its object as soon as a ride is launched from the park map or the map button leaves for the world map.</summary>
-#pragma warning disable CA1050
 public class BannerObjectDisable : Component
-#pragma warning restore CA1050
 {
     private Action? _disable;
 

@@ -8,15 +8,11 @@ namespace BannerSafeAreaContainer;
 /// A safe-area container for the banner area: fits into the safe area as its base does and keeps the offsets
 /// its rectangle has on its first frame.
 /// </summary>
-#pragma warning disable CA1724
 public class BannerSafeAreaContainer : SafeAreaContainer
-#pragma warning restore CA1724
 {
-#pragma warning disable CA1051, CA1707
     public RectTransform? localContainer;
     public Vector2 defaultOffsetMax;
     public Vector2 defaultOffsetMin;
-#pragma warning restore CA1051, CA1707
 
     protected override void Start()
     {

@@ -2,9 +2,7 @@ using FamilyDay.Engine;
 using FamilyDay.Game.Contracts;
 
 /// <summary>World map: hides its object as soon as a location is chosen or the park button starts loading the park.</summary>
-#pragma warning disable CA1050
 public class MapBannerObjectDisable : Component
-#pragma warning restore CA1050
 {
     private Action? _disable;
 

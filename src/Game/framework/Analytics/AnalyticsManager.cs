@@ -11,7 +11,6 @@ namespace Zanu;
 /// </summary>
 public static class AnalyticsManager
 {
-#pragma warning disable CA1707, CA2211
     public const char field_separator = ';';
     public const char value_separator = ':';
     public const int event_name_limit = 40;
@@ -20,7 +19,6 @@ public static class AnalyticsManager
 
     /// <summary>A game-wide mode some toolkit components read; 0 at start.</summary>
     public static int game_mode;
-#pragma warning restore CA1707, CA2211
 
     private static EventHandler? _onLogEvent;
     private static ScreenViewHandler? _onScreenViewLog;
@@ -232,9 +230,7 @@ public static class AnalyticsManager
     }
 
     /// <summary>A name with a blank, ':' or '.' is refused with an error; only these three characters are checked.</summary>
-#pragma warning disable CA1707
     internal static bool validateParam(string param)
-#pragma warning restore CA1707
     {
         if (param.IndexOfAny(new[] { ' ', ':', '.' }) < 0)
         {

@@ -2,10 +2,10 @@ using Zanu.Utility;
 
 namespace Zanu;
 
-/// <summary>The desktop stand-in for the platform's analytics: it keeps the events and writes them on the Analytics channel.</summary>
+/// <summary>The desktop stand-in for the platform's analytics: it keeps the last 64 events and writes them on the Analytics channel.</summary>
 public sealed class DesktopAnalyticsBackend : IAnalyticsBackend
 {
-    private readonly List<(string Name, IReadOnlyDictionary<string, object>? Parameters)> _events = new();
+    private readonly RecentList<(string Name, IReadOnlyDictionary<string, object>? Parameters)> _events = new();
 
     public IReadOnlyList<(string Name, IReadOnlyDictionary<string, object>? Parameters)> Events => _events;
 

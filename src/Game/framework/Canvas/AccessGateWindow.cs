@@ -10,12 +10,10 @@ namespace Zanu.Utility;
 /// </summary>
 public class AccessGateWindow : CanvasConstructor
 {
-#pragma warning disable CA1051, CA1707
     public InputField passwordInput;
     public string targetValue;
     public bool destroyWindowOnSuccses;
     public string returnToSceneOnCancel;
-#pragma warning restore CA1051, CA1707
 
     private Action<string>? _onSuccess;
 

@@ -11,7 +11,6 @@ namespace Zanu;
 /// </summary>
 public class CanvasConstructor
 {
-#pragma warning disable CA1051, CA1707, CA2211
     /// <summary>The window's root object.</summary>
     public SceneObject baseObject;
 
@@ -19,7 +18,6 @@ public class CanvasConstructor
 
     /// <summary>The built-in font's name; the host draws it with its own UI font.</summary>
     public static readonly string defaultFont = "Arial.ttf";
-#pragma warning restore CA1051, CA1707, CA2211
 
     private static readonly Color ButtonColor = Rgba(190, 200, 200, 255);
 
@@ -241,11 +239,9 @@ public class CanvasConstructor
         private static readonly Color OnColor = Rgba(150, 220, 160, 255);
         private static readonly Color OffColor = Rgba(215, 160, 160, 255);
 
-#pragma warning disable CA1051, CA1707
         public readonly Image background;
         public readonly Text label;
         public readonly Toggle toggle;
-#pragma warning restore CA1051, CA1707
 
         internal ChangeToggle(Image background, Text label, Toggle toggle)
         {
@@ -254,9 +250,7 @@ public class CanvasConstructor
             this.toggle = toggle;
         }
 
-#pragma warning disable CA1003
         public event Action<ChangeToggle, bool>? OnChangeEvent;
-#pragma warning restore CA1003
 
         /// <summary>Shows the state on the flag, then raises <see cref="OnChangeEvent"/>.</summary>
         public void OnChange(bool on)

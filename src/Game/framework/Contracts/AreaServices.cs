@@ -9,6 +9,7 @@ namespace FamilyDay.Game.Contracts;
 public static class AreaServices
 {
     private static ILocalNotifications? _localNotifications;
+    private static IScenarioRoad? _scenarioRoad;
 
     /// <summary>The app extras' local notifications.</summary>
     public static ILocalNotifications LocalNotifications
@@ -17,6 +18,17 @@ public static class AreaServices
         set => _localNotifications = value;
     }
 
+    /// <summary>The story's trip cursor, which the activities' exits read and advance.</summary>
+    public static IScenarioRoad ScenarioRoad
+    {
+        get => _scenarioRoad ??= new FreePlayScenarioRoad();
+        set => _scenarioRoad = value;
+    }
+
     [StaticReset]
-    internal static void ResetState() => _localNotifications = null;
+    internal static void ResetState()
+    {
+        _localNotifications = null;
+        _scenarioRoad = null;
+    }
 }

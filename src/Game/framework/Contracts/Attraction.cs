@@ -1,7 +1,5 @@
 /// <summary>The park's rides and candy-bar markers; the values also key one-shot flags in the scene buffer.</summary>
-#pragma warning disable CA1050
 public enum Attraction
-#pragma warning restore CA1050
 {
     Carusel = 0,
     Train = 1,

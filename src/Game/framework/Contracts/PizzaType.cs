@@ -1,7 +1,5 @@
 /// <summary>The pizza catalogue's names; the stored pizza id is a <see cref="PizzaName"/> value.</summary>
-#pragma warning disable CA1050, CA1034
 public static class PizzaType
-#pragma warning restore CA1050
 {
     public enum PizzaName
     {
@@ -19,4 +17,3 @@ public static class PizzaType
         BumboPizza = 11,
     }
 }
-#pragma warning restore CA1034

@@ -1,7 +1,5 @@
 /// <summary>Kinds of market shelves.</summary>
-#pragma warning disable CA1050
 public enum ShelveTypes
-#pragma warning restore CA1050
 {
     Fruits = 0,
     Vegetables = 1,

@@ -22,7 +22,7 @@ public static class LinkOpener
             || uri.Scheme != Uri.UriSchemeHttps
             || string.IsNullOrEmpty(uri.Host))
         {
-            Log.Warning("Link refused (only https addresses are opened): \"" + (url ?? string.Empty) + "\"");
+            Log.Warning("Link refused (only https addresses are opened): \"" + Log.Escape(url) + "\"");
             return false;
         }
 

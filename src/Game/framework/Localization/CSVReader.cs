@@ -1,25 +1,17 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
-using FamilyDay.Engine;
+using nietras.SeparatedValues;
 
 namespace Zanu.Localization;
 
 /// <summary>Reads comma-separated text into rows keyed by the header's cells; numbers become int or float (invariant culture).</summary>
-public static partial class CSVReader
+public static class CSVReader
 {
-    [GeneratedRegex("\\r\\n|\\n\\r|\\n|\\r")]
-    private static partial Regex LineSplit();
-
-    // A comma outside double quotes.
-    [GeneratedRegex(",(?=(?:[^\"]*\"[^\"]*\")*(?![^\"]*\"))")]
-    private static partial Regex CellSplit();
-
-    [KeepAcrossReset("a constant table")]
-    private static readonly char[] TrimChars = { '"' };
-
     /// <summary>
-    /// Rows after the header line; lines whose first cell is empty are skipped. A cell loses its outer quotes and
-    /// every backslash, then becomes an int, else a float, else stays text. Fewer than two lines give no rows.
+    /// Rows after the header row; rows whose first cell is empty (blank lines among them) are skipped. Cells follow
+    /// the usual CSV rules: a cell in double quotes may hold commas and line breaks, and a doubled quote in it is
+    /// one quote; backslashes are plain text. A row shorter or longer than the header keeps the columns both have;
+    /// a repeated header name keeps the later cell. A cell that reads as an int becomes one, else a float, else it
+    /// stays text. Without a row after the header there are no rows.
     /// </summary>
     public static List<Dictionary<string, object>> Read(string? data)
     {
@@ -29,41 +21,53 @@ public static partial class CSVReader
             return list;
         }
 
-        var lines = LineSplit().Split(data);
-        if (lines.Length <= 1)
+        using var reader = Sep.New(',')
+            .Reader(static o => o with { HasHeader = false, Unescape = true, DisableColCountCheck = true })
+            .FromText(data);
+        string[]? header = null;
+        foreach (var row in reader)
         {
-            return list;
-        }
+            if (header is null)
+            {
+                header = new string[row.ColCount];
+                for (var j = 0; j < header.Length; j++)
+                {
+                    header[j] = row[j].ToString();
+                }
 
-        var header = CellSplit().Split(lines[0]);
-        for (var i = 1; i < lines.Length; i++)
-        {
-            var values = CellSplit().Split(lines[i]);
-            if (values.Length == 0 || values[0].Length == 0)
+                continue;
+            }
+
+            if (row[0].Span.IsEmpty)
             {
                 continue;
             }
 
             var entry = new Dictionary<string, object>(StringComparer.Ordinal);
-            for (var j = 0; j < header.Length && j < values.Length; j++)
+            var columns = Math.Min(header.Length, row.ColCount);
+            for (var j = 0; j < columns; j++)
             {
-                var value = values[j].TrimStart(TrimChars).TrimEnd(TrimChars).Replace("\\", string.Empty, StringComparison.Ordinal);
-                object final = value;
-                if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
-                {
-                    final = n;
-                }
-                else if (float.TryParse(value, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out var f))
-                {
-                    final = f;
-                }
-
-                entry[header[j]] = final;
+                entry[header[j]] = Value(row[j].ToString());
             }
 
             list.Add(entry);
         }
 
         return list;
+    }
+
+    private static object Value(string cell)
+    {
+        if (int.TryParse(cell, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+        {
+            return n;
+        }
+
+        if (float.TryParse(cell, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out var f))
+        {
+            return f;
+        }
+
+        return cell;
     }
 }

@@ -14,12 +14,10 @@ public class LoadableLangText : LoadableObject
     /// <summary>The cache folder under the temporary cache path.</summary>
     public const string cacheFolder = "/CachedText/";
 
-#pragma warning disable CA1051, CA1707
     protected TextFormat format;
     protected Languages.Language targetLang;
     protected LoadResult? onDone;
     protected LocalizationText? result;
-#pragma warning restore CA1051, CA1707
 
     /// <summary>The outcome of a load: the table (or none), whether it succeeded, and the language asked for.</summary>
     public delegate void LoadResult(LocalizationText? result, bool successfully, Languages.Language lang);
@@ -193,9 +191,15 @@ public class LoadableLangText : LoadableObject
         {
             return LocalizationText.TryParse(text, format, out table, targetLang.ToString()) && table is not null;
         }
-        catch (Exception)
+        catch (Exception e) when (LocalizationText.IsParseError(e))
         {
             // A table that does not parse counts as no table; the caller falls back or downloads again.
+            table = null;
+            return false;
+        }
+        catch (Exception e)
+        {
+            ZanuDebug.Localization.Exception("LoadableLangText: could not read table " + identifier + "\n", e);
             table = null;
             return false;
         }

@@ -6,13 +6,11 @@ namespace Zanu.Localization;
 [Serializable]
 public sealed class LocalTextData
 {
-#pragma warning disable CA1051
     [XmlAttribute("key")]
     public string key = string.Empty;
 
     [XmlAttribute("text")]
     public string text = string.Empty;
-#pragma warning restore CA1051
 
     public LocalTextData()
     {

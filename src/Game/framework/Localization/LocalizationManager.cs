@@ -12,18 +12,14 @@ public static class LocalizationManager
 {
     public const string earlyTryMessage = "Resources are still being analyzed. Everything should be ready during the transition from the initialization scene.";
 
-#pragma warning disable CA2211, CA1707
     /// <summary>The installed storage; null until <see cref="Initialize"/>.</summary>
     public static LocalizationStorage? storage;
 
     /// <summary>The current text table; null until one has loaded.</summary>
     public static LocalizationText? localization_text;
-#pragma warning restore CA2211, CA1707
 
     /// <summary>The language of the current table; None without one.</summary>
-#pragma warning disable CA1707
     public static Languages.Language loaded_text_lang => localization_text?.loaded_lang ?? Languages.Language.None;
-#pragma warning restore CA1707
 
     /// <summary>Handlers of the storage's language-ready event (raised with each language that becomes ready).</summary>
     public static event Action<Languages.Language> OnLanguageLoaded
@@ -83,6 +79,9 @@ public static class LocalizationManager
 
         return defValue ?? string.Empty;
     }
+
+    /// <summary>The text of <paramref name="key"/> in the current table, or null when there is no table or no such key (not logged).</summary>
+    public static string? FindString(string key) => localization_text is { } table && table.TryGetText(key, out var text) ? text : null;
 
     /// <summary>The clip of that name (letter case ignored): the language's first, then the language-free one; else null.</summary>
     public static AudioClip? GetSound(string name)

@@ -10,7 +10,6 @@ namespace Zanu.Localization;
 /// </summary>
 public abstract class LocalizationStorage
 {
-#pragma warning disable CA1051, CA1707, CA2211
     protected readonly Dictionary<string, AudioClip> language_sounds = new(StringComparer.Ordinal);
 
     protected readonly Dictionary<string, AudioClip> nonlanguage_sounds = new(StringComparer.Ordinal);
@@ -19,7 +18,6 @@ public abstract class LocalizationStorage
 
     /// <summary>Raised with each language that becomes ready; failing handlers are logged and dropped.</summary>
     public static SafeEvent<Action<Languages.Language>>? OnLanguageLoaded;
-#pragma warning restore CA1051, CA1707, CA2211
 
     /// <summary>Chooses the language to start with and makes it ready.</summary>
     public abstract void InitLanguage();

@@ -22,7 +22,6 @@ public sealed class LocalizationText
 
     private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-#pragma warning disable CA1051, CA1707, CA1819
     [XmlArray("data")]
     [XmlArrayItem("String")]
     public LocalTextData[] data = Array.Empty<LocalTextData>();
@@ -31,7 +30,6 @@ public sealed class LocalizationText
     [JsonIgnore]
     [XmlIgnore]
     public Languages.Language loaded_lang;
-#pragma warning restore CA1051, CA1707, CA1819
 
     /// <summary>
     /// The text of the first entry with exactly this key; when none has it, <paramref name="defValue"/> unless it is
@@ -63,6 +61,22 @@ public sealed class LocalizationText
         }
     }
 
+    /// <summary>The text of the first entry with exactly this key; false when none has it.</summary>
+    public bool TryGetText(string key, out string text)
+    {
+        foreach (var e in data ?? Array.Empty<LocalTextData>())
+        {
+            if (e is not null && string.Equals(e.key, key, StringComparison.Ordinal))
+            {
+                text = e.text ?? string.Empty;
+                return true;
+            }
+        }
+
+        text = string.Empty;
+        return false;
+    }
+
     /// <summary>
     /// Reads <paramref name="content"/> in the given format; <paramref name="lang_key"/> names the CSV column
     /// (a language member name). False for the format none, unknown formats and a CSV text without that column.
@@ -90,6 +104,10 @@ public sealed class LocalizationText
         result.data ??= Array.Empty<LocalTextData>();
         return true;
     }
+
+    /// <summary>True for the failures a malformed table gives: broken JSON, XML or CSV, or a table of the wrong shape.</summary>
+    internal static bool IsParseError(Exception e) =>
+        e is JsonException or XmlException or InvalidOperationException or FormatException or InvalidDataException;
 
     private static LocalizationText ReadXml(string content)
     {

@@ -6,9 +6,7 @@ namespace Zanu;
 /// A caught failure as logged by a dispatcher: the message is the dispatcher's prefix, a blank, the type name of
 /// the caught error, " - " and its message; stack trace, source and data are those of the caught error.
 /// </summary>
-#pragma warning disable CA1032, CA1064
 public sealed class CatchedException : Exception
-#pragma warning restore CA1032, CA1064
 {
     private const string NoLocation = " (at <00000000000000000000000000000000>:0)";
 
@@ -21,10 +19,8 @@ public sealed class CatchedException : Exception
         _message = prefix + " " + e.GetType().Name + " - " + e.Message;
     }
 
-#pragma warning disable CA1051, CA1707
     /// <summary>The caught error this reports.</summary>
     public readonly Exception e;
-#pragma warning restore CA1051, CA1707
 
     public override string Message => _message;
 

@@ -19,4 +19,7 @@ public static class SafeEventExtensions
 
     public static void InvokeAndClear<T1, T2>(this SafeEvent<Action<T1, T2>> e, T1 a, T2 b) =>
         e.RaiseAndClear(static (h, x) => h(x.a, x.b), (a, b));
+
+    public static void InvokeAndClear<T1, T2, T3>(this SafeEvent<Action<T1, T2, T3>> e, T1 a, T2 b, T3 c) =>
+        e.RaiseAndClear(static (h, x) => h(x.a, x.b, x.c), (a, b, c));
 }

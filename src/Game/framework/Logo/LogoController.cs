@@ -8,12 +8,9 @@ using Zanu.Localization;
 /// The logo scene: the first logo for 1.5 s, the second for 2 s (scaled time), then the main menu. It also offers the
 /// once-per-installation first notification, for 17:00 of the first day, which the scene's data triggers.
 /// </summary>
-#pragma warning disable CA1050, CA1707
 public class LogoController : Component
-#pragma warning restore CA1050
 {
     public const string FIRST_NOTIFICATION = "firstNotification";
-#pragma warning restore CA1707
 
     public SceneObject? Logo1;
     public SceneObject? Bg1;

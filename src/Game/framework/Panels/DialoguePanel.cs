@@ -11,7 +11,6 @@ namespace Zanu;
 /// </summary>
 public class DialoguePanel : Component, IOrderedView
 {
-#pragma warning disable CA1051, CA1707, CA1003
     public event Action<bool>? OnVisibleChanged;
 
     /// <summary>The window.</summary>
@@ -31,14 +30,11 @@ public class DialoguePanel : Component, IOrderedView
     public float timeAllowBlocker;
 
     public RoutineHandle showRoutine;
-#pragma warning restore CA1051, CA1707, CA1003
 
     private bool _shownBeforeStart;
     private bool _started;
 
-#pragma warning disable CA1707
     public bool isVisible => pannelVisible;
-#pragma warning restore CA1707
 
     /// <summary>From the view stack: closes for good when covered, or hides and returns with the stack.</summary>
     public virtual void OnVisibilityChanged(bool visible)

@@ -5,11 +5,9 @@ namespace Zanu;
 /// <summary>The back key (Escape) asks whether to quit; a second press closes the question.</summary>
 public class QuitMenu : Component
 {
-#pragma warning disable CA1051, CA1707
     public string localizationKey = "quit_dialogue";
     public string defaultMessage = "Do you want to quit ?";
     public WarningPanel? panel;
-#pragma warning restore CA1051, CA1707
 
     protected override void OnEnable() => ServiceLinks.AddKey(Key.Escape, OnKey);
 

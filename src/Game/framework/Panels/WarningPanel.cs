@@ -16,7 +16,6 @@ public class WarningPanel : AgentObject<WarningPanel>, IOrderedView, IPointerCli
 {
     public const string PrefabPath = "WarningPanel";
 
-#pragma warning disable CA1051, CA1707
     public AnimatorComponent? animator;
     public RectTransform? panel;
     public Text? tigle_text;
@@ -38,15 +37,20 @@ public class WarningPanel : AgentObject<WarningPanel>, IOrderedView, IPointerCli
     public float close_delay = -20f;
 
     public bool disposed;
-#pragma warning restore CA1051, CA1707
 
     private RoutineHandle _endless;
     private bool _imageForwardsAccept;
 
-    /// <summary>Lets the scene loader show the no-connection panel (above its dark fade).</summary>
+    /// <summary>
+    /// Lets the scene loader show the no-connection panel (above its dark fade) and, after a scene could not be
+    /// loaded, the "try later" warning over the scene the game went back to, closed by its button or a tap.
+    /// </summary>
     [StartupHook(StartupPhase.BeforeSceneLoad)]
-    public static void InstallServices() =>
+    public static void InstallServices()
+    {
         Zanu.SceneManagement.TransitionServices.ShowNoConnection = static () => ShowNoConnection(true, true);
+        Zanu.SceneManagement.TransitionServices.ShowWarning = static () => ShowWarningTryLater().OnAccept(null, true).OnFadeClick(null, true);
+    }
 
     /// <summary>True while a current panel exists (false at once when it starts hiding).</summary>
     public static bool IsShown => Instance is not null;
@@ -527,9 +531,7 @@ public class WarningPanel : AgentObject<WarningPanel>, IOrderedView, IPointerCli
     /// <summary>Ping-pongs the indicator's fill with the unscaled clock, mirroring it at each end.</summary>
     public sealed class EndlessIndicatorAction : System.Collections.IEnumerator
     {
-#pragma warning disable CA1051, CA1707
         public readonly Image fillImage;
-#pragma warning restore CA1051, CA1707
 
         public EndlessIndicatorAction(Image fillImage) => this.fillImage = fillImage;
 

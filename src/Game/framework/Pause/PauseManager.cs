@@ -11,11 +11,9 @@ namespace Zanu;
 /// </summary>
 public static class PauseManager
 {
-#pragma warning disable CA1707, CA2211
     public static SafeEvent<Action<bool>>? pauseEvent = new();
     public static bool pauseState;
     public static bool allowAppPause = true;
-#pragma warning restore CA1707, CA2211
 
     private static Scene? _pausedScene;
     private static EngineCore? _watching;
@@ -117,9 +115,7 @@ public static class PauseManager
     /// <summary>Holds the time scale at 0 after every physics step while the game is paused.</summary>
     public sealed class UpdateTimeScale : System.Collections.IEnumerator
     {
-#pragma warning disable CA1051, CA1707
         public readonly WaitForFixedUpdate fixedDelay = WaitForFixedUpdate.Instance;
-#pragma warning restore CA1051, CA1707
 
         public object? Current => fixedDelay;
 

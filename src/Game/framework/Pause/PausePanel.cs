@@ -9,13 +9,11 @@ namespace Zanu;
 /// </summary>
 public class PausePanel : DialoguePanel
 {
-#pragma warning disable CA1051, CA1707
     public bool show_on_esc = true;
     public bool ignore_application_pause = true;
 
     /// <summary>The screen's own sleep timeout; -10 until first read.</summary>
     public int defaultSleepTimeout = -10;
-#pragma warning restore CA1051, CA1707
 
     protected override void OnEnable()
     {

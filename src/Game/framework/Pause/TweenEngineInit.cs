@@ -6,10 +6,8 @@ namespace Zanu;
 /// <summary>Sets up the tween library and holds every running tween during the global pause.</summary>
 public static class TweenEngineInit
 {
-#pragma warning disable CA1707, CA2211
     /// <summary>The tweens the global pause holds, or null.</summary>
     public static List<Tween>? paused_tweens;
-#pragma warning restore CA1707, CA2211
 
     [StartupHook(StartupPhase.AfterSceneLoad)]
     public static void InitDefault()

@@ -2,9 +2,7 @@ using System.Globalization;
 using FamilyDay.Engine;
 
 /// <summary>The main menu's first-launch switch: the home button until a trip has reached the checkout, then the rides button.</summary>
-#pragma warning disable CA1050
 public class CheckFirstGame : Component
-#pragma warning restore CA1050
 {
     public SceneObject? ButtonHome;
     public SceneObject? ButtonRides;

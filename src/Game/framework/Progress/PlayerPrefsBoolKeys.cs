@@ -1,14 +1,11 @@
 using FamilyDay.Engine;
 
 /// <summary>One-time flags packed into one text of '0'/'1' characters, one position per <see cref="PPKey"/>.</summary>
-#pragma warning disable CA1050, CA1707
 public static class PlayerPrefsBoolKeys
-#pragma warning restore CA1050
 {
     public const string KEY_STORED = "keyOfAllKeys";
     public const char TRUE = '1';
     public const char FALSE = '0';
-#pragma warning restore CA1707
 
     /// <summary>True when the text reaches the flag's position and holds '1' there.</summary>
     public static bool HasKey(PPKey key)

@@ -2,9 +2,7 @@ using System.Globalization;
 using FamilyDay.Engine;
 
 /// <summary>Accessors of the pizza keys and the home zones.</summary>
-#pragma warning disable CA1050
 public static class PlayerPrefsHelper
-#pragma warning restore CA1050
 {
     public const string PizzaIDToCook = "ID_FOR_COOK";
     public const string PizzaBought = "Pizza_{0}_isBuy";

@@ -5,9 +5,7 @@ using Zanu;
 /// Accessors of the progress keys: finished levels, the price ceiling, the launch counter, the difficulty and the
 /// first free mode. They only read and write the store; saving is left to quit and to the parts that ask for it.
 /// </summary>
-#pragma warning disable CA1050, CA1707, IDE1006
 public static class ProjectInformation
-#pragma warning restore CA1050
 {
     public const string LVLPREFIX = "lvl_";
     public const string MAXPRICE = "maxPrice";
@@ -71,4 +69,3 @@ public static class ProjectInformation
     [StaticReset]
     internal static void ResetState() => CountOfOpenGame = 0;
 }
-#pragma warning restore CA1707, IDE1006

@@ -4,9 +4,7 @@ using FamilyDay.Game.Contracts;
 /// The goods bought on the current trip, in memory only: the market fills it, the layout game and the pizza scenes
 /// read it. Readers get the list itself, not a copy.
 /// </summary>
-#pragma warning disable CA1050, CA1002, CA1707, IDE1006, CA2211
 public static class PurchasedProductsSaver
-#pragma warning restore CA1050
 {
     public static List<ItemTypes> purchasedProducts = new();
 
@@ -34,4 +32,3 @@ public static class PurchasedProductsSaver
     [StaticReset]
     internal static void ResetState() => purchasedProducts = new List<ItemTypes>();
 }
-#pragma warning restore CA1002, CA1707, IDE1006, CA2211

@@ -14,10 +14,8 @@ public sealed class CoroutineHandler : AgentObject<CoroutineHandler>
     [KeepAcrossReset("a weak table keyed by routines; an entry dies with its routine")]
     private static readonly ConditionalWeakTable<IEnumerator, StrongBox<RoutineHandle>> Handles = new();
 
-#pragma warning disable CA2211, CA1707
     /// <summary>The per-scene host, or null / destroyed.</summary>
     public static ForThisScene? coroutinesOnScene;
-#pragma warning restore CA2211, CA1707
 
     /// <summary>Starts the routine on the per-scene host (made when absent) or on the persistent agent.</summary>
     public static RoutineHandle Start(IEnumerator routine, bool bindOnScene = false)
@@ -102,12 +100,10 @@ public sealed class CoroutineHandler : AgentObject<CoroutineHandler>
     /// </summary>
     public sealed class Wait : IEnumerator
     {
-#pragma warning disable CA1051, CA1707
         public object? instruction;
         public Action callback;
         public bool repeating;
         public bool callAction;
-#pragma warning restore CA1051, CA1707
 
         public Wait(object? instruction, Action callback, bool repeating)
         {
@@ -159,9 +155,13 @@ public sealed class CoroutineHandler : AgentObject<CoroutineHandler>
                 {
                     e.Reset();
                 }
-                catch (Exception)
+                catch (NotSupportedException)
                 {
-                    // Not every routine can restart; it is yielded again as it is.
+                    // Iterator routines cannot restart; such a routine is yielded again as it is.
+                }
+                catch (Exception ex)
+                {
+                    Utils.LogException(ex, "CoroutineHandler");
                 }
             }
         }
@@ -170,10 +170,8 @@ public sealed class CoroutineHandler : AgentObject<CoroutineHandler>
     /// <summary>A wait in unscaled time; reset re-arms it for its full delay.</summary>
     public sealed class WaitRealtime : IEnumerator
     {
-#pragma warning disable CA1051, CA1707
         public double waitTime;
         public float delay;
-#pragma warning restore CA1051, CA1707
 
         public WaitRealtime(float delay)
         {

@@ -57,9 +57,7 @@ public static class DelayedCallHandler
     }
 
     /// <summary>Calls back every <paramref name="repeat_rate"/> seconds until stopped; a rate of 0 or less is refused.</summary>
-#pragma warning disable CA1707
     public static RoutineHandle InvokeRepeating(object? any, Action callback, float repeat_rate, bool realtime = false, bool undestroyable = false)
-#pragma warning restore CA1707
     {
         _ = any;
         ArgumentNullException.ThrowIfNull(callback);

@@ -10,7 +10,6 @@ namespace Zanu;
 /// </summary>
 public sealed class DoSmoothInstruction : IEnumerator
 {
-#pragma warning disable CA1051, CA1707
     public Vector3 startValue;
     public Vector3 current;
     public Vector3 target;
@@ -22,7 +21,6 @@ public sealed class DoSmoothInstruction : IEnumerator
     public Action? complete;
     public Action<float>? changeFloat;
     public Action<Vector3>? changeVector;
-#pragma warning restore CA1051, CA1707
 
     public DoSmoothInstruction(float current, float target, float duration, Action<float>? onChange = null)
     {
@@ -75,7 +73,10 @@ public sealed class DoSmoothInstruction : IEnumerator
         return this;
     }
 
-    /// <summary>Runs from the target back to the start.</summary>
+    /// <summary>
+    /// Runs from the target back to the start. The start of a run moves with it, so a loop restarts at the target
+    /// side and a yoyo turns back there.
+    /// </summary>
     public DoSmoothInstruction From()
     {
         (current, target) = (target, current);
@@ -85,7 +86,12 @@ public sealed class DoSmoothInstruction : IEnumerator
 
     public bool MoveNext()
     {
-        if (multiplier != 0f)
+        if (multiplier == 0f)
+        {
+            // No duration: every run arrives at once, loops and turns included.
+            current = target;
+        }
+        else
         {
             var dt = unscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
             var d = dt * multiplier;

@@ -5,11 +5,9 @@ namespace Zanu.SceneManagement;
 /// <summary>A tap switches to <see cref="safeTarget"/> when it is set, otherwise to <see cref="target"/>.</summary>
 public class GoToSceneButton : PointerClickBase
 {
-#pragma warning disable CA1051, CA1707
     public string safeTarget = string.Empty;
     public bool resetGameMode;
     public Scenes target;
-#pragma warning restore CA1051, CA1707
 
     public override void Click(PointerEventData eventData)
     {

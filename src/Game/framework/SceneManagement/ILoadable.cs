@@ -6,7 +6,6 @@ namespace Zanu;
 /// Work that must finish before the next scene shows. Its enumerator is the routine that does the work;
 /// disposing it marks it done.
 /// </summary>
-#pragma warning disable CA1010, CA1707, IDE1006
 public interface ILoadable : IEnumerable, IDisposable
 {
     string identifier { get; }
@@ -19,4 +18,3 @@ public interface ILoadable : IEnumerable, IDisposable
     /// <summary>"current/total unit", or empty / null when there is no size to report.</summary>
     string? GetProgressBytesString();
 }
-#pragma warning restore CA1010, CA1707, IDE1006

@@ -1,7 +1,6 @@
 namespace Zanu;
 
 /// <summary>Asked while a transition holds the screen dark whether it wants to intercept that transition.</summary>
-#pragma warning disable CA1707, IDE1006
 public interface ISceneOffer
 {
     /// <summary>Nothing to do in this build; empty offers are never registered.</summary>
@@ -20,4 +19,3 @@ public interface ISceneOffer
     /// <summary>The offer's own scene, or null.</summary>
     string? OfferScene { get; }
 }
-#pragma warning restore CA1707, IDE1006

@@ -5,7 +5,6 @@ using FamilyDay.Engine;
 namespace Zanu;
 
 /// <summary>An engine operation as a loadable; it is its own step routine, one frame per step until done.</summary>
-#pragma warning disable CA1707, CA1051, IDE1006, CA1010, CA1063, CA1816
 public class LoadableAsyncOperation : ILoadable, IEnumerator
 {
     public AsyncOperation? operation;
@@ -67,4 +66,3 @@ public class LoadableAsyncOperation : ILoadable, IEnumerator
         return this;
     }
 }
-#pragma warning restore CA1707, CA1051, IDE1006, CA1010, CA1063, CA1816

@@ -9,7 +9,6 @@ namespace Zanu;
 /// Base of work that must finish before the next scene shows. It can run by itself, be run by the next transition,
 /// or wait (as a scene offer of priority 40) for a transition to particular scenes.
 /// </summary>
-#pragma warning disable CA1707, CA1051, IDE1006, CA1010, CA1063, CA1816
 public abstract class LoadableObject : ILoadable, ISceneOffer
 {
     public const byte modeNotLoad = 0;
@@ -234,4 +233,3 @@ public abstract class LoadableObject : ILoadable, ISceneOffer
         }
     }
 }
-#pragma warning restore CA1707, CA1051, IDE1006, CA1010, CA1063, CA1816

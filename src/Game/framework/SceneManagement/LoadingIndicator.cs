@@ -4,7 +4,6 @@ using FamilyDay.Engine.UI;
 namespace Zanu.SceneManagement;
 
 /// <summary>Fills the image on its object with the load progress while it is enabled.</summary>
-#pragma warning disable CA1707, CA1051, IDE1006
 public class LoadingIndicator : Component
 {
     public Image? indicator;
@@ -40,4 +39,3 @@ public class LoadingIndicator : Component
         }
     }
 }
-#pragma warning restore CA1707, CA1051, IDE1006

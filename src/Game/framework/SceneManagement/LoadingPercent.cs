@@ -5,7 +5,6 @@ using FamilyDay.Engine.UI;
 namespace Zanu.SceneManagement;
 
 /// <summary>Shows the load progress as a percentage with one decimal on the text of its object while it is enabled.</summary>
-#pragma warning disable CA1707, CA1051, IDE1006
 public class LoadingPercent : Component
 {
     public Text? percent_field;
@@ -42,4 +41,3 @@ public class LoadingPercent : Component
         }
     }
 }
-#pragma warning restore CA1707, CA1051, IDE1006

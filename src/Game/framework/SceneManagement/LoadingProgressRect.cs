@@ -5,7 +5,6 @@ using FamilyDay.Engine.UI;
 namespace Zanu.SceneManagement;
 
 /// <summary>Stretches its rectangle's upper anchor to (progress, 1), so a bar anchored at the left grows to the right.</summary>
-#pragma warning disable CA1707, CA1051, IDE1006
 public class LoadingProgressRect : Component
 {
     public RectTransform? rect;
@@ -41,4 +40,3 @@ public class LoadingProgressRect : Component
         }
     }
 }
-#pragma warning restore CA1707, CA1051, IDE1006

@@ -1,7 +1,6 @@
 namespace Zanu;
 
 /// <summary>What a scene offer did with a transition.</summary>
-#pragma warning disable CA1028
 public enum OfferReply : byte
 {
     /// <summary>The transition goes on unchanged.</summary>
@@ -13,4 +12,3 @@ public enum OfferReply : byte
     /// <summary>A full-screen ad runs; the transition waits until it is hidden.</summary>
     ShowWithAds = 2,
 }
-#pragma warning restore CA1028

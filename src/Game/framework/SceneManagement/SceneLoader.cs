@@ -5,7 +5,6 @@ using Zanu.Utility;
 namespace Zanu;
 
 /// <summary>The game's way to switch scenes by <see cref="Scenes"/> value; a thin layer over the loader core.</summary>
-#pragma warning disable CA1707, CA2211, IDE1006, CA1034
 public class SceneLoader : SceneLoaderBase
 {
     public delegate void OnSceneLoadedDelegate(Scenes from, Scenes to);
@@ -85,4 +84,3 @@ public class SceneLoader : SceneLoaderBase
         listening = false;
     }
 }
-#pragma warning restore CA1707, CA2211, IDE1006, CA1034

@@ -5,7 +5,6 @@ using Zanu.Utility;
 
 namespace Zanu.SceneManagement;
 
-#pragma warning disable CA1707, CA1051, CA1034, IDE1006
 public partial class SceneLoaderBase
 {
     /// <summary>Times one loadable may be picked again after its work failed before it is given up.</summary>
@@ -223,4 +222,3 @@ public partial class SceneLoaderBase
         }
     }
 }
-#pragma warning restore CA1707, CA1051, CA1034, IDE1006

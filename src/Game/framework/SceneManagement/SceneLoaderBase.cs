@@ -9,7 +9,6 @@ namespace Zanu.SceneManagement;
 /// obscured-screen and load-progress events, keeps the loadables the next transition must finish and the scene
 /// offers it asks, and answers questions about the current, previous, suspended and target scene.
 /// </summary>
-#pragma warning disable CA1707, CA2211, IDE1006, CA1052
 public partial class SceneLoaderBase
 {
     public const string zero_scene = "InitScene";
@@ -87,7 +86,25 @@ public partial class SceneLoaderBase
         return active.BuildIndex == 0 && string.Equals(name, none_scene, StringComparison.OrdinalIgnoreCase);
     }
 
-    public static bool IsSceneLoaded(string name) => false;
+    /// <summary>True when a scene of that name (ignoring case) is among the engine's loaded scenes.</summary>
+    public static bool IsSceneLoaded(string name)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            return false;
+        }
+
+        for (var i = 0; i < SceneManager.SceneCount; i++)
+        {
+            var scene = SceneManager.GetSceneAt(i);
+            if (scene.IsLoaded && string.Equals(scene.Name, name, StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public static string GetTargetSceneName() => transition_handler?.target_scene ?? GetCurrentSceneName();
 
@@ -573,4 +590,3 @@ public partial class SceneLoaderBase
         Volatile.Write(ref loadProgressChange, null);
     }
 }
-#pragma warning restore CA1707, CA2211, IDE1006, CA1052

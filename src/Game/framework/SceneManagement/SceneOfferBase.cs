@@ -7,7 +7,6 @@ namespace Zanu.SceneManagement;
 /// Base of the offers that show a scene of their own between two scenes: at most once per interval of game time,
 /// only online and only from the scenes in its list.
 /// </summary>
-#pragma warning disable CA1707, CA1051, IDE1006
 public abstract class SceneOfferBase : ISceneOffer
 {
     public const float default_interval = 65f;
@@ -91,4 +90,3 @@ public abstract class SceneOfferBase : ISceneOffer
 
     public bool SceneExistInBuild(string name) => SceneManager.IsSceneInBuild(name);
 }
-#pragma warning restore CA1707, CA1051, IDE1006

@@ -1,7 +1,6 @@
 namespace Zanu;
 
 /// <summary>The game's scenes; a value's name is, letter for letter, the name of its scene.</summary>
-#pragma warning disable CA1707, CA1008
 public enum Scenes
 {
     None = 0,
@@ -64,4 +63,3 @@ public enum Scenes
     DrivingUpTo_ToyMarket = 60,
     DrivingUpTo_DirudPark = 61,
 }
-#pragma warning restore CA1707, CA1008

@@ -5,7 +5,6 @@ using Zanu.Utility;
 namespace Zanu.SceneManagement;
 
 /// <summary>Fades out and back in without a scene change, to hide a change of the current scene behind a fade.</summary>
-#pragma warning disable CA1707, CA1051, IDE1006
 public class SimulationTransitionHandler : TransitionHandler
 {
     public Action? show_ads;
@@ -70,4 +69,3 @@ public class SimulationTransitionHandler : TransitionHandler
         }
     }
 }
-#pragma warning restore CA1707, CA1051, IDE1006

@@ -6,7 +6,6 @@ using Zanu.Utility;
 namespace Zanu.SceneManagement;
 
 /// <summary>A simulated transition during which an offer may show its own scene on top of the open ones.</summary>
-#pragma warning disable CA1707, CA1051, IDE1006
 public class SimulationTransitionOffersHandler : TransitionHandler
 {
     public Action? screen_changed;
@@ -64,6 +63,14 @@ public class SimulationTransitionOffersHandler : TransitionHandler
             yield return null;
         }
 
+        if (op.Failed)
+        {
+            // No offer to show: the switch goes on as if the offer had been skipped.
+            ZanuDebug.SceneLoader.Error("Offer scene " + target_scene + " failed to load: " + op.Error);
+            yield return LoadAction();
+            yield break;
+        }
+
         if (op.Scene is { IsLoaded: true } scene)
         {
             foreach (var root in scene.GetRootObjects())
@@ -111,4 +118,3 @@ public class SimulationTransitionOffersHandler : TransitionHandler
         SimulationTransitionHandler.RunScreenChanged(screen_changed);
     }
 }
-#pragma warning restore CA1707, CA1051, IDE1006

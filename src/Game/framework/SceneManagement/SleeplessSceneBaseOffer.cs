@@ -1,7 +1,6 @@
 namespace Zanu.SceneManagement;
 
 /// <summary>An offer that never shows anything: it keeps the screen awake in the scenes of its list.</summary>
-#pragma warning disable CA1707, IDE1006
 public abstract class SleeplessSceneBaseOffer : ISceneOffer
 {
     public virtual bool IsNeverSleepScreen => false;
@@ -59,4 +58,3 @@ public abstract class SleeplessSceneBaseOffer : ISceneOffer
 
     public static void SetSleepTimeout(bool never) => SetNeverSleep(never);
 }
-#pragma warning restore CA1707, IDE1006

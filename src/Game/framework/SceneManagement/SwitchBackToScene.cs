@@ -3,7 +3,6 @@ using FamilyDay.Engine;
 namespace Zanu.SceneManagement;
 
 /// <summary>The back key (Escape) switches to its scene; keys are not reported while a transition runs.</summary>
-#pragma warning disable CA1707, CA1051, IDE1006
 public class SwitchBackToScene : Component
 {
     [SceneName]
@@ -46,4 +45,3 @@ public class SwitchBackToScene : Component
         }
     }
 }
-#pragma warning restore CA1707, CA1051, IDE1006

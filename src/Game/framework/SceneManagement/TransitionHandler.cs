@@ -9,7 +9,6 @@ namespace Zanu.SceneManagement;
 /// step by step: next-frame start, fade to opaque, obscured-screen event, offers, loadables, load, fade back.
 /// All its waits are in real time, so it runs the same while the game is paused.
 /// </summary>
-#pragma warning disable CA1707, CA1051, IDE1006
 public abstract class TransitionHandler
 {
     public const byte loadStateAwake = 0;
@@ -29,6 +28,9 @@ public abstract class TransitionHandler
     public RoutineHandle? loadAction;
 
     private Action<bool>? _adsWait;
+
+    // Why the target is missing from a broken build list; null when it is in the build or the list is sound.
+    private string? _brokenList;
 
     protected TransitionHandler(string scene, float duration)
     {
@@ -277,19 +279,134 @@ public abstract class TransitionHandler
         }
     };
 
-    /// <summary>Starts loading the target, falling back to the first scene; null when neither is in the build.</summary>
+    /// <summary>
+    /// Starts loading the target, falling back to the first scene when the target is not in the build; null when
+    /// neither is. A target left out by a broken build list is no reason to fall back: it is a broken scene (null,
+    /// with the broken list named in the log).
+    /// </summary>
     protected SceneLoadOperation? StartLoad(LoadSceneMode mode)
     {
         ZanuDebug.SceneLoader.Log("Load target scene: " + target_scene);
-        var op = SceneManager.IsSceneInBuild(target_scene) ? SceneManager.LoadSceneAsync(target_scene, mode) : null;
-        if (op is null && target_scene != SceneLoaderBase.first_scene)
+        _brokenList = null;
+        if (SceneManager.IsSceneInBuild(target_scene))
         {
-            target_scene = SceneLoaderBase.first_scene;
-            op = SceneManager.IsSceneInBuild(target_scene) ? SceneManager.LoadSceneAsync(target_scene, mode) : null;
+            return SceneManager.LoadSceneAsync(target_scene, mode);
         }
 
-        return op;
+        if (SceneManager.WhyNotInBuild(target_scene) is { } why)
+        {
+            _brokenList = why;
+            ZanuDebug.SceneLoader.Error("Scene " + target_scene + " can't be loaded: " + why);
+            return null;
+        }
+
+        if (target_scene == SceneLoaderBase.first_scene)
+        {
+            return null;
+        }
+
+        target_scene = SceneLoaderBase.first_scene;
+        return SceneManager.IsSceneInBuild(target_scene) ? SceneManager.LoadSceneAsync(target_scene, mode) : null;
     }
+
+    /// <summary>
+    /// Loads the target, reporting its progress through <paramref name="report"/>; run nested in a load routine.
+    /// When the target's scene file is broken (or a broken build list leaves it out), the switch goes back to a
+    /// working scene: the scene it came from, which is still there when the old scenes were kept and is loaded again
+    /// when they were not, else the first scene; and the warning panel shows once the screen clears. Afterwards
+    /// <see cref="target_scene"/> names the scene to wait for. When nothing is in the build at all the no-connection
+    /// failure runs and <see cref="GaveUp"/> is set.
+    /// </summary>
+    protected IEnumerator LoadTargetOrGoBack(string cameFrom, LoadSceneMode mode, double start, Func<float, float> report, Action<SceneLoadOperation?> started)
+    {
+        var tried = new HashSet<string>(StringComparer.Ordinal);
+        var waited = false;
+        while (true)
+        {
+            tried.Add(target_scene);
+            var op = StartLoad(mode);
+            started(op);
+            if (op is not null)
+            {
+                tried.Add(target_scene);
+                op.AllowSceneActivation = allow_done_transition;
+                if (!waited && RestOfAnimation(start) is { } rest)
+                {
+                    yield return rest;
+                }
+
+                waited = true;
+                while (!op.IsDone)
+                {
+                    SceneLoaderBase.ChangeLoadProgress(report(op.Progress));
+                    yield return null;
+                }
+
+                if (!op.Failed)
+                {
+                    yield break;
+                }
+
+                ZanuDebug.SceneLoader.Error("Scene " + target_scene + " failed to load: " + op.Error);
+            }
+            else if (_brokenList is null)
+            {
+                GaveUp = true;
+                FailLoad();
+                yield break;
+            }
+
+            SceneFailed = true;
+            var active = SceneLoaderBase.GetCurrentSceneName();
+            if (IsPlayableScene(cameFrom) && active == cameFrom)
+            {
+                // The old scene was kept while the new one was built: it simply shows again.
+                target_scene = cameFrom;
+                yield break;
+            }
+
+            var back = IsPlayableScene(cameFrom) && !tried.Contains(cameFrom) && SceneManager.IsSceneInBuild(cameFrom) ? cameFrom
+                : !tried.Contains(SceneLoaderBase.first_scene) && SceneManager.IsSceneInBuild(SceneLoaderBase.first_scene) ? SceneLoaderBase.first_scene
+                : null;
+            if (back is null)
+            {
+                // Nothing left to go back to: what is on screen stays, under the warning.
+                target_scene = active;
+                yield break;
+            }
+
+            FamilyDay.Engine.Log.Warning("Going back to scene '" + back + "' after scene '" + target_scene + "' could not be loaded.");
+            target_scene = back;
+        }
+    }
+
+    /// <summary>True when a scene of this switch could not be loaded (the warning panel shows as it ends).</summary>
+    public bool SceneFailed { get; private set; }
+
+    /// <summary>True when nothing could be loaded at all and the no-connection failure ran.</summary>
+    protected bool GaveUp { get; private set; }
+
+    /// <summary>Shows the warning panel when a scene of this switch could not be loaded; called as the switch completes.</summary>
+    protected void WarnIfSceneFailed()
+    {
+        if (!SceneFailed)
+        {
+            return;
+        }
+
+        try
+        {
+            TransitionServices.ShowWarning();
+        }
+        catch (Exception e)
+        {
+            Utils.LogException(e, "Warning Panel");
+        }
+    }
+
+    /// <summary>A scene the player can be left in: not the empty start scene and not the empty scene of a switch.</summary>
+    private static bool IsPlayableScene(string? name) =>
+        !string.IsNullOrEmpty(name) && name != SceneLoaderBase.zero_scene && name != SceneLoaderBase.none_scene;
 
     /// <summary>
     /// Neither the target nor the first scene exists: the error and the no-connection panel, then the old scene is
@@ -349,4 +466,3 @@ public abstract class TransitionHandler
         }
     }
 }
-#pragma warning restore CA1707, CA1051, IDE1006

@@ -5,7 +5,6 @@ using Zanu.Utility;
 namespace Zanu.SceneManagement;
 
 /// <summary>The default transition: fade to opaque, offers, loadables, asynchronous load of the target, fade back.</summary>
-#pragma warning disable CA1707, CA1051, IDE1006
 public class TransitionHandlerMain : TransitionHandler
 {
     public SceneLoadOperation? operation;
@@ -54,28 +53,16 @@ public class TransitionHandlerMain : TransitionHandler
 
         SceneLoaderBase.ChangeLoadProgress(0.01f);
         var start = RealTime;
+        var cameFrom = SceneLoaderBase.GetCurrentSceneName();
         if (handle_loadables)
         {
             yield return SceneLoaderBase.LoadResourcesAction();
         }
 
-        operation = StartLoad(LoadSceneMode.Single);
-        if (operation is null)
+        yield return LoadTargetOrGoBack(cameFrom, LoadSceneMode.Single, start, static p => Math.Min(p + 0.05f, 1f), op => operation = op);
+        if (GaveUp)
         {
-            FailLoad();
             yield break;
-        }
-
-        operation.AllowSceneActivation = allow_done_transition;
-        if (RestOfAnimation(start) is { } rest)
-        {
-            yield return rest;
-        }
-
-        while (!operation.IsDone)
-        {
-            SceneLoaderBase.ChangeLoadProgress(Math.Min(operation.Progress + 0.05f, 1f));
-            yield return null;
         }
 
         SceneLoaderBase.ChangeLoadProgress(1f);
@@ -85,6 +72,6 @@ public class TransitionHandlerMain : TransitionHandler
         }
 
         Complete();
+        WarnIfSceneFailed();
     }
 }
-#pragma warning restore CA1707, CA1051, IDE1006

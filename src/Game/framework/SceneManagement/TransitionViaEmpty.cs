@@ -5,7 +5,6 @@ using Zanu.Utility;
 namespace Zanu.SceneManagement;
 
 /// <summary>A transition through an empty scene "None": the old scene is unloaded before the offers and the load.</summary>
-#pragma warning disable CA1707, CA1051, IDE1006
 public class TransitionViaEmpty : TransitionHandler
 {
     public string current_scene = string.Empty;
@@ -83,23 +82,11 @@ public class TransitionViaEmpty : TransitionHandler
             yield return SceneLoaderBase.LoadResourcesAction();
         }
 
-        operation = StartLoad(LoadSceneMode.Single);
-        if (operation is null)
+        // The old scene is gone already: going back loads it again.
+        yield return LoadTargetOrGoBack(current_scene, LoadSceneMode.Single, start, static p => Math.Min((p * 0.5f) + 0.6f, 1f), op => operation = op);
+        if (GaveUp)
         {
-            FailLoad();
             yield break;
-        }
-
-        operation.AllowSceneActivation = allow_done_transition;
-        if (RestOfAnimation(start) is { } rest)
-        {
-            yield return rest;
-        }
-
-        while (!operation.IsDone)
-        {
-            SceneLoaderBase.ChangeLoadProgress(Math.Min((operation.Progress * 0.5f) + 0.6f, 1f));
-            yield return null;
         }
 
         SceneLoaderBase.ChangeLoadProgress(1f);
@@ -109,6 +96,6 @@ public class TransitionViaEmpty : TransitionHandler
         }
 
         Complete();
+        WarnIfSceneFailed();
     }
 }
-#pragma warning restore CA1707, CA1051, IDE1006

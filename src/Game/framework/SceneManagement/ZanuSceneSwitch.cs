@@ -3,18 +3,22 @@ using FamilyDay.Engine;
 namespace Zanu;
 
 /// <summary>Switches to its scene (after its configured reactions) or reloads the current one; bound to UI events in scenes.</summary>
-#pragma warning disable CA1707, CA1051, IDE1006
 public class ZanuSceneSwitch : Component
 {
     public Scenes _scene;
     public SceneEvent _beforeSwitchScene = new();
 
+    /// <summary>A tap while a switch runs does nothing: the fade covers canvas taps, not the colliders' taps.</summary>
     public void SwitchToScene()
     {
+        if (Zanu.SceneManagement.SceneLoaderBase.IsLoadingLevel)
+        {
+            return;
+        }
+
         _beforeSwitchScene.Invoke();
         SceneLoader.SwitchToScene(_scene, -1f);
     }
 
     public void ReloadCurrentScene() => SceneLoader.SwitchToScene(SceneLoader.GetCurrentScene(), -1f);
 }
-#pragma warning restore CA1707, CA1051, IDE1006

@@ -3,7 +3,6 @@ using FamilyDay.Engine;
 namespace Zanu;
 
 /// <summary>Runs one of two reaction lists by whether the current scene's name is exactly one of its scenes.</summary>
-#pragma warning disable CA1707, CA1051, IDE1006
 public class Zanu_CheckSceneAndDo : Component
 {
     public bool _isOnStart;
@@ -77,4 +76,3 @@ public class Zanu_CheckSceneAndDo : Component
         }
     }
 }
-#pragma warning restore CA1707, CA1051, IDE1006

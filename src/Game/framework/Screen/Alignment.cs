@@ -6,7 +6,6 @@ namespace Zanu;
 /// <summary>Places its object at an edge or the centre of the camera view, once (when created or on its first frame).</summary>
 public class Alignment : Component
 {
-#pragma warning disable CA1051, CA1707, CA1008
     public bool awakeApply = true;
     public bool relative;
     public vAlignment vAlign;
@@ -31,7 +30,6 @@ public class Alignment : Component
         right = 3,
         centerRelative = 4,
     }
-#pragma warning restore CA1051, CA1707, CA1008
 
     protected override void Awake()
     {

@@ -6,12 +6,9 @@ namespace Zanu;
 /// <summary>Turns its object by <see cref="speed"/> Euler degrees every frame (per frame, not per second).</summary>
 public class EndlessRotation : Component
 {
-#pragma warning disable CA1051, CA1707
     public Vector3 current_speed = new(0f, 0f, 1f);
     public Quaternion rotate_per_frame = Quaternion.Identity;
-#pragma warning restore CA1051, CA1707
 
-#pragma warning disable CA1707
     public Vector3 speed
     {
         get => current_speed;
@@ -21,7 +18,6 @@ public class EndlessRotation : Component
             rotate_per_frame = FromEuler(value);
         }
     }
-#pragma warning restore CA1707
 
     protected override void Awake() => rotate_per_frame = FromEuler(current_speed);
 

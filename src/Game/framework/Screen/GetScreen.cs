@@ -40,7 +40,6 @@ public static class GetScreen
         return new Vector3(p.X + (camera.OrthographicSize * camera.Aspect), p.Y + camera.OrthographicSize, p.Z);
     }
 
-#pragma warning disable CA1707
     public static float left => FindCamera() is { } c ? c.Transform.Position.X - (c.OrthographicSize * c.Aspect) : 0f;
 
     public static float right => FindCamera() is { } c ? c.Transform.Position.X + (c.OrthographicSize * c.Aspect) : 0f;
@@ -52,7 +51,6 @@ public static class GetScreen
     public static float width => FindCamera() is { } c ? 2f * c.OrthographicSize * c.Aspect : 0f;
 
     public static float height => FindCamera() is { } c ? 2f * c.OrthographicSize : 0f;
-#pragma warning restore CA1707
 
     public static Vector3 ScreenToWorldPoint(Vector3 point) => FindCamera()?.ScreenToWorldPoint(point) ?? point;
 

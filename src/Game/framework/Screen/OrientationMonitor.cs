@@ -5,9 +5,7 @@ namespace Zanu;
 /// <summary>Raises <see cref="OnOrientationChanged"/> when the device turns between landscape and portrait.</summary>
 public sealed class OrientationMonitor : AgentObject<OrientationMonitor>
 {
-#pragma warning disable CA1051, CA1707
     public bool landscape;
-#pragma warning restore CA1051, CA1707
 
     private static SafeEvent<Action>? orientationChanged;
 

@@ -9,14 +9,12 @@ public class QualitySettingsMenu : Component
 {
     public const string PrefsKey = "QualitySettingsLevel";
 
-#pragma warning disable CA1051, CA1707
     public Text? levelName;
     public RectTransform? fillProgress;
     public PointerClickHandler? increaseLevel;
     public PointerClickHandler? decreaseLevel;
     public int targetLevel;
     public int levelCount;
-#pragma warning restore CA1051, CA1707
 
     protected override void Awake()
     {

@@ -6,7 +6,6 @@ namespace Zanu.Utility;
 /// <summary>Places its object at an edge or the centre of the safe area (or of the camera view), once.</summary>
 public class SafeAreaAlignment : Component
 {
-#pragma warning disable CA1051, CA1707, CA1008
     public bool awakeApply = true;
     public bool relativeSafeArea = true;
     public vAlignment vAlign;
@@ -29,7 +28,6 @@ public class SafeAreaAlignment : Component
         center = 2,
         right = 3,
     }
-#pragma warning restore CA1051, CA1707, CA1008
 
     protected override void Awake()
     {

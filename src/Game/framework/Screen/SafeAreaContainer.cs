@@ -7,12 +7,10 @@ namespace Zanu.Utility;
 /// <summary>Fits its UI rectangle into the screen's safe area, again whenever the safe area changes.</summary>
 public class SafeAreaContainer : Component
 {
-#pragma warning disable CA1051, CA1707
     public bool ignoreX;
     public bool ignoreY;
     public RectTransform? container;
     public RectF lastSafeArea;
-#pragma warning restore CA1051, CA1707
 
     /// <summary>Replaces the screen's safe area (a simulated inset); null uses the screen's own.</summary>
     internal static Func<RectF>? SafeAreaOverride;
@@ -33,7 +31,6 @@ public class SafeAreaContainer : Component
         }
     }
 
-#pragma warning disable CA1707
     public static float left => MinSafeAreaWorld.X;
 
     public static float bottom => MinSafeAreaWorld.Y;
@@ -41,7 +38,6 @@ public class SafeAreaContainer : Component
     public static float right => MaxSafeAreaWorld.X;
 
     public static float top => MaxSafeAreaWorld.Y;
-#pragma warning restore CA1707
 
     protected override void Awake()
     {

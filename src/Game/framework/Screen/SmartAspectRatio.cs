@@ -8,7 +8,6 @@ namespace Zanu;
 /// </summary>
 public class SmartAspectRatio : Component
 {
-#pragma warning disable CA1051, CA1707
     public int defaultAspectX = 16;
     public int defaultAspectY = 9;
 
@@ -17,7 +16,6 @@ public class SmartAspectRatio : Component
         new(13, 6, 1f), new(37, 18, 1f), new(18, 9, 1f), new(16, 9, 0f),
         new(17, 10, 2f), new(16, 10, 2f), new(3, 2, 1f), new(4, 3, 1f),
     };
-#pragma warning restore CA1051, CA1707
 
     protected override void Awake()
     {
@@ -82,11 +80,9 @@ public class SmartAspectRatio : Component
     /// <summary>A screen ratio x:y and how far the camera follows it (0 not, 1 halfway, 2 keep the default width).</summary>
     public sealed class Aspect
     {
-#pragma warning disable CA1051, CA1707
         public int x;
         public int y;
         public float type;
-#pragma warning restore CA1051, CA1707
 
         public Aspect()
         {

@@ -9,7 +9,6 @@ namespace Zanu;
 public abstract class AgentObject<T> : Component
     where T : AgentObject<T>, new()
 {
-#pragma warning disable CA1000, CA2211, CA1707
     /// <summary>The live agent, or null / destroyed.</summary>
     protected static T? agent;
 
@@ -76,7 +75,6 @@ public abstract class AgentObject<T> : Component
 
         EngineObject.Destroy(obj, delay);
     }
-#pragma warning restore CA1000, CA2211, CA1707
 
     /// <summary>Registers this component as the agent, or removes it when another one lives. Overrides call this first.</summary>
     protected override void Awake()

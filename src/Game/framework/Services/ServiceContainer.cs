@@ -13,7 +13,6 @@ public static class ServiceContainer
     public const string CanvasName = "ServiceCanvas";
     public const int CanvasSortingOrder = 32766;
 
-#pragma warning disable CA2211, CA1707
     /// <summary>The service object, or null / destroyed before first use.</summary>
     public static SceneObject? container;
 
@@ -56,7 +55,6 @@ public static class ServiceContainer
             return canvas_container!;
         }
     }
-#pragma warning restore CA2211, CA1707
 
 
     /// <summary>Adds a new component of type T to the service object.</summary>

@@ -4,7 +4,6 @@ using FamilyDay.Engine;
 /// A component singleton found in the loaded scenes or made on demand, kept across scene loads. A second one
 /// destroys its whole object; after the application started to quit the instance answers null.
 /// </summary>
-#pragma warning disable CA1050, CA1000, CA2211, CA1707
 public abstract class Singleton<T> : Component
     where T : Component, new()
 {
@@ -78,4 +77,3 @@ public abstract class Singleton<T> : Component
 
     protected override void OnApplicationQuit() => m_ShuttingDown = true;
 }
-#pragma warning restore CA1050, CA1000, CA2211, CA1707

@@ -5,9 +5,7 @@ namespace Zanu;
 public static class AwakeStatic
 {
     /// <summary>True at start; set from <c>static_awake_initialization</c> when the settings are loaded.</summary>
-#pragma warning disable CA2211, CA1707
     public static bool enabled = true;
-#pragma warning restore CA2211, CA1707
 
     /// <summary>
     /// First call of every gated hook: returns when the hooks may run, else throws <see cref="SkipAwakeStatic"/>.
@@ -27,7 +25,6 @@ public static class AwakeStatic
     internal static void ResetState() => enabled = true;
 
     /// <summary>Reports an aborted hook: "by Zanu Settings.", with empty stack trace, source and help link.</summary>
-#pragma warning disable CA1032, CA1034, CA1064
     public sealed class SkipAwakeStatic : Exception
     {
         public SkipAwakeStatic()
@@ -49,5 +46,4 @@ public static class AwakeStatic
             set { }
         }
     }
-#pragma warning restore CA1032, CA1034, CA1064
 }

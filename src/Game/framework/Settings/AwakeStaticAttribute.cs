@@ -7,9 +7,7 @@ namespace Zanu;
 /// whatever it is given. The game's own hooks carry <see cref="StartupHookAttribute"/> with their phase.
 /// </summary>
 [AttributeUsage(AttributeTargets.Method, AllowMultiple = false, Inherited = false)]
-#pragma warning disable CA1019 // the flag is part of the marker's form and is ignored on purpose
 public sealed class AwakeStaticAttribute : StartupHookAttribute
-#pragma warning restore CA1019
 {
     public AwakeStaticAttribute(bool before_all)
         : base(StartupPhase.BeforeSceneLoad)

@@ -14,16 +14,12 @@ public static class ZanuSettings
     public const string ResourcePath = "ProjectSettings";
 
     /// <summary>The loaded record, or null before the first read. Framework code reads <see cref="settings"/>.</summary>
-#pragma warning disable CA2211 // the framework reads this field directly
     public static ZanuSettingsData? container;
-#pragma warning restore CA2211
 
 
 
-#pragma warning disable CA1707
     /// <summary>The record, loaded on first access.</summary>
     public static ZanuSettingsData settings => container ?? Load();
-#pragma warning restore CA1707
 
     /// <summary>Whether downloadable content is in use.</summary>
     public static bool AllowedAssetBundles() => settings.asset_bundle_storage_enabled;

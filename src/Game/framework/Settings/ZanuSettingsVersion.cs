@@ -6,7 +6,6 @@ namespace Zanu;
 /// <summary>The content version derived from <c>custom_global_assets_version</c>.</summary>
 public partial class ZanuSettingsData
 {
-#pragma warning disable CA1707
     /// <summary>1 when the custom version is all bits set, the application's version number when it is 0, else the custom value.</summary>
     [JsonIgnore]
     public uint global_assets_version => custom_global_assets_version switch
@@ -21,5 +20,4 @@ public partial class ZanuSettingsData
     public string global_assets_version_folder => custom_global_assets_version == PathInfo.without_version_folder
         ? string.Empty
         : global_assets_version.ToString(CultureInfo.InvariantCulture);
-#pragma warning restore CA1707
 }

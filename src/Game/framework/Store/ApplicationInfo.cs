@@ -8,7 +8,6 @@ namespace Zanu;
 /// The game's store record. The current one comes from the cache file "AppStoreInfo.json", else from the packaged
 /// "AndroidAppStoreInfo" / "iOSAppStoreInfo" texts; a desktop has neither packaged record.
 /// </summary>
-#pragma warning disable CA1707, IDE1006, CA1819, CA2211, CA1056
 public sealed class ApplicationInfo
 {
     public const string fileName = "AppStoreInfo";
@@ -137,4 +136,3 @@ public sealed class ApplicationInfo
     [StaticReset]
     internal static void ResetState() => current = null;
 }
-#pragma warning restore CA1707, IDE1006, CA1819, CA2211, CA1056

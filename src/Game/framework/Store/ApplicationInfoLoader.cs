@@ -11,7 +11,6 @@ namespace Zanu;
 /// store's lookup answer. Nothing in the game asks for a refresh, so no request is sent from here; the addresses
 /// and the parsing are the record's interface.
 /// </summary>
-#pragma warning disable CA1707, IDE1006, CA1819, CA1055, CA1034
 public sealed class ApplicationInfoLoader
 {
     /// <summary>Where a page that could not be read is kept for a look (the game's data folder).</summary>
@@ -279,4 +278,3 @@ public sealed class ApplicationInfoLoader
         public ApplicationInfo[] results = Array.Empty<ApplicationInfo>();
     }
 }
-#pragma warning restore CA1707, IDE1006, CA1819, CA1055, CA1034

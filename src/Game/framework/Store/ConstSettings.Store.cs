@@ -3,7 +3,6 @@ using Zanu.Utility;
 
 namespace Zanu;
 
-#pragma warning disable CA1707, CA1055, CA1054
 public static partial class ConstSettings
 {
     /// <summary>The store alias of the running application.</summary>
@@ -133,4 +132,3 @@ public static partial class ConstSettings
         return folder + name + ".png";
     }
 }
-#pragma warning restore CA1707, CA1055, CA1054

@@ -10,11 +10,9 @@ namespace Zanu;
 /// </summary>
 public abstract class ButtonClickHandler : Component
 {
-#pragma warning disable CA1051, CA1707
     public bool center_pivot = true;
     public Button? button;
     public RectTransform? rectTransform;
-#pragma warning restore CA1051, CA1707
 
     protected override void Awake()
     {

@@ -7,7 +7,6 @@ namespace Zanu;
 /// Raises <see cref="OnKeyPressed"/> for every watched key that went down this frame (the back key arrives as
 /// Escape, watched from the start). Reports nothing while a scene transition runs. Runs only while it has handlers.
 /// </summary>
-#pragma warning disable CA1707, CA2211, IDE1006
 public class KeyListener : AgentObject<KeyListener>
 {
     private static SafeEvent<Action<Key>>? on_key_pressed;
@@ -93,4 +92,3 @@ public class KeyListener : AgentObject<KeyListener>
         keys_to_check = new List<Key> { Key.Escape };
     }
 }
-#pragma warning restore CA1707, CA2211, IDE1006

@@ -6,9 +6,7 @@ namespace Zanu;
 /// <summary>Turns a UI tap on its object into <see cref="Click"/>, unless the object's selectable is not interactable.</summary>
 public abstract class PointerClickBase : Component, IPointerClickHandler
 {
-#pragma warning disable CA1051, CA1707
     public Selectable? selectable;
-#pragma warning restore CA1051, CA1707
 
     protected override void Awake() => selectable = GetComponent<Selectable>();
 

@@ -5,9 +5,7 @@ namespace Zanu;
 /// <summary>A tap turned into the <see cref="click"/> event.</summary>
 public class PointerClickHandler : PointerClickBase
 {
-#pragma warning disable CA1707, CA1003
     public event Action<PointerEventData>? click;
-#pragma warning restore CA1707, CA1003
 
     public override void Click(PointerEventData eventData) => click?.Invoke(eventData);
 

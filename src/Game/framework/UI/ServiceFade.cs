@@ -10,7 +10,6 @@ namespace Zanu;
 /// service canvas. Fades run in real time on the persistent routine agent; one at a time, a new fade finishing the
 /// running one first. Every callback is called exactly once. Without a template it shows nothing but still calls back.
 /// </summary>
-#pragma warning disable CA1707, CA1051, CA2211, IDE1006
 public class ServiceFade : AgentObject<ServiceFade>
 {
     public const string prefab_path = "FadeScreen";
@@ -312,4 +311,3 @@ public class ServiceFade : AgentObject<ServiceFade>
         }
     }
 }
-#pragma warning restore CA1707, CA1051, CA2211, IDE1006

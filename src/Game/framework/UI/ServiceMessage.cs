@@ -8,7 +8,6 @@ namespace Zanu;
 /// A one-line toast on the service canvas (template "ServiceMessage", last child) that hides itself after some
 /// game time. Without the template it is a bare agent that shows nothing and whose fluent calls do nothing.
 /// </summary>
-#pragma warning disable CA1707, CA1051, IDE1006
 public class ServiceMessage : AgentObject<ServiceMessage>
 {
     public const string prefab_path = "ServiceMessage";
@@ -111,4 +110,3 @@ public class ServiceMessage : AgentObject<ServiceMessage>
         return this;
     }
 }
-#pragma warning restore CA1707, CA1051, IDE1006

@@ -7,11 +7,9 @@ namespace Zanu;
 /// <summary>Base of one-method toggles: the object's toggle calls <see cref="OnValueChanged"/> on every change.</summary>
 public abstract class ToggleButton : Component
 {
-#pragma warning disable CA1051, CA1707
     public Toggle? toggle;
     public RectTransform? rectTransform;
     public bool center_pivot = true;
-#pragma warning restore CA1051, CA1707
 
     protected override void Awake()
     {

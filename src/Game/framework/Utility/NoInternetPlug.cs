@@ -9,10 +9,8 @@ namespace Zanu;
 /// </summary>
 public sealed class NoInternetPlug : Component, IPointerDownHandler
 {
-#pragma warning disable CA1051, CA1707
     public SceneObject? plug;
     public bool forAssetBundlesOnly;
-#pragma warning restore CA1051, CA1707
 
     private RoutineHandle action;
 

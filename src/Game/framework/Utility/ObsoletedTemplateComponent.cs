@@ -4,7 +4,6 @@ using Zanu.SceneManagement;
 namespace Zanu.Utility;
 
 /// <summary>Flags an object a scene should no longer contain: logs an error on its first frame and deactivates it.</summary>
-#pragma warning disable CA1707, CA1051, IDE1006
 public class ObsoletedTemplateComponent : Component
 {
     public string comment = string.Empty;
@@ -15,4 +14,3 @@ public class ObsoletedTemplateComponent : Component
         SceneObject.SetActive(false);
     }
 }
-#pragma warning restore CA1707, CA1051, IDE1006

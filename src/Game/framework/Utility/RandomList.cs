@@ -4,9 +4,7 @@ namespace Zanu.Utility;
 /// A list that hands out its elements in a shuffled cycle. It reshuffles when its count has changed by more than
 /// one since the last shuffle, or after <see cref="ForceShuffle"/>.
 /// </summary>
-#pragma warning disable CA1710
 public class RandomList<T> : List<T>
-#pragma warning restore CA1710
 {
     private int last_shuffled = -3;
     private int _index;
@@ -25,10 +23,8 @@ public class RandomList<T> : List<T>
     {
     }
 
-#pragma warning disable CA1707
     /// <summary>The position of the last element handed out.</summary>
     public int index => _index;
-#pragma warning restore CA1707
 
     /// <summary>The next element of the cycle; the default of T when empty.</summary>
     public T? Get()

@@ -20,9 +20,7 @@ public static class Utils
         set => _random = value;
     }
 
-#pragma warning disable CA1707
     public static bool isEditor => EditorBridge.isEditor;
-#pragma warning restore CA1707
 
     public static RuntimePlatform GetTargetPlatform() => EditorBridge.GetTargetPlatform();
 
@@ -387,46 +385,6 @@ public static class Utils
 
         return sb.ToString();
     }
-
-    /// <summary>A new object of the requested type; with confirmation asked and a file at the path, nothing (the game never confirms).</summary>
-    public static T? CreateScriptableAsset<T>(string path, bool askCreateAsset)
-        where T : class, new()
-    {
-        if (askCreateAsset && File.Exists(path) && !EditorBridge.DisplayDialog("Create asset", path + " exists. Replace?", "Yes", "No"))
-        {
-            return null;
-        }
-
-        var asset = new T();
-        EditorBridge.SaveAsset(asset, path);
-        return asset;
-    }
-
-    public static T CreateScriptableAsset<T>(string path, string typeName)
-        where T : class, new() => CreateScriptableAssetWithType<T>(path, typeName + ", Assembly-CSharp");
-
-    /// <summary>An object of the named type cast to T; any failure gives a new T.</summary>
-    public static T CreateScriptableAssetWithType<T>(string path, string fullTypeName)
-        where T : class, new()
-    {
-        try
-        {
-            var type = Type.GetType(fullTypeName, throwOnError: false);
-            if (type is not null && Activator.CreateInstance(type) is T made)
-            {
-                EditorBridge.SaveAsset(made, path);
-                return made;
-            }
-        }
-        catch (Exception e) when (e is MissingMethodException or System.Reflection.TargetInvocationException or MemberAccessException or ArgumentException or FileLoadException or BadImageFormatException)
-        {
-            // Falls through to a plain object.
-        }
-
-        return new T();
-    }
-
-    public static object? TryReplaceScriptLinkInAsset(string path, object scriptInfo) => EditorBridge.TryReplaceScriptLinkInAsset(path, scriptInfo);
 
     private static string Text(object? value) => Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty;
 

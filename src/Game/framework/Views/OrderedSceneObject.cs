@@ -8,7 +8,6 @@ namespace Zanu;
 /// </summary>
 public class OrderedSceneObject : Component, IOrderedView
 {
-#pragma warning disable CA1051, CA1707
     /// <summary>Kept from scene data; registration always goes on top (order 0).</summary>
     public int order;
 
@@ -17,7 +16,6 @@ public class OrderedSceneObject : Component, IOrderedView
     public SceneEvent OnShown { get; } = new();
 
     public SceneEvent OnHide { get; } = new();
-#pragma warning restore CA1051, CA1707
 
     protected override void OnEnable()
     {

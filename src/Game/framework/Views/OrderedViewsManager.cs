@@ -10,18 +10,15 @@ namespace Zanu;
 /// </summary>
 public static class OrderedViewsManager
 {
-#pragma warning disable CA1707, CA2211
     /// <summary>The node with the highest order, or null for an empty stack.</summary>
     public static ViewNode? topNode;
 
     public static bool global_visible = true;
-#pragma warning restore CA1707, CA2211
 
     private static bool _subscribed;
 
     static OrderedViewsManager() => Subscribe();
 
-#pragma warning disable CA1707
     /// <summary>The top node (highest order).</summary>
     public static ViewNode? last => topNode;
 
@@ -39,7 +36,6 @@ public static class OrderedViewsManager
             return n;
         }
     }
-#pragma warning restore CA1707
 
     /// <summary>True when views may show and the stack is not empty.</summary>
     public static bool IsVisibilityAny => global_visible && topNode is not null;
@@ -347,7 +343,6 @@ public static class OrderedViewsManager
     {
         private readonly WeakReference<IOrderedView> _view;
 
-#pragma warning disable CA1051, CA1707
         public readonly int order;
 
         /// <summary>The visibility last told to the view.</summary>
@@ -355,7 +350,6 @@ public static class OrderedViewsManager
 
         public ViewNode? high;
         public ViewNode? low;
-#pragma warning restore CA1051, CA1707
 
         internal ViewNode(IOrderedView view, int order)
         {
@@ -363,14 +357,12 @@ public static class OrderedViewsManager
             this.order = order;
         }
 
-#pragma warning disable CA1707
         /// <summary>The view, or null when it no longer exists (collected or destroyed).</summary>
         public IOrderedView? value => _view.TryGetTarget(out var v) && Exists(v) ? v : null;
 
         public ViewNode? up => high;
 
         public ViewNode? down => low;
-#pragma warning restore CA1707
 
         public ViewNode? Next => high;
 

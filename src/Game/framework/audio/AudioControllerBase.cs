@@ -16,9 +16,7 @@ namespace Zanu.Audio;
 /// </summary>
 public class AudioControllerBase
 {
-#pragma warning disable CA1707
     public const string main_volume_settings_pref = "ZanuMainVolume";
-#pragma warning restore CA1707
 
     /// <summary>The prefix of a pause item in a list of clip names ("||0.5").</summary>
     public const string PAUSE = "||";

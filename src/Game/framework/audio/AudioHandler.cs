@@ -11,7 +11,6 @@ namespace Zanu.Audio;
 /// </summary>
 public sealed class AudioHandler
 {
-#pragma warning disable CA1051, CA1707
     internal bool loop;
     internal float volume = 1f;
     internal int stream_group_id;
@@ -28,7 +27,6 @@ public sealed class AudioHandler
     internal AudioClip?[]? audio_clips;
     internal PlayingSound? playingSound;
     internal string? start_call_stack;
-#pragma warning restore CA1051, CA1707
 
     internal AudioHandler(AudioClip?[]? clips)
     {

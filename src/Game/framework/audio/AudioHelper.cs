@@ -4,7 +4,6 @@ using Zanu.Utility;
 namespace Game.Scripts.Helpers;
 
 /// <summary>Sound names of the pizza cooking and the background-music list.</summary>
-#pragma warning disable CA1034, CA1707, CA2211
 public static class AudioHelper
 {
     public enum Sound
@@ -77,4 +76,3 @@ public static class AudioHelper
         _ => throw new ArgumentOutOfRangeException(nameof(source), source, "No clip for this sound."),
     };
 }
-#pragma warning restore CA1034, CA1707, CA2211

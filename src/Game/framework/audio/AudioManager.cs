@@ -3,7 +3,6 @@ using FamilyDay.Engine.Audio;
 namespace Assets.Scripts;
 
 /// <summary>The target of a volume slider: the slider's value becomes the volume of its source.</summary>
-#pragma warning disable CA1051, CA1707
 public class AudioManager : Singleton<AudioManager>
 {
     public AudioSource? source;
@@ -16,4 +15,3 @@ public class AudioManager : Singleton<AudioManager>
         }
     }
 }
-#pragma warning restore CA1051, CA1707

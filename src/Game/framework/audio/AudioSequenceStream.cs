@@ -11,7 +11,6 @@ namespace Zanu.Audio;
 /// </summary>
 public sealed class AudioSequenceStream : IEnumerator
 {
-#pragma warning disable CA1051, CA1707
     public readonly AudioStream stream;
     public readonly AudioClip?[] clips;
     public readonly float[]? intervals;
@@ -19,7 +18,6 @@ public sealed class AudioSequenceStream : IEnumerator
     public int repeats;
     public int index;
     public bool delayNow = true;
-#pragma warning restore CA1051, CA1707
 
     private RoutineHandle _routine;
 

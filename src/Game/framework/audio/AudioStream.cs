@@ -12,10 +12,8 @@ namespace Zanu.Audio;
 /// </summary>
 public sealed class AudioStream
 {
-#pragma warning disable CA1707
     public const string wrongOnCompleteSubscribe =
         "You are trying to add a listener to the OnComplete event, while the sound is in the loop. Under these conditions, the event will never be triggered.\nYou can use the Onstop event that will be triggered when sound is interrupted.\nThe subscription will still be successful if you are confident that you are doing.";
-#pragma warning restore CA1707
 
     internal readonly AudioSource? src;
     internal readonly AudioStreamContainer container;

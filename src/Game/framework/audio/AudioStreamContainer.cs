@@ -13,10 +13,8 @@ namespace Zanu.Audio;
 /// </summary>
 public sealed class AudioStreamContainer
 {
-#pragma warning disable CA1707
     public const string settings_volume_pref = "zanugroupvolume";
     public const string settings_muted_pref = "zanugroupmuted";
-#pragma warning restore CA1707
 
     private const float FadeStep = 0.2f;
     private const int ManyStreams = 16;

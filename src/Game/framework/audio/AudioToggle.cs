@@ -7,7 +7,6 @@ namespace Zanu.Audio;
 /// live state each time it is enabled and acts only on the user's changes. The sound and vibration toggles save
 /// their change; the group toggles change the group for this run only.
 /// </summary>
-#pragma warning disable CA1034, CA1051, CA1707
 public class AudioToggle : ToggleButton
 {
     public enum Toggles
@@ -81,4 +80,3 @@ public class AudioToggle : ToggleButton
 
     protected override void OnEnable() => SetValues();
 }
-#pragma warning restore CA1034, CA1051, CA1707

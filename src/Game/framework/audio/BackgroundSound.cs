@@ -5,7 +5,6 @@ using Zanu;
 namespace Game.Scripts.Perrow;
 
 /// <summary>Stops its background clip in its group when its object goes away; it starts nothing itself.</summary>
-#pragma warning disable CA1034, CA1051, CA1707, IDE1006
 public class BackgroundSound : Component
 {
     public enum Sound
@@ -42,14 +41,13 @@ public class BackgroundSound : Component
         }
     }
 
+    /// <summary>
+    /// Starts nothing, by design: background music is started by the scene's music players, and this component
+    /// only makes sure its clip stops when its object goes away.
+    /// </summary>
     public void PlaySound()
-    {
-    }
-
-    protected override void Start()
     {
     }
 
     protected override void OnDestroy() => StopSound();
 }
-#pragma warning restore CA1034, CA1051, CA1707, IDE1006

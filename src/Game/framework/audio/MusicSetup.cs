@@ -6,7 +6,6 @@ using Zanu.Audio;
 namespace MusicSetup;
 
 /// <summary>Starts the scene's music track (unless it plays already) and sets the music volume for this scene, unsaved.</summary>
-#pragma warning disable CA1724, CA1051, CA1707, IDE1006
 public class MusicSetup : Component
 {
     [SerializeField]
@@ -43,4 +42,3 @@ public class MusicSetup : Component
         AudioControllerBase.SetMusicVolume(_volume, false);
     }
 }
-#pragma warning restore CA1724, CA1051, CA1707, IDE1006

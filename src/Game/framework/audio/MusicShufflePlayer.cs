@@ -7,7 +7,6 @@ using Zanu.Utility;
 /// The persistent music player: the main theme in most scenes, a playlist in the listed scenes that moves on from
 /// track to track. The first player made keeps living across scenes; later copies remove their own object.
 /// </summary>
-#pragma warning disable CA1050, CA1051, CA1707, CA2211, IDE1006
 public class MusicShufflePlayer : Component
 {
     public const string MAIN_THEME = "Loop4song";
@@ -33,7 +32,11 @@ public class MusicShufflePlayer : Component
 
     // The sound the next-track listener hangs on: a track joined again (another playlist scene) gets no second one.
     private PlayingSound? _listened;
-    private Action? _onTrackEnd;
+
+    // Counts the music starts: a next-track listener of an earlier start does nothing. A track that ends while a
+    // transition refuses sounds leaves its listener to run on an empty handle; without the count it would start a
+    // second chain of tracks beside the one the new scene starts, and the solo music group cannot stop either.
+    private int _chain;
     private SceneLoader.OnSceneLoadedDelegate? _onSceneLoaded;
 
     public List<string> ListMusic => _listMusic;
@@ -124,6 +127,8 @@ public class MusicShufflePlayer : Component
             AudioController.Release(StreamGroup.MUSIC);
         }
 
+        _chain++;
+        _listened = null;
         _currentMusic = AudioControllerBase.PlayMusic(MAIN_THEME, _volume, true);
         _currentMusicNamePlayed = _currentMusic.Clip?.Name ?? MAIN_THEME;
         _themeStarted = true;
@@ -154,8 +159,8 @@ public class MusicShufflePlayer : Component
         var sound = AudioControllerBase.PlayMusic(name, _volume, false);
         if (!(sound.IsValid && _listened is { IsValid: true } && sound == _listened))
         {
-            _onTrackEnd ??= OnTrackEnd;
-            sound.OnComplete(_onTrackEnd);
+            var chain = ++_chain;
+            sound.OnComplete(() => OnTrackEnd(chain));
             _listened = sound;
         }
 
@@ -173,6 +178,8 @@ public class MusicShufflePlayer : Component
         }
         else
         {
+            _chain++;
+            _listened = null;
             AudioControllerBase.PlayMusic(MAIN_THEME, _volume, true);
             _currentMusicNamePlayed = MAIN_THEME;
             _themeStarted = true;
@@ -199,8 +206,13 @@ public class MusicShufflePlayer : Component
         SceneLoader.OnSceneLoaded += _onSceneLoaded;
     }
 
-    private void OnTrackEnd()
+    private void OnTrackEnd(int chain)
     {
+        if (chain != _chain)
+        {
+            return;
+        }
+
         _listened = null;
         if (this.IsAlive())
         {
@@ -208,4 +220,3 @@ public class MusicShufflePlayer : Component
         }
     }
 }
-#pragma warning restore CA1050, CA1051, CA1707, CA2211, IDE1006

@@ -1,4 +1,5 @@
 using FamilyDay.Engine;
+using Zanu.Utility;
 
 namespace Zanu.Audio;
 
@@ -8,9 +9,7 @@ namespace Zanu.Audio;
 /// </summary>
 public sealed class WaitForEndAudio : CustomYieldInstruction
 {
-#pragma warning disable CA1051
     public readonly AudioStream stream;
-#pragma warning restore CA1051
 
     public WaitForEndAudio(AudioStream stream)
     {
@@ -21,15 +20,14 @@ public sealed class WaitForEndAudio : CustomYieldInstruction
     {
         get
         {
+            var s = stream;
+            if (s?.src is not { } src || !src)
+            {
+                return false;
+            }
+
             try
             {
-                var s = stream;
-                var src = s.src;
-                if (src is null || !src)
-                {
-                    return false;
-                }
-
                 if (s.container.handle_time_scale && !src.IgnoreListenerPause)
                 {
                     src.Pitch = s.pitch_self * FamilyDay.Engine.Time.TimeScale;
@@ -38,8 +36,10 @@ public sealed class WaitForEndAudio : CustomYieldInstruction
                 // A paused voice keeps its place even at sample 0 (paused before the mix first moved it).
                 return src.IsPlaying || src.TimeSamples != 0 || src.Voice.IsPaused;
             }
-            catch (Exception)
+            catch (Exception e)
             {
+                // Ending the wait lets the stream complete and go back to its pool.
+                ZanuDebug.Audio.Exception("WaitForEndAudio", e);
                 return false;
             }
         }

@@ -6,9 +6,7 @@ using FamilyDay.Game.Contracts;
 /// Keeps the lettering on a character's clothes readable when its skeleton is mirrored: the slots "N_0" (left side)
 /// and "N_1" (right side) show their own attachment only on the side the character faces.
 /// </summary>
-#pragma warning disable CA1050
 public class LetterFlipper : Component, ILetterFlipper
-#pragma warning restore CA1050
 {
     private Slot? _left;
     private Slot? _right;

@@ -1,10 +1,8 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Contracts;
 
 /// <summary>A market shelf; <see cref="type"/> is its kind (scene data).</summary>
-#pragma warning disable CA1050, CA1707, IDE1006
-public class ShelfController : Component
-#pragma warning restore CA1050
+public class ShelfController : Component, IShelf
 {
     public ShelveTypes type;
 }
-#pragma warning restore CA1707, IDE1006

@@ -3,9 +3,7 @@ using FamilyDay.Engine.UI;
 using FamilyDay.Game.Contracts;
 
 /// <summary>The picture of a task-list entry (an image on the same object).</summary>
-#pragma warning disable CA1050
 public class TaskImageCustom : Component, ITaskImage
-#pragma warning restore CA1050
 {
     /// <summary>
     /// With a sprite: collapses the anchors to their minimum and sizes the rectangle to the sprite's pixels over

@@ -1,9 +1,7 @@
 using FamilyDay.Game.Contracts;
 
 /// <summary>A ride button of the park map.</summary>
-#pragma warning disable CA1050
 public class AttractionChoiceMapPark : FamilyDay.Engine.Component
-#pragma warning restore CA1050
 {
     /// <summary>Raised first thing when the button launches its ride.</summary>
     public static event Action? OnLaunchGame

@@ -1,9 +1,7 @@
 using FamilyDay.Game.Contracts;
 
 /// <summary>The ride selector of the park map.</summary>
-#pragma warning disable CA1050
 public class AttractionSelectorMapPark : FamilyDay.Engine.Component
-#pragma warning restore CA1050
 {
     /// <summary>Raised first thing when the selector launches a ride.</summary>
     public static event Action? OnLaunchGame

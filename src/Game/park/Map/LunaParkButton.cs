@@ -1,9 +1,7 @@
 using FamilyDay.Game.Contracts;
 
 /// <summary>The park button of the world map.</summary>
-#pragma warning disable CA1050
 public class LunaParkButton : FamilyDay.Engine.Component
-#pragma warning restore CA1050
 {
     /// <summary>Raised when the button starts its delayed load, 0.1 s before it goes to the park.</summary>
     public static event Action? OnGoingToParkScene

@@ -10,9 +10,7 @@ using Zanu.Utility;
 /// A draggable item of the layout game: its picture is the first child's sprite renderer. A drag shrinks it and
 /// lifts it above the panel; when no drop receiver took it, it flies back to where it was picked up.
 /// </summary>
-#pragma warning disable CA1050, CA1707, IDE1006, CA1051
 public class AItemController : Component, ILayoutDragItem
-#pragma warning restore CA1050
 {
     /// <summary>Sorting order of the picture while dragged.</summary>
     public const int DraggedOrder = 1010;
@@ -44,7 +42,6 @@ public class AItemController : Component, ILayoutDragItem
 
     /// <summary>Raised with the item's object when it has flown back to its slot.</summary>
     public static event Action<SceneObject>? itemBackOnPanel;
-#pragma warning restore CA1707, IDE1006, CA1051
 
     protected override void Awake()
     {

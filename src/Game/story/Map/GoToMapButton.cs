@@ -1,10 +1,18 @@
+using FamilyDay.Engine;
+using FamilyDay.Engine.UI;
+using FamilyDay.Game;
 using FamilyDay.Game.Contracts;
+using Zanu;
 
-/// <summary>The map button of an activity.</summary>
-#pragma warning disable CA1050
-public class GoToMapButton : FamilyDay.Engine.Component
-#pragma warning restore CA1050
+/// <summary>
+/// The map button of an activity: during a trip it starts the drive home and moves the trip one step on, in free
+/// play it goes to the map. A press while a switch already runs does nothing, so a double tap moves one step only.
+/// Works as a canvas button and on a collider.
+/// </summary>
+public class GoToMapButton : PointerClickBase, IPointerNotifications
 {
+    public const string TicketKey = "ticketCount";
+
     /// <summary>Raised when the button is pressed while no scenario runs, just before the switch to "Map".</summary>
     public static event Action? OnLoadSceneMap
     {
@@ -16,4 +24,33 @@ public class GoToMapButton : FamilyDay.Engine.Component
     protected static void RaiseOnLoadSceneMap() => RaiseNow();
 
     internal static void RaiseNow() => StorySignals.RaiseLoadSceneMap();
+
+    public void OnMouseUpAsButton() => OnPointerClick(new PointerEventData());
+
+    public override void Click(PointerEventData eventData)
+    {
+        if (Zanu.SceneManagement.SceneLoaderBase.IsLoadingLevel)
+        {
+            return;
+        }
+
+        // Leaving the park map refills the ride tickets.
+        if (SceneLoader.GetCurrentScene() == Scenes.MapPark)
+        {
+            Prefs.SetInt(TicketKey, 2);
+        }
+
+        if (ScenarioController.GetCurrentScenarioValue())
+        {
+            if (RoadSwitch.TrySwitch(Scenes.BackToHome))
+            {
+                ScenarioController.IncrementIndexStep();
+            }
+
+            return;
+        }
+
+        RaiseNow();
+        RoadSwitch.TrySwitch(Scenes.Map);
+    }
 }

@@ -1,10 +1,18 @@
+using FamilyDay.Engine;
 using FamilyDay.Game.Contracts;
+using Zanu;
+using Zanu.Audio;
+using Zanu.SceneManagement;
 
-/// <summary>The world map.</summary>
-#pragma warning disable CA1050
-public class MapController : FamilyDay.Engine.Component
-#pragma warning restore CA1050
+/// <summary>The world map: entered in free play, it starts the trip of the place the child chooses.</summary>
+public class MapController : Component
 {
+    public const string Music = "Loop4song";
+
+    public MapButtonsController? mapButtonsController;
+
+    private bool _tripStarted;
+
     /// <summary>Raised first thing when the child chooses a location, before its scenario becomes current.</summary>
     public static event Action? OnClickButton
     {
@@ -16,4 +24,51 @@ public class MapController : FamilyDay.Engine.Component
     protected static void RaiseOnClickButton() => RaiseNow();
 
     internal static void RaiseNow() => StorySignals.RaiseMapLocationChosen();
+
+    protected override void Awake() => ScenarioController.ResetScenario();
+
+    protected override void Start()
+    {
+        AudioController.PlaySound("street_ambient", StreamGroup.FX, 0.75f, true);
+        if (!AudioControllerBase.IsSoundPlaying(Music, false))
+        {
+            AudioControllerBase.PlayMusic(Music, 1f, true);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (mapButtonsController)
+        {
+            mapButtonsController!.OnMapButtonClick += OnClick;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (mapButtonsController)
+        {
+            mapButtonsController!.OnMapButtonClick -= OnClick;
+        }
+    }
+
+    /// <summary>
+    /// Starts the trip of <paramref name="data"/>. One trip per visit: a second press while the first one's switch
+    /// fades would swap the trip under the scenes already on their way.
+    /// </summary>
+    public void OnClick(DataScenarioSO data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (_tripStarted || SceneLoaderBase.IsLoadingLevel)
+        {
+            Log.Info($"The trip \"{data.name}\" is not started: a scene switch runs.");
+            return;
+        }
+
+        _tripStarted = true;
+        RaiseNow();
+        ScenarioController.CurrentScenario = data.Scenario;
+        ProjectInformation.SetLvlProgress(data.Scenario.Cutscene);
+        SceneLoader.SwitchToScene(data.Scenario.Cutscene, -1f);
+    }
 }

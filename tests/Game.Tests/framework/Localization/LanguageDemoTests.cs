@@ -38,4 +38,28 @@ public sealed class LanguageDemoTests : GameTestBase
         Assert.Equal("Russian", Host.Get("Canvas/LanguageButton").GetComponent<Image>()!.Sprite!.Name);
         Assert.DoesNotContain(LogSink.Entries, e => e.Level >= LogLevel.Warning);
     }
+
+    [Theory]
+    [InlineData(DeviceLanguageCode.English, "OK", "Cancel", "Home")]
+    [InlineData(DeviceLanguageCode.Russian, "ОК", "Отмена", "Дом")]
+    public void Dialog_buttons_and_placeholder_labels_read_in_the_device_language(DeviceLanguageCode device, string ok, string cancel, string home)
+    {
+        NewHost(hooks: true, contentRoot: RepoContent());
+        DeviceSource = new FakeDevice(device);
+        Host.Start("InitScene");
+        Host.Settle();
+        Host.Engine.Scenes.LoadSceneNow("MainMenu");
+        Host.Step(2);
+
+        var panel = Zanu.WarningPanel.Show("?", false, true).OnAccept(null).OnCancel(null);
+        Host.Step(2);
+        Assert.Equal(ok, panel.SceneObject.Transform.Find("Panel/Accept/Label")!.SceneObject.GetComponent<Text>()!.Value);
+        Assert.Equal(cancel, panel.SceneObject.Transform.Find("Panel/Cancel/Label")!.SceneObject.GetComponent<Text>()!.Value);
+
+        // A placeholder sprite carries its label as drawn text, in the device's language.
+        var button = new SceneObject("HomeButton");
+        button.AddComponent<SpriteRenderer>().Sprite = Resources.Load<Sprite>("menu_button_home");
+        Host.Step(2);
+        Assert.Contains(Host.DrawList.World.Concat(Host.DrawList.Screen), c => c.Kind == DrawKind.Quad && c.Text == home);
+    }
 }

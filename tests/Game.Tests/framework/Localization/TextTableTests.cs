@@ -76,7 +76,7 @@ public sealed class TextTableTests : GameTestBase
     }
 
     [Fact]
-    public void Csv_cells_lose_quotes_and_backslashes_and_numbers_come_back_in_their_plain_form()
+    public void Csv_cells_lose_their_quotes_keep_backslashes_and_numbers_come_back_in_their_plain_form()
     {
         var previous = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = new CultureInfo("ru-RU");
@@ -92,7 +92,7 @@ public sealed class TextTableTests : GameTestBase
             var en = Parse(csv, TextFormat.Obsolete);
             Assert.Equal(new[] { ("count", "7"), ("list", "a, b, c"), ("half", "1.5"), ("spaced", "padded") }, Entries(en));
             var ru = Parse(csv, TextFormat.Obsolete, "Russian");
-            Assert.Equal("половина", ru["half", null]);
+            Assert.Equal("пол\\\\овина", ru["half", null]);
             Assert.Equal("а, б", ru["list", null]);
 
             Assert.False(LocalizationText.TryParse(csv, TextFormat.Obsolete, out var none, "German"));
@@ -103,6 +103,33 @@ public sealed class TextTableTests : GameTestBase
         {
             CultureInfo.CurrentCulture = previous;
         }
+    }
+
+    [Theory]
+    [InlineData("Keys,English\nk,\"a, b\"", "Keys=k;English=a, b")]
+    [InlineData("Keys,English\r\nk,\"one\r\ntwo, three\"\r\nk2,x", "Keys=k;English=one\r\ntwo, three|Keys=k2;English=x")]
+    [InlineData("Keys,English\nk,\"say \"\"hi\"\"\"\nk2,\"\"\"\"", "Keys=k;English=say \"hi\"|Keys=k2;English=\"")]
+    [InlineData("Keys,English\nk,C:\\path\\n\nk2,\"a\\\\b\"", "Keys=k;English=C:\\path\\n|Keys=k2;English=a\\\\b")]
+    [InlineData("Keys,English,Russian\nk,,x\nk2,\"\",y", "Keys=k;English=;Russian=x|Keys=k2;English=;Russian=y")]
+    [InlineData("Keys,English,Russian\nk,a\nk2,b,c,extra", "Keys=k;English=a|Keys=k2;English=b;Russian=c")]
+    [InlineData("Keys,English\r\n\r\nk1,a\rk2,b\n\rk3,c\n,skipped\n", "Keys=k1;English=a|Keys=k2;English=b|Keys=k3;English=c")]
+    [InlineData("\"Keys\",\"English\"\nk,\"12\"", "Keys=k;English=12")]
+    public void Csv_cells_follow_the_usual_quoting_rules(string csv, string expected)
+    {
+        var rows = CSVReader.Read(csv).Select(static r => string.Join(";", r.Select(static c => c.Key + "=" + Convert.ToString(c.Value, CultureInfo.InvariantCulture))));
+        Assert.Equal(expected, string.Join("|", rows));
+    }
+
+    [Fact]
+    public void A_csv_row_of_16k_quoted_cells_reads_whole()
+    {
+        const int n = 16 * 1024;
+        var header = string.Join(",", Enumerable.Range(0, n).Select(static i => "c" + i.ToString(CultureInfo.InvariantCulture)));
+        var cells = string.Join(",", Enumerable.Range(0, n).Select(static i => "\"v, \"\"" + i.ToString(CultureInfo.InvariantCulture) + "\"\"\""));
+        var row = Assert.Single(CSVReader.Read(header + "\n" + cells + "\n"));
+        Assert.Equal(n, row.Count);
+        Assert.Equal("v, \"0\"", row["c0"]);
+        Assert.Equal("v, \"16383\"", row["c16383"]);
     }
 
     [Fact]

@@ -64,7 +64,7 @@ public sealed class WidgetTests : GameTestBase
         var title = Bound<Zanu.Linker.LanguageTextKey>("Title", "authored", "title");
         var missing = Bound<LanguageTextKey>("Missing", "Stays", "nope");
         var rich = Bound<LocalizedTMPText>("Rich", string.Empty, "nope");
-#pragma warning disable CS0618
+#pragma warning disable CS0618 // the old text component is retired but must still work where a scene carries it
         var old = Label("Old", string.Empty);
         old.SceneObject.AddComponent<LanguageText>();
 #pragma warning restore CS0618

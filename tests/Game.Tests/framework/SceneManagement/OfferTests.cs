@@ -170,7 +170,8 @@ public sealed class OfferTests : SceneTestBase
     [Fact]
     public void An_offer_without_its_scene_in_the_build_is_empty_and_not_registered()
     {
-        StartScenes("Map");
+        // The game's content has a rate-me scene; a content folder of settings alone has none.
+        StartScenesIn(WithSettings("{}"), "Map");
         SceneLoaderBase.AddOffer(new RateOffer());
         Assert.Null(SceneLoaderBase.FindOffer<RateOffer>());
     }

@@ -327,6 +327,27 @@ public sealed class TransitionTests : SceneTestBase
     }
 
     [Fact]
+    public void IsSceneLoaded_answers_from_the_scenes_the_engine_has_open()
+    {
+        StartScenes("Map", "Playground", "Popup");
+        Assert.True(SceneLoaderBase.IsSceneLoaded("Map"));
+        Assert.True(SceneLoaderBase.IsSceneLoaded("map"));
+        Assert.False(SceneLoaderBase.IsSceneLoaded("Playground"));
+        Assert.False(SceneLoaderBase.IsSceneLoaded(""));
+
+        Assert.True(SceneManager.LoadScene("Popup", LoadSceneMode.Additive));
+        Host.Step();
+        Assert.True(SceneLoaderBase.IsSceneLoaded("Map"));
+        Assert.True(SceneLoaderBase.IsSceneLoaded("Popup"));
+
+        SceneLoaderBase.SwitchToScene("Playground", 0f);
+        FinishTransition();
+        Assert.True(SceneLoaderBase.IsSceneLoaded("Playground"));
+        Assert.False(SceneLoaderBase.IsSceneLoaded("Map"));
+        Assert.False(SceneLoaderBase.IsSceneLoaded("Popup"));
+    }
+
+    [Fact]
     public void SetTargetScene_without_a_transition_is_an_error()
     {
         StartScenes("Map");

@@ -9,13 +9,11 @@ namespace Zanu.Localization;
 /// </summary>
 public abstract class KeyBoundText : Component
 {
-#pragma warning disable CA1051, CA1707
     [LocalizedTextKey]
     public string text_key = string.Empty;
 
     /// <summary>Shown when the key is missing; taken from the UI text at the first refresh when empty.</summary>
     public string defaultValue = string.Empty;
-#pragma warning restore CA1051, CA1707
 
     private Text? _text;
 

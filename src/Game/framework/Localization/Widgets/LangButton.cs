@@ -10,7 +10,6 @@ namespace Zanu.Localization;
 /// </summary>
 public class LangButton : Component
 {
-#pragma warning disable CA1051, CA1707, CA1819, CA2227
     /// <summary>Flags, each named exactly like a language member.</summary>
     public Sprite[] lang_array = Array.Empty<Sprite>();
 
@@ -26,7 +25,6 @@ public class LangButton : Component
     public Transform? toggles_parrent;
 
     public Text? language_text;
-#pragma warning restore CA1051, CA1707, CA1819, CA2227
 
     /// <summary>The caption of a language in its own language.</summary>
     public static string GetLangText(Languages.Language lang) => lang switch

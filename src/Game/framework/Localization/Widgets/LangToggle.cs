@@ -6,9 +6,7 @@ namespace Zanu.Localization;
 /// <summary>A toggle that chooses its language when switched on; it hides itself when the game does not offer it.</summary>
 public class LangToggle : Component
 {
-#pragma warning disable CA1051, CA1707
     public Languages.Language lang;
-#pragma warning restore CA1051, CA1707
 
     private Toggle? _toggle;
 

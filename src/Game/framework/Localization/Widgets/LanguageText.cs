@@ -7,19 +7,15 @@ namespace Zanu.Localization;
 [Obsolete("Use LanguageTextKey.")]
 public class LanguageText : Component
 {
-#pragma warning disable CA1051, CA1707
     public AliasNames alias;
-#pragma warning restore CA1051, CA1707
 
     private Text? _text;
 
     /// <summary>The keys this component knows; a member's name is its key.</summary>
-#pragma warning disable CA1034, CA1707
     public enum AliasNames
     {
         play_btn = 0,
     }
-#pragma warning restore CA1034, CA1707
 
     /// <summary>Shows the alias's text ("####" when missing); the language argument is not used.</summary>
     public void Refresh(Languages.Language any_lang)

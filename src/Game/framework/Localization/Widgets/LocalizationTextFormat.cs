@@ -7,7 +7,6 @@ namespace Zanu.Localization;
 /// <summary>A UI text showing a format text of a key with its placeholders {0}, {1}, ... filled from a list.</summary>
 public class LocalizationTextFormat : Component
 {
-#pragma warning disable CA1051, CA1707, CA1002
     [LocalizedTextKey]
     [SerializeField]
     protected string _key = string.Empty;
@@ -17,7 +16,6 @@ public class LocalizationTextFormat : Component
 
     [SerializeField]
     protected List<string> _listData = new();
-#pragma warning restore CA1051, CA1707, CA1002
 
     public string Key
     {

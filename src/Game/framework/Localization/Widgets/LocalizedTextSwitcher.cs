@@ -8,12 +8,10 @@ namespace UI;
 /// <summary>A UI text that shows one of several keys' texts, chosen by a number (for UI events).</summary>
 public class LocalizedTextSwitcher : Component
 {
-#pragma warning disable CA1051, CA1707, CA1819
     public Text? text;
 
     [LocalizedTextKey]
     public string[] keys = Array.Empty<string>();
-#pragma warning restore CA1051, CA1707, CA1819
 
     /// <summary>Shows the text of keys[id modulo the number of keys]; a negative id counts from the end.</summary>
     public void ChangeText(int id)

@@ -8,12 +8,10 @@ namespace UI;
 /// <summary>A UI text showing the texts of several keys joined with one blank; a missing key shows "####".</summary>
 public class MultipleKeyLocalizedText : Component
 {
-#pragma warning disable CA1051, CA1707, CA1819
     public Text? text;
 
     [LocalizedTextKey]
     public string[] keys = Array.Empty<string>();
-#pragma warning restore CA1051, CA1707, CA1819
 
     /// <summary>Shows the joined texts (each looked up with an empty default, so a missing one is logged).</summary>
     public void Refresh()

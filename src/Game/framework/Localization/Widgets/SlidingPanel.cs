@@ -11,7 +11,6 @@ namespace Zanu.Localization;
 /// </summary>
 public class SlidingPanel : Component
 {
-#pragma warning disable CA1051, CA1707, CA1002
     public bool default_hidden = true;
 
     public bool sliderShown;
@@ -30,7 +29,6 @@ public class SlidingPanel : Component
     public float sliderDeuration = 0.5f;
 
     public List<LangToggle> children = new();
-#pragma warning restore CA1051, CA1707, CA1002
 
     /// <summary>Opens a closed menu and closes an open one.</summary>
     public void ShowMenu()

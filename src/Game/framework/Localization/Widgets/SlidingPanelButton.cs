@@ -6,9 +6,7 @@ namespace Zanu.Localization;
 /// <summary>Opens or closes a sliding menu when tapped (a UI element or an object with a collider).</summary>
 public class SlidingPanelButton : Component, IPointerClickHandler
 {
-#pragma warning disable CA1051, CA1707
     public SlidingPanel? panel;
-#pragma warning restore CA1051, CA1707
 
     public void OnPointerClick(PointerEventData eventData)
     {

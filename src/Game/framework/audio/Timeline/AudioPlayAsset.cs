@@ -8,7 +8,6 @@ namespace Zanu.Timeline;
 /// not playing, the clip is built anew (its clip looked up, the pause rule taken from the director's clock); a clip
 /// with nothing to play stays silent.
 /// </summary>
-#pragma warning disable CA1051, CA1707
 public abstract class AudioPlayAsset : ITimelineBehaviour, IDirectorBound
 {
     /// <summary>The length a clip without a sound reports.</summary>
@@ -89,4 +88,3 @@ public abstract class AudioPlayAsset : ITimelineBehaviour, IDirectorBound
         }
     }
 }
-#pragma warning restore CA1051, CA1707

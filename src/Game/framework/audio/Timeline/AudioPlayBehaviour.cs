@@ -6,7 +6,6 @@ namespace Zanu.Timeline;
 /// Plays a timeline clip's request: starts it when the timeline reaches the clip, follows the clip's blend weight
 /// and stops it at once when the timeline leaves the clip, pauses or stops.
 /// </summary>
-#pragma warning disable CA1051, CA1707
 public class AudioPlayBehaviour
 {
     /// <summary>The clip's request; the track and the clip asset set its options.</summary>
@@ -45,4 +44,3 @@ public class AudioPlayBehaviour
         }
     }
 }
-#pragma warning restore CA1051, CA1707

@@ -3,7 +3,6 @@ using FamilyDay.Engine.Audio;
 namespace Zanu.Timeline;
 
 /// <summary>A timeline clip that plays one fixed sound clip.</summary>
-#pragma warning disable CA1051, CA1707
 public class AudioPlayClip : AudioPlayAsset
 {
     public const string displayName = "Audio Clip";
@@ -31,4 +30,3 @@ public class AudioPlayClip : AudioPlayAsset
 
     public override string ToString() => clip is null ? displayName : "Clip: " + clip.Name;
 }
-#pragma warning restore CA1051, CA1707

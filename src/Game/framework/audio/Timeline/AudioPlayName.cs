@@ -7,7 +7,6 @@ namespace Zanu.Timeline;
 /// A timeline clip that plays a sound by name in the current language. With stretching, a line of another language
 /// plays up to 15 % faster or slower so that it lasts as long as the line of the standard language.
 /// </summary>
-#pragma warning disable CA1051, CA1707
 public class AudioPlayName : AudioPlayAsset
 {
     public const string displayName = "Audio In Resources";
@@ -67,4 +66,3 @@ public class AudioPlayName : AudioPlayAsset
 
     public override string ToString() => string.IsNullOrEmpty(clipName) ? displayName : "Res: " + clipName;
 }
-#pragma warning restore CA1051, CA1707

@@ -11,7 +11,6 @@ namespace Zanu.Timeline;
 /// the track hands its group, duplicate rule and mixer group, and each clip's clip-in and speed, to the clips'
 /// requests.
 /// </summary>
-#pragma warning disable CA1051, CA1707
 public class AudioPlayTrack : TimelineTrack
 {
     [AudioGroupIndex]
@@ -60,10 +59,13 @@ public class AudioPlayTrack : TimelineTrack
 
     public void ResetName() => Name = "Play " + AudioGroupSettings.GetDefaultNameGroup(group);
 
+    /// <summary>
+    /// Changes nothing, by design: a track keeps the name its timeline file gives it; <see cref="ResetName"/> is the
+    /// one operation that names it after its group.
+    /// </summary>
     public void RefreshName()
     {
     }
 
     protected override void OnEnabled() => RefreshTrack();
 }
-#pragma warning restore CA1051, CA1707

@@ -1,14 +1,16 @@
+using Zanu.Utility;
+
 namespace Zanu;
 
 /// <summary>
-/// The desktop stand-in for the Android bridge: every class is found and every static call is only recorded, so a
-/// run that poses as Android shows what the device would have been asked to do.
+/// The desktop stand-in for the Android bridge: every class is found and every static call is only recorded (the last
+/// 64), so a run that poses as Android shows what the device would have been asked to do.
 /// </summary>
 public sealed class RecordingAndroidBridge : IAndroidBridge
 {
-    private readonly List<AndroidCall> _calls = new();
+    private readonly RecentList<AndroidCall> _calls = new();
 
-    /// <summary>The calls made through this bridge, oldest first.</summary>
+    /// <summary>The last calls made through this bridge, oldest first.</summary>
     public IReadOnlyList<AndroidCall> Calls => _calls;
 
     public IAndroidClass? FindClass(string className) => new RecordedClass(this, className);

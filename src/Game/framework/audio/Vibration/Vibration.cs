@@ -10,14 +10,12 @@ namespace Zanu;
 /// </summary>
 public static class Vibration
 {
-#pragma warning disable CA1707
     public const string native_android_class_name = "com.zevuzareriv.nativevibration.Vibration";
     public const string settings_enabled = "vibroEnabled";
     public const int code_invalid = -5;
     public const int code_unknown = -1;
     public const int code_disabled = 0;
     public const int code_enabled = 1;
-#pragma warning restore CA1707
 
     private static IAndroidClass? native_android_class;
     private static int valid_state = code_unknown;

@@ -1,0 +1,25 @@
+using FamilyDay.Engine;
+using FamilyDay.Engine.UI;
+using FamilyDay.Game;
+using Zanu;
+
+/// <summary>Skips the rest of an activity: the trip moves two steps on and the drive home starts. Only during a trip.</summary>
+public class BackToHomeButton : PointerClickBase, IPointerNotifications
+{
+    public void OnMouseUpAsButton() => OnPointerClick(new PointerEventData());
+
+    public override void Click(PointerEventData eventData)
+    {
+        if (!ScenarioController.GetCurrentScenarioValue())
+        {
+            Log.Info("The skip button does nothing: no trip runs.");
+            return;
+        }
+
+        if (RoadSwitch.TrySwitch(Scenes.BackToHome))
+        {
+            ScenarioController.IncrementIndexStep();
+            ScenarioController.IncrementIndexStep();
+        }
+    }
+}

@@ -1,0 +1,12 @@
+using FamilyDay.Game.Contracts;
+using Zanu;
+
+/// <summary>The story's trip cursor offered to the activities.</summary>
+public sealed class StoryScenarioRoad : IScenarioRoad
+{
+    public bool GetCurrentScenarioValue() => ScenarioController.GetCurrentScenarioValue();
+
+    public Scenes GetSceneLoad() => ScenarioController.GetSceneLoad();
+
+    public bool IncrementIndexStep() => ScenarioController.IncrementIndexStep();
+}

@@ -1,0 +1,79 @@
+using System.Collections;
+using System.Numerics;
+using FamilyDay.Engine;
+using FamilyDay.Engine.Tweens;
+
+/// <summary>
+/// A ripple along a row of buttons: one second after the start each button in turn pulses to
+/// <see cref="targetScale"/> and back, a frame and <see cref="microDelay"/> after the one before, and the row begins
+/// again <see cref="resumeDelay"/> after the last. The waits run on game time.
+/// </summary>
+public class PulsationButtonsRippleWave : Component
+{
+    public Transform?[] buttonsGO = Array.Empty<Transform?>();
+    public float defaultScale = 1f;
+    public float targetScale = 1.2f;
+    public float durationPulsation = 0.25f;
+    public float microDelay = 0.3f;
+    public float resumeDelay = 2f;
+    public bool isPlayPulse;
+
+    private readonly List<Tween> _animSequence = new();
+
+    public void StartPulseButtons()
+    {
+        StopAllRoutines();
+        KillPulses();
+        isPlayPulse = true;
+        StartRoutine(Ripple());
+    }
+
+    /// <summary>Stops the ripple and puts every button back at the default scale.</summary>
+    public void StopPulseButtons()
+    {
+        StopAllRoutines();
+        isPlayPulse = false;
+        KillPulses();
+        foreach (var b in buttonsGO)
+        {
+            if (b)
+            {
+                b!.LocalScale = new Vector3(defaultScale, defaultScale, 1f);
+            }
+        }
+    }
+
+    protected override void OnDisable() => KillPulses();
+
+    private IEnumerator Ripple()
+    {
+        yield return new WaitForSeconds(1f);
+        while (isPlayPulse)
+        {
+            _animSequence.RemoveAll(t => !t.IsActive);
+            foreach (var b in buttonsGO)
+            {
+                if (!b)
+                {
+                    continue;
+                }
+
+                _animSequence.Add(b!.TweenScale(targetScale, durationPulsation).SetLoops(2, LoopType.Yoyo).SetUpdate(true));
+                yield return null;
+                yield return new WaitForSeconds(microDelay);
+            }
+
+            yield return new WaitForSeconds(resumeDelay);
+        }
+    }
+
+    private void KillPulses()
+    {
+        foreach (var t in _animSequence)
+        {
+            t.Kill();
+        }
+
+        _animSequence.Clear();
+    }
+}

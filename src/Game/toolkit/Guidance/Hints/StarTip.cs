@@ -1,0 +1,23 @@
+using System.Numerics;
+using FamilyDay.Engine;
+using FamilyDay.Engine.Tweens;
+
+/// <summary>A star that pops up at a point, spinning a full turn while it grows and shrinks back to nothing.</summary>
+public class StarTip : Component
+{
+    protected override void Awake() => Transform.LocalScale = Vector3.Zero;
+
+    public Tween PointTo(Vector3 position, float scale, float animationTime)
+    {
+        Transform.Position = position;
+        return PointAnim(scale, animationTime);
+    }
+
+    /// <summary>Grows to <paramref name="scale"/> and back over 2 × <paramref name="animationTime"/>; returns the spin, which lasts as long.</summary>
+    public Tween PointAnim(float scale, float animationTime)
+    {
+        Transform.TweenScale(scale, animationTime).SetLoops(2, LoopType.Yoyo);
+        var start = Transform.LocalEulerAngles.Z;
+        return Transform.TweenLocalRotate(start + 360f, animationTime * 2f, RotateMode.Beyond360);
+    }
+}

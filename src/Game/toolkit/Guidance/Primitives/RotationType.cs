@@ -1,0 +1,6 @@
+/// <summary>Which way a twist turns.</summary>
+public enum RotationType
+{
+    ClockWise = 0,
+    CounterClockWise = 1,
+}

@@ -1,0 +1,6 @@
+/// <summary>Whether a zoom gesture spreads or pinches.</summary>
+public enum ZoomType
+{
+    In = 0,
+    Out = 1,
+}

@@ -1,0 +1,14 @@
+using FamilyDay.Engine;
+
+namespace Game.Scripts.Perrow;
+
+/// <summary>Scene events for a press and a release on its collider.</summary>
+public class MouseEventHandler : Component, IPointerNotifications
+{
+    public SceneEvent mouseDown = new();
+    public SceneEvent mouseUp = new();
+
+    public void OnMouseDown() => mouseDown.Invoke();
+
+    public void OnMouseUp() => mouseUp.Invoke();
+}

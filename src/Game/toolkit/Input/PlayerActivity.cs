@@ -1,0 +1,14 @@
+using FamilyDay.Engine;
+
+namespace Game.Scripts.Perrow;
+
+/// <summary>A signal that the player just did something.</summary>
+public static class PlayerActivity
+{
+    public static event Action? PlayerActive;
+
+    [StaticReset]
+    internal static void ResetStatics() => PlayerActive = null;
+
+    public static void OnPlayerActive() => PlayerActive?.Invoke();
+}

@@ -1,0 +1,11 @@
+using System.Numerics;
+
+namespace SwipeDetection;
+
+/// <summary>One swipe: the newest finger point, where the segment began, and its main direction.</summary>
+public struct SwipeData
+{
+    public Vector2 StartPosition;
+    public Vector2 EndPosition;
+    public SwipeDirection Direction;
+}

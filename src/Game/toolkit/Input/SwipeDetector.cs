@@ -1,0 +1,106 @@
+using System.Numerics;
+using FamilyDay.Engine;
+using EngineInput = FamilyDay.Engine.Input;
+
+namespace SwipeDetection;
+
+/// <summary>
+/// Swipes of the first finger, in screen pixels. A long drag reports a new swipe each time it covers the minimum
+/// distance again; a second finger on the screen keeps any swipe from building up.
+/// </summary>
+public class SwipeDetector : Component
+{
+    public bool detectSwipeOnlyAfterRelease;
+    public float minDistanceForSwipe = 20f;
+    public bool isActive;
+    public Vector2 fingerDownPosition;
+    public Vector2 fingerUpPosition;
+    public SwipeData data;
+
+    public static event Action<SwipeData>? OnSwipe;
+
+    public static event Action? OnSwipeEnd;
+
+    [StaticReset]
+    internal static void ResetStatics()
+    {
+        OnSwipe = null;
+        OnSwipeEnd = null;
+    }
+
+    public void SetState(bool state) => isActive = state;
+
+    protected override void LateUpdate()
+    {
+        if (!isActive || EngineInput.TouchCount == 0)
+        {
+            return;
+        }
+
+        var t = EngineInput.GetTouch(0);
+        if (EngineInput.TouchCount >= 2)
+        {
+            fingerUpPosition = t.Position;
+            fingerDownPosition = t.Position;
+        }
+
+        if (t.Phase == TouchPhase.Began && t.FingerId == 0)
+        {
+            fingerUpPosition = t.Position;
+            fingerDownPosition = t.Position;
+        }
+
+        if (!detectSwipeOnlyAfterRelease && t.Phase == TouchPhase.Moved)
+        {
+            fingerDownPosition = t.Position;
+            DetectSwipe();
+        }
+
+        if (t.Phase == TouchPhase.Ended)
+        {
+            fingerDownPosition = t.Position;
+            DetectSwipe();
+            Raise(OnSwipeEnd, static h => h(), nameof(OnSwipeEnd));
+        }
+    }
+
+    private void DetectSwipe()
+    {
+        var dy = fingerDownPosition.Y - fingerUpPosition.Y;
+        var dx = fingerDownPosition.X - fingerUpPosition.X;
+        if (!(MathF.Abs(dy) > minDistanceForSwipe || MathF.Abs(dx) > minDistanceForSwipe))
+        {
+            return;
+        }
+
+        var direction = MathF.Abs(dy) > MathF.Abs(dx)
+            ? (dy > 0f ? SwipeDirection.Up : SwipeDirection.Down)
+            : (dx > 0f ? SwipeDirection.Right : SwipeDirection.Left);
+        data = new SwipeData { Direction = direction, StartPosition = fingerDownPosition, EndPosition = fingerUpPosition };
+        var sent = data;
+        Raise(OnSwipe, h => h(sent), nameof(OnSwipe));
+        fingerUpPosition = fingerDownPosition;
+    }
+
+    // A failing listener is logged and the others still hear the swipe.
+    private static void Raise<T>(T? handlers, Action<T> call, string name)
+        where T : Delegate
+    {
+        if (handlers is null)
+        {
+            return;
+        }
+
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try
+            {
+                call((T)h);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "SwipeDetector." + name);
+            }
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace SwipeDetection;
+
+public enum SwipeDirection
+{
+    Up,
+    Down,
+    Left,
+    Right,
+}

@@ -1,0 +1,21 @@
+using FamilyDay.Engine;
+
+/// <summary>A marker left in scenes next to a person; it holds references and does nothing with them.</summary>
+public class PersOn : Component
+{
+    public Transform? posPers;
+    public PersonBase? pers;
+    public SceneObject? test;
+
+    protected override void Start()
+    {
+    }
+
+    public void CheckOnPers()
+    {
+    }
+
+    public void PersMove()
+    {
+    }
+}

@@ -1,0 +1,40 @@
+using System.Collections;
+using FamilyDay.Engine;
+
+/// <summary>
+/// Lets a person driven by the animator state machine say a list of phrases: with <c>animation</c> the talking and
+/// idle states fire its <see cref="PersonAnimator"/> triggers around each line.
+/// </summary>
+public class PersonTalker : Component
+{
+    private PersonAnimator? _animator;
+
+    protected override void Awake() => _animator = GetComponent<PersonAnimator>();
+
+    /// <summary>
+    /// Plays the controller's lines on this talker and calls <paramref name="OnPhrasesEnd"/> once all are played (the
+    /// same frame when none are left). With <paramref name="animation"/> the animator follows the controller's states;
+    /// each call subscribes it again for the controller's lifetime.
+    /// </summary>
+    public void TalkPhrases(PhraseSetController setController, Action? OnPhrasesEnd, bool animation)
+    {
+        ArgumentNullException.ThrowIfNull(setController);
+        if (animation)
+        {
+            if (_animator is null)
+            {
+                Log.Error($"Person '{Transform.GetPath()}' has no person animator: its phrases play without moving it.");
+            }
+            else
+            {
+                setController.OnStartPhrase += _animator.SwitchAnimation;
+                setController.OnEndPhrase += _animator.SwitchAnimation;
+            }
+        }
+
+        StartRoutine(_PlayPhrases(setController, OnPhrasesEnd));
+    }
+
+    public IEnumerator _PlayPhrases(PhraseSetController setController, Action? OnPhrasesEnd) =>
+        PhraseTalk.Play(this, setController, OnPhrasesEnd);
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using FamilyDay.Engine;
+using FamilyDay.Engine.Tweens;
+
+/// <summary>
+/// A dial whose needle turns between two stored angles as its value goes from 0 to the maximum, clockwise or
+/// counter-clockwise; it eases toward the angle over 0.1 s each frame. A maximum of 0 (or below the minimum) is
+/// logged once and reads as an empty dial instead of an undefined angle.
+/// </summary>
+#pragma warning disable CS0649 // fields set from scene data
+public class IndicatorController : Component
+{
+    /// <summary>The dial made last.</summary>
+    public static IndicatorController? Instance;
+
+    [SerializeField]
+    private SceneObject? _holder;
+
+    [SerializeField]
+    private Transform? _rotator;
+
+    [SerializeField]
+    private RotateTo _side;
+
+    [SerializeField]
+    private float _minValue;
+
+    [SerializeField]
+    private float _maxValue = 10f;
+
+    [SerializeField]
+    private float _currentValue;
+
+    [SerializeField]
+    private Vector3 _minRotation;
+
+    [SerializeField]
+    private Vector3 _maxRotation;
+
+    private Tween _turn;
+    private bool _badMaximumLogged;
+
+    public enum RotateTo
+    {
+        RotateByClockwise = 0,
+        RotateCounterClockwise = 1,
+    }
+
+    public float CurrentValue => _currentValue;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        if (_rotator)
+        {
+            _rotator!.LocalEulerAngles += _minRotation;
+        }
+
+        HideIndicator();
+        CheckMaximum();
+    }
+
+    protected override void Update()
+    {
+        if (!_rotator)
+        {
+            return;
+        }
+
+        _turn.Kill();
+        _turn = _rotator!.TweenRotate(new Vector3(0f, 0f, GetRotation()), 0.1f);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+    }
+
+    public void ShowIndicator() => SetHolder(true);
+
+    public void HideIndicator() => SetHolder(false);
+
+    public void SetMinValue(float min)
+    {
+        _minValue = min;
+        CheckMaximum();
+    }
+
+    public void SetMaxValue(float max)
+    {
+        _maxValue = max;
+        _badMaximumLogged = false;
+        CheckMaximum();
+    }
+
+    /// <summary>Stores <paramref name="value"/> clamped into the dial's range.</summary>
+    public void UpdateValue(float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            Log.Error($"Dial on '{Name}': value {value} ignored");
+            return;
+        }
+
+        _currentValue = MathF.Max(_minValue, MathF.Min(value, _maxValue));
+    }
+
+    /// <summary>The needle's angle about z for the current value.</summary>
+    public float GetRotation()
+    {
+        var a = _maxValue != 0f && float.IsFinite(_maxValue) ? _currentValue / _maxValue : 0f;
+        var minZ = _minRotation.Z;
+        var maxZ = _maxRotation.Z;
+        return _side == RotateTo.RotateCounterClockwise
+            ? minZ + ((maxZ - minZ) * a)
+            : minZ - ((minZ + 360f - maxZ) * a);
+    }
+
+    public void SaveMinRotation()
+    {
+        if (_rotator)
+        {
+            _minRotation = _rotator!.EulerAngles;
+        }
+    }
+
+    public void SaveMaxRotation()
+    {
+        if (_rotator)
+        {
+            _maxRotation = _rotator!.EulerAngles;
+        }
+    }
+
+    private void SetHolder(bool shown)
+    {
+        if (_holder)
+        {
+            _holder!.SetActive(shown);
+        }
+    }
+
+    private void CheckMaximum()
+    {
+        if ((_maxValue == 0f || _maxValue < _minValue || !float.IsFinite(_maxValue)) && !_badMaximumLogged)
+        {
+            _badMaximumLogged = true;
+            Log.Error($"Dial on '{Name}': maximum {_maxValue} does not fit its minimum {_minValue}; the needle stays at its start");
+        }
+    }
+
+    [StaticReset]
+    internal static void ResetState() => Instance = null;
+}
+#pragma warning restore CS0649

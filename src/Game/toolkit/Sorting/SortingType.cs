@@ -1,0 +1,6 @@
+/// <summary>How the depth sorter writes its order: into the renderers' sorting order or into the z position.</summary>
+public enum SortingType
+{
+    SpriterenderersOrder = 0,
+    ZAxis = 1,
+}

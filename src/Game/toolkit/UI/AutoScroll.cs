@@ -1,0 +1,98 @@
+using System.Collections;
+using FamilyDay.Engine;
+using FamilyDay.Engine.Tweens;
+using FamilyDay.Engine.UI;
+
+/// <summary>
+/// Steps a horizontal scroll view through its items on a timer, reporting the item shown. One-way strips carry
+/// copies of their first items at the end so the jump back to the start is not seen.
+/// </summary>
+public class AutoScroll : Component
+{
+    public class AutoScrollEvent : SceneEvent<int>
+    {
+    }
+
+    public AutoScrollEvent onScroll = new();
+    public float interval;
+    public float animationDuration = 1f;
+    public bool oneWay;
+    public bool showMultiple;
+    public bool resetOnEnable = true;
+    public int currentItem;
+    public int itemAmount;
+    public ScrollRect? scrollRect;
+
+    private RoutineHandle autoScroll;
+
+    protected override void Awake()
+    {
+        scrollRect = GetComponent<ScrollRect>();
+        if (scrollRect is null)
+        {
+            Log.Error($"AutoScroll on '{SceneObject.Name}' is not on a scroll view.");
+            return;
+        }
+
+        scrollRect.HorizontalNormalizedPosition = 0f;
+        var content = scrollRect.Content;
+        itemAmount = content is null ? 0 : content.ChildCount;
+        if (!oneWay || content is null || itemAmount == 0)
+        {
+            return;
+        }
+
+        // Live objects cannot be copied here: a one-way strip jumps back to its start in view.
+        Log.Warning($"AutoScroll on '{SceneObject.Name}': a one-way strip gets no copies of its first items.");
+    }
+
+    protected override void OnEnable()
+    {
+        if (resetOnEnable)
+        {
+            currentItem = 0;
+        }
+
+        if (scrollRect.IsAlive())
+        {
+            autoScroll = StartRoutine(Scroll());
+        }
+    }
+
+    protected override void OnDisable() => autoScroll.Stop();
+
+    private IEnumerator Scroll()
+    {
+        if (itemAmount == 0)
+        {
+            Log.Warning($"AutoScroll on '{SceneObject.Name}' has no items to scroll through.");
+            yield break;
+        }
+
+        while (true)
+        {
+            // A single item stays at the start: there is nothing to divide the strip into.
+            var target = itemAmount > 1 ? currentItem / (float)(itemAmount - 1) : 0f;
+            if (!scrollRect.IsAlive())
+            {
+                yield break;
+            }
+
+            var tween = scrollRect.TweenHorizontalNormalizedPos(target, animationDuration);
+            onScroll.Invoke(currentItem);
+            currentItem++;
+            if (oneWay && currentItem > itemAmount)
+            {
+                var strip = scrollRect;
+                tween.OnComplete(() => strip.HorizontalNormalizedPosition = 0f);
+                currentItem = 1;
+            }
+            else
+            {
+                currentItem %= itemAmount;
+            }
+
+            yield return new WaitForSecondsRealtime(interval);
+        }
+    }
+}

@@ -1,0 +1,41 @@
+using FamilyDay.Engine;
+
+namespace FamilyDay.Game.Tests.Content;
+
+/// <summary>
+/// The scripted plays CI runs in a window (.ci/*.play) play to their end on the headless host too, started the same
+/// way (from their "# scene:" line), so a play that could never pass shows up with the tests.
+/// </summary>
+[Collection("Game")]
+public sealed class CiPlayTests
+{
+    private static readonly string Plays = Path.Combine(ContentTestHost.RepositoryContent, "..", ".ci");
+
+    public static TheoryData<string> PlayNames()
+    {
+        var data = new TheoryData<string>();
+        if (Directory.Exists(Plays))
+        {
+            foreach (var file in Directory.GetFiles(Plays, "*.play").Order(StringComparer.Ordinal))
+            {
+                data.Add(Path.GetFileNameWithoutExtension(file));
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(PlayNames))]
+    public void A_ci_play_plays_to_its_end(string name)
+    {
+        var text = File.ReadAllText(Path.Combine(Plays, name + ".play"));
+        var scene = text.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("# scene:", StringComparison.Ordinal))?["# scene:".Length..].Trim();
+        using var host = ContentTestHost.RepositoryGame(scene);
+        Assert.True(host.Start("InitScene"));
+
+        var runner = InputScriptRunner.RunHeadless(host, InputScript.Parse(text), maxFrames: 60 * 120);
+
+        Assert.True(runner.IsFinished && runner.Failure is null, $"{runner.Failure}\n{string.Join("\n", host.Log.Entries.Where(e => e.Level >= LogLevel.Warning))}");
+    }
+}

@@ -1,0 +1,172 @@
+using FamilyDay.Engine;
+using Zanu;
+using Zanu.SceneManagement;
+
+namespace FamilyDay.Game.Tests.Framework.SceneManagement;
+
+/// <summary>
+/// The game's own content with one file broken, as a bad edit or a damaged install leaves it: the game says which
+/// file and where, goes back to a scene that works, shows the warning panel and keeps running.
+/// </summary>
+public sealed class BrokenSceneTests : SceneTestBase
+{
+    private const string TryLater = "Oh, something broken. Please try again later.";
+
+    private int _noConnection;
+
+    private static void Copy(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from))
+        {
+            File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        }
+
+        foreach (var d in Directory.GetDirectories(from))
+        {
+            Copy(d, Path.Combine(to, Path.GetFileName(d)));
+        }
+    }
+
+    /// <summary>The game on a copy of its content in which <paramref name="file"/> holds <paramref name="text"/>.</summary>
+    private EngineHost StartWith(string file, string text, string? startScene = null)
+    {
+        var root = Path.Combine(TempFolder(), "content");
+        Copy(RepoContent(), root);
+        File.WriteAllText(Path.Combine(root, file), text);
+        ResetGame();
+        NewHost(hooks: true, contentRoot: root);
+        if (startScene is not null)
+        {
+            // The same road as the desktop's --scene: from "InitScene" to the scene asked for.
+            Host.Dispose();
+            GameReset.ResetAll();
+            var host = new EngineHost(GameInstaller.Options(new EngineOptions { ContentRoot = root, StartScene = startScene, PersistentDataPath = DataFolder, TemporaryCachePath = CacheFolder }));
+            GameInstaller.InstallInto(host.Engine, GamePlatform.None);
+            Assert.True(host.Start("InitScene"));
+            Watch();
+            return host;
+        }
+
+        Assert.True(Host.Start("InitScene"));
+        Watch();
+        return Host;
+    }
+
+    private void Watch()
+    {
+        var show = TransitionServices.ShowNoConnection;
+        TransitionServices.ShowNoConnection = () =>
+        {
+            _noConnection++;
+            show();
+        };
+    }
+
+    private static bool Settled() => !SceneLoaderBase.IsLoadingLevel && ServiceFade.fadeJob is null;
+
+    private static void AssertWarningShown()
+    {
+        Assert.True(WarningPanel.IsShown, "no warning panel");
+        Assert.Equal(TryLater, WarningPanel.Instance!.warning_text!.Value);
+    }
+
+    private void AssertLogged(EngineHost host, params string[] parts) =>
+        Assert.Contains(host.Log.Entries, e => e.Level >= LogLevel.Error && parts.All(p => e.Message.Contains(p, StringComparison.Ordinal)));
+
+    [Fact]
+    public void A_broken_menu_leaves_the_game_in_the_logo_scene_it_came_from_with_the_warning()
+    {
+        var host = StartWith("scenes/MainMenu.scene.json", "{ broken");
+        Assert.True(host.StepUntil(() => host.ActiveScene.Name == "Logo" && Settled(), 600));
+        Assert.True(host.StepUntil(() => WarningPanel.IsShown, 600));
+        Assert.True(host.StepUntil(Settled, 120));
+
+        Assert.Equal("Logo", host.ActiveScene.Name);
+        AssertWarningShown();
+        AssertLogged(host, "scenes/MainMenu.scene.json", "line 1, column 3");
+        Assert.Equal(0, _noConnection);
+
+        // Not stuck: the panel closes with its button and the next switch runs.
+        WarningPanel.Instance!.accept_button!.OnClick.Invoke();
+        Assert.False(WarningPanel.IsShown);
+        Assert.NotNull(SceneLoader.SwitchToScene(Scenes.TestLoadScene, 0.1f));
+        Assert.True(host.StepUntil(() => host.ActiveScene.Name == "TestLoadScene" && Settled(), 600));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_broken_scene_switched_to_from_the_menu_brings_the_menu_back_with_the_warning(bool viaEmpty)
+    {
+        var host = StartWith("scenes/TestLoadScene.scene.json", "{ \"objects\": [ { \"name\": \"Back\" ] }");
+        Assert.True(host.StepUntil(() => host.ActiveScene.Name == "MainMenu" && Settled(), 900));
+        var menuObjects = host.ActiveScene.GetRootObjects().Length;
+
+        if (viaEmpty)
+        {
+            // The menu is unloaded before the new scene loads: going back loads it again.
+            Assert.NotNull(SceneLoaderBase.SwitchViaEmpty("TestLoadScene"));
+        }
+        else
+        {
+            host.Tap("TestButton");
+        }
+
+        Assert.True(host.StepUntil(() => SceneLoaderBase.IsLoadingLevel, 10));
+        Assert.True(host.StepUntil(Settled, 600));
+        Assert.Equal("MainMenu", host.ActiveScene.Name);
+        Assert.Equal(menuObjects, host.ActiveScene.GetRootObjects().Length);
+        AssertWarningShown();
+        AssertLogged(host, "scenes/TestLoadScene.scene.json", "line 1, column");
+        Assert.Equal(0, _noConnection);
+
+        // A tap anywhere closes the warning; the menu's button works again.
+        host.TapScreen(new System.Numerics.Vector2(20f, 20f));
+        Assert.True(host.StepUntil(() => !WarningPanel.IsShown, 60));
+        Assert.NotNull(host.Find("TestButton"));
+    }
+
+    [Fact]
+    public void A_broken_scene_asked_for_at_start_up_leads_to_the_first_scene_instead()
+    {
+        var host = StartWith("scenes/TestLoadScene.scene.json", "[", startScene: "TestLoadScene");
+        Assert.True(host.StepUntil(() => host.ActiveScene.Name == "Logo" && Settled(), 600));
+        AssertWarningShown();
+        AssertLogged(host, "scenes/TestLoadScene.scene.json");
+        Assert.True(host.StepUntil(() => host.ActiveScene.Name == "MainMenu" && Settled(), 900));
+    }
+
+    [Fact]
+    public void A_broken_build_list_is_named_and_shows_the_warning_not_the_no_connection_panel()
+    {
+        var host = StartWith("scenes/build/20-story.json", "[\"MainMenu\",");
+        Assert.True(host.StepUntil(() => host.ActiveScene.Name == "Logo" && Settled(), 600));
+        Assert.True(host.StepUntil(() => WarningPanel.IsShown, 600));
+        Assert.True(host.StepUntil(Settled, 120));
+
+        // The logo does not start over and over: the game stays where it was.
+        host.Step(600);
+        Assert.Equal("Logo", host.ActiveScene.Name);
+        Assert.False(SceneLoaderBase.IsLoadingLevel);
+        AssertWarningShown();
+        AssertLogged(host, "MainMenu", "scenes/build/20-story.json", "line 1, column");
+        Assert.Equal(0, _noConnection);
+    }
+
+    [Fact]
+    public void A_broken_first_scene_stops_the_start_and_says_where()
+    {
+        var root = Path.Combine(TempFolder(), "content");
+        Copy(RepoContent(), root);
+        File.WriteAllText(Path.Combine(root, "scenes", "InitScene.scene.json"), "{\n  \"objects\": [\n    { \"name\": \"Camera\" \n  ]\n}");
+        var host = NewHost(hooks: true, contentRoot: root);
+
+        Assert.False(host.Start("InitScene"));
+        Assert.Contains("scenes/InitScene.scene.json", host.Engine.Scenes.LastLoadError, StringComparison.Ordinal);
+        Assert.Contains("line 4, column 3", host.Engine.Scenes.LastLoadError, StringComparison.Ordinal);
+        Assert.DoesNotContain("LineNumber", host.Engine.Scenes.LastLoadError, StringComparison.Ordinal);
+        host.Step(30);
+        Assert.False(SceneLoaderBase.IsLoadingLevel);
+    }
+}

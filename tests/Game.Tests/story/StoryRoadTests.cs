@@ -1,0 +1,137 @@
+using FamilyDay.Engine;
+using Zanu;
+
+namespace FamilyDay.Game.Tests.Story;
+
+/// <summary>One whole trip walked through the stand-in scenes, with the trip cursor checked at every scene.</summary>
+public sealed class StoryRoadTests : StoryRoadTestBase
+{
+    [Fact]
+    public void The_food_trip_walks_from_the_map_home_and_back_with_each_reader_at_its_step()
+    {
+        Game("Map");
+        var trip = Record("FoodMarket").Scenario;
+        for (var run = 0; run < 2; run++)
+        {
+            WaitForPopIn();
+            TapTo("Buttons/FoodMarket", "HomeScene");
+            Assert.Same(trip, ScenarioController.CurrentScenario);
+            Assert.Equal(0, trip.IndexStep);
+            Assert.Equal(1, Prefs.GetInt("lvl_HomeScene"));
+
+            TapTo("StandInButton", "GoingToCenter");
+            Assert.Equal(0, trip.IndexStep);
+
+            // Leaving home reads step 0 and moves on one frame later.
+            Click("StandInButton");
+            Assert.Equal(0, trip.IndexStep);
+            Road.Step();
+            Assert.Equal(1, trip.IndexStep);
+            Assert.True(Road.StepUntil(() => Road.ActiveScene.Name == "DrivingUpTo_FoodMarket" && Settled(), 1200));
+
+            TapTo("StandInButton", "Playground");
+            Assert.Equal(1, trip.IndexStep);
+
+            TapTo("StandInButton", "BackToHome");
+            Assert.Equal(2, trip.IndexStep);
+
+            TapTo("StandInButton", "HomeLayout");
+            Assert.Equal(3, trip.IndexStep);
+
+            TapTo("StandInButton", "Map");
+            Assert.Null(ScenarioController.CurrentScenario);
+            Assert.Equal(0, trip.IndexStep);
+        }
+
+        Assert.True(!Problems().Any(), string.Join("\n", Problems().Select(e => e.Message)));
+    }
+
+    [Fact]
+    public void A_double_tap_on_the_market_exit_moves_the_trip_one_step()
+    {
+        Game("Map");
+        WaitForPopIn();
+        TapTo("Buttons/FoodMarket", "HomeScene");
+        ScenarioController.CurrentScenario!.IndexStep = 1;
+        SceneLoader.SwitchToScene(Scenes.Playground, 0f);
+        Assert.True(Road.StepUntil(() => Road.ActiveScene.Name == "Playground" && Settled(), 1200));
+
+        Road.Tap("StandInButton");
+        Road.Step();
+        Road.Tap("StandInButton");
+        Assert.True(Road.StepUntil(() => Road.ActiveScene.Name == "BackToHome" && Settled(), 1200));
+        Assert.Equal(2, ScenarioController.CurrentScenario!.IndexStep);
+    }
+
+    [Fact]
+    public void A_second_place_pressed_during_the_fade_does_not_swap_the_trip()
+    {
+        Game("Map", () => Prefs.SetInt(MapButton.TutorialKey, 1));
+        WaitForPopIn();
+        Road.Tap("Buttons/FoodMarket");
+        Road.Step();
+        Road.Tap("Buttons/ToyMarket");
+        Assert.True(Road.StepUntil(() => Road.ActiveScene.Name == "HomeScene" && Settled(), 1200));
+        Assert.Same(Record("FoodMarket").Scenario, ScenarioController.CurrentScenario);
+        Assert.Equal(0, Prefs.GetInt("lvl_RoomCatScene"));
+    }
+
+    [Theory]
+    [InlineData("GoingToCenter")]
+    [InlineData("DrivingUpTo_ToyMarket")]
+    [InlineData("BackToHome")]
+    public void A_trip_scene_opened_without_a_trip_leads_back_to_the_map(string scene)
+    {
+        Game(scene);
+        TapTo("StandInButton", "Map");
+        Assert.Null(ScenarioController.CurrentScenario);
+        Assert.True(!Problems().Any(), string.Join("\n", Problems().Select(e => e.Message)));
+    }
+
+    [Fact]
+    public void The_market_exit_in_free_play_tells_the_banner_and_goes_to_the_map()
+    {
+        Game("Playground");
+        var told = 0;
+        GoToMapButton.OnLoadSceneMap += () => told++;
+        var button = Road.Find("StandInButton")!.AddComponent<GoToMapButton>();
+        Road.Find("StandInButton")!.GetComponent<FamilyDay.Game.StandInRoadButton>()!.Enabled = false;
+        button.Click(new FamilyDay.Engine.UI.PointerEventData());
+        Assert.Equal(1, told);
+        Assert.True(Road.StepUntil(() => Road.ActiveScene.Name == "Map" && Settled(), 1200));
+    }
+
+    [Fact]
+    public void A_place_without_its_record_stays_locked_and_the_other_places_still_start_their_trips()
+    {
+        Game("Map");
+        var obj = new SceneObject("Lost");
+        obj.SetActive(false);
+        var lost = obj.AddComponent<MapButton>();
+        lost.scenario = "Nowhere";
+        lost.IsOpen = true;
+        obj.SetActive(true);
+        Assert.Null(lost.Data);
+        Assert.False(lost.Interactable);
+        Assert.Contains(Road.Log.Entries, e => e.Level == LogLevel.Error && e.Message == "There is no scenario record \"Nowhere\" in \"Data/Scenarios\".");
+        WaitForPopIn();
+        TapTo("Buttons/FoodMarket", "HomeScene");
+    }
+
+    [Fact]
+    public void A_trip_past_its_last_step_is_reported_and_leads_to_a_map_that_still_works()
+    {
+        Game("Map");
+        WaitForPopIn();
+        TapTo("Buttons/FoodMarket", "HomeScene");
+        TapTo("StandInButton", "GoingToCenter");
+        ScenarioController.CurrentScenario!.IndexStep = 7;
+        TapTo("StandInButton", "Map");
+        Assert.Contains(Road.Log.Entries, e => e.Level == LogLevel.Warning && e.Message == "Scenario \"FoodMarket\" has no step 7 (it has 3).");
+        Assert.Null(ScenarioController.CurrentScenario);
+        Assert.Equal(0, Record("FoodMarket").Scenario.IndexStep);
+        WaitForPopIn();
+        TapTo("Buttons/FoodMarket", "HomeScene");
+        Assert.Equal(0, ScenarioController.CurrentScenario!.IndexStep);
+    }
+}

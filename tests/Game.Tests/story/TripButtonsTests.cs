@@ -1,0 +1,77 @@
+using FamilyDay.Engine;
+using FamilyDay.Engine.UI;
+using Zanu;
+using Zanu.SceneManagement;
+
+namespace FamilyDay.Game.Tests.Story;
+
+/// <summary>The menu and the buttons that move the child between scenes outside the cutscenes.</summary>
+public sealed class TripButtonsTests : StoryRoadTestBase
+{
+    [Theory]
+    [InlineData("Map", new[] { Scenes.Map, Scenes.MainMenu }, Scenes.MainMenu)]
+    [InlineData("HomeScene", new[] { Scenes.Map, Scenes.MainMenu }, Scenes.Map)]
+    [InlineData("Map", new Scenes[0], Scenes.MainMenu)]
+    [InlineData("Map", new[] { Scenes.Map }, Scenes.MainMenu)]
+    [InlineData("InitScene", new[] { Scenes.None, Scenes.Map }, Scenes.Map)]
+    public void The_list_button_picks_the_first_scene_that_is_not_the_current_one(string current, Scenes[] list, Scenes expected)
+    {
+        NewHost();
+        Host.Engine.Scenes.RegisterScene(current, _ => { });
+        Assert.True(Host.Start(current));
+        var button = new SceneObject("List").AddComponent<GoToMainButtonList>();
+        button._listScenes = list.ToList();
+        Assert.Equal(expected, button.GetScene());
+    }
+
+    [Fact]
+    public void The_skip_button_moves_the_trip_two_steps_and_does_nothing_without_a_trip()
+    {
+        Game("Playground");
+        var skip = Road.Get("StandInButton").AddComponent<BackToHomeButton>();
+        skip.Click(new PointerEventData());
+        Road.Step(3);
+        Assert.False(SceneLoaderBase.IsLoadingLevel);
+
+        var trip = Record("FoodMarket").Scenario;
+        ScenarioController.CurrentScenario = trip;
+        trip.IndexStep = 1;
+        skip.Click(new PointerEventData());
+        skip.Click(new PointerEventData());
+        Assert.Equal(3, trip.IndexStep);
+        Assert.True(Road.StepUntil(() => Road.ActiveScene.Name == "BackToHome" && Settled(), 1200));
+    }
+
+    [Fact]
+    public void The_menu_raises_its_logo_and_its_play_button_opens_the_map()
+    {
+        Game("MainMenu");
+        var logo = Road.Get("Label").Transform;
+        Road.Step((int)(2f / Road.FrameDelta));
+        Assert.Equal(MenuController.LogoHeight, logo.Position.Y, 3);
+        TapTo("ButtonHome", "Map");
+        Assert.Null(ScenarioController.CurrentScenario);
+        Assert.Empty(Problems());
+    }
+
+    [Theory]
+    [InlineData("Playground", 0)]
+    [InlineData("MapPark", 2)]
+    public void The_map_button_of_an_activity_starts_the_drive_home_once_and_refills_tickets_only_in_the_park(string scene, int tickets)
+    {
+        Game(scene);
+        var trip = Record("FoodMarket").Scenario;
+        ScenarioController.CurrentScenario = trip;
+        trip.IndexStep = 1;
+        var told = 0;
+        GoToMapButton.OnLoadSceneMap += () => told++;
+        var exit = Road.Get("StandInButton").AddComponent<GoToMapButton>();
+        exit.Click(new PointerEventData());
+        Road.Step();
+        exit.Click(new PointerEventData());
+        Assert.Equal(2, trip.IndexStep);
+        Assert.Equal(0, told);
+        Assert.Equal(tickets, Prefs.GetInt(GoToMapButton.TicketKey));
+        Assert.True(Road.StepUntil(() => Road.ActiveScene.Name == "BackToHome" && Settled(), 1200));
+    }
+}

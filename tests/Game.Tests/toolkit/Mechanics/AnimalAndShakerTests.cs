@@ -1,0 +1,107 @@
+using System.Numerics;
+using FamilyDay.Engine;
+using FamilyDay.Game.Tests.Toolkit.Drag;
+
+namespace FamilyDay.Game.Tests.Toolkit.Mechanics;
+
+public sealed class AnimalAndShakerTests : DragTestBase
+{
+    private Animal Bird(Vector2 at, params Vector2[] points)
+    {
+        var bird = Configure<Animal>(Box("Bird", at), a => a.points = points.Select((p, i) => Box("Perch" + i, p, active: false).Transform).ToList());
+        Animal.On_EndFly += () => Events.Add($"end fly {Time.TimeSinceStart:0.00}");
+        Host.Step();
+        return bird;
+    }
+
+    [Fact]
+    public void A_tapped_bird_hops_glides_and_lands_telling_the_end_as_the_glide_starts_and_ignores_taps_in_flight()
+    {
+        var bird = Bird(new Vector2(-3f, 0f), new Vector2(3f, -2f));
+        var tappedAt = Time.TimeSinceStart;
+        Press(new Vector2(-3f, 0f));
+        Release(new Vector2(-3f, 0f));
+        Assert.True(bird.isFly);
+        Host.StepSeconds(0.7f);
+        Assert.Empty(Events);
+        Press(new Vector2(bird.Transform.Position.X, bird.Transform.Position.Y));
+        Release(new Vector2(bird.Transform.Position.X, bird.Transform.Position.Y));
+        Host.StepSeconds(0.1f);
+        var end = Assert.Single(Events);
+        Assert.InRange(float.Parse(end["end fly ".Length..], System.Globalization.CultureInfo.InvariantCulture) - tappedAt, 0.78f, 0.86f);
+        Assert.True(bird.Transform.Position.X < 0f, "still before landing");
+
+        Host.StepSeconds(3f);
+        Assert.False(bird.isFly);
+        Assert.Single(Events);
+        Assert.True(Vector3.Distance(new Vector3(3f, -1.48f, 0f), bird.Transform.Position) < 1e-3f, $"landed at {bird.Transform.Position}");
+        Assert.Equal(new Vector3(1f, 1f, 0f), bird.Transform.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(2f, 1f)] // a target straight below: faces right
+    [InlineData(5f, 1f)]
+    [InlineData(-1f, -1f)]
+    public void The_bird_faces_its_target(float targetX, float scaleX)
+    {
+        var bird = Bird(new Vector2(2f, 2f), new Vector2(targetX, -2f));
+        bird.FlyToRandomPoint();
+        Host.Step();
+        Assert.Equal(new Vector3(scaleX, 1f, 0f), bird.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_bird_without_points_reports_it_and_stays()
+    {
+        var bird = Bird(Vector2.Zero);
+        Press(Vector2.Zero);
+        Release(Vector2.Zero);
+        Assert.False(bird.isFly);
+        Assert.Equal(1, CountLog("FlyToRandomPoint can't proceed, points list is empty", LogLevel.Error));
+    }
+
+    [Fact]
+    public void The_shaker_skips_hidden_items_and_runs_empty_passes_when_all_are_hidden()
+    {
+        var items = new[] { Box("A", new Vector2(-2f, 0f), active: false), Box("B", new Vector2(0f, 0f)), Box("C", new Vector2(2f, 0f), active: false) };
+        var shaker = Configure<Shaker>(new SceneObject("Shaker"), s =>
+        {
+            s._listItems = items.Select(i => i.Transform).ToList();
+            s._cooldown = 1f;
+            s._shakeDuration = 0.4f;
+            s._timeBetweenItems = 0.3f;
+        });
+        Host.Step();
+        Assert.Same(shaker, Shaker.Instance);
+        shaker.StartShake();
+        var turned = new HashSet<string>();
+        for (var i = 0; i < 60 * 2.5; i++)
+        {
+            Host.Step();
+            foreach (var it in items.Where(x => MathF.Abs(x.Transform.EulerAngles.Z) > 0.01f))
+            {
+                turned.Add(it.Name);
+            }
+        }
+
+        Assert.Equal(new[] { "B" }, turned);
+        Assert.Equal(3, shaker.PassesStarted);
+
+        items[1].SetActive(false);
+        Host.StepSeconds(3f);
+        Assert.Equal(6, shaker.PassesStarted);
+        shaker.StopShake();
+        Host.StepSeconds(3f);
+        Assert.Equal(6, shaker.PassesStarted);
+    }
+
+    [Fact]
+    public void The_vertex_tool_switches_itself_off_in_the_game()
+    {
+        var tool = new SceneObject("Mesh").AddComponent<PaintVertices>();
+        Assert.False(tool.Enabled);
+        Assert.False(tool.ShowPoints);
+        Assert.False(tool.DestroyMe);
+        Assert.Equal(1, CountLog("DO NOT USE ME IN PLAY MODE!"));
+    }
+}
