@@ -98,7 +98,7 @@ public sealed class MapTests : StoryRoadTestBase
         Assert.True(Road.StepUntil(() => Road.ActiveScene.Name == "HomeScene" && Settled(), 1200));
         Road.Step((int)(12f / Road.FrameDelta));
         Assert.Equal(["FoodMarket"], chosen);
-        Assert.Equal("HomeScene", Road.ActiveScene.Name);
+        Assert.Same(Record("FoodMarket").Scenario, ScenarioController.CurrentScenario);
     }
 
     [Fact]

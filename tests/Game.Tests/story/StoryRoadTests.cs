@@ -19,7 +19,8 @@ public sealed class StoryRoadTests : StoryRoadTestBase
             Assert.Equal(0, trip.IndexStep);
             Assert.Equal(1, Prefs.GetInt("lvl_HomeScene"));
 
-            TapTo("StandInButton", "GoingToCenter");
+            // The home intro plays and hands over by itself.
+            WaitFor("GoingToCenter");
             Assert.Equal(0, trip.IndexStep);
 
             // Leaving home reads step 0 when its film ends and moves on one frame later.
@@ -134,7 +135,7 @@ public sealed class StoryRoadTests : StoryRoadTestBase
         Game("Map");
         WaitForPopIn();
         TapTo("Buttons/FoodMarket", "HomeScene");
-        TapTo("StandInButton", "GoingToCenter");
+        WaitFor("GoingToCenter");
         ScenarioController.CurrentScenario!.IndexStep = 7;
         WaitTo("Map");
         Assert.Contains(Road.Log.Entries, e => e.Level == LogLevel.Warning && e.Message == "Scenario \"FoodMarket\" has no step 7 (it has 3).");

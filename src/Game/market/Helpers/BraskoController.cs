@@ -1,0 +1,4 @@
+/// <summary>The second boy, who walks along with the family.</summary>
+public class BraskoController : Person
+{
+}
