@@ -23,6 +23,16 @@ public sealed class SceneFileTests : IDisposable
         Assert.False(SceneManager.IsSceneInBuild("Missing"));
     }
 
+    [Theory]
+    [InlineData(0, "Refs")]
+    [InlineData(3, "Canvas")]
+    [InlineData(4, null)]
+    [InlineData(-1, null)]
+    public void Build_scene_names_are_found_by_index_and_none_outside_the_list(int index, string? expected)
+    {
+        Assert.Equal(expected, SceneManager.BuildSceneName(index));
+    }
+
     [Fact]
     public void References_resolve_to_objects_transforms_and_components_anywhere_in_the_file()
     {

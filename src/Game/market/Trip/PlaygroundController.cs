@@ -312,7 +312,7 @@ public partial class PlaygroundController : Component
     {
         Instance = this;
         mainCamera ??= Camera.Main;
-        _winRate = Prefs.GetInt(WinRateKey, 12);
+        _winRate = Prefs.GetInt(WinRateKey, DefaultWinRate);
         if (_winRate < 0)
         {
             Log.Error($"The stored \"{WinRateKey}\" is {_winRate}; a win rate is never below 0, so the trip takes 0.");
@@ -362,9 +362,6 @@ public partial class PlaygroundController : Component
         isTouchEnabled = true;
         AnalyticsManager.Log(AnalyticsEvents.LogScreen, sceneName + " = startScene");
     }
-
-    /// <summary>The stored win rate's key.</summary>
-    public const string WinRateKey = "winrate";
 
     protected override void OnDestroy()
     {
