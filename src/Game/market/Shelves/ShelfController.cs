@@ -191,12 +191,24 @@ public class ShelfController : Component, IShelf, IVisibilityCallbacks
 
     public void OnBecameVisible()
     {
-        placeholderGroup?.SceneObject.SetActive(true);
+        if (!placeholderGroup.IsAlive() || IsDestroyed)
+        {
+            return;
+        }
+
+        placeholderGroup.SceneObject.SetActive(true);
         ActiveGoodsBc2d(true);
         GetComponent<ShelfProductPlaceholder>()?.Arrange();
     }
 
-    public void OnBecameInvisible() => placeholderGroup?.SceneObject.SetActive(false);
+    public void OnBecameInvisible()
+    {
+        // A shelf taken down hides anyway; only one still standing puts its goods away.
+        if (placeholderGroup.IsAlive() && !IsDestroyed && SceneObject.ActiveInHierarchy)
+        {
+            placeholderGroup.SceneObject.SetActive(false);
+        }
+    }
 
     private void ReadSlots()
     {

@@ -42,7 +42,7 @@ public class TrolleyController : Component, IPointerNotifications
     /// <summary>The area of the open panel; a touch outside it closes the panel.</summary>
     public BoxCollider2D? closeUIZone;
 
-    /// <summary>The panel's background: scale 0 when closed, (0.9, 0.7, 0) when open.</summary>
+    /// <summary>The panel's background: scale 0 when closed, (0.9, 0.7) when open; it also bounds the open panel.</summary>
     public Transform? trolleyUIBackground;
 
     public List<Transform> freePlaceHolders = new();
@@ -165,6 +165,14 @@ public class TrolleyController : Component, IPointerNotifications
         var first = goodsInTrolley[0];
         var freed = first.Transform.Parent is { } parent && filledPlaceHolders.Contains(parent) ? parent : filledPlaceHolders.FirstOrDefault();
         goodsInTrolley.RemoveAt(0);
+
+        // The slot goes to the new good, the last one in: good i keeps filled slot i.
+        if (freed is not null)
+        {
+            filledPlaceHolders.Remove(freed);
+            filledPlaceHolders.Add(freed);
+        }
+
         Owners.Remove(first);
         PlaygroundController.Instance.animatedObjects.Remove(first);
         Tweener.Kill(first.Transform);
@@ -578,7 +586,7 @@ public class TrolleyController : Component, IPointerNotifications
         if (trolleyUIBackground is not null)
         {
             Tweener.Kill(trolleyUIBackground);
-            trolleyUIBackground.TweenScale(new Vector3(0.9f, 0.7f, 0f), 0.3f).SetEase(Ease.OutBack)
+            trolleyUIBackground.TweenScale(new Vector3(0.9f, 0.7f, 1f), 0.3f).SetEase(Ease.OutBack)
                 .OnComplete(() => SetTouchGoodsInTrolley(IsUiOpened));
         }
 
