@@ -404,9 +404,16 @@ public class Goods : Component, IShelfGood, IPointerNotifications
             return;
         }
 
-        // The clip named like the good; the father waits with his lines until it has been said.
+        // The clip named like the good, when the sound library has one; the father waits with his lines until
+        // it has been said. A good without a voice of its own says nothing.
+        if (Zanu.Localization.LocalizationManager.storage is not { } sounds
+            || !((sounds.TryGetSoundLang(name, out var own) || sounds.TryGetSoundNonLang(name, out own)) && own is not null))
+        {
+            return;
+        }
+
         trip.IsPlayVoiceGoods = false;
-        float length = AudioController.PlaySound(name, StreamGroup.VOICE);
+        float length = AudioController.PlaySound(own, StreamGroup.VOICE);
         Tweener.DelayedCall(trip, length, () =>
         {
             if (trip.IsAlive())
