@@ -4,6 +4,7 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Engine.UI;
 using Zanu;
+using Zanu.Audio;
 
 /// <summary>The screen set-up, the mother's task presentation and the start of the shopping walk.</summary>
 public partial class PlaygroundController
@@ -32,6 +33,9 @@ public partial class PlaygroundController
     internal RoutineHandle _goodsTapCall;
 
     private Tween _listFade;
+
+    /// <summary>The walk's first line, waiting for the fade to end.</summary>
+    private RoutineHandle _openingLine;
 
     /// <summary>
     /// The task bar's x and scale for a camera of <paramref name="aspect"/> (width over height): 4:3 screens take
@@ -230,9 +234,9 @@ public partial class PlaygroundController
     public void StartShopping()
     {
         autoPlay.Stop();
-        if (_timbo is { IsBadBoy: true } naughty)
+        if (_timbo is { IsBadBoy: true } pirate)
         {
-            DressAsPirate(naughty);
+            DressAsPirate(pirate);
         }
 
         _timbo?.CreateList(taskGoodsList, shelves);
@@ -263,19 +267,10 @@ public partial class PlaygroundController
         speedDownButton?.SetActive(true);
         gameState = GameStates.Playing;
         AudioController.Release(StreamGroup.VOICE);
-        if (_timbo is { IsBadBoy: true })
-        {
-            _papa?.WalkTalkWithTrolley("daddy-10");
-        }
-        else
-        {
-            IsPlayVoice = true;
-
-            // A stop ends the lines as much as their end does: a line cut short or refused must not keep the
-            // father and the goods silent for the whole trip.
-            AudioController.Play("mp-223", "mp-224").Group(StreamGroup.VOICE).Volume(1f).Loop(false)
-                .OnStop(() => IsPlayVoice = false).Start();
-        }
+        var naughty = _timbo is { IsBadBoy: true };
+        IsPlayVoice = !naughty;
+        _openingLine.Stop();
+        _openingLine = StartRoutine(SayOpeningLine(naughty));
 
         var seen = new HashSet<ShelfController>();
         shelves.RemoveAll(shelf => !seen.Add(shelf));
@@ -297,6 +292,29 @@ public partial class PlaygroundController
 
     /// <summary>Tells the task bar entry of <paramref name="index"/> to take its good.</summary>
     private static void MoveItemToPanel(int index) => OnMoveItemsToPanel?.Invoke(index);
+
+    /// <summary>
+    /// The walk's first line: the father's with the naughty helper, else the mother's two. The walk starts behind a
+    /// fade, when the sound service takes no new sounds; the line waits until it does, so it is heard.
+    /// </summary>
+    private IEnumerator SayOpeningLine(bool naughty)
+    {
+        if (!AudioControllerBase.IsValidPlay())
+        {
+            yield return new WaitUntil(AudioControllerBase.IsValidPlay);
+        }
+
+        if (naughty)
+        {
+            _papa?.WalkTalkWithTrolley("daddy-10");
+            yield break;
+        }
+
+        // A stop ends the lines as much as their end does: a line cut short or refused must not keep the
+        // father and the goods silent for the whole trip.
+        AudioController.Play("mp-223", "mp-224").Group(StreamGroup.VOICE).Volume(1f).Loop(false)
+            .OnStop(() => IsPlayVoice = false).Start();
+    }
 
     private static void DressAsPirate(TimboController boy)
     {
@@ -430,6 +448,8 @@ public partial class PlaygroundController
                 continue;
             }
 
+            // The last flight ends in this very frame: it lands first, so its end does not undo the move.
+            good.Transform.KillTweens(true);
             good.Transform.SetParent(taskGoodsPlaceholdersList[i], false);
             good.Transform.LocalPosition = Vector3.Zero;
             good.Transform.LocalRotation = Quaternion.Identity;
