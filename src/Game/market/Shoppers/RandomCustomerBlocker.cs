@@ -34,6 +34,9 @@ public class RandomCustomerBlocker : Component, IVisibilityCallbacks
     private PlaygroundController? _trip;
     private bool _gone;
 
+    // The figure loads when the shopper is first active; the cycle starts then.
+    private bool _cyclePending;
+
     /// <summary>The shopper waits inactive until it is spawned.</summary>
     protected override void Awake()
     {
@@ -48,6 +51,11 @@ public class RandomCustomerBlocker : Component, IVisibilityCallbacks
         {
             _trip.OnFreezeWorld += Freeze;
             _trip.OnUnfreezeWorld += Unfreeze;
+        }
+
+        if (_cyclePending)
+        {
+            PlayCurrentAnimation();
         }
     }
 
@@ -151,10 +159,9 @@ public class RandomCustomerBlocker : Component, IVisibilityCallbacks
 
         var name = _listAnimations[_currentAnimationIndex];
         var loop = _listAnimations.Count == 1;
+        _cyclePending = _skeleton.AnimationState is null;
         if (_skeleton.AnimationState is not { } state)
         {
-            _skeleton.Loop = loop;
-            _skeleton.AnimationName = name;
             return;
         }
 
