@@ -51,7 +51,7 @@ public class ButtonController : Component
             if (!_reportedNoTrip)
             {
                 _reportedNoTrip = true;
-                Log.Error($"Market button '{Transform.GetPath()}' ({type}) was pressed outside a market trip; it does nothing.");
+                Log.Warning($"Market button '{Transform.GetPath()}' ({type}) was pressed outside a market trip; it does nothing.");
             }
 
             return;
