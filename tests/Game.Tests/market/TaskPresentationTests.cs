@@ -51,6 +51,7 @@ public sealed class TaskPresentationTests : MarketFixture
         Assert.InRange(skipShown!.Value - pops[4]!.Value, 2.4f - Slack, 2.4f + Slack);
         Assert.Equal(5, _starts["buublePop"].Count(t => t < skipShown.Value - 0.01f));
         Assert.All(Trip.taskGoodsList, g => Assert.Equal(1.8f, g.Transform.LocalScale.X, 3));
+        Assert.All(Trip.taskGoodsList, g => Assert.Equal("interface", g.spriteRenderer!.SortingLayerName));
         Assert.Equal(1.6f, Trip.taskPapreListWritings[4].LocalScale.X, 3);
         Assert.Equal(0.4f, Trip.faderForLists!.Color.A, 3);
         Assert.InRange(skipShown.Value - t0, 4f, 4.2f);

@@ -139,6 +139,7 @@ public partial class PlaygroundController
         }
 
         ReportShortTaskData();
+        var paper = taskList?.GetComponent<SpriteRenderer>();
         for (var i = 0; i < taskGoodsList.Count && i < taskPapreListPlaceholders.Count; i++)
         {
             if (taskGoodsList[i] is not { } good)
@@ -149,6 +150,13 @@ public partial class PlaygroundController
             good.Transform.SetParent(taskPapreListPlaceholders[i], false);
             good.Transform.LocalPosition = Vector3.Zero;
             good.Transform.LocalScale = Vector3.Zero;
+
+            // Drawn on the paper, not behind it.
+            if (paper is not null && (good.spriteRenderer ?? good.GetComponent<SpriteRenderer>()) is { } picture)
+            {
+                picture.SortingLayerName = paper.SortingLayerName;
+                picture.SortingOrder = paper.SortingOrder + 2;
+            }
         }
 
         ActiveAllProducts(false);
