@@ -1,0 +1,172 @@
+using System.Numerics;
+using FamilyDay.Engine;
+using FamilyDay.Engine.Audio;
+using FamilyDay.Engine.UI;
+using Zanu.Localization;
+
+namespace FamilyDay.Game.Tests.Market;
+
+/// <summary>
+/// A market scene made in the test: a camera, the trip controller with its fields set by hand, the task bar
+/// template from the repository's content, five task goods in the bar slots (where the set-up leaves them), the
+/// father, the helper boy and the second boy. Voice lines and sounds are silent clips of fixed lengths.
+/// </summary>
+public abstract class MarketFixture : GameTestBase
+{
+    protected const string Bar = "TaskBar/TaskCanvas/TaskGUI";
+    protected const string Paper = "TaskBar/TaskHolder/PaperPlace/TaskList";
+
+    /// <summary>The goods of the task, in task order.</summary>
+    protected static readonly string[] TaskSprites = { "hammer", "drill", "axe", "scissors", "rope" };
+
+    private SceneObject? _root;
+
+    protected PlaygroundController Trip { get; private set; } = null!;
+
+    protected RecordingFather Father { get; private set; } = null!;
+
+    protected TimboController Helper { get; private set; } = null!;
+
+    /// <summary>Builds the fixture in a window of that size and runs its first frame.</summary>
+    protected void Begin(int width = 1280, int height = 720, bool naughtyHelper = false)
+    {
+        NewHost(contentRoot: RepoContent());
+        Host.Engine.ScreenWidth = width;
+        Host.Engine.ScreenHeight = height;
+        Clip("buublePop", 0.1);
+        Clip("moneta", 0.1);
+        Clip("mp-220", 1.5);
+        Clip("mp-223", 0.5);
+        Clip("mp-224", 0.7);
+        Exception? failure = null;
+        Host.Engine.Scenes.RegisterScene("MarketFixture", _ =>
+        {
+            try
+            {
+                Build(naughtyHelper);
+            }
+            catch (Exception e)
+            {
+                failure = e;
+                throw;
+            }
+        });
+        Assert.True(Host.Start("MarketFixture"), failure?.ToString());
+        Host.Step();
+    }
+
+    /// <summary>The first activation's screen set-up and the task on the paper, then the presentation's first frame.</summary>
+    protected void ShowTheTask()
+    {
+        Trip.InitGUI();
+        Trip.InitTaskScene();
+        Trip.gameState = GameStates.ShowingTask;
+        Trip.ShowTask();
+    }
+
+    protected Transform Path(string path) => Obj(path).Transform;
+
+    /// <summary>An object of the task bar instance (a path starting at "TaskBar"), or of the scene.</summary>
+    protected SceneObject Obj(string path) =>
+        _root is not null && path.StartsWith("TaskBar/", StringComparison.Ordinal)
+            ? _root.Transform.Find(path["TaskBar/".Length..])?.SceneObject ?? throw new InvalidOperationException("No " + path)
+            : Host.Get(path);
+
+    protected Button SkipButton => Obj("TaskBar/TaskCanvas/SkipButton").GetComponent<Button>()!;
+
+    protected Image BarPicture(int i) => Obj($"{Bar}/Slots/Slot{i}/Picture").GetComponent<Image>()!;
+
+    /// <summary>Where the task bar shows, in the world the camera sees.</summary>
+    protected Vector3 BarInWorld()
+    {
+        var screen = Path(Bar).Position;
+        return Trip.mainCamera!.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
+    }
+
+    private static void Clip(string name, double seconds)
+    {
+        if (LocalizationManager.storage is null)
+        {
+            LocalizationManager.Initialize(new LocalizationResources(), Languages.Language.English);
+        }
+
+        LocalizationManager.AddSound(ToneGenerator.Silence(name, seconds, 6000), false);
+    }
+
+    private void Build(bool naughtyHelper)
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = 5f;
+
+        Trip = new SceneObject("Trip").AddComponent<PlaygroundController>();
+        Trip.mainCamera = camera;
+        var template = Resources.Load<ObjectTemplate>("Market/TaskBar") ?? throw new InvalidOperationException("No task bar template.");
+        _root = template.Instantiate();
+
+        Trip.taskGUI = Path(Bar);
+        Trip.taskPlaceholderGroup = Path(Bar + "/Slots");
+        for (var i = 0; i < Trip.taskPlaceholderGroup.ChildCount; i++)
+        {
+            Trip.taskGoodsPlaceholdersList.Add(Trip.taskPlaceholderGroup.GetChild(i));
+        }
+
+        Trip.taskDashesList = Enumerable.Range(0, 5).Select(i => Path($"{Bar}/Slots/Slot{i}/Tick")).ToArray();
+        Trip.gameTaskHolder = Obj("TaskBar/TaskHolder");
+        Trip.faderForLists = Obj("TaskBar/TaskHolder/ListFader").GetComponent<SpriteRenderer>();
+        Trip.taskMom = Path("TaskBar/TaskHolder/MomPlace/TaskMom");
+        Trip.taskList = Path(Paper);
+        Trip.taskPapreListPlaceholderGroup = Path(Paper + "/Slots");
+        var writings = Path(Paper + "/Writings");
+        Trip.taskPapreListWritings = Enumerable.Range(0, writings.ChildCount).Select(writings.GetChild).ToArray();
+        Trip.gameTaskTaskListTaskListCROSSESTransform = Path(Paper + "/Crosses");
+        Trip.speedUpButton = Obj("TaskBar/TaskCanvas/SpeedUp");
+        Trip.speedDownButton = Obj("TaskBar/TaskCanvas/SpeedDown");
+        Trip.GoToCheckOutbutton = (RectTransform)Path("TaskBar/TaskCanvas/CheckoutPlace/CheckOutButton");
+        Trip.skipTaskBtn = SkipButton;
+        Trip.skipTaskBtn.OnClick.AddListener(Trip.SkipTask);
+
+        for (var i = 0; i < TaskSprites.Length; i++)
+        {
+            var good = new SceneObject(TaskSprites[i]).AddComponent<Goods>();
+            good.spriteRenderer = good.SceneObject.AddComponent<SpriteRenderer>();
+            good.spriteRenderer.Sprite = Resources.Load<Sprite>(TaskSprites[i]) ?? throw new InvalidOperationException("No sprite " + TaskSprites[i]);
+            good.spriteRenderer.SortingLayerName = "Middle";
+            good.Transform.SetParent(Trip.taskGoodsPlaceholdersList[i], false);
+            Trip.taskGoodsList.Add(good);
+        }
+
+        Father = new SceneObject("Father").AddComponent<RecordingFather>();
+        Trip._papa = Father;
+        Helper = new SceneObject("Helper").AddComponent<TimboController>();
+        Helper.IsBadBoy = naughtyHelper;
+        Trip._timbo = Helper;
+        Trip._brasko = new SceneObject("Brasko").AddComponent<BraskoController>();
+        Trip.shelvesGroup = new SceneObject("Shelves").Transform;
+    }
+}
+
+/// <summary>The father as the trip drives him: every call is written down.</summary>
+public sealed class RecordingFather : ASupermarketSpineCharacter
+{
+    public List<string> Calls { get; } = new();
+
+    protected override FamilyDay.Engine.Skeletons.SkeletonAnimation? Figure => null;
+
+    public override RoutineHandle WalkTalkWithTrolley(string sound)
+    {
+        Calls.Add("WalkTalkWithTrolley " + sound);
+        return RoutineHandle.None;
+    }
+
+    public override void WalkWithTrolley() => Calls.Add("WalkWithTrolley");
+
+    public override void Idle() => Calls.Add("Idle");
+
+    public override RoutineHandle Talk(string sound)
+    {
+        Calls.Add("Talk " + sound);
+        return RoutineHandle.None;
+    }
+}
