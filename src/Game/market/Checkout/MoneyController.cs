@@ -54,6 +54,7 @@ public class MoneyController : Component, IPointerNotifications
             _subscribed = drag;
             drag.OnDragItemStarted += DragStarted;
             drag.OnDragItemFinished += DragFinished;
+            drag.OnDroped += Dropped;
         }
     }
 
@@ -63,6 +64,7 @@ public class MoneyController : Component, IPointerNotifications
         {
             drag.OnDragItemStarted -= DragStarted;
             drag.OnDragItemFinished -= DragFinished;
+            drag.OnDroped -= Dropped;
             _subscribed = null;
         }
 
@@ -131,6 +133,8 @@ public class MoneyController : Component, IPointerNotifications
     private void DragStarted(DragItem item) => OnPointerDown();
 
     private void DragFinished(DragItem item) => OnPointerUp();
+
+    private void Dropped(DragItem item) => PayingController.Instance?.Dropping(this, item.correctDropSlot);
 
     private void SetOrder(int order)
     {

@@ -92,14 +92,6 @@ public class PayingController : Component
         SetText(payingSignMesh, "<");
         SortHolders();
         CheckTable();
-        foreach (var piece in AllPieces())
-        {
-            if (piece.dragItem is { } drag)
-            {
-                drag.OnDroped -= Dropping;
-                drag.OnDroped += Dropping;
-            }
-        }
     }
 
     protected override void OnDestroy()
@@ -434,11 +426,11 @@ public class PayingController : Component
         OnCheckUpdated?.Invoke(price);
     }
 
-    // Noted just before the slot takes the piece, so a refused piece can be handed back.
-    private void Dropping(DragItem item)
+    /// <summary>Told by a piece just before a tray slot takes it, so a refused piece can be handed back.</summary>
+    internal void Dropping(MoneyController piece, DropSlot? slot)
     {
-        _lastDropped = item.GetComponent<MoneyController>();
-        _lastSlot = item.correctDropSlot;
+        _lastDropped = piece;
+        _lastSlot = slot;
     }
 
     private void SendBackRefused()
