@@ -24,7 +24,7 @@ public class MoneyController : Component, IPointerNotifications
     public BoxCollider2D? Bc2d;
     public DragItem? dragItem;
 
-    /// <summary>The position remembered by <see cref="Init"/>.</summary>
+    /// <summary>The place in its stack remembered by <see cref="Init"/> (local, so it holds while the table slides in).</summary>
     public Vector3 origin;
 
     private DragItem? _subscribed;
@@ -71,8 +71,8 @@ public class MoneyController : Component, IPointerNotifications
         _held = false;
     }
 
-    /// <summary>Remembers where the piece lies now.</summary>
-    public void Init() => origin = Transform.Position;
+    /// <summary>Remembers where the piece lies in its stack now.</summary>
+    public void Init() => origin = Transform.LocalPosition;
 
     /// <summary>The piece is taken: it says so, lies above the others and makes its sound, once per touch.</summary>
     public void OnPointerDown()
@@ -97,11 +97,11 @@ public class MoneyController : Component, IPointerNotifications
         SetOrder(IsNote ? NoteOrder : CoinOrder);
     }
 
-    /// <summary>Slides back to where <see cref="Init"/> found it.</summary>
+    /// <summary>Slides back to where <see cref="Init"/> found it in its stack.</summary>
     public void MoveBack()
     {
         Transform.KillTweens();
-        Transform.TweenMove(origin, 0.2f).SetEase(Ease.Linear).OnComplete(() =>
+        Transform.TweenLocalMove(origin, 0.2f).SetEase(Ease.Linear).OnComplete(() =>
         {
             SetOrder(NoteOrder);
             OnEndDrags?.Invoke(this);

@@ -384,7 +384,7 @@ public class PayingController : Component
     }
 
     /// <summary>Run by the fader while the screen is dark: the price, the money, the tray and the paying screen.</summary>
-    private void OpenPaying()
+    internal void OpenPaying()
     {
         SetText(payingGUIPriceMesh, Number(price));
         if (TrolleyController.Instance?.Bc2d is { } trolleyCollider)
