@@ -1,8 +1,98 @@
+using System.Collections;
+using FamilyDay.Engine;
+using FamilyDay.Engine.Tweens;
+using Zanu;
+
 /// <summary>The mother at the checkout, who hands over the ticket at the end of the trip.</summary>
 public class MamaKassaController : Person
 {
+    public SortingGroup? sortingGroup;
+
+    /// <summary>Taps on the mother once the final panel shows (may be absent).</summary>
+    public BoxCollider2D? bc2d;
+
+    /// <summary>Both parents stand at the counter: the father speaks in place instead of the mother walking up.</summary>
+    public bool PAndM;
+
+    /// <summary>The first and second point of the walk to the counter.</summary>
+    public Transform[] path = Array.Empty<Transform>();
+
+    private RoutineHandle _ticket;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        sortingGroup = GetComponent<SortingGroup>();
+        bc2d = GetComponent<BoxCollider2D>();
+    }
+
     /// <summary>Walks to the counter, hands over the ticket and opens the final panel.</summary>
     public void GiveTicket(bool isWin)
     {
+        _ticket.Stop();
+        _ticket = StartRoutine(Ticket(isWin));
+    }
+
+    private IEnumerator Ticket(bool isWin)
+    {
+        yield return new WaitForSeconds(0.4f);
+        if (PAndM)
+        {
+            AudioController.Release(StreamGroup.VOICE);
+            Talk();
+            float line = AudioController.PlaySound("daddy-1", StreamGroup.VOICE);
+            yield return new WaitForSeconds(line);
+        }
+        else
+        {
+            Move();
+            if (path.Length < 2 || !path[0].IsAlive() || !path[1].IsAlive())
+            {
+                Log.Error($"Mother '{Transform.GetPath()}' needs two path points to walk to the counter; she stays where she is.");
+            }
+            else
+            {
+                yield return Walk(path[0], 0.4f);
+                if (sortingGroup is not null)
+                {
+                    sortingGroup.SortingLayerName = "Front";
+                }
+
+                yield return Walk(path[1], 0.8f);
+            }
+        }
+
+        Stand();
+        if (isWin && !PAndM)
+        {
+            Talk();
+            AudioController.Release(StreamGroup.VOICE);
+            float line = AudioController.PlaySound("mp-234", StreamGroup.VOICE);
+            yield return new WaitForSeconds(line);
+            Stand();
+        }
+
+        yield return new WaitForSeconds(1f);
+        var trip = PlaygroundController.Instance;
+        if (trip is null)
+        {
+            Log.Error("Mother at the checkout: there is no trip controller to show the final panel.");
+            yield break;
+        }
+
+        trip.pauseCanvas?.SceneObject.SetActive(false);
+        trip.finalGui?.SetActive(true);
+        if (bc2d is not null)
+        {
+            bc2d.Enabled = true;
+        }
+
+        trip._timbo?.Joy();
+    }
+
+    private WaitWhile Walk(Transform to, float seconds)
+    {
+        var tween = Transform.TweenMove(to.Position, seconds).SetEase(Ease.Linear);
+        return new WaitWhile(() => tween.IsActive && !tween.IsComplete);
     }
 }
