@@ -197,7 +197,7 @@ public abstract class AFurnitureController : Component
         }
 
         obj.Transform.LocalPosition = Vector3.Zero;
-        obj.Transform.LocalScale = new Vector3(0.7f, 0.7f, 0f);
+        obj.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1f);
         temp = obj.GetComponent<AItemController>();
         if (temp is null)
         {

@@ -154,8 +154,9 @@ public partial class AItemController : Component, ILayoutDragItem
                 return;
             }
 
+            // A flat z scale would leave the collider unable to find the pointer; z stays 1.
             Transform.SetParent(slot);
-            Transform.LocalScale = new Vector3(0.5f, 0.5f, 0f);
+            Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
             _flying = false;
             Enabled = true;
         });

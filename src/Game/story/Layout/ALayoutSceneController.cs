@@ -371,7 +371,7 @@ public abstract partial class ALayoutSceneController : Component
 
             item.InitializeItemsInPanel(data);
             obj.Transform.Position = startItemsPos!.Position;
-            obj.Transform.LocalScale = new Vector3(0.7f, 0.7f, 0f);
+            obj.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1f);
             _panelItems.Add(item);
             item.MoveStart(itemsPanelPoses[slot++]);
             yield return new WaitForSeconds(0.01f);
