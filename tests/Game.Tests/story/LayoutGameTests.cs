@@ -1,6 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using Zanu;
+using Zanu.Audio;
 using Zanu.Utility;
 
 namespace FamilyDay.Game.Tests.Story;
@@ -26,24 +27,60 @@ public sealed class LayoutGameTests : StoryRoadTestBase
     private List<AItemController> Silhouettes() =>
         Road.ActiveScene.GetRootObjects().SelectMany(r => r.GetComponentsInChildren<AItemController>()).Where(i => i.isTarget).ToList();
 
-    private int Said(string clip) => Road.Log.Entries.Count(e => e.Message.Contains("Sound [" + clip + "] not found!", StringComparison.Ordinal));
+    private static readonly string[] Phrases = { "mp-140", "mp-142", "mp-143", "mp-144", "mp-145", "mp-146" };
+
+    private readonly Dictionary<string, int> _said = new();
+    private readonly HashSet<string> _playing = new();
+
+    /// <summary>How many times the voice clip has started since the scene opened, as far as the steps sampled it.</summary>
+    private int Said(string clip)
+    {
+        Listen();
+        return _said.GetValueOrDefault(clip);
+    }
+
+    private void Listen()
+    {
+        foreach (var clip in Phrases)
+        {
+            var now = AudioControllerBase.IsSoundPlaying(clip, false);
+            if (now && _playing.Add(clip))
+            {
+                _said[clip] = _said.GetValueOrDefault(clip) + 1;
+            }
+            else if (!now)
+            {
+                _playing.Remove(clip);
+            }
+        }
+    }
+
+    /// <summary>Steps the game for that long, listening for the phrases every frame.</summary>
+    private void Run(float seconds)
+    {
+        for (var t = 0f; t < seconds; t += Road.FrameDelta)
+        {
+            Road.Step();
+            Listen();
+        }
+    }
 
     private void Place(AItemController good)
     {
         var spot = Silhouettes().First(s => !s.IsSet && (good.typeItem == TypesItem.Empty ? s.Name == good.Name : s.typeItem == good.typeItem));
         Road.DragScreen(Road.ScreenPointOf(good.SceneObject), Road.ScreenPointOf(spot.SceneObject));
-        Road.StepSeconds(0.2f);
+        Run(0.2f);
         Assert.True(spot.IsSet, $"{good.Name} did not go onto {spot.Transform.GetPath()} at {spot.Transform.Position}");
     }
 
     private void TapDoors(ALayoutSceneController controller)
     {
         // The doors take taps a tenth of a second after play starts.
-        Road.StepSeconds(0.2f);
+        Run(0.2f);
         foreach (var door in controller.AllDoor)
         {
             Road.TapScreen(Road.ScreenPointOf(door.SceneObject));
-            Road.StepSeconds(0.2f);
+            Run(0.2f);
         }
     }
 
@@ -98,11 +135,13 @@ public sealed class LayoutGameTests : StoryRoadTestBase
     public void With_doors_open_at_the_last_good_the_child_is_reminded_every_five_seconds_until_they_are_shut_and_the_finale_comes_once()
     {
         var controller = Open("HomeLayout", 11, ("milk", ShelveTypes.Bottles), ("cheese", ShelveTypes.Other), ("carrot", ShelveTypes.Vegetables));
-        Road.StepSeconds(4f);
+
+        // Past the opening speaker's phrases, the last of which asks to shut the doors.
+        Run(8f);
         Assert.Equal(3, controller.closedFurnitureItems.Count);
         TapDoors(controller);
         Assert.Empty(controller.closedFurnitureItems);
-        Road.StepSeconds(1f);
+        Run(1f);
         var before = Said("mp-143");
         foreach (var good in controller.PanelItems.ToList())
         {
@@ -112,31 +151,38 @@ public sealed class LayoutGameTests : StoryRoadTestBase
         Assert.True(controller.isAllItemsOnPlaces);
         Assert.False(controller.IsFinished);
         Assert.Equal(before + 1, Said("mp-143"));
-        Road.StepSeconds(5.5f);
+
+        // The reminder waits for the phrase, then says it again every five seconds.
+        Run(7f);
         Assert.Equal(before + 2, Said("mp-143"));
-        Road.StepSeconds(5f);
+        Run(5f);
         Assert.Equal(before + 3, Said("mp-143"));
 
         // Shutting one of three restarts the wait; shutting the last ends the reminders and starts the finale.
         Road.TapScreen(Road.ScreenPointOf(controller.AllDoor[0].SceneObject));
-        Road.StepSeconds(4f);
+        Run(4f);
         Assert.Equal(before + 3, Said("mp-143"));
-        Road.StepSeconds(1.5f);
+        Run(1.5f);
         Assert.Equal(before + 4, Said("mp-143"));
         Road.TapScreen(Road.ScreenPointOf(controller.AllDoor[1].SceneObject));
         Road.TapScreen(Road.ScreenPointOf(controller.AllDoor[2].SceneObject));
-        Road.StepSeconds(0.3f);
+        Run(0.3f);
         Assert.True(controller.IsFinished);
         Assert.All(controller.AllDoor, d => Assert.True(d.finish));
 
         // A door tapped after the finale stays shut: no second finale, no reminder.
         var door = controller.AllDoor[0];
         Road.TapScreen(Road.ScreenPointOf(door.SceneObject));
-        Road.StepSeconds(0.3f);
+        Run(0.3f);
         Road.TapScreen(Road.ScreenPointOf(door.SceneObject));
-        Road.StepSeconds(0.3f);
+        Run(0.3f);
         Assert.False(door.isOpened);
-        Assert.True(Road.StepUntil(() => Road.ActiveScene.Name == "Map" && Settled(), 1200));
+        for (var i = 0; i < 1200 && !(Road.ActiveScene.Name == "Map" && Settled()); i++)
+        {
+            Run(Road.FrameDelta);
+        }
+
+        Assert.Equal("Map", Road.ActiveScene.Name);
         Assert.Equal(before + 4, Said("mp-143"));
         Assert.Equal(1, Said("mp-144") + Said("mp-145") + Said("mp-146"));
     }
@@ -148,18 +194,18 @@ public sealed class LayoutGameTests : StoryRoadTestBase
         var good = controller.PanelItems.Single();
         var slot = good.Transform.Parent;
         var spot = Silhouettes().Single();
-        Road.StepSeconds(0.5f);
+        Run(0.5f);
         Road.DragScreen(Road.ScreenPointOf(good.SceneObject), Road.ScreenPointOf(spot.SceneObject));
-        Road.StepSeconds(0.2f);
+        Run(0.2f);
         Assert.False(spot.IsSet);
         Assert.Same(slot, good.Transform.Parent);
         Assert.False(good.canDrag);
-        Road.StepSeconds(1f);
+        Run(1f);
         Assert.True(good.canDrag);
         Assert.Equal(Vector3.Zero, good.Transform.LocalPosition);
 
         Road.TapScreen(Road.ScreenPointOf(controller.AllDoor[0].SceneObject));
-        Road.StepSeconds(0.2f);
+        Run(0.2f);
         Place(good);
         Assert.Equal(1, controller.itemsPlasedCount);
     }
@@ -168,7 +214,7 @@ public sealed class LayoutGameTests : StoryRoadTestBase
     public void The_cellar_skips_the_two_door_phrases_after_the_next_phrase()
     {
         Open("CellarLayout", 1);
-        Road.StepSeconds(6f);
+        Run(9f);
         Assert.Equal(1, Said("mp-140"));
         Assert.Equal(0, Said("mp-142"));
         Assert.Equal(0, Said("mp-143"));
@@ -178,7 +224,7 @@ public sealed class LayoutGameTests : StoryRoadTestBase
     public void The_kitchen_says_the_door_phrases_after_the_next_phrase()
     {
         Open("HomeLayout", 1);
-        Road.StepSeconds(6f);
+        Run(9f);
         Assert.Equal(1, Said("mp-140"));
         Assert.Equal(1, Said("mp-142"));
         Assert.Equal(1, Said("mp-143"));
