@@ -36,10 +36,7 @@ internal sealed class AudioMixBenchmark : IBenchmark
         var total = (int)(Seconds * OutputRate);
 
         // Warm the code paths before timing.
-        for (var done = 0; done < OutputRate; done += BlockFrames)
-        {
-            mixer.Mix(buffer, BlockFrames, OutputRate);
-        }
+        Warmup.Run(() => mixer.Mix(buffer, BlockFrames, OutputRate));
 
         // Five runs of the whole length; the machine is shared, so the median run is the figure.
         var runs = new double[5];

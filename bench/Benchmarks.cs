@@ -15,6 +15,9 @@ internal static class Benchmarks
         new PersonsBenchmark(),
         new LongTextBenchmark(),
         new DrawingBenchmark(),
+        new DesktopDrawBenchmark(),
+        new WindowStartBenchmark(),
+        new WindowIdleBenchmark(),
     };
 
     public static IBenchmark? Find(string name)

@@ -13,7 +13,6 @@ internal sealed class PhysicsNavBenchmark : IBenchmark
     private const int Circles = 150;
     private const int Agents = 30;
     private const int ObstacleLayer = 8;
-    private const int WarmupFrames = 240;
     private const int SteadyFrames = 600;
 
     private static readonly Vector2[] Goals =
@@ -32,7 +31,11 @@ internal sealed class PhysicsNavBenchmark : IBenchmark
         host.Start("PhysicsNav");
         Build();
         var physics = host.Engine.GetSystem<PhysicsSystem>();
-        host.Step(WarmupFrames);
+        Warmup.Run(host, i =>
+        {
+            var a = i * 0.02f;
+            Physics2D.Gravity = new Vector2(MathF.Sin(a), -MathF.Cos(a)) * 9.81f;
+        });
 
         var steps = physics.StepCount;
         FrameSampler.Run(report, host, SteadyFrames, i =>
@@ -41,6 +44,24 @@ internal sealed class PhysicsNavBenchmark : IBenchmark
             Physics2D.Gravity = new Vector2(MathF.Sin(a), -MathF.Cos(a)) * 9.81f;
         }, "frame");
         report.Figure("fixed_steps_per_frame", (physics.StepCount - steps) / (double)SteadyFrames, "steps", "0.00");
+
+        // What is left is the physics library's: its continuous collision (the time-of-impact pass of World.Step)
+        // makes a vertex array for each shape of each pair it sweeps. The same frames without it show the rest.
+        var continuous = nkast.Aether.Physics2D.Settings.ContinuousPhysics;
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+        try
+        {
+            FrameSampler.Run(report, host, SteadyFrames, i =>
+            {
+                var a = i * 0.02f;
+                Physics2D.Gravity = new Vector2(MathF.Sin(a), -MathF.Cos(a)) * 9.81f;
+            }, "frame_no_continuous", "alloc_no_continuous");
+        }
+        finally
+        {
+            nkast.Aether.Physics2D.Settings.ContinuousPhysics = continuous;
+        }
+
         report.Figure("bodies", physics.Bodies.Count, "bodies", "0");
         report.Figure("goals_reached", Wanderer.Arrivals, "goals", "0");
     }

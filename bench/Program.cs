@@ -1,9 +1,17 @@
+using System.Globalization;
+
 namespace FamilyDay.Bench;
 
 internal static class Program
 {
     private static int Main(string[] args)
     {
+        // The plain window the window benchmarks hold the game against, started by them as a process of its own.
+        if (args.Length == 2 && args[0] == "--raw-window" && double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds))
+        {
+            return FamilyDay.Desktop.WindowBenchmarks.RawWindow(seconds);
+        }
+
         if (args.Length != 1)
         {
             Console.Error.WriteLine("usage: bench --list | NAME | all");
@@ -22,12 +30,14 @@ internal static class Program
 
         if (args[0] == "all")
         {
+            // Each in a process of its own: none runs on code the ones before it already warmed up.
+            var failed = 0;
             foreach (var b in Benchmarks.All)
             {
-                b.Run(new BenchReport(Console.Out, b.Name));
+                failed += OwnProcess.RunBench(b.Name) == 0 ? 0 : 1;
             }
 
-            return 0;
+            return failed == 0 ? 0 : 1;
         }
 
         var one = Benchmarks.Find(args[0]);

@@ -12,7 +12,9 @@ internal static class SkeletonBench
 {
     public const string Name = "skeletons100";
 
-    public static void Run()
+    private const int Frames = 600;
+
+    public static void Run(BenchReport report)
     {
         using var host = new EngineHost();
         host.Engine.Scenes.RegisterScene("Bench", _ => { });
@@ -32,50 +34,43 @@ internal static class SkeletonBench
             a.AnimationState!.GetCurrent(0)!.TrackTime = i * 0.01f;
         }
 
-        host.Step(120);
-        const int Frames = 600;
-        var bytes = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        host.Step(Frames);
-        sw.Stop();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Warmup.Run(host);
 
-        var animate = Stopwatch.StartNew();
-        for (var i = 0; i < Frames; i++)
-        {
-            system.Animate();
-        }
-
-        animate.Stop();
+        // The whole frame, then its skeleton parts on their own: posing every figure, and collecting (and sorting)
+        // the draw list they make; each timed frame by frame.
+        FrameSampler.Run(report, host, Frames, prefix: "frame");
         var render = host.Engine.GetSystem<RenderSystem>();
         var list = new DrawList();
-        var collect = Stopwatch.StartNew();
-        for (var i = 0; i < Frames; i++)
+        Sample(report, "animate", () => system.Animate());
+        Sample(report, "collect", () =>
         {
             list.Clear();
             render.Render(list);
-        }
-
-        collect.Stop();
-        var sort = Stopwatch.StartNew();
-        for (var i = 0; i < Frames; i++)
+        });
+        Sample(report, "collect_and_sort", () =>
         {
             list.Clear();
             render.Render(list);
             list.Sort();
-        }
-
-        sort.Stop();
-        Print("frame", sw.Elapsed.TotalMilliseconds / Frames, "ms");
-        Print("animate", animate.Elapsed.TotalMilliseconds / Frames, "ms");
-        Print("collect", collect.Elapsed.TotalMilliseconds / Frames, "ms");
-        Print("collect_and_sort", sort.Elapsed.TotalMilliseconds / Frames, "ms");
-        Print("bytes_per_frame", (double)bytes / Frames, "B");
-        Print("commands", list.World.Count, "");
+        });
+        report.Figure("commands", list.World.Count, "commands", "0");
     }
 
-    private static void Print(string figure, double value, string unit) =>
-        Console.WriteLine($"{Name}.{figure}: {value.ToString("0.####", CultureInfo.InvariantCulture)} {unit}".TrimEnd());
+    private static void Sample(BenchReport report, string figure, Action work)
+    {
+        Warmup.Run(work);
+        var times = new double[Frames];
+        for (var i = 0; i < Frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            work();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+
+        Array.Sort(times);
+        report.Figure(figure + "_median", BenchReport.Percentile(times, 0.5), "ms", "0.000");
+        report.Figure(figure + "_p99", BenchReport.Percentile(times, 0.99), "ms", "0.000");
+    }
 
     // A root and a tree of limbs, each bone with a rectangle, all rotating in one looping clip.
     private static string Json(int boneCount)

@@ -7,5 +7,5 @@ internal sealed class SkeletonsBenchmark : IBenchmark
 
     public string Description => "100 skeletons of 20 bones animated and drawn per frame";
 
-    public void Run(BenchReport report) => SkeletonBench.Run();
+    public void Run(BenchReport report) => SkeletonBench.Run(report);
 }

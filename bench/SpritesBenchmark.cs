@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using FamilyDay.Engine;
 
@@ -11,7 +10,6 @@ namespace FamilyDay.Bench;
 internal sealed class SpritesBenchmark : IBenchmark
 {
     private const int ObjectCount = 1000;
-    private const int WarmupFrames = 240;
     private const int SteadyFrames = 600;
 
     public string Name => "sprites";
@@ -23,30 +21,9 @@ internal sealed class SpritesBenchmark : IBenchmark
         using var host = new EngineHost();
         host.Engine.Scenes.RegisterScene("Sprites", _ => Build());
         host.Start("Sprites");
-        host.Step(WarmupFrames);
+        Warmup.Run(host);
 
-        var times = new double[SteadyFrames];
-        long allocated = 0;
-        long worstAlloc = 0;
-        var engine = host.Engine;
-        var dt = host.FrameDelta;
-        for (var i = 0; i < SteadyFrames; i++)
-        {
-            var bytes = GC.GetAllocatedBytesForCurrentThread();
-            var start = Stopwatch.GetTimestamp();
-            engine.Tick(dt);
-            var end = Stopwatch.GetTimestamp();
-            var used = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            allocated += used;
-            worstAlloc = Math.Max(worstAlloc, used);
-            times[i] = (end - start) * 1000.0 / Stopwatch.Frequency;
-        }
-
-        Array.Sort(times);
-        report.Figure("update_median", BenchReport.Percentile(times, 0.5), "ms", "0.000");
-        report.Figure("update_p99", BenchReport.Percentile(times, 0.99), "ms", "0.000");
-        report.Figure("alloc_per_frame", allocated / (double)SteadyFrames, "B", "0");
-        report.Figure("alloc_worst_frame", worstAlloc, "B", "0");
+        FrameSampler.Run(report, host, SteadyFrames);
         report.Figure("draw_commands", host.DrawList.World.Count, "commands", "0");
     }
 

@@ -13,7 +13,6 @@ internal sealed class UiTweensBenchmark : IBenchmark
 {
     private const int TweenObjects = 50;
     private const int UiElements = 50;
-    private const int WarmupFrames = 240;
     private const int SteadyFrames = 600;
 
     public string Name => "ui_tweens";
@@ -30,11 +29,7 @@ internal sealed class UiTweensBenchmark : IBenchmark
         host.MovePointer(centre);
 
         // Warm-up taps too: the first press makes the pointer's records once.
-        for (var i = 0; i < WarmupFrames; i++)
-        {
-            Pointer(host, centre, i, taps: true);
-            host.Step();
-        }
+        Warmup.Run(host, i => Pointer(host, centre, i, taps: true));
 
         report.Figure("tweens", Tweener.ActiveCount, "tweens", "0");
 

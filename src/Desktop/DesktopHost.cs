@@ -145,6 +145,7 @@ internal sealed class DesktopHost
         var frame = 0;
         var minimized = false;
         var focused = true;
+        var drawn = false;
         var delta = 1f / 60f;
         while (true)
         {
@@ -186,12 +187,24 @@ internal sealed class DesktopHost
                 ReadInput(engine);
             }
 
-            if (!minimized)
+            if (minimized)
+            {
+                // Nothing shows: no frame is drawn, the loop only keeps the window's events coming.
+                Raylib.PollInputEvents();
+                Raylib.WaitTime(1.0 / 30.0);
+            }
+            else
             {
                 engine.Tick(delta);
+                DrawFrame(engine, renderer, runner);
+                if (!drawn)
+                {
+                    // A mark in the log for measuring start-up.
+                    Log.Info("First frame drawn.");
+                    drawn = true;
+                }
             }
 
-            DrawFrame(engine, renderer, runner);
             frame++;
 
             // Progress reaches the disk soon after it changes, so a crash or a power cut loses at most a moment.

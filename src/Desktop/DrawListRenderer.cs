@@ -16,6 +16,9 @@ internal sealed class DrawListRenderer : IDisposable
 {
     private const int FontBaseSize = 64;
 
+    // Quads the batch is checked to have room for at once; far fewer than it holds.
+    private const int QuadsPerCheck = 64;
+
     // Dashes, quotes, the ellipsis, the number sign, the rouble, a star and a heart.
     private static readonly int[] Punctuation = { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2026, 0x2116, 0x20BD, 0x2605, 0x2764 };
 
@@ -24,6 +27,22 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly Dictionary<int, float> _advances = new();
     private Font _font;
     private bool _customFont;
+
+    // The window's size this frame and the scissor in force (none when it would clip nothing).
+    private int _windowWidth;
+    private int _windowHeight;
+    private ScissorBox _scissor;
+    private bool _scissored;
+
+    // The quads drawn one after another with one texture go into one run: one texture bind and one begin for all.
+    private uint _runTexture;
+    private int _runRoom;
+    private EColor _runColor;
+    private bool _runHasColor;
+
+    // The last texture looked up this frame; neighbouring quads mostly share one.
+    private FamilyDay.Engine.Texture? _lastTexture;
+    private uint _lastTextureId;
 
     public DrawListRenderer(string? fontFile)
     {
@@ -53,33 +72,61 @@ internal sealed class DrawListRenderer : IDisposable
 
     public void Draw(DrawList list, Letterbox area)
     {
-        Raylib.ClearBackground(new RColor(0, 0, 0, 255));
+        _lastTexture = null;
+        _lastTextureId = 0;
+
+        // Every picture goes up to the GPU before anything is drawn: under the software GL renderer, a texture
+        // created or refreshed between the draws of a frame made that frame and every later one slower.
+        Prepare(list.World);
+        Prepare(list.Screen);
+        var cameras = list.Cameras;
+
+        // The window is cleared black for the bars, and each camera clears its own viewport. When the first camera
+        // fills the whole window with an opaque colour, clearing to that colour once does both.
+        _windowWidth = Raylib.GetScreenWidth();
+        _windowHeight = Raylib.GetScreenHeight();
+        var clearedByFirst = cameras.Count > 0 && cameras[0].ClearsBackground && cameras[0].Background.A >= 1f
+            && Covers(ScissorBox.Of(Viewport(cameras[0], area)));
+        Raylib.ClearBackground(clearedByFirst ? ToRaylib(cameras[0].Background) : new RColor(0, 0, 0, 255));
 
         // Cameras come sorted by depth; a camera that doesn't clear draws over the one before.
-        foreach (var cam in list.Cameras)
+        for (var c = 0; c < cameras.Count; c++)
         {
+            var cam = cameras[c];
             var vp = Viewport(cam, area);
-            Raylib.BeginScissorMode((int)vp.X, (int)vp.Y, (int)vp.Width, (int)vp.Height);
-            if (cam.ClearsBackground)
+            SetScissor(ScissorBox.Of(vp));
+            if (cam.ClearsBackground && !(c == 0 && clearedByFirst))
             {
-                Raylib.DrawRectangleRec(vp, ToRaylib(cam.Background));
+                if (cam.Background.A >= 1f)
+                {
+                    // A clear doesn't wait for what is batched, so that goes first. Inside the scissor a clear
+                    // touches only this viewport: the bars and other cameras stay.
+                    EndQuads();
+                    Rlgl.DrawRenderBatchActive();
+                    Raylib.ClearBackground(ToRaylib(cam.Background));
+                }
+                else
+                {
+                    EndQuads();
+                    Raylib.DrawRectangleRec(vp, ToRaylib(cam.Background));
+                }
             }
 
             var view = new WorldView(cam, vp);
             DrawWorldCommands(list, view, vp);
-
-            Raylib.EndScissorMode();
         }
 
         var full = new Rectangle(area.X, area.Y, area.Width, area.Height);
         _clips.Clear();
-        Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
-        foreach (var cmd in list.Screen)
+        SetScissor(ScissorBox.Of(full));
+        var screen = list.Screen;
+        for (var i = 0; i < screen.Count; i++)
         {
-            DrawScreen(cmd, area, full);
+            DrawScreen(screen[i], area, full);
         }
 
-        Raylib.EndScissorMode();
+        EndQuads();
+        SetScissor(new ScissorBox(0, 0, _windowWidth, _windowHeight));
         _textures.EndFrame();
     }
 
@@ -91,6 +138,22 @@ internal sealed class DrawListRenderer : IDisposable
             Raylib.UnloadFont(_font);
         }
     }
+
+    private void Prepare(DrawCommandList commands)
+    {
+        FamilyDay.Engine.Texture? last = null;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            if (commands[i].Texture is { } t && !ReferenceEquals(t, last))
+            {
+                _textures.Get(t);
+                last = t;
+            }
+        }
+    }
+
+    /// <summary>Whether the box takes in the whole window, so clipping to it would clip nothing.</summary>
+    private bool Covers(ScissorBox b) => b.X <= 0 && b.Y <= 0 && b.X + b.Width >= _windowWidth && b.Y + b.Height >= _windowHeight;
 
     private static Rectangle Viewport(CameraView cam, Letterbox area)
     {
@@ -108,8 +171,8 @@ internal sealed class DrawListRenderer : IDisposable
     {
         var clipped = false;
         var current = default(ScissorBox);
-        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.World);
-        for (var i = 0; i < items.Length; i++)
+        var items = list.World;
+        for (var i = 0; i < items.Count; i++)
         {
             ref readonly var cmd = ref items[i];
             if (cmd.HasWorldClip)
@@ -150,9 +213,11 @@ internal sealed class DrawListRenderer : IDisposable
                 DrawQuadAndLabel(cmd, view.ToWindow(cmd.P0), view.ToWindow(cmd.P1), view.ToWindow(cmd.P2), view.ToWindow(cmd.P3));
                 break;
             case DrawKind.Text:
+                EndQuads();
                 DrawText(cmd, view.ToWindow(cmd.P0), view.ToWindow(cmd.P1), view.ToWindow(cmd.P2), view.ToWindow(cmd.P3), centreAtP0: true);
                 break;
             case DrawKind.Mesh:
+                EndQuads();
                 DrawMesh(cmd, view, default, screen: false);
                 break;
         }
@@ -164,6 +229,7 @@ internal sealed class DrawListRenderer : IDisposable
         DrawQuad(cmd, a, b, c, d);
         if (!string.IsNullOrEmpty(cmd.Text))
         {
+            EndQuads();
             DrawLabel(cmd.Text, a, b, c, d, cmd.FontSize, cmd.TextColor * new EColor(1f, 1f, 1f, cmd.Color.A));
         }
     }
@@ -176,9 +242,11 @@ internal sealed class DrawListRenderer : IDisposable
                 DrawQuadAndLabel(cmd, area.ScreenToWindow(cmd.P0), area.ScreenToWindow(cmd.P1), area.ScreenToWindow(cmd.P2), area.ScreenToWindow(cmd.P3));
                 break;
             case DrawKind.Text:
+                EndQuads();
                 DrawText(cmd, area.ScreenToWindow(cmd.P0), area.ScreenToWindow(cmd.P1), area.ScreenToWindow(cmd.P2), area.ScreenToWindow(cmd.P3), centreAtP0: false);
                 break;
             case DrawKind.Mesh:
+                EndQuads();
                 DrawMesh(cmd, default, area, screen: true);
                 break;
             case DrawKind.PushClip:
@@ -198,12 +266,31 @@ internal sealed class DrawListRenderer : IDisposable
         }
     }
 
-    private static void SetScissor(Rectangle r) => SetScissor(ScissorBox.Of(r));
+    private void SetScissor(Rectangle r) => SetScissor(ScissorBox.Of(r));
 
-    private static void SetScissor(ScissorBox b)
+    // A box that takes in the whole window switches clipping off: in a window of the picture's shape most frames
+    // clip nothing, and every scissor change draws what is batched so far.
+    private void SetScissor(ScissorBox b)
     {
-        Raylib.EndScissorMode();
-        Raylib.BeginScissorMode(b.X, b.Y, b.Width, b.Height);
+        var clips = !Covers(b);
+        if (clips == _scissored && (!clips || b == _scissor))
+        {
+            return;
+        }
+
+        // Drawing what is batched ends the run of quads.
+        EndQuads();
+        if (clips)
+        {
+            Raylib.BeginScissorMode(b.X, b.Y, b.Width, b.Height);
+        }
+        else
+        {
+            Raylib.EndScissorMode();
+        }
+
+        _scissor = b;
+        _scissored = clips;
     }
 
     private static Rectangle Intersect(Rectangle a, Rectangle b)
@@ -222,7 +309,7 @@ internal sealed class DrawListRenderer : IDisposable
         float u0 = 0f, u1 = 1f, vTop = 0f, vBottom = 1f;
         if (cmd.Texture is { } tex)
         {
-            id = _textures.Get(tex);
+            id = TextureId(tex);
             if (id != 0 && cmd.Source.Width > 0f && cmd.Source.Height > 0f)
             {
                 // A region of a shared texture is sampled half a texel inside its edges, so filtering
@@ -243,21 +330,67 @@ internal sealed class DrawListRenderer : IDisposable
             id = Rlgl.GetTextureIdDefault();
         }
 
-        var col = ToRaylib(cmd.Color);
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(id);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        Rlgl.TexCoord2f(u0, vTop);
-        Rlgl.Vertex2f(tl.X, tl.Y);
-        Rlgl.TexCoord2f(u0, vBottom);
-        Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(u1, vBottom);
-        Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.TexCoord2f(u1, vTop);
-        Rlgl.Vertex2f(tr.X, tr.Y);
+        if (id != _runTexture)
+        {
+            EndQuads();
+            Rlgl.SetTexture(id);
+            Rlgl.Begin((int)DrawMode.Quads);
+            _runTexture = id;
+        }
+
+        if (!_runHasColor || cmd.Color != _runColor)
+        {
+            var col = ToRaylib(cmd.Color);
+            RlglQuads.Color4ub(col.R, col.G, col.B, col.A);
+            _runColor = cmd.Color;
+            _runHasColor = true;
+        }
+
+        // Room in the batch is made for many quads at a time (a full batch is drawn and carries on with the same
+        // texture and mode), so the corners always fit.
+        if (_runRoom == 0)
+        {
+            Rlgl.CheckRenderBatchLimit(4 * QuadsPerCheck);
+            _runRoom = QuadsPerCheck;
+        }
+
+        _runRoom--;
+        RlglQuads.TexCoord2f(u0, vTop);
+        RlglQuads.Vertex2f(tl.X, tl.Y);
+        RlglQuads.TexCoord2f(u0, vBottom);
+        RlglQuads.Vertex2f(bl.X, bl.Y);
+        RlglQuads.TexCoord2f(u1, vBottom);
+        RlglQuads.Vertex2f(br.X, br.Y);
+        RlglQuads.TexCoord2f(u1, vTop);
+        RlglQuads.Vertex2f(tr.X, tr.Y);
+    }
+
+    /// <summary>Ends the run of quads, before anything else is drawn or the scissor changes.</summary>
+    private void EndQuads()
+    {
+        if (_runTexture == 0)
+        {
+            return;
+        }
+
         Rlgl.End();
         Rlgl.SetTexture(0);
+        _runTexture = 0;
+        _runRoom = 0;
+
+        // Whatever draws next sets its own colour.
+        _runHasColor = false;
+    }
+
+    private uint TextureId(FamilyDay.Engine.Texture texture)
+    {
+        if (!ReferenceEquals(texture, _lastTexture))
+        {
+            _lastTexture = texture;
+            _lastTextureId = _textures.IdOf(texture);
+        }
+
+        return _lastTextureId;
     }
 
     private void DrawMesh(in DrawCommand cmd, in WorldView view, Letterbox area, bool screen)
@@ -267,7 +400,7 @@ internal sealed class DrawListRenderer : IDisposable
             return;
         }
 
-        uint id = cmd.Texture is { } tex ? _textures.Get(tex) : 0;
+        uint id = cmd.Texture is { } tex ? TextureId(tex) : 0;
         var textured = id != 0 && mesh.Uvs.Count == mesh.Vertices.Count;
         if (!textured)
         {

@@ -20,6 +20,8 @@ internal static class Program
             return args.Length == 1 && args[0] is "-h" or "--help" ? 0 : 64;
         }
 
+        StartupProfile.Start(Environment.GetEnvironmentVariable);
+
         var prefsPath = PrefsStore.ResolvePath(options.Prefs, Environment.GetEnvironmentVariable);
         if (PrefsStore.CheckPath(prefsPath) is { } badPrefs)
         {

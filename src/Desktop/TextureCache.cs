@@ -20,7 +20,10 @@ internal sealed class TextureCache : IDisposable
 
     public int Count => _entries.Count;
 
-    /// <summary>The GL texture id to draw with, or 0 when the texture has nothing to show.</summary>
+    /// <summary>
+    /// Makes the GPU copy current (created on first use, uploaded again when the pixels changed), marks the texture
+    /// used this frame and gives its GL id, or 0 when the texture has nothing to show.
+    /// </summary>
     public uint Get(Texture texture)
     {
         if (!_entries.TryGetValue(texture, out var e))
@@ -35,6 +38,9 @@ internal sealed class TextureCache : IDisposable
         _tracker.UploadIfChanged(texture, _uploader);
         return e.Gpu.Id;
     }
+
+    /// <summary>The GL id of a texture <see cref="Get"/> made current this frame, without uploading; 0 when there is none.</summary>
+    public uint IdOf(Texture texture) => _entries.TryGetValue(texture, out var e) ? e.Gpu.Id : 0;
 
     /// <summary>Ends a frame; every few seconds textures nobody drew lately are freed.</summary>
     public void EndFrame()

@@ -353,10 +353,12 @@ internal sealed class ContentBuilder
                 continue;
             }
 
-            var member = ContentMember.Find(type, p.Name);
+            // A field whose name is taken by the entry's own keys (a shelf's "type") is written with a leading '@'.
+            var fieldName = p.Name.StartsWith('@') ? p.Name[1..] : p.Name;
+            var member = ContentMember.Find(type, fieldName);
             if (member is null)
             {
-                _report.Add(file, path, $"unknown field '{p.Name}' of {type.Name}");
+                _report.Add(file, path, $"unknown field '{fieldName}' of {type.Name}");
                 continue;
             }
 
@@ -366,7 +368,7 @@ internal sealed class ContentBuilder
             }
             catch (ContentValueException e)
             {
-                _report.Add(file, path, $"bad value for {type.Name}.{p.Name}: {e.Message}");
+                _report.Add(file, path, $"bad value for {type.Name}.{fieldName}: {e.Message}");
             }
         }
     }

@@ -125,9 +125,9 @@ public sealed class FileSceneSource : ISceneSource
     {
         try
         {
-            var names = JsonSerializer.Deserialize<string?[]>(System.IO.File.ReadAllText(path)) ?? Array.Empty<string?>();
+            var names = ParseList(System.IO.File.ReadAllText(path));
             var good = names.Where(n => !string.IsNullOrWhiteSpace(n)).Select(n => n!).ToArray();
-            if (good.Length != names.Length)
+            if (good.Length != names.Count)
             {
                 report.Add(label, "", "empty scene names are skipped");
             }
@@ -142,4 +142,44 @@ public sealed class FileSceneSource : ISceneSource
             return Array.Empty<string>();
         }
     }
+
+    /// <summary>A JSON array of scene names (null entries kept for the caller to report); a null document is an empty list.</summary>
+    private static List<string?> ParseList(string json)
+    {
+        // Read element by element rather than through the serializer: the list is read on every start, and the
+        // serializer's first use works the target type out by reflection.
+        using var doc = JsonDocument.Parse(json);
+        var root = doc.RootElement;
+        var names = new List<string?>();
+        if (root.ValueKind == JsonValueKind.Null)
+        {
+            return names;
+        }
+
+        if (root.ValueKind != JsonValueKind.Array)
+        {
+            throw new JsonException($"a build list is an array of scene names, not {Kind(root.ValueKind)}");
+        }
+
+        foreach (var e in root.EnumerateArray())
+        {
+            names.Add(e.ValueKind switch
+            {
+                JsonValueKind.String => e.GetString(),
+                JsonValueKind.Null => null,
+                _ => throw new JsonException($"a build list holds scene names, not {Kind(e.ValueKind)}"),
+            });
+        }
+
+        return names;
+    }
+
+    private static string Kind(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        _ => "a string",
+    };
 }

@@ -24,6 +24,9 @@ public static class SceneManager
 
     public static int GetBuildIndex(string name) => S.GetBuildIndex(name);
 
+    /// <summary>The name of the scene at <paramref name="index"/> of the build list, or null outside it.</summary>
+    public static string? BuildSceneName(int index) => index >= 0 && index < S.BuildList.Count ? S.BuildList[index] : null;
+
     public static bool LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) => S.LoadScene(name, mode);
 
     public static SceneLoadOperation? LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single) => S.LoadSceneAsync(name, mode);

@@ -477,15 +477,10 @@ public sealed class PrefsStore : IDisposable
 
                 return;
             case ReadOutcome.Broken:
-                try
-                {
-                    var aside = MoveAside(path);
-                    Log.Error($"Preferences file \"{path}\" is unreadable ({error}); moved it to \"{aside}\".");
-                }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-                {
-                    Log.Error($"Preferences file \"{path}\" is unreadable ({error}) and could not be moved aside: {ex.Message}");
-                }
+                MoveBrokenAside(
+                    path,
+                    aside => $"Preferences file \"{path}\" is unreadable ({error}); moved it to \"{aside}\".",
+                    why => $"Preferences file \"{path}\" is unreadable ({error}) and could not be moved aside: {why}");
 
                 break;
         }
@@ -524,15 +519,10 @@ public sealed class PrefsStore : IDisposable
                 Use(values, dirty: true);
                 break;
             case ReadOutcome.Broken:
-                try
-                {
-                    var aside = MoveAside(bak);
-                    Log.Error($"Backup preferences \"{bak}\" are unreadable ({error}); moved them to \"{aside}\".");
-                }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-                {
-                    Log.Error($"Backup preferences \"{bak}\" are unreadable ({error}): {ex.Message}");
-                }
+                MoveBrokenAside(
+                    bak,
+                    aside => $"Backup preferences \"{bak}\" are unreadable ({error}); moved them to \"{aside}\".",
+                    why => $"Backup preferences \"{bak}\" are unreadable ({error}): {why}");
 
                 break;
         }
@@ -621,6 +611,19 @@ public sealed class PrefsStore : IDisposable
         {
             Log.Warning($"Could not keep a copy of \"{path}\": {ex.Message}");
             return null;
+        }
+    }
+
+    /// <summary>Moves an unreadable file out of the way and logs where it went, or why it could not be moved.</summary>
+    private static void MoveBrokenAside(string path, Func<string, string> moved, Func<string, string> failed)
+    {
+        try
+        {
+            Log.Error(moved(MoveAside(path)));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(failed(ex.Message));
         }
     }
 

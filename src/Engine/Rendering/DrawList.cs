@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace FamilyDay.Engine;
 
 /// <summary>
@@ -9,15 +7,12 @@ namespace FamilyDay.Engine;
 public sealed class DrawList
 {
     private int _sequence;
-    private SortKey[] _keys = new SortKey[1024];
-    private int[] _indices = new int[1024];
-    private DrawCommand[] _scratch = new DrawCommand[1024];
 
     public List<CameraView> Cameras { get; } = new(2);
 
-    public List<DrawCommand> World { get; } = new(1024);
+    public DrawCommandList World { get; } = new(1024);
 
-    public List<DrawCommand> Screen { get; } = new(256);
+    public DrawCommandList Screen { get; } = new(256);
 
     public int ScreenWidth { get; set; }
 
@@ -31,93 +26,23 @@ public sealed class DrawList
         _sequence = 0;
     }
 
-    public void Add(DrawCommand command)
+    public void Add(in DrawCommand command)
     {
-        command.Sequence = _sequence++;
         if (command.ScreenSpace)
         {
-            Screen.Add(command);
+            Screen.Add(command, _sequence++);
         }
         else
         {
-            World.Add(command);
+            World.Add(command, _sequence++);
         }
     }
 
     /// <summary>Sorts into drawing order. Called by the engine once per frame after collection.</summary>
     public void Sort()
     {
-        SortByKey(World, screen: false);
-        SortByKey(Screen, screen: true);
-    }
-
-    /// <summary>
-    /// Sorts small keys with an index payload and permutes once: comparing the large commands
-    /// themselves would copy them on every comparison.
-    /// </summary>
-    private void SortByKey(List<DrawCommand> list, bool screen)
-    {
-        var n = list.Count;
-        if (n < 2)
-        {
-            return;
-        }
-
-        if (_keys.Length < n)
-        {
-            var size = Math.Max(n, _keys.Length * 2);
-            _keys = new SortKey[size];
-            _indices = new int[size];
-            _scratch = new DrawCommand[size];
-        }
-
-        var items = CollectionsMarshal.AsSpan(list);
-        for (var i = 0; i < n; i++)
-        {
-            ref readonly var c = ref items[i];
-            _keys[i] = screen ? SortKey.ForScreen(c) : SortKey.ForWorld(c);
-            _indices[i] = i;
-        }
-
-        _keys.AsSpan(0, n).Sort(_indices.AsSpan(0, n));
-        for (var i = 0; i < n; i++)
-        {
-            _scratch[i] = items[_indices[i]];
-        }
-
-        _scratch.AsSpan(0, n).CopyTo(items);
-    }
-
-    /// <summary>Drawing order as two integers: layer and order, then z (larger first) and creation sequence.</summary>
-    private readonly struct SortKey : IComparable<SortKey>
-    {
-        private readonly long _hi;
-        private readonly long _lo;
-
-        private SortKey(long hi, long lo)
-        {
-            _hi = hi;
-            _lo = lo;
-        }
-
-        public static SortKey ForWorld(in DrawCommand c)
-        {
-            // Layer and order fit in 32 bits each; z is mapped to an integer that sorts like the float, negated.
-            var hi = ((long)c.Layer << 32) | (uint)(c.Order ^ int.MinValue);
-            var zBits = BitConverter.SingleToInt32Bits(c.Z);
-            var zOrdered = zBits < 0 ? ~zBits : zBits | int.MinValue; // unsigned order of the float
-            var far = ~(uint)zOrdered; // larger z first
-            return new SortKey(hi, ((long)far << 32) | (uint)c.Sequence);
-        }
-
-        public static SortKey ForScreen(in DrawCommand c) =>
-            new((uint)(c.CanvasOrder ^ int.MinValue), (uint)c.Sequence);
-
-        public int CompareTo(SortKey other)
-        {
-            var c = _hi.CompareTo(other._hi);
-            return c != 0 ? c : ((ulong)_lo).CompareTo((ulong)other._lo);
-        }
+        World.Sort(screen: false);
+        Screen.Sort(screen: true);
     }
 
     /// <summary>Finds the last-drawn command produced by an object of that name (tests).</summary>

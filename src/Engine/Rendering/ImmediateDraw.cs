@@ -10,6 +10,9 @@ public static class ImmediateDraw
     public static void FullScreenTexture(Texture? texture, float alpha) =>
         FullScreenTexture(texture, Color.White.WithAlpha(alpha));
 
-    public static void FullScreenTexture(Texture? texture, Color color) =>
-        Engine.Current.GetSystem<ImmediateDrawSystem>().Add(texture, color);
+    public static void FullScreenTexture(Texture? texture, Color color) => FullScreenTexture(texture, color, 0);
+
+    /// <summary>As above, at a depth: lower depths are drawn over higher ones; equal depths in the order of the calls.</summary>
+    public static void FullScreenTexture(Texture? texture, Color color, int depth) =>
+        Engine.Current.GetSystem<ImmediateDrawSystem>().Add(texture, color, depth);
 }

@@ -8,13 +8,13 @@ public sealed class ImmediateDrawSystem : EngineSystem
     /// <summary>Canvas order of immediate drawing: above every canvas.</summary>
     public const int CanvasOrder = int.MaxValue;
 
-    private readonly List<(Texture? Texture, Color Color)> _requests = new(4);
+    private readonly List<(Texture? Texture, Color Color, int Depth)> _requests = new(4);
 
-    internal void Add(Texture? texture, Color color)
+    internal void Add(Texture? texture, Color color, int depth)
     {
         if (color.A > 0f)
         {
-            _requests.Add((texture, color));
+            _requests.Add((texture, color, depth));
         }
     }
 
@@ -22,7 +22,15 @@ public sealed class ImmediateDrawSystem : EngineSystem
     {
         float w = drawList.ScreenWidth;
         float h = drawList.ScreenHeight;
-        foreach (var (texture, color) in _requests)
+        // Deepest first, so the lowest depth ends on top; a stable sort keeps equal depths in call order.
+        if (_requests.Count > 1)
+        {
+            var ordered = _requests.OrderByDescending(r => r.Depth).ToArray();
+            _requests.Clear();
+            _requests.AddRange(ordered);
+        }
+
+        foreach (var (texture, color, _) in _requests)
         {
             drawList.Add(new DrawCommand
             {

@@ -7,6 +7,9 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<Camera> _cameras = new(4);
     private readonly List<IVisibilityCallbacks> _callbacks = new();
 
+    // What each camera shows this frame, worked out once for every renderer's visibility.
+    private readonly List<RectF> _views = new(4);
+
     public IReadOnlyList<Camera> Cameras => _cameras;
 
     public IReadOnlyList<Renderer> Renderers => _renderers;
@@ -66,9 +69,11 @@ public sealed class RenderSystem : EngineSystem
     public override void Render(DrawList drawList)
     {
         SortCamerasByDepth();
+        _views.Clear();
         foreach (var cam in _cameras)
         {
             drawList.Cameras.Add(cam.ToView());
+            _views.Add(cam.WorldView);
         }
 
         for (var i = 0; i < _renderers.Count; i++)
@@ -112,9 +117,9 @@ public sealed class RenderSystem : EngineSystem
     {
         var bounds = r.Bounds;
         var visible = false;
-        foreach (var cam in _cameras)
+        for (var i = 0; i < _views.Count; i++)
         {
-            if (cam.WorldView.Overlaps(bounds))
+            if (_views[i].Overlaps(bounds))
             {
                 visible = true;
                 break;

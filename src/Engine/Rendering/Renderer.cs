@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace FamilyDay.Engine;
 
 /// <summary>
@@ -85,7 +83,7 @@ public abstract class Renderer : Component
         }
 
         var area = mask.WorldArea;
-        var added = CollectionsMarshal.AsSpan(drawList.World)[first..];
+        var added = drawList.World.AddedSince(first);
         for (var i = 0; i < added.Length; i++)
         {
             ref var c = ref added[i];

@@ -52,7 +52,7 @@ public sealed class SortingGroup : Renderer
 
         _scratch.Sort();
         float z = Transform.Position.Z;
-        foreach (var cmd in _scratch.World)
+        foreach (ref readonly var cmd in _scratch.World)
         {
             var c = cmd;
             c.Layer = SortingLayerIndex;
@@ -61,7 +61,7 @@ public sealed class SortingGroup : Renderer
             drawList.Add(c);
         }
 
-        foreach (var cmd in _scratch.Screen)
+        foreach (ref readonly var cmd in _scratch.Screen)
         {
             drawList.Add(cmd);
         }

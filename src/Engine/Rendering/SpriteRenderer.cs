@@ -5,6 +5,19 @@ namespace FamilyDay.Engine;
 /// <summary>Draws a sprite at its object's transform with a tint and optional flips.</summary>
 public sealed class SpriteRenderer : Renderer
 {
+    // The corners in the world, worked out again only when the sprite, a flip or the placement changed: a frame
+    // asks for them to draw and again for visibility, and most sprites stand still.
+    private Sprite? _cornersSprite;
+    private Transform? _cornersTransform;
+    private int _cornersVersion;
+    private bool _cornersFlipX;
+    private bool _cornersFlipY;
+    private Vector2 _bl;
+    private Vector2 _br;
+    private Vector2 _tr;
+    private Vector2 _tl;
+    private RectF _bounds;
+
     public Sprite? Sprite { get; set; }
 
     public Color Color { get; set; } = Color.White;
@@ -23,10 +36,8 @@ public sealed class SpriteRenderer : Renderer
                 return new RectF(p.X, p.Y, 0f, 0f);
             }
 
-            Corners(Sprite, out var a, out var b, out var c, out var d);
-            var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-            var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-            return RectF.FromMinMax(min, max);
+            RefreshCorners(Sprite);
+            return _bounds;
         }
     }
 
@@ -37,15 +48,15 @@ public sealed class SpriteRenderer : Renderer
             return;
         }
 
+        RefreshCorners(Sprite);
         var cmd = NewCommand();
         cmd.Texture = Sprite.Texture;
         cmd.Source = Sprite.Rect;
         cmd.Color = Color;
-        Corners(Sprite, out var p0, out var p1, out var p2, out var p3);
-        cmd.P0 = p0;
-        cmd.P1 = p1;
-        cmd.P2 = p2;
-        cmd.P3 = p3;
+        cmd.P0 = _bl;
+        cmd.P1 = _br;
+        cmd.P2 = _tr;
+        cmd.P3 = _tl;
         if (Sprite.ShownLabel() is { } label)
         {
             cmd.Text = label;
@@ -55,8 +66,15 @@ public sealed class SpriteRenderer : Renderer
         drawList.Add(cmd);
     }
 
-    private void Corners(Sprite sprite, out Vector2 bl, out Vector2 br, out Vector2 tr, out Vector2 tl)
+    private void RefreshCorners(Sprite sprite)
     {
+        var t = Transform;
+        if (ReferenceEquals(sprite, _cornersSprite) && ReferenceEquals(t, _cornersTransform) && t.Version == _cornersVersion
+            && FlipX == _cornersFlipX && FlipY == _cornersFlipY)
+        {
+            return;
+        }
+
         var r = sprite.LocalBounds;
         float x0 = r.XMin, x1 = r.XMax, y0 = r.YMin, y1 = r.YMax;
         if (FlipX)
@@ -71,10 +89,16 @@ public sealed class SpriteRenderer : Renderer
             y1 = -y1;
         }
 
-        var m = Transform.LocalToWorldMatrix;
-        bl = Vector2.Transform(new Vector2(x0, y0), m);
-        br = Vector2.Transform(new Vector2(x1, y0), m);
-        tr = Vector2.Transform(new Vector2(x1, y1), m);
-        tl = Vector2.Transform(new Vector2(x0, y1), m);
+        var m = t.LocalToWorldMatrix;
+        _bl = Vector2.Transform(new Vector2(x0, y0), m);
+        _br = Vector2.Transform(new Vector2(x1, y0), m);
+        _tr = Vector2.Transform(new Vector2(x1, y1), m);
+        _tl = Vector2.Transform(new Vector2(x0, y1), m);
+        _bounds = RectF.FromMinMax(Vector2.Min(Vector2.Min(_bl, _br), Vector2.Min(_tr, _tl)), Vector2.Max(Vector2.Max(_bl, _br), Vector2.Max(_tr, _tl)));
+        _cornersSprite = sprite;
+        _cornersTransform = t;
+        _cornersVersion = t.Version;
+        _cornersFlipX = FlipX;
+        _cornersFlipY = FlipY;
     }
 }

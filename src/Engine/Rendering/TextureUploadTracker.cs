@@ -37,7 +37,7 @@ public sealed class TextureUploadTracker
 
     public void Forget(Texture texture) => _uploaded.Remove(texture.Id);
 
-    private int UploadFrom(List<DrawCommand> commands, ITextureUploader uploader)
+    private int UploadFrom(DrawCommandList commands, ITextureUploader uploader)
     {
         int count = 0;
         for (int i = 0; i < commands.Count; i++)

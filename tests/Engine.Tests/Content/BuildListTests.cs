@@ -64,6 +64,33 @@ public sealed class BuildListTests : IDisposable
         Assert.Contains("scenes/build/30-market.json: Market: scene 'Market' has no file Market.scene.json", issues);
     }
 
+    [Theory]
+    [InlineData("{ \"scenes\": [\"Map\"] }", "cannot be read: a build list is an array of scene names, not an object", "InitScene")]
+    [InlineData("[\"Map\", 3]", "cannot be read: a build list holds scene names, not a number", "InitScene")]
+    [InlineData("[\"Map\", [\"Logo\"]]", "cannot be read: a build list holds scene names, not an array", "InitScene")]
+    [InlineData("[\"Map\", null, \" \"]", "empty scene names are skipped", "InitScene Map")]
+    public void A_list_of_the_wrong_shape_is_reported_and_the_rest_of_the_build_list_stays(string json, string issue, string kept)
+    {
+        Scene("InitScene");
+        Scene("Map");
+        List("00-framework.json", "[\"InitScene\"]");
+        List("20-story.json", json);
+        var (names, issues) = Read();
+        Assert.Equal(kept.Split(' '), names);
+        Assert.Equal(new[] { "scenes/build/20-story.json: " + issue }, issues);
+    }
+
+    [Fact]
+    public void A_list_that_is_null_adds_nothing_and_is_no_problem()
+    {
+        Scene("InitScene");
+        List("00-framework.json", "[\"InitScene\"]");
+        List("20-story.json", "null");
+        var (names, issues) = Read();
+        Assert.Equal(new[] { "InitScene" }, names);
+        Assert.Empty(issues);
+    }
+
     [Fact]
     public void A_name_the_list_cannot_load_is_blamed_on_the_broken_list_file_and_its_place()
     {

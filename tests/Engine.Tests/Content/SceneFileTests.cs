@@ -23,6 +23,16 @@ public sealed class SceneFileTests : IDisposable
         Assert.False(SceneManager.IsSceneInBuild("Missing"));
     }
 
+    [Theory]
+    [InlineData(0, "Refs")]
+    [InlineData(3, "Canvas")]
+    [InlineData(4, null)]
+    [InlineData(-1, null)]
+    public void Build_scene_names_are_found_by_index_and_none_outside_the_list(int index, string? expected)
+    {
+        Assert.Equal(expected, SceneManager.BuildSceneName(index));
+    }
+
     [Fact]
     public void References_resolve_to_objects_transforms_and_components_anywhere_in_the_file()
     {
@@ -130,4 +140,24 @@ public sealed class SceneFileTests : IDisposable
         Assert.Contains(issues, i => i.Message.Contains("has no SpriteRenderer", StringComparison.Ordinal));
         Assert.Contains(issues, i => i.Message.Contains("must name", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_field_named_like_an_entry_key_is_set_through_an_at_sign()
+    {
+        var obj = _host.Build("""
+            { "name": "Shelf", "components": [ { "type": "KindProbe", "@type": "Happy" } ] }
+            """);
+        Assert.NotNull(obj);
+        Assert.True(_host.Report().IsEmpty, _host.Report().ToString());
+        Assert.Equal(ProbeMood.Happy, obj!.GetComponent<KindProbe>()!.type);
+
+        _host.Build("""{ "name": "Bad", "components": [ { "type": "KindProbe", "@nope": 1 } ] }""");
+        Assert.Contains(_host.Report().Issues, i => i.Message.Contains("unknown field 'nope' of KindProbe", StringComparison.Ordinal));
+    }
+}
+
+/// <summary>A component whose field is called like the component entry's own "type" key.</summary>
+public sealed class KindProbe : Component
+{
+    public ProbeMood type;
 }

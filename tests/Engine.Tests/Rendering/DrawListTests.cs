@@ -36,4 +36,40 @@ public sealed class DrawListTests
         list.Sort();
         Assert.Equal(new[] { "simple", "game-1", "game-2", "service" }, list.Screen.Select(c => c.ObjectName));
     }
+
+    [Fact]
+    public void Commands_added_in_order_stay_in_it_and_a_late_one_from_further_back_goes_first()
+    {
+        var list = new DrawList();
+        list.Add(Cmd("a", 1, 0, 0f));
+        list.Add(Cmd("b", 1, 1, 0f));
+        list.Add(Cmd("c", 1, 2, 0f));
+        list.Sort();
+        Assert.Equal(new[] { "a", "b", "c" }, list.World.Select(c => c.ObjectName));
+
+        list.Add(Cmd("back", 0, 0, 0f));
+        list.Sort();
+        Assert.Equal(new[] { "back", "a", "b", "c" }, list.World.Select(c => c.ObjectName));
+        Assert.Equal("back", list.World[0].ObjectName);
+        Assert.Equal(3, list.World.FindIndex(c => c.ObjectName == "c"));
+    }
+
+    [Fact]
+    public void A_frame_with_fewer_commands_shows_only_its_own()
+    {
+        var list = new DrawList();
+        foreach (var name in new[] { "one", "two", "three" })
+        {
+            list.Add(Cmd(name, 0, 0, 0f));
+        }
+
+        list.Sort();
+        list.Clear();
+        list.Add(Cmd("only", 0, 0, 0f));
+        list.Sort();
+        Assert.Equal(new[] { "only" }, list.World.Select(c => c.ObjectName));
+        Assert.Equal("only", list.FindByObject("only")?.ObjectName);
+        Assert.Null(list.FindByObject("two"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => list.World[1]);
+    }
 }

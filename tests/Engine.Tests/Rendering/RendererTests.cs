@@ -204,6 +204,20 @@ public sealed class RendererTests : IDisposable
     }
 
     [Fact]
+    public void Immediate_drawing_at_a_lower_depth_covers_the_higher_and_equal_depths_keep_call_order()
+    {
+        var black = new Texture("Black", 1, 1);
+        var white = new Texture("White", 1, 1);
+        var grey = new Texture("Grey", 1, 1);
+        ImmediateDraw.FullScreenTexture(black, Color.White, -1000);
+        ImmediateDraw.FullScreenTexture(white, Color.White, 5);
+        ImmediateDraw.FullScreenTexture(grey, Color.White, 5);
+        _host.Step();
+
+        Assert.Equal(new[] { white, grey, black }, _host.DrawList.Screen.Select(c => c.Texture).ToArray());
+    }
+
+    [Fact]
     public void A_path_follower_moves_at_its_speed_and_reports_progress()
     {
         var o = new SceneObject("Cart");

@@ -30,7 +30,7 @@ public sealed class ContentFolderTests : GameTestBase
         Assert.NotNull(host.Engine.Scenes.LoadSceneNow(scene));
         host.Step(2);
         Assert.True(host.Report().IsEmpty, host.Report().ToString());
-        Assert.DoesNotContain(host.Log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level >= LogLevel.Warning && !UnrecordedVoices.IsExpected(e));
     }
 
     [Fact]

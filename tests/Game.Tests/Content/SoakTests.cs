@@ -82,7 +82,7 @@ public sealed class SoakTests : IDisposable
             // A persistent service the later round woke for the first time (its road reached the menu, say) is made
             // once per run: only a second copy of one is a leak.
             var firstWoken = added.Where(n => n.StartsWith("persistent:", StringComparison.Ordinal) && !names[1].Contains(n)).ToList();
-            var errors = _host.Log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.ToString()).ToArray();
+            var errors = _host.Log.Entries.Where(e => e.Level >= LogLevel.Error && !UnrecordedVoices.IsExpected(e)).Select(e => e.ToString()).ToArray();
             Assert.True(errors.Length == 0, $"{where}: errors were logged:\n  " + string.Join("\n  ", errors.Take(10)));
             Assert.True(counts[2] - firstWoken.Count <= counts[1], $"{where}: live objects grew from {counts[1]} to {counts[2]} on coming back: " + string.Join(", ", added));
         }

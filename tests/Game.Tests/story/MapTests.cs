@@ -98,7 +98,7 @@ public sealed class MapTests : StoryRoadTestBase
         Assert.True(Road.StepUntil(() => Road.ActiveScene.Name == "HomeScene" && Settled(), 1200));
         Road.Step((int)(12f / Road.FrameDelta));
         Assert.Equal(["FoodMarket"], chosen);
-        Assert.Equal("HomeScene", Road.ActiveScene.Name);
+        Assert.Same(Record("FoodMarket").Scenario, ScenarioController.CurrentScenario);
     }
 
     [Fact]
@@ -113,9 +113,9 @@ public sealed class MapTests : StoryRoadTestBase
 
         TapTo("Buttons/Park", "DrivingUpTo_DirudPark");
         Assert.Same(Record("Park").Scenario, ScenarioController.CurrentScenario);
-        TapTo("StandInButton", "MapPark");
+        WaitTo("MapPark");
         TapTo("StandInButton", "BackToHome");
-        TapTo("StandInButton", "Map");
+        WaitTo("Map");
         Assert.Null(ScenarioController.CurrentScenario);
     }
 

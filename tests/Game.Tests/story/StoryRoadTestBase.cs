@@ -61,10 +61,21 @@ public abstract class StoryRoadTestBase : GameTestBase, IDisposable
         Assert.True(Road.StepUntil(() => Road.ActiveScene.Name == scene && Settled(), 1200), $"{objectPath} did not lead to {scene} (now {Road.ActiveScene.Name})");
     }
 
+    /// <summary>Steps until the scene (led to by a film, not a tap) is active and settled.</summary>
+    protected void WaitTo(string scene) =>
+        Assert.True(Road.StepUntil(() => Road.ActiveScene.Name == scene && Settled(), 1800), $"never reached {scene} (now {Road.ActiveScene.Name})");
+
+    /// <summary>Steps until the scene leads on to <paramref name="scene"/> by itself and it is active and settled.</summary>
+    protected void WaitFor(string scene)
+    {
+        Assert.True(Road.StepUntil(() => Road.ActiveScene.Name == scene && Settled(), 60 * 60), $"{Road.ActiveScene.Name} did not lead to {scene}");
+    }
+
     /// <summary>Steps until the map's places have popped in.</summary>
     protected void WaitForPopIn() => Road.Step((int)(2f / Road.FrameDelta));
 
     protected static DataScenarioSO Record(string name) => ScenarioController.scenarios.Single(s => s.name == name);
 
-    protected IEnumerable<LogEntry> Problems() => Road.Log.Entries.Where(e => e.Level >= LogLevel.Warning);
+    /// <summary>Warnings and errors, except the voice lines not recorded yet (refused, and the scripts go on).</summary>
+    protected IEnumerable<LogEntry> Problems() => Road.Log.Entries.Where(e => e.Level >= LogLevel.Warning && !UnrecordedVoices.IsExpected(e));
 }

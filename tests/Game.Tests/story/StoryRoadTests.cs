@@ -19,23 +19,24 @@ public sealed class StoryRoadTests : StoryRoadTestBase
             Assert.Equal(0, trip.IndexStep);
             Assert.Equal(1, Prefs.GetInt("lvl_HomeScene"));
 
-            TapTo("StandInButton", "GoingToCenter");
+            // The home intro plays and hands over by itself.
+            WaitFor("GoingToCenter");
             Assert.Equal(0, trip.IndexStep);
 
-            // Leaving home reads step 0 and moves on one frame later.
-            Click("StandInButton");
+            // Leaving home reads step 0 when its film ends and moves on one frame later.
+            Assert.True(Road.StepUntil(() => Zanu.SceneManagement.SceneLoaderBase.IsLoadingLevel, 900));
             Assert.Equal(0, trip.IndexStep);
             Road.Step();
             Assert.Equal(1, trip.IndexStep);
             Assert.True(Road.StepUntil(() => Road.ActiveScene.Name == "DrivingUpTo_FoodMarket" && Settled(), 1200));
 
-            TapTo("StandInButton", "Playground");
+            WaitTo("Playground");
             Assert.Equal(1, trip.IndexStep);
 
             TapTo("StandInButton", "BackToHome");
             Assert.Equal(2, trip.IndexStep);
 
-            TapTo("StandInButton", "HomeLayout");
+            WaitTo("HomeLayout");
             Assert.Equal(3, trip.IndexStep);
 
             // The layout game ends the trip: its end empties the bought goods and opens the map.
@@ -88,9 +89,19 @@ public sealed class StoryRoadTests : StoryRoadTestBase
     public void A_trip_scene_opened_without_a_trip_leads_back_to_the_map(string scene)
     {
         Game(scene);
-        TapTo("StandInButton", "Map");
+        if (Road.Find("StandInButton") is not null)
+        {
+            TapTo("StandInButton", "Map");
+        }
+        else
+        {
+            // A film plays to its end, says it had no trip and goes to the map.
+            WaitTo("Map");
+            Assert.Single(Problems(), e => e.Level == LogLevel.Warning && e.Message == "<color=red> Boot from the Init scene </color>");
+        }
+
         Assert.Null(ScenarioController.CurrentScenario);
-        Assert.True(!Problems().Any(), string.Join("\n", Problems().Select(e => e.Message)));
+        Assert.True(Problems().All(e => e.Message == "<color=red> Boot from the Init scene </color>"), string.Join("\n", Problems().Select(e => e.Message)));
     }
 
     [Fact]
@@ -129,9 +140,9 @@ public sealed class StoryRoadTests : StoryRoadTestBase
         Game("Map");
         WaitForPopIn();
         TapTo("Buttons/FoodMarket", "HomeScene");
-        TapTo("StandInButton", "GoingToCenter");
+        WaitFor("GoingToCenter");
         ScenarioController.CurrentScenario!.IndexStep = 7;
-        TapTo("StandInButton", "Map");
+        WaitTo("Map");
         Assert.Contains(Road.Log.Entries, e => e.Level == LogLevel.Warning && e.Message == "Scenario \"FoodMarket\" has no step 7 (it has 3).");
         Assert.Null(ScenarioController.CurrentScenario);
         Assert.Equal(0, Record("FoodMarket").Scenario.IndexStep);

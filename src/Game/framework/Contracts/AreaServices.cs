@@ -10,6 +10,7 @@ public static class AreaServices
 {
     private static ILocalNotifications? _localNotifications;
     private static IScenarioRoad? _scenarioRoad;
+    private static IPizzaRecipes? _pizzaRecipes;
 
     /// <summary>The app extras' local notifications.</summary>
     public static ILocalNotifications LocalNotifications
@@ -25,10 +26,18 @@ public static class AreaServices
         set => _scenarioRoad = value;
     }
 
+    /// <summary>The pizza area's catalogue, which the pizza market's shopping list is drawn from.</summary>
+    public static IPizzaRecipes PizzaRecipes
+    {
+        get => _pizzaRecipes ??= new MissingPizzaRecipes();
+        set => _pizzaRecipes = value;
+    }
+
     [StaticReset]
     internal static void ResetState()
     {
         _localNotifications = null;
         _scenarioRoad = null;
+        _pizzaRecipes = null;
     }
 }

@@ -20,15 +20,7 @@ public sealed class LocalizationText
     /// <summary>The marker of a missing text.</summary>
     public const string empty = "####";
 
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        IncludeFields = true,
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-    };
-
-    [KeepAcrossReset("a serializer without state of its own")]
-    private static readonly XmlSerializer Xml = new(typeof(LocalizationText));
+    private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     [XmlArray("data")]
     [XmlArrayItem("String")]
@@ -97,8 +89,7 @@ public sealed class LocalizationText
         {
             case TextFormat.JsonSingleRoot:
             case TextFormat.JsonSeveralRoot:
-                result = JsonSerializer.Deserialize<LocalizationText>(content, JsonOptions)
-                    ?? throw new FormatException("The text table is empty (null).");
+                result = ReadJson(content) ?? throw new FormatException("The text table is empty (null).");
                 break;
             case TextFormat.XmlSingleRoot:
             case TextFormat.XmlSeveralRoot:
@@ -129,8 +120,88 @@ public sealed class LocalizationText
         };
         using var text = new StringReader(content);
         using var reader = XmlReader.Create(text, settings);
-        return Xml.Deserialize(reader) as LocalizationText ?? throw new FormatException("The text table is not a LocalizationText.");
+        return XmlTables.Serializer.Deserialize(reader) as LocalizationText ?? throw new FormatException("The text table is not a LocalizationText.");
     }
+
+    /// <summary>
+    /// A JSON table, read entry by entry: the language's table is read at start-up, and the JSON serializer's first
+    /// use cost more than the rest of it. Fields by their exact names, others skipped; a key or text that isn't
+    /// text (or null) makes the table unreadable, as it did through the serializer.
+    /// </summary>
+    private static LocalizationText? ReadJson(string content)
+    {
+        using var doc = JsonDocument.Parse(content, JsonOptions);
+        var root = doc.RootElement;
+        if (root.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+
+        var table = new LocalizationText();
+        foreach (var p in Members(root, "the text table"))
+        {
+            if (p.Name != "data")
+            {
+                continue;
+            }
+
+            if (p.Value.ValueKind == JsonValueKind.Null)
+            {
+                table.data = null!;
+                continue;
+            }
+
+            if (p.Value.ValueKind != JsonValueKind.Array)
+            {
+                throw new JsonException("The text table's \"data\" should be a list.");
+            }
+
+            var entries = new LocalTextData[p.Value.GetArrayLength()];
+            var i = 0;
+            foreach (var e in p.Value.EnumerateArray())
+            {
+                entries[i++] = Entry(e)!;
+            }
+
+            table.data = entries;
+        }
+
+        return table;
+    }
+
+    private static LocalTextData? Entry(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+
+        var entry = new LocalTextData();
+        foreach (var p in Members(e, "a text entry"))
+        {
+            switch (p.Name)
+            {
+                case "key":
+                    entry.key = Text(p.Value, "key")!;
+                    break;
+                case "text":
+                    entry.text = Text(p.Value, "text")!;
+                    break;
+            }
+        }
+
+        return entry;
+    }
+
+    private static JsonElement.ObjectEnumerator Members(JsonElement e, string what) =>
+        e.ValueKind == JsonValueKind.Object ? e.EnumerateObject() : throw new JsonException(what + " should be an object.");
+
+    private static string? Text(JsonElement e, string name) => e.ValueKind switch
+    {
+        JsonValueKind.String => e.GetString(),
+        JsonValueKind.Null => null,
+        _ => throw new JsonException("A text entry's \"" + name + "\" should be text."),
+    };
 
     private static bool TryParseCsv(string content, string lang_key, out LocalizationText? result)
     {
@@ -164,4 +235,11 @@ public sealed class LocalizationText
 
     private static string AsText(object value) =>
         (Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty).Trim();
+
+    // Made on first use only: building an XML serializer is slow, and most tables are JSON.
+    private static class XmlTables
+    {
+        [KeepAcrossReset("a serializer without state of its own")]
+        public static readonly XmlSerializer Serializer = new(typeof(LocalizationText));
+    }
 }

@@ -16,14 +16,7 @@ public static class ZanuSettings
     /// <summary>The loaded record, or null before the first read. Framework code reads <see cref="settings"/>.</summary>
     public static ZanuSettingsData? container;
 
-    internal static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        IncludeFields = true,
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        WriteIndented = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
+
 
     /// <summary>The record, loaded on first access.</summary>
     public static ZanuSettingsData settings => container ?? Load();
@@ -53,7 +46,7 @@ public static class ZanuSettings
 
         try
         {
-            var data = JsonSerializer.Deserialize<ProjectSettingsContainer>(text, JsonOptions);
+            var data = SettingsReader.Read(text);
             if (data is null)
             {
                 Log.Error("Settings \"ProjectSettings\" are empty; the defaults are used.");
@@ -68,8 +61,20 @@ public static class ZanuSettings
         }
     }
 
-    internal static string Serialize(ZanuSettingsData data) => JsonSerializer.Serialize(data, data.GetType(), JsonOptions);
+    /// <summary>The record as the resource holds it. Writing goes through the serializer; reading at start-up does not.</summary>
+    internal static string Serialize(ZanuSettingsData data) => JsonSerializer.Serialize(data, data.GetType(), Writer.Options);
 
     [StaticReset]
     internal static void ResetState() => container = null;
+
+    // Apart, so that reading the record never builds the serializer's options.
+    private static class Writer
+    {
+        public static readonly JsonSerializerOptions Options = new()
+        {
+            IncludeFields = true,
+            WriteIndented = true,
+            Converters = { new JsonStringEnumConverter() },
+        };
+    }
 }

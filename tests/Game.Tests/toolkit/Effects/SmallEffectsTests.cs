@@ -161,4 +161,49 @@ public sealed class SmallEffectsTests : GameTestBase
         o.AddComponent<OnEnableRandomSprite>();
         Assert.Equal(1, CountLog("has no sprites to choose from", LogLevel.Error));
     }
+
+    [Fact]
+    public void A_visual_element_slides_to_its_points_and_a_new_move_replaces_the_running_one()
+    {
+        var element = new SceneObject("Panel");
+        var shown = new SceneObject("ShowPoint");
+        shown.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
+        var hidden = new SceneObject("HidePoint");
+        hidden.Transform.LocalPosition = new Vector3(0f, -6f, 0f);
+        var v = Add<Tolmar.VisualElement>("Holder", e =>
+        {
+            e._visibleElement = element.Transform;
+            e._showPoint = shown.Transform;
+            e._hidePoint = hidden.Transform;
+        });
+
+        v.Show(1f);
+        Host.StepSeconds(0.5f);
+        var halfway = element.Transform.LocalPosition.Y;
+        Assert.InRange(halfway, 0.1f, 1.9f);
+
+        // Hiding mid-way starts from where the panel is, and the show never finishes behind it.
+        var hide = v.Hide(0.5f);
+        Assert.NotNull(hide);
+        Host.StepSeconds(0.6f);
+        Assert.False(hide.Value.IsActive);
+        Assert.Equal(-6f, element.Transform.LocalPosition.Y, 3);
+        Host.StepSeconds(1f);
+        Assert.Equal(-6f, element.Transform.LocalPosition.Y, 3);
+
+        v.Show(1f);
+        Host.StepSeconds(0.2f);
+        v.ResetTween();
+        var stopped = element.Transform.LocalPosition.Y;
+        Host.StepSeconds(1f);
+        Assert.Equal(stopped, element.Transform.LocalPosition.Y, 3);
+    }
+
+    [Fact]
+    public void A_visual_element_without_its_points_reports_it_and_moves_nothing()
+    {
+        var v = Add<Tolmar.VisualElement>("Lonely", e => e._visibleElement = new SceneObject("Panel").Transform);
+        Assert.Null(v.Show(1f));
+        Assert.Contains(LogSink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("needs its element and both points", StringComparison.Ordinal));
+    }
 }

@@ -61,6 +61,51 @@ public sealed class AnimalAndShakerTests : DragTestBase
     }
 
     [Fact]
+    public void Fly_rises_then_leaves_by_the_right_edge_once_and_tells_the_end_after_it()
+    {
+        var bird = Bird(new Vector2(0f, 0f));
+        var start = Time.TimeSinceStart;
+        bird.Fly();
+        bird.Fly();
+        Host.StepSeconds(1.55f);
+        Assert.Equal(1.2f, bird.Transform.Position.Y, 3);
+        Assert.Empty(Events);
+
+        Host.StepSeconds(1.1f);
+        var end = Assert.Single(Events);
+        Assert.InRange(float.Parse(end["end fly ".Length..], System.Globalization.CultureInfo.InvariantCulture) - start, 2.45f, 2.55f);
+        Assert.True(Zanu.GetScreen.right > 1f);
+        Assert.Equal(Zanu.GetScreen.right, bird.Transform.Position.X, 3);
+        Assert.True(bird.isFly, "a bird that flew off stays gone");
+    }
+
+    [Fact]
+    public void InitFlyToPoint_walks_to_the_first_point_after_a_second_and_idles_there()
+    {
+        var bird = Bird(new Vector2(-2f, 1f), new Vector2(3f, -1f), new Vector2(-4f, 2f));
+        bird.InitFlyToPoint();
+        Host.StepSeconds(0.9f);
+        Assert.Equal(new Vector3(-2f, 1f, 0f), bird.Transform.Position);
+        Host.StepSeconds(1.7f);
+        Assert.True(Vector3.Distance(new Vector3(3f, -1f, 0f), bird.Transform.Position) < 1e-3f, $"at {bird.Transform.Position}");
+        Assert.Equal(1f, bird.AnimatorSpeed);
+        Assert.False(bird.isFly);
+        Assert.Empty(Events);
+    }
+
+    [Fact]
+    public void GoTo_drops_the_depth_and_InitFlyToPoint_without_points_reports_it()
+    {
+        var bird = Bird(new Vector2(0f, 0f));
+        bird.GoTo(new Vector3(1f, 2f, 5f), 0f);
+        Host.StepSeconds(1.6f);
+        Assert.Equal(new Vector3(1f, 2f, 0f), bird.Transform.Position);
+
+        bird.InitFlyToPoint();
+        Assert.Equal(1, CountLog("InitFlyToPoint can't proceed, points list is empty", LogLevel.Error));
+    }
+
+    [Fact]
     public void The_shaker_skips_hidden_items_and_runs_empty_passes_when_all_are_hidden()
     {
         var items = new[] { Box("A", new Vector2(-2f, 0f), active: false), Box("B", new Vector2(0f, 0f)), Box("C", new Vector2(2f, 0f), active: false) };

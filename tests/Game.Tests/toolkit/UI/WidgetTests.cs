@@ -261,4 +261,28 @@ public sealed class WidgetTests : GameTestBase
         Assert.Equal(100f, image.RectTransform.Width, 2);
         Assert.False(label.ActiveSelf);
     }
+
+    [Fact]
+    public void The_fader_fades_its_picture_out_in_a_second_and_a_quarter_and_back_in_when_turned()
+    {
+        StartIn("S");
+        var picture = new Texture("FadePicture", 1, 1);
+        var fader = new SceneObject("Fade").AddComponent<Fader>();
+        fader.fadeOutTexture = picture;
+        Host.Step();
+        var first = Assert.Single(Host.DrawList.Screen);
+        Assert.Same(picture, first.Texture);
+        Assert.InRange(first.Color.A, 0.98f, 1f);
+
+        Host.StepSeconds(0.625f);
+        Assert.Equal(0.5f, fader.alpha, 1);
+        Host.StepSeconds(0.7f);
+        Assert.Equal(0f, fader.alpha);
+        Assert.Empty(Host.DrawList.Screen);
+
+        Assert.Equal(0.8f, fader.BeginFade(1));
+        Host.StepSeconds(2f);
+        Assert.Equal(1f, fader.alpha);
+        Assert.Equal(1f, Assert.Single(Host.DrawList.Screen).Color.A);
+    }
 }

@@ -1,0 +1,4 @@
+/// <summary>The mother holding the task list.</summary>
+public class MamaListController : Person
+{
+}

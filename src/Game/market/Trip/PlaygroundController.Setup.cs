@@ -1,0 +1,481 @@
+using System.Globalization;
+using System.Numerics;
+using FamilyDay.Engine;
+using FamilyDay.Game.Contracts;
+using Zanu.Utility;
+
+/// <summary>Building the aisle and drawing the task before anything is shown; the win rate.</summary>
+public partial class PlaygroundController
+{
+    /// <summary>How many goods the task holds.</summary>
+    public const int TaskSize = 5;
+
+    /// <summary>The win rate of a child who has not shopped yet.</summary>
+    public const int DefaultWinRate = 12;
+
+    /// <summary>The progress key of the win rate.</summary>
+    public const string WinRateKey = "winrate";
+
+    /// <summary>The progress key of the market tutorial (1 = done).</summary>
+    public const string TutorialKey = "TutorialPlayground";
+
+    /// <summary>The market whose task is a pizza's recipe.</summary>
+    public const string PizzaMarketScene = "Playground_Pizza";
+
+    private const float WalkingShopperOffset = 1.24f;
+    private const float StandingShopperOffset = 1.54f;
+
+    // The market data was refused at load: the aisle and the task are not built.
+    private bool _isMarketDataRejected;
+
+    // Built, inactive copies of the shelf templates, read for their kinds' names and goods.
+    private SceneObject? _templateProbeHolder;
+    private readonly Dictionary<ObjectTemplate, ShelfController?> _templateProbes = new();
+
+    /// <summary>One candidate task good: the shelf (kind) it belongs to, its index in that shelf's sprites and the sprite's name.</summary>
+    public sealed record ItemData(string ShelfName, int SpriteIndex, string SpriteName);
+
+    /// <summary>The market's data was refused when the aisle was to be built; nothing of the aisle or the task exists.</summary>
+    public bool IsMarketDataRejected => _isMarketDataRejected;
+
+    /// <summary>This scene's name for messages.</summary>
+    internal string MarketName => !string.IsNullOrEmpty(sceneName) ? sceneName : SceneObject.Scene.Name;
+
+    /// <summary>The shopping list of this market is a pizza's recipe.</summary>
+    public bool IsPizzaMarket => MarketName == PizzaMarketScene;
+
+    /// <summary>How many slots in a row show the same good: fewer the higher the win rate, at least one.</summary>
+    public static int SpawnRate(int slots, int winRate) => Math.Max(1, slots / (Math.Max(0, winRate) + 1));
+
+    /// <summary>Places the shelves of the aisle and fills them with goods.</summary>
+    public void InitShelves()
+    {
+        var issues = MarketDataValidator.Check(this);
+        foreach (var issue in issues)
+        {
+            Log.Error(issue.Message);
+        }
+
+        _isMarketDataRejected = issues.Any(i => i.RejectsMarket);
+        if (_isMarketDataRejected)
+        {
+            Log.Error($"Market \"{MarketName}\": the market data was refused, so the aisle and the task are not built.");
+            return;
+        }
+
+        lastShelvePosition = startShelvesPosition!.Position.X;
+        SupermarketUtil.LocateShelvesRandomly(shelfTemplates, shelves, shelvesGroup!, ref lastShelvePosition, gameBounds!);
+        foreach (var shelf in shelves)
+        {
+            shelf.LocateGoods(goodsTemplate!, SpawnRate(shelf.GetItemSpawnCount(), _winRate));
+        }
+    }
+
+    /// <summary>Draws the five task goods and puts each on its own aisle shelf.</summary>
+    public void InitTaskList()
+    {
+        if (_isMarketDataRejected)
+        {
+            return;
+        }
+
+        taskGoodsPlaceholdersList = new List<Transform>();
+        for (var i = 0; i < taskPlaceholderGroup!.ChildCount; i++)
+        {
+            taskGoodsPlaceholdersList.Add(taskPlaceholderGroup.GetChild(i));
+        }
+
+        var listItemDatas = GetItemDataFromShelves();
+        var listController = Utils.Shuffle(shelves, true);
+        var queue = IsPizzaMarket
+            ? GetTaskQueueItems(listItemDatas, CheckedIngredientNames(listItemDatas))
+            : GetTaskQueueItems(shelves, TaskSize);
+        for (var i = 0; i < TaskSize && queue.Count > 0; i++)
+        {
+            var data = queue.Dequeue();
+            var shelf = GetSameShelfControllerFromScene(listController, data.ShelfName);
+            if (shelf is null)
+            {
+                Log.Error($"Market \"{MarketName}\", shelf \"{data.ShelfName}\": no aisle shelf of this kind is left for the task good \"{data.SpriteName}\"; it is left out of the task.");
+                continue;
+            }
+
+            listController.Remove(shelf);
+            var good = SpawnItem(goodsTemplate!, taskGoodsPlaceholdersList[i]);
+            if (good is null)
+            {
+                continue;
+            }
+
+            var sprite = shelf.goodsSpritesList[data.SpriteIndex];
+            good.parentShelf = shelf;
+            good.spriteIndex = data.SpriteIndex;
+            good.spriteRenderer!.Sprite = sprite;
+            good.Name = sprite.Name;
+            taskGoodsList.Add(good);
+            shelf.ChangeGoodsByIndex(data.SpriteIndex, -1);
+            SpawnCharacterBlockers(shelf);
+        }
+
+        if (Prefs.GetInt(TutorialKey, 0) != 1)
+        {
+            SetFirstShelfWrongGoods();
+        }
+    }
+
+    /// <summary>One entry for every sprite of every shelf kind of the market.</summary>
+    public List<ItemData> GetItemDataFromShelves()
+    {
+        var list = new List<ItemData>();
+        foreach (var shelf in GetShelfControllers(shelfTemplates))
+        {
+            for (var i = 0; i < shelf.goodsSpritesList.Count; i++)
+            {
+                list.Add(new ItemData(shelf.Name, i, shelf.goodsSpritesList[i]?.Name ?? string.Empty));
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>The shelf component of each template, in order.</summary>
+    public List<ShelfController> GetShelfControllers(ObjectTemplate[] templates)
+    {
+        ArgumentNullException.ThrowIfNull(templates);
+        var list = new List<ShelfController>(templates.Length);
+        foreach (var template in templates)
+        {
+            list.Add(ProbeTemplate(template) ?? throw new InvalidOperationException(template?.Name + " don't have Component ShelfController"));
+        }
+
+        return list;
+    }
+
+    /// <summary>The shelf sprites of the chosen pizza's recipe; null outside the pizza market or without a chosen pizza.</summary>
+    public List<string>? GetIngridientNames()
+    {
+        if (!IsPizzaMarket)
+        {
+            return null;
+        }
+
+        var id = PlayerPrefsHelper.GetPizzaIDToCook();
+        if (id == -1)
+        {
+            return null;
+        }
+
+        var recipes = AreaServices.PizzaRecipes;
+        if (!recipes.IsLoaded)
+        {
+            throw new InvalidOperationException("Loading the resource \"Pizzas Database\" returned nothing.");
+        }
+
+        var lines = recipes.FindRecipeShelfSprites(id)
+            ?? throw new InvalidOperationException("Pizza not found. ID: " + id.ToString(CultureInfo.InvariantCulture));
+        var names = new List<string>(TaskSize);
+        foreach (var line in lines)
+        {
+            if (line is null)
+            {
+                continue;
+            }
+
+            names.Add(line);
+            if (names.Count == TaskSize)
+            {
+                break;
+            }
+        }
+
+        return names;
+    }
+
+    /// <summary>The pizza market's task: the recipe goods first, filled up at random.</summary>
+    public Queue<ItemData> GetTaskQueueItems(List<ItemData> listItemDatas, List<string>? listSpriteNames)
+    {
+        ArgumentNullException.ThrowIfNull(listItemDatas);
+        var queue = new Queue<ItemData>(TaskSize);
+        if (listSpriteNames is { Count: > 0 })
+        {
+            for (var i = 0; i < listSpriteNames.Count && i < TaskSize; i++)
+            {
+                var data = GetItemDataBySpriteName(listItemDatas, listSpriteNames[i])
+                    ?? throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "data == null | listSpriteNames[{0}] = ", i) + listSpriteNames[i]);
+                listItemDatas.Remove(data);
+                queue.Enqueue(data);
+                DropKindWhenFull(listItemDatas, queue, data.ShelfName);
+            }
+        }
+
+        var randomDraws = new List<string>();
+        while (queue.Count < TaskSize)
+        {
+            if (listItemDatas.Count == 0)
+            {
+                throw new InvalidOperationException("The market offers too few goods for a task of " + TaskSize.ToString(CultureInfo.InvariantCulture) + ".");
+            }
+
+            var drawn = listItemDatas[Utils.Random.Next(listItemDatas.Count)];
+            queue.Enqueue(drawn);
+            listItemDatas.Remove(drawn);
+            if (randomDraws.Contains(drawn.ShelfName))
+            {
+                listItemDatas.RemoveAll(d => d.ShelfName == drawn.ShelfName);
+            }
+            else
+            {
+                randomDraws.Add(drawn.ShelfName);
+            }
+
+            DropKindWhenFull(listItemDatas, queue, drawn.ShelfName);
+        }
+
+        return queue;
+    }
+
+    /// <summary>Every other market's task: one good from each of <paramref name="count"/> different shelf kinds.</summary>
+    public Queue<ItemData> GetTaskQueueItems(List<ShelfController> listControllers, int count)
+    {
+        if (listControllers is null)
+        {
+            throw new InvalidOperationException("listControllers == null");
+        }
+
+        var copy = Utils.Shuffle(listControllers, true);
+        if (copy.Count < count)
+        {
+            throw new InvalidOperationException("listControllersCopy.Count < count");
+        }
+
+        var queue = new Queue<ItemData>(count);
+        for (var k = 0; k < count; k++)
+        {
+            if (copy.Count == 0)
+            {
+                throw new InvalidOperationException("listControllersCopy.Count < count");
+            }
+
+            var shelf = copy[0];
+            var index = Utils.Random.Next(shelf.goodsSpritesList.Count);
+            queue.Enqueue(new ItemData(shelf.Name, index, shelf.goodsSpritesList[index]?.Name ?? string.Empty));
+            var name = shelf.Name;
+            copy.RemoveAll(s => s.Name == name);
+        }
+
+        return queue;
+    }
+
+    /// <summary>The first entry with that sprite name, or null.</summary>
+    public ItemData? GetItemDataBySpriteName(List<ItemData> listItemDatas, string spriteName) =>
+        listItemDatas?.FirstOrDefault(d => d.SpriteName == spriteName);
+
+    /// <summary>The first shelf whose object name contains <paramref name="shelfName"/>, or null.</summary>
+    public ShelfController? GetSameShelfControllerFromScene(List<ShelfController> listControllers, string shelfName) =>
+        listControllers?.FirstOrDefault(s => s && s.Name.Contains(shelfName, StringComparison.Ordinal));
+
+    /// <summary>A good made from <paramref name="template"/> under <paramref name="parent"/>, for the task bar.</summary>
+    public Goods? SpawnItem(ObjectTemplate template, Transform parent)
+    {
+        var obj = template?.Instantiate(parent);
+        var good = obj?.GetComponent<Goods>();
+        if (obj is null || good is null)
+        {
+            Log.Error($"Market \"{MarketName}\": the goods template \"{template?.Name}\" makes no Goods; the task good is left out.");
+            EngineObject.Destroy(obj);
+            return null;
+        }
+
+        obj.Transform.LocalPosition = Vector3.Zero;
+        good.spriteRenderer ??= obj.GetComponent<SpriteRenderer>();
+        good.Bc2d ??= obj.GetComponent<BoxCollider2D>();
+        if (good.Bc2d is not null)
+        {
+            good.Bc2d.Enabled = false;
+        }
+
+        if (good.spriteRenderer is null)
+        {
+            good.spriteRenderer = obj.AddComponent<SpriteRenderer>();
+        }
+
+        good.spriteRenderer.SortingLayerName = "interface";
+        obj.Transform.LocalScale = new Vector3(1.4f, 1.4f, 0f);
+        return good;
+    }
+
+    /// <summary>Places other shoppers at a task shelf.</summary>
+    public void SpawnCharacterBlockers(ShelfController shelf)
+    {
+        ArgumentNullException.ThrowIfNull(shelf);
+        if (ListWalkingBlockers is { Count: > 0 } walking && Utils.Random.Next(0, 100) < 50)
+        {
+            SpawnShopper(walking[Utils.Random.Next(walking.Count)], shelf, WalkingShopperOffset);
+        }
+
+        if (ListStandBlockers is { Count: > 0 } standing)
+        {
+            var draw = Utils.Random.Next(standing.Count);
+            var index = draw;
+            if (massovkaStandLive.Count > 0 && draw == massovkaStandLive[^1])
+            {
+                index = Math.Min(draw + 1, standing.Count - 1);
+            }
+
+            massovkaStandLive.Add(draw);
+            SpawnShopper(standing[index], shelf, StandingShopperOffset);
+        }
+    }
+
+    /// <summary>Clears the first shelf of task goods, so that the tutorial's grab takes a wrong one.</summary>
+    public void SetFirstShelfWrongGoods()
+    {
+        foreach (var (good, index) in PlanFirstShelfWrongGoods())
+        {
+            good.Reinit(index);
+        }
+    }
+
+    /// <summary>
+    /// Which goods of the first shelf show a task good, each with a random index of that shelf's goods that is no
+    /// task good.
+    /// </summary>
+    internal List<(Goods Good, int Index)> PlanFirstShelfWrongGoods()
+    {
+        var plan = new List<(Goods, int)>();
+        if (shelves.Count == 0 || !shelves[0])
+        {
+            return plan;
+        }
+
+        // Every good of the shelf's kind that the task holds is left out, not only those shown: a good turned into
+        // one of them would still be a task good.
+        var first = shelves[0];
+        var taskNames = taskGoodsList.Select(SupermarketUtil.SpriteName).Where(n => n is not null).ToHashSet(StringComparer.Ordinal);
+        var collected = Enumerable.Range(0, first.goodsSpritesList.Count)
+            .Where(i => first.goodsSpritesList[i] is { } sprite && taskNames.Contains(sprite.Name))
+            .ToList();
+        var free = Enumerable.Range(0, first.goodsSpritesList.Count).Where(i => !collected.Contains(i)).ToList();
+        foreach (var good in first.goodsOnShelf)
+        {
+            if (!taskGoodsList.Any(task => SupermarketUtil.SameSprite(good, task)))
+            {
+                continue;
+            }
+
+            if (free.Count == 0)
+            {
+                Log.Error($"Market \"{MarketName}\", shelf \"{first.Name}\": every good of the first shelf is a task good, so the helper's first grab cannot take a wrong one.");
+                break;
+            }
+
+            plan.Add((good, free[Utils.Random.Next(free.Count)]));
+        }
+
+        return plan;
+    }
+
+    /// <summary>True when a task good shows the very same sprite as <paramref name="good"/>.</summary>
+    public static bool IsGoodInTask(Goods good) =>
+        Instance is { } controller && SupermarketUtil.CheckTheContents(good, controller.taskGoodsList);
+
+    /// <summary>Reads the stored win rate.</summary>
+    public void LoadWinRate() => _winRate = Math.Max(0, Prefs.GetInt(WinRateKey, DefaultWinRate));
+
+    /// <summary>Writes the win rate once per trip by the number of task goods found.</summary>
+    public void SaveWinRate(int result)
+    {
+        if (_isWinRateSaved)
+        {
+            return;
+        }
+
+        _isWinRateSaved = true;
+        var stored = Prefs.GetInt(WinRateKey, DefaultWinRate) + (result >= TaskSize ? 1 : -1);
+        Prefs.SetInt(WinRateKey, Math.Max(0, stored));
+        Prefs.Save();
+    }
+
+    /// <summary>The built, inactive copy of a shelf template; null when it makes no shelf.</summary>
+    internal ShelfController? ProbeTemplate(ObjectTemplate? template)
+    {
+        if (template is null)
+        {
+            return null;
+        }
+
+        if (_templateProbes.TryGetValue(template, out var known) && known)
+        {
+            return known;
+        }
+
+        if (!_templateProbeHolder)
+        {
+            _templateProbeHolder = new SceneObject("ShelfTemplates");
+            _templateProbeHolder.SetActive(false);
+            _templateProbeHolder.Transform.SetParent(Transform, worldPositionStays: false);
+        }
+
+        var obj = template.Instantiate(_templateProbeHolder!.Transform);
+        var shelf = obj?.GetComponent<ShelfController>();
+        _templateProbes[template] = shelf;
+        return shelf;
+    }
+
+    // The recipe's shelf goods, or null (logged) when the pizza or its goods do not fit this market.
+    private List<string>? CheckedIngredientNames(List<ItemData> listItemDatas)
+    {
+        List<string>? names;
+        try
+        {
+            names = GetIngridientNames();
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error($"Market \"{MarketName}\": {e.Message} The shopping list is drawn at random.");
+            return null;
+        }
+
+        if (names is null)
+        {
+            return null;
+        }
+
+        foreach (var issue in MarketDataValidator.CheckRecipe(MarketName, PlayerPrefsHelper.GetPizzaIDToCook(), names, listItemDatas))
+        {
+            Log.Error(issue.Message);
+            return null;
+        }
+
+        return names;
+    }
+
+    // Once the task holds as many goods of a kind as the aisle has shelves of it, no further good of it is drawn.
+    private static void DropKindWhenFull(List<ItemData> listItemDatas, Queue<ItemData> queue, string shelfName)
+    {
+        if (queue.Count(d => d.ShelfName == shelfName) >= SupermarketUtil.CopiesPerTemplate)
+        {
+            listItemDatas.RemoveAll(d => d.ShelfName == shelfName);
+        }
+    }
+
+    private void SpawnShopper(ObjectTemplate template, ShelfController shelf, float offsetY)
+    {
+        var obj = template?.Instantiate(shelf.Transform);
+        if (obj is null)
+        {
+            Log.Error($"Market \"{MarketName}\", shelf \"{shelf.Name}\": a shopper template is missing; no shopper stands there.");
+            return;
+        }
+
+        obj.SetActive(false);
+        if (obj.GetComponent<RandomCustomerBlocker>() is not { } blocker)
+        {
+            Log.Error($"Market \"{MarketName}\": the shopper template \"{template!.Name}\" has no RandomCustomerBlocker; it is left out.");
+            EngineObject.Destroy(obj);
+            return;
+        }
+
+        blocker.SpawnCharacter(shelf.Transform.Position, offsetY);
+    }
+}

@@ -1,0 +1,104 @@
+using Cutscene;
+using FamilyDay.Engine;
+using FamilyDay.Engine.Animation;
+
+namespace FamilyDay.Game.Tests.Story;
+
+/// <summary>The family car's animator contract and sounds, and the father's group sorting.</summary>
+public sealed class CutsceneCarTests : CutsceneTestBase
+{
+    private Car NewCar()
+    {
+        // The drive home gives the car no triggers of its own.
+        Play("BackToHome", trip: null);
+        var car = Road.Get("Car").GetComponent<Car>()!;
+        return car;
+    }
+
+    [Fact]
+    public void Seat_sounds_each_draw_a_pitch_between_0_85_and_1_2()
+    {
+        var car = NewCar();
+        for (var i = 0; i < 12; i++)
+        {
+            car.PlaySeatSound();
+        }
+
+        var pitches = Fx(Car.SeatSound).Select(p => p.Pitch()).ToList();
+        Assert.Equal(12, pitches.Count);
+        Assert.All(pitches, p => Assert.InRange(p, 0.85f, 1.2f));
+        Assert.True(pitches.Distinct().Count() > 6, string.Join(", ", pitches));
+    }
+
+    [Fact]
+    public void The_move_state_is_entered_at_once_whatever_plays_and_the_triggers_lead_the_body_on()
+    {
+        var car = NewCar();
+        var animator = Road.Get("Car").GetComponent<AnimatorComponent>()!;
+        car.FamilySitDown();
+        Road.Step();
+        Assert.Equal("SitDown", CarState());
+
+        car.SetMoveState();
+        Assert.Equal("Move", CarState());
+        Assert.Equal(0f, animator.Animator!.GetStateTime(0));
+
+        car.SlowStopMove();
+        Road.Step();
+        Assert.Equal("SlowStop", CarState());
+        Road.StepSeconds(1f);
+        Assert.Equal("Stand", CarState());
+
+        car.StartMove();
+        Road.StepSeconds(0.7f);
+        Assert.Equal("Move", CarState());
+        car.StopMove();
+        Road.Step();
+        Assert.Equal("Stop", CarState());
+    }
+
+    public static TheoryData<int, int[]> Orders => new()
+    {
+        { 1, [17, 18, 19] },
+        { 3, [17, 20, 23] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Orders))]
+    public void The_father_sorts_all_of_his_renderers_as_one_group(int step, int[] expected)
+    {
+        NewCar();
+        var obj = new SceneObject("Dad");
+        var renderers = Enumerable.Range(0, 3).Select(i =>
+        {
+            var part = new SceneObject("Part" + i);
+            part.Transform.SetParent(obj.Transform);
+            return (Renderer)part.AddComponent<SpriteRenderer>();
+        }).ToArray();
+        var view = obj.AddComponent<MeshRenderersView>();
+        view._meshRenderers = renderers;
+        view._step = step;
+        obj.SetActive(false);
+        var father = obj.AddComponent<FatherDriver>();
+        father._rendererView = view;
+        obj.SetActive(true);
+
+        father.SetSortingOrder(17);
+
+        Assert.Equal(expected, renderers.Select(r => r.SortingOrder));
+    }
+
+    [Fact]
+    public void A_father_without_his_renderer_group_is_sorted_by_his_own_renderer_and_it_is_said()
+    {
+        NewCar();
+        var obj = new SceneObject("Dad");
+        var own = obj.AddComponent<FamilyDay.Engine.Skeletons.SkeletonAnimation>();
+        var father = obj.AddComponent<FatherDriver>();
+
+        father.SetSortingOrder(17);
+
+        Assert.Equal(17, own.SortingOrder);
+        Assert.Contains(Road.Log.Entries, e => e.Level == LogLevel.Error && e.Message == "FatherDriver 'Dad' has no renderer group; only his own renderer is sorted.");
+    }
+}
