@@ -34,7 +34,6 @@ var table = new (string Folder, string Name, string Kind, double Seconds)[]
     ("NonLanguage", "mp-203", "babble", 2.2),
     ("NonLanguage", "mp-236", "babble", 1.5),
     ("NonLanguage", "mp-238", "babble", 1.4),
-    ("NonLanguage", "daddy-1", "babble", 1.5),
     ("NonLanguage", "daddy-19", "babble", 1.4),
     ("NonLanguage", "daddy-20", "babble", 1.6),
 };
