@@ -22,6 +22,20 @@ var table = new (string Folder, string Name, string Kind, double Seconds)[]
     ("NonLanguage", "Persons - Bread too", "babble", 1.6),
     ("NonLanguage", "Persons - Steps", "steps", 0.5),
     ("NonLanguage", "Persons - Hop", "hop", 0.45),
+    ("NonLanguage", "open", "click", 0.12),
+    ("NonLanguage", "close", "click", 0.1),
+    ("NonLanguage", "mp-139", "babble", 2.2),
+    ("NonLanguage", "mp-140", "babble", 1.6),
+    ("NonLanguage", "mp-142", "babble", 1.8),
+    ("NonLanguage", "mp-143", "babble", 1.6),
+    ("NonLanguage", "mp-144", "babble", 1.5),
+    ("NonLanguage", "mp-145", "babble", 1.4),
+    ("NonLanguage", "mp-146", "babble", 1.6),
+    ("NonLanguage", "mp-203", "babble", 2.2),
+    ("NonLanguage", "mp-236", "babble", 1.5),
+    ("NonLanguage", "mp-238", "babble", 1.4),
+    ("NonLanguage", "daddy-19", "babble", 1.4),
+    ("NonLanguage", "daddy-20", "babble", 1.6),
 };
 
 foreach (var (folder, name, kind, seconds) in table)

@@ -39,7 +39,12 @@ public sealed class StoryRoadTests : StoryRoadTestBase
             WaitTo("HomeLayout");
             Assert.Equal(3, trip.IndexStep);
 
-            TapTo("StandInButton", "Map");
+            // The layout game ends the trip: its end empties the bought goods and opens the map.
+            var layout = Road.Get("LayoutController").GetComponent<ALayoutSceneController>()!;
+            Assert.True(Road.StepUntil(() => layout.PanelItems.Count == 5 && layout.PanelItems.All(i => i.canDrag), 1200));
+            layout.LoadMap();
+            Assert.True(Road.StepUntil(() => Road.ActiveScene.Name == "Map" && Settled(), 1200));
+            Assert.Empty(PurchasedProductsSaver.purchasedProducts);
             Assert.Null(ScenarioController.CurrentScenario);
             Assert.Equal(0, trip.IndexStep);
         }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
@@ -7,10 +8,12 @@ using Zanu.Audio;
 using Zanu.Utility;
 
 /// <summary>
-/// A draggable item of the layout game: its picture is the first child's sprite renderer. A drag shrinks it and
-/// lifts it above the panel; when no drop receiver took it, it flies back to where it was picked up.
+/// An item of the layout game in one of three roles: a black silhouette in a piece of furniture that glows now and
+/// then until a good fills it, an ordinary filler beside it, or a good in the panel that the child drags. Its
+/// picture is the first child's sprite renderer. A drag shrinks the good and lifts it above the panel; when no
+/// silhouette took it, it flies back to where it was picked up.
 /// </summary>
-public class AItemController : Component, ILayoutDragItem
+public partial class AItemController : Component, ILayoutDragItem
 {
     /// <summary>Sorting order of the picture while dragged.</summary>
     public const int DraggedOrder = 1010;
@@ -18,21 +21,13 @@ public class AItemController : Component, ILayoutDragItem
     /// <summary>Sorting order of the picture lying on the panel.</summary>
     public const int PanelOrder = 1000;
 
-    /// <summary>Seconds of the fly-back per unit of distance.</summary>
+    /// <summary>Seconds of a flight per unit of distance.</summary>
     public const float SecondsPerUnit = 0.05f;
 
-    public SpriteRenderer? image;
-    public Collider2D? collider;
-    public Vector3 startPosition;
-    public Vector3 startScale;
-    public Transform? startParent;
-    public Vector3 positionDest;
+    /// <summary>Seconds before a silhouette first glows, and between glows.</summary>
+    public const float FirstGlowDelay = 7f;
 
-    /// <summary>While clear the item must not be moved by a drag.</summary>
-    public bool canDrag;
-
-    bool ILayoutDragItem.CanDrag => canDrag;
-    public bool isSaveStartPos;
+    public const float GlowInterval = 5f;
 
     /// <summary>Raised with the item's object when a drop receiver kept it.</summary>
     public static event Action<SceneObject>? itemOnPlace;
@@ -43,10 +38,156 @@ public class AItemController : Component, ILayoutDragItem
     /// <summary>Raised with the item's object when it has flown back to its slot.</summary>
     public static event Action<SceneObject>? itemBackOnPanel;
 
+    public ShelveTypes type;
+    public TypesItem typeItem;
+    public SpriteRenderer? image;
+    public bool isTarget;
+    public Collider2D? collider;
+
+    /// <summary>Sorting order of silhouettes and fillers.</summary>
+    public int sortingLayerImage = -150;
+
+    public Vector3 startPosition;
+    public Vector3 startScale;
+    public Transform? startParent;
+    public Vector3 positionDest;
+
+    /// <summary>While clear the item must not be moved by a drag.</summary>
+    public bool canDrag;
+
+    public bool isSaveStartPos;
+    public OutlineEffect outlineEffect = new();
+
+    private RoutineHandle _glow;
+    private bool _flying;
+
+    /// <summary>The silhouette has been filled.</summary>
+    public bool IsSet { get; private set; }
+
+    /// <summary>The item is on its way to its panel slot.</summary>
+    public bool IsFlying => _flying;
+
+    bool ILayoutDragItem.CanDrag => canDrag;
+
     protected override void Awake()
     {
         image = Transform.ChildCount > 0 ? Transform.GetChild(0).GetComponent<SpriteRenderer>() : null;
         collider = GetComponent<Collider2D>();
+        outlineEffect.Bind(Transform);
+    }
+
+    protected override void OnEnable() => ALayoutSceneController.startPlay += OnStartPlay;
+
+    protected override void OnDisable() => ALayoutSceneController.startPlay -= OnStartPlay;
+
+    /// <summary>Makes a black silhouette of the good that takes drops (<paramref name="isTarget"/> set) and can glow.</summary>
+    public void Initialize(ItemData data, bool isTarget)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        Initialize(data);
+        this.isTarget = isTarget;
+        if (image)
+        {
+            image!.Color = new Color(0f, 0f, 0f, 1f);
+        }
+
+        if (!GetComponent<ItemUIDropResiver>())
+        {
+            AddComponent<ItemUIDropResiver>();
+        }
+
+        outlineEffect.Init(data);
+    }
+
+    /// <summary>Makes a filler: the good's picture in its pose, inert.</summary>
+    public void Initialize(ItemData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        SetCollider(false);
+        type = data.Type;
+        typeItem = data.TypeItem;
+        SceneObject.Name = data.Image?.Name ?? data.name;
+        if (image)
+        {
+            image!.Sprite = data.Image;
+            image.SortingOrder = sortingLayerImage;
+            image.Transform.LocalPosition = data.PosInParent;
+            image.Transform.LocalEulerAngles = data.RotationInParent;
+        }
+    }
+
+    /// <summary>Makes a good of the panel that the child drags.</summary>
+    public void InitializeItemsInPanel(ItemData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        SetCollider(false);
+        type = data.Type;
+        typeItem = data.TypeItem;
+        SceneObject.Name = data.Image?.Name ?? data.name;
+        if (image)
+        {
+            image!.Sprite = data.Image;
+            image.SortingLayerName = "interface";
+            image.SortingOrder = PanelOrder;
+            image.Transform.LocalEulerAngles = data.RotationInParent;
+        }
+
+        if (!GetComponent<DragableUIObject>())
+        {
+            AddComponent<DragableUIObject>();
+        }
+    }
+
+    /// <summary>Flies to the panel slot, deaf to the start of play meanwhile; on arrival it rests in the slot at half size.</summary>
+    public void MoveStart(Transform slot)
+    {
+        ArgumentNullException.ThrowIfNull(slot);
+        Enabled = false;
+        _flying = true;
+        ActivateImage(true);
+        var target = slot.Position;
+        var duration = Vector3.Distance(Transform.Position, target) * SecondsPerUnit;
+        Transform.TweenMove(target, duration).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            if (!this)
+            {
+                return;
+            }
+
+            // A flat z scale would leave the collider unable to find the pointer; z stays 1.
+            Transform.SetParent(slot);
+            Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+            _flying = false;
+            Enabled = true;
+        });
+    }
+
+    public Sprite? GetSprite() => image ? image!.Sprite : null;
+
+    public bool IsItemTarget() => isTarget;
+
+    /// <summary>The silhouette is filled: white, no more glow.</summary>
+    public void Colored()
+    {
+        IsSet = true;
+        if (image)
+        {
+            image!.Color = Color.White;
+        }
+
+        outlineEffect.StopGlow();
+        _glow.Stop();
+    }
+
+    /// <summary>The silhouette is filled and shows <paramref name="sprite"/>.</summary>
+    public void ColoredAndSetSprite(Sprite? sprite)
+    {
+        if (image)
+        {
+            image!.Sprite = sprite;
+        }
+
+        Colored();
     }
 
     /// <summary>
@@ -55,11 +196,7 @@ public class AItemController : Component, ILayoutDragItem
     /// </summary>
     public virtual void OnStartDrag()
     {
-        if (collider)
-        {
-            collider!.Enabled = false;
-        }
-
+        SetCollider(false);
         PlayThrow();
         startParent = Transform.Parent;
         if (!isSaveStartPos)
@@ -88,11 +225,7 @@ public class AItemController : Component, ILayoutDragItem
 
         if (Transform.Parent == startParent)
         {
-            if (collider)
-            {
-                collider!.Enabled = true;
-            }
-
+            SetCollider(true);
             Transform.LocalScale = startScale;
             SetOrder(PanelOrder);
             MoveBack();
@@ -102,6 +235,14 @@ public class AItemController : Component, ILayoutDragItem
         Transform.LocalPosition = Vector3.Zero;
         ActivateImage(false);
         Raise(itemOnPlace, "AItemController.itemOnPlace");
+    }
+
+    /// <summary>A fitting drop: "ikonka", and the good becomes the silhouette's child.</summary>
+    public virtual void OnDrop(Transform newParent)
+    {
+        ArgumentNullException.ThrowIfNull(newParent);
+        AudioControllerBase.Play("ikonka").Group(StreamGroup.FX).Volume(1f).Start();
+        Transform.SetParent(newParent);
     }
 
     /// <summary>Flies back to the first picked-up position under the remembered parent; draggable again on arrival.</summary>
@@ -125,6 +266,28 @@ public class AItemController : Component, ILayoutDragItem
         }
     }
 
+    /// <summary>The glow routine of a silhouette: the first glow after 7 s, then one every 5 s.</summary>
+    public IEnumerator GlowItem()
+    {
+        yield return new WaitForSeconds(FirstGlowDelay);
+        while (true)
+        {
+            outlineEffect.StartGlow();
+            yield return new WaitForSeconds(GlowInterval);
+        }
+    }
+
+    private void OnStartPlay()
+    {
+        SetCollider(true);
+        canDrag = true;
+        if (isTarget && !IsSet)
+        {
+            _glow.Stop();
+            _glow = StartRoutine(GlowItem());
+        }
+    }
+
     private void OnBackOnPanel()
     {
         if (!this)
@@ -134,6 +297,14 @@ public class AItemController : Component, ILayoutDragItem
 
         canDrag = true;
         Raise(itemBackOnPanel, "AItemController.itemBackOnPanel");
+    }
+
+    private void SetCollider(bool on)
+    {
+        if (collider)
+        {
+            collider!.Enabled = on;
+        }
     }
 
     private void SetOrder(int order)

@@ -1,0 +1,4 @@
+/// <summary>The furniture pieces of every layout scene.</summary>
+public class FurnitureKitchenHomeController : AFurnitureController
+{
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+using FamilyDay.Engine;
+using Zanu;
+using Zanu.Audio;
+using Zanu.Utility;
+using EngineInput = FamilyDay.Engine.Input;
+
+/// <summary>
+/// A door or drawer of the layout game's furniture: a tap opens or shuts it. Its closed look is its own picture,
+/// its open look the picture of its first child, "open". It cannot be tapped before play starts, reports each new
+/// state a tenth of a second after the tap, and freezes once everything is put away.
+/// </summary>
+public class MovableElementController : Component
+{
+    /// <summary>Seconds between a tap and the new look and report.</summary>
+    public const float ReportDelay = 0.1f;
+
+    /// <summary>Raised with the door's object when it shows its closed state.</summary>
+    public static event Action<SceneObject>? itemClosed;
+
+    /// <summary>Raised with the door's object when it shows its open state.</summary>
+    public static event Action<SceneObject>? itemOpened;
+
+    public SpriteRenderer? openDoor;
+    public SpriteRenderer? closeDoor;
+    public Collider2D? colliderClosed;
+    public Collider2D? colliderOpened;
+    public bool isOpened;
+
+    /// <summary>Frozen for the rest of the scene.</summary>
+    public bool finish;
+
+    private readonly List<Collider2D> _hits = new();
+
+    protected override void Awake()
+    {
+        openDoor = Transform.Find("open")?.GetComponent<SpriteRenderer>();
+        closeDoor = GetComponent<SpriteRenderer>();
+        SetColliders(false);
+    }
+
+    protected override void OnEnable()
+    {
+        ALayoutSceneController.startPlay += OnStartPlay;
+        ALayoutSceneController.itemOnPlaceAndAllFurnitureClosed += Freeze;
+    }
+
+    protected override void OnDisable()
+    {
+        ALayoutSceneController.startPlay -= OnStartPlay;
+        ALayoutSceneController.itemOnPlaceAndAllFurnitureClosed -= Freeze;
+    }
+
+    protected override void Update()
+    {
+        if (!EngineInput.GetMouseButtonDown(0))
+        {
+            return;
+        }
+
+        var p = EngineInput.MousePosition;
+        if (CheckPoint(new Vector2(p.X, p.Y)) is not { } hit || hit.Name != SceneObject.Name)
+        {
+            return;
+        }
+
+        Log.Info("OnDown");
+        var wasOpen = isOpened;
+        isOpened = !isOpened;
+        AudioControllerBase.Play(wasOpen ? "close" : "open").Group(StreamGroup.FX).Volume(1f).Start();
+        OpenDoor(isOpened);
+    }
+
+    /// <summary>Shows the open or closed state a tenth of a second later and reports it; nothing once frozen.</summary>
+    public void OpenDoor(bool open)
+    {
+        if (finish)
+        {
+            return;
+        }
+
+        DelayedCallHandler.Invoke(this, () =>
+        {
+            if (!this || finish)
+            {
+                return;
+            }
+
+            Raise(open ? itemOpened : itemClosed, open ? "MovableElementController.itemOpened" : "MovableElementController.itemClosed");
+            if (openDoor)
+            {
+                openDoor!.Enabled = open;
+            }
+
+            if (closeDoor)
+            {
+                closeDoor!.Enabled = !open;
+            }
+
+            if (colliderClosed)
+            {
+                colliderClosed!.Enabled = true;
+            }
+        }, ReportDelay);
+    }
+
+    /// <summary>Forces the closed look for good, without a report.</summary>
+    public void CloseDoor()
+    {
+        if (closeDoor)
+        {
+            closeDoor!.Enabled = true;
+        }
+
+        if (Transform.ChildCount > 0 && Transform.GetChild(0).GetComponent<SpriteRenderer>() is { } first)
+        {
+            first.Enabled = false;
+        }
+
+        SetColliders(false);
+        AudioControllerBase.Play("close").Group(StreamGroup.FX).Volume(1f).Start();
+    }
+
+    /// <summary>The door under the screen point, or null; a tap blocker over the point hides every door.</summary>
+    public SceneObject? CheckPoint(Vector2 screenPoint)
+    {
+        var cam = Camera.Main;
+        var world = cam is null ? screenPoint : cam.ScreenToWorldPoint(new Vector3(screenPoint, 0f)).XY();
+        if (Physics2D.OverlapPoint(world, LayoutLayers.DoorBlockerMask, includeTriggers: true) is not null)
+        {
+            return null;
+        }
+
+        Physics2D.OverlapPoint(world, _hits, LayoutLayers.TouchableMask, includeTriggers: true);
+        return _hits.Count > 0 ? _hits[0].SceneObject : null;
+    }
+
+    private void OnStartPlay() => OpenDoor(false);
+
+    private void Freeze()
+    {
+        finish = true;
+        SetColliders(false);
+    }
+
+    private void SetColliders(bool on)
+    {
+        if (colliderClosed)
+        {
+            colliderClosed!.Enabled = on;
+        }
+
+        if (colliderOpened)
+        {
+            colliderOpened!.Enabled = on;
+        }
+    }
+
+    private void Raise(Action<SceneObject>? handlers, string prefix)
+    {
+        if (handlers is null)
+        {
+            return;
+        }
+
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<SceneObject>)d)(SceneObject);
+            }
+            catch (Exception e)
+            {
+                Utils.LogException(e, prefix);
+            }
+        }
+    }
+
+    [StaticReset]
+    internal static void ResetState()
+    {
+        itemClosed = null;
+        itemOpened = null;
+    }
+}
