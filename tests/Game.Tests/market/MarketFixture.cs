@@ -100,7 +100,7 @@ public abstract class MarketFixture : GameTestBase
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = 5f;
 
-        Trip = new SceneObject("Trip").AddComponent<PlaygroundController>();
+        Trip = new SceneObject("Trip").AddComponent<HandDrivenTrip>();
         Trip.mainCamera = camera;
         var template = Resources.Load<ObjectTemplate>("Market/TaskBar") ?? throw new InvalidOperationException("No task bar template.");
         _root = template.Instantiate();
@@ -144,6 +144,17 @@ public abstract class MarketFixture : GameTestBase
         Trip._timbo = Helper;
         Trip._brasko = new SceneObject("Brasko").AddComponent<BraskoController>();
         Trip.shelvesGroup = new SceneObject("Shelves").Transform;
+    }
+}
+
+/// <summary>
+/// The trip controller whose first activation is left to the test: the fixture has no aisle to build, and the
+/// tests run the screen set-up and the task presentation themselves, step by step.
+/// </summary>
+public sealed class HandDrivenTrip : PlaygroundController
+{
+    protected override void Start()
+    {
     }
 }
 

@@ -40,7 +40,8 @@ public sealed class TripControllerTests : MarketTestBase
 
         Assert.Equal(linesUp, Tweener.IsTweening(Family));
         Assert.Equal(arrives, Controller.isBoxOfficeStay);
-        Assert.Equal(arrives ? GameStates.CheckOutAnimatoin : GameStates.Playing, Controller.gameState);
+        // The small market's trolley is empty: the checkout goes straight on to the result.
+        Assert.Equal(arrives ? GameStates.None : GameStates.Playing, Controller.gameState);
 
         // Nothing moves in the frame of the arrival.
         Assert.Equal(arrives, Shop.Position.X == x);
@@ -310,7 +311,8 @@ public sealed class TripControllerTests : MarketTestBase
     [Fact]
     public void Without_the_task_paper_the_walk_starts_at_once()
     {
-        Market(playing: false, taskPaper: false);
+        // The walk ends where the aisle ends; without shelves that is where the set-up leaves it.
+        Market(playing: false, taskPaper: false, configure: c => c.lastShelvePosition = 40f);
         Host.Step();
         Assert.Equal(GameStates.Playing, Controller.gameState);
         Assert.Contains(Father.Calls, c => c.What == "walk");
