@@ -22,6 +22,15 @@ public sealed class PlaygroundSceneTests : IDisposable
         Assert.True(_host.StepUntil(() => _host.ActiveScene.Name == "Playground" && PlaygroundController.Instance is not null, 600));
     }
 
+    /// <summary>Waits for the skip button, taps it and waits for the walk.</summary>
+    private void Skip(PlaygroundController market)
+    {
+        var skip = _host.Get("TaskBar/TaskCanvas/SkipButton");
+        Assert.True(_host.StepUntil(() => skip.GetComponent<FamilyDay.Engine.UI.Button>()!.Interactable && skip.Transform.LocalScale.X >= 1f, 60 * 8));
+        _host.Tap("TaskBar/TaskCanvas/SkipButton");
+        Assert.True(_host.StepUntil(() => market.gameState == GameStates.Playing, 60 * 8));
+    }
+
     [Fact]
     public void The_food_market_builds_cleanly_and_the_family_walks_along_the_scrolling_aisle()
     {
@@ -33,10 +42,17 @@ public sealed class PlaygroundSceneTests : IDisposable
         Assert.Equal(2, market.parallaxes.Length);
         Assert.IsType<FatherSpineController>(market._papa);
         Assert.Same(market._papa!.Transform.Parent!.Parent, _host.Get("Market/ShoppingGame/Family").Transform);
-        Assert.False(market.GoToCheckOutbutton!.SceneObject.ActiveSelf);
+        // The checkout button waits at its place beyond the right edge until the task is complete.
+        Assert.True(market.GoToCheckOutbutton!.SceneObject.ActiveSelf);
+        Assert.Equal(0f, market.GoToCheckOutbutton.LocalPosition.X);
+        Assert.True(market.GoToCheckOutbutton.ScreenRect.XMin >= _host.Engine.ScreenWidth - 1);
 
+        // The mother shows her paper; the walk waits for the skip.
         _host.StepSeconds(2f);
-        Assert.Equal(GameStates.Playing, market.gameState);
+        Assert.Equal(GameStates.ShowingTask, market.gameState);
+        Assert.Equal(5, market.taskGoodsList.Count);
+        Skip(market);
+        Assert.All(Enumerable.Range(0, 5), i => Assert.NotNull(_host.Get($"TaskBar/TaskCanvas/TaskGUI/Slots/Slot{i}/Picture").GetComponent<FamilyDay.Engine.UI.Image>()!.Sprite));
         var shopX = market.shop!.Position.X;
         var wall = _host.Get("Market/ShoppingGame/Background/Wall/Wall3").Transform.Position.X;
         _host.StepSeconds(1f);
@@ -51,7 +67,9 @@ public sealed class PlaygroundSceneTests : IDisposable
     {
         Start();
         var market = PlaygroundController.Instance!;
-        Assert.True(_host.StepUntil(() => market.isBoxOfficeStay, 60 * 40));
+        Skip(market);
+        market.gameSpeed = PlaygroundController.MaxSpeed;
+        Assert.True(_host.StepUntil(() => market.isBoxOfficeStay, 60 * 60));
         var bounds = market.gameBounds!.Position.X - market.mainCamera!.Transform.Position.X;
         Assert.InRange(bounds, 6.9f, 7f);
         var x = market.shop!.Position.X;
