@@ -90,8 +90,18 @@ public abstract class MarketFixture : GameTestBase
             LocalizationManager.Initialize(new LocalizationResources(), Languages.Language.English);
         }
 
-        LocalizationManager.AddSound(ToneGenerator.Silence(name, seconds, 6000), false);
+        // The game's own stand-in clip of that name, when there is one, is the one the trip plays.
+        if (!(LocalizationManager.storage!.TryGetSoundNonLang(name, out var known) && known is not null))
+        {
+            LocalizationManager.AddSound(ToneGenerator.Silence(name, seconds, 6000), false);
+        }
     }
+
+    /// <summary>The length in seconds of the clip the trip plays under that name.</summary>
+    protected static float ClipLength(string name) =>
+        LocalizationManager.storage!.TryGetSoundNonLang(name, out var clip) && clip is not null
+            ? (float)clip.Length
+            : throw new InvalidOperationException("No clip " + name);
 
     private void Build(bool naughtyHelper)
     {

@@ -109,9 +109,11 @@ public sealed class TaskPresentationTests : MarketFixture
         Assert.True(Playing("mp-223"));
         var walk = Time.TimeSinceStart - Frame;
         float? quiet = null;
-        StepRecording(1.6f, now => quiet ??= Trip.IsPlayVoice ? null : now);
-        Assert.InRange(quiet!.Value - walk, 1.2f - Slack, 1.2f + Slack);
-        Assert.InRange(_starts["mp-224"].Single() - walk, 0.5f - Slack, 0.5f + Slack);
+        var first = ClipLength("mp-223");
+        var both = first + ClipLength("mp-224");
+        StepRecording(both + 0.4f, now => quiet ??= Trip.IsPlayVoice ? null : now);
+        Assert.InRange(quiet!.Value - walk, both - Slack, both + Slack);
+        Assert.InRange(_starts["mp-224"].Single() - walk, first - Slack, first + Slack);
     }
 
     [Fact]
