@@ -37,7 +37,10 @@ public partial class PlaygroundController
         _brasko?.Stand();
         if (taskGUI is not null)
         {
-            taskGUI.TweenMoveY(20f, 0.3f).SetEase(Ease.Linear).OnComplete(() => pauseButton?.SetAnchor(AnchorPresets.BottomLeft));
+            // The bar leaves upwards to world y 20, wherever its canvas draws it.
+            var camera = mainCamera ?? Camera.Main;
+            var away = TaskBarPlacement.PositionFor(taskGUI, TaskBarPlacement.WorldOf(taskGUI, camera) with { Y = 20f }, camera).Y;
+            taskGUI.TweenMoveY(away, 0.3f).SetEase(Ease.Linear).OnComplete(() => pauseButton?.SetAnchor(AnchorPresets.BottomLeft));
         }
 
         if (trolley is not null && trolley.goodsInTrolley.Count > 0)
