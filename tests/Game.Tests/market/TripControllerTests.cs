@@ -309,6 +309,22 @@ public sealed class TripControllerTests : MarketTestBase
     }
 
     [Fact]
+    public void A_check_scene_of_one_part_keeps_its_controller_idle_without_an_aisle()
+    {
+        Market(playing: false, configure: c =>
+        {
+            c.isPartCheck = true;
+            c.shop = null;
+            c.gameBounds = null;
+        });
+        Host.StepSeconds(1f);
+        Assert.Equal(GameStates.Idle, Controller.gameState);
+        Assert.False(SceneLoaderBase.IsLoadingLevel);
+        Assert.Equal("Shop", Host.ActiveScene.Name);
+        Assert.Equal(0, CountLog("", LogLevel.Error));
+    }
+
+    [Fact]
     public void Without_the_task_paper_the_walk_starts_at_once()
     {
         // The walk ends where the aisle ends; without shelves that is where the set-up leaves it.

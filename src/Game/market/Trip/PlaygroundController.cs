@@ -53,6 +53,12 @@ public partial class PlaygroundController : Component
 
     public bool changeAssistant;
 
+    /// <summary>
+    /// Set by a check scene that shows one part of the trip (the shelves, the paying): the controller keeps its
+    /// references and its frame loop for that part's own driver, but builds no aisle and shows no task.
+    /// </summary>
+    public bool isPartCheck;
+
     /// <summary>True while the opening lines of shopping play.</summary>
     public bool IsPlayVoice;
 
@@ -329,6 +335,11 @@ public partial class PlaygroundController : Component
     protected override void Start()
     {
         mainCamera ??= Camera.Main;
+        if (isPartCheck)
+        {
+            return;
+        }
+
         if (!CheckScene())
         {
             return;
