@@ -51,6 +51,7 @@ public sealed class PlaygroundSceneTests : IDisposable
         _host.StepSeconds(2f);
         Assert.Equal(GameStates.ShowingTask, market.gameState);
         Assert.Equal(5, market.taskGoodsList.Count);
+        Assert.Equal(0.4f, market.faderForLists!.Color.A, 2);
         Skip(market);
         Assert.All(Enumerable.Range(0, 5), i => Assert.NotNull(_host.Get($"TaskBar/TaskCanvas/TaskGUI/Slots/Slot{i}/Picture").GetComponent<FamilyDay.Engine.UI.Image>()!.Sprite));
         var shopX = market.shop!.Position.X;
