@@ -33,6 +33,9 @@ public abstract class PayingTestBase : GameTestBase
         var tripObject = new SceneObject("Trip");
         tripObject.SetActive(false);
         Trip = tripObject.AddComponent<PlaygroundController>();
+
+        // Only the paying part of the trip: no aisle is built.
+        Trip.isPartCheck = true;
         var root = Resources.Load<ObjectTemplate>("Market/Paying")!.Instantiate()!;
         Paying = root.GetComponent<PayingController>()!;
         beforeStart?.Invoke(Paying);
