@@ -33,6 +33,9 @@ public abstract class PayingTestBase : GameTestBase
         var tripObject = new SceneObject("Trip");
         tripObject.SetActive(false);
         Trip = tripObject.AddComponent<PlaygroundController>();
+
+        // Only the checkout is here: the trip builds no aisle and stands at the checkout.
+        Trip.buildTrip = false;
         var root = Resources.Load<ObjectTemplate>("Market/Paying")!.Instantiate()!;
         Paying = root.GetComponent<PayingController>()!;
         beforeStart?.Invoke(Paying);

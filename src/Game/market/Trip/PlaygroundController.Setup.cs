@@ -25,6 +25,12 @@ public partial class PlaygroundController
     private const float WalkingShopperOffset = 1.24f;
     private const float StandingShopperOffset = 1.54f;
 
+    /// <summary>
+    /// False in a check scene that shows one part of the trip by itself: the controller keeps its data and frame loop
+    /// but builds no aisle and no task, and the scene's own check component sets up what it shows.
+    /// </summary>
+    public bool buildTrip = true;
+
     // The market data was refused at load: the aisle and the task are not built.
     private bool _isMarketDataRejected;
 

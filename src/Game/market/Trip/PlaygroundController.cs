@@ -329,6 +329,12 @@ public partial class PlaygroundController : Component
     protected override void Start()
     {
         mainCamera ??= Camera.Main;
+        if (!buildTrip)
+        {
+            isTouchEnabled = true;
+            return;
+        }
+
         if (!CheckScene())
         {
             return;
