@@ -6,6 +6,7 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<Renderer> _renderers = new(1024);
     private readonly List<Camera> _cameras = new(4);
     private readonly List<IVisibilityCallbacks> _callbacks = new();
+    private bool _notifying;
 
     // What each camera shows this frame, worked out once for every renderer's visibility.
     private readonly List<RectF> _views = new(4);
@@ -135,9 +136,30 @@ public sealed class RenderSystem : EngineSystem
 
     private void Notify(Renderer r, bool visible)
     {
-        _callbacks.Clear();
-        r.SceneObject.GetComponents(_callbacks);
-        foreach (var cb in _callbacks)
+        // A callback may hide objects whose renderers are seen, which notifies again from inside this loop: the
+        // inner call gets a list of its own so the outer one keeps walking its callbacks.
+        var callbacks = _notifying ? new List<IVisibilityCallbacks>() : _callbacks;
+        var outer = !_notifying;
+        _notifying = true;
+        try
+        {
+            callbacks.Clear();
+            r.SceneObject.GetComponents(callbacks);
+            NotifyEach(callbacks, visible);
+        }
+        finally
+        {
+            if (outer)
+            {
+                _notifying = false;
+                _callbacks.Clear();
+            }
+        }
+    }
+
+    private static void NotifyEach(List<IVisibilityCallbacks> callbacks, bool visible)
+    {
+        foreach (var cb in callbacks)
         {
             try
             {

@@ -8,7 +8,7 @@ using Zanu.Utility;
 namespace FamilyDay.Game.Tests.Market;
 
 /// <summary>
-/// A content folder with five shelf kinds (goods named by kind and number), a goods template, a boy skeleton with the
+/// A content folder with five shelf kinds of four slots each (goods named by kind and number), a goods template, a boy skeleton with the
 /// walks, joy and the pirate skin, and a controller built in code that points at them.
 /// </summary>
 public abstract class MarketSetupTestBase : ToolkitTestBase
@@ -57,7 +57,10 @@ public abstract class MarketSetupTestBase : ToolkitTestBase
         AddTemplate("Fix/" + kind, $$"""
             { "name": "{{kind}}", "components": [
                 { "type": "SpriteRenderer", "Sprite": "shelf" },
-                { "type": "ShelfController", "goodsSpritesList": [ {{list}} ] } ] }
+                { "type": "ShelfController", "goodsSpritesList": [ {{list}} ], "placeholderGroup": "{{kind}}/Slots" } ],
+              "children": [ { "name": "Slots", "children": [
+                { "name": "Slot0", "position": [-1, 0.5, 0] }, { "name": "Slot1", "position": [1, 0.5, 0] },
+                { "name": "Slot2", "position": [-1, -0.5, 0] }, { "name": "Slot3", "position": [1, -0.5, 0] } ] } ] }
             """);
     }
 
@@ -101,6 +104,12 @@ public abstract class MarketSetupTestBase : ToolkitTestBase
     /// <summary>Puts goods on a shelf directly: one per name, side by side.</summary>
     protected List<Goods> PutGoods(ShelfController shelf, params string[] names)
     {
+        // The goods the shelf filled itself with are taken down first.
+        foreach (var old in shelf.goodsOnShelf)
+        {
+            EngineObject.Destroy(old.SceneObject);
+        }
+
         shelf.goodsOnShelf.Clear();
         foreach (var name in names)
         {

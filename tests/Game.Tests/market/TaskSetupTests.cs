@@ -13,7 +13,6 @@ public sealed class TaskSetupTests : MarketSetupTestBase
         before?.Invoke();
         Seed(seed);
         Controller.InitShelves();
-        FillAisle(new Random(seed));
         Controller.InitTaskList();
     }
 

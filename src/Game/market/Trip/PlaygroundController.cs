@@ -337,6 +337,7 @@ public partial class PlaygroundController : Component
         mainCamera ??= Camera.Main;
         if (isPartCheck)
         {
+            isTouchEnabled = true;
             return;
         }
 
