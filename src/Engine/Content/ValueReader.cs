@@ -11,7 +11,7 @@ namespace FamilyDay.Engine;
 /// enums by name, arrays and lists, plain records, references by object path, named assets and scene events.
 /// Anything that does not fit throws <see cref="ContentValueException"/> with a short reason.
 /// </summary>
-internal static class ValueReader
+internal static partial class ValueReader
 {
     /// <summary>How every content file is parsed: comments and trailing commas are allowed.</summary>
     public static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
@@ -94,6 +94,11 @@ internal static class ValueReader
         if (type == typeof(RectF))
         {
             return ReadRect(e);
+        }
+
+        if (type == typeof(Gradient))
+        {
+            return ReadGradient(e);
         }
 
         if (type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type))
