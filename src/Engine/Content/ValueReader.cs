@@ -351,7 +351,7 @@ internal static partial class ValueReader
         return items;
     }
 
-    private static bool IsRecord(Type type) =>
+    internal static bool IsRecord(Type type) =>
         !typeof(EngineObject).IsAssignableFrom(type) && !type.IsAbstract && !type.IsInterface && !type.IsPrimitive &&
         !typeof(Delegate).IsAssignableFrom(type) && !typeof(IEnumerable).IsAssignableFrom(type) &&
         (type.IsValueType || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null);
@@ -427,7 +427,7 @@ internal static partial class ValueReader
         throw new ContentValueException($"'{s}' is not a {type.Name} (one of {string.Join(", ", Enum.GetNames(type))})");
     }
 
-    private static bool IsNumber(Type t) =>
+    internal static bool IsNumber(Type t) =>
         t == typeof(float) || t == typeof(double) || t == typeof(int) || t == typeof(long) || t == typeof(short) ||
         t == typeof(byte) || t == typeof(uint) || t == typeof(ushort) || t == typeof(sbyte) || t == typeof(ulong) || t == typeof(decimal);
 
