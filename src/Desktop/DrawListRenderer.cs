@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Text;
 using FamilyDay.Engine;
@@ -248,6 +249,10 @@ internal sealed class DrawListRenderer : IDisposable
             case DrawKind.Mesh:
                 EndQuads();
                 DrawMesh(cmd, default, area, screen: true);
+                break;
+            case DrawKind.Glyphs:
+                EndQuads();
+                DrawGlyphs(cmd, area);
                 break;
             case DrawKind.PushClip:
                 var top = area.ScreenToWindow(new Vector2(cmd.Clip.X, cmd.Clip.YMax));
@@ -573,6 +578,73 @@ internal sealed class DrawListRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
+    // A text the engine placed glyph by glyph: each glyph's picture is mapped into its box, which may be moved,
+    // turned or bent, with a colour per corner blended across the glyph. The box is the glyph's advance wide and its
+    // font size high, so the picture's place inside it comes from the font in the font's own units.
+    private unsafe void DrawGlyphs(in DrawCommand cmd, Letterbox area)
+    {
+        var font = _font;
+        if (cmd.Glyphs is not { Count: > 0 } run || font.Glyphs == null || font.Recs == null || font.BaseSize <= 0)
+        {
+            return;
+        }
+
+        var texW = (float)font.Texture.Width;
+        var texH = (float)font.Texture.Height;
+        var pad = font.GlyphPadding;
+        var tint = cmd.Color;
+        Rlgl.SetTexture(font.Texture.Id);
+        for (var g = 0; g < run.Count; g++)
+        {
+            ref readonly var placed = ref run[g];
+            if (string.IsNullOrEmpty(placed.Text) || Rune.DecodeFromUtf16(placed.Text, out var rune, out _) != OperationStatus.Done)
+            {
+                continue;
+            }
+
+            var index = Raylib.GetGlyphIndex(font, rune.Value);
+            var glyph = font.Glyphs[index];
+            var rec = font.Recs[index];
+            var advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width;
+            if (advance <= 0f)
+            {
+                continue;
+            }
+
+            var box = new GlyphBox(
+                area.ScreenToWindow(placed.P0), area.ScreenToWindow(placed.P1), area.ScreenToWindow(placed.P2), area.ScreenToWindow(placed.P3),
+                placed.C0 * tint, placed.C1 * tint, placed.C2 * tint, placed.C3 * tint);
+            var u0 = (rec.X - pad) / texW;
+            var v0 = (rec.Y - pad) / texH;
+            var u1 = (rec.X + rec.Width + pad) / texW;
+            var v1 = (rec.Y + rec.Height + pad) / texH;
+
+            // Across the box 0..1 from its left, down it 0..1 from its top.
+            var x0 = (glyph.OffsetX - pad) / advance;
+            var x1 = (glyph.OffsetX + rec.Width + pad) / advance;
+            var y0 = (glyph.OffsetY - pad) / (float)font.BaseSize;
+            var y1 = (glyph.OffsetY + rec.Height + pad) / (float)font.BaseSize;
+            var bold = (placed.FontStyle & 1) != 0;
+            var lean = (placed.FontStyle & 2) != 0 ? 0.21f * (rec.Height + (2 * pad)) / advance : 0f;
+            var cellWidth = Vector2.Distance(box.Bl, box.Br);
+            var boldStep = bold && cellWidth > 0f ? BoldOffset(placed.FontSize) / cellWidth : 0f;
+            for (var pass = 0; pass < (bold ? 2 : 1); pass++)
+            {
+                var dx = pass * boldStep;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.SetTexture(font.Texture.Id);
+                Rlgl.Begin((int)DrawMode.Quads);
+                box.Vertex(x0 + dx + lean, y0, u0, v0);
+                box.Vertex(x0 + dx, y1, u0, v1);
+                box.Vertex(x1 + dx, y1, u1, v1);
+                box.Vertex(x1 + dx + lean, y0, u1, v0);
+                Rlgl.End();
+            }
+        }
+
+        Rlgl.SetTexture(0);
+    }
+
     private Vector2 Measure(string text, float size) => new(MeasureWidth(text, size, false), size);
 
     /// <summary>
@@ -679,6 +751,20 @@ internal sealed class DrawListRenderer : IDisposable
             var d = world - _camera;
             var r = new Vector2((d.X * _cos) - (d.Y * _sin), (d.X * _sin) + (d.Y * _cos));
             return new Vector2(_centre.X + (r.X * _scale), _centre.Y - (r.Y * _scale));
+        }
+    }
+
+    /// <summary>A glyph's box in window pixels with its corner colours; points inside it are blended from the corners.</summary>
+    private readonly record struct GlyphBox(Vector2 Bl, Vector2 Br, Vector2 Tr, Vector2 Tl, EColor CBl, EColor CBr, EColor CTr, EColor CTl)
+    {
+        /// <summary>Emits the point x across from the left and y down from the top, with its colour and texture place.</summary>
+        public void Vertex(float x, float y, float u, float v)
+        {
+            var p = Vector2.Lerp(Vector2.Lerp(Tl, Tr, x), Vector2.Lerp(Bl, Br, x), y);
+            var c = ToRaylib(EColor.Lerp(EColor.Lerp(CTl, CTr, Math.Clamp(x, 0f, 1f)), EColor.Lerp(CBl, CBr, Math.Clamp(x, 0f, 1f)), Math.Clamp(y, 0f, 1f)));
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex2f(p.X, p.Y);
         }
     }
 

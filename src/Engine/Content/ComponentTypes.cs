@@ -61,6 +61,15 @@ public sealed class ComponentTypes
                 return true;
             }
 
+            // A plain name means the engine's own component when the game has one of the same name; the game's is
+            // written in full.
+            var engine = list.Where(t => t.Assembly == typeof(Component).Assembly).ToList();
+            if (engine.Count == 1)
+            {
+                type = engine[0];
+                return true;
+            }
+
             var names = string.Join(", ", list.Select(t => t.FullName).Order(StringComparer.Ordinal));
             error = $"component type '{name}' is ambiguous ({names}); use the full name";
             return false;

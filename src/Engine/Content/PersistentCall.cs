@@ -25,6 +25,19 @@ internal sealed class PersistentCall
     /// <summary>Receives the value the event is invoked with.</summary>
     public bool Dynamic { get; }
 
+    /// <summary>The same call for a copied object: receiver and a constant object argument go through <paramref name="map"/>.</summary>
+    public PersistentCall CopyWith(Func<object, object> map)
+    {
+        var hasConstant = _args is not null && !Dynamic;
+        var constant = hasConstant ? _args![0] : null;
+        if (constant is EngineObject)
+        {
+            constant = map(constant);
+        }
+
+        return new PersistentCall(map(Target), Method, hasConstant, constant, Dynamic);
+    }
+
     public void Invoke(object? dynamicArg)
     {
         // A destroyed target is skipped, as a missing listener would be.

@@ -21,6 +21,8 @@ public abstract class SceneEventBase
     /// <summary>The argument type a dynamic configured call receives; null for events without an argument.</summary>
     internal abstract Type? DynamicArgumentType { get; }
 
+    internal PersistentCall[] PersistentCalls => _persistent;
+
     internal void SetPersistentCalls(PersistentCall[] calls) => _persistent = calls;
 
     /// <summary>Runs every configured call; one that throws is logged and the rest still run.</summary>

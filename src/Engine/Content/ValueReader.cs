@@ -11,7 +11,7 @@ namespace FamilyDay.Engine;
 /// enums by name, arrays and lists, plain records, references by object path, named assets and scene events.
 /// Anything that does not fit throws <see cref="ContentValueException"/> with a short reason.
 /// </summary>
-internal static class ValueReader
+internal static partial class ValueReader
 {
     /// <summary>How every content file is parsed: comments and trailing commas are allowed.</summary>
     public static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
@@ -94,6 +94,11 @@ internal static class ValueReader
         if (type == typeof(RectF))
         {
             return ReadRect(e);
+        }
+
+        if (type == typeof(Gradient))
+        {
+            return ReadGradient(e);
         }
 
         if (type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type))
@@ -346,7 +351,7 @@ internal static class ValueReader
         return items;
     }
 
-    private static bool IsRecord(Type type) =>
+    internal static bool IsRecord(Type type) =>
         !typeof(EngineObject).IsAssignableFrom(type) && !type.IsAbstract && !type.IsInterface && !type.IsPrimitive &&
         !typeof(Delegate).IsAssignableFrom(type) && !typeof(IEnumerable).IsAssignableFrom(type) &&
         (type.IsValueType || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null);
@@ -422,7 +427,7 @@ internal static class ValueReader
         throw new ContentValueException($"'{s}' is not a {type.Name} (one of {string.Join(", ", Enum.GetNames(type))})");
     }
 
-    private static bool IsNumber(Type t) =>
+    internal static bool IsNumber(Type t) =>
         t == typeof(float) || t == typeof(double) || t == typeof(int) || t == typeof(long) || t == typeof(short) ||
         t == typeof(byte) || t == typeof(uint) || t == typeof(ushort) || t == typeof(sbyte) || t == typeof(ulong) || t == typeof(decimal);
 

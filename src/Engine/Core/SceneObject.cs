@@ -4,7 +4,7 @@ namespace FamilyDay.Engine;
 /// An object of a scene: a name, tag and layer, an activation flag, a transform, children and components.
 /// New objects are created in the active scene.
 /// </summary>
-public sealed class SceneObject : EngineObject
+public sealed partial class SceneObject : EngineObject
 {
     internal readonly List<Component> ComponentsInternal = new(4);
     internal Scene? SceneInternal;

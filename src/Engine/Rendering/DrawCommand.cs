@@ -22,6 +22,12 @@ public enum DrawKind
     PushClip,
 
     PopClip,
+
+    /// <summary>
+    /// A text placed glyph by glyph (<see cref="DrawCommand.Glyphs"/>), each with its own box and corner colours,
+    /// multiplied by <see cref="DrawCommand.Color"/>. Only texts with a mesh modifier draw this way.
+    /// </summary>
+    Glyphs,
 }
 
 /// <summary>
@@ -76,6 +82,9 @@ public struct DrawCommand
     /// <summary>World-space rectangle the command is clipped to (a sprite mask); empty means nothing is drawn.</summary>
     public RectF WorldClip { get; set; }
     public MeshData? Mesh { get; set; }
+
+    /// <summary>The glyphs of a <see cref="DrawKind.Glyphs"/> command.</summary>
+    public GlyphRun? Glyphs { get; set; }
 
     /// <summary>Name of the object that produced the command (tests look things up by it).</summary>
     public string? ObjectName { get; set; }

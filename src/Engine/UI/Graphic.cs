@@ -3,7 +3,7 @@ using System.Numerics;
 namespace FamilyDay.Engine.UI;
 
 /// <summary>Something a canvas draws, and what pointer raycasts hit (when <see cref="RaycastTarget"/> is set).</summary>
-public abstract class Graphic : Component
+public abstract partial class Graphic : Component
 {
     public Color Color { get; set; } = Color.White;
 

@@ -10,7 +10,7 @@ namespace FamilyDay.Engine.UI;
 /// the lines that fit are shown (the first ones, aligned as a block); only what lies on the screen is handed to
 /// the renderer, a very long run cut to its visible part, so a huge text costs no more per frame than a screenful.
 /// </summary>
-public sealed class Text : Graphic
+public sealed partial class Text : Graphic
 {
     // Runs longer than this are cut to the part near the screen before they are drawn.
     private const int LongRun = 256;
@@ -177,8 +177,14 @@ public sealed class Text : Graphic
 
         EnsureLayout();
         var rt = RectTransform;
-        var r = rt.Rect;
         var m = rt.LocalToWorldMatrix;
+        if (HasMeshModifiers)
+        {
+            PopulateGlyphs(context, baseColor, m);
+            return;
+        }
+
+        var r = rt.Rect;
         if (!Matrix4x4.Invert(m, out var toLocal))
         {
             return; // scaled to nothing: nothing to see
@@ -368,6 +374,7 @@ public sealed class Text : Graphic
         LayOut(size);
         _layout.MakeRunTexts();
         _cuts.Clear();
+        _meshDirty = true;
 
         // Truncated, only the first lines that fit show (one at least); they are aligned as a block.
         var lines = _layout.Lines;

@@ -38,6 +38,7 @@ public sealed class ContentProbe : Component
     public Vector4 Quad;
     public Color Tint;
     public RectF Area;
+    public Gradient? Shades;
     public int[] Numbers = Array.Empty<int>();
     public List<string> Words = new();
     public ProbePoint Point;

@@ -42,8 +42,17 @@ public class AutoScroll : Component
             return;
         }
 
-        // Live objects cannot be copied here: a one-way strip jumps back to its start in view.
-        Log.Warning($"AutoScroll on '{SceneObject.Name}': a one-way strip gets no copies of its first items.");
+        // The copies trail the strip, so the jump back to the start lands on what is already shown.
+        var items = new SceneObject[showMultiple ? itemAmount : 1];
+        for (var i = 0; i < items.Length; i++)
+        {
+            items[i] = content.GetChild(i).SceneObject;
+        }
+
+        foreach (var item in items)
+        {
+            SceneObject.Instantiate(item, content);
+        }
     }
 
     protected override void OnEnable()
@@ -81,11 +90,15 @@ public class AutoScroll : Component
             var tween = scrollRect.TweenHorizontalNormalizedPos(target, animationDuration);
             onScroll.Invoke(currentItem);
             currentItem++;
-            if (oneWay && currentItem > itemAmount)
+            if (oneWay && itemAmount > 1)
             {
-                var strip = scrollRect;
-                tween.OnComplete(() => strip.HorizontalNormalizedPosition = 0f);
-                currentItem = 1;
+                // One way goes on to the copy at the end, and from there back to the start unseen.
+                if (currentItem > itemAmount)
+                {
+                    var strip = scrollRect;
+                    tween.OnComplete(() => strip.HorizontalNormalizedPosition = 0f);
+                    currentItem = 1;
+                }
             }
             else
             {

@@ -21,7 +21,7 @@ public sealed class ToolkitUISceneTests : IDisposable
     }
 
     [Fact]
-    public void The_showcase_builds_cleanly_with_its_panel_strip_countdown_car_and_hold_button()
+    public void The_showcase_builds_cleanly_with_its_panel_strip_countdown_car_hold_button_and_text_effects()
     {
         // The start-up road as every run takes it, leading to the showcase.
         Assert.True(_host.Start("InitScene"));
@@ -34,6 +34,10 @@ public sealed class ToolkitUISceneTests : IDisposable
         Assert.Matches(@"^01:(30:00|29:5\d)$", SceneObject.FindFirst<CountdownText>()!.text!.Value);
         Assert.NotNull(SceneObject.FindFirst<ShowcaseSwipeMover>());
         Assert.NotNull(SceneObject.FindFirst<LongClickButton>());
+        Assert.Equal(4, SceneObject.FindFirst<CurvedText>()!.radius);
+        Assert.Equal(TextGradient.Type.Horizontal, SceneObject.FindFirst<TextGradient>()!.GradientType);
+        Assert.True(_host.DrawList.FindByObject("ArchTitle")!.Value.Glyphs!.Count > 10, "the title is not drawn glyph by glyph");
+        Assert.True(_host.DrawList.FindByObject("RainbowText")!.Value.Glyphs!.Count > 10, "the rainbow line is not drawn glyph by glyph");
         Assert.DoesNotContain(_host.Log.Entries, e => e.Level >= LogLevel.Warning);
     }
 

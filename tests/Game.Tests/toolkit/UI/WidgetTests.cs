@@ -90,6 +90,61 @@ public sealed class WidgetTests : GameTestBase
         Assert.DoesNotContain(LogSink.Entries, e => e.Level >= LogLevel.Error);
     }
 
+    public static TheoryData<int, bool, string[]> CopyCases => new()
+    {
+        // items, show multiple, names along the strip after creation
+        { 3, false, new[] { "Item0", "Item1", "Item2", "Item0" } },
+        { 3, true, new[] { "Item0", "Item1", "Item2", "Item0", "Item1", "Item2" } },
+        { 1, true, new[] { "Item0", "Item0" } },
+        { 0, true, Array.Empty<string>() },
+    };
+
+    [Theory]
+    [MemberData(nameof(CopyCases))]
+    public void A_one_way_strip_trails_copies_of_its_first_items_in_order(int items, bool showMultiple, string[] names)
+    {
+        Scene();
+        var scroll = Strip(items, oneWay: true, interval: 1.5f, new List<int>(), showMultiple);
+        var content = scroll.scrollRect!.Content!;
+        Assert.Equal(names, Enumerable.Range(0, content.ChildCount).Select(i => content.GetChild(i).SceneObject.Name));
+        Assert.Equal(items, scroll.itemAmount);
+        for (var i = items; i < content.ChildCount; i++)
+        {
+            var copy = (RectTransform)content.GetChild(i);
+            var original = (RectTransform)content.GetChild(i - items);
+            Assert.NotSame(original.SceneObject, copy.SceneObject);
+            Assert.Equal(original.SizeDelta, copy.SizeDelta);
+            Assert.Equal(original.AnchoredPosition, copy.AnchoredPosition);
+        }
+
+        Assert.DoesNotContain(LogSink.Entries, e => e.Level >= LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_one_way_strip_slides_on_to_the_copy_then_jumps_back_to_the_start()
+    {
+        Scene();
+        var heard = new List<int>();
+        var scroll = Strip(3, oneWay: true, interval: 1.5f, heard);
+        var strip = scroll.scrollRect!;
+        strip.MovementType = MovementType.Unrestricted;
+        var reached = new List<float>();
+        var settled = new List<float>();
+        for (var i = 0; i < 6; i++)
+        {
+            Host.StepSeconds(0.95f); // the slide has almost ended
+            reached.Add(MathF.Round(strip.HorizontalNormalizedPosition, 2));
+            Host.StepSeconds(0.25f);
+            settled.Add(MathF.Round(strip.HorizontalNormalizedPosition, 3));
+            Host.StepSeconds(0.3f);
+        }
+
+        // The fourth slide goes past the last item onto the copy of the first, which then stands in for it.
+        Assert.Equal(new[] { 0, 1, 2, 3, 1, 2 }, heard.Take(6));
+        Assert.Equal(new[] { 0f, 0.5f, 1f, 1.5f, 0.5f, 1f }, reached);
+        Assert.Equal(new[] { 0f, 0.5f, 1f, 0f, 0.5f, 1f }, settled);
+    }
+
     [Fact]
     public void An_auto_scroll_without_items_warns_and_stays_still()
     {
@@ -101,7 +156,7 @@ public sealed class WidgetTests : GameTestBase
         Assert.Equal(1, CountLog("has no items to scroll through", LogLevel.Warning));
     }
 
-    private AutoScroll Strip(int items, bool oneWay, float interval, List<int> heard)
+    private AutoScroll Strip(int items, bool oneWay, float interval, List<int> heard, bool showMultiple = false)
     {
         var view = Ui("Strip", size: new Vector2(200f, 100f));
         var scrollRect = view.AddComponent<ScrollRect>();
@@ -118,6 +173,7 @@ public sealed class WidgetTests : GameTestBase
         {
             a.interval = interval;
             a.oneWay = oneWay;
+            a.showMultiple = showMultiple;
             a.onScroll.AddListener(heard.Add);
         });
     }
