@@ -10,58 +10,15 @@ using FamilyDay.Engine;
 public static class ItemDataFolder
 {
     /// <summary>Every good item data of <paramref name="folder"/> under the resources; none (logged) when it is missing.</summary>
-    public static List<ItemData> LoadAll(string folder)
-    {
-        var result = new List<ItemData>();
-        if (Resources.Folder is not { } root || !Directory.Exists(Path.Combine(root, folder)))
-        {
-            Log.Error($"No item data in \"{folder}\": the layout game has nothing to put away.");
-            return result;
-        }
-
-        var files = Directory.GetFiles(Path.Combine(root, folder), "*.json");
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var file in files)
-        {
-            var name = Path.GetFileNameWithoutExtension(file);
-            string text;
-            try
-            {
-                text = File.ReadAllText(file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"Item data \"{folder}/{name}\" could not be read: {e.Message}");
-                continue;
-            }
-
-            if (Parse(name, text, out var error) is { } data)
-            {
-                result.Add(data);
-            }
-            else
-            {
-                Log.Error($"Item data \"{folder}/{name}\" is left out: {error}");
-            }
-        }
-
-        return result;
-    }
+    public static List<ItemData> LoadAll(string folder) =>
+        JsonRecordFolder.LoadAll<ItemData>(
+            folder,
+            $"No item data in \"{folder}\": the layout game has nothing to put away.",
+            name => $"Item data \"{folder}/{name}\"",
+            Read);
 
     /// <summary>The item data named <paramref name="name"/> read from <paramref name="json"/>, or null with the reason.</summary>
-    public static ItemData? Parse(string name, string json, out string error)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            return Read(name, doc.RootElement, out error);
-        }
-        catch (JsonException e)
-        {
-            error = "it is not valid JSON (" + e.Message + ")";
-            return null;
-        }
-    }
+    public static ItemData? Parse(string name, string json, out string error) => JsonRecordFolder.Parse<ItemData>(name, json, Read, out error);
 
     private static ItemData? Read(string name, JsonElement root, out string error)
     {

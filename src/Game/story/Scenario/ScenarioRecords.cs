@@ -24,58 +24,15 @@ public static class ScenarioRecords
     private static readonly Scenes[] Layouts = { Scenes.HomeLayout, Scenes.RoomLayout, Scenes.CellarLayout, Scenes.KitchenLayout };
 
     /// <summary>Every good record of the resources folder, in file-name order.</summary>
-    public static List<DataScenarioSO> LoadAll()
-    {
-        var result = new List<DataScenarioSO>();
-        if (Resources.Folder is not { } root || !Directory.Exists(Path.Combine(root, Folder)))
-        {
-            Log.Error($"No scenario records in \"{Folder}\": every trip of the map stays closed.");
-            return result;
-        }
-
-        var files = Directory.GetFiles(Path.Combine(root, Folder), "*.json");
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var file in files)
-        {
-            var name = Path.GetFileNameWithoutExtension(file);
-            string text;
-            try
-            {
-                text = File.ReadAllText(file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"Scenario record \"{name}\" could not be read: {e.Message}");
-                continue;
-            }
-
-            if (Parse(name, text, out var error) is { } record)
-            {
-                result.Add(record);
-            }
-            else
-            {
-                Log.Error($"Scenario record \"{name}\" is left out: {error}");
-            }
-        }
-
-        return result;
-    }
+    public static List<DataScenarioSO> LoadAll() =>
+        JsonRecordFolder.LoadAll<DataScenarioSO>(
+            Folder,
+            $"No scenario records in \"{Folder}\": every trip of the map stays closed.",
+            name => $"Scenario record \"{name}\"",
+            Read);
 
     /// <summary>The record named <paramref name="name"/> read from <paramref name="json"/>, or null with the reason.</summary>
-    public static DataScenarioSO? Parse(string name, string json, out string error)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            return Read(name, doc.RootElement, out error);
-        }
-        catch (JsonException e)
-        {
-            error = "it is not valid JSON (" + e.Message + ")";
-            return null;
-        }
-    }
+    public static DataScenarioSO? Parse(string name, string json, out string error) => JsonRecordFolder.Parse<DataScenarioSO>(name, json, Read, out error);
 
     private static DataScenarioSO? Read(string name, JsonElement root, out string error)
     {
