@@ -22,12 +22,19 @@ public sealed class ImmediateDrawSystem : EngineSystem
     {
         float w = drawList.ScreenWidth;
         float h = drawList.ScreenHeight;
-        // Deepest first, so the lowest depth ends on top; a stable sort keeps equal depths in call order.
-        if (_requests.Count > 1)
+        // Deepest first, so the lowest depth ends on top. An insertion sort: stable (equal depths keep their call
+        // order) and without allocating, for the handful of requests a frame has.
+        for (var i = 1; i < _requests.Count; i++)
         {
-            var ordered = _requests.OrderByDescending(r => r.Depth).ToArray();
-            _requests.Clear();
-            _requests.AddRange(ordered);
+            var request = _requests[i];
+            var j = i - 1;
+            while (j >= 0 && _requests[j].Depth < request.Depth)
+            {
+                _requests[j + 1] = _requests[j];
+                j--;
+            }
+
+            _requests[j + 1] = request;
         }
 
         foreach (var (texture, color, _) in _requests)
