@@ -3,57 +3,83 @@ using FamilyDay.Engine.Skeletons;
 using FamilyDay.Game.Contracts;
 
 /// <summary>
-/// Keeps the lettering on a character's clothes readable when its skeleton is mirrored: the slots "N_0" (left side)
-/// and "N_1" (right side) show their own attachment only on the side the character faces.
+/// Keeps the lettering on a character's clothes readable when its skeleton is mirrored: the left-side slot "N_0" and
+/// the right-side slot "N_1" show their own attachment only on the side the character faces. The slots are found by
+/// <see cref="InitLetter"/> (on the first frame, or by a scene binding); until then a flip changes nothing.
 /// </summary>
 public class LetterFlipper : Component, ILetterFlipper
 {
-    private Slot? _left;
-    private Slot? _right;
-    private Attachment? _leftAttachment;
-    private Attachment? _rightAttachment;
-    private bool _found;
+    public const string LeftSideSlot = "N_0";
+    public const string RightSideSlot = "N_1";
 
-    protected override void Start() => FindSlots();
+    /// <summary>Turn the lettering by the facing when <see cref="InitFlip"/> runs.</summary>
+    public bool _initFlip = true;
+
+    /// <summary>The skeleton with the lettering (scene data); the one on this object when unset.</summary>
+    public SkeletonAnimation? _skeletonAnimation;
+
+    private Slot? _leftSideLetter;
+    private Slot? _rightSideLetter;
+    private Attachment? _leftSideLetterAttachment;
+    private Attachment? _rightSideLetterAttachment;
+
+    protected override void Awake() => _skeletonAnimation ??= GetComponent<SkeletonAnimation>();
+
+    protected override void Start()
+    {
+        InitLetter();
+        InitFlip();
+    }
 
     /// <summary>A negative side shows the right-side lettering only; any other shows the left-side one only. Nothing without both slots.</summary>
     public void FlipLetter(int side)
     {
-        FindSlots();
-        if (_left is null || _right is null)
+        if (_leftSideLetter is null || _rightSideLetter is null)
         {
             return;
         }
 
         if (side < 0)
         {
-            _left.Attachment = null;
-            _right.Attachment = _rightAttachment;
+            _leftSideLetter.Attachment = null;
+            _rightSideLetter.Attachment = _rightSideLetterAttachment;
         }
         else
         {
-            _left.Attachment = _leftAttachment;
-            _right.Attachment = null;
+            _leftSideLetter.Attachment = _leftSideLetterAttachment;
+            _rightSideLetter.Attachment = null;
         }
     }
 
-    private void FindSlots()
+    /// <summary>Finds both lettering slots and remembers what they show; with either missing, the lettering stays as it is.</summary>
+    public void InitLetter()
     {
-        if (_found)
+        if (_skeletonAnimation?.Skeleton is not { } skeleton)
         {
+            Log.Error($"Letter flipper on '{Transform.GetPath()}' has no skeleton; the lettering stays as it is.");
             return;
         }
 
-        var skeleton = GetComponent<SkeletonAnimation>()?.Skeleton;
-        if (skeleton is null)
+        var left = skeleton.FindSlot(LeftSideSlot);
+        var right = skeleton.FindSlot(RightSideSlot);
+        if (left is null || right is null)
         {
+            Log.Warning($"Letter flipper on '{Transform.GetPath()}': the skeleton \"{skeleton.Data.Name}\" has no slots \"{LeftSideSlot}\" and \"{RightSideSlot}\"; the lettering stays as it is.");
             return;
         }
 
-        _found = true;
-        _left = skeleton.FindSlot("N_0");
-        _right = skeleton.FindSlot("N_1");
-        _leftAttachment = _left?.Attachment;
-        _rightAttachment = _right?.Attachment;
+        _leftSideLetter = left;
+        _rightSideLetter = right;
+        _leftSideLetterAttachment = left.Attachment;
+        _rightSideLetterAttachment = right.Attachment;
+    }
+
+    /// <summary>Turns the lettering by the facing (the sign of the local x scale), when <see cref="_initFlip"/> is set.</summary>
+    public void InitFlip()
+    {
+        if (_initFlip)
+        {
+            FlipLetter(Transform.LocalScale.X >= 0f ? 1 : -1);
+        }
     }
 }

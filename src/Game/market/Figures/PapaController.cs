@@ -1,0 +1,145 @@
+using System.Collections;
+using FamilyDay.Engine;
+using Zanu;
+using Zanu.Utility;
+
+/// <summary>
+/// A father of a market scene as a scripted person: he walks, stands, talks and says random lines while walking or
+/// standing. With <see cref="PAndM"/> he stands beside the mother at the counter: he idles with <c>idle_k</c>, says no
+/// random lines and ignores talking while walking. Scene bindings call his operations.
+/// </summary>
+public class PapaController : Person
+{
+    /// <summary>The father stands with the mother: his own idle, no random lines, no talking while walking.</summary>
+    public bool PAndM;
+
+    /// <summary>The seconds left of the last random line when it started.</summary>
+    public float rndSound;
+
+    /// <summary>The father was last told to stand.</summary>
+    public bool stand;
+
+    public string[] redorSound =
+    {
+        "daddy-8", "daddy-9", "daddy-10", "daddy-11", "daddy-12", "daddy-13",
+        "daddy-14", "daddy-15", "daddy-16", "daddy-17", "daddy-18", "daddy-19",
+    };
+
+    private RoutineHandle _afterLine;
+    private bool _reportedNoAnimator;
+
+    /// <summary>Says one random line on the FX group, walking while the trip takes taps and standing otherwise; its seconds.</summary>
+    public float SayRndSounds()
+    {
+        if (PAndM)
+        {
+            return rndSound;
+        }
+
+        if (redorSound.Length == 0)
+        {
+            Log.Error($"Father '{Transform.GetPath()}' has no random lines to say.");
+            return rndSound;
+        }
+
+        rndSound = AudioController.PlaySound(redorSound[Utils.Random.Next(redorSound.Length)], StreamGroup.FX).TimeLeft;
+        if (PlaygroundController.isTouchEnabled)
+        {
+            TalkInMove(rndSound);
+        }
+        else
+        {
+            TalkSand(rndSound);
+        }
+
+        return rndSound;
+    }
+
+    /// <summary>Talks while <paramref name="sound"/> sounds on the VOICE group, then stands.</summary>
+    public RoutineHandle Say(string sound) => StartRoutine(SayRoutine(sound));
+
+    public override void Move()
+    {
+        stand = false;
+        if (PlaygroundController.isTouchEnabled)
+        {
+            Play(AnimatorState.walk_k, true);
+        }
+        else
+        {
+            Stand();
+        }
+    }
+
+    public override void Stand()
+    {
+        stand = true;
+        Play(PAndM ? AnimatorState.idle_k : AnimatorState.idel_k, true);
+    }
+
+    public void StandTwo() => Play(AnimatorState.idel, true);
+
+    public override void Talk() => Play(AnimatorState.talk, true);
+
+    /// <summary>
+    /// Talks while walking, and walks on after <paramref name="duration"/> seconds unless told to stand meanwhile.
+    /// Talking while walking is not standing, so a father who stood before walks on after the line too; a newer line
+    /// replaces the wait of an older one, so he never walks on in the middle of a line.
+    /// </summary>
+    public override void TalkInMove(float duration)
+    {
+        if (PAndM)
+        {
+            return;
+        }
+
+        stand = false;
+        Play(AnimatorState.walk_k_talk, true);
+        AfterLine(duration, () =>
+        {
+            if (!stand)
+            {
+                Move();
+            }
+        });
+    }
+
+    /// <summary>Talks while walking in place, and stands after <paramref name="duration"/> seconds.</summary>
+    public override void TalkSand(float duration)
+    {
+        Play(AnimatorState.walk_k_talk, true);
+        AfterLine(duration, Stand);
+    }
+
+    private IEnumerator SayRoutine(string sound)
+    {
+        Talk();
+        yield return new WaitForSeconds(AudioController.PlaySound(sound, StreamGroup.VOICE).TimeLeft);
+        Stand();
+    }
+
+    private void AfterLine(float duration, Action then)
+    {
+        _afterLine.Stop();
+        _afterLine = DelayedCallHandler.Invoke(this, () =>
+        {
+            if (this)
+            {
+                then();
+            }
+        }, duration);
+    }
+
+    private void Play(AnimatorState state, bool loop)
+    {
+        if (_pers?._personAnimator is { } animator)
+        {
+            animator.SwitchAnimation(state, loop);
+        }
+        else if (!_reportedNoAnimator)
+        {
+            _reportedNoAnimator = true;
+            Log.Error($"Father '{Transform.GetPath()}' has no person animator; he says his lines without moving.");
+        }
+    }
+}

@@ -1,0 +1,95 @@
+using System.Collections;
+using FamilyDay.Engine;
+using FamilyDay.Engine.Tweens;
+using Zanu;
+
+namespace Supermarket;
+
+/// <summary>The mother as an animator figure: walks up to the counter and hands over the ticket at the end of the trip.</summary>
+public class Mother : Character
+{
+    public const string GiveTicketTrigger = "GiveTicket";
+
+    public SortingGroup? sortingGroup;
+
+    /// <summary>The first and second point of the walk to the counter.</summary>
+    public Transform[] path = Array.Empty<Transform>();
+
+    /// <summary>Taps on the mother once the final panel shows (may be absent).</summary>
+    public BoxCollider2D? bc2d;
+
+    private RoutineHandle _ticket;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        sortingGroup = GetComponent<SortingGroup>();
+        bc2d = GetComponent<BoxCollider2D>();
+    }
+
+    /// <summary>Walks to the counter, hands over the ticket and opens the final panel; a second call starts over.</summary>
+    public void GiveTicket(bool isWin)
+    {
+        _ticket.Stop();
+        _ticket = StartRoutine(Ticket(isWin));
+    }
+
+    private IEnumerator Ticket(bool isWin)
+    {
+        yield return new WaitForSeconds(0.5f);
+        Move();
+        if (path.Length < 2 || !path[0].IsAlive() || !path[1].IsAlive())
+        {
+            Log.Error($"Mother figure '{Transform.GetPath()}' needs two path points to walk to the counter; she stays where she is.");
+        }
+        else
+        {
+            yield return Walk(path[0], 0.5f);
+            if (sortingGroup is not null)
+            {
+                sortingGroup.SortingLayerName = "Front";
+            }
+
+            yield return Walk(path[1], 1f);
+        }
+
+        Stand();
+        if (isWin)
+        {
+            SetBool(TalkParameter, true);
+            AudioController.Release(StreamGroup.VOICE);
+            yield return new WaitForSeconds(AudioController.PlaySound("mp_add_18", StreamGroup.VOICE).TimeLeft);
+            SetBool(TalkParameter, false);
+        }
+
+        var trip = PlaygroundController.Instance;
+        if (trip?._papa is { } father && father.IsAlive())
+        {
+            var talk = father.Talk("dh-5");
+            yield return new WaitWhile(() => talk.IsRunning);
+        }
+
+        SetTrigger(GiveTicketTrigger);
+        yield return new WaitForSeconds(1f);
+        if (trip is null)
+        {
+            Log.Error("Mother figure: there is no trip controller to show the final panel.");
+            yield break;
+        }
+
+        trip.pauseCanvas?.SceneObject.SetActive(false);
+        trip.finalGui?.SetActive(true);
+        if (bc2d is not null)
+        {
+            bc2d.Enabled = true;
+        }
+
+        trip._timbo?.Joy();
+    }
+
+    private WaitWhile Walk(Transform to, float seconds)
+    {
+        var tween = Transform.TweenMove(to.Position, seconds).SetEase(Ease.Linear);
+        return new WaitWhile(() => tween.IsActive && !tween.IsComplete);
+    }
+}
