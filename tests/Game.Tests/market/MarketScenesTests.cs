@@ -81,6 +81,23 @@ public sealed class MarketScenesTests : GameTestBase
         });
     }
 
+    /// <summary>
+    /// A market scene file holds only what makes it that market, so that whatever the markets share is written once,
+    /// in the shared market template, and a fix there reaches all of them.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Each_market_scene_is_the_shared_market_with_only_its_shelves_of_its_own(string scene)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoContent(), "scenes", scene + ".scene.json")));
+        var objects = doc.RootElement.GetProperty("objects").EnumerateArray().ToList();
+        var shared = Assert.Single(objects);
+        Assert.Equal("Market/MarketScene", shared.GetProperty("template").GetString());
+        Assert.True(shared.GetProperty("unpack").GetBoolean());
+        var own = shared.GetProperty("overrides").EnumerateObject().Select(p => p.Name).ToList();
+        Assert.Equal(["Market/Controller/PlaygroundController.shelfTemplates"], own);
+    }
+
     [Theory]
     [MemberData(nameof(Scenes))]
     public void In_each_market_goods_tapped_on_the_shelves_reach_the_trolley(string scene)
