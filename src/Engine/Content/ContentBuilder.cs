@@ -14,7 +14,7 @@ namespace FamilyDay.Engine;
 /// position's starting point (the rect entry wins). Children and template instances are parented without keeping
 /// their world position.
 /// </summary>
-internal sealed class ContentBuilder
+internal sealed partial class ContentBuilder
 {
     private const int MaxTemplateDepth = 16;
 
@@ -22,6 +22,7 @@ internal sealed class ContentBuilder
     private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
     {
         "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "overrides",
+        "unpack",
     };
 
     private readonly ContentReport _report;
@@ -69,7 +70,7 @@ internal sealed class ContentBuilder
     public SceneObject? BuildTemplate(ObjectTemplate template, int depth = 0)
     {
         var scope = new ObjectScope();
-        var root = CreateObject(template.Root, null, "", template.File, scope, depth);
+        var root = CreateObject(template.Root, null, "", template.File, scope, depth, mayUnpack: false);
         if (root is not null)
         {
             scope.RootName = root.Name;
@@ -107,7 +108,7 @@ internal sealed class ContentBuilder
         _created.Clear();
     }
 
-    private SceneObject? CreateObject(JsonElement o, Transform? parent, string parentPath, string file, ObjectScope scope, int depth)
+    private SceneObject? CreateObject(JsonElement o, Transform? parent, string parentPath, string file, ObjectScope scope, int depth, bool mayUnpack = true)
     {
         if (o.ValueKind != JsonValueKind.Object)
         {
@@ -139,6 +140,11 @@ internal sealed class ContentBuilder
 
         SceneObject obj;
         var isInstance = o.TryGetProperty("template", out var templateEl);
+        if (WantsUnpack(o, isInstance, mayUnpack, file, path))
+        {
+            return CreateUnpacked(o, templateEl, parent, parentPath, file, scope, depth);
+        }
+
         if (isInstance)
         {
             var instance = CreateInstance(templateEl, file, path, depth);
@@ -210,7 +216,7 @@ internal sealed class ContentBuilder
         {
             var root = obj;
             var instancePath = path;
-            _fieldPass.Add(() => ApplyOverrides(overrides, root, file, instancePath, scope));
+            _fieldPass.Add(() => ApplyOverrides(overrides, p => p.Length == 0 ? root : root.Transform.Find(p)?.SceneObject, file, instancePath, scope));
         }
 
         return obj;
@@ -373,8 +379,11 @@ internal sealed class ContentBuilder
         }
     }
 
-    /// <summary>Overrides are "Child/Path/ComponentType.Field" (no path for the instance root itself).</summary>
-    private void ApplyOverrides(JsonElement overrides, SceneObject root, string file, string path, ObjectScope scope)
+    /// <summary>
+    /// Overrides are "Child/Path/ComponentType.Field" (no path for the instance root itself); <paramref name="find"/>
+    /// turns the object part into the object inside the instance.
+    /// </summary>
+    private void ApplyOverrides(JsonElement overrides, Func<string, SceneObject?> find, string file, string path, ObjectScope scope)
     {
         if (overrides.ValueKind != JsonValueKind.Object)
         {
@@ -395,7 +404,7 @@ internal sealed class ContentBuilder
                 continue;
             }
 
-            var target = objectPart.Length == 0 ? root : root.Transform.Find(objectPart)?.SceneObject;
+            var target = find(objectPart);
             if (target is null)
             {
                 _report.Add(file, path, $"override '{key}': no child '{objectPart}' in the template");

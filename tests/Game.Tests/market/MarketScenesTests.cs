@@ -1,0 +1,159 @@
+using FamilyDay.Engine;
+using FamilyDay.Engine.UI;
+using FamilyDay.Game.Tests.Content;
+using Zanu.Utility;
+
+namespace FamilyDay.Game.Tests.Market;
+
+/// <summary>
+/// The four market scenes of the repository, one shared market with each its own shelves: each builds cleanly, its
+/// aisle and task come from its own shelf kinds, and goods tapped on its shelves reach the trolley.
+/// </summary>
+public sealed class MarketScenesTests : GameTestBase
+{
+    /// <summary>Scene, its shelf kinds, and whether its goods are named by the goods voice table.</summary>
+    public static TheoryData<string, string[], bool> Markets => new()
+    {
+        { "Playground", ["Fruits", "Vegetables", "Bottles", "Bakery", "Pantry"], false },
+        { "Playground_DIY", ["Paints", "Sprays", "GardenTools", "HandTools", "PowerTools", "Workshop"], true },
+        { "Playground_HomeCenter", ["Cups", "Cookware", "Appliances", "Utensils", "Cleaning", "Bathroom"], true },
+        { "Playground_Toy", ["Vehicles", "SpaceToys", "FairyTales", "Sports", "Costumes", "Books"], true },
+    };
+
+    public static TheoryData<string> Scenes => new() { "Playground", "Playground_DIY", "Playground_HomeCenter", "Playground_Toy" };
+
+    private PlaygroundController Trip => PlaygroundController.Instance!;
+
+    private void Load(string scene, int seed)
+    {
+        Utils.Random = new Random(seed);
+        NewHost(hooks: true, contentRoot: RepoContent());
+        Assert.True(Host.Start(scene));
+        Assert.True(Host.StepUntil(() => PlaygroundController.Instance is { } c && c.taskGoodsList.Count == PlaygroundController.TaskSize, 120));
+    }
+
+    private static string Kind(ShelfController shelf) => shelf.Name.Replace("(Clone)", "", StringComparison.Ordinal);
+
+    private string[] Problems() => LogSink.Entries.Where(e => e.Level >= LogLevel.Error && !UnrecordedVoices.IsExpected(e)).Select(e => e.Message).ToArray();
+
+    [Theory]
+    [MemberData(nameof(Markets))]
+    public void Each_market_builds_cleanly_and_its_aisle_and_task_come_from_its_own_shelves(string scene, string[] kinds, bool voiced)
+    {
+        Load(scene, seed: 3);
+        Assert.True(Host.Report().IsEmpty, Host.Report().ToString());
+        Assert.Empty(Problems());
+        Assert.Empty(MarketDataValidator.Check(Trip).Select(i => i.Message));
+        Assert.Equal(scene, Trip.MarketName);
+
+        // Shared parts are there, under the paths the plays and the story road tap.
+        Assert.All(new[] { "TaskBar/TaskCanvas/SkipButton", "TaskBar/TaskCanvas/SpeedUp", "StandInButton", "Market/Controller", "Paying/PayingGame" }, p => Assert.NotNull(Host.Find(p) ?? FindInactive(p)));
+
+        // The aisle: every kind of this market three times, each shelf showing only goods of its own kind.
+        var aisle = Trip.shelves.Distinct().ToList();
+        Assert.Equal(kinds.Order(), aisle.Select(Kind).Distinct().Order());
+        Assert.All(kinds, k => Assert.Equal(3, aisle.Count(s => Kind(s) == k)));
+        var goodsOf = kinds.ToDictionary(k => k, k => aisle.First(s => Kind(s) == k).goodsSpritesList.Select(s => s.Name).ToHashSet());
+        foreach (var shelf in aisle)
+        {
+            Assert.Equal(4, shelf.goodsOnShelf.Count);
+            Assert.All(shelf.goodsOnShelf, g => Assert.Contains(g.SpriteName, goodsOf[Kind(shelf)]));
+        }
+
+        // The first shelf has a good outside the task for the helper's first grab.
+        Assert.True(goodsOf[Kind(aisle[0])].Count >= 2);
+        if (voiced)
+        {
+            Assert.All(goodsOf.Values.SelectMany(g => g), g => Assert.True(GoodsSounds.sounds.ContainsKey(g), $"{g} has no voice line"));
+        }
+
+        // The task: five different goods of five kinds, each bound to its own aisle shelf, which shows it.
+        var task = Trip.taskGoodsList;
+        Assert.Equal(5, task.Count);
+        Assert.Equal(5, task.Select(g => g.SpriteName).Distinct().Count());
+        Assert.Equal(5, task.Select(g => Kind(g.parentShelf!)).Distinct().Count());
+        Assert.Equal(5, task.Select(g => g.parentShelf).Distinct().Count());
+        // Before the market tutorial is done the first shelf holds no task good, so the helper's first grab is wrong.
+        Assert.All(task, g =>
+        {
+            Assert.Contains(g.SpriteName, goodsOf[Kind(g.parentShelf!)]);
+            Assert.Equal(g.parentShelf != aisle[0], g.parentShelf!.goodsOnShelf.Any(s => s.SpriteName == g.SpriteName));
+        });
+    }
+
+    /// <summary>
+    /// A market scene file holds only what makes it that market, so that whatever the markets share is written once,
+    /// in the shared market template, and a fix there reaches all of them.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Each_market_scene_is_the_shared_market_with_only_its_shelves_of_its_own(string scene)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoContent(), "scenes", scene + ".scene.json")));
+        var objects = doc.RootElement.GetProperty("objects").EnumerateArray().ToList();
+        var shared = Assert.Single(objects);
+        Assert.Equal("Market/MarketScene", shared.GetProperty("template").GetString());
+        Assert.True(shared.GetProperty("unpack").GetBoolean());
+        var own = shared.GetProperty("overrides").EnumerateObject().Select(p => p.Name).ToList();
+        Assert.Equal(["Market/Controller/PlaygroundController.shelfTemplates"], own);
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void In_each_market_goods_tapped_on_the_shelves_reach_the_trolley(string scene)
+    {
+        Load(scene, seed: 5);
+        var skip = Host.Get("TaskBar/TaskCanvas/SkipButton");
+        Assert.True(Host.StepUntil(() => skip.GetComponent<Button>()!.Interactable && skip.Transform.LocalScale.X >= 1f, 60 * 8));
+        Host.Tap("TaskBar/TaskCanvas/SkipButton");
+        Assert.True(Host.StepUntil(() => Trip.gameState == GameStates.Playing, 60 * 8));
+
+        // The mother's paper flies off while the family sets out.
+        Host.StepSeconds(3f);
+        var trolley = TrolleyController.Instance!;
+        var tapped = new List<string>();
+        for (var n = 0; n < 3; n++)
+        {
+            Goods? good = null;
+            Assert.True(Host.StepUntil(() => (good = OnScreen(tapped)) is not null, 60 * 10), $"no good came into reach in {scene}");
+            tapped.Add(good!.SpriteName);
+            Host.TapScreen(Host.ScreenPointOf(good.SceneObject));
+            Assert.True(Host.StepUntil(() => trolley.goodsInTrolley.Count == n + 1, 60 * 3), $"{good.SpriteName} did not reach the trolley in {scene}");
+        }
+
+        Host.StepSeconds(1f);
+        Assert.Equal(tapped.Order(), trolley.goodsInTrolley.Select(g => g.SpriteName).Order());
+        Assert.Empty(Problems());
+    }
+
+    /// <summary>A good well inside the screen, above the trolley and below the task bar, of a sprite not tapped yet.</summary>
+    private Goods? OnScreen(List<string> taken)
+    {
+        float w = Host.Engine.ScreenWidth, h = Host.Engine.ScreenHeight;
+        foreach (var shelf in Trip.shelves)
+        {
+            foreach (var g in shelf.goodsOnShelf)
+            {
+                if (!g.IsAlive() || taken.Contains(g.SpriteName) || !g.SceneObject.ActiveInHierarchy)
+                {
+                    continue;
+                }
+
+                var p = Host.ScreenPointOf(g.SceneObject);
+                if (p.X > w * 0.3f && p.X < w * 0.7f && p.Y > h * 0.4f && p.Y < h * 0.75f)
+                {
+                    return g;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private SceneObject? FindInactive(string path)
+    {
+        var slash = path.IndexOf('/');
+        var root = Host.ActiveScene.GetRootObjects().FirstOrDefault(r => r.Name == (slash < 0 ? path : path[..slash]));
+        return slash < 0 ? root : root?.Transform.Find(path[(slash + 1)..])?.SceneObject;
+    }
+}
