@@ -57,7 +57,7 @@ public class ResulttList : Component
     public List<SpriteRenderer> setVal = new();
 
     private bool _prepared;
-    private bool _reportedRows;
+    private bool _reportedMarks;
     private RoutineHandle _review;
     private Tween _slide;
 
@@ -271,9 +271,9 @@ public class ResulttList : Component
             return spritesVal[index];
         }
 
-        if (!_reportedRows)
+        if (!_reportedMarks)
         {
-            _reportedRows = true;
+            _reportedMarks = true;
             Log.Error($"Result list '{Transform.GetPath()}' needs two marks (the cross and the tick) but has {spritesVal.Count}; the rows show no mark.");
         }
 
