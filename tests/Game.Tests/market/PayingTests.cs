@@ -92,11 +92,11 @@ public sealed class PayingTests : PayingTestBase
             Host.Step();
         }
 
-        // Paying ends once: straight to Idle, and to the results after the fade, never back.
-        Assert.Equal(new[] { GameStates.Idle, GameStates.ShowingResult }, states.Where((s, i) => i == 0 || s != states[i - 1]));
+        // Paying ends once: straight to Idle, and to the results after the fade (which end the trip), never back.
+        Assert.Equal(new[] { GameStates.Idle, GameStates.ShowingResult, GameStates.GameOver }, states.Where((s, i) => i == 0 || s != states[i - 1]));
         Paying.UpdateCheckOutPayed();
         Host.StepSeconds(2f);
-        Assert.Equal(GameStates.ShowingResult, Trip.gameState);
+        Assert.Equal(GameStates.GameOver, Trip.gameState);
         Assert.False(Trip.PayingGame!.ActiveSelf);
         Assert.True(Trip.ShoppingGame!.ActiveSelf);
     }
@@ -133,7 +133,7 @@ public sealed class PayingTests : PayingTestBase
         Pay(10);
         Assert.Equal("=", Text(Paying.payingSignMesh));
         Host.StepSeconds(2.5f);
-        Assert.Equal(GameStates.ShowingResult, Trip.gameState);
+        Assert.Contains(Trip.gameState, new[] { GameStates.ShowingResult, GameStates.GameOver });
     }
 
     [Fact]

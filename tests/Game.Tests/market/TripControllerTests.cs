@@ -41,7 +41,7 @@ public sealed class TripControllerTests : MarketTestBase
         Assert.Equal(linesUp, Tweener.IsTweening(Family));
         Assert.Equal(arrives, Controller.isBoxOfficeStay);
         // The small market's trolley is empty: the checkout goes straight on to the result.
-        Assert.Equal(arrives ? GameStates.None : GameStates.Playing, Controller.gameState);
+        Assert.Equal(arrives ? GameStates.ShowingResult : GameStates.Playing, Controller.gameState);
 
         // Nothing moves in the frame of the arrival.
         Assert.Equal(arrives, Shop.Position.X == x);
