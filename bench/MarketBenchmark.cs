@@ -55,23 +55,38 @@ internal sealed class MarketBenchmark : IBenchmark
             }
 
             report.Figure("load_to_first_frame_cold", cold, "ms", "0.0");
-            var market = PlaygroundController.Instance!;
-            if (!BeginShopping(host, market))
+            if (Shop(host) is null)
             {
-                Console.Error.WriteLine($"market: the walk never began (state {market.gameState}).");
                 report.Figure("shopping", 0, "bool", "0");
                 return;
             }
 
-            var shoppers = AddShoppers(market);
-            Warmup.Run(host);
+            // However quick the machine, the warm-up stays with shopping: a family that reaches the checkout
+            // starts a new trip. The frames measured then walk a new trip's aisle from its start.
+            Warmup.Run(host, _ =>
+            {
+                if (!StillShopping(PlaygroundController.Instance))
+                {
+                    Restart(host);
+                }
+            });
+            var market = Restart(host);
+            if (market is null)
+            {
+                report.Figure("shopping", 0, "bool", "0");
+                return;
+            }
+
+            // The new trip's first frames build its figures and place what comes into view first.
+            host.StepSeconds(2f);
+            var shoppers = market.shelves.Count;
             var distance = DistanceToCheckout(market);
             Sample(report, host);
             report.Figure("aisle_walked", distance - DistanceToCheckout(market), "units", "0.0");
             report.Figure("shelves", market.shelves.Count, "shelves", "0");
             report.Figure("parallax_layers", market.parallaxes.Length, "layers", "0");
             report.Figure("shoppers", shoppers, "shoppers", "0");
-            report.Figure("still_shopping", market.gameState == GameStates.Playing && !market.isBoxOfficeStay ? 1 : 0, "bool", "0");
+            report.Figure("still_shopping", StillShopping(market) ? 1 : 0, "bool", "0");
             report.Figure("errors", host.Log.Entries.Count(e => e.Level >= LogLevel.Error), "entries", "0");
             foreach (var e in host.Log.Entries.Where(e => e.Level >= LogLevel.Error).Take(5))
             {
@@ -145,6 +160,32 @@ internal sealed class MarketBenchmark : IBenchmark
     private static bool Drawn(EngineHost host) =>
         host.ActiveScene.Name == Scene && PlaygroundController.Instance is not null && host.DrawList.Cameras.Count > 0;
 
+    /// <summary>The market on the screen, shopping: the task skipped, the walk begun, shoppers at the shelves; null (said) when the walk never began.</summary>
+    private static PlaygroundController? Shop(EngineHost host)
+    {
+        var market = PlaygroundController.Instance;
+        if (market is null || !BeginShopping(host, market))
+        {
+            Console.Error.WriteLine($"market: the walk never began (state {market?.gameState}).");
+            return null;
+        }
+
+        AddShoppers(market);
+        return market;
+    }
+
+    /// <summary>A new first trip: the market loaded again, the task skipped and the walk begun.</summary>
+    private static PlaygroundController? Restart(EngineHost host)
+    {
+        ProjectInformation.CountOfOpenGame = 1;
+        host.Engine.Scenes.LoadSceneNow(Scene);
+        host.StepUntil(() => Drawn(host), 600);
+        return Shop(host);
+    }
+
+    private static bool StillShopping(PlaygroundController? market) =>
+        market.IsAlive() && market.gameState == GameStates.Playing && !market.isBoxOfficeStay;
+
     /// <summary>Waits for the task's skip button, taps it and waits for the walk, as a child would.</summary>
     private static bool BeginShopping(EngineHost host, PlaygroundController market)
     {
@@ -164,9 +205,8 @@ internal sealed class MarketBenchmark : IBenchmark
     /// names none yet, so they are made here the way a template makes one): one standing at every other shelf and a
     /// walking one at the rest.
     /// </summary>
-    private static int AddShoppers(PlaygroundController market)
+    private static void AddShoppers(PlaygroundController market)
     {
-        var count = 0;
         for (var i = 0; i < market.shelves.Count; i++)
         {
             var shelf = market.shelves[i];
@@ -183,10 +223,7 @@ internal sealed class MarketBenchmark : IBenchmark
             shopper._isCanMove = !standing;
             shopper._speedKoef = 1.5f;
             shopper.SpawnCharacter(shelf.Transform.Position, standing ? 1.24f : 0.9f);
-            count++;
         }
-
-        return count;
     }
 
     private static float DistanceToCheckout(PlaygroundController market) =>
@@ -196,7 +233,7 @@ internal sealed class MarketBenchmark : IBenchmark
     {
         var times = new double[Frames];
         var bytes = new double[Frames];
-        var moments = new Moments(host.Engine.GetSystem<RenderSystem>());
+        var moments = new Moments(host.Engine);
         long steadyBytes = 0, steadyWorst = 0, momentBytes = 0;
         var steady = 0;
         for (var i = 0; i < Frames; i++)
@@ -236,22 +273,32 @@ internal sealed class MarketBenchmark : IBenchmark
 
     /// <summary>
     /// Tells the frames in which something started or ended apart from the steady ones: a figure changed its
-    /// animation on some track, or a drawing came into or went out of view (a shelf shows its goods, a shopper
-    /// leaves). Taken and compared outside the counted span, in arrays made once.
+    /// animation on some track, a drawing came into or went out of view (a shelf shows its goods, a shopper leaves),
+    /// or a tween or a routine started or ended (a good flies into the trolley). Taken and compared outside the
+    /// counted span, in arrays made once.
     /// </summary>
     private sealed class Moments
     {
         private const int Tracks = 6;
+        private readonly EngineCore _engine;
         private readonly RenderSystem _render;
+        private int _tweens;
+        private int _routines;
         private Renderer?[] _renderers = new Renderer?[2048];
         private bool[] _visible = new bool[2048];
         private object?[] _entries = new object?[2048 * Tracks];
         private int _count;
 
-        public Moments(RenderSystem render) => _render = render;
+        public Moments(EngineCore engine)
+        {
+            _engine = engine;
+            _render = engine.GetSystem<RenderSystem>();
+        }
 
         public void Take()
         {
+            _tweens = FamilyDay.Engine.Tweens.Tweener.ActiveCount;
+            _routines = _engine.Routines.RunningCount;
             var all = _render.Renderers;
             if (all.Count > _renderers.Length)
             {
@@ -276,7 +323,7 @@ internal sealed class MarketBenchmark : IBenchmark
         public bool Changed()
         {
             var all = _render.Renderers;
-            if (all.Count != _count)
+            if (all.Count != _count || FamilyDay.Engine.Tweens.Tweener.ActiveCount != _tweens || _engine.Routines.RunningCount != _routines)
             {
                 return true;
             }

@@ -188,11 +188,11 @@ public class BraskoController : Person
         return r;
     }
 
-    // The walk's waits of 5, 6 and 7 seconds, made once each: a wait holds no state, and the walk goes on for the
-    // whole aisle.
-    private readonly WaitForSeconds?[] _waits = new WaitForSeconds?[3];
+    // The walk's waits of 5, 6 and 7 seconds, made once: a wait holds no state, and the walk goes on for the whole
+    // aisle.
+    private readonly WaitForSeconds[] _waits = { new(5f), new(6f), new(7f) };
 
-    private WaitForSeconds Wait(int seconds) => _waits[seconds - 5] ??= new WaitForSeconds(seconds);
+    private WaitForSeconds Wait(int seconds) => _waits[seconds - 5];
 
     private IEnumerator Walking()
     {
