@@ -13,6 +13,7 @@ internal static class Benchmarks
         new PhysicsNavBenchmark(),
         new DepthSortingBenchmark(),
         new PersonsBenchmark(),
+        new MarketBenchmark(),
         new LongTextBenchmark(),
         new DrawingBenchmark(),
         new DesktopDrawBenchmark(),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace FamilyDay.Engine;
 
@@ -6,9 +7,19 @@ namespace FamilyDay.Engine;
 /// Paints placeholder shapes into a texture with one-pixel anti-aliased edges: each shape is a signed distance
 /// (negative inside), its fill covers distance &lt; 0 and its outline the band of its width just inside the edge.
 /// Shapes are composited in order with straight alpha.
+/// Scenes are drawn from dozens of these, some the size of the screen, all made while the scene loads: the pixel
+/// loops are compiled fully optimised at once (the first, unoptimised compilation would paint a whole scene's
+/// worth), and a large shape is painted in bands of rows on the other cores too. Every pixel is worked out on its
+/// own, so the picture is the same however it is split.
 /// </summary>
 internal static class PlaceholderRasterizer
 {
+    /// <summary>Shapes (or pictures) smaller than this many pixels are painted on the calling thread alone.</summary>
+    private const int ParallelPixels = 1 << 16;
+
+    private const int BandRows = 16;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Texture Rasterize(string name, int width, int height, PlaceholderDrawing drawing)
     {
         var texture = new Texture(name, width, height);
@@ -18,20 +29,46 @@ internal static class PlaceholderRasterizer
             Paint(buffer, width, height, shape);
         }
 
-        var pixels = texture.Pixels;
-        for (var y = 0; y < height; y++)
+        ForRows(0, height - 1, width, (from, to) =>
         {
-            // The buffer is bottom-up like sprite coordinates; texture rows run from the top.
-            var src = y * width * 4;
-            var dst = (height - 1 - y) * width * 4;
-            for (var i = 0; i < width * 4; i++)
+            var pixels = texture.Pixels;
+            for (var y = from; y <= to; y++)
             {
-                pixels[dst + i] = (byte)Math.Clamp((int)MathF.Round(buffer[src + i] * 255f), 0, 255);
+                // The buffer is bottom-up like sprite coordinates; texture rows run from the top.
+                var src = y * width * 4;
+                var dst = (height - 1 - y) * width * 4;
+                for (var i = 0; i < width * 4; i++)
+                {
+                    pixels[dst + i] = (byte)Math.Clamp((int)MathF.Round(buffer[src + i] * 255f), 0, 255);
+                }
             }
-        }
+        });
 
         texture.Apply();
         return texture;
+    }
+
+    /// <summary>Runs <paramref name="rows"/> over the rows <paramref name="y0"/> to <paramref name="y1"/>, in bands on several cores when there are many pixels.</summary>
+    private static void ForRows(int y0, int y1, int rowPixels, Action<int, int> rows)
+    {
+        var count = y1 - y0 + 1;
+        if (count <= 0)
+        {
+            return;
+        }
+
+        if ((long)count * rowPixels < ParallelPixels || Environment.ProcessorCount == 1)
+        {
+            rows(y0, y1);
+            return;
+        }
+
+        var bands = (count + BandRows - 1) / BandRows;
+        Parallel.For(0, bands, band =>
+        {
+            var from = y0 + (band * BandRows);
+            rows(from, Math.Min(y1, from + BandRows - 1));
+        });
     }
 
     private static void Paint(float[] buffer, int width, int height, PlaceholderShape s)
@@ -41,6 +78,17 @@ internal static class PlaceholderRasterizer
         var y0 = Math.Max(0, (int)MathF.Floor(min.Y) - 1);
         var x1 = Math.Min(width - 1, (int)MathF.Ceiling(max.X) + 1);
         var y1 = Math.Min(height - 1, (int)MathF.Ceiling(max.Y) + 1);
+        if (x1 < x0)
+        {
+            return;
+        }
+
+        ForRows(y0, y1, x1 - x0 + 1, (from, to) => PaintRows(buffer, width, s, x0, x1, from, to));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void PaintRows(float[] buffer, int width, PlaceholderShape s, int x0, int x1, int y0, int y1)
+    {
         var isLine = s.Kind == ShapeKind.Line;
         var fill = isLine ? s.Fill ?? s.Outline : s.Fill;
         var outline = isLine ? null : s.Outline;
@@ -76,8 +124,10 @@ internal static class PlaceholderRasterizer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Coverage(float distance) => Math.Clamp(0.5f - distance, 0f, 1f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Blend(float[] b, int i, Color c, float coverage)
     {
         var a = c.A * coverage;
@@ -124,6 +174,7 @@ internal static class PlaceholderRasterizer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static float Distance(PlaceholderShape s, Vector2 p)
     {
         switch (s.Kind)
@@ -144,12 +195,14 @@ internal static class PlaceholderRasterizer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float BoxDistance(Vector2 p, Vector2 half, float radius)
     {
         var q = Vector2.Abs(p) - half + new Vector2(radius);
         return Vector2.Max(q, Vector2.Zero).Length() + Math.Min(Math.Max(q.X, q.Y), 0f) - radius;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float EllipseDistance(Vector2 p, Vector2 r)
     {
         if (r.X <= 0f || r.Y <= 0f)
@@ -163,6 +216,7 @@ internal static class PlaceholderRasterizer
         return k1 <= 0f ? -Math.Min(r.X, r.Y) : k0 * (k0 - 1f) / k1;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;
@@ -171,6 +225,7 @@ internal static class PlaceholderRasterizer
         return Vector2.Distance(p, a + (ab * t));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float PolygonDistance(Vector2 p, Vector2[] v)
     {
         if (v.Length < 3)

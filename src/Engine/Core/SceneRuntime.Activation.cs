@@ -20,37 +20,70 @@ public sealed partial class SceneRuntime
         obj.ActiveInHierarchyInternal = now;
         if (obj.Live && !obj.IsDestroyed)
         {
-            var comps = obj.ComponentsInternal.ToArray();
-            foreach (var c in comps)
+            // A copy of the components as they are now: OnEnable and OnDisable may add or remove some.
+            var comps = RentSnapshot(_componentSnapshots, obj.ComponentsInternal);
+            try
             {
-                if (c is Transform || c.IsDestroyed)
+                foreach (var c in comps)
                 {
-                    continue;
-                }
+                    if (c is Transform || c.IsDestroyed)
+                    {
+                        continue;
+                    }
 
-                if (!obj.ActiveInHierarchyInternal)
-                {
+                    if (!obj.ActiveInHierarchyInternal)
+                    {
+                        if (now)
+                        {
+                            break;
+                        }
+                    }
+
                     if (now)
                     {
-                        break;
+                        ActivateComponent(c);
+                    }
+                    else
+                    {
+                        DisableComponent(c);
                     }
                 }
-
-                if (now)
-                {
-                    ActivateComponent(c);
-                }
-                else
-                {
-                    DisableComponent(c);
-                }
+            }
+            finally
+            {
+                ReturnSnapshot(_componentSnapshots, comps);
             }
         }
 
-        foreach (var child in obj.Transform.ChildrenInternal.ToArray())
+        var children = RentSnapshot(_childSnapshots, obj.Transform.ChildrenInternal);
+        try
         {
-            Propagate(child.SceneObject, obj.ActiveInHierarchyInternal, force);
+            foreach (var child in children)
+            {
+                Propagate(child.SceneObject, obj.ActiveInHierarchyInternal, force);
+            }
         }
+        finally
+        {
+            ReturnSnapshot(_childSnapshots, children);
+        }
+    }
+
+    /// <summary>
+    /// A copy of <paramref name="items"/> in a list kept for reuse, so that switching objects on and off while the
+    /// game runs makes no garbage; activation nests (an OnEnable may switch another object), hence a pool.
+    /// </summary>
+    private static List<T> RentSnapshot<T>(Stack<List<T>> pool, List<T> items)
+    {
+        var list = pool.Count > 0 ? pool.Pop() : new List<T>(Math.Max(items.Count, 8));
+        list.AddRange(items);
+        return list;
+    }
+
+    private static void ReturnSnapshot<T>(Stack<List<T>> pool, List<T> list)
+    {
+        list.Clear();
+        pool.Push(list);
     }
 
     internal void OnComponentAdded(Component c)

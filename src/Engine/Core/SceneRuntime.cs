@@ -14,6 +14,8 @@ public sealed partial class SceneRuntime
     private readonly Dictionary<string, Action<Scene>> _codeScenes = new(StringComparer.Ordinal);
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _startBuffer = new();
+    private readonly Stack<List<Component>> _componentSnapshots = new();
+    private readonly Stack<List<Transform>> _childSnapshots = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<EngineObject> _destroyBuffer = new();
     private readonly List<(EngineObject Target, float At)> _delayedDestroys = new();

@@ -61,6 +61,29 @@ public sealed class PlaceholderSpriteTests
     }
 
     [Fact]
+    public void A_picture_as_large_as_the_screen_is_painted_whole_each_pixel_once()
+    {
+        // Half-transparent layers: a row painted twice would come out more opaque, one left out would be clear.
+        var half = new Color(1f, 0f, 0f, 0.5f);
+        var t = Paint(
+            1280,
+            719,
+            new PlaceholderShape { Kind = ShapeKind.Rect, Rect = new RectF(0, 0, 1280, 719), Fill = half },
+            new PlaceholderShape { Kind = ShapeKind.Rect, Rect = new RectF(0, 100, 1280, 500), Fill = half });
+        var pixels = t.ReadPixels();
+        for (var row = 0; row < 719; row++)
+        {
+            // Rows count from the top; the second layer covers drawing rows 100 to 599.
+            var y = 719 - 1 - row;
+            var alpha = y is >= 100 and < 600 ? 191 : 128;
+            for (var x = 0; x < 1280; x += 97)
+            {
+                Assert.True(pixels[(((row * 1280) + x) * 4) + 3] == alpha, $"pixel ({x},{y}) alpha {pixels[(((row * 1280) + x) * 4) + 3]}, expected {alpha}");
+            }
+        }
+    }
+
+    [Fact]
     public void Line_and_rounded_rect_and_ellipse()
     {
         var t = Paint(

@@ -64,6 +64,32 @@ public sealed class ShopperTests : MarketFixture
     }
 
     [Fact]
+    public void A_shopper_switched_off_and_on_again_hears_the_world_freeze_once_and_a_gone_one_not_at_all()
+    {
+        Begin();
+        var back = Spawn(new[] { "walk" });
+        var gone = Spawn(new[] { "walk" });
+        Host.Step(2);
+        back.SceneObject.SetActive(false);
+        back.SceneObject.SetActive(true);
+        gone.SceneObject.SetActive(false);
+
+        Trip.FreezeWorld();
+        Assert.Equal(0f, back._skeleton!.TimeScale);
+        Assert.Equal(1f, gone._skeleton!.TimeScale);
+        Trip.DefrostWorld();
+        Assert.Equal(1f, back._skeleton.TimeScale);
+
+        // Once a pass: the several animations go on one after another however often the shopper was switched.
+        var cycling = Spawn(new[] { "wave", "jump" }, canMove: false);
+        cycling.SceneObject.SetActive(false);
+        cycling.SceneObject.SetActive(true);
+        var duration = cycling._skeleton!.SkeletonData!.GetAnimationDuration(cycling._listAnimations[0])!.Value;
+        Host.StepSeconds(duration + 0.05f);
+        Assert.Equal(1, cycling._currentAnimationIndex);
+    }
+
+    [Fact]
     public void A_standing_shopper_stays_put_after_a_thaw()
     {
         Begin();

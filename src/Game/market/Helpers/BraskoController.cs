@@ -188,6 +188,12 @@ public class BraskoController : Person
         return r;
     }
 
+    // The walk's waits of 5, 6 and 7 seconds, made once: a wait holds no state, and the walk goes on for the whole
+    // aisle.
+    private readonly WaitForSeconds[] _waits = { new(5f), new(6f), new(7f) };
+
+    private WaitForSeconds Wait(int seconds) => _waits[seconds - 5];
+
     private IEnumerator Walking()
     {
         while (true)
@@ -198,7 +204,7 @@ public class BraskoController : Person
                 animator.SwitchAnimation(_animation, true);
             }
 
-            yield return new WaitForSeconds(Utils.Random.Next(5, 8));
+            yield return Wait(Utils.Random.Next(5, 8));
         }
     }
 

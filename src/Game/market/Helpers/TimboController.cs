@@ -43,6 +43,11 @@ public class TimboController : Person
 
     private RoutineHandle _walk;
 
+    // The walk's two waits, kept while their lengths stay the same: a wait holds no state, and the walk goes on
+    // for the whole aisle.
+    private WaitForSeconds? _walkWait;
+    private WaitForSeconds? _marketWait;
+
     [StaticReset]
     internal static void ResetState()
     {
@@ -217,11 +222,14 @@ public class TimboController : Person
         while (isMovingAnim)
         {
             Play(AnimatorState.walk, true);
-            yield return new WaitForSeconds(CurrentClipLength() + 2.5f);
+            yield return Wait(ref _walkWait, CurrentClipLength() + 2.5f);
             Play(AnimatorState.walk_market, true);
-            yield return new WaitForSeconds(CurrentClipLength());
+            yield return Wait(ref _marketWait, CurrentClipLength());
         }
     }
+
+    private static WaitForSeconds Wait(ref WaitForSeconds? kept, float seconds) =>
+        kept is { } wait && wait.Seconds == seconds ? wait : kept = new WaitForSeconds(seconds);
 
     private float CurrentClipLength() => _pers?._personAnimator?.GetCurrentAnimationDuration() ?? 0f;
 

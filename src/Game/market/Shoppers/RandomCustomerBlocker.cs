@@ -37,6 +37,11 @@ public class RandomCustomerBlocker : Component, IVisibilityCallbacks
     // The figure loads when the shopper is first active; the cycle starts then.
     private bool _cyclePending;
 
+    // Made once: a method group handed to an event makes a new delegate each time.
+    private Action? _freeze;
+    private Action? _unfreeze;
+    private Action<TrackEntry>? _passComplete;
+
     /// <summary>The shopper waits inactive until it is spawned.</summary>
     protected override void Awake()
     {
@@ -49,8 +54,8 @@ public class RandomCustomerBlocker : Component, IVisibilityCallbacks
         _trip = PlaygroundController.Instance;
         if (_trip is not null)
         {
-            _trip.OnFreezeWorld += Freeze;
-            _trip.OnUnfreezeWorld += Unfreeze;
+            _trip.OnFreezeWorld += _freeze ??= Freeze;
+            _trip.OnUnfreezeWorld += _unfreeze ??= Unfreeze;
         }
 
         if (_cyclePending)
@@ -63,8 +68,8 @@ public class RandomCustomerBlocker : Component, IVisibilityCallbacks
     {
         if (_trip is not null)
         {
-            _trip.OnFreezeWorld -= Freeze;
-            _trip.OnUnfreezeWorld -= Unfreeze;
+            _trip.OnFreezeWorld -= _freeze;
+            _trip.OnUnfreezeWorld -= _unfreeze;
             _trip = null;
         }
     }
@@ -174,13 +179,13 @@ public class RandomCustomerBlocker : Component, IVisibilityCallbacks
 
         if (!loop)
         {
-            entry.Complete += OnPassComplete;
+            entry.Complete += _passComplete ??= OnPassComplete;
         }
     }
 
     private void OnPassComplete(TrackEntry entry)
     {
-        entry.Complete -= OnPassComplete;
+        entry.Complete -= _passComplete;
         if (_listAnimations.Count <= 1 || !this)
         {
             return;
