@@ -72,6 +72,30 @@ public sealed class InputScriptRunnerTests : IDisposable
     }
 
     [Fact]
+    public void Tapping_an_object_scrolling_in_waits_until_it_is_on_screen()
+    {
+        var runner = Run("tap Incoming");
+
+        Assert.Null(runner.Failure);
+        Assert.Contains("Incoming.UpAsButton", Probe.Events);
+        // It starts 12 units right of the middle, half a screen (8.9) plus 3 beyond the edge, and comes at 4 a second.
+        Assert.InRange(_host.Engine.Time.FrameCount, 0.75f * 60f, 1.2f * 60f);
+    }
+
+    [Theory]
+    [InlineData("tap Away", "line 1: object 'Away' is not on screen to tap")]
+    [InlineData("drag Low Away", "line 1: object 'Away' is not on screen to drag")]
+    [InlineData("drag Away Low", "line 1: object 'Away' is not on screen to drag")]
+    public void An_object_that_stays_off_screen_fails_after_the_timeout(string line, string failure)
+    {
+        var runner = Run(line);
+
+        Assert.Equal(failure, runner.Failure);
+        Assert.InRange(_host.Engine.Time.FrameCount, 5f * 60f, (5f * 60f) + 5f);
+        Assert.Empty(Probe.Events);
+    }
+
+    [Fact]
     public void Dragging_presses_moves_and_releases_on_the_target()
     {
         var runner = Run("drag Low Switch");
@@ -201,6 +225,14 @@ public sealed class InputScriptRunnerTests : IDisposable
         low.Transform.Position = new Vector3(0f, -4f, 0f);
         low.AddComponent<BoxCollider2D>().Size = new Vector2(2f, 1f);
         low.AddComponent<Probe>();
+        var incoming = new SceneObject("Incoming");
+        incoming.Transform.Position = new Vector3(12f, 3f, 0f);
+        incoming.AddComponent<BoxCollider2D>().Size = new Vector2(1f, 1f);
+        incoming.AddComponent<Probe>().Speed = -4f;
+        var away = new SceneObject("Away");
+        away.Transform.Position = new Vector3(30f, 0f, 0f);
+        away.AddComponent<BoxCollider2D>().Size = new Vector2(1f, 1f);
+        away.AddComponent<Probe>();
     }
 
     private sealed class Probe : Component, IPointerNotifications
@@ -208,6 +240,9 @@ public sealed class InputScriptRunnerTests : IDisposable
         public static readonly List<string> Events = new();
 
         public Action? OnClick { get; set; }
+
+        /// <summary>Units a second the object moves along x.</summary>
+        public float Speed { get; set; }
 
         public void OnMouseDown() => Events.Add(SceneObject.Name + ".Down");
 
@@ -223,6 +258,7 @@ public sealed class InputScriptRunnerTests : IDisposable
 
         protected override void Update()
         {
+            Transform.Position += new Vector3(Speed * Time.DeltaTime, 0f, 0f);
             if (Input.GetKeyDown(Key.Escape) && SceneObject.Name == "Switch")
             {
                 Events.Add("Back");
