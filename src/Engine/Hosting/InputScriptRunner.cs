@@ -221,13 +221,13 @@ public sealed class InputScriptRunner
 
     private IEnumerator<bool> TapObject(ScriptStep step)
     {
-        SceneObject? target = null;
-        Vector2? point = null;
         var waited = 0f;
-        while (((target = _engine.Scenes.FindObject(step.Text!)) is null || (point = OnScreen(target)) is null) && waited < Timeout)
+        var (target, point) = Aim(step.Text!);
+        while (point is null && waited < Timeout)
         {
             waited += _delta;
             yield return true;
+            (target, point) = Aim(step.Text!);
         }
 
         if (target is null)
@@ -251,16 +251,15 @@ public sealed class InputScriptRunner
 
     private IEnumerator<bool> DragObjects(ScriptStep step)
     {
-        SceneObject? from = null;
-        SceneObject? to = null;
-        Vector2? start = null;
-        Vector2? end = null;
         var waited = 0f;
-        while (((from = _engine.Scenes.FindObject(step.Text!)) is null || (to = _engine.Scenes.FindObject(step.Text2!)) is null
-                || (start = OnScreen(from)) is null || (end = OnScreen(to)) is null) && waited < Timeout)
+        var (from, start) = Aim(step.Text!);
+        var (to, end) = Aim(step.Text2!);
+        while ((start is null || end is null) && waited < Timeout)
         {
             waited += _delta;
             yield return true;
+            (from, start) = Aim(step.Text!);
+            (to, end) = Aim(step.Text2!);
         }
 
         if (from is null || to is null)
@@ -334,6 +333,25 @@ public sealed class InputScriptRunner
     {
         Failure ??= message;
         Log.Error("Input script failed: " + message);
+    }
+
+    /// <summary>
+    /// The object a name means and the screen point to aim at: of several active objects of that name the first one on
+    /// screen; when none is, the first of them and no point.
+    /// </summary>
+    private (SceneObject? Target, Vector2? Point) Aim(string name)
+    {
+        SceneObject? first = null;
+        foreach (var candidate in _engine.Scenes.FindActiveObjects(name))
+        {
+            first ??= candidate;
+            if (OnScreen(candidate) is { } point)
+            {
+                return (candidate, point);
+            }
+        }
+
+        return (first, null);
     }
 
     /// <summary>The object's screen point while it lies on the screen; null while it is off it or no camera looks.</summary>

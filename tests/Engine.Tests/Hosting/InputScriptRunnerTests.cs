@@ -82,6 +82,25 @@ public sealed class InputScriptRunnerTests : IDisposable
         Assert.InRange(_host.Engine.Time.FrameCount, 0.75f * 60f, 1.2f * 60f);
     }
 
+    [Fact]
+    public void Of_several_objects_of_one_name_the_tap_takes_the_one_on_screen()
+    {
+        // Two "Twin"s: the first in the hierarchy far off to the left, the second at the top left of the screen.
+        foreach (var x in new[] { -30f, -6f })
+        {
+            var twin = new SceneObject("Twin");
+            twin.Transform.Position = new Vector3(x, 3f, 0f);
+            twin.AddComponent<BoxCollider2D>().Size = new Vector2(1f, 1f);
+            twin.AddComponent<Probe>();
+        }
+
+        var runner = Run("tap Twin");
+
+        Assert.Null(runner.Failure);
+        Assert.Contains("Twin.UpAsButton", Probe.Events);
+        Assert.InRange(_host.Engine.Time.FrameCount, 1, 10);
+    }
+
     [Theory]
     [InlineData("tap Away", "line 1: object 'Away' is not on screen to tap")]
     [InlineData("drag Low Away", "line 1: object 'Away' is not on screen to drag")]
