@@ -102,6 +102,12 @@ internal sealed class DesktopHost
             }
 
             Log.Info($"{engineOptions.ProductName} {engineOptions.Version}: content '{content ?? "(none)"}', preferences '{prefsPath}'.");
+            if (_options.Seed is { } seed)
+            {
+                Zanu.Utility.RandomSeed.Apply(seed);
+                Log.Info($"Chance is seeded with {seed}: this run draws the same as every run with that seed.");
+            }
+
             FallbackScenes.RegisterMissing(engine.Scenes);
             if (!engine.Scenes.IsSceneInBuild(_options.Scene))
             {

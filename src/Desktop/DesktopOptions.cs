@@ -6,7 +6,7 @@ namespace FamilyDay.Desktop;
 internal sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: FamilyDay [--frames N] [--screenshot FILE] [--scene NAME] [--prefs FILE] [--play FILE] [--font FILE] [--window WIDTHxHEIGHT]";
+        "usage: FamilyDay [--frames N] [--screenshot FILE] [--scene NAME] [--prefs FILE] [--play FILE] [--font FILE] [--window WIDTHxHEIGHT] [--seed N]";
 
     public int? Frames { get; private set; }
 
@@ -23,6 +23,9 @@ internal sealed class DesktopOptions
 
     /// <summary>The window size asked for; else the largest 16:9 size up to 1280 x 720 that fits the monitor.</summary>
     public (int Width, int Height)? Window { get; private set; }
+
+    /// <summary>Seeds the game's chance so that a run (a scripted play) draws the same every time; null leaves it to chance.</summary>
+    public int? Seed { get; private set; }
 
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string? error)
     {
@@ -82,6 +85,15 @@ internal sealed class DesktopOptions
                     }
 
                     options.Window = (w, h);
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        error = $"--seed needs a whole number, not '{value}'.";
+                        return false;
+                    }
+
+                    options.Seed = seed;
                     break;
                 default:
                     error = $"Unknown flag '{flag}'. {Usage}";

@@ -15,6 +15,7 @@ public sealed class DesktopOptionsTests
         Assert.Null(options.Play);
         Assert.Null(options.Font);
         Assert.Null(options.Window);
+        Assert.Null(options.Seed);
     }
 
     [Fact]
@@ -54,6 +55,29 @@ public sealed class DesktopOptionsTests
     {
         Assert.False(DesktopOptions.TryParse(new[] { "--frames", value }, out _, out var error));
         Assert.Equal($"--frames needs a positive whole number, not '{value}'.", error);
+    }
+
+    [Theory]
+    [InlineData("42", 42)]
+    [InlineData("0", 0)]
+    [InlineData("-7", -7)]
+    [InlineData("2147483647", int.MaxValue)]
+    public void Seed_takes_any_whole_number(string value, int seed)
+    {
+        Assert.True(DesktopOptions.TryParse(new[] { "--seed", value }, out var options, out var error), error);
+        Assert.Equal(seed, options.Seed);
+    }
+
+    [Theory]
+    [InlineData("abc")]
+    [InlineData("1.5")]
+    [InlineData("2147483648")]
+    [InlineData(" 3")]
+    [InlineData("")]
+    public void Seed_refuses_what_is_not_a_whole_number(string value)
+    {
+        Assert.False(DesktopOptions.TryParse(new[] { "--seed", value }, out _, out var error));
+        Assert.Equal($"--seed needs a whole number, not '{value}'.", error);
     }
 
     [Theory]

@@ -6,7 +6,8 @@ namespace FamilyDay.Engine;
 /// Plays an <see cref="InputScript"/> into an engine, one frame at a time. The host calls <see cref="BeforeFrame"/>
 /// before every tick with that frame's real time; the runner sets this frame's input and checks what the last frames did.
 /// A tap presses on one frame, releases on the next and leaves one frame for the reaction; <c>expect-scene</c> and
-/// a <c>tap</c> or <c>drag</c> of an object not there yet wait up to <see cref="Timeout"/> seconds before failing.
+/// a <c>tap</c> or <c>drag</c> of an object not there yet, or not yet on screen (scrolling in), wait up to
+/// <see cref="Timeout"/> seconds before failing.
 /// A <c>shot</c> takes a frame of its own: the host calls <see cref="AfterFrame"/> once that frame is drawn and saves it
 /// then, so the picture never holds the next line's input.
 /// </summary>
@@ -220,12 +221,13 @@ public sealed class InputScriptRunner
 
     private IEnumerator<bool> TapObject(ScriptStep step)
     {
-        SceneObject? target = null;
         var waited = 0f;
-        while ((target = _engine.Scenes.FindObject(step.Text!)) is null && waited < Timeout)
+        var (target, point) = Aim(step.Text!);
+        while (point is null && waited < Timeout)
         {
             waited += _delta;
             yield return true;
+            (target, point) = Aim(step.Text!);
         }
 
         if (target is null)
@@ -234,7 +236,13 @@ public sealed class InputScriptRunner
             yield break;
         }
 
-        var tap = Tap(ScreenPointOf(target));
+        if (point is null)
+        {
+            Fail($"line {step.Line}: object '{step.Text}' is not on screen to tap");
+            yield break;
+        }
+
+        var tap = Tap(point.Value);
         while (tap.MoveNext())
         {
             yield return true;
@@ -243,13 +251,15 @@ public sealed class InputScriptRunner
 
     private IEnumerator<bool> DragObjects(ScriptStep step)
     {
-        SceneObject? from = null;
-        SceneObject? to = null;
         var waited = 0f;
-        while (((from = _engine.Scenes.FindObject(step.Text!)) is null || (to = _engine.Scenes.FindObject(step.Text2!)) is null) && waited < Timeout)
+        var (from, start) = Aim(step.Text!);
+        var (to, end) = Aim(step.Text2!);
+        while ((start is null || end is null) && waited < Timeout)
         {
             waited += _delta;
             yield return true;
+            (from, start) = Aim(step.Text!);
+            (to, end) = Aim(step.Text2!);
         }
 
         if (from is null || to is null)
@@ -258,7 +268,13 @@ public sealed class InputScriptRunner
             yield break;
         }
 
-        var drag = Drag(ScreenPointOf(from), ScreenPointOf(to));
+        if (start is null || end is null)
+        {
+            Fail($"line {step.Line}: object '{(start is null ? step.Text : step.Text2)}' is not on screen to drag");
+            yield break;
+        }
+
+        var drag = Drag(start.Value, end.Value);
         while (drag.MoveNext())
         {
             yield return true;
@@ -317,6 +333,37 @@ public sealed class InputScriptRunner
     {
         Failure ??= message;
         Log.Error("Input script failed: " + message);
+    }
+
+    /// <summary>
+    /// The object a name means and the screen point to aim at: of several active objects of that name the first one on
+    /// screen; when none is, the first of them and no point.
+    /// </summary>
+    private (SceneObject? Target, Vector2? Point) Aim(string name)
+    {
+        SceneObject? first = null;
+        foreach (var candidate in _engine.Scenes.FindActiveObjects(name))
+        {
+            first ??= candidate;
+            if (OnScreen(candidate) is { } point)
+            {
+                return (candidate, point);
+            }
+        }
+
+        return (first, null);
+    }
+
+    /// <summary>The object's screen point while it lies on the screen; null while it is off it or no camera looks.</summary>
+    private Vector2? OnScreen(SceneObject obj)
+    {
+        if (obj.Transform is not IScreenRect && Camera.Main is null)
+        {
+            return null;
+        }
+
+        var p = ScreenPointOf(obj);
+        return p.X >= 0f && p.Y >= 0f && p.X < _engine.ScreenWidth && p.Y < _engine.ScreenHeight ? p : null;
     }
 
     private static Vector2 ScreenPointOf(SceneObject obj)

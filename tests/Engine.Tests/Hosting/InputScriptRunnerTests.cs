@@ -72,6 +72,49 @@ public sealed class InputScriptRunnerTests : IDisposable
     }
 
     [Fact]
+    public void Tapping_an_object_scrolling_in_waits_until_it_is_on_screen()
+    {
+        var runner = Run("tap Incoming");
+
+        Assert.Null(runner.Failure);
+        Assert.Contains("Incoming.UpAsButton", Probe.Events);
+        // It starts 12 units right of the middle, half a screen (8.9) plus 3 beyond the edge, and comes at 4 a second.
+        Assert.InRange(_host.Engine.Time.FrameCount, 0.75f * 60f, 1.2f * 60f);
+    }
+
+    [Fact]
+    public void Of_several_objects_of_one_name_the_tap_takes_the_one_on_screen()
+    {
+        // Two "Twin"s: the first in the hierarchy far off to the left, the second at the top left of the screen.
+        foreach (var x in new[] { -30f, -6f })
+        {
+            var twin = new SceneObject("Twin");
+            twin.Transform.Position = new Vector3(x, 3f, 0f);
+            twin.AddComponent<BoxCollider2D>().Size = new Vector2(1f, 1f);
+            twin.AddComponent<Probe>();
+        }
+
+        var runner = Run("tap Twin");
+
+        Assert.Null(runner.Failure);
+        Assert.Contains("Twin.UpAsButton", Probe.Events);
+        Assert.InRange(_host.Engine.Time.FrameCount, 1, 10);
+    }
+
+    [Theory]
+    [InlineData("tap Away", "line 1: object 'Away' is not on screen to tap")]
+    [InlineData("drag Low Away", "line 1: object 'Away' is not on screen to drag")]
+    [InlineData("drag Away Low", "line 1: object 'Away' is not on screen to drag")]
+    public void An_object_that_stays_off_screen_fails_after_the_timeout(string line, string failure)
+    {
+        var runner = Run(line);
+
+        Assert.Equal(failure, runner.Failure);
+        Assert.InRange(_host.Engine.Time.FrameCount, 5f * 60f, (5f * 60f) + 5f);
+        Assert.Empty(Probe.Events);
+    }
+
+    [Fact]
     public void Dragging_presses_moves_and_releases_on_the_target()
     {
         var runner = Run("drag Low Switch");
@@ -201,6 +244,14 @@ public sealed class InputScriptRunnerTests : IDisposable
         low.Transform.Position = new Vector3(0f, -4f, 0f);
         low.AddComponent<BoxCollider2D>().Size = new Vector2(2f, 1f);
         low.AddComponent<Probe>();
+        var incoming = new SceneObject("Incoming");
+        incoming.Transform.Position = new Vector3(12f, 3f, 0f);
+        incoming.AddComponent<BoxCollider2D>().Size = new Vector2(1f, 1f);
+        incoming.AddComponent<Probe>().Speed = -4f;
+        var away = new SceneObject("Away");
+        away.Transform.Position = new Vector3(30f, 0f, 0f);
+        away.AddComponent<BoxCollider2D>().Size = new Vector2(1f, 1f);
+        away.AddComponent<Probe>();
     }
 
     private sealed class Probe : Component, IPointerNotifications
@@ -208,6 +259,9 @@ public sealed class InputScriptRunnerTests : IDisposable
         public static readonly List<string> Events = new();
 
         public Action? OnClick { get; set; }
+
+        /// <summary>Units a second the object moves along x.</summary>
+        public float Speed { get; set; }
 
         public void OnMouseDown() => Events.Add(SceneObject.Name + ".Down");
 
@@ -223,6 +277,7 @@ public sealed class InputScriptRunnerTests : IDisposable
 
         protected override void Update()
         {
+            Transform.Position += new Vector3(Speed * Time.DeltaTime, 0f, 0f);
             if (Input.GetKeyDown(Key.Escape) && SceneObject.Name == "Switch")
             {
                 Events.Add("Back");

@@ -4,7 +4,7 @@ namespace FamilyDay.Game.Tests.Content;
 
 /// <summary>
 /// The scripted plays CI runs in a window (.ci/*.play) play to their end on the headless host too, started the same
-/// way (from their "# scene:" line), so a play that could never pass shows up with the tests.
+/// way (from their "# scene:" line, seeded by their "# seed:" line), so a play that could never pass shows up with the tests.
 /// </summary>
 [Collection("Game")]
 public sealed class CiPlayTests
@@ -31,7 +31,13 @@ public sealed class CiPlayTests
     {
         var text = File.ReadAllText(Path.Combine(Plays, name + ".play"));
         var scene = text.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("# scene:", StringComparison.Ordinal))?["# scene:".Length..].Trim();
+        var seed = text.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("# seed:", StringComparison.Ordinal))?["# seed:".Length..].Trim();
         using var host = ContentTestHost.RepositoryGame(scene);
+        if (seed is not null)
+        {
+            Zanu.Utility.RandomSeed.Apply(int.Parse(seed, System.Globalization.CultureInfo.InvariantCulture));
+        }
+
         Assert.True(host.Start("InitScene"));
 
         var runner = InputScriptRunner.RunHeadless(host, InputScript.Parse(text), maxFrames: 60 * 120);

@@ -11,7 +11,8 @@ public sealed class CheckoutPersonsTests : PayingTestBase
 
     private CashierController Cashier => _counter.GetComponentInChildren<CashierController>()!;
 
-    private MamaKassaController Mother => _counter.GetComponentInChildren<MamaKassaController>()!;
+    // She waits out of sight until she brings the ticket.
+    private MamaKassaController Mother => _counter.GetComponentInChildren<MamaKassaController>(includeInactive: true)!;
 
     private void BuildCheckout(int? storedMaxPrice = null)
     {
@@ -81,6 +82,7 @@ public sealed class CheckoutPersonsTests : PayingTestBase
         Trip._mamaCassa = Mother;
         Mother.PAndM = pAndM;
         var startX = Mother.Transform.Position.X;
+        Assert.False(Mother.SceneObject.ActiveInHierarchy);
 
         Mother.GiveTicket(isWin);
         var heard = new List<string>();

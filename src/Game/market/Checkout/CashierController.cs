@@ -1,6 +1,7 @@
 using System.Globalization;
 using FamilyDay.Engine;
 using Zanu;
+using Zanu.Utility;
 
 /// <summary>The cashier, who greets the family and scans the goods: every scan raises the price.</summary>
 public class CashierController : Person
@@ -9,7 +10,7 @@ public class CashierController : Person
     public int maxPrice = 2;
 
     /// <summary>The source of the prices of the scans.</summary>
-    public Random rnd = new();
+    public Random rnd = RandomSeed.NewSource();
 
     private bool _reportedNoClip;
 

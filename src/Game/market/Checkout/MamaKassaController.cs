@@ -27,8 +27,14 @@ public class MamaKassaController : Person
     }
 
     /// <summary>Walks to the counter, hands over the ticket and opens the final panel.</summary>
+    /// <remarks>The scene keeps her hidden until this moment: she only comes into view to hand over the ticket.</remarks>
     public void GiveTicket(bool isWin)
     {
+        if (!SceneObject.ActiveSelf)
+        {
+            SceneObject.SetActive(true);
+        }
+
         _ticket.Stop();
         _ticket = StartRoutine(Ticket(isWin));
     }

@@ -8,6 +8,7 @@ using Zanu;
 using Zanu.Audio;
 using Zanu.Localization;
 using Zanu.SceneManagement;
+using Zanu.Utility;
 
 /// <summary>
 /// The one controller of a market scene: the trip's state, the scrolling aisle, the world speed and freeze, the
@@ -298,7 +299,7 @@ public partial class PlaygroundController : Component
     private const int LaughFrom = 5, LaughTo = 10;
 
     /// <summary>The draws of this trip: the father's pauses and lines.</summary>
-    internal Random random = Random.Shared;
+    internal Random random = RandomSeed.NewSource();
 
     private bool _isBroken;
     private bool _reportedSpeed;

@@ -581,6 +581,7 @@ public class TrolleyController : Component, IPointerNotifications
         }));
 
         UpdateTaskList();
+        CentrePanelOnScreen();
         MoveGoodsFromTrolleyToUI();
         AudioController.PlaySound("buublePop", StreamGroup.FX);
         if (trolleyUIBackground is not null)
@@ -593,6 +594,19 @@ public class TrolleyController : Component, IPointerNotifications
         trip.gameState = GameStates.PlayingOpenUi;
         trip.FreezeWorld();
         boy?.Stand();
+    }
+
+    // The panel opens in the middle of the screen wherever the scene has put the trolley.
+    private void CentrePanelOnScreen()
+    {
+        var panel = trolleyUIBackground?.Parent;
+        if (panel is null || Transform.IsChildOf(panel) || Camera.Main is not { } cam)
+        {
+            return;
+        }
+
+        var centre = cam.Transform.Position;
+        panel.Position = new Vector3(centre.X, centre.Y, panel.Position.Z);
     }
 
     private bool HoldsNoGood(Transform slot)

@@ -3,6 +3,7 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using Zanu;
 using Zanu.Audio;
+using Zanu.Utility;
 
 /// <summary>
 /// A place on the world map that starts one trip. It can be pressed when its place is always open, when the market
@@ -65,7 +66,7 @@ public class MapButton : Component, IPointerNotifications
             return;
         }
 
-        AudioController.PlaySound("ikonka", StreamGroup.FX, 0.5f).Pitch(0.95f + (0.1f * Random.Shared.NextSingle()));
+        AudioController.PlaySound("ikonka", StreamGroup.FX, 0.5f).Pitch(0.95f + (0.1f * Utils.Random.NextSingle()));
         Transform.TweenScale(Vector3.One, time).SetEase(Ease.OutBack).SetTarget(Transform);
     }
 

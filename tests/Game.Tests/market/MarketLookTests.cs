@@ -1,0 +1,122 @@
+using System.Numerics;
+using FamilyDay.Engine;
+using FamilyDay.Engine.UI;
+using FamilyDay.Game.Tests.Content;
+using Zanu.Utility;
+
+namespace FamilyDay.Game.Tests.Market;
+
+/// <summary>What the child sees of the food market from the repository's content, on a seeded trip.</summary>
+[Collection("Game")]
+public sealed class MarketLookTests : IDisposable
+{
+    private const string Cart = "Market/ShoppingGame/Family/Trolley/Cart";
+    private const string Checkout = "Market/ShoppingGame/shop/checkoutTranasform/Checkout";
+
+    private readonly EngineHost _host = ContentTestHost.RepositoryGame("Playground");
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GameReset.ResetAll();
+    }
+
+    private PlaygroundController Market => PlaygroundController.Instance!;
+
+    /// <summary>A first trip with seed 1, walking along the aisle.</summary>
+    private void Shop()
+    {
+        RandomSeed.Apply(1);
+        Assert.True(_host.Start("InitScene"));
+        Assert.True(_host.StepUntil(() => _host.ActiveScene.Name == "Playground" && PlaygroundController.Instance is not null, 600));
+        var skip = _host.Get("TaskBar/TaskCanvas/SkipButton");
+        Assert.True(_host.StepUntil(() => skip.GetComponent<Button>()!.Interactable && skip.Transform.LocalScale.X >= 1f, 60 * 8));
+        _host.Tap("TaskBar/TaskCanvas/SkipButton");
+        Assert.True(_host.StepUntil(() => Market.gameState == GameStates.Playing, 60 * 8));
+    }
+
+    private List<Goods> ShownGoods() =>
+        Market.shelves.Where(s => s.SceneObject.GetComponent<ShelfProductPlaceholder>() is { isVisible: true })
+            .SelectMany(s => s.GetGoods()).Where(g => g.SceneObject.ActiveInHierarchy).ToList();
+
+    [Fact]
+    public void A_good_lying_behind_the_trolley_leaves_the_trolley_its_tap()
+    {
+        Shop();
+        var goods = ShownGoods();
+        goods[0].TouchAction(Characters.Bumbo);
+        _host.StepSeconds(1.5f);
+        Assert.Single(TrolleyController.Instance!.goodsInTrolley);
+
+        // A good of the shelf behind, right where the trolley is tapped: the trolley is drawn over it.
+        var behind = goods[1];
+        var cart = _host.Get(Cart).Transform.Position;
+        behind.Transform.Position = new Vector3(cart.X, cart.Y, behind.Transform.Position.Z);
+        Assert.True(behind.Bc2d!.Enabled);
+        _host.Tap(Cart);
+        _host.StepSeconds(0.6f);
+
+        Assert.True(TrolleyController.Instance.IsUiOpened);
+        Assert.Equal(GameStates.PlayingOpenUi, Market.gameState);
+        Assert.Contains(behind, behind.parentShelf!.GetGoods());
+        Assert.DoesNotContain(behind, TrolleyController.Instance.goodsInTrolley);
+
+        // The panel opens in the middle of the screen with all six places and the good in view.
+        var camera = Market.mainCamera!.Transform.Position;
+        var panel = TrolleyController.Instance.trolleyUIBackground!.Position;
+        Assert.Equal(camera.X, panel.X, 2);
+        Assert.Equal(camera.Y, panel.Y, 2);
+        var shown = TrolleyController.Instance.trolleyUIPlaceholders.Select(p => p.SceneObject).Append(TrolleyController.Instance.goodsInTrolley[0].SceneObject);
+        Assert.All(shown, o => Assert.True(OnScreen(_host.ScreenPointOf(o)), o.Name + " is off the screen"));
+    }
+
+    private bool OnScreen(Vector2 point) =>
+        point.X >= 0f && point.Y >= 0f && point.X <= _host.Engine.ScreenWidth && point.Y <= _host.Engine.ScreenHeight;
+
+    [Fact]
+    public void Shelves_stand_over_the_floor_and_hold_their_goods_inside_their_picture()
+    {
+        Shop();
+        _host.StepSeconds(2f);
+        var floor = _host.Get("Market/ShoppingGame/Background/Floor/Floor3").GetComponent<SpriteRenderer>()!;
+        var goods = ShownGoods();
+        Assert.NotEmpty(goods);
+        foreach (var good in goods)
+        {
+            var shelf = good.parentShelf!.spriteRenderer!;
+            Assert.True(shelf.SortingLayerIndex > floor.SortingLayerIndex || (shelf.SortingLayerIndex == floor.SortingLayerIndex && shelf.SortingOrder > floor.SortingOrder), "the floor covers the shelf");
+            var box = good.spriteRenderer!.Bounds;
+            Assert.InRange(box.YMin, shelf.Bounds.YMin, shelf.Bounds.YMax);
+            Assert.InRange(box.YMax, shelf.Bounds.YMin, shelf.Bounds.YMax);
+        }
+    }
+
+    [Fact]
+    public void The_price_rides_on_the_register_display_and_the_checkout_mother_waits_out_of_sight()
+    {
+        Shop();
+        var mother = Market._mamaCassa!;
+        Assert.False(mother.SceneObject.ActiveInHierarchy);
+        Market.gameSpeed = PlaygroundController.MaxSpeed;
+        var register = _host.Get(Checkout + "/Register").GetComponent<SpriteRenderer>()!;
+        Assert.True(_host.StepUntil(() => register.Transform.Position.X < 8f, 60 * 60));
+
+        // While the checkout scrolls in, and once the family stands at it, the number stays on the display.
+        for (var i = 0; i < 2; i++)
+        {
+            var price = (RectTransform)Market.ScreenPriceMesh!.Transform;
+            var display = _host.WorldToScreen(register.Transform.Position.XY() + new Vector2(0f, 0.35f));
+            Assert.Equal(display.X, price.ScreenRect.Center.X, 0);
+            Assert.Equal(display.Y, price.ScreenRect.Center.Y, 0);
+            Assert.True(_host.StepUntil(() => Market.isBoxOfficeStay, 60 * 10));
+            _host.Step();
+        }
+
+        Assert.False(mother.SceneObject.ActiveInHierarchy);
+        var start = mother.Transform.Position;
+        mother.GiveTicket(false);
+        _host.StepSeconds(0.6f);
+        Assert.True(mother.SceneObject.ActiveInHierarchy);
+        Assert.NotEqual(start, mother.Transform.Position);
+    }
+}
