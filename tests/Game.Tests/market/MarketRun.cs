@@ -86,7 +86,7 @@ internal sealed class MarketRun
             _host.Step();
         }
 
-        Assert.True(Market.isBoxOfficeStay, "the family never reached the checkout");
+        Assert.True(Market.isBoxOfficeStay, $"the family never reached the checkout: state {Market.gameState}, freeze {Market.isFreezeWorld}, speed {Market.gameSpeed}, trolley {TrolleyController.Instance?.goodsInTrolley.Count}, panel {TrolleyController.Instance?.IsUiOpened}, pos {Market.Transform.Position.X}");
     }
 
     /// <summary>Waits for the paying screen and drags every piece on the table onto a free tray slot of its kind.</summary>
@@ -144,6 +144,12 @@ internal sealed class MarketRun
 
                 var x = good.Transform.Position.X - camera.Transform.Position.X;
                 if (x < -half + 2f || x > half - 2f || !wanted(good))
+                {
+                    continue;
+                }
+
+                // A good behind the trolley is out of reach: the trolley takes that tap.
+                if (TrolleyController.Instance?.Bc2d is { Enabled: true } cart && (cart.OverlapPoint(good.Transform.Position.XY()) || (good.Bc2d is { } box && cart.OverlapPoint(box.Bounds.Center))))
                 {
                     continue;
                 }

@@ -73,12 +73,32 @@ public sealed class MarketScenesTests : GameTestBase
         Assert.Equal(5, task.Select(g => g.SpriteName).Distinct().Count());
         Assert.Equal(5, task.Select(g => Kind(g.parentShelf!)).Distinct().Count());
         Assert.Equal(5, task.Select(g => g.parentShelf).Distinct().Count());
-        // Before the market tutorial is done the first shelf holds no task good, so the helper's first grab is wrong.
+        // Before the market tutorial is done the first shelf holds no task good, so the helper's first grab is wrong,
+        // and no task good is bound to it: each shows on its own shelf further along.
+        Assert.DoesNotContain(aisle[0].goodsOnShelf, s => task.Any(g => g.SpriteName == s.SpriteName));
         Assert.All(task, g =>
         {
             Assert.Contains(g.SpriteName, goodsOf[Kind(g.parentShelf!)]);
-            Assert.Equal(g.parentShelf != aisle[0], g.parentShelf!.goodsOnShelf.Any(s => s.SpriteName == g.SpriteName));
+            Assert.NotSame(aisle[0], g.parentShelf);
+            Assert.Contains(g.parentShelf!.goodsOnShelf, s => s.SpriteName == g.SpriteName);
         });
+    }
+
+    /// <summary>On a first trip, whichever shelves the task draws, every task good can be found in the aisle.</summary>
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Before_the_tutorial_every_task_good_lies_on_a_shelf_of_the_aisle(string scene)
+    {
+        for (var seed = 0; seed < 12; seed++)
+        {
+            Load(scene, seed);
+            foreach (var good in Trip.taskGoodsList)
+            {
+                Assert.True(
+                    Trip.shelves.Any(shelf => shelf.goodsOnShelf.Any(g => g.SpriteName == good.SpriteName)),
+                    $"seed {seed}: the task good {good.SpriteName} is on no shelf of the aisle");
+            }
+        }
     }
 
     /// <summary>

@@ -87,6 +87,13 @@ public partial class PlaygroundController
 
         var listItemDatas = GetItemDataFromShelves();
         var listController = Utils.Shuffle(shelves, true);
+        var tutorialPending = Prefs.GetInt(TutorialKey, 0) != 1;
+        if (tutorialPending && shelves.Count > 0)
+        {
+            // The tutorial clears the first shelf of task goods: a task good bound to it would be nowhere in the aisle.
+            listController.Remove(shelves[0]);
+        }
+
         var queue = IsPizzaMarket
             ? GetTaskQueueItems(listItemDatas, CheckedIngredientNames(listItemDatas))
             : GetTaskQueueItems(shelves, TaskSize);
@@ -117,7 +124,7 @@ public partial class PlaygroundController
             SpawnCharacterBlockers(shelf);
         }
 
-        if (Prefs.GetInt(TutorialKey, 0) != 1)
+        if (tutorialPending)
         {
             SetFirstShelfWrongGoods();
         }
