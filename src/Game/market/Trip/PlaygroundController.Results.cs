@@ -282,4 +282,12 @@ public partial class PlaygroundController
 
         MomEndSays();
     }
+
+    /// <summary>The ticket is handed over: the pause button goes, the final panel shows and the helper boy cheers.</summary>
+    public void ShowFinalPanel()
+    {
+        pauseCanvas?.SceneObject.SetActive(false);
+        finalGui?.SetActive(true);
+        _timbo?.Joy();
+    }
 }

@@ -77,14 +77,12 @@ public class Mother : Character
             yield break;
         }
 
-        trip.pauseCanvas?.SceneObject.SetActive(false);
-        trip.finalGui?.SetActive(true);
         if (bc2d is not null)
         {
             bc2d.Enabled = true;
         }
 
-        trip._timbo?.Joy();
+        trip.ShowFinalPanel();
     }
 
     private WaitWhile Walk(Transform to, float seconds)
