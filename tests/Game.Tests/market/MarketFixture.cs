@@ -83,7 +83,8 @@ public abstract class MarketFixture : GameTestBase
         return Trip.mainCamera!.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
     }
 
-    private static void Clip(string name, double seconds)
+    /// <summary>Gives the trip a silent clip of that length under the name, unless the game has its own.</summary>
+    internal static void Clip(string name, double seconds)
     {
         if (LocalizationManager.storage is null)
         {

@@ -145,19 +145,7 @@ public abstract class ResultsTestBase : GameTestBase
         }
     }
 
-    private static void Clip(string name, double seconds)
-    {
-        if (LocalizationManager.storage is null)
-        {
-            LocalizationManager.Initialize(new LocalizationResources(), Languages.Language.English);
-        }
-
-        // The game's own clip of that name, when there is one, is the one the trip plays.
-        if (!(LocalizationManager.storage!.TryGetSoundNonLang(name, out var known) && known is not null))
-        {
-            LocalizationManager.AddSound(ToneGenerator.Silence(name, seconds, 6000), false);
-        }
-    }
+    private static void Clip(string name, double seconds) => MarketFixture.Clip(name, seconds);
 
     private static SceneObject Instance(string template) =>
         (Resources.Load<ObjectTemplate>(template) ?? throw new InvalidOperationException("No template " + template)).Instantiate()
