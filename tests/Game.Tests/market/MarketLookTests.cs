@@ -119,4 +119,31 @@ public sealed class MarketLookTests : IDisposable
         Assert.True(mother.SceneObject.ActiveInHierarchy);
         Assert.NotEqual(start, mother.Transform.Position);
     }
+
+    [Fact]
+    public void The_baby_walks_and_stops_with_the_family_and_the_register_number_never_draws_over_a_result_list()
+    {
+        MarketRun.Seed(1);
+        Assert.True(_host.Start("InitScene"));
+        var run = new MarketRun(_host);
+        run.WaitForMarket("Playground");
+        var baby = SceneObject.FindFirst<PelloController>()!.Transform;
+        var family = _host.Get("Market/ShoppingGame/Family").Transform;
+        var beside = baby.Position - family.Position;
+        run.Skip();
+        run.Shop();
+        Assert.True(Vector3.Distance(beside, baby.Position - family.Position) < 0.001f, $"the baby stands at {baby.Position - family.Position} from the family, not {beside}");
+
+        // The paying screen shows the money and the tray only, not the baby who stood in the aisle.
+        Assert.True(_host.StepUntil(() => Market.gameState == GameStates.Paying, 60 * 60));
+        Assert.False(baby.SceneObject.ActiveInHierarchy);
+
+        run.Pay();
+        var list = Market.bumboList!.SceneObject;
+        Assert.True(_host.StepUntil(() => list.ActiveInHierarchy, 60 * 10));
+        Assert.True(baby.SceneObject.ActiveInHierarchy);
+        Assert.True(Vector3.Distance(beside, baby.Position - family.Position) < 0.001f, $"the baby stands at {baby.Position - family.Position} from the family, not {beside}");
+        Assert.False(Market.ScreenPriceMesh!.SceneObject.ActiveInHierarchy);
+        Assert.False(Market.PayingGame!.ActiveInHierarchy);
+    }
 }

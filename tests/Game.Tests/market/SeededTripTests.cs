@@ -9,11 +9,12 @@ namespace FamilyDay.Game.Tests.Market;
 public sealed class SeededTripTests
 {
     /// <summary>The task, every shelf's goods in the aisle, the father's and the cashier's next draws, as one text.</summary>
-    private static string TripOf(int? seed)
+    private static string TripOf(int? seed, float frameDelta = 1f / 60f)
     {
         using var host = ContentTestHost.RepositoryGame("Playground");
         try
         {
+            host.FrameDelta = frameDelta;
             if (seed is { } s)
             {
                 RandomSeed.Apply(s);
@@ -44,4 +45,13 @@ public sealed class SeededTripTests
         Assert.NotEqual(first, other);
         Assert.NotEqual(first, TripOf(null));
     }
+
+    // A window runs at whatever rate its machine manages: the loading frames before the trip is drawn must not
+    // change what the seed draws.
+    [Theory]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 144f)]
+    [InlineData(0.1f)]
+    public void The_same_seed_draws_the_same_trip_at_any_frame_rate(float frameDelta) =>
+        Assert.Equal(TripOf(7), TripOf(7, frameDelta));
 }

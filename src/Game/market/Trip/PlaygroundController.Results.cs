@@ -101,6 +101,10 @@ public partial class PlaygroundController
         }
 
         list.SceneObject.SetActive(true);
+
+        // The register's number is drawn on a canvas, over every picture of the world: the paper of a list sliding
+        // past it or lying over it would show the number on top, so the display goes blank while the lists show.
+        ScreenPriceRenderer?.SceneObject.SetActive(false);
         if (faderForLists.IsAlive())
         {
             ShowListFader();
