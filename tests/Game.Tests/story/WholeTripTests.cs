@@ -48,9 +48,9 @@ public sealed class WholeTripTests : StoryRoadTestBase
         Assert.Equal(5, market.Market.resultGoals);
         Assert.Equal(1, trip.IndexStep);
 
-        // What a first trip with every task good found keeps, on disk before the child leaves the final panel: the
-        // trip counted at the checkout, the win rate up from its first 12, the price ceiling up from 2, both scenes marked
-        // and the food market's level (0) as the level reached.
+        // What a first trip with every task good found keeps, on disk before the child leaves the final panel:
+        // the trip counted at the checkout, the win rate up from its first 12, the price ceiling up from 2, both
+        // scenes marked and the food market's level (0) as the level reached.
         var saved = Saved(prefsPath);
         Assert.Equal(2, saved[ProjectInformation.COUNTOFOPENGAME]);
         Assert.Equal(13, saved[PlaygroundController.WinRateKey]);
