@@ -47,7 +47,8 @@ public sealed class MarketScenesTests : GameTestBase
         Assert.Equal(scene, Trip.MarketName);
 
         // Shared parts are there, under the paths the plays and the story road tap.
-        Assert.All(new[] { "TaskBar/TaskCanvas/SkipButton", "TaskBar/TaskCanvas/SpeedUp", "StandInButton", "Market/Controller", "Paying/PayingGame" }, p => Assert.NotNull(Host.Find(p) ?? FindInactive(p)));
+        Assert.All(new[] { "TaskBar/TaskCanvas/SkipButton", "TaskBar/TaskCanvas/SpeedUp", "Results/FinalPanel/GoToMapButton", "Market/Controller", "Paying/PayingGame" }, p => Assert.NotNull(Host.Find(p) ?? FindInactive(p)));
+        Assert.Null(FindInactive("StandInButton"));
 
         // The aisle: every kind of this market three times, each shelf showing only goods of its own kind.
         var aisle = Trip.shelves.Distinct().ToList();

@@ -31,8 +31,7 @@ public sealed class MarketTripRunTests : StoryRoadTestBase
         }
         else
         {
-            MarketRun.Seed(seed);
-            Game(name);
+            Game(name, () => MarketRun.Seed(seed));
         }
 
         var run = new MarketRun(Road);

@@ -1,9 +1,10 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Tests.Market;
 using Zanu;
 
 namespace FamilyDay.Game.Tests.Story;
 
-/// <summary>One whole trip walked through the stand-in scenes, with the trip cursor checked at every scene.</summary>
+/// <summary>Whole trips walked from the map home and back, with the trip cursor checked at every scene.</summary>
 public sealed class StoryRoadTests : StoryRoadTestBase
 {
     [Fact]
@@ -30,10 +31,12 @@ public sealed class StoryRoadTests : StoryRoadTestBase
             Assert.Equal(1, trip.IndexStep);
             Assert.True(Road.StepUntil(() => Road.ActiveScene.Name == "DrivingUpTo_FoodMarket" && Settled(), 1200));
 
-            WaitTo("Playground");
+            MarketRun.Seed(7 + run);
+            var market = new MarketRun(Road);
+            market.PlayToFinalPanel("Playground");
             Assert.Equal(1, trip.IndexStep);
 
-            TapTo("StandInButton", "BackToHome");
+            TapTo(market.ExitButton.Transform.GetPath(), "BackToHome");
             Assert.Equal(2, trip.IndexStep);
 
             WaitTo("HomeLayout");
@@ -59,12 +62,15 @@ public sealed class StoryRoadTests : StoryRoadTestBase
         WaitForPopIn();
         TapTo("Buttons/FoodMarket", "HomeScene");
         ScenarioController.CurrentScenario!.IndexStep = 1;
+        MarketRun.Seed(5);
         SceneLoader.SwitchToScene(Scenes.Playground, 0f);
-        Assert.True(Road.StepUntil(() => Road.ActiveScene.Name == "Playground" && Settled(), 1200));
+        var market = new MarketRun(Road);
+        market.PlayToFinalPanel("Playground");
 
-        Road.Tap("StandInButton");
+        var exit = market.ExitButton.Transform.GetPath();
+        Road.Tap(exit);
         Road.Step();
-        Road.Tap("StandInButton");
+        Road.Tap(exit);
         Assert.True(Road.StepUntil(() => Road.ActiveScene.Name == "BackToHome" && Settled(), 1200));
         Assert.Equal(2, ScenarioController.CurrentScenario!.IndexStep);
     }
@@ -107,12 +113,12 @@ public sealed class StoryRoadTests : StoryRoadTestBase
     [Fact]
     public void The_market_exit_in_free_play_tells_the_banner_and_goes_to_the_map()
     {
-        Game("Playground");
+        Game("Playground", () => MarketRun.Seed(9));
+        var market = new MarketRun(Road);
+        market.PlayToFinalPanel("Playground");
         var told = 0;
         GoToMapButton.OnLoadSceneMap += () => told++;
-        var button = Road.Find("StandInButton")!.AddComponent<GoToMapButton>();
-        Road.Find("StandInButton")!.GetComponent<FamilyDay.Game.StandInRoadButton>()!.Enabled = false;
-        button.Click(new FamilyDay.Engine.UI.PointerEventData());
+        Road.Tap(market.ExitButton.Transform.GetPath());
         Assert.Equal(1, told);
         Assert.True(Road.StepUntil(() => Road.ActiveScene.Name == "Map" && Settled(), 1200));
     }

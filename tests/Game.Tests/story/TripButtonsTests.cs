@@ -1,5 +1,6 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
+using FamilyDay.Game.Tests.Market;
 using Zanu;
 using Zanu.SceneManagement;
 
@@ -28,7 +29,7 @@ public sealed class TripButtonsTests : StoryRoadTestBase
     public void The_skip_button_moves_the_trip_two_steps_and_does_nothing_without_a_trip()
     {
         Game("Playground");
-        var skip = Road.Get("StandInButton").AddComponent<BackToHomeButton>();
+        var skip = new SceneObject("Skip").AddComponent<BackToHomeButton>();
         skip.Click(new PointerEventData());
         Road.Step(3);
         Assert.False(SceneLoaderBase.IsLoadingLevel);
@@ -59,13 +60,26 @@ public sealed class TripButtonsTests : StoryRoadTestBase
     [InlineData("MapPark", 2)]
     public void The_map_button_of_an_activity_starts_the_drive_home_once_and_refills_tickets_only_in_the_park(string scene, int tickets)
     {
-        Game(scene);
+        Game(scene, () => MarketRun.Seed(3));
         var trip = Record("FoodMarket").Scenario;
         ScenarioController.CurrentScenario = trip;
         trip.IndexStep = 1;
         var told = 0;
         GoToMapButton.OnLoadSceneMap += () => told++;
-        var exit = Road.Get("StandInButton").AddComponent<GoToMapButton>();
+
+        // The market's exit is the final panel's, at the end of the trip; the park keeps its stand-in's.
+        GoToMapButton exit;
+        if (scene == "Playground")
+        {
+            var market = new MarketRun(Road);
+            market.PlayToFinalPanel(scene);
+            exit = market.ExitButton.GetComponent<GoToMapButton>()!;
+        }
+        else
+        {
+            exit = Road.Get("StandInButton").AddComponent<GoToMapButton>();
+        }
+
         exit.Click(new PointerEventData());
         Road.Step();
         exit.Click(new PointerEventData());
