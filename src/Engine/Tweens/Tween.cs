@@ -29,6 +29,13 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Ended because it played to its end, not yet removed; false once the handle is stale.</summary>
     public bool IsComplete => Core is { Finished: true };
 
+    /// <summary>A wait for a routine that ends once the tween has played to its end or was killed.</summary>
+    public WaitWhile WaitForEnd()
+    {
+        var tween = this;
+        return new WaitWhile(() => tween.IsActive && !tween.IsComplete);
+    }
+
     public object? Target => Core?.Target;
 
     public object? Id => Core?.Id;

@@ -21,6 +21,30 @@ public class TweenControlTests
         Assert.Equal(expectedEvents, f.Events);
     }
 
+    [Theory]
+    [InlineData("play", 0.75f)]
+    [InlineData("kill", 0.5f)]
+    [InlineData("complete", 0.5f)]
+    public void A_routine_waiting_for_a_tween_waits_until_it_has_ended(string end, float endsAfter)
+    {
+        var f = new TweenFixture();
+        var tween = f.Linear(10f, 0.75f);
+        var wait = tween.WaitForEnd();
+        f.Run(0.5f);
+        Assert.True(wait.KeepWaiting);
+        if (end == "kill")
+        {
+            tween.Kill();
+        }
+        else if (end == "complete")
+        {
+            tween.Complete();
+        }
+
+        f.Run(endsAfter - 0.5f);
+        Assert.False(wait.KeepWaiting);
+    }
+
     [Fact]
     public void Complete_before_the_delay_ends_reads_the_start_and_jumps_to_the_end()
     {

@@ -97,6 +97,6 @@ public class MamaKassaController : Person
     private WaitWhile Walk(Transform to, float seconds)
     {
         var tween = Transform.TweenMove(to.Position, seconds).SetEase(Ease.Linear);
-        return new WaitWhile(() => tween.IsActive && !tween.IsComplete);
+        return tween.WaitForEnd();
     }
 }

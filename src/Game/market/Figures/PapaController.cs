@@ -26,7 +26,6 @@ public class PapaController : Person
     };
 
     private RoutineHandle _afterLine;
-    private bool _reportedNoAnimator;
 
     /// <summary>Says one random line on the FX group, walking while the trip takes taps and standing otherwise; its seconds.</summary>
     public float SayRndSounds()
@@ -63,7 +62,7 @@ public class PapaController : Person
         stand = false;
         if (PlaygroundController.isTouchEnabled)
         {
-            Play(AnimatorState.walk_k, true);
+            Switch(AnimatorState.walk_k, true);
         }
         else
         {
@@ -74,12 +73,12 @@ public class PapaController : Person
     public override void Stand()
     {
         stand = true;
-        Play(PAndM ? AnimatorState.idle_k : AnimatorState.idel_k, true);
+        Switch(PAndM ? AnimatorState.idle_k : AnimatorState.idel_k, true);
     }
 
-    public void StandTwo() => Play(AnimatorState.idel, true);
+    public void StandTwo() => Switch(AnimatorState.idel, true);
 
-    public override void Talk() => Play(AnimatorState.talk, true);
+    public override void Talk() => Switch(AnimatorState.talk, true);
 
     /// <summary>
     /// Talks while walking, and walks on after <paramref name="duration"/> seconds unless told to stand meanwhile.
@@ -94,7 +93,7 @@ public class PapaController : Person
         }
 
         stand = false;
-        Play(AnimatorState.walk_k_talk, true);
+        Switch(AnimatorState.walk_k_talk, true);
         AfterLine(duration, () =>
         {
             if (!stand)
@@ -107,7 +106,7 @@ public class PapaController : Person
     /// <summary>Talks while walking in place, and stands after <paramref name="duration"/> seconds.</summary>
     public override void TalkSand(float duration)
     {
-        Play(AnimatorState.walk_k_talk, true);
+        Switch(AnimatorState.walk_k_talk, true);
         AfterLine(duration, Stand);
     }
 
@@ -128,18 +127,5 @@ public class PapaController : Person
                 then();
             }
         }, duration);
-    }
-
-    private void Play(AnimatorState state, bool loop)
-    {
-        if (_pers?._personAnimator is { } animator)
-        {
-            animator.SwitchAnimation(state, loop);
-        }
-        else if (!_reportedNoAnimator)
-        {
-            _reportedNoAnimator = true;
-            Log.Error($"Father '{Transform.GetPath()}' has no person animator; he says his lines without moving.");
-        }
     }
 }

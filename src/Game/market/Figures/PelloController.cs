@@ -15,7 +15,6 @@ public class PelloController : Person
     };
 
     private RoutineHandle _afterLine;
-    private bool _reportedNoAnimator;
 
     /// <summary>Says one random line on the FX group and talks until it ends; its seconds.</summary>
     public float SayRndSounds()
@@ -31,12 +30,12 @@ public class PelloController : Person
         return rndSound;
     }
 
-    public override void Stand() => Play(AnimatorState.idle_k, true);
+    public override void Stand() => Switch(AnimatorState.idle_k, true);
 
     /// <summary>Talks for <paramref name="duration"/> seconds, then stands; a newer line replaces the wait of an older one.</summary>
     public override void TalkSand(float duration)
     {
-        Play(AnimatorState.walk_k_talk, true);
+        Switch(AnimatorState.walk_k_talk, true);
         _afterLine.Stop();
         _afterLine = DelayedCallHandler.Invoke(this, () =>
         {
@@ -45,18 +44,5 @@ public class PelloController : Person
                 Stand();
             }
         }, duration);
-    }
-
-    private void Play(AnimatorState state, bool loop)
-    {
-        if (_pers?._personAnimator is { } animator)
-        {
-            animator.SwitchAnimation(state, loop);
-        }
-        else if (!_reportedNoAnimator)
-        {
-            _reportedNoAnimator = true;
-            Log.Error($"Baby '{Transform.GetPath()}' has no person animator; it babbles without moving.");
-        }
     }
 }

@@ -201,7 +201,7 @@ public class ResulttList : Component
         _slide.Kill();
         var slide = Transform.TweenMoveX(posX, SlideTime);
         _slide = slide;
-        yield return new WaitWhile(() => slide.IsActive && !slide.IsComplete);
+        yield return slide.WaitForEnd();
 
         ChildPlayAnimation();
         AudioController.Release(StreamGroup.VOICE);
@@ -233,7 +233,7 @@ public class ResulttList : Component
 
             setVal[i].Transform.TweenScale(new Vector3(1f, 1f, 0f), RowTime);
             var grow = setOb[i].Transform.TweenScale(new Vector3(2f, 2f, 0f), RowTime);
-            yield return new WaitWhile(() => grow.IsActive && !grow.IsComplete);
+            yield return grow.WaitForEnd();
 
             if (right)
             {

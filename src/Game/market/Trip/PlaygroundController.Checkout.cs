@@ -119,7 +119,7 @@ public partial class PlaygroundController
         if (faderUI is not null)
         {
             var dark = faderUI.TweenFade(1f, 0.5f).SetEase(Ease.Linear);
-            yield return new WaitWhile(() => dark.IsActive && !dark.IsComplete);
+            yield return dark.WaitForEnd();
         }
 
         callback?.Invoke();

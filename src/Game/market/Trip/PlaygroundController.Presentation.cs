@@ -383,7 +383,7 @@ public partial class PlaygroundController
 
             AudioController.PlaySound("buublePop", StreamGroup.FX, 1f);
             var pop = good.Transform.TweenScale(PaperGoodScale, 0.4f).SetEase(Ease.OutBack);
-            yield return new WaitWhile(() => pop.IsActive && !pop.IsComplete);
+            yield return pop.WaitForEnd();
             if (i < taskPapreListWritings.Length && taskPapreListWritings[i] is { } writing)
             {
                 writing.TweenScale(PaperWritingScale, 0.2f);

@@ -163,8 +163,7 @@ public partial class PlaygroundController
         else
         {
             Log.Error($"Market '{sceneName}' has no mother at the checkout; the final panel opens at once.");
-            pauseCanvas?.SceneObject.SetActive(false);
-            finalGui?.SetActive(true);
+            ShowFinalPanel();
         }
     }
 
@@ -267,7 +266,7 @@ public partial class PlaygroundController
 
             AudioController.PlaySound("buublePop", StreamGroup.FX, 1f);
             var pop = good.Transform.TweenScale(ResultPaperGoodScale, 0.4f).SetEase(Ease.OutBack);
-            yield return new WaitWhile(() => pop.IsActive && !pop.IsComplete);
+            yield return pop.WaitForEnd();
             good.SceneObject.SetActive(true);
             if (i < taskPapreListCrosses.Count && taskPapreListCrosses[i] is { } cross && cross)
             {

@@ -17,7 +17,7 @@ public abstract partial class ALayoutSceneController
 
         Animate(person, AnimatorState.walk);
         var tween = person!.Transform.TweenMove(target, seconds).SetEase(Ease.Linear);
-        yield return new WaitWhile(() => tween.IsActive && !tween.IsComplete);
+        yield return tween.WaitForEnd();
         Animate(person, AnimatorState.idel);
     }
 

@@ -76,7 +76,8 @@ public class Person : Component
         }
     }
 
-    private void Switch(AnimatorState state, bool loop, Action? onEnd = null)
+    /// <summary>Plays <paramref name="state"/> on the person's animator; a person without one is logged once.</summary>
+    protected void Switch(AnimatorState state, bool loop, Action? onEnd = null)
     {
         if (_pers?._personAnimator is { } animator)
         {

@@ -88,6 +88,6 @@ public class Mother : Character
     private WaitWhile Walk(Transform to, float seconds)
     {
         var tween = Transform.TweenMove(to.Position, seconds).SetEase(Ease.Linear);
-        return new WaitWhile(() => tween.IsActive && !tween.IsComplete);
+        return tween.WaitForEnd();
     }
 }
