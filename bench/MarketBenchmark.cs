@@ -65,7 +65,7 @@ internal sealed class MarketBenchmark : IBenchmark
             // starts a new trip. The frames measured then walk a new trip's aisle from its start.
             Warmup.Run(host, _ =>
             {
-                if (!StillShopping(PlaygroundController.Instance))
+                if (!StillShopping(SceneObject.FindFirst<PlaygroundController>()))
                 {
                     Restart(host);
                 }
@@ -79,12 +79,12 @@ internal sealed class MarketBenchmark : IBenchmark
 
             // The new trip's first frames build its figures and place what comes into view first.
             host.StepSeconds(2f);
-            var shoppers = market.shelves.Count;
+            var shoppers = market.Aisle.shelves.Count;
             var distance = DistanceToCheckout(market);
             Sample(report, host);
             report.Figure("aisle_walked", distance - DistanceToCheckout(market), "units", "0.0");
-            report.Figure("shelves", market.shelves.Count, "shelves", "0");
-            report.Figure("parallax_layers", market.parallaxes.Length, "layers", "0");
+            report.Figure("shelves", market.Aisle.shelves.Count, "shelves", "0");
+            report.Figure("parallax_layers", market.Aisle.parallaxes.Length, "layers", "0");
             report.Figure("shoppers", shoppers, "shoppers", "0");
             report.Figure("still_shopping", StillShopping(market) ? 1 : 0, "bool", "0");
             report.Figure("errors", host.Log.Entries.Count(e => e.Level >= LogLevel.Error), "entries", "0");
@@ -158,12 +158,12 @@ internal sealed class MarketBenchmark : IBenchmark
     }
 
     private static bool Drawn(EngineHost host) =>
-        host.ActiveScene.Name == Scene && PlaygroundController.Instance is not null && host.DrawList.Cameras.Count > 0;
+        host.ActiveScene.Name == Scene && SceneObject.FindFirst<PlaygroundController>() is not null && host.DrawList.Cameras.Count > 0;
 
     /// <summary>The market on the screen, shopping: the task skipped, the walk begun, shoppers at the shelves; null (said) when the walk never began.</summary>
     private static PlaygroundController? Shop(EngineHost host)
     {
-        var market = PlaygroundController.Instance;
+        var market = SceneObject.FindFirst<PlaygroundController>();
         if (market is null || !BeginShopping(host, market))
         {
             Console.Error.WriteLine($"market: the walk never began (state {market?.gameState}).");
@@ -184,7 +184,7 @@ internal sealed class MarketBenchmark : IBenchmark
     }
 
     private static bool StillShopping(PlaygroundController? market) =>
-        market.IsAlive() && market.gameState == GameStates.Playing && !market.isBoxOfficeStay;
+        market.IsAlive() && market.gameState == GameStates.Playing && !market.Checkout.isBoxOfficeStay;
 
     /// <summary>Waits for the task's skip button, taps it and waits for the walk, as a child would.</summary>
     private static bool BeginShopping(EngineHost host, PlaygroundController market)
@@ -207,9 +207,9 @@ internal sealed class MarketBenchmark : IBenchmark
     /// </summary>
     private static void AddShoppers(PlaygroundController market)
     {
-        for (var i = 0; i < market.shelves.Count; i++)
+        for (var i = 0; i < market.Aisle.shelves.Count; i++)
         {
-            var shelf = market.shelves[i];
+            var shelf = market.Aisle.shelves[i];
             var standing = i % 2 == 0;
             var obj = new SceneObject("Shopper" + i.ToString(CultureInfo.InvariantCulture));
             obj.Transform.SetParent(shelf.Transform, false);
@@ -227,7 +227,7 @@ internal sealed class MarketBenchmark : IBenchmark
     }
 
     private static float DistanceToCheckout(PlaygroundController market) =>
-        market.gameBounds!.Position.X - market.mainCamera!.Transform.Position.X;
+        market.Aisle.gameBounds!.Position.X - market.mainCamera!.Transform.Position.X;
 
     private static void Sample(BenchReport report, EngineHost host)
     {

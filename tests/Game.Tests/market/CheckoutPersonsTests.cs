@@ -23,7 +23,8 @@ public sealed class CheckoutPersonsTests : PayingTestBase
         }
 
         _counter = Resources.Load<ObjectTemplate>("Market/Checkout")!.Instantiate()!;
-        Trip.ScreenPriceMesh = _counter.Transform.Find("RegisterCanvas/ScreenPrice")!.GetComponent<Text>();
+        Trip.Adopt(_counter);
+        Trip.Checkout.ScreenPriceMesh = _counter.Transform.Find("RegisterCanvas/ScreenPrice")!.GetComponent<Text>();
         Trip._cashier = Cashier;
         Host.Step();
     }
@@ -57,12 +58,12 @@ public sealed class CheckoutPersonsTests : PayingTestBase
         BuildCheckout(2);
         for (var scan = 1; scan <= 5; scan++)
         {
-            var shownBefore = Trip.ScreenPriceMesh!.Value;
+            var shownBefore = Trip.Checkout.ScreenPriceMesh!.Value;
             Cashier.BeedStart();
             Host.StepSeconds(0.9f); // the scan takes its clip's second
-            Assert.Equal(shownBefore, Trip.ScreenPriceMesh.Value);
+            Assert.Equal(shownBefore, Trip.Checkout.ScreenPriceMesh.Value);
             Host.StepSeconds(0.2f);
-            Assert.Equal((2 * scan).ToString(CultureInfo.InvariantCulture), Trip.ScreenPriceMesh.Value);
+            Assert.Equal((2 * scan).ToString(CultureInfo.InvariantCulture), Trip.Checkout.ScreenPriceMesh.Value);
         }
     }
 
@@ -78,7 +79,7 @@ public sealed class CheckoutPersonsTests : PayingTestBase
         Clip("daddy-1", 0.7);
         var final = new SceneObject("Final");
         final.SetActive(false);
-        Trip.finalGui = final;
+        Trip.Results.finalGui = final;
         Trip._mamaCassa = Mother;
         Mother.PAndM = pAndM;
         var startX = Mother.Transform.Position.X;

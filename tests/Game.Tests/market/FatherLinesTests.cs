@@ -1,3 +1,5 @@
+using FamilyDay.Game.Market.Figures;
+
 namespace FamilyDay.Game.Tests.Market;
 
 /// <summary>The father's random lines while the family shops, on a manual clock with 2 s lines.</summary>
@@ -24,8 +26,8 @@ public sealed class FatherLinesTests : MarketTestBase
         }
 
         Controller.random = new Random(seed);
-        Controller.nextLaughDelay = Controller.random.Next(7, 11);
-        Controller.laughingTimer = 0f;
+        Controller.FatherLines.nextLaughDelay = Controller.random.Next(7, 11);
+        Controller.FatherLines.laughingTimer = 0f;
         _start = FamilyDay.Engine.Time.TimeSinceStart;
     }
 
@@ -79,7 +81,7 @@ public sealed class FatherLinesTests : MarketTestBase
         Controller.gameState = GameStates.PlayingOpenUi;
         Host.StepSeconds(20f);
         Assert.Empty(Said());
-        Assert.Equal(0f, Controller.laughingTimer);
+        Assert.Equal(0f, Controller.FatherLines.laughingTimer);
     }
 
     [Fact]
@@ -89,8 +91,8 @@ public sealed class FatherLinesTests : MarketTestBase
         Host.StepSeconds(10.1f);
         Assert.Empty(Said());
         Assert.Equal(1, CountLog("has no clip", FamilyDay.Engine.LogLevel.Warning));
-        Assert.InRange(Controller.nextLaughDelay, 5f, 9f);
-        Assert.InRange(Controller.laughingTimer, 0f, 3.2f);
+        Assert.InRange(Controller.FatherLines.nextLaughDelay, 5f, 9f);
+        Assert.InRange(Controller.FatherLines.laughingTimer, 0f, 3.2f);
 
         foreach (var line in Lines)
         {
@@ -107,7 +109,7 @@ public sealed class FatherLinesTests : MarketTestBase
         Walk(9);
         Controller._papa = null;
         Host.StepSeconds(30f);
-        Assert.Equal(0f, Controller.RedorSayRndSounds());
+        Assert.Equal(0f, Controller.FatherLines.RedorSayRndSounds());
         Assert.Empty(Said());
     }
 }

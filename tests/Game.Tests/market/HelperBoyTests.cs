@@ -54,8 +54,8 @@ public sealed class HelperBoyTests : MarketSetupTestBase
     {
         StartMarket();
         Seed(11);
-        Controller.InitShelves();
-        var shelves = Controller.shelves;
+        Controller.Aisle.InitShelves();
+        var shelves = Controller.Aisle.shelves;
         for (var i = 0; i < shelves.Count; i++)
         {
             PutGoods(shelves[i], shelves[i].goodsSpritesList.Select(s => s.Name).ToArray());
@@ -75,7 +75,7 @@ public sealed class HelperBoyTests : MarketSetupTestBase
         good.CreateList(Controller.taskGoodsList, shelves);
 
         Assert.Equal(new[] { 2, 5, 8, 9 }.Select(i => shelves[i]), naughty.vazoroTaskList.Select(g => g.parentShelf));
-        Assert.All(naughty.vazoroTaskList, g => Assert.False(PlaygroundController.IsGoodInTask(g)));
+        Assert.All(naughty.vazoroTaskList, g => Assert.False(Controller.IsGoodInTask(g)));
         Assert.Empty(good.vazoroTaskList);
     }
 
@@ -83,8 +83,8 @@ public sealed class HelperBoyTests : MarketSetupTestBase
     public void The_helper_waits_for_the_first_good_of_his_list_takes_it_when_level_and_drops_a_vanished_one()
     {
         StartMarket();
-        Controller.InitShelves();
-        var goods = PutGoods(Controller.shelves[0], "Fruits_0", "Fruits_1", "Fruits_2").ToList();
+        Controller.Aisle.InitShelves();
+        var goods = PutGoods(Controller.Aisle.shelves[0], "Fruits_0", "Fruits_1", "Fruits_2").ToList();
         var timbo = Boy<TimboController>("Timbo");
         timbo.IsBadBoy = true;
         var wrong = 0;

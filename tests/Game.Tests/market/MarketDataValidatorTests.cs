@@ -7,12 +7,12 @@ public sealed class MarketDataValidatorTests : MarketSetupTestBase
     {
         StartMarket("Playground", "Fruits", "Vegetables", "Bottles", "Toys");
 
-        Controller.InitShelves();
-        Controller.InitTaskList();
+        Controller.Aisle.InitShelves();
+        Controller.Aisle.InitTaskList();
         Host.Step();
 
-        Assert.True(Controller.IsMarketDataRejected);
-        Assert.Empty(Controller.shelves);
+        Assert.True(Controller.Aisle.IsMarketDataRejected);
+        Assert.Empty(Controller.Aisle.shelves);
         Assert.Empty(Controller.taskGoodsList);
         var message = Assert.Single(Errors, e => e.Message.Contains("at least 5 shelf kinds", StringComparison.Ordinal)).Message;
         Assert.True(message.StartsWith("Market \"Playground\", shelves [\"Fruits\", \"Vegetables\", \"Bottles\", \"Toys\"]", StringComparison.Ordinal), message);
@@ -48,8 +48,8 @@ public sealed class MarketDataValidatorTests : MarketSetupTestBase
     public void A_template_without_a_shelf_and_missing_places_are_refused_by_name()
     {
         StartMarket("Playground_DIY", "Fruits", "Vegetables", "Bottles", "Toys", "Shoes", "NoShelf");
-        Controller.gameBounds = null;
-        Controller.taskPlaceholderGroup!.GetChild(4).SceneObject.Transform.SetParent(null);
+        Controller.Aisle.gameBounds = null;
+        Controller.Presentation.taskPlaceholderGroup!.GetChild(4).SceneObject.Transform.SetParent(null);
 
         var messages = MarketDataValidator.Check(Controller).Where(i => i.RejectsMarket).Select(i => i.Message).ToList();
 

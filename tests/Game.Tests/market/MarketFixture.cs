@@ -58,10 +58,10 @@ public abstract class MarketFixture : GameTestBase
     /// <summary>The first activation's screen set-up and the task on the paper, then the presentation's first frame.</summary>
     protected void ShowTheTask()
     {
-        Trip.InitGUI();
-        Trip.InitTaskScene();
+        Trip.Presentation.InitGUI();
+        Trip.Presentation.InitTaskScene();
         Trip.gameState = GameStates.ShowingTask;
-        Trip.ShowTask();
+        Trip.Presentation.ShowTask();
     }
 
     protected Transform Path(string path) => Obj(path).Transform;
@@ -116,27 +116,27 @@ public abstract class MarketFixture : GameTestBase
         var template = Resources.Load<ObjectTemplate>("Market/TaskBar") ?? throw new InvalidOperationException("No task bar template.");
         _root = template.Instantiate();
 
-        Trip.taskGUI = Path(Bar);
-        Trip.taskPlaceholderGroup = Path(Bar + "/Slots");
-        for (var i = 0; i < Trip.taskPlaceholderGroup.ChildCount; i++)
+        Trip.Presentation.taskGUI = Path(Bar);
+        Trip.Presentation.taskPlaceholderGroup = Path(Bar + "/Slots");
+        for (var i = 0; i < Trip.Presentation.taskPlaceholderGroup.ChildCount; i++)
         {
-            Trip.taskGoodsPlaceholdersList.Add(Trip.taskPlaceholderGroup.GetChild(i));
+            Trip.Presentation.taskGoodsPlaceholdersList.Add(Trip.Presentation.taskPlaceholderGroup.GetChild(i));
         }
 
-        Trip.taskDashesList = Enumerable.Range(0, 5).Select(i => Path($"{Bar}/Slots/Slot{i}/Tick")).ToArray();
-        Trip.gameTaskHolder = Obj("TaskBar/TaskHolder");
-        Trip.faderForLists = Obj("TaskBar/TaskHolder/ListFader").GetComponent<SpriteRenderer>();
-        Trip.taskMom = Path("TaskBar/TaskHolder/MomPlace/TaskMom");
-        Trip.taskList = Path(Paper);
-        Trip.taskPapreListPlaceholderGroup = Path(Paper + "/Slots");
+        Trip.Presentation.taskDashesList = Enumerable.Range(0, 5).Select(i => Path($"{Bar}/Slots/Slot{i}/Tick")).ToArray();
+        Trip.Presentation.gameTaskHolder = Obj("TaskBar/TaskHolder");
+        Trip.Presentation.faderForLists = Obj("TaskBar/TaskHolder/ListFader").GetComponent<SpriteRenderer>();
+        Trip.Presentation.taskMom = Path("TaskBar/TaskHolder/MomPlace/TaskMom");
+        Trip.Presentation.taskList = Path(Paper);
+        Trip.Presentation.taskPapreListPlaceholderGroup = Path(Paper + "/Slots");
         var writings = Path(Paper + "/Writings");
-        Trip.taskPapreListWritings = Enumerable.Range(0, writings.ChildCount).Select(writings.GetChild).ToArray();
-        Trip.gameTaskTaskListTaskListCROSSESTransform = Path(Paper + "/Crosses");
+        Trip.Presentation.taskPapreListWritings = Enumerable.Range(0, writings.ChildCount).Select(writings.GetChild).ToArray();
+        Trip.Presentation.gameTaskTaskListTaskListCROSSESTransform = Path(Paper + "/Crosses");
         Trip.speedUpButton = Obj("TaskBar/TaskCanvas/SpeedUp");
         Trip.speedDownButton = Obj("TaskBar/TaskCanvas/SpeedDown");
-        Trip.GoToCheckOutbutton = (RectTransform)Path("TaskBar/TaskCanvas/CheckoutPlace/CheckOutButton");
-        Trip.skipTaskBtn = SkipButton;
-        Trip.skipTaskBtn.OnClick.AddListener(Trip.SkipTask);
+        Trip.Checkout.GoToCheckOutbutton = (RectTransform)Path("TaskBar/TaskCanvas/CheckoutPlace/CheckOutButton");
+        Trip.Presentation.skipTaskBtn = SkipButton;
+        Trip.Presentation.skipTaskBtn.OnClick.AddListener(Trip.Presentation.SkipTask);
 
         for (var i = 0; i < TaskSprites.Length; i++)
         {
@@ -144,7 +144,7 @@ public abstract class MarketFixture : GameTestBase
             good.spriteRenderer = good.SceneObject.AddComponent<SpriteRenderer>();
             good.spriteRenderer.Sprite = Resources.Load<Sprite>(TaskSprites[i]) ?? throw new InvalidOperationException("No sprite " + TaskSprites[i]);
             good.spriteRenderer.SortingLayerName = "Middle";
-            good.Transform.SetParent(Trip.taskGoodsPlaceholdersList[i], false);
+            good.Transform.SetParent(Trip.Presentation.taskGoodsPlaceholdersList[i], false);
             Trip.taskGoodsList.Add(good);
         }
 
@@ -154,7 +154,7 @@ public abstract class MarketFixture : GameTestBase
         Helper.IsBadBoy = naughtyHelper;
         Trip._timbo = Helper;
         Trip._brasko = new SceneObject("Brasko").AddComponent<BraskoController>();
-        Trip.shelvesGroup = new SceneObject("Shelves").Transform;
+        Trip.Aisle.shelvesGroup = new SceneObject("Shelves").Transform;
     }
 }
 

@@ -21,14 +21,14 @@ public sealed class MarketLookTests : IDisposable
         GameReset.ResetAll();
     }
 
-    private PlaygroundController Market => PlaygroundController.Instance!;
+    private PlaygroundController Market => SceneObject.FindFirst<PlaygroundController>()!;
 
     /// <summary>A first trip with seed 1, walking along the aisle.</summary>
     private void Shop()
     {
         RandomSeed.Apply(1);
         Assert.True(_host.Start("InitScene"));
-        Assert.True(_host.StepUntil(() => _host.ActiveScene.Name == "Playground" && PlaygroundController.Instance is not null, 600));
+        Assert.True(_host.StepUntil(() => _host.ActiveScene.Name == "Playground" && SceneObject.FindFirst<PlaygroundController>() is not null, 600));
         var skip = _host.Get("TaskBar/TaskCanvas/SkipButton");
         Assert.True(_host.StepUntil(() => skip.GetComponent<Button>()!.Interactable && skip.Transform.LocalScale.X >= 1f, 60 * 8));
         _host.Tap("TaskBar/TaskCanvas/SkipButton");
@@ -36,7 +36,7 @@ public sealed class MarketLookTests : IDisposable
     }
 
     private List<Goods> ShownGoods() =>
-        Market.shelves.Where(s => s.SceneObject.GetComponent<ShelfProductPlaceholder>() is { isVisible: true })
+        Market.Aisle.shelves.Where(s => s.SceneObject.GetComponent<ShelfProductPlaceholder>() is { isVisible: true })
             .SelectMany(s => s.GetGoods()).Where(g => g.SceneObject.ActiveInHierarchy).ToList();
 
     [Fact]
@@ -104,11 +104,11 @@ public sealed class MarketLookTests : IDisposable
         // While the checkout scrolls in, and once the family stands at it, the number stays on the display.
         for (var i = 0; i < 2; i++)
         {
-            var price = (RectTransform)Market.ScreenPriceMesh!.Transform;
+            var price = (RectTransform)Market.Checkout.ScreenPriceMesh!.Transform;
             var display = _host.WorldToScreen(register.Transform.Position.XY() + new Vector2(0f, 0.35f));
             Assert.Equal(display.X, price.ScreenRect.Center.X, 0);
             Assert.Equal(display.Y, price.ScreenRect.Center.Y, 0);
-            Assert.True(_host.StepUntil(() => Market.isBoxOfficeStay, 60 * 10));
+            Assert.True(_host.StepUntil(() => Market.Checkout.isBoxOfficeStay, 60 * 10));
             _host.Step();
         }
 
@@ -139,11 +139,11 @@ public sealed class MarketLookTests : IDisposable
         Assert.False(baby.SceneObject.ActiveInHierarchy);
 
         run.Pay();
-        var list = Market.bumboList!.SceneObject;
+        var list = Market.Results.bumboList!.SceneObject;
         Assert.True(_host.StepUntil(() => list.ActiveInHierarchy, 60 * 10));
         Assert.True(baby.SceneObject.ActiveInHierarchy);
         Assert.True(Vector3.Distance(beside, baby.Position - family.Position) < 0.001f, $"the baby stands at {baby.Position - family.Position} from the family, not {beside}");
-        Assert.False(Market.ScreenPriceMesh!.SceneObject.ActiveInHierarchy);
-        Assert.False(Market.PayingGame!.ActiveInHierarchy);
+        Assert.False(Market.Checkout.ScreenPriceMesh!.SceneObject.ActiveInHierarchy);
+        Assert.False(Market.Checkout.PayingGame!.ActiveInHierarchy);
     }
 }

@@ -45,15 +45,15 @@ internal sealed class MarketRun
     /// <summary>Steps until the market scene is active and its controller has had its first activation.</summary>
     public void WaitForMarket(string scene)
     {
-        Assert.True(_host.StepUntil(() => _host.ActiveScene.Name == scene && PlaygroundController.Instance is not null && !SceneLoaderBase.IsLoadingLevel, 60 * Second), "never reached " + scene);
-        Market = PlaygroundController.Instance!;
+        Assert.True(_host.StepUntil(() => _host.ActiveScene.Name == scene && SceneObject.FindFirst<PlaygroundController>() is not null && !SceneLoaderBase.IsLoadingLevel, 60 * Second), "never reached " + scene);
+        Market = SceneObject.FindFirst<PlaygroundController>()!;
         Assert.True(_host.StepUntil(() => Market.taskGoodsList.Count == PlaygroundController.TaskSize, 10 * Second), "the task was never drawn");
     }
 
     /// <summary>Waits for the skip button, taps it and waits for the walk.</summary>
     public void Skip()
     {
-        var skip = Market.skipTaskBtn!;
+        var skip = Market.Presentation.skipTaskBtn!;
         Assert.True(_host.StepUntil(() => skip.Interactable && skip.Transform.LocalScale.X >= 1f, 20 * Second), "the skip button never came");
         _host.TapScreen(_host.ScreenPointOf(skip.SceneObject));
         Assert.True(_host.StepUntil(() => Market.gameState == GameStates.Playing, 20 * Second), "the walk never started");
@@ -66,10 +66,10 @@ internal sealed class MarketRun
     public void Shop(Func<Goods, bool>? tapOnly = null)
     {
         var wanted = tapOnly ?? (good => Market.taskGoodsList.Any(task => task.Compare(good)) && !InTrolley(good));
-        var checkout = Market.GoToCheckOutbutton;
-        for (_frame = 0; _frame < 240 * Second && !Market.isBoxOfficeStay; _frame++)
+        var checkout = Market.Checkout.GoToCheckOutbutton;
+        for (_frame = 0; _frame < 240 * Second && !Market.Checkout.isBoxOfficeStay; _frame++)
         {
-            if (checkout is not null && Market.isCheckOutButtonAppeared && !Market.isFreezeWorld && checkout.SceneObject.ActiveInHierarchy
+            if (checkout is not null && Market.Checkout.isCheckOutButtonAppeared && !Market.isFreezeWorld && checkout.SceneObject.ActiveInHierarchy
                 && !FamilyDay.Engine.Tweens.Tweener.IsTweening(checkout))
             {
                 _host.TapScreen(_host.ScreenPointOf(checkout.SceneObject));
@@ -86,7 +86,7 @@ internal sealed class MarketRun
             _host.Step();
         }
 
-        Assert.True(Market.isBoxOfficeStay, $"the family never reached the checkout: state {Market.gameState}, freeze {Market.isFreezeWorld}, speed {Market.gameSpeed}, trolley {TrolleyController.Instance?.goodsInTrolley.Count}, panel {TrolleyController.Instance?.IsUiOpened}, pos {Market.Transform.Position.X}");
+        Assert.True(Market.Checkout.isBoxOfficeStay, $"the family never reached the checkout: state {Market.gameState}, freeze {Market.isFreezeWorld}, speed {Market.gameSpeed}, trolley {TrolleyController.Instance?.goodsInTrolley.Count}, panel {TrolleyController.Instance?.IsUiOpened}, pos {Market.Transform.Position.X}");
     }
 
     /// <summary>Waits for the paying screen and drags every piece on the table onto a free tray slot of its kind.</summary>
@@ -101,7 +101,7 @@ internal sealed class MarketRun
         Assert.True(_host.StepUntil(() => Market.gameState == GameStates.Paying && Pieces(paying).Any(), 60 * Second), "the paying screen never opened");
 
         // The money is taken once the plate has slid in and the tray takes drops.
-        Assert.True(_host.StepUntil(() => Market.colliderPlate is not { Enabled: false }, 20 * Second), "the tray never took drops");
+        Assert.True(_host.StepUntil(() => Market.Checkout.colliderPlate is not { Enabled: false }, 20 * Second), "the tray never took drops");
         _host.Step();
         foreach (var piece in Pieces(paying).ToList())
         {
@@ -116,10 +116,10 @@ internal sealed class MarketRun
 
     /// <summary>Steps until the final panel shows.</summary>
     public void WaitForFinalPanel() =>
-        Assert.True(_host.StepUntil(() => Market.finalGui is { ActiveInHierarchy: true }, 120 * Second), "the final panel never showed");
+        Assert.True(_host.StepUntil(() => Market.Results.finalGui is { ActiveInHierarchy: true }, 120 * Second), "the final panel never showed");
 
     /// <summary>The exit button of the final panel.</summary>
-    public SceneObject ExitButton => Market.finalGui!.Transform.Find("GoToMapButton")!.SceneObject;
+    public SceneObject ExitButton => Market.Results.finalGui!.Transform.Find("GoToMapButton")!.SceneObject;
 
     private static bool InTrolley(Goods good) => TrolleyController.Instance?.goodsInTrolley.Any(g => g.IsAlive() && g.Compare(good)) == true;
 
@@ -128,7 +128,7 @@ internal sealed class MarketRun
     {
         var camera = Market.mainCamera!;
         var half = camera.OrthographicSize * camera.Aspect;
-        foreach (var shelf in Market.shelves)
+        foreach (var shelf in Market.Aisle.shelves)
         {
             if (!shelf.IsAlive())
             {

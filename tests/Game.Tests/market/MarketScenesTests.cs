@@ -22,14 +22,14 @@ public sealed class MarketScenesTests : GameTestBase
 
     public static TheoryData<string> Scenes => new() { "Playground", "Playground_DIY", "Playground_HomeCenter", "Playground_Toy" };
 
-    private PlaygroundController Trip => PlaygroundController.Instance!;
+    private PlaygroundController Trip => SceneObject.FindFirst<PlaygroundController>()!;
 
     private void Load(string scene, int seed)
     {
         Utils.Random = new Random(seed);
         NewHost(hooks: true, contentRoot: RepoContent());
         Assert.True(Host.Start(scene));
-        Assert.True(Host.StepUntil(() => PlaygroundController.Instance is { } c && c.taskGoodsList.Count == PlaygroundController.TaskSize, 120));
+        Assert.True(Host.StepUntil(() => SceneObject.FindFirst<PlaygroundController>() is { } c && c.taskGoodsList.Count == PlaygroundController.TaskSize, 120));
     }
 
     private static string Kind(ShelfController shelf) => shelf.Name.Replace("(Clone)", "", StringComparison.Ordinal);
@@ -51,7 +51,7 @@ public sealed class MarketScenesTests : GameTestBase
         Assert.Null(FindInactive("StandInButton"));
 
         // The aisle: every kind of this market three times, each shelf showing only goods of its own kind.
-        var aisle = Trip.shelves.Distinct().ToList();
+        var aisle = Trip.Aisle.shelves.Distinct().ToList();
         Assert.Equal(kinds.Order(), aisle.Select(Kind).Distinct().Order());
         Assert.All(kinds, k => Assert.Equal(3, aisle.Count(s => Kind(s) == k)));
         var goodsOf = kinds.ToDictionary(k => k, k => aisle.First(s => Kind(s) == k).goodsSpritesList.Select(s => s.Name).ToHashSet());
@@ -96,7 +96,7 @@ public sealed class MarketScenesTests : GameTestBase
             foreach (var good in Trip.taskGoodsList)
             {
                 Assert.True(
-                    Trip.shelves.Any(shelf => shelf.goodsOnShelf.Any(g => g.SpriteName == good.SpriteName)),
+                    Trip.Aisle.shelves.Any(shelf => shelf.goodsOnShelf.Any(g => g.SpriteName == good.SpriteName)),
                     $"seed {seed}: the task good {good.SpriteName} is on no shelf of the aisle");
             }
         }
@@ -116,7 +116,7 @@ public sealed class MarketScenesTests : GameTestBase
         Assert.Equal("Market/MarketScene", shared.GetProperty("template").GetString());
         Assert.True(shared.GetProperty("unpack").GetBoolean());
         var own = shared.GetProperty("overrides").EnumerateObject().Select(p => p.Name).ToList();
-        Assert.Equal(["Market/Controller/PlaygroundController.shelfTemplates"], own);
+        Assert.Equal(["Market/Controller/MarketAisle.shelfTemplates"], own);
     }
 
     [Theory]
@@ -151,7 +151,7 @@ public sealed class MarketScenesTests : GameTestBase
     private Goods? OnScreen(List<string> taken)
     {
         float w = Host.Engine.ScreenWidth, h = Host.Engine.ScreenHeight;
-        foreach (var shelf in Trip.shelves)
+        foreach (var shelf in Trip.Aisle.shelves)
         {
             foreach (var g in shelf.goodsOnShelf)
             {

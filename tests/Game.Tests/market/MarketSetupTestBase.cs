@@ -79,20 +79,20 @@ public abstract class MarketSetupTestBase : ToolkitTestBase
         root.SetActive(false);
         var c = root.AddComponent<PlaygroundController>();
         c.sceneName = scene;
-        c.shelfTemplates = kinds.Select(k => Resources.Load<ObjectTemplate>("Fix/" + k)!).ToArray();
-        c.goodsTemplate = Resources.Load<ObjectTemplate>("Fix/Good");
+        c.Aisle.shelfTemplates = kinds.Select(k => Resources.Load<ObjectTemplate>("Fix/" + k)!).ToArray();
+        c.Aisle.goodsTemplate = Resources.Load<ObjectTemplate>("Fix/Good");
         var shop = new SceneObject("shop");
-        c.shop = shop.Transform;
-        c.shelvesGroup = Child(shop, "shelvesGroup").Transform;
-        c.startShelvesPosition = Child(shop, "startShelvesPosition", -3f).Transform;
-        c.gameBounds = Child(shop, "gameBounds").Transform;
+        c.Aisle.shop = shop.Transform;
+        c.Aisle.shelvesGroup = Child(shop, "shelvesGroup").Transform;
+        c.Aisle.startShelvesPosition = Child(shop, "startShelvesPosition", -3f).Transform;
+        c.Aisle.gameBounds = Child(shop, "gameBounds").Transform;
         var bar = new SceneObject("taskPlaceholderGroup");
         for (var i = 0; i < PlaygroundController.TaskSize; i++)
         {
             Child(bar, "slot" + i.ToString(CultureInfo.InvariantCulture), i);
         }
 
-        c.taskPlaceholderGroup = bar.Transform;
+        c.Presentation.taskPlaceholderGroup = bar.Transform;
         root.SetActive(true);
         Controller = c;
         return c;
@@ -131,7 +131,7 @@ public abstract class MarketSetupTestBase : ToolkitTestBase
     /// <summary>Every aisle shelf shows four random goods of its kind, as a filled shelf would.</summary>
     protected void FillAisle(Random random)
     {
-        foreach (var shelf in Controller.shelves)
+        foreach (var shelf in Controller.Aisle.shelves)
         {
             var names = shelf.goodsSpritesList.Select(s => s.Name).ToList();
             PutGoods(shelf, Enumerable.Range(0, 4).Select(_ => names[random.Next(names.Count)]).ToArray());
@@ -141,7 +141,7 @@ public abstract class MarketSetupTestBase : ToolkitTestBase
     /// <summary>A task good made like the set-up makes one.</summary>
     protected Goods TaskGood(string name)
     {
-        var good = Controller.SpawnItem(Controller.goodsTemplate!, Controller.taskPlaceholderGroup!.GetChild(Controller.taskGoodsList.Count))!;
+        var good = Controller.Aisle.SpawnItem(Controller.Aisle.goodsTemplate!, Controller.Presentation.taskPlaceholderGroup!.GetChild(Controller.taskGoodsList.Count))!;
         good.spriteRenderer!.Sprite = Resources.Load<Sprite>(name);
         good.Name = name;
         good.spriteIndex = int.Parse(name[(name.LastIndexOf('_') + 1)..], CultureInfo.InvariantCulture);

@@ -7,7 +7,7 @@ namespace FamilyDay.Game.Tests.Market;
 /// <summary>The shelves check scene of the repository: three shelves (fruits, bottles, pantry), the trolley and its panel.</summary>
 public abstract class MarketShelvesTestBase : GameTestBase
 {
-    protected PlaygroundController Trip => PlaygroundController.Instance!;
+    protected PlaygroundController Trip => SceneObject.FindFirst<PlaygroundController>()!;
 
     protected TrolleyController Trolley => TrolleyController.Instance!;
 

@@ -14,7 +14,7 @@ public abstract class MarketTestBase : GameTestBase
 {
     protected PlaygroundController Controller { get; private set; } = null!;
 
-    protected Transform Shop => Controller.shop!;
+    protected Transform Shop => Controller.Aisle.shop!;
 
     protected Transform Family { get; private set; } = null!;
 
@@ -46,12 +46,12 @@ public abstract class MarketTestBase : GameTestBase
 
         ProjectInformation.CountOfOpenGame = tripCounter;
         var c = new SceneObject("Controller").AddComponent<PlaygroundController>();
-        c.shop = shop.Transform;
-        c.gameBounds = bounds;
-        c.checkoutTranasform = checkout;
+        c.Aisle.shop = shop.Transform;
+        c.Aisle.gameBounds = bounds;
+        c.Aisle.checkoutTranasform = checkout;
         c._papa = Father;
         c.random = new Random(7);
-        c.taskList = taskPaper ? new SceneObject("TaskPaper").Transform : null;
+        c.Presentation.taskList = taskPaper ? new SceneObject("TaskPaper").Transform : null;
         configure?.Invoke(c);
         Controller = c;
         Host.Step();
@@ -68,7 +68,7 @@ public abstract class MarketTestBase : GameTestBase
     protected void PutBoundsAt(float d)
     {
         var p = Shop.Position;
-        Shop.Position = p with { X = d - Controller.gameBounds!.LocalPosition.X };
+        Shop.Position = p with { X = d - Controller.Aisle.gameBounds!.LocalPosition.X };
     }
 
     /// <summary>Makes a clip findable by name, silent and <paramref name="seconds"/> long.</summary>

@@ -41,8 +41,8 @@ public sealed class MarketTripRunTests : StoryRoadTestBase
         Assert.Equal(5, task.Distinct().Count());
         var trolley = TrolleyController.Instance!;
         Assert.All(task, name => Assert.Contains(trolley.goodsInTrolley, g => g.SpriteName == name));
-        Assert.Equal(5, market.resultGoals);
-        Assert.Equal(trolley.goodsInTrolley.Count(g => task.Contains(g.SpriteName)), market.countObjectOfTask);
+        Assert.Equal(5, market.Results.resultGoals);
+        Assert.Equal(trolley.goodsInTrolley.Count(g => task.Contains(g.SpriteName)), market.Results.countObjectOfTask);
         Assert.Equal(GameStates.GameOver, market.gameState);
         Assert.Equal(3, Prefs.GetInt(ProjectInformation.MAXPRICE));
         Assert.Equal(1, Prefs.GetInt("lvl_" + name));

@@ -26,7 +26,7 @@ public sealed class MotherFigureTests : MarketTestBase
         AddClip("mp_add_18", 0.5);
         var final = new SceneObject("Final");
         final.SetActive(false);
-        Controller.finalGui = final;
+        Controller.Results.finalGui = final;
 
         var obj = new SceneObject("Mother");
         obj.AddComponent<AnimatorComponent>().Initialize(AnimatorData.Parse(Animator, "fixture")!);
@@ -34,6 +34,7 @@ public sealed class MotherFigureTests : MarketTestBase
         var collider = obj.AddComponent<BoxCollider2D>();
         collider.Enabled = false;
         var mother = obj.AddComponent<Supermarket.Mother>();
+        Controller.Adopt(obj);
         var aisle = new SceneObject("Aisle").Transform;
         aisle.Position = new Vector3(1f, 0f, 0f);
         var counter = new SceneObject("Counter").Transform;

@@ -1,5 +1,6 @@
-using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
+using FamilyDay.Engine;
+using FamilyDay.Game.Market.Figures;
 
 namespace FamilyDay.Game.Tests.Market;
 
@@ -40,6 +41,7 @@ public sealed class ParentFiguresTests : MarketTestBase
     {
         skeleton = Figure("Papa");
         var father = skeleton.SceneObject.AddComponent<FatherSpineController>();
+        Controller.Adopt(father.SceneObject);
         Assert.Same(skeleton, father.GetSkeleton);
         return father;
     }
@@ -48,7 +50,7 @@ public sealed class ParentFiguresTests : MarketTestBase
     public void When_no_good_is_speaking_the_walk_talk_says_its_line_then_walks_once_and_settles()
     {
         AddClipAfterHost(out var father, out var skeleton);
-        Controller.IsPlayVoiceGoods = true;
+        Controller.FatherLines.IsPlayVoiceGoods = true;
         var routine = father.WalkTalkWithTrolley("daddy-10");
         Assert.True(routine.IsRunning);
         Assert.Equal("walk_k_talk", Current(skeleton));
@@ -67,7 +69,7 @@ public sealed class ParentFiguresTests : MarketTestBase
     {
         var father = MakeFather(out var skeleton);
         AddClip("daddy-10", 2.0);
-        Controller.IsPlayVoiceGoods = false;
+        Controller.FatherLines.IsPlayVoiceGoods = false;
         father.WalkTalkWithTrolley("daddy-10");
         Assert.Equal(["walk_k_talk", "walk_k"], _started.Select(s => s.Name));
         Assert.False(Zanu.Audio.AudioControllerBase.IsSoundPlaying("daddy-10", false));

@@ -5,7 +5,7 @@ namespace FamilyDay.Game.Tests.Market;
 
 public sealed class PayingHintTests : PayingTestBase
 {
-    private MoneyShakerHelper Helper => Trip.PayingGame!.GetComponentInChildren<MoneyShakerHelper>()!;
+    private MoneyShakerHelper Helper => Trip.Checkout.PayingGame!.GetComponentInChildren<MoneyShakerHelper>()!;
 
     private string Shaking() =>
         string.Join(",", Paying.moneyTypesLists.Where(h => h.GetComponent<ShakeTopOrderChild>()!.seq.IsActive).Select(h => h.Name));

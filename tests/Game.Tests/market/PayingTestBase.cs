@@ -42,14 +42,14 @@ public abstract class PayingTestBase : GameTestBase
         var game = root.Transform.Find("PayingGame")!;
         Trip.mainCamera = Cam;
         Trip.ShoppingGame = new SceneObject("Shop");
-        Trip.PayingGame = game.SceneObject;
-        Trip.moneyPlate = game.Find("MoneyPlate")!.SceneObject;
-        Trip.moneyGUI = game.Find("MoneyGUI")!.SceneObject;
-        Trip.moneyGUIPosShow = game.Find("MoneyGUIShow");
-        Trip.moneyGUIPosHide = game.Find("MoneyGUIHide");
-        Trip.delayShowPlateGame = 0.1f;
-        Trip.speedMovePlate = 0.2f;
-        Trip.speedMoveGUI = 0.1f;
+        Trip.Checkout.PayingGame = game.SceneObject;
+        Trip.Checkout.moneyPlate = game.Find("MoneyPlate")!.SceneObject;
+        Trip.Checkout.moneyGUI = game.Find("MoneyGUI")!.SceneObject;
+        Trip.Checkout.moneyGUIPosShow = game.Find("MoneyGUIShow");
+        Trip.Checkout.moneyGUIPosHide = game.Find("MoneyGUIHide");
+        Trip.Checkout.delayShowPlateGame = 0.1f;
+        Trip.Checkout.speedMovePlate = 0.2f;
+        Trip.Checkout.speedMoveGUI = 0.1f;
         tripObject.SetActive(true);
         Host.Step();
     }

@@ -97,7 +97,7 @@ public sealed class PayingTests : PayingTestBase
         Paying.UpdateCheckOutPayed();
         Host.StepSeconds(2f);
         Assert.Equal(GameStates.GameOver, Trip.gameState);
-        Assert.False(Trip.PayingGame!.ActiveSelf);
+        Assert.False(Trip.Checkout.PayingGame!.ActiveSelf);
         Assert.True(Trip.ShoppingGame!.ActiveSelf);
     }
 

@@ -1,4 +1,5 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Market.Aisle;
 using FamilyDay.Game.Tests.Content;
 
 namespace FamilyDay.Game.Tests.Market;
@@ -19,7 +20,7 @@ public sealed class PlaygroundSceneTests : IDisposable
     private void Start()
     {
         Assert.True(_host.Start("InitScene"));
-        Assert.True(_host.StepUntil(() => _host.ActiveScene.Name == "Playground" && PlaygroundController.Instance is not null, 600));
+        Assert.True(_host.StepUntil(() => _host.ActiveScene.Name == "Playground" && SceneObject.FindFirst<PlaygroundController>() is not null, 600));
     }
 
     /// <summary>Waits for the skip button, taps it and waits for the walk.</summary>
@@ -36,28 +37,28 @@ public sealed class PlaygroundSceneTests : IDisposable
     {
         Start();
         Assert.True(_host.Report().IsEmpty, _host.Report().ToString());
-        var market = PlaygroundController.Instance;
+        var market = SceneObject.FindFirst<PlaygroundController>();
         Assert.NotNull(market);
-        Assert.Same(_host.Get("Market/ShoppingGame/shop").Transform, market.shop);
-        Assert.Equal(2, market.parallaxes.Length);
+        Assert.Same(_host.Get("Market/ShoppingGame/shop").Transform, market.Aisle.shop);
+        Assert.Equal(2, market.Aisle.parallaxes.Length);
         Assert.IsType<FatherSpineController>(market._papa);
         Assert.Same(market._papa!.Transform.Parent!.Parent, _host.Get("Market/ShoppingGame/Family").Transform);
         // The checkout button waits at its place beyond the right edge until the task is complete.
-        Assert.True(market.GoToCheckOutbutton!.SceneObject.ActiveSelf);
-        Assert.Equal(0f, market.GoToCheckOutbutton.LocalPosition.X);
-        Assert.True(market.GoToCheckOutbutton.ScreenRect.XMin >= _host.Engine.ScreenWidth - 1);
+        Assert.True(market.Checkout.GoToCheckOutbutton!.SceneObject.ActiveSelf);
+        Assert.Equal(0f, market.Checkout.GoToCheckOutbutton.LocalPosition.X);
+        Assert.True(market.Checkout.GoToCheckOutbutton.ScreenRect.XMin >= _host.Engine.ScreenWidth - 1);
 
         // The mother shows her paper; the walk waits for the skip.
         _host.StepSeconds(2f);
         Assert.Equal(GameStates.ShowingTask, market.gameState);
         Assert.Equal(5, market.taskGoodsList.Count);
-        Assert.Equal(0.4f, market.faderForLists!.Color.A, 2);
+        Assert.Equal(0.4f, market.Presentation.faderForLists!.Color.A, 2);
         Skip(market);
         Assert.All(Enumerable.Range(0, 5), i => Assert.NotNull(_host.Get($"TaskBar/TaskCanvas/TaskGUI/Slots/Slot{i}/Picture").GetComponent<FamilyDay.Engine.UI.Image>()!.Sprite));
-        var shopX = market.shop!.Position.X;
+        var shopX = market.Aisle.shop!.Position.X;
         var wall = _host.Get("Market/ShoppingGame/Background/Wall/Wall3").Transform.Position.X;
         _host.StepSeconds(1f);
-        Assert.Equal(shopX - 2f, market.shop.Position.X, 1);
+        Assert.Equal(shopX - 2f, market.Aisle.shop.Position.X, 1);
         Assert.Equal(wall - 2f, _host.Get("Market/ShoppingGame/Background/Wall/Wall3").Transform.Position.X, 1);
         Assert.Equal("walk_k", _host.Get("Market/ShoppingGame/Family/PapaGroup/Papa").GetComponent<FamilyDay.Engine.Skeletons.SkeletonAnimation>()!.AnimationState!.GetCurrent(0)!.AnimationName);
         Assert.DoesNotContain(_host.Log.Entries, e => e.Level >= LogLevel.Error);
@@ -67,16 +68,16 @@ public sealed class PlaygroundSceneTests : IDisposable
     public void The_walk_reaches_the_checkout_once_and_stands_there()
     {
         Start();
-        var market = PlaygroundController.Instance!;
+        var market = SceneObject.FindFirst<PlaygroundController>()!;
         Skip(market);
         market.gameSpeed = PlaygroundController.MaxSpeed;
-        Assert.True(_host.StepUntil(() => market.isBoxOfficeStay, 60 * 60));
-        var bounds = market.gameBounds!.Position.X - market.mainCamera!.Transform.Position.X;
+        Assert.True(_host.StepUntil(() => market.Checkout.isBoxOfficeStay, 60 * 60));
+        var bounds = market.Aisle.gameBounds!.Position.X - market.mainCamera!.Transform.Position.X;
         Assert.InRange(bounds, 6.9f, 7f);
-        var x = market.shop!.Position.X;
+        var x = market.Aisle.shop!.Position.X;
         _host.StepSeconds(2f);
-        Assert.Equal(x, market.shop.Position.X);
-        Assert.Equal(PlaygroundController.CheckoutLineY, _host.Get("Market/ShoppingGame/Family").Transform.Position.Y, 3);
+        Assert.Equal(x, market.Aisle.shop.Position.X);
+        Assert.Equal(MarketAisle.CheckoutLineY, _host.Get("Market/ShoppingGame/Family").Transform.Position.Y, 3);
         Assert.DoesNotContain(_host.Log.Entries, e => e.Level >= LogLevel.Error);
     }
 }

@@ -92,7 +92,7 @@ public abstract class ResultsTestBase : GameTestBase
     }
 
     /// <summary>Paying has ended: the applause, the fade and the child's list (as the paying game calls it).</summary>
-    protected void EndPaying() => Trip.EndPaying();
+    protected void EndPaying() => Trip.Checkout.EndPaying();
 
     /// <summary>Steps frame by frame for <paramref name="seconds"/>, noting the sounds that start.</summary>
     protected void Run(float seconds)
@@ -125,9 +125,9 @@ public abstract class ResultsTestBase : GameTestBase
 
     protected List<string> SoundNames(string? only = null) => Sounds.Where(s => only is null || s.Name == only || s.Name.StartsWith(only, StringComparison.Ordinal)).Select(s => s.Name).ToList();
 
-    protected ResulttList Bumbo => Trip.bumboList!;
+    protected ResulttList Bumbo => Trip.Results.bumboList!;
 
-    protected ResulttList Vazoro => Trip.vazoroList!;
+    protected ResulttList Vazoro => Trip.Results.vazoroList!;
 
     private void Listen()
     {
@@ -172,37 +172,37 @@ public abstract class ResultsTestBase : GameTestBase
 
         Trip = new SceneObject("Trip").AddComponent<HandDrivenTrip>();
         Trip.mainCamera = camera;
-        Trip.numberLvl = numberLvl;
+        Trip.Results.numberLvl = numberLvl;
         Trip.sceneName = scene;
         Trip.ShoppingGame = new SceneObject("ShoppingGame");
 
         var results = Instance("Market/Results");
-        Trip.bumboList = Find(results, "BumboList").GetComponent<ResulttList>();
-        Trip.vazoroList = Find(results, "VazoroList").GetComponent<ResulttList>();
-        Trip.finalGui = Find(results, "FinalPanel").SceneObject;
-        Trip.finalGui.SetActive(false);
+        Trip.Results.bumboList = Find(results, "BumboList").GetComponent<ResulttList>();
+        Trip.Results.vazoroList = Find(results, "VazoroList").GetComponent<ResulttList>();
+        Trip.Results.finalGui = Find(results, "FinalPanel").SceneObject;
+        Trip.Results.finalGui.SetActive(false);
 
         var checkout = Instance("Market/Checkout");
         Trip._mamaCassa = Find(checkout, "MamaKassa").GetComponent<MamaKassaController>();
 
         var paying = Instance("Market/Paying");
-        Trip.PayingGame = Find(paying, "PayingGame").SceneObject;
+        Trip.Checkout.PayingGame = Find(paying, "PayingGame").SceneObject;
 
         var bar = Instance("Market/TaskBar");
         const string Paper = "TaskHolder/PaperPlace/TaskList";
-        Trip.gameTaskHolder = Find(bar, "TaskHolder").SceneObject;
-        Trip.faderForLists = Find(bar, "TaskHolder/ListFader").GetComponent<SpriteRenderer>();
-        Trip.taskMom = Find(bar, "TaskHolder/MomPlace/TaskMom");
-        Trip.taskList = Find(bar, Paper);
-        Trip.taskPapreListPlaceholderGroup = Find(bar, Paper + "/Slots");
-        Trip.resultPapreListPlaceholderGroup = Find(bar, Paper + "/Slots");
+        Trip.Presentation.gameTaskHolder = Find(bar, "TaskHolder").SceneObject;
+        Trip.Presentation.faderForLists = Find(bar, "TaskHolder/ListFader").GetComponent<SpriteRenderer>();
+        Trip.Presentation.taskMom = Find(bar, "TaskHolder/MomPlace/TaskMom");
+        Trip.Presentation.taskList = Find(bar, Paper);
+        Trip.Presentation.taskPapreListPlaceholderGroup = Find(bar, Paper + "/Slots");
+        Trip.Results.resultPapreListPlaceholderGroup = Find(bar, Paper + "/Slots");
         var writings = Find(bar, Paper + "/Writings");
-        Trip.taskPapreListWritings = Enumerable.Range(0, writings.ChildCount).Select(writings.GetChild).ToArray();
-        Trip.gameTaskTaskListTaskListCROSSESTransform = Find(bar, Paper + "/Crosses");
+        Trip.Presentation.taskPapreListWritings = Enumerable.Range(0, writings.ChildCount).Select(writings.GetChild).ToArray();
+        Trip.Presentation.gameTaskTaskListTaskListCROSSESTransform = Find(bar, Paper + "/Crosses");
         var barSlots = Find(bar, "TaskCanvas/TaskGUI/Slots");
         for (var i = 0; i < barSlots.ChildCount; i++)
         {
-            Trip.taskGoodsPlaceholdersList.Add(barSlots.GetChild(i));
+            Trip.Presentation.taskGoodsPlaceholdersList.Add(barSlots.GetChild(i));
         }
 
         foreach (var (sprite, kind) in TaskGoods)
@@ -215,8 +215,8 @@ public abstract class ResultsTestBase : GameTestBase
         }
 
         // The task as the presentation leaves it: the paper put away, the goods in the bar.
-        Trip.InitTaskScene();
-        Trip.gameTaskHolder.SetActive(false);
+        Trip.Presentation.InitTaskScene();
+        Trip.Presentation.gameTaskHolder.SetActive(false);
         for (var i = 0; i < Trip.taskGoodsList.Count; i++)
         {
             Trip.taskGoodsList[i].Transform.SetParent(barSlots.GetChild(i), false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using FamilyDay.Engine;
+using FamilyDay.Game.Market.Results;
 using Zanu;
 
 namespace FamilyDay.Game.Tests.Market;
@@ -17,19 +18,19 @@ public sealed class ResultsTests : ResultsTestBase
         Build(trolley);
         if (trolley.Length == 0)
         {
-            Trip.InitCheckoutAnimationScene();
+            Trip.Checkout.InitCheckoutAnimationScene();
         }
         else
         {
             EndPaying();
         }
 
-        Assert.True(RunUntil(() => Trip.finalGui!.ActiveSelf, 40f), "the final panel never showed");
+        Assert.True(RunUntil(() => Trip.Results.finalGui!.ActiveSelf, 40f), "the final panel never showed");
         Run(1f);
-        Assert.Equal(goals, Trip.resultGoals);
-        Assert.Equal(matching, Trip.countObjectOfTask);
+        Assert.Equal(goals, Trip.Results.resultGoals);
+        Assert.Equal(matching, Trip.Results.countObjectOfTask);
         Assert.Equal(GameStates.GameOver, Trip.gameState);
-        Assert.Equal(winRate, Prefs.GetInt(PlaygroundController.WinRateKey));
+        Assert.Equal(winRate, Prefs.GetInt(TripResults.WinRateKey));
         Assert.Equal(ticket, BufferManager.GetVar(Vars.IsTicketWon, !ticket));
         Assert.Equal(applause, SoundNames("applause").Count);
         Assert.Equal(ticket ? 1 : 0, SoundNames("mp-234").Count); // the mother's line of the won ticket
@@ -41,27 +42,27 @@ public sealed class ResultsTests : ResultsTestBase
     public void An_empty_trolley_brings_the_paper_back_with_every_task_good_crossed_out()
     {
         Build("");
-        Trip.InitCheckoutAnimationScene();
+        Trip.Checkout.InitCheckoutAnimationScene();
         Assert.Equal(GameStates.ShowingResult, Trip.gameState);
-        Assert.True(Trip.gameTaskHolder!.ActiveSelf);
-        Assert.True(RunUntil(() => Trip.isResultCompleted, 10f));
+        Assert.True(Trip.Presentation.gameTaskHolder!.ActiveSelf);
+        Assert.True(RunUntil(() => Trip.Results.isResultCompleted, 10f));
         Run(0.3f);
         for (var i = 0; i < 5; i++)
         {
             var good = Trip.taskGoodsList[i].Transform;
-            Assert.Same(Trip.resultPapreListPlaceholderGroup!.GetChild(i), good.Parent);
+            Assert.Same(Trip.Results.resultPapreListPlaceholderGroup!.GetChild(i), good.Parent);
             Assert.Equal(1.5f, good.LocalScale.X, 2);
-            Assert.Equal(1f, Trip.taskPapreListCrosses[i].LocalScale.X, 2);
+            Assert.Equal(1f, Trip.Presentation.taskPapreListCrosses[i].LocalScale.X, 2);
         }
 
-        Assert.Equal(Vector3.Zero, Trip.taskList!.LocalPosition);
+        Assert.Equal(Vector3.Zero, Trip.Presentation.taskList!.LocalPosition);
         Assert.Equal(5, SoundNames("buublePop").Count);
         Assert.False(Bumbo.SceneObject.ActiveSelf); // no list slides in
         Assert.False(Vazoro.SceneObject.ActiveSelf);
 
         // A second after the last cross the paper leaves and the mother closes the trip.
-        Assert.True(RunUntil(() => !Trip.gameTaskHolder.ActiveSelf, 3f));
-        Assert.True(RunUntil(() => Trip.finalGui!.ActiveSelf, 10f));
+        Assert.True(RunUntil(() => !Trip.Presentation.gameTaskHolder.ActiveSelf, 3f));
+        Assert.True(RunUntil(() => Trip.Results.finalGui!.ActiveSelf, 10f));
         Assert.Equal(3, Prefs.GetInt(ProjectInformation.MAXPRICE));
         Assert.DoesNotContain(Host.Log.Entries, e => e.Level >= LogLevel.Error);
     }
@@ -81,14 +82,14 @@ public sealed class ResultsTests : ResultsTestBase
 
             if (nextLevel is { } n)
             {
-                Prefs.SetInt(PlaygroundController.NextLevelKey, n);
+                Prefs.SetInt(TripResults.NextLevelKey, n);
             }
         }, numberLvl: level);
         EndPaying();
-        Assert.True(RunUntil(() => Trip.finalGui!.ActiveSelf, 40f));
+        Assert.True(RunUntil(() => Trip.Results.finalGui!.ActiveSelf, 40f));
         Assert.Equal(expectedMax, Prefs.GetInt(ProjectInformation.MAXPRICE));
         Assert.Equal(1, Prefs.GetInt("lvl_Playground_DIY"));
-        Assert.Equal(expectedNext, Prefs.GetInt(PlaygroundController.NextLevelKey));
+        Assert.Equal(expectedNext, Prefs.GetInt(TripResults.NextLevelKey));
 
         // The bought goods are the five task goods with their kinds, whatever the trolley held.
         Assert.Equal(TaskGoods.Select(t => (t.Sprite, t.Kind)), PurchasedProductsSaver.purchasedProducts.Select(p => (p.itemSprite!.Name, p.itemType)));
@@ -130,7 +131,7 @@ public sealed class ResultsTests : ResultsTestBase
     {
         Build(trolley);
         EndPaying();
-        Assert.True(RunUntil(() => Trip.finalGui!.ActiveSelf, 40f));
+        Assert.True(RunUntil(() => Trip.Results.finalGui!.ActiveSelf, 40f));
         Assert.Equal(new[] { child, helper }, SoundNames().Where(n => n is "mp-225" or "mp-226" or "mp-232" or "mp-233"));
 
         // Only the child's crosses are logged.
@@ -144,7 +145,7 @@ public sealed class ResultsTests : ResultsTestBase
         Build("V0,V1");
         Trip.gameState = GameStates.ShowingResult;
         var start = Now;
-        Trip.ShowResult(Characters.Bumbo, Bumbo);
+        Trip.Results.ShowResult(Characters.Bumbo, Bumbo);
         Assert.True(RunUntil(() => Vazoro.SceneObject.ActiveSelf, 2f));
         Assert.Equal(0.5f, Now - start, 1);
         Assert.Equal(Bumbo.startPosX, Bumbo.Transform.Position.X); // the child's list never slid in
@@ -157,7 +158,7 @@ public sealed class ResultsTests : ResultsTestBase
         Build("B0");
         Trip.gameState = GameStates.ShowingResult;
         var start = Now;
-        Trip.ShowResult(Characters.Vazoro, Vazoro);
+        Trip.Results.ShowResult(Characters.Vazoro, Vazoro);
         Assert.True(RunUntil(() => Prefs.GetInt(ProjectInformation.MAXPRICE) == 3, 2f));
         Assert.Equal(0.4f, Now - start, 1);
         Assert.Equal(Vazoro.startPosX, Vazoro.Transform.Position.X);
@@ -168,15 +169,15 @@ public sealed class ResultsTests : ResultsTestBase
     {
         Build("B0,B1,B2,V3,V4");
         EndPaying();
-        Assert.True(RunUntil(() => Trip.finalGui!.ActiveSelf, 40f));
+        Assert.True(RunUntil(() => Trip.Results.finalGui!.ActiveSelf, 40f));
         Run(0.5f);
         Assert.False(Bumbo.SceneObject.ActiveSelf);
         Assert.False(Vazoro.SceneObject.ActiveSelf);
-        Assert.Equal(0f, Trip.faderForLists!.Color.A, 2);
-        Assert.NotNull(Trip.finalGui!.Transform.Find("GoToMapButton")!.SceneObject.GetComponent<GoToMapButton>());
+        Assert.Equal(0f, Trip.Presentation.faderForLists!.Color.A, 2);
+        Assert.NotNull(Trip.Results.finalGui!.Transform.Find("GoToMapButton")!.SceneObject.GetComponent<GoToMapButton>());
 
         // Nothing closes the trip twice: a late hand-on writes nothing more.
-        Trip.MomEndSays();
+        Trip.Results.MomEndSays();
         Assert.Equal(3, Prefs.GetInt(ProjectInformation.MAXPRICE));
         Assert.DoesNotContain(Host.Log.Entries, e => e.Level >= LogLevel.Error);
     }
@@ -185,12 +186,12 @@ public sealed class ResultsTests : ResultsTestBase
     public void A_market_without_its_result_lists_says_so_and_still_reaches_the_final_panel()
     {
         Build("B0,V1");
-        Trip.bumboList = null;
-        Trip.vazoroList = null;
+        Trip.Results.bumboList = null;
+        Trip.Results.vazoroList = null;
         EndPaying();
-        Assert.True(RunUntil(() => Trip.finalGui!.ActiveSelf, 40f));
+        Assert.True(RunUntil(() => Trip.Results.finalGui!.ActiveSelf, 40f));
         Assert.Equal(1, CountLog("has no result list for Bumbo", LogLevel.Error));
         Assert.Equal(1, CountLog("has no result list for Vazoro", LogLevel.Error));
-        Assert.Equal(2, Trip.countObjectOfTask);
+        Assert.Equal(2, Trip.Results.countObjectOfTask);
     }
 }

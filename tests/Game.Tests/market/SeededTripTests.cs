@@ -21,10 +21,10 @@ public sealed class SeededTripTests
             }
 
             Assert.True(host.Start("InitScene"));
-            Assert.True(host.StepUntil(() => PlaygroundController.Instance is { taskGoodsList.Count: 5 }, 600));
-            var market = PlaygroundController.Instance!;
+            Assert.True(host.StepUntil(() => SceneObject.FindFirst<PlaygroundController>() is { taskGoodsList.Count: 5 }, 600));
+            var market = SceneObject.FindFirst<PlaygroundController>()!;
             var task = string.Join(",", market.taskGoodsList.Select(g => g.SceneObject.Name));
-            var shelves = string.Join(";", market.shelves.Select(sh => sh.SceneObject.Name + ":" + string.Join(",", sh.GetGoods().Select(g => g.SceneObject.Name))));
+            var shelves = string.Join(";", market.Aisle.shelves.Select(sh => sh.SceneObject.Name + ":" + string.Join(",", sh.GetGoods().Select(g => g.SceneObject.Name))));
             var draws = $"{market.random.Next(1000)},{market._cashier!.rnd.Next(1000)}";
             return task + "|" + shelves + "|" + draws;
         }

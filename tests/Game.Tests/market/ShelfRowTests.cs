@@ -11,8 +11,8 @@ public sealed class ShelfRowTests : MarketSetupTestBase
     {
         StartMarket();
         Seed(seed);
-        Controller.InitShelves();
-        Assert.False(Controller.IsMarketDataRejected);
+        Controller.Aisle.InitShelves();
+        Assert.False(Controller.Aisle.IsMarketDataRejected);
     }
 
     [Theory]
@@ -20,19 +20,19 @@ public sealed class ShelfRowTests : MarketSetupTestBase
     public void Every_template_stands_three_times_side_by_side_from_the_start_marker(int seed)
     {
         BuildRow(seed);
-        var shelves = Controller.shelves;
+        var shelves = Controller.Aisle.shelves;
 
         Assert.Equal(15, shelves.Count);
         Assert.All(Kinds, k => Assert.Equal(3, shelves.Count(s => s.Name == k.Kind + "(Clone)")));
-        Assert.Equal(shelves.Select(s => s.SceneObject), Controller._listShkaf);
+        Assert.Equal(shelves.Select(s => s.SceneObject), Controller.Aisle._listShkaf);
         for (var i = 0; i < shelves.Count; i++)
         {
             Assert.Equal(new Vector3(-3f + (i * 2.35f), 0.75f, 0f), shelves[i].Transform.Position, new Vec3Tolerance());
-            Assert.Same(Controller.shelvesGroup, shelves[i].Transform.Parent);
+            Assert.Same(Controller.Aisle.shelvesGroup, shelves[i].Transform.Parent);
         }
 
-        Assert.Equal(-3f + (15 * 2.35f), Controller.lastShelvePosition, 3);
-        Assert.Equal(Controller.lastShelvePosition - 1f, Controller.gameBounds!.Position.X, 3);
+        Assert.Equal(-3f + (15 * 2.35f), Controller.Aisle.lastShelvePosition, 3);
+        Assert.Equal(Controller.Aisle.lastShelvePosition - 1f, Controller.Aisle.gameBounds!.Position.X, 3);
     }
 
     [Fact]
@@ -41,7 +41,7 @@ public sealed class ShelfRowTests : MarketSetupTestBase
         string Order(int seed)
         {
             BuildRow(seed);
-            return string.Join(",", Controller.shelves.Select(s => s.Name));
+            return string.Join(",", Controller.Aisle.shelves.Select(s => s.Name));
         }
 
         var first = Order(7);
@@ -56,7 +56,7 @@ public sealed class ShelfRowTests : MarketSetupTestBase
     public void A_shelf_drawn_wider_than_its_picture_takes_its_drawn_width_else_the_picture_less_the_overlap(float scale, float expected)
     {
         StartMarket();
-        var shelf = Controller.ProbeTemplate(Controller.shelfTemplates[0])!;
+        var shelf = Controller.Aisle.ProbeTemplate(Controller.Aisle.shelfTemplates[0])!;
         shelf.Transform.LocalScale = new Vector3(scale, scale, 1f);
 
         Assert.Equal(expected, SupermarketUtil.ShelfWidth(shelf), 3);
@@ -66,16 +66,16 @@ public sealed class ShelfRowTests : MarketSetupTestBase
     public void Extra_shelves_copy_shelves_1_4_7_10_13_and_0_then_one_more_first_shelf_scaled_like_it()
     {
         BuildRow(3);
-        var row = Controller.shelves.ToList();
+        var row = Controller.Aisle.shelves.ToList();
         row[0].Transform.LocalScale = new Vector3(0.9f, 0.9f, 1f);
         var random = new Random(3);
         FillAisle(random);
-        var end = Controller.lastShelvePosition;
+        var end = Controller.Aisle.lastShelvePosition;
         var timbo = Boy<TimboController>("Timbo");
 
-        SupermarketUtil.AddExtraShelves(Controller.shelves, ref Controller.lastShelvePosition, Controller.shelvesGroup!, Controller.taskGoodsList, timbo, null!);
+        SupermarketUtil.AddExtraShelves(Controller.Aisle.shelves, ref Controller.Aisle.lastShelvePosition, Controller.Aisle.shelvesGroup!, Controller.taskGoodsList, timbo, null!, Controller.Aisle);
 
-        var extra = Controller.shelves.Skip(15).ToList();
+        var extra = Controller.Aisle.shelves.Skip(15).ToList();
         Assert.Equal(new[] { 1, 4, 7, 10, 13, 0, 0 }.Select(i => row[i].Name), extra.Select(s => s.Name));
         for (var j = 0; j < extra.Count; j++)
         {
@@ -86,11 +86,11 @@ public sealed class ShelfRowTests : MarketSetupTestBase
             Assert.Equal(0.75f, extra[j].Transform.Position.Y, 3);
         }
 
-        Assert.Equal(end + (6 * 2.35f), Controller.lastShelvePosition, 3);
-        Assert.Equal(Controller.lastShelvePosition, extra[6].Transform.Position.X, 3);
+        Assert.Equal(end + (6 * 2.35f), Controller.Aisle.lastShelvePosition, 3);
+        Assert.Equal(Controller.Aisle.lastShelvePosition, extra[6].Transform.Position.X, 3);
         Assert.Equal(new Vector3(0.9f, 0.9f, 1f), extra[6].Transform.LocalScale);
         Assert.Equal(new Vector3(1f, 1f, 1f), extra[5].Transform.LocalScale);
-        Assert.Equal(22, Controller._listShkaf.Count);
+        Assert.Equal(22, Controller.Aisle._listShkaf.Count);
         Assert.Empty(timbo.vazoroTaskList);
     }
 
@@ -98,7 +98,7 @@ public sealed class ShelfRowTests : MarketSetupTestBase
     public void The_good_helper_gets_the_first_copy_of_each_task_good_on_the_extra_shelves_in_row_order_and_the_naughty_none()
     {
         BuildRow(5);
-        var row = Controller.shelves.ToList();
+        var row = Controller.Aisle.shelves.ToList();
         foreach (var shelf in row)
         {
             PutGoods(shelf, shelf.goodsSpritesList.Select(s => s.Name).Concat(shelf.goodsSpritesList.Select(s => s.Name)).ToArray());
@@ -118,13 +118,13 @@ public sealed class ShelfRowTests : MarketSetupTestBase
         var good = Boy<TimboController>("Timbo");
         var naughty = Boy<TimboController>("Pirate");
         naughty.IsBadBoy = true;
-        var shelves = Controller.shelves;
-        var last = Controller.lastShelvePosition;
+        var shelves = Controller.Aisle.shelves;
+        var last = Controller.Aisle.lastShelvePosition;
 
-        SupermarketUtil.AddExtraShelves(shelves, ref last, Controller.shelvesGroup!, Controller.taskGoodsList, good, null!);
+        SupermarketUtil.AddExtraShelves(shelves, ref last, Controller.Aisle.shelvesGroup!, Controller.taskGoodsList, good, null!, Controller.Aisle);
         var shelves2 = row.ToList();
-        var last2 = Controller.lastShelvePosition;
-        SupermarketUtil.AddExtraShelves(shelves2, ref last2, Controller.shelvesGroup!, Controller.taskGoodsList, naughty, null!);
+        var last2 = Controller.Aisle.lastShelvePosition;
+        SupermarketUtil.AddExtraShelves(shelves2, ref last2, Controller.Aisle.shelvesGroup!, Controller.taskGoodsList, naughty, null!, Controller.Aisle);
 
         Assert.Equal(new[] { Good(carried[0], 1), Good(carried[^1], 0) }.OrderBy(n => FirstCopyIndex(shelves, n)), good.vazoroTaskList.Select(g => g.Name));
         Assert.All(good.vazoroTaskList, g => Assert.True(shelves.IndexOf(g.parentShelf!) >= 15));
@@ -137,10 +137,10 @@ public sealed class ShelfRowTests : MarketSetupTestBase
         StartMarket();
         var shelves = new List<ShelfController>();
         var last = 0f;
-        SupermarketUtil.LocateShelvesRandomly(Controller.shelfTemplates.Take(2).ToArray(), shelves, Controller.shelvesGroup!, ref last, Controller.gameBounds!);
+        SupermarketUtil.LocateShelvesRandomly(Controller.Aisle.shelfTemplates.Take(2).ToArray(), shelves, Controller.Aisle.shelvesGroup!, ref last, Controller.Aisle.gameBounds!, Controller.Aisle);
         var timbo = Boy<TimboController>("Timbo");
 
-        SupermarketUtil.AddExtraShelves(shelves, ref last, Controller.shelvesGroup!, Controller.taskGoodsList, timbo, null!);
+        SupermarketUtil.AddExtraShelves(shelves, ref last, Controller.Aisle.shelvesGroup!, Controller.taskGoodsList, timbo, null!, Controller.Aisle);
 
         Assert.Equal(new[] { 1, 4, 0, 0 }.Select(i => shelves[i].Name), shelves.Skip(6).Select(s => s.Name));
         Assert.Contains(Errors, e => e.Message.Contains("fewer than the 14", StringComparison.Ordinal));
@@ -150,14 +150,14 @@ public sealed class ShelfRowTests : MarketSetupTestBase
     public void Contents_are_matched_by_sprite_name()
     {
         StartMarket();
-        Controller.InitShelves();
-        var goods = PutGoods(Controller.shelves[0], Controller.shelves[0].goodsSpritesList.Select(s => s.Name).ToArray()).ToList();
+        Controller.Aisle.InitShelves();
+        var goods = PutGoods(Controller.Aisle.shelves[0], Controller.Aisle.shelves[0].goodsSpritesList.Select(s => s.Name).ToArray()).ToList();
         var task = TaskGood(goods[1].Name);
 
         Assert.True(SupermarketUtil.CheckTheContents(goods[1], Controller.taskGoodsList));
         Assert.False(SupermarketUtil.CheckTheContents(goods[0], Controller.taskGoodsList));
-        Assert.True(PlaygroundController.IsGoodInTask(goods[1]));
-        Assert.False(PlaygroundController.IsGoodInTask(goods[0]));
+        Assert.True(Controller.IsGoodInTask(goods[1]));
+        Assert.False(Controller.IsGoodInTask(goods[0]));
         Assert.Same(task, Controller.taskGoodsList[0]);
     }
 

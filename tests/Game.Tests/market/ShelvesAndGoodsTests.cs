@@ -36,7 +36,7 @@ public sealed class ShelvesAndGoodsTests : MarketShelvesTestBase
         shelf.goodsOnShelf.Clear();
         var random = new CountingRandom();
         Utils.Random = random;
-        shelf.LocateGoods(Trip.goodsTemplate!, rate);
+        shelf.LocateGoods(Trip.Aisle.goodsTemplate!, rate);
 
         Assert.Equal(expected, shelf.goodsOnShelf.Select(g => g.spriteIndex));
         Assert.Equal(expected.Distinct().Count(), random.Draws);
@@ -76,7 +76,7 @@ public sealed class ShelvesAndGoodsTests : MarketShelvesTestBase
         // The task goods are on their shelves.
         foreach (var task in Trip.taskGoodsList)
         {
-            Assert.Contains(Trip.shelves.SelectMany(s => s.goodsOnShelf), g => g.Compare(task));
+            Assert.Contains(Trip.Aisle.shelves.SelectMany(s => s.goodsOnShelf), g => g.Compare(task));
         }
     }
 
@@ -92,13 +92,13 @@ public sealed class ShelvesAndGoodsTests : MarketShelvesTestBase
         if (taskIndex < 0)
         {
             taskIndex = Trip.taskGoodsList.Count;
-            var task = Trip.goodsTemplate!.Instantiate()!.GetComponent<Goods>()!;
+            var task = Trip.Aisle.goodsTemplate!.Instantiate()!.GetComponent<Goods>()!;
             task.spriteRenderer!.Sprite = heap.spriteRenderer!.Sprite;
             task.SceneObject.SetActive(false);
             Trip.taskGoodsList.Add(task);
         }
 
-        Trip.taskDashesList = Enumerable.Range(0, taskIndex + 1).Select(i => i == taskIndex ? tick : new SceneObject("T" + i).Transform).ToArray();
+        Trip.Presentation.taskDashesList = Enumerable.Range(0, taskIndex + 1).Select(i => i == taskIndex ? tick : new SceneObject("T" + i).Transform).ToArray();
 
         TapGood(heap);
         Assert.Contains(heap, shelf.goodsOnShelf);
@@ -137,7 +137,8 @@ public sealed class ShelvesAndGoodsTests : MarketShelvesTestBase
         Load();
         var shelf = Shelf("Pantry_1");
         var first = shelf.goodsOnShelf[0];
-        var twin = Trip.goodsTemplate!.Instantiate()!.GetComponent<Goods>()!;
+        var twin = Trip.Aisle.goodsTemplate!.Instantiate()!.GetComponent<Goods>()!;
+        Trip.Adopt(twin.SceneObject);
         twin.spriteRenderer!.Sprite = first.spriteRenderer!.Sprite;
         twin.parentShelf = shelf;
         twin.Name = first.Name;
@@ -193,7 +194,7 @@ public sealed class ShelvesAndGoodsTests : MarketShelvesTestBase
         Load();
         var bare = new SceneObject("Bare").AddComponent<ShelfController>();
         bare.goodsSpritesList.Add(Shelf("Pantry_1").goodsSpritesList[0]);
-        bare.LocateGoods(Trip.goodsTemplate!, 1);
+        bare.LocateGoods(Trip.Aisle.goodsTemplate!, 1);
         Assert.Empty(bare.goodsOnShelf);
         Assert.Equal(1, CountLog("has no goods slots", LogLevel.Error));
 

@@ -141,6 +141,7 @@ public sealed class ShopperTests : MarketFixture
         skeleton.SkeletonDataName = "person";
         var shopper = obj.AddComponent<RandomCustomerBlocker>();
         Assert.False(obj.ActiveSelf);
+        Trip.Adopt(obj);
         shopper._listCharacters = new List<string> { "red_shirt", "green_shirt" };
         shopper._listAnimations = animations.ToList();
         shopper.indexRandomAnimation = standing;

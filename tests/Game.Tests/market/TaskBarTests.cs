@@ -28,12 +28,12 @@ public sealed class TaskBarTests : MarketFixture
         ShowTheTask();
         Assert.Equal(x, BarInWorld().X, 2);
         Assert.Equal(12f, BarInWorld().Y, 2);
-        Assert.Equal(new Vector3(scale, scale, 1f), Trip.taskGUI!.LocalScale);
+        Assert.Equal(new Vector3(scale, scale, 1f), Trip.Presentation.taskGUI!.LocalScale);
 
         Host.StepSeconds(4.5f);
-        Trip.SkipTask();
+        Trip.Presentation.SkipTask();
         Host.StepSeconds(1.3f);
-        var bar = ((FamilyDay.Engine.UI.RectTransform)Trip.taskGUI).ScreenRect;
+        var bar = ((FamilyDay.Engine.UI.RectTransform)Trip.Presentation.taskGUI).ScreenRect;
         Assert.InRange(bar.XMin, 0f, width);
         Assert.InRange(bar.XMax, 0f, width);
         Assert.InRange(bar.YMax, 0f, height);
@@ -90,8 +90,8 @@ public sealed class TaskBarTests : MarketFixture
         var button = Obj("TaskBar/TaskCanvas/CheckoutPlace/CheckOutButton").GetComponent<ButtonController>()!;
         button.SetInteractive(false);
         button.OnButtonPress();
-        Assert.True(Trip.isCheckOutButtonPressed);
-        Assert.False(Trip.GoToCheckOutbutton!.SceneObject.ActiveSelf);
+        Assert.True(Trip.Checkout.isCheckOutButtonPressed);
+        Assert.False(Trip.Checkout.GoToCheckOutbutton!.SceneObject.ActiveSelf);
     }
 
     [Fact]

@@ -52,8 +52,8 @@ public sealed class TaskPresentationTests : MarketFixture
         Assert.Equal(5, _starts["buublePop"].Count(t => t < skipShown.Value - 0.01f));
         Assert.All(Trip.taskGoodsList, g => Assert.Equal(1.8f, g.Transform.LocalScale.X, 3));
         Assert.All(Trip.taskGoodsList, g => Assert.Equal("interface", g.spriteRenderer!.SortingLayerName));
-        Assert.Equal(1.6f, Trip.taskPapreListWritings[4].LocalScale.X, 3);
-        Assert.Equal(0.4f, Trip.faderForLists!.Color.A, 3);
+        Assert.Equal(1.6f, Trip.Presentation.taskPapreListWritings[4].LocalScale.X, 3);
+        Assert.Equal(0.4f, Trip.Presentation.faderForLists!.Color.A, 3);
         Assert.InRange(skipShown.Value - t0, 4f, 4.2f);
 
         // The skip: the bar comes down and the entries fill 0.2 s apart, each with its coin about 1 s after its start.
@@ -61,7 +61,7 @@ public sealed class TaskPresentationTests : MarketFixture
         Host.Tap("TaskBar/TaskCanvas/SkipButton");
         var tapped = Time.TimeSinceStart;
         Assert.False(Obj("TaskBar/TaskCanvas/SkipButton").ActiveSelf);
-        Assert.Equal(0f, Trip.faderForLists.Color.A);
+        Assert.Equal(0f, Trip.Presentation.faderForLists.Color.A);
         StepRecording(4f, now =>
         {
             for (var i = 0; i < 5; i++)
@@ -75,7 +75,7 @@ public sealed class TaskPresentationTests : MarketFixture
             Assert.Equal(TaskSprites[i], BarPicture(i).Sprite!.Name);
             Assert.Equal(85f, MathF.Max(BarPicture(i).RectTransform.SizeDelta.X, BarPicture(i).RectTransform.SizeDelta.Y), 2);
             Assert.False(Trip.taskGoodsList[i].SceneObject.ActiveSelf);
-            Assert.Same(Trip.taskGoodsPlaceholdersList[i], Trip.taskGoodsList[i].Transform.Parent);
+            Assert.Same(Trip.Presentation.taskGoodsPlaceholdersList[i], Trip.taskGoodsList[i].Transform.Parent);
             Assert.Equal(new Vector3(5f, 5f, 1f), Trip.taskGoodsList[i].Transform.LocalScale);
         }
 
@@ -96,7 +96,7 @@ public sealed class TaskPresentationTests : MarketFixture
         // The fade hides the paper, and the walk starts: speed buttons, Playing, the mother's two lines.
         Assert.True(Host.StepUntil(() => Trip.gameState == GameStates.Playing, 600));
         Assert.False(Obj("TaskBar/TaskHolder").ActiveSelf);
-        Assert.Equal(-20f, Trip.taskList!.Position.Y, 3);
+        Assert.Equal(-20f, Trip.Presentation.taskList!.Position.Y, 3);
         Assert.True(Trip.speedUpButton!.ActiveSelf);
         Assert.True(Trip.speedDownButton!.ActiveSelf);
         Assert.True(Trip.IsPlayVoice);
@@ -122,14 +122,14 @@ public sealed class TaskPresentationTests : MarketFixture
         Begin();
         var home = BarInWorld();
         ShowTheTask();
-        Assert.Equal(home.Y, Trip.taskGUIStartPosition, 2);
+        Assert.Equal(home.Y, Trip.Presentation.taskGUIStartPosition, 2);
         Assert.Equal(12f, BarInWorld().Y, 2);
         Assert.False(Trip.speedUpButton!.ActiveSelf);
-        Assert.All(Trip.taskDashesList, d => Assert.Equal(Vector3.Zero, d.LocalScale));
-        Assert.Equal(new Vector3(20f, 0f, 0f), Trip.taskMom!.LocalPosition);
+        Assert.All(Trip.Presentation.taskDashesList, d => Assert.Equal(Vector3.Zero, d.LocalScale));
+        Assert.Equal(new Vector3(20f, 0f, 0f), Trip.Presentation.taskMom!.LocalPosition);
 
         Host.StepSeconds(4.5f);
-        Trip.SkipTask();
+        Trip.Presentation.SkipTask();
         Host.StepSeconds(1.3f);
         Assert.Equal(home.Y, BarInWorld().Y, 2);
         Assert.Equal(-0.45f, BarInWorld().X, 2);
@@ -140,15 +140,15 @@ public sealed class TaskPresentationTests : MarketFixture
     {
         Begin();
         ShowTheTask();
-        Trip.Next();
+        Trip.Presentation.Next();
         Assert.Equal(GameStates.Playing, Trip.gameState);
         var calls = Father.Calls.Count;
 
         Trip.gameState = GameStates.PlayingOpenUi;
-        Trip.gameTaskHolder!.SetActive(true);
-        Trip.Next();
+        Trip.Presentation.gameTaskHolder!.SetActive(true);
+        Trip.Presentation.Next();
         Assert.Equal(GameStates.PlayingOpenUi, Trip.gameState);
-        Assert.False(Trip.gameTaskHolder.ActiveSelf);
+        Assert.False(Trip.Presentation.gameTaskHolder.ActiveSelf);
         Assert.Equal(calls, Father.Calls.Count);
     }
 
@@ -157,7 +157,7 @@ public sealed class TaskPresentationTests : MarketFixture
     {
         Begin();
         ShowTheTask();
-        Trip.Next();
+        Trip.Presentation.Next();
         Assert.True(Trip._goodsTapCall.IsRunning);
         Host.StepSeconds(0.2f - (2 * Frame));
         Assert.True(Trip._goodsTapCall.IsRunning);
@@ -176,7 +176,7 @@ public sealed class TaskPresentationTests : MarketFixture
     {
         Begin(naughtyHelper: true);
         ShowTheTask();
-        Trip.Next();
+        Trip.Presentation.Next();
         Assert.Equal(new[] { "WalkWithTrolley", "WalkTalkWithTrolley daddy-10" }, Father.Calls);
         Assert.False(Trip.IsPlayVoice);
         StepRecording(1.5f, _ => { });
@@ -190,7 +190,7 @@ public sealed class TaskPresentationTests : MarketFixture
     {
         Begin();
         ShowTheTask();
-        Trip.Next();
+        Trip.Presentation.Next();
         Host.Step(2);
         Assert.True(Trip.IsPlayVoice);
         AudioController.Release(StreamGroup.VOICE);

@@ -1,5 +1,6 @@
 using FamilyDay.Engine;
 using FamilyDay.Game.Contracts;
+using FamilyDay.Game.Market.Aisle;
 
 namespace FamilyDay.Game.Tests.Market;
 
@@ -12,8 +13,8 @@ public sealed class TaskSetupTests : MarketSetupTestBase
         StartMarket(scene);
         before?.Invoke();
         Seed(seed);
-        Controller.InitShelves();
-        Controller.InitTaskList();
+        Controller.Aisle.InitShelves();
+        Controller.Aisle.InitTaskList();
     }
 
     [Theory]
@@ -29,10 +30,10 @@ public sealed class TaskSetupTests : MarketSetupTestBase
         for (var i = 0; i < 5; i++)
         {
             var shelf = task[i].parentShelf!;
-            Assert.Contains(shelf, Controller.shelves);
+            Assert.Contains(shelf, Controller.Aisle.shelves);
             Assert.Equal(KindOf(task[i].Name) + "(Clone)", shelf.Name);
             Assert.Equal(shelf.goodsSpritesList[task[i].spriteIndex].Name, task[i].Name);
-            Assert.Same(Controller.taskPlaceholderGroup!.GetChild(i), task[i].Transform.Parent);
+            Assert.Same(Controller.Presentation.taskPlaceholderGroup!.GetChild(i), task[i].Transform.Parent);
             Assert.False(task[i].Bc2d!.Enabled);
             Assert.Equal("interface", task[i].spriteRenderer!.SortingLayerName);
         }
@@ -45,13 +46,13 @@ public sealed class TaskSetupTests : MarketSetupTestBase
     public void Before_the_tutorial_the_first_shelf_is_cleared_of_task_goods_into_goods_outside_the_task(int seed)
     {
         BuildTask(seed);
-        var first = Controller.shelves[0];
+        var first = Controller.Aisle.shelves[0];
 
         // The first shelf shows the task good it was drawn for, if any, plus a task good of its kind.
         var taskName = Controller.taskGoodsList.Select(g => g.Name).FirstOrDefault(n => KindOf(n) + "(Clone)" == first.Name)
             ?? first.goodsSpritesList[0].Name;
         PutGoods(first, taskName, taskName, first.goodsSpritesList.Select(s => s.Name).First(n => n != taskName));
-        var plan = Controller.PlanFirstShelfWrongGoods();
+        var plan = Controller.Aisle.PlanFirstShelfWrongGoods();
         var taskNames = Controller.taskGoodsList.Select(g => g.Name).ToHashSet();
 
         foreach (var good in first.goodsOnShelf)
@@ -67,8 +68,8 @@ public sealed class TaskSetupTests : MarketSetupTestBase
     public void A_first_shelf_whose_every_good_is_a_task_good_is_logged_and_left_as_it_is()
     {
         StartMarket();
-        Controller.InitShelves();
-        var first = Controller.shelves[0];
+        Controller.Aisle.InitShelves();
+        var first = Controller.Aisle.shelves[0];
         foreach (var sprite in first.goodsSpritesList)
         {
             TaskGood(sprite.Name);
@@ -76,7 +77,7 @@ public sealed class TaskSetupTests : MarketSetupTestBase
 
         PutGoods(first, first.goodsSpritesList[0].Name);
 
-        Assert.Empty(Controller.PlanFirstShelfWrongGoods().Select(p => p.Good.Name + ">" + p.Index));
+        Assert.Empty(Controller.Aisle.PlanFirstShelfWrongGoods().Select(p => p.Good.Name + ">" + p.Index));
         Assert.Contains(Errors, e => e.Message.Contains("every good of the first shelf is a task good", StringComparison.Ordinal)
             && e.Message.Contains("\"Playground\"", StringComparison.Ordinal));
     }
@@ -138,12 +139,12 @@ public sealed class TaskSetupTests : MarketSetupTestBase
     public void The_set_up_methods_keep_their_messages_for_faulty_data()
     {
         StartMarket();
-        var ex = Assert.Throws<InvalidOperationException>(() => Controller.GetTaskQueueItems(new List<PlaygroundController.ItemData>(), new List<string> { "A", "Nope" }));
+        var ex = Assert.Throws<InvalidOperationException>(() => Controller.Aisle.GetTaskQueueItems(new List<MarketAisle.ItemData>(), new List<string> { "A", "Nope" }));
         Assert.Equal("data == null | listSpriteNames[0] = A", ex.Message);
-        Assert.Equal("listControllers == null", Assert.Throws<InvalidOperationException>(() => Controller.GetTaskQueueItems(null!, 5)).Message);
-        Assert.Equal("listControllersCopy.Count < count", Assert.Throws<InvalidOperationException>(() => Controller.GetTaskQueueItems(new List<ShelfController>(), 5)).Message);
+        Assert.Equal("listControllers == null", Assert.Throws<InvalidOperationException>(() => Controller.Aisle.GetTaskQueueItems(null!, 5)).Message);
+        Assert.Equal("listControllersCopy.Count < count", Assert.Throws<InvalidOperationException>(() => Controller.Aisle.GetTaskQueueItems(new List<ShelfController>(), 5)).Message);
         var noShelf = Resources.Load<ObjectTemplate>("Fix/NoShelf")!;
-        Assert.Equal("Fix/NoShelf don't have Component ShelfController", Assert.Throws<InvalidOperationException>(() => Controller.GetShelfControllers([noShelf])).Message);
+        Assert.Equal("Fix/NoShelf don't have Component ShelfController", Assert.Throws<InvalidOperationException>(() => Controller.Aisle.GetShelfControllers([noShelf])).Message);
     }
 
     [Theory]
@@ -161,9 +162,9 @@ public sealed class TaskSetupTests : MarketSetupTestBase
             Prefs.SetInt("winrate", s);
         }
 
-        Controller.SaveWinRate(found);
-        Controller.SaveWinRate(found);
-        Controller.SaveWinRate(5);
+        Controller.Results.SaveWinRate(found);
+        Controller.Results.SaveWinRate(found);
+        Controller.Results.SaveWinRate(5);
 
         Assert.Equal(expected, Prefs.GetInt("winrate", -100));
     }
@@ -178,7 +179,7 @@ public sealed class TaskSetupTests : MarketSetupTestBase
     [InlineData(4, -5, 4)]
     [InlineData(0, 12, 1)]
     public void The_spawn_rate_is_slots_over_win_rate_plus_one_and_at_least_one(int slots, int winRate, int expected) =>
-        Assert.Equal(expected, PlaygroundController.SpawnRate(slots, winRate));
+        Assert.Equal(expected, MarketAisle.SpawnRate(slots, winRate));
 
     [Theory]
     [InlineData(null, 12)]
@@ -192,9 +193,9 @@ public sealed class TaskSetupTests : MarketSetupTestBase
             Prefs.SetInt("winrate", s);
         }
 
-        Controller.LoadWinRate();
+        Controller.Results.LoadWinRate();
 
-        Assert.Equal(expected, Controller._winRate);
+        Assert.Equal(expected, Controller.Results._winRate);
     }
 
     private sealed class FakeRecipes(int id, string?[] recipe) : IPizzaRecipes

@@ -1,9 +1,12 @@
 using System.Numerics;
-using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Engine.UI;
-using Zanu;
+using FamilyDay.Engine;
+using FamilyDay.Game.Market.Aisle;
+using FamilyDay.Game.Market.Checkout;
+using FamilyDay.Game.Market.Results;
 using Zanu.SceneManagement;
+using Zanu;
 
 namespace FamilyDay.Game.Tests.Market;
 
@@ -39,7 +42,7 @@ public sealed class TripControllerTests : MarketTestBase
         Host.Step();
 
         Assert.Equal(linesUp, Tweener.IsTweening(Family));
-        Assert.Equal(arrives, Controller.isBoxOfficeStay);
+        Assert.Equal(arrives, Controller.Checkout.isBoxOfficeStay);
         // The small market's trolley is empty: the checkout goes straight on to the result.
         Assert.Equal(arrives ? GameStates.ShowingResult : GameStates.Playing, Controller.gameState);
 
@@ -48,7 +51,7 @@ public sealed class TripControllerTests : MarketTestBase
         if (linesUp)
         {
             Host.StepSeconds(0.5f);
-            Assert.Equal(PlaygroundController.CheckoutLineY, Family.Position.Y, 3);
+            Assert.Equal(MarketAisle.CheckoutLineY, Family.Position.Y, 3);
         }
         else
         {
@@ -64,7 +67,7 @@ public sealed class TripControllerTests : MarketTestBase
     {
         Market(boundsX: 9f, tripCounter: counter);
         Host.StepSeconds(3f);
-        Assert.True(Controller.isBoxOfficeStay);
+        Assert.True(Controller.Checkout.isBoxOfficeStay);
 
         // Even when something sets the walk going again, the checkout does not come a second time.
         Controller.gameState = GameStates.Playing;
@@ -111,7 +114,7 @@ public sealed class TripControllerTests : MarketTestBase
             c._timbo = boy;
             if (panel)
             {
-                c.switchPanelVazoro = new SceneObject("Choice").AddComponent<SwitchPersonge>();
+                c.Presentation.switchPanelVazoro = new SceneObject("Choice").AddComponent<SwitchPersonge>();
             }
         });
 
@@ -206,12 +209,12 @@ public sealed class TripControllerTests : MarketTestBase
         foreach (var n in counts)
         {
             Controller.taskGoodsInTrolleyCount = n;
-            Controller.CheckIfTaskComplete();
+            Controller.Checkout.CheckIfTaskComplete();
             Host.StepSeconds(0.6f);
         }
 
-        Assert.Equal(shown, Controller.isCheckOutButtonAppeared);
-        Assert.Equal(shown ? PlaygroundController.CheckOutButtonShownX : 0f, button.AnchoredPosition.X, 2);
+        Assert.Equal(shown, Controller.Checkout.isCheckOutButtonAppeared);
+        Assert.Equal(shown ? CheckoutHandOff.CheckOutButtonShownX : 0f, button.AnchoredPosition.X, 2);
         Assert.Equal(counts[0] == 5, button.SceneObject.ActiveSelf);
     }
 
@@ -221,20 +224,20 @@ public sealed class TripControllerTests : MarketTestBase
         Market();
         var button = CheckoutButton();
         Controller.taskGoodsInTrolleyCount = 5;
-        Controller.CheckIfTaskComplete();
+        Controller.Checkout.CheckIfTaskComplete();
         Host.StepSeconds(0.6f);
         Controller.FreezeWorld();
         Host.StepSeconds(0.6f);
         Assert.Equal(0f, button.AnchoredPosition.X, 2);
         Controller.DefrostWorld();
         Host.StepSeconds(0.6f);
-        Assert.Equal(PlaygroundController.CheckOutButtonShownX, button.AnchoredPosition.X, 2);
+        Assert.Equal(CheckoutHandOff.CheckOutButtonShownX, button.AnchoredPosition.X, 2);
 
-        Controller.isCheckOutButtonPressed = true;
-        Controller.HideGoToChekOutButton();
-        Controller.CheckIfTaskComplete();
+        Controller.Checkout.isCheckOutButtonPressed = true;
+        Controller.Checkout.HideGoToChekOutButton();
+        Controller.Checkout.CheckIfTaskComplete();
         Host.StepSeconds(0.6f);
-        Assert.False(Controller.isCheckOutButtonAppeared);
+        Assert.False(Controller.Checkout.isCheckOutButtonAppeared);
         Assert.Equal(0f, button.AnchoredPosition.X, 2);
     }
 
@@ -247,15 +250,15 @@ public sealed class TripControllerTests : MarketTestBase
         Market(boundsX: 120f);
         Host.StepSeconds(1f);
         Controller.gameSpeed = speed;
-        Controller.GoToCheckOut();
-        Assert.Equal(PlaygroundController.CheckoutJumpX, Controller.checkoutTranasform!.Position.X, 3);
+        Controller.Checkout.GoToCheckOut();
+        Assert.Equal(CheckoutHandOff.CheckoutJumpX, Controller.Aisle.checkoutTranasform!.Position.X, 3);
         Assert.Equal(2f, Controller.gameSpeed);
 
         // The end of the aisle is then 19 away: the family reaches the checkout six seconds later.
         Host.StepSeconds(5.9f);
-        Assert.False(Controller.isBoxOfficeStay);
+        Assert.False(Controller.Checkout.isBoxOfficeStay);
         Host.StepSeconds(0.2f);
-        Assert.True(Controller.isBoxOfficeStay);
+        Assert.True(Controller.Checkout.isBoxOfficeStay);
     }
 
     [Theory]
@@ -284,12 +287,12 @@ public sealed class TripControllerTests : MarketTestBase
         {
             if (noBounds)
             {
-                c.gameBounds = null;
+                c.Aisle.gameBounds = null;
             }
 
             if (noShop)
             {
-                c.shop = null;
+                c.Aisle.shop = null;
             }
         });
 
@@ -303,8 +306,8 @@ public sealed class TripControllerTests : MarketTestBase
     [InlineData(5, 5)]
     public void The_win_rate_is_read_at_creation_and_is_never_below_0(int stored, int read)
     {
-        Market(playing: false, prefs: () => Prefs.SetInt(PlaygroundController.WinRateKey, stored));
-        Assert.Equal(read, Controller._winRate);
+        Market(playing: false, prefs: () => Prefs.SetInt(TripResults.WinRateKey, stored));
+        Assert.Equal(read, Controller.Results._winRate);
         Assert.Equal(stored < 0 ? 1 : 0, CountLog("never below 0", LogLevel.Error));
     }
 
@@ -314,8 +317,8 @@ public sealed class TripControllerTests : MarketTestBase
         Market(playing: false, configure: c =>
         {
             c.isPartCheck = true;
-            c.shop = null;
-            c.gameBounds = null;
+            c.Aisle.shop = null;
+            c.Aisle.gameBounds = null;
         });
         Host.StepSeconds(1f);
         Assert.Equal(GameStates.Idle, Controller.gameState);
@@ -328,7 +331,7 @@ public sealed class TripControllerTests : MarketTestBase
     public void Without_the_task_paper_the_walk_starts_at_once()
     {
         // The walk ends where the aisle ends; without shelves that is where the set-up leaves it.
-        Market(playing: false, taskPaper: false, configure: c => c.lastShelvePosition = 40f);
+        Market(playing: false, taskPaper: false, configure: c => c.Aisle.lastShelvePosition = 40f);
         Host.Step();
         Assert.Equal(GameStates.Playing, Controller.gameState);
         Assert.Contains(Father.Calls, c => c.What == "walk");
@@ -383,7 +386,7 @@ public sealed class TripControllerTests : MarketTestBase
         var rect = obj.AddComponent<RectTransform>();
         rect.SetParent(canvas.Transform, false);
         obj.SetActive(false);
-        Controller.GoToCheckOutbutton = rect;
+        Controller.Checkout.GoToCheckOutbutton = rect;
         return rect;
     }
 }

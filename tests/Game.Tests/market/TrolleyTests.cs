@@ -9,7 +9,7 @@ public sealed class TrolleyTests : MarketShelvesTestBase
     private Goods NewKind()
     {
         var kinds = Trolley.goodsInTrolley.Select(g => g.SpriteName).ToHashSet();
-        return Trip.shelves.SelectMany(s => s.goodsOnShelf).First(g => g.IsAlive() && !kinds.Contains(g.SpriteName) && g.Bc2d!.Enabled);
+        return Trip.Aisle.shelves.SelectMany(s => s.goodsOnShelf).First(g => g.IsAlive() && !kinds.Contains(g.SpriteName) && g.Bc2d!.Enabled);
     }
 
     [Theory]
@@ -24,7 +24,7 @@ public sealed class TrolleyTests : MarketShelvesTestBase
         var oldestSlot = oldest.Transform.Parent;
         var seventh = NewKind();
         seventh.TouchAction(Characters.Vazoro);
-        Assert.True(Trip.fullGui!.SceneObject.ActiveSelf, "the full sign shows");
+        Assert.True(Trip.Presentation.fullGui!.SceneObject.ActiveSelf, "the full sign shows");
         Host.StepSeconds(2f);
 
         Assert.Equal(6, Trolley.goodsInTrolley.Count);
@@ -85,7 +85,7 @@ public sealed class TrolleyTests : MarketShelvesTestBase
         Assert.True(Trolley.IsUiOpened);
         var places = Trolley.trolleyUIPlaceholders;
         Assert.Same(Trolley.goodsInTrolley[0], places[0]._goods);
-        Assert.True(places[0]._yesIcon!.ActiveSelf || places[0]._noIcon!.ActiveSelf, $"{places[0]._yesIcon!.Transform.GetPath()} {places[0]._yesIcon!.ActiveSelf} {places[0]._noIcon!.ActiveSelf} {TrolleyController.IsTaskGood(places[0]._goods!)}");
+        Assert.True(places[0]._yesIcon!.ActiveSelf || places[0]._noIcon!.ActiveSelf, $"{places[0]._yesIcon!.Transform.GetPath()} {places[0]._yesIcon!.ActiveSelf} {places[0]._noIcon!.ActiveSelf} {Trolley.IsTaskGood(places[0]._goods!)}");
 
         var first = Trolley.goodsInTrolley[0];
         var second = Trolley.goodsInTrolley[1];
@@ -144,7 +144,7 @@ public sealed class TrolleyTests : MarketShelvesTestBase
                 var where = $"seed {seed} step {step} roll {roll}";
                 if (roll < 6)
                 {
-                    var goods = Trip.shelves.SelectMany(s => s.goodsOnShelf).Where(g => g.IsAlive()).ToList();
+                    var goods = Trip.Aisle.shelves.SelectMany(s => s.goodsOnShelf).Where(g => g.IsAlive()).ToList();
                     if (goods.Count > 0)
                     {
                         goods[random.Next(goods.Count)].TouchAction(random.Next(2) == 0 ? Characters.Bumbo : Characters.Vazoro);

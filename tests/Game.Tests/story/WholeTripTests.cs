@@ -1,5 +1,6 @@
 using System.Text.Json;
 using FamilyDay.Engine;
+using FamilyDay.Game.Market.Results;
 using FamilyDay.Game.Tests.Market;
 using Zanu;
 
@@ -18,7 +19,7 @@ public sealed class WholeTripTests : StoryRoadTestBase
         var prefsPath = Road.Engine.Options.PrefsPath!;
         var trip = Record("FoodMarket").Scenario;
         Assert.Equal(1, Prefs.GetInt(ProjectInformation.COUNTOFOPENGAME));
-        Assert.False(Prefs.HasKey(PlaygroundController.WinRateKey));
+        Assert.False(Prefs.HasKey(TripResults.WinRateKey));
         Assert.False(Prefs.HasKey(ProjectInformation.MAXPRICE));
 
         WaitForPopIn();
@@ -45,7 +46,7 @@ public sealed class WholeTripTests : StoryRoadTestBase
         market.WaitForFinalPanel();
         var task = market.Task;
         Assert.Equal(5, task.Distinct().Count());
-        Assert.Equal(5, market.Market.resultGoals);
+        Assert.Equal(5, market.Market.Results.resultGoals);
         Assert.Equal(1, trip.IndexStep);
 
         // What a first trip with every task good found keeps, on disk before the child leaves the final panel:
@@ -53,11 +54,11 @@ public sealed class WholeTripTests : StoryRoadTestBase
         // scenes marked and the food market's level (0) as the level reached.
         var saved = Saved(prefsPath);
         Assert.Equal(2, saved[ProjectInformation.COUNTOFOPENGAME]);
-        Assert.Equal(13, saved[PlaygroundController.WinRateKey]);
+        Assert.Equal(13, saved[TripResults.WinRateKey]);
         Assert.Equal(3, saved[ProjectInformation.MAXPRICE]);
         Assert.Equal(1, saved["lvl_HomeScene"]);
         Assert.Equal(1, saved["lvl_Playground"]);
-        Assert.Equal(0, saved[PlaygroundController.NextLevelKey]);
+        Assert.Equal(0, saved[TripResults.NextLevelKey]);
         Assert.False(saved.ContainsKey(ProjectInformation.ppKey));
         Assert.Equal(task, PurchasedProductsSaver.purchasedProducts.Select(p => p.itemSprite!.Name));
 

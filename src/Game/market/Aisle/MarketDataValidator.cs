@@ -1,4 +1,5 @@
 using System.Globalization;
+using FamilyDay.Game.Market.Aisle;
 
 /// <summary>
 /// Checks a market's data when its aisle is about to be built, so that a faulty scene says what is wrong instead of
@@ -15,37 +16,38 @@ public static class MarketDataValidator
     {
         ArgumentNullException.ThrowIfNull(controller);
         var market = controller.MarketName;
+        var aisle = controller.Aisle;
         var issues = new List<MarketDataIssue>();
         void Reject(string text) => issues.Add(new MarketDataIssue($"Market \"{market}\": {text}", true));
         void RejectShelf(string text) => issues.Add(new MarketDataIssue($"Market \"{market}\", {text}", true));
 
-        if (controller.startShelvesPosition is null)
+        if (aisle.startShelvesPosition is null)
         {
             Reject("the controller has no startShelvesPosition, where the first shelf stands.");
         }
 
-        if (controller.shelvesGroup is null)
+        if (aisle.shelvesGroup is null)
         {
             Reject("the controller has no shelvesGroup to hold the shelves.");
         }
 
-        if (controller.gameBounds is null)
+        if (aisle.gameBounds is null)
         {
             Reject("the controller has no gameBounds to mark the end of the aisle.");
         }
 
-        if (controller.goodsTemplate is null)
+        if (aisle.goodsTemplate is null)
         {
             Reject("the controller has no goodsTemplate to make goods from.");
         }
 
-        if (controller.taskPlaceholderGroup is not { } slots || slots.ChildCount < PlaygroundController.TaskSize)
+        if (controller.Presentation.taskPlaceholderGroup is not { } slots || slots.ChildCount < PlaygroundController.TaskSize)
         {
-            Reject($"the task bar (taskPlaceholderGroup) needs {PlaygroundController.TaskSize} slots, it has {controller.taskPlaceholderGroup?.ChildCount ?? 0}.");
+            Reject($"the task bar (taskPlaceholderGroup) needs {PlaygroundController.TaskSize} slots, it has {controller.Presentation.taskPlaceholderGroup?.ChildCount ?? 0}.");
         }
 
         var kinds = new List<ShelfController>();
-        foreach (var template in controller.shelfTemplates ?? Array.Empty<FamilyDay.Engine.ObjectTemplate>())
+        foreach (var template in aisle.shelfTemplates ?? Array.Empty<FamilyDay.Engine.ObjectTemplate>())
         {
             if (template is null)
             {
@@ -53,7 +55,7 @@ public static class MarketDataValidator
                 continue;
             }
 
-            if (controller.ProbeTemplate(template) is { } shelf)
+            if (aisle.ProbeTemplate(template) is { } shelf)
             {
                 kinds.Add(shelf);
             }
@@ -115,7 +117,7 @@ public static class MarketDataValidator
     }
 
     /// <summary>What keeps the pizza's recipe from being this market's shopping list; empty when it fits.</summary>
-    public static List<MarketDataIssue> CheckRecipe(string market, int pizzaId, List<string> recipe, List<PlaygroundController.ItemData> goods)
+    public static List<MarketDataIssue> CheckRecipe(string market, int pizzaId, List<string> recipe, List<MarketAisle.ItemData> goods)
     {
         ArgumentNullException.ThrowIfNull(recipe);
         ArgumentNullException.ThrowIfNull(goods);

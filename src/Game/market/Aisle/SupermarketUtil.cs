@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using FamilyDay.Engine;
+using FamilyDay.Game.Market.Aisle;
 using Zanu.Utility;
 
 /// <summary>Builds the row of shelves and the extra shelves of the aisle.</summary>
@@ -34,7 +35,8 @@ public static class SupermarketUtil
         List<ShelfController> shelves,
         Transform shelvesGroup,
         ref float lastShelvePosition,
-        Transform gameBounds)
+        Transform gameBounds,
+        MarketAisle aisle)
     {
         ArgumentNullException.ThrowIfNull(shelfTemplates);
         ArgumentNullException.ThrowIfNull(shelves);
@@ -70,7 +72,7 @@ public static class SupermarketUtil
                 gameBounds.Position = new Vector3(lastShelvePosition - 1f, 0f, 0f);
             }
 
-            PlaygroundController.Instance?._listShkaf.Add(obj);
+            aisle._listShkaf.Add(obj);
         }
     }
 
@@ -99,7 +101,8 @@ public static class SupermarketUtil
         Transform shelvesGroup,
         List<Goods> taskGoodsList,
         TimboController vazoro,
-        BraskoController brasko)
+        BraskoController brasko,
+        MarketAisle aisle)
     {
         ArgumentNullException.ThrowIfNull(shelves);
         _ = brasko;
@@ -115,7 +118,7 @@ public static class SupermarketUtil
 
         var first = shelves[0];
         var rowLength = shelves.Count;
-        var tripShelves = PlaygroundController.Instance?.shelves;
+        var tripShelves = aisle.shelves;
         foreach (var source in ExtraShelfSources)
         {
             if (source >= rowLength)
@@ -124,7 +127,7 @@ public static class SupermarketUtil
             }
 
             var position = new Vector3(lastShelvePosition, first.Transform.Position.Y, first.Transform.Position.Z);
-            var copy = CopyShelf(shelves[source], position, shelvesGroup);
+            var copy = CopyShelf(shelves[source], position, shelvesGroup, aisle);
             if (copy is null)
             {
                 continue;
@@ -151,7 +154,7 @@ public static class SupermarketUtil
             lastShelvePosition += ShelfWidth(copy);
         }
 
-        var last = CopyShelf(first, new Vector3(lastShelvePosition, first.Transform.Position.Y, first.Transform.Position.Z), shelvesGroup);
+        var last = CopyShelf(first, new Vector3(lastShelvePosition, first.Transform.Position.Y, first.Transform.Position.Z), shelvesGroup, aisle);
         if (last is null)
         {
             return;
@@ -206,10 +209,10 @@ public static class SupermarketUtil
         shelf is not null && _templateOf.TryGetValue(shelf, out var template) ? template : null;
 
     // A new shelf from the source's template at that world position, with a copy of every good the source shows.
-    private static ShelfController? CopyShelf(ShelfController source, Vector3 position, Transform shelvesGroup)
+    private static ShelfController? CopyShelf(ShelfController source, Vector3 position, Transform shelvesGroup, MarketAisle aisle)
     {
         var template = TemplateOf(source);
-        var goodsTemplate = PlaygroundController.Instance?.goodsTemplate;
+        var goodsTemplate = aisle.goodsTemplate;
         if (template is null || (goodsTemplate is null && source.goodsOnShelf.Count > 0))
         {
             Log.Error(template is null
@@ -230,7 +233,7 @@ public static class SupermarketUtil
         _templateOf.AddOrUpdate(copy, template);
         obj.Transform.Position = position;
         obj.Transform.Rotation = Quaternion.Identity;
-        PlaygroundController.Instance?._listShkaf.Add(obj);
+        aisle._listShkaf.Add(obj);
         foreach (var good in source.goodsOnShelf)
         {
             if (!good)

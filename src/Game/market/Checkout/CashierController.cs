@@ -2,10 +2,17 @@ using System.Globalization;
 using FamilyDay.Engine;
 using Zanu;
 using Zanu.Utility;
+using FamilyDay.Game.Market.Trip;
 
 /// <summary>The cashier, who greets the family and scans the goods: every scan raises the price.</summary>
-public class CashierController : Person
+public class CashierController : Person, ITripPeer
 {
+    /// <summary>The trip of this scene; null outside a market trip.</summary>
+    private PlaygroundController? _trip;
+
+    /// <inheritdoc/>
+    public void JoinTrip(PlaygroundController trip) => _trip = trip;
+
     /// <summary>The price ceiling read at the start: a scan adds 2 up to one below it.</summary>
     public int maxPrice = 2;
 
@@ -36,7 +43,7 @@ public class CashierController : Person
     public void BeedStart()
     {
         AudioController.PlaySound("CheckoutBeep", StreamGroup.FX);
-        if (PayingController.Instance is { } paying)
+        if (_trip?.Paying is { } paying)
         {
             paying.price += rnd.Next(2, Math.Max(3, maxPrice));
         }
@@ -55,9 +62,9 @@ public class CashierController : Person
     /// <summary>A scan two seconds from now.</summary>
     public void Beep() => Invoke(nameof(BeedStart), 2f);
 
-    private static void ShowPrice()
+    private void ShowPrice()
     {
-        if (PlaygroundController.Instance?.ScreenPriceMesh is { } screen && PayingController.Instance is { } paying)
+        if (_trip?.Checkout.ScreenPriceMesh is { } screen && _trip?.Paying is { } paying)
         {
             screen.Value = paying.price.ToString(CultureInfo.InvariantCulture);
         }

@@ -2,10 +2,17 @@ using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using Zanu;
+using FamilyDay.Game.Market.Trip;
 
 /// <summary>The mother at the checkout, who hands over the ticket at the end of the trip.</summary>
-public class MamaKassaController : Person
+public class MamaKassaController : Person, ITripPeer
 {
+    /// <summary>The trip of this scene; null outside a market trip.</summary>
+    private PlaygroundController? _trip;
+
+    /// <inheritdoc/>
+    public void JoinTrip(PlaygroundController trip) => _trip = trip;
+
     public SortingGroup? sortingGroup;
 
     /// <summary>Taps on the mother once the final panel shows (may be absent).</summary>
@@ -79,7 +86,7 @@ public class MamaKassaController : Person
         }
 
         yield return new WaitForSeconds(1f);
-        var trip = PlaygroundController.Instance;
+        var trip = _trip;
         if (trip is null)
         {
             Log.Error("Mother at the checkout: there is no trip controller to show the final panel.");
@@ -91,7 +98,7 @@ public class MamaKassaController : Person
             bc2d.Enabled = true;
         }
 
-        trip.ShowFinalPanel();
+        trip.Results.ShowFinalPanel();
     }
 
     private WaitWhile Walk(Transform to, float seconds)

@@ -1,11 +1,18 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Market.Trip;
 
 /// <summary>
 /// Starts the checkout of a developer scene by itself, with a fixed price source, so the conveyor and paying can be
 /// watched and played without a whole shopping trip.
 /// </summary>
-public class PayingCheck : Component
+public class PayingCheck : Component, ITripPeer
 {
+    /// <summary>The trip of this scene; null outside a market trip.</summary>
+    private PlaygroundController? _trip;
+
+    /// <inheritdoc/>
+    public void JoinTrip(PlaygroundController trip) => _trip = trip;
+
     /// <summary>Seconds after the start before the goods go onto the conveyor.</summary>
     public float delay = 1f;
 
@@ -19,7 +26,7 @@ public class PayingCheck : Component
 
     private void Begin()
     {
-        var trip = PlaygroundController.Instance;
+        var trip = _trip;
         if (trip is null)
         {
             Log.Error("PayingCheck: the scene has no trip controller; the checkout does not start.");
@@ -32,6 +39,6 @@ public class PayingCheck : Component
             cashier.maxPrice = Math.Clamp(maxPrice, 2, 10);
         }
 
-        trip.InitCheckoutAnimationScene();
+        trip.Checkout.InitCheckoutAnimationScene();
     }
 }

@@ -7,14 +7,21 @@ using FamilyDay.Engine.UI;
 using Kavrin.Drag;
 using Zanu;
 using Zanu.Utility;
+using FamilyDay.Game.Market.Trip;
 
 /// <summary>
 /// The checkout and paying game of a market scene: the goods ride the conveyor past the cashier, then the price is
 /// split into notes and coins on the table, and every piece the child drags onto the tray is counted until the paid
 /// sum equals the price.
 /// </summary>
-public class PayingController : Component
+public class PayingController : Component, ITripPeer
 {
+    /// <summary>The trip of this scene; null outside a market trip.</summary>
+    private PlaygroundController? _trip;
+
+    /// <inheritdoc/>
+    public void JoinTrip(PlaygroundController trip) => _trip = trip;
+
     /// <summary>Tag of the note pieces of a holder.</summary>
     public const string BanknoteTag = "banknote";
 
@@ -105,7 +112,7 @@ public class PayingController : Component
     /// <summary>Starts the conveyor with the trolley's goods; afterwards the trip opens the paying screen.</summary>
     public void InitCheckoutAnimationScene()
     {
-        PlaygroundController.Instance?._papa?.Idle();
+        _trip?._papa?.Idle();
         if (ConvayerLane is not null)
         {
             ConvayerLane.Enabled = true;
@@ -263,9 +270,9 @@ public class PayingController : Component
             }
 
             _paid = true;
-            if (PlaygroundController.Instance is { } trip)
+            if (_trip is { } trip)
             {
-                trip.EndPaying();
+                trip.Checkout.EndPaying();
             }
             else
             {
@@ -304,8 +311,8 @@ public class PayingController : Component
     /// <summary>The goods one after another over the belt, then the fade into the paying screen.</summary>
     private IEnumerator MoveTo()
     {
-        var goods = TrolleyController.Instance?.goodsInTrolley.ToList() ?? new List<Goods>();
-        if (TrolleyController.Instance is null)
+        var goods = _trip?.Trolley?.goodsInTrolley.ToList() ?? new List<Goods>();
+        if (_trip?.Trolley is null)
         {
             Log.Error("Paying: there is no trolley, so no goods ride the conveyor.");
         }
@@ -323,9 +330,9 @@ public class PayingController : Component
 
         yield return new WaitForSeconds(1f);
         yield return new WaitForSeconds(1f);
-        if (PlaygroundController.Instance is { } trip)
+        if (_trip is { } trip)
         {
-            yield return trip.StartRoutine(trip.Fader(OpenPaying, 0f));
+            yield return trip.StartRoutine(trip.Checkout.Fader(OpenPaying, 0f));
         }
         else
         {
@@ -355,7 +362,7 @@ public class PayingController : Component
         t.TweenMoveX(belt.X - 3f, 2f);
         yield return Until(t.TweenMoveY(Transform.Position.Y + 1.3f, 0.5f));
 
-        var cashier = PlaygroundController.Instance?._cashier;
+        var cashier = _trip?._cashier;
         if (cashier is not null)
         {
             cashier.BeedStart();
@@ -387,7 +394,7 @@ public class PayingController : Component
     internal void OpenPaying()
     {
         SetText(payingGUIPriceMesh, Number(price));
-        if (TrolleyController.Instance?.Bc2d is { } trolleyCollider)
+        if (_trip?.Trolley?.Bc2d is { } trolleyCollider)
         {
             trolleyCollider.Enabled = false;
         }
@@ -408,9 +415,9 @@ public class PayingController : Component
 
         EnableMoneyPlace(countBanknotes, banknotePlaceLists);
         EnableMoneyPlace(countCoins, coinsPlaceLists);
-        if (PlaygroundController.Instance is { } trip)
+        if (_trip is { } trip)
         {
-            trip.StartPayingGame();
+            trip.Checkout.StartPayingGame();
         }
         else
         {

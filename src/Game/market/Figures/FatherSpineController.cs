@@ -1,10 +1,17 @@
 using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
+using FamilyDay.Game.Market.Trip;
 
 /// <summary>The father pushing the trolley: walks with it, talks while walking, stands at the checkout.</summary>
-public class FatherSpineController : ASupermarketSpineCharacter
+public class FatherSpineController : ASupermarketSpineCharacter, ITripPeer
 {
+    /// <summary>The trip of this scene; null outside a market trip.</summary>
+    private PlaygroundController? _trip;
+
+    /// <inheritdoc/>
+    public void JoinTrip(PlaygroundController trip) => _trip = trip;
+
     /// <summary>The father skeleton's animation names; a value's name is the animation's name.</summary>
     public enum papa_SkeletonData
     {
@@ -99,7 +106,7 @@ public class FatherSpineController : ASupermarketSpineCharacter
         SetAnim(papa_SkeletonData.walk_k_talk, false);
 
         // While a good says its own name the father only moves his lips.
-        if (PlaygroundController.Instance is { IsPlayVoiceGoods: true })
+        if (_trip is { FatherLines.IsPlayVoiceGoods: true })
         {
             yield return new WaitForSeconds(Say(sound));
         }

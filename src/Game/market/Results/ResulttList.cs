@@ -6,14 +6,21 @@ using FamilyDay.Engine.Skeletons;
 using FamilyDay.Engine.Tweens;
 using Zanu;
 using Zanu.Audio;
+using FamilyDay.Game.Market.Trip;
 
 /// <summary>
 /// One shopper's result list: a paper that slides in beside that child's picture and shows, row by row, each good
 /// the person put in the trolley with a tick (a task good, praised with its own voice line) or a cross (a pop). The
 /// child's list hands on to the helper's list, the helper's list to the mother who closes the trip.
 /// </summary>
-public class ResulttList : Component
+public class ResulttList : Component, ITripPeer
 {
+    /// <summary>The trip of this scene; null outside a market trip.</summary>
+    private PlaygroundController? _trip;
+
+    /// <inheritdoc/>
+    public void JoinTrip(PlaygroundController trip) => _trip = trip;
+
     /// <summary>Each row's scale-in, in seconds.</summary>
     public const float RowTime = 0.2f;
 
@@ -97,7 +104,7 @@ public class ResulttList : Component
     /// <summary>With the naughty helper, the helper's picture wears the pirate dress.</summary>
     public void ShowList()
     {
-        if (_player != Characters.Vazoro || PlaygroundController.Instance?._timbo is not { IsBadBoy: true })
+        if (_player != Characters.Vazoro || _trip?._timbo is not { IsBadBoy: true })
         {
             return;
         }
@@ -181,18 +188,18 @@ public class ResulttList : Component
 
     private IEnumerator Review(List<Sprite> goods, List<int> val, Characters character)
     {
-        var trip = PlaygroundController.Instance;
+        var trip = _trip;
         if (goods.Count == 0)
         {
             if (character == Characters.Bumbo)
             {
                 yield return new WaitForSeconds(0.5f);
-                trip?.ContinueResult();
+                trip?.Results.ContinueResult();
             }
             else if (_player == Characters.Vazoro)
             {
                 yield return new WaitForSeconds(0.4f);
-                trip?.MomEndSays();
+                trip?.Results.MomEndSays();
             }
 
             yield break;
@@ -250,11 +257,11 @@ public class ResulttList : Component
         yield return new WaitForSeconds(0.4f);
         if (character == Characters.Bumbo)
         {
-            trip?.ContinueResult();
+            trip?.Results.ContinueResult();
         }
         else
         {
-            trip?.MomEndSays();
+            trip?.Results.MomEndSays();
         }
 
         if (character == Characters.Bumbo)

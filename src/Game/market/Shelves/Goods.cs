@@ -4,14 +4,21 @@ using FamilyDay.Engine.Tweens;
 using FamilyDay.Game.Contracts;
 using Zanu;
 using Zanu.Utility;
+using FamilyDay.Game.Market.Trip;
 
 /// <summary>
 /// A good on a market shelf. A tap says its name and sends it in an arc into the trolley (a heap sends a single of
 /// its kind and stays); a kind the trolley already holds bumps the trolley from the "EXTRA" slot and flies back.
 /// While the trolley panel is open, a tap on a good shown there throws it out.
 /// </summary>
-public class Goods : Component, IShelfGood, IPointerNotifications
+public class Goods : Component, IShelfGood, IPointerNotifications, ITripPeer
 {
+    /// <summary>The trip of this scene; null outside a market trip.</summary>
+    private PlaygroundController? _trip;
+
+    /// <inheritdoc/>
+    public void JoinTrip(PlaygroundController trip) => _trip = trip;
+
     /// <summary>The tag of a single spawned from a heap.</summary>
     public const string heap = "heap";
 
@@ -129,7 +136,7 @@ public class Goods : Component, IShelfGood, IPointerNotifications
     /// <summary>A press: the good says its name while shopping, and is taken while the trolley accepts taps.</summary>
     public void OnPointerDown()
     {
-        var trip = PlaygroundController.Instance;
+        var trip = _trip;
         if (!_isInteractive || trip is null)
         {
             return;
@@ -150,8 +157,8 @@ public class Goods : Component, IShelfGood, IPointerNotifications
     /// <summary>Takes the good for <paramref name="owner"/>: into the trolley, or out of the open panel.</summary>
     public void TouchAction(Characters owner)
     {
-        var trip = PlaygroundController.Instance;
-        var trolley = TrolleyController.Instance;
+        var trip = _trip;
+        var trolley = _trip?.Trolley;
         if (IsDestroyed || trip is null || trolley is null)
         {
             return;
@@ -186,7 +193,7 @@ public class Goods : Component, IShelfGood, IPointerNotifications
 
         if (!trolley.isHasFreeSpace)
         {
-            ShowFullSign(trip.fullGui);
+            ShowFullSign(trip.Presentation.fullGui);
         }
 
         if (trolley.goodsInTrolley.Count == 0)
@@ -218,8 +225,8 @@ public class Goods : Component, IShelfGood, IPointerNotifications
     /// <summary>The task check of a taken good, before it flies: its tick pulses unless the trolley is full.</summary>
     public void CheckGoods()
     {
-        var trip = PlaygroundController.Instance;
-        var trolley = TrolleyController.Instance;
+        var trip = _trip;
+        var trolley = _trip?.Trolley;
         if (trip is null || trolley is null)
         {
             return;
@@ -231,7 +238,7 @@ public class Goods : Component, IShelfGood, IPointerNotifications
             return;
         }
 
-        if (index < trip.taskDashesList.Length && trip.taskDashesList[index] is { } dash && dash.IsAlive())
+        if (index < trip.Presentation.taskDashesList.Length && trip.Presentation.taskDashesList[index] is { } dash && dash.IsAlive())
         {
             Tweener.Kill(dash);
             dash.TweenScale(new Vector3(1.8f, 1.8f, 0f), 0.4f)
@@ -256,8 +263,8 @@ public class Goods : Component, IShelfGood, IPointerNotifications
     /// <summary>The flight of <paramref name="goods"/> in an arc to its trolley slot, the bump, and the bounce back from "EXTRA".</summary>
     public void MoveToFreePlacHolder(Goods goods, Characters owner)
     {
-        var trip = PlaygroundController.Instance;
-        var trolley = TrolleyController.Instance;
+        var trip = _trip;
+        var trolley = _trip?.Trolley;
         if (!goods.IsAlive() || trip is null || trolley is null)
         {
             return;
@@ -316,7 +323,7 @@ public class Goods : Component, IShelfGood, IPointerNotifications
             return;
         }
 
-        var trip = PlaygroundController.Instance;
+        var trip = _trip;
         var t = goods.Transform;
         Tweener.Kill(t);
         if (!goods.originPlaceHolder.IsAlive())
@@ -377,7 +384,7 @@ public class Goods : Component, IShelfGood, IPointerNotifications
         if (!intoExtra)
         {
             // Resting in the trolley: no longer between shelf and trolley.
-            PlaygroundController.Instance?.animatedObjects.Remove(goods);
+            _trip?.animatedObjects.Remove(goods);
         }
 
         trolley.Bump(() =>
@@ -412,13 +419,13 @@ public class Goods : Component, IShelfGood, IPointerNotifications
             return;
         }
 
-        trip.IsPlayVoiceGoods = false;
+        trip.FatherLines.IsPlayVoiceGoods = false;
         float length = AudioController.PlaySound(own, StreamGroup.VOICE);
         Tweener.DelayedCall(trip, length, () =>
         {
             if (trip.IsAlive())
             {
-                trip.IsPlayVoiceGoods = true;
+                trip.FatherLines.IsPlayVoiceGoods = true;
             }
         }, ignoreTimeScale: true);
     }
@@ -426,16 +433,16 @@ public class Goods : Component, IShelfGood, IPointerNotifications
     private Goods? SpawnHeapSingle(PlaygroundController trip)
     {
         var sprite = parentShelf?.SpriteOf(spriteIndex, false);
-        if (trip.goodsTemplate is null || sprite is null)
+        if (trip.Aisle.goodsTemplate is null || sprite is null)
         {
             Log.Error($"The heap '{Name}' cannot give a single: {(sprite is null ? "its shelf has no picture for it" : "the market has no goods template")}.");
             return null;
         }
 
-        var obj = trip.goodsTemplate.Instantiate();
+        var obj = trip.Aisle.goodsTemplate.Instantiate();
         if (obj?.GetComponent<Goods>() is not { } single)
         {
-            Log.Error($"The goods template '{trip.goodsTemplate.Name}' has no Goods component.");
+            Log.Error($"The goods template '{trip.Aisle.goodsTemplate.Name}' has no Goods component.");
             if (obj is not null)
             {
                 Destroy(obj);
@@ -444,6 +451,7 @@ public class Goods : Component, IShelfGood, IPointerNotifications
             return null;
         }
 
+        trip.Adopt(obj);
         obj.Transform.Position = Transform.Position;
         obj.Transform.Rotation = Transform.Rotation;
         obj.Tag = heap;

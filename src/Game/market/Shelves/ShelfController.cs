@@ -1,14 +1,18 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Game.Contracts;
+using FamilyDay.Game.Market.Trip;
 using Zanu.Utility;
 
 /// <summary>
 /// A market shelf; <see cref="type"/> is its kind (scene data). It fills its slots with goods, can turn one kind of
 /// its goods into another, and shows its goods only while it is on screen.
 /// </summary>
-public class ShelfController : Component, IShelf, IVisibilityCallbacks
+public class ShelfController : Component, IShelf, IVisibilityCallbacks, ITripPeer
 {
+    /// <summary>The trip of this scene, handed on to the goods the shelf makes; null outside a market trip.</summary>
+    private PlaygroundController? _trip;
+
     /// <summary>The single goods this shelf sells; a good's sprite index indexes it.</summary>
     public List<Sprite> goodsSpritesList = new();
 
@@ -90,6 +94,9 @@ public class ShelfController : Component, IShelf, IVisibilityCallbacks
         }
     }
 
+    /// <inheritdoc/>
+    public void JoinTrip(PlaygroundController trip) => _trip = trip;
+
     /// <summary>A new good of sprite index <paramref name="indexSprite"/> made at the shelf, belonging to it; null when the template makes no good.</summary>
     public Goods? LocateGoodsByIndex(ObjectTemplate template, int indexSprite)
     {
@@ -107,6 +114,7 @@ public class ShelfController : Component, IShelf, IVisibilityCallbacks
             return null;
         }
 
+        _trip?.Adopt(obj);
         good.parentShelf = this;
         good.spriteIndex = indexSprite;
         return good;

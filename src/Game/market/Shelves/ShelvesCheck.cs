@@ -1,11 +1,18 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Market.Trip;
 
 /// <summary>
 /// Starts the shelves check scene without the rest of the trip: fills the shelves, readies the trolley, makes the
 /// named goods the task (they are put on the shelves) and lets the child shop.
 /// </summary>
-public class ShelvesCheck : Component
+public class ShelvesCheck : Component, ITripPeer
 {
+    /// <summary>The trip of this scene; null outside a market trip.</summary>
+    private PlaygroundController? _trip;
+
+    /// <inheritdoc/>
+    public void JoinTrip(PlaygroundController trip) => _trip = trip;
+
     /// <summary>The shelves of the aisle, left to right.</summary>
     public List<ShelfController> shelves = new();
 
@@ -17,20 +24,20 @@ public class ShelvesCheck : Component
 
     protected override void Start()
     {
-        if (PlaygroundController.Instance is not { } trip || TrolleyController.Instance is not { } trolley)
+        if (_trip is not { } trip || trip.Trolley is not { } trolley)
         {
             Log.Error("The shelves check needs a PlaygroundController and a TrolleyController in the scene.");
             return;
         }
 
         trolley.Init();
-        trip.shelves.Clear();
+        trip.Aisle.shelves.Clear();
         foreach (var shelf in shelves)
         {
-            trip.shelves.Add(shelf);
-            if (trip.goodsTemplate is not null)
+            trip.Aisle.shelves.Add(shelf);
+            if (trip.Aisle.goodsTemplate is not null)
             {
-                shelf.LocateGoods(trip.goodsTemplate, spawnRate);
+                shelf.LocateGoods(trip.Aisle.goodsTemplate, spawnRate);
             }
         }
 
@@ -48,11 +55,12 @@ public class ShelvesCheck : Component
         foreach (var shelf in shelves)
         {
             var index = shelf.goodsSpritesList.FindIndex(s => s.Name == spriteName);
-            if (index < 0 || trip.goodsTemplate?.Instantiate(Transform) is not { } obj || obj.GetComponent<Goods>() is not { } good)
+            if (index < 0 || trip.Aisle.goodsTemplate?.Instantiate(Transform) is not { } obj || obj.GetComponent<Goods>() is not { } good)
             {
                 continue;
             }
 
+            trip.Adopt(obj);
             good.parentShelf = shelf;
             good.spriteIndex = index;
             good.spriteRenderer!.Sprite = shelf.goodsSpritesList[index];

@@ -1,5 +1,6 @@
 using System.Numerics;
 using FamilyDay.Engine;
+using FamilyDay.Game.Market.Trip;
 using FamilyDay.Engine.Skeletons;
 using Zanu.Utility;
 
@@ -8,7 +9,7 @@ using Zanu.Utility;
 /// when allowed, walks once it comes into view; it leaves for good when it goes out of view, and stands still while
 /// the world is frozen.
 /// </summary>
-public class RandomCustomerBlocker : Component, IVisibilityCallbacks
+public class RandomCustomerBlocker : Component, IVisibilityCallbacks, ITripPeer
 {
     public SkeletonAnimation? _skeleton;
 
@@ -32,6 +33,7 @@ public class RandomCustomerBlocker : Component, IVisibilityCallbacks
     public int _currentAnimationIndex;
 
     private PlaygroundController? _trip;
+    private bool _listening;
     private bool _gone;
 
     // The figure loads when the shopper is first active; the cycle starts then.
@@ -49,15 +51,25 @@ public class RandomCustomerBlocker : Component, IVisibilityCallbacks
         SceneObject.SetActive(false);
     }
 
-    protected override void OnEnable()
+    /// <summary>Takes the trip whose freeze the shopper follows; the shopper's maker hands it over.</summary>
+    public void JoinTrip(PlaygroundController trip)
     {
-        _trip = PlaygroundController.Instance;
-        if (_trip is not null)
+        if (ReferenceEquals(_trip, trip))
         {
-            _trip.OnFreezeWorld += _freeze ??= Freeze;
-            _trip.OnUnfreezeWorld += _unfreeze ??= Unfreeze;
+            return;
         }
 
+        Unsubscribe();
+        _trip = trip;
+        if (IsActiveAndEnabled)
+        {
+            Subscribe();
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        Subscribe();
         if (_cyclePending)
         {
             PlayCurrentAnimation();
@@ -66,12 +78,7 @@ public class RandomCustomerBlocker : Component, IVisibilityCallbacks
 
     protected override void OnDisable()
     {
-        if (_trip is not null)
-        {
-            _trip.OnFreezeWorld -= _freeze;
-            _trip.OnUnfreezeWorld -= _unfreeze;
-            _trip = null;
-        }
+        Unsubscribe();
     }
 
     /// <summary>Dresses the shopper, starts its animations and puts it near <paramref name="position"/>, <paramref name="offsetY"/> higher.</summary>
@@ -193,5 +200,29 @@ public class RandomCustomerBlocker : Component, IVisibilityCallbacks
 
         _currentAnimationIndex = (_currentAnimationIndex + 1) % _listAnimations.Count;
         PlayCurrentAnimation();
+    }
+
+    private void Subscribe()
+    {
+        if (_trip is null || _listening)
+        {
+            return;
+        }
+
+        _trip.OnFreezeWorld += _freeze ??= Freeze;
+        _trip.OnUnfreezeWorld += _unfreeze ??= Unfreeze;
+        _listening = true;
+    }
+
+    private void Unsubscribe()
+    {
+        if (_trip is null || !_listening)
+        {
+            return;
+        }
+
+        _trip.OnFreezeWorld -= _freeze;
+        _trip.OnUnfreezeWorld -= _unfreeze;
+        _listening = false;
     }
 }

@@ -1,10 +1,17 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 using Zanu;
+using FamilyDay.Game.Market.Trip;
 
 /// <summary>A market button: faster, slower, or go to the checkout.</summary>
-public class ButtonController : Component
+public class ButtonController : Component, ITripPeer
 {
+    /// <summary>The trip of this scene; null outside a market trip.</summary>
+    private PlaygroundController? _trip;
+
+    /// <inheritdoc/>
+    public void JoinTrip(PlaygroundController trip) => _trip = trip;
+
     /// <summary>The slowest and fastest walk the speed buttons reach.</summary>
     private const float SlowestSpeed = 1f;
     private const float FastestSpeed = 7f;
@@ -45,7 +52,7 @@ public class ButtonController : Component
             AudioController.PlaySound(click_sound, StreamGroup.FX);
         }
 
-        var trip = PlaygroundController.Instance;
+        var trip = _trip;
         if (trip is null)
         {
             if (!_reportedNoTrip)
@@ -77,18 +84,18 @@ public class ButtonController : Component
 
                 break;
             case ButtonType.GoToCheckOut:
-                trip.isCheckOutButtonPressed = true;
-                if (trip.GoToCheckOutbutton is { } checkout)
+                trip.Checkout.isCheckOutButtonPressed = true;
+                if (trip.Checkout.GoToCheckOutbutton is { } checkout)
                 {
                     checkout.SceneObject.SetActive(false);
                 }
 
-                if (TrolleyController.Instance is { IsUiOpened: true } trolley)
+                if (_trip?.Trolley is { IsUiOpened: true } trolley)
                 {
                     trolley.ToggleUI();
                 }
 
-                trip.GoToCheckOut();
+                trip.Checkout.GoToCheckOut();
                 break;
         }
     }

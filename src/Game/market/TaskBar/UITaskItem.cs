@@ -3,13 +3,21 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Engine.UI;
 using Zanu;
+using FamilyDay.Game.Market.TaskBar;
+using FamilyDay.Game.Market.Trip;
 
 /// <summary>
 /// One entry of the task list; when the list flies up it sends the task good of its own index to its picture slot
 /// in the task bar, where the good turns into the bar's picture with a coin sound.
 /// </summary>
-public class UITaskItem : Component
+public class UITaskItem : Component, ITripPeer
 {
+    /// <summary>The trip of this scene; null outside a market trip.</summary>
+    private PlaygroundController? _trip;
+
+    /// <inheritdoc/>
+    public void JoinTrip(PlaygroundController trip) => _trip = trip;
+
     /// <summary>The engine's layer of interface objects.</summary>
     private const int UILayer = 5;
 
@@ -34,9 +42,9 @@ public class UITaskItem : Component
 
     protected override void Start() => FindPicture();
 
-    protected override void OnEnable() => PlaygroundController.OnMoveItemsToPanel += MoveItemToPanel;
+    protected override void OnEnable() => TaskPresentation.OnMoveItemsToPanel += MoveItemToPanel;
 
-    protected override void OnDisable() => PlaygroundController.OnMoveItemsToPanel -= MoveItemToPanel;
+    protected override void OnDisable() => TaskPresentation.OnMoveItemsToPanel -= MoveItemToPanel;
 
     private void FindPicture()
     {
@@ -75,7 +83,7 @@ public class UITaskItem : Component
         }
 
         var target = _targetPos;
-        var camera = PlaygroundController.Instance?.mainCamera ?? Camera.Main;
+        var camera = _trip?.mainCamera ?? Camera.Main;
         item.Transform.TweenMove(TaskBarPlacement.WorldOf(target, camera), FlightSeconds).OnComplete(() => Landed(item, target));
         item.Transform.TweenScale(FlightScale, FlightSeconds).OnComplete(() => BecomePicture(item));
     }

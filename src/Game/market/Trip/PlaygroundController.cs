@@ -1,36 +1,42 @@
+using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Animation;
 using FamilyDay.Engine.Audio;
 using FamilyDay.Engine.Gestures;
 using FamilyDay.Engine.Tweens;
-using FamilyDay.Engine.UI;
+using FamilyDay.Game.Market.Aisle;
+using FamilyDay.Game.Market.Checkout;
+using FamilyDay.Game.Market.Figures;
+using FamilyDay.Game.Market.Results;
+using FamilyDay.Game.Market.TaskBar;
+using FamilyDay.Game.Market.Trip;
 using Zanu;
 using Zanu.Audio;
-using Zanu.Localization;
 using Zanu.SceneManagement;
 using Zanu.Utility;
 
 /// <summary>
-/// The one controller of a market scene: the trip's state, the scrolling aisle, the world speed and freeze, the
-/// checkout button, and the references every market component reaches through <see cref="Instance"/>. The set-up,
-/// the task presentation, the checkout and the results live in the other files of this class.
+/// The shopping trip of a market scene: its state and its steps, the frame loop, the world's speed and freeze, the
+/// family, and the start of the shopping walk. The aisle, the task presentation, the checkout hand-off, the results
+/// and the father's lines are parts on the same object; the trip hands itself once to every <see cref="ITripPeer"/>
+/// of its scene, and what is made later is handed the trip by its maker (<see cref="Adopt"/>).
 /// </summary>
-public partial class PlaygroundController : Component
+public class PlaygroundController : Component
 {
-    /// <summary>The controller of the current market scene; a later one replaces it.</summary>
-    public static PlaygroundController? Instance { get; private set; }
+    /// <summary>How many goods the task holds.</summary>
+    public const int TaskSize = 5;
+
+    /// <summary>The world speed at the start and after the checkout jump.</summary>
+    public const float StartSpeed = 2f;
+
+    /// <summary>The top speed (the speed buttons reach 7); the tutorial may stop the world with 0.</summary>
+    public const float MaxSpeed = 7f;
 
     /// <summary>Whether taps on goods are taken.</summary>
     public static bool isTouchEnabled;
 
-    /// <summary>Raised with the task index 0 to 4 when the task list flies into the task bar.</summary>
-    public static event Action<int>? OnMoveItemsToPanel;
-
     public event Action? OnFreezeWorld;
     public event Action? OnUnfreezeWorld;
-
-    /// <summary>The level number of this market, stored as "NextLevel" at the end of the trip.</summary>
-    public int numberLvl;
 
     /// <summary>The father pushing the trolley.</summary>
     public ASupermarketSpineCharacter? _papa;
@@ -63,123 +69,19 @@ public partial class PlaygroundController : Component
     /// <summary>True while the opening lines of shopping play.</summary>
     public bool IsPlayVoice;
 
-    /// <summary>True while no tapped good is saying its own name; cleared while one does. The father's walking lines wait for it.</summary>
-    public bool IsPlayVoiceGoods = true;
-
-    /// <summary>The checkout anchor, placed at the end of the aisle when shopping starts.</summary>
-    public Transform? checkoutTranasform;
-
-    /// <summary>The root of the shopping game; exactly one of the two roots is active.</summary>
+    /// <summary>The root of the shopping game; exactly one of the shopping and the paying roots is active.</summary>
     public SceneObject? ShoppingGame;
 
-    /// <summary>The root of the paying game.</summary>
-    public SceneObject? PayingGame;
-
-    /// <summary>The template of every good made by code (a <see cref="Goods"/> object).</summary>
-    public ObjectTemplate? goodsTemplate;
-
-    /// <summary>The moving root of the aisle; scrolling moves it left.</summary>
-    public Transform? shop;
-
-    public Transform? shelvesGroup;
-
-    /// <summary>Its children, in order, are the five slots of the task bar.</summary>
-    public Transform? taskPlaceholderGroup;
-
-    public Transform? taskPapreListPlaceholderGroup;
-    public Transform? resultPapreListPlaceholderGroup;
-
-    /// <summary>Its children, in order, are the crosses over the task paper's goods.</summary>
-    public Transform? gameTaskTaskListTaskListCROSSESTransform;
-
-    /// <summary>The mother's picture of the task presentation.</summary>
-    public Transform? taskMom;
-
-    /// <summary>The task paper.</summary>
-    public Transform? taskList;
-
-    /// <summary>The parent of <see cref="taskMom"/>, shown while the task paper is on screen.</summary>
-    public SceneObject? gameTaskHolder;
-
-    /// <summary>The camera's size before the paying game zoomed it out.</summary>
-    public float prevOrthoSize;
-
-    public SceneObject? moneyPlate;
-    public SceneObject? moneyGUI;
-    public Transform? moneyGUIPosShow;
-    public Transform? moneyGUIPosHide;
-    public float delayShowPlateGame;
-    public float speedMovePlate;
-    public float speedMoveGUI;
-    public Collider2D? colliderPlate;
-
-    /// <summary>The checkout's price display; the cashier writes the price into it.</summary>
-    public Text? ScreenPriceMesh;
-
-    /// <summary>The canvas the price display is drawn on (its sorting).</summary>
-    public Canvas? ScreenPriceRenderer;
-
-    /// <summary>The end-of-aisle marker; the camera's distance to it brings the checkout.</summary>
-    public Transform? gameBounds;
-
-    /// <summary>The dark veil behind the task and result papers.</summary>
-    public SpriteRenderer? faderForLists;
-
-    /// <summary>The full-screen fade between shopping and paying.</summary>
-    public Image? faderUI;
-
-    /// <summary>The task bar at the top of the screen.</summary>
-    public Transform? taskGUI;
-
-    /// <summary>The "trolley is full" sign.</summary>
-    public Transform? fullGui;
-
-    /// <summary>The final panel, shown by the mother at the checkout.</summary>
-    public SceneObject? finalGui;
+    public Camera? mainCamera;
 
     public SceneObject? speedUpButton;
     public SceneObject? speedDownButton;
 
-    public RectTransform? GoToCheckOutbutton;
-
-    /// <summary>The helper choice panel.</summary>
-    public SwitchPersonge? switchPanelVazoro;
-
-    /// <summary>The pause button's canvas; hidden while the final panel shows.</summary>
-    public RectTransform? pauseCanvas;
-
-    public SetButtonAnchor? pauseButton;
-
-    /// <summary>The button that ends the task presentation.</summary>
-    public Button? skipTaskBtn;
-
-    /// <summary>Background layers moved by the world speed.</summary>
-    public Parallax[] parallaxes = Array.Empty<Parallax>();
-
-    /// <summary>The shelf kinds of this market, each carrying a <see cref="ShelfController"/>.</summary>
-    public ObjectTemplate[] shelfTemplates = Array.Empty<ObjectTemplate>();
-
-    /// <summary>The ticks of the task bar, one per task slot.</summary>
-    public Transform[] taskDashesList = Array.Empty<Transform>();
-
     /// <summary>Goods that are flying or moving.</summary>
     public List<Goods> animatedObjects = new();
 
-    /// <summary>The shelves of the aisle, left to right; index 0 is the first the family reaches.</summary>
-    public List<ShelfController> shelves = new();
-
-    public List<Transform> taskPapreListPlaceholders = new();
-    public List<Transform> resultPapreListPlaceholders = new();
-    public List<Transform> taskPapreListCrosses = new();
-
-    /// <summary>The hand-written lines of the task paper, one per task good.</summary>
-    public Transform[] taskPapreListWritings = Array.Empty<Transform>();
-
-    /// <summary>The helper boy's result list.</summary>
-    public ResulttList? vazoroList;
-
-    /// <summary>The child's result list.</summary>
-    public ResulttList? bumboList;
+    /// <summary>Animators that freeze with the world.</summary>
+    public List<AnimatorComponent> playersAnimators = new();
 
     /// <summary>What the trolley does with a further good when it is full.</summary>
     public FullTrolleyAction TrolleyControl;
@@ -189,144 +91,104 @@ public partial class PlaygroundController : Component
     /// <summary>World units per second.</summary>
     public float gameSpeed = 2f;
 
-    /// <summary>Templates of walking shoppers placed at the task shelves.</summary>
-    public List<ObjectTemplate>? ListWalkingBlockers;
-
-    /// <summary>Templates of standing shoppers placed at the task shelves.</summary>
-    public List<ObjectTemplate>? ListStandBlockers;
-
-    /// <summary>The draws of standing shoppers made so far.</summary>
-    public List<int> massovkaStandLive = new();
-
-    /// <summary>How many task goods are in the trolley.</summary>
-    public int taskGoodsInTrolleyCount { get; set; }
-
-    public bool isCheckOutButtonAppeared { get; set; }
-    public bool isCheckOutButtonPressed { get; set; }
-
-    /// <summary>
-    /// The main camera's pointer raycaster, through which taps reach sprite colliders. The engine's pointer picks
-    /// colliders itself, so a scene has none and this stays null.
-    /// </summary>
-    public Component? physics2DRaycaster { get; private set; }
-
-    /// <summary>The five goods of the task, in task order.</summary>
-    public List<Goods> taskGoodsList { get; set; } = new(5);
-
-    /// <summary>Where the first shelf is placed.</summary>
-    public Transform? startShelvesPosition;
-
-    public Camera? mainCamera;
-
-    /// <summary>True once the family has reached the checkout; the trolley panel no longer opens.</summary>
-    public bool isBoxOfficeStay { get; set; }
-
-    /// <summary>How many of the five task goods are in the trolley at the result.</summary>
-    public int resultGoals;
-
-    /// <summary>How many goods in the trolley match the task, over both result lists.</summary>
-    public int countObjectOfTask;
-
-    public float nextLaughDelay;
-    public float laughingTimer;
-
-    /// <summary>The x at which the next shelf is placed; after set-up, the end of the aisle.</summary>
-    public float lastShelvePosition;
-
-    public bool clickToPaper;
-    public bool isTaskStarted;
-    public bool isResultStarted;
-    public bool isResultCompleted;
-
-    /// <summary>The running task presentation.</summary>
-    public RoutineHandle autoPlay;
-
-    /// <summary>The five task bar slots.</summary>
-    public List<Transform> taskGoodsPlaceholdersList = new();
-
-    /// <summary>Animators that freeze with the world.</summary>
-    public List<AnimatorComponent> playersAnimators = new();
-
-    /// <summary>Every shelf object placed in the aisle.</summary>
-    public List<SceneObject> _listShkaf = new();
-
-    /// <summary>The task bar's y in the scene, kept before the bar is moved off screen.</summary>
-    public float taskGUIStartPosition;
-
     public bool isFreezeWorld;
 
     /// <summary>The current scene's name, used in analytics texts.</summary>
     public string sceneName = "";
 
-    /// <summary>The father's random lines.</summary>
-    public string[] redorSound =
-    {
-        "daddy-8", "daddy-9", "daddy-10", "daddy-11", "daddy-12", "daddy-13",
-        "daddy-14", "daddy-15", "daddy-16", "daddy-17", "daddy-18", "daddy-19",
-    };
-
-    /// <summary>The win rate read when the controller is created.</summary>
-    internal int _winRate;
-
-    /// <summary>The win rate has been written for this trip.</summary>
-    internal bool _isWinRateSaved;
-
-    /// <summary>Closer than this to the end of the aisle, goods can no longer be taken and the family lines up.</summary>
-    public const float SlowDownDistance = 14f;
-
-    /// <summary>At this distance to the end of the aisle the family has reached the checkout.</summary>
-    public const float ArrivalDistance = 7f;
-
-    /// <summary>The y the family's group moves to in front of the checkout.</summary>
-    public const float CheckoutLineY = -4.5f;
-
-    /// <summary>The x at which the checkout jump puts the checkout anchor.</summary>
-    public const float CheckoutJumpX = 20f;
-
-    /// <summary>The checkout button's x when it is out.</summary>
-    public const float CheckOutButtonShownX = -210f;
-
-    /// <summary>The world speed at the start and after the checkout jump.</summary>
-    public const float StartSpeed = 2f;
-
-    /// <summary>The top speed (the speed buttons reach 7); the tutorial may stop the world with 0.</summary>
-    public const float MaxSpeed = 7f;
-
-    /// <summary>Whole seconds of the father's first pause, from (inclusive) to (exclusive).</summary>
-    private const int FirstLaughFrom = 7, FirstLaughTo = 11;
-
-    /// <summary>Whole seconds of the father's pause between lines, from (inclusive) to (exclusive).</summary>
-    private const int LaughFrom = 5, LaughTo = 10;
-
-    /// <summary>The draws of this trip: the father's pauses and lines.</summary>
+    /// <summary>The draws of this trip of its own: the father's pauses and lines.</summary>
     internal Random random = RandomSeed.NewSource();
 
+    /// <summary>The walk's first line, waiting for the fade to end.</summary>
+    private RoutineHandle _openingLine;
+
+    /// <summary>The pending call that lets the goods be tapped once the walk has begun.</summary>
+    internal RoutineHandle _goodsTapCall;
+
+    /// <summary>Game time from the start of the walk until the goods can be tapped.</summary>
+    private const float GoodsTapDelay = 0.2f;
+
+    private MarketAisle? _aisle;
+    private TaskPresentation? _presentation;
+    private CheckoutHandOff? _checkout;
+    private TripResults? _results;
+    private FatherLines? _fatherLines;
+    private TrolleyController? _trolley;
+    private PayingController? _paying;
     private bool _isBroken;
-    private bool _reportedSpeed;
     private bool _reportedNoTaskPaper;
-    private readonly HashSet<string> _missingLines = new(StringComparer.Ordinal);
+
+    /// <summary>The five goods of the task, in task order.</summary>
+    public List<Goods> taskGoodsList { get; set; } = new(TaskSize);
+
+    /// <summary>How many task goods are in the trolley.</summary>
+    public int taskGoodsInTrolleyCount { get; set; }
+
+    /// <summary>The shelves, the goods, the task's draw, the shoppers and the scrolling.</summary>
+    public MarketAisle Aisle => _aisle ??= Part<MarketAisle>();
+
+    /// <summary>The task paper, the task bar and the skip button.</summary>
+    public TaskPresentation Presentation => _presentation ??= Part<TaskPresentation>();
+
+    /// <summary>The checkout button and jump, the arrival and the hand-over to and back from paying.</summary>
+    public CheckoutHandOff Checkout => _checkout ??= Part<CheckoutHandOff>();
+
+    /// <summary>The result lists, the close of the trip and the win rate.</summary>
+    public TripResults Results => _results ??= Part<TripResults>();
+
+    /// <summary>The father's random lines while the family walks.</summary>
+    public FatherLines FatherLines => _fatherLines ??= Part<FatherLines>();
+
+    /// <summary>The trolley of this trip's scene, found there once; null when it has none.</summary>
+    public TrolleyController? Trolley => _trolley.IsAlive() ? _trolley : (_trolley = FindInScene<TrolleyController>());
+
+    /// <summary>The paying table of this trip's scene, found there once; null when it has none.</summary>
+    public PayingController? Paying => _paying.IsAlive() ? _paying : (_paying = FindInScene<PayingController>());
+
+    /// <summary>This scene's name for messages.</summary>
+    internal string MarketName => !string.IsNullOrEmpty(sceneName) ? sceneName : SceneObject.Scene.Name;
 
     [StaticReset]
-    internal static void ResetState()
+    internal static void ResetState() => isTouchEnabled = false;
+
+    /// <summary>Removes the entries whose objects no longer exist.</summary>
+    public static void ClearListGaps<T>(List<T> list)
+        where T : Component
     {
-        Instance = null;
-        isTouchEnabled = false;
-        OnMoveItemsToPanel = null;
+        ArgumentNullException.ThrowIfNull(list);
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (!list[i].IsAlive())
+            {
+                list.RemoveAt(i);
+            }
+        }
     }
+
+    /// <summary>Hands the trip to every <see cref="ITripPeer"/> in <paramref name="made"/> and below it (also inactive ones).</summary>
+    public void Adopt(SceneObject? made)
+    {
+        if (!made.IsAlive())
+        {
+            return;
+        }
+
+        foreach (var peer in made.GetComponentsInChildren<ITripPeer>(includeInactive: true))
+        {
+            peer.JoinTrip(this);
+        }
+    }
+
+    /// <summary>True when a task good shows the very same sprite as <paramref name="good"/>.</summary>
+    public bool IsGoodInTask(Goods good) => SupermarketUtil.CheckTheContents(good, taskGoodsList);
 
     /// <summary>Created with the scene, before any of its components is first active.</summary>
     protected override void Awake()
     {
-        Instance = this;
         mainCamera ??= Camera.Main;
-        _winRate = Prefs.GetInt(WinRateKey, DefaultWinRate);
-        if (_winRate < 0)
-        {
-            Log.Error($"The stored \"{WinRateKey}\" is {_winRate}; a win rate is never below 0, so the trip takes 0.");
-            _winRate = 0;
-        }
-
-        PayingGame?.SetActive(false);
+        ShareWithScene();
+        Results.ReadWinRate();
+        Checkout.PayingGame?.SetActive(false);
         ShoppingGame?.SetActive(true);
         TouchGestures.MultiTouchEnabled = false;
         sceneName = SceneObject.Scene.Name;
@@ -336,6 +198,9 @@ public partial class PlaygroundController : Component
     protected override void Start()
     {
         mainCamera ??= Camera.Main;
+
+        // Made between the creation and now (a scene built in code) they join now; those that joined stay.
+        ShareWithScene();
         if (isPartCheck)
         {
             isTouchEnabled = true;
@@ -347,7 +212,7 @@ public partial class PlaygroundController : Component
             return;
         }
 
-        pauseButton?.SetAnchor(AnchorPresets.TopLeft);
+        Presentation.pauseButton?.SetAnchor(AnchorPresets.TopLeft);
         if (changeAssistant)
         {
             _timbo?.SceneObject.SetActive(false);
@@ -355,21 +220,16 @@ public partial class PlaygroundController : Component
             _timboP?.SceneObject.SetActive(true);
         }
 
-        gameTaskHolder = taskMom?.Parent?.SceneObject;
-        nextLaughDelay = random.Next(FirstLaughFrom, FirstLaughTo);
-        if (faderForLists.IsAlive())
-        {
-            faderForLists.Color = faderForLists.Color.WithAlpha(0f);
-        }
-
+        Presentation.BeforeSetUp();
+        FatherLines.BeginWalkTimer();
         gameSpeed = StartSpeed;
         AudioControllerBase.SetMusicVolume(0.3f, false);
 
-        SetUpStep("the trolley", () => TrolleyController.Instance?.Init());
-        SetUpStep(nameof(InitGUI), InitGUI);
-        SetUpStep(nameof(InitShelves), InitShelves);
-        SetUpStep(nameof(InitTaskList), InitTaskList);
-        SetUpStep(nameof(InitTaskScene), InitTaskScene);
+        SetUpStep("the trolley", () => Trolley?.Init());
+        SetUpStep(nameof(TaskPresentation.InitGUI), Presentation.InitGUI);
+        SetUpStep(nameof(MarketAisle.InitShelves), Aisle.InitShelves);
+        SetUpStep(nameof(MarketAisle.InitTaskList), Aisle.InitTaskList);
+        SetUpStep(nameof(TaskPresentation.InitTaskScene), Presentation.InitTaskScene);
 
         ChooseHelper();
         isTouchEnabled = true;
@@ -392,9 +252,9 @@ public partial class PlaygroundController : Component
         switch (gameState)
         {
             case GameStates.ShowingTask:
-                if (taskList.IsAlive())
+                if (Presentation.taskList.IsAlive())
                 {
-                    ShowTask();
+                    Presentation.ShowTask();
                 }
                 else
                 {
@@ -403,8 +263,8 @@ public partial class PlaygroundController : Component
 
                 break;
             case GameStates.Playing:
-                UpdateCameraMovement();
-                Laughing();
+                Aisle.UpdateCameraMovement();
+                FatherLines.Laughing();
                 if (_timbo.IsAlive())
                 {
                     _timbo.Process();
@@ -412,80 +272,12 @@ public partial class PlaygroundController : Component
 
                 break;
             case GameStates.GameOver:
-                SaveWinRate(resultGoals);
+                Results.SaveWinRate(Results.resultGoals);
                 break;
             case GameStates.ShowingResult:
-                ShowResult();
+                Results.ShowResult();
                 break;
         }
-    }
-
-    /// <summary>Scrolling of the aisle and the arrival at the checkout, each Playing frame.</summary>
-    public void UpdateCameraMovement()
-    {
-        if (isBoxOfficeStay || !gameBounds.IsAlive() || !mainCamera.IsAlive() || !shop.IsAlive())
-        {
-            return;
-        }
-
-        CheckSpeed();
-        if (DistanceToBounds() < SlowDownDistance)
-        {
-            TrolleyController.Instance?.TrolleyDisableTap();
-            ActiveAllProducts(false);
-            LineUpAtCheckout();
-        }
-
-        if (DistanceToBounds() <= ArrivalDistance)
-        {
-            ArriveAtCheckout();
-            return;
-        }
-
-        var p = shop.Position;
-        shop.Position = p with { X = p.X - (Time.DeltaTime * gameSpeed) };
-        foreach (var layer in parallaxes)
-        {
-            if (layer.IsAlive())
-            {
-                layer.ParallaxMove(gameSpeed);
-            }
-        }
-    }
-
-    /// <summary>The father's random line timer, each Playing frame.</summary>
-    public void Laughing()
-    {
-        if (laughingTimer >= nextLaughDelay)
-        {
-            laughingTimer = 0f;
-            nextLaughDelay = random.Next(LaughFrom, LaughTo);
-            if (!(Instance ?? this).IsPlayVoice && gameState == GameStates.Playing && !isFreezeWorld)
-            {
-                nextLaughDelay += RedorSayRndSounds();
-            }
-        }
-
-        laughingTimer += Time.DeltaTime;
-    }
-
-    /// <summary>Plays one random father line; its length in seconds, 0 when none played.</summary>
-    public float RedorSayRndSounds()
-    {
-        if (!_papa.IsAlive() || redorSound.Length == 0)
-        {
-            return 0f;
-        }
-
-        var name = redorSound[random.Next(redorSound.Length)];
-        var clip = FindLine(name);
-        if (clip is null)
-        {
-            return 0f;
-        }
-
-        _papa.WalkTalkWithTrolley(name);
-        return (float)clip.Length;
     }
 
     /// <summary>Stops the world (the trolley panel is open, or a tutorial step holds it).</summary>
@@ -520,8 +312,8 @@ public partial class PlaygroundController : Component
 
         ClearListGaps(animatedObjects);
         ActiveAllAnimator(false);
-        ActiveAllProducts(false);
-        HideGoToChekOutButton();
+        Aisle.ActiveAllProducts(false);
+        Checkout.HideGoToChekOutButton();
     }
 
     /// <summary>Starts the world again.</summary>
@@ -539,20 +331,8 @@ public partial class PlaygroundController : Component
         }
 
         ActiveAllAnimator(true);
-        ActiveAllProducts(true);
-        CheckIfTaskComplete();
-    }
-
-    /// <summary>Enables or disables the colliders of the goods on every shelf.</summary>
-    public void ActiveAllProducts(bool isActive)
-    {
-        foreach (var shelf in shelves)
-        {
-            if (shelf.IsAlive())
-            {
-                shelf.ActiveGoodsBc2d(isActive);
-            }
-        }
+        Aisle.ActiveAllProducts(true);
+        Checkout.CheckIfTaskComplete();
     }
 
     /// <summary>Enables or disables every animator of <see cref="playersAnimators"/>.</summary>
@@ -574,109 +354,145 @@ public partial class PlaygroundController : Component
         speedDownButton?.SetActive(isShow);
     }
 
-    /// <summary>Shows or hides the checkout button by the task goods in the trolley.</summary>
-    public void CheckIfTaskComplete()
+    /// <summary>Starts the shopping walk.</summary>
+    public void StartShopping()
     {
-        if (taskGoodsInTrolleyCount == 5 && !isCheckOutButtonAppeared)
+        Presentation.autoPlay.Stop();
+        if (_timbo is { IsBadBoy: true } pirate)
         {
-            InitGoToCheckOutButton();
+            DressAsPirate(pirate);
         }
-        else if (taskGoodsInTrolleyCount != 5 && isCheckOutButtonAppeared)
+
+        _timbo?.CreateList(taskGoodsList, Aisle.shelves);
+        Aisle.AddExtraShelves();
+        InitPlayersAnimators();
+        _goodsTapCall.Stop();
+        _goodsTapCall = DelayedCallHandler.Invoke(this, () => Aisle.ActiveAllProducts(true), GoodsTapDelay);
+        speedUpButton?.SetActive(true);
+        speedDownButton?.SetActive(true);
+        gameState = GameStates.Playing;
+        AudioController.Release(StreamGroup.VOICE);
+        var naughty = _timbo is { IsBadBoy: true };
+        IsPlayVoice = !naughty;
+        _openingLine.Stop();
+        _openingLine = StartRoutine(SayOpeningLine(naughty));
+        Aisle.DropRepeatedShelves();
+    }
+
+    /// <summary>Switches on the animators that freeze with the world and sets the family walking.</summary>
+    public void InitPlayersAnimators()
+    {
+        if (Trolley?.animator is { } trolley && !playersAnimators.Contains(trolley))
         {
-            HideGoToChekOutButton();
+            playersAnimators.Add(trolley);
+        }
+
+        ActiveAllAnimator(true);
+        _papa?.WalkWithTrolley();
+        _timbo?.Move();
+        _brasko?.Move();
+    }
+
+    /// <summary>Runs one set-up step; a failing step is logged and the trip goes on without it.</summary>
+    internal void SetUpStep(string step, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Market '{sceneName}': {step} failed ({e.GetType().Name} - {e.Message}); the trip goes on.");
         }
     }
 
-    /// <summary>Slides the checkout button in.</summary>
-    public void InitGoToCheckOutButton()
+    private static bool RestsInSlot(Goods good) => good.Transform.Parent is { } parent && parent.CompareTag("placeholder");
+
+    private static void DressAsPirate(TimboController boy)
     {
-        if (isCheckOutButtonPressed || !GoToCheckOutbutton.IsAlive())
+        if (boy.skeletonAnimation is not { } skeleton)
         {
+            Log.Error($"The naughty helper '{boy.Transform.GetPath()}' has no skeleton to dress as a pirate.");
             return;
         }
 
-        Tweener.Kill(GoToCheckOutbutton);
-        GoToCheckOutbutton.TweenAnchorPosX(CheckOutButtonShownX, 0.5f).SetEase(Ease.OutBack);
-        GoToCheckOutbutton.SceneObject.SetActive(true);
-        isCheckOutButtonAppeared = true;
-    }
-
-    /// <summary>Slides the checkout button out.</summary>
-    public void HideGoToChekOutButton()
-    {
-        isCheckOutButtonAppeared = false;
-        if (!GoToCheckOutbutton.IsAlive())
+        if (skeleton.SkeletonData is { } data && data.FindSkin("pirate") is null)
         {
+            Log.Error($"The helper's skeleton '{data.Name}' has no skin \"pirate\"; the naughty helper keeps his clothes.");
             return;
         }
 
-        Tweener.Kill(GoToCheckOutbutton);
-        GoToCheckOutbutton.TweenAnchorPosX(0f, 0.5f).SetEase(Ease.InBack);
+        skeleton.InitialSkinName = "pirate";
+        skeleton.Skeleton?.SetSlotsToSetupPose();
     }
 
-    /// <summary>Jumps the aisle to its end: the checkout anchor comes to x 20 and the family walks on at the start speed.</summary>
-    public void GoToCheckOut()
+    /// <summary>A part on this object; one the scene did not list is added with its defaults.</summary>
+    private T Part<T>()
+        where T : TripPart, new()
     {
-        if (!shop.IsAlive() || !checkoutTranasform.IsAlive())
-        {
-            Log.Error($"Market '{sceneName}' has no {(shop.IsAlive() ? nameof(checkoutTranasform) : nameof(shop))}: the checkout jump does nothing and the family walks on.");
-        }
-        else
-        {
-            var p = shop.Position;
-            shop.Position = p with { X = p.X + (CheckoutJumpX - checkoutTranasform.Position.X) };
-        }
-
-        gameSpeed = StartSpeed;
+        var part = GetComponent<T>() ?? SceneObject.AddComponent<T>();
+        part.Bind(this);
+        return part;
     }
 
-    /// <summary>Removes the entries whose objects no longer exist.</summary>
-    public static void ClearListGaps<T>(List<T> list)
-        where T : Component
+    /// <summary>The first component of the type in this trip's scene, also on an inactive object.</summary>
+    private T? FindInScene<T>()
+        where T : class
     {
-        ArgumentNullException.ThrowIfNull(list);
-        for (var i = list.Count - 1; i >= 0; i--)
+        var scene = SceneObject.Scene;
+        if (!scene.IsValid)
         {
-            if (!list[i].IsAlive())
+            return null;
+        }
+
+        foreach (var root in scene.GetRootObjects())
+        {
+            if (root.GetComponentInChildren<T>(includeInactive: true) is { } found)
             {
-                list.RemoveAt(i);
+                return found;
             }
         }
+
+        return null;
     }
 
-    /// <summary>The x of the end of the aisle minus the camera's.</summary>
-    private float DistanceToBounds() => gameBounds!.Position.X - mainCamera!.Transform.Position.X;
-
-    /// <summary>The family's group, two levels above the father, moves down in front of the checkout.</summary>
-    private void LineUpAtCheckout()
+    /// <summary>Hands the trip to every peer of its scene.</summary>
+    private void ShareWithScene()
     {
-        var group = _papa.IsAlive() ? _papa.Transform.Parent?.Parent : null;
-        if (group is null || group.Position.Y == CheckoutLineY || Tweener.IsTweening(group))
+        var scene = SceneObject.Scene;
+        if (!scene.IsValid)
         {
+            Adopt(SceneObject);
             return;
         }
 
-        group.TweenMoveY(CheckoutLineY, 0.3f).SetEase(Ease.Linear);
+        foreach (var root in scene.GetRootObjects())
+        {
+            Adopt(root);
+        }
     }
 
-    /// <summary>The family has reached the checkout: the cashier greets, the checkout starts, the trip counts.</summary>
-    private void ArriveAtCheckout()
+    /// <summary>
+    /// The walk's first line: the father's with the naughty helper, else the mother's two. The walk starts behind a
+    /// fade, when the sound service takes no new sounds; the line waits until it does, so it is heard.
+    /// </summary>
+    private IEnumerator SayOpeningLine(bool naughty)
     {
-        isBoxOfficeStay = true;
-        if (_cashier.IsAlive())
+        if (!AudioControllerBase.IsValidPlay())
         {
-            _cashier.Hi();
+            yield return new WaitUntil(AudioControllerBase.IsValidPlay);
         }
 
-        gameState = GameStates.CheckOutAnimatoin;
-        SetUpStep(nameof(InitCheckoutAnimationScene), InitCheckoutAnimationScene);
-        if (ProjectInformation.CountOfOpenGame == 2)
+        if (naughty)
         {
-            ProjectInformation.OnFirsGameComplete();
+            _papa?.WalkTalkWithTrolley("daddy-10");
+            yield break;
         }
 
-        ProjectInformation.SaveCountOfOpenGame();
-        Prefs.Save();
+        // A stop ends the lines as much as their end does: a line cut short or refused must not keep the
+        // father and the goods silent for the whole trip.
+        AudioController.Play("mp-223", "mp-224").Group(StreamGroup.VOICE).Volume(1f).Loop(false)
+            .OnStop(() => IsPlayVoice = false).Start();
     }
 
     /// <summary>Trips 1 and 2 get the good and then the naughty helper; later trips let the child choose.</summary>
@@ -694,9 +510,9 @@ public partial class PlaygroundController : Component
             return;
         }
 
-        if (switchPanelVazoro.IsAlive())
+        if (Presentation.switchPanelVazoro is { } panel && panel.IsAlive())
         {
-            SetUpStep("the helper choice", switchPanelVazoro.Init);
+            SetUpStep("the helper choice", panel.Init);
             return;
         }
 
@@ -717,7 +533,7 @@ public partial class PlaygroundController : Component
         {
             _reportedNoTaskPaper = true;
             // Said as information: the food market walks this way until its task presentation is in the scene.
-            Log.Info($"Market '{sceneName}' has no task paper ({nameof(taskList)}): shopping starts without the task.");
+            Log.Info($"Market '{sceneName}' has no task paper (taskList): shopping starts without the task.");
         }
 
         gameState = GameStates.Idle;
@@ -733,37 +549,10 @@ public partial class PlaygroundController : Component
         }
     }
 
-    /// <summary>A speed the trip cannot have (a broken value in the scene, or one written wrongly) goes back to the start speed.</summary>
-    private void CheckSpeed()
-    {
-        if (gameSpeed is >= 0f and <= MaxSpeed)
-        {
-            return;
-        }
-
-        if (!_reportedSpeed)
-        {
-            _reportedSpeed = true;
-            Log.Error($"Market '{sceneName}': the world speed {gameSpeed} is outside 0 to {MaxSpeed}; the family walks on at {StartSpeed}.");
-        }
-
-        gameSpeed = StartSpeed;
-    }
-
     /// <summary>The parts the trip cannot go without; without them it goes back to the map.</summary>
     private bool CheckScene()
     {
-        var missing = new List<string>();
-        if (!shop.IsAlive())
-        {
-            missing.Add(nameof(shop));
-        }
-
-        if (!gameBounds.IsAlive())
-        {
-            missing.Add(nameof(gameBounds));
-        }
-
+        var missing = Aisle.MissingForTheWalk();
         if (!mainCamera.IsAlive())
         {
             missing.Add("a main camera");
@@ -779,36 +568,4 @@ public partial class PlaygroundController : Component
         SceneLoader.SwitchToScene(Scenes.Map, -1f);
         return false;
     }
-
-    /// <summary>Runs one set-up step; a failing step is logged and the trip goes on without it.</summary>
-    private void SetUpStep(string step, Action action)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Market '{sceneName}': {step} failed ({e.GetType().Name} - {e.Message}); the trip goes on.");
-        }
-    }
-
-    /// <summary>The clip of a father line; a missing one is skipped, and said once in the log.</summary>
-    private AudioClip? FindLine(string name)
-    {
-        var storage = LocalizationManager.storage;
-        if (storage is not null && (storage.TryGetSoundLang(name, out var clip) || storage.TryGetSoundNonLang(name, out clip)) && clip is not null)
-        {
-            return clip;
-        }
-
-        if (_missingLines.Add(name))
-        {
-            Log.Warning($"Market '{sceneName}': the father's line \"{name}\" has no clip; he walks on without it.");
-        }
-
-        return null;
-    }
-
-    private static bool RestsInSlot(Goods good) => good.Transform.Parent is { } parent && parent.CompareTag("placeholder");
 }

@@ -5,14 +5,21 @@ using FamilyDay.Engine.Animation;
 using FamilyDay.Engine.Tweens;
 using Zanu;
 using Zanu.Utility;
+using FamilyDay.Game.Market.Trip;
 
 /// <summary>
 /// The trolley the father pushes: up to six goods in six slots, who took each, and the panel that shows them.
 /// A tap on the trolley opens the panel (the world stands still); a tap on a good there throws it out; a tap
 /// outside the panel or on the trolley closes it. Each toggle locks taps for 0.4 s.
 /// </summary>
-public class TrolleyController : Component, IPointerNotifications
+public class TrolleyController : Component, IPointerNotifications, ITripPeer
 {
+    /// <summary>The trip of this scene; null outside a market trip.</summary>
+    private PlaygroundController? _trip;
+
+    /// <inheritdoc/>
+    public void JoinTrip(PlaygroundController trip) => _trip = trip;
+
     /// <summary>The name of the extra slot: a good sent there is not kept and flies back.</summary>
     public const string ExtraName = "EXTRA";
 
@@ -156,7 +163,7 @@ public class TrolleyController : Component, IPointerNotifications
             return slot;
         }
 
-        if (PlaygroundController.Instance?.TrolleyControl != FullTrolleyAction.PopOutFirst)
+        if (_trip?.TrolleyControl != FullTrolleyAction.PopOutFirst)
         {
             return extraPlaceholder;
         }
@@ -174,7 +181,7 @@ public class TrolleyController : Component, IPointerNotifications
         }
 
         Owners.Remove(first);
-        PlaygroundController.Instance.animatedObjects.Remove(first);
+        _trip.animatedObjects.Remove(first);
         Tweener.Kill(first.Transform);
         if (first.Bc2d is not null)
         {
@@ -212,7 +219,7 @@ public class TrolleyController : Component, IPointerNotifications
             return;
         }
 
-        var trip = PlaygroundController.Instance;
+        var trip = _trip;
         Owners.Remove(item);
         var slot = item.Transform.Parent;
         item.Transform.SetParent(trip?.Transform, true);
@@ -235,9 +242,9 @@ public class TrolleyController : Component, IPointerNotifications
         if (trip is not null)
         {
             var index = trip.taskGoodsList.FindIndex(item.Compare);
-            if (index >= 0 && index < trip.taskDashesList.Length && trip.taskDashesList[index].IsAlive())
+            if (index >= 0 && index < trip.Presentation.taskDashesList.Length && trip.Presentation.taskDashesList[index].IsAlive())
             {
-                trip.taskDashesList[index].LocalScale = Vector3.Zero;
+                trip.Presentation.taskDashesList[index].LocalScale = Vector3.Zero;
             }
         }
 
@@ -280,12 +287,12 @@ public class TrolleyController : Component, IPointerNotifications
     /// <summary>With the trolley empty, every task tick is hidden.</summary>
     public void UpdateTaskList()
     {
-        if (goodsInTrolley.Count != 0 || PlaygroundController.Instance is not { } trip)
+        if (goodsInTrolley.Count != 0 || _trip is not { } trip)
         {
             return;
         }
 
-        foreach (var dash in trip.taskDashesList)
+        foreach (var dash in trip.Presentation.taskDashesList)
         {
             if (dash.IsAlive())
             {
@@ -297,7 +304,7 @@ public class TrolleyController : Component, IPointerNotifications
     /// <summary>The goods fly up onto the panel's places, each with its yes or no mark.</summary>
     public void MoveGoodsFromTrolleyToUI()
     {
-        var trip = PlaygroundController.Instance;
+        var trip = _trip;
         for (var i = 0; i < goodsInTrolley.Count; i++)
         {
             var good = goodsInTrolley[i];
@@ -322,7 +329,7 @@ public class TrolleyController : Component, IPointerNotifications
             }
 
             var place = trolleyUIPlaceholders[i];
-            place.EnableIcon(good);
+            place.EnableIcon(good, IsTaskGood(good));
             var p = place.Transform.Position;
             good.Transform.TweenMove(new Vector3(p.X, p.Y, 0f), 0.27f);
         }
@@ -389,7 +396,7 @@ public class TrolleyController : Component, IPointerNotifications
     /// <summary>Keeps in the list of moving goods only those still moving.</summary>
     public void UpdateAnimatedList()
     {
-        if (PlaygroundController.Instance is not { } trip)
+        if (_trip is not { } trip)
         {
             return;
         }
@@ -426,7 +433,7 @@ public class TrolleyController : Component, IPointerNotifications
     /// <summary>The number of task entries whose good is in the trolley, written to the trip after every change.</summary>
     internal void RecountTaskGoods()
     {
-        if (PlaygroundController.Instance is not { } trip)
+        if (_trip is not { } trip)
         {
             return;
         }
@@ -441,12 +448,12 @@ public class TrolleyController : Component, IPointerNotifications
         }
 
         trip.taskGoodsInTrolleyCount = count;
-        trip.CheckIfTaskComplete();
+        trip.Checkout.CheckIfTaskComplete();
     }
 
     /// <summary>True when a task good shows the same picture.</summary>
-    internal static bool IsTaskGood(Goods good) =>
-        PlaygroundController.Instance is { } trip && trip.taskGoodsList.Exists(t => t.IsAlive() && t.Compare(good));
+    internal bool IsTaskGood(Goods good) =>
+        _trip is { } trip && trip.taskGoodsList.Exists(t => t.IsAlive() && t.Compare(good));
 
     void IPointerNotifications.OnMouseDown()
     {
@@ -482,8 +489,8 @@ public class TrolleyController : Component, IPointerNotifications
 
     private bool TryToggle()
     {
-        var trip = PlaygroundController.Instance;
-        if (!_isInteractive || trip is null || trip.isBoxOfficeStay || !PlaygroundController.isTouchEnabled)
+        var trip = _trip;
+        if (!_isInteractive || trip is null || trip.Checkout.isBoxOfficeStay || !PlaygroundController.isTouchEnabled)
         {
             return false;
         }
@@ -502,10 +509,10 @@ public class TrolleyController : Component, IPointerNotifications
             Bc2d.Enabled = false;
         }
 
-        if (trip.fullGui.IsAlive())
+        if (trip.Presentation.fullGui.IsAlive())
         {
-            Tweener.Kill(trip.fullGui);
-            trip.fullGui.LocalScale = Vector3.Zero;
+            Tweener.Kill(trip.Presentation.fullGui);
+            trip.Presentation.fullGui.LocalScale = Vector3.Zero;
         }
 
         goodsInTrolley.RemoveAll(g => !g.IsAlive());

@@ -21,8 +21,8 @@ public class UITrolleyPanel : Component
         Goods.OnThrowGood -= OnThrown;
     }
 
-    /// <summary>Shows <paramref name="goods"/> here with its mark.</summary>
-    public void EnableIcon(Goods? goods)
+    /// <summary>Shows <paramref name="goods"/> here with its mark: yes for a task good.</summary>
+    public void EnableIcon(Goods? goods, bool isTaskGood)
     {
         if (!goods.IsAlive())
         {
@@ -30,7 +30,7 @@ public class UITrolleyPanel : Component
         }
 
         _goods = goods;
-        var mark = TrolleyController.IsTaskGood(goods) ? _yesIcon : _noIcon;
+        var mark = isTaskGood ? _yesIcon : _noIcon;
         mark?.SetActive(true);
     }
 

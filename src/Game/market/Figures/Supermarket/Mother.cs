@@ -2,12 +2,19 @@ using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using Zanu;
+using FamilyDay.Game.Market.Trip;
 
 namespace Supermarket;
 
 /// <summary>The mother as an animator figure: walks up to the counter and hands over the ticket at the end of the trip.</summary>
-public class Mother : Character
+public class Mother : Character, ITripPeer
 {
+    /// <summary>The trip of this scene; null outside a market trip.</summary>
+    private PlaygroundController? _trip;
+
+    /// <inheritdoc/>
+    public void JoinTrip(PlaygroundController trip) => _trip = trip;
+
     public const string GiveTicketTrigger = "GiveTicket";
 
     public SortingGroup? sortingGroup;
@@ -62,7 +69,7 @@ public class Mother : Character
             SetBool(TalkParameter, false);
         }
 
-        var trip = PlaygroundController.Instance;
+        var trip = _trip;
         if (trip?._papa is { } father && father.IsAlive())
         {
             var talk = father.Talk("dh-5");
@@ -82,7 +89,7 @@ public class Mother : Character
             bc2d.Enabled = true;
         }
 
-        trip.ShowFinalPanel();
+        trip.Results.ShowFinalPanel();
     }
 
     private WaitWhile Walk(Transform to, float seconds)

@@ -2,20 +2,95 @@ using System.Collections;
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
+using FamilyDay.Engine.UI;
+using FamilyDay.Game.Market.TaskBar;
+using FamilyDay.Game.Market.Trip;
 using Zanu;
 using Zanu.Audio;
 
-/// <summary>The result lists, the empty-trolley result and the close of the trip.</summary>
-public partial class PlaygroundController
+namespace FamilyDay.Game.Market.Results;
+
+/// <summary>The end of a trip: the result lists, the empty-trolley result, the close of the trip and the win rate.</summary>
+public sealed class TripResults : TripPart
 {
     /// <summary>The highest level number a finished market has stored; it never goes down.</summary>
     public const string NextLevelKey = "NextLevel";
 
+    /// <summary>The win rate of a child who has not shopped yet.</summary>
+    public const int DefaultWinRate = 12;
+
+    /// <summary>The progress key of the win rate.</summary>
+    public const string WinRateKey = "winrate";
+
     /// <summary>The size a task good grows to on the returned paper.</summary>
     private const float ResultPaperGoodScale = 1.5f;
 
+    /// <summary>The level number of this market, stored as "NextLevel" at the end of the trip.</summary>
+    public int numberLvl;
+
+    /// <summary>The helper boy's result list.</summary>
+    public ResulttList? vazoroList;
+
+    /// <summary>The child's result list.</summary>
+    public ResulttList? bumboList;
+
+    /// <summary>The final panel, shown by the mother at the checkout.</summary>
+    public SceneObject? finalGui;
+
+    /// <summary>The pause button's canvas; hidden while the final panel shows.</summary>
+    public RectTransform? pauseCanvas;
+
+    public Transform? resultPapreListPlaceholderGroup;
+    public List<Transform> resultPapreListPlaceholders = new();
+
+    /// <summary>How many of the five task goods are in the trolley at the result.</summary>
+    public int resultGoals;
+
+    /// <summary>How many goods in the trolley match the task, over both result lists.</summary>
+    public int countObjectOfTask;
+
+    public bool isResultStarted;
+    public bool isResultCompleted;
+
+    /// <summary>The win rate read when the trip was created.</summary>
+    internal int _winRate;
+
+    /// <summary>The win rate has been written for this trip.</summary>
+    internal bool _isWinRateSaved;
+
     private RoutineHandle _emptyResult;
     private bool _isTripClosed;
+
+    /// <summary>The win rate this trip was built with: the higher, the fewer slots in a row show the same good.</summary>
+    public int WinRate => _winRate;
+
+    /// <summary>Reads the stored win rate when the trip is created; a broken one below 0 is taken as 0.</summary>
+    internal void ReadWinRate()
+    {
+        _winRate = Prefs.GetInt(WinRateKey, DefaultWinRate);
+        if (_winRate < 0)
+        {
+            Log.Error($"The stored \"{WinRateKey}\" is {_winRate}; a win rate is never below 0, so the trip takes 0.");
+            _winRate = 0;
+        }
+    }
+
+    /// <summary>Reads the stored win rate.</summary>
+    public void LoadWinRate() => _winRate = Math.Max(0, Prefs.GetInt(WinRateKey, DefaultWinRate));
+
+    /// <summary>Writes the win rate once per trip by the number of task goods found.</summary>
+    public void SaveWinRate(int result)
+    {
+        if (_isWinRateSaved)
+        {
+            return;
+        }
+
+        _isWinRateSaved = true;
+        var stored = Prefs.GetInt(WinRateKey, DefaultWinRate) + (result >= PlaygroundController.TaskSize ? 1 : -1);
+        Prefs.SetInt(WinRateKey, Math.Max(0, stored));
+        Prefs.Save();
+    }
 
     /// <summary>Asked in every ShowingResult frame.</summary>
     public void ShowResult()
@@ -44,9 +119,9 @@ public partial class PlaygroundController
             return;
         }
 
-        AnalyticsManager.Log(AnalyticsEvents.LogScreen, sceneName + " = endScene");
-        gameState = GameStates.GameOver;
-        if (resultGoals == TaskSize)
+        AnalyticsManager.Log(AnalyticsEvents.LogScreen, Trip.sceneName + " = endScene");
+        Trip.gameState = GameStates.GameOver;
+        if (resultGoals == PlaygroundController.TaskSize)
         {
             AudioController.PlaySound("applause", StreamGroup.FX, 1f);
         }
@@ -57,7 +132,7 @@ public partial class PlaygroundController
     {
         var goods = new List<Sprite>();
         var values = new List<int>();
-        if (TrolleyController.Instance is { } trolley)
+        if (Trip.Trolley is { } trolley)
         {
             foreach (var good in trolley.goodsInTrolley)
             {
@@ -72,7 +147,7 @@ public partial class PlaygroundController
                 }
 
                 goods.Add(sprite);
-                if (SupermarketUtil.CheckTheContents(good, taskGoodsList))
+                if (SupermarketUtil.CheckTheContents(good, Trip.taskGoodsList))
                 {
                     values.Add(1);
                     countObjectOfTask++;
@@ -87,7 +162,7 @@ public partial class PlaygroundController
         if (!list.IsAlive())
         {
             // Without the list nobody would hand on: the trip goes on as if the list had ended.
-            Log.Error($"Market '{sceneName}' has no result list for {personage}; the trip goes on without it.");
+            Log.Error($"Market '{Trip.sceneName}' has no result list for {personage}; the trip goes on without it.");
             if (personage == Characters.Bumbo)
             {
                 ContinueResult();
@@ -104,11 +179,11 @@ public partial class PlaygroundController
 
         // The register's number is drawn on a canvas, over every picture of the world: the paper of a list sliding
         // past it or lying over it would show the number on top, so the display goes blank while the lists show.
-        ScreenPriceRenderer?.SceneObject.SetActive(false);
-        if (faderForLists.IsAlive())
+        Trip.Checkout.ScreenPriceRenderer?.SceneObject.SetActive(false);
+        if (Trip.Presentation.faderForLists.IsAlive())
         {
             ShowListFader();
-            faderForLists.TweenFade(0.4f, 0.5f).SetEase(Ease.Linear);
+            Trip.Presentation.faderForLists.TweenFade(0.4f, 0.5f).SetEase(Ease.Linear);
         }
 
         list.ShowResult(goods, values, personage);
@@ -126,7 +201,7 @@ public partial class PlaygroundController
         }
 
         _isTripClosed = true;
-        faderForLists?.TweenFade(0f, 0.5f).SetEase(Ease.Linear);
+        Trip.Presentation.faderForLists?.TweenFade(0f, 0.5f).SetEase(Ease.Linear);
         foreach (var list in new[] { bumboList, vazoroList })
         {
             if (list.IsAlive())
@@ -136,13 +211,13 @@ public partial class PlaygroundController
         }
 
         ProjectInformation.SetMaxPrice(ProjectInformation.GetMaxPrice() + 1);
-        if (Enum.TryParse<Scenes>(sceneName, false, out var scene) && Enum.IsDefined(scene))
+        if (Enum.TryParse<Scenes>(Trip.sceneName, false, out var scene) && Enum.IsDefined(scene))
         {
             ProjectInformation.SetLvlProgress(scene);
         }
         else
         {
-            Log.Error($"The market '{sceneName}' is no scene of the game; its progress is not marked.");
+            Log.Error($"The market '{Trip.sceneName}' is no scene of the game; its progress is not marked.");
         }
 
         if (numberLvl >= Prefs.GetInt(NextLevelKey, 0))
@@ -150,19 +225,19 @@ public partial class PlaygroundController
             Prefs.SetInt(NextLevelKey, numberLvl);
         }
 
-        PurchasedProductsSaver.SetItems(taskGoodsList.Where(g => g is not null));
+        PurchasedProductsSaver.SetItems(Trip.taskGoodsList.Where(g => g is not null));
         var won = countObjectOfTask > 4;
         BufferManager.SetVar(Vars.IsTicketWon, won);
 
         // The trip's progress is kept at once: a quit on the final panel must not lose it.
         Prefs.Save();
-        if (_mamaCassa.IsAlive())
+        if (Trip._mamaCassa.IsAlive())
         {
-            _mamaCassa.GiveTicket(won);
+            Trip._mamaCassa.GiveTicket(won);
         }
         else
         {
-            Log.Error($"Market '{sceneName}' has no mother at the checkout; the final panel opens at once.");
+            Log.Error($"Market '{Trip.sceneName}' has no mother at the checkout; the final panel opens at once.");
             ShowFinalPanel();
         }
     }
@@ -180,10 +255,10 @@ public partial class PlaygroundController
         }
         else
         {
-            Log.Error($"Market '{sceneName}' has no result slots on the task paper; the goods are crossed out where they are.");
+            Log.Error($"Market '{Trip.sceneName}' has no result slots on the task paper; the goods are crossed out where they are.");
         }
 
-        foreach (var writing in taskPapreListWritings)
+        foreach (var writing in Trip.Presentation.taskPapreListWritings)
         {
             if (writing is not null)
             {
@@ -191,10 +266,10 @@ public partial class PlaygroundController
             }
         }
 
-        var paper = taskList?.GetComponent<SpriteRenderer>();
-        for (var i = 0; i < taskGoodsList.Count && i < resultPapreListPlaceholders.Count; i++)
+        var paper = Trip.Presentation.taskList?.GetComponent<SpriteRenderer>();
+        for (var i = 0; i < Trip.taskGoodsList.Count && i < resultPapreListPlaceholders.Count; i++)
         {
-            if (taskGoodsList[i] is not { } good || !good)
+            if (Trip.taskGoodsList[i] is not { } good || !good)
             {
                 continue;
             }
@@ -210,16 +285,16 @@ public partial class PlaygroundController
             }
         }
 
-        gameTaskHolder?.SetActive(true);
-        taskList?.TweenLocalMove(Vector3.Zero, 0.4f);
-        taskMom?.TweenLocalMove(Vector3.Zero, 0.4f);
-        gameState = GameStates.ShowingResult;
+        Trip.Presentation.gameTaskHolder?.SetActive(true);
+        Trip.Presentation.taskList?.TweenLocalMove(Vector3.Zero, 0.4f);
+        Trip.Presentation.taskMom?.TweenLocalMove(Vector3.Zero, 0.4f);
+        Trip.gameState = GameStates.ShowingResult;
     }
 
     /// <summary>Counts the task entries found in the trolley into <see cref="resultGoals"/>.</summary>
     public void ShowResultCount()
     {
-        for (var index = 0; index < taskGoodsList.Count; index++)
+        for (var index = 0; index < Trip.taskGoodsList.Count; index++)
         {
             if (IsCompleteTask(index))
             {
@@ -231,7 +306,7 @@ public partial class PlaygroundController
     /// <summary>True when a good in the trolley matches the task good at <paramref name="index"/>.</summary>
     public bool IsCompleteTask(int index)
     {
-        if (index < 0 || index >= taskGoodsList.Count || taskGoodsList[index] is not { } task || TrolleyController.Instance is not { } trolley)
+        if (index < 0 || index >= Trip.taskGoodsList.Count || Trip.taskGoodsList[index] is not { } task || Trip.Trolley is not { } trolley)
         {
             return false;
         }
@@ -239,12 +314,12 @@ public partial class PlaygroundController
         return trolley.goodsInTrolley.Exists(good => good.IsAlive() && good.Compare(task));
     }
 
-    private static bool TrolleyIsEmpty() => TrolleyController.Instance is not { } trolley || trolley.goodsInTrolley.Count == 0;
+    private bool TrolleyIsEmpty() => Trip.Trolley is not { } trolley || trolley.goodsInTrolley.Count == 0;
 
     /// <summary>The veil lies in the task holder, which is off after the task: it is switched on again to be seen.</summary>
     private void ShowListFader()
     {
-        for (var t = faderForLists!.Transform; t is not null; t = t.Parent)
+        for (var t = Trip.Presentation.faderForLists!.Transform; t is not null; t = t.Parent)
         {
             if (!t.SceneObject.ActiveSelf)
             {
@@ -256,10 +331,10 @@ public partial class PlaygroundController
     /// <summary>Every task good of the returned paper pops up and is crossed out; then the mother closes the trip.</summary>
     private IEnumerator EmptyTrolleyResult()
     {
-        faderForLists?.TweenFade(0.4f, 0.5f).SetEase(Ease.Linear);
-        for (var i = 0; i < taskGoodsList.Count; i++)
+        Trip.Presentation.faderForLists?.TweenFade(0.4f, 0.5f).SetEase(Ease.Linear);
+        for (var i = 0; i < Trip.taskGoodsList.Count; i++)
         {
-            if (taskGoodsList[i] is not { } good || !good)
+            if (Trip.taskGoodsList[i] is not { } good || !good)
             {
                 continue;
             }
@@ -268,7 +343,7 @@ public partial class PlaygroundController
             var pop = good.Transform.TweenScale(ResultPaperGoodScale, 0.4f).SetEase(Ease.OutBack);
             yield return pop.WaitForEnd();
             good.SceneObject.SetActive(true);
-            if (i < taskPapreListCrosses.Count && taskPapreListCrosses[i] is { } cross && cross)
+            if (i < Trip.Presentation.taskPapreListCrosses.Count && Trip.Presentation.taskPapreListCrosses[i] is { } cross && cross)
             {
                 cross.TweenScale(1f, 0.3f);
             }
@@ -276,11 +351,11 @@ public partial class PlaygroundController
 
         isResultCompleted = true;
         yield return new WaitForSeconds(1f);
-        taskList?.TweenMoveY(PaperHiddenY, 0.3f);
-        if (taskMom is not null)
+        Trip.Presentation.taskList?.TweenMoveY(TaskPresentation.PaperHiddenY, 0.3f);
+        if (Trip.Presentation.taskMom is not null)
         {
-            var holder = gameTaskHolder;
-            taskMom.TweenMoveY(PaperHiddenY, 0.3f).OnComplete(() => holder?.SetActive(false));
+            var holder = Trip.Presentation.gameTaskHolder;
+            Trip.Presentation.taskMom.TweenMoveY(TaskPresentation.PaperHiddenY, 0.3f).OnComplete(() => holder?.SetActive(false));
         }
 
         MomEndSays();
@@ -291,6 +366,6 @@ public partial class PlaygroundController
     {
         pauseCanvas?.SceneObject.SetActive(false);
         finalGui?.SetActive(true);
-        _timbo?.Joy();
+        Trip._timbo?.Joy();
     }
 }

@@ -1,32 +1,81 @@
 using System.Globalization;
 using System.Numerics;
 using FamilyDay.Engine;
+using FamilyDay.Engine.Tweens;
 using FamilyDay.Game.Contracts;
+using FamilyDay.Game.Market.Trip;
 using Zanu.Utility;
 
-/// <summary>Building the aisle and drawing the task before anything is shown; the win rate.</summary>
-public partial class PlaygroundController
+namespace FamilyDay.Game.Market.Aisle;
+
+/// <summary>
+/// The aisle of a shopping trip: placing the shelves and their goods, drawing the task, the shoppers at the task
+/// shelves, the scrolling towards the checkout and the helper's scripted grab of the tutorial.
+/// </summary>
+public sealed class MarketAisle : TripPart
 {
-    /// <summary>How many goods the task holds.</summary>
-    public const int TaskSize = 5;
-
-    /// <summary>The win rate of a child who has not shopped yet.</summary>
-    public const int DefaultWinRate = 12;
-
-    /// <summary>The progress key of the win rate.</summary>
-    public const string WinRateKey = "winrate";
-
     /// <summary>The progress key of the market tutorial (1 = done).</summary>
     public const string TutorialKey = "TutorialPlayground";
 
     /// <summary>The market whose task is a pizza's recipe.</summary>
     public const string PizzaMarketScene = "Playground_Pizza";
 
+    /// <summary>Closer than this to the end of the aisle, goods can no longer be taken and the family lines up.</summary>
+    public const float SlowDownDistance = 14f;
+
+    /// <summary>At this distance to the end of the aisle the family has reached the checkout.</summary>
+    public const float ArrivalDistance = 7f;
+
+    /// <summary>The y the family's group moves to in front of the checkout.</summary>
+    public const float CheckoutLineY = -4.5f;
+
     private const float WalkingShopperOffset = 1.24f;
     private const float StandingShopperOffset = 1.54f;
 
+    /// <summary>The template of every good made by code (a <see cref="Goods"/> object).</summary>
+    public ObjectTemplate? goodsTemplate;
+
+    /// <summary>The moving root of the aisle; scrolling moves it left.</summary>
+    public Transform? shop;
+
+    public Transform? shelvesGroup;
+
+    /// <summary>Where the first shelf is placed.</summary>
+    public Transform? startShelvesPosition;
+
+    /// <summary>The end-of-aisle marker; the camera's distance to it brings the checkout.</summary>
+    public Transform? gameBounds;
+
+    /// <summary>The checkout anchor, placed at the end of the aisle when shopping starts.</summary>
+    public Transform? checkoutTranasform;
+
+    /// <summary>Background layers moved by the world speed.</summary>
+    public Parallax[] parallaxes = Array.Empty<Parallax>();
+
+    /// <summary>The shelf kinds of this market, each carrying a <see cref="ShelfController"/>.</summary>
+    public ObjectTemplate[] shelfTemplates = Array.Empty<ObjectTemplate>();
+
+    /// <summary>Templates of walking shoppers placed at the task shelves.</summary>
+    public List<ObjectTemplate>? ListWalkingBlockers;
+
+    /// <summary>Templates of standing shoppers placed at the task shelves.</summary>
+    public List<ObjectTemplate>? ListStandBlockers;
+
+    /// <summary>The draws of standing shoppers made so far.</summary>
+    public List<int> massovkaStandLive = new();
+
+    /// <summary>The shelves of the aisle, left to right; index 0 is the first the family reaches.</summary>
+    public List<ShelfController> shelves = new();
+
+    /// <summary>Every shelf object placed in the aisle.</summary>
+    public List<SceneObject> _listShkaf = new();
+
+    /// <summary>The x at which the next shelf is placed; after set-up, the end of the aisle.</summary>
+    public float lastShelvePosition;
+
     // The market data was refused at load: the aisle and the task are not built.
     private bool _isMarketDataRejected;
+    private bool _reportedSpeed;
 
     // Built, inactive copies of the shelf templates, read for their kinds' names and goods.
     private SceneObject? _templateProbeHolder;
@@ -38,11 +87,151 @@ public partial class PlaygroundController
     /// <summary>The market's data was refused when the aisle was to be built; nothing of the aisle or the task exists.</summary>
     public bool IsMarketDataRejected => _isMarketDataRejected;
 
-    /// <summary>This scene's name for messages.</summary>
-    internal string MarketName => !string.IsNullOrEmpty(sceneName) ? sceneName : SceneObject.Scene.Name;
-
     /// <summary>The shopping list of this market is a pizza's recipe.</summary>
-    public bool IsPizzaMarket => MarketName == PizzaMarketScene;
+    public bool IsPizzaMarket => Trip.MarketName == PizzaMarketScene;
+
+    /// <summary>The parts of the aisle the walk cannot go without.</summary>
+    internal List<string> MissingForTheWalk()
+    {
+        var missing = new List<string>();
+        if (!shop.IsAlive())
+        {
+            missing.Add(nameof(shop));
+        }
+
+        if (!gameBounds.IsAlive())
+        {
+            missing.Add(nameof(gameBounds));
+        }
+
+        return missing;
+    }
+
+    /// <summary>Enables or disables the colliders of the goods on every shelf.</summary>
+    public void ActiveAllProducts(bool isActive)
+    {
+        foreach (var shelf in shelves)
+        {
+            if (shelf.IsAlive())
+            {
+                shelf.ActiveGoodsBc2d(isActive);
+            }
+        }
+    }
+
+    /// <summary>Scrolling of the aisle and the arrival at the checkout, each Playing frame.</summary>
+    public void UpdateCameraMovement()
+    {
+        var camera = Trip.mainCamera;
+        if (Trip.Checkout.isBoxOfficeStay || !gameBounds.IsAlive() || !camera.IsAlive() || !shop.IsAlive())
+        {
+            return;
+        }
+
+        CheckSpeed();
+        if (DistanceToBounds(camera) < SlowDownDistance)
+        {
+            Trip.Trolley?.TrolleyDisableTap();
+            ActiveAllProducts(false);
+            LineUpAtCheckout();
+        }
+
+        if (DistanceToBounds(camera) <= ArrivalDistance)
+        {
+            Trip.Checkout.ArriveAtCheckout();
+            return;
+        }
+
+        var speed = Trip.gameSpeed;
+        var p = shop.Position;
+        shop.Position = p with { X = p.X - (Time.DeltaTime * speed) };
+        foreach (var layer in parallaxes)
+        {
+            if (layer.IsAlive())
+            {
+                layer.ParallaxMove(speed);
+            }
+        }
+    }
+
+    /// <summary>Copies of chosen shelves after the aisle (they carry the good helper's goods); the checkout moves to the new end.</summary>
+    internal void AddExtraShelves()
+    {
+        var trip = Trip;
+        if (shelvesGroup is not null && trip._timbo is not null && trip._brasko is not null)
+        {
+            var before = shelves.Count;
+            SupermarketUtil.AddExtraShelves(shelves, ref lastShelvePosition, shelvesGroup, trip.taskGoodsList, trip._timbo, trip._brasko, this);
+            for (var i = before; i < shelves.Count; i++)
+            {
+                trip.Adopt(shelves[i].SceneObject);
+            }
+        }
+        else
+        {
+            Log.Error("The market misses its shelf row or a helper boy; no extra shelves are added after the aisle.");
+        }
+
+        if (gameBounds is not null)
+        {
+            gameBounds.Position = new Vector3(lastShelvePosition, 0f, 0f);
+        }
+
+        if (checkoutTranasform is not null)
+        {
+            var p = checkoutTranasform.Position;
+            checkoutTranasform.Position = p with { X = lastShelvePosition };
+        }
+    }
+
+    /// <summary>A shelf listed twice is kept once.</summary>
+    internal void DropRepeatedShelves()
+    {
+        var seen = new HashSet<ShelfController>();
+        shelves.RemoveAll(shelf => !seen.Add(shelf));
+    }
+
+    /// <summary>The good of the first shelf outside the task that lies closest to <paramref name="pos"/>; null when there is none.</summary>
+    public Goods? GetClosestGood(Vector3 pos)
+    {
+        if (shelves.Count == 0 || !shelves[0])
+        {
+            return null;
+        }
+
+        var task = Trip.taskGoodsList;
+        return shelves[0].goodsOnShelf
+            .Where(g => g && !task.Any(t => SupermarketUtil.SameSprite(g, t)))
+            .OrderBy(g => Vector3.Distance(g.Transform.Position, pos))
+            .FirstOrDefault();
+    }
+
+    /// <summary>Lets the helper boy jump for <paramref name="good"/> once it is within his reach.</summary>
+    public void GrabItem(Goods good)
+    {
+        var helper = Trip._timbo;
+        if (!good || helper is null)
+        {
+            return;
+        }
+
+        var collider = good.Bc2d ?? good.GetComponent<BoxCollider2D>();
+        if (collider is null || !collider.Enabled
+            || Math.Abs(good.Transform.Position.X - Transform.Position.X) >= (Trip.gameSpeed * 0.3f) + 0.5f)
+        {
+            return;
+        }
+
+        collider.Enabled = false;
+        good.SetInteractive(true);
+        helper.JumpTutorial(good.Transform.Position.Y, () =>
+        {
+            if (good)
+            {
+                good.TouchAction(Characters.Vazoro);
+            }
+        });
+    }
 
     /// <summary>How many slots in a row show the same good: fewer the higher the win rate, at least one.</summary>
     public static int SpawnRate(int slots, int winRate) => Math.Max(1, slots / (Math.Max(0, winRate) + 1));
@@ -50,7 +239,7 @@ public partial class PlaygroundController
     /// <summary>Places the shelves of the aisle and fills them with goods.</summary>
     public void InitShelves()
     {
-        var issues = MarketDataValidator.Check(this);
+        var issues = MarketDataValidator.Check(Trip);
         foreach (var issue in issues)
         {
             Log.Error(issue.Message);
@@ -59,15 +248,16 @@ public partial class PlaygroundController
         _isMarketDataRejected = issues.Any(i => i.RejectsMarket);
         if (_isMarketDataRejected)
         {
-            Log.Error($"Market \"{MarketName}\": the market data was refused, so the aisle and the task are not built.");
+            Log.Error($"Market \"{Trip.MarketName}\": the market data was refused, so the aisle and the task are not built.");
             return;
         }
 
         lastShelvePosition = startShelvesPosition!.Position.X;
-        SupermarketUtil.LocateShelvesRandomly(shelfTemplates, shelves, shelvesGroup!, ref lastShelvePosition, gameBounds!);
+        SupermarketUtil.LocateShelvesRandomly(shelfTemplates, shelves, shelvesGroup!, ref lastShelvePosition, gameBounds!, this);
         foreach (var shelf in shelves)
         {
-            shelf.LocateGoods(goodsTemplate!, SpawnRate(shelf.GetItemSpawnCount(), _winRate));
+            Trip.Adopt(shelf.SceneObject);
+            shelf.LocateGoods(goodsTemplate!, SpawnRate(shelf.GetItemSpawnCount(), Trip.Results.WinRate));
         }
     }
 
@@ -79,10 +269,10 @@ public partial class PlaygroundController
             return;
         }
 
-        taskGoodsPlaceholdersList = new List<Transform>();
-        for (var i = 0; i < taskPlaceholderGroup!.ChildCount; i++)
+        Trip.Presentation.taskGoodsPlaceholdersList = new List<Transform>();
+        for (var i = 0; i < Trip.Presentation.taskPlaceholderGroup!.ChildCount; i++)
         {
-            taskGoodsPlaceholdersList.Add(taskPlaceholderGroup.GetChild(i));
+            Trip.Presentation.taskGoodsPlaceholdersList.Add(Trip.Presentation.taskPlaceholderGroup.GetChild(i));
         }
 
         var listItemDatas = GetItemDataFromShelves();
@@ -96,19 +286,19 @@ public partial class PlaygroundController
 
         var queue = IsPizzaMarket
             ? GetTaskQueueItems(listItemDatas, CheckedIngredientNames(listItemDatas))
-            : GetTaskQueueItems(shelves, TaskSize);
-        for (var i = 0; i < TaskSize && queue.Count > 0; i++)
+            : GetTaskQueueItems(shelves, PlaygroundController.TaskSize);
+        for (var i = 0; i < PlaygroundController.TaskSize && queue.Count > 0; i++)
         {
             var data = queue.Dequeue();
             var shelf = GetSameShelfControllerFromScene(listController, data.ShelfName);
             if (shelf is null)
             {
-                Log.Error($"Market \"{MarketName}\", shelf \"{data.ShelfName}\": no aisle shelf of this kind is left for the task good \"{data.SpriteName}\"; it is left out of the task.");
+                Log.Error($"Market \"{Trip.MarketName}\", shelf \"{data.ShelfName}\": no aisle shelf of this kind is left for the task good \"{data.SpriteName}\"; it is left out of the task.");
                 continue;
             }
 
             listController.Remove(shelf);
-            var good = SpawnItem(goodsTemplate!, taskGoodsPlaceholdersList[i]);
+            var good = SpawnItem(goodsTemplate!, Trip.Presentation.taskGoodsPlaceholdersList[i]);
             if (good is null)
             {
                 continue;
@@ -119,7 +309,7 @@ public partial class PlaygroundController
             good.spriteIndex = data.SpriteIndex;
             good.spriteRenderer!.Sprite = sprite;
             good.Name = sprite.Name;
-            taskGoodsList.Add(good);
+            Trip.taskGoodsList.Add(good);
             shelf.ChangeGoodsByIndex(data.SpriteIndex, -1);
             SpawnCharacterBlockers(shelf);
         }
@@ -180,7 +370,7 @@ public partial class PlaygroundController
 
         var lines = recipes.FindRecipeShelfSprites(id)
             ?? throw new InvalidOperationException("Pizza not found. ID: " + id.ToString(CultureInfo.InvariantCulture));
-        var names = new List<string>(TaskSize);
+        var names = new List<string>(PlaygroundController.TaskSize);
         foreach (var line in lines)
         {
             if (line is null)
@@ -189,7 +379,7 @@ public partial class PlaygroundController
             }
 
             names.Add(line);
-            if (names.Count == TaskSize)
+            if (names.Count == PlaygroundController.TaskSize)
             {
                 break;
             }
@@ -202,10 +392,10 @@ public partial class PlaygroundController
     public Queue<ItemData> GetTaskQueueItems(List<ItemData> listItemDatas, List<string>? listSpriteNames)
     {
         ArgumentNullException.ThrowIfNull(listItemDatas);
-        var queue = new Queue<ItemData>(TaskSize);
+        var queue = new Queue<ItemData>(PlaygroundController.TaskSize);
         if (listSpriteNames is { Count: > 0 })
         {
-            for (var i = 0; i < listSpriteNames.Count && i < TaskSize; i++)
+            for (var i = 0; i < listSpriteNames.Count && i < PlaygroundController.TaskSize; i++)
             {
                 var data = GetItemDataBySpriteName(listItemDatas, listSpriteNames[i])
                     ?? throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "data == null | listSpriteNames[{0}] = ", i) + listSpriteNames[i]);
@@ -216,11 +406,11 @@ public partial class PlaygroundController
         }
 
         var randomDraws = new List<string>();
-        while (queue.Count < TaskSize)
+        while (queue.Count < PlaygroundController.TaskSize)
         {
             if (listItemDatas.Count == 0)
             {
-                throw new InvalidOperationException("The market offers too few goods for a task of " + TaskSize.ToString(CultureInfo.InvariantCulture) + ".");
+                throw new InvalidOperationException("The market offers too few goods for a task of " + PlaygroundController.TaskSize.ToString(CultureInfo.InvariantCulture) + ".");
             }
 
             var drawn = listItemDatas[Utils.Random.Next(listItemDatas.Count)];
@@ -288,11 +478,12 @@ public partial class PlaygroundController
         var good = obj?.GetComponent<Goods>();
         if (obj is null || good is null)
         {
-            Log.Error($"Market \"{MarketName}\": the goods template \"{template?.Name}\" makes no Goods; the task good is left out.");
+            Log.Error($"Market \"{Trip.MarketName}\": the goods template \"{template?.Name}\" makes no Goods; the task good is left out.");
             EngineObject.Destroy(obj);
             return null;
         }
 
+        Trip.Adopt(obj);
         obj.Transform.LocalPosition = Vector3.Zero;
         good.spriteRenderer ??= obj.GetComponent<SpriteRenderer>();
         good.Bc2d ??= obj.GetComponent<BoxCollider2D>();
@@ -358,21 +549,21 @@ public partial class PlaygroundController
         // Every good of the shelf's kind that the task holds is left out, not only those shown: a good turned into
         // one of them would still be a task good.
         var first = shelves[0];
-        var taskNames = taskGoodsList.Select(SupermarketUtil.SpriteName).Where(n => n is not null).ToHashSet(StringComparer.Ordinal);
+        var taskNames = Trip.taskGoodsList.Select(SupermarketUtil.SpriteName).Where(n => n is not null).ToHashSet(StringComparer.Ordinal);
         var collected = Enumerable.Range(0, first.goodsSpritesList.Count)
             .Where(i => first.goodsSpritesList[i] is { } sprite && taskNames.Contains(sprite.Name))
             .ToList();
         var free = Enumerable.Range(0, first.goodsSpritesList.Count).Where(i => !collected.Contains(i)).ToList();
         foreach (var good in first.goodsOnShelf)
         {
-            if (!taskGoodsList.Any(task => SupermarketUtil.SameSprite(good, task)))
+            if (!Trip.taskGoodsList.Any(task => SupermarketUtil.SameSprite(good, task)))
             {
                 continue;
             }
 
             if (free.Count == 0)
             {
-                Log.Error($"Market \"{MarketName}\", shelf \"{first.Name}\": every good of the first shelf is a task good, so the helper's first grab cannot take a wrong one.");
+                Log.Error($"Market \"{Trip.MarketName}\", shelf \"{first.Name}\": every good of the first shelf is a task good, so the helper's first grab cannot take a wrong one.");
                 break;
             }
 
@@ -380,27 +571,6 @@ public partial class PlaygroundController
         }
 
         return plan;
-    }
-
-    /// <summary>True when a task good shows the very same sprite as <paramref name="good"/>.</summary>
-    public static bool IsGoodInTask(Goods good) =>
-        Instance is { } controller && SupermarketUtil.CheckTheContents(good, controller.taskGoodsList);
-
-    /// <summary>Reads the stored win rate.</summary>
-    public void LoadWinRate() => _winRate = Math.Max(0, Prefs.GetInt(WinRateKey, DefaultWinRate));
-
-    /// <summary>Writes the win rate once per trip by the number of task goods found.</summary>
-    public void SaveWinRate(int result)
-    {
-        if (_isWinRateSaved)
-        {
-            return;
-        }
-
-        _isWinRateSaved = true;
-        var stored = Prefs.GetInt(WinRateKey, DefaultWinRate) + (result >= TaskSize ? 1 : -1);
-        Prefs.SetInt(WinRateKey, Math.Max(0, stored));
-        Prefs.Save();
     }
 
     /// <summary>The built, inactive copy of a shelf template; null when it makes no shelf.</summary>
@@ -439,7 +609,7 @@ public partial class PlaygroundController
         }
         catch (InvalidOperationException e)
         {
-            Log.Error($"Market \"{MarketName}\": {e.Message} The shopping list is drawn at random.");
+            Log.Error($"Market \"{Trip.MarketName}\": {e.Message} The shopping list is drawn at random.");
             return null;
         }
 
@@ -448,7 +618,7 @@ public partial class PlaygroundController
             return null;
         }
 
-        foreach (var issue in MarketDataValidator.CheckRecipe(MarketName, PlayerPrefsHelper.GetPizzaIDToCook(), names, listItemDatas))
+        foreach (var issue in MarketDataValidator.CheckRecipe(Trip.MarketName, PlayerPrefsHelper.GetPizzaIDToCook(), names, listItemDatas))
         {
             Log.Error(issue.Message);
             return null;
@@ -471,18 +641,53 @@ public partial class PlaygroundController
         var obj = template?.Instantiate(shelf.Transform);
         if (obj is null)
         {
-            Log.Error($"Market \"{MarketName}\", shelf \"{shelf.Name}\": a shopper template is missing; no shopper stands there.");
+            Log.Error($"Market \"{Trip.MarketName}\", shelf \"{shelf.Name}\": a shopper template is missing; no shopper stands there.");
             return;
         }
 
         obj.SetActive(false);
+        Trip.Adopt(obj);
         if (obj.GetComponent<RandomCustomerBlocker>() is not { } blocker)
         {
-            Log.Error($"Market \"{MarketName}\": the shopper template \"{template!.Name}\" has no RandomCustomerBlocker; it is left out.");
+            Log.Error($"Market \"{Trip.MarketName}\": the shopper template \"{template!.Name}\" has no RandomCustomerBlocker; it is left out.");
             EngineObject.Destroy(obj);
             return;
         }
 
         blocker.SpawnCharacter(shelf.Transform.Position, offsetY);
+    }
+
+    /// <summary>The x of the end of the aisle minus the camera's.</summary>
+    private float DistanceToBounds(Camera camera) => gameBounds!.Position.X - camera.Transform.Position.X;
+
+    /// <summary>The family's group, two levels above the father, moves down in front of the checkout.</summary>
+    private void LineUpAtCheckout()
+    {
+        var papa = Trip._papa;
+        var group = papa.IsAlive() ? papa.Transform.Parent?.Parent : null;
+        if (group is null || group.Position.Y == CheckoutLineY || Tweener.IsTweening(group))
+        {
+            return;
+        }
+
+        group.TweenMoveY(CheckoutLineY, 0.3f).SetEase(Ease.Linear);
+    }
+
+    /// <summary>A speed the trip cannot have (a broken value in the scene, or one written wrongly) goes back to the start speed.</summary>
+    private void CheckSpeed()
+    {
+        var trip = Trip;
+        if (trip.gameSpeed is >= 0f and <= PlaygroundController.MaxSpeed)
+        {
+            return;
+        }
+
+        if (!_reportedSpeed)
+        {
+            _reportedSpeed = true;
+            Log.Error($"Market '{trip.sceneName}': the world speed {trip.gameSpeed} is outside 0 to {PlaygroundController.MaxSpeed}; the family walks on at {PlaygroundController.StartSpeed}.");
+        }
+
+        trip.gameSpeed = PlaygroundController.StartSpeed;
     }
 }

@@ -3,12 +3,85 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Engine.UI;
+using FamilyDay.Game.Market.Trip;
 using Zanu;
 using Zanu.Audio;
 
-/// <summary>The screen set-up, the mother's task presentation and the start of the shopping walk.</summary>
-public partial class PlaygroundController
+namespace FamilyDay.Game.Market.TaskBar;
+
+/// <summary>The screen set-up of a trip, the mother's task paper, the task bar and the skip button.</summary>
+public sealed class TaskPresentation : TripPart
 {
+    /// <summary>Raised with the task index 0 to 4 when the task list flies into the task bar.</summary>
+    public static event Action<int>? OnMoveItemsToPanel;
+
+    /// <summary>The task bar at the top of the screen.</summary>
+    public Transform? taskGUI;
+
+    /// <summary>Its children, in order, are the five slots of the task bar.</summary>
+    public Transform? taskPlaceholderGroup;
+
+    /// <summary>The ticks of the task bar, one per task slot.</summary>
+    public Transform[] taskDashesList = Array.Empty<Transform>();
+
+    public Transform? taskPapreListPlaceholderGroup;
+
+    /// <summary>The hand-written lines of the task paper, one per task good.</summary>
+    public Transform[] taskPapreListWritings = Array.Empty<Transform>();
+
+    /// <summary>Its children, in order, are the crosses over the task paper's goods.</summary>
+    public Transform? gameTaskTaskListTaskListCROSSESTransform;
+
+    /// <summary>The mother's picture of the task presentation.</summary>
+    public Transform? taskMom;
+
+    /// <summary>The task paper.</summary>
+    public Transform? taskList;
+
+    /// <summary>The dark veil behind the task and result papers.</summary>
+    public SpriteRenderer? faderForLists;
+
+    /// <summary>The "trolley is full" sign.</summary>
+    public Transform? fullGui;
+
+    /// <summary>The button that ends the task presentation.</summary>
+    public Button? skipTaskBtn;
+
+    public SetButtonAnchor? pauseButton;
+
+    /// <summary>The helper choice panel.</summary>
+    public SwitchPersonge? switchPanelVazoro;
+
+    /// <summary>The parent of <see cref="taskMom"/>, shown while the task paper is on screen.</summary>
+    public SceneObject? gameTaskHolder;
+
+    /// <summary>The five task bar slots.</summary>
+    public List<Transform> taskGoodsPlaceholdersList = new();
+
+    public List<Transform> taskPapreListPlaceholders = new();
+    public List<Transform> taskPapreListCrosses = new();
+
+    /// <summary>The task bar's y in the scene, kept before the bar is moved off screen.</summary>
+    public float taskGUIStartPosition;
+
+    public bool clickToPaper;
+    public bool isTaskStarted;
+
+    /// <summary>The running task presentation.</summary>
+    public RoutineHandle autoPlay;
+
+    [StaticReset]
+    internal static void ResetState() => OnMoveItemsToPanel = null;
+
+    /// <summary>Before the set-up: the task holder is known and the veil is clear.</summary>
+    internal void BeforeSetUp()
+    {
+        gameTaskHolder = taskMom?.Parent?.SceneObject;
+        if (faderForLists.IsAlive())
+        {
+            faderForLists.Color = faderForLists.Color.WithAlpha(0f);
+        }
+    }
 
     private const float PaperGoodScale = 1.8f;
     private const float PaperWritingScale = 1.6f;
@@ -17,23 +90,14 @@ public partial class PlaygroundController
     private const float TaskBarHiddenY = 12f;
 
     /// <summary>Below the screen: where the paper and the mother's picture go when shopping starts.</summary>
-    private const float PaperHiddenY = -20f;
-
-    /// <summary>Game time from the start of the walk until the goods can be tapped.</summary>
-    private const float GoodsTapDelay = 0.2f;
+    internal const float PaperHiddenY = -20f;
 
     private static readonly Vector3 TaskBarGoodScale = new(5f, 5f, 1f);
 
     /// <summary>The task list flying into the bar; one at a time.</summary>
     private RoutineHandle _taskListRoutine;
 
-    /// <summary>The pending call that lets the goods be tapped once the walk has begun.</summary>
-    internal RoutineHandle _goodsTapCall;
-
     private Tween _listFade;
-
-    /// <summary>The walk's first line, waiting for the fade to end.</summary>
-    private RoutineHandle _openingLine;
 
     /// <summary>
     /// The task bar's x and scale for a camera of <paramref name="aspect"/> (width over height): 4:3 screens take
@@ -52,32 +116,15 @@ public partial class PlaygroundController
     /// <summary>Screen set-up, before the aisle is built.</summary>
     public void InitGUI()
     {
-        var camera = mainCamera ?? Camera.Main;
+        var camera = Trip.mainCamera ?? Camera.Main;
         if (taskGUI is not null)
         {
             taskGUIStartPosition = TaskBarPlacement.WorldOf(taskGUI, camera).Y;
         }
 
-        if (ScreenPriceMesh is not null)
-        {
-            ScreenPriceMesh.Value = "0";
-        }
-
-        if (ScreenPriceRenderer is not null)
-        {
-            ScreenPriceRenderer.SortingOrder = 3;
-        }
-
-        isCheckOutButtonAppeared = false;
-        isCheckOutButtonPressed = false;
-        speedUpButton?.SetActive(false);
-        speedDownButton?.SetActive(false);
-        finalGui?.SetActive(false);
-        if (GoToCheckOutbutton is not null)
-        {
-            GoToCheckOutbutton.LocalPosition = Vector3.Zero;
-            GoToCheckOutbutton.SceneObject.SetActive(true);
-        }
+        Trip.Checkout.ResetForTheWalk();
+        Trip.ShowSpeedButton(false);
+        Trip.Results.finalGui?.SetActive(false);
 
         if (taskMom is not null)
         {
@@ -138,9 +185,9 @@ public partial class PlaygroundController
 
         ReportShortTaskData();
         var paper = taskList?.GetComponent<SpriteRenderer>();
-        for (var i = 0; i < taskGoodsList.Count && i < taskPapreListPlaceholders.Count; i++)
+        for (var i = 0; i < Trip.taskGoodsList.Count && i < taskPapreListPlaceholders.Count; i++)
         {
-            if (taskGoodsList[i] is not { } good)
+            if (Trip.taskGoodsList[i] is not { } good)
             {
                 continue;
             }
@@ -157,7 +204,7 @@ public partial class PlaygroundController
             }
         }
 
-        ActiveAllProducts(false);
+        Trip.Aisle.ActiveAllProducts(false);
         if (gameTaskTaskListTaskListCROSSESTransform is not null)
         {
             for (var i = 0; i < gameTaskTaskListTaskListCROSSESTransform.ChildCount; i++)
@@ -232,135 +279,34 @@ public partial class PlaygroundController
         }
 
         clickToPaper = true;
-        gameState = GameStates.Idle;
-        StartShopping();
-    }
-
-    /// <summary>Starts the shopping walk.</summary>
-    public void StartShopping()
-    {
-        autoPlay.Stop();
-        if (_timbo is { IsBadBoy: true } pirate)
-        {
-            DressAsPirate(pirate);
-        }
-
-        _timbo?.CreateList(taskGoodsList, shelves);
-        if (shelvesGroup is not null && _timbo is not null && _brasko is not null)
-        {
-            SupermarketUtil.AddExtraShelves(shelves, ref lastShelvePosition, shelvesGroup, taskGoodsList, _timbo, _brasko);
-        }
-        else
-        {
-            Log.Error("The market misses its shelf row or a helper boy; no extra shelves are added after the aisle.");
-        }
-
-        if (gameBounds is not null)
-        {
-            gameBounds.Position = new Vector3(lastShelvePosition, 0f, 0f);
-        }
-
-        if (checkoutTranasform is not null)
-        {
-            var p = checkoutTranasform.Position;
-            checkoutTranasform.Position = p with { X = lastShelvePosition };
-        }
-
-        InitPlayersAnimators();
-        _goodsTapCall.Stop();
-        _goodsTapCall = DelayedCallHandler.Invoke(this, () => ActiveAllProducts(true), GoodsTapDelay);
-        speedUpButton?.SetActive(true);
-        speedDownButton?.SetActive(true);
-        gameState = GameStates.Playing;
-        AudioController.Release(StreamGroup.VOICE);
-        var naughty = _timbo is { IsBadBoy: true };
-        IsPlayVoice = !naughty;
-        _openingLine.Stop();
-        _openingLine = StartRoutine(SayOpeningLine(naughty));
-
-        var seen = new HashSet<ShelfController>();
-        shelves.RemoveAll(shelf => !seen.Add(shelf));
-    }
-
-    /// <summary>Switches on the animators that freeze with the world and sets the family walking.</summary>
-    public void InitPlayersAnimators()
-    {
-        if (TrolleyController.Instance?.animator is { } trolley && !playersAnimators.Contains(trolley))
-        {
-            playersAnimators.Add(trolley);
-        }
-
-        ActiveAllAnimator(true);
-        _papa?.WalkWithTrolley();
-        _timbo?.Move();
-        _brasko?.Move();
+        Trip.gameState = GameStates.Idle;
+        Trip.StartShopping();
     }
 
     /// <summary>Tells the task bar entry of <paramref name="index"/> to take its good.</summary>
     private static void MoveItemToPanel(int index) => OnMoveItemsToPanel?.Invoke(index);
 
-    /// <summary>
-    /// The walk's first line: the father's with the naughty helper, else the mother's two. The walk starts behind a
-    /// fade, when the sound service takes no new sounds; the line waits until it does, so it is heard.
-    /// </summary>
-    private IEnumerator SayOpeningLine(bool naughty)
-    {
-        if (!AudioControllerBase.IsValidPlay())
-        {
-            yield return new WaitUntil(AudioControllerBase.IsValidPlay);
-        }
-
-        if (naughty)
-        {
-            _papa?.WalkTalkWithTrolley("daddy-10");
-            yield break;
-        }
-
-        // A stop ends the lines as much as their end does: a line cut short or refused must not keep the
-        // father and the goods silent for the whole trip.
-        AudioController.Play("mp-223", "mp-224").Group(StreamGroup.VOICE).Volume(1f).Loop(false)
-            .OnStop(() => IsPlayVoice = false).Start();
-    }
-
-    private static void DressAsPirate(TimboController boy)
-    {
-        if (boy.skeletonAnimation is not { } skeleton)
-        {
-            Log.Error($"The naughty helper '{boy.Transform.GetPath()}' has no skeleton to dress as a pirate.");
-            return;
-        }
-
-        if (skeleton.SkeletonData is { } data && data.FindSkin("pirate") is null)
-        {
-            Log.Error($"The helper's skeleton '{data.Name}' has no skin \"pirate\"; the naughty helper keeps his clothes.");
-            return;
-        }
-
-        skeleton.InitialSkinName = "pirate";
-        skeleton.Skeleton?.SetSlotsToSetupPose();
-    }
-
     private void ReportShortTaskData()
     {
         var missing = new List<string>();
-        if (taskPapreListPlaceholders.Count < TaskSize)
+        if (taskPapreListPlaceholders.Count < PlaygroundController.TaskSize)
         {
             missing.Add($"{taskPapreListPlaceholders.Count} paper slots");
         }
 
-        if (taskPapreListWritings.Length < TaskSize)
+        if (taskPapreListWritings.Length < PlaygroundController.TaskSize)
         {
             missing.Add($"{taskPapreListWritings.Length} hand-written lines");
         }
 
-        if (taskGoodsPlaceholdersList.Count < TaskSize)
+        if (taskGoodsPlaceholdersList.Count < PlaygroundController.TaskSize)
         {
             missing.Add($"{taskGoodsPlaceholdersList.Count} task bar slots");
         }
 
         if (missing.Count > 0)
         {
-            Log.Error($"The task paper needs {TaskSize} of each but has {string.Join(", ", missing)}; the goods beyond them are not shown.");
+            Log.Error($"The task paper needs {PlaygroundController.TaskSize} of each but has {string.Join(", ", missing)}; the goods beyond them are not shown.");
         }
     }
 
@@ -374,9 +320,9 @@ public partial class PlaygroundController
         }
 
         taskMom?.TweenLocalMove(Vector3.Zero, 0.5f);
-        for (var i = 0; i < taskGoodsList.Count; i++)
+        for (var i = 0; i < Trip.taskGoodsList.Count; i++)
         {
-            if (taskGoodsList[i] is not { } good || !good)
+            if (Trip.taskGoodsList[i] is not { } good || !good)
             {
                 continue;
             }
@@ -396,7 +342,7 @@ public partial class PlaygroundController
         }
 
         yield return new WaitForSeconds(2f);
-        if (gameState is not (GameStates.Idle or GameStates.Playing))
+        if (Trip.gameState is not (GameStates.Idle or GameStates.Playing))
         {
             ShowSkipButtonTask();
         }
@@ -404,7 +350,7 @@ public partial class PlaygroundController
 
     private void MotherReadsTheList()
     {
-        var mother = _mamaList;
+        var mother = Trip._mamaList;
         mother?.TalkKitchen();
         var line = AudioController.PlaySound("mp-220", StreamGroup.VOICE, 1f);
         DelayedCallHandler.Invoke(this, () =>
@@ -429,17 +375,17 @@ public partial class PlaygroundController
         yield return null;
         if (taskGUI is not null)
         {
-            var camera = mainCamera ?? Camera.Main;
+            var camera = Trip.mainCamera ?? Camera.Main;
             var home = TaskBarPlacement.WorldOf(taskGUI, camera) with { Y = taskGUIStartPosition };
             taskGUI.TweenMoveY(TaskBarPlacement.PositionFor(taskGUI, home, camera).Y, 1f).SetEase(Ease.OutBack);
         }
 
         yield return new WaitForSeconds(1f);
         yield return new WaitForSeconds(0.2f);
-        for (var index = 0; index < TaskSize; index++)
+        for (var index = 0; index < PlaygroundController.TaskSize; index++)
         {
             MoveItemToPanel(index);
-            yield return new WaitForSeconds(index < TaskSize - 1 ? 0.2f : 1f);
+            yield return new WaitForSeconds(index < PlaygroundController.TaskSize - 1 ? 0.2f : 1f);
         }
 
         yield return MoveGoodsIntoTaskBar();
@@ -447,9 +393,9 @@ public partial class PlaygroundController
 
     private IEnumerator MoveGoodsIntoTaskBar()
     {
-        for (var i = 0; i < taskGoodsList.Count && i < taskGoodsPlaceholdersList.Count; i++)
+        for (var i = 0; i < Trip.taskGoodsList.Count && i < taskGoodsPlaceholdersList.Count; i++)
         {
-            if (taskGoodsList[i] is not { } good || !good)
+            if (Trip.taskGoodsList[i] is not { } good || !good)
             {
                 continue;
             }
