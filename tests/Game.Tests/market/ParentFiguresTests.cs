@@ -1,5 +1,5 @@
-using FamilyDay.Engine.Skeletons;
 using FamilyDay.Engine;
+using FamilyDay.Engine.Skeletons;
 using FamilyDay.Game.Market.Figures;
 
 namespace FamilyDay.Game.Tests.Market;

@@ -1,12 +1,12 @@
 using System.Numerics;
+using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Engine.UI;
-using FamilyDay.Engine;
 using FamilyDay.Game.Market.Aisle;
 using FamilyDay.Game.Market.Checkout;
 using FamilyDay.Game.Market.Results;
-using Zanu.SceneManagement;
 using Zanu;
+using Zanu.SceneManagement;
 
 namespace FamilyDay.Game.Tests.Market;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using FamilyDay.Engine;
+using FamilyDay.Game.Market.Trip;
 using Zanu;
 using Zanu.Utility;
-using FamilyDay.Game.Market.Trip;
 
 /// <summary>The cashier, who greets the family and scans the goods: every scan raises the price.</summary>
 public class CashierController : Person, ITripPeer

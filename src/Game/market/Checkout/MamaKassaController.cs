@@ -1,8 +1,8 @@
 using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using Zanu;
 using FamilyDay.Game.Market.Trip;
+using Zanu;
 
 /// <summary>The mother at the checkout, who hands over the ticket at the end of the trip.</summary>
 public class MamaKassaController : Person, ITripPeer

@@ -4,10 +4,10 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.Animation;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Engine.UI;
+using FamilyDay.Game.Market.Trip;
 using Kavrin.Drag;
 using Zanu;
 using Zanu.Utility;
-using FamilyDay.Game.Market.Trip;
 
 /// <summary>
 /// The checkout and paying game of a market scene: the goods ride the conveyor past the cashier, then the price is

@@ -4,9 +4,9 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 using FamilyDay.Engine.Tweens;
+using FamilyDay.Game.Market.Trip;
 using Zanu;
 using Zanu.Audio;
-using FamilyDay.Game.Market.Trip;
 
 /// <summary>
 /// One shopper's result list: a paper that slides in beside that child's picture and shows, row by row, each good

@@ -2,9 +2,9 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Game.Contracts;
+using FamilyDay.Game.Market.Trip;
 using Zanu;
 using Zanu.Utility;
-using FamilyDay.Game.Market.Trip;
 
 /// <summary>
 /// A good on a market shelf. A tap says its name and sends it in an arc into the trolley (a heap sends a single of

@@ -1,7 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using FamilyDay.Game.Market.Trip;
 using FamilyDay.Engine.Skeletons;
+using FamilyDay.Game.Market.Trip;
 using Zanu.Utility;
 
 /// <summary>

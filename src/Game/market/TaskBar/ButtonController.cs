@@ -1,7 +1,7 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
-using Zanu;
 using FamilyDay.Game.Market.Trip;
+using Zanu;
 
 /// <summary>A market button: faster, slower, or go to the checkout.</summary>
 public class ButtonController : Component, ITripPeer

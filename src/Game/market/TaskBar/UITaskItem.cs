@@ -2,9 +2,9 @@ using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Engine.UI;
-using Zanu;
 using FamilyDay.Game.Market.TaskBar;
 using FamilyDay.Game.Market.Trip;
+using Zanu;
 
 /// <summary>
 /// One entry of the task list; when the list flies up it sends the task good of its own index to its picture slot

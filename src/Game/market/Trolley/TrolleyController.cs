@@ -3,9 +3,9 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Animation;
 using FamilyDay.Engine.Tweens;
+using FamilyDay.Game.Market.Trip;
 using Zanu;
 using Zanu.Utility;
-using FamilyDay.Game.Market.Trip;
 
 /// <summary>
 /// The trolley the father pushes: up to six goods in six slots, who took each, and the panel that shows them.

@@ -1,8 +1,8 @@
 using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using Zanu;
 using FamilyDay.Game.Market.Trip;
+using Zanu;
 
 namespace Supermarket;
 
