@@ -250,7 +250,7 @@ public static class RegularFile
         if (fd < 0)
         {
             var errno = Marshal.GetLastPInvokeError();
-            throw new IOException(Directory.Exists(path) ? $"\"{path}\" is a folder, not a file" : Marshal.GetPInvokeErrorMessage(errno));
+            throw new IOException(NotAFile(path) is { } what ? $"\"{path}\" is {what}, not a file" : Marshal.GetPInvokeErrorMessage(errno));
         }
 
         var handle = new SafeFileHandle(fd, ownsHandle: true);
