@@ -1,8 +1,8 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 using FamilyDay.Engine.Tweens;
-using Zanu.Utility;
 using FamilyDay.Game.Toolkit.Persons;
+using Zanu.Utility;
 
 /// <summary>
 /// Plays a person's states on its skeleton: the state's name is the clip's name, on track 0. It answers clip
