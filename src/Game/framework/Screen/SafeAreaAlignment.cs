@@ -1,5 +1,6 @@
 using System.Numerics;
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Display;
 
 namespace Zanu.Utility;
 
@@ -7,41 +8,12 @@ namespace Zanu.Utility;
 /// Places its object at an edge or the centre of the safe area (or of the camera view), once, by the camera
 /// alignment's lists.
 /// </summary>
-public class SafeAreaAlignment : Component
+public class SafeAreaAlignment : ScreenAlignment
 {
-    public bool awakeApply = true;
     public bool relativeSafeArea = true;
-    public Alignment.vAlignment vAlign;
-    public Alignment.hAlignment hAlign;
-    public float xOffset;
-    public float yOffset;
 
-    protected override void Awake()
-    {
-        if (awakeApply)
-        {
-            SetAlignment();
-        }
-    }
-
-    protected override void Start()
-    {
-        if (!awakeApply)
-        {
-            SetAlignment();
-        }
-    }
-
-    public void SetAlignment()
-    {
-        var camera = GetScreen.FindCamera();
-        if (camera is null)
-        {
-            return;
-        }
-
-        Transform.Position = CalculatePosition(Transform.Position, camera, hAlign, vAlign, xOffset, yOffset, relativeSafeArea);
-    }
+    protected override Vector3 Aligned(Vector3 position, Camera camera) =>
+        CalculatePosition(position, camera, hAlign, vAlign, xOffset, yOffset, relativeSafeArea);
 
     public static Vector3 CalculatePosition(Vector3 position, Camera camera, Alignment.hAlignment horizontal, Alignment.vAlignment vertical, float xOffset, float yOffset, bool relativeSafeArea)
     {
