@@ -1,6 +1,6 @@
 using System.Collections;
 using FamilyDay.Engine;
-using FamilyDay.Engine.Tweens;
+using FamilyDay.Game.Market.Checkout;
 using FamilyDay.Game.Market.Trip;
 using Zanu;
 
@@ -59,20 +59,7 @@ public class MamaKassaController : Person, ITripPeer
         else
         {
             Move();
-            if (path.Length < 2 || !path[0].IsAlive() || !path[1].IsAlive())
-            {
-                Log.Error($"Mother '{Transform.GetPath()}' needs two path points to walk to the counter; she stays where she is.");
-            }
-            else
-            {
-                yield return Walk(path[0], 0.4f);
-                if (sortingGroup is not null)
-                {
-                    sortingGroup.SortingLayerName = "Front";
-                }
-
-                yield return Walk(path[1], 0.8f);
-            }
+            yield return CounterWalk.Walk(this, path, sortingGroup, 0.4f, 0.8f);
         }
 
         Stand();
@@ -99,11 +86,5 @@ public class MamaKassaController : Person, ITripPeer
         }
 
         trip.Results.ShowFinalPanel();
-    }
-
-    private WaitWhile Walk(Transform to, float seconds)
-    {
-        var tween = Transform.TweenMove(to.Position, seconds).SetEase(Ease.Linear);
-        return tween.WaitForEnd();
     }
 }
