@@ -8,7 +8,7 @@ namespace CrossingRiver;
 /// A raft part's place: it opens once every slot it depends on is open, blinking its target picture as a hint
 /// until then, and with a sound and its scene event when it opens.
 /// </summary>
-public class RaftPartSlot : Tolmar.MatchSlot
+public class RaftPartSlot : Tolmar.IdMatchSlot
 {
     public Sprite? _detailIcon;
     public SpriteRenderer? _targetSpriteRender;

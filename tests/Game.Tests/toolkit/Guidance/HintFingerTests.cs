@@ -23,7 +23,7 @@ public sealed class HintFingerTests : ToolkitTestBase
         Component hint;
         if (twin)
         {
-            var c = holder.AddComponent<Kavrin.HelpFingerController>();
+            var c = holder.AddComponent<Kavrin.InstantHelpFingerController>();
             (c._fingerHelper, c._showTimeOnEach, c._cooldownBetweenTargets) = (_hand, 1f, 0.5f);
             c._listTargets.AddRange(_targets.Select(t => (Transform?)t.Transform));
             hint = c;
@@ -48,7 +48,7 @@ public sealed class HintFingerTests : ToolkitTestBase
         }
         else
         {
-            ((Kavrin.HelpFingerController)hint).ShowFinger();
+            ((Kavrin.InstantHelpFingerController)hint).ShowFinger();
         }
     }
 
@@ -60,11 +60,11 @@ public sealed class HintFingerTests : ToolkitTestBase
         }
         else
         {
-            ((Kavrin.HelpFingerController)hint).HideFinger();
+            ((Kavrin.InstantHelpFingerController)hint).HideFinger();
         }
     }
 
-    private static bool IsShow(Component hint) => hint is HelpFingerController c ? c.IsShow : ((Kavrin.HelpFingerController)hint).IsShow;
+    private static bool IsShow(Component hint) => hint is HelpFingerController c ? c.IsShow : ((Kavrin.InstantHelpFingerController)hint).IsShow;
 
     private string HandState() =>
         !_hand.ActiveSelf ? "off" : _targets.First(t => t.Transform.Position == _hand.Transform.Position).Name;
@@ -143,7 +143,7 @@ public sealed class HintFingerTests : ToolkitTestBase
                 }
                 else
                 {
-                    ((Kavrin.HelpFingerController)hint).RemoveIndexByTransform(_targets[i].Transform);
+                    ((Kavrin.InstantHelpFingerController)hint).RemoveIndexByTransform(_targets[i].Transform);
                 }
             }
         }

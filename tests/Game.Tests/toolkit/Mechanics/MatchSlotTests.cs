@@ -83,7 +83,7 @@ public sealed class MatchSlotTests : GameTestBase
     [InlineData(3, 4, false)]
     public void An_id_slot_takes_only_its_own_id(int required, int id, bool taken)
     {
-        var slot = new SceneObject("Slot").AddComponent<Tolmar.MatchSlot>();
+        var slot = new SceneObject("Slot").AddComponent<Tolmar.IdMatchSlot>();
         slot.SetRequiredID(required);
         Assert.Equal(taken, slot.MatchItemID(id));
     }

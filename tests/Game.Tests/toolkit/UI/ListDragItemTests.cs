@@ -24,7 +24,7 @@ public sealed class ListDragItemTests : DragTestBase
         target.Transform.Position = new Vector3(3f, 0f, 0f);
         var obj = Box("Item", new Vector2(-3f, 0f));
         var renderer = obj.AddComponent<SpriteRenderer>();
-        var item = Configure<global::Game.Scripts.Perrow.DragNDropUI>(obj, d =>
+        var item = Configure<global::Game.Scripts.Perrow.ListDragItem>(obj, d =>
         {
             d._targetObject = target;
             d._baseImage = image;

@@ -9,7 +9,7 @@ namespace Game.Scripts.Perrow;
 /// A drag item shown in a scrolling list as a canvas picture: the world sprite that is really dragged fades in when
 /// the drag starts and out when it ends, and the list does not scroll meanwhile.
 /// </summary>
-public class DragNDropUI : DragNDrop3SSimple
+public class ListDragItem : DragNDrop3SSimple
 {
     public const float fade_duration = 0.2f;
     public const float fade_duration_down = 0.68f;

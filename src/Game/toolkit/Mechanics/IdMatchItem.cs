@@ -9,7 +9,7 @@ namespace Tolmar;
 /// A dragged item that fits the id slot under it when dropped; it stays draggable after a right drop and can go back
 /// to its start after a wrong one.
 /// </summary>
-public class MatchItem : Component
+public class IdMatchItem : Component
 {
     public event Action? OnMatched;
 
@@ -31,7 +31,7 @@ public class MatchItem : Component
         {
             if (!_dragNDropCollider.IsAlive())
             {
-                Log.Error($"MatchItem on '{SceneObject.Name}' has no DragNDropCollider to switch.");
+                Log.Error($"IdMatchItem on '{SceneObject.Name}' has no DragNDropCollider to switch.");
                 return;
             }
 
@@ -48,7 +48,7 @@ public class MatchItem : Component
         _dragNDropCollider = GetComponent<DragNDropCollider>();
         if (!_dragNDropCollider)
         {
-            Log.Error($"MatchItem on '{SceneObject.Name}' has no DragNDropCollider; it cannot be dragged onto a slot.");
+            Log.Error($"IdMatchItem on '{SceneObject.Name}' has no DragNDropCollider; it cannot be dragged onto a slot.");
         }
     }
 
@@ -94,12 +94,12 @@ public class MatchItem : Component
         var collider = _dragNDropCollider.IsAlive() ? _dragNDropCollider!.Collider2D : null;
         if (!collider.IsAlive())
         {
-            Log.Error($"MatchItem on '{SceneObject.Name}' has no collider on its DragNDropCollider to find a slot with.");
+            Log.Error($"IdMatchItem on '{SceneObject.Name}' has no collider on its DragNDropCollider to find a slot with.");
             HandleMatchResult(false);
             return;
         }
 
-        var slot = collider!.RaycastOneHitComponent<MatchSlot>(Vector2.Zero);
+        var slot = collider!.RaycastOneHitComponent<IdMatchSlot>(Vector2.Zero);
         HandleMatchResult(slot.IsAlive() && slot!.MatchItemID(id));
     }
 

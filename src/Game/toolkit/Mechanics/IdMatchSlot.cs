@@ -3,7 +3,7 @@ using FamilyDay.Engine;
 namespace Tolmar;
 
 /// <summary>A slot that takes the match item whose id it requires.</summary>
-public class MatchSlot : Component
+public class IdMatchSlot : Component
 {
     public int _requiredMatchItemID;
 

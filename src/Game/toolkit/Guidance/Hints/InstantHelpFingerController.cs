@@ -8,7 +8,7 @@ namespace Kavrin;
 /// The twin of the cycling hint hand: no lead-in (the hand shows on a target at once), and every show starts a new
 /// cycle from the first target. Targets that no longer exist are skipped; with none left the cycle ends (logged).
 /// </summary>
-public class HelpFingerController : Component
+public class InstantHelpFingerController : Component
 {
     public bool IsShow;
 
@@ -52,7 +52,7 @@ public class HelpFingerController : Component
         HideFinger();
         if (index < 0 || index >= _listTargets.Count)
         {
-            Log.Error($"Kavrin.HelpFingerController on '{Name}': no target {index} to remove ({_listTargets.Count} targets)");
+            Log.Error($"Kavrin.InstantHelpFingerController on '{Name}': no target {index} to remove ({_listTargets.Count} targets)");
             return;
         }
 
@@ -95,7 +95,7 @@ public class HelpFingerController : Component
 
             if (shown == 0)
             {
-                Log.Warning($"Kavrin.HelpFingerController on '{Name}' has no targets to show; the hand stays hidden");
+                Log.Warning($"Kavrin.InstantHelpFingerController on '{Name}' has no targets to show; the hand stays hidden");
                 IsShow = false;
                 SetHand(false);
                 yield break;
