@@ -85,7 +85,7 @@ public static class PauseManager
     private static void WatchScene()
     {
         _pausedScene = SceneManager.GetActiveScene();
-        var engine = Engine.Current;
+        var engine = FamilyDay.Engine.Engine.Current;
         if (!ReferenceEquals(_watching, engine))
         {
             _watching = engine;

@@ -23,7 +23,7 @@ public static class ServiceContainer
         {
             if (!container)
             {
-                Engine.Current.AssertMainThread();
+                FamilyDay.Engine.Engine.Current.AssertMainThread();
                 var o = new SceneObject(ObjectName);
                 EngineObject.DontDestroyOnLoad(o);
                 container = o;

@@ -20,7 +20,7 @@ public static class RandomSeed
     {
         _seed = seed;
         Utils.Random = new Random(seed);
-        if (Engine.HasCurrent)
+        if (FamilyDay.Engine.Engine.HasCurrent)
         {
             Tweener.Random = new Random(Utils.Random.Next());
         }
