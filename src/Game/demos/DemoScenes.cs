@@ -1,7 +1,7 @@
 using FamilyDay.Engine;
-using Zanu.Audio;
+using FamilyDay.Game.Demos.SoundCheck;
 
-namespace FamilyDay.Game.Demo;
+namespace FamilyDay.Game.Demos;
 
 /// <summary>The developer scenes built in code: "PauseDemo" and "SoundCheck" (desktop: --scene NAME).</summary>
 public static class DemoScenes

@@ -1,6 +1,6 @@
-namespace Zanu.Linker;
+namespace FamilyDay.Game.Framework.Linker;
 
-/// <summary>The scenes' name for <see cref="Zanu.Localization.LanguageTextKey"/>.</summary>
-public class LanguageTextKey : Zanu.Localization.LanguageTextKey
+/// <summary>The scenes' name for <see cref="FamilyDay.Game.Framework.Localization.Widgets.LanguageTextKey"/>.</summary>
+public class LanguageTextKey : FamilyDay.Game.Framework.Localization.Widgets.LanguageTextKey
 {
 }

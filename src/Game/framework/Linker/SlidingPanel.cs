@@ -1,6 +1,6 @@
-namespace Zanu.Linker;
+namespace FamilyDay.Game.Framework.Linker;
 
-/// <summary>The scenes' name for <see cref="Zanu.Localization.SlidingPanel"/>.</summary>
-public class SlidingPanel : Zanu.Localization.SlidingPanel
+/// <summary>The scenes' name for <see cref="FamilyDay.Game.Framework.Localization.Widgets.SlidingPanel"/>.</summary>
+public class SlidingPanel : FamilyDay.Game.Framework.Localization.Widgets.SlidingPanel
 {
 }

@@ -1,8 +1,12 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Ads;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.Services;
+using FamilyDay.Game.Framework.Settings;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Pause;
 
 /// <summary>
 /// The global pause: time scale 0, all sound paused, <see cref="OnPause"/> raised. It follows the operating system's

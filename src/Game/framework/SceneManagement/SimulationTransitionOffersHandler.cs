@@ -1,9 +1,13 @@
 using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Analytics;
+using FamilyDay.Game.Framework.Canvases;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.UI;
 
-namespace Zanu.SceneManagement;
+namespace FamilyDay.Game.Framework.SceneManagement;
 
 /// <summary>A simulated transition during which an offer may show its own scene on top of the open ones.</summary>
 public class SimulationTransitionOffersHandler : TransitionHandler

@@ -1,7 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
 
-namespace Zanu.Utility;
+namespace FamilyDay.Game.Framework.Display;
 
 /// <summary>Places its object at an edge or the centre of the safe area (or of the camera view), once.</summary>
 public class SafeAreaAlignment : Component

@@ -1,4 +1,4 @@
-namespace Zanu.Utility;
+namespace FamilyDay.Game.Framework.Utility;
 
 /// <summary>Raises a plain multicast delegate one handler at a time, so a failing handler cannot starve the rest.</summary>
 internal static class EachHandler

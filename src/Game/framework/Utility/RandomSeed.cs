@@ -1,7 +1,7 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 
-namespace Zanu.Utility;
+namespace FamilyDay.Game.Framework.Utility;
 
 /// <summary>
 /// Makes the game's chance repeatable: after <see cref="Apply"/> the shared source (<see cref="Utils.Random"/>), the

@@ -3,7 +3,7 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 
-namespace Kavrin;
+namespace FamilyDay.Game.Toolkit.Cameras;
 
 /// <summary>
 /// Plays recorded camera moves: each record is a start and an end pose (position and size). A move jumps to the

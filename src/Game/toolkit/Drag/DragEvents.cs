@@ -1,6 +1,6 @@
 using FamilyDay.Engine;
 
-namespace FamilyDay.Game.Toolkit;
+namespace FamilyDay.Game.Toolkit.Dragging;
 
 /// <summary>
 /// Raises a drag event one handler at a time: a handler that fails is logged and the others, and the drag's own

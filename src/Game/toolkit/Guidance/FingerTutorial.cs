@@ -1,7 +1,7 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 
-namespace Zanu_Tutorials;
+namespace FamilyDay.Game.Toolkit.Guidance;
 
 /// <summary>
 /// An ordered chain of tutorial steps shown by one pooled hand. Each step's end plays the next; the last step's

@@ -2,7 +2,7 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 
-namespace Zanu_Tutorials;
+namespace FamilyDay.Game.Toolkit.Guidance;
 
 /// <summary>
 /// One step of a finger tutorial: it places the hand, starts its clip and builds one tween whose length is the

@@ -2,7 +2,7 @@ using System.Numerics;
 using FamilyDay.Engine;
 using EngineInput = FamilyDay.Engine.Input;
 
-namespace SwipeDetection;
+namespace FamilyDay.Game.Toolkit.Controls;
 
 /// <summary>
 /// Swipes of the first finger, in screen pixels. A long drag reports a new swipe each time it covers the minimum

@@ -1,7 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
 
-namespace Tolmar;
+namespace FamilyDay.Game.Toolkit.Lines;
 
 /// <summary>
 /// A rope through given points, simulated without the physics engine: every physics step each free point keeps its

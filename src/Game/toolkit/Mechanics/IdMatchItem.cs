@@ -1,9 +1,10 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using Tolmar.Utility;
+using FamilyDay.Game.Toolkit.Helpers;
+using FamilyDay.Game.Toolkit.UI.Dragging;
 
-namespace Tolmar;
+namespace FamilyDay.Game.Toolkit.Mechanics;
 
 /// <summary>
 /// A dragged item that fits the id slot under it when dropped; it stays draggable after a right drop and can go back

@@ -1,6 +1,6 @@
 using FamilyDay.Engine;
 
-namespace Tolmar;
+namespace FamilyDay.Game.Toolkit.Mechanics;
 
 /// <summary>A slot that takes the match item whose id it requires.</summary>
 public class IdMatchSlot : Component

@@ -1,9 +1,9 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using Tolmar;
+using FamilyDay.Game.Toolkit.UI.Dragging;
 
-namespace Mechanics;
+namespace FamilyDay.Game.Toolkit.Mechanics;
 
 /// <summary>
 /// A dragged item that fits the nearest of its targets within reach when dropped; while it is held the targets blink

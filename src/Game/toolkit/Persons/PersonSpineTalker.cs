@@ -1,5 +1,8 @@
 using System.Collections;
 using FamilyDay.Engine;
+using FamilyDay.Game.Toolkit.Skeletons;
+
+namespace FamilyDay.Game.Toolkit.Persons;
 
 /// <summary>
 /// Lets a skeleton person say a list of phrases: with <c>animation</c> the person talks while each line sounds and

@@ -1,6 +1,8 @@
 using System.Collections;
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Persons;
+
 /// <summary>
 /// Lets a person driven by the animator state machine say a list of phrases: with <c>animation</c> the talking and
 /// idle states fire its <see cref="PersonAnimator"/> triggers around each line.

@@ -2,7 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using Zanu;
+using FamilyDay.Game.Framework.Pause;
+using FamilyDay.Game.Toolkit.Guidance.Hints;
 
 namespace FamilyDay.Game.Tests.Toolkit.Guidance;
 
@@ -23,7 +24,7 @@ public sealed class HintFingerTests : ToolkitTestBase
         Component hint;
         if (twin)
         {
-            var c = holder.AddComponent<Kavrin.InstantHelpFingerController>();
+            var c = holder.AddComponent<InstantHelpFingerController>();
             (c._fingerHelper, c._showTimeOnEach, c._cooldownBetweenTargets) = (_hand, 1f, 0.5f);
             c._listTargets.AddRange(_targets.Select(t => (Transform?)t.Transform));
             hint = c;
@@ -48,7 +49,7 @@ public sealed class HintFingerTests : ToolkitTestBase
         }
         else
         {
-            ((Kavrin.InstantHelpFingerController)hint).ShowFinger();
+            ((InstantHelpFingerController)hint).ShowFinger();
         }
     }
 
@@ -60,11 +61,11 @@ public sealed class HintFingerTests : ToolkitTestBase
         }
         else
         {
-            ((Kavrin.InstantHelpFingerController)hint).HideFinger();
+            ((InstantHelpFingerController)hint).HideFinger();
         }
     }
 
-    private static bool IsShow(Component hint) => hint is HelpFingerController c ? c.IsShow : ((Kavrin.InstantHelpFingerController)hint).IsShow;
+    private static bool IsShow(Component hint) => hint is HelpFingerController c ? c.IsShow : ((InstantHelpFingerController)hint).IsShow;
 
     private string HandState() =>
         !_hand.ActiveSelf ? "off" : _targets.First(t => t.Transform.Position == _hand.Transform.Position).Name;
@@ -143,7 +144,7 @@ public sealed class HintFingerTests : ToolkitTestBase
                 }
                 else
                 {
-                    ((Kavrin.InstantHelpFingerController)hint).RemoveIndexByTransform(_targets[i].Transform);
+                    ((InstantHelpFingerController)hint).RemoveIndexByTransform(_targets[i].Transform);
                 }
             }
         }

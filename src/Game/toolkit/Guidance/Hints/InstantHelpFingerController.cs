@@ -1,8 +1,9 @@
 using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
+using FamilyDay.Game.Toolkit.Helpers;
 
-namespace Kavrin;
+namespace FamilyDay.Game.Toolkit.Guidance.Hints;
 
 /// <summary>
 /// The twin of the cycling hint hand: no lead-in (the hand shows on a target at once), and every show starts a new
@@ -52,7 +53,7 @@ public class InstantHelpFingerController : Component
         HideFinger();
         if (index < 0 || index >= _listTargets.Count)
         {
-            Log.Error($"Kavrin.InstantHelpFingerController on '{Name}': no target {index} to remove ({_listTargets.Count} targets)");
+            Log.Error($"InstantHelpFingerController on '{Name}': no target {index} to remove ({_listTargets.Count} targets)");
             return;
         }
 
@@ -95,7 +96,7 @@ public class InstantHelpFingerController : Component
 
             if (shown == 0)
             {
-                Log.Warning($"Kavrin.InstantHelpFingerController on '{Name}' has no targets to show; the hand stays hidden");
+                Log.Warning($"InstantHelpFingerController on '{Name}' has no targets to show; the hand stays hidden");
                 IsShow = false;
                 SetHand(false);
                 yield break;

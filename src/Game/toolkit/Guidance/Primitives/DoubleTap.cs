@@ -1,6 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu_Tutorials;
+
+namespace FamilyDay.Game.Toolkit.Guidance.Primitives;
 
 /// <summary>A double tap at a point (the flag of its constructors changes nothing).</summary>
 public class DoubleTap : TweenPrimitive<DoubleTap>

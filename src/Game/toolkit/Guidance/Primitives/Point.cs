@@ -1,6 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu_Tutorials;
+
+namespace FamilyDay.Game.Toolkit.Guidance.Primitives;
 
 /// <summary>A hand pointing in a direction at a point: the clip "Point_" + the direction.</summary>
 public class Point : TweenPrimitive<Point>

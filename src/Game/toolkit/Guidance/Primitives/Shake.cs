@@ -1,6 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu_Tutorials;
+
+namespace FamilyDay.Game.Toolkit.Guidance.Primitives;
 
 /// <summary>A shaking hand at a point.</summary>
 public class Shake : TweenPrimitive<Shake>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu_Tutorials;
+
+namespace FamilyDay.Game.Toolkit.Guidance.Primitives;
 
 /// <summary>
 /// A press held at a point for <see cref="TutorialPrimitiveBase.duration"/> seconds per loop (a negative duration

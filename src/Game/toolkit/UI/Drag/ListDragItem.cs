@@ -2,8 +2,9 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Engine.UI;
+using FamilyDay.Game.Toolkit.Dragging;
 
-namespace Game.Scripts.Perrow;
+namespace FamilyDay.Game.Toolkit.UI.Dragging;
 
 /// <summary>
 /// A drag item shown in a scrolling list as a canvas picture: the world sprite that is really dragged fades in when
