@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
 
 namespace FamilyDay.Game.Toolkit.Guidance;
 
@@ -231,17 +233,7 @@ public class FingerTutorial
         KillHideTimer();
         ReleaseFinger();
         isPlaying = false;
-        for (var i = 0; i < OnCompleteCallbacks.Count; i++)
-        {
-            try
-            {
-                OnCompleteCallbacks[i]();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, "Finger tutorial completion callback failed");
-            }
-        }
+        EachHandler.Each(OnCompleteCallbacks, static c => c(), "Finger tutorial completion callback failed", EachHandler.Plain);
     }
 
     private bool CanShowOrHide(string operation)

@@ -1,6 +1,7 @@
 using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Animation;
+using FamilyDay.Game.Toolkit.Persons;
 using FamilyDay.Game.Toolkit.Skeletons;
 
 namespace FamilyDay.Game.Toolkit.Persons;
@@ -10,7 +11,7 @@ namespace FamilyDay.Game.Toolkit.Persons;
 /// animator trigger of the state's name. It takes the same arguments as <see cref="PersonSpineAnimator.SwitchAnimation"/>
 /// but neither calls back nor runs key actions.
 /// </summary>
-public class PersonAnimator : Component
+public class PersonAnimator : Component, IPersonAnimator
 {
     public AnimatorState animatorState;
 

@@ -13,7 +13,7 @@ namespace FamilyDay.Game.Toolkit.Skeletons;
 /// run in real time, whatever the time scale, stand still only while the global pause holds every tween, and are
 /// not stopped by a later switch; they are dropped when this person is destroyed or its scene unloads.
 /// </summary>
-public class PersonSpineAnimator : Component
+public class PersonSpineAnimator : Component, IPersonAnimator
 {
     public AnimatorState animatorState;
 
