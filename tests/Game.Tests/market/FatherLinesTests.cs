@@ -1,4 +1,5 @@
 using FamilyDay.Game.Market.Figures;
+using FamilyDay.Game.Market.Trip;
 
 namespace FamilyDay.Game.Tests.Market;
 

@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 using FamilyDay.Game.Market.Aisle;
+using FamilyDay.Game.Market.Figures;
+using FamilyDay.Game.Market.Trip;
 using FamilyDay.Game.Tests.Content;
 
 namespace FamilyDay.Game.Tests.Market;

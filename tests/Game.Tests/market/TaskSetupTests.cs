@@ -1,6 +1,8 @@
 using FamilyDay.Engine;
-using FamilyDay.Game.Contracts;
+using FamilyDay.Game.Framework.Contracts;
 using FamilyDay.Game.Market.Aisle;
+using FamilyDay.Game.Market.Shelves;
+using FamilyDay.Game.Market.Trip;
 
 namespace FamilyDay.Game.Tests.Market;
 

@@ -2,9 +2,15 @@ using System.Globalization;
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using FamilyDay.Game.Contracts;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Progress;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Market.Shelves;
+using FamilyDay.Game.Market.Shoppers;
 using FamilyDay.Game.Market.Trip;
-using Zanu.Utility;
+using FamilyDay.Game.Toolkit.Backgrounds;
+using FamilyDay.Game.Toolkit.Helpers;
 
 namespace FamilyDay.Game.Market.Aisle;
 

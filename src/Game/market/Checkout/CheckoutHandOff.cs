@@ -3,9 +3,14 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Engine.UI;
+using FamilyDay.Game.Framework.Analytics;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Progress;
 using FamilyDay.Game.Market.Aisle;
+using FamilyDay.Game.Market.TaskBar;
 using FamilyDay.Game.Market.Trip;
-using Zanu;
+using FamilyDay.Game.Toolkit.UI;
 
 namespace FamilyDay.Game.Market.Checkout;
 

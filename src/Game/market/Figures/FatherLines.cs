@@ -1,7 +1,7 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
+using FamilyDay.Game.Framework.Localization;
 using FamilyDay.Game.Market.Trip;
-using Zanu.Localization;
 
 namespace FamilyDay.Game.Market.Figures;
 

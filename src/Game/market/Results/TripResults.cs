@@ -3,10 +3,17 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Engine.UI;
+using FamilyDay.Game.Framework.Analytics;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.Progress;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.Services;
+using FamilyDay.Game.Market.Aisle;
 using FamilyDay.Game.Market.TaskBar;
 using FamilyDay.Game.Market.Trip;
-using Zanu;
-using Zanu.Audio;
+using FamilyDay.Game.Market.Trolley;
 
 namespace FamilyDay.Game.Market.Results;
 

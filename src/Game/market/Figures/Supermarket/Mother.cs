@@ -1,10 +1,11 @@
 using System.Collections;
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Audio;
 using FamilyDay.Game.Market.Checkout;
 using FamilyDay.Game.Market.Trip;
-using Zanu;
 
-namespace Supermarket;
+
+namespace FamilyDay.Game.Market.Figures.Supermarket;
 
 /// <summary>The mother as an animator figure: walks up to the counter and hands over the ticket at the end of the trip.</summary>
 public class Mother : Character, ITripPeer
