@@ -24,7 +24,8 @@ public partial class Character
     private const float LaughFade = 0.2f;
 
     /// <summary>The four idles of a ride on the ferris wheel.</summary>
-    public static readonly string[] ferrisWheelIdleAnimation = { "farrisWheel_idel", "farrisWheel_idel2", "farrisWheel_idel3", "farrisWheel_idel4" };
+    [KeepAcrossReset("a constant table of clip names")]
+    public static readonly IReadOnlyList<string> ferrisWheelIdleAnimation = new[] { "farrisWheel_idel", "farrisWheel_idel2", "farrisWheel_idel3", "farrisWheel_idel4" };
 
     private AnimationState? Tracks => anim?.AnimationState;
 
@@ -113,7 +114,7 @@ public partial class Character
     /// <summary>One of the ferris wheel's idles, then sits; a second later one of the person's ride lines, softly.</summary>
     public void FerrisWheelRandom()
     {
-        Play(0, ferrisWheelIdleAnimation[Utils.Random.Next(ferrisWheelIdleAnimation.Length)], false);
+        Play(0, ferrisWheelIdleAnimation[Utils.Random.Next(ferrisWheelIdleAnimation.Count)], false);
         Then(0, animations.sit, true);
         StartRoutine(SayRideLine());
     }

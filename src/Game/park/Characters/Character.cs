@@ -119,9 +119,21 @@ public partial class Character : Component
     /// <summary>On the first frame: reads the jump and joy clip lengths and settles the facing.</summary>
     protected override void Start()
     {
+        // A skin worn over the template's keeps the pieces the new one lacks (a boy's letter on the mother's shirt);
+        // the person starts from its own skin's pieces.
+        if (anim?.Skeleton is { } skeleton)
+        {
+            foreach (var slot in skeleton.Slots)
+            {
+                slot.Attachment = null;
+                slot.SetToSetupPose();
+            }
+        }
+
         jumpDuration = ClipLength(animations.jump);
         joyDelay = ClipLength(animations.joy);
         CheckRotation();
+        ShowLetter(Same(Transform.Rotation, left));
     }
 
     /// <summary>Off the ride: back under <paramref name="parent"/> at <see cref="origin"/>, ticket in hand.</summary>
@@ -245,12 +257,24 @@ public partial class Character : Component
         isLeft = toLeft;
     }
 
-    // Vazoro's shirt letter has a drawing for each facing, so it always reads the right way round.
+    // A shirt letter has a drawing for each facing, so it always reads the right way round: Vazoro's slot "N" swaps
+    // its two pictures; a shirt with the letter in two slots ("N_0" facing right, "N_1" facing left) shows one of them.
     private void ShowLetter(bool facingLeft)
     {
-        if (Name == Player.Vazoro && anim?.Skeleton is { } skeleton)
+        if (anim?.Skeleton is not { } skeleton)
+        {
+            return;
+        }
+
+        if (Name == Player.Vazoro)
         {
             skeleton.SetAttachment("N", facingLeft ? "N" : "N2");
+        }
+
+        if (skeleton.GetAttachment("N_0", "N_0") is not null && skeleton.GetAttachment("N_1", "N_1") is not null)
+        {
+            skeleton.SetAttachment("N_0", facingLeft ? null : "N_0");
+            skeleton.SetAttachment("N_1", facingLeft ? "N_1" : null);
         }
     }
 }
