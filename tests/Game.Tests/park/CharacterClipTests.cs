@@ -2,7 +2,8 @@ using FamilyDay.Engine;
 using FamilyDay.Game.Park.Characters;
 using FamilyDay.Game.Tests.Content;
 using FamilyDay.Game.Tests.Market;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Utility;
 
 namespace FamilyDay.Game.Tests.Park;
 
@@ -39,7 +40,7 @@ public sealed class CharacterClipTests : ParkTestBase
             var playing = Voices().Select(v => v.Clip!.Name).ToList();
             Assert.Equal(names, playing.Order(StringComparer.Ordinal));
             Assert.All(Voices(), v => Assert.InRange(v.Pitch(), 0.95f, 1.05f));
-            Zanu.AudioController.Release(Zanu.StreamGroup.VOICE);
+            AudioController.Release(StreamGroup.VOICE);
             Host.Step();
         }
     }

@@ -4,9 +4,8 @@ using FamilyDay.Engine.Navigation;
 using FamilyDay.Engine.Skeletons;
 using FamilyDay.Game.Park.Characters;
 using FamilyDay.Game.Tests.Market;
-using Zanu;
-using Zanu.Audio;
-using Zanu.Localization;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Localization;
 
 namespace FamilyDay.Game.Tests.Park;
 

@@ -2,9 +2,8 @@ using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 using FamilyDay.Engine.Tweens;
-using Zanu;
-using Zanu.Audio;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Utility;
 
 namespace FamilyDay.Game.Park.Characters;
 

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Navigation;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Utility;
 
 namespace FamilyDay.Game.Park.Characters;
 

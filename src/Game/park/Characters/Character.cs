@@ -4,7 +4,8 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.Navigation;
 using FamilyDay.Engine.Skeletons;
 using FamilyDay.Engine.Tweens;
-using Zanu.SceneManagement;
+using FamilyDay.Game.Toolkit.Sorting;
+using FamilyDay.Game.Framework.SceneManagement;
 
 namespace FamilyDay.Game.Park.Characters;
 

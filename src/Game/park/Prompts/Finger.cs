@@ -2,7 +2,7 @@ using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Animation;
 using FamilyDay.Engine.Tweens;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Utility;
 
 namespace FamilyDay.Game.Park.Prompts;
 

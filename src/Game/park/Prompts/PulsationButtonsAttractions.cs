@@ -1,4 +1,5 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Toolkit.Effects;
 
 namespace FamilyDay.Game.Park.Prompts;
 
