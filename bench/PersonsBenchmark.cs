@@ -131,7 +131,7 @@ internal sealed class PersonsBenchmark : IBenchmark
             skeleton.SkeletonDataName = "person";
             skeleton.SortingLayerName = "Middle";
             obj.AddComponent<PersonSpineAnimator>();
-            obj.AddComponent<PersonSpineTalker>();
+            obj.AddComponent<PersonTalker>();
             var movement = obj.AddComponent<PersonMovement>();
             movement.Speed = 0.6f + (index % 5 * 0.1f);
             movement.ScalePerUnit = 0.05f;

@@ -122,24 +122,9 @@ public static class AnalyticsManager
             return;
         }
 
-        var handlers = _onLogEvent;
-        if (handlers is null)
-        {
-            return;
-        }
-
         // Each subscriber on its own, so one failing subscriber does not starve the others.
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((EventHandler)d)(event_name, fields);
-            }
-            catch (Exception e)
-            {
-                ZanuDebug.Analytics.Exception("Log Event", e);
-            }
-        }
+        EachHandler.Raise(_onLogEvent, (event_name, fields), static (h, a) => h(a.event_name, a.fields), "Log Event",
+            static (e, where) => ZanuDebug.Analytics.Exception(where, e));
     }
 
     /// <summary>

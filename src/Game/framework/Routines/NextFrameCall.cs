@@ -132,17 +132,7 @@ public class NextFrameCall : AgentObject<NextFrameCall>
             Volatile.Write(ref pending, false);
         }
 
-        for (var i = 0; i < buffer.Count; i++)
-        {
-            try
-            {
-                buffer[i]();
-            }
-            catch (Exception e)
-            {
-                Utils.LogException(e, "NextFrameCall");
-            }
-        }
+        EachHandler.Each(buffer, static c => c(), "NextFrameCall");
 
         buffer.Clear();
     }

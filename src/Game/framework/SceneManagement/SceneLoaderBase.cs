@@ -158,7 +158,7 @@ public partial class SceneLoaderBase
         ApplyTransition(new SimulationTransitionHandler(on_screen_obscured, show_ads, override_duration));
 
     public static TransitionHandler? SimulateTransition(string name, Action? on_screen_obscured, float override_duration) =>
-        ApplyTransition(new SimulationTransitionOffersHandler(name, on_screen_obscured, override_duration));
+        ApplyTransition(new SimulationTransitionHandler(name, on_screen_obscured, override_duration));
 
     /// <summary>One transition at a time: a request while one runs is refused and the running one returned.</summary>
     public static TransitionHandler? ApplyTransition(TransitionHandler handler)

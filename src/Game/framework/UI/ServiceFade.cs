@@ -190,21 +190,8 @@ public class ServiceFade : AgentObject<ServiceFade>
 
     public static void CallEventBecameFullyVisible() => CallReceivers(static r => r.OnScreenBecameFullyVisible());
 
-    private static void CallReceivers(Action<IFadeCallbackReceiver> call)
-    {
-        var copy = fade_receivers.ToArray();
-        foreach (var r in copy)
-        {
-            try
-            {
-                call(r);
-            }
-            catch (Exception e)
-            {
-                Utils.LogException(e, "ServiceFade");
-            }
-        }
-    }
+    private static void CallReceivers(Action<IFadeCallbackReceiver> call) =>
+        EachHandler.Each(fade_receivers.ToArray(), call, "ServiceFade");
 
     private static void InterruptRunning()
     {

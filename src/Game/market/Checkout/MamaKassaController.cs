@@ -1,6 +1,6 @@
 using System.Collections;
 using FamilyDay.Engine;
-using FamilyDay.Engine.Tweens;
+using FamilyDay.Game.Market.Checkout;
 using Zanu;
 
 /// <summary>The mother at the checkout, who hands over the ticket at the end of the trip.</summary>
@@ -52,20 +52,7 @@ public class MamaKassaController : Person
         else
         {
             Move();
-            if (path.Length < 2 || !path[0].IsAlive() || !path[1].IsAlive())
-            {
-                Log.Error($"Mother '{Transform.GetPath()}' needs two path points to walk to the counter; she stays where she is.");
-            }
-            else
-            {
-                yield return Walk(path[0], 0.4f);
-                if (sortingGroup is not null)
-                {
-                    sortingGroup.SortingLayerName = "Front";
-                }
-
-                yield return Walk(path[1], 0.8f);
-            }
+            yield return CounterWalk.Walk(this, path, sortingGroup, 0.4f, 0.8f);
         }
 
         Stand();
@@ -92,11 +79,5 @@ public class MamaKassaController : Person
         }
 
         trip.ShowFinalPanel();
-    }
-
-    private WaitWhile Walk(Transform to, float seconds)
-    {
-        var tween = Transform.TweenMove(to.Position, seconds).SetEase(Ease.Linear);
-        return tween.WaitForEnd();
     }
 }

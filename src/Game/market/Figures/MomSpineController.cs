@@ -52,15 +52,6 @@ public class MomSpineController : ASupermarketSpineCharacter
         ya_ya,
     }
 
-    /// <summary>The mother's skeleton (scene data).</summary>
-    public SkeletonAnimation? _skeleton;
-
-    public SkeletonAnimation? GetSkeleton => _skeleton;
-
-    protected override SkeletonAnimation? Figure => _skeleton;
-
-    protected override void Awake() => _skeleton ??= GetComponent<SkeletonAnimation>();
-
     public TrackEntry? SetAnim(mama_SkeletonData animation, bool isLoop) => SetAnimation(animation.ToString(), isLoop);
 
     public TrackEntry? AddAnim(mama_SkeletonData animation, bool isLoop, float delay) => AddAnimation(animation.ToString(), isLoop, delay);

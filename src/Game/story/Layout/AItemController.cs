@@ -317,25 +317,7 @@ public partial class AItemController : Component, ILayoutDragItem
 
     private static void PlayThrow() => AudioControllerBase.Play("Throw").Group(StreamGroup.FX).Volume(1f).Start();
 
-    private void Raise(Action<SceneObject>? handlers, string prefix)
-    {
-        if (handlers is null)
-        {
-            return;
-        }
-
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action<SceneObject>)d)(SceneObject);
-            }
-            catch (Exception e)
-            {
-                Utils.LogException(e, prefix);
-            }
-        }
-    }
+    private void Raise(Action<SceneObject>? handlers, string prefix) => EachHandler.Raise(handlers, SceneObject, prefix);
 
     [StaticReset]
     internal static void ResetState()

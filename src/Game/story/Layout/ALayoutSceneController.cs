@@ -519,25 +519,7 @@ public abstract partial class ALayoutSceneController : Component
 
     private static void RaiseStartPlay() => Raise(startPlay, "ALayoutSceneController.startPlay");
 
-    private static void Raise(Action? handlers, string prefix)
-    {
-        if (handlers is null)
-        {
-            return;
-        }
-
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action)d)();
-            }
-            catch (Exception e)
-            {
-                Utils.LogException(e, prefix);
-            }
-        }
-    }
+    private static void Raise(Action? handlers, string prefix) => EachHandler.Raise(handlers, prefix);
 
     [StaticReset]
     internal static void ResetState()

@@ -156,25 +156,7 @@ public class MovableElementController : Component
         }
     }
 
-    private void Raise(Action<SceneObject>? handlers, string prefix)
-    {
-        if (handlers is null)
-        {
-            return;
-        }
-
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action<SceneObject>)d)(SceneObject);
-            }
-            catch (Exception e)
-            {
-                Utils.LogException(e, prefix);
-            }
-        }
-    }
+    private void Raise(Action<SceneObject>? handlers, string prefix) => EachHandler.Raise(handlers, SceneObject, prefix);
 
     [StaticReset]
     internal static void ResetState()

@@ -1,5 +1,6 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
+using Zanu.Utility;
 
 namespace Zanu_Tutorials;
 
@@ -231,17 +232,7 @@ public class FingerTutorial
         KillHideTimer();
         ReleaseFinger();
         isPlaying = false;
-        for (var i = 0; i < OnCompleteCallbacks.Count; i++)
-        {
-            try
-            {
-                OnCompleteCallbacks[i]();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, "Finger tutorial completion callback failed");
-            }
-        }
+        EachHandler.Each(OnCompleteCallbacks, static c => c(), "Finger tutorial completion callback failed", EachHandler.Plain);
     }
 
     private bool CanShowOrHide(string operation)

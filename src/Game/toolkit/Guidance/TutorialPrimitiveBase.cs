@@ -1,6 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
+using Zanu.Utility;
 
 namespace Zanu_Tutorials;
 
@@ -157,20 +158,8 @@ public abstract class TutorialPrimitiveBase
     }
 
     /// <summary>Runs a callback list; a failing callback is logged and the rest still run.</summary>
-    protected static void Run(List<Action> callbacks)
-    {
-        for (var i = 0; i < callbacks.Count; i++)
-        {
-            try
-            {
-                callbacks[i]();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, "Finger tutorial callback failed");
-            }
-        }
-    }
+    protected static void Run(List<Action> callbacks) =>
+        EachHandler.Each(callbacks, static c => c(), "Finger tutorial callback failed", EachHandler.Plain);
 
     private void OnTweenUpdate()
     {

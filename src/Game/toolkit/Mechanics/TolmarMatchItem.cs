@@ -1,6 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
+using FamilyDay.Game.Toolkit.Mechanics;
 using Tolmar.Utility;
 
 namespace Tolmar;
@@ -9,87 +10,15 @@ namespace Tolmar;
 /// A dragged item that fits the id slot under it when dropped; it stays draggable after a right drop and can go back
 /// to its start after a wrong one.
 /// </summary>
-public class MatchItem : Component
+public class MatchItem : DragMatchItem
 {
     public event Action? OnMatched;
 
     public int id;
-    public bool doMoveBackOnFail;
 
-    protected DragNDropCollider? _dragNDropCollider;
-    public float _timeOfMovingBack = 1f;
+    protected override string DropPlace => "slot";
 
-    protected Vector2 _startPos;
-    protected Tween _moveBackTween;
-
-    private DragNDropCollider? _subscribed;
-
-    public bool IsActive
-    {
-        get => _dragNDropCollider.IsAlive() && _dragNDropCollider!._isActive;
-        set
-        {
-            if (!_dragNDropCollider.IsAlive())
-            {
-                Log.Error($"MatchItem on '{SceneObject.Name}' has no DragNDropCollider to switch.");
-                return;
-            }
-
-            _dragNDropCollider!._isActive = value;
-            if (_dragNDropCollider.Collider2D.IsAlive())
-            {
-                _dragNDropCollider.Collider2D!.Enabled = value;
-            }
-        }
-    }
-
-    protected override void Awake()
-    {
-        _dragNDropCollider = GetComponent<DragNDropCollider>();
-        if (!_dragNDropCollider)
-        {
-            Log.Error($"MatchItem on '{SceneObject.Name}' has no DragNDropCollider; it cannot be dragged onto a slot.");
-        }
-    }
-
-    protected override void Start()
-    {
-        var p = Transform.LocalPosition;
-        _startPos = new Vector2(p.X, p.Y);
-    }
-
-    protected override void OnEnable()
-    {
-        if (_dragNDropCollider.IsAlive())
-        {
-            _subscribed = _dragNDropCollider;
-            _dragNDropCollider!.OnDragEnd += OnDragEnd;
-            _dragNDropCollider.OnDragStart += OnDragStart;
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (_subscribed is { } d)
-        {
-            d.OnDragEnd -= OnDragEnd;
-            d.OnDragStart -= OnDragStart;
-            _subscribed = null;
-        }
-    }
-
-    protected override void OnDestroy() => Tweener.Kill(this);
-
-    protected virtual void OnDragStart()
-    {
-        if (doMoveBackOnFail && _moveBackTween.IsActive)
-        {
-            _moveBackTween.Kill();
-            _moveBackTween = default;
-        }
-    }
-
-    protected virtual void OnDragEnd()
+    protected override void OnDragEnd()
     {
         var collider = _dragNDropCollider.IsAlive() ? _dragNDropCollider!.Collider2D : null;
         if (!collider.IsAlive())
@@ -117,9 +46,9 @@ public class MatchItem : Component
         }
     }
 
-    protected virtual Tween MoveBack()
+    protected override Tween MoveBack()
     {
         Log.Info("move Back Tween");
-        return Transform.TweenLocalMove(new Vector3(_startPos, 0f), _timeOfMovingBack).SetTarget(this);
+        return base.MoveBack();
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using FamilyDay.Engine;
+using FamilyDay.Game.Toolkit.Persons;
 using Zanu.Audio;
 
 /// <summary>
@@ -22,10 +23,10 @@ public sealed class PhraseSetController
         this.talkState = talkState;
     }
 
-    /// <summary>Raised as a line starts, with the arguments of <see cref="PersonSpineAnimator.SwitchAnimation"/>.</summary>
+    /// <summary>Raised as a line starts, with the arguments of <see cref="IPersonAnimator.SwitchAnimation"/>.</summary>
     public event Action<AnimatorState, bool, Action?, List<AnimationKeySimulator>?>? OnStartPhrase;
 
-    /// <summary>Raised as a line ends, with the arguments of <see cref="PersonSpineAnimator.SwitchAnimation"/>.</summary>
+    /// <summary>Raised as a line ends, with the arguments of <see cref="IPersonAnimator.SwitchAnimation"/>.</summary>
     public event Action<AnimatorState, bool, Action?, List<AnimationKeySimulator>?>? OnEndPhrase;
 
     public bool IsAllPhrasesPlayed => _countPlayedPrases == set.Count;

@@ -1,6 +1,7 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 using FamilyDay.Engine.Tweens;
+using FamilyDay.Game.Toolkit.Persons;
 using Zanu.Utility;
 
 /// <summary>
@@ -9,7 +10,7 @@ using Zanu.Utility;
 /// run in real time, whatever the time scale, stand still only while the global pause holds every tween, and are
 /// not stopped by a later switch; they are dropped when this person is destroyed or its scene unloads.
 /// </summary>
-public class PersonSpineAnimator : Component
+public class PersonSpineAnimator : Component, IPersonAnimator
 {
     public AnimatorState animatorState;
 

@@ -48,7 +48,7 @@ public abstract class PersonTestBase : AudioTestBase
     {
         var obj = Figure(name, skeleton);
         obj.AddComponent<PersonSpineAnimator>();
-        obj.AddComponent<PersonSpineTalker>();
+        obj.AddComponent<PersonTalker>();
         obj.AddComponent<PersonMovement>();
         return obj.AddComponent<PersonBase>();
     }

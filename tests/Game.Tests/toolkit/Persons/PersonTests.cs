@@ -220,7 +220,7 @@ public sealed class PersonTests : PersonTestBase
     {
         var person = NewPerson();
         Assert.Same(person.GetComponent<PersonSpineAnimator>(), person.GetPersonAnimator());
-        Assert.Same(person.GetComponent<PersonSpineTalker>(), person.GetPersonTalker());
+        Assert.Same(person.GetComponent<PersonTalker>(), person.GetPersonTalker());
         Assert.Same(person.GetComponent<PersonMovement>(), person.GetPersonMovement());
         Assert.Equal(MovementState.Initialized, person._personMovement!.state);
         person.SetOrder(4);

@@ -1,12 +1,12 @@
 using System.Numerics;
 using FamilyDay.Engine;
+using FamilyDay.Game.Toolkit.Guidance;
 using Zanu_Tutorials;
 
 /// <summary>A shaking hand at a point.</summary>
-public class Shake : TweenPrimitive<Shake>
+public class Shake : PointPrimitive<Shake>
 {
     public Vector3 shakePosition;
-    public Transform? parent;
 
     public Shake(Vector3 point)
     {
@@ -18,21 +18,9 @@ public class Shake : TweenPrimitive<Shake>
     {
     }
 
-    protected override Transform? FollowedParent => parent;
+    protected override Vector3 At => shakePosition;
 
-    /// <summary>The hand follows <paramref name="newParent"/> on every update of the step.</summary>
-    public Shake SetParent(Transform newParent)
-    {
-        parent = newParent;
-        return this;
-    }
+    protected override float LoopLength => FingerUtils.SHAKE_ANIM_LENGTH;
 
     public override void DefineAnimation() => finger?.SetAnimation(FingerAnimations.Shake, FingerAnimations.None, true);
-
-    public override void CreateTweens()
-    {
-        Kill();
-        PlaceFinger(shakePosition);
-        tween = tParams(Timer(FingerUtils.SHAKE_ANIM_LENGTH));
-    }
 }
