@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Text;
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Analytics;
 
 /// <summary>
 /// The analytics hub: checks event names, hands events to <see cref="OnLogEvent"/> on a mobile platform, and logs a

@@ -2,7 +2,7 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Game.Framework.Display;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Display;
 
 /// <summary>Places its object at an edge or the centre of the camera view, once (when created or on its first frame).</summary>
 public class Alignment : ScreenAlignment

@@ -2,7 +2,7 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Game.Framework.Display;
 
-namespace Zanu.Utility;
+namespace FamilyDay.Game.Framework.Display;
 
 /// <summary>
 /// Places its object at an edge or the centre of the safe area (or of the camera view), once, by the camera

@@ -1,6 +1,5 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu;
 
 namespace FamilyDay.Game.Framework.Display;
 

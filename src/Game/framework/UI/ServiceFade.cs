@@ -1,9 +1,12 @@
 using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.Services;
+using FamilyDay.Game.Framework.Utility;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.UI;
 
 /// <summary>
 /// The full-screen fade layer of the transitions, made from the template "FadeScreen" as the first child of the

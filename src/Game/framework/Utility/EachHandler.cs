@@ -1,6 +1,7 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Logging;
 
-namespace Zanu.Utility;
+namespace FamilyDay.Game.Framework.Utility;
 
 /// <summary>
 /// Calls listeners one at a time, so a failing one cannot starve the rest: every handler of a multicast delegate, or

@@ -1,7 +1,11 @@
 using System.Collections;
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Audio;
 using FamilyDay.Game.Market.Checkout;
-using Zanu;
+using FamilyDay.Game.Market.Trip;
+using FamilyDay.Game.Toolkit.Persons;
+
+namespace FamilyDay.Game.Market.Checkout;
 
 /// <summary>The mother at the checkout, who hands over the ticket at the end of the trip.</summary>
 public class MamaKassaController : Person

@@ -1,7 +1,9 @@
 using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
-using Zanu.Audio;
+using FamilyDay.Game.Framework.Audio;
+
+namespace FamilyDay.Game.Market.Figures;
 
 /// <summary>A market parent's skeletal figure as the trip, the trolley panel, the tutorial and the checkout drive it.</summary>
 public abstract class ASupermarketSpineCharacter : Component

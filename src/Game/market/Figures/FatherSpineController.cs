@@ -1,6 +1,9 @@
 using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
+using FamilyDay.Game.Market.Trip;
+
+namespace FamilyDay.Game.Market.Figures;
 
 /// <summary>The father pushing the trolley: walks with it, talks while walking, stands at the checkout.</summary>
 public class FatherSpineController : ASupermarketSpineCharacter

@@ -1,6 +1,8 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 
+namespace FamilyDay.Game.Market.Figures;
+
 /// <summary>The mother in the market: walks with the family, stands, talks.</summary>
 public class MomSpineController : ASupermarketSpineCharacter
 {

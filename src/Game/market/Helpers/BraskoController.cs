@@ -1,9 +1,12 @@
 using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
 using FamilyDay.Game.Market.Helpers;
-using Zanu;
-using Zanu.Utility;
+using FamilyDay.Game.Toolkit.Skeletons;
+
+namespace FamilyDay.Game.Market.Helpers;
 
 /// <summary>The second boy, who walks along with the family and changes his walk now and then.</summary>
 public class BraskoController : HelperBoy

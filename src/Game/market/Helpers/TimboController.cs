@@ -1,9 +1,16 @@
 using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
 using FamilyDay.Game.Market.Helpers;
-using Zanu;
-using Zanu.Utility;
+using FamilyDay.Game.Market.Trip;
+using FamilyDay.Game.Market.Trolley;
+using FamilyDay.Game.Toolkit.Skeletons;
+
+namespace FamilyDay.Game.Market.Helpers;
 
 /// <summary>The helper boy, who jumps for goods of his list and sends them into the trolley as his own.</summary>
 public class TimboController : HelperBoy

@@ -1,7 +1,8 @@
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
 
-namespace FamilyDay.Game.Toolkit;
+namespace FamilyDay.Game.Toolkit.Dragging;
 
 /// <summary>
 /// Raises a drag event one handler at a time: a handler that fails is logged and the others, and the drag's own

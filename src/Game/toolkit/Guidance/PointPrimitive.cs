@@ -1,6 +1,5 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu_Tutorials;
 
 namespace FamilyDay.Game.Toolkit.Guidance;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Utility;
 using EngineInput = FamilyDay.Engine.Input;
 
-namespace SwipeDetection;
+namespace FamilyDay.Game.Toolkit.Controls;
 
 /// <summary>
 /// Swipes of the first finger, in screen pixels. A long drag reports a new swipe each time it covers the minimum

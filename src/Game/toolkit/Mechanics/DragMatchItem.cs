@@ -1,7 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using Tolmar;
+using FamilyDay.Game.Toolkit.UI.Dragging;
 
 namespace FamilyDay.Game.Toolkit.Mechanics;
 

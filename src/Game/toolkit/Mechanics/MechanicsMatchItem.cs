@@ -2,9 +2,8 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Game.Toolkit.Mechanics;
-using Tolmar;
 
-namespace Mechanics;
+namespace FamilyDay.Game.Toolkit.Mechanics;
 
 /// <summary>
 /// A dragged item that fits the nearest of its targets within reach when dropped; while it is held the targets blink

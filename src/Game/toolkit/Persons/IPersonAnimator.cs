@@ -1,3 +1,5 @@
+using FamilyDay.Game.Toolkit.Skeletons;
+
 namespace FamilyDay.Game.Toolkit.Persons;
 
 /// <summary>What plays a person's states, on a skeleton or on the animator state machine.</summary>

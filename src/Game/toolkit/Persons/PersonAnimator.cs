@@ -2,6 +2,9 @@ using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Animation;
 using FamilyDay.Game.Toolkit.Persons;
+using FamilyDay.Game.Toolkit.Skeletons;
+
+namespace FamilyDay.Game.Toolkit.Persons;
 
 /// <summary>
 /// A person driven by the engine's animator state machine instead of a skeleton: a state is asked for by firing the

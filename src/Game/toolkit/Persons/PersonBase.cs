@@ -1,4 +1,7 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Toolkit.Skeletons;
+
+namespace FamilyDay.Game.Toolkit.Persons;
 
 /// <summary>
 /// A person's handle: which person it is, and the components beside it that walk it, animate it and let it talk.

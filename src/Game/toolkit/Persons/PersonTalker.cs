@@ -2,6 +2,8 @@ using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Game.Toolkit.Persons;
 
+namespace FamilyDay.Game.Toolkit.Persons;
+
 /// <summary>
 /// Lets a person say a list of phrases: with <c>animation</c> the person's animator beside it (a skeleton's or the
 /// state machine's, see <see cref="IPersonAnimator"/>) talks while each line sounds and idles in the pauses.

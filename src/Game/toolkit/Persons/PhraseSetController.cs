@@ -1,7 +1,10 @@
 using System.Collections;
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Audio;
 using FamilyDay.Game.Toolkit.Persons;
-using Zanu.Audio;
+using FamilyDay.Game.Toolkit.Skeletons;
+
+namespace FamilyDay.Game.Toolkit.Persons;
 
 /// <summary>
 /// Plays a list of voice lines once, in order, and announces around each line the state a person should show:

@@ -1,8 +1,11 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 using FamilyDay.Engine.Tweens;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
 using FamilyDay.Game.Toolkit.Persons;
-using Zanu.Utility;
+
+namespace FamilyDay.Game.Toolkit.Skeletons;
 
 /// <summary>
 /// Plays a person's states on its skeleton: the state's name is the clip's name, on track 0. It answers clip

@@ -1,8 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
-using Zanu;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Canvases;
+using FamilyDay.Game.Framework.Display;
 
 namespace FamilyDay.Game.Tests.Framework.Panels;
 

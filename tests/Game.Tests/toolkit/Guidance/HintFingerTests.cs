@@ -2,7 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using Zanu;
+using FamilyDay.Game.Framework.Pause;
+using FamilyDay.Game.Toolkit.Guidance.Hints;
 
 namespace FamilyDay.Game.Tests.Toolkit.Guidance;
 

@@ -1,9 +1,10 @@
 using System.Collections;
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Audio;
 using FamilyDay.Game.Market.Checkout;
-using Zanu;
+using FamilyDay.Game.Market.Trip;
 
-namespace Supermarket;
+namespace FamilyDay.Game.Market.Figures.Supermarket;
 
 /// <summary>The mother as an animator figure: walks up to the counter and hands over the ticket at the end of the trip.</summary>
 public class Mother : Character

@@ -1,6 +1,9 @@
 using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
+using FamilyDay.Game.Toolkit.Helpers;
+
+namespace FamilyDay.Game.Toolkit.Guidance.Hints;
 
 /// <summary>
 /// A hand that visits its targets in turn: <c>_leadIn</c> seconds after it reaches a target it shows there for

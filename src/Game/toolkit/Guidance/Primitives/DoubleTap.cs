@@ -1,7 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Game.Toolkit.Guidance;
-using Zanu_Tutorials;
+
+namespace FamilyDay.Game.Toolkit.Guidance.Primitives;
 
 /// <summary>A double tap at a point (the flag of its constructors changes nothing).</summary>
 public class DoubleTap : PointPrimitive<DoubleTap>

@@ -1,7 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Game.Toolkit.Guidance;
-using Zanu_Tutorials;
+
+namespace FamilyDay.Game.Toolkit.Guidance.Primitives;
 
 /// <summary>A hand pointing in a direction at a point: the clip "Point_" + the direction.</summary>
 public class Point : PointPrimitive<Point>

@@ -1,7 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Game.Toolkit.Guidance;
-using Zanu_Tutorials;
+
+namespace FamilyDay.Game.Toolkit.Guidance.Primitives;
 
 /// <summary>A tap at a point: the Tap clip, or Tap_Scaling when the hand grows while tapping, for one clip length per loop.</summary>
 public class Tap : PointPrimitive<Tap>

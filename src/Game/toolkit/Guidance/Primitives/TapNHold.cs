@@ -1,7 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Game.Toolkit.Guidance;
-using Zanu_Tutorials;
+
+namespace FamilyDay.Game.Toolkit.Guidance.Primitives;
 
 /// <summary>
 /// A press held at a point for <see cref="TutorialPrimitiveBase.duration"/> seconds per loop (a negative duration

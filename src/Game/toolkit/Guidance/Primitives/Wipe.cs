@@ -1,7 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Game.Toolkit.Guidance;
-using Zanu_Tutorials;
+
+namespace FamilyDay.Game.Toolkit.Guidance.Primitives;
 
 /// <summary>A wiping hand at a point.</summary>
 public class Wipe : PointPrimitive<Wipe>

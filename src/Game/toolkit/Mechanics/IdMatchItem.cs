@@ -1,16 +1,16 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using FamilyDay.Game.Toolkit.Mechanics;
-using Tolmar.Utility;
+using FamilyDay.Game.Toolkit.Helpers;
+using FamilyDay.Game.Toolkit.UI.Dragging;
 
-namespace Tolmar;
+namespace FamilyDay.Game.Toolkit.Mechanics;
 
 /// <summary>
 /// A dragged item that fits the id slot under it when dropped; it stays draggable after a right drop and can go back
 /// to its start after a wrong one.
 /// </summary>
-public class MatchItem : DragMatchItem
+public class IdMatchItem : DragMatchItem
 {
     public event Action? OnMatched;
 
@@ -23,12 +23,12 @@ public class MatchItem : DragMatchItem
         var collider = _dragNDropCollider.IsAlive() ? _dragNDropCollider!.Collider2D : null;
         if (!collider.IsAlive())
         {
-            Log.Error($"MatchItem on '{SceneObject.Name}' has no collider on its DragNDropCollider to find a slot with.");
+            Log.Error($"IdMatchItem on '{SceneObject.Name}' has no collider on its DragNDropCollider to find a slot with.");
             HandleMatchResult(false);
             return;
         }
 
-        var slot = collider!.RaycastOneHitComponent<MatchSlot>(Vector2.Zero);
+        var slot = collider!.RaycastOneHitComponent<IdMatchSlot>(Vector2.Zero);
         HandleMatchResult(slot.IsAlive() && slot!.MatchItemID(id));
     }
 
