@@ -1,6 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Progress;
 using FamilyDay.Game.Framework.SceneManagement;
 using FamilyDay.Game.Framework.Settings;
 using FamilyDay.Game.Story.Map;
