@@ -53,6 +53,7 @@ public sealed class PrefsHostileFileTests : IDisposable
         { "a raw line break in a string", "{ \"t\": \"string\", \"v\": \"a\nb\" }", "entry \"k\"" },
         { "a bracket left open", "{ \"t\": \"int\", \"v\": [1 }", "entry \"k\"" },
         { "an extra opening bracket", "{ \"t\": \"int\", \"v\": [[1] }", "entry \"k\"" },
+        { "an extra closing bracket", "{ \"t\": \"int\", \"v\": [1] } }", "a stray closing bracket" },
         { "a bare word", "{ \"t\": \"int\", \"v\": seven }", "entry \"k\"" },
         { "a bare word for the whole entry", "nothing", "entry \"k\"" },
         { "no colon after the name", "\"k\" { \"t\": \"int\", \"v\": 1 }", "no ':'" },
