@@ -258,6 +258,25 @@ public sealed class PrefsHostileFileTests : IDisposable
         Assert.Contains("\"A\"", File.ReadAllText(_path), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_file_first_written_by_this_run_is_held_under_a_second_name_too()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var first = PrefsStore.Open(_path);
+        first.SetString("who", "A");
+        Assert.True(first.Save());
+        var other = _folder.File("other-name.json");
+        Run("ln", _path, other);
+
+        using var second = PrefsStore.Open(other);
+
+        Assert.True(second.HeldElsewhere);
+    }
+
     private static Socket? Make(string kind, string path)
     {
         switch (kind)
