@@ -116,10 +116,10 @@ public sealed class TrolleyTests : MarketShelvesTestBase
             t.LocalScale = Vector3.Zero;
         }
 
-        Trip.taskDashesList = ticks;
-        foreach (var good in Trip.shelves.SelectMany(s => s.goodsOnShelf).ToList())
+        Trip.Presentation.taskDashesList = ticks;
+        foreach (var good in Trip.Aisle.shelves.SelectMany(s => s.goodsOnShelf).ToList())
         {
-            if (Trolley.goodsInTrolley.Count < 6 && !TrolleyController.IsTaskGood(good) && !Trolley.CheckGoods(good))
+            if (Trolley.goodsInTrolley.Count < 6 && !Trolley.IsTaskGood(good) && !Trolley.CheckGoods(good))
             {
                 good.TouchAction(Characters.Bumbo);
                 Host.Step();
@@ -130,10 +130,10 @@ public sealed class TrolleyTests : MarketShelvesTestBase
         Assert.Equal(6, Trolley.goodsInTrolley.Count);
 
         // Full: the task good is refused and flies back; its tick neither pulses nor shows.
-        var task = Trip.shelves.SelectMany(s => s.goodsOnShelf).First(g => TrolleyController.IsTaskGood(g) && g.Bc2d!.Enabled);
+        var task = Trip.Aisle.shelves.SelectMany(s => s.goodsOnShelf).First(g => Trolley.IsTaskGood(g) && g.Bc2d!.Enabled);
         var tick = ticks[Trip.taskGoodsList.FindIndex(task.Compare)];
         TapGood(task);
-        Assert.True(Trip.fullGui!.SceneObject.ActiveSelf, "the full sign shows");
+        Assert.True(Trip.Presentation.fullGui!.SceneObject.ActiveSelf, "the full sign shows");
         Host.StepSeconds(0.2f);
         Assert.Equal(Vector3.Zero, tick.LocalScale);
         Host.StepSeconds(1.8f);
@@ -148,7 +148,7 @@ public sealed class TrolleyTests : MarketShelvesTestBase
         Host.TapWorld(new System.Numerics.Vector2(14f, 8f));
         Host.StepSeconds(0.6f);
         Assert.Equal(5, Trolley.goodsInTrolley.Count);
-        task = Trip.shelves.SelectMany(s => s.goodsOnShelf).First(g => g.Compare(task) && g.Bc2d!.Enabled);
+        task = Trip.Aisle.shelves.SelectMany(s => s.goodsOnShelf).First(g => g.Compare(task) && g.Bc2d!.Enabled);
         TapGood(task);
         Host.StepSeconds(0.2f);
         Assert.True(tick.LocalScale.X > 0.8f, "the tick pulses");
