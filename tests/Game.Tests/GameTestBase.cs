@@ -32,9 +32,15 @@ public abstract class GameTestBase : IDisposable
 
     protected MemoryLogSink LogSink => Host.Log;
 
-    /// <summary>A new host (replacing any earlier one) with the game's start-up hooks when asked.</summary>
+    /// <summary>
+    /// A new host (replacing any earlier one) with the game's start-up hooks when asked. Chance the test fixed before
+    /// (a <see cref="Zanu.Utility.RandomSeed.Apply"/> seed, or a source given to <see cref="Zanu.Utility.Utils.Random"/>)
+    /// holds in the new host: the host's reset would otherwise forget it and leave the scene to chance.
+    /// </summary>
     protected EngineHost NewHost(bool hooks = false, string? contentRoot = null, RuntimePlatform platform = RuntimePlatform.LinuxPlayer, bool debugBuild = false, string? prefsPath = null, string? version = null, string? cachePath = null)
     {
+        var seed = Zanu.Utility.RandomSeed.Current;
+        var source = Zanu.Utility.Utils.CurrentSource;
         _host?.Dispose();
         ResetGame();
         var options = new EngineOptions
@@ -57,6 +63,16 @@ public abstract class GameTestBase : IDisposable
         else
         {
             GameInstaller.InstallAreas(_host.Engine);
+        }
+
+        // A seed starts its draws again, now with the new engine's shakes seeded too.
+        if (seed is { } s)
+        {
+            Zanu.Utility.RandomSeed.Apply(s);
+        }
+        else if (source is not null)
+        {
+            Zanu.Utility.Utils.Random = source;
         }
 
         return _host;

@@ -48,6 +48,63 @@ public sealed class StaticStateTests
         Assert.Equal(new[] { "<Counter>k__BackingField", "Forgotten", "Table" }, names);
     }
 
+    /// <summary>The places allowed to make a source of their own: each is seeded by <c>RandomSeed.Apply</c>.</summary>
+    private static readonly string[] SeededSources =
+    [
+        "Zanu.Utility.Utils.get_Random",
+        "Zanu.Utility.RandomSeed.NewSource",
+        "FamilyDay.Engine.Tweens.TweenSystem..ctor",
+    ];
+
+    [Fact]
+    public void Chance_comes_only_from_the_seeded_sources()
+    {
+        var found = UnseededChance(Checked().SelectMany(LoadableTypes)).ToList();
+        Assert.True(
+            found.All(SeededSources.Contains),
+            "Chance that a run's seed does not fix (draw from Utils.Random or a RandomSeed.NewSource() instead):\n  "
+            + string.Join("\n  ", found.Where(f => !SeededSources.Contains(f))));
+        Assert.Equal(SeededSources.Order(StringComparer.Ordinal), found.Distinct().Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void The_chance_check_finds_an_unseeded_source_in_a_method_a_lambda_and_a_field_initialiser()
+    {
+        var types = LoadableTypes(typeof(StaticStateTests).Assembly).Where(t => SameType(t, typeof(ChanceFixture)));
+        var found = UnseededChance(types).ToList();
+        Assert.Equal(3, found.Count); // the seeded one is not among them
+        Assert.Contains(found, f => f.EndsWith("+ChanceFixture..ctor", StringComparison.Ordinal));
+        Assert.Contains(found, f => f.EndsWith("+ChanceFixture.Pick", StringComparison.Ordinal));
+        Assert.Contains(found, f => f.Contains("<Later>", StringComparison.Ordinal));
+    }
+
+    /// <summary>Every method, constructor and lambda that makes an unseeded <see cref="Random"/> or takes <see cref="Random.Shared"/>.</summary>
+    private static IEnumerable<string> UnseededChance(IEnumerable<Type> types)
+    {
+        const BindingFlags all = BindingFlags.Static | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var unseeded = typeof(Random).GetConstructor(Type.EmptyTypes);
+        var shared = typeof(Random).GetProperty(nameof(Random.Shared))!.GetMethod;
+        foreach (var type in types)
+        {
+            foreach (var m in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
+            {
+                if (m.GetMethodBody()?.GetILAsByteArray() is not { } il)
+                {
+                    continue;
+                }
+
+                foreach (var (op, token) in Instructions(il))
+                {
+                    if ((op == OpCodes.Newobj || op == OpCodes.Call) && Resolve(m, token) is { } callee && (callee == unseeded || callee == shared))
+                    {
+                        yield return $"{type.FullName}.{m.Name}";
+                        break;
+                    }
+                }
+            }
+        }
+    }
+
     private static IEnumerable<FieldInfo> MutableStaticFields(IEnumerable<Assembly> assemblies)
     {
         foreach (var type in assemblies.SelectMany(LoadableTypes))
@@ -277,6 +334,18 @@ public sealed class StaticStateTests
         {
             return e.Types.Where(t => t is not null)!;
         }
+    }
+
+    /// <summary>Unseeded chance where code hides it: a field initialiser, a method and a lambda.</summary>
+    private sealed class ChanceFixture
+    {
+        private readonly Random _own = new();
+
+        public int Pick() => Random.Shared.Next(3) + _own.Next(2);
+
+        public Func<int> Later() => () => new Random().Next(4);
+
+        public int Seeded(int seed) => new Random(seed).Next(5);
     }
 
     /// <summary>A small type with each kind of static the check must tell apart.</summary>

@@ -30,6 +30,22 @@ public sealed class RandomSeedTests : GameTestBase
     }
 
     [Fact]
+    public void Chance_fixed_before_a_new_host_holds_in_it()
+    {
+        var expected = SeededDraws(8)[..16];
+
+        ResetGame();
+        RandomSeed.Apply(8);
+        NewHost();
+        Assert.Equal(expected, Draws(Utils.Random).Concat(Draws(Tweener.Random)));
+
+        ResetGame();
+        Utils.Random = new Random(4);
+        NewHost(hooks: true);
+        Assert.Equal(Draws(new Random(4)), Draws(Utils.Random));
+    }
+
+    [Fact]
     public void A_reset_forgets_the_seed()
     {
         _ = Host;

@@ -53,9 +53,12 @@ public sealed class HelperBoyTests : MarketSetupTestBase
     public void The_naughty_helper_takes_one_good_outside_the_task_from_shelves_2_5_6_8_and_9()
     {
         StartMarket();
-        Seed(11);
+        Seed(12);
         Controller.InitShelves();
         var shelves = Controller.shelves;
+
+        // The seed's aisle has shelf 6's kind on none of the other shelves the helper takes from.
+        Assert.DoesNotContain(new[] { 2, 5, 8, 9 }, i => shelves[i].Name == shelves[6].Name);
         for (var i = 0; i < shelves.Count; i++)
         {
             PutGoods(shelves[i], shelves[i].goodsSpritesList.Select(s => s.Name).ToArray());

@@ -27,7 +27,7 @@ internal sealed class MarketRun
     public PlaygroundController Market { get; private set; } = null!;
 
     /// <summary>Every draw of the game from now on comes from this seed.</summary>
-    public static void Seed(int seed) => Utils.Random = new Random(seed);
+    public static void Seed(int seed) => RandomSeed.Apply(seed);
 
     /// <summary>The sprite names of the task, in task order.</summary>
     public IReadOnlyList<string> Task => Market.taskGoodsList.Select(g => g.SpriteName).ToList();

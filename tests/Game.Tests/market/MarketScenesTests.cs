@@ -26,7 +26,7 @@ public sealed class MarketScenesTests : GameTestBase
 
     private void Load(string scene, int seed)
     {
-        Utils.Random = new Random(seed);
+        RandomSeed.Apply(seed);
         NewHost(hooks: true, contentRoot: RepoContent());
         Assert.True(Host.Start(scene));
         Assert.True(Host.StepUntil(() => PlaygroundController.Instance is { } c && c.taskGoodsList.Count == PlaygroundController.TaskSize, 120));

@@ -99,7 +99,7 @@ public abstract class MarketSetupTestBase : ToolkitTestBase
     }
 
     /// <summary>Seeds every random draw of the game.</summary>
-    protected static void Seed(int seed) => Utils.Random = new Random(seed);
+    protected static void Seed(int seed) => RandomSeed.Apply(seed);
 
     /// <summary>Puts goods on a shelf directly: one per name, side by side.</summary>
     protected List<Goods> PutGoods(ShelfController shelf, params string[] names)

@@ -16,7 +16,7 @@ public abstract class MarketShelvesTestBase : GameTestBase
     /// <summary>Loads the scene with a seeded random source and lets its shelves fill.</summary>
     protected void Load(int seed = 1, FullTrolleyAction full = FullTrolleyAction.PutBack)
     {
-        Utils.Random = new Random(seed);
+        RandomSeed.Apply(seed);
         NewHost(contentRoot: RepoContent());
         Host.FrameDelta = 1f / 30f;
         Host.Start("MarketShelvesCheck");

@@ -20,6 +20,9 @@ public static class Utils
         set => _random = value;
     }
 
+    /// <summary>The source a run (or a test) has given or drawn from so far; null after a reset, before any draw.</summary>
+    internal static Random? CurrentSource => _random;
+
     public static bool isEditor => EditorBridge.isEditor;
 
     public static RuntimePlatform GetTargetPlatform() => EditorBridge.GetTargetPlatform();
