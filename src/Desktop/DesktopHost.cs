@@ -403,10 +403,10 @@ internal sealed class DesktopHost
         try
         {
             var full = Path.GetFullPath(file);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir))
+            if (ShotFolder.Prepare(full, Environment.CurrentDirectory) is { } missing)
             {
-                Directory.CreateDirectory(dir);
+                Log.Error($"Screenshot '{full}' couldn't be written: {missing}.");
+                return missing;
             }
 
             Rlgl.DrawRenderBatchActive();

@@ -118,7 +118,8 @@ internal sealed class DesktopLogSink : ILogSink, IDisposable
 
     private void Open()
     {
-        _file = new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        // A pipe or a device at the log's name would stall the game or swallow the log: only a file is written.
+        _file = RegularFile.OpenAppend(FilePath!);
         _length = _file.Length;
     }
 

@@ -27,6 +27,11 @@ internal sealed class DesktopOptions
     /// <summary>Seeds the game's chance so that a run (a scripted play) draws the same every time; null leaves it to chance.</summary>
     public int? Seed { get; private set; }
 
+    private static readonly HashSet<string> Flags = new(StringComparer.Ordinal)
+    {
+        "--frames", "--screenshot", "--scene", "--prefs", "--play", "--font", "--window", "--seed",
+    };
+
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string? error)
     {
         options = new DesktopOptions();
@@ -37,6 +42,12 @@ internal sealed class DesktopOptions
             if (flag is "-h" or "--help")
             {
                 error = Usage;
+                return false;
+            }
+
+            if (!Flags.Contains(flag))
+            {
+                error = $"Unknown flag '{flag}'. {Usage}";
                 return false;
             }
 
@@ -95,9 +106,6 @@ internal sealed class DesktopOptions
 
                     options.Seed = seed;
                     break;
-                default:
-                    error = $"Unknown flag '{flag}'. {Usage}";
-                    return false;
             }
         }
 

@@ -1,21 +1,141 @@
+using System.Globalization;
+using System.Net.Sockets;
+
 namespace FamilyDay.Desktop;
 
 /// <summary>
 /// Whether a window can be opened at all. On Linux the window library needs an X or Wayland display and crashes the
-/// process without a word when there is none, so the game asks first and says what is missing.
+/// process without a word when there is none, or when the display named has no server, so the game knocks on each
+/// display named first (the X server's socket or TCP port, the Wayland socket) and says which could not be opened.
 /// </summary>
 internal static class DisplayCheck
 {
+    /// <summary>Where X servers of this machine put their sockets.</summary>
+    public const string X11Sockets = "/tmp/.X11-unix";
+
+    private static readonly TimeSpan KnockTimeout = TimeSpan.FromSeconds(2);
+
     /// <summary>Null when there is a display to open the window on; otherwise what to tell the user.</summary>
-    public static string? Missing(Func<string, string?> getEnv, bool isLinux)
+    public static string? Missing(Func<string, string?> getEnv, bool isLinux, string x11Sockets = X11Sockets)
     {
         ArgumentNullException.ThrowIfNull(getEnv);
-        if (!isLinux || !string.IsNullOrWhiteSpace(getEnv("DISPLAY")) || !string.IsNullOrWhiteSpace(getEnv("WAYLAND_DISPLAY")))
+        if (!isLinux)
         {
             return null;
         }
 
-        return "Family Day can't open its window: there is no display (neither DISPLAY nor WAYLAND_DISPLAY is set). "
-            + "Start it from a desktop session, or without a screen under Xvfb: xvfb-run -a ./run.sh";
+        var display = getEnv("DISPLAY");
+        var wayland = getEnv("WAYLAND_DISPLAY");
+        if (string.IsNullOrWhiteSpace(display) && string.IsNullOrWhiteSpace(wayland))
+        {
+            return "Family Day can't open its window: there is no display (neither DISPLAY nor WAYLAND_DISPLAY is set). "
+                + "Start it from a desktop session, or without a screen under Xvfb: xvfb-run -a ./run.sh";
+        }
+
+        var why = new List<string>();
+        if (!string.IsNullOrWhiteSpace(wayland))
+        {
+            if (KnockWayland(wayland.Trim(), getEnv("XDG_RUNTIME_DIR")) is not { } fault)
+            {
+                return null;
+            }
+
+            why.Add($"WAYLAND_DISPLAY \"{wayland}\": {fault}");
+        }
+
+        if (!string.IsNullOrWhiteSpace(display))
+        {
+            if (KnockX11(display.Trim(), x11Sockets) is not { } fault)
+            {
+                return null;
+            }
+
+            why.Add($"DISPLAY \"{display}\": {fault}");
+        }
+
+        return "Family Day can't open its window: no display server answers ("
+            + string.Join("; ", why) + "). Start it from a desktop session, or without a screen under Xvfb: xvfb-run -a ./run.sh";
+    }
+
+    /// <summary>Null when an X server answers on the display named "[host]:N[.screen]"; otherwise why not.</summary>
+    private static string? KnockX11(string display, string x11Sockets)
+    {
+        var colon = display.LastIndexOf(':');
+        var numberText = colon < 0 ? string.Empty : display[(colon + 1)..].Split('.')[0];
+        if (colon < 0 || !int.TryParse(numberText, NumberStyles.None, CultureInfo.InvariantCulture, out var number) || number > 59535)
+        {
+            return "it is no display name such as :0 or host:0";
+        }
+
+        var host = display[..colon];
+        if (host.Length == 0 || host == "unix")
+        {
+            // A local server listens on its socket file and on the same name in the abstract namespace.
+            var socket = Path.Combine(x11Sockets, "X" + number.ToString(CultureInfo.InvariantCulture));
+            var fault = KnockUnix(socket);
+            return fault is null || Connect("\0" + socket) is null ? null : fault;
+        }
+
+        return KnockTcp(host, 6000 + number);
+    }
+
+    /// <summary>Null when a Wayland compositor answers on that socket (a name in XDG_RUNTIME_DIR, or a path); otherwise why not.</summary>
+    private static string? KnockWayland(string name, string? runtimeDir)
+    {
+        if (Path.IsPathRooted(name))
+        {
+            return KnockUnix(name);
+        }
+
+        return string.IsNullOrWhiteSpace(runtimeDir)
+            ? "XDG_RUNTIME_DIR, the folder of its socket, is not set"
+            : KnockUnix(Path.Combine(runtimeDir, name));
+    }
+
+    private static string? KnockUnix(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return $"there is no socket \"{path}\"";
+        }
+
+        return Connect(path) is { } why ? $"nothing answers on \"{path}\" ({why})" : null;
+    }
+
+    private static string? Connect(string socketName)
+    {
+        try
+        {
+            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            socket.Connect(new UnixDomainSocketEndPoint(socketName));
+            return null;
+        }
+        catch (Exception e) when (e is SocketException or IOException or ArgumentException)
+        {
+            return e.Message;
+        }
+    }
+
+    private static string? KnockTcp(string host, int port)
+    {
+        try
+        {
+            using var client = new TcpClient();
+            var connect = client.ConnectAsync(host, port);
+            if (!connect.Wait(KnockTimeout))
+            {
+                return $"{host} port {port} does not answer";
+            }
+
+            return null;
+        }
+        catch (AggregateException e) when (e.InnerException is SocketException or IOException)
+        {
+            return $"{host} port {port} cannot be reached ({e.InnerException.Message})";
+        }
+        catch (Exception e) when (e is SocketException or IOException or ArgumentException)
+        {
+            return $"{host} port {port} cannot be reached ({e.Message})";
+        }
     }
 }

@@ -20,6 +20,12 @@ internal static class Program
             return args.Length == 1 && args[0] is "-h" or "--help" ? 0 : 64;
         }
 
+        if (options.Screenshot is { } shot && ShotFolder.Problem(shot, Environment.CurrentDirectory) is { } noFolder)
+        {
+            Console.Error.WriteLine($"--screenshot: {noFolder}.");
+            return 64;
+        }
+
         StartupProfile.Start(Environment.GetEnvironmentVariable);
 
         var prefsPath = PrefsStore.ResolvePath(options.Prefs, Environment.GetEnvironmentVariable);

@@ -104,4 +104,46 @@ public sealed class DesktopLogSinkTests
         Assert.Single(Lines(file));
         Assert.StartsWith("ooooo", File.ReadAllText(file + ".1"), StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("device")]
+    public void Something_that_is_no_file_at_the_log_name_is_refused_and_the_log_goes_to_standard_error(string kind)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var folder = new TempFolder();
+        var file = folder.File("familyday.log");
+        if (kind == "pipe")
+        {
+            using var mk = System.Diagnostics.Process.Start("mkfifo", file);
+            mk.WaitForExit();
+        }
+        else
+        {
+            File.CreateSymbolicLink(file, "/dev/null");
+        }
+
+        var error = new StringWriter();
+        var opened = new Thread(() =>
+        {
+            using var sink = new DesktopLogSink(file, error);
+            sink.Write(new LogEntry(LogLevel.Info, "still logged"));
+        });
+        opened.Start();
+        var finished = opened.Join(TimeSpan.FromSeconds(20));
+        if (!finished)
+        {
+            // Free the stuck open so the test run can end.
+            using var reader = new FileStream(file, FileMode.Open, FileAccess.ReadWrite);
+        }
+
+        Assert.True(finished, "the log waited on " + kind);
+        var said = error.ToString();
+        Assert.Contains("not a file", said, StringComparison.Ordinal);
+        Assert.Contains("still logged", said, StringComparison.Ordinal);
+    }
 }

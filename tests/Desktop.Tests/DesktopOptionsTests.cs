@@ -110,6 +110,10 @@ public sealed class DesktopOptionsTests
     [InlineData(new[] { "--frames", "10", "--prefs" }, "--prefs needs a value.")]
     [InlineData(new[] { "--fullscreen", "yes" }, "Unknown flag '--fullscreen'.")]
     [InlineData(new[] { "SampleScene", "x" }, "Unknown flag 'SampleScene'.")]
+    [InlineData(new[] { "--bogus" }, "Unknown flag '--bogus'.")]
+    [InlineData(new[] { "--frames", "10", "--bogus" }, "Unknown flag '--bogus'.")]
+    [InlineData(new[] { "--bogus", "--frames", "10" }, "Unknown flag '--bogus'.")]
+    [InlineData(new[] { "--screenshot" }, "--screenshot needs a value.")]
     public void A_missing_value_or_an_unknown_flag_is_refused_with_the_usage(string[] args, string start)
     {
         Assert.False(DesktopOptions.TryParse(args, out _, out var error));

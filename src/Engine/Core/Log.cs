@@ -85,11 +85,29 @@ public static class Log
     // Control characters, and the two Unicode line and paragraph separators some viewers break lines at.
     private static bool NeedsEscape(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
 
+    /// <summary>The longest message a log line keeps; a longer one is cut there, saying how long it was.</summary>
+    public const int MaxMessageLength = 4096;
+
+    /// <summary>The message cut at <see cref="MaxMessageLength"/> characters (never inside a surrogate pair), saying so.</summary>
+    public static string Cut(string message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        if (message.Length <= MaxMessageLength)
+        {
+            return message;
+        }
+
+        var keep = char.IsHighSurrogate(message[MaxMessageLength - 1]) ? MaxMessageLength - 1 : MaxMessageLength;
+        return string.Concat(
+            message.AsSpan(0, keep),
+            string.Create(System.Globalization.CultureInfo.InvariantCulture, $"… (cut: the message was {message.Length} characters long)"));
+    }
+
     private static void Write(in LogEntry entry)
     {
         try
         {
-            _sink.Write(entry);
+            _sink.Write(entry.Message is { Length: > MaxMessageLength } ? entry with { Message = Cut(entry.Message) } : entry);
         }
         catch (Exception)
         {

@@ -1,65 +1,181 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace FamilyDay.Engine;
 
-/// <summary>What kind of thing a preferences path names, and making a rename durable.</summary>
+/// <summary>
+/// The preferences store's work on disk: reading a file as far as it can be read, keeping what could not be read
+/// aside, making the backup, and clearing its names of anything that is no file.
+/// </summary>
 internal static class PrefsFile
 {
-    private const uint TypeMask = 0xF000;
-    private const uint RegularFile = 0x8000;
-    private const uint DirectoryType = 0x4000;
+    // How many reasons a "partly read" line names before it only counts the rest.
+    private const int MaxReasonsLogged = 10;
 
     /// <summary>
-    /// Null when <paramref name="path"/> is missing or a regular file (or a link to one); otherwise what it is, for
-    /// the message that refuses it. Only Linux says more than "directory"; elsewhere anything else passes.
+    /// Makes the current file the backup without moving it away: a second name for it (a hard link, else a copy)
+    /// is renamed over the old backup. A backup that cannot be made is logged; the save goes on.
     /// </summary>
-    public static string? NotARegularFile(string path)
+    public static void Backup(string file)
     {
-        if (Directory.Exists(path))
-        {
-            return "a folder";
-        }
-
-        if (!File.Exists(path) || !OperatingSystem.IsLinux())
-        {
-            return null;
-        }
-
-        var offset = RuntimeInformation.ProcessArchitecture switch
-        {
-            Architecture.X64 => 24,
-            Architecture.Arm64 or Architecture.LoongArch64 or Architecture.RiscV64 => 16,
-            _ => -1,
-        };
-        if (offset < 0)
-        {
-            return null;
-        }
-
-        var buffer = new byte[256];
+        var bak = file + ".bak";
+        var next = bak + ".tmp";
         try
         {
-            if (Stat(path, buffer) != 0)
-            {
-                return null;
-            }
+            ClearName(next);
+            MoveAsideIfNoFile(bak);
+            RegularFile.LinkOrCopy(file, next);
+            File.Move(next, bak, overwrite: true);
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return null;
+            Log.Warning($"Could not keep the backup \"{bak}\" of the preferences: {ex.Message}");
+            TryDelete(next);
+        }
+    }
+
+    /// <summary>Frees a name the store writes anew: something that is no file is moved aside, a leftover file removed.</summary>
+    public static void ClearName(string path)
+    {
+        if (!MoveAsideIfNoFile(path) && File.Exists(path))
+        {
+            File.Delete(path);
+        }
+    }
+
+    /// <summary>
+    /// Moves a pipe, device or socket found at one of the store's names out of the way, so that nothing waits on it;
+    /// true when it did. A folder is left in place (what fails on it says so).
+    /// </summary>
+    public static bool MoveAsideIfNoFile(string path)
+    {
+        var kind = RegularFile.NotAFile(path);
+        if (kind is null or "a folder")
+        {
+            return false;
         }
 
-        var mode = BitConverter.ToUInt32(buffer, offset) & TypeMask;
-        return mode switch
+        var aside = MoveAside(path);
+        Log.Warning($"\"{path}\" was {kind}, not a file; moved it to \"{aside}\".");
+        return true;
+    }
+
+    public enum ReadOutcome
+    {
+        Missing,
+        Read,
+        Broken,
+        CannotOpen,
+    }
+
+    public sealed class ReadValues
+    {
+        public Dictionary<string, PrefValue> Values { get; init; } = new(StringComparer.Ordinal);
+
+        /// <summary>True when entries were left out, so the next save writes a clean file.</summary>
+        public bool Dirty { get; init; }
+    }
+
+    /// <summary>
+    /// Reads a file as far as it can. Entries it cannot read are logged and left out, and the file as it was is
+    /// copied aside first, so what was left out can still be found. A file far larger than any save is Broken
+    /// without being read; something that is no file counts as missing (it was moved aside as the store opened).
+    /// </summary>
+    public static ReadOutcome ReadFile(string path, out ReadValues values, out string error, bool report = true)
+    {
+        values = new ReadValues();
+        error = string.Empty;
+        switch (RegularFile.TryReadAll(path, PrefsStore.MaxFileBytes, out var bytes, out var problem))
         {
-            RegularFile => null,
-            DirectoryType => "a folder",
-            0x2000 => "a character device",
-            0x6000 => "a block device",
-            0x1000 => "a named pipe",
-            0xC000 => "a socket",
-            _ => "not a regular file",
-        };
+            case ReadResult.Missing:
+                return ReadOutcome.Missing;
+            case ReadResult.NotAFile:
+                Log.Warning($"\"{path}\" is {problem}, not a file; it is not read.");
+                return ReadOutcome.Missing;
+            case ReadResult.TooLarge:
+                error = $"{problem}, far more than any save of the game; not read";
+                return ReadOutcome.Broken;
+            case ReadResult.CannotOpen:
+                error = problem;
+                return ReadOutcome.CannotOpen;
+        }
+
+        if (!PrefsFormat.TryRead(bytes, out var read, out var rejected, out error))
+        {
+            return ReadOutcome.Broken;
+        }
+
+        if (rejected.Count > 0 && report)
+        {
+            var copy = CopyAside(path, bytes);
+            var reasons = string.Join("; ", rejected.Take(MaxReasonsLogged))
+                + (rejected.Count > MaxReasonsLogged ? string.Create(CultureInfo.InvariantCulture, $"; and {rejected.Count - MaxReasonsLogged} more") : string.Empty);
+            Log.Error($"Preferences file \"{path}\": kept {read.Count} entries and left out what could not be read: "
+                + reasons + (copy is null ? "." : $". The file as it was is kept as \"{copy}\"."));
+        }
+
+        values = new ReadValues { Values = read, Dirty = rejected.Count > 0 };
+        return ReadOutcome.Read;
+    }
+
+    /// <summary>Keeps the bytes as read under a fresh name beside the file (never over anything there).</summary>
+    public static string? CopyAside(string path, byte[] bytes)
+    {
+        try
+        {
+            var aside = AsideName(path);
+            RegularFile.WriteNew(aside, bytes);
+            return aside;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not keep a copy of \"{path}\": {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Moves an unreadable file out of the way and logs where it went, or why it could not be moved.</summary>
+    public static void MoveBrokenAside(string path, Func<string, string> moved, Func<string, string> failed)
+    {
+        try
+        {
+            Log.Error(moved(MoveAside(path)));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(failed(ex.Message));
+        }
+    }
+
+    public static string MoveAside(string path)
+    {
+        var aside = AsideName(path);
+        File.Move(path, aside);
+        return aside;
+    }
+
+    public static string AsideName(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var aside = $"{path}.corrupt-{stamp}";
+        for (var n = 2; File.Exists(aside); n++)
+        {
+            aside = string.Create(CultureInfo.InvariantCulture, $"{path}.corrupt-{stamp}-{n}");
+        }
+
+        return aside;
+    }
+
+    public static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not delete \"{path}\": {ex.Message}");
+        }
     }
 
     /// <summary>Flushes a folder's entry list, so a rename inside it survives a power cut (best effort, Linux only).</summary>
@@ -84,10 +200,6 @@ internal static class PrefsFile
             // No libc to ask: the rename is still atomic, only its durability is left to the system.
         }
     }
-
-    [DllImport("libc", EntryPoint = "stat", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static extern int Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, [Out] byte[] buffer);
 
     [DllImport("libc", EntryPoint = "open", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]

@@ -67,70 +67,184 @@ internal static class PrefsFormat
 
     /// <summary>
     /// Reads a file. <paramref name="values"/> gets every entry that could be read; an entry that cannot (a wrong
-    /// type, an integer out of range, text that is not UTF-8) goes to <paramref name="rejected"/> with the reason.
-    /// False, with <paramref name="error"/>, only when nothing of the file can be read: it is not JSON, or not an
-    /// object with a "values" object. A byte-order mark is skipped and bare NaN or Infinity numbers are read as
-    /// floats. A file of another version is read as far as its entries have this version's form, and reported.
+    /// type, an integer out of range, text that is not UTF-8, JSON that does not read: nested too deep, a raw control
+    /// character, unpaired brackets, a bare word) goes to <paramref name="rejected"/> with the reason, and so does a
+    /// key given more than once (the last one is kept). The entries are found by counting brackets and strings and
+    /// each is parsed alone, so one fault spoils only its own entry. False, with <paramref name="error"/>, only when
+    /// nothing of the file can be read: it is not an object with a "values" object, or it ends inside that object (a
+    /// write cut off). A byte-order mark is skipped and bare NaN or Infinity numbers are read as floats. A file of
+    /// another version is read as far as its entries have this version's form, and reported.
     /// </summary>
     public static bool TryRead(byte[] bytes, out Dictionary<string, PrefValue> values, out List<string> rejected, out string error)
     {
         values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
         rejected = new List<string>();
-        try
+        var text = Tolerant(bytes);
+        var start = PrefsOutline.SkipSpace(text, 0);
+        if (start >= text.Length || text[start] != (byte)'{')
         {
-            using var document = JsonDocument.Parse(Tolerant(bytes));
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                error = "the top level is not an object";
-                return false;
-            }
+            error = start >= text.Length ? "the file is empty" : "the top level is not an object";
+            return false;
+        }
 
-            if (!root.TryGetProperty("values", out var entries) || entries.ValueKind != JsonValueKind.Object)
+        var root = new List<PrefsOutline.Member>();
+        var rootClosed = PrefsOutline.TryObject(text, start, root, out var rootEnd);
+        PrefsOutline.Member? entries = null;
+        PrefsOutline.Member? version = null;
+        foreach (var member in root)
+        {
+            var name = Name(text, member.Name);
+            if (name == "values")
             {
-                error = "no \"values\" object";
-                return false;
+                entries = member;
             }
+            else if (name == "version")
+            {
+                version = member;
+            }
+        }
 
-            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number
-                || !version.TryGetInt32(out var number))
+        var list = new List<PrefsOutline.Member>();
+        var valuesStart = entries is { } e ? PrefsOutline.SkipSpace(text, e.Value.Start.Value) : -1;
+        if (valuesStart < 0 || valuesStart >= text.Length || text[valuesStart] != (byte)'{')
+        {
+            error = "no \"values\" object";
+            return false;
+        }
+
+        if (!PrefsOutline.TryObject(text, valuesStart, list, out _))
+        {
+            error = "the file ends inside its \"values\" object (a write cut off)";
+            return false;
+        }
+
+        ReadVersion(text, version, rejected);
+        if (!rootClosed)
+        {
+            rejected.Add("the file ends before its last closing bracket");
+        }
+        else if (PrefsOutline.SkipSpace(text, rootEnd) < text.Length)
+        {
+            rejected.Add("the file goes on after its last closing bracket");
+        }
+
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var member in list)
+        {
+            ReadMember(text, member, values, rejected, seen);
+        }
+
+        error = string.Empty;
+        return true;
+    }
+
+    private static void ReadVersion(byte[] text, PrefsOutline.Member? member, List<string> rejected)
+    {
+        var number = 0;
+        if (member is not { } m || !TryParse(text, m.Value, out var document, out _))
+        {
+            rejected.Add("the file has no version number; its entries were read as version 1");
+            return;
+        }
+
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Number || !document.RootElement.TryGetInt32(out number))
             {
                 rejected.Add("the file has no version number; its entries were read as version 1");
+                return;
             }
-            else if (number != Version)
+        }
+
+        if (number != Version)
+        {
+            rejected.Add(string.Create(CultureInfo.InvariantCulture, $"the file is version {number}; its entries were read as version {Version}"));
+        }
+    }
+
+    private static void ReadMember(byte[] text, PrefsOutline.Member member, Dictionary<string, PrefValue> values, List<string> rejected, HashSet<string> seen)
+    {
+        if (member.Name.Start.Value == member.Name.End.Value)
+        {
+            rejected.Add("an entry without a name in quotes");
+            return;
+        }
+
+        var name = Name(text, member.Name);
+        if (name is null)
+        {
+            rejected.Add("an entry whose name cannot be read (not UTF-8, or a raw control character)");
+            return;
+        }
+
+        if (!seen.Add(name))
+        {
+            rejected.Add($"entry \"{name}\" is given more than once; the last one that reads is kept");
+        }
+
+        if (!member.HasColon)
+        {
+            rejected.Add($"entry \"{name}\": no ':' after its name");
+            return;
+        }
+
+        if (!TryParse(text, member.Value, out var document, out var why))
+        {
+            rejected.Add($"entry \"{name}\": {why}");
+            return;
+        }
+
+        using (document)
+        {
+            if (TryReadEntry(document.RootElement, out var value, out why))
             {
-                rejected.Add(string.Create(CultureInfo.InvariantCulture, $"the file is version {number}; its entries were read as version {Version}"));
+                values[name] = value;
             }
-
-            foreach (var entry in entries.EnumerateObject())
+            else
             {
-                string name;
-                try
-                {
-                    name = entry.Name;
-                }
-                catch (InvalidOperationException)
-                {
-                    rejected.Add("an entry whose name is not UTF-8 text");
-                    continue;
-                }
-
-                if (TryReadEntry(entry.Value, out var value, out var why))
-                {
-                    values[name] = value;
-                }
-                else
-                {
-                    rejected.Add($"entry \"{name}\": {why}");
-                }
+                rejected.Add($"entry \"{name}\": {why}");
             }
+        }
+    }
 
-            error = string.Empty;
+    /// <summary>The name of a member (its quoted string decoded); null when it does not read.</summary>
+    private static string? Name(byte[] text, Range quoted)
+    {
+        if (quoted.Start.Value == quoted.End.Value)
+        {
+            return null;
+        }
+
+        try
+        {
+            var reader = new Utf8JsonReader(text.AsSpan(quoted));
+            return reader.Read() && reader.TokenType == JsonTokenType.String ? reader.GetString() : null;
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private static bool TryParse(byte[] text, Range value, out JsonDocument document, out string why)
+    {
+        document = null!;
+        var (offset, length) = value.GetOffsetAndLength(text.Length);
+        if (text.AsSpan(offset, length).Trim(" \t\r\n"u8).IsEmpty)
+        {
+            why = "it has no value";
+            return false;
+        }
+
+        try
+        {
+            document = JsonDocument.Parse(new ReadOnlyMemory<byte>(text, offset, length));
+            why = string.Empty;
             return true;
         }
-        catch (Exception ex) when (ex is JsonException or DecoderFallbackException or InvalidOperationException or ArgumentException)
+        catch (Exception ex) when (ex is JsonException or ArgumentException)
         {
-            error = ex.Message;
+            why = "it is no JSON that can be read (" + ex.Message + ")";
             return false;
         }
     }

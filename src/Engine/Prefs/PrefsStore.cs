@@ -6,20 +6,26 @@ namespace FamilyDay.Engine;
 /// <summary>
 /// Integers, floats and strings by key, kept in memory and written to one JSON file by <see cref="Save"/>.
 /// A value read with another type than it was stored with answers the caller's default.
-/// Saving writes "prefs.json.tmp" and flushes it to disk, renames the previous file to "prefs.json.bak" and the
-/// temporary file into its place, so the file and the backup on disk are always complete saves.
+/// Saving writes "prefs.json.tmp" and flushes it to disk, gives the current file the second name "prefs.json.bak"
+/// (a hard link, else a copy, renamed over the old backup) and renames the temporary file over "prefs.json": the
+/// file is always there and complete, and the backup is the last save or the last file read whole.
 /// Opening prefers the file, then a complete leftover temporary file (a save cut off before its rename),
 /// then the backup. Entries that cannot be read are left out and logged, the rest is kept, and the file as it was
-/// is copied aside as "prefs.json.corrupt-TIMESTAMP"; a file that cannot be read at all is moved aside. Nothing is
-/// ever deleted. A file that cannot be opened (permissions), or that another copy of the game holds, is never
-/// written over: the run plays on and its saves fail with a logged reason. A path that names something other
-/// than a regular file (a device, a pipe, a folder) is refused. A link to a file is written through to its target.
-/// All members may be called from any thread.
+/// is copied aside as "prefs.json.corrupt-TIMESTAMP" (it never becomes the backup); a file that cannot be read at
+/// all, or far larger than any the game writes, is moved aside. Nothing is ever deleted. A file that cannot be
+/// opened (permissions), or that another copy of the game holds (under this name or another name of the same
+/// file), is never written over: the run plays on and its saves fail with a logged reason. A path that names
+/// something other than a regular file (a device, a pipe, a folder) is refused; a pipe, device or socket at one
+/// of the store's other names (backup, temporary file, lock) is moved aside, so nothing ever waits on it. A link
+/// to a file is written through to its target. All members may be called from any thread.
 /// </summary>
 public sealed class PrefsStore : IDisposable
 {
     /// <summary>Environment variable naming the preferences file when no flag does.</summary>
     public const string EnvironmentVariable = "FAMILYDAY_PREFS";
+
+    /// <summary>A file larger than this is no file the game wrote (a save is kilobytes): it is moved aside unread.</summary>
+    public const long MaxFileBytes = 8L * 1024 * 1024;
 
     private const string FileName = "prefs.json";
 
@@ -31,12 +37,13 @@ public sealed class PrefsStore : IDisposable
     private long _changes;
     private long _savedChanges;
 
-    // False while the file on disk is one we could not read: it must be moved aside, not become the backup.
-    private bool _fileTrusted = true;
+    // What the file on disk is to the next save: only a file read whole (or saved by us) becomes the backup.
+    private FileState _fileState = FileState.Trusted;
 
     // The file really written (the target when Path is a link).
     private string? _file;
     private FileStream? _lock;
+    private Microsoft.Win32.SafeHandles.SafeFileHandle? _identityLock;
     private string? _saveRefusal;
     private bool _refusalLogged;
     private long _lastChange;
@@ -122,6 +129,11 @@ public sealed class PrefsStore : IDisposable
 
         store._file = Target(store.Path!);
         store.Hold();
+        if (!store.HeldElsewhere)
+        {
+            store.HoldIdentity();
+        }
+
         store.Load();
         return store;
     }
@@ -130,7 +142,7 @@ public sealed class PrefsStore : IDisposable
     public static string? CheckPath(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        var kind = PrefsFile.NotARegularFile(path);
+        var kind = RegularFile.NotAFile(path);
         return kind is null ? null : $"the preferences path \"{path}\" is {kind}, not a file";
     }
 
@@ -139,6 +151,8 @@ public sealed class PrefsStore : IDisposable
     {
         _lock?.Dispose();
         _lock = null;
+        _identityLock?.Dispose();
+        _identityLock = null;
     }
 
     /// <summary>
@@ -311,34 +325,31 @@ public sealed class PrefsStore : IDisposable
                     Directory.CreateDirectory(folder);
                 }
 
-                using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    stream.Write(bytes);
-                    stream.Flush(true);
-                }
-
+                PrefsFile.ClearName(tmp);
+                RegularFile.WriteNew(tmp, bytes);
                 if (File.Exists(file))
                 {
-                    if (_fileTrusted)
+                    switch (_fileState)
                     {
-                        // The last complete save becomes the backup in one step; a copy could be cut off halfway.
-                        File.Move(file, file + ".bak", overwrite: true);
-                    }
-                    else
-                    {
-                        var aside = MoveAside(file);
-                        Log.Warning($"Moved unreadable preferences file \"{file}\" to \"{aside}\" before saving.");
+                        case FileState.Trusted:
+                            PrefsFile.Backup(file);
+                            break;
+                        case FileState.Unreadable:
+                            var aside = PrefsFile.MoveAside(file);
+                            Log.Warning($"Moved unreadable preferences file \"{file}\" to \"{aside}\" before saving.");
+                            break;
                     }
                 }
 
+                // One rename: readers find the old file or the new one, never none.
                 File.Move(tmp, file, overwrite: true);
-                _fileTrusted = true;
+                _fileState = FileState.Trusted;
                 PrefsFile.SyncFolder(folder ?? string.Empty);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
             {
                 Log.Error($"Could not save preferences to \"{file}\": {ex.Message}");
-                TryDelete(tmp);
+                PrefsFile.TryDelete(tmp);
                 return Failed($"\"{file}\" cannot be written ({ex.Message})");
             }
 
@@ -416,21 +427,36 @@ public sealed class PrefsStore : IDisposable
                 Directory.CreateDirectory(folder);
             }
 
-            _lock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-        }
-        catch (IOException ex) when ((ex.HResult & 0xFFFF) is 11 or 32 or 33)
-        {
-            // Held by another process (EWOULDBLOCK on Linux, a sharing or lock violation on Windows).
-            HeldElsewhere = true;
-            _saveRefusal = $"another copy of the game is using \"{Path}\"";
-            Log.Error($"Preferences \"{Path}\" are in use by another copy of the game; this one will not save them.");
-            _refusalLogged = true;
+            PrefsFile.MoveAsideIfNoFile(lockPath);
+            _lock = RegularFile.TryLock(lockPath);
+            if (_lock is null)
+            {
+                HeldByAnother();
+            }
         }
         catch (Exception ex) when (ex is UnauthorizedAccessException or IOException)
         {
             // A folder we may not write to: saves will say so; reading still works.
             Log.Warning($"Could not take the preferences lock \"{lockPath}\": {ex.Message}");
         }
+    }
+
+    /// <summary>Locks the file itself, so a second name for it (a hard link) is no way round the lock.</summary>
+    private void HoldIdentity()
+    {
+        _identityLock = RegularFile.TryLockIdentity(_file!, out var held);
+        if (held)
+        {
+            HeldByAnother();
+        }
+    }
+
+    private void HeldByAnother()
+    {
+        HeldElsewhere = true;
+        _saveRefusal = $"another copy of the game is using \"{Path}\"";
+        Log.Error($"Preferences \"{Path}\" are in use by another copy of the game; this one will not save them.");
+        _refusalLogged = true;
     }
 
     private static string Target(string path)
@@ -451,33 +477,38 @@ public sealed class PrefsStore : IDisposable
         var path = _file!;
         var tmp = path + ".tmp";
         var bak = path + ".bak";
+        PrefsFile.MoveAsideIfNoFile(tmp);
+        PrefsFile.MoveAsideIfNoFile(bak);
+        PrefsFile.MoveAsideIfNoFile(bak + ".tmp");
 
-        switch (ReadFile(path, out var values, out var error))
+        switch (PrefsFile.ReadFile(path, out var values, out var error))
         {
-            case ReadOutcome.Read:
+            case PrefsFile.ReadOutcome.Read:
                 if (File.Exists(tmp))
                 {
                     // A save that never reached its rename; the file is the last completed save.
                     Log.Warning($"Removed unfinished preferences save \"{tmp}\".");
-                    TryDelete(tmp);
+                    PrefsFile.TryDelete(tmp);
                 }
 
+                // A partly read file was copied aside as it was; it must not replace the last good backup.
+                _fileState = values.Dirty ? FileState.PartlyRead : FileState.Trusted;
                 Use(values, dirty: values.Dirty);
                 return;
-            case ReadOutcome.CannotOpen:
+            case PrefsFile.ReadOutcome.CannotOpen:
                 // Never write over a file we could not even open: it may be the child's whole progress.
                 _saveRefusal = $"\"{path}\" cannot be opened ({error})";
                 Log.Error($"Preferences file \"{path}\" cannot be opened ({error}); it is left as it is and this run's progress is not saved.");
                 _refusalLogged = true;
-                if (ReadFile(bak, out values, out _) == ReadOutcome.Read)
+                if (PrefsFile.ReadFile(bak, out values, out _) == PrefsFile.ReadOutcome.Read)
                 {
                     Log.Warning($"Using backup preferences \"{bak}\".");
                     Use(values, dirty: false);
                 }
 
                 return;
-            case ReadOutcome.Broken:
-                MoveBrokenAside(
+            case PrefsFile.ReadOutcome.Broken:
+                PrefsFile.MoveBrokenAside(
                     path,
                     aside => $"Preferences file \"{path}\" is unreadable ({error}); moved it to \"{aside}\".",
                     why => $"Preferences file \"{path}\" is unreadable ({error}) and could not be moved aside: {why}");
@@ -485,8 +516,8 @@ public sealed class PrefsStore : IDisposable
                 break;
         }
 
-        _fileTrusted = !File.Exists(path);
-        if (_fileTrusted && ReadFile(tmp, out values, out _, report: false) == ReadOutcome.Read)
+        _fileState = File.Exists(path) ? FileState.Unreadable : FileState.Trusted;
+        if (_fileState == FileState.Trusted && PrefsFile.ReadFile(tmp, out values, out _, report: false) == PrefsFile.ReadOutcome.Read)
         {
             // The save was written and flushed in full; only its rename was lost.
             try
@@ -507,19 +538,19 @@ public sealed class PrefsStore : IDisposable
         if (File.Exists(tmp))
         {
             Log.Warning($"Removed unfinished preferences save \"{tmp}\".");
-            TryDelete(tmp);
+            PrefsFile.TryDelete(tmp);
         }
 
-        switch (ReadFile(bak, out values, out error))
+        switch (PrefsFile.ReadFile(bak, out values, out error))
         {
-            case ReadOutcome.Read:
+            case PrefsFile.ReadOutcome.Read:
                 Log.Warning($"Using backup preferences \"{bak}\".");
 
                 // Dirty, so the next save puts a good file back in place.
                 Use(values, dirty: true);
                 break;
-            case ReadOutcome.Broken:
-                MoveBrokenAside(
+            case PrefsFile.ReadOutcome.Broken:
+                PrefsFile.MoveBrokenAside(
                     bak,
                     aside => $"Backup preferences \"{bak}\" are unreadable ({error}); moved them to \"{aside}\".",
                     why => $"Backup preferences \"{bak}\" are unreadable ({error}): {why}");
@@ -528,7 +559,7 @@ public sealed class PrefsStore : IDisposable
         }
     }
 
-    private void Use(ReadValues values, bool dirty)
+    private void Use(PrefsFile.ReadValues values, bool dirty)
     {
         lock (_gate)
         {
@@ -543,119 +574,16 @@ public sealed class PrefsStore : IDisposable
         }
     }
 
-    private enum ReadOutcome
+    private enum FileState
     {
-        Missing,
-        Read,
-        Broken,
-        CannotOpen,
-    }
+        // Read whole, saved by this store, or absent: the next save makes it the backup.
+        Trusted,
 
-    private sealed class ReadValues
-    {
-        public Dictionary<string, PrefValue> Values { get; init; } = new(StringComparer.Ordinal);
+        // Read with entries left out and copied aside: the next save replaces it without making it the backup.
+        PartlyRead,
 
-        /// <summary>True when entries were left out, so the next save writes a clean file.</summary>
-        public bool Dirty { get; init; }
-    }
-
-    /// <summary>
-    /// Reads a file as far as it can. Entries it cannot read are logged and left out, and the file as it was is
-    /// copied aside first, so what was left out can still be found.
-    /// </summary>
-    private static ReadOutcome ReadFile(string path, out ReadValues values, out string error, bool report = true)
-    {
-        values = new ReadValues();
-        error = string.Empty;
-        if (!File.Exists(path))
-        {
-            return ReadOutcome.Missing;
-        }
-
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            error = ex.Message;
-            return ReadOutcome.CannotOpen;
-        }
-
-        if (!PrefsFormat.TryRead(bytes, out var read, out var rejected, out error))
-        {
-            return ReadOutcome.Broken;
-        }
-
-        if (rejected.Count > 0 && report)
-        {
-            var copy = CopyAside(path);
-            Log.Error($"Preferences file \"{path}\": kept {read.Count} entries and left out what could not be read: "
-                + string.Join("; ", rejected) + (copy is null ? "." : $". The file as it was is kept as \"{copy}\"."));
-        }
-
-        values = new ReadValues { Values = read, Dirty = rejected.Count > 0 };
-        return ReadOutcome.Read;
-    }
-
-    private static string? CopyAside(string path)
-    {
-        try
-        {
-            var aside = AsideName(path);
-            File.Copy(path, aside);
-            return aside;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Could not keep a copy of \"{path}\": {ex.Message}");
-            return null;
-        }
-    }
-
-    /// <summary>Moves an unreadable file out of the way and logs where it went, or why it could not be moved.</summary>
-    private static void MoveBrokenAside(string path, Func<string, string> moved, Func<string, string> failed)
-    {
-        try
-        {
-            Log.Error(moved(MoveAside(path)));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error(failed(ex.Message));
-        }
-    }
-
-    private static string MoveAside(string path)
-    {
-        var aside = AsideName(path);
-        File.Move(path, aside);
-        return aside;
-    }
-
-    private static string AsideName(string path)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = $"{path}.corrupt-{stamp}";
-        for (var n = 2; File.Exists(aside); n++)
-        {
-            aside = string.Create(CultureInfo.InvariantCulture, $"{path}.corrupt-{stamp}-{n}");
-        }
-
-        return aside;
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Could not delete \"{path}\": {ex.Message}");
-        }
+        // Unreadable and still in place (it could not be moved aside): the next save moves it aside first.
+        Unreadable,
     }
 
     private static string Key(string key)

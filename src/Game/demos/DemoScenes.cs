@@ -3,12 +3,13 @@ using Zanu.Audio;
 
 namespace FamilyDay.Game.Demo;
 
-/// <summary>The developer scenes built in code: "PauseDemo" and "SoundCheck" (desktop: --scene NAME).</summary>
+/// <summary>The scenes built in code: "PauseDemo" and "SoundCheck" (desktop: --scene NAME) and the stand-in menu "MainMenuStandIn".</summary>
 public static class DemoScenes
 {
     public static void Register(SceneRuntime scenes)
     {
         PauseDemoScene.Register(scenes);
+        MenuStandInScene.Register(scenes);
         SoundCheckScene.Register(scenes);
     }
 }

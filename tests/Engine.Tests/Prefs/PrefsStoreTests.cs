@@ -311,7 +311,7 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Contains(aside, error.Message, StringComparison.Ordinal);
         Assert.Equal(GoodA, File.ReadAllText(_path + ".bak"));
 
-        // The next save writes a clean file, and the one before becomes the backup.
+        // The next save writes a clean file; the partly read one does not become the backup.
         Assert.True(store.IsDirty);
         Assert.True(store.Save());
         Assert.Equal("M", Open(_path).GetString("who"));

@@ -15,6 +15,9 @@ public partial class SceneLoaderBase
     public const string none_scene = "None";
     public const string transition_simulation = "Simulation-Scene";
 
+    /// <summary>The menu built in code that a switch falls back to when the first scene cannot be built.</summary>
+    public const string first_scene_stand_in = "MainMenuStandIn";
+
     /// <summary>Loadables the next transition waits for, in the order added; duplicates allowed.</summary>
     internal static readonly LinkedList<ILoadable> loaddable_list = new();
 

@@ -300,7 +300,8 @@ public abstract class TransitionHandler
             return null;
         }
 
-        if (target_scene == SceneLoaderBase.first_scene)
+        // The first scene is no way on when it only leads back to the missing target (the logo to the menu).
+        if (target_scene == SceneLoaderBase.first_scene || !IsWayOn(SceneLoaderBase.first_scene, target_scene))
         {
             return null;
         }
@@ -313,9 +314,10 @@ public abstract class TransitionHandler
     /// Loads the target, reporting its progress through <paramref name="report"/>; run nested in a load routine.
     /// When the target's scene file is broken (or a broken build list leaves it out), the switch goes back to a
     /// working scene: the scene it came from, which is still there when the old scenes were kept and is loaded again
-    /// when they were not, else the first scene; and the warning panel shows once the screen clears. Afterwards
-    /// <see cref="target_scene"/> names the scene to wait for. When nothing is in the build at all the no-connection
-    /// failure runs and <see cref="GaveUp"/> is set.
+    /// when they were not, else the first scene, else the menu built in code; and the warning panel shows once the
+    /// screen clears. After the menu failed the logo is no scene to go back to (it only leads to the menu again),
+    /// so a menu that cannot be built leads to the menu built in code. Afterwards <see cref="target_scene"/> names the scene to
+    /// wait for. When nothing is in the build at all the no-connection failure runs and <see cref="GaveUp"/> is set.
     /// </summary>
     protected IEnumerator LoadTargetOrGoBack(string cameFrom, LoadSceneMode mode, double start, Func<float, float> report, Action<SceneLoadOperation?> started)
     {
@@ -349,24 +351,30 @@ public abstract class TransitionHandler
 
                 ZanuDebug.SceneLoader.Error("Scene " + target_scene + " failed to load: " + op.Error);
             }
-            else if (_brokenList is null)
+            else if (_brokenList is null && !CanTry(SceneLoaderBase.first_scene_stand_in, tried))
             {
                 GaveUp = true;
                 FailLoad();
                 yield break;
             }
+            else if (_brokenList is null)
+            {
+                ZanuDebug.SceneLoader.Error("First scene " + target_scene + " are not found.");
+            }
 
             SceneFailed = true;
             var active = SceneLoaderBase.GetCurrentSceneName();
-            if (IsPlayableScene(cameFrom) && active == cameFrom)
+            var failed = target_scene;
+            if (IsWayOn(cameFrom, failed) && active == cameFrom)
             {
                 // The old scene was kept while the new one was built: it simply shows again.
                 target_scene = cameFrom;
                 yield break;
             }
 
-            var back = IsPlayableScene(cameFrom) && !tried.Contains(cameFrom) && SceneManager.IsSceneInBuild(cameFrom) ? cameFrom
-                : !tried.Contains(SceneLoaderBase.first_scene) && SceneManager.IsSceneInBuild(SceneLoaderBase.first_scene) ? SceneLoaderBase.first_scene
+            var back = IsWayOn(cameFrom, failed) && CanTry(cameFrom, tried) ? cameFrom
+                : IsWayOn(SceneLoaderBase.first_scene, failed) && CanTry(SceneLoaderBase.first_scene, tried) ? SceneLoaderBase.first_scene
+                : CanTry(SceneLoaderBase.first_scene_stand_in, tried) ? SceneLoaderBase.first_scene_stand_in
                 : null;
             if (back is null)
             {
@@ -407,6 +415,15 @@ public abstract class TransitionHandler
     /// <summary>A scene the player can be left in: not the empty start scene and not the empty scene of a switch.</summary>
     private static bool IsPlayableScene(string? name) =>
         !string.IsNullOrEmpty(name) && name != SceneLoaderBase.zero_scene && name != SceneLoaderBase.none_scene;
+
+    /// <summary>
+    /// A scene to go back to after <paramref name="failed"/> could not be loaded: one the player can go on from. The
+    /// logo leads only to the menu, so after the menu failed it is no way on.
+    /// </summary>
+    private static bool IsWayOn(string? name, string failed) =>
+        IsPlayableScene(name) && !(name == nameof(Scenes.Logo) && failed == nameof(Scenes.MainMenu));
+
+    private static bool CanTry(string name, HashSet<string> tried) => !tried.Contains(name) && SceneManager.IsSceneInBuild(name);
 
     /// <summary>
     /// Neither the target nor the first scene exists: the error and the no-connection panel, then the old scene is

@@ -74,22 +74,54 @@ public sealed class BrokenSceneTests : SceneTestBase
     private void AssertLogged(EngineHost host, params string[] parts) =>
         Assert.Contains(host.Log.Entries, e => e.Level >= LogLevel.Error && parts.All(p => e.Message.Contains(p, StringComparison.Ordinal)));
 
-    [Fact]
-    public void A_broken_menu_leaves_the_game_in_the_logo_scene_it_came_from_with_the_warning()
+    /// <summary>
+    /// The menu (or the logo before it) cannot be built: the file that breaks it, its text, what the log names, and
+    /// whether the map can still be reached (not when the broken list is the one that holds the map too).
+    /// </summary>
+    public static TheoryData<string, string, string[], bool> BrokenMenus() => new()
     {
-        var host = StartWith("scenes/MainMenu.scene.json", "{ broken");
-        Assert.True(host.StepUntil(() => host.ActiveScene.Name == "Logo" && Settled(), 600));
+        { "scenes/MainMenu.scene.json", "{ broken", ["scenes/MainMenu.scene.json", "line 1, column 3"], true },
+        { "scenes/build/20-story.json", "[\"MainMenu\",", ["MainMenu", "scenes/build/20-story.json", "line 1, column"], false },
+        { "scenes/build/20-story.json", "[\"Map\"]", ["First scene MainMenu are not found."], true },
+        { "scenes/Logo.scene.json", "{ \"objects\": [", ["scenes/Logo.scene.json"], true },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenMenus))]
+    public void A_menu_that_cannot_be_built_shows_the_warning_and_then_the_stand_in_menu_that_leads_to_the_map(string file, string text, string[] logged, bool reachesMap)
+    {
+        var host = StartWith(file, text);
+        if (!file.EndsWith("Logo.scene.json", StringComparison.Ordinal))
+        {
+            Assert.True(host.StepUntil(() => host.ActiveScene.Name == "Logo" && Settled(), 600));
+        }
+
         Assert.True(host.StepUntil(() => WarningPanel.IsShown, 600));
         Assert.True(host.StepUntil(Settled, 120));
 
-        Assert.Equal("Logo", host.ActiveScene.Name);
+        // The logo does not start over and over, and the child is not left on it.
+        host.Step(600);
+        Assert.Equal(SceneLoaderBase.first_scene_stand_in, host.ActiveScene.Name);
+        Assert.False(SceneLoaderBase.IsLoadingLevel);
+        Assert.NotNull(host.Find("face_mother"));
         AssertWarningShown();
-        AssertLogged(host, "scenes/MainMenu.scene.json", "line 1, column 3");
+        AssertLogged(host, logged);
         Assert.Equal(0, _noConnection);
 
-        // Not stuck: the panel closes with its button and the next switch runs.
+        // Not stuck: the panel closes with its button, and the home button leads on.
         WarningPanel.Instance!.accept_button!.OnClick.Invoke();
         Assert.False(WarningPanel.IsShown);
+        host.Step(60);
+        host.Tap("ButtonHome");
+        Assert.True(host.StepUntil(() => SceneLoaderBase.IsLoadingLevel, 10));
+        Assert.True(host.StepUntil(Settled, 900));
+        Assert.Equal(reachesMap ? "Map" : SceneLoaderBase.first_scene_stand_in, host.ActiveScene.Name);
+        Assert.Equal(!reachesMap, WarningPanel.IsShown);
+        if (!reachesMap)
+        {
+            WarningPanel.Instance!.accept_button!.OnClick.Invoke();
+        }
+
         Assert.NotNull(SceneLoader.SwitchToScene(Scenes.TestLoadScene, 0.1f));
         Assert.True(host.StepUntil(() => host.ActiveScene.Name == "TestLoadScene" && Settled(), 600));
     }
@@ -135,23 +167,6 @@ public sealed class BrokenSceneTests : SceneTestBase
         AssertWarningShown();
         AssertLogged(host, "scenes/TestLoadScene.scene.json");
         Assert.True(host.StepUntil(() => host.ActiveScene.Name == "MainMenu" && Settled(), 900));
-    }
-
-    [Fact]
-    public void A_broken_build_list_is_named_and_shows_the_warning_not_the_no_connection_panel()
-    {
-        var host = StartWith("scenes/build/20-story.json", "[\"MainMenu\",");
-        Assert.True(host.StepUntil(() => host.ActiveScene.Name == "Logo" && Settled(), 600));
-        Assert.True(host.StepUntil(() => WarningPanel.IsShown, 600));
-        Assert.True(host.StepUntil(Settled, 120));
-
-        // The logo does not start over and over: the game stays where it was.
-        host.Step(600);
-        Assert.Equal("Logo", host.ActiveScene.Name);
-        Assert.False(SceneLoaderBase.IsLoadingLevel);
-        AssertWarningShown();
-        AssertLogged(host, "MainMenu", "scenes/build/20-story.json", "line 1, column");
-        Assert.Equal(0, _noConnection);
     }
 
     [Fact]
