@@ -3,7 +3,7 @@
 # (shards of the suite, see tests/Shared/TestShards.cs) beside the engine and desktop tests. Fails if any process
 # fails. Extra arguments go to every `dotnet test`; `--results-directory DIR` gives each process a folder DIR/NAME
 # of its own, so their TRX files never overwrite each other. `--no-build` runs what is already built.
-# FAMILYDAY_TEST_SHARDS sets the number of game shards (default: one a processor, at most 8).
+# FAMILYDAY_TEST_SHARDS sets the number of game shards (default: one a processor, at most 8, as memory allows).
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -25,9 +25,15 @@ if [ "$build" -eq 1 ]; then
     dotnet build FamilyDay.sln --no-restore
 fi
 
-shards="${FAMILYDAY_TEST_SHARDS:-$(nproc)}"
+# One game shard a processor, at most 8, and no more than the free memory holds (about 768 MB a process).
+shards="${FAMILYDAY_TEST_SHARDS:-}"
+if [ -z "$shards" ]; then
+    shards="$(nproc)"
+    [ "$shards" -le 8 ] || shards=8
+    memory="$(awk '/^MemAvailable:/ { print int($2 / 786432) }' /proc/meminfo)"
+    [ -z "$memory" ] || [ "$memory" -ge "$shards" ] || shards="$memory"
+fi
 [ "$shards" -ge 1 ] 2>/dev/null || shards=1
-[ -n "${FAMILYDAY_TEST_SHARDS:-}" ] || [ "$shards" -le 8 ] || shards=8
 
 logs="$(mktemp -d "${TMPDIR:-/tmp}/familyday-test-logs.XXXXXX")"
 trap 'rm -rf "$logs"' EXIT

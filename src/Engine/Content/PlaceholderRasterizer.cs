@@ -19,7 +19,7 @@ namespace FamilyDay.Engine;
 internal static class PlaceholderRasterizer
 {
     /// <summary>The most bytes of painted pictures kept for copying; pictures past it are painted each time.</summary>
-    private const long KeptBytes = 256L << 20;
+    private const long KeptBytes = 128L << 20;
 
     [KeepAcrossReset("painted pictures depend only on their size and shapes, never on a game's state")]
     private static readonly ConcurrentDictionary<string, byte[]> Painted = new(StringComparer.Ordinal);
