@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using FamilyDay.Engine;
+using FamilyDay.Game.Toolkit.Drawing;
 
 namespace FamilyDay.Bench;
 

@@ -2,6 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
+using FamilyDay.Game.Framework.Progress;
+using FamilyDay.Game.Market.Shoppers;
+using FamilyDay.Game.Market.Trip;
 
 namespace FamilyDay.Bench;
 

@@ -3,6 +3,9 @@ using System.Globalization;
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Toolkit.Persons;
+using FamilyDay.Game.Toolkit.Skeletons;
 
 namespace FamilyDay.Bench;
 
@@ -41,7 +44,7 @@ internal sealed class PersonsBenchmark : IBenchmark
             FamilyDay.Game.GameInstaller.InstallInto(host.Engine, FamilyDay.Game.GamePlatform.None);
             host.Engine.Scenes.RegisterScene("PersonsBench", _ => { });
             host.Start("InitScene");
-            host.StepUntil(() => host.ActiveScene.Name == "MainMenu" && !Zanu.SceneManagement.SceneLoaderBase.IsLoadingLevel, 3600);
+            host.StepUntil(() => host.ActiveScene.Name == "MainMenu" && !SceneLoaderBase.IsLoadingLevel, 3600);
             host.Engine.Scenes.LoadSceneNow("PersonsBench");
             var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
             cam.Transform.Position = new Vector3(0f, 0f, -10f);
@@ -131,7 +134,7 @@ internal sealed class PersonsBenchmark : IBenchmark
             skeleton.SkeletonDataName = "person";
             skeleton.SortingLayerName = "Middle";
             obj.AddComponent<PersonSpineAnimator>();
-            obj.AddComponent<PersonSpineTalker>();
+            obj.AddComponent<PersonTalker>();
             var movement = obj.AddComponent<PersonMovement>();
             movement.Speed = 0.6f + (index % 5 * 0.1f);
             movement.ScalePerUnit = 0.05f;

@@ -2,7 +2,9 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
 using FamilyDay.Game;
-using FamilyDay.Game.Demo;
+using FamilyDay.Game.Demos;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Toolkit.Helpers;
 using Raylib_cs;
 
 namespace FamilyDay.Desktop;
@@ -104,7 +106,7 @@ internal sealed class DesktopHost
             Log.Info($"{engineOptions.ProductName} {engineOptions.Version}: content '{content ?? "(none)"}', preferences '{prefsPath}'.");
             if (_options.Seed is { } seed)
             {
-                Zanu.Utility.RandomSeed.Apply(seed);
+                RandomSeed.Apply(seed);
                 Log.Info($"Chance is seeded with {seed}: this run draws the same as every run with that seed.");
             }
 

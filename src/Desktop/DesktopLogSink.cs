@@ -1,5 +1,6 @@
 using System.Text;
 using FamilyDay.Engine;
+using FamilyDay.Game.Toolkit.Helpers;
 
 namespace FamilyDay.Desktop;
 

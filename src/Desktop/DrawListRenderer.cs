@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
+using FamilyDay.Game.Toolkit.Helpers;
 using Raylib_cs;
 using EColor = FamilyDay.Engine.Color;
 using RColor = Raylib_cs.Color;

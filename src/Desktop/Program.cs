@@ -1,3 +1,4 @@
+using FamilyDay.Desktop.Audio;
 using FamilyDay.Engine;
 using FamilyDay.Game;
 using FamilyDay.Game.Platform;

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using FamilyDay.Engine;
+using FamilyDay.Game.Toolkit.Helpers;
 
 namespace FamilyDay.Desktop;
 

@@ -1,3 +1,5 @@
+using FamilyDay.Game.Toolkit.Helpers;
+
 namespace FamilyDay.Desktop;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using FamilyDay.Game.Toolkit.Helpers;
 using Raylib_cs;
 
 namespace FamilyDay.Desktop;

@@ -1,7 +1,3 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
-using System.Text;
-
 namespace FamilyDay.Desktop.Tests;
 
 /// <summary>The saved-frame check CI relies on: blank or broken pictures fail, a picture with something drawn passes.</summary>
@@ -81,62 +77,6 @@ public sealed class PictureCheckTests : IDisposable
         Assert.Equal(1, PictureCheck.Run(cut));
     }
 
-    /// <summary>An 8-bit RGBA PNG, rows unfiltered.</summary>
-    private static byte[] Png(int width, int height, byte[][] pixels)
-    {
-        var raw = new MemoryStream();
-        for (var y = 0; y < height; y++)
-        {
-            raw.WriteByte(0);
-            for (var x = 0; x < width; x++)
-            {
-                raw.Write(pixels[(y * width) + x]);
-            }
-        }
-
-        var packed = new MemoryStream();
-        using (var z = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true))
-        {
-            z.Write(raw.ToArray());
-        }
-
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
-        header[8] = 8; // bits per channel
-        header[9] = 6; // RGBA
-
-        var png = new MemoryStream();
-        png.Write(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 });
-        Chunk(png, "IHDR", header);
-        Chunk(png, "IDAT", packed.ToArray());
-        Chunk(png, "IEND", Array.Empty<byte>());
-        return png.ToArray();
-    }
-
-    private static void Chunk(Stream s, string type, byte[] data)
-    {
-        var typed = Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
-        Span<byte> number = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(number, data.Length);
-        s.Write(number);
-        s.Write(typed);
-        BinaryPrimitives.WriteUInt32BigEndian(number, Crc(typed));
-        s.Write(number);
-    }
-
-    private static uint Crc(byte[] bytes)
-    {
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in bytes)
-        {
-            crc ^= b;
-            for (var k = 0; k < 8; k++)
-            {
-                crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
-            }
-        }
-
-        return ~crc;
-    }
+    private static byte[] Png(int width, int height, byte[][] pixels) =>
+        PngWriter.Rgba(width, height, (x, y) => pixels[(y * width) + x]);
 }

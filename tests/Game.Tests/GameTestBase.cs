@@ -1,4 +1,5 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Utility;
 
 namespace FamilyDay.Game.Tests;
 
@@ -34,13 +35,13 @@ public abstract class GameTestBase : IDisposable
 
     /// <summary>
     /// A new host (replacing any earlier one) with the game's start-up hooks when asked. Chance the test fixed before
-    /// (a <see cref="Zanu.Utility.RandomSeed.Apply"/> seed, or a source given to <see cref="Zanu.Utility.Utils.Random"/>)
+    /// (a <see cref="RandomSeed.Apply"/> seed, or a source given to <see cref="Utils.Random"/>)
     /// holds in the new host: the host's reset would otherwise forget it and leave the scene to chance.
     /// </summary>
     protected EngineHost NewHost(bool hooks = false, string? contentRoot = null, RuntimePlatform platform = RuntimePlatform.LinuxPlayer, bool debugBuild = false, string? prefsPath = null, string? version = null, string? cachePath = null)
     {
-        var seed = Zanu.Utility.RandomSeed.Current;
-        var source = Zanu.Utility.Utils.CurrentSource;
+        var seed = RandomSeed.Current;
+        var source = Utils.CurrentSource;
         _host?.Dispose();
         ResetGame();
         var options = new EngineOptions
@@ -68,11 +69,11 @@ public abstract class GameTestBase : IDisposable
         // A seed starts its draws again, now with the new engine's shakes seeded too.
         if (seed is { } s)
         {
-            Zanu.Utility.RandomSeed.Apply(s);
+            RandomSeed.Apply(s);
         }
         else if (source is not null)
         {
-            Zanu.Utility.Utils.Random = source;
+            Utils.Random = source;
         }
 
         return _host;

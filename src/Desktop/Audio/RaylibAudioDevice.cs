@@ -2,7 +2,7 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
 using Raylib_cs;
 
-namespace FamilyDay.Desktop;
+namespace FamilyDay.Desktop.Audio;
 
 /// <summary>
 /// Plays the mix through the sound card: one 48 kHz stereo float stream, refilled from the frame loop whenever a

@@ -1,5 +1,10 @@
 using System.Reflection;
-using FamilyDay.Game.Contracts;
+using FamilyDay.Game.Extras.Notifications;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Market.Shelves;
+using FamilyDay.Game.Park.Map;
+using FamilyDay.Game.Story.Map;
+using FamilyDay.Game.Toolkit.Relays;
 
 namespace FamilyDay.Game;
 
@@ -17,7 +22,7 @@ public static class GameAreas
         Assembly.Load(new AssemblyName("FamilyDay.Game.Pizza")),
         Assembly.Load(new AssemblyName("FamilyDay.Game.Candy")),
         typeof(NativeNotifications).Assembly,
-        typeof(Demo.DemoScenes).Assembly,
+        typeof(Demos.DemoScenes).Assembly,
         typeof(GameAreas).Assembly,
     };
 }

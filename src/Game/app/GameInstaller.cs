@@ -1,13 +1,21 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
-using FamilyDay.Game.Contracts;
-using FamilyDay.Game.Demo;
-using Zanu;
-using Zanu.Audio;
-using Zanu.Localization;
-using Zanu.SceneManagement;
-using Zanu.Timeline;
-using Zanu.Utility;
+using FamilyDay.Game.Demos;
+using FamilyDay.Game.Extras.Notifications;
+using FamilyDay.Game.Framework.Analytics;
+using FamilyDay.Game.Framework.Audio.Timeline;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.Links;
+using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Network;
+using FamilyDay.Game.Framework.Panels;
+using FamilyDay.Game.Framework.Pause;
+using FamilyDay.Game.Framework.Progress;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.Settings;
+using FamilyDay.Game.Story.Scenario;
 
 namespace FamilyDay.Game;
 
@@ -78,7 +86,7 @@ public static class GameInstaller
         InstallAreas(engine);
 
         // Sprite labels with a text key are shown in the game's language.
-        engine.TextLookup = Zanu.Localization.LocalizationManager.FindString;
+        engine.TextLookup = LocalizationManager.FindString;
         if (platform.UrlOpener is { } opener)
         {
             LinkOpener.Opener = opener;

@@ -1,7 +1,7 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
-using Zanu;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Links;
+using FamilyDay.Game.Framework.Network;
 
 namespace FamilyDay.Game;
 

@@ -1,7 +1,7 @@
 using FamilyDay.Engine;
-using Zanu.Audio;
+using FamilyDay.Game.Demos.SoundCheck;
 
-namespace FamilyDay.Game.Demo;
+namespace FamilyDay.Game.Demos;
 
 /// <summary>The scenes built in code: "PauseDemo" and "SoundCheck" (desktop: --scene NAME) and the stand-in menu "MainMenuStandIn".</summary>
 public static class DemoScenes

@@ -1,7 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
 
-namespace FamilyDay.Game.Demo;
+namespace FamilyDay.Game.Demos;
 
 /// <summary>
 /// Small scenes built in code, registered only for names the content folder doesn't provide,

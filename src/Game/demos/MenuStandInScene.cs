@@ -1,10 +1,9 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu;
-using Zanu.Audio;
-using Zanu.SceneManagement;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.SceneManagement;
 
-namespace FamilyDay.Game.Demo;
+namespace FamilyDay.Game.Demos;
 
 /// <summary>
 /// "MainMenuStandIn": the menu built in code that the game shows when its menu scene cannot be built (a broken
@@ -59,7 +58,7 @@ public static class MenuStandInScene
         picture.Transform.LocalScale = new Vector3(1.45f, 1.45f, 1f);
         Draw(picture, "map_home", "interface", 1);
 
-        new SceneObject("QuitMenu").AddComponent<Zanu.Linker.QuitMenu>();
+        new SceneObject("QuitMenu").AddComponent<FamilyDay.Game.Framework.Linker.QuitMenu>();
     }
 
     private static void Draw(SceneObject obj, string sprite, string layer, int order)

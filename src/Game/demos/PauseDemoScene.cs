@@ -3,9 +3,11 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Engine.UI;
-using Zanu;
+using FamilyDay.Game.Framework.Canvases;
+using FamilyDay.Game.Framework.Panels;
+using FamilyDay.Game.Framework.Pause;
 
-namespace FamilyDay.Game.Demo;
+namespace FamilyDay.Game.Demos;
 
 /// <summary>
 /// "PauseDemo": a ball that swings with a humming tone, a pause button and a pause panel, and the quit question on

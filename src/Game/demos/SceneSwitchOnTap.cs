@@ -1,6 +1,6 @@
 using FamilyDay.Engine;
 
-namespace FamilyDay.Game.Demo;
+namespace FamilyDay.Game.Demos;
 
 /// <summary>Loads another scene when its collider is tapped (the stand-in sample scenes use it).</summary>
 public sealed class SceneSwitchOnTap : Component, IPointerNotifications

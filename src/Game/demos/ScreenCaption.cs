@@ -1,7 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
 
-namespace FamilyDay.Game.Demo;
+namespace FamilyDay.Game.Demos;
 
 /// <summary>A strip of text along the top of the screen, drawn as screen commands inside a clip.</summary>
 public sealed class ScreenCaption : Renderer

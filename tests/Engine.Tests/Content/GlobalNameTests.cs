@@ -1,9 +1,12 @@
 using FamilyDay.Engine;
 
+// What is checked here is how the engine finds a component declared outside any namespace.
+#pragma warning disable CA1050
 /// <summary>A component outside any namespace whose short name another component shares.</summary>
 public sealed class SharedShortName : Component
 {
 }
+#pragma warning restore CA1050
 
 namespace FamilyDay.Engine.Tests.Content
 {

@@ -1,6 +1,4 @@
 using System.Buffers.Binary;
-using System.IO.Compression;
-using System.Text;
 using System.Text.Json;
 using FamilyDay.Engine;
 
@@ -217,62 +215,6 @@ public sealed class PictureCatalogTests
         }
     }
 
-    /// <summary>An opaque green RGBA PNG, unfiltered.</summary>
-    private static byte[] SolidPng(int width, int height)
-    {
-        var raw = new byte[height * ((width * 4) + 1)];
-        for (var y = 0; y < height; y++)
-        {
-            for (var x = 0; x < width; x++)
-            {
-                var i = (y * ((width * 4) + 1)) + 1 + (x * 4);
-                raw[i + 1] = 200;
-                raw[i + 3] = 255;
-            }
-        }
-
-        using var z = new MemoryStream();
-        using (var zs = new ZLibStream(z, CompressionLevel.Optimal, leaveOpen: true))
-        {
-            zs.Write(raw);
-        }
-
-        using var png = new MemoryStream();
-        png.Write(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 });
-        var ihdr = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
-        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), height);
-        ihdr[8] = 8;
-        ihdr[9] = 6;
-        Chunk(png, "IHDR", ihdr);
-        Chunk(png, "IDAT", z.ToArray());
-        Chunk(png, "IEND", Array.Empty<byte>());
-        return png.ToArray();
-    }
-
-    private static void Chunk(Stream s, string type, byte[] data)
-    {
-        var head = new byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(head, data.Length);
-        s.Write(head);
-        var body = Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
-        s.Write(body);
-        BinaryPrimitives.WriteUInt32BigEndian(head, Crc(body));
-        s.Write(head);
-    }
-
-    private static uint Crc(byte[] bytes)
-    {
-        var c = 0xFFFFFFFFu;
-        foreach (var b in bytes)
-        {
-            c ^= b;
-            for (var k = 0; k < 8; k++)
-            {
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            }
-        }
-
-        return c ^ 0xFFFFFFFFu;
-    }
+    /// <summary>An opaque green RGBA PNG.</summary>
+    private static byte[] SolidPng(int width, int height) => PngWriter.Rgba(width, height, (_, _) => new byte[] { 0, 200, 0, 255 });
 }

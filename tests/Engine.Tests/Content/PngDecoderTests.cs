@@ -1,5 +1,3 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
 using System.Text;
 using FamilyDay.Engine;
 
@@ -42,34 +40,7 @@ public sealed class PngDecoderTests
             }
         }
 
-        using var z = new MemoryStream();
-        using (var zs = new ZLibStream(z, CompressionLevel.Optimal, leaveOpen: true))
-        {
-            zs.Write(raw.ToArray());
-        }
-
-        using var png = new MemoryStream();
-        png.Write(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 });
-        var ihdr = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
-        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), height);
-        ihdr[8] = (byte)bitDepth;
-        ihdr[9] = (byte)colorType;
-        ihdr[12] = (byte)(interlaced ? 1 : 0);
-        Chunk(png, "IHDR", ihdr);
-        if (plte is not null)
-        {
-            Chunk(png, "PLTE", plte);
-        }
-
-        if (trns is not null)
-        {
-            Chunk(png, "tRNS", trns);
-        }
-
-        Chunk(png, "IDAT", z.ToArray());
-        Chunk(png, "IEND", Array.Empty<byte>());
-        return png.ToArray();
+        return PngWriter.Write(width, height, raw.ToArray(), colorType, bitDepth, interlaced, plte, trns);
     }
 
     private static void WriteFiltered(Stream raw, byte[][] rows, int bpp, int filter)
@@ -88,32 +59,6 @@ public sealed class PngDecoderTests
                 raw.WriteByte((byte)(rows[y][i] - pred));
             }
         }
-    }
-
-    private static void Chunk(Stream s, string type, byte[] data)
-    {
-        var head = new byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(head, data.Length);
-        s.Write(head);
-        var body = Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
-        s.Write(body);
-        BinaryPrimitives.WriteUInt32BigEndian(head, Crc(body));
-        s.Write(head);
-    }
-
-    private static uint Crc(byte[] bytes)
-    {
-        var c = 0xFFFFFFFFu;
-        foreach (var b in bytes)
-        {
-            c ^= b;
-            for (var k = 0; k < 8; k++)
-            {
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            }
-        }
-
-        return ~c;
     }
 
     private static byte[][] Channels(Func<byte[], IEnumerable<byte>> pick) =>

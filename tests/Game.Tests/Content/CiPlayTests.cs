@@ -1,4 +1,5 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Utility;
 
 namespace FamilyDay.Game.Tests.Content;
 
@@ -38,7 +39,7 @@ public sealed class CiPlayTests
         using var host = ContentTestHost.RepositoryGame(scene);
         if (seed is not null)
         {
-            Zanu.Utility.RandomSeed.Apply(int.Parse(seed, System.Globalization.CultureInfo.InvariantCulture));
+            RandomSeed.Apply(int.Parse(seed, System.Globalization.CultureInfo.InvariantCulture));
         }
 
         Assert.True(host.Start("InitScene"));

@@ -1,4 +1,5 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.SceneManagement;
 
 namespace FamilyDay.Game.Tests.Content;
 
@@ -26,7 +27,7 @@ public sealed class ContentFolderTests : GameTestBase
         var host = NewHost(hooks: true, contentRoot: ContentTestHost.RepositoryContent);
         Assert.Contains(scene, host.Engine.Scenes.BuildList);
         Assert.True(host.Start("InitScene"));
-        Assert.True(host.StepUntil(() => host.ActiveScene.Name != "InitScene" && !Zanu.SceneManagement.SceneLoaderBase.IsLoadingLevel, 600));
+        Assert.True(host.StepUntil(() => host.ActiveScene.Name != "InitScene" && !SceneLoaderBase.IsLoadingLevel, 600));
         Assert.NotNull(host.Engine.Scenes.LoadSceneNow(scene));
         host.Step(2);
         Assert.True(host.Report().IsEmpty, host.Report().ToString());

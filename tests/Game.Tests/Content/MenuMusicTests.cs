@@ -1,8 +1,8 @@
 using FamilyDay.Engine;
-using Zanu;
-using Zanu.Audio;
-using Zanu.SceneManagement;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.Settings;
+using FamilyDay.Game.Framework.UI;
 
 namespace FamilyDay.Game.Tests.Content;
 

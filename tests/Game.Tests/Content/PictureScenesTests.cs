@@ -1,6 +1,6 @@
 using FamilyDay.Engine;
-using Zanu;
-using Zanu.SceneManagement;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.UI;
 
 namespace FamilyDay.Game.Tests.Content;
 

@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Toolkit.Guidance.Primitives;
 
 namespace FamilyDay.Game.Tests.Content;
 
@@ -50,7 +53,7 @@ public sealed class SoakTests : IDisposable
         {
             // The start-up road as every run takes it, leading to this scene.
             _host = ContentTestHost.RepositoryGame(scene);
-            Zanu.Utility.Utils.Random = new Random(seed); // the game's own choices (the music's shuffle) replay too
+            Utils.Random = new Random(seed); // the game's own choices (the music's shuffle) replay too
             Assert.True(_host.Start("InitScene"));
             Assert.True(_host.StepUntil(() => _host.ActiveScene.Name == scene, 600), $"the start-up road never reached {scene}");
             var where = $"scene {scene}, seed {seed}";
@@ -62,11 +65,11 @@ public sealed class SoakTests : IDisposable
             var names = new List<string>[3];
             for (var round = 0; round < 3; round++)
             {
-                Zanu.Utility.Utils.Random = new Random(roundSeed);
+                Utils.Random = new Random(roundSeed);
                 Play(new Random(roundSeed), frames);
 
                 // A switch the play started finishes first, or it would land on top of the scene loaded again.
-                Assert.True(_host.StepUntil(() => !Zanu.SceneManagement.SceneLoaderBase.IsLoadingLevel, 1200), $"a scene switch never ended in {scene}");
+                Assert.True(_host.StepUntil(() => !SceneLoaderBase.IsLoadingLevel, 1200), $"a scene switch never ended in {scene}");
                 _host.Engine.Scenes.LoadSceneNow(scene);
                 _host.Step(30);
                 counts[round] = LiveObjects();

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using FamilyDay.Engine;
+using FamilyDay.Game.Story.Home;
 
 namespace FamilyDay.Game.Tests.Content;
 

@@ -1,6 +1,11 @@
 using System.Reflection;
 using FamilyDay.Engine;
-using Zanu;
+using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Game.Framework.Pause;
+using FamilyDay.Game.Framework.Progress;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.Settings;
 
 namespace FamilyDay.Game.Tests.App;
 
@@ -51,18 +56,18 @@ public sealed class StartupHookPlanTests : GameTestBase
         Assert.Equal(
             new[]
             {
-                "Zanu.SceneManagement.SceneLoaderBase.StaticAwake",
-                "Zanu.PauseManager.StaticAwake",
-                "Zanu.TweenEngineInit.InitDefault",
-                "ProjectInformation.StaticAwake",
-                "Zanu.Localization.InitLocalization.Init",
-                "Zanu.AssetBundleSkiper.Init",
-                "Zanu.NextFrameCall.CreateAgentAtStart",
-                "Zanu.SaveFailureNotice.Install",
+                "FamilyDay.Game.Framework.SceneManagement.SceneLoaderBase.StaticAwake",
+                "FamilyDay.Game.Framework.Pause.PauseManager.StaticAwake",
+                "FamilyDay.Game.Framework.Pause.TweenEngineInit.InitDefault",
+                "FamilyDay.Game.Framework.Progress.ProjectInformation.StaticAwake",
+                "FamilyDay.Game.Framework.Localization.InitLocalization.Init",
+                "FamilyDay.Game.Framework.Settings.AssetBundleSkiper.Init",
+                "FamilyDay.Game.Framework.Routines.NextFrameCall.CreateAgentAtStart",
+                "FamilyDay.Game.Framework.Progress.SaveFailureNotice.Install",
             },
             after);
         var before = StartupHooks.Plan(options, StartupPhase.BeforeSceneLoad).Select(h => h.Name).ToArray();
-        Assert.Equal("Zanu.SplashMovie.Play", before[0]);
+        Assert.Equal("FamilyDay.Game.Framework.Settings.SplashMovie.Play", before[0]);
         Assert.Equal(before.Length, before.Distinct().Count());
     }
 

@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Utility;
 
 namespace FamilyDay.Game.Tests.App;
 
@@ -51,8 +52,8 @@ public sealed class StaticStateTests
     /// <summary>The places allowed to make a source of their own: each is seeded by <c>RandomSeed.Apply</c>.</summary>
     private static readonly string[] SeededSources =
     [
-        "Zanu.Utility.Utils.get_Random",
-        "Zanu.Utility.RandomSeed.NewSource",
+        "FamilyDay.Game.Framework.Utility.Utils.get_Random",
+        "FamilyDay.Game.Framework.Utility.RandomSeed.NewSource",
         "FamilyDay.Engine.Tweens.TweenSystem..ctor",
     ];
 

@@ -1,5 +1,6 @@
 using FamilyDay.Engine;
-using Zanu.Audio;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Localization;
 
 namespace FamilyDay.Game.Tests.Framework.Audio;
 
@@ -43,7 +44,7 @@ public sealed class AudioContentTests : AudioTestBase
         WriteSilence(Path.Combine(root, "sounds", "MultiLanguage", "English", "Hi.wav"), 300);
         NewHost(hooks: true, contentRoot: root);
         StartIn("S");
-        Zanu.Localization.LocalizationManager.SetLanguage(Zanu.Localization.Languages.Language.English);
+        LocalizationManager.SetLanguage(Languages.Language.English);
         Assert.Equal(300, AudioControllerBase.GetSound("HI")!.Samples);
     }
 

@@ -1,9 +1,8 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
-using Game.Scripts.Helpers;
-using Game.Scripts.Perrow;
-using Zanu;
-using Zanu.Audio;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
 
 namespace FamilyDay.Game.Tests.Framework.Audio;
 
@@ -188,7 +187,7 @@ public sealed class AudioControllerTests : AudioTestBase
     public void The_slider_target_sets_its_source_volume()
     {
         Begin();
-        var manager = Assets.Scripts.AudioManager.Instance!;
+        var manager = AudioManager.Instance!;
         manager.source = manager.SceneObject.AddComponent<AudioSource>();
         manager.SetLevel(0.25f);
         Assert.Equal(0.25f, manager.source.Volume);

@@ -1,7 +1,10 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
-using Zanu;
-using Zanu.Audio;
+using FamilyDay.Game.Framework.Ads;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Canvases;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
 
 namespace FamilyDay.Game.Tests.Framework.Audio;
 
@@ -323,7 +326,7 @@ public sealed class AudioGroupTests : AudioTestBase
     public void The_developer_menu_toggle_mutes_music_without_saving()
     {
         Begin();
-        var canvas = Zanu.CanvasConstructor.CreateSimpleCanvas();
+        var canvas = CanvasConstructor.CreateSimpleCanvas();
         var toggle = AudioControllerBase.AddMuteMusicToHiddenMenu(canvas);
         Assert.True(toggle.IsOn);
         toggle.IsOn = false;

@@ -1,7 +1,10 @@
 using System.Globalization;
 using FamilyDay.Engine;
-using Zanu;
-using Zanu.Audio;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.Utility;
 
 namespace FamilyDay.Game.Tests.Framework.Audio;
 
@@ -301,7 +304,7 @@ public sealed class AudioHandlerTests : AudioTestBase
         Begin();
         Add("a", 1);
         Add("b", 1);
-        Zanu.Utility.Utils.Random = new Random(3);
+        Utils.Random = new Random(3);
         var seen = new HashSet<string>();
         for (var i = 0; i < 40; i++)
         {
@@ -311,5 +314,5 @@ public sealed class AudioHandlerTests : AudioTestBase
         Assert.Equal(new HashSet<string> { "a", "b" }, seen);
     }
 
-    private static void ZanuDebugAudio(bool on) => Zanu.Utility.ZanuDebugExtensions.SetEnabled(Zanu.Utility.ZanuDebug.Audio, on);
+    private static void ZanuDebugAudio(bool on) => ZanuDebugExtensions.SetEnabled(ZanuDebug.Audio, on);
 }

@@ -1,8 +1,10 @@
 using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
-using Zanu;
-using Zanu.Audio;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
 
 namespace FamilyDay.Game.Tests.Framework.Audio;
 
@@ -323,7 +325,7 @@ public sealed class AudioStreamTests : AudioTestBase
     public void A_destroyed_source_ends_its_sound_and_refuses_new_ones()
     {
         Begin();
-        Zanu.Utility.ZanuDebugExtensions.SetEnabled(Zanu.Utility.ZanuDebug.Audio, true);
+        ZanuDebugExtensions.SetEnabled(ZanuDebug.Audio, true);
         Add("a", 5);
         var obj = new SceneObject("speaker");
         var source = obj.AddComponent<AudioSource>();

@@ -1,9 +1,10 @@
 using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
-using Zanu.Audio;
-using Zanu.Localization;
-using Zanu.SceneManagement;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.Settings;
 
 namespace FamilyDay.Game.Tests.Framework.Audio;
 

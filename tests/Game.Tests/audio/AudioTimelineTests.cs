@@ -1,10 +1,11 @@
 using System.Globalization;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Timeline;
-using Zanu;
-using Zanu.Audio;
-using Zanu.Localization;
-using Zanu.Timeline;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Audio.Timeline;
+using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Game.Framework.Pause;
+using FamilyDay.Game.Framework.Settings;
 
 namespace FamilyDay.Game.Tests.Framework.Audio;
 
@@ -195,7 +196,7 @@ public sealed class AudioTimelineTests : AudioTestBase
                   { "name": "typo", "start": 0, "duration": 1, "behaviour": "AudioPlayName", "fields": { "clipNam": "x" } } ] } ] }
             """;
         var asset = Timeline(Json);
-        var track = Assert.IsType<Zanu.Timeline.ZanuObsolete.AudioPlayTrack>(asset.Tracks[0]);
+        var track = Assert.IsType<FamilyDay.Game.Framework.Audio.Timeline.ZanuObsolete.AudioPlayTrack>(asset.Tracks[0]);
         Assert.Equal(1, CountLog("unknown field \"clipNam\"", LogLevel.Error));
         Play(asset);
         Host.Step(5);

@@ -1,9 +1,12 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
-using Zanu;
-using Zanu.Audio;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Ads;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Audio.Haptics;
+using FamilyDay.Game.Framework.Canvases;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Settings;
 
 namespace FamilyDay.Game.Tests.Framework.Audio;
 

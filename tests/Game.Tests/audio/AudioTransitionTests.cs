@@ -1,6 +1,6 @@
 using FamilyDay.Engine;
-using Zanu.Audio;
-using Zanu.SceneManagement;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.SceneManagement;
 
 namespace FamilyDay.Game.Tests.Framework.Audio;
 

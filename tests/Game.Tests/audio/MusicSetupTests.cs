@@ -1,16 +1,15 @@
 using FamilyDay.Engine;
-using Zanu;
-using Zanu.Audio;
+using FamilyDay.Game.Framework.Audio;
 
 namespace FamilyDay.Game.Tests.Framework.Audio;
 
 public sealed class MusicSetupTests : AudioTestBase
 {
-    private static MusicSetup.MusicSetup Setup(FamilyDay.Engine.Audio.AudioClip? clip, float volume)
+    private static MusicSetup Setup(FamilyDay.Engine.Audio.AudioClip? clip, float volume)
     {
         var obj = new SceneObject("Setup");
         obj.SetActive(false);
-        var setup = obj.AddComponent<MusicSetup.MusicSetup>();
+        var setup = obj.AddComponent<MusicSetup>();
         setup.Music = clip;
         setup.Volume = volume;
         obj.SetActive(true);

@@ -1,7 +1,8 @@
 using FamilyDay.Engine;
-using Zanu;
-using Zanu.Audio;
-using Zanu.Localization;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.SceneManagement;
 
 namespace FamilyDay.Game.Tests.Framework.Audio;
 
@@ -154,7 +155,7 @@ public sealed class MusicShufflePlayerTests : AudioTestBase
         Assert.True(Host.StepUntil(() =>
         {
             Assert.Single(PlayingMusic());
-            return !Zanu.SceneManagement.SceneLoaderBase.IsLoadingLevel;
+            return !SceneLoaderBase.IsLoadingLevel;
         }, 600));
         Assert.Equal("TestLoadScene", SceneManager.GetActiveScene().Name);
         Assert.Equal(track, Assert.Single(PlayingMusic()));
@@ -177,7 +178,7 @@ public sealed class MusicShufflePlayerTests : AudioTestBase
         Assert.True(Host.StepUntil(() =>
         {
             Assert.True(PlayingMusic().Count <= 1, "two tracks at once during the switch");
-            return !Zanu.SceneManagement.SceneLoaderBase.IsLoadingLevel;
+            return !SceneLoaderBase.IsLoadingLevel;
         }, 600));
         Assert.Equal(target, SceneManager.GetActiveScene().Name);
 

@@ -1,8 +1,8 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
-using Zanu;
-using Zanu.Audio;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
 
 namespace FamilyDay.Game.Tests.Framework.Audio;
 

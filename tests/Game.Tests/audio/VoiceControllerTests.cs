@@ -1,5 +1,5 @@
-using Game.Scripts.Controllers;
-using Zanu.Audio;
+using FamilyDay.Game.Framework.Audio;
+
 
 namespace FamilyDay.Game.Tests.Framework.Audio;
 

@@ -4,7 +4,7 @@ using FamilyDay.Engine.Audio;
 using FamilyDay.Engine.Navigation;
 using FamilyDay.Engine.Skeletons;
 using FamilyDay.Engine.UI;
-using FamilyDay.Game.Demo.Samples;
+using FamilyDay.Game.Demos.Samples;
 using FamilyDay.Game.Tests.Content;
 
 namespace FamilyDay.Game.Tests.Demos;

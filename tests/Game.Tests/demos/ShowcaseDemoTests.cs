@@ -1,9 +1,9 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Navigation;
-using FamilyDay.Game.Demo;
+using FamilyDay.Game.Demos.Showcase;
 using FamilyDay.Game.Tests.Content;
-using Zanu_Tutorials;
+using FamilyDay.Game.Toolkit.Guidance.Primitives;
 
 namespace FamilyDay.Game.Tests.Demos;
 

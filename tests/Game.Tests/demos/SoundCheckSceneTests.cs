@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
-using Zanu.Audio;
+using FamilyDay.Game.Demos.SoundCheck;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.SceneManagement;
 
 namespace FamilyDay.Game.Tests.Framework.Audio;
 
@@ -19,14 +21,14 @@ public sealed class SoundCheckSceneTests : AudioTestBase
         Assert.True(Voice.IsSoundPlayingAny());
 
         var dark = false;
-        Zanu.SceneManagement.SceneLoaderBase.OnScreenObscured += () => dark = true;
+        SceneLoaderBase.OnScreenObscured += () => dark = true;
         Host.Tap("Dark");
         Assert.True(Host.StepUntil(() => dark, 200));
         Assert.False(Voice.IsSoundPlayingAny());
         Assert.True(AudioControllerBase.IsSoundPlaying("Loop4song", false));
 
         // The fade layer takes taps until it has faded back out.
-        Assert.True(Host.StepUntil(() => !Zanu.SceneManagement.SceneLoaderBase.IsLoadingLevel && Zanu.ServiceFade.fadeJob is null, 600));
+        Assert.True(Host.StepUntil(() => !SceneLoaderBase.IsLoadingLevel && FamilyDay.Game.Framework.UI.ServiceFade.fadeJob is null, 600));
         Host.Tap("FX");
         Assert.True(Fx.IsSoundPlayingAny());
         Host.Tap("Music");

@@ -1,5 +1,6 @@
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Extras.Notifications;
+using FamilyDay.Game.Framework.Utility;
 
 namespace FamilyDay.Game.Tests.Extras;
 

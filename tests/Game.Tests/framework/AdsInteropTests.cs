@@ -1,4 +1,5 @@
-using Zanu;
+using FamilyDay.Game.Framework.Ads;
+
 
 namespace FamilyDay.Game.Tests.Framework;
 

@@ -1,5 +1,5 @@
 using FamilyDay.Engine;
-using Zanu;
+using FamilyDay.Game.Framework.Analytics;
 
 namespace FamilyDay.Game.Tests.Framework;
 

@@ -1,4 +1,7 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Ads;
+using FamilyDay.Game.Park.Map;
+using FamilyDay.Game.Story.Map;
 
 namespace FamilyDay.Game.Tests.Framework;
 

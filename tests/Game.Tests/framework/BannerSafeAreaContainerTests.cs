@@ -1,9 +1,9 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
-using Zanu;
-using Zanu.Utility;
-using Banner = BannerSafeAreaContainer.BannerSafeAreaContainer;
+using FamilyDay.Game.Framework.Canvases;
+using FamilyDay.Game.Framework.Display;
+using Banner = FamilyDay.Game.Framework.Ads.BannerSafeAreaContainer;
 
 namespace FamilyDay.Game.Tests.Framework;
 

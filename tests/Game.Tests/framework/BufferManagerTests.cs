@@ -1,4 +1,7 @@
-using Zanu;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.Services;
+using FamilyDay.Game.Toolkit.Mechanics;
+
 
 namespace FamilyDay.Game.Tests.Framework;
 

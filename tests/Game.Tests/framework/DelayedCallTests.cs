@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
 
 namespace FamilyDay.Game.Tests.Framework;
 

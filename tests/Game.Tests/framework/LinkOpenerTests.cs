@@ -1,5 +1,5 @@
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Links;
 
 namespace FamilyDay.Game.Tests.Framework;
 

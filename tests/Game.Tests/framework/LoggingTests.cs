@@ -1,6 +1,5 @@
 using FamilyDay.Engine;
-using Zanu;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
 
 namespace FamilyDay.Game.Tests.Framework;
 

@@ -1,5 +1,6 @@
 using FamilyDay.Engine;
-using Zanu;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.Services;
 
 namespace FamilyDay.Game.Tests.Framework;
 

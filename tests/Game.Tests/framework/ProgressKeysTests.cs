@@ -1,6 +1,10 @@
 using System.Globalization;
 using FamilyDay.Engine;
-using Zanu;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.Progress;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.Services;
+using FamilyDay.Game.Market.Shelves;
 
 namespace FamilyDay.Game.Tests.Framework;
 

@@ -1,5 +1,5 @@
 using FamilyDay.Engine.Tweens;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Utility;
 
 namespace FamilyDay.Game.Tests.Framework;
 

@@ -1,5 +1,8 @@
-using Zanu;
-using Zanu.Utility;
+using FamilyDay.Game.Extras.Notifications;
+using FamilyDay.Game.Framework.Analytics;
+using FamilyDay.Game.Framework.Audio.Haptics;
+using FamilyDay.Game.Framework.Utility;
+
 
 namespace FamilyDay.Game.Tests.Framework;
 

@@ -1,5 +1,5 @@
 using FamilyDay.Engine;
-using Zanu;
+using FamilyDay.Game.Framework.Logging;
 
 namespace FamilyDay.Game.Tests.Framework;
 

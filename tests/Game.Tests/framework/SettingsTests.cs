@@ -1,8 +1,8 @@
 using FamilyDay.Engine;
-using Zanu;
-using Zanu.Audio;
-using Zanu.Localization;
-using Zanu.SceneManagement;
+using FamilyDay.Game.Framework.Analytics;
+using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.Settings;
 
 namespace FamilyDay.Game.Tests.Framework;
 

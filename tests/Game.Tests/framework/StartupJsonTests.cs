@@ -1,8 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Zanu;
-using Zanu.Linker;
-using Zanu.Localization;
+using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Game.Framework.Settings;
 
 namespace FamilyDay.Game.Tests.Framework;
 

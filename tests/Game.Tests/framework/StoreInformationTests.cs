@@ -1,7 +1,8 @@
 using System.Text;
 using FamilyDay.Engine;
-using Zanu;
-using Zanu.Localization;
+using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Game.Framework.Settings;
+using FamilyDay.Game.Framework.Store;
 
 namespace FamilyDay.Game.Tests.Framework;
 

@@ -1,7 +1,10 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Animation;
-using Zanu;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Ads;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Toolkit.Helpers;
 
 namespace FamilyDay.Game.Tests.Framework;
 

@@ -1,7 +1,8 @@
 using System.Globalization;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
-using Zanu.Audio;
+using FamilyDay.Game.Framework.Settings;
+using FamilyDay.Game.Market.Checkout;
 
 namespace FamilyDay.Game.Tests.Market;
 

@@ -1,3 +1,5 @@
+using FamilyDay.Game.Market.Trip;
+
 namespace FamilyDay.Game.Tests.Market;
 
 /// <summary>The father's random lines while the family shops, on a manual clock with 2 s lines.</summary>

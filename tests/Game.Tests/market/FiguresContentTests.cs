@@ -1,6 +1,9 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Animation;
 using FamilyDay.Engine.Skeletons;
+using FamilyDay.Game.Market.Figures;
+using FamilyDay.Game.Market.Figures.Supermarket;
+using FamilyDay.Game.Market.Helpers;
 using FamilyDay.Game.Tests.Content;
 
 namespace FamilyDay.Game.Tests.Market;
@@ -56,11 +59,11 @@ public sealed class FiguresContentTests : IDisposable
         Assert.Equal("N2", Shown(SceneObject.Find("TimboMirrored")!, "N"));
         Assert.Equal("N", Shown(SceneObject.Find("TimboBackFromRide")!, "N"));
 
-        var figures = SceneObject.FindAll<Supermarket.Character>();
+        var figures = SceneObject.FindAll<FamilyDay.Game.Market.Figures.Supermarket.Character>();
         Assert.Equal(5, figures.Length);
-        var idle = figures.Where(f => f is not Supermarket.Vazoro).Select(f => f.GetComponent<AnimatorComponent>()!.GetCurrentStateInfo(0)).ToList();
+        var idle = figures.Where(f => f is not Vazoro).Select(f => f.GetComponent<AnimatorComponent>()!.GetCurrentStateInfo(0)).ToList();
         Assert.All(idle, s => Assert.Equal("idle", s.Name));
         Assert.Equal(idle.Count, idle.Select(s => s.NormalizedTime).Distinct().Count());
-        Assert.Equal("Sit", SceneObject.FindFirst<Supermarket.Vazoro>()!.GetComponent<AnimatorComponent>()!.GetCurrentStateInfo(0).Name);
+        Assert.Equal("Sit", SceneObject.FindFirst<Vazoro>()!.GetComponent<AnimatorComponent>()!.GetCurrentStateInfo(0).Name);
     }
 }

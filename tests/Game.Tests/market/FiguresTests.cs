@@ -3,10 +3,15 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.Animation;
 using FamilyDay.Engine.Audio;
 using FamilyDay.Engine.Skeletons;
-using FamilyDay.Game.Contracts;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Market.Figures;
+using FamilyDay.Game.Market.Figures.Supermarket;
+using FamilyDay.Game.Market.Trip;
 using FamilyDay.Game.Tests.Framework.Audio;
-using Zanu.Audio;
-using Zanu.Utility;
+using FamilyDay.Game.Toolkit.Persons;
+using FamilyDay.Game.Toolkit.Skeletons;
 
 namespace FamilyDay.Game.Tests.Market;
 
@@ -260,7 +265,7 @@ public sealed class FiguresTests : AudioTestBase
     private static AnimatorData AnimatorFixture() => AnimatorData.Parse(Animator, "fixture") ?? throw new InvalidOperationException("fixture does not load");
 
     private static T AnimatorFigure<T>(string name, AnimatorData data, bool active = true)
-        where T : Supermarket.Character, new()
+        where T : FamilyDay.Game.Market.Figures.Supermarket.Character, new()
     {
         var obj = new SceneObject(name);
         obj.SetActive(active);
@@ -279,11 +284,11 @@ public sealed class FiguresTests : AudioTestBase
         float[] Points()
         {
             Utils.Random = new Random(seed);
-            var figures = new[] { "Father", "Bumbo", "Cashier" }.Select(n => (Supermarket.Character)(n switch
+            var figures = new[] { "Father", "Bumbo", "Cashier" }.Select(n => (FamilyDay.Game.Market.Figures.Supermarket.Character)(n switch
             {
-                "Father" => AnimatorFigure<Supermarket.Father>(n, data, false),
-                "Bumbo" => AnimatorFigure<Supermarket.Bumbo>(n, data, false),
-                _ => AnimatorFigure<Supermarket.Cashier>(n, data, false),
+                "Father" => AnimatorFigure<Father>(n, data, false),
+                "Bumbo" => AnimatorFigure<Bumbo>(n, data, false),
+                _ => AnimatorFigure<Cashier>(n, data, false),
             })).ToList();
             figures.ForEach(f => f.SceneObject.SetActive(true));
             Host.Step();
@@ -303,13 +308,13 @@ public sealed class FiguresTests : AudioTestBase
     public void A_figure_restarts_its_idle_at_a_new_point_when_enabled_again_but_the_hero_only_on_his_first_start()
     {
         var data = AnimatorFixture();
-        var father = AnimatorFigure<Supermarket.Father>("Father", data);
-        var bumbo = AnimatorFigure<Supermarket.Bumbo>("Bumbo", data);
+        var father = AnimatorFigure<Father>("Father", data);
+        var bumbo = AnimatorFigure<Bumbo>("Bumbo", data);
         Host.StepSeconds(0.5f);
         var (fatherBefore, bumboBefore) = (State(father).NormalizedTime, State(bumbo).NormalizedTime);
 
         Utils.Random = new Random(3);
-        foreach (var f in new Supermarket.Character[] { father, bumbo })
+        foreach (var f in new FamilyDay.Game.Market.Figures.Supermarket.Character[] { father, bumbo })
         {
             f.SceneObject.SetActive(false);
             f.SceneObject.SetActive(true);
@@ -323,7 +328,7 @@ public sealed class FiguresTests : AudioTestBase
     [Fact]
     public void The_helper_figure_sits_when_he_starts_and_again_each_time_he_comes_back()
     {
-        var vazoro = AnimatorFigure<Supermarket.Vazoro>("Vazoro", AnimatorFixture());
+        var vazoro = AnimatorFigure<Vazoro>("Vazoro", AnimatorFixture());
         Host.Step();
         Host.Step();
         Assert.Equal("Sit", State(vazoro).Name);
@@ -342,7 +347,7 @@ public sealed class FiguresTests : AudioTestBase
     [Fact]
     public void Each_talk_while_walking_turns_talking_off_on_its_own_clock()
     {
-        var figure = AnimatorFigure<Supermarket.Father>("Father", AnimatorFixture());
+        var figure = AnimatorFigure<Father>("Father", AnimatorFixture());
         var animator = figure.GetComponent<AnimatorComponent>()!;
         Host.Step();
         figure.TalkInMove(2f);
@@ -364,8 +369,8 @@ public sealed class FiguresTests : AudioTestBase
     public void The_figures_say_their_lines_at_a_pitch_near_one_and_without_an_animator_it_is_said_once()
     {
         var data = AnimatorFixture();
-        var vazoro = AnimatorFigure<Supermarket.Vazoro>("Vazoro", data);
-        var bumbo = AnimatorFigure<Supermarket.Bumbo>("Bumbo", data);
+        var vazoro = AnimatorFigure<Vazoro>("Vazoro", data);
+        var bumbo = AnimatorFigure<Bumbo>("Bumbo", data);
         Host.Step();
         foreach (var line in Enumerable.Range(1, 4).Select(n => $"laught_G_{n}").Concat(Enumerable.Range(3, 6).Select(n => $"mp-25{n}")))
         {
@@ -385,7 +390,7 @@ public sealed class FiguresTests : AudioTestBase
         Assert.Contains(said, s => s.Clip!.Name.StartsWith("laught_G_", StringComparison.Ordinal));
         Assert.Contains(said, s => s.Clip!.Name.StartsWith("mp-25", StringComparison.Ordinal));
 
-        var bare = new SceneObject("Bare").AddComponent<Supermarket.Cashier>();
+        var bare = new SceneObject("Bare").AddComponent<Cashier>();
         Host.Step();
         bare.ButtonCheck();
         bare.ButtonPress(true);

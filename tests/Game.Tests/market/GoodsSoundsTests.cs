@@ -1,5 +1,6 @@
 using FamilyDay.Engine;
-using Zanu.Audio;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Market.Sounds;
 
 namespace FamilyDay.Game.Tests.Market;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Market.Choice;
+using FamilyDay.Game.Market.Helpers;
+using FamilyDay.Game.Market.Trip;
+using FamilyDay.Game.Toolkit.Skeletons;
 
 namespace FamilyDay.Game.Tests.Market;
 

@@ -1,5 +1,6 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
+using FamilyDay.Game.Market.Helpers;
 using FamilyDay.Game.Tests.Content;
 
 namespace FamilyDay.Game.Tests.Market;

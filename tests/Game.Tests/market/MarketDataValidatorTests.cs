@@ -1,3 +1,5 @@
+using FamilyDay.Game.Market.Aisle;
+
 namespace FamilyDay.Game.Tests.Market;
 
 public sealed class MarketDataValidatorTests : MarketSetupTestBase

@@ -2,7 +2,11 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
 using FamilyDay.Engine.UI;
-using Zanu.Localization;
+using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Game.Market.Figures;
+using FamilyDay.Game.Market.Helpers;
+using FamilyDay.Game.Market.Shelves;
+using FamilyDay.Game.Market.Trip;
 
 namespace FamilyDay.Game.Tests.Market;
 

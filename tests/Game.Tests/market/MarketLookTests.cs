@@ -1,8 +1,12 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Market.Figures;
+using FamilyDay.Game.Market.Shelves;
+using FamilyDay.Game.Market.Trip;
+using FamilyDay.Game.Market.Trolley;
 using FamilyDay.Game.Tests.Content;
-using Zanu.Utility;
 
 namespace FamilyDay.Game.Tests.Market;
 

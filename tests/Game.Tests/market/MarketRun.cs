@@ -1,10 +1,13 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
-using Kavrin.Drag;
-using Zanu;
-using Zanu.SceneManagement;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Market.Checkout;
+using FamilyDay.Game.Market.Shelves;
+using FamilyDay.Game.Market.Trip;
+using FamilyDay.Game.Market.Trolley;
+using FamilyDay.Game.Toolkit.Dragging;
 
 namespace FamilyDay.Game.Tests.Market;
 

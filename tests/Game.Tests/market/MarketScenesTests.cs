@@ -1,9 +1,12 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Market.Aisle;
+using FamilyDay.Game.Market.Shelves;
+using FamilyDay.Game.Market.Sounds;
+using FamilyDay.Game.Market.Trip;
+using FamilyDay.Game.Market.Trolley;
 using FamilyDay.Game.Tests.Content;
-using Zanu;
-using Zanu.SceneManagement;
-using Zanu.Utility;
 
 namespace FamilyDay.Game.Tests.Market;
 

@@ -2,8 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Market.Shelves;
+using FamilyDay.Game.Market.Trip;
 using FamilyDay.Game.Tests.Toolkit;
-using Zanu.Utility;
+using FamilyDay.Game.Toolkit.Persons;
+using FamilyDay.Game.Toolkit.Skeletons;
 
 namespace FamilyDay.Game.Tests.Market;
 

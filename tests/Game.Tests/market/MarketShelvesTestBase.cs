@@ -1,6 +1,9 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Market.Shelves;
+using FamilyDay.Game.Market.Trip;
+using FamilyDay.Game.Market.Trolley;
 
 namespace FamilyDay.Game.Tests.Market;
 

@@ -2,7 +2,10 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
 using FamilyDay.Engine.Skeletons;
-using Zanu.Localization;
+using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Game.Framework.Progress;
+using FamilyDay.Game.Market.Figures;
+using FamilyDay.Game.Market.Trip;
 
 namespace FamilyDay.Game.Tests.Market;
 

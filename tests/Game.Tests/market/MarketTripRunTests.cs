@@ -1,7 +1,13 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.Progress;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.Services;
+using FamilyDay.Game.Market.Trip;
+using FamilyDay.Game.Market.Trolley;
+using FamilyDay.Game.Story.Map;
+using FamilyDay.Game.Story.Scenario;
 using FamilyDay.Game.Tests.Story;
-using Zanu;
-using Zanu.SceneManagement;
 
 namespace FamilyDay.Game.Tests.Market;
 

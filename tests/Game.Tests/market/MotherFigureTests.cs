@@ -1,6 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Animation;
+using FamilyDay.Game.Market.Figures.Supermarket;
 
 namespace FamilyDay.Game.Tests.Market;
 
@@ -33,7 +34,7 @@ public sealed class MotherFigureTests : MarketTestBase
         var group = obj.AddComponent<SortingGroup>();
         var collider = obj.AddComponent<BoxCollider2D>();
         collider.Enabled = false;
-        var mother = obj.AddComponent<Supermarket.Mother>();
+        var mother = obj.AddComponent<Mother>();
         var aisle = new SceneObject("Aisle").Transform;
         aisle.Position = new Vector3(1f, 0f, 0f);
         var counter = new SceneObject("Counter").Transform;

@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Market.Figures;
 
 namespace FamilyDay.Game.Tests.Market;
 
@@ -70,7 +72,7 @@ public sealed class ParentFiguresTests : MarketTestBase
         Controller.IsPlayVoiceGoods = false;
         father.WalkTalkWithTrolley("daddy-10");
         Assert.Equal(["walk_k_talk", "walk_k"], _started.Select(s => s.Name));
-        Assert.False(Zanu.Audio.AudioControllerBase.IsSoundPlaying("daddy-10", false));
+        Assert.False(AudioControllerBase.IsSoundPlaying("daddy-10", false));
 
         Host.StepSeconds(0.6f);
         Assert.Equal(["walk_k_talk", "walk_k", "walk_k_base"], _started.Select(s => s.Name));

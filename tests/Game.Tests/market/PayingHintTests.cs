@@ -1,5 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
+using FamilyDay.Game.Market.Checkout;
+using FamilyDay.Game.Toolkit.Dragging;
 
 namespace FamilyDay.Game.Tests.Market;
 
@@ -74,7 +76,7 @@ public sealed class PayingHintTests : PayingTestBase
         var tens = Shown(10);
         var away = tens.Last();
         DragOnto(away, Paying.moneyTypesLists.Single(h => h.Name == "1")); // nowhere near a note slot
-        Assert.True(away.GetComponent<Kavrin.Drag.DragItem>()!.isCanDrag); // it can be taken again
+        Assert.True(away.GetComponent<DragItem>()!.isCanDrag); // it can be taken again
         Helper.OnCheckUpdated(20);
         var shaker = Paying.moneyTypesLists.Single(h => h.Name == "10").GetComponent<ShakeTopOrderChild>()!;
         Assert.Same(tens[0].Transform, shaker.topOrderChild);

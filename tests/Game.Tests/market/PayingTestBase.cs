@@ -2,8 +2,11 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
 using FamilyDay.Engine.UI;
-using Zanu.Audio;
-using Zanu.Localization;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Game.Market.Checkout;
+using FamilyDay.Game.Market.Trip;
+using FamilyDay.Game.Toolkit.Dragging;
 
 namespace FamilyDay.Game.Tests.Market;
 
@@ -99,7 +102,7 @@ public abstract class PayingTestBase : GameTestBase
     /// <summary>The top piece of that value on the table onto the first free slot of its kind.</summary>
     protected void Pay(int value)
     {
-        var piece = Shown(value).Last(o => o.GetComponent<Kavrin.Drag.DragItem>()!.isCanDrag);
+        var piece = Shown(value).Last(o => o.GetComponent<DragItem>()!.isCanDrag);
         var slots = value >= 5 ? Paying.banknotePlaceLists : Paying.coinsPlaceLists;
         DragOnto(piece, slots.First(s => s.SceneObject.ActiveSelf).Transform);
     }

@@ -1,6 +1,9 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu.Audio;
+using FamilyDay.Game.Framework.Settings;
+using FamilyDay.Game.Market.Checkout;
+using FamilyDay.Game.Market.Trip;
+using FamilyDay.Game.Toolkit.Dragging;
 
 namespace FamilyDay.Game.Tests.Market;
 
@@ -117,7 +120,7 @@ public sealed class PayingTests : PayingTestBase
         Assert.Equal(("20", "<"), (Text(Paying.payingGUIPayedMesh), Text(Paying.payingSignMesh)));
         Host.StepSeconds(0.5f);
         Near(from, five.Transform.LocalPosition);
-        Assert.True(five.GetComponent<Kavrin.Drag.DragItem>()!.isCanDrag);
+        Assert.True(five.GetComponent<DragItem>()!.isCanDrag);
         Assert.Equal(1, Paying.banknotePlaceLists.Count(s => s.SceneObject.ActiveSelf)); // the slot is free again
     }
 

@@ -1,4 +1,6 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Market.Figures;
+using FamilyDay.Game.Market.Trip;
 using FamilyDay.Game.Tests.Content;
 
 namespace FamilyDay.Game.Tests.Market;

@@ -1,10 +1,16 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
-using FamilyDay.Game.Contracts;
-using Zanu;
-using Zanu.Audio;
-using Zanu.Localization;
+using FamilyDay.Game.Framework.Analytics;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Market.Checkout;
+using FamilyDay.Game.Market.Results;
+using FamilyDay.Game.Market.Shelves;
+using FamilyDay.Game.Market.Trip;
+using FamilyDay.Game.Market.Trolley;
 
 namespace FamilyDay.Game.Tests.Market;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.Progress;
+using FamilyDay.Game.Framework.Services;
+using FamilyDay.Game.Market.Trip;
+using FamilyDay.Game.Story.Map;
 
 namespace FamilyDay.Game.Tests.Market;
 

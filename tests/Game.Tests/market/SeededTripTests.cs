@@ -1,6 +1,7 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Market.Trip;
 using FamilyDay.Game.Tests.Content;
-using Zanu.Utility;
 
 namespace FamilyDay.Game.Tests.Market;
 

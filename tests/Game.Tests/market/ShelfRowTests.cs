@@ -1,5 +1,9 @@
 using System.Numerics;
 using FamilyDay.Engine;
+using FamilyDay.Game.Market.Aisle;
+using FamilyDay.Game.Market.Helpers;
+using FamilyDay.Game.Market.Shelves;
+using FamilyDay.Game.Market.Trip;
 
 namespace FamilyDay.Game.Tests.Market;
 

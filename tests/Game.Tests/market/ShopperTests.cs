@@ -1,6 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
+using FamilyDay.Game.Market.Shoppers;
 
 namespace FamilyDay.Game.Tests.Market;
 

@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
+using FamilyDay.Game.Market.TaskBar;
+using FamilyDay.Game.Market.Tasks;
 using FamilyDay.Game.Tests.Content;
 
 namespace FamilyDay.Game.Tests.Market;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu.Audio;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Market.TaskBar;
+using FamilyDay.Game.Market.Tasks;
 
 namespace FamilyDay.Game.Tests.Market;
 

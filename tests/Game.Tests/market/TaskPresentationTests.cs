@@ -1,8 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu;
-using Zanu.Audio;
-using Zanu.SceneManagement;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Market.Trip;
 
 namespace FamilyDay.Game.Tests.Market;
 

@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
-using FamilyDay.Game.Contracts;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Market.Shelves;
+using FamilyDay.Game.Market.Trip;
 
 namespace FamilyDay.Game.Tests.Market;
 

@@ -2,8 +2,13 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Engine.UI;
-using Zanu;
-using Zanu.SceneManagement;
+using FamilyDay.Game.Framework.Analytics;
+using FamilyDay.Game.Framework.Progress;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Market.Choice;
+using FamilyDay.Game.Market.Helpers;
+using FamilyDay.Game.Market.Shelves;
+using FamilyDay.Game.Market.Trip;
 
 namespace FamilyDay.Game.Tests.Market;
 

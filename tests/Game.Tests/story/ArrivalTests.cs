@@ -1,8 +1,9 @@
 using System.Numerics;
-using Cutscene;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
-using Character = Tolmar.Character;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Story.Cutscenes;
+using Character = FamilyDay.Game.Toolkit.Persons.Character;
 
 namespace FamilyDay.Game.Tests.Story;
 
@@ -151,7 +152,7 @@ public sealed class ArrivalTests : CutsceneTestBase
     {
         Play("DrivingUpTo_DirudPark", trip: null);
         var film = Road.Get("Cutscene").GetComponent<DrivingUpToDirudPark>()!;
-        film._nextScene = Zanu.Scenes.None;
+        film._nextScene = Scenes.None;
         Assert.True(Road.StepUntil(() => Road.ActiveScene.Name == "Map" && Settled(), 1200));
         Assert.Contains(Road.Log.Entries, e => e.Level == LogLevel.Warning && e.Message == "The trip names no scene to go to; back to the map.");
     }

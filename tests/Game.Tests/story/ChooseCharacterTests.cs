@@ -1,9 +1,9 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Story.Menu;
 using FamilyDay.Game.Tests.Content;
-using Zanu;
-using Zanu.SceneManagement;
 
 namespace FamilyDay.Game.Tests.Story;
 

@@ -1,6 +1,7 @@
-using Cutscene;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Animation;
+using FamilyDay.Game.Story.Cutscenes;
+using FamilyDay.Game.Toolkit.Sorting;
 
 namespace FamilyDay.Game.Tests.Story;
 

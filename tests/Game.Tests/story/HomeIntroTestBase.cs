@@ -2,11 +2,10 @@ using System.Globalization;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
 using FamilyDay.Engine.Skeletons;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Game.Framework.SceneManagement;
 using FamilyDay.Game.Tests.Content;
-using Zanu;
-using Zanu.Audio;
-using Zanu.Localization;
-using Zanu.SceneManagement;
 
 namespace FamilyDay.Game.Tests.Story;
 

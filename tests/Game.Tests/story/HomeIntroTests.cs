@@ -1,8 +1,9 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
-using Zanu.SceneManagement;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Story.Home;
 
 namespace FamilyDay.Game.Tests.Story;
 

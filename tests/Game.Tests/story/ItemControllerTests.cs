@@ -1,7 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Story.Layout;
 using FamilyDay.Game.Tests.Framework.Audio;
-using Zanu.Audio;
 
 namespace FamilyDay.Game.Tests.Framework.Neighbours;
 

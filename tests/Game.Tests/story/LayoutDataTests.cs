@@ -1,7 +1,9 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Market.Shelves;
+using FamilyDay.Game.Story.Layout;
+using FamilyDay.Game.Story.Scenario;
 using FamilyDay.Game.Tests.Content;
-using Zanu;
-using Zanu.Utility;
 
 namespace FamilyDay.Game.Tests.Story;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu;
-using Zanu.Audio;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.Progress;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Story.Layout;
 
 namespace FamilyDay.Game.Tests.Story;
 

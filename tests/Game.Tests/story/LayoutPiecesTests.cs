@@ -1,6 +1,9 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Story.Layout;
+using FamilyDay.Game.Toolkit.UI.Dragging;
 
 namespace FamilyDay.Game.Tests.Story;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Cutscene;
 using FamilyDay.Engine;
-using Zanu;
+using FamilyDay.Game.Story.Cutscenes;
+using FamilyDay.Game.Story.Scenario;
 
 namespace FamilyDay.Game.Tests.Story;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu;
-using Zanu.Audio;
-using Zanu.SceneManagement;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.Settings;
+using FamilyDay.Game.Story.Map;
+using FamilyDay.Game.Story.Scenario;
 
 namespace FamilyDay.Game.Tests.Story;
 

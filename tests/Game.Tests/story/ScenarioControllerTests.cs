@@ -1,4 +1,6 @@
-using Zanu;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Story.Scenario;
+
 
 namespace FamilyDay.Game.Tests.Story;
 

@@ -1,7 +1,8 @@
 using FamilyDay.Engine;
-using FamilyDay.Game.Contracts;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Story.Scenario;
 using FamilyDay.Game.Tests.Content;
-using Zanu;
 
 namespace FamilyDay.Game.Tests.Story;
 

@@ -1,7 +1,8 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.Settings;
 using FamilyDay.Game.Tests.Content;
-using Zanu;
-using Zanu.Utility;
+using FamilyDay.Game.Toolkit.Helpers;
 
 namespace FamilyDay.Game.Tests.Story;
 

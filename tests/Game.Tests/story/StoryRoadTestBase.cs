@@ -1,7 +1,9 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.UI;
+using FamilyDay.Game.Story.Scenario;
 using FamilyDay.Game.Tests.Content;
-using Zanu;
-using Zanu.SceneManagement;
 
 namespace FamilyDay.Game.Tests.Story;
 

@@ -1,6 +1,10 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Progress;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Story.Layout;
+using FamilyDay.Game.Story.Map;
+using FamilyDay.Game.Story.Scenario;
 using FamilyDay.Game.Tests.Market;
-using Zanu;
 
 namespace FamilyDay.Game.Tests.Story;
 
@@ -25,7 +29,7 @@ public sealed class StoryRoadTests : StoryRoadTestBase
             Assert.Equal(0, trip.IndexStep);
 
             // Leaving home reads step 0 when its film ends and moves on one frame later.
-            Assert.True(Road.StepUntil(() => Zanu.SceneManagement.SceneLoaderBase.IsLoadingLevel, 900));
+            Assert.True(Road.StepUntil(() => SceneLoaderBase.IsLoadingLevel, 900));
             Assert.Equal(0, trip.IndexStep);
             Road.Step();
             Assert.Equal(1, trip.IndexStep);

@@ -1,8 +1,10 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Story.Map;
+using FamilyDay.Game.Story.Menu;
+using FamilyDay.Game.Story.Scenario;
 using FamilyDay.Game.Tests.Market;
-using Zanu;
-using Zanu.SceneManagement;
 
 namespace FamilyDay.Game.Tests.Story;
 

@@ -1,7 +1,10 @@
 using System.Text.Json;
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Progress;
+using FamilyDay.Game.Market.Trip;
+using FamilyDay.Game.Story.Layout;
+using FamilyDay.Game.Story.Scenario;
 using FamilyDay.Game.Tests.Market;
-using Zanu;
 
 namespace FamilyDay.Game.Tests.Story;
 

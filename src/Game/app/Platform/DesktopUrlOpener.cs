@@ -1,8 +1,9 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Links;
+using FamilyDay.Game.Framework.Logging;
 
-using Zanu.Utility;
 
 namespace FamilyDay.Game.Platform;
 

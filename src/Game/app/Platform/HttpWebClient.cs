@@ -1,6 +1,6 @@
 using System.Net.Http;
 using FamilyDay.Engine;
-using Zanu;
+using FamilyDay.Game.Framework.Network;
 
 namespace FamilyDay.Game.Platform;
 

@@ -1,5 +1,6 @@
 using FamilyDay.Engine;
-namespace FamilyDay.Engine;
+using FamilyDay.Game.Toolkit.Helpers;
+namespace FamilyDay.Game.Demos.Samples;
 
 /// <summary>Loads the scene named <see cref="SceneName"/> when its object's collider is tapped.</summary>
 public sealed class LoadSceneOnTap : Component, IPointerNotifications

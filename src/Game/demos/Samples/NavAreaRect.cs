@@ -2,7 +2,7 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Navigation;
 
-namespace FamilyDay.Game.Demo.Samples;
+namespace FamilyDay.Game.Demos.Samples;
 
 /// <summary>Gives the navigation surface on its object a rectangular walkable outline of <see cref="Size"/> around the object.</summary>
 public sealed class NavAreaRect : Component

@@ -2,7 +2,7 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
 using FamilyDay.Engine.Tweens;
 
-namespace FamilyDay.Game.Demo.Samples;
+namespace FamilyDay.Game.Demos.Samples;
 
 /// <summary>Plays its object's <see cref="AudioSource"/> from the start when the object's collider is tapped, with a small punch.</summary>
 public sealed class PlaySoundOnTap : Component, IPointerNotifications

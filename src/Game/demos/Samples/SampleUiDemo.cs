@@ -3,7 +3,7 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 
-namespace FamilyDay.Game.Demo.Samples;
+namespace FamilyDay.Game.Demos.Samples;
 
 /// <summary>
 /// Builds a small screen canvas in code when it wakes: a button that counts presses, a status line, and a

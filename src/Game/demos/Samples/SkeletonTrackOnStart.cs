@@ -1,7 +1,7 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 
-namespace FamilyDay.Game.Demo.Samples;
+namespace FamilyDay.Game.Demos.Samples;
 
 /// <summary>Sets an animation on one track of its object's skeleton when it starts, e.g. talking over walking.</summary>
 public sealed class SkeletonTrackOnStart : Component

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using FamilyDay.Engine;
 
-namespace FamilyDay.Game.Demo.Samples;
+namespace FamilyDay.Game.Demos.Samples;
 
 /// <summary>
 /// Fills a grid of <see cref="Columns"/> × <see cref="Rows"/> copies of <see cref="Template"/> as children when it

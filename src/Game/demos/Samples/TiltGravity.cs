@@ -1,7 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
 
-namespace FamilyDay.Game.Demo.Samples;
+namespace FamilyDay.Game.Demos.Samples;
 
 /// <summary>Points the 2D gravity where the device is tilted: the acceleration's x and y times <see cref="Strength"/>.</summary>
 public sealed class TiltGravity : Component

@@ -2,7 +2,7 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Engine.UI;
 
-namespace FamilyDay.Game.Demo.Samples;
+namespace FamilyDay.Game.Demos.Samples;
 
 /// <summary>
 /// Starts two endless back-and-forth tweens on its object when it starts: scale to <see cref="ScaleTo"/> and,

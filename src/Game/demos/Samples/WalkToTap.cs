@@ -2,7 +2,7 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Navigation;
 
-namespace FamilyDay.Game.Demo.Samples;
+namespace FamilyDay.Game.Demos.Samples;
 
 /// <summary>Sends <see cref="Agent"/> to the point where its object's collider was tapped, and puts <see cref="Marker"/> there.</summary>
 public sealed class WalkToTap : Component, IPointerNotifications

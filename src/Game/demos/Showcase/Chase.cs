@@ -2,7 +2,7 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Navigation;
 
-namespace FamilyDay.Game.Demo;
+namespace FamilyDay.Game.Demos.Showcase;
 
 /// <summary>The chase demo's chaser: follows <see cref="target"/>, gets a little faster with every click, and wins once on catching it.</summary>
 public sealed class Chase : Component

@@ -1,7 +1,7 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Navigation;
 
-namespace FamilyDay.Game.Demo;
+namespace FamilyDay.Game.Demos.Showcase;
 
 /// <summary>Throws away the walkable area built for <see cref="navMesh"/>.</summary>
 public sealed class ClearNavMesh : Component

@@ -1,6 +1,6 @@
 using FamilyDay.Engine;
 
-namespace FamilyDay.Game.Demo;
+namespace FamilyDay.Game.Demos.Showcase;
 
 /// <summary>The chase demo's round: F2 plays the scene again, Tab goes to the next scene of the build, a catch shows the win panel.</summary>
 public sealed class Continue : Component

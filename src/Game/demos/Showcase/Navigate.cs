@@ -2,7 +2,7 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Navigation;
 
-namespace FamilyDay.Game.Demo;
+namespace FamilyDay.Game.Demos.Showcase;
 
 /// <summary>The chase demo's runner: walks to wherever the left mouse button is let go.</summary>
 public sealed class Navigate : Component

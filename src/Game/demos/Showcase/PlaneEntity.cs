@@ -1,6 +1,6 @@
 using FamilyDay.Engine;
 
-namespace FamilyDay.Game.Demo;
+namespace FamilyDay.Game.Demos.Showcase;
 
 /// <summary>A demo record of a plane's look and flight figures; nothing in the game reads it.</summary>
 public sealed class PlaneEntity

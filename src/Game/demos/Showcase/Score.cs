@@ -2,7 +2,7 @@ using System.Globalization;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 
-namespace FamilyDay.Game.Demo;
+namespace FamilyDay.Game.Demos.Showcase;
 
 /// <summary>The chase demo's clock: tenths of seconds since the scene began, until the catch stops it.</summary>
 public sealed class Score : Component

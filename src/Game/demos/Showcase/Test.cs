@@ -1,8 +1,9 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using Zanu_Tutorials;
+using FamilyDay.Game.Toolkit.Guidance;
+using FamilyDay.Game.Toolkit.Guidance.Primitives;
 
-namespace FamilyDay.Game.Demo;
+namespace FamilyDay.Game.Demos.Showcase;
 
 /// <summary>
 /// Plays every hand gesture of the finger tutorial in turn, over and over: a left click (or a touch) hides or shows

@@ -1,6 +1,7 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Logging;
 
-namespace Zanu.Audio;
+namespace FamilyDay.Game.Demos.SoundCheck;
 
 /// <summary>A tap target of the sound check scene.</summary>
 internal sealed class SoundCheckButton : Component, IPointerNotifications

@@ -1,8 +1,9 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu.SceneManagement;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.SceneManagement;
 
-namespace Zanu.Audio;
+namespace FamilyDay.Game.Demos.SoundCheck;
 
 /// <summary>
 /// A developer scene "SoundCheck" (desktop: --scene SoundCheck) with one box per case: a click in FX, a voice-like

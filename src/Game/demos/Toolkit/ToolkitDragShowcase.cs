@@ -1,10 +1,9 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using Kavrin.Drag;
-using Zanu;
-using Zanu.SceneManagement;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Toolkit.Dragging;
 
-namespace FamilyDay.Game.Demo;
+namespace FamilyDay.Game.Demos.Toolkit;
 
 /// <summary>
 /// The round of the drag showcase ("ToolkitDrag"): a coin put on its place lights the coin star, a fruit put in the

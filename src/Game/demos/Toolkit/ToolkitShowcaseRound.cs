@@ -1,7 +1,8 @@
 using FamilyDay.Engine;
-using Zanu;
+using FamilyDay.Game.Toolkit.Drawing;
+using FamilyDay.Game.Toolkit.Mechanics;
 
-namespace FamilyDay.Game.Demo;
+namespace FamilyDay.Game.Demos.Toolkit;
 
 /// <summary>
 /// The round of the toolkit showcase ("ToolkitShowcase"): the slider pushed to its end lights the slider star, the

@@ -1,3 +1,5 @@
+namespace FamilyDay.Game.Extras.Notifications;
+
 /// <summary>The platform's local-notification service.</summary>
 public interface INativeNotification
 {

@@ -1,4 +1,6 @@
-using FamilyDay.Game.Contracts;
+using FamilyDay.Game.Framework.Contracts;
+
+namespace FamilyDay.Game.Extras.Notifications;
 
 /// <summary>Schedules the framework's notification requests through the native notification service.</summary>
 public sealed class NativeLocalNotifications : ILocalNotifications

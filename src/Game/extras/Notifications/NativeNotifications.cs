@@ -2,7 +2,10 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
+
+namespace FamilyDay.Game.Extras.Notifications;
 
 /// <summary>Local notifications: a fluent request handed, when built, to the platform's notification service.</summary>
 public static class NativeNotifications

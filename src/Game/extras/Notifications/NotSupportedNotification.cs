@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Utility;
+
+namespace FamilyDay.Game.Extras.Notifications;
 
 /// <summary>
 /// The notification service where the device's own plug-in is missing (every desktop): nothing is scheduled; each

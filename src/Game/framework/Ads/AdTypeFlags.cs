@@ -1,4 +1,4 @@
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Ads;
 
 /// <summary>Kinds of advertisement.</summary>
 [Flags]

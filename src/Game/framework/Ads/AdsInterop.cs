@@ -1,5 +1,6 @@
 using FamilyDay.Engine;
-namespace Zanu;
+using FamilyDay.Game.Framework.Logging;
+namespace FamilyDay.Game.Framework.Ads;
 
 /// <summary>
 /// Meeting point with an advertisement provider: whether a full-screen ad is showing and whether sounds are muted.

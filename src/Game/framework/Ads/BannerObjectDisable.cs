@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
-using FamilyDay.Game.Contracts;
+using FamilyDay.Game.Framework.Contracts;
+
+namespace FamilyDay.Game.Framework.Ads;
 
 /// <summary>Park scenes: hides its object as soon as a ride is launched from the park map or the map button leaves for the world map.</summary>
 public class BannerObjectDisable : Component

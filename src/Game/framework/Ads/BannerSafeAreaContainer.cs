@@ -1,8 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine.UI;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Display;
 
-namespace BannerSafeAreaContainer;
+namespace FamilyDay.Game.Framework.Ads;
 
 /// <summary>
 /// A safe-area container for the banner area: fits into the safe area as its base does and keeps the offsets

@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
-using FamilyDay.Game.Contracts;
+using FamilyDay.Game.Framework.Contracts;
+
+namespace FamilyDay.Game.Framework.Ads;
 
 /// <summary>World map: hides its object as soon as a location is chosen or the park button starts loading the park.</summary>
 public class MapBannerObjectDisable : Component

@@ -1,7 +1,8 @@
 using System.Globalization;
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Settings;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Analytics;
 
 /// <summary>Forwards the hub's events to the platform's analytics as custom events.</summary>
 public static class AnalyticsEngineLog

@@ -1,4 +1,4 @@
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Analytics;
 
 /// <summary>Standard event names; a member's name is the event name.</summary>
 public enum AnalyticsEvents

@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Text;
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Analytics;
 
 /// <summary>
 /// The analytics hub: checks event names, hands events to <see cref="OnLogEvent"/> on a mobile platform, and logs a
@@ -122,24 +123,9 @@ public static class AnalyticsManager
             return;
         }
 
-        var handlers = _onLogEvent;
-        if (handlers is null)
-        {
-            return;
-        }
-
         // Each subscriber on its own, so one failing subscriber does not starve the others.
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((EventHandler)d)(event_name, fields);
-            }
-            catch (Exception e)
-            {
-                ZanuDebug.Analytics.Exception("Log Event", e);
-            }
-        }
+        EachHandler.Raise(_onLogEvent, (event_name, fields), static (h, a) => h(a.event_name, a.fields), "Log Event",
+            static (e, where) => ZanuDebug.Analytics.Exception(where, e));
     }
 
     /// <summary>

@@ -1,6 +1,8 @@
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
 
-namespace Zanu;
+
+namespace FamilyDay.Game.Framework.Analytics;
 
 /// <summary>The desktop stand-in for the platform's analytics: it keeps the last 64 events and writes them on the Analytics channel.</summary>
 public sealed class DesktopAnalyticsBackend : IAnalyticsBackend

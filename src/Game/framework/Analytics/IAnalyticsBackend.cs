@@ -1,4 +1,4 @@
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Analytics;
 
 /// <summary>The platform's analytics service as the forwarding sees it.</summary>
 public interface IAnalyticsBackend

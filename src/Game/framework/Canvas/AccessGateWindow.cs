@@ -2,7 +2,7 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 
-namespace Zanu.Utility;
+namespace FamilyDay.Game.Framework.Canvases;
 
 /// <summary>
 /// A code-built window asking for a numeric access code. "Enter" calls <see cref="OnSuccess"/> when the typed text

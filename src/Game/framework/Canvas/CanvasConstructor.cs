@@ -1,8 +1,10 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Services;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Canvases;
 
 /// <summary>
 /// Builds plain working UI windows in code: canvases, rows, columns, texts, buttons, toggles, input fields and

@@ -1,4 +1,4 @@
-namespace Zanu.Utility;
+namespace FamilyDay.Game.Framework.Canvases;
 
 /// <summary>What a developer-menu extension contributes.</summary>
 public enum HiddenMenuExtension

@@ -1,4 +1,4 @@
-namespace Zanu.Utility;
+namespace FamilyDay.Game.Framework.Canvases;
 
 /// <summary>Marks a static method that adds lines or blocks to the developer menu, which sorts them by priority.</summary>
 [AttributeUsage(AttributeTargets.Method, AllowMultiple = false, Inherited = false)]

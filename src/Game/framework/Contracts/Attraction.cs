@@ -1,3 +1,5 @@
+namespace FamilyDay.Game.Framework.Contracts;
+
 /// <summary>The park's rides and candy-bar markers; the values also key one-shot flags in the scene buffer.</summary>
 public enum Attraction
 {

@@ -1,7 +1,7 @@
 using FamilyDay.Engine;
-using Zanu;
+using FamilyDay.Game.Framework.SceneManagement;
 
-namespace FamilyDay.Game.Contracts;
+namespace FamilyDay.Game.Framework.Contracts;
 
 /// <summary>The cursor until the story installs its own: always free play, and it says so when asked to move.</summary>
 public sealed class FreePlayScenarioRoad : IScenarioRoad

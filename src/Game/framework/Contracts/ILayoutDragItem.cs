@@ -1,4 +1,4 @@
-namespace FamilyDay.Game.Contracts;
+namespace FamilyDay.Game.Framework.Contracts;
 
 /// <summary>An item of the layout game as a drag handle moves it: start and end of a drag, and whether it may move.</summary>
 public interface ILayoutDragItem

@@ -1,4 +1,4 @@
-namespace FamilyDay.Game.Contracts;
+namespace FamilyDay.Game.Framework.Contracts;
 
 /// <summary>Keeps the lettering on a character's clothes readable when its skeleton is mirrored.</summary>
 public interface ILetterFlipper

@@ -1,4 +1,4 @@
-namespace FamilyDay.Game.Contracts;
+namespace FamilyDay.Game.Framework.Contracts;
 
 /// <summary>The app extras' local-notification service as the framework uses it.</summary>
 public interface ILocalNotifications

@@ -1,4 +1,4 @@
-namespace FamilyDay.Game.Contracts;
+namespace FamilyDay.Game.Framework.Contracts;
 
 /// <summary>
 /// The pizza catalogue as the pizza market's shopping list reads it: the recipe of a pizza as the names of the

@@ -1,6 +1,7 @@
-using Zanu;
+using FamilyDay.Game.Framework.SceneManagement;
 
-namespace FamilyDay.Game.Contracts;
+
+namespace FamilyDay.Game.Framework.Contracts;
 
 /// <summary>
 /// The trip cursor as the activities' scenes use it: whether a trip runs, the scene its current step leads to, and

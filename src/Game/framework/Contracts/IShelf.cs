@@ -1,4 +1,4 @@
-namespace FamilyDay.Game.Contracts;
+namespace FamilyDay.Game.Framework.Contracts;
 
 /// <summary>A market shelf as other areas pass it around: persons take lists of shelves without reading them.</summary>
 public interface IShelf

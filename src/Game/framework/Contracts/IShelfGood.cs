@@ -1,6 +1,6 @@
 using FamilyDay.Engine;
 
-namespace FamilyDay.Game.Contracts;
+namespace FamilyDay.Game.Framework.Contracts;
 
 /// <summary>A good taken from a market shelf, as the bought-goods list reads it.</summary>
 public interface IShelfGood

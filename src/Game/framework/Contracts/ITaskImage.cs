@@ -1,4 +1,4 @@
-namespace FamilyDay.Game.Contracts;
+namespace FamilyDay.Game.Framework.Contracts;
 
 /// <summary>The picture of a task-list entry, sized to its sprite on request.</summary>
 public interface ITaskImage

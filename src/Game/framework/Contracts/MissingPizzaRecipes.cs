@@ -1,4 +1,4 @@
-namespace FamilyDay.Game.Contracts;
+namespace FamilyDay.Game.Framework.Contracts;
 
 /// <summary>The stand-in until the pizza area installs its catalogue: nothing is loaded and no pizza is known.</summary>
 public sealed class MissingPizzaRecipes : IPizzaRecipes

@@ -1,3 +1,5 @@
+namespace FamilyDay.Game.Framework.Contracts;
+
 /// <summary>The pizza catalogue's names; the stored pizza id is a <see cref="PizzaName"/> value.</summary>
 public static class PizzaType
 {

@@ -1,6 +1,6 @@
 using FamilyDay.Engine;
 
-namespace FamilyDay.Game.Contracts;
+namespace FamilyDay.Game.Framework.Contracts;
 
 /// <summary>Keeps the last requests it was asked to schedule (at most <see cref="Capacity"/>) and schedules nothing.</summary>
 public sealed class RecordingLocalNotifications : ILocalNotifications

@@ -1,3 +1,5 @@
+namespace FamilyDay.Game.Framework.Contracts;
+
 /// <summary>Kinds of market shelves.</summary>
 public enum ShelveTypes
 {

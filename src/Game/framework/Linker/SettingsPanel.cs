@@ -1,6 +1,8 @@
-namespace Zanu.Linker;
+using FamilyDay.Game.Framework.Panels;
 
-/// <summary>The name scene data uses for <see cref="Zanu.DialoguePanel"/>; it adds nothing.</summary>
-public class SettingsPanel : Zanu.DialoguePanel
+namespace FamilyDay.Game.Framework.Linker;
+
+/// <summary>The name scene data uses for <see cref="DialoguePanel"/>; it adds nothing.</summary>
+public class SettingsPanel : DialoguePanel
 {
 }

@@ -1,4 +1,4 @@
-namespace Zanu.Utility;
+namespace FamilyDay.Game.Framework.Links;
 
 /// <summary>Opens an address outside the game (the desktop's opener; tests put a fake in <see cref="LinkOpener.Opener"/>).</summary>
 public interface IUrlOpener

@@ -1,6 +1,7 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Logging;
 
-namespace Zanu.Utility;
+namespace FamilyDay.Game.Framework.Links;
 
 /// <summary>Opens links (privacy policy, terms, store pages) through the platform's opener; only https addresses go out.</summary>
 public static class LinkOpener

@@ -1,6 +1,6 @@
 using FamilyDay.Engine;
 
-namespace Zanu.Utility;
+namespace FamilyDay.Game.Framework.Links;
 
 /// <summary>
 /// The opener until the game's host installs the platform's own: it keeps the last addresses it was handed (at most

@@ -1,8 +1,10 @@
 using FamilyDay.Engine;
-using Zanu.Localization;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Game.Framework.Settings;
+using FamilyDay.Game.Framework.Store;
+using FamilyDay.Game.Framework.UI;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Links;
 
 /// <summary>
 /// What the panels take from services that live elsewhere (texts, the language, the back key, the store page),

@@ -1,7 +1,7 @@
 using System.Globalization;
 using nietras.SeparatedValues;
 
-namespace Zanu.Localization;
+namespace FamilyDay.Game.Framework.Localization;
 
 /// <summary>Reads comma-separated text into rows keyed by the header's cells; numbers become int or float (invariant culture).</summary>
 public static class CSVReader

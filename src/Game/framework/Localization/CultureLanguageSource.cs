@@ -1,7 +1,7 @@
 using System.Globalization;
 using FamilyDay.Engine;
 
-namespace Zanu.Localization;
+namespace FamilyDay.Game.Framework.Localization;
 
 /// <summary>
 /// The desktop's device language: the user's locale name ("uk_UA.UTF-8", "ru-RU", "zh-Hant") from the environment

@@ -1,4 +1,4 @@
-namespace Zanu.Localization;
+namespace FamilyDay.Game.Framework.Localization;
 
 /// <summary>
 /// The platform's system-language codes: 1 to 39 carry the numbers of the <see cref="Languages.Language"/> members

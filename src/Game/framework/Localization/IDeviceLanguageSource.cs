@@ -1,4 +1,4 @@
-namespace Zanu.Localization;
+namespace FamilyDay.Game.Framework.Localization;
 
 /// <summary>Where the device's language comes from; tests put a fixed one in <see cref="Languages.DeviceSource"/>.</summary>
 public interface IDeviceLanguageSource

@@ -1,6 +1,7 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Settings;
 
-namespace Zanu.Localization;
+namespace FamilyDay.Game.Framework.Localization;
 
 /// <summary>Installs the language service once the first scene has loaded.</summary>
 public static class InitLocalization

@@ -1,7 +1,9 @@
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.Settings;
 
-namespace Zanu.Localization;
+namespace FamilyDay.Game.Framework.Localization;
 
 /// <summary>Queries and choice of the language: detection, the offered languages and the saved choice.</summary>
 public static partial class Languages

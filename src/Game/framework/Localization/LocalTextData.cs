@@ -1,6 +1,6 @@
 using System.Xml.Serialization;
 
-namespace Zanu.Localization;
+namespace FamilyDay.Game.Framework.Localization;
 
 /// <summary>One entry of a text table.</summary>
 [Serializable]

@@ -1,8 +1,9 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Settings;
 
-namespace Zanu.Localization;
+namespace FamilyDay.Game.Framework.Localization;
 
 /// <summary>
 /// Texts by key and sounds by name for the current language: the installed storage, the current text table and the

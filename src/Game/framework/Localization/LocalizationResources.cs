@@ -1,7 +1,7 @@
 using FamilyDay.Engine.Audio;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
 
-namespace Zanu.Localization;
+namespace FamilyDay.Game.Framework.Localization;
 
 /// <summary>The storage that takes its clips from the packaged sound folders.</summary>
 public class LocalizationResources : LocalizationStorage

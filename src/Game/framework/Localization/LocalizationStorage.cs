@@ -1,8 +1,8 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
 
-namespace Zanu.Localization;
+namespace FamilyDay.Game.Framework.Localization;
 
 /// <summary>
 /// A store of sound clips by lower-cased name: those of the loaded language (emptied at every language change)

@@ -4,9 +4,10 @@ using System.Text.Json.Serialization;
 using System.Xml;
 using System.Xml.Serialization;
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Settings;
 
-namespace Zanu.Localization;
+namespace FamilyDay.Game.Framework.Localization;
 
 /// <summary>
 /// A text table of one language: entries in file order, looked up by exact key (the first match wins).

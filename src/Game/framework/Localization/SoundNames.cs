@@ -1,7 +1,7 @@
 using System.Globalization;
 using FamilyDay.Engine.Audio;
 
-namespace Zanu.Localization;
+namespace FamilyDay.Game.Framework.Localization;
 
 /// <summary>
 /// Lists of sound names as scene data writes them: clip names looked up with <see cref="LocalizationManager.GetSound"/>,

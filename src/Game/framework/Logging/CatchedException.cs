@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Logging;
 
 /// <summary>
 /// A caught failure as logged by a dispatcher: the message is the dispatcher's prefix, a blank, the type name of

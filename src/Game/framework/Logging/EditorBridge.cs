@@ -1,6 +1,6 @@
 using FamilyDay.Engine;
 
-namespace Zanu.Utility;
+namespace FamilyDay.Game.Framework.Logging;
 
 /// <summary>Questions only a development editor could answer, with the answers of a build that runs on a device.</summary>
 public static class EditorBridge

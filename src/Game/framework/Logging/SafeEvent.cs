@@ -1,7 +1,7 @@
 using System.Reflection;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Utility;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Logging;
 
 /// <summary>
 /// An ordered list of handlers without duplicates. A handler that fails is logged ("SafeEvent") and dropped; the

@@ -1,4 +1,4 @@
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Logging;
 
 /// <summary>Typed raises of the common handler signatures, without boxing or per-call closures.</summary>
 public static class SafeEventExtensions

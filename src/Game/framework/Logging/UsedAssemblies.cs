@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Zanu.Utility;
+namespace FamilyDay.Game.Framework.Logging;
 
 /// <summary>Types of a loaded code module by its name; any failure gives nothing.</summary>
 public static class UsedAssemblies

@@ -1,4 +1,6 @@
-namespace Zanu.Utility;
+using FamilyDay.Game.Framework.SceneManagement;
+
+namespace FamilyDay.Game.Framework.Logging;
 
 /// <summary>Log channels; the number 5 is unused.</summary>
 public enum ZanuDebug

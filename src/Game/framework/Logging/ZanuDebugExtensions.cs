@@ -1,6 +1,9 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Analytics;
+using FamilyDay.Game.Framework.Canvases;
+using FamilyDay.Game.Framework.Settings;
 
-namespace Zanu.Utility;
+namespace FamilyDay.Game.Framework.Logging;
 
 /// <summary>
 /// Writes to the log on a channel: every message starts with the channel's tag ("Zanu " + channel + " ► ").
@@ -53,7 +56,7 @@ public static class ZanuDebugExtensions
         {
             ZanuDebug.Audio => ZanuSettings.settings.audio_controller_debug,
             ZanuDebug.SceneLoader => ZanuSettings.settings.scene_loader_debug,
-            ZanuDebug.Analytics => EditorBridge.GetBoolEditorPrefs(Zanu.AnalyticsManager.debug_mode_editor_prefs, false),
+            ZanuDebug.Analytics => EditorBridge.GetBoolEditorPrefs(AnalyticsManager.debug_mode_editor_prefs, false),
             _ => Application.IsDebugBuild,
         };
     }

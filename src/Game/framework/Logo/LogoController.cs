@@ -1,8 +1,10 @@
 using System.Collections;
 using FamilyDay.Engine;
-using FamilyDay.Game.Contracts;
-using Zanu;
-using Zanu.Localization;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Game.Framework.SceneManagement;
+
+namespace FamilyDay.Game.Framework.Logo;
 
 /// <summary>
 /// The logo scene: the first logo for 1.5 s, the second for 2 s (scaled time), then the main menu. It also offers the

@@ -1,4 +1,4 @@
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Network;
 
 /// <summary>Sends web requests; the game uses <see cref="WebRequests.Client"/>, tests put a fake there.</summary>
 public interface IWebClient

@@ -1,6 +1,6 @@
 using FamilyDay.Engine;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Network;
 
 /// <summary>
 /// The web client until the game's host installs a real one: every request fails at once as if there were no

@@ -1,5 +1,5 @@
 using FamilyDay.Engine;
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Network;
 
 /// <summary>The web client the game sends its requests through.</summary>
 public static class WebRequests

@@ -1,4 +1,4 @@
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Network;
 
 /// <summary>
 /// One GET request for a text, polled from the main thread: <see cref="IsDone"/> turns true once, then

@@ -1,7 +1,8 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
+using FamilyDay.Game.Framework.Logging;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Panels;
 
 /// <summary>Announces when a blocking layer is switched on or off and when it is tapped.</summary>
 public class CanvasBlocker : Component, IPointerClickHandler

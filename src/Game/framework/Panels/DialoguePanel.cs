@@ -1,8 +1,13 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.UI;
+using FamilyDay.Game.Framework.Views;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Panels;
 
 /// <summary>
 /// An in-scene dialog: the window grows from scale 0 to 1 over a full-screen blocker and shrinks back, in unscaled

@@ -1,6 +1,7 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Links;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Panels;
 
 /// <summary>The back key (Escape) asks whether to quit; a second press closes the question.</summary>
 public class QuitMenu : Component

@@ -1,4 +1,4 @@
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Panels;
 
 /// <summary>A dialog panel whose shown/hidden event goes by another name.</summary>
 public class SettingsPanel : DialoguePanel

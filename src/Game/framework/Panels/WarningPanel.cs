@@ -2,10 +2,18 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Animation;
 using FamilyDay.Engine.UI;
-using Zanu.Localization;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Display;
+using FamilyDay.Game.Framework.Links;
+using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.Services;
+using FamilyDay.Game.Framework.UI;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Framework.Views;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Panels;
 
 /// <summary>
 /// The framework's modal message box on the service canvas, set up by fluent calls. Every <see cref="Show(bool, bool)"/>
@@ -48,8 +56,8 @@ public class WarningPanel : AgentObject<WarningPanel>, IOrderedView, IPointerCli
     [StartupHook(StartupPhase.BeforeSceneLoad)]
     public static void InstallServices()
     {
-        Zanu.SceneManagement.TransitionServices.ShowNoConnection = static () => ShowNoConnection(true, true);
-        Zanu.SceneManagement.TransitionServices.ShowWarning = static () => ShowWarningTryLater().OnAccept(null, true).OnFadeClick(null, true);
+        TransitionServices.ShowNoConnection = static () => ShowNoConnection(true, true);
+        TransitionServices.ShowWarning = static () => ShowWarningTryLater().OnAccept(null, true).OnFadeClick(null, true);
     }
 
     /// <summary>True while a current panel exists (false at once when it starts hiding).</summary>

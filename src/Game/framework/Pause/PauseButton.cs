@@ -1,4 +1,6 @@
-namespace Zanu;
+using FamilyDay.Game.Framework.UI;
+
+namespace FamilyDay.Game.Framework.Pause;
 
 /// <summary>A button that sets the pause to <see cref="pause"/>.</summary>
 public class PauseButton : ButtonClickHandler

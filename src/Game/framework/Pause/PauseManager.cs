@@ -1,8 +1,12 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Ads;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.Services;
+using FamilyDay.Game.Framework.Settings;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Pause;
 
 /// <summary>
 /// The global pause: time scale 0, all sound paused, <see cref="OnPause"/> raised. It follows the operating system's
@@ -85,7 +89,7 @@ public static class PauseManager
     private static void WatchScene()
     {
         _pausedScene = SceneManager.GetActiveScene();
-        var engine = Engine.Current;
+        var engine = FamilyDay.Engine.Engine.Current;
         if (!ReferenceEquals(_watching, engine))
         {
             _watching = engine;

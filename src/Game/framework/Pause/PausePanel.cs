@@ -1,7 +1,10 @@
 using FamilyDay.Engine;
-using Zanu.SceneManagement;
+using FamilyDay.Game.Framework.Ads;
+using FamilyDay.Game.Framework.Links;
+using FamilyDay.Game.Framework.Panels;
+using FamilyDay.Game.Framework.SceneManagement;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Pause;
 
 /// <summary>
 /// A dialog panel that shows while the game is paused. Escape toggles the pause (with <see cref="show_on_esc"/>),

@@ -1,4 +1,6 @@
-namespace Zanu;
+using FamilyDay.Game.Framework.UI;
+
+namespace FamilyDay.Game.Framework.Pause;
 
 /// <summary>A button that toggles the pause; losing the window's focus pauses the game.</summary>
 public class PauseToggleButton : ButtonClickHandler

@@ -1,7 +1,8 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
+using FamilyDay.Game.Framework.Settings;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Pause;
 
 /// <summary>Sets up the tween library and holds every running tween during the global pause.</summary>
 public static class TweenEngineInit

@@ -1,6 +1,8 @@
 using System.Globalization;
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Framework.Progress;
+
 /// <summary>The main menu's first-launch switch: the home button until a trip has reached the checkout, then the rides button.</summary>
 public class CheckFirstGame : Component
 {

@@ -1,3 +1,5 @@
+namespace FamilyDay.Game.Framework.Progress;
+
 /// <summary>One-time flags; a value is the flag's character position in "keyOfAllKeys".</summary>
 public enum PPKey
 {

@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Framework.Progress;
+
 /// <summary>One-time flags packed into one text of '0'/'1' characters, one position per <see cref="PPKey"/>.</summary>
 public static class PlayerPrefsBoolKeys
 {

@@ -1,5 +1,8 @@
 using System.Globalization;
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Contracts;
+
+namespace FamilyDay.Game.Framework.Progress;
 
 /// <summary>Accessors of the pizza keys and the home zones.</summary>
 public static class PlayerPrefsHelper

@@ -1,5 +1,10 @@
 using FamilyDay.Engine;
-using Zanu;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.Services;
+using FamilyDay.Game.Framework.Settings;
+
+namespace FamilyDay.Game.Framework.Progress;
 
 /// <summary>
 /// Accessors of the progress keys: finished levels, the price ceiling, the launch counter, the difficulty and the

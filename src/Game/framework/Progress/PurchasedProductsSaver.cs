@@ -1,5 +1,8 @@
 using FamilyDay.Engine;
-using FamilyDay.Game.Contracts;
+using FamilyDay.Game.Framework.Contracts;
+
+namespace FamilyDay.Game.Framework.Progress;
+
 /// <summary>
 /// The goods bought on the current trip, in memory only: the market fills it, the layout game and the pizza scenes
 /// read it. Readers get the list itself, not a copy.

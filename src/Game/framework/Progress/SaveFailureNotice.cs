@@ -1,8 +1,11 @@
 using FamilyDay.Engine;
-using Zanu.Localization;
-using Zanu.SceneManagement;
+using FamilyDay.Game.Framework.Links;
+using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.UI;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Progress;
 
 /// <summary>
 /// Tells the player once a run, with the message toast, that progress cannot be saved: when the preferences are

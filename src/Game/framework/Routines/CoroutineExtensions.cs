@@ -1,6 +1,6 @@
 using FamilyDay.Engine;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Routines;
 
 /// <summary>Conveniences on routine handles.</summary>
 public static class CoroutineExtensions

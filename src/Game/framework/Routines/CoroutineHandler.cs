@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Services;
+using FamilyDay.Game.Framework.Utility;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Routines;
 
 /// <summary>
 /// Runs routines for code that is not a component: on the persistent agent (they survive scene switches) or on a

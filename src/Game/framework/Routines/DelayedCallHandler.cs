@@ -1,6 +1,6 @@
 using FamilyDay.Engine;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Routines;
 
 /// <summary>Delayed and repeating calls on top of <see cref="CoroutineHandler"/>; each returns the handle <see cref="StopDelayedCall"/> takes.</summary>
 public static class DelayedCallHandler

@@ -1,6 +1,6 @@
 using FamilyDay.Engine;
 
-namespace Zanu.Utility;
+namespace FamilyDay.Game.Framework.Routines;
 
 /// <summary>Destroys its object <see cref="seconds"/> after <see cref="OnStart"/>; scene data binds the call.</summary>
 public sealed class DestroyWithDelay : Component

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Logging;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Routines;
 
 /// <summary>
 /// A routine that moves a float (first component) or a vector towards a target at constant speed, one step per

@@ -1,7 +1,9 @@
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Services;
+using FamilyDay.Game.Framework.Utility;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Routines;
 
 /// <summary>
 /// Calls run once at the next frame, in the order they were queued. The one structure other threads may touch:
@@ -132,17 +134,7 @@ public class NextFrameCall : AgentObject<NextFrameCall>
             Volatile.Write(ref pending, false);
         }
 
-        for (var i = 0; i < buffer.Count; i++)
-        {
-            try
-            {
-                buffer[i]();
-            }
-            catch (Exception e)
-            {
-                Utils.LogException(e, "NextFrameCall");
-            }
-        }
+        EachHandler.Each(buffer, static c => c(), "NextFrameCall");
 
         buffer.Clear();
     }

@@ -1,6 +1,8 @@
 using FamilyDay.Engine.UI;
+using FamilyDay.Game.Framework.Analytics;
+using FamilyDay.Game.Framework.UI;
 
-namespace Zanu.SceneManagement;
+namespace FamilyDay.Game.Framework.SceneManagement;
 
 /// <summary>A tap switches to <see cref="safeTarget"/> when it is set, otherwise to <see cref="target"/>.</summary>
 public class GoToSceneButton : PointerClickBase

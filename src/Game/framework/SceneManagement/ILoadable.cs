@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.SceneManagement;
 
 /// <summary>
 /// Work that must finish before the next scene shows. Its enumerator is the routine that does the work;

@@ -1,4 +1,4 @@
-namespace Zanu;
+namespace FamilyDay.Game.Framework.SceneManagement;
 
 /// <summary>Asked while a transition holds the screen dark whether it wants to intercept that transition.</summary>
 public interface ISceneOffer

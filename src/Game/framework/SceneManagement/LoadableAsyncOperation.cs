@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using FamilyDay.Engine;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.SceneManagement;
 
 /// <summary>An engine operation as a loadable; it is its own step routine, one frame per step until done.</summary>
 public class LoadableAsyncOperation : ILoadable, IEnumerator

@@ -1,6 +1,7 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Routines;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.SceneManagement;
 
 public static class LoadableExtensions
 {

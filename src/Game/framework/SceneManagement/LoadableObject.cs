@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.SceneManagement;
 
 /// <summary>
 /// Base of work that must finish before the next scene shows. It can run by itself, be run by the next transition,

@@ -1,7 +1,7 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 
-namespace Zanu.SceneManagement;
+namespace FamilyDay.Game.Framework.SceneManagement;
 
 /// <summary>Fills the image on its object with the load progress while it is enabled.</summary>
 public class LoadingIndicator : Component

@@ -2,7 +2,7 @@ using System.Globalization;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 
-namespace Zanu.SceneManagement;
+namespace FamilyDay.Game.Framework.SceneManagement;
 
 /// <summary>Shows the load progress as a percentage with one decimal on the text of its object while it is enabled.</summary>
 public class LoadingPercent : Component

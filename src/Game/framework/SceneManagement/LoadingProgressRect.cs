@@ -2,7 +2,7 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 
-namespace Zanu.SceneManagement;
+namespace FamilyDay.Game.Framework.SceneManagement;
 
 /// <summary>Stretches its rectangle's upper anchor to (progress, 1), so a bar anchored at the left grows to the right.</summary>
 public class LoadingProgressRect : Component

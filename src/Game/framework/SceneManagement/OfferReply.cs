@@ -1,4 +1,4 @@
-namespace Zanu;
+namespace FamilyDay.Game.Framework.SceneManagement;
 
 /// <summary>What a scene offer did with a transition.</summary>
 public enum OfferReply : byte

@@ -1,8 +1,9 @@
 using FamilyDay.Engine;
-using Zanu.SceneManagement;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Settings;
+using FamilyDay.Game.Framework.Utility;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.SceneManagement;
 
 /// <summary>The game's way to switch scenes by <see cref="Scenes"/> value; a thin layer over the loader core.</summary>
 public class SceneLoader : SceneLoaderBase

@@ -1,9 +1,10 @@
 using System.Collections;
 using FamilyDay.Engine;
-using Zanu.Localization;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.UI;
 
-namespace Zanu.SceneManagement;
+namespace FamilyDay.Game.Framework.SceneManagement;
 
 public partial class SceneLoaderBase
 {

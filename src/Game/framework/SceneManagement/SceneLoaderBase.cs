@@ -1,8 +1,10 @@
 using System.Reflection;
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.Settings;
 
-namespace Zanu.SceneManagement;
+namespace FamilyDay.Game.Framework.SceneManagement;
 
 /// <summary>
 /// The static heart of scene switching: starts the first real scene, owns the one running transition, raises the
@@ -158,7 +160,7 @@ public partial class SceneLoaderBase
         ApplyTransition(new SimulationTransitionHandler(on_screen_obscured, show_ads, override_duration));
 
     public static TransitionHandler? SimulateTransition(string name, Action? on_screen_obscured, float override_duration) =>
-        ApplyTransition(new SimulationTransitionOffersHandler(name, on_screen_obscured, override_duration));
+        ApplyTransition(new SimulationTransitionHandler(name, on_screen_obscured, override_duration));
 
     /// <summary>One transition at a time: a request while one runs is refused and the running one returned.</summary>
     public static TransitionHandler? ApplyTransition(TransitionHandler handler)

@@ -1,4 +1,4 @@
-namespace Zanu.SceneManagement;
+namespace FamilyDay.Game.Framework.SceneManagement;
 
 /// <summary>Marks a text field that holds a scene name (for editing tools).</summary>
 [AttributeUsage(AttributeTargets.Field)]

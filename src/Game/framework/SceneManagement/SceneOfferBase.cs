@@ -1,7 +1,7 @@
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
 
-namespace Zanu.SceneManagement;
+namespace FamilyDay.Game.Framework.SceneManagement;
 
 /// <summary>
 /// Base of the offers that show a scene of their own between two scenes: at most once per interval of game time,

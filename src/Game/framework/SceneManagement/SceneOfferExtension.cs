@@ -1,6 +1,7 @@
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
 
-namespace Zanu.SceneManagement;
+
+namespace FamilyDay.Game.Framework.SceneManagement;
 
 /// <summary>What an offer calls when its scene or dialog is done.</summary>
 public static class SceneOfferExtension

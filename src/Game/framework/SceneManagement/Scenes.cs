@@ -1,4 +1,4 @@
-namespace Zanu;
+namespace FamilyDay.Game.Framework.SceneManagement;
 
 /// <summary>The game's scenes; a value's name is, letter for letter, the name of its scene.</summary>
 public enum Scenes

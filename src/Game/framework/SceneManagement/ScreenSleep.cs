@@ -1,5 +1,5 @@
 using FamilyDay.Engine;
-namespace Zanu.SceneManagement;
+namespace FamilyDay.Game.Framework.SceneManagement;
 
 /// <summary>The screen's sleep timeout as the game asks for it; the phone host applies it, the desktop ignores it.</summary>
 public static class ScreenSleep

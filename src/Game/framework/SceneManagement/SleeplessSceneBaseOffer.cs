@@ -1,4 +1,4 @@
-namespace Zanu.SceneManagement;
+namespace FamilyDay.Game.Framework.SceneManagement;
 
 /// <summary>An offer that never shows anything: it keeps the screen awake in the scenes of its list.</summary>
 public abstract class SleeplessSceneBaseOffer : ISceneOffer

@@ -1,4 +1,4 @@
-namespace Zanu.SceneManagement;
+namespace FamilyDay.Game.Framework.SceneManagement;
 
 /// <summary>The game's sleepless offer: the screen never sleeps for the whole run, so the offer itself is not kept.</summary>
 [InitializeSceneOffer]

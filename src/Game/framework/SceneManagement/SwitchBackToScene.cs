@@ -1,6 +1,7 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.UI;
 
-namespace Zanu.SceneManagement;
+namespace FamilyDay.Game.Framework.SceneManagement;
 
 /// <summary>The back key (Escape) switches to its scene; keys are not reported while a transition runs.</summary>
 public class SwitchBackToScene : Component

@@ -1,8 +1,13 @@
 using System.Collections;
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Ads;
+using FamilyDay.Game.Framework.Canvases;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.UI;
+using FamilyDay.Game.Framework.Utility;
 
-namespace Zanu.SceneManagement;
+namespace FamilyDay.Game.Framework.SceneManagement;
 
 /// <summary>
 /// One scene transition: registered by the loader as the only running one, configured by fluent setters and driven

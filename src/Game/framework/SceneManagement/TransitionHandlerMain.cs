@@ -1,8 +1,9 @@
 using System.Collections;
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.UI;
 
-namespace Zanu.SceneManagement;
+namespace FamilyDay.Game.Framework.SceneManagement;
 
 /// <summary>The default transition: fade to opaque, offers, loadables, asynchronous load of the target, fade back.</summary>
 public class TransitionHandlerMain : TransitionHandler

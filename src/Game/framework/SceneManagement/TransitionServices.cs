@@ -1,5 +1,5 @@
 using FamilyDay.Engine;
-namespace Zanu.SceneManagement;
+namespace FamilyDay.Game.Framework.SceneManagement;
 
 /// <summary>
 /// What the scene loader needs of services that come later (the warning panel). Each has a

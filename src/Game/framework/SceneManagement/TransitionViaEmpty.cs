@@ -1,8 +1,10 @@
 using System.Collections;
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.UI;
 
-namespace Zanu.SceneManagement;
+namespace FamilyDay.Game.Framework.SceneManagement;
 
 /// <summary>A transition through an empty scene "None": the old scene is unloaded before the offers and the load.</summary>
 public class TransitionViaEmpty : TransitionHandler

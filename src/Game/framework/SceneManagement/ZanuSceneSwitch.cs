@@ -1,6 +1,7 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Logging;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.SceneManagement;
 
 /// <summary>Switches to its scene (after its configured reactions) or reloads the current one; bound to UI events in scenes.</summary>
 public class ZanuSceneSwitch : Component
@@ -11,7 +12,7 @@ public class ZanuSceneSwitch : Component
     /// <summary>A tap while a switch runs does nothing: the fade covers canvas taps, not the colliders' taps.</summary>
     public void SwitchToScene()
     {
-        if (Zanu.SceneManagement.SceneLoaderBase.IsLoadingLevel)
+        if (SceneLoaderBase.IsLoadingLevel)
         {
             return;
         }

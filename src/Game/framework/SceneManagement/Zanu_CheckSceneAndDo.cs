@@ -1,6 +1,7 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Logging;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.SceneManagement;
 
 /// <summary>Runs one of two reaction lists by whether the current scene's name is exactly one of its scenes.</summary>
 public class Zanu_CheckSceneAndDo : Component

@@ -1,17 +1,13 @@
 using System.Numerics;
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Display;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Display;
 
 /// <summary>Places its object at an edge or the centre of the camera view, once (when created or on its first frame).</summary>
-public class Alignment : Component
+public class Alignment : ScreenAlignment
 {
-    public bool awakeApply = true;
     public bool relative;
-    public vAlignment vAlign;
-    public hAlignment hAlign;
-    public float xOffset;
-    public float yOffset;
 
     public enum vAlignment
     {
@@ -31,34 +27,8 @@ public class Alignment : Component
         centerRelative = 4,
     }
 
-    protected override void Awake()
-    {
-        if (awakeApply)
-        {
-            SetAlignment();
-        }
-    }
-
-    protected override void Start()
-    {
-        if (!awakeApply)
-        {
-            SetAlignment();
-        }
-    }
-
-    public void SetAlignment()
-    {
-        var camera = GetScreen.FindCamera();
-        if (camera is null)
-        {
-            return;
-        }
-
-        var h = relative ? hAlignment.centerRelative : hAlign;
-        var v = relative ? vAlignment.centerRelative : vAlign;
-        Transform.Position = CalculatePosition(Transform.Position, camera, h, v, xOffset, yOffset);
-    }
+    protected override Vector3 Aligned(Vector3 position, Camera camera) =>
+        CalculatePosition(position, camera, relative ? hAlignment.centerRelative : hAlign, relative ? vAlignment.centerRelative : vAlign, xOffset, yOffset);
 
     /// <summary>Stores the offsets of the current position and switches both alignments to centre-relative.</summary>
     public void GetRelativePosition()

@@ -1,6 +1,6 @@
 using FamilyDay.Engine;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Display;
 
 /// <summary>
 /// The device settings the framework reads and writes: rotation permissions and graphics quality (screen sleep is

@@ -1,7 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Display;
 
 /// <summary>Turns its object by <see cref="speed"/> Euler degrees every frame (per frame, not per second).</summary>
 public class EndlessRotation : Component

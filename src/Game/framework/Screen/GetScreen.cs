@@ -1,7 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Display;
 
 /// <summary>World-space bounds of the main orthographic camera's view; every member finds the camera again.</summary>
 public static class GetScreen

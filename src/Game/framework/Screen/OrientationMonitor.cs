@@ -1,6 +1,8 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Services;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Display;
 
 /// <summary>Raises <see cref="OnOrientationChanged"/> when the device turns between landscape and portrait.</summary>
 public sealed class OrientationMonitor : AgentObject<OrientationMonitor>

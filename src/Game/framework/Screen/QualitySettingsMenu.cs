@@ -1,8 +1,9 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
+using FamilyDay.Game.Framework.UI;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Display;
 
 /// <summary>Chooses the graphics quality level; the choice is stored under "QualitySettingsLevel" and applied when the menu closes.</summary>
 public class QualitySettingsMenu : Component

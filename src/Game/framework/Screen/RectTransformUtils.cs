@@ -1,7 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine.UI;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Display;
 
 /// <summary>Rectangle helpers.</summary>
 public static class RectTransformUtils

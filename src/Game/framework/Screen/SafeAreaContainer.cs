@@ -1,8 +1,10 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
 
-namespace Zanu.Utility;
+namespace FamilyDay.Game.Framework.Display;
 
 /// <summary>Fits its UI rectangle into the screen's safe area, again whenever the safe area changes.</summary>
 public class SafeAreaContainer : Component

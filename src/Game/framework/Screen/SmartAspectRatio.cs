@@ -1,6 +1,6 @@
 using FamilyDay.Engine;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Display;
 
 /// <summary>
 /// On the object of an orthographic camera: once, fits the camera size to a screen ratio that differs from the

@@ -1,6 +1,6 @@
 using FamilyDay.Engine;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Display;
 
 /// <summary>An update button that the game hides at once (the store update flow is not offered).</summary>
 public class UpdateAppButton : Component

@@ -1,6 +1,6 @@
 using FamilyDay.Engine;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Services;
 
 /// <summary>
 /// Base of the framework's service components ("agents"): one live instance per type, made on the service object

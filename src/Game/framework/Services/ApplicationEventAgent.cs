@@ -1,7 +1,7 @@
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Services;
 
 /// <summary>Turns the engine's pause, focus and quit callbacks into safe events; on quit it also saves the preferences.</summary>
 public sealed class ApplicationEventAgent : AgentObject<ApplicationEventAgent>

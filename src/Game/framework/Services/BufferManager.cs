@@ -1,5 +1,5 @@
 using FamilyDay.Engine;
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Services;
 
 /// <summary>
 /// In-memory values handed from one scene to the next (not persisted). Keys are strings or enumeration values;

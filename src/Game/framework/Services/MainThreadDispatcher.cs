@@ -1,4 +1,6 @@
-namespace Zanu;
+using FamilyDay.Game.Framework.Routines;
+
+namespace FamilyDay.Game.Framework.Services;
 
 /// <summary>Entry into the next-frame queue for callers on other threads.</summary>
 public sealed class MainThreadDispatcher : NextFrameCall

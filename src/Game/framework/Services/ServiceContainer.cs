@@ -1,7 +1,8 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
+using FamilyDay.Game.Framework.Canvases;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Services;
 
 /// <summary>
 /// The persistent service object "ServiceContainer" that carries the framework's agents; made on first use and
@@ -23,7 +24,7 @@ public static class ServiceContainer
         {
             if (!container)
             {
-                Engine.Current.AssertMainThread();
+                FamilyDay.Engine.Engine.Current.AssertMainThread();
                 var o = new SceneObject(ObjectName);
                 EngineObject.DontDestroyOnLoad(o);
                 container = o;

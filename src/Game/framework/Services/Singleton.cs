@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Framework.Services;
+
 /// <summary>
 /// A component singleton found in the loaded scenes or made on demand, kept across scene loads. A second one
 /// destroys its whole object; after the application started to quit the instance answers null.

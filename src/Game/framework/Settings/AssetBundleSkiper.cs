@@ -1,6 +1,6 @@
 using FamilyDay.Engine;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Settings;
 
 /// <summary>A start-up hook with nothing beyond the gate.</summary>
 public static class AssetBundleSkiper

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Zanu.Audio;
+namespace FamilyDay.Game.Framework.Settings;
 
 /// <summary>Settings of one sound group; the group indices are <see cref="FX"/>, <see cref="VOICE"/> and <see cref="MUSIC"/>.</summary>
 [Serializable]

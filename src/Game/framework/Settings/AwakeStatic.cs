@@ -1,5 +1,5 @@
 using FamilyDay.Engine;
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Settings;
 
 /// <summary>The switch that lets the settings abort the gated start-up hooks.</summary>
 public static class AwakeStatic

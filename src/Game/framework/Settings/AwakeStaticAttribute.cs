@@ -1,6 +1,6 @@
 using FamilyDay.Engine;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Settings;
 
 /// <summary>
 /// The framework's own start-up marker: a method carrying it runs once at start-up, before the first scene loads,

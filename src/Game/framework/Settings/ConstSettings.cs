@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using FamilyDay.Engine;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Settings;
 
 /// <summary>Application facts used in content paths.</summary>
 public static partial class ConstSettings

@@ -1,4 +1,4 @@
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Settings;
 
 /// <summary>A content path: a root (<see cref="main_project_folder"/> stands for the global bundle storage path, empty for none) and a postfix.</summary>
 [Serializable]

@@ -1,8 +1,8 @@
 using System.Text;
 using FamilyDay.Engine;
-using Zanu.Localization;
+using FamilyDay.Game.Framework.Localization;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Settings;
 
 /// <summary>Turning a settings path and a language into a resource path or a web address.</summary>
 public sealed partial class PathInfo : IEquatable<PathInfo>

@@ -1,4 +1,4 @@
-namespace Zanu.Linker;
+namespace FamilyDay.Game.Framework.Settings;
 
 /// <summary>The record stored as the resource "ProjectSettings"; code reads it as <see cref="ZanuSettingsData"/>.</summary>
 [Serializable]

@@ -1,12 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
 using FamilyDay.Engine;
-using Zanu.Audio;
-using Zanu.Linker;
-using Zanu.Localization;
-using Zanu.SceneManagement;
+using FamilyDay.Game.Framework.Localization;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Settings;
 
 /// <summary>
 /// Reads the settings record field by field. The record is read on every start, before the first frame, and the

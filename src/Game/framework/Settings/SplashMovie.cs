@@ -1,7 +1,7 @@
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Settings;
 
 /// <summary>The splash video before the first scene.</summary>
 public static class SplashMovie

@@ -1,4 +1,4 @@
-namespace Zanu.Localization;
+namespace FamilyDay.Game.Framework.Settings;
 
 /// <summary>Format of the text tables; none means the game uses no text tables. Obsolete is the CSV form.</summary>
 public enum TextFormat : byte

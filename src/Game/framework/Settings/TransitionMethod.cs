@@ -1,4 +1,4 @@
-namespace Zanu.SceneManagement;
+namespace FamilyDay.Game.Framework.Settings;
 
 /// <summary>How a scene transition fades; Default defers to the settings' <c>transition_method</c>.</summary>
 public enum TransitionMethod

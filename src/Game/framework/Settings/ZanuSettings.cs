@@ -1,9 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using FamilyDay.Engine;
-using Zanu.Linker;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Settings;
 
 /// <summary>
 /// Loads the settings record from the packaged resource "ProjectSettings" on first use (defaults when it is missing)

@@ -1,9 +1,7 @@
 using FamilyDay.Engine;
-using Zanu.Audio;
-using Zanu.Localization;
-using Zanu.SceneManagement;
+using FamilyDay.Game.Framework.Localization;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Settings;
 
 /// <summary>
 /// The settings record every framework service reads. The packaged resource "ProjectSettings" holds one;

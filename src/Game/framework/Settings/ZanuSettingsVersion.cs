@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Settings;
 
 /// <summary>The content version derived from <c>custom_global_assets_version</c>.</summary>
 public partial class ZanuSettingsData

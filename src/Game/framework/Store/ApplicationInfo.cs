@@ -1,8 +1,8 @@
 using System.Text.Json;
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Utility;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Store;
 
 /// <summary>
 /// The game's store record. The current one comes from the cache file "AppStoreInfo.json", else from the packaged

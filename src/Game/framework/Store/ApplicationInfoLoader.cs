@@ -1,10 +1,11 @@
 using System.Text;
 using System.Text.Json;
 using FamilyDay.Engine;
-using Zanu.Localization;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Store;
 
 /// <summary>
 /// Reads a store's answer about the game into a record: the Android store's web page of the app or the iPhone

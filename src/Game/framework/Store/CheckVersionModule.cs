@@ -1,4 +1,4 @@
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Store;
 
 /// <summary>Where an update check would report; this game never finds an update.</summary>
 public static class CheckVersionModule

@@ -1,4 +1,4 @@
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Store;
 
 /// <summary>The hosts of the outside stores; the paths and query keys are the stores' own.</summary>
 internal static class StoreAddresses

@@ -1,8 +1,9 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Animation;
 using FamilyDay.Engine.UI;
+using FamilyDay.Game.Framework.Display;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.UI;
 
 /// <summary>
 /// Base of one-method buttons: the object's button calls <see cref="OnButtonClick"/>. Its animator runs in unscaled

@@ -1,7 +1,9 @@
 using FamilyDay.Engine;
-using Zanu.SceneManagement;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.Services;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.UI;
 
 /// <summary>
 /// Raises <see cref="OnKeyPressed"/> for every watched key that went down this frame (the back key arrives as

@@ -1,7 +1,7 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.UI;
 
 /// <summary>Turns a UI tap on its object into <see cref="Click"/>, unless the object's selectable is not interactable.</summary>
 public abstract class PointerClickBase : Component, IPointerClickHandler

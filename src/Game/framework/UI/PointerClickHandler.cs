@@ -1,6 +1,7 @@
 using FamilyDay.Engine.UI;
+using FamilyDay.Game.Framework.Logging;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.UI;
 
 /// <summary>A tap turned into the <see cref="click"/> event.</summary>
 public class PointerClickHandler : PointerClickBase

@@ -1,9 +1,12 @@
 using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.Services;
+using FamilyDay.Game.Framework.Utility;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.UI;
 
 /// <summary>
 /// The full-screen fade layer of the transitions, made from the template "FadeScreen" as the first child of the
@@ -190,21 +193,8 @@ public class ServiceFade : AgentObject<ServiceFade>
 
     public static void CallEventBecameFullyVisible() => CallReceivers(static r => r.OnScreenBecameFullyVisible());
 
-    private static void CallReceivers(Action<IFadeCallbackReceiver> call)
-    {
-        var copy = fade_receivers.ToArray();
-        foreach (var r in copy)
-        {
-            try
-            {
-                call(r);
-            }
-            catch (Exception e)
-            {
-                Utils.LogException(e, "ServiceFade");
-            }
-        }
-    }
+    private static void CallReceivers(Action<IFadeCallbackReceiver> call) =>
+        EachHandler.Each(fade_receivers.ToArray(), call, "ServiceFade");
 
     private static void InterruptRunning()
     {

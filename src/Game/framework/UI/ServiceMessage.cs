@@ -1,8 +1,10 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Services;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.UI;
 
 /// <summary>
 /// A one-line toast on the service canvas (template "ServiceMessage", last child) that hides itself after some

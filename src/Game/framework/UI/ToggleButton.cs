@@ -1,8 +1,9 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Animation;
 using FamilyDay.Engine.UI;
+using FamilyDay.Game.Framework.Display;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.UI;
 
 /// <summary>Base of one-method toggles: the object's toggle calls <see cref="OnValueChanged"/> on every change.</summary>
 public abstract class ToggleButton : Component

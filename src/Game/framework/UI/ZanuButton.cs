@@ -1,7 +1,8 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
+using FamilyDay.Game.Framework.Logging;
 
-namespace Zanu.Utility;
+namespace FamilyDay.Game.Framework.UI;
 
 /// <summary>A button whose click calls the <see cref="OnClick"/> action set by code.</summary>
 public class ZanuButton : Component

@@ -1,7 +1,9 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.Settings;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Utility;
 
 /// <summary>
 /// Shows <see cref="plug"/> exactly while the device is offline, checked when enabled and then every second of game

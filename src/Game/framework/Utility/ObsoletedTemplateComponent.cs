@@ -1,7 +1,8 @@
 using FamilyDay.Engine;
-using Zanu.SceneManagement;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.SceneManagement;
 
-namespace Zanu.Utility;
+namespace FamilyDay.Game.Framework.Utility;
 
 /// <summary>Flags an object a scene should no longer contain: logs an error on its first frame and deactivates it.</summary>
 public class ObsoletedTemplateComponent : Component

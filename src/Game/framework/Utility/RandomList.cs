@@ -1,4 +1,4 @@
-namespace Zanu.Utility;
+namespace FamilyDay.Game.Framework.Utility;
 
 /// <summary>
 /// A list that hands out its elements in a shuffled cycle. It reshuffles when its count has changed by more than

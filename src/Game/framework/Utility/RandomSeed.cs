@@ -1,7 +1,7 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 
-namespace Zanu.Utility;
+namespace FamilyDay.Game.Framework.Utility;
 
 /// <summary>
 /// Makes the game's chance repeatable: after <see cref="Apply"/> the shared source (<see cref="Utils.Random"/>), the
@@ -20,7 +20,7 @@ public static class RandomSeed
     {
         _seed = seed;
         Utils.Random = new Random(seed);
-        if (Engine.HasCurrent)
+        if (FamilyDay.Engine.Engine.HasCurrent)
         {
             Tweener.Random = new Random(Utils.Random.Next());
         }

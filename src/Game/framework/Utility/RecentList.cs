@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Zanu.Utility;
+namespace FamilyDay.Game.Framework.Utility;
 
 /// <summary>
 /// The last <see cref="Capacity"/> items added, oldest first: the stand-ins that record what they were asked keep

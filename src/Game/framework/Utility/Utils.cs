@@ -5,8 +5,10 @@ using System.Security.Cryptography;
 using System.Text;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Animation;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
 
-namespace Zanu.Utility;
+namespace FamilyDay.Game.Framework.Utility;
 
 /// <summary>Small shared services: random choices and shuffles, enumeration parsing, time stamps, identifiers, copies and dumps.</summary>
 public static class Utils

@@ -1,4 +1,4 @@
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Views;
 
 /// <summary>A view on the <see cref="OrderedViewsManager"/> stack.</summary>
 public interface IOrderedView

@@ -1,6 +1,7 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Logging;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Views;
 
 /// <summary>
 /// A scene object on the view stack: it goes on top when enabled and leaves when disabled or destroyed. The stack

@@ -1,7 +1,9 @@
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Ads;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Views;
 
 /// <summary>
 /// The stack of open overlay views ordered by an integer order. Only the views of the highest order are visible;

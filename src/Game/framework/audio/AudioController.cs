@@ -1,7 +1,8 @@
 using FamilyDay.Engine.Audio;
-using Zanu.Audio;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Audio;
 
 /// <summary>
 /// The sound service as scenes use it: groups named by <see cref="StreamGroup"/>, one call per sound. The forms that

@@ -2,11 +2,15 @@ using System.Globalization;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
 using FamilyDay.Engine.UI;
-using Zanu.Localization;
-using Zanu.SceneManagement;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Ads;
+using FamilyDay.Game.Framework.Canvases;
+using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.Settings;
+using FamilyDay.Game.Framework.Utility;
 
-namespace Zanu.Audio;
+namespace FamilyDay.Game.Framework.Audio;
 
 /// <summary>
 /// The sound service: one group per entry of the settings' audio groups, the listener's volume and pause, the

@@ -1,6 +1,7 @@
-using Zanu.Audio;
+using FamilyDay.Game.Framework.Logging;
 
-namespace Zanu.Utility;
+
+namespace FamilyDay.Game.Framework.Audio;
 
 /// <summary>Lets code outside the sound service make every group's sounds follow the time scale.</summary>
 public static class AudioCoreBridge

@@ -1,6 +1,5 @@
-using Zanu.Audio;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Audio;
 
 /// <summary>Names sound groups by <see cref="StreamGroup"/>.</summary>
 public static class AudioHandlerExtensions

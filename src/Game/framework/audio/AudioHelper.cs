@@ -1,7 +1,7 @@
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Utility;
 
-namespace Game.Scripts.Helpers;
+namespace FamilyDay.Game.Framework.Audio;
 
 /// <summary>Sound names of the pizza cooking and the background-music list.</summary>
 public static class AudioHelper

@@ -1,6 +1,7 @@
 using FamilyDay.Engine.Audio;
+using FamilyDay.Game.Framework.Services;
 
-namespace Assets.Scripts;
+namespace FamilyDay.Game.Framework.Audio;
 
 /// <summary>The target of a volume slider: the slider's value becomes the volume of its source.</summary>
 public class AudioManager : Singleton<AudioManager>

@@ -1,8 +1,9 @@
 using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
+using FamilyDay.Game.Framework.Routines;
 
-namespace Zanu.Audio;
+namespace FamilyDay.Game.Framework.Audio;
 
 /// <summary>
 /// Plays the clips of a request one after another on a stream: interval i is the pause before clip i, an interval

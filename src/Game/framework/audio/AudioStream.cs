@@ -1,9 +1,12 @@
 using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.Settings;
+using FamilyDay.Game.Framework.Utility;
 
-namespace Zanu.Audio;
+namespace FamilyDay.Game.Framework.Audio;
 
 /// <summary>
 /// Drives one sound source of a group: a single clip or a sequence, its own volume, mute and pitch, fades and the

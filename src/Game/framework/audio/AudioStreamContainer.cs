@@ -2,9 +2,12 @@ using System.Collections;
 using System.Text;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.Settings;
+using FamilyDay.Game.Framework.Utility;
 
-namespace Zanu.Audio;
+namespace FamilyDay.Game.Framework.Audio;
 
 /// <summary>
 /// One sound group: its settings, persisted volume and mute, and a pool of sound sources on a holder object that

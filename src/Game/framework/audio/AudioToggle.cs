@@ -1,6 +1,9 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Audio.Haptics;
+using FamilyDay.Game.Framework.Settings;
+using FamilyDay.Game.Framework.UI;
 
-namespace Zanu.Audio;
+namespace FamilyDay.Game.Framework.Audio;
 
 /// <summary>
 /// A settings toggle for one sound or vibration setting; on means that sound (or vibration) is off. It shows the

@@ -1,8 +1,6 @@
 using FamilyDay.Engine;
-using Game.Scripts.Helpers;
-using Zanu;
 
-namespace Game.Scripts.Perrow;
+namespace FamilyDay.Game.Framework.Audio;
 
 /// <summary>Stops its background clip in its group when its object goes away; it starts nothing itself.</summary>
 public class BackgroundSound : Component

@@ -1,8 +1,9 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
-using Zanu.Audio;
+using FamilyDay.Game.Framework.Audio.Haptics;
+using FamilyDay.Game.Framework.Settings;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Audio;
 
 /// <summary>
 /// The standard click for anything clickable on its object (a UI element or a collider): the settings' click sound,

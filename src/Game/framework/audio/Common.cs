@@ -1,4 +1,4 @@
-namespace Zanu.Audio;
+namespace FamilyDay.Game.Framework.Audio;
 
 /// <summary>Small questions about a sound group.</summary>
 public static class Common

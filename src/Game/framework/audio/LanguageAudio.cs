@@ -1,7 +1,7 @@
 using FamilyDay.Engine.Audio;
-using Zanu.Localization;
+using FamilyDay.Game.Framework.Localization;
 
-namespace Zanu.Audio;
+namespace FamilyDay.Game.Framework.Audio;
 
 /// <summary>A clip by name for code that does not reach the sound service.</summary>
 public static class LanguageAudio

@@ -1,9 +1,7 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
-using Zanu;
-using Zanu.Audio;
 
-namespace MusicSetup;
+namespace FamilyDay.Game.Framework.Audio;
 
 /// <summary>Starts the scene's music track (unless it plays already) and sets the music volume for this scene, unsaved.</summary>
 public class MusicSetup : Component

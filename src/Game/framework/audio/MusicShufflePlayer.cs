@@ -1,7 +1,9 @@
 using FamilyDay.Engine;
-using Zanu;
-using Zanu.Audio;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.Utility;
+
+namespace FamilyDay.Game.Framework.Audio;
 
 /// <summary>
 /// The persistent music player: the main theme in most scenes, a playlist in the listed scenes that moves on from

@@ -2,9 +2,10 @@ using System.Collections;
 using System.Runtime.CompilerServices;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
 
-namespace Zanu.Audio;
+namespace FamilyDay.Game.Framework.Audio;
 
 /// <summary>
 /// The handle of a playing sound. It detaches itself when the sound ends for any reason; from then on every

@@ -1,4 +1,4 @@
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Audio;
 
 /// <summary>The sound groups of the game; a value is the index of its group in the sound service.</summary>
 public enum StreamGroup

@@ -1,8 +1,9 @@
 using System.Collections;
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
 
-namespace Zanu.Audio;
+namespace FamilyDay.Game.Framework.Audio;
 
 /// <summary>
 /// Development aid: remembers requests made with clips and, at the end of the frame after the one they were made in,

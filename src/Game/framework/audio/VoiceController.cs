@@ -1,6 +1,5 @@
-using Zanu.Audio;
 
-namespace Game.Scripts.Controllers;
+namespace FamilyDay.Game.Framework.Audio;
 
 /// <summary>
 /// Voice lines one after another, in the order they were asked for: the next line starts when the current one

@@ -1,3 +1,5 @@
+namespace FamilyDay.Game.Framework.Audio;
+
 /// <summary>Marks a string field that holds a sound name; the folder is where such names are picked from.</summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class ZanuSound : Attribute

@@ -1,4 +1,8 @@
 using System.Globalization;
+using FamilyDay.Game.Market.Shelves;
+using FamilyDay.Game.Market.Trip;
+
+namespace FamilyDay.Game.Market.Aisle;
 
 /// <summary>
 /// Checks a market's data when its aisle is about to be built, so that a faulty scene says what is wrong instead of

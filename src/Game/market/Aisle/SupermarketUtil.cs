@@ -1,7 +1,13 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Market.Helpers;
+using FamilyDay.Game.Market.Shelves;
+using FamilyDay.Game.Market.Trip;
+
+namespace FamilyDay.Game.Market.Aisle;
 
 /// <summary>Builds the row of shelves and the extra shelves of the aisle.</summary>
 public static class SupermarketUtil

@@ -1,7 +1,14 @@
 using System.Globalization;
 using FamilyDay.Engine;
-using Zanu;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Progress;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Market.Trip;
+using FamilyDay.Game.Toolkit.Persons;
+using FamilyDay.Game.Toolkit.Skeletons;
+
+namespace FamilyDay.Game.Market.Checkout;
 
 /// <summary>The cashier, who greets the family and scans the goods: every scan raises the price.</summary>
 public class CashierController : Person

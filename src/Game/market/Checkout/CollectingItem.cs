@@ -1,7 +1,9 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Animation;
-using Zanu;
+using FamilyDay.Game.Framework.Audio;
+
+namespace FamilyDay.Game.Market.Checkout;
 
 /// <summary>An animated collectible: touched, it plays its collect state with a coin sound and can be touched no more.</summary>
 public class CollectingItem : Component, ITriggerCallbacks2D

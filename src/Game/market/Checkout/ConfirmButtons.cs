@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Market.Checkout;
+
 /// <summary>The yes and no buttons of the helper-choice dialog.</summary>
 public class ConfirmButtons : Component
 {

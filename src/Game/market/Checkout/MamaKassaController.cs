@@ -1,7 +1,11 @@
 using System.Collections;
 using FamilyDay.Engine;
-using FamilyDay.Engine.Tweens;
-using Zanu;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Market.Checkout;
+using FamilyDay.Game.Market.Trip;
+using FamilyDay.Game.Toolkit.Persons;
+
+namespace FamilyDay.Game.Market.Checkout;
 
 /// <summary>The mother at the checkout, who hands over the ticket at the end of the trip.</summary>
 public class MamaKassaController : Person
@@ -52,20 +56,7 @@ public class MamaKassaController : Person
         else
         {
             Move();
-            if (path.Length < 2 || !path[0].IsAlive() || !path[1].IsAlive())
-            {
-                Log.Error($"Mother '{Transform.GetPath()}' needs two path points to walk to the counter; she stays where she is.");
-            }
-            else
-            {
-                yield return Walk(path[0], 0.4f);
-                if (sortingGroup is not null)
-                {
-                    sortingGroup.SortingLayerName = "Front";
-                }
-
-                yield return Walk(path[1], 0.8f);
-            }
+            yield return CounterWalk.Walk(this, path, sortingGroup, 0.4f, 0.8f);
         }
 
         Stand();
@@ -92,11 +83,5 @@ public class MamaKassaController : Person
         }
 
         trip.ShowFinalPanel();
-    }
-
-    private WaitWhile Walk(Transform to, float seconds)
-    {
-        var tween = Transform.TweenMove(to.Position, seconds).SetEase(Ease.Linear);
-        return tween.WaitForEnd();
     }
 }

@@ -3,9 +3,14 @@ using System.Globalization;
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using Kavrin.Drag;
-using Zanu;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Toolkit.Dragging;
+
+namespace FamilyDay.Game.Market.Checkout;
 
 /// <summary>
 /// One coin or note on the paying table. It is dragged through its <see cref="DragItem"/>; taking it lifts it above

@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Market.Checkout;
+
 /// <summary>A place on the paying table for one money group.</summary>
 public class MoneyPosition : Component
 {

@@ -1,3 +1,7 @@
+using FamilyDay.Game.Toolkit.Mechanics;
+
+namespace FamilyDay.Game.Market.Checkout;
+
 /// <summary>A stack of one denomination for the paying hint.</summary>
 public sealed record MoneyShaker
 {

@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Market.Checkout;
+
 /// <summary>The paying hint: after every payment it shakes the stack of the largest denomination that still fits the amount left.</summary>
 public class MoneyShakerHelper : Component
 {

@@ -1,4 +1,7 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Market.Trip;
+
+namespace FamilyDay.Game.Market.Checkout;
 
 /// <summary>
 /// Starts the checkout of a developer scene by itself, with a fixed price source, so the conveyor and paying can be

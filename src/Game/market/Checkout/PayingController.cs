@@ -4,9 +4,15 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.Animation;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Engine.UI;
-using Kavrin.Drag;
-using Zanu;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Market.Shelves;
+using FamilyDay.Game.Market.Trip;
+using FamilyDay.Game.Market.Trolley;
+using FamilyDay.Game.Toolkit.Dragging;
+
+namespace FamilyDay.Game.Market.Checkout;
 
 /// <summary>
 /// The checkout and paying game of a market scene: the goods ride the conveyor past the cashier, then the price is

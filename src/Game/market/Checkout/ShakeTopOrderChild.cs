@@ -1,6 +1,9 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
+using FamilyDay.Game.Toolkit.Guidance.Primitives;
+
+namespace FamilyDay.Game.Market.Checkout;
 
 /// <summary>Shakes the top piece of one money stack now and then; a piece taken from the stack stops it.</summary>
 public class ShakeTopOrderChild : Component

@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Market.Choice;
+
 /// <summary>The panel on which the child chooses the good or the naughty helper boy.</summary>
 public class SwitchPersonge : Component
 {

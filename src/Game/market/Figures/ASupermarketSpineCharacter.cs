@@ -1,12 +1,19 @@
 using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
-using Zanu.Audio;
+using FamilyDay.Game.Framework.Audio;
+
+namespace FamilyDay.Game.Market.Figures;
 
 /// <summary>A market parent's skeletal figure as the trip, the trolley panel, the tutorial and the checkout drive it.</summary>
 public abstract class ASupermarketSpineCharacter : Component
 {
+    /// <summary>The parent's skeleton (scene data; the one on the same object when not set).</summary>
+    public SkeletonAnimation? _skeleton;
+
     private bool _reportedNoSkeleton;
+
+    public SkeletonAnimation? GetSkeleton => _skeleton;
 
     /// <summary>Walks with the trolley while saying <paramref name="sound"/>; the started routine, or none.</summary>
     public abstract RoutineHandle WalkTalkWithTrolley(string sound);
@@ -18,8 +25,10 @@ public abstract class ASupermarketSpineCharacter : Component
     /// <summary>Talks in place while saying <paramref name="sound"/>; the started routine.</summary>
     public abstract RoutineHandle Talk(string sound);
 
-    /// <summary>The figure the operations play on.</summary>
-    protected abstract SkeletonAnimation? Figure { get; }
+    /// <summary>The figure the operations play on: the parent's skeleton.</summary>
+    protected virtual SkeletonAnimation? Figure => _skeleton;
+
+    protected override void Awake() => _skeleton ??= GetComponent<SkeletonAnimation>();
 
     /// <summary>Plays <paramref name="animation"/> on track 0 in place of what plays; null when the figure cannot.</summary>
     protected TrackEntry? SetAnimation(string animation, bool isLoop)

@@ -1,6 +1,9 @@
 using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
+using FamilyDay.Game.Market.Trip;
+
+namespace FamilyDay.Game.Market.Figures;
 
 /// <summary>The father pushing the trolley: walks with it, talks while walking, stands at the checkout.</summary>
 public class FatherSpineController : ASupermarketSpineCharacter
@@ -57,17 +60,8 @@ public class FatherSpineController : ASupermarketSpineCharacter
         Idle_Attraction,
     }
 
-    /// <summary>The father's skeleton (scene data).</summary>
-    public SkeletonAnimation? _skeleton;
-
     /// <summary>The talk routine started last.</summary>
     public RoutineHandle _current;
-
-    public SkeletonAnimation? GetSkeleton => _skeleton;
-
-    protected override SkeletonAnimation? Figure => _skeleton;
-
-    protected override void Awake() => _skeleton ??= GetComponent<SkeletonAnimation>();
 
     public TrackEntry? SetAnim(papa_SkeletonData animation, bool isLoop) => SetAnimation(animation.ToString(), isLoop);
 

@@ -1,6 +1,8 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
-using FamilyDay.Game.Contracts;
+using FamilyDay.Game.Framework.Contracts;
+
+namespace FamilyDay.Game.Market.Figures;
 
 /// <summary>
 /// Keeps the lettering on a character's clothes readable when its skeleton is mirrored: the left-side slot "N_0" and

@@ -1,3 +1,5 @@
+namespace FamilyDay.Game.Market.Figures;
+
 /// <summary>The helper boy's printed letter: one slot showing either its plain or its mirrored drawing.</summary>
 internal static class Lettering
 {

@@ -1,6 +1,8 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 
+namespace FamilyDay.Game.Market.Figures;
+
 /// <summary>The mother in the market: walks with the family, stands, talks.</summary>
 public class MomSpineController : ASupermarketSpineCharacter
 {
@@ -51,15 +53,6 @@ public class MomSpineController : ASupermarketSpineCharacter
         walk_marcet,
         ya_ya,
     }
-
-    /// <summary>The mother's skeleton (scene data).</summary>
-    public SkeletonAnimation? _skeleton;
-
-    public SkeletonAnimation? GetSkeleton => _skeleton;
-
-    protected override SkeletonAnimation? Figure => _skeleton;
-
-    protected override void Awake() => _skeleton ??= GetComponent<SkeletonAnimation>();
 
     public TrackEntry? SetAnim(mama_SkeletonData animation, bool isLoop) => SetAnimation(animation.ToString(), isLoop);
 

@@ -1,7 +1,14 @@
 using System.Collections;
 using FamilyDay.Engine;
-using Zanu;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Market.Trip;
+using FamilyDay.Game.Toolkit.Persons;
+using FamilyDay.Game.Toolkit.Skeletons;
+
+namespace FamilyDay.Game.Market.Figures;
 
 /// <summary>
 /// A father of a market scene as a scripted person: he walks, stands, talks and says random lines while walking or

@@ -1,6 +1,12 @@
 using FamilyDay.Engine;
-using Zanu;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Toolkit.Persons;
+using FamilyDay.Game.Toolkit.Skeletons;
+
+namespace FamilyDay.Game.Market.Figures;
 
 /// <summary>The baby of a market scene as a scripted person: babbles a random line while bobbing, then stands.</summary>
 public class PelloController : Person

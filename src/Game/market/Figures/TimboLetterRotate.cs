@@ -1,7 +1,9 @@
 using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
-using FamilyDay.Game.Contracts;
+using FamilyDay.Game.Framework.Contracts;
+
+namespace FamilyDay.Game.Market.Figures;
 
 /// <summary>
 /// Puts the helper boy's letter back to its plain drawing shortly after the family comes back from the roller coaster,

@@ -1,6 +1,8 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 
+namespace FamilyDay.Game.Market.Figures;
+
 /// <summary>Shows the helper boy's letter mirrored from his first frame, for a figure of him that faces the other way.</summary>
 public class TimboRight : Component
 {

@@ -1,5 +1,8 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
+using FamilyDay.Game.Market.Choice;
+
+namespace FamilyDay.Game.Market.Helpers;
 
 /// <summary>Dresses the helper boy's skeleton as a pirate when the naughty helper is chosen.</summary>
 public class TimboHandler : Component

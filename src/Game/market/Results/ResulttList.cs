@@ -4,8 +4,13 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 using FamilyDay.Engine.Tweens;
-using Zanu;
-using Zanu.Audio;
+using FamilyDay.Game.Framework.Analytics;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Market.Trip;
+
+namespace FamilyDay.Game.Market.Results;
 
 /// <summary>
 /// One shopper's result list: a paper that slides in beside that child's picture and shows, row by row, each good

@@ -1,9 +1,19 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using FamilyDay.Game.Contracts;
-using Zanu;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Market.Sounds;
+using FamilyDay.Game.Market.Trip;
+using FamilyDay.Game.Market.Trolley;
+using FamilyDay.Game.Toolkit.Helpers;
+
+namespace FamilyDay.Game.Market.Shelves;
 
 /// <summary>
 /// A good on a market shelf. A tap says its name and sends it in an arc into the trolley (a heap sends a single of
@@ -406,7 +416,7 @@ public class Goods : Component, IShelfGood, IPointerNotifications
 
         // The clip named like the good, when the sound library has one; the father waits with his lines until
         // it has been said. A good without a voice of its own says nothing.
-        if (Zanu.Localization.LocalizationManager.storage is not { } sounds
+        if (LocalizationManager.storage is not { } sounds
             || !((sounds.TryGetSoundLang(name, out var own) || sounds.TryGetSoundNonLang(name, out own)) && own is not null))
         {
             return;

@@ -1,7 +1,10 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using FamilyDay.Game.Contracts;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
+
+namespace FamilyDay.Game.Market.Shelves;
 
 /// <summary>
 /// A market shelf; <see cref="type"/> is its kind (scene data). It fills its slots with goods, can turn one kind of

@@ -1,6 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Market.Shelves;
+
 /// <summary>
 /// Arranges a shelf's goods once, the first time the shelf comes on screen: two columns of two rows, each slot
 /// raised by 0.4 of its good's picture height so that the good stands on the board.

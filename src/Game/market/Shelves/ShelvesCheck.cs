@@ -1,4 +1,8 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Market.Trip;
+using FamilyDay.Game.Market.Trolley;
+
+namespace FamilyDay.Game.Market.Shelves;
 
 /// <summary>
 /// Starts the shelves check scene without the rest of the trip: fills the shelves, readies the trolley, makes the

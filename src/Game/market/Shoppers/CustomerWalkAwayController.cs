@@ -1,7 +1,12 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 using FamilyDay.Engine.Tweens;
-using Zanu;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Toolkit.Helpers;
+
+namespace FamilyDay.Game.Market.Shoppers;
 
 /// <summary>The shopper at the checkout: it idles, and a second after it comes into view it walks away and leaves.</summary>
 public class CustomerWalkAwayController : Component, IVisibilityCallbacks

@@ -1,7 +1,11 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Market.Trip;
+
+namespace FamilyDay.Game.Market.Shoppers;
 
 /// <summary>
 /// Another shopper in the aisle, placed at a task shelf: dressed in a random skin, it cycles its animations and,

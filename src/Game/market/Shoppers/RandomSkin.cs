@@ -1,6 +1,9 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
+
+namespace FamilyDay.Game.Market.Shoppers;
 
 /// <summary>Dresses a figure in one skin drawn from a list when it starts.</summary>
 public class RandomSkin : Component

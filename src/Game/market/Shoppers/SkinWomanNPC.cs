@@ -1,5 +1,8 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
+using FamilyDay.Game.Toolkit.Helpers;
+
+namespace FamilyDay.Game.Market.Shoppers;
 
 /// <summary>Dresses a woman shopper from parts: a body made of base, mouth, eyelids, wrist, arm and body skins, then shoes, legs, suit and cap.</summary>
 public class SkinWomanNPC : Component

@@ -1,6 +1,8 @@
 using System.Collections.Frozen;
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Market.Sounds;
+
 /// <summary>
 /// The voice line that names a good, by the good's object name (its sprite's name): household goods, tools and
 /// paints, toys. The mother's clips mp-126 to mp-149 are other lines and are not used here. A good that is not in

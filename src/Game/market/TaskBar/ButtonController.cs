@@ -1,6 +1,12 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
-using Zanu;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Market.Trip;
+using FamilyDay.Game.Market.Trolley;
+using FamilyDay.Game.Toolkit.Helpers;
+
+namespace FamilyDay.Game.Market.TaskBar;
 
 /// <summary>A market button: faster, slower, or go to the checkout.</summary>
 public class ButtonController : Component

@@ -2,6 +2,8 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 
+namespace FamilyDay.Game.Market.TaskBar;
+
 /// <summary>
 /// Places between the world the camera shows and the task bar's canvas, which is drawn over the screen: an element
 /// of the canvas stands at screen pixels, a world object at world units, and the camera maps one onto the other.

@@ -2,7 +2,16 @@ using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Engine.UI;
-using Zanu;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Market.Shelves;
+using FamilyDay.Game.Market.Tasks;
+using FamilyDay.Game.Market.Trip;
+using FamilyDay.Game.Toolkit.UI;
+
+namespace FamilyDay.Game.Market.TaskBar;
 
 /// <summary>
 /// One entry of the task list; when the list flies up it sends the task good of its own index to its picture slot

@@ -1,7 +1,9 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
-using FamilyDay.Game.Contracts;
+using FamilyDay.Game.Framework.Contracts;
+
+namespace FamilyDay.Game.Market.Tasks;
 
 /// <summary>
 /// The sizing data of a task-bar picture: the sprite the bar entry hands it, the canvas whose reference pixels per

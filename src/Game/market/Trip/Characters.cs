@@ -1,3 +1,5 @@
+namespace FamilyDay.Game.Market.Trip;
+
 /// <summary>Who took a good or speaks in the market.</summary>
 public enum Characters
 {

@@ -1,3 +1,5 @@
+namespace FamilyDay.Game.Market.Trip;
+
 /// <summary>What a full trolley does with one more good.</summary>
 public enum FullTrolleyAction
 {

@@ -1,3 +1,5 @@
+namespace FamilyDay.Game.Market.Trip;
+
 /// <summary>The phases of a shopping trip; the trip controller's frame loop acts by the current one.</summary>
 public enum GameStates
 {

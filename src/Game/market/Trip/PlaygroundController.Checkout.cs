@@ -1,7 +1,17 @@
 using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using Zanu;
+using FamilyDay.Game.Framework.Analytics;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Market.Checkout;
+using FamilyDay.Game.Market.TaskBar;
+using FamilyDay.Game.Market.Trolley;
+using FamilyDay.Game.Toolkit.UI;
+
+namespace FamilyDay.Game.Market.Trip;
 
 /// <summary>The arrival at the checkout and the hand-over to and back from the paying game.</summary>
 public partial class PlaygroundController

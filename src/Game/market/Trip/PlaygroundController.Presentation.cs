@@ -3,8 +3,18 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Engine.UI;
-using Zanu;
-using Zanu.Audio;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Market.Aisle;
+using FamilyDay.Game.Market.Helpers;
+using FamilyDay.Game.Market.Shelves;
+using FamilyDay.Game.Market.TaskBar;
+using FamilyDay.Game.Market.Trolley;
+using FamilyDay.Game.Toolkit.UI;
+
+namespace FamilyDay.Game.Market.Trip;
 
 /// <summary>The screen set-up, the mother's task presentation and the start of the shopping walk.</summary>
 public partial class PlaygroundController

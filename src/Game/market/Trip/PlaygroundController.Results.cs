@@ -2,8 +2,18 @@ using System.Collections;
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using Zanu;
-using Zanu.Audio;
+using FamilyDay.Game.Framework.Analytics;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.Progress;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.Services;
+using FamilyDay.Game.Market.Aisle;
+using FamilyDay.Game.Market.Results;
+using FamilyDay.Game.Market.Trolley;
+
+namespace FamilyDay.Game.Market.Trip;
 
 /// <summary>The result lists, the empty-trolley result and the close of the trip.</summary>
 public partial class PlaygroundController

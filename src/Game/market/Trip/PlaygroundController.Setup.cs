@@ -1,8 +1,16 @@
 using System.Globalization;
 using System.Numerics;
 using FamilyDay.Engine;
-using FamilyDay.Game.Contracts;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Progress;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Market.Aisle;
+using FamilyDay.Game.Market.Shelves;
+using FamilyDay.Game.Market.Shoppers;
+using FamilyDay.Game.Toolkit.Helpers;
+
+namespace FamilyDay.Game.Market.Trip;
 
 /// <summary>Building the aisle and drawing the task before anything is shown; the win rate.</summary>
 public partial class PlaygroundController

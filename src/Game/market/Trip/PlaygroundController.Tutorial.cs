@@ -1,5 +1,9 @@
 using System.Numerics;
 using FamilyDay.Engine;
+using FamilyDay.Game.Market.Aisle;
+using FamilyDay.Game.Market.Shelves;
+
+namespace FamilyDay.Game.Market.Trip;
 
 /// <summary>The tutorial's scripted grab by the helper boy.</summary>
 public partial class PlaygroundController

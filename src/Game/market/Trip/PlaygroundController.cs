@@ -4,11 +4,25 @@ using FamilyDay.Engine.Audio;
 using FamilyDay.Engine.Gestures;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Engine.UI;
-using Zanu;
-using Zanu.Audio;
-using Zanu.Localization;
-using Zanu.SceneManagement;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Analytics;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Progress;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Market.Checkout;
+using FamilyDay.Game.Market.Choice;
+using FamilyDay.Game.Market.Figures;
+using FamilyDay.Game.Market.Helpers;
+using FamilyDay.Game.Market.Results;
+using FamilyDay.Game.Market.Shelves;
+using FamilyDay.Game.Market.Trolley;
+using FamilyDay.Game.Toolkit.Backgrounds;
+using FamilyDay.Game.Toolkit.UI;
+
+namespace FamilyDay.Game.Market.Trip;
 
 /// <summary>
 /// The one controller of a market scene: the trip's state, the scrolling aisle, the world speed and freeze, the

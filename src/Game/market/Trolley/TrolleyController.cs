@@ -3,8 +3,15 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Animation;
 using FamilyDay.Engine.Tweens;
-using Zanu;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Market.Shelves;
+using FamilyDay.Game.Market.Trip;
+
+namespace FamilyDay.Game.Market.Trolley;
 
 /// <summary>
 /// The trolley the father pushes: up to six goods in six slots, who took each, and the panel that shows them.

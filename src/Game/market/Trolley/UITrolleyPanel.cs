@@ -1,4 +1,7 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Market.Shelves;
+
+namespace FamilyDay.Game.Market.Trolley;
 
 /// <summary>One place of the trolley panel: the good shown there and its yes (task good) or no mark.</summary>
 public class UITrolleyPanel : Component

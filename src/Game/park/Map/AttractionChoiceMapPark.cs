@@ -1,4 +1,6 @@
-using FamilyDay.Game.Contracts;
+using FamilyDay.Game.Framework.Contracts;
+
+namespace FamilyDay.Game.Park.Map;
 
 /// <summary>A ride button of the park map.</summary>
 public class AttractionChoiceMapPark : FamilyDay.Engine.Component

@@ -1,4 +1,6 @@
-using FamilyDay.Game.Contracts;
+using FamilyDay.Game.Framework.Contracts;
+
+namespace FamilyDay.Game.Park.Map;
 
 /// <summary>The ride selector of the park map.</summary>
 public class AttractionSelectorMapPark : FamilyDay.Engine.Component

@@ -1,4 +1,6 @@
-using FamilyDay.Game.Contracts;
+using FamilyDay.Game.Framework.Contracts;
+
+namespace FamilyDay.Game.Park.Map;
 
 /// <summary>The park button of the world map.</summary>
 public class LunaParkButton : FamilyDay.Engine.Component

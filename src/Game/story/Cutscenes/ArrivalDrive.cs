@@ -2,7 +2,7 @@ using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 
-namespace Cutscene;
+namespace FamilyDay.Game.Story.Cutscenes;
 
 /// <summary>The family car rolling in to its stop, the same at every market and at the park.</summary>
 internal static class ArrivalDrive

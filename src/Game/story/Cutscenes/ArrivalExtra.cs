@@ -1,6 +1,6 @@
 using FamilyDay.Engine;
 
-namespace Cutscene;
+namespace FamilyDay.Game.Story.Cutscenes;
 
 /// <summary>A passer-by of an arrival film: it drifts along x to its target's x, slowly, for its own time.</summary>
 public sealed class ArrivalExtra

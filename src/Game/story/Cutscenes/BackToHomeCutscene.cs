@@ -1,11 +1,13 @@
 using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using FamilyDay.Game.Contracts;
-using Zanu;
-using Zanu.Audio;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Toolkit.Cameras;
 
-namespace Cutscene;
+namespace FamilyDay.Game.Story.Cutscenes;
 
 /// <summary>
 /// The film of the family driving home: the car pulls up with the father at the wheel while traffic hums, and the

@@ -1,10 +1,10 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Animation;
-using Zanu;
-using Zanu.Audio;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
 
-namespace Cutscene;
+namespace FamilyDay.Game.Story.Cutscenes;
 
 /// <summary>
 /// The family car of the trip cutscenes. The cutscenes move its transform and tell its animator what the body does

@@ -2,10 +2,11 @@ using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Game;
-using FamilyDay.Game.Contracts;
-using Zanu;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Toolkit.Road;
 
-namespace Cutscene;
+namespace FamilyDay.Game.Story.Cutscenes;
 
 /// <summary>What the trip cutscenes share: their hand-off to the trip's next scene and their waits on tweens.</summary>
 internal static class CutsceneRoad

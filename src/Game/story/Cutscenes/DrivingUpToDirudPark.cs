@@ -3,11 +3,13 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Game;
-using Zanu;
-using Zanu.Audio;
-using Character = Tolmar.Character;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Toolkit.Cameras;
+using FamilyDay.Game.Toolkit.Road;
+using Character = FamilyDay.Game.Toolkit.Persons.Character;
 
-namespace Cutscene;
+namespace FamilyDay.Game.Story.Cutscenes;
 
 /// <summary>
 /// The film of the family arriving at the theme park: the car rolls in with its engine humming while three cars pass,

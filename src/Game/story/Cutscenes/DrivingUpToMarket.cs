@@ -1,10 +1,10 @@
 using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using Zanu;
-using Zanu.Audio;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Toolkit.Cameras;
 
-namespace Cutscene;
+namespace FamilyDay.Game.Story.Cutscenes;
 
 /// <summary>
 /// The film of the family car arriving at a market: the engine hums, the car rolls in, slows and stops with a stop

@@ -1,11 +1,14 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
+using FamilyDay.Game.Toolkit.Sorting;
+
+namespace FamilyDay.Game.Story.Cutscenes;
 
 /// <summary>
 /// The father of the trip cutscenes: a cutscene character that can sit at the wheel, and whose renderers are sorted
 /// as one group, so the whole of him goes in front of or behind the car together.
 /// </summary>
-public class FatherDriver : Tolmar.Character
+public class FatherDriver : FamilyDay.Game.Toolkit.Persons.Character
 {
     /// <summary>His skeleton's clip at the wheel.</summary>
     [SerializeField]

@@ -2,12 +2,13 @@ using System.Collections;
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using FamilyDay.Game.Contracts;
-using Zanu;
-using Zanu.Audio;
-using Character = Tolmar.Character;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Toolkit.Cameras;
+using Character = FamilyDay.Game.Toolkit.Persons.Character;
 
-namespace Cutscene;
+namespace FamilyDay.Game.Story.Cutscenes;
 
 /// <summary>
 /// The film of the family leaving home: the boys run to the back door and the parents walk to the front door,

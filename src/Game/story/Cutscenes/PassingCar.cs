@@ -1,6 +1,6 @@
 using FamilyDay.Engine;
 
-namespace Cutscene;
+namespace FamilyDay.Game.Story.Cutscenes;
 
 /// <summary>One car that drives past in an arrival film: it waits, then drives to its end point.</summary>
 public sealed class PassingCar

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Story.Data;
+
 /// <summary>Reads the story's data records: one JSON file per record in a folder of the resources.</summary>
 public static class JsonRecordFolder
 {

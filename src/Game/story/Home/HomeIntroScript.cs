@@ -3,7 +3,14 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Game;
-using Zanu;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Toolkit.Persons;
+using FamilyDay.Game.Toolkit.Road;
+using FamilyDay.Game.Toolkit.Skeletons;
+using FamilyDay.Game.Toolkit.Sorting;
+
+namespace FamilyDay.Game.Story.Home;
 
 /// <summary>
 /// The frame the home intro scenes are scripted on. A script is a few routines of steps and waits, all on game time:

@@ -2,8 +2,14 @@ using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 using FamilyDay.Engine.Tweens;
-using Zanu;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Toolkit.Persons;
+using FamilyDay.Game.Toolkit.Skeletons;
+
+namespace FamilyDay.Game.Story.Home;
 
 /// <summary>
 /// The family's home before a market trip: the mother walks in and speaks, the father closes his album and stands

@@ -1,6 +1,11 @@
 using System.Collections;
 using FamilyDay.Engine;
-using Zanu;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Toolkit.Persons;
+using FamilyDay.Game.Toolkit.Skeletons;
+
+namespace FamilyDay.Game.Story.Home;
 
 /// <summary>
 /// The grandfather's place: the mother walks in and talks with the grandfather while Brasko runs to the toy car,

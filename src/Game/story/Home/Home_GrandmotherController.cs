@@ -1,5 +1,9 @@
 using System.Collections;
 using FamilyDay.Engine;
+using FamilyDay.Game.Toolkit.Persons;
+using FamilyDay.Game.Toolkit.Skeletons;
+
+namespace FamilyDay.Game.Story.Home;
 
 /// <summary>
 /// The grandmother's kitchen: the boys run in, Timbo finds a toy and shows it to the grandmother, Brasko and the

@@ -1,5 +1,10 @@
 using System.Collections;
 using FamilyDay.Engine;
+using FamilyDay.Game.Toolkit.Cameras;
+using FamilyDay.Game.Toolkit.Persons;
+using FamilyDay.Game.Toolkit.Skeletons;
+
+namespace FamilyDay.Game.Story.Home;
 
 /// <summary>
 /// The room visit: Brasko calls, the mother walks into the boys' room and the camera cuts to her, she and Brasko

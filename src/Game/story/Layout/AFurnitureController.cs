@@ -1,6 +1,10 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
+
+namespace FamilyDay.Game.Story.Layout;
 
 /// <summary>
 /// A piece of furniture of the layout game: it holds goods of one shelf kind on its pose points, in order. It puts

@@ -1,6 +1,8 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 
+namespace FamilyDay.Game.Story.Layout;
+
 public partial class AItemController
 {
     /// <summary>

@@ -2,10 +2,14 @@ using System.Collections;
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using FamilyDay.Game.Contracts;
-using Zanu;
-using Zanu.Audio;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Toolkit.UI.Dragging;
+
+namespace FamilyDay.Game.Story.Layout;
 
 /// <summary>
 /// An item of the layout game in one of three roles: a black silhouette in a piece of furniture that glows now and
@@ -317,25 +321,7 @@ public partial class AItemController : Component, ILayoutDragItem
 
     private static void PlayThrow() => AudioControllerBase.Play("Throw").Group(StreamGroup.FX).Volume(1f).Start();
 
-    private void Raise(Action<SceneObject>? handlers, string prefix)
-    {
-        if (handlers is null)
-        {
-            return;
-        }
-
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action<SceneObject>)d)(SceneObject);
-            }
-            catch (Exception e)
-            {
-                Utils.LogException(e, prefix);
-            }
-        }
-    }
+    private void Raise(Action<SceneObject>? handlers, string prefix) => EachHandler.Raise(handlers, SceneObject, prefix);
 
     [StaticReset]
     internal static void ResetState()

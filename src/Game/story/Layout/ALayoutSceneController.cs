@@ -3,9 +3,18 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 using FamilyDay.Engine.Tweens;
-using Zanu;
-using Zanu.Audio;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.Display;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Progress;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Toolkit.Persons;
+using FamilyDay.Game.Toolkit.Skeletons;
+
+namespace FamilyDay.Game.Story.Layout;
 
 /// <summary>
 /// The layout game at the end of a shopping trip: back home, the child puts the bought goods away. The family
@@ -519,25 +528,7 @@ public abstract partial class ALayoutSceneController : Component
 
     private static void RaiseStartPlay() => Raise(startPlay, "ALayoutSceneController.startPlay");
 
-    private static void Raise(Action? handlers, string prefix)
-    {
-        if (handlers is null)
-        {
-            return;
-        }
-
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action)d)();
-            }
-            catch (Exception e)
-            {
-                Utils.LogException(e, prefix);
-            }
-        }
-    }
+    private static void Raise(Action? handlers, string prefix) => EachHandler.Raise(handlers, prefix);
 
     [StaticReset]
     internal static void ResetState()

@@ -1,3 +1,5 @@
+namespace FamilyDay.Game.Story.Layout;
+
 /// <summary>The layout game in the grandfather's cellar: the tools and paints go onto the workbench and the racks.</summary>
 public class CellarGrandfatherController : ALayoutSceneController
 {

@@ -1,3 +1,5 @@
+namespace FamilyDay.Game.Story.Layout;
+
 /// <summary>The furniture pieces of every layout scene.</summary>
 public class FurnitureKitchenHomeController : AFurnitureController
 {

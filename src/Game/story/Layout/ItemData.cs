@@ -1,5 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Contracts;
+
+namespace FamilyDay.Game.Story.Layout;
 
 /// <summary>
 /// One good the layout game can put away: where its picture sits inside the item, its shelf kind, its picture

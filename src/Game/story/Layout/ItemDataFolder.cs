@@ -1,6 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
 using FamilyDay.Engine;
+using FamilyDay.Game.Story.Data;
+
+namespace FamilyDay.Game.Story.Layout;
 
 /// <summary>
 /// Reads the item data of one layout folder ("Data/Home" and its kin): one JSON file per good, named like its

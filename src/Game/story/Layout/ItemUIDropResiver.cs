@@ -1,6 +1,9 @@
 using System.Numerics;
 using FamilyDay.Engine;
+using FamilyDay.Game.Toolkit.UI.Dragging;
 using EngineInput = FamilyDay.Engine.Input;
+
+namespace FamilyDay.Game.Story.Layout;
 
 /// <summary>
 /// The drop check of a silhouette. When a dragged good is let go over it, the good fits when the silhouette is

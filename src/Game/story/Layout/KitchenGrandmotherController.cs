@@ -1,3 +1,5 @@
+namespace FamilyDay.Game.Story.Layout;
+
 /// <summary>The layout game in the grandmother's kitchen: the household goods go into the cupboards and the shoe rack.</summary>
 public class KitchenGrandmotherController : ALayoutSceneController
 {

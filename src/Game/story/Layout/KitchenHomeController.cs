@@ -1,4 +1,7 @@
 using FamilyDay.Engine.Tweens;
+using FamilyDay.Game.Framework.Contracts;
+
+namespace FamilyDay.Game.Story.Layout;
 
 /// <summary>
 /// The layout game in the home kitchen: the food goes into the fridge and the cupboards. The room door swings open

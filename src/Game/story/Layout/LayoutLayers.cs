@@ -1,3 +1,5 @@
+namespace FamilyDay.Game.Story.Layout;
+
 /// <summary>The object layers the layout game reads.</summary>
 public static class LayoutLayers
 {

@@ -1,9 +1,12 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu;
-using Zanu.Audio;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.Utility;
 using EngineInput = FamilyDay.Engine.Input;
+
+namespace FamilyDay.Game.Story.Layout;
 
 /// <summary>
 /// A door or drawer of the layout game's furniture: a tap opens or shuts it. Its closed look is its own picture,
@@ -156,25 +159,7 @@ public class MovableElementController : Component
         }
     }
 
-    private void Raise(Action<SceneObject>? handlers, string prefix)
-    {
-        if (handlers is null)
-        {
-            return;
-        }
-
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action<SceneObject>)d)(SceneObject);
-            }
-            catch (Exception e)
-            {
-                Utils.LogException(e, prefix);
-            }
-        }
-    }
+    private void Raise(Action<SceneObject>? handlers, string prefix) => EachHandler.Raise(handlers, SceneObject, prefix);
 
     [StaticReset]
     internal static void ResetState()

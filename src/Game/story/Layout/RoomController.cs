@@ -1,3 +1,5 @@
+namespace FamilyDay.Game.Story.Layout;
+
 /// <summary>The layout game in the children's room: the toys go onto the shelves and into the toy box.</summary>
 public class RoomController : ALayoutSceneController
 {

@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Story.Layout;
+
 /// <summary>Asks its layout controller to change the Timbo kid's look at the end of the intro, while it is active.</summary>
 public class TimboRotation : Component
 {

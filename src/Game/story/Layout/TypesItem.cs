@@ -1,3 +1,5 @@
+namespace FamilyDay.Game.Story.Layout;
+
 /// <summary>Kinds of goods that stand in for each other in the layout game; <see cref="Empty"/> means "only this very good".</summary>
 public enum TypesItem
 {

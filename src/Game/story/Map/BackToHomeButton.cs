@@ -1,7 +1,12 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 using FamilyDay.Game;
-using Zanu;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.UI;
+using FamilyDay.Game.Story.Scenario;
+using FamilyDay.Game.Toolkit.Road;
+
+namespace FamilyDay.Game.Story.Map;
 
 /// <summary>Skips the rest of an activity: the trip moves two steps on and the drive home starts. Only during a trip.</summary>
 public class BackToHomeButton : PointerClickBase, IPointerNotifications

@@ -1,8 +1,13 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 using FamilyDay.Game;
-using FamilyDay.Game.Contracts;
-using Zanu;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.UI;
+using FamilyDay.Game.Story.Scenario;
+using FamilyDay.Game.Toolkit.Road;
+
+namespace FamilyDay.Game.Story.Map;
 
 /// <summary>
 /// The map button of an activity: during a trip it starts the drive home and moves the trip one step on, in free
@@ -29,7 +34,7 @@ public class GoToMapButton : PointerClickBase, IPointerNotifications
 
     public override void Click(PointerEventData eventData)
     {
-        if (Zanu.SceneManagement.SceneLoaderBase.IsLoadingLevel)
+        if (SceneLoaderBase.IsLoadingLevel)
         {
             return;
         }

@@ -1,9 +1,14 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using Zanu;
-using Zanu.Audio;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Progress;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Story.Scenario;
+
+namespace FamilyDay.Game.Story.Map;
 
 /// <summary>
 /// A place on the world map that starts one trip. It can be pressed when its place is always open, when the market

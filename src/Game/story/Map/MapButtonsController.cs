@@ -2,7 +2,11 @@ using System.Collections;
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using Zanu;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Story.Scenario;
+
+namespace FamilyDay.Game.Story.Map;
 
 /// <summary>
 /// The map's places: they pop in one after the other, then the last one that can be reached glows, moves and, when

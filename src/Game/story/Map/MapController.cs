@@ -1,8 +1,11 @@
 using FamilyDay.Engine;
-using FamilyDay.Game.Contracts;
-using Zanu;
-using Zanu.Audio;
-using Zanu.SceneManagement;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.Progress;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Story.Scenario;
+
+namespace FamilyDay.Game.Story.Map;
 
 /// <summary>The world map: entered in free play, it starts the trip of the place the child chooses.</summary>
 public class MapController : Component

@@ -1,7 +1,11 @@
 using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
-using Zanu;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Toolkit.Road;
+
+namespace FamilyDay.Game.Story.Menu;
 
 /// <summary>A character the child taps: it plays its tap animation once, then its scene opens. Later taps are ignored.</summary>
 public class ChooseCharacter : Component, IPointerNotifications
@@ -32,6 +36,6 @@ public class ChooseCharacter : Component, IPointerNotifications
         // An unknown animation is logged by the skeleton and counts as none: the scene still opens.
         var entry = _skeletonAnimation?.AnimationState?.SetAnimation(0, _clickAnimation, false);
         yield return new WaitForSeconds((entry?.Animation.Duration ?? 0f) + 0.5f);
-        FamilyDay.Game.RoadSwitch.TrySwitch(_nextScene);
+        RoadSwitch.TrySwitch(_nextScene);
     }
 }

@@ -1,7 +1,8 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
-using Zanu;
-using Zanu.SceneManagement;
+using FamilyDay.Game.Framework.SceneManagement;
+
+namespace FamilyDay.Game.Story.Menu;
 
 /// <summary>Goes to the first listed scene that is not the current one (the main menu when there is none).</summary>
 public class GoToMainButtonList : GoToSceneButton, IPointerNotifications

@@ -1,8 +1,12 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using Zanu;
-using Zanu.Audio;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Story.Map;
+using FamilyDay.Game.Toolkit.Road;
+
+namespace FamilyDay.Game.Story.Menu;
 
 /// <summary>The main menu: the game's music and the family's logo rising to its place.</summary>
 public class MenuController : Component
@@ -25,5 +29,5 @@ public class MenuController : Component
     /// <summary>Erases every stored key. Developer use only: no menu control is bound to it.</summary>
     public void DeletePrefs() => Prefs.DeleteAll();
 
-    public void GoToCarousel() => FamilyDay.Game.RoadSwitch.TrySwitch(Scenes.MapPark);
+    public void GoToCarousel() => RoadSwitch.TrySwitch(Scenes.MapPark);
 }

@@ -1,4 +1,6 @@
-using Zanu;
+using FamilyDay.Game.Framework.SceneManagement;
+
+namespace FamilyDay.Game.Story.Scenario;
 
 /// <summary>One trip of the family: its first scene and the steps that lead it on. Read from "Data/Scenarios".</summary>
 public sealed class DataScenarioSO

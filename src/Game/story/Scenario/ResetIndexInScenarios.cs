@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Story.Scenario;
+
 /// <summary>Sets the step of the named trips back to 0 when it wakes; the trip in progress stays current.</summary>
 public class ResetIndexInScenarios : Component
 {

@@ -1,6 +1,7 @@
 using FamilyDay.Engine;
-using FamilyDay.Game.Contracts;
-using Zanu;
+using FamilyDay.Game.Framework.SceneManagement;
+
+namespace FamilyDay.Game.Story.Scenario;
 
 /// <summary>
 /// The cursor of the trip in progress. The records are read once per run, at the first use, so a scene that

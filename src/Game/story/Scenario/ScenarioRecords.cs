@@ -1,6 +1,9 @@
 using System.Text.Json;
 using FamilyDay.Engine;
-using Zanu;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Story.Data;
+
+namespace FamilyDay.Game.Story.Scenario;
 
 /// <summary>
 /// Reads the trip records of "Data/Scenarios" and checks each one: its first scene and every step name a scene of

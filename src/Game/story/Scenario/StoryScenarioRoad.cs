@@ -1,5 +1,7 @@
-using FamilyDay.Game.Contracts;
-using Zanu;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.SceneManagement;
+
+namespace FamilyDay.Game.Story.Scenario;
 
 /// <summary>The story's trip cursor offered to the activities.</summary>
 public sealed class StoryScenarioRoad : IScenarioRoad

@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Cameras;
+
 /// <summary>
 /// Scales its object by the camera's size over the size it was laid out for, once; with
 /// <see cref="_followCameraSize"/> it then keeps its size on screen while the camera zooms.

@@ -1,6 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Cameras;
+
 /// <summary>
 /// On its first frame, widens objects by the screen's shape: the x scale of <see cref="transformsToResize"/>, and the
 /// x and y scale of <see cref="transformsToResizeXY"/> within per-axis bounds, are multiplied by

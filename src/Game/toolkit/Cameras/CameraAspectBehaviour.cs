@@ -1,6 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Cameras;
+
 /// <summary>
 /// When created, picks the main camera's size by the screen's shape (aspect × 100, truncated): 130 to 140 (4:3)
 /// size 6.8 and 155 to 168 (16:10) size 5.5, both also nudging and scaling the listed objects; 171 to 179 (16:9)

@@ -1,6 +1,6 @@
 using FamilyDay.Engine;
 
-namespace ImageCamera;
+namespace FamilyDay.Game.Toolkit.Cameras;
 
 /// <summary>When created, sizes the camera on its object to a sprite: its height, its width, or the whole screen covered.</summary>
 public class CameraFitSprite : Component

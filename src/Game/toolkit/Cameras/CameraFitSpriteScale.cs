@@ -1,6 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Cameras;
+
 /// <summary>When created, scales an object to a set size when the camera on this object shows a screen of about 4:3 (aspect strictly between 1.3 and 1.4).</summary>
 public class CameraFitSpriteScale : Component
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Cameras;
+
 /// <summary>Moves its own object (the camera) a share of the way to a target every frame, at z -10; a frame time × speed of 1 or more snaps onto it.</summary>
 public class CameraFollow : Component
 {

@@ -2,6 +2,8 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 
+namespace FamilyDay.Game.Toolkit.Cameras;
+
 /// <summary>
 /// The home scenes' camera: moves to a person's anchor (plus a nudge) with a size, or back to its default pose,
 /// with the tweening library's default ease; the camera always ends at z -10.

@@ -2,6 +2,8 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 
+namespace FamilyDay.Game.Toolkit.Cameras;
+
 /// <summary>
 /// Frames cutscene shots with an orthographic camera. A shot is a begin and an end pose (position and size); the
 /// camera jumps to a pose or tweens to it linearly, and at most one of the mover's tweens runs at a time. Shot

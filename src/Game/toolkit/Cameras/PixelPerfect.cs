@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Cameras;
+
 /// <summary>On its first frame, gives the camera on its object a size at which one sprite pixel covers a whole number of screen pixels.</summary>
 public class PixelPerfect : Component
 {

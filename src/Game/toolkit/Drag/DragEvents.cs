@@ -1,6 +1,8 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
 
-namespace FamilyDay.Game.Toolkit;
+namespace FamilyDay.Game.Toolkit.Dragging;
 
 /// <summary>
 /// Raises a drag event one handler at a time: a handler that fails is logged and the others, and the drag's own
@@ -8,31 +10,13 @@ namespace FamilyDay.Game.Toolkit;
 /// </summary>
 internal static class DragEvents
 {
-    public static void Raise(Action? handlers, string where) =>
-        Each(handlers, 0, static (h, _) => h(), where);
+    public static void Raise(Action? handlers, string where) => EachHandler.Raise(handlers, where, Report);
 
-    public static void Raise<T>(Action<T>? handlers, T arg, string where) =>
-        Each(handlers, arg, static (h, a) => h(a), where);
+    public static void Raise<T>(Action<T>? handlers, T arg, string where) => EachHandler.Raise(handlers, arg, where, Report);
 
     /// <summary>Calls <paramref name="call"/> with each handler of <paramref name="handlers"/> in order.</summary>
     public static void Each<TDelegate, TArg>(TDelegate? handlers, TArg arg, Action<TDelegate, TArg> call, string where)
-        where TDelegate : Delegate
-    {
-        if (handlers is null)
-        {
-            return;
-        }
+        where TDelegate : Delegate => EachHandler.Raise(handlers, arg, call, where, Report);
 
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try
-            {
-                call((TDelegate)d, arg);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, where + " handler failed");
-            }
-        }
-    }
+    private static void Report(Exception e, string where) => Log.Exception(e, where + " handler failed");
 }

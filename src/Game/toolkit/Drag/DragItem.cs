@@ -1,9 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Gestures;
-using FamilyDay.Game.Toolkit;
 
-namespace Kavrin.Drag;
+namespace FamilyDay.Game.Toolkit.Dragging;
 
 /// <summary>
 /// An item dragged by a finger that began on it. It shows beside the finger (one unit left, 0.8 up) and after every

@@ -2,10 +2,14 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Gestures;
 using FamilyDay.Engine.Tweens;
-using FamilyDay.Game.Toolkit;
-using Zanu;
+using FamilyDay.Game.Framework.Analytics;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Toolkit.Guidance.Primitives;
+using FamilyDay.Game.Toolkit.Tweens;
 
-namespace Game.Scripts.Perrow;
+namespace FamilyDay.Game.Toolkit.Dragging;
 
 /// <summary>
 /// Base of the world drag-and-drop items. The movable follows the pointer pressed on this object's collider (or, with

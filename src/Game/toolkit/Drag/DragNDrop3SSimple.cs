@@ -1,9 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using FamilyDay.Game.Toolkit;
 
-namespace Game.Scripts.Perrow;
+namespace FamilyDay.Game.Toolkit.Dragging;
 
 /// <summary>
 /// The world drag item on a sprite. While dragged it can show the sprite flipped, draw it above the rest and punch

@@ -1,7 +1,6 @@
 using FamilyDay.Engine;
-using FamilyDay.Game.Toolkit;
 
-namespace Kavrin.Drag;
+namespace FamilyDay.Game.Toolkit.Dragging;
 
 /// <summary>A place a drag item of the same index can be dropped on; it tells when an item hovers over it and when one is dropped.</summary>
 public class DropSlot : Index

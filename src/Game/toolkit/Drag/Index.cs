@@ -1,6 +1,6 @@
 using FamilyDay.Engine;
 
-namespace Kavrin.Drag;
+namespace FamilyDay.Game.Toolkit.Dragging;
 
 /// <summary>The matching key of a drag item or drop slot (an item fits a slot of the same index) and a payload value.</summary>
 public abstract class Index : Component

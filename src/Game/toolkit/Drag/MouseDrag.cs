@@ -1,7 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
-using FamilyDay.Game.Toolkit;
+
+namespace FamilyDay.Game.Toolkit.Dragging;
 
 /// <summary>
 /// A world object that a finger (or the mouse) pressed on it drags, keeping the grab offset plus an extra offset it

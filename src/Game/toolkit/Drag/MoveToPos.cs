@@ -1,7 +1,6 @@
 using FamilyDay.Engine;
-using FamilyDay.Game.Toolkit;
 
-namespace Kavrin.Drag;
+namespace FamilyDay.Game.Toolkit.Dragging;
 
 /// <summary>
 /// A fixed place for the items dropped on its slot: the item is put here, locked and its value reported, and the place

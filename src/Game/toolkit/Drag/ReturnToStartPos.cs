@@ -2,7 +2,7 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 
-namespace Kavrin.Drag;
+namespace FamilyDay.Game.Toolkit.Dragging;
 
 /// <summary>
 /// Sends a drag item back to where its first drag began when it is released anywhere but over a slot it fits.

@@ -1,6 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Drawing;
+
 /// <summary>
 /// Free finger painting: a transparent canvas texture shown by a sprite renderer; while the pointer is held, round
 /// brush dots are stamped along its path in the brush colour, and the texture is uploaded once per stroke.

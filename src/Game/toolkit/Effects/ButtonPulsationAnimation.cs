@@ -2,7 +2,10 @@ using System.Collections;
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using Zanu;
+using FamilyDay.Game.Framework.Pause;
+using FamilyDay.Game.Framework.Routines;
+
+namespace FamilyDay.Game.Toolkit.Effects;
 
 /// <summary>
 /// A button that, one real second after it is enabled (at once when the game is paused), pulses for ever: to 1.2 ×

@@ -2,6 +2,8 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 
+namespace FamilyDay.Game.Toolkit.Effects;
+
 /// <summary>A button that pulses three times (1.5 s with the defaults), rests <c>_durationDelay</c> seconds, and again, on real time while enabled.</summary>
 public class ButtonPulsationDoubleAnimation : Component
 {

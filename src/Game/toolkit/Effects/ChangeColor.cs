@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
-using Kavrin.Drag;
+using FamilyDay.Game.Toolkit.Dragging;
+
+namespace FamilyDay.Game.Toolkit.Effects;
 
 /// <summary>Tints a drop slot's picture: green while the right item is over it, red for a wrong one, white again after.</summary>
 public class ChangeColor : Component

@@ -1,6 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Effects;
+
 /// <summary>Spins its object about its own axes at a steady number of degrees per second.</summary>
 public class EndlessIndependentRotation : Component
 {

@@ -1,5 +1,8 @@
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
+
+namespace FamilyDay.Game.Toolkit.Effects;
 
 /// <summary>Shows a sprite picked at random from its list each time it is enabled.</summary>
 public class OnEnableRandomSprite : Component

@@ -1,6 +1,8 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 
+namespace FamilyDay.Game.Toolkit.Effects;
+
 /// <summary>The pressed look of a level button: it greys and shrinks while held, with star particles round it.</summary>
 public class PartiklBasicStars : Component
 {

@@ -2,7 +2,10 @@ using System.Collections;
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using Zanu;
+using FamilyDay.Game.Framework.Pause;
+using FamilyDay.Game.Framework.Routines;
+
+namespace FamilyDay.Game.Toolkit.Effects;
 
 /// <summary>
 /// Makes a list of objects throb in scale: after <see cref="timeBeforeAnimationCycles"/>, each object grows to

@@ -3,6 +3,8 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 
+namespace FamilyDay.Game.Toolkit.Effects;
+
 /// <summary>
 /// A ripple along a row of buttons: one second after the start each button in turn pulses to
 /// <see cref="targetScale"/> and back, a frame and <see cref="microDelay"/> after the one before, and the row begins

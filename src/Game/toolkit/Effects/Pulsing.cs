@@ -2,6 +2,8 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 
+namespace FamilyDay.Game.Toolkit.Effects;
+
 /// <summary>From its first frame the object pulses twice to <c>_targetScale</c> (0.5 s each way) and rests <c>_delay</c> seconds, for ever.</summary>
 #pragma warning disable CS0649 // fields set from scene data
 public class Pulsing : Component

@@ -1,6 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Utility;
+
+namespace FamilyDay.Game.Toolkit.Effects;
 
 /// <summary>Mirrors its object at random when created, or hides it (a zero scale would leave it invisible anyway).</summary>
 public class RandomFlip : Component

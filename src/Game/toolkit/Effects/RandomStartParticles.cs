@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
+
+namespace FamilyDay.Game.Toolkit.Effects;
 
 /// <summary>Lets its particles burst now and then: a random wait, a random burst length, again and again.</summary>
 public class RandomStartParticles : Component

@@ -1,6 +1,8 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 
+namespace FamilyDay.Game.Toolkit.Effects;
+
 /// <summary>Turns its object about z: endlessly in small steps, or one bigger step on request.</summary>
 public class Rotator : Component
 {

@@ -1,7 +1,10 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
+
+namespace FamilyDay.Game.Toolkit.Effects;
 
 /// <summary>
 /// A small squeeze-and-stretch of a target now and then: after a random real-time wait between

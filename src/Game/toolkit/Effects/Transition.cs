@@ -2,7 +2,7 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Engine.UI;
 
-namespace Tolmar;
+namespace FamilyDay.Game.Toolkit.Effects;
 
 /// <summary>A full-screen fade: to opaque in half the time, a callback at the darkest moment, then clear again.</summary>
 public class Transition : Component

@@ -1,7 +1,7 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 
-namespace Tolmar;
+namespace FamilyDay.Game.Toolkit.Effects;
 
 /// <summary>An element that slides between a shown and a hidden point, one move at a time.</summary>
 public class VisualElement : Component

@@ -1,6 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Effects;
+
 /// <summary>Bobs its object up and down within <see cref="magnitude"/> of where it started, a fixed step per physics step.</summary>
 public class Whigle : Component
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Utility;
+
+namespace FamilyDay.Game.Toolkit.Effects;
 
 /// <summary>Wobbles its object: the scale breathes and it rocks about z within <see cref="angle"/> of its start.</summary>
 public class Womble : Component

@@ -1,4 +1,4 @@
-namespace Zanu_Tutorials;
+namespace FamilyDay.Game.Toolkit.Guidance;
 
 /// <summary>Where a swipe or a pointing hand goes.</summary>
 public enum Directions

@@ -1,7 +1,7 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 
-namespace Zanu_Tutorials;
+namespace FamilyDay.Game.Toolkit.Guidance;
 
 /// <summary>
 /// The pooled hand of the finger tutorials: shows, hides and freezes its skeleton and plays its clips. A finger is

@@ -1,4 +1,6 @@
-namespace Zanu_Tutorials;
+using FamilyDay.Game.Toolkit.Guidance.Primitives;
+
+namespace FamilyDay.Game.Toolkit.Guidance;
 
 /// <summary>The finger's clips; a value's name is the clip's name in the finger skeleton, None is no clip.</summary>
 public enum FingerAnimations

@@ -1,6 +1,7 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
-using Zanu_Tutorials;
+
+namespace FamilyDay.Game.Toolkit.Guidance;
 
 /// <summary>
 /// The pool of tutorial hands, made from the packaged template "FingerTutorial/Prefabs/FingerPrefab", and the

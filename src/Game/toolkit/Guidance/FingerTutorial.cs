@@ -1,7 +1,9 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
 
-namespace Zanu_Tutorials;
+namespace FamilyDay.Game.Toolkit.Guidance;
 
 /// <summary>
 /// An ordered chain of tutorial steps shown by one pooled hand. Each step's end plays the next; the last step's
@@ -231,17 +233,7 @@ public class FingerTutorial
         KillHideTimer();
         ReleaseFinger();
         isPlaying = false;
-        for (var i = 0; i < OnCompleteCallbacks.Count; i++)
-        {
-            try
-            {
-                OnCompleteCallbacks[i]();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, "Finger tutorial completion callback failed");
-            }
-        }
+        EachHandler.Each(OnCompleteCallbacks, static c => c(), "Finger tutorial completion callback failed", EachHandler.Plain);
     }
 
     private bool CanShowOrHide(string operation)

@@ -1,9 +1,11 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 using FamilyDay.Engine.Tweens;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Toolkit.Helpers;
 
-namespace Zanu_Tutorials;
+namespace FamilyDay.Game.Toolkit.Guidance;
 
 /// <summary>
 /// Clip lengths of the finger skeleton, clip setting, tween kills, copies and shuffles for the finger tutorials.

@@ -1,8 +1,10 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using Zanu;
-using Zanu.Utility;
-using Zanu_Tutorials;
+using FamilyDay.Game.Framework.Analytics;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
+
+namespace FamilyDay.Game.Toolkit.Guidance;
 
 /// <summary>
 /// The idle-tip timer of an activity step. While the step is active, every waiting time (3 s, or 3–4 s in game

@@ -1,3 +1,5 @@
+namespace FamilyDay.Game.Toolkit.Guidance;
+
 /// <summary>An activity step watched by a <see cref="HelperItem"/>: it says when it starts, when the child did something and when it is done, and shows its tips.</summary>
 public interface IHelperItem
 {

@@ -1,8 +1,10 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
 
-namespace Zanu_Tutorials;
+namespace FamilyDay.Game.Toolkit.Guidance;
 
 /// <summary>
 /// One step of a finger tutorial: it places the hand, starts its clip and builds one tween whose length is the
@@ -157,20 +159,8 @@ public abstract class TutorialPrimitiveBase
     }
 
     /// <summary>Runs a callback list; a failing callback is logged and the rest still run.</summary>
-    protected static void Run(List<Action> callbacks)
-    {
-        for (var i = 0; i < callbacks.Count; i++)
-        {
-            try
-            {
-                callbacks[i]();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, "Finger tutorial callback failed");
-            }
-        }
-    }
+    protected static void Run(List<Action> callbacks) =>
+        EachHandler.Each(callbacks, static c => c(), "Finger tutorial callback failed", EachHandler.Plain);
 
     private void OnTweenUpdate()
     {

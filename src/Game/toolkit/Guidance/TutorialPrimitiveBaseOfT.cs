@@ -1,6 +1,6 @@
 using FamilyDay.Engine.Tweens;
 
-namespace Zanu_Tutorials;
+namespace FamilyDay.Game.Toolkit.Guidance;
 
 /// <summary>The fluent setters of a tutorial step, each returning the step as its own type.</summary>
 public abstract class TutorialPrimitiveBase<TSelf> : TutorialPrimitiveBase

@@ -1,6 +1,6 @@
 using FamilyDay.Engine.Tweens;
 
-namespace Zanu_Tutorials;
+namespace FamilyDay.Game.Toolkit.Guidance;
 
 /// <summary>A tutorial step driven by one tween: killing it never completes it; completing it runs the completion callbacks.</summary>
 public abstract class TweenPrimitive<TSelf> : TutorialPrimitiveBase<TSelf>

@@ -1,7 +1,10 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
+
+namespace FamilyDay.Game.Toolkit.Helpers;
 
 /// <summary>
 /// Vector arithmetic that returns a changed copy, flips by the sign of a scale, skeleton skins and start times, and

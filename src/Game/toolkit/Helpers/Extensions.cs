@@ -2,9 +2,10 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Engine.UI;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
 
-namespace Tolmar.Utility;
+namespace FamilyDay.Game.Toolkit.Helpers;
 
 /// <summary>
 /// Small helpers of the toolkit: the main camera kept at hand, a test for destroyed objects, ray casts that answer

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Helpers;
+
 /// <summary>The JSON text of a list: an object whose one member "data" holds the array (public fields included).</summary>
 public static class JsonHelper
 {

@@ -1,5 +1,9 @@
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Toolkit.Relays;
+
+namespace FamilyDay.Game.Toolkit.Helpers;
 
 /// <summary>
 /// Random sources over a few values in which a value gets rarer each time it is drawn. A source keeps bucket

@@ -1,7 +1,7 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 
-namespace Tolmar;
+namespace FamilyDay.Game.Toolkit.Controls;
 
 /// <summary>Locks and unlocks a scene's interface buttons together. One per scene.</summary>
 public class ButtonBlocker : Component

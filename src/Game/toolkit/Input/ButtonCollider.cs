@@ -1,6 +1,6 @@
 using FamilyDay.Engine;
 
-namespace Tolmar;
+namespace FamilyDay.Game.Toolkit.Controls;
 
 /// <summary>A button on a collider: a press raises <see cref="OnClick"/>; a one-click button reacts to its first press only.</summary>
 public class ButtonCollider : Component, IPointerNotifications

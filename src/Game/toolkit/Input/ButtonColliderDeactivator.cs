@@ -1,6 +1,6 @@
 using FamilyDay.Engine;
 
-namespace Tolmar;
+namespace FamilyDay.Game.Toolkit.Controls;
 
 /// <summary>Switches a set of collider buttons on or off together.</summary>
 public class ButtonColliderDeactivator : Component

@@ -1,6 +1,6 @@
 using FamilyDay.Engine.UI;
 
-namespace Tolmar;
+namespace FamilyDay.Game.Toolkit.Controls;
 
 /// <summary>A slider that also tells when it is pressed, released and dragged.</summary>
 public class EventSlider : Slider

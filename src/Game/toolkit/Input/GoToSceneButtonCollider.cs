@@ -1,6 +1,7 @@
-using Zanu;
+using FamilyDay.Game.Framework.SceneManagement;
 
-namespace Tolmar;
+
+namespace FamilyDay.Game.Toolkit.Controls;
 
 /// <summary>A collider button that leaves for its scene with the default fade.</summary>
 public class GoToSceneButtonCollider : ButtonCollider

@@ -1,6 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Controls;
+
 /// <summary>A touch receiver of <see cref="InputManager"/>: each handler gets the touch's world point and answers whether it took it.</summary>
 public class InputBase : Component
 {

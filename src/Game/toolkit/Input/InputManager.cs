@@ -2,6 +2,8 @@ using System.Numerics;
 using FamilyDay.Engine;
 using EngineInput = FamilyDay.Engine.Input;
 
+namespace FamilyDay.Game.Toolkit.Controls;
+
 /// <summary>
 /// Hands the first touch's phases to the <see cref="InputBase"/> objects in the focus list and to those under the
 /// finger, and keeps the touch's world position and its movement since the last frame.

@@ -1,6 +1,8 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 
+namespace FamilyDay.Game.Toolkit.Controls;
+
 /// <summary>A hold button: start on press, a call in every frame it is held (no minimum hold), end on release.</summary>
 public class LongClickButton : Component, IPointerDownHandler, IPointerUpHandler
 {

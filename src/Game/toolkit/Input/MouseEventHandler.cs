@@ -1,6 +1,6 @@
 using FamilyDay.Engine;
 
-namespace Game.Scripts.Perrow;
+namespace FamilyDay.Game.Toolkit.Controls;
 
 /// <summary>Scene events for a press and a release on its collider.</summary>
 public class MouseEventHandler : Component, IPointerNotifications

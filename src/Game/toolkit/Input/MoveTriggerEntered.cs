@@ -1,6 +1,9 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
+using FamilyDay.Game.Framework.Utility;
+
+namespace FamilyDay.Game.Toolkit.Controls;
 
 /// <summary>Sends whatever enters its trigger to a point's x, a little above its own height.</summary>
 public class MoveTriggerEntered : Component, ITriggerCallbacks2D
@@ -19,7 +22,7 @@ public class MoveTriggerEntered : Component, ITriggerCallbacks2D
 
         var t = other.Transform;
         Tweener.Kill(t);
-        var y = t.Position.Y + (Zanu.Utility.Utils.Random.NextSingle() * _stepY);
+        var y = t.Position.Y + (Utils.Random.NextSingle() * _stepY);
         t.TweenMove(new Vector3(_point.Position.X, y, 0f), _time).SetEase(Ease.Linear);
     }
 }

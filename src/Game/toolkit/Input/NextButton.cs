@@ -1,7 +1,9 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using Zanu;
+using FamilyDay.Game.Framework.SceneManagement;
+
+namespace FamilyDay.Game.Toolkit.Controls;
 
 /// <summary>Pops up a second after it shows and leaves for the map eight seconds after it shows.</summary>
 public class NextButton : Component

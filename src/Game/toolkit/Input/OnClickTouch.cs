@@ -1,7 +1,7 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Gestures;
 
-namespace Kavrin;
+namespace FamilyDay.Game.Toolkit.Controls;
 
 /// <summary>Raises its scene event when a finger comes down on this object.</summary>
 public class OnClickTouch : Component

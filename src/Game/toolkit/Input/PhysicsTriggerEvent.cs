@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Controls;
+
 /// <summary>Scene events for a collider entering and leaving its trigger.</summary>
 public class PhysicsTriggerEvent : Component, ITriggerCallbacks2D
 {

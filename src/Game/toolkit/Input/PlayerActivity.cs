@@ -1,6 +1,6 @@
 using FamilyDay.Engine;
 
-namespace Game.Scripts.Perrow;
+namespace FamilyDay.Game.Toolkit.Controls;
 
 /// <summary>A signal that the player just did something.</summary>
 public static class PlayerActivity

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SwipeDetection;
+namespace FamilyDay.Game.Toolkit.Controls;
 
 /// <summary>One swipe: the newest finger point, where the segment began, and its main direction.</summary>
 public struct SwipeData

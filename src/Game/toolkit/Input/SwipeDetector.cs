@@ -1,8 +1,9 @@
 using System.Numerics;
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Utility;
 using EngineInput = FamilyDay.Engine.Input;
 
-namespace SwipeDetection;
+namespace FamilyDay.Game.Toolkit.Controls;
 
 /// <summary>
 /// Swipes of the first finger, in screen pixels. A long drag reports a new swipe each time it covers the minimum
@@ -60,7 +61,7 @@ public class SwipeDetector : Component
         {
             fingerDownPosition = t.Position;
             DetectSwipe();
-            Raise(OnSwipeEnd, static h => h(), nameof(OnSwipeEnd));
+            EachHandler.Raise(OnSwipeEnd, "SwipeDetector." + nameof(OnSwipeEnd), EachHandler.Plain);
         }
     }
 
@@ -78,29 +79,8 @@ public class SwipeDetector : Component
             : (dx > 0f ? SwipeDirection.Right : SwipeDirection.Left);
         data = new SwipeData { Direction = direction, StartPosition = fingerDownPosition, EndPosition = fingerUpPosition };
         var sent = data;
-        Raise(OnSwipe, h => h(sent), nameof(OnSwipe));
+        EachHandler.Raise(OnSwipe, sent, "SwipeDetector." + nameof(OnSwipe), EachHandler.Plain);
         fingerUpPosition = fingerDownPosition;
     }
 
-    // A failing listener is logged and the others still hear the swipe.
-    private static void Raise<T>(T? handlers, Action<T> call, string name)
-        where T : Delegate
-    {
-        if (handlers is null)
-        {
-            return;
-        }
-
-        foreach (var h in handlers.GetInvocationList())
-        {
-            try
-            {
-                call((T)h);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, "SwipeDetector." + name);
-            }
-        }
-    }
 }

@@ -1,4 +1,4 @@
-namespace SwipeDetection;
+namespace FamilyDay.Game.Toolkit.Controls;
 
 public enum SwipeDirection
 {

@@ -1,8 +1,8 @@
 using FamilyDay.Engine;
 
-namespace Tolmar;
+namespace FamilyDay.Game.Toolkit.Controls;
 
-/// <summary>A sprite that shows one picture when ready and another when not (scene files name it "Tolmar.Toggle").</summary>
+/// <summary>A sprite that shows one picture when ready and another when not (scene files name it "FamilyDay.Game.Toolkit.Controls.Toggle").</summary>
 public class Toggle : Component
 {
     public Sprite? _toggleOnSprite;

@@ -1,6 +1,6 @@
 using FamilyDay.Engine;
 
-namespace Tolmar;
+namespace FamilyDay.Game.Toolkit.Controls;
 
 /// <summary>Tells a code-set callback which collider entered its trigger.</summary>
 public class TriggerAction : Component, ITriggerCallbacks2D

@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Lines;
+
 /// <summary>A marker a <see cref="CurvedLineRenderer"/> draws its smooth line through.</summary>
 public class CurvedLinePoint : Component
 {

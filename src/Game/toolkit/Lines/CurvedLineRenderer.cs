@@ -1,6 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Lines;
+
 /// <summary>
 /// Draws a smooth line through the <see cref="CurvedLinePoint"/> markers of its object and its active children. The
 /// line is rebuilt only in a frame in which a marker moved (all markers standing at the origin count as not yet placed).

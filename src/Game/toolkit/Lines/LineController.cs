@@ -1,6 +1,9 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
+
+namespace FamilyDay.Game.Toolkit.Lines;
 
 /// <summary>
 /// A two-point line from yellow to red whose width flickers every frame. On its first frame it adds its line

@@ -1,6 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Lines;
+
 /// <summary>Makes a smooth line through points: a smooth curve per coordinate, sampled about every segment size between neighbours.</summary>
 public static class LineSmoother
 {

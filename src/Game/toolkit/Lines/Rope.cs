@@ -1,6 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Lines;
+
 /// <summary>
 /// A chain of physics links hanging from a hook, joined by hinge joints and drawn as a line through the links once
 /// something hangs at its end (<see cref="AddEndItem"/>). Scene events build it (<see cref="CreateRope"/>).

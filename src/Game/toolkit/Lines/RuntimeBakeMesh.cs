@@ -2,6 +2,8 @@ using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Navigation;
 
+namespace FamilyDay.Game.Toolkit.Lines;
+
 /// <summary>Builds the scene's navigation mesh on its first frame, after the next physics step when the surface collects colliders.</summary>
 public class RuntimeBakeMesh : Component
 {

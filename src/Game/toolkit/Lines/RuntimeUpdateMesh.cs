@@ -1,6 +1,8 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Navigation;
 
+namespace FamilyDay.Game.Toolkit.Lines;
+
 /// <summary>Refreshes the scene's navigation mesh from its current data every 60th frame.</summary>
 public class RuntimeUpdateMesh : Component
 {

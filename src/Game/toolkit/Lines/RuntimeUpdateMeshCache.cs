@@ -1,6 +1,8 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Navigation;
 
+namespace FamilyDay.Game.Toolkit.Lines;
+
 /// <summary>Rebuilds the navigation mesh in a frame in which its source cache is marked as changed.</summary>
 public class RuntimeUpdateMeshCache : Component
 {

@@ -2,8 +2,13 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Animation;
 using FamilyDay.Engine.Tweens;
-using Zanu;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Display;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.Utility;
+
+namespace FamilyDay.Game.Toolkit.Mechanics;
 
 /// <summary>
 /// An animal that, tapped, hops off, glides to a random one of its points and lands there; it can also walk to a

@@ -1,105 +1,42 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using Tolmar;
+using FamilyDay.Game.Toolkit.Mechanics;
 
-namespace Mechanics;
+namespace FamilyDay.Game.Toolkit.Mechanics;
 
 /// <summary>
 /// A dragged item that fits the nearest of its targets within reach when dropped; while it is held the targets blink
 /// their hints. Once matched it can no longer be dragged.
 /// </summary>
-public class MatchItem : Component
+public class MatchItem : DragMatchItem
 {
     public event Action? OnMatch;
 
-    public bool doMoveBackOnFail;
     public float _matchRadius = 1.5f;
     public MatchSlot[] _targets = Array.Empty<MatchSlot>();
 
-    protected DragNDropCollider? _dragNDropCollider;
-    public float _timeOfMovingBack = 1f;
-
-    protected Vector2 _startPos;
-    protected Tween _moveBackTween;
-
-    private DragNDropCollider? _subscribed;
-
-    public bool IsActive
-    {
-        get => _dragNDropCollider.IsAlive() && _dragNDropCollider!._isActive;
-        set
-        {
-            if (!_dragNDropCollider.IsAlive())
-            {
-                Log.Error($"MatchItem on '{SceneObject.Name}' has no DragNDropCollider to switch.");
-                return;
-            }
-
-            _dragNDropCollider!._isActive = value;
-            if (_dragNDropCollider.Collider2D.IsAlive())
-            {
-                _dragNDropCollider.Collider2D!.Enabled = value;
-            }
-        }
-    }
-
-    protected override void Awake()
-    {
-        _dragNDropCollider = GetComponent<DragNDropCollider>();
-        if (!_dragNDropCollider)
-        {
-            Log.Error($"MatchItem on '{SceneObject.Name}' has no DragNDropCollider; it cannot be dragged onto a target.");
-        }
-    }
+    protected override string DropPlace => "target";
 
     protected override void Start()
     {
-        var p = Transform.LocalPosition;
-        _startPos = new Vector2(p.X, p.Y);
+        base.Start();
         if (_targets is null || _targets.Length == 0)
         {
             Log.Error($"MatchItem on '{SceneObject.Name}' has no targets to match.");
         }
     }
 
-    protected override void OnEnable()
+    protected override void OnDragStart()
     {
-        if (_dragNDropCollider.IsAlive())
-        {
-            _subscribed = _dragNDropCollider;
-            _dragNDropCollider!.OnDragEnd += OnDragEnd;
-            _dragNDropCollider.OnDragStart += OnDragStart;
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (_subscribed is { } d)
-        {
-            d.OnDragEnd -= OnDragEnd;
-            d.OnDragStart -= OnDragStart;
-            _subscribed = null;
-        }
-    }
-
-    protected override void OnDestroy() => Tweener.Kill(this);
-
-    protected virtual void OnDragStart()
-    {
-        if (doMoveBackOnFail && _moveBackTween.IsActive)
-        {
-            _moveBackTween.Kill();
-            _moveBackTween = default;
-        }
-
+        base.OnDragStart();
         foreach (var target in LiveTargets())
         {
             target.PlayTip();
         }
     }
 
-    protected virtual void OnDragEnd()
+    protected override void OnDragEnd()
     {
         MatchSlot? best = null;
         var bestDistance = float.PositiveInfinity;
@@ -134,9 +71,6 @@ public class MatchItem : Component
             _moveBackTween = MoveBack();
         }
     }
-
-    protected virtual Tween MoveBack() =>
-        Transform.TweenLocalMove(new Vector3(_startPos, 0f), _timeOfMovingBack).SetTarget(this);
 
     private IEnumerable<MatchSlot> LiveTargets()
     {

@@ -1,7 +1,7 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 
-namespace Mechanics;
+namespace FamilyDay.Game.Toolkit.Mechanics;
 
 /// <summary>A target for match items; while an item is dragged its hint picture blinks.</summary>
 public class MatchSlot : Component

@@ -1,6 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Mechanics;
+
 /// <summary>A scene-editing tool for moving a mesh's points by handles; in the running game it only switches itself off.</summary>
 public class PaintVertices : Component
 {

@@ -2,10 +2,10 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 
-namespace Tolmar.Mechanics;
+namespace FamilyDay.Game.Toolkit.Mechanics;
 
 /// <summary>A puzzle piece that, once matched, settles into its place: drawn on top, no longer draggable.</summary>
-public class Puzzle : global::Mechanics.MatchItem
+public class Puzzle : MatchItem
 {
     public event Action? OnPuzzleMatched;
 
@@ -14,7 +14,7 @@ public class Puzzle : global::Mechanics.MatchItem
     public bool _changeParrent;
     public bool _softSetting = true;
 
-    protected override void HandleMatchResult(global::Mechanics.MatchSlot? slot)
+    protected override void HandleMatchResult(MatchSlot? slot)
     {
         base.HandleMatchResult(slot);
         if (!slot)

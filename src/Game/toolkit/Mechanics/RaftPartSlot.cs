@@ -1,14 +1,16 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using Zanu;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
 
-namespace CrossingRiver;
+namespace FamilyDay.Game.Toolkit.Mechanics;
 
 /// <summary>
 /// A raft part's place: it opens once every slot it depends on is open, blinking its target picture as a hint
 /// until then, and with a sound and its scene event when it opens.
 /// </summary>
-public class RaftPartSlot : Tolmar.MatchSlot
+public class RaftPartSlot : IdMatchSlot
 {
     public Sprite? _detailIcon;
     public SpriteRenderer? _targetSpriteRender;

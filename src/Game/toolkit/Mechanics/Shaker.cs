@@ -2,6 +2,9 @@ using System.Collections;
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
+using FamilyDay.Game.Toolkit.Guidance.Primitives;
+
+namespace FamilyDay.Game.Toolkit.Mechanics;
 
 /// <summary>Shakes a row of objects one after another, a pass every <see cref="_cooldown"/> seconds.</summary>
 public class Shaker : Component

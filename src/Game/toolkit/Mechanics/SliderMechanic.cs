@@ -2,8 +2,10 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
 using FamilyDay.Engine.Tweens;
-using Zanu;
-using Zanu.Audio;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Logging;
+
+namespace FamilyDay.Game.Toolkit.Mechanics;
 
 /// <summary>
 /// A handle the child drags along the track between two points; it is solved when the handle reaches the far end

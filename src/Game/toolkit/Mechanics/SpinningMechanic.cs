@@ -1,6 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Mechanics;
+
 /// <summary>A valve the child turns by circling a finger round it, a set number of turns.</summary>
 public class SpinningMechanic : Component, IPointerNotifications
 {

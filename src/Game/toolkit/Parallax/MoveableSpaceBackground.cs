@@ -1,7 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
 
-namespace DerodedoVazuvi;
+namespace FamilyDay.Game.Toolkit.Backgrounds;
 
 /// <summary>Slides its object from a start point toward a target point and puts it back at the start once it is at or below the target's height.</summary>
 public class MoveableSpaceBackground : Component

@@ -1,6 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu;
+using FamilyDay.Game.Framework.Display;
+
+namespace FamilyDay.Game.Toolkit.Backgrounds;
 
 /// <summary>
 /// An endless strip of equal sprites placed edge to edge, pushed left by its owner's game speed: a sprite that has

@@ -4,11 +4,13 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 using FamilyDay.Engine.Tweens;
-using FamilyDay.Game.Contracts;
-using Zanu;
-using Zanu.Audio;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Toolkit.Helpers;
 
-namespace Tolmar;
+namespace FamilyDay.Game.Toolkit.Persons;
 
 /// <summary>
 /// A family member in the trip cutscenes: walks or runs to a point or along a path, jumps along an arc, idles, plays

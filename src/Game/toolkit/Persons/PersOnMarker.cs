@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Persons;
+
 /// <summary>A marker left in scenes next to a person; it holds references and does nothing with them.</summary>
 public class PersOn : Component
 {

@@ -1,7 +1,11 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
-using FamilyDay.Game.Contracts;
-using Zanu;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Toolkit.Skeletons;
+
+namespace FamilyDay.Game.Toolkit.Persons;
 
 /// <summary>
 /// The base of the scripted person controllers: each behaviour plays one fixed state on the person's animator, and

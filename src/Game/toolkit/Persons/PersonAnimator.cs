@@ -1,13 +1,17 @@
 using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Animation;
+using FamilyDay.Game.Toolkit.Persons;
+using FamilyDay.Game.Toolkit.Skeletons;
+
+namespace FamilyDay.Game.Toolkit.Persons;
 
 /// <summary>
 /// A person driven by the engine's animator state machine instead of a skeleton: a state is asked for by firing the
 /// animator trigger of the state's name. It takes the same arguments as <see cref="PersonSpineAnimator.SwitchAnimation"/>
 /// but neither calls back nor runs key actions.
 /// </summary>
-public class PersonAnimator : Component
+public class PersonAnimator : Component, IPersonAnimator
 {
     public AnimatorState animatorState;
 

@@ -1,4 +1,7 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Toolkit.Skeletons;
+
+namespace FamilyDay.Game.Toolkit.Persons;
 
 /// <summary>
 /// A person's handle: which person it is, and the components beside it that walk it, animate it and let it talk.
@@ -9,7 +12,7 @@ public class PersonBase : Component
     public PersonType type;
     public PersonMovement? _personMovement;
     public PersonSpineAnimator? _personAnimator;
-    public PersonSpineTalker? _personTalker;
+    public PersonTalker? _personTalker;
     public SortingGroup? sg;
 
     /// <summary>Finds the sorting group, movement, animator and talker on the same object (each may be absent).</summary>
@@ -18,10 +21,10 @@ public class PersonBase : Component
         sg = GetComponent<SortingGroup>();
         _personMovement = GetComponent<PersonMovement>();
         _personAnimator = GetComponent<PersonSpineAnimator>();
-        _personTalker = GetComponent<PersonSpineTalker>();
+        _personTalker = GetComponent<PersonTalker>();
     }
 
-    public PersonSpineTalker? GetPersonTalker() => _personTalker;
+    public PersonTalker? GetPersonTalker() => _personTalker;
 
     public PersonSpineAnimator? GetPersonAnimator() => _personAnimator;
 

@@ -1,15 +1,18 @@
 using System.Collections;
 using FamilyDay.Engine;
+using FamilyDay.Game.Toolkit.Persons;
+
+namespace FamilyDay.Game.Toolkit.Persons;
 
 /// <summary>
-/// Lets a person driven by the animator state machine say a list of phrases: with <c>animation</c> the talking and
-/// idle states fire its <see cref="PersonAnimator"/> triggers around each line.
+/// Lets a person say a list of phrases: with <c>animation</c> the person's animator beside it (a skeleton's or the
+/// state machine's, see <see cref="IPersonAnimator"/>) talks while each line sounds and idles in the pauses.
 /// </summary>
 public class PersonTalker : Component
 {
-    private PersonAnimator? _animator;
+    private IPersonAnimator? _animator;
 
-    protected override void Awake() => _animator = GetComponent<PersonAnimator>();
+    protected override void Awake() => _animator = GetComponent<IPersonAnimator>();
 
     /// <summary>
     /// Plays the controller's lines on this talker and calls <paramref name="OnPhrasesEnd"/> once all are played (the

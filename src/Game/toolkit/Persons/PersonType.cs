@@ -1,3 +1,5 @@
+namespace FamilyDay.Game.Toolkit.Persons;
+
 /// <summary>Which family member or animal a person is; scene data that no behaviour depends on.</summary>
 public enum PersonType
 {

@@ -1,7 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using FamilyDay.Engine;
-using Character = Tolmar.Character;
+using FamilyDay.Game.Toolkit.Helpers;
+using FamilyDay.Game.Toolkit.Skeletons;
+using Character = FamilyDay.Game.Toolkit.Persons.Character;
+
+namespace FamilyDay.Game.Toolkit.Persons;
 
 /// <summary>
 /// Runs the persons showcase: the cutscene character walks a path talking over its steps, jumps, says its lines,

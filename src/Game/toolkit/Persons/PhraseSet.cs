@@ -1,3 +1,5 @@
+namespace FamilyDay.Game.Toolkit.Persons;
+
 /// <summary>One voice line of a person's phrase list and the pause after it, in seconds.</summary>
 public sealed class PhraseSet
 {

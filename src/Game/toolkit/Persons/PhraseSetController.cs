@@ -1,6 +1,10 @@
 using System.Collections;
 using FamilyDay.Engine;
-using Zanu.Audio;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Toolkit.Persons;
+using FamilyDay.Game.Toolkit.Skeletons;
+
+namespace FamilyDay.Game.Toolkit.Persons;
 
 /// <summary>
 /// Plays a list of voice lines once, in order, and announces around each line the state a person should show:
@@ -22,10 +26,10 @@ public sealed class PhraseSetController
         this.talkState = talkState;
     }
 
-    /// <summary>Raised as a line starts, with the arguments of <see cref="PersonSpineAnimator.SwitchAnimation"/>.</summary>
+    /// <summary>Raised as a line starts, with the arguments of <see cref="IPersonAnimator.SwitchAnimation"/>.</summary>
     public event Action<AnimatorState, bool, Action?, List<AnimationKeySimulator>?>? OnStartPhrase;
 
-    /// <summary>Raised as a line ends, with the arguments of <see cref="PersonSpineAnimator.SwitchAnimation"/>.</summary>
+    /// <summary>Raised as a line ends, with the arguments of <see cref="IPersonAnimator.SwitchAnimation"/>.</summary>
     public event Action<AnimatorState, bool, Action?, List<AnimationKeySimulator>?>? OnEndPhrase;
 
     public bool IsAllPhrasesPlayed => _countPlayedPrases == set.Count;

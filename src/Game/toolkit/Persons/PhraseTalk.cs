@@ -1,5 +1,7 @@
 using System.Collections;
 
+namespace FamilyDay.Game.Toolkit.Persons;
+
 /// <summary>What both talkers do: play a controller's lines on the talker and call back once all have been played.</summary>
 internal static class PhraseTalk
 {

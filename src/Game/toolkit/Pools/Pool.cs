@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Pools;
+
 /// <summary>One named pool of a <see cref="PoolManager"/>: inactive copies of one template. A copy is free while it is
 /// inactive in the scene; the caller activates what it takes and deactivates it to give it back.</summary>
 public class Pool

@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Pools;
+
 /// <summary>The scene's named pools, built from scene data when the manager is created.</summary>
 public class PoolManager : Component
 {

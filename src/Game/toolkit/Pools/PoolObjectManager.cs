@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Pools;
+
 /// <summary>Finds a <see cref="PoolObjects"/> of the scene by its pool name. The first manager keeps the post while it lives.</summary>
 public class PoolObjectManager : Component
 {

@@ -1,6 +1,8 @@
 using System.Globalization;
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Pools;
+
 /// <summary>Copies of one template kept as this object's children; a copy is free while it is inactive in the scene.</summary>
 public class PoolObjects : Component
 {

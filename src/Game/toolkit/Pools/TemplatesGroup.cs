@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Pools;
+
 /// <summary>A list of object templates, for the scroll views that build one item from each.</summary>
 public class TemplatesGroup : Component
 {

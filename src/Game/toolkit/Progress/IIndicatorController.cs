@@ -1,4 +1,4 @@
-namespace Game.Packages.Progressbar;
+namespace FamilyDay.Game.Toolkit.Progress;
 
 /// <summary>Something that drives a progress bar: it raises how far the bar should fill, whether it shows, and its maximum.</summary>
 public interface IIndicatorController

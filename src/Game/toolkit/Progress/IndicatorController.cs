@@ -2,6 +2,8 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 
+namespace FamilyDay.Game.Toolkit.Progress;
+
 /// <summary>
 /// A dial whose needle turns between two stored angles as its value goes from 0 to the maximum, clockwise or
 /// counter-clockwise; it eases toward the angle over 0.1 s each frame. A maximum of 0 (or below the minimum) is

@@ -1,7 +1,7 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 
-namespace Game.Packages.Progressbar;
+namespace FamilyDay.Game.Toolkit.Progress;
 
 /// <summary>
 /// A progress bar that fills smoothly toward its target at <see cref="fillSpeed"/> units per second (it may pass the

@@ -1,7 +1,7 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 
-namespace Game.Packages.Progressbar;
+namespace FamilyDay.Game.Toolkit.Progress;
 
 /// <summary>A progress bar that slides between a shown and a hidden pose; its particles show only once it has arrived in view.</summary>
 public class SimpleIndicatorPanel : IndicatorPanel

@@ -1,6 +1,8 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 
+namespace FamilyDay.Game.Toolkit.Progress;
+
 /// <summary>A slider whose fill colour goes from one colour to another with its value (0 to 1), blended in 8-bit channels.</summary>
 #pragma warning disable CS0649 // fields set from scene data
 public class SliderColorController : Component

@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Relays;
+
 /// <summary>Fires its scene-configured event each time its object is enabled.</summary>
 public class Enabler : Component
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Relays;
+
 /// <summary>A list of points handed out one after another, starting again from the first after the last.</summary>
 public class ListPoints : Component
 {

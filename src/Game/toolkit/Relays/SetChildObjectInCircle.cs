@@ -1,6 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Relays;
+
 /// <summary>Puts the object's children on a circle round it: the first straight above, the rest clockwise.</summary>
 public class SetChildObjectInCircle : Component
 {

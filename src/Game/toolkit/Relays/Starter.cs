@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Relays;
+
 /// <summary>Fires its scene-configured event on its first frame.</summary>
 public class Starter : Component
 {

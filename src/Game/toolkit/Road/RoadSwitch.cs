@@ -1,8 +1,7 @@
 using FamilyDay.Engine;
-using Zanu;
-using Zanu.SceneManagement;
+using FamilyDay.Game.Framework.SceneManagement;
 
-namespace FamilyDay.Game;
+namespace FamilyDay.Game.Toolkit.Road;
 
 /// <summary>Scene switches of the trip road that tell whether the switch was taken.</summary>
 public static class RoadSwitch

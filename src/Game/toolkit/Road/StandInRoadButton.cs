@@ -1,8 +1,9 @@
 using FamilyDay.Engine;
-using FamilyDay.Game.Contracts;
-using Zanu;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
 
-namespace FamilyDay.Game;
+namespace FamilyDay.Game.Toolkit.Road;
 
 /// <summary>
 /// The one button of a scene that is not built yet: a tap does what the real scene does with the trip, so the road
@@ -48,7 +49,7 @@ public sealed class StandInRoadButton : Component, IPointerNotifications
         road.IncrementIndexStep();
     }
 
-    private static string SceneLoaderBaseName() => Zanu.SceneManagement.SceneLoaderBase.GetCurrentSceneName();
+    private static string SceneLoaderBaseName() => SceneLoaderBase.GetCurrentSceneName();
 
     private void Next(IScenarioRoad road)
     {

@@ -1,4 +1,4 @@
-namespace FamilyDay.Game;
+namespace FamilyDay.Game.Toolkit.Road;
 
 /// <summary>What the stand-in of a scene does with the trip when it is tapped: what the real scene will do.</summary>
 public enum StandInRoadCall

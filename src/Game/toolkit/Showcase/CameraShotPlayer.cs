@@ -1,5 +1,8 @@
 using System.Collections;
 using FamilyDay.Engine;
+using FamilyDay.Game.Toolkit.Cameras;
+
+namespace FamilyDay.Game.Toolkit.Showcase;
 
 /// <summary>Plays every shot of a <see cref="CameraMover"/> in turn from its first frame: each shot's move, then a hold; round again when asked.</summary>
 public class CameraShotPlayer : Component

@@ -1,6 +1,10 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Toolkit.Helpers;
+
+namespace FamilyDay.Game.Toolkit.Skeletons;
 
 /// <summary>
 /// Dresses a figure at its first frame: one of its first three base skins, chosen at random, plus its clothes skin,

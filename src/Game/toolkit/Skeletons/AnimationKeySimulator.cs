@@ -1,3 +1,5 @@
+namespace FamilyDay.Game.Toolkit.Skeletons;
+
 /// <summary>A moment of a clip, as a fraction of its duration (0 start, 1 end), and what to do then.</summary>
 public sealed class AnimationKeySimulator
 {

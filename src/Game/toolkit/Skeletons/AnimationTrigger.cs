@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Skeletons;
+
 /// <summary>Relays an animation event of a clip to calls set in scene data.</summary>
 public class AnimationTrigger : Component
 {

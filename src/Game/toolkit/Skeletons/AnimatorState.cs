@@ -1,3 +1,5 @@
+namespace FamilyDay.Game.Toolkit.Skeletons;
+
 /// <summary>
 /// The clips of a person, by name: a value's text is the name of the skeleton clip it plays. Names are compared
 /// case-sensitively, so <c>Idle</c> and <c>idle</c>, <c>idel_s</c> and <c>idel_S</c> are different clips.

@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Skeletons;
+
 /// <summary>Clip names of the person states, looked up without boxing the value each time a person switches.</summary>
 internal static class AnimatorStateNames
 {

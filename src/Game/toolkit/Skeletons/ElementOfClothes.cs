@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Skeletons;
+
 /// <summary>One piece of clothing a person starts with: the slot it goes in, its picture and how it sits there.</summary>
 public sealed class ElementOfClothes
 {

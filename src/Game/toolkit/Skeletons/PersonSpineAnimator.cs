@@ -1,7 +1,11 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 using FamilyDay.Engine.Tweens;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Toolkit.Persons;
+
+namespace FamilyDay.Game.Toolkit.Skeletons;
 
 /// <summary>
 /// Plays a person's states on its skeleton: the state's name is the clip's name, on track 0. It answers clip
@@ -9,7 +13,7 @@ using Zanu.Utility;
 /// run in real time, whatever the time scale, stand still only while the global pause holds every tween, and are
 /// not stopped by a later switch; they are dropped when this person is destroyed or its scene unloads.
 /// </summary>
-public class PersonSpineAnimator : Component
+public class PersonSpineAnimator : Component, IPersonAnimator
 {
     public AnimatorState animatorState;
 

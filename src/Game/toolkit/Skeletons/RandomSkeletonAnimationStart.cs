@@ -1,7 +1,10 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
+
+namespace FamilyDay.Game.Toolkit.Skeletons;
 
 /// <summary>
 /// Starts one of its clips, chosen at random, looped from a random moment and at a random speed, so copies of one

@@ -1,6 +1,10 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Animation;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Toolkit.Helpers;
+
+namespace FamilyDay.Game.Toolkit.Skeletons;
 
 /// <summary>Starts its animator's current state from a random moment, so copies of one object move out of step.</summary>
 public class RandomStartAnimator : Component

@@ -1,5 +1,8 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
+using FamilyDay.Game.Toolkit.Helpers;
+
+namespace FamilyDay.Game.Toolkit.Skeletons;
 
 /// <summary>Shows another attachment in one slot of a skeleton drawn in the UI, 0.1 s of game time after its first frame.</summary>
 public class SetAttachmentAtStart : Component

@@ -2,6 +2,8 @@ using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 
+namespace FamilyDay.Game.Toolkit.Skeletons;
+
 /// <summary>Tints a skeleton once its scene has run for a moment: 0.1 s of game time after its first frame.</summary>
 public class SkeletonAnimationColor : Component
 {

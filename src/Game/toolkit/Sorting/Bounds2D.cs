@@ -1,6 +1,8 @@
 using System.Globalization;
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Sorting;
+
 /// <summary>A world-space box in the x/y plane, as the depth sorter tests overlaps with it.</summary>
 public struct Bounds2D : IEquatable<Bounds2D>
 {

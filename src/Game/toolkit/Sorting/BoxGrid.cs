@@ -1,3 +1,5 @@
+namespace FamilyDay.Game.Toolkit.Sorting;
+
 /// <summary>
 /// A uniform grid over a set of boxes, rebuilt every frame, that answers "which boxes may meet this one" in
 /// ascending index order, so a search through it relates sprites in exactly the order a test of every pair would.

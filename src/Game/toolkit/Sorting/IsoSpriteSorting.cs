@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using FamilyDay.Engine;
+using FamilyDay.Game.Toolkit.Guidance.Primitives;
+
+namespace FamilyDay.Game.Toolkit.Sorting;
 
 /// <summary>
 /// Takes part in the scene's depth sorting: what stands lower on the screen is drawn over what stands higher.

@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Sorting;
+
 /// <summary>
 /// The scene's depth sorter. Every frame, after all per-frame updates, it takes the sprites that are on screen,
 /// relates every movable one to the sprites its box overlaps, orders them back to front and writes the order:

@@ -1,6 +1,8 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 
+namespace FamilyDay.Game.Toolkit.Sorting;
+
 /// <summary>The renderers that draw meshes: run-time meshes and skeleton figures.</summary>
 internal static class MeshRenderers
 {

@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Sorting;
+
 /// <summary>Gives a list of mesh renderers consecutive sorting orders: the i-th gets the start order + i × the step.</summary>
 public class MeshRenderersView : Component
 {

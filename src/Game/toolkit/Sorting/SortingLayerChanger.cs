@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Sorting;
+
 /// <summary>
 /// Puts the sprite renderers of its object and its active children into one sorting layer. The renderers are
 /// cached on the first frame; <see cref="ChanageSortingLayer(SortingLayerType)"/> changes the cached ones, the call

@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Sorting;
+
 /// <summary>Puts the mesh renderers (run-time meshes, skeleton figures) of its object and its active children into one sorting layer.</summary>
 public class SortingLayerChangerMeshes : Component
 {

@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Sorting;
+
 /// <summary>Puts the particle systems of its object and its active children into one sorting layer, like <see cref="SortingLayerChanger"/> does for sprites.</summary>
 public class SortingLayerChangerParticle : Component
 {

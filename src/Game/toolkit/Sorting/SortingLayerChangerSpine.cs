@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Sorting;
+
 /// <summary>Puts the skeleton figure's own renderer into one sorting layer.</summary>
 public class SortingLayerChangerSpine : Component
 {

@@ -1,3 +1,5 @@
+namespace FamilyDay.Game.Toolkit.Sorting;
+
 /// <summary>The game's draw layers; <see cref="SortingLayerChanger.sortingLayerDic"/> names each one's engine layer.</summary>
 public enum SortingLayerType
 {

@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Sorting;
+
 /// <summary>
 /// One figure's recorded renderers, sorted by their recorded order. Renderers recorded with the same order form a
 /// group; rewriting gives each group one order, a step above the group before it.

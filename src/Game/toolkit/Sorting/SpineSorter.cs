@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Sorting;
+
 /// <summary>
 /// Orders skeleton figures by their height on the screen: the highest figure gets the lowest orders, starting at
 /// <see cref="_startOrder"/>, and every figure keeps the order of its own parts. The figures' renderers are recorded

@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Sorting;
+
 /// <summary>One renderer of a figure with the sorting layer and order it had when recorded.</summary>
 public class SpineSortingSave
 {

@@ -1,6 +1,8 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 
+namespace FamilyDay.Game.Toolkit.Sorting;
+
 /// <summary>
 /// Runs a skeleton figure's animation only while some camera sees it. Switched off, the figure holds its pose and is
 /// still drawn (its time scale is held at 0), so it can become visible again. A figure without a parts renderer

@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Sorting;
+
 /// <summary>
 /// Orders sprites back to front from their draw-behind relations. The relations come from a comparison that is not
 /// transitive with lines, so they may form cycles: up to five passes of a depth-first search cut one relation of

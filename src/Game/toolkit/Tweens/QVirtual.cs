@@ -2,6 +2,8 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 
+namespace FamilyDay.Game.Toolkit.Tweens;
+
 /// <summary>
 /// Tweens made here are kept in one registry, so that a caller can stop every one of them at once with
 /// <see cref="KillAll"/>. The registry only refers to the tweens; each lives by the tween engine's rules. Handles of

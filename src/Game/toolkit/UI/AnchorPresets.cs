@@ -1,3 +1,5 @@
+namespace FamilyDay.Game.Toolkit.UI;
+
 public enum AnchorPresets
 {
     TopLeft = 0,

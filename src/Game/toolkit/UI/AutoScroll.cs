@@ -3,6 +3,8 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Engine.UI;
 
+namespace FamilyDay.Game.Toolkit.UI;
+
 /// <summary>
 /// Steps a horizontal scroll view through its items on a timer, reporting the item shown. One-way strips carry
 /// copies of their first items at the end so the jump back to the start is not seen.

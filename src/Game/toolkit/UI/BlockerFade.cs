@@ -2,6 +2,8 @@ using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 
+namespace FamilyDay.Game.Toolkit.UI;
+
 /// <summary>Darkens its image to half-transparent black over one second.</summary>
 public class BlockerFade : Component
 {

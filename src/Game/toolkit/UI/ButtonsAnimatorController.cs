@@ -2,6 +2,8 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Animation;
 
+namespace FamilyDay.Game.Toolkit.UI;
+
 /// <summary>Each time it shows, only the next of its buttons plays its animation.</summary>
 public class ButtonsAnimatorController : Component
 {

@@ -2,6 +2,8 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 
+namespace FamilyDay.Game.Toolkit.UI;
+
 /// <summary>Nudges its button two seconds after it shows and every five seconds after that.</summary>
 public class ClickPopap : Component
 {

@@ -2,6 +2,8 @@ using System.Globalization;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 
+namespace FamilyDay.Game.Toolkit.UI;
+
 /// <summary>Counts down the minutes it was given from the moment it shows, as hours, minutes and seconds.</summary>
 public class CountdownText : Component
 {

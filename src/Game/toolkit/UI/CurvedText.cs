@@ -2,6 +2,8 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 
+namespace FamilyDay.Game.Toolkit.UI;
+
 /// <summary>
 /// Bends the text of its object round a circle of <c>radius × scaleFactor</c>; the rectangle is made as wide as the
 /// arc of <see cref="wrapAngle"/> degrees, so the text wraps along that much of the circle.

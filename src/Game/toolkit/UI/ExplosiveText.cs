@@ -2,6 +2,8 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 using FamilyDay.Engine.UI;
 
+namespace FamilyDay.Game.Toolkit.UI;
+
 /// <summary>A text with a burst drawn behind it.</summary>
 public class ExplosiveText : Component
 {

@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.UI;
+
 /// <summary>
 /// A full-screen picture drawn over everything that fades by itself: every frame its alpha moves by
 /// <see cref="fadeSpeed"/> per second in <see cref="fadeDir"/> (−1 out, +1 in) within 0..1. By default the picture

@@ -2,6 +2,8 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Engine.UI;
 
+namespace FamilyDay.Game.Toolkit.UI;
+
 /// <summary>A picture that fades out, lets something change behind it, and fades back in.</summary>
 public class FakeFade : Component
 {

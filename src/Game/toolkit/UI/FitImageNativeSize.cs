@@ -1,7 +1,9 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
-using FamilyDay.Game.Contracts;
+using FamilyDay.Game.Framework.Contracts;
+
+namespace FamilyDay.Game.Toolkit.UI;
 
 /// <summary>Sizes a task picture to its sprite, then scales it so its longer side is <see cref="_scaleToSize"/>.</summary>
 public class FitImageNativeSize : Component

@@ -2,6 +2,8 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Engine.UI;
 
+namespace FamilyDay.Game.Toolkit.UI;
+
 /// <summary>Dims the screen with a picture to a set share and clears it again.</summary>
 public class ImageFader : Component
 {

@@ -1,6 +1,8 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 
+namespace FamilyDay.Game.Toolkit.UI;
+
 /// <summary>Shows one of its sprites by number, counting round; an empty slot shows nothing.</summary>
 public class ImageSpriteSwitcher : Component
 {

@@ -1,6 +1,8 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 
+namespace FamilyDay.Game.Toolkit.UI;
+
 /// <summary>Glides to its target's position every time it is enabled.</summary>
 public class MoveOnEnable : Component
 {

@@ -3,6 +3,8 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Engine.UI;
 
+namespace FamilyDay.Game.Toolkit.UI;
+
 /// <summary>Slides a rectangle out and, with the timer on, back home after a pause.</summary>
 public class MoveRectWithTimer : Component
 {

@@ -2,6 +2,8 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Engine.UI;
 
+namespace FamilyDay.Game.Toolkit.UI;
+
 /// <summary>A button that keeps opening up to show its label and closing again.</summary>
 public class OpenUpButtonController : Component
 {

@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.UI;
+
 /// <summary>Lets only one of its pull-out panels be out at a time.</summary>
 public class PanelsHider : Component
 {

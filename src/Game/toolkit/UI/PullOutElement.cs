@@ -2,7 +2,9 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Engine.UI;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Display;
+
+namespace FamilyDay.Game.Toolkit.UI;
 
 /// <summary>
 /// A side panel that pulls out from a safe-area edge and slides back (world positions). Its controls are

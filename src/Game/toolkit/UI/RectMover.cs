@@ -3,6 +3,8 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Engine.UI;
 
+namespace FamilyDay.Game.Toolkit.UI;
+
 /// <summary>
 /// Slides an interface rectangle between stored shown positions and a hidden spot (anchored positions; x and y
 /// used). A new move does not stop one under way, so the later-started tween writes last in each frame.

@@ -2,6 +2,8 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 
+namespace FamilyDay.Game.Toolkit.UI;
+
 /// <summary>Anchor and pivot presets for interface rectangles, set and recognised by one table.</summary>
 public static class RectTransformExtensions
 {

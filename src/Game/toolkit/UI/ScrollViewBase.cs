@@ -2,7 +2,7 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 
-namespace Game.Scripts.Perrow;
+namespace FamilyDay.Game.Toolkit.UI;
 
 /// <summary>
 /// A scroll view over a horizontal or vertical layout group: a subclass makes the items, and the content is then

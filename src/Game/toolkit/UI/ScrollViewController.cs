@@ -1,6 +1,7 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Toolkit.Pools;
 
-namespace Game.Scripts.Perrow;
+namespace FamilyDay.Game.Toolkit.UI;
 
 /// <summary>A scroll view filled with one copy of each template of a <see cref="TemplatesGroup"/> when the scene starts.</summary>
 public class ScrollViewController : ScrollViewBase

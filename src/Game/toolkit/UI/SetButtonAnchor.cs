@@ -2,6 +2,8 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 
+namespace FamilyDay.Game.Toolkit.UI;
+
 /// <summary>A button that moves itself to a screen corner or edge, kept in by its padding.</summary>
 public class SetButtonAnchor : Component
 {

@@ -1,8 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Utility;
 
-namespace UI;
+namespace FamilyDay.Game.Toolkit.UI;
 
 /// <summary>Jitters round its starting place every frame, and settles back there when switched off.</summary>
 public class Shake : Component

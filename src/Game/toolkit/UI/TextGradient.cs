@@ -1,6 +1,8 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 
+namespace FamilyDay.Game.Toolkit.UI;
+
 /// <summary>Colours a text from one end of a gradient to the other, bottom to top or left to right.</summary>
 public class TextGradient : BaseMeshEffect
 {

@@ -1,5 +1,8 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
+using FamilyDay.Game.Toolkit.Effects;
+
+namespace FamilyDay.Game.Toolkit.UI;
 
 /// <summary>Gives its image one of a list of colours.</summary>
 public class UIImageColorChanger : Component

@@ -2,6 +2,8 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 
+namespace FamilyDay.Game.Toolkit.UI;
+
 /// <summary>
 /// Keeps an element of a screen canvas over a point of the world, such as a number on a display drawn in the scene:
 /// every frame the element stands where the main camera shows <see cref="target"/> (moved by <see cref="offset"/>),

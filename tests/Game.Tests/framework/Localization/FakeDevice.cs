@@ -1,4 +1,5 @@
-using Zanu.Localization;
+using FamilyDay.Game.Framework.Localization;
+
 
 namespace FamilyDay.Game.Tests.Framework.Localization;
 

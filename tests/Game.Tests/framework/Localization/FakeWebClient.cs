@@ -1,4 +1,5 @@
-using Zanu;
+using FamilyDay.Game.Framework.Network;
+
 
 namespace FamilyDay.Game.Tests.Framework.Localization;
 

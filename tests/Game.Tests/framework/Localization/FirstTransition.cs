@@ -1,5 +1,5 @@
 using FamilyDay.Engine;
-using Zanu.SceneManagement;
+using FamilyDay.Game.Framework.SceneManagement;
 
 namespace FamilyDay.Game.Tests.Framework.Localization;
 

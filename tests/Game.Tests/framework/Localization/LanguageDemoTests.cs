@@ -1,7 +1,8 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
-using Zanu.Localization;
-using static Zanu.Localization.Languages;
+using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Game.Framework.Panels;
+using static FamilyDay.Game.Framework.Localization.Languages;
 
 namespace FamilyDay.Game.Tests.Framework.Localization;
 
@@ -25,7 +26,7 @@ public sealed class LanguageDemoTests : GameTestBase
 
         Host.Tap("Canvas/LanguageButton");
         Host.StepSeconds(0.6f);
-        var panel = Host.Get("Canvas/LanguageMenu/LanguagePanel").GetComponent<Zanu.Linker.SlidingPanel>()!;
+        var panel = Host.Get("Canvas/LanguageMenu/LanguagePanel").GetComponent<FamilyDay.Game.Framework.Linker.SlidingPanel>()!;
         Assert.True(panel.sliderShown);
         Assert.Equal(2, panel.children.Count);
 
@@ -51,7 +52,7 @@ public sealed class LanguageDemoTests : GameTestBase
         Host.Engine.Scenes.LoadSceneNow("MainMenu");
         Host.Step(2);
 
-        var panel = Zanu.WarningPanel.Show("?", false, true).OnAccept(null).OnCancel(null);
+        var panel = WarningPanel.Show("?", false, true).OnAccept(null).OnCancel(null);
         Host.Step(2);
         Assert.Equal(ok, panel.SceneObject.Transform.Find("Panel/Accept/Label")!.SceneObject.GetComponent<Text>()!.Value);
         Assert.Equal(cancel, panel.SceneObject.Transform.Find("Panel/Cancel/Label")!.SceneObject.GetComponent<Text>()!.Value);

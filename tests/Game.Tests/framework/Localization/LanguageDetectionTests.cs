@@ -1,7 +1,6 @@
 using FamilyDay.Engine;
-using Zanu;
-using Zanu.Localization;
-using static Zanu.Localization.Languages;
+using FamilyDay.Game.Framework.Localization;
+using static FamilyDay.Game.Framework.Localization.Languages;
 
 namespace FamilyDay.Game.Tests.Framework.Localization;
 

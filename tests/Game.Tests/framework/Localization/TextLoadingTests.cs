@@ -1,8 +1,9 @@
 using FamilyDay.Engine;
-using Zanu;
-using Zanu.Localization;
-using Zanu.SceneManagement;
-using static Zanu.Localization.Languages;
+using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Game.Framework.Network;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.Settings;
+using static FamilyDay.Game.Framework.Localization.Languages;
 
 namespace FamilyDay.Game.Tests.Framework.Localization;
 

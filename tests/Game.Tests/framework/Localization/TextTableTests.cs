@@ -1,8 +1,8 @@
 using System.Globalization;
 using FamilyDay.Engine;
-using Zanu;
-using Zanu.Localization;
-using static Zanu.Localization.Languages;
+using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Game.Framework.Settings;
+using static FamilyDay.Game.Framework.Localization.Languages;
 
 namespace FamilyDay.Game.Tests.Framework.Localization;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
-using Zanu.Localization;
-using static Zanu.Localization.Languages;
+using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Game.Framework.Localization.Widgets;
+using static FamilyDay.Game.Framework.Localization.Languages;
 
 namespace FamilyDay.Game.Tests.Framework.Localization;
 
@@ -61,7 +62,7 @@ public sealed class WidgetTests : GameTestBase
     public void Key_bound_texts_follow_the_language_and_a_missing_key_keeps_the_authored_text()
     {
         Launch();
-        var title = Bound<Zanu.Linker.LanguageTextKey>("Title", "authored", "title");
+        var title = Bound<FamilyDay.Game.Framework.Linker.LanguageTextKey>("Title", "authored", "title");
         var missing = Bound<LanguageTextKey>("Missing", "Stays", "nope");
         var rich = Bound<LocalizedTMPText>("Rich", string.Empty, "nope");
 #pragma warning disable CS0618 // the old text component is retired but must still work where a scene carries it
@@ -119,7 +120,7 @@ public sealed class WidgetTests : GameTestBase
     {
         Launch();
         var joined = Label("Joined", string.Empty);
-        var multi = joined.SceneObject.AddComponent<UI.MultipleKeyLocalizedText>();
+        var multi = joined.SceneObject.AddComponent<MultipleKeyLocalizedText>();
         multi.keys = new[] { "a", "b" };
         multi.Refresh();
         Assert.Equal("One Two", joined.Value);
@@ -128,7 +129,7 @@ public sealed class WidgetTests : GameTestBase
         Assert.Equal(1, CountLog("Text with key 'b'  does not exist .", LogLevel.Error));
 
         var switched = Label("Switched", string.Empty);
-        var switcher = switched.SceneObject.AddComponent<UI.LocalizedTextSwitcher>();
+        var switcher = switched.SceneObject.AddComponent<LocalizedTextSwitcher>();
         switcher.keys = new[] { "title", "a" };
         switcher.ChangeText(3);
         Assert.Equal("Один", switched.Value);
@@ -235,11 +236,11 @@ public sealed class WidgetTests : GameTestBase
         Assert.False(settings.ActiveSelf);
     }
 
-    private (Zanu.Localization.SlidingPanel Panel, ScrollRect Scroll, RectTransform Arrow) Panel(bool vertical)
+    private (FamilyDay.Game.Framework.Localization.Widgets.SlidingPanel Panel, ScrollRect Scroll, RectTransform Arrow) Panel(bool vertical)
     {
         var panelObj = UiObject("Panel", size: new Vector2(200, 300));
         panelObj.SetActive(false);
-        var panel = panelObj.AddComponent<Zanu.Linker.SlidingPanel>();
+        var panel = panelObj.AddComponent<FamilyDay.Game.Framework.Linker.SlidingPanel>();
         panel.slide_direction = new Vector2(-1, 0);
         panel.sliderDeuration = 0.5f;
         var arrow = (RectTransform)UiObject("Arrow").Transform;
@@ -306,7 +307,7 @@ public sealed class WidgetTests : GameTestBase
     {
         Launch();
         var obj = UiObject("Bare", size: new Vector2(100, 100));
-        var panel = obj.AddComponent<Zanu.Localization.SlidingPanel>();
+        var panel = obj.AddComponent<FamilyDay.Game.Framework.Localization.Widgets.SlidingPanel>();
         panel.slide_direction = new Vector2(0, 1);
         Host.Step(1);
         Assert.Equal(1, CountLog("Zanu Localization ► SlidingPanel have no ScrollRect in childrens", LogLevel.Warning));

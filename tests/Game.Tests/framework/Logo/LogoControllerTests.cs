@@ -1,8 +1,10 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Extras.Notifications;
+using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Game.Framework.Logo;
+using FamilyDay.Game.Framework.SceneManagement;
 using FamilyDay.Game.Tests.Framework.Localization;
-using Zanu;
-using Zanu.Localization;
-using Zanu.SceneManagement;
+using FamilyDay.Game.Toolkit.Relays;
 
 namespace FamilyDay.Game.Tests.Framework.Logo;
 

@@ -1,8 +1,11 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Extras.Notifications;
+using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Game.Framework.Logo;
+using FamilyDay.Game.Framework.Progress;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.UI;
 using FamilyDay.Game.Tests.Framework.Localization;
-using Zanu;
-using Zanu.Localization;
-using Zanu.SceneManagement;
 
 namespace FamilyDay.Game.Tests.Framework.Logo;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
-using Zanu;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Canvases;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Services;
+using FamilyDay.Game.Framework.UI;
 
 namespace FamilyDay.Game.Tests.Framework.Panels;
 

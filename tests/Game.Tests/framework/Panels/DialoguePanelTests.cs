@@ -1,6 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu;
+using FamilyDay.Game.Framework.Panels;
+using FamilyDay.Game.Framework.Views;
 
 namespace FamilyDay.Game.Tests.Framework.Panels;
 
@@ -117,7 +118,7 @@ public sealed class DialoguePanelTests : GameTestBase
     public void The_settings_linker_name_behaves_as_a_plain_dialog_panel()
     {
         StartIn("S");
-        var panel = PanelFixture.Build<Zanu.Linker.SettingsPanel>();
+        var panel = PanelFixture.Build<FamilyDay.Game.Framework.Linker.SettingsPanel>();
         Assert.IsNotType<SettingsPanel>(panel, exactMatch: false);
         Host.Step();
         Assert.False(panel.isVisible);

@@ -1,8 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
-using Zanu;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Canvases;
+using FamilyDay.Game.Framework.Display;
 
 namespace FamilyDay.Game.Tests.Framework.Panels;
 
@@ -71,6 +71,30 @@ public sealed class GeometryTests : GameTestBase
         Assert.Equal(2f - 5f + 1f, obj.Transform.Position.Y, 4);
         Assert.Equal(2f * 5f * 16f / 9f, GetScreen.width, 3);
         Assert.Equal(7f, GetScreen.top, 4);
+    }
+
+    [Theory]
+    [InlineData(true, Alignment.hAlignment.right, Alignment.vAlignment.top, -1f, -0.5f, 8f, 5.5f)]
+    [InlineData(true, Alignment.hAlignment.left, Alignment.vAlignment.bottom, 0.5f, 0f, -6.5f, -3f)]
+    [InlineData(true, Alignment.hAlignment.centerRelative, Alignment.vAlignment.center, 0.5f, 1f, 5f, 2.5f)]
+    [InlineData(true, Alignment.hAlignment.none, Alignment.vAlignment.none, 3f, 3f, 7f, 9f)]
+    [InlineData(false, Alignment.hAlignment.right, Alignment.vAlignment.top, -1f, -0.5f, 10f, 6.5f)]
+    public void Safe_area_alignment_places_by_the_inset_or_the_camera_view(bool safeArea, Alignment.hAlignment h, Alignment.vAlignment v, float xOffset, float yOffset, float x, float y)
+    {
+        // A 20 x 10 view around (1, 2); the safe area leaves out 100 px on each side and the top 50 px.
+        CameraOn(1000, 500);
+        SafeAreaContainer.SafeAreaOverride = () => new RectF(100f, 0f, 800f, 450f);
+        var obj = new SceneObject("Badge");
+        obj.SetActive(false);
+        obj.Transform.Position = new Vector3(7f, 9f, 3f);
+        var a = obj.AddComponent<SafeAreaAlignment>();
+        (a.relativeSafeArea, a.hAlign, a.vAlign, a.xOffset, a.yOffset) = (safeArea, h, v, xOffset, yOffset);
+
+        obj.SetActive(true);
+
+        Assert.Equal(x, obj.Transform.Position.X, 4);
+        Assert.Equal(y, obj.Transform.Position.Y, 4);
+        Assert.Equal(3f, obj.Transform.Position.Z);
     }
 
     [Fact]

@@ -1,7 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
-using Zanu;
+using FamilyDay.Game.Framework.Canvases;
+using FamilyDay.Game.Framework.Panels;
 
 namespace FamilyDay.Game.Tests.Framework.Panels;
 

@@ -2,9 +2,11 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
 using FamilyDay.Engine.Tweens;
-using Zanu;
-using Zanu.SceneManagement;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Ads;
+using FamilyDay.Game.Framework.Canvases;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Pause;
+using FamilyDay.Game.Framework.SceneManagement;
 
 namespace FamilyDay.Game.Tests.Framework.Panels;
 

@@ -1,6 +1,11 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
-using Zanu;
+using FamilyDay.Game.Framework.Links;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Panels;
+using FamilyDay.Game.Framework.Pause;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.Views;
 
 namespace FamilyDay.Game.Tests.Framework.Panels;
 
@@ -33,7 +38,7 @@ public sealed class QuitAndDemoTests : GameTestBase
     public void The_pause_demo_freezes_its_ball_and_sound_until_resumed()
     {
         NewHost(hooks: true, contentRoot: RepoContent());
-        Host.Start(Demo.PauseDemoScene.Name);
+        Host.Start(FamilyDay.Game.Demos.PauseDemoScene.Name);
         Host.Step(10);
         var ball = Host.Get("Ball");
         var hum = ball.GetComponent<AudioSource>()!;
@@ -59,7 +64,7 @@ public sealed class QuitAndDemoTests : GameTestBase
     {
         NewHost(hooks: true, contentRoot: RepoContent());
         StartIn("S");
-        Zanu.SceneManagement.TransitionServices.ShowNoConnection();
+        TransitionServices.ShowNoConnection();
         var panel = WarningPanel.Instance!;
         Assert.Equal("Nointernet", panel.image!.Sprite!.Name);
         Assert.True(panel.image.SceneObject.ActiveSelf);

@@ -1,5 +1,6 @@
 using FamilyDay.Engine;
-using Zanu;
+using FamilyDay.Game.Framework.Ads;
+using FamilyDay.Game.Framework.Views;
 
 namespace FamilyDay.Game.Tests.Framework.Panels;
 

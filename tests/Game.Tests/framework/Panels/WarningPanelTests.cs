@@ -1,8 +1,13 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
-using Zanu;
-using Zanu.Localization;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Display;
+using FamilyDay.Game.Framework.Links;
+using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Panels;
+using FamilyDay.Game.Framework.Services;
+using FamilyDay.Game.Framework.Settings;
+using FamilyDay.Game.Framework.Views;
 
 namespace FamilyDay.Game.Tests.Framework.Panels;
 

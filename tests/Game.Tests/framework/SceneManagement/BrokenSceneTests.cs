@@ -1,6 +1,8 @@
 using FamilyDay.Engine;
-using Zanu;
-using Zanu.SceneManagement;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Panels;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.UI;
 
 namespace FamilyDay.Game.Tests.Framework.SceneManagement;
 

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using FamilyDay.Engine;
-using Zanu;
-using Zanu.SceneManagement;
+using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.UI;
 
 namespace FamilyDay.Game.Tests.Framework.SceneManagement;
 
@@ -250,7 +252,7 @@ public sealed class LoadableTests : SceneTestBase
     public void The_please_wait_text_follows_the_language()
     {
         StartScenes("Map");
-        Zanu.Localization.Languages.DeviceSource = new Localization.FakeDevice(Zanu.Localization.DeviceLanguageCode.Russian);
+        Languages.DeviceSource = new Localization.FakeDevice(DeviceLanguageCode.Russian);
         Assert.Equal(" Пожалуйста, подождите, скачивается обновление.", new SceneLoaderBase.LoadResources().loading_message);
     }
 

@@ -1,7 +1,8 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
-using Zanu;
-using Zanu.SceneManagement;
+using FamilyDay.Game.Framework.Ads;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
 
 namespace FamilyDay.Game.Tests.Framework.SceneManagement;
 

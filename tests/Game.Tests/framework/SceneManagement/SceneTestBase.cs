@@ -1,7 +1,7 @@
 using FamilyDay.Engine;
-using Zanu;
-using Zanu.SceneManagement;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.UI;
 
 namespace FamilyDay.Game.Tests.Framework.SceneManagement;
 

@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
-using Zanu;
-using Zanu.SceneManagement;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.Services;
+using FamilyDay.Game.Framework.UI;
 
 namespace FamilyDay.Game.Tests.Framework.SceneManagement;
 

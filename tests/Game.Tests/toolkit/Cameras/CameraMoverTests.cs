@@ -1,5 +1,6 @@
 using System.Numerics;
 using FamilyDay.Engine;
+using FamilyDay.Game.Toolkit.Cameras;
 
 namespace FamilyDay.Game.Tests.Toolkit.Cameras;
 
@@ -136,9 +137,9 @@ public sealed class CameraMoverTests : GameTestBase
     {
         StartIn("Shots");
         var camera = Cam();
-        var controller = camera.SceneObject.AddComponent<Kavrin.CameraMoveController>();
+        var controller = camera.SceneObject.AddComponent<CameraMovePlayer>();
         Assert.Same(camera, controller._camera);
-        controller._listMoveDatas!.Add(new Kavrin.CameraMoveController.CameraMoveData
+        controller._listMoveDatas!.Add(new CameraMovePlayer.CameraMoveData
         {
             StartPosition = new Vector3(0f, 0f, -10f),
             EndPosition = new Vector3(4f, 0f, -10f),
@@ -163,7 +164,7 @@ public sealed class CameraMoverTests : GameTestBase
         StartIn("Shots");
         var camera = Cam();
         camera.Transform.Position = new Vector3(1.5f, -2f, -10f);
-        var controller = camera.SceneObject.AddComponent<Kavrin.CameraMoveController>();
+        var controller = camera.SceneObject.AddComponent<CameraMovePlayer>();
         controller.SaveStartData();
         camera.Transform.Position = new Vector3(3f, 0f, -10f);
         camera.OrthographicSize = 2.5f;

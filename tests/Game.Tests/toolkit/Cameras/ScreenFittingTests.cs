@@ -1,6 +1,6 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using ImageCamera;
+using FamilyDay.Game.Toolkit.Cameras;
 
 namespace FamilyDay.Game.Tests.Toolkit.Cameras;
 
@@ -180,7 +180,7 @@ public sealed class ScreenFittingTests : GameTestBase
         var camera = Screen(width, height);
         var sky = Sprite("Sky", 3f, 2f);
         sky.Transform.LocalScale = new Vector3(2f, 2f, 1f);
-        sky.SceneObject.AddComponent<WidthFitter.WidthFitter>();
+        sky.SceneObject.AddComponent<WidthFitter>();
         Host.Step(2);
         Assert.Equal(camera.WorldView.Width, sky.Bounds.Width, 3);
         camera.OrthographicSize = 8f;

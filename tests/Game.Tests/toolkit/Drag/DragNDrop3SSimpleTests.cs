@@ -1,6 +1,6 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Game.Scripts.Perrow;
+using FamilyDay.Game.Toolkit.Dragging;
 
 namespace FamilyDay.Game.Tests.Toolkit.Drag;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Game.Scripts.Perrow;
-using Zanu;
+using FamilyDay.Game.Framework.Analytics;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Toolkit.Dragging;
 
 namespace FamilyDay.Game.Tests.Toolkit.Drag;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Kavrin.Drag;
+using FamilyDay.Game.Toolkit.Dragging;
 
 namespace FamilyDay.Game.Tests.Toolkit.Drag;
 

@@ -1,8 +1,7 @@
 using FamilyDay.Engine;
-using FamilyDay.Game.Demo;
+using FamilyDay.Game.Demos.Toolkit;
 using FamilyDay.Game.Tests.Content;
-using Game.Scripts.Perrow;
-using Kavrin.Drag;
+using FamilyDay.Game.Toolkit.Dragging;
 
 namespace FamilyDay.Game.Tests.Toolkit.Drag;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using Zanu;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Pause;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Toolkit.Effects;
 
 namespace FamilyDay.Game.Tests.Toolkit.Effects;
 

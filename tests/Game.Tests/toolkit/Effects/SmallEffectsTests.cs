@@ -1,8 +1,9 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
-using Kavrin.Drag;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Toolkit.Dragging;
+using FamilyDay.Game.Toolkit.Effects;
 
 namespace FamilyDay.Game.Tests.Toolkit.Effects;
 
@@ -76,7 +77,7 @@ public sealed class SmallEffectsTests : GameTestBase
     [Fact]
     public void The_transition_calls_back_half_way_when_the_image_is_opaque_then_clears()
     {
-        var t = Add<Tolmar.Transition>("Fade", x => x._image = x.SceneObject.AddComponent<Image>());
+        var t = Add<Transition>("Fade", x => x._image = x.SceneObject.AddComponent<Image>());
         var image = t._image!;
         image.Color = new Color(0f, 0f, 0f, 0f);
         float? calledAt = null;
@@ -170,7 +171,7 @@ public sealed class SmallEffectsTests : GameTestBase
         shown.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
         var hidden = new SceneObject("HidePoint");
         hidden.Transform.LocalPosition = new Vector3(0f, -6f, 0f);
-        var v = Add<Tolmar.VisualElement>("Holder", e =>
+        var v = Add<VisualElement>("Holder", e =>
         {
             e._visibleElement = element.Transform;
             e._showPoint = shown.Transform;
@@ -202,7 +203,7 @@ public sealed class SmallEffectsTests : GameTestBase
     [Fact]
     public void A_visual_element_without_its_points_reports_it_and_moves_nothing()
     {
-        var v = Add<Tolmar.VisualElement>("Lonely", e => e._visibleElement = new SceneObject("Panel").Transform);
+        var v = Add<VisualElement>("Lonely", e => e._visibleElement = new SceneObject("Panel").Transform);
         Assert.Null(v.Show(1f));
         Assert.Contains(LogSink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("needs its element and both points", StringComparison.Ordinal));
     }

@@ -1,8 +1,11 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using Zanu;
-using Zanu_Tutorials;
+using FamilyDay.Game.Framework.Pause;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Toolkit.Guidance;
+using FamilyDay.Game.Toolkit.Guidance.Primitives;
 
 namespace FamilyDay.Game.Tests.Toolkit.Guidance;
 

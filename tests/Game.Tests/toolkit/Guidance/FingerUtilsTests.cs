@@ -1,8 +1,10 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using Zanu.Utility;
-using Zanu_Tutorials;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Toolkit.Guidance;
+using FamilyDay.Game.Toolkit.Guidance.Primitives;
+using FamilyDay.Game.Toolkit.Helpers;
 
 namespace FamilyDay.Game.Tests.Toolkit.Guidance;
 

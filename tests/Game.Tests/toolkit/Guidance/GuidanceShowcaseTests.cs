@@ -1,6 +1,8 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.SceneManagement;
 using FamilyDay.Game.Tests.Content;
-using Zanu.SceneManagement;
+using FamilyDay.Game.Toolkit.Guidance.Primitives;
+using FamilyDay.Game.Toolkit.Guidance.Showcase;
 
 namespace FamilyDay.Game.Tests.Toolkit.Guidance;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu_Tutorials;
+using FamilyDay.Game.Toolkit.Guidance;
 
 namespace FamilyDay.Game.Tests.Toolkit.Guidance;
 

@@ -2,7 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using Zanu;
+using FamilyDay.Game.Framework.Pause;
+using FamilyDay.Game.Toolkit.Guidance.Hints;
 
 namespace FamilyDay.Game.Tests.Toolkit.Guidance;
 
@@ -11,7 +12,8 @@ public sealed class HintFingerTests : ToolkitTestBase
     private SceneObject _hand = null!;
     private readonly List<SceneObject> _targets = new();
 
-    private Component MakeHint(bool twin, int targets = 2)
+    /// <summary>A hint hand over its targets; <paramref name="twin"/> shows at once and starts over on every show.</summary>
+    private HelpFingerController MakeHint(bool twin, int targets = 2)
     {
         _hand = Spot("Hand", -9f, -9f);
         for (var i = 1; i <= targets; i++)
@@ -19,52 +21,17 @@ public sealed class HintFingerTests : ToolkitTestBase
             _targets.Add(Spot("T" + i, i, 0f));
         }
 
-        var holder = new SceneObject("Hint");
-        Component hint;
+        var hint = new SceneObject("Hint").AddComponent<HelpFingerController>();
+        (hint._fingerHelper, hint._showTimeOnEach, hint._cooldownBetweenTargets) = (_hand, 1f, 0.5f);
         if (twin)
         {
-            var c = holder.AddComponent<Kavrin.HelpFingerController>();
-            (c._fingerHelper, c._showTimeOnEach, c._cooldownBetweenTargets) = (_hand, 1f, 0.5f);
-            c._listTargets.AddRange(_targets.Select(t => (Transform?)t.Transform));
-            hint = c;
-        }
-        else
-        {
-            var c = holder.AddComponent<HelpFingerController>();
-            (c._fingerHelper, c._showTimeOnEach, c._cooldownBetweenTargets) = (_hand, 1f, 0.5f);
-            c._listTargets.AddRange(_targets.Select(t => (Transform?)t.Transform));
-            hint = c;
+            (hint._leadIn, hint._restartOnShow) = (0f, true);
         }
 
+        hint._listTargets.AddRange(_targets.Select(t => (Transform?)t.Transform));
         Host.Step();
         return hint;
     }
-
-    private static void Show(Component hint)
-    {
-        if (hint is HelpFingerController c)
-        {
-            c.ShowFinger();
-        }
-        else
-        {
-            ((Kavrin.HelpFingerController)hint).ShowFinger();
-        }
-    }
-
-    private static void Hide(Component hint)
-    {
-        if (hint is HelpFingerController c)
-        {
-            c.HideFinger();
-        }
-        else
-        {
-            ((Kavrin.HelpFingerController)hint).HideFinger();
-        }
-    }
-
-    private static bool IsShow(Component hint) => hint is HelpFingerController c ? c.IsShow : ((Kavrin.HelpFingerController)hint).IsShow;
 
     private string HandState() =>
         !_hand.ActiveSelf ? "off" : _targets.First(t => t.Transform.Position == _hand.Transform.Position).Name;
@@ -89,7 +56,7 @@ public sealed class HintFingerTests : ToolkitTestBase
         var hint = MakeHint(twin);
         Assert.False(_hand.ActiveSelf);
 
-        Show(hint);
+        hint.ShowFinger();
         AssertTimeline(expected, Watch(4.5f, HandState));
     }
 
@@ -100,12 +67,12 @@ public sealed class HintFingerTests : ToolkitTestBase
     {
         Start();
         var hint = MakeHint(twin);
-        Show(hint);
+        hint.ShowFinger();
         Host.StepSeconds(2f);
-        Hide(hint);
+        hint.HideFinger();
         Assert.Equal("off", HandState());
 
-        Show(hint);
+        hint.ShowFinger();
 
         Assert.Equal(shownAtOnce, HandState());
     }
@@ -137,22 +104,22 @@ public sealed class HintFingerTests : ToolkitTestBase
         {
             for (var i = 0; i < 2; i++)
             {
-                if (hint is HelpFingerController c)
+                if (twin)
                 {
-                    c.RemoveIndex(0);
+                    hint.RemoveIndexByTransform(_targets[i].Transform);
                 }
                 else
                 {
-                    ((Kavrin.HelpFingerController)hint).RemoveIndexByTransform(_targets[i].Transform);
+                    hint.RemoveIndex(0);
                 }
             }
         }
 
-        Show(hint);
+        hint.ShowFinger();
         Host.Step(5);
 
         Assert.False(_hand.ActiveSelf);
-        Assert.False(IsShow(hint));
+        Assert.False(hint.IsShow);
         Assert.Equal(1, CountLog("has no targets to show", LogLevel.Warning));
     }
 
@@ -160,7 +127,7 @@ public sealed class HintFingerTests : ToolkitTestBase
     public void A_target_that_goes_away_is_skipped_and_a_bad_index_is_logged()
     {
         Start();
-        var hint = (HelpFingerController)MakeHint(twin: false, targets: 3);
+        var hint = MakeHint(twin: false, targets: 3);
         hint.ShowFinger();
         EngineObject.Destroy(_targets[1]);
         var seen = Watch(4.5f, () => !_hand.ActiveSelf ? "off" : _hand.Transform.Position.X.ToString(CultureInfo.InvariantCulture));
@@ -177,7 +144,7 @@ public sealed class HintFingerTests : ToolkitTestBase
     {
         Start(hooks: true);
         var hint = MakeHint(twin: false);
-        Show(hint);
+        hint.ShowFinger();
         Host.StepSeconds(0.2f);
         PauseManager.SetPause(true);
         Host.StepSeconds(3f);

@@ -1,7 +1,10 @@
 using System.Globalization;
 using FamilyDay.Engine;
-using Zanu;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Analytics;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Pause;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Toolkit.Guidance;
 
 namespace FamilyDay.Game.Tests.Toolkit.Guidance;
 

@@ -2,7 +2,8 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 using FamilyDay.Engine.Tweens;
-using Zanu_Tutorials;
+using FamilyDay.Game.Toolkit.Guidance;
+using FamilyDay.Game.Toolkit.Guidance.Primitives;
 
 namespace FamilyDay.Game.Tests.Toolkit.Guidance;
 
@@ -172,7 +173,7 @@ public sealed class TutorialPrimitiveTests : GuidanceTestBase
     public void A_drag_without_points_is_logged_and_holds_the_hand_for_its_duration()
     {
         StartGuidance();
-        var drag = new global::Drag(Array.Empty<Vector3>(), 2f, PathType.Linear, PathMode.Full3D);
+        var drag = new FamilyDay.Game.Toolkit.Guidance.Primitives.Drag(Array.Empty<Vector3>(), 2f, PathType.Linear, PathMode.Full3D);
         var drop = new DragNDrop((Transform[]?)null, 1f, PathType.Linear, PathMode.Full3D);
         var done = new List<string>();
         var tutorial = new FingerTutorial(new TutorialPrimitiveBase[] { drag, drop }).OnComplete(() => done.Add("end"));

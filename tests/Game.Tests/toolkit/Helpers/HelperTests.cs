@@ -1,8 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
-using Tolmar.Utility;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Toolkit.Helpers;
 
 namespace FamilyDay.Game.Tests.Toolkit.Helpers;
 

@@ -1,5 +1,6 @@
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Toolkit.Helpers;
 
 namespace FamilyDay.Game.Tests.Toolkit.Helpers;
 

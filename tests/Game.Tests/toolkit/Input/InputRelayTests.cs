@@ -2,8 +2,7 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 using FamilyDay.Game.Tests.Framework.SceneManagement;
-using SwipeDetection;
-using Tolmar;
+using FamilyDay.Game.Toolkit.Controls;
 
 namespace FamilyDay.Game.Tests.Toolkit.Input;
 

@@ -1,4 +1,5 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Toolkit.Controls;
 
 namespace FamilyDay.Game.Tests.Toolkit.Input;
 
@@ -7,10 +8,10 @@ public sealed class ToggleTests : ToolkitTestBase
     [Fact]
     public void A_scene_file_names_the_sprite_toggle_in_full_and_it_shows_the_picture_of_its_state()
     {
-        AddTemplate("Lamp", """{ "name": "Lamp", "components": [ { "type": "SpriteRenderer" }, { "type": "Tolmar.Toggle" } ] }""");
+        AddTemplate("Lamp", """{ "name": "Lamp", "components": [ { "type": "SpriteRenderer" }, { "type": "FamilyDay.Game.Toolkit.Controls.Toggle" } ] }""");
         Start();
         var lamp = Make("Lamp");
-        var toggle = lamp.GetComponent<Tolmar.Toggle>();
+        var toggle = lamp.GetComponent<Toggle>();
         Assert.NotNull(toggle);
         Assert.Null(lamp.GetComponent<FamilyDay.Engine.UI.Toggle>());
 
@@ -32,7 +33,7 @@ public sealed class ToggleTests : ToolkitTestBase
     public void A_toggle_without_a_renderer_says_so()
     {
         Start();
-        var toggle = new SceneObject("Bare").AddComponent<Tolmar.Toggle>();
+        var toggle = new SceneObject("Bare").AddComponent<Toggle>();
         toggle.SetReady(true);
         Assert.Contains(LogSink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("has no sprite renderer", StringComparison.Ordinal));
     }

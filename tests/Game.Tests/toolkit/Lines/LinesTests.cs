@@ -1,6 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Navigation;
+using FamilyDay.Game.Toolkit.Lines;
 
 namespace FamilyDay.Game.Tests.Toolkit.Lines;
 
@@ -94,13 +95,13 @@ public sealed class LinesTests : GameTestBase
         Assert.True(curve.line.PositionCount >= 2);
     }
 
-    private Tolmar.Rope Rope(int points, float gravity = 0f)
+    private VerletRope Rope(int points, float gravity = 0f)
     {
         var obj = new SceneObject("Rope");
         obj.Transform.Position = new Vector3(0f, 3f, 0f);
         obj.SetActive(false);
         obj.AddComponent<LineRenderer>();
-        var rope = obj.AddComponent<Tolmar.Rope>();
+        var rope = obj.AddComponent<VerletRope>();
         rope._gravityVector = new Vector2(0f, gravity);
         for (var i = 0; i < points; i++)
         {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Display;
 using FamilyDay.Game.Tests.Toolkit.Drag;
+using FamilyDay.Game.Toolkit.Mechanics;
 
 namespace FamilyDay.Game.Tests.Toolkit.Mechanics;
 
@@ -74,8 +76,8 @@ public sealed class AnimalAndShakerTests : DragTestBase
         Host.StepSeconds(1.1f);
         var end = Assert.Single(Events);
         Assert.InRange(float.Parse(end["end fly ".Length..], System.Globalization.CultureInfo.InvariantCulture) - start, 2.45f, 2.55f);
-        Assert.True(Zanu.GetScreen.right > 1f);
-        Assert.Equal(Zanu.GetScreen.right, bird.Transform.Position.X, 3);
+        Assert.True(GetScreen.right > 1f);
+        Assert.Equal(GetScreen.right, bird.Transform.Position.X, 3);
         Assert.True(bird.isFly, "a bird that flew off stays gone");
     }
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Game.Tests.Toolkit.Drag;
-using Tolmar;
-using Tolmar.Mechanics;
-using MechItem = Mechanics.MatchItem;
-using MechSlot = Mechanics.MatchSlot;
+using FamilyDay.Game.Toolkit.Mechanics;
+using FamilyDay.Game.Toolkit.UI.Dragging;
+using MechItem = FamilyDay.Game.Toolkit.Mechanics.MatchItem;
+using MechSlot = FamilyDay.Game.Toolkit.Mechanics.MatchSlot;
 
 namespace FamilyDay.Game.Tests.Toolkit.Mechanics;
 
@@ -53,8 +53,8 @@ public sealed class MatchItemTests : DragTestBase
         int required, int id, bool moveBack, bool matched, float endX)
     {
         var slotObj = Box("Slot", new Vector2(2f, 0f));
-        slotObj.AddComponent<Tolmar.MatchSlot>().SetRequiredID(required);
-        var item = Item<Tolmar.MatchItem>(Home, m =>
+        slotObj.AddComponent<IdMatchSlot>().SetRequiredID(required);
+        var item = Item<IdMatchItem>(Home, m =>
         {
             m.id = id;
             m.doMoveBackOnFail = moveBack;
@@ -76,7 +76,7 @@ public sealed class MatchItemTests : DragTestBase
     [Fact]
     public void An_id_item_dropped_on_no_slot_goes_back_and_one_without_a_collider_reports_it_and_keeps_running()
     {
-        var item = Item<Tolmar.MatchItem>(Home, m => m.doMoveBackOnFail = true);
+        var item = Item<IdMatchItem>(Home, m => m.doMoveBackOnFail = true);
         Host.Step();
         DropAt(new Vector2(2f, 2f));
         Host.StepSeconds(1.1f);
@@ -240,9 +240,9 @@ public sealed class MatchItemTests : DragTestBase
     public void An_item_without_a_drag_handle_or_targets_reports_it_and_the_frame_goes_on(bool idItem)
     {
         var o = new SceneObject("Loose");
-        Component item = idItem ? o.AddComponent<Tolmar.MatchItem>() : o.AddComponent<MechItem>();
+        Component item = idItem ? o.AddComponent<IdMatchItem>() : o.AddComponent<MechItem>();
         Host.Step();
-        if (item is Tolmar.MatchItem t)
+        if (item is IdMatchItem t)
         {
             t.IsActive = false;
             Assert.False(t.IsActive);

@@ -1,5 +1,5 @@
-using CrossingRiver;
 using FamilyDay.Engine;
+using FamilyDay.Game.Toolkit.Mechanics;
 
 namespace FamilyDay.Game.Tests.Toolkit.Mechanics;
 
@@ -57,7 +57,7 @@ public sealed class MatchSlotTests : GameTestBase
     {
         var o = new SceneObject("Target");
         o.SetActive(false);
-        var slot = o.AddComponent<global::Mechanics.MatchSlot>();
+        var slot = o.AddComponent<MatchSlot>();
         slot._tipTarget = o.AddComponent<SpriteRenderer>();
         o.SetActive(true);
         var matched = 0;
@@ -83,7 +83,7 @@ public sealed class MatchSlotTests : GameTestBase
     [InlineData(3, 4, false)]
     public void An_id_slot_takes_only_its_own_id(int required, int id, bool taken)
     {
-        var slot = new SceneObject("Slot").AddComponent<Tolmar.MatchSlot>();
+        var slot = new SceneObject("Slot").AddComponent<IdMatchSlot>();
         slot.SetRequiredID(required);
         Assert.Equal(taken, slot.MatchItemID(id));
     }

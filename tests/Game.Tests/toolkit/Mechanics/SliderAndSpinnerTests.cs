@@ -1,6 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Game.Tests.Toolkit.Drag;
+using FamilyDay.Game.Toolkit.Mechanics;
 
 namespace FamilyDay.Game.Tests.Toolkit.Mechanics;
 

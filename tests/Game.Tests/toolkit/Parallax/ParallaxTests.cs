@@ -1,7 +1,6 @@
 using System.Numerics;
-using DerodedoVazuvi;
 using FamilyDay.Engine;
-using Tolmar.Utility;
+using FamilyDay.Game.Toolkit.Backgrounds;
 
 namespace FamilyDay.Game.Tests.Toolkit.Parallax;
 
@@ -34,7 +33,7 @@ public sealed class ParallaxTests : GameTestBase
         // Screen left at -6: the camera at x 2.8889 with size 5 on 16:9 shows x -6..11.78.
         Cam(x: -6f + (5f * 16f / 9f));
         var tiles = new[] { Tile("T0", 0f, 4f), Tile("T1", 4f, 4f), Tile("T2", 8f, 4f) };
-        var strip = new SceneObject("Strip").AddComponent<global::Parallax>();
+        var strip = new SceneObject("Strip").AddComponent<FamilyDay.Game.Toolkit.Backgrounds.Parallax>();
         strip._transforms = tiles.Select(t => t.Transform).ToArray();
         Host.Step();
         Assert.Equal(4f, strip.offset, 4);
@@ -59,7 +58,7 @@ public sealed class ParallaxTests : GameTestBase
     public void A_strip_without_sprites_reports_it_and_does_not_move()
     {
         Cam();
-        var strip = new SceneObject("Strip").AddComponent<global::Parallax>();
+        var strip = new SceneObject("Strip").AddComponent<FamilyDay.Game.Toolkit.Backgrounds.Parallax>();
         Host.Step();
         strip.ParallaxMove(10f);
         Assert.Equal(1, CountLog("has no strip to move", LogLevel.Error));

@@ -1,7 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu.Audio;
-using Character = Tolmar.Character;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Market.Figures;
+using Character = FamilyDay.Game.Toolkit.Persons.Character;
 
 namespace FamilyDay.Game.Tests.Toolkit.Persons;
 

@@ -1,8 +1,11 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.SceneManagement;
 using FamilyDay.Game.Tests.Content;
-using Zanu.Audio;
+using FamilyDay.Game.Toolkit.Persons;
+using FamilyDay.Game.Toolkit.Skeletons;
 
 namespace FamilyDay.Game.Tests.Toolkit.Persons;
 
@@ -90,7 +93,7 @@ public sealed class PersonContentTests
         var both = new AnimatedSkeleton(data);
         walking.State.SetAnimation(0, "walk", true);
         both.State.SetAnimation(0, "walk", true);
-        both.State.SetAnimation(Tolmar.Character.TALK_MIX_TRACK_INDEX, talk, true);
+        both.State.SetAnimation(FamilyDay.Game.Toolkit.Persons.Character.TALK_MIX_TRACK_INDEX, talk, true);
         walking.Update(0.3f);
         both.Update(0.3f);
 
@@ -139,7 +142,7 @@ public sealed class PersonContentTests
     {
         using var host = ContentTestHost.RepositoryGame();
         Assert.True(host.Start("InitScene"));
-        Assert.True(host.StepUntil(() => host.ActiveScene.Name != "InitScene" && !Zanu.SceneManagement.SceneLoaderBase.IsLoadingLevel, 600));
+        Assert.True(host.StepUntil(() => host.ActiveScene.Name != "InitScene" && !SceneLoaderBase.IsLoadingLevel, 600));
         Assert.NotNull(host.Engine.Scenes.LoadSceneNow("ToolkitPersons"));
         var walker = host.Get("Walker");
         var mum = host.Get("Mum");
@@ -149,7 +152,7 @@ public sealed class PersonContentTests
         var walkerTracks = walker.GetComponent<SkeletonAnimation>()!.AnimationState!;
         Assert.True(walker.Transform.Position.X > start + 2f);
         Assert.Equal("walk", walkerTracks.GetCurrent(0)!.AnimationName);
-        Assert.Equal("talk_mix", walkerTracks.GetCurrent(Tolmar.Character.TALK_MIX_TRACK_INDEX)!.AnimationName);
+        Assert.Equal("talk_mix", walkerTracks.GetCurrent(FamilyDay.Game.Toolkit.Persons.Character.TALK_MIX_TRACK_INDEX)!.AnimationName);
         Assert.True(AudioControllerBase.IsSoundPlaying("Persons - Lets go", false));
         Assert.True(AudioControllerBase.IsSoundPlaying("Persons - Steps", false));
         Assert.Equal(AnimatorState.talk, mum.GetComponent<PersonSpineAnimator>()!.GetState());

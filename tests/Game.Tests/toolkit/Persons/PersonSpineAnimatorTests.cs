@@ -1,5 +1,6 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
+using FamilyDay.Game.Toolkit.Skeletons;
 
 namespace FamilyDay.Game.Tests.Toolkit.Persons;
 

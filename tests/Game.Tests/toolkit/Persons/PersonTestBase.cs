@@ -2,6 +2,8 @@ using System.Globalization;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 using FamilyDay.Game.Tests.Framework.Audio;
+using FamilyDay.Game.Toolkit.Persons;
+using FamilyDay.Game.Toolkit.Skeletons;
 
 namespace FamilyDay.Game.Tests.Toolkit.Persons;
 
@@ -48,7 +50,7 @@ public abstract class PersonTestBase : AudioTestBase
     {
         var obj = Figure(name, skeleton);
         obj.AddComponent<PersonSpineAnimator>();
-        obj.AddComponent<PersonSpineTalker>();
+        obj.AddComponent<PersonTalker>();
         obj.AddComponent<PersonMovement>();
         return obj.AddComponent<PersonBase>();
     }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Animation;
+using FamilyDay.Game.Toolkit.Persons;
+using FamilyDay.Game.Toolkit.Skeletons;
 
 namespace FamilyDay.Game.Tests.Toolkit.Persons;
 
@@ -220,7 +222,7 @@ public sealed class PersonTests : PersonTestBase
     {
         var person = NewPerson();
         Assert.Same(person.GetComponent<PersonSpineAnimator>(), person.GetPersonAnimator());
-        Assert.Same(person.GetComponent<PersonSpineTalker>(), person.GetPersonTalker());
+        Assert.Same(person.GetComponent<PersonTalker>(), person.GetPersonTalker());
         Assert.Same(person.GetComponent<PersonMovement>(), person.GetPersonMovement());
         Assert.Equal(MovementState.Initialized, person._personMovement!.state);
         person.SetOrder(4);

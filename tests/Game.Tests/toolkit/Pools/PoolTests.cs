@@ -1,7 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
-using Game.Scripts.Perrow;
+using FamilyDay.Game.Toolkit.Pools;
+using FamilyDay.Game.Toolkit.UI;
 
 namespace FamilyDay.Game.Tests.Toolkit.Pools;
 

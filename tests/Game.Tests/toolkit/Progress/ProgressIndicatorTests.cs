@@ -1,7 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
-using Game.Packages.Progressbar;
+using FamilyDay.Game.Toolkit.Progress;
 
 namespace FamilyDay.Game.Tests.Toolkit.Progress;
 

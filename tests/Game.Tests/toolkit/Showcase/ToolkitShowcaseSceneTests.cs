@@ -1,7 +1,9 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using FamilyDay.Game.Demo;
+using FamilyDay.Game.Demos.Toolkit;
 using FamilyDay.Game.Tests.Content;
+using FamilyDay.Game.Toolkit.Drawing;
+using FamilyDay.Game.Toolkit.Guidance.Primitives;
 
 namespace FamilyDay.Game.Tests.Toolkit.Showcase;
 

@@ -1,8 +1,9 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Animation;
 using FamilyDay.Engine.Skeletons;
+using FamilyDay.Game.Framework.Utility;
 using FamilyDay.Game.Tests.Toolkit.Persons;
-using Zanu.Utility;
+using FamilyDay.Game.Toolkit.Skeletons;
 
 namespace FamilyDay.Game.Tests.Toolkit.Skeletons;
 

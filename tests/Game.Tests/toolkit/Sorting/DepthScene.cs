@@ -1,5 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
+using FamilyDay.Game.Toolkit.Guidance.Primitives;
+using FamilyDay.Game.Toolkit.Sorting;
 
 namespace FamilyDay.Game.Tests.Toolkit.Sorting;
 

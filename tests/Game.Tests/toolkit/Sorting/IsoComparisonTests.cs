@@ -1,5 +1,6 @@
 using System.Numerics;
 using FamilyDay.Engine;
+using FamilyDay.Game.Toolkit.Sorting;
 
 namespace FamilyDay.Game.Tests.Toolkit.Sorting;
 

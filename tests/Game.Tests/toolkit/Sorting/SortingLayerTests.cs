@@ -1,4 +1,5 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Toolkit.Sorting;
 
 namespace FamilyDay.Game.Tests.Toolkit.Sorting;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 using FamilyDay.Game.Tests.Content;
+using FamilyDay.Game.Toolkit.Sorting;
 
 namespace FamilyDay.Game.Tests.Toolkit.Sorting;
 

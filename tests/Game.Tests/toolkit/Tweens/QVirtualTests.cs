@@ -1,6 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
+using FamilyDay.Game.Toolkit.Tweens;
 
 namespace FamilyDay.Game.Tests.Toolkit.Tweens;
 

@@ -2,7 +2,8 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 using FamilyDay.Game.Tests.Toolkit.Drag;
-using Tolmar;
+using FamilyDay.Game.Toolkit.UI;
+using FamilyDay.Game.Toolkit.UI.Dragging;
 
 namespace FamilyDay.Game.Tests.Toolkit.UI;
 

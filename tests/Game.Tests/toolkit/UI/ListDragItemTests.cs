@@ -3,6 +3,8 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.Animation;
 using FamilyDay.Engine.UI;
 using FamilyDay.Game.Tests.Toolkit.Drag;
+using FamilyDay.Game.Toolkit.UI;
+using FamilyDay.Game.Toolkit.UI.Dragging;
 
 namespace FamilyDay.Game.Tests.Toolkit.UI;
 
@@ -24,7 +26,7 @@ public sealed class ListDragItemTests : DragTestBase
         target.Transform.Position = new Vector3(3f, 0f, 0f);
         var obj = Box("Item", new Vector2(-3f, 0f));
         var renderer = obj.AddComponent<SpriteRenderer>();
-        var item = Configure<global::Game.Scripts.Perrow.DragNDropUI>(obj, d =>
+        var item = Configure<ListDragItem>(obj, d =>
         {
             d._targetObject = target;
             d._baseImage = image;

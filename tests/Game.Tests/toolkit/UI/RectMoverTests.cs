@@ -1,7 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Display;
+using FamilyDay.Game.Toolkit.UI;
 
 namespace FamilyDay.Game.Tests.Toolkit.UI;
 

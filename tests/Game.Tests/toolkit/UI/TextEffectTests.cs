@@ -1,6 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
+using FamilyDay.Game.Toolkit.UI;
 
 namespace FamilyDay.Game.Tests.Toolkit.UI;
 

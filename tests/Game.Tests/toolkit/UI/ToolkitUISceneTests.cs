@@ -2,7 +2,9 @@ using System.Globalization;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 using FamilyDay.Game.Tests.Content;
-using FamilyDay.Game.Toolkit.Showcase;
+using FamilyDay.Game.Toolkit.Controls;
+using FamilyDay.Game.Toolkit.UI;
+using FamilyDay.Game.Toolkit.UI.Showcase;
 
 namespace FamilyDay.Game.Tests.Toolkit.UI;
 

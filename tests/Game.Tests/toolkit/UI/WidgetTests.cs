@@ -1,6 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
+using FamilyDay.Game.Toolkit.UI;
 
 namespace FamilyDay.Game.Tests.Toolkit.UI;
 
@@ -273,7 +274,7 @@ public sealed class WidgetTests : GameTestBase
         Scene();
         var obj = new SceneObject("Jelly");
         obj.Transform.LocalPosition = new Vector3(2f, 3f, 5f);
-        Configure<global::UI.Shake>(obj, s => s.shakeAmount = 0.5f);
+        Configure<FamilyDay.Game.Toolkit.UI.Shake>(obj, s => s.shakeAmount = 0.5f);
         var moved = false;
         for (var i = 0; i < 30; i++)
         {

@@ -1,7 +1,7 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 
-namespace Zanu.Localization;
+namespace FamilyDay.Game.Framework.Localization.Widgets;
 
 /// <summary>
 /// A UI text showing the text of a key, refreshed when enabled and whenever a language becomes ready. The text

@@ -1,8 +1,8 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
 
-namespace Zanu.Localization;
+namespace FamilyDay.Game.Framework.Localization.Widgets;
 
 /// <summary>
 /// The language button: shows the current language's flag (sprites named like the language members) and, when

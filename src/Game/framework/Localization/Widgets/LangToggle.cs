@@ -1,7 +1,7 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 
-namespace Zanu.Localization;
+namespace FamilyDay.Game.Framework.Localization.Widgets;
 
 /// <summary>A toggle that chooses its language when switched on; it hides itself when the game does not offer it.</summary>
 public class LangToggle : Component

@@ -1,7 +1,7 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 
-namespace Zanu.Localization;
+namespace FamilyDay.Game.Framework.Localization.Widgets;
 
 /// <summary>An old text binding by a fixed list of keys; use <see cref="LanguageTextKey"/>.</summary>
 [Obsolete("Use LanguageTextKey.")]

@@ -2,7 +2,7 @@ using System.Globalization;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 
-namespace Zanu.Localization;
+namespace FamilyDay.Game.Framework.Localization.Widgets;
 
 /// <summary>A UI text showing a format text of a key with its placeholders {0}, {1}, ... filled from a list.</summary>
 public class LocalizationTextFormat : Component

@@ -1,4 +1,4 @@
-namespace Zanu.Localization;
+namespace FamilyDay.Game.Framework.Localization.Widgets;
 
 /// <summary>A rich UI text bound to a text key (the engine's text with rich-text tags on).</summary>
 public class LocalizedTMPText : KeyBoundText

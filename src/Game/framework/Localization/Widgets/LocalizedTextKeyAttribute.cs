@@ -1,4 +1,4 @@
-namespace Zanu.Localization;
+namespace FamilyDay.Game.Framework.Localization.Widgets;
 
 /// <summary>Marks a text-key field for scene editing tools; it has no effect at run time.</summary>
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]

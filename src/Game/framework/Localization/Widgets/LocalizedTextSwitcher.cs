@@ -1,9 +1,8 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
-using Zanu.Localization;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
 
-namespace UI;
+namespace FamilyDay.Game.Framework.Localization.Widgets;
 
 /// <summary>A UI text that shows one of several keys' texts, chosen by a number (for UI events).</summary>
 public class LocalizedTextSwitcher : Component

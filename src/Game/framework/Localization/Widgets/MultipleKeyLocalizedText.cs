@@ -1,9 +1,8 @@
 using System.Text;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
-using Zanu.Localization;
 
-namespace UI;
+namespace FamilyDay.Game.Framework.Localization.Widgets;
 
 /// <summary>A UI text showing the texts of several keys joined with one blank; a missing key shows "####".</summary>
 public class MultipleKeyLocalizedText : Component

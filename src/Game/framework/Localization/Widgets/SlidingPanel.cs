@@ -1,9 +1,11 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.SceneManagement;
 
-namespace Zanu.Localization;
+namespace FamilyDay.Game.Framework.Localization.Widgets;
 
 /// <summary>
 /// The language menu that slides in and out (and turns an optional arrow); opening it scrolls to the current

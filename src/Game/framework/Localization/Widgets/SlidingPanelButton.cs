@@ -1,7 +1,7 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 
-namespace Zanu.Localization;
+namespace FamilyDay.Game.Framework.Localization.Widgets;
 
 /// <summary>Opens or closes a sliding menu when tapped (a UI element or an object with a collider).</summary>
 public class SlidingPanelButton : Component, IPointerClickHandler

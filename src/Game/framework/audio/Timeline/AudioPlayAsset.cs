@@ -1,7 +1,7 @@
 using FamilyDay.Engine.Audio;
 using FamilyDay.Engine.Timeline;
 
-namespace Zanu.Timeline;
+namespace FamilyDay.Game.Framework.Audio.Timeline;
 
 /// <summary>
 /// A timeline clip that plays through the sound service. Each time the timeline enters the clip while its sound is

@@ -1,6 +1,5 @@
-using Zanu.Audio;
 
-namespace Zanu.Timeline;
+namespace FamilyDay.Game.Framework.Audio.Timeline;
 
 /// <summary>
 /// Plays a timeline clip's request: starts it when the timeline reaches the clip, follows the clip's blend weight

@@ -1,6 +1,6 @@
 using FamilyDay.Engine.Audio;
 
-namespace Zanu.Timeline;
+namespace FamilyDay.Game.Framework.Audio.Timeline;
 
 /// <summary>A timeline clip that plays one fixed sound clip.</summary>
 public class AudioPlayClip : AudioPlayAsset

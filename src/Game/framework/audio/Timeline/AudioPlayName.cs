@@ -1,7 +1,8 @@
 using FamilyDay.Engine.Audio;
-using Zanu.Localization;
+using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Game.Framework.Settings;
 
-namespace Zanu.Timeline;
+namespace FamilyDay.Game.Framework.Audio.Timeline;
 
 /// <summary>
 /// A timeline clip that plays a sound by name in the current language. With stretching, a line of another language

@@ -1,10 +1,11 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
 using FamilyDay.Engine.Timeline;
-using Zanu.Audio;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Settings;
+using FamilyDay.Game.Framework.Utility;
 
-namespace Zanu.Timeline;
+namespace FamilyDay.Game.Framework.Audio.Timeline;
 
 /// <summary>
 /// A timeline track whose clips play through the sound service in one group. When a director takes the timeline

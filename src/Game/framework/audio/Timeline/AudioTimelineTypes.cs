@@ -3,7 +3,7 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
 using FamilyDay.Engine.Timeline;
 
-namespace Zanu.Timeline;
+namespace FamilyDay.Game.Framework.Audio.Timeline;
 
 /// <summary>
 /// Makes timeline files able to name the audio track ("AudioPlayTrack": group, allowDuplicate, mixerGroup by name)

@@ -1,4 +1,4 @@
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Audio.Haptics;
 
 /// <summary>The way to Android classes: a class by name, whose static methods take boxed arguments.</summary>
 public interface IAndroidBridge

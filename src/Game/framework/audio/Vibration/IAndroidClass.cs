@@ -1,4 +1,4 @@
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Audio.Haptics;
 
 /// <summary>A handle of one Android class.</summary>
 public interface IAndroidClass

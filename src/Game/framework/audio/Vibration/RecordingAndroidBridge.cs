@@ -1,6 +1,7 @@
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Utility;
 
-namespace Zanu;
+
+namespace FamilyDay.Game.Framework.Audio.Haptics;
 
 /// <summary>
 /// The desktop stand-in for the Android bridge: every class is found and every static call is only recorded (the last

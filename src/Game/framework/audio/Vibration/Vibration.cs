@@ -1,7 +1,8 @@
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.Utility;
 
-namespace Zanu;
+namespace FamilyDay.Game.Framework.Audio.Haptics;
 
 /// <summary>
 /// Vibration through the native Android plug-in, and the user's vibration setting ("vibroEnabled"). Off Android the

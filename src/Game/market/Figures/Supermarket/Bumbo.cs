@@ -1,9 +1,10 @@
 using System.Globalization;
 using FamilyDay.Engine;
-using Zanu;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
 
-namespace Supermarket;
+namespace FamilyDay.Game.Market.Figures.Supermarket;
 
 /// <summary>The child's own hero as an animator figure: joy and laughs with a happy word, and a last line at the end.</summary>
 public class Bumbo : Character

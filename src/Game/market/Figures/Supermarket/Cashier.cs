@@ -1,6 +1,7 @@
-using Zanu;
+using FamilyDay.Game.Framework.Audio;
 
-namespace Supermarket;
+
+namespace FamilyDay.Game.Market.Figures.Supermarket;
 
 /// <summary>The cashier as an animator figure: checks a good, presses the till's button, beeps.</summary>
 public class Cashier : Character

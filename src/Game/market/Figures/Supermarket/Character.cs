@@ -1,10 +1,12 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Animation;
-using Zanu;
-using Zanu.Audio;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Market.Shelves;
 
-namespace Supermarket;
+namespace FamilyDay.Game.Market.Figures.Supermarket;
 
 /// <summary>
 /// A market figure driven by an animator state machine. It starts its idle from a random point of the state, when it

@@ -1,9 +1,10 @@
 using System.Collections;
 using FamilyDay.Engine;
-using Zanu;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Utility;
 
-namespace Supermarket;
+namespace FamilyDay.Game.Market.Figures.Supermarket;
 
 /// <summary>The father as an animator figure: random lines while walking, a said line, a laugh.</summary>
 public class Father : Character

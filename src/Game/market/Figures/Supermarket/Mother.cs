@@ -1,9 +1,10 @@
 using System.Collections;
 using FamilyDay.Engine;
-using FamilyDay.Engine.Tweens;
-using Zanu;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Market.Checkout;
+using FamilyDay.Game.Market.Trip;
 
-namespace Supermarket;
+namespace FamilyDay.Game.Market.Figures.Supermarket;
 
 /// <summary>The mother as an animator figure: walks up to the counter and hands over the ticket at the end of the trip.</summary>
 public class Mother : Character
@@ -38,20 +39,7 @@ public class Mother : Character
     {
         yield return new WaitForSeconds(0.5f);
         Move();
-        if (path.Length < 2 || !path[0].IsAlive() || !path[1].IsAlive())
-        {
-            Log.Error($"Mother figure '{Transform.GetPath()}' needs two path points to walk to the counter; she stays where she is.");
-        }
-        else
-        {
-            yield return Walk(path[0], 0.5f);
-            if (sortingGroup is not null)
-            {
-                sortingGroup.SortingLayerName = "Front";
-            }
-
-            yield return Walk(path[1], 1f);
-        }
+        yield return CounterWalk.Walk(this, path, sortingGroup, 0.5f, 1f);
 
         Stand();
         if (isWin)
@@ -83,11 +71,5 @@ public class Mother : Character
         }
 
         trip.ShowFinalPanel();
-    }
-
-    private WaitWhile Walk(Transform to, float seconds)
-    {
-        var tween = Transform.TweenMove(to.Position, seconds).SetEase(Ease.Linear);
-        return tween.WaitForEnd();
     }
 }

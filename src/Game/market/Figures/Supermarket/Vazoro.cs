@@ -1,7 +1,7 @@
 using FamilyDay.Engine;
-using Zanu.Utility;
+using FamilyDay.Game.Framework.Utility;
 
-namespace Supermarket;
+namespace FamilyDay.Game.Market.Figures.Supermarket;
 
 /// <summary>The helper boy as an animator figure: he sits whenever he appears, and laughs with joy.</summary>
 public class Vazoro : Character

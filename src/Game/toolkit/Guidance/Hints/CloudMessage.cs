@@ -3,6 +3,8 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Engine.UI;
 
+namespace FamilyDay.Game.Toolkit.Guidance.Hints;
+
 /// <summary>A thought bubble: its clouds grow one after another, then the icon; closing shrinks them the other way round.</summary>
 #pragma warning disable CS0649 // fields set from scene data
 public class CloudMessage : Component

@@ -1,6 +1,8 @@
 using System.Collections;
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Guidance.Hints;
+
 /// <summary>A hint hand shown after a delay of game time; stopping it hides the hand and drops a pending show.</summary>
 public class FingerController : Component
 {

@@ -1,19 +1,19 @@
 using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
+using FamilyDay.Game.Toolkit.Helpers;
+
+namespace FamilyDay.Game.Toolkit.Guidance.Hints;
 
 /// <summary>
-/// A hand that visits its targets in turn: 0.4 s after it reaches a target it shows there for
+/// A hand that visits its targets in turn: <c>_leadIn</c> seconds after it reaches a target it shows there for
 /// <c>_showTimeOnEach</c> seconds, then hides for <c>_cooldownBetweenTargets</c>, and starts over after the last.
-/// The cycle is one routine object, so a show after a hide goes on where it stopped. Targets that no longer exist
-/// are skipped; with none left the cycle ends (logged) instead of spinning. Waits run on game time, so the global
-/// pause holds it.
+/// The cycle is one routine object, so a show after a hide goes on where it stopped, unless <c>_restartOnShow</c>
+/// makes every show start from the first target. Targets that no longer exist are skipped; with none left the cycle
+/// ends (logged) instead of spinning. Waits run on game time, so the global pause holds it.
 /// </summary>
 public class HelpFingerController : Component
 {
-    /// <summary>Seconds between reaching a target and showing the hand there.</summary>
-    public const float LeadIn = 0.4f;
-
     public bool IsShow;
 
     public SceneObject? _fingerHelper;
@@ -28,11 +28,16 @@ public class HelpFingerController : Component
 
     public float _cooldownBetweenTargets = 0.5f;
 
+    /// <summary>Seconds between reaching a target and showing the hand there (none: it shows at once).</summary>
+    public float _leadIn = 0.4f;
+
+    /// <summary>Every show starts a new cycle from the first target instead of going on where the last one stopped.</summary>
+    public bool _restartOnShow;
+
     private AnimationState? _state;
     private RoutineHandle _handle;
 
     public IEnumerator? fingerRoutine;
-
 
     protected override void Awake()
     {
@@ -42,11 +47,16 @@ public class HelpFingerController : Component
 
     protected override void Start() => HideFinger();
 
-    /// <summary>Starts the cycle, or goes on where it was stopped.</summary>
+    /// <summary>Starts the cycle, or goes on where it was stopped (starts it over with <c>_restartOnShow</c>).</summary>
     public void ShowFinger()
     {
         IsShow = true;
-        if (_handle.IsRunning)
+        if (_restartOnShow)
+        {
+            _handle.Stop();
+            fingerRoutine = new Cycle(this);
+        }
+        else if (_handle.IsRunning)
         {
             return;
         }
@@ -167,7 +177,12 @@ public class HelpFingerController : Component
                         }
 
                         _stage = Stage.Show;
-                        Current = new WaitForSeconds(LeadIn);
+                        if (_owner._leadIn <= 0f)
+                        {
+                            continue;
+                        }
+
+                        Current = new WaitForSeconds(_owner._leadIn);
                         return true;
 
                     case Stage.Show:

@@ -2,6 +2,8 @@ using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 
+namespace FamilyDay.Game.Toolkit.Guidance.Hints;
+
 /// <summary>Hands that press ("up", "crush", "down") whenever their holder is enabled, and rest on "0" when it is disabled.</summary>
 public class OnEnableStartHand : Component
 {

@@ -2,6 +2,8 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 
+namespace FamilyDay.Game.Toolkit.Guidance.Hints;
+
 /// <summary>A star that pops up at a point, spinning a full turn while it grows and shrinks back to nothing.</summary>
 public class StarTip : Component
 {

@@ -1,12 +1,13 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu_Tutorials;
+using FamilyDay.Game.Toolkit.Guidance;
+
+namespace FamilyDay.Game.Toolkit.Guidance.Primitives;
 
 /// <summary>A double tap at a point (the flag of its constructors changes nothing).</summary>
-public class DoubleTap : TweenPrimitive<DoubleTap>
+public class DoubleTap : PointPrimitive<DoubleTap>
 {
     public Vector3 tapPosition;
-    public Transform? parent;
 
     public DoubleTap(Vector3 point, bool flag)
     {
@@ -19,21 +20,9 @@ public class DoubleTap : TweenPrimitive<DoubleTap>
     {
     }
 
-    protected override Transform? FollowedParent => parent;
+    protected override Vector3 At => tapPosition;
 
-    /// <summary>The hand follows <paramref name="newParent"/> on every update of the step.</summary>
-    public DoubleTap SetParent(Transform newParent)
-    {
-        parent = newParent;
-        return this;
-    }
+    protected override float LoopLength => FingerUtils.DOUBLE_TAP_ANIM_LENGTH;
 
     public override void DefineAnimation() => finger?.SetAnimation(FingerAnimations.Double_Tap, FingerAnimations.None, true);
-
-    public override void CreateTweens()
-    {
-        Kill();
-        PlaceFinger(tapPosition);
-        tween = tParams(Timer(FingerUtils.DOUBLE_TAP_ANIM_LENGTH));
-    }
 }

@@ -1,7 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using Zanu_Tutorials;
+
+namespace FamilyDay.Game.Toolkit.Guidance.Primitives;
 
 /// <summary>
 /// A pressed hand (Tap_Down_Idle) carried along points over <see cref="TutorialPrimitiveBase.duration"/> seconds.

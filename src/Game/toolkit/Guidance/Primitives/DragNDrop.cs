@@ -1,7 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using Zanu_Tutorials;
+
+namespace FamilyDay.Game.Toolkit.Guidance.Primitives;
 
 /// <summary>
 /// Press, carry and release: the hand presses (Tap_Down then Tap_Down_Idle), travels along the way points over

@@ -1,12 +1,13 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu_Tutorials;
+using FamilyDay.Game.Toolkit.Guidance;
+
+namespace FamilyDay.Game.Toolkit.Guidance.Primitives;
 
 /// <summary>A hand pointing in a direction at a point: the clip "Point_" + the direction.</summary>
-public class Point : TweenPrimitive<Point>
+public class Point : PointPrimitive<Point>
 {
     public Vector3 pointPosition;
-    public Transform? parent;
     public Directions direction;
 
     public Point(Vector3 point, Directions direction)
@@ -20,21 +21,9 @@ public class Point : TweenPrimitive<Point>
     {
     }
 
-    protected override Transform? FollowedParent => parent;
+    protected override Vector3 At => pointPosition;
 
-    /// <summary>The hand follows <paramref name="newParent"/> on every update of the step.</summary>
-    public Point SetParent(Transform newParent)
-    {
-        parent = newParent;
-        return this;
-    }
+    protected override float LoopLength => FingerUtils.POINT_ANIM_LENGTH;
 
     public override void DefineAnimation() => finger?.SetAnimation("Point_" + direction, string.Empty, true);
-
-    public override void CreateTweens()
-    {
-        Kill();
-        PlaceFinger(pointPosition);
-        tween = tParams(Timer(FingerUtils.POINT_ANIM_LENGTH));
-    }
 }

@@ -1,3 +1,5 @@
+namespace FamilyDay.Game.Toolkit.Guidance.Primitives;
+
 /// <summary>Which way a twist turns.</summary>
 public enum RotationType
 {

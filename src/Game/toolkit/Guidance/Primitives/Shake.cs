@@ -1,12 +1,13 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu_Tutorials;
+using FamilyDay.Game.Toolkit.Guidance;
+
+namespace FamilyDay.Game.Toolkit.Guidance.Primitives;
 
 /// <summary>A shaking hand at a point.</summary>
-public class Shake : TweenPrimitive<Shake>
+public class Shake : PointPrimitive<Shake>
 {
     public Vector3 shakePosition;
-    public Transform? parent;
 
     public Shake(Vector3 point)
     {
@@ -18,21 +19,9 @@ public class Shake : TweenPrimitive<Shake>
     {
     }
 
-    protected override Transform? FollowedParent => parent;
+    protected override Vector3 At => shakePosition;
 
-    /// <summary>The hand follows <paramref name="newParent"/> on every update of the step.</summary>
-    public Shake SetParent(Transform newParent)
-    {
-        parent = newParent;
-        return this;
-    }
+    protected override float LoopLength => FingerUtils.SHAKE_ANIM_LENGTH;
 
     public override void DefineAnimation() => finger?.SetAnimation(FingerAnimations.Shake, FingerAnimations.None, true);
-
-    public override void CreateTweens()
-    {
-        Kill();
-        PlaceFinger(shakePosition);
-        tween = tParams(Timer(FingerUtils.SHAKE_ANIM_LENGTH));
-    }
 }

@@ -1,12 +1,13 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu_Tutorials;
+using FamilyDay.Game.Toolkit.Guidance;
+
+namespace FamilyDay.Game.Toolkit.Guidance.Primitives;
 
 /// <summary>A tap at a point: the Tap clip, or Tap_Scaling when the hand grows while tapping, for one clip length per loop.</summary>
-public class Tap : TweenPrimitive<Tap>
+public class Tap : PointPrimitive<Tap>
 {
     public Vector3 tapPosition;
-    public Transform? parent;
     public bool scaleWhileTap;
 
     public Tap(Vector3 point, bool scaleWhileTap)
@@ -20,21 +21,9 @@ public class Tap : TweenPrimitive<Tap>
     {
     }
 
-    protected override Transform? FollowedParent => parent;
+    protected override Vector3 At => tapPosition;
 
-    /// <summary>The hand follows <paramref name="newParent"/> on every update of the step.</summary>
-    public Tap SetParent(Transform newParent)
-    {
-        parent = newParent;
-        return this;
-    }
+    protected override float LoopLength => FingerUtils.TAP_ANIM_LENGTH;
 
     public override void DefineAnimation() => finger?.SetAnimation(scaleWhileTap ? FingerAnimations.Tap_Scaling : FingerAnimations.Tap, FingerAnimations.None, true);
-
-    public override void CreateTweens()
-    {
-        Kill();
-        PlaceFinger(tapPosition);
-        tween = tParams(Timer(FingerUtils.TAP_ANIM_LENGTH));
-    }
 }

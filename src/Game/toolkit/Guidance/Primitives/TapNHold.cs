@@ -1,15 +1,16 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu_Tutorials;
+using FamilyDay.Game.Toolkit.Guidance;
+
+namespace FamilyDay.Game.Toolkit.Guidance.Primitives;
 
 /// <summary>
 /// A press held at a point for <see cref="TutorialPrimitiveBase.duration"/> seconds per loop (a negative duration
 /// holds for <see cref="FingerUtils.INFINITY"/>): Tap_Down, then Tap_Down_Idle, started again at every loop.
 /// </summary>
-public class TapNHold : TweenPrimitive<TapNHold>
+public class TapNHold : PointPrimitive<TapNHold>
 {
     public Vector3 tapPosition;
-    public Transform? parent;
 
     public TapNHold(Vector3 point, float duration)
     {
@@ -23,26 +24,18 @@ public class TapNHold : TweenPrimitive<TapNHold>
     {
     }
 
-    protected override Transform? FollowedParent => parent;
+    protected override Vector3 At => tapPosition;
 
-    /// <summary>The hand follows <paramref name="newParent"/>, and becomes its child when the step starts.</summary>
-    public TapNHold SetParent(Transform newParent)
-    {
-        parent = newParent;
-        return this;
-    }
+    protected override float LoopLength => duration;
 
     public override void DefineAnimation() => finger?.SetAnimation(FingerAnimations.Tap_Down, FingerAnimations.Tap_Down_Idle, true);
 
-    public override void CreateTweens()
+    /// <summary>With a parent the hand becomes its child when the step starts.</summary>
+    protected override void Placed()
     {
-        Kill();
-        PlaceFinger(tapPosition);
         if (parent is { } p)
         {
             AttachFinger(p, stepBuilt: true);
         }
-
-        tween = tParams(Timer(duration));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu_Tutorials;
+
+namespace FamilyDay.Game.Toolkit.Guidance.Primitives;
 
 /// <summary>A twisting hand at a point: the clip "Twist_" + the rotation type (Twist_ClockWise, Twist_CounterClockWise).</summary>
 public class Twist : TweenPrimitive<Twist>

@@ -1,12 +1,13 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu_Tutorials;
+using FamilyDay.Game.Toolkit.Guidance;
+
+namespace FamilyDay.Game.Toolkit.Guidance.Primitives;
 
 /// <summary>A wiping hand at a point.</summary>
-public class Wipe : TweenPrimitive<Wipe>
+public class Wipe : PointPrimitive<Wipe>
 {
     public Vector3 cleanPosition;
-    public Transform? parent;
 
     public Wipe(Vector3 point)
     {
@@ -18,21 +19,9 @@ public class Wipe : TweenPrimitive<Wipe>
     {
     }
 
-    protected override Transform? FollowedParent => parent;
+    protected override Vector3 At => cleanPosition;
 
-    /// <summary>The hand follows <paramref name="newParent"/> on every update of the step.</summary>
-    public Wipe SetParent(Transform newParent)
-    {
-        parent = newParent;
-        return this;
-    }
+    protected override float LoopLength => FingerUtils.WIPE_ANIM_LENGTH;
 
     public override void DefineAnimation() => finger?.SetAnimation(FingerAnimations.Wipe, FingerAnimations.None, true);
-
-    public override void CreateTweens()
-    {
-        Kill();
-        PlaceFinger(cleanPosition);
-        tween = tParams(Timer(FingerUtils.WIPE_ANIM_LENGTH));
-    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using Zanu_Tutorials;
+
+namespace FamilyDay.Game.Toolkit.Guidance.Primitives;
 
 /// <summary>A zoom gesture at a point: the clip "Zoom_" + the zoom type.</summary>
 public class Zoom : TweenPrimitive<Zoom>

@@ -1,3 +1,5 @@
+namespace FamilyDay.Game.Toolkit.Guidance.Primitives;
+
 /// <summary>Whether a zoom gesture spreads or pinches.</summary>
 public enum ZoomType
 {

@@ -1,6 +1,9 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using Zanu_Tutorials;
+using FamilyDay.Game.Toolkit.Guidance.Primitives;
+using FamilyDay.Game.Toolkit.Progress;
+
+namespace FamilyDay.Game.Toolkit.Guidance.Showcase;
 
 /// <summary>
 /// The guidance showcase: a hand shows a tap on the star, a swipe along the strip and a drag of the apple into the

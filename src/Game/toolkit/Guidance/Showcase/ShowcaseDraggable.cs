@@ -2,6 +2,8 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 
+namespace FamilyDay.Game.Toolkit.Guidance.Showcase;
+
 /// <summary>
 /// A picture of the guidance showcase the child can drag. Let go near its <see cref="target"/> while
 /// <see cref="accepting"/> is set, it settles there and reports <see cref="OnDropped"/>; anywhere else it flies home.

@@ -1,6 +1,8 @@
 using System.Numerics;
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.Guidance.Showcase;
+
 /// <summary>
 /// A strip of the guidance showcase to swipe along: a press on it that is let go after moving at least
 /// <see cref="minShare"/> of the way from <see cref="from"/> toward <see cref="to"/> reports <see cref="OnSwiped"/>.

@@ -2,7 +2,7 @@ using System.Numerics;
 using FamilyDay.Engine;
 using EngineInput = FamilyDay.Engine.Input;
 
-namespace Tolmar;
+namespace FamilyDay.Game.Toolkit.UI.Dragging;
 
 /// <summary>A world object dragged on its collider, easing toward the finger at a frame-rate-based speed.</summary>
 public class DragNDropCollider : Component, IPointerNotifications

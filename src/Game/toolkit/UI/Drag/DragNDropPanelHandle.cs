@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.UI.Dragging;
+
 /// <summary>Lets a pull-out panel's draggable elements report drags only while the panel is out.</summary>
 public class DragNDropPanelHandle : Component
 {

@@ -2,6 +2,8 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 
+namespace FamilyDay.Game.Toolkit.UI.Dragging;
+
 /// <summary>Notes which of a list's draggable elements is nearest to a press.</summary>
 public class DragNDropScrollHandle : Component, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
 {

@@ -2,6 +2,8 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 
+namespace FamilyDay.Game.Toolkit.UI.Dragging;
+
 /// <summary>
 /// An interface element that follows the pointer while dragged. Start and end are reported only while it is
 /// active; an inactive element still follows the pointer.

@@ -1,8 +1,11 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
-using FamilyDay.Game.Contracts;
-using Zanu;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.Logging;
+using FamilyDay.Game.Framework.Routines;
 using EngineInput = FamilyDay.Engine.Input;
+
+namespace FamilyDay.Game.Toolkit.UI.Dragging;
 
 /// <summary>
 /// Drags a layout-game item with the pointer, as an interface element or as a world object pressed on its collider

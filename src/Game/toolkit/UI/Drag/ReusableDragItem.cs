@@ -2,7 +2,7 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 
-namespace Tolmar;
+namespace FamilyDay.Game.Toolkit.UI.Dragging;
 
 /// <summary>After every drag the object goes back to its place and grows in again; it cannot be dragged while it grows.</summary>
 public class ReusableDragItem : Component

@@ -1,5 +1,7 @@
 using FamilyDay.Engine;
 
+namespace FamilyDay.Game.Toolkit.UI.Dragging;
+
 /// <summary>Lifts its dragged element to the top canvas for the drag and puts it back in its place after.</summary>
 public class ReusableDragItemUI : Component
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 
-namespace FamilyDay.Game.Toolkit.Showcase;
+namespace FamilyDay.Game.Toolkit.UI.Showcase;
 
 /// <summary>The interface showcase's balloon: it inflates in every frame the hold button is held and shrinks back after.</summary>
 public sealed class ShowcaseHoldBalloon : Component

@@ -1,9 +1,9 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using SwipeDetection;
+using FamilyDay.Game.Toolkit.Controls;
 
-namespace FamilyDay.Game.Toolkit.Showcase;
+namespace FamilyDay.Game.Toolkit.UI.Showcase;
 
 /// <summary>The interface showcase's car: every swipe drives it one step that way, staying on the screen.</summary>
 public sealed class ShowcaseSwipeMover : Component

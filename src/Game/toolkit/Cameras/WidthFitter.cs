@@ -1,7 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
 
-namespace WidthFitter;
+namespace FamilyDay.Game.Toolkit.Cameras;
 
 /// <summary>Every frame, scales its sprite evenly so that its width equals the camera's visible width at mid-height.</summary>
 public class WidthFitter : Component

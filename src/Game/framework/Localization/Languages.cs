@@ -1,4 +1,4 @@
-namespace Zanu.Localization;
+namespace FamilyDay.Game.Framework.Localization;
 
 /// <summary>The language service; the language queries and choice live with localization.</summary>
 public static partial class Languages

@@ -1,7 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
 
-namespace Tolmar.Utility;
+namespace FamilyDay.Game.Toolkit.Backgrounds;
 
 /// <summary>
 /// A row of tiles that follows the camera by its depth, drifts along +x at a constant speed and, when a gap opens

@@ -1,9 +1,9 @@
 using FamilyDay.Engine;
 
-namespace Tolmar;
+namespace FamilyDay.Game.Toolkit.Mechanics;
 
 /// <summary>A slot that takes the match item whose id it requires.</summary>
-public class MatchSlot : Component
+public class IdMatchSlot : Component
 {
     public int _requiredMatchItemID;
 

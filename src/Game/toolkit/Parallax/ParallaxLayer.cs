@@ -1,7 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
 
-namespace Tolmar.Utility;
+namespace FamilyDay.Game.Toolkit.Backgrounds;
 
 /// <summary>
 /// Moves its object by a share of the camera's movement given by its depth: with the camera at z -10, z 10 moves

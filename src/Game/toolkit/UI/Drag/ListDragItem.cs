@@ -2,14 +2,15 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Engine.UI;
+using FamilyDay.Game.Toolkit.Dragging;
 
-namespace Game.Scripts.Perrow;
+namespace FamilyDay.Game.Toolkit.UI.Dragging;
 
 /// <summary>
 /// A drag item shown in a scrolling list as a canvas picture: the world sprite that is really dragged fades in when
 /// the drag starts and out when it ends, and the list does not scroll meanwhile.
 /// </summary>
-public class DragNDropUI : DragNDrop3SSimple
+public class ListDragItem : DragNDrop3SSimple
 {
     public const float fade_duration = 0.2f;
     public const float fade_duration_down = 0.68f;

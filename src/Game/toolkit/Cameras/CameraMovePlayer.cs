@@ -3,14 +3,14 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 
-namespace Kavrin;
+namespace FamilyDay.Game.Toolkit.Cameras;
 
 /// <summary>
 /// Plays recorded camera moves: each record is a start and an end pose (position and size). A move jumps to the
 /// start pose and tweens to the end pose; moves are not tracked, so a new one runs alongside an unfinished one.
 /// The authoring operations record poses from the camera as it stands.
 /// </summary>
-public class CameraMoveController : Component
+public class CameraMovePlayer : Component
 {
     public int IndexFromInspector;
     public CameraMoveData? CurrentData;
@@ -159,7 +159,7 @@ public class CameraMoveController : Component
         var list = _listMoveDatas;
         if (list is null || (uint)index >= (uint)list.Count || list[index] is null)
         {
-            Log.Error($"CameraMoveController on '{Transform.GetPath()}' has no camera move {index} (it has {list?.Count ?? 0}).");
+            Log.Error($"CameraMovePlayer on '{Transform.GetPath()}' has no camera move {index} (it has {list?.Count ?? 0}).");
             return null;
         }
 
@@ -173,7 +173,7 @@ public class CameraMoveController : Component
             return true;
         }
 
-        Log.Error($"CameraMoveController on '{Transform.GetPath()}' has no camera.");
+        Log.Error($"CameraMovePlayer on '{Transform.GetPath()}' has no camera.");
         return false;
     }
 

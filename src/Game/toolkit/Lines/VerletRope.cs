@@ -1,14 +1,14 @@
 using System.Numerics;
 using FamilyDay.Engine;
 
-namespace Tolmar;
+namespace FamilyDay.Game.Toolkit.Lines;
 
 /// <summary>
 /// A rope through given points, simulated without the physics engine: every physics step each free point keeps its
 /// velocity (capped), falls, and 50 passes pull neighbours back toward the segment length. The first point is the
 /// fixed top; points in <see cref="IgnoredPoints"/> are left where other code puts them. Drawn as a line.
 /// </summary>
-public class Rope : Component
+public class VerletRope : Component
 {
     private const int ConstraintPasses = 50;
 
@@ -55,7 +55,7 @@ public class Rope : Component
             var tr = _ropeTransforms[i];
             if (!tr.IsAlive())
             {
-                Log.Error($"Rope on '{Transform.GetPath()}' has a missing point {i}; the rope ends before it.");
+                Log.Error($"VerletRope on '{Transform.GetPath()}' has a missing point {i}; the rope ends before it.");
                 break;
             }
 

@@ -1,19 +1,16 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
-using Tolmar.Utility;
+using FamilyDay.Game.Toolkit.UI.Dragging;
 
-namespace Tolmar;
+namespace FamilyDay.Game.Toolkit.Mechanics;
 
 /// <summary>
-/// A dragged item that fits the id slot under it when dropped; it stays draggable after a right drop and can go back
-/// to its start after a wrong one.
+/// What every item dragged onto a match shares: its drag collider, switching it on and off, the drag's start and
+/// end, and going back to where it started after a wrong drop. What counts as a match is the kind's own.
 /// </summary>
-public class MatchItem : Component
+public abstract class DragMatchItem : Component
 {
-    public event Action? OnMatched;
-
-    public int id;
     public bool doMoveBackOnFail;
 
     protected DragNDropCollider? _dragNDropCollider;
@@ -23,6 +20,9 @@ public class MatchItem : Component
     protected Tween _moveBackTween;
 
     private DragNDropCollider? _subscribed;
+
+    /// <summary>What the item is dropped onto, as the log names it ("slot", "target").</summary>
+    protected abstract string DropPlace { get; }
 
     public bool IsActive
     {
@@ -48,7 +48,7 @@ public class MatchItem : Component
         _dragNDropCollider = GetComponent<DragNDropCollider>();
         if (!_dragNDropCollider)
         {
-            Log.Error($"MatchItem on '{SceneObject.Name}' has no DragNDropCollider; it cannot be dragged onto a slot.");
+            Log.Error($"MatchItem on '{SceneObject.Name}' has no DragNDropCollider; it cannot be dragged onto a {DropPlace}.");
         }
     }
 
@@ -80,6 +80,7 @@ public class MatchItem : Component
 
     protected override void OnDestroy() => Tweener.Kill(this);
 
+    /// <summary>A new drag stops the way back of the last wrong drop.</summary>
     protected virtual void OnDragStart()
     {
         if (doMoveBackOnFail && _moveBackTween.IsActive)
@@ -89,37 +90,9 @@ public class MatchItem : Component
         }
     }
 
-    protected virtual void OnDragEnd()
-    {
-        var collider = _dragNDropCollider.IsAlive() ? _dragNDropCollider!.Collider2D : null;
-        if (!collider.IsAlive())
-        {
-            Log.Error($"MatchItem on '{SceneObject.Name}' has no collider on its DragNDropCollider to find a slot with.");
-            HandleMatchResult(false);
-            return;
-        }
+    /// <summary>The drop: the kind finds its match here.</summary>
+    protected abstract void OnDragEnd();
 
-        var slot = collider!.RaycastOneHitComponent<MatchSlot>(Vector2.Zero);
-        HandleMatchResult(slot.IsAlive() && slot!.MatchItemID(id));
-    }
-
-    protected virtual void HandleMatchResult(bool result)
-    {
-        if (result)
-        {
-            Log.Info("It's right!");
-            OnMatched?.Invoke();
-        }
-        else if (doMoveBackOnFail)
-        {
-            Log.Info("It's wrong!");
-            _moveBackTween = MoveBack();
-        }
-    }
-
-    protected virtual Tween MoveBack()
-    {
-        Log.Info("move Back Tween");
-        return Transform.TweenLocalMove(new Vector3(_startPos, 0f), _timeOfMovingBack).SetTarget(this);
-    }
+    protected virtual Tween MoveBack() =>
+        Transform.TweenLocalMove(new Vector3(_startPos, 0f), _timeOfMovingBack).SetTarget(this);
 }
