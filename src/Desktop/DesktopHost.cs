@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
@@ -150,6 +151,7 @@ internal sealed class DesktopHost
 
     private int Loop(EngineCore engine, DrawListRenderer renderer, InputScriptRunner? runner)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var frame = 0;
         var minimized = false;
         var focused = true;
@@ -168,17 +170,18 @@ internal sealed class DesktopHost
                 break;
             }
 
-            if (runner is not null && !runner.BeforeFrame(delta))
-            {
-                break;
-            }
-
             var nowMinimized = Raylib.IsWindowMinimized();
             if (nowMinimized != minimized)
             {
                 minimized = nowMinimized;
                 Log.Info(minimized ? "Window minimised: pausing." : "Window restored: resuming.");
                 engine.SendApplicationPause(minimized);
+            }
+
+            // A play waits while no frame is stepped, so its time and its shots only come from frames the game ran.
+            if (runner is not null && !minimized && !runner.BeforeFrame(delta))
+            {
+                break;
             }
 
             var nowFocused = Raylib.IsWindowFocused();
@@ -218,9 +221,10 @@ internal sealed class DesktopHost
             // Progress reaches the disk soon after it changes, so a crash or a power cut loses at most a moment.
             engine.Prefs.SaveIfQuiet(SaveDelay);
 
-            // Real frame time, bounded so a stall (a drag of the window, a debugger) doesn't jump the game ahead.
-            delta = Math.Clamp(Raylib.GetFrameTime(), 1f / 1000f, 0.1f);
+            delta = FrameClock.Step(runner is not null, Raylib.GetFrameTime());
         }
+
+        var wall = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
 
         if (_options.Screenshot is { } file)
         {
@@ -236,8 +240,11 @@ internal sealed class DesktopHost
             return ExitOk;
         }
 
+        // How far the play came and how fast the machine ran it: a play that fails on a slow machine says so.
+        var pace = string.Create(CultureInfo.InvariantCulture, $"{runner.Progress}, {(wall > 0 ? runner.Frames / wall : 0):0.0} frames a second ({wall:0.0} s of real time)");
         if (runner.Failed)
         {
+            Log.Error($"Input script failed at {pace}.");
             return ExitScriptFailed;
         }
 
@@ -245,15 +252,15 @@ internal sealed class DesktopHost
         {
             if (runner.HasUncheckedExpectations)
             {
-                Log.Error($"Input script stopped at line {runner.CurrentLine} before its expectations were checked.");
+                Log.Error($"Input script stopped at line {runner.CurrentLine} before its expectations were checked: {pace}.");
                 return ExitScriptFailed;
             }
 
-            Log.Warning($"Input script stopped at line {runner.CurrentLine} before its end.");
+            Log.Warning($"Input script stopped at line {runner.CurrentLine} before its end: {pace}.");
         }
         else
         {
-            Log.Info("Input script finished.");
+            Log.Info($"Input script finished: {pace}.");
         }
 
         return ExitOk;

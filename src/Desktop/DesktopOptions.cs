@@ -1,4 +1,5 @@
 using System.Globalization;
+using FamilyDay.Engine;
 
 namespace FamilyDay.Desktop;
 
@@ -27,6 +28,7 @@ internal sealed class DesktopOptions
     /// <summary>Seeds the game's chance so that a run (a scripted play) draws the same every time; null leaves it to chance.</summary>
     public int? Seed { get; private set; }
 
+    [KeepAcrossReset("a constant table of the command-line flags")]
     private static readonly HashSet<string> Flags = new(StringComparer.Ordinal)
     {
         "--frames", "--screenshot", "--scene", "--prefs", "--play", "--font", "--window", "--seed",

@@ -22,6 +22,7 @@ internal sealed class DrawListRenderer : IDisposable
     private const int QuadsPerCheck = 64;
 
     // Dashes, quotes, the ellipsis, the number sign, the rouble, a star and a heart.
+    [KeepAcrossReset("a constant table of the glyphs loaded beside the letters")]
     private static readonly int[] Punctuation = { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2026, 0x2116, 0x20BD, 0x2605, 0x2764 };
 
     private readonly TextureCache _textures = new();

@@ -14,6 +14,7 @@ internal static class FontLocator
     /// <summary>The font the game ships, under the content folder.</summary>
     public static readonly string ShippedFont = Path.Combine("fonts", "Comfortaa-Regular.ttf");
 
+    [KeepAcrossReset("a constant table of the font patterns asked for")]
     private static readonly string[] Patterns = { "DejaVu Sans:lang=ru", "sans-serif:lang=ru", "sans-serif" };
 
     public static string? Find(string? flagValue, string? contentRoot) =>

@@ -6,6 +6,7 @@ namespace FamilyDay.Desktop;
 /// <summary>Raylib keys for the engine's keys, matched by name (digits are spelled out on the Raylib side).</summary>
 internal static class KeyMap
 {
+    [KeepAcrossReset("a constant table of the digit key names")]
     private static readonly string[] Digits = { "Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine" };
 
     public static (Key Key, KeyboardKey Raylib)[] Build()

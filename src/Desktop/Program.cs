@@ -1,5 +1,6 @@
 using FamilyDay.Desktop.Audio;
 using FamilyDay.Engine;
+using FamilyDay.Engine.Audio;
 using FamilyDay.Game;
 using FamilyDay.Game.Platform;
 
@@ -70,12 +71,18 @@ internal static class Program
             return DesktopHost.ExitCrashed;
         }
 
-        // Where no sound device opens, the device says so once and the game runs silent.
+        // Where no sound device opens, the device says so once and the game runs silent. A play runs silent too: a
+        // sound card plays its clips in real time, and a play's clips must end in game time, as they do headless.
+        if (script is not null)
+        {
+            Log.Info("A play runs silent: its sounds keep to the game's time.");
+        }
+
         var platform = new GamePlatform
         {
             UrlOpener = new DesktopUrlOpener(),
             WebClient = new HttpWebClient(),
-            AudioDevice = _ => new RaylibAudioDevice(),
+            AudioDevice = _ => script is null ? new RaylibAudioDevice() : new NullAudioDevice(),
         };
         StopSignal.Listen();
         var exit = new DesktopHost(options, platform).Run(prefsPath, script);

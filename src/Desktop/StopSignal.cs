@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using FamilyDay.Engine;
 
 namespace FamilyDay.Desktop;
 
@@ -8,7 +9,9 @@ namespace FamilyDay.Desktop;
 /// </summary>
 internal static class StopSignal
 {
+    [KeepAcrossReset("the process's signal handlers, installed once for the whole run")]
     private static readonly List<PosixSignalRegistration> Registrations = new();
+    [KeepAcrossReset("the stop signal the process received: the run ends on it, whatever engine is current")]
     private static volatile string? _received;
 
     /// <summary>The signal that asked the game to stop; null while none has.</summary>

@@ -37,6 +37,7 @@ public static class Engine
         }
     }
 
+    [KeepAcrossReset("the resets themselves: types register theirs once, from their static constructors")]
     private static readonly List<Action> ResetHooks = new();
     [KeepAcrossReset("which assemblies have registered their resets, so each registers once")]
     private static readonly HashSet<System.Reflection.Assembly> ResetAssemblies = new();

@@ -9,6 +9,7 @@ namespace FamilyDay.Engine;
 /// <c>drag From To</c>, <c>drag X1 Y1 X2 Y2</c>, <c>key Escape</c>, <c>tilt x y</c>, <c>shot FILE</c>,
 /// <c>expect-scene Name</c>. Blank lines and lines starting with # are skipped; a word with spaces goes in double quotes.
 /// Points are window pixels with the origin at the top-left. Every malformed line is reported with its number.
+/// A <c># timeout: N</c> line gives the play N seconds of game time instead of <see cref="DefaultTimeLimit"/>.
 /// </summary>
 public sealed class InputScript
 {
@@ -25,6 +26,14 @@ public sealed class InputScript
     public IReadOnlyList<string> Errors => _errors;
 
     public bool IsValid => _errors.Count == 0;
+
+    /// <summary>Seconds of game time the play may take before it fails: its <c># timeout:</c> line, else <see cref="DefaultTimeLimit"/>.</summary>
+    public float TimeLimit { get; private set; } = DefaultTimeLimit;
+
+    /// <summary>The time limit of a play without a <c># timeout:</c> line, in seconds of game time.</summary>
+    public const float DefaultTimeLimit = 300f;
+
+    private const string TimeoutHeader = "# timeout:";
 
     /// <summary>The longest wait a line may ask for, in seconds: a longer one is a typing mistake, not a play.</summary>
     public const float MaxWaitSeconds = 3600f;
@@ -60,6 +69,20 @@ public sealed class InputScript
         for (var i = 0; i < lines.Length; i++)
         {
             var line = lines[i].Trim();
+            if (line.StartsWith(TimeoutHeader, StringComparison.Ordinal))
+            {
+                if (ParseTimeLimit(line[TimeoutHeader.Length..]) is { } limit)
+                {
+                    script.TimeLimit = limit;
+                }
+                else
+                {
+                    script._errors.Add($"line {i + 1}: timeout needs a whole number of seconds from 1 to {(int)MaxWaitSeconds} in '{line}'");
+                }
+
+                continue;
+            }
+
             if (line.Length == 0 || line[0] == '#')
             {
                 continue;
@@ -174,6 +197,17 @@ public sealed class InputScript
             default:
                 return $"unknown command '{w[0]}'";
         }
+    }
+
+    /// <summary>The seconds of a timeout line (a comment may follow them); null when they are missing or out of range.</summary>
+    private static float? ParseTimeLimit(string rest)
+    {
+        var words = rest.Split((char[]?)null, 2, StringSplitOptions.RemoveEmptyEntries);
+        return words.Length > 0
+            && int.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out var seconds)
+            && seconds >= 1 && seconds <= MaxWaitSeconds
+            ? seconds
+            : null;
     }
 
     private static bool TryKey(string word, out Key key) =>

@@ -10,6 +10,9 @@ namespace FamilyDay.Engine;
 /// <see cref="Timeout"/> seconds before failing.
 /// A <c>shot</c> takes a frame of its own: the host calls <see cref="AfterFrame"/> once that frame is drawn and saves it
 /// then, so the picture never holds the next line's input.
+/// Every time in a play is game time, the sum of the frame times the host gives: its waits, the waits for an object and
+/// its <see cref="TimeLimit"/>. A host steps a play's frames by <see cref="FrameSeconds"/>, so a slow machine stretches
+/// the wall time a play takes, never what the play sees.
 /// </summary>
 public sealed class InputScriptRunner
 {
@@ -39,11 +42,29 @@ public sealed class InputScriptRunner
         _script = script;
         _windowToScreen = windowToScreen;
         _takeShot = takeShot;
+        TimeLimit = script.TimeLimit;
         _play = Play();
     }
 
+    /// <summary>Game time a window frame of a play steps the game by, as the headless host does.</summary>
+    public const float FrameSeconds = 1f / 60f;
+
     /// <summary>Seconds an expectation or a missing object may take to come true.</summary>
     public float Timeout { get; set; } = 5f;
+
+    /// <summary>Seconds of game time the whole play may take before it fails (the script's <c># timeout:</c> line).</summary>
+    public float TimeLimit { get; set; }
+
+    /// <summary>Seconds of game time the play has run: the frame times of the frames it asked for.</summary>
+    public double GameTime { get; private set; }
+
+    /// <summary>Frames the play has asked for.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>How far the game has come: the active scene, the game time and the frames of the play.</summary>
+    public string Progress => string.Create(
+        System.Globalization.CultureInfo.InvariantCulture,
+        $"scene '{_engine.Scenes.ActiveScene.Name}' after {GameTime:0.0} s of game time in {Frames} frames");
 
     /// <summary>Frames a drag takes between press and release.</summary>
     public int DragFrames { get; set; } = 10;
@@ -80,7 +101,10 @@ public sealed class InputScriptRunner
         }
     }
 
-    /// <summary>Runs the script's work for the coming frame. False when the script is over and no frame is needed for it.</summary>
+    /// <summary>
+    /// Runs the script's work for the coming frame, which the host then steps by <paramref name="realDelta"/>. False when
+    /// the script is over and no frame is needed for it, or when the play ran out of its <see cref="TimeLimit"/>.
+    /// </summary>
     public bool BeforeFrame(float realDelta)
     {
         if (IsFinished)
@@ -100,6 +124,15 @@ public sealed class InputScriptRunner
         {
             if (_play.MoveNext())
             {
+                if (GameTime >= TimeLimit - 1e-4)
+                {
+                    Fail(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"line {CurrentLine}: the play did not end within its {TimeLimit:0.#} s of game time"));
+                    IsFinished = true;
+                    return false;
+                }
+
+                GameTime += realDelta;
+                Frames++;
                 return true;
             }
         }
@@ -132,7 +165,7 @@ public sealed class InputScriptRunner
     }
 
     /// <summary>Plays the whole script on a headless host, whose window is its screen with y pointing down.</summary>
-    public static InputScriptRunner RunHeadless(EngineHost host, InputScript script, int maxFrames = 100_000, Action<string>? takeShot = null)
+    public static InputScriptRunner RunHeadless(EngineHost host, InputScript script, int maxFrames = 250_000, Action<string>? takeShot = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         var engine = host.Engine;
@@ -331,8 +364,11 @@ public sealed class InputScriptRunner
 
     private void Fail(string message)
     {
-        Failure ??= message;
-        Log.Error("Input script failed: " + message);
+        if (Failure is null)
+        {
+            Failure = message;
+            Log.Error($"Input script failed: {message} ({Progress})");
+        }
     }
 
     /// <summary>

@@ -91,16 +91,22 @@ internal static class PrefsFormat
         var rootClosed = PrefsOutline.TryObject(text, start, root, out var rootEnd);
         PrefsOutline.Member? entries = null;
         PrefsOutline.Member? version = null;
+        var strays = new List<PrefsOutline.Member>();
         foreach (var member in root)
         {
             var name = Name(text, member.Name);
-            if (name == "values")
+            if (name == "values" && entries is null)
             {
                 entries = member;
             }
             else if (name == "version")
             {
                 version = member;
+            }
+            else if (entries is not null)
+            {
+                // After a stray closing bracket ends "values" early, the entries after it land here.
+                strays.Add(member);
             }
         }
 
@@ -128,8 +134,13 @@ internal static class PrefsFormat
             rejected.Add("the file goes on after its last closing bracket");
         }
 
+        if (strays.Count > 0)
+        {
+            rejected.Add("the \"values\" object closes before its last entries (a stray closing bracket); they were read as entries");
+        }
+
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var member in list)
+        foreach (var member in list.Concat(strays))
         {
             ReadMember(text, member, values, rejected, seen);
         }

@@ -344,6 +344,10 @@ public sealed class PrefsStore : IDisposable
                 // One rename: readers find the old file or the new one, never none.
                 File.Move(tmp, file, overwrite: true);
                 _fileState = FileState.Trusted;
+
+                // The lock follows the file that now has the name (the one before is the backup's now).
+                _identityLock?.Dispose();
+                _identityLock = RegularFile.TryLockIdentity(file, out _);
                 PrefsFile.SyncFolder(folder ?? string.Empty);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)

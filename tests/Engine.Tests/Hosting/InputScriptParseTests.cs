@@ -60,6 +60,12 @@ public sealed class InputScriptParseTests
     [InlineData("expect-scene A B", "expect-scene needs")]
     [InlineData("jump 3", "unknown command 'jump'")]
     [InlineData("tap \"Open", "unclosed quote")]
+    [InlineData("# timeout:", "timeout needs")]
+    [InlineData("# timeout: soon", "timeout needs")]
+    [InlineData("# timeout: 0", "timeout needs")]
+    [InlineData("# timeout: -5", "timeout needs")]
+    [InlineData("# timeout: 1.5", "timeout needs")]
+    [InlineData("# timeout: 3601", "timeout needs")]
     public void Malformed_lines_are_named_by_number(string line, string message)
     {
         var script = InputScript.Parse("wait 0\n# comment\n" + line + "\nwait 0");
@@ -78,6 +84,20 @@ public sealed class InputScriptParseTests
         Assert.Equal(2, script.Errors.Count);
         Assert.StartsWith("line 1:", script.Errors[0], StringComparison.Ordinal);
         Assert.StartsWith("line 3:", script.Errors[1], StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("wait 1", 300f)]
+    [InlineData("# a comment\n# timeout: 420\nwait 1", 420f)]
+    [InlineData("# timeout: 45 (the whole road)\nwait 1", 45f)]
+    [InlineData("# timeout: 3600", 3600f)]
+    [InlineData("#timeout: 45\nwait 1", 300f)] // only the exact header sets a limit; this is a comment
+    public void A_timeout_line_gives_the_play_its_time_limit(string text, float limit)
+    {
+        var script = InputScript.Parse(text);
+
+        Assert.True(script.IsValid, string.Join("; ", script.Errors));
+        Assert.Equal(limit, script.TimeLimit);
     }
 
     [Fact]

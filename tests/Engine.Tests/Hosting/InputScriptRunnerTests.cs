@@ -135,6 +135,55 @@ public sealed class InputScriptRunnerTests : IDisposable
         Assert.Equal(30, _host.Engine.Time.FrameCount - before);
     }
 
+    [Theory]
+    [InlineData("# timeout: 2\nwait 1.9", 2f, null)]
+    [InlineData("# timeout: 2\nwait 3\ntap Switch", 2f, "line 2: the play did not end within its 2 s of game time")]
+    [InlineData("wait 301", 300f, "line 1: the play did not end within its 300 s of game time")]
+    public void A_play_ends_failed_when_it_outruns_its_time_limit_in_game_time(string text, float limit, string? failure)
+    {
+        var before = _host.Engine.Time.FrameCount;
+        var runner = InputScriptRunner.RunHeadless(_host, InputScript.Parse(text));
+
+        Assert.True(runner.IsFinished);
+        Assert.Equal(failure, runner.Failure);
+        Assert.DoesNotContain("Switch.UpAsButton", Probe.Events);
+        var frames = _host.Engine.Time.FrameCount - before;
+        Assert.Equal(frames, runner.Frames);
+        Assert.Equal(frames / 60.0, runner.GameTime, 3);
+        if (failure is not null)
+        {
+            Assert.Equal((int)Math.Round(limit * 60f), frames);
+        }
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 10f)]
+    public void Every_wait_of_a_play_counts_in_the_frame_time_it_is_given(float frameTime)
+    {
+        // The object scrolls in at 4 units a second: at any frame rate the tap meets it at the same game time, and
+        // a wait and the time limit count that same time.
+        _host.FrameDelta = frameTime;
+        var runner = Run("# timeout: 4\ntap Incoming\nwait 1");
+
+        Assert.Null(runner.Failure);
+        Assert.Contains("Incoming.UpAsButton", Probe.Events);
+        Assert.InRange(runner.GameTime, 1.75, 2.4);
+        Assert.Equal(runner.Frames * (double)frameTime, runner.GameTime, 3);
+    }
+
+    [Fact]
+    public void A_failing_play_logs_how_far_the_game_had_come()
+    {
+        var runner = Run("wait 1\ntap Nowhere");
+
+        Assert.StartsWith("line 2: no active object 'Nowhere'", runner.Failure, StringComparison.Ordinal);
+        Assert.Equal(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"scene 'First' after {runner.GameTime:0.0} s of game time in {runner.Frames} frames"), runner.Progress);
+        Assert.InRange(runner.GameTime, 5.9, 6.1);
+        var error = Assert.Single(_host.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.EndsWith($"({runner.Progress})", error.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Key_goes_down_for_one_frame_and_tilt_sets_the_acceleration()
     {

@@ -53,6 +53,7 @@ public sealed class PrefsHostileFileTests : IDisposable
         { "a raw line break in a string", "{ \"t\": \"string\", \"v\": \"a\nb\" }", "entry \"k\"" },
         { "a bracket left open", "{ \"t\": \"int\", \"v\": [1 }", "entry \"k\"" },
         { "an extra opening bracket", "{ \"t\": \"int\", \"v\": [[1] }", "entry \"k\"" },
+        { "an extra closing bracket", "{ \"t\": \"int\", \"v\": [1] } }", "a stray closing bracket" },
         { "a bare word", "{ \"t\": \"int\", \"v\": seven }", "entry \"k\"" },
         { "a bare word for the whole entry", "nothing", "entry \"k\"" },
         { "no colon after the name", "\"k\" { \"t\": \"int\", \"v\": 1 }", "no ':'" },
@@ -255,6 +256,25 @@ public sealed class PrefsHostileFileTests : IDisposable
         second.SetString("who", "B");
         Assert.False(second.Save());
         Assert.Contains("\"A\"", File.ReadAllText(_path), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_file_first_written_by_this_run_is_held_under_a_second_name_too()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var first = PrefsStore.Open(_path);
+        first.SetString("who", "A");
+        Assert.True(first.Save());
+        var other = _folder.File("other-name.json");
+        Run("ln", _path, other);
+
+        using var second = PrefsStore.Open(other);
+
+        Assert.True(second.HeldElsewhere);
     }
 
     private static Socket? Make(string kind, string path)

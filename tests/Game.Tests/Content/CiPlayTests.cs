@@ -6,7 +6,7 @@ namespace FamilyDay.Game.Tests.Content;
 /// <summary>
 /// The scripted plays CI runs in a window (.ci/*.play) play to their end on the headless host too, started the same
 /// way (from their "# scene:" line, seeded by their "# seed:" line), so a play that could never pass shows up with the tests.
-/// A play gets two minutes of game time, or the seconds its "# timeout:" line gives it in CI.
+/// A play has the same time limit in game time as in the window: 300 s, or the seconds of its "# timeout:" line.
 /// </summary>
 [Collection("Game")]
 public sealed class CiPlayTests
@@ -34,8 +34,6 @@ public sealed class CiPlayTests
         var text = File.ReadAllText(Path.Combine(Plays, name + ".play"));
         var scene = text.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("# scene:", StringComparison.Ordinal))?["# scene:".Length..].Trim();
         var seed = text.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("# seed:", StringComparison.Ordinal))?["# seed:".Length..].Trim();
-        var timeout = text.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("# timeout:", StringComparison.Ordinal))?["# timeout:".Length..].Trim();
-        var seconds = timeout is null ? 120 : int.Parse(timeout, System.Globalization.CultureInfo.InvariantCulture);
         using var host = ContentTestHost.RepositoryGame(scene);
         if (seed is not null)
         {
@@ -44,8 +42,9 @@ public sealed class CiPlayTests
 
         Assert.True(host.Start("InitScene"));
 
-        var runner = InputScriptRunner.RunHeadless(host, InputScript.Parse(text), maxFrames: 60 * seconds);
+        Assert.Equal(InputScriptRunner.FrameSeconds, host.FrameDelta);
+        var runner = InputScriptRunner.RunHeadless(host, InputScript.Parse(text));
 
-        Assert.True(runner.IsFinished && runner.Failure is null, $"{runner.Failure}\n{string.Join("\n", host.Log.Entries.Where(e => e.Level >= LogLevel.Warning))}");
+        Assert.True(runner.IsFinished && runner.Failure is null, $"{runner.Failure} at {runner.Progress}\n{string.Join("\n", host.Log.Entries.Where(e => e.Level >= LogLevel.Warning))}");
     }
 }

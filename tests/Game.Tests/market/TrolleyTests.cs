@@ -1,3 +1,4 @@
+using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Game.Framework.Utility;
 using FamilyDay.Game.Market.Shelves;
@@ -74,6 +75,86 @@ public sealed class TrolleyTests : MarketShelvesTestBase
         Host.StepSeconds(0.5f);
         Assert.True(PlaygroundController.isTouchEnabled);
         Assert.All(Trolley.goodsInTrolley, g => Assert.Same(Trolley.filledPlaceHolders[Trolley.goodsInTrolley.IndexOf(g)], g.Transform.Parent));
+    }
+
+    [Theory]
+    [InlineData("trolley", 0.3f, false)]
+    [InlineData("trolley", 0.45f, true)]
+    [InlineData("good", 0.3f, false)]
+    [InlineData("good", 0.45f, true)]
+    public void Closing_the_panel_locks_taps_on_the_trolley_and_the_shelves_for_0_4_s(string tapped, float after, bool taken)
+    {
+        Load();
+        Fill(2);
+        TapTrolley();
+        Host.StepSeconds(0.6f);
+        Assert.True(Trolley.IsUiOpened);
+        Host.TapWorld(new System.Numerics.Vector2(14f, 8f));
+        Assert.False(Trolley.IsUiOpened);
+
+        // The close came on the tap's press, a frame before the tap returned.
+        Host.StepSeconds(after - Host.FrameDelta);
+        if (tapped == "trolley")
+        {
+            TapTrolley();
+            Assert.Equal(taken, Trip.gameState == GameStates.PlayingOpenUi);
+        }
+        else
+        {
+            TapGood(NewKind());
+            Assert.Equal(taken ? 3 : 2, Trolley.goodsInTrolley.Count);
+        }
+    }
+
+    [Fact]
+    public void A_full_trolley_putting_back_a_task_good_leaves_its_tick_hidden_and_the_tick_pulses_once_there_is_room()
+    {
+        Load(full: FullTrolleyAction.PutBack);
+        var ticks = Trip.taskGoodsList.Select(t => new SceneObject("Tick " + t.SpriteName).Transform).ToArray();
+        foreach (var t in ticks)
+        {
+            t.LocalScale = Vector3.Zero;
+        }
+
+        Trip.taskDashesList = ticks;
+        foreach (var good in Trip.shelves.SelectMany(s => s.goodsOnShelf).ToList())
+        {
+            if (Trolley.goodsInTrolley.Count < 6 && !TrolleyController.IsTaskGood(good) && !Trolley.CheckGoods(good))
+            {
+                good.TouchAction(Characters.Bumbo);
+                Host.Step();
+            }
+        }
+
+        Host.StepSeconds(1.5f);
+        Assert.Equal(6, Trolley.goodsInTrolley.Count);
+
+        // Full: the task good is refused and flies back; its tick neither pulses nor shows.
+        var task = Trip.shelves.SelectMany(s => s.goodsOnShelf).First(g => TrolleyController.IsTaskGood(g) && g.Bc2d!.Enabled);
+        var tick = ticks[Trip.taskGoodsList.FindIndex(task.Compare)];
+        TapGood(task);
+        Assert.True(Trip.fullGui!.SceneObject.ActiveSelf, "the full sign shows");
+        Host.StepSeconds(0.2f);
+        Assert.Equal(Vector3.Zero, tick.LocalScale);
+        Host.StepSeconds(1.8f);
+        Assert.Equal(Vector3.Zero, tick.LocalScale);
+        Assert.DoesNotContain(Trolley.goodsInTrolley, g => g.Compare(task));
+        Assert.Equal(0, Trip.taskGoodsInTrolleyCount);
+
+        // One good thrown out makes room: the same task good now goes in and its tick pulses to rest at 0.8.
+        TapTrolley();
+        Host.StepSeconds(0.6f);
+        TapGood(Trolley.goodsInTrolley[0]);
+        Host.TapWorld(new System.Numerics.Vector2(14f, 8f));
+        Host.StepSeconds(0.6f);
+        Assert.Equal(5, Trolley.goodsInTrolley.Count);
+        task = Trip.shelves.SelectMany(s => s.goodsOnShelf).First(g => g.Compare(task) && g.Bc2d!.Enabled);
+        TapGood(task);
+        Host.StepSeconds(0.2f);
+        Assert.True(tick.LocalScale.X > 0.8f, "the tick pulses");
+        Host.StepSeconds(1.5f);
+        Assert.Equal(Goods.dashScale, tick.LocalScale);
+        Assert.Equal(1, Trip.taskGoodsInTrolleyCount);
     }
 
     [Fact]

@@ -33,6 +33,7 @@ public sealed class LayoutGameTests : StoryRoadTestBase
 
     private readonly Dictionary<string, int> _said = new();
     private readonly HashSet<string> _playing = new();
+    private readonly List<(string Clip, int Frame)> _starts = new();
 
     /// <summary>How many times the voice clip has started since the scene opened, as far as the steps sampled it.</summary>
     private int Said(string clip)
@@ -49,6 +50,7 @@ public sealed class LayoutGameTests : StoryRoadTestBase
             if (now && _playing.Add(clip))
             {
                 _said[clip] = _said.GetValueOrDefault(clip) + 1;
+                _starts.Add((clip, Road.Engine.Time.FrameCount));
             }
             else if (!now)
             {
@@ -66,6 +68,12 @@ public sealed class LayoutGameTests : StoryRoadTestBase
             Listen();
         }
     }
+
+    /// <summary>Seconds from that frame to the start of the clip's next phrase after it.</summary>
+    private float SecondsToNext(string clip, int fromFrame) =>
+        (_starts.First(st => st.Clip == clip && st.Frame > fromFrame).Frame - fromFrame) * Road.FrameDelta;
+
+    private int LastStart(string clip) => _starts.Last(st => st.Clip == clip).Frame;
 
     private void Place(AItemController good)
     {
@@ -155,17 +163,23 @@ public sealed class LayoutGameTests : StoryRoadTestBase
         Assert.Equal(before + 1, Said("mp-143"));
 
         // The reminder waits for the phrase, then says it again every five seconds.
+        var phrase = LastStart("mp-143");
         Run(7f);
         Assert.Equal(before + 2, Said("mp-143"));
+        var reminder = LastStart("mp-143");
         Run(5f);
         Assert.Equal(before + 3, Said("mp-143"));
+        Assert.Equal(5f, SecondsToNext("mp-143", reminder), 0.04f);
+        Assert.InRange(SecondsToNext("mp-143", phrase), 5f, 7f);
 
         // Shutting one of three restarts the wait; shutting the last ends the reminders and starts the finale.
         Road.TapScreen(Road.ScreenPointOf(controller.AllDoor[0].SceneObject));
+        var shut = Road.Engine.Time.FrameCount;
         Run(4f);
         Assert.Equal(before + 3, Said("mp-143"));
         Run(1.5f);
         Assert.Equal(before + 4, Said("mp-143"));
+        Assert.InRange(SecondsToNext("mp-143", shut), 5f, 5.15f); // from the tap: the door shuts a few frames later
         Road.TapScreen(Road.ScreenPointOf(controller.AllDoor[1].SceneObject));
         Road.TapScreen(Road.ScreenPointOf(controller.AllDoor[2].SceneObject));
         Run(0.3f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Progress;
 using FamilyDay.Game.Framework.SceneManagement;
 using FamilyDay.Game.Framework.Settings;
 using FamilyDay.Game.Story.Map;
@@ -101,6 +102,29 @@ public sealed class MapTests : StoryRoadTestBase
         Road.Step((int)(12f / Road.FrameDelta));
         Assert.Equal(["FoodMarket"], chosen);
         Assert.Same(Record("FoodMarket").Scenario, ScenarioController.CurrentScenario);
+    }
+
+    [Theory]
+    [InlineData("Buttons/FoodMarket", "HomeScene", "FoodMarket")] // the trip's own switch runs
+    [InlineData("MenuButton", "MainMenu", null)] // the switch back to the menu runs
+    public void A_place_pressed_while_a_scene_switch_runs_starts_no_second_trip(string first, string lands, string? trip)
+    {
+        Game("Map", () => Prefs.SetInt(MapButton.TutorialKey, 1));
+        WaitForPopIn();
+        var chosen = new List<string>();
+        Road.Get("Buttons").GetComponent<MapButtonsController>()!.OnMapButtonClick += d => chosen.Add(d.name);
+        Road.Tap(first);
+        Road.Step(3);
+        Assert.True(SceneLoaderBase.IsLoadingLevel);
+
+        Place("ToyMarket").OnMouseUpAsButton();
+        Road.Step(3);
+        Place("DiyMarket").OnMouseUpAsButton();
+
+        Assert.True(Road.StepUntil(() => Road.ActiveScene.Name == lands && Settled(), 1200), Road.ActiveScene.Name);
+        Assert.Same(trip is null ? null : Record(trip).Scenario, ScenarioController.CurrentScenario);
+        Assert.Equal(trip is null ? ["ToyMarket", "DiyMarket"] : ["FoodMarket", "ToyMarket", "DiyMarket"], chosen);
+        Assert.Equal(0, ProjectInformation.GetLvlProgress(Record("ToyMarket").Scenario.Cutscene));
     }
 
     [Fact]

@@ -9,6 +9,7 @@ namespace FamilyDay.Game.Framework.Display;
 /// </summary>
 public static class DeviceSettings
 {
+    [KeepAcrossReset("a constant table of the quality level names")]
     private static readonly string[] QualityNames = { "Low", "Medium", "High" };
     private static int _quality = QualityNames.Length - 1;
 
