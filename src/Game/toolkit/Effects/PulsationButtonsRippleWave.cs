@@ -8,7 +8,8 @@ namespace FamilyDay.Game.Toolkit.Effects;
 /// <summary>
 /// A ripple along a row of buttons: one second after the start each button in turn pulses to
 /// <see cref="targetScale"/> and back, a frame and <see cref="microDelay"/> after the one before, and the row begins
-/// again <see cref="resumeDelay"/> after the last. The waits run on game time.
+/// again <see cref="resumeDelay"/> after the last. The pulses ignore the time scale; the waits run on game time, or
+/// on real time with <see cref="realTime"/> (so the row keeps pulsing while the game stands still).
 /// </summary>
 public class PulsationButtonsRippleWave : Component
 {
@@ -19,6 +20,9 @@ public class PulsationButtonsRippleWave : Component
     public float microDelay = 0.3f;
     public float resumeDelay = 2f;
     public bool isPlayPulse;
+
+    /// <summary>Wait in real time rather than game time.</summary>
+    public bool realTime;
 
     private readonly List<Tween> _animSequence = new();
 
@@ -49,7 +53,7 @@ public class PulsationButtonsRippleWave : Component
 
     private IEnumerator Ripple()
     {
-        yield return new WaitForSeconds(1f);
+        yield return Wait(1f);
         while (isPlayPulse)
         {
             _animSequence.RemoveAll(t => !t.IsActive);
@@ -62,12 +66,14 @@ public class PulsationButtonsRippleWave : Component
 
                 _animSequence.Add(b!.TweenScale(targetScale, durationPulsation).SetLoops(2, LoopType.Yoyo).SetUpdate(true));
                 yield return null;
-                yield return new WaitForSeconds(microDelay);
+                yield return Wait(microDelay);
             }
 
-            yield return new WaitForSeconds(resumeDelay);
+            yield return Wait(resumeDelay);
         }
     }
+
+    private YieldInstruction Wait(float seconds) => realTime ? new WaitForSecondsRealtime(seconds) : new WaitForSeconds(seconds);
 
     private void KillPulses()
     {

@@ -1,0 +1,219 @@
+using System.Collections;
+using FamilyDay.Engine;
+using FamilyDay.Engine.Skeletons;
+using FamilyDay.Engine.Tweens;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Utility;
+
+namespace FamilyDay.Game.Park.Characters;
+
+/// <summary>
+/// The clips: body clips on track 0, where "then" queues the next clip after the first; the laugh on track 1 as a
+/// faint layer over the body. A clip the skeleton lacks is logged with the person's name and skipped.
+/// </summary>
+public partial class Character
+{
+    /// <summary>The laugh layer's track.</summary>
+    public const int LaughTrack = 1;
+
+    private const string LaughClip = "auau";
+    private const string LaughLoopClip = "falltower_down_cikle";
+    private const float LaughAlpha = 0.3f;
+    private const float LaughHold = 1.5f;
+    private const float LaughFade = 0.2f;
+
+    /// <summary>The four idles of a ride on the ferris wheel.</summary>
+    [KeepAcrossReset("a constant table of clip names")]
+    public static readonly IReadOnlyList<string> ferrisWheelIdleAnimation = new[] { "farrisWheel_idel", "farrisWheel_idel2", "farrisWheel_idel3", "farrisWheel_idel4" };
+
+    private AnimationState? Tracks => anim?.AnimationState;
+
+    /// <summary>Idles from a random whole second of the clip, so people standing together move out of step.</summary>
+    public void Idle() => StartAtRandomSecond(Play(0, animations.idle, true));
+
+    /// <summary>Walks on the spot, from a random whole second of the clip.</summary>
+    public void Move() => StartAtRandomSecond(Play(0, animations.move, true));
+
+    /// <summary>Walks straight to <paramref name="to"/> in <paramref name="time"/> seconds, then idles.</summary>
+    public Tween Move(Transform to, float time)
+    {
+        ArgumentNullException.ThrowIfNull(to);
+        Play(0, animations.move, true);
+        Then(0, animations.idle, true, MathF.Max(time, 1e-4f));
+        return Transform.TweenMove(to.Position, time).SetEase(Ease.Linear);
+    }
+
+    /// <summary>The walk at twice its speed.</summary>
+    public void Run()
+    {
+        if (Play(0, animations.move, true) is { } entry)
+        {
+            entry.TimeScale = 2f;
+        }
+    }
+
+    public void Sit() => Play(0, animations.sit, true);
+
+    /// <summary>Cheers: the joy voice and the joy clip, then idle. Returns the joy clip's length.</summary>
+    public virtual float Joy()
+    {
+        JoySound();
+        Play(0, animations.joy, false);
+        Then(0, animations.idle, true);
+        return joyDelay;
+    }
+
+    /// <summary>Jumps, then sits. Returns the jump's length.</summary>
+    public float JumpInSit()
+    {
+        Play(0, animations.jump, false);
+        Then(0, animations.sit, true);
+        return jumpDuration;
+    }
+
+    /// <summary>Jumps, then idles. Returns the jump's length.</summary>
+    public float JumpInIdle()
+    {
+        Play(0, animations.jump, false);
+        Then(0, animations.idle, true);
+        return jumpDuration;
+    }
+
+    /// <summary>Asks to be tapped: a cheer and a wave, then idle.</summary>
+    public void TouchMe()
+    {
+        JoySound();
+        Play(0, "ya_ya", false);
+        Then(0, animations.idle, true);
+    }
+
+    /// <summary>Says <paramref name="sound"/> while talking, then idles. Returns the seconds the line has left.</summary>
+    public float Talk(string sound)
+    {
+        var left = AudioController.PlaySound(sound, StreamGroup.VOICE, 1f, false).TimeLeft;
+        Play(0, animations.talk, true);
+        Then(0, animations.idle, true, MathF.Max(left, 1e-4f));
+        return left;
+    }
+
+    /// <summary>Leans into the swing boat's swing forward, then sits.</summary>
+    public void PushForward()
+    {
+        Play(0, "kacheli_left", false);
+        Then(0, animations.sit, true);
+    }
+
+    /// <summary>Leans into the swing boat's swing back, then sits.</summary>
+    public void PushBack()
+    {
+        Play(0, "kacheli_rite", false);
+        Then(0, animations.sit, true);
+    }
+
+    /// <summary>One of the ferris wheel's idles, then sits; a second later one of the person's ride lines, softly.</summary>
+    public void FerrisWheelRandom()
+    {
+        Play(0, ferrisWheelIdleAnimation[Utils.Random.Next(ferrisWheelIdleAnimation.Count)], false);
+        Then(0, animations.sit, true);
+        StartRoutine(SayRideLine());
+    }
+
+    /// <summary>Bored on a ride: nothing here; the rides' characters may fidget.</summary>
+    public virtual void Boredom()
+    {
+    }
+
+    /// <summary>
+    /// Laughs as a faint layer over the body clip: "auau" once, then its loop, fading out over 0.2 s once the loop has
+    /// run 1.5 s. A laugh still running is left alone.
+    /// </summary>
+    public void Laught(bool withSound)
+    {
+        var state = Tracks;
+        if (state is null)
+        {
+            return;
+        }
+
+        if (state.GetCurrent(LaughTrack) is { AnimationName: LaughClip or LaughLoopClip })
+        {
+            return;
+        }
+
+        if (withSound)
+        {
+            JoySound();
+        }
+
+        if (Play(LaughTrack, LaughClip, false) is { } once)
+        {
+            once.Alpha = LaughAlpha;
+        }
+
+        if (Then(LaughTrack, LaughLoopClip, true) is { } loop)
+        {
+            loop.Alpha = LaughAlpha;
+        }
+
+        state.AddEmptyAnimation(LaughTrack, LaughFade, LaughHold);
+    }
+
+    /// <summary>Draws a cheer for <see cref="Name"/> and says it on the voice group unless that cheer is still playing.</summary>
+    public void JoySound()
+    {
+        joySound = null;
+        var clip = JoyVoices.Pick(Name, Utils.Random);
+        joySound = clip;
+        if (AudioController.IsSoundPlaying(clip, StreamGroup.VOICE))
+        {
+            return;
+        }
+
+        AudioControllerBase.Play(clip).Group((int)StreamGroup.VOICE).Pitch(0.95f + (Utils.Random.NextSingle() * 0.1f)).Start();
+    }
+
+    private IEnumerator SayRideLine()
+    {
+        yield return new WaitForSeconds(1f);
+        if (_listRepeatableVoices.Count == 0)
+        {
+            Log.Error($"Park character '{Transform.GetPath()}' ({Name}) has no ride lines to say on the ferris wheel.");
+            yield break;
+        }
+
+        AudioControllerBase.PlayVoice(_listRepeatableVoices[Utils.Random.Next(_listRepeatableVoices.Count)], 0.5f, false);
+    }
+
+    private float ClipLength(string? clip) =>
+        anim?.SkeletonData is { } data && !string.IsNullOrEmpty(clip) && data.FindAnimation(clip) is { } a ? a.Duration : 0f;
+
+    private static void StartAtRandomSecond(TrackEntry? entry)
+    {
+        if (entry is not null)
+        {
+            entry.TrackTime = Utils.Random.Next(0, 10);
+        }
+    }
+
+    private TrackEntry? Play(int track, string? clip, bool loop) =>
+        Known(clip) is { } a ? Tracks!.SetAnimation(track, a, loop) : null;
+
+    private TrackEntry? Then(int track, string? clip, bool loop, float delay = 0f) =>
+        Known(clip) is { } a ? Tracks!.AddAnimation(track, a, loop, delay) : null;
+
+    private Animation? Known(string? clip)
+    {
+        if (Tracks is null || anim?.SkeletonData is not { } data)
+        {
+            return null;
+        }
+
+        if (!string.IsNullOrEmpty(clip) && data.FindAnimation(clip) is { } found)
+        {
+            return found;
+        }
+
+        Log.Error($"Park character '{Transform.GetPath()}' ({Name}): skeleton \"{data.Name}\" has no clip \"{clip}\".");
+        return null;
+    }
+}

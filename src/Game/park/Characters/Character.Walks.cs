@@ -1,0 +1,148 @@
+using System.Collections;
+using System.Numerics;
+using FamilyDay.Engine;
+using FamilyDay.Engine.Navigation;
+using FamilyDay.Game.Framework.Utility;
+
+namespace FamilyDay.Game.Park.Characters;
+
+/// <summary>
+/// The walks over the navigation area. A walk ends when less than <see cref="ArrivalDistance"/> of its path is left
+/// (so the person stops up to a unit short), then the person idles and its agent stops. Walks started by
+/// <see cref="MoveToBySpeedByNavmesh"/> then raise <see cref="OnPositionPoint"/>; those of
+/// <see cref="MoveToBySpeedByNav"/> raise nothing and can be waited for. Neither calls its completion argument.
+/// </summary>
+public partial class Character
+{
+    /// <summary>Path left, in units, at which a walk counts as arrived.</summary>
+    public const float ArrivalDistance = 1f;
+
+    private const float TurnDistance = 0.1f;
+
+    /// <summary>A walk of <see cref="MoveToBySpeedByNavmesh"/> has arrived (whichever person walked it).</summary>
+    public static event Action? OnPositionPoint;
+
+    /// <summary>
+    /// Walks to <paramref name="target"/> at <paramref name="speed"/> over the navigation area and raises
+    /// <see cref="OnPositionPoint"/> on arrival; a walk of this kind still running is given up. <paramref name="onComplete"/>
+    /// is not called: callers hear of the arrival through the event.
+    /// </summary>
+    public void MoveToBySpeedByNavmesh(Vector3 target, float speed, Action? onComplete = null)
+    {
+        StartAgent(target, speed);
+        _ieNavMeshProcess.Stop();
+        _ieNavMeshProcess = StartRoutine(ArrivalWatch(target, raise: true));
+    }
+
+    /// <summary>
+    /// The same walk without the event; returns its watch, which a routine can wait for. <paramref name="onComplete"/>
+    /// is not called.
+    /// </summary>
+    public RoutineHandle MoveToBySpeedByNav(Vector3 target, float speed, Action? onComplete = null)
+    {
+        StartAgent(target, speed);
+        _ieNavProcess.Stop();
+        _ieNavProcess = StartRoutine(ArrivalWatch(target, raise: false));
+        return _ieNavProcess;
+    }
+
+    /// <summary>Stops the agent and gives up the walk of <see cref="MoveToBySpeedByNavmesh"/> (not that of <see cref="MoveToBySpeedByNav"/>).</summary>
+    public void StopMoving()
+    {
+        _ieNavMeshProcess.Stop();
+        if (navMeshAgent)
+        {
+            navMeshAgent!.IsStopped = true;
+        }
+    }
+
+    [StaticReset]
+    internal static void ResetArrivals() => OnPositionPoint = null;
+
+    private void StartAgent(Vector3 target, float speed)
+    {
+        var agent = navMeshAgent;
+        if (agent is null || agent.IsDestroyed)
+        {
+            Log.Error($"Park character '{Transform.GetPath()}' ({Name}) has no navigation agent: it cannot walk to ({target.X:0.##}, {target.Y:0.##}).");
+            return;
+        }
+
+        agent.Enabled = true;
+        Move();
+        agent.SetDestination(target.XY());
+        agent.IsStopped = false;
+        agent.Speed = speed;
+    }
+
+    private IEnumerator ArrivalWatch(Vector3 target, bool raise)
+    {
+        var agent = navMeshAgent;
+        if (agent is null || !agent.IsActiveAndEnabled)
+        {
+            yield break;
+        }
+
+        _previousPosition = MathF.Round(Transform.Position.X, 1);
+        if (Vector2.Distance(Transform.Position.XY(), target.XY()) > 0f && _lastFrameRemDist == 0f)
+        {
+            // A fresh walk asks again once the frame is over, when an area built this frame is there.
+            yield return WaitForEndOfFrame.Instance;
+            agent.SetDestination(target.XY());
+            if (!OnWalkableArea(agent, target))
+            {
+                Log.Error($"Park character '{Transform.GetPath()}' ({Name}): ({target.X:0.##}, {target.Y:0.##}) is off the walkable area; it walks to the nearest point it can reach.");
+            }
+        }
+
+        while (true)
+        {
+            yield return null;
+            var x = Transform.Position.X;
+            if (!agent.IsStopped && agent.RemainingDistance > TurnDistance)
+            {
+                RefreshRotationLookAt(_previousPosition > x);
+            }
+
+            _lastFrameRemDist = agent.RemainingDistance;
+            _previousPosition = x;
+            if (agent.RemainingDistance <= ArrivalDistance)
+            {
+                break;
+            }
+        }
+
+        Idle();
+        _previousPosition = 0f;
+        _lastFrameRemDist = 0f;
+        agent.IsStopped = true;
+        if (raise)
+        {
+            RaisePositionPoint();
+        }
+    }
+
+    private static bool OnWalkableArea(NavMeshAgent2D agent, Vector3 target) =>
+        (agent.Surface ?? NavMeshSurface2D.Main)?.Area is not { } area || area.IsWalkable(target.XY());
+
+    // A failing listener is logged and the others still hear the arrival.
+    private static void RaisePositionPoint()
+    {
+        if (OnPositionPoint is not { } handlers)
+        {
+            return;
+        }
+
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action)handler)();
+            }
+            catch (Exception e)
+            {
+                Utils.LogException(e, "Character.OnPositionPoint");
+            }
+        }
+    }
+}

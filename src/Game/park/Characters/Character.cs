@@ -1,0 +1,281 @@
+using System.Collections;
+using System.Numerics;
+using FamilyDay.Engine;
+using FamilyDay.Engine.Navigation;
+using FamilyDay.Engine.Skeletons;
+using FamilyDay.Engine.Tweens;
+using FamilyDay.Game.Toolkit.Sorting;
+using FamilyDay.Game.Framework.SceneManagement;
+
+namespace FamilyDay.Game.Park.Characters;
+
+/// <summary>
+/// A skeleton-animated person of the theme park: a family member on the park map or on a ride, or a visitor. It owns
+/// its facing (left or right by its rotation), the ticket it holds until it is seated, its clips (see the clips
+/// part), its cheers and its walks over the navigation area (see the walks part). Rides and the crowd derive their
+/// own characters from it and override the virtual steps: creation, first frame, <see cref="ResetAll"/>,
+/// <see cref="Joy"/>, <see cref="SetToPlace"/> and <see cref="GoToPlace"/>.
+/// </summary>
+/// <remarks>
+/// Facing: the rotation <see cref="left"/> (no turn) shows the person facing left, <see cref="right"/> (half a turn
+/// about y) facing right. The person drawing faces right, so the park's person template puts it on a child turned
+/// half round. On the park map the family never turns by <see cref="LookLeft"/> or <see cref="LookRight"/>; only
+/// visitors do.
+/// </remarks>
+public partial class Character : Component
+{
+    /// <summary>The scene where the family keeps the facing it was placed with.</summary>
+    public const string ParkMapScene = "MapPark";
+
+    /// <summary>Facing left: no turn.</summary>
+    public static readonly Quaternion left = Quaternion.Identity;
+
+    /// <summary>Facing right: half a turn about y.</summary>
+    public static readonly Quaternion right = MathUtil.FromEuler(new Vector3(0f, 180f, 0f));
+
+    /// <summary>The member this person plays; chooses the cheers and the park map's facing rule.</summary>
+    public new Player Name;
+
+    /// <summary>Faces the <see cref="left"/> rotation.</summary>
+    public bool isLeft;
+
+    /// <summary>The figure; found on this object or a child at creation when the template leaves it empty.</summary>
+    public SkeletonAnimation? anim;
+
+    /// <summary>The names of the six basic clips in this person's skeleton.</summary>
+    public AnimationData animations = new();
+
+    /// <summary>The ticket the person holds until seated on a ride (a child object).</summary>
+    public SceneObject? ticket;
+
+    internal float _previousPosition;
+    internal float _lastFrameRemDist;
+
+    /// <summary>Length of the joy clip, read on the first frame.</summary>
+    public float joyDelay;
+
+    /// <summary>The cheer drawn last.</summary>
+    public string? joySound;
+
+    /// <summary>Voice clips said at random on the ferris wheel.</summary>
+    public List<string> _listRepeatableVoices = new();
+
+    private RoutineHandle _ieNavMeshProcess;
+    private RoutineHandle _ieNavProcess;
+
+    /// <summary>Seated on a ride.</summary>
+    public bool inCarousel { get; set; }
+
+    /// <summary>Length of the jump clip, read on the first frame.</summary>
+    public float jumpDuration { get; set; }
+
+    /// <summary>Where the person stood when created; <see cref="ResetAll"/> puts it back there.</summary>
+    public Vector3 origin { get; set; }
+
+    /// <summary>The tap target; on while the person holds a ticket.</summary>
+    public BoxCollider2D? bc2d { get; private set; }
+
+    /// <summary>The figure's renderer; rides set its draw order.</summary>
+    public Renderer? mesh { get; private set; }
+
+    /// <summary>Moves the person between draw layers on the rides.</summary>
+    public SortingLayerChangerSpine? slcs { get; private set; }
+
+    /// <summary>The navigation agent, when this person walks the navigation area.</summary>
+    public NavMeshAgent2D? navMeshAgent { get; private set; }
+
+    public bool IsLeftRotation => isLeft;
+
+    /// <summary>-1 facing left, 1 facing right.</summary>
+    public int Direction => isLeft ? -1 : 1;
+
+    public SkeletonAnimation? skeletonAnimation => anim;
+
+    /// <summary>The six basic clip names of a person's skeleton.</summary>
+    public sealed class AnimationData
+    {
+        public string idle = "idle";
+        public string move = "walk";
+        public string joy = "joy";
+        public string jump = "jump";
+        public string sit = "sit";
+        public string talk = "talk";
+    }
+
+    /// <summary>At creation: finds its parts and remembers where it stands.</summary>
+    protected override void Awake()
+    {
+        bc2d = GetComponent<BoxCollider2D>();
+        anim ??= GetComponent<SkeletonAnimation>() ?? GetComponentInChildren<SkeletonAnimation>(includeInactive: true);
+        mesh = anim;
+        slcs = GetComponent<SortingLayerChangerSpine>() ?? GetComponentInChildren<SortingLayerChangerSpine>(includeInactive: true);
+        navMeshAgent = GetComponent<NavMeshAgent2D>();
+        origin = Transform.Position;
+        if (anim is null)
+        {
+            Log.Error($"Park character '{Transform.GetPath()}' ({Name}) has no skeleton animation: it stands without clips.");
+        }
+    }
+
+    /// <summary>On the first frame: reads the jump and joy clip lengths and settles the facing.</summary>
+    protected override void Start()
+    {
+        // A skin worn over the template's keeps the pieces the new one lacks (a boy's letter on the mother's shirt);
+        // the person starts from its own skin's pieces.
+        if (anim?.Skeleton is { } skeleton)
+        {
+            foreach (var slot in skeleton.Slots)
+            {
+                slot.Attachment = null;
+                slot.SetToSetupPose();
+            }
+        }
+
+        jumpDuration = ClipLength(animations.jump);
+        joyDelay = ClipLength(animations.joy);
+        CheckRotation();
+        ShowLetter(Same(Transform.Rotation, left));
+    }
+
+    /// <summary>Off the ride: back under <paramref name="parent"/> at <see cref="origin"/>, ticket in hand.</summary>
+    public virtual void ResetAll(Transform? parent)
+    {
+        inCarousel = false;
+        Tweener.Kill(Transform);
+        Tweener.Kill(SceneObject);
+        Transform.SetParent(parent);
+        Transform.Position = origin;
+        CheckRotation();
+        ActiveTicket(true);
+        if (bc2d)
+        {
+            bc2d!.Enabled = true;
+        }
+    }
+
+    /// <summary>Puts the person on a ride's seat; the rides' characters say how.</summary>
+    public virtual void SetToPlace(Transform place)
+    {
+    }
+
+    /// <summary>The way to a ride's seat, run as a routine; here one frame.</summary>
+    public virtual IEnumerator GoToPlace(Transform place)
+    {
+        yield return null;
+    }
+
+    /// <summary>Makes <see cref="isLeft"/> and the rotation agree (the rotation wins when they differ).</summary>
+    public void CheckRotation()
+    {
+        var rotation = Transform.Rotation;
+        if (isLeft && Same(rotation, left))
+        {
+            LookLeft(false);
+        }
+        else if (!isLeft && Same(rotation, right))
+        {
+            LookRight(false);
+        }
+        else
+        {
+            Flip();
+        }
+    }
+
+    public void Flip()
+    {
+        if (isLeft)
+        {
+            LookRight(true);
+        }
+        else
+        {
+            LookLeft(true);
+        }
+    }
+
+    public void LookLeft(bool isRotate) => Look(true, isRotate);
+
+    public void LookRight(bool isRotate) => Look(false, isRotate);
+
+    /// <summary>Turns the ticket with the person, so it never shows mirrored.</summary>
+    public void CheckTicketRotation()
+    {
+        if (ticket is { } t && !t.IsDestroyed && !Same(t.Transform.LocalRotation, Transform.Rotation))
+        {
+            t.Transform.LocalRotation = Transform.Rotation;
+        }
+    }
+
+    /// <summary><see cref="right"/> when <paramref name="lookIn"/> lies farther from the scene's centre line than the person, else <see cref="left"/>.</summary>
+    public Quaternion LookIn(Vector3 lookIn) => MathF.Abs(lookIn.X) - MathF.Abs(Transform.Position.X) > 0f ? right : left;
+
+    /// <summary>
+    /// Turns the person while it walks: no turn on the right side, half a turn otherwise. <see cref="isLeft"/> stays as
+    /// it is; the ticket and the shirt's letter turn along, so neither shows mirrored.
+    /// </summary>
+    public void RefreshRotationLookAt(bool onRightSide)
+    {
+        Transform.LocalRotation = onRightSide ? left : right;
+        CheckTicketRotation();
+        ShowLetter(Same(Transform.Rotation, left));
+    }
+
+    /// <summary>Shows or hides the ticket; a person holding one can be tapped.</summary>
+    public void ActiveTicket(bool isActive)
+    {
+        if (ticket is { } t && !t.IsDestroyed)
+        {
+            t.SetActive(isActive);
+        }
+
+        if (bc2d)
+        {
+            bc2d!.Enabled = isActive;
+        }
+        else
+        {
+            Log.Warning($"Park character '{SceneObject.Name}' has no box collider to tap.");
+        }
+    }
+
+    internal static bool Same(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 0.99999f;
+
+    private void Look(bool toLeft, bool isRotate)
+    {
+        if (Name != Player.Other && SceneLoaderBase.IsSceneActive(ParkMapScene))
+        {
+            return;
+        }
+
+        if (isRotate)
+        {
+            Transform.Rotation = toLeft ? left : right;
+        }
+
+        CheckTicketRotation();
+        ShowLetter(toLeft);
+        isLeft = toLeft;
+    }
+
+    // A shirt letter has a drawing for each facing, so it always reads the right way round: Vazoro's slot "N" swaps
+    // its two pictures; a shirt with the letter in two slots ("N_0" facing right, "N_1" facing left) shows one of them.
+    private void ShowLetter(bool facingLeft)
+    {
+        if (anim?.Skeleton is not { } skeleton)
+        {
+            return;
+        }
+
+        if (Name == Player.Vazoro)
+        {
+            skeleton.SetAttachment("N", facingLeft ? "N" : "N2");
+        }
+
+        if (skeleton.GetAttachment("N_0", "N_0") is not null && skeleton.GetAttachment("N_1", "N_1") is not null)
+        {
+            skeleton.SetAttachment("N_0", facingLeft ? null : "N_0");
+            skeleton.SetAttachment("N_1", facingLeft ? "N_1" : null);
+        }
+    }
+}
