@@ -9,7 +9,9 @@ namespace FamilyDay.Tests;
 /// xunit's own framework with the surroundings every test may rely on, whatever machine runs it: the invariant
 /// culture, English as the device language, and data and cache folders that are a throwaway folder of this run
 /// instead of the user's. With FAMILYDAY_TEST_SHUFFLE set to a whole number, collections, classes and tests run in
-/// an order shuffled by that seed, so a test that leans on another's leftovers shows up.
+/// an order shuffled by that seed, so a test that leans on another's leftovers shows up. With FAMILYDAY_TEST_SHARD set
+/// to "K/N" only shard K of N runs (see <see cref="TestShards"/>), so N processes run the whole suite side by side;
+/// the shuffling then happens inside the shard.
 /// </summary>
 public sealed class TestFramework : XunitTestFramework
 {
@@ -76,6 +78,21 @@ public sealed class TestFramework : XunitTestFramework
 
         protected override async void RunTestCases(IEnumerable<IXunitTestCase> testCases, IMessageSink executionMessageSink, ITestFrameworkExecutionOptions executionOptions)
         {
+            var shardValue = Environment.GetEnvironmentVariable(TestShards.ShardVariable);
+            if (TestShards.Parse(shardValue) is { } shard)
+            {
+                var all = testCases.ToList();
+                var table = Path.Combine(AppContext.BaseDirectory, TestShards.WeightsFile);
+                var weights = TestShards.ReadWeights(File.Exists(table) ? File.ReadLines(table) : []);
+                var mine = TestShards.Select(all, c => new ShardCase(c.TestMethod.TestClass.Class.Name, c.UniqueID), shard.Index, shard.Count, weights);
+                DiagnosticMessageSink.OnMessage(new DiagnosticMessage($"Shard {shard.Index}/{shard.Count}: {mine.Count} of {all.Count} tests."));
+                testCases = mine;
+            }
+            else if (!string.IsNullOrWhiteSpace(shardValue))
+            {
+                DiagnosticMessageSink.OnMessage(new DiagnosticMessage($"{TestShards.ShardVariable}='{shardValue}' is not K/N: running every test."));
+            }
+
             var seed = ShuffleSeed;
             if (seed is { } s)
             {

@@ -1,5 +1,8 @@
+using System.Collections.Concurrent;
+using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Text;
 
 namespace FamilyDay.Engine;
 
@@ -10,10 +13,20 @@ namespace FamilyDay.Engine;
 /// Scenes are drawn from dozens of these, some the size of the screen, all made while the scene loads: the pixel
 /// loops are compiled fully optimised at once (the first, unoptimised compilation would paint a whole scene's
 /// worth), and a large shape is painted in bands of rows on the other cores too. Every pixel is worked out on its
-/// own, so the picture is the same however it is split.
+/// own, so the picture is the same however it is split. A picture depends only on its size and shapes, so each is
+/// painted once a process and copied for every later engine or scene that asks for it again.
 /// </summary>
 internal static class PlaceholderRasterizer
 {
+    /// <summary>The most bytes of painted pictures kept for copying; pictures past it are painted each time.</summary>
+    private const long KeptBytes = 128L << 20;
+
+    [KeepAcrossReset("painted pictures depend only on their size and shapes, never on a game's state")]
+    private static readonly ConcurrentDictionary<string, byte[]> Painted = new(StringComparer.Ordinal);
+
+    [KeepAcrossReset("the bytes held by the painted pictures, which are kept across resets")]
+    private static long _paintedBytes;
+
     /// <summary>Shapes (or pictures) smaller than this many pixels are painted on the calling thread alone.</summary>
     private const int ParallelPixels = 1 << 16;
 
@@ -22,7 +35,77 @@ internal static class PlaceholderRasterizer
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Texture Rasterize(string name, int width, int height, PlaceholderDrawing drawing)
     {
+        var key = Key(width, height, drawing);
         var texture = new Texture(name, width, height);
+        if (Painted.TryGetValue(key, out var painted))
+        {
+            painted.CopyTo(texture.Pixels);
+            texture.Apply();
+            return texture;
+        }
+
+        Paint(texture, drawing);
+        if (Interlocked.Add(ref _paintedBytes, texture.Pixels.Length) <= KeptBytes)
+        {
+            Painted.TryAdd(key, texture.Pixels.ToArray());
+        }
+
+        texture.Apply();
+        return texture;
+    }
+
+    /// <summary>Everything the picture depends on: its size and each shape's every setting, exactly.</summary>
+    private static string Key(int width, int height, PlaceholderDrawing drawing)
+    {
+        var key = new StringBuilder();
+        void Add(float value) => key.Append(BitConverter.SingleToInt32Bits(value).ToString("x", CultureInfo.InvariantCulture)).Append(',');
+        void AddColor(Color? c)
+        {
+            key.Append(c is null ? "-" : "c");
+            if (c is { } v)
+            {
+                Add(v.R);
+                Add(v.G);
+                Add(v.B);
+                Add(v.A);
+            }
+        }
+
+        key.Append(width.ToString(CultureInfo.InvariantCulture)).Append('x').Append(height.ToString(CultureInfo.InvariantCulture));
+        foreach (var s in drawing.Shapes)
+        {
+            key.Append('|').Append((int)s.Kind).Append(':');
+            Add(s.Rect.X);
+            Add(s.Rect.Y);
+            Add(s.Rect.Width);
+            Add(s.Rect.Height);
+            Add(s.Center.X);
+            Add(s.Center.Y);
+            Add(s.Radius);
+            Add(s.From.X);
+            Add(s.From.Y);
+            Add(s.To.X);
+            Add(s.To.Y);
+            Add(s.Width);
+            Add(s.OutlineWidth);
+            AddColor(s.Fill);
+            AddColor(s.Outline);
+            key.Append('p');
+            foreach (var p in s.Points)
+            {
+                Add(p.X);
+                Add(p.Y);
+            }
+        }
+
+        return key.ToString();
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Paint(Texture texture, PlaceholderDrawing drawing)
+    {
+        var width = texture.Width;
+        var height = texture.Height;
         var buffer = new float[width * height * 4];
         foreach (var shape in drawing.Shapes)
         {
@@ -43,9 +126,6 @@ internal static class PlaceholderRasterizer
                 }
             }
         });
-
-        texture.Apply();
-        return texture;
     }
 
     /// <summary>Runs <paramref name="rows"/> over the rows <paramref name="y0"/> to <paramref name="y1"/>, in bands on several cores when there are many pixels.</summary>

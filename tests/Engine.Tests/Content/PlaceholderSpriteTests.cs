@@ -39,6 +39,50 @@ public sealed class PlaceholderSpriteTests
         Assert.Equal(255, t.ReadPixels()[(((10 - 1 - 4) * 20) + 6) * 4]);
     }
 
+    private static PlaceholderShape[] Picture(string change)
+    {
+        var rect = new PlaceholderShape { Kind = ShapeKind.RoundRect, Rect = new RectF(2, 2, 20, 12), Radius = 4, Fill = Red, Outline = Blue, OutlineWidth = 2 };
+        var triangle = new PlaceholderShape { Kind = ShapeKind.Triangle, Points = new[] { new Vector2(20, 2), new Vector2(30, 2), new Vector2(25, 14) }, Fill = Blue };
+        switch (change)
+        {
+            case "fill": rect.Fill = new Color(1, 0, 0, 0.5f); break;
+            case "outline": rect.Outline = null; break;
+            case "outline width": rect.OutlineWidth = 3; break;
+            case "radius": rect.Radius = 2; break;
+            case "rect": rect.Rect = new RectF(3, 2, 20, 12); break;
+            case "corner": triangle.Points = new[] { new Vector2(20, 2), new Vector2(30, 2), new Vector2(26, 14) }; break;
+            case "kind": rect.Kind = ShapeKind.Ellipse; break;
+            case "order": return [triangle, rect];
+        }
+
+        return [rect, triangle];
+    }
+
+    [Theory]
+    [InlineData("fill")]
+    [InlineData("outline")]
+    [InlineData("outline width")]
+    [InlineData("radius")]
+    [InlineData("rect")]
+    [InlineData("corner")]
+    [InlineData("kind")]
+    [InlineData("order")]
+    public void A_picture_painted_again_is_a_copy_of_its_own_and_any_other_setting_paints_anew(string change)
+    {
+        var first = Paint(32, 16, Picture(""));
+        var pixels = first.ReadPixels().ToArray();
+        first.SetPixel(8, 8, Color.White);
+
+        // The same shapes again: the same picture in a texture of its own, untouched by what was drawn on the first.
+        var again = Paint(32, 16, Picture(""));
+        Assert.NotEqual(first.Id, again.Id);
+        Assert.Equal(pixels, again.ReadPixels().ToArray());
+
+        // One setting changed, or another size: another picture.
+        Assert.NotEqual(pixels, Paint(32, 16, Picture(change)).ReadPixels().ToArray());
+        Assert.NotEqual(32 * 16 * 4, Paint(33, 16, Picture("")).ReadPixels().Length);
+    }
+
     [Fact]
     public void Circle_and_triangle_cover_their_area_with_soft_edges()
     {

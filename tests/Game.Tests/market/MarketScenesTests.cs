@@ -95,9 +95,19 @@ public sealed class MarketScenesTests : GameTestBase
     [MemberData(nameof(Scenes))]
     public void Before_the_tutorial_every_task_good_lies_on_a_shelf_of_the_aisle(string scene)
     {
+        // One host for all the draws: the market is loaded anew for each, as the game does trip after trip.
+        Load(scene, seed: 0);
         for (var seed = 0; seed < 12; seed++)
         {
-            Load(scene, seed);
+            if (seed > 0)
+            {
+                var previous = Trip;
+                RandomSeed.Apply(seed);
+                SceneManager.LoadScene(scene);
+                Assert.True(Host.StepUntil(() => PlaygroundController.Instance is { } c && c != previous && c.taskGoodsList.Count == PlaygroundController.TaskSize, 120));
+            }
+
+            Assert.NotEqual(1, Prefs.GetInt(PlaygroundController.TutorialKey, 0));
             foreach (var good in Trip.taskGoodsList)
             {
                 Assert.True(

@@ -1,9 +1,9 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Utility;
 using FamilyDay.Game.Park.Characters;
 using FamilyDay.Game.Tests.Content;
 using FamilyDay.Game.Tests.Market;
-using FamilyDay.Game.Framework.Audio;
-using FamilyDay.Game.Framework.Utility;
 
 namespace FamilyDay.Game.Tests.Park;
 

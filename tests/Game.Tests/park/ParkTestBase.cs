@@ -2,10 +2,10 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Navigation;
 using FamilyDay.Engine.Skeletons;
-using FamilyDay.Game.Park.Characters;
-using FamilyDay.Game.Tests.Market;
 using FamilyDay.Game.Framework.Audio;
 using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Game.Park.Characters;
+using FamilyDay.Game.Tests.Market;
 
 namespace FamilyDay.Game.Tests.Park;
 
