@@ -104,10 +104,10 @@ public sealed class MarketScenesTests : GameTestBase
                 var previous = Trip;
                 RandomSeed.Apply(seed);
                 SceneManager.LoadScene(scene);
-                Assert.True(Host.StepUntil(() => PlaygroundController.Instance is { } c && c != previous && c.taskGoodsList.Count == PlaygroundController.TaskSize, 120));
+                Assert.True(Host.StepUntil(() => SceneObject.FindFirst<PlaygroundController>() is { } c && c != previous && c.taskGoodsList.Count == PlaygroundController.TaskSize, 120));
             }
 
-            Assert.NotEqual(1, Prefs.GetInt(PlaygroundController.TutorialKey, 0));
+            Assert.NotEqual(1, Prefs.GetInt(MarketAisle.TutorialKey, 0));
             foreach (var good in Trip.taskGoodsList)
             {
                 Assert.True(
