@@ -84,7 +84,7 @@ internal sealed class DesktopHost
         Raylib.ClearBackground(StartColor);
         Raylib.EndDrawing();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out.
-        Raylib.SetTargetFPS(60);
+        // The loop paces itself at 60 frames a second (see WaitForNextFrame), so a frame's work can be told from its wait.
         Rlgl.DisableBackfaceCulling(); // flipped sprites turn their corners around
         _keys = KeyMap.Build();
         _keyIndex = _keys.Select((k, i) => (k.Raylib, i)).ToDictionary(p => p.Raylib, p => p.i);
@@ -157,6 +157,9 @@ internal sealed class DesktopHost
         var focused = true;
         var drawn = false;
         var delta = 1f / 60f;
+        var rest = new FrameRest();
+        using var stats = _options.FrameStats is { } statsFile ? new FrameStats(statsFile) : null;
+        var frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         while (true)
         {
             if (Raylib.WindowShouldClose() || engine.QuitRequested || (_options.Frames is { } max && frame >= max))
@@ -174,6 +177,7 @@ internal sealed class DesktopHost
             if (nowMinimized != minimized)
             {
                 minimized = nowMinimized;
+                rest.Forget();
                 Log.Info(minimized ? "Window minimised: pausing." : "Window restored: resuming.");
                 engine.SendApplicationPause(minimized);
             }
@@ -188,6 +192,7 @@ internal sealed class DesktopHost
             if (nowFocused != focused)
             {
                 focused = nowFocused;
+                rest.Forget();
                 Log.Info(focused ? "Window focused." : "Window lost focus.");
                 engine.SendApplicationFocus(focused);
             }
@@ -207,13 +212,31 @@ internal sealed class DesktopHost
             else
             {
                 engine.Tick(delta);
-                DrawFrame(engine, renderer, runner);
+
+                // A play draws every frame it steps: its shots are taken of drawn frames.
+                var signature = runner is null ? FrameSignature.Of(engine.DrawList, _area, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : 0UL;
+                var now = System.Diagnostics.Stopwatch.GetTimestamp();
+                var draw = runner is not null || rest.MustDraw(signature, now);
+                if (draw)
+                {
+                    DrawFrame(engine, renderer, runner);
+                    rest.Drawn(signature, System.Diagnostics.Stopwatch.GetTimestamp());
+                }
+                else
+                {
+                    // Nothing on screen changed: the window keeps the last frame and only input is read.
+                    Raylib.PollInputEvents();
+                }
+
                 if (!drawn)
                 {
                     // A mark in the log for measuring start-up.
                     Log.Info("First frame drawn.");
                     drawn = true;
                 }
+
+                stats?.Frame(engine.Scenes.ActiveScene.Name, System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, draw, draw ? renderer.FilledPixels / Math.Max(1.0, (double)Raylib.GetScreenWidth() * Raylib.GetScreenHeight()) : 0.0);
+                FrameClock.WaitForNextFrame(frameStart);
             }
 
             frame++;
@@ -221,7 +244,14 @@ internal sealed class DesktopHost
             // Progress reaches the disk soon after it changes, so a crash or a power cut loses at most a moment.
             engine.Prefs.SaveIfQuiet(SaveDelay);
 
-            delta = FrameClock.Step(runner is not null, Raylib.GetFrameTime());
+            var frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+            delta = FrameClock.Step(runner is not null, (float)System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, frameEnd).TotalSeconds);
+            frameStart = frameEnd;
+        }
+
+        if (rest.Rested > 0)
+        {
+            Log.Info($"{rest.Rested} of {frame} frames showed nothing new and were not drawn again.");
         }
 
         var wall = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
