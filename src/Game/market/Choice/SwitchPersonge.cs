@@ -20,7 +20,8 @@ public class SwitchPersonge : Component, ITripPeer
     public const float AutoChoiceSeconds = 15f;
 
     /// <summary>The mother's two lines that ask the child to choose.</summary>
-    public static readonly string[] ChooseLines = { "mp-221", "mp-222" };
+    public const string FirstLine = "mp-221";
+    public const string SecondLine = "mp-222";
 
     /// <summary>Raised with true when the naughty helper was chosen by a tap, false for the good one.</summary>
     public static event Action<bool>? OnChooseTimbo;
@@ -39,6 +40,7 @@ public class SwitchPersonge : Component, ITripPeer
     private bool _chosen;
     private bool _closed;
     private bool _listensToBack;
+    private RoutineHandle _lines;
 
     /// <summary>A helper has been chosen (by a tap, by the wait or by the refusing button); later taps do nothing.</summary>
     public bool IsChosen => _chosen;
@@ -90,7 +92,8 @@ public class SwitchPersonge : Component, ITripPeer
         }
 
         AudioController.Release(StreamGroup.VOICE);
-        AudioController.Play(ChooseLines).Group(StreamGroup.VOICE).Volume(1f).Loop(false).Start();
+        _lines.Stop();
+        _lines = StartRoutine(AskToChoose());
         autoPlay.Stop();
         autoPlay = StartRoutine(AutoChoice());
     }
@@ -106,6 +109,7 @@ public class SwitchPersonge : Component, ITripPeer
 
         _chosen = true;
         autoPlay.Stop();
+        _lines.Stop();
         foreach (var other in personageButtons)
         {
             if (other is not null && other != button)
@@ -193,6 +197,18 @@ public class SwitchPersonge : Component, ITripPeer
         autoPlay.Stop();
         SetHelperKind(true);
         return true;
+    }
+
+    // The panel may open while the sound service takes no sounds yet (the scene started behind its fade): the
+    // lines wait until it does, so they are heard.
+    private IEnumerator AskToChoose()
+    {
+        if (!AudioControllerBase.IsValidPlay())
+        {
+            yield return new WaitUntil(AudioControllerBase.IsValidPlay);
+        }
+
+        AudioController.Play(FirstLine, SecondLine).Group(StreamGroup.VOICE).Volume(1f).Loop(false).Start();
     }
 
     private IEnumerator AutoChoice()
