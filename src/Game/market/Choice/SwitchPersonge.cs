@@ -3,6 +3,7 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Localization;
 using FamilyDay.Game.Framework.Routines;
 using FamilyDay.Game.Market.Checkout;
 using FamilyDay.Game.Market.Trip;
@@ -199,13 +200,14 @@ public class SwitchPersonge : Component, ITripPeer
         return true;
     }
 
-    // The panel may open while the sound service takes no sounds yet (the scene started behind its fade): the
-    // lines wait until it does, so they are heard.
+    // The panel may open while the sound service takes no sounds yet (the scene started behind its fade, or before
+    // the sound library was read): the lines wait until it does, so they are heard.
     private IEnumerator AskToChoose()
     {
-        if (!AudioControllerBase.IsValidPlay())
+        static bool Ready() => AudioControllerBase.IsValidPlay() && LocalizationManager.storage is not null;
+        if (!Ready())
         {
-            yield return new WaitUntil(AudioControllerBase.IsValidPlay);
+            yield return new WaitUntil(Ready);
         }
 
         AudioController.Play(FirstLine, SecondLine).Group(StreamGroup.VOICE).Volume(1f).Loop(false).Start();
