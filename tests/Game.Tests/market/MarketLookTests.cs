@@ -150,4 +150,28 @@ public sealed class MarketLookTests : IDisposable
         Assert.False(Market.Checkout.ScreenPriceMesh!.SceneObject.ActiveInHierarchy);
         Assert.False(Market.Checkout.PayingGame!.ActiveInHierarchy);
     }
+
+    [Theory]
+    [InlineData("Playground")]
+    [InlineData("Playground_DIY")]
+    [InlineData("Playground_HomeCenter")]
+    [InlineData("Playground_Toy")]
+    public void Each_good_on_the_task_paper_sits_in_its_own_row(string scene)
+    {
+        _host.Dispose();
+        using var host = ContentTestHost.RepositoryGame(scene);
+        RandomSeed.Apply(3);
+        Assert.True(host.Start(scene));
+        Assert.True(host.StepUntil(() => SceneObject.FindFirst<PlaygroundController>() is { } m && m.Presentation.skipTaskBtn!.Interactable, 60 * 8));
+        var goods = Market.taskGoodsList.Select(g => g.spriteRenderer!.Bounds).ToList();
+        var paper = host.Get("TaskBar/TaskHolder/PaperPlace/TaskList").GetComponent<SpriteRenderer>()!.Bounds;
+        for (var i = 0; i < goods.Count; i++)
+        {
+            Assert.True(goods[i].YMin >= paper.YMin && goods[i].YMax <= paper.YMax, $"good {i} sticks out of the paper");
+            if (i > 0)
+            {
+                Assert.True(goods[i].YMax <= goods[i - 1].YMin + 0.01f, $"{Market.taskGoodsList[i].SpriteName} reaches into the row of {Market.taskGoodsList[i - 1].SpriteName}");
+            }
+        }
+    }
 }
