@@ -174,4 +174,33 @@ public sealed class MarketLookTests : IDisposable
             }
         }
     }
+
+    [Fact]
+    public void No_good_on_the_shelves_lies_under_the_speed_buttons()
+    {
+        Shop();
+        Market.gameSpeed = PlaygroundController.MaxSpeed;
+        var buttons = new[] { "TaskBar/TaskCanvas/SpeedUp", "TaskBar/TaskCanvas/SpeedDown" }.Select(p => (RectTransform)_host.Get(p).Transform).ToList();
+        var checkedGoods = 0;
+        for (var frame = 0; frame < 60 * 20 && Market.gameState == GameStates.Playing; frame += 10)
+        {
+            _host.Step(10);
+            foreach (var good in ShownGoods())
+            {
+                var bounds = good.spriteRenderer!.Bounds;
+                var min = _host.WorldToScreen(bounds.Min);
+                var max = _host.WorldToScreen(bounds.Max);
+                foreach (var button in buttons.Where(b => b.SceneObject.ActiveInHierarchy))
+                {
+                    var r = button.ScreenRect;
+                    var overlaps = min.X < r.XMax && max.X > r.XMin && min.Y < r.YMax && max.Y > r.YMin;
+                    Assert.False(overlaps, $"{good.SpriteName} lies under {button.Name}");
+                }
+
+                checkedGoods++;
+            }
+        }
+
+        Assert.True(checkedGoods > 100);
+    }
 }
