@@ -50,7 +50,8 @@ public sealed class MarketLookTests : IDisposable
         var goods = ShownGoods();
         goods[0].TouchAction(Characters.Bumbo);
         _host.StepSeconds(1.5f);
-        Assert.Single(TrolleyController.Instance!.goodsInTrolley);
+        var trolley = Market.Trolley!;
+        Assert.Single(trolley.goodsInTrolley);
 
         // A good of the shelf behind, right where the trolley is tapped: the trolley is drawn over it.
         var behind = goods[1];
@@ -60,17 +61,17 @@ public sealed class MarketLookTests : IDisposable
         _host.Tap(Cart);
         _host.StepSeconds(0.6f);
 
-        Assert.True(TrolleyController.Instance.IsUiOpened);
+        Assert.True(trolley.IsUiOpened);
         Assert.Equal(GameStates.PlayingOpenUi, Market.gameState);
         Assert.Contains(behind, behind.parentShelf!.GetGoods());
-        Assert.DoesNotContain(behind, TrolleyController.Instance.goodsInTrolley);
+        Assert.DoesNotContain(behind, trolley.goodsInTrolley);
 
         // The panel opens in the middle of the screen with all six places and the good in view.
         var camera = Market.mainCamera!.Transform.Position;
-        var panel = TrolleyController.Instance.trolleyUIBackground!.Position;
+        var panel = trolley.trolleyUIBackground!.Position;
         Assert.Equal(camera.X, panel.X, 2);
         Assert.Equal(camera.Y, panel.Y, 2);
-        var shown = TrolleyController.Instance.trolleyUIPlaceholders.Select(p => p.SceneObject).Append(TrolleyController.Instance.goodsInTrolley[0].SceneObject);
+        var shown = trolley.trolleyUIPlaceholders.Select(p => p.SceneObject).Append(trolley.goodsInTrolley[0].SceneObject);
         Assert.All(shown, o => Assert.True(OnScreen(_host.ScreenPointOf(o)), o.Name + " is off the screen"));
     }
 
