@@ -7,7 +7,7 @@ namespace FamilyDay.Desktop;
 internal sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: FamilyDay [--frames N] [--screenshot FILE] [--scene NAME] [--prefs FILE] [--play FILE] [--font FILE] [--window WIDTHxHEIGHT] [--seed N] [--frame-stats FILE]";
+        "usage: FamilyDay [--frames N] [--screenshot FILE] [--scene NAME] [--prefs FILE] [--play FILE] [--font FILE] [--window WIDTHxHEIGHT] [--seed N] [--pref NAME=N]... [--frame-stats FILE]";
 
     public int? Frames { get; private set; }
 
@@ -31,10 +31,13 @@ internal sealed class DesktopOptions
     /// <summary>A file to write each frame's work and processor use to, for the window benchmarks.</summary>
     public string? FrameStats { get; private set; }
 
+    /// <summary>Whole-number preferences stored before the first scene (a play's "# pref:" lines), in the order given.</summary>
+    public List<KeyValuePair<string, int>> StoredPrefs { get; } = new();
+
     [KeepAcrossReset("a constant table of the command-line flags")]
     private static readonly HashSet<string> Flags = new(StringComparer.Ordinal)
     {
-        "--frames", "--screenshot", "--scene", "--prefs", "--play", "--font", "--window", "--seed", "--frame-stats",
+        "--frames", "--screenshot", "--scene", "--prefs", "--play", "--font", "--window", "--seed", "--pref", "--frame-stats",
     };
 
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string? error)
@@ -113,6 +116,16 @@ internal sealed class DesktopOptions
                     }
 
                     options.Seed = seed;
+                    break;
+                case "--pref":
+                    var eq = value.IndexOf('=', StringComparison.Ordinal);
+                    if (eq <= 0 || !int.TryParse(value.AsSpan(eq + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number))
+                    {
+                        error = $"--pref needs NAME=N with a whole number N, not '{value}'.";
+                        return false;
+                    }
+
+                    options.StoredPrefs.Add(new KeyValuePair<string, int>(value[..eq], number));
                     break;
             }
         }
