@@ -116,6 +116,12 @@ internal sealed class DesktopHost
                 Log.Info($"Chance is seeded with {seed}: this run draws the same as every run with that seed.");
             }
 
+            foreach (var (name, number) in _options.StoredPrefs)
+            {
+                engine.Prefs.SetInt(name, number);
+                Log.Info($"Preference \"{name}\" = {number} stored before the first scene.");
+            }
+
             FallbackScenes.RegisterMissing(engine.Scenes);
             if (!engine.Scenes.IsSceneInBuild(_options.Scene))
             {
