@@ -44,6 +44,8 @@ internal sealed class DesktopHost
     private RawButtons? _rawButtons;
     private Letterbox _area;
     private InputScriptRunner? _runner;
+    private int _drawEvery = 1;
+    private bool _unpaced;
 
     /// <param name="platform">The desktop's own services (link opener, web client, sound device) for the game.</param>
     public DesktopHost(DesktopOptions options, GamePlatform platform)
@@ -66,8 +68,12 @@ internal sealed class DesktopHost
         };
 
         RaylibLog.Install();
+        // A scripted play steps 1/60 s of game time a frame whatever the pace, so CI can let it draw as fast as the
+        // machine can (FAMILYDAY_PLAY_UNPACED=1); a window someone watches keeps 60 frames a second.
+        var unpaced = script is not null && Environment.GetEnvironmentVariable("FAMILYDAY_PLAY_UNPACED") == "1";
+        _drawEvery = script is null ? 1 : PlayPace.DrawEvery(Environment.GetEnvironmentVariable("FAMILYDAY_PLAY_DRAW_EVERY"));
         // Opened hidden, sized to the monitor it is on, then shown.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (unpaced ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(Letterbox.DesignWidth, Letterbox.DesignHeight, engineOptions.ProductName);
         if (!Raylib.IsWindowReady())
         {
@@ -84,7 +90,9 @@ internal sealed class DesktopHost
         Raylib.ClearBackground(StartColor);
         Raylib.EndDrawing();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out.
-        // The loop paces itself at 60 frames a second (see WaitForNextFrame), so a frame's work can be told from its wait.
+        // The loop paces itself at 60 frames a second (FrameClock.WaitForNextFrame) rather than by Raylib's cap, so a
+        // frame's work can be told from its wait; an unpaced play does not wait at all.
+        _unpaced = unpaced;
         Rlgl.DisableBackfaceCulling(); // flipped sprites turn their corners around
         _keys = KeyMap.Build();
         _keyIndex = _keys.Select((k, i) => (k.Raylib, i)).ToDictionary(p => p.Raylib, p => p.i);
@@ -219,10 +227,13 @@ internal sealed class DesktopHost
             {
                 engine.Tick(delta);
 
-                // A play draws every frame it steps: its shots are taken of drawn frames.
+                // A frame that shows nothing new is not drawn again. A play draws the frames it steps (in CI perhaps
+                // only one in a few), and always the frame a shot saves.
                 var signature = runner is null ? FrameSignature.Of(engine.DrawList, _area, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : 0UL;
                 var now = System.Diagnostics.Stopwatch.GetTimestamp();
-                var draw = runner is not null || rest.MustDraw(signature, now);
+                var draw = runner is not null
+                    ? _drawEvery == 1 || frame % _drawEvery == 0 || runner.ShotPending
+                    : rest.MustDraw(signature, now);
                 if (draw)
                 {
                     DrawFrame(engine, renderer, runner);
@@ -230,7 +241,7 @@ internal sealed class DesktopHost
                 }
                 else
                 {
-                    // Nothing on screen changed: the window keeps the last frame and only input is read.
+                    // The window keeps the last frame drawn; only input is read.
                     Raylib.PollInputEvents();
                 }
 
@@ -242,7 +253,10 @@ internal sealed class DesktopHost
                 }
 
                 stats?.Frame(engine.Scenes.ActiveScene.Name, System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, draw, draw ? renderer.FilledPixels / Math.Max(1.0, (double)Raylib.GetScreenWidth() * Raylib.GetScreenHeight()) : 0.0);
-                FrameClock.WaitForNextFrame(frameStart);
+                if (!_unpaced)
+                {
+                    FrameClock.WaitForNextFrame(frameStart);
+                }
             }
 
             frame++;
