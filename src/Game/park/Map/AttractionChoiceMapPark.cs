@@ -3,7 +3,10 @@ using FamilyDay.Game.Framework.Contracts;
 
 namespace FamilyDay.Game.Park.Map;
 
-/// <summary>A ride standing on the park map: a press on it runs its scene event, then launches the ride.</summary>
+/// <summary>
+/// A ride standing on the park map: a press on it runs its scene event, then launches the ride. It takes presses
+/// only while the ride choice is open, so a press while the family walks in does nothing.
+/// </summary>
 public class AttractionChoiceMapPark : MapRideButton, IPointerNotifications
 {
     /// <summary>Raised first thing when the button launches its ride.</summary>
@@ -15,7 +18,7 @@ public class AttractionChoiceMapPark : MapRideButton, IPointerNotifications
 
     public void OnMouseDown()
     {
-        if (Map()?.guiManagerMapPark is { ButtonsLocked: true })
+        if (Map()?.guiManagerMapPark is { CanChoose: false })
         {
             return;
         }

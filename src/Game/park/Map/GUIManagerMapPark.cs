@@ -32,6 +32,9 @@ public class GUIManagerMapPark : Component
     /// <summary>A ride was chosen: no button takes a tap until the map opens again (or the launch is given up).</summary>
     public bool ButtonsLocked { get; private set; }
 
+    /// <summary>The ride choice is open: the family has taken its places and no ride was chosen yet.</summary>
+    public bool CanChoose => !ButtonsLocked && (windowManager is null || windowManager.GetCurrentState == WindowManager.WindowName.ChooseRide);
+
     public void HideControl() => windowManager?.SetState(WindowManager.WindowName.HideAll);
 
     public void ShowControl() => windowManager?.SetState(WindowManager.WindowName.ChooseRide);
