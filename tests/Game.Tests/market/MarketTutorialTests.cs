@@ -112,7 +112,10 @@ public sealed class MarketTutorialTests : IDisposable
         Assert.Equal(0f, _market.gameSpeed);
         Assert.True(_market.isFreezeWorld);
         Assert.True(Finger.SceneObject.ActiveSelf);
-        Near(TaskBarPlacement.WorldOf(_market.speedUpButton!.Transform, _market.mainCamera) + new Vector3(0f, 1f, 0f), Finger.Position);
+        // The finger touches the button from the middle of the screen, its hand outside the button (drawn over it).
+        var button = TaskBarPlacement.WorldOf(_market.speedUpButton!.Transform, _market.mainCamera);
+        Assert.InRange(Vector2.Distance(button.XY(), Finger.Position.XY()), 0.8f, 1.3f);
+        Assert.True(MathF.Abs(Finger.Position.Y) < MathF.Abs(button.Y), $"the finger at {Finger.Position} is off the screen's side of the button at {button}");
         Assert.True(SpeedUp.IsInteractive);
 
         // The slow button does nothing now.

@@ -40,7 +40,7 @@ public class PlaygroundTutorial : Component, ITripPeer
     /// <summary>Seconds the family walks on after the panel has closed, before the speed-up is shown.</summary>
     public const float BeforeSpeedUpSeconds = 0.5f;
 
-    /// <summary>How far above a button of the screen the finger's tip stays, so that the hand is seen and the button too.</summary>
+    /// <summary>How far off a button of the screen the finger's tip stays, so that the hand is seen and the button too.</summary>
     private const float AboveButton = 0.15f;
 
     /// <summary>How far below the middle of a thing of the world the tip touches it, so that the hand covers little of it.</summary>
@@ -353,24 +353,33 @@ public class PlaygroundTutorial : Component, ITripPeer
     }
 
     /// <summary>
-    /// A button of the screen is drawn over the world, finger and all: the finger comes from above, upside down,
-    /// with its tip just over the button's top edge.
+    /// A button of the screen is drawn over the world, finger and all: the finger touches the button's edge that faces
+    /// the middle of the screen, its hand on the world side (upright under a button at the top, upside down over one
+    /// at the bottom).
     /// </summary>
     private void PointAtButton(IHintFinger finger, Transform button)
     {
         var camera = _playgroundController?.mainCamera;
         var centre = TaskBarPlacement.WorldOf(button, camera);
-        var top = centre;
+        float low = centre.Y, high = centre.Y;
         if (button is RectTransform rect && camera is not null)
         {
             var r = rect.ScreenRect;
-            var a = camera.ScreenToWorldPoint(new Vector3((r.XMin + r.XMax) / 2f, r.YMin, 0f));
-            var b = camera.ScreenToWorldPoint(new Vector3((r.XMin + r.XMax) / 2f, r.YMax, 0f));
-            top = centre with { Y = MathF.Max(a.Y, b.Y) };
+            var a = camera.ScreenToWorldPoint(new Vector3((r.XMin + r.XMax) / 2f, r.YMin, 0f)).Y;
+            var b = camera.ScreenToWorldPoint(new Vector3((r.XMin + r.XMax) / 2f, r.YMax, 0f)).Y;
+            (low, high) = (MathF.Min(a, b), MathF.Max(a, b));
         }
 
-        finger.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
-        finger.Transform.Position = Tip(top + new Vector3(0f, AboveButton, 0f));
+        if (camera is not null && centre.Y > camera.Transform.Position.Y)
+        {
+            finger.Transform.Rotation = Quaternion.Identity;
+            finger.Transform.Position = Tip(centre with { Y = low - AboveButton });
+        }
+        else
+        {
+            finger.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+            finger.Transform.Position = Tip(centre with { Y = high + AboveButton });
+        }
     }
 
     private Vector3 WorldTip(Vector3 target) => Tip(target - new Vector3(0f, BelowMiddle, 0f));
