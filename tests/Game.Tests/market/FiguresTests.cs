@@ -155,6 +155,14 @@ public sealed class FiguresTests : AudioTestBase
         figure.Transform.LocalScale = new System.Numerics.Vector3(-1f, 1f, 1f);
         Host.Step();
         Assert.Equal(("left", (string?)null), Letters(figure));
+
+        // A half turn about the vertical axis mirrors the picture as well; one about the view's axis does not.
+        figure.Transform.LocalEulerAngles = new System.Numerics.Vector3(0f, 180f, 0f);
+        Host.Step();
+        Assert.Equal(followFacing ? (null, "right") : ("left", null), Letters(figure));
+        figure.Transform.LocalEulerAngles = new System.Numerics.Vector3(0f, 0f, 180f);
+        Host.Step();
+        Assert.Equal(("left", (string?)null), Letters(figure));
     }
 
     [Theory]

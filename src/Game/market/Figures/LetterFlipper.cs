@@ -22,7 +22,7 @@ public class LetterFlipper : Component, ILetterFlipper
 
     /// <summary>
     /// Turn the lettering whenever the figure's facing on screen changes: for figures that turn by their own or a
-    /// parent's scale, with no character to ask for the flip.
+    /// parent's scale or turn about the vertical axis, with no character to ask for the flip.
     /// </summary>
     public bool _followFacing;
 
@@ -70,8 +70,10 @@ public class LetterFlipper : Component, ILetterFlipper
             return;
         }
 
-        // A mirrored figure draws its letters mirrored: it shows the slot whose letter is drawn the other way round.
-        var side = (_skeletonAnimation?.Transform ?? Transform).LossyScale.X >= 0f ? 1 : -1;
+        // A mirrored figure (by a negative scale or a half turn about the vertical axis, its own or a parent's) draws
+        // its letters mirrored: it shows the slot whose letter is drawn the other way round.
+        var m = (_skeletonAnimation?.Transform ?? Transform).LocalToWorldMatrix;
+        var side = (m.M11 * m.M22) - (m.M12 * m.M21) >= 0f ? 1 : -1;
         if (side != _side)
         {
             FlipLetter(side);
