@@ -55,6 +55,10 @@ var table = new (string Folder, string Name, string Kind, double Seconds)[]
     ("NonLanguage", "laught_G_2", "babble", 1.0),
     ("NonLanguage", "laught_G_3", "babble", 1.1),
     ("NonLanguage", "laught_G_4", "babble", 1.2),
+    ("NonLanguage", "step_sand", "steps", 0.6),
+    ("NonLanguage", "step", "steps", 0.5),
+    ("NonLanguage", "slide", "swoosh", 1.2),
+    ("NonLanguage", "remove_ticket", "swoosh", 0.25),
 };
 
 foreach (var (folder, name, kind, seconds) in table)

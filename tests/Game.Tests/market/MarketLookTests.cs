@@ -106,6 +106,15 @@ public sealed class MarketLookTests : IDisposable
         var register = _host.Get(Checkout + "/Register").GetComponent<SpriteRenderer>()!;
         Assert.True(_host.StepUntil(() => register.Transform.Position.X < 8f, 60 * 60));
 
+        // The price's canvas is drawn under every other canvas of the market: the task bar and the paying screen.
+        var priceCanvas = Market.Checkout.ScreenPriceRenderer!;
+        Assert.Equal(3, priceCanvas.SortingOrder);
+        Assert.True(priceCanvas.IsRootCanvas);
+        var others = _host.ActiveScene.GetRootObjects().SelectMany(r => r.GetComponentsInChildren<Canvas>(true))
+            .Where(c => c != priceCanvas && c.IsRootCanvas).ToList();
+        Assert.NotEmpty(others);
+        Assert.All(others, c => Assert.True(c.SortingOrder > priceCanvas.SortingOrder, $"{c.Transform.GetPath()} draws under the price"));
+
         // While the checkout scrolls in, and once the family stands at it, the number stays on the display.
         for (var i = 0; i < 2; i++)
         {

@@ -459,6 +459,11 @@ public class PayingController : Component, ITripPeer
         }
     }
 
+    /// <summary>
+    /// Hands a refused piece back to the table and frees its slot. The tray has just as many slots as the pieces
+    /// that make the price, so a refused piece left lying on a slot would take the place of a piece still needed,
+    /// and the price could never be paid.
+    /// </summary>
     private void SendBackRefused()
     {
         var piece = _lastDropped;
