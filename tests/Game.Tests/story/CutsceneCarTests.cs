@@ -34,7 +34,7 @@ public sealed class CutsceneCarTests : CutsceneTestBase
             {
                 Assert.True(c.HasWorldClip, member + " is drawn whole, not through the windows");
                 Assert.True(c.Layer == body.Layer && c.Order > body.Order, member + " is drawn behind the car");
-                Assert.True(c.WorldClip.XMin >= bounds.XMin && c.WorldClip.XMax <= bounds.XMax && c.WorldClip.YMin > bounds.Center.Y && c.WorldClip.YMax < bounds.YMax, $"{member} shows outside the windows ({c.WorldClip} in the car's {bounds})");
+                Assert.True(c.WorldClip.XMin >= bounds.XMin && c.WorldClip.XMax <= bounds.XMax && c.WorldClip.YMin > bounds.YMin && c.WorldClip.YMax < bounds.YMax && c.WorldClip.Height < bounds.Height / 3f, $"{member} shows outside the windows ({c.WorldClip} in the car's {bounds})");
             });
         }
     }
