@@ -118,6 +118,7 @@ public sealed class PayingTests : PayingTestBase
             foreach (var drawn in Host.DrawList.World.Where(c => c.ObjectName == piece.Name))
             {
                 Assert.Equal(piece.value.ToString(System.Globalization.CultureInfo.InvariantCulture), drawn.Text);
+                Assert.True(drawn.LabelSize >= 0.5f, $"the {piece.value} on {piece.Name} is written small");
                 shown.Add(piece.value);
             }
         }
