@@ -80,6 +80,19 @@ public sealed class RideTicketTests : RideTestBase
     }
 
     [Fact]
+    public void A_ride_opened_with_no_tickets_ever_stored_begins_with_both()
+    {
+        Begin();
+        Assert.False(Prefs.HasKey(ParkTickets.Key));
+        Assert.Equal(2, ParkTickets.Count);
+        Assert.True(ParkTickets.TrySpend());
+        Assert.Equal(1, Prefs.GetInt(ParkTickets.Key));
+        Assert.True(ParkTickets.TryAdd());
+        Assert.False(ParkTickets.TryAdd());
+        Assert.Equal(2, Prefs.GetInt(ParkTickets.Key));
+    }
+
+    [Fact]
     public void A_member_tapped_twice_gets_one_flying_ticket_and_with_every_ticket_in_flight_none_is_recorded()
     {
         OpenRide(2);

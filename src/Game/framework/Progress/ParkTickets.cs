@@ -6,7 +6,9 @@ namespace FamilyDay.Game.Framework.Progress;
 /// <summary>
 /// The family's ride tickets: one stored count, 0 to <see cref="Max"/>, that the park map, the hub, the ride scenes
 /// and the candy game all read and write here, so no scene keeps a copy that drifts from the others. A stored count
-/// outside the range (a damaged or hand-edited store) is logged and read clamped.
+/// outside the range (a damaged or hand-edited store) is logged and read clamped. Nothing stored means the family
+/// was never on the park map, which gives both tickets before every ride: a ride opened straight away (a developer
+/// start) begins with both, as a visit from the map does.
 /// </summary>
 public static class ParkTickets
 {
@@ -15,11 +17,16 @@ public static class ParkTickets
     /// <summary>The family holds at most two tickets.</summary>
     public const int Max = 2;
 
-    /// <summary>The stored count, clamped to 0..<see cref="Max"/>.</summary>
+    /// <summary>The stored count, clamped to 0..<see cref="Max"/>; <see cref="Max"/> when nothing is stored.</summary>
     public static int Count
     {
         get
         {
+            if (!Prefs.HasKey(Key))
+            {
+                return Max;
+            }
+
             var stored = Prefs.GetInt(Key, 0);
             if (stored is >= 0 and <= Max)
             {
