@@ -184,7 +184,7 @@ internal sealed class DrawListRenderer : IDisposable
                 break;
             case DrawKind.Text:
                 EndQuads();
-                _text.DrawText(cmd, view.ToWindow(cmd.P0), view.ToWindow(cmd.P1), view.ToWindow(cmd.P2), view.ToWindow(cmd.P3), centreAtP0: true);
+                _text.DrawText(cmd, view.ToWindow(cmd.P0), view.ToWindow(cmd.P1), view.ToWindow(cmd.P2), view.ToWindow(cmd.P3), centreAtP0: true, pixelsPerUnit: view.Scale);
                 break;
             case DrawKind.Mesh:
                 EndQuads();
@@ -444,6 +444,9 @@ internal sealed class DrawListRenderer : IDisposable
             _cos = MathF.Cos(rad);
             _sin = MathF.Sin(rad);
         }
+
+        /// <summary>Window pixels to one world unit.</summary>
+        public float Scale => _scale;
 
         /// <summary>Window rectangle around a world rectangle (its bounding box when the camera is rotated).</summary>
         public Rectangle ToWindow(RectF world)
