@@ -59,6 +59,8 @@ var table = new (string Folder, string Name, string Kind, double Seconds)[]
     ("NonLanguage", "step", "steps", 0.5),
     ("NonLanguage", "slide", "swoosh", 1.2),
     ("NonLanguage", "remove_ticket", "swoosh", 0.25),
+    ("NonLanguage", "Music_BG", "melody1", 2.4),
+    ("NonLanguage", "massovka", "babble", 2.0),
 };
 
 foreach (var (folder, name, kind, seconds) in table)

@@ -110,7 +110,7 @@ public sealed class MapParkLaunchTests : MapParkTestBase
     public void A_candy_button_with_an_end_point_opens_its_own_scene_when_the_family_gets_there()
     {
         OpenAndSettle();
-        CandyButton._endPoint = Host.Get("Rides/Trampoline/EndPoint").Transform;
+        CandyButton._endPoint = Host.Get("EndPoints/Trampoline").Transform;
 
         Host.Tap("Interface/ChooseRide/CandyBar");
         Assert.True(StepUntil(() => CandyButton.Opened is not null, 6f));

@@ -45,7 +45,7 @@ public abstract class MapRideButton : Component
     public void Click()
     {
         var m = Map();
-        if (m?.guiManagerMapPark is { ButtonsLocked: true })
+        if (m?.guiManagerMapPark is { ButtonsLocked: true } || SceneLoaderBase.IsLoadingLevel)
         {
             return;
         }
@@ -71,6 +71,13 @@ public abstract class MapRideButton : Component
         {
             Log.Error($"Park map ride '{Transform.GetPath()}' ({attraction}) opens the scene \"{name}\", which is not in the game: the family stays on the map.");
             GiveUp();
+            return;
+        }
+
+        if (SceneLoaderBase.IsLoadingLevel)
+        {
+            // The map is being left already (its map button): the ride stays closed.
+            Log.Info($"Park map ride '{Transform.GetPath()}' ({attraction}): the map is being left; the ride does not open.");
             return;
         }
 
