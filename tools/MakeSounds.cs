@@ -25,6 +25,10 @@ var table = new (string Folder, string Name, string Kind, double Seconds)[]
     ("NonLanguage", "open", "click", 0.12),
     ("NonLanguage", "close", "click", 0.1),
     ("NonLanguage", "moneta", "click", 0.12),
+    ("NonLanguage", "step_sand", "steps", 0.6),
+    ("NonLanguage", "step", "steps", 0.5),
+    ("NonLanguage", "slide", "swoosh", 1.2),
+    ("NonLanguage", "remove_ticket", "swoosh", 0.25),
 };
 
 foreach (var (folder, name, kind, seconds) in table)

@@ -44,6 +44,7 @@ internal sealed class DesktopHost
     private RawButtons? _rawButtons;
     private Letterbox _area;
     private InputScriptRunner? _runner;
+    private int _drawEvery = 1;
 
     /// <param name="platform">The desktop's own services (link opener, web client, sound device) for the game.</param>
     public DesktopHost(DesktopOptions options, GamePlatform platform)
@@ -66,8 +67,12 @@ internal sealed class DesktopHost
         };
 
         RaylibLog.Install();
+        // A scripted play steps 1/60 s of game time a frame whatever the pace, so CI can let it draw as fast as the
+        // machine can (FAMILYDAY_PLAY_UNPACED=1); a window someone watches keeps 60 frames a second.
+        var unpaced = script is not null && Environment.GetEnvironmentVariable("FAMILYDAY_PLAY_UNPACED") == "1";
+        _drawEvery = script is null ? 1 : PlayPace.DrawEvery(Environment.GetEnvironmentVariable("FAMILYDAY_PLAY_DRAW_EVERY"));
         // Opened hidden, sized to the monitor it is on, then shown.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (unpaced ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(Letterbox.DesignWidth, Letterbox.DesignHeight, engineOptions.ProductName);
         if (!Raylib.IsWindowReady())
         {
@@ -84,7 +89,7 @@ internal sealed class DesktopHost
         Raylib.ClearBackground(StartColor);
         Raylib.EndDrawing();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out.
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(unpaced ? 0 : 60);
         Rlgl.DisableBackfaceCulling(); // flipped sprites turn their corners around
         _keys = KeyMap.Build();
         _keyIndex = _keys.Select((k, i) => (k.Raylib, i)).ToDictionary(p => p.Raylib, p => p.i);
@@ -109,6 +114,12 @@ internal sealed class DesktopHost
             {
                 RandomSeed.Apply(seed);
                 Log.Info($"Chance is seeded with {seed}: this run draws the same as every run with that seed.");
+            }
+
+            foreach (var (name, number) in _options.StoredPrefs)
+            {
+                engine.Prefs.SetInt(name, number);
+                Log.Info($"Preference \"{name}\" = {number} stored before the first scene.");
             }
 
             FallbackScenes.RegisterMissing(engine.Scenes);
@@ -207,7 +218,12 @@ internal sealed class DesktopHost
             else
             {
                 engine.Tick(delta);
-                DrawFrame(engine, renderer, runner);
+                // Every frame is stepped; a play in CI may draw only one in a few, and always the frame a shot saves.
+                if (_drawEvery == 1 || frame % _drawEvery == 0 || runner?.ShotPending == true)
+                {
+                    DrawFrame(engine, renderer, runner);
+                }
+
                 if (!drawn)
                 {
                     // A mark in the log for measuring start-up.

@@ -7,7 +7,7 @@ namespace FamilyDay.Desktop;
 internal sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: FamilyDay [--frames N] [--screenshot FILE] [--scene NAME] [--prefs FILE] [--play FILE] [--font FILE] [--window WIDTHxHEIGHT] [--seed N]";
+        "usage: FamilyDay [--frames N] [--screenshot FILE] [--scene NAME] [--prefs FILE] [--play FILE] [--font FILE] [--window WIDTHxHEIGHT] [--seed N] [--pref NAME=N]...";
 
     public int? Frames { get; private set; }
 
@@ -28,10 +28,13 @@ internal sealed class DesktopOptions
     /// <summary>Seeds the game's chance so that a run (a scripted play) draws the same every time; null leaves it to chance.</summary>
     public int? Seed { get; private set; }
 
+    /// <summary>Whole-number preferences stored before the first scene (a play's "# pref:" lines), in the order given.</summary>
+    public List<KeyValuePair<string, int>> StoredPrefs { get; } = new();
+
     [KeepAcrossReset("a constant table of the command-line flags")]
     private static readonly HashSet<string> Flags = new(StringComparer.Ordinal)
     {
-        "--frames", "--screenshot", "--scene", "--prefs", "--play", "--font", "--window", "--seed",
+        "--frames", "--screenshot", "--scene", "--prefs", "--play", "--font", "--window", "--seed", "--pref",
     };
 
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string? error)
@@ -107,6 +110,16 @@ internal sealed class DesktopOptions
                     }
 
                     options.Seed = seed;
+                    break;
+                case "--pref":
+                    var eq = value.IndexOf('=', StringComparison.Ordinal);
+                    if (eq <= 0 || !int.TryParse(value.AsSpan(eq + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number))
+                    {
+                        error = $"--pref needs NAME=N with a whole number N, not '{value}'.";
+                        return false;
+                    }
+
+                    options.StoredPrefs.Add(new KeyValuePair<string, int>(value[..eq], number));
                     break;
             }
         }

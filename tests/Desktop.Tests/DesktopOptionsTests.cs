@@ -80,6 +80,26 @@ public sealed class DesktopOptionsTests
         Assert.Equal($"--seed needs a whole number, not '{value}'.", error);
     }
 
+    [Fact]
+    public void Prefs_are_stored_in_the_order_given()
+    {
+        Assert.True(DesktopOptions.TryParse(new[] { "--pref", "countOfOpenGame=3", "--pref", "TutorialPlayground=1", "--pref", "winrate=-2" }, out var options, out var error), error);
+        Assert.Equal(
+            new[] { new KeyValuePair<string, int>("countOfOpenGame", 3), new("TutorialPlayground", 1), new("winrate", -2) },
+            options.StoredPrefs);
+    }
+
+    [Theory]
+    [InlineData("countOfOpenGame")]
+    [InlineData("=3")]
+    [InlineData("countOfOpenGame=three")]
+    [InlineData("countOfOpenGame=1.5")]
+    public void A_pref_needs_a_name_and_a_whole_number(string value)
+    {
+        Assert.False(DesktopOptions.TryParse(new[] { "--pref", value }, out _, out var error));
+        Assert.Equal($"--pref needs NAME=N with a whole number N, not '{value}'.", error);
+    }
+
     [Theory]
     [InlineData("1600x900", 1600, 900)]
     [InlineData("800X600", 800, 600)]

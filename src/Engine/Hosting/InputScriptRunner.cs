@@ -153,6 +153,9 @@ public sealed class InputScriptRunner
         Fail($"line {line}: screenshot '{file}' couldn't be written: {reason}");
     }
 
+    /// <summary>Whether a <c>shot</c> line waits for the coming frame to be drawn.</summary>
+    public bool ShotPending => _shots.Count > 0;
+
     /// <summary>Called by the host once the frame is drawn: saves the shots a <c>shot</c> line asked for of it.</summary>
     public void AfterFrame()
     {

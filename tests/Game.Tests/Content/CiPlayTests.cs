@@ -5,7 +5,8 @@ namespace FamilyDay.Game.Tests.Content;
 
 /// <summary>
 /// The scripted plays CI runs in a window (.ci/*.play) play to their end on the headless host too, started the same
-/// way (from their "# scene:" line, seeded by their "# seed:" line), so a play that could never pass shows up with the tests.
+/// way (from their "# scene:" line, seeded by their "# seed:" line, with the preferences of their "# pref: NAME=N"
+/// lines), so a play that could never pass shows up with the tests.
 /// A play has the same time limit in game time as in the window: 300 s, or the seconds of its "# timeout:" line.
 /// </summary>
 [Collection("Game")]
@@ -38,6 +39,12 @@ public sealed class CiPlayTests
         if (seed is not null)
         {
             RandomSeed.Apply(int.Parse(seed, System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        foreach (var line in text.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("# pref:", StringComparison.Ordinal)))
+        {
+            var pref = line["# pref:".Length..].Trim().Split('=');
+            Prefs.SetInt(pref[0], int.Parse(pref[1], System.Globalization.CultureInfo.InvariantCulture));
         }
 
         Assert.True(host.Start("InitScene"));

@@ -23,6 +23,18 @@ public sealed class MenuMusicTests : GameTestBase
     {
         _host.Tap(button);
         Assert.Equal(1, Clicks());
+        WaitFor(target);
+    }
+
+    // The test scene is a developer's, reached by its name only: no menu button leads there.
+    private void SwitchTo(string target)
+    {
+        Assert.NotNull(SceneLoaderBase.SwitchToScene(target, 0.5f));
+        WaitFor(target);
+    }
+
+    private void WaitFor(string target)
+    {
         Assert.True(_host.StepUntil(() =>
         {
             Assert.True(Music().Count == 1, "the music stopped or doubled during the switch");
@@ -34,14 +46,14 @@ public sealed class MenuMusicTests : GameTestBase
     private static bool Settled() => !SceneLoaderBase.IsLoadingLevel && ServiceFade.fadeJob is null;
 
     [Fact]
-    public void The_menu_buttons_click_and_its_playlist_track_plays_on_into_the_test_scene_and_back()
+    public void The_menu_playlist_track_plays_on_into_the_test_scene_and_its_back_button_clicks()
     {
         Assert.True(_host.Start("InitScene"));
         Assert.True(_host.StepUntil(() => _host.ActiveScene.Name == "MainMenu" && Settled(), 600));
         var track = Assert.Single(Music());
         Assert.Contains(track.Clip!.Name, MusicShufflePlayer.Instance!.ListMusic);
 
-        SwitchBy("TestButton", "TestLoadScene");
+        SwitchTo("TestLoadScene");
         Assert.Equal(track, Assert.Single(Music()));
         _host.Step(10);
         SwitchBy("BackButton", "MainMenu");
@@ -59,7 +71,7 @@ public sealed class MenuMusicTests : GameTestBase
         Assert.True(_host.Start("InitScene"));
         Assert.True(_host.StepUntil(() => _host.ActiveScene.Name == "MainMenu" && Settled(), 600));
         _host.Step(framesInTestScene);
-        SwitchBy("TestButton", "TestLoadScene");
+        SwitchTo("TestLoadScene");
         _host.Step(framesInTestScene);
         Assert.Single(Music());
         SwitchBy("BackButton", "MainMenu");

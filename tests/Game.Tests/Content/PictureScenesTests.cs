@@ -39,7 +39,7 @@ public sealed class PictureScenesTests : IDisposable
         _host.Step();
         var menu = DrawnFrom("ui");
         Assert.Superset(family.ToHashSet(), menu);
-        Assert.Contains("TestButton", menu);
+        Assert.Contains("PlayButton", menu);
         Assert.Contains("Picture", menu); // on the home or the rides button, whichever this launch shows
 
         // No label is written anywhere on the road: every picture was found.

@@ -143,6 +143,27 @@ public sealed class HelperBoyTests : MarketSetupTestBase
     }
 
     [Fact]
+    public void A_second_walk_order_restarts_the_walk_instead_of_running_a_second_walk_beside_it()
+    {
+        StartMarket();
+        var timbo = Boy<TimboController>("Timbo");
+
+        timbo.Move();
+        Host.StepSeconds(1.5f);
+        timbo.Move();
+
+        // The first walk would have switched to "walk_market" at 3.5 s; only the second one goes on.
+        Host.StepSeconds(2.1f);
+        Assert.Equal("walk", ClipOf(timbo));
+        Host.StepSeconds(1.5f);
+        Assert.Equal("walk_market", ClipOf(timbo));
+        Host.StepSeconds(1.1f);
+        Assert.Equal("walk_market", ClipOf(timbo));
+        Host.StepSeconds(0.5f);
+        Assert.Equal("walk", ClipOf(timbo));
+    }
+
+    [Fact]
     public void The_tutorial_jump_takes_the_good_at_its_height_and_reports_when_landed()
     {
         StartMarket();

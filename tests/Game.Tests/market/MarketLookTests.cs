@@ -50,7 +50,8 @@ public sealed class MarketLookTests : IDisposable
         var goods = ShownGoods();
         goods[0].TouchAction(Characters.Bumbo);
         _host.StepSeconds(1.5f);
-        Assert.Single(TrolleyController.Instance!.goodsInTrolley);
+        var trolley = Market.Trolley!;
+        Assert.Single(trolley.goodsInTrolley);
 
         // A good of the shelf behind, right where the trolley is tapped: the trolley is drawn over it.
         var behind = goods[1];
@@ -60,17 +61,17 @@ public sealed class MarketLookTests : IDisposable
         _host.Tap(Cart);
         _host.StepSeconds(0.6f);
 
-        Assert.True(TrolleyController.Instance.IsUiOpened);
+        Assert.True(trolley.IsUiOpened);
         Assert.Equal(GameStates.PlayingOpenUi, Market.gameState);
         Assert.Contains(behind, behind.parentShelf!.GetGoods());
-        Assert.DoesNotContain(behind, TrolleyController.Instance.goodsInTrolley);
+        Assert.DoesNotContain(behind, trolley.goodsInTrolley);
 
         // The panel opens in the middle of the screen with all six places and the good in view.
         var camera = Market.mainCamera!.Transform.Position;
-        var panel = TrolleyController.Instance.trolleyUIBackground!.Position;
+        var panel = trolley.trolleyUIBackground!.Position;
         Assert.Equal(camera.X, panel.X, 2);
         Assert.Equal(camera.Y, panel.Y, 2);
-        var shown = TrolleyController.Instance.trolleyUIPlaceholders.Select(p => p.SceneObject).Append(TrolleyController.Instance.goodsInTrolley[0].SceneObject);
+        var shown = trolley.trolleyUIPlaceholders.Select(p => p.SceneObject).Append(trolley.goodsInTrolley[0].SceneObject);
         Assert.All(shown, o => Assert.True(OnScreen(_host.ScreenPointOf(o)), o.Name + " is off the screen"));
     }
 
@@ -104,6 +105,15 @@ public sealed class MarketLookTests : IDisposable
         Market.gameSpeed = PlaygroundController.MaxSpeed;
         var register = _host.Get(Checkout + "/Register").GetComponent<SpriteRenderer>()!;
         Assert.True(_host.StepUntil(() => register.Transform.Position.X < 8f, 60 * 60));
+
+        // The price's canvas is drawn under every other canvas of the market: the task bar and the paying screen.
+        var priceCanvas = Market.Checkout.ScreenPriceRenderer!;
+        Assert.Equal(3, priceCanvas.SortingOrder);
+        Assert.True(priceCanvas.IsRootCanvas);
+        var others = _host.ActiveScene.GetRootObjects().SelectMany(r => r.GetComponentsInChildren<Canvas>(true))
+            .Where(c => c != priceCanvas && c.IsRootCanvas).ToList();
+        Assert.NotEmpty(others);
+        Assert.All(others, c => Assert.True(c.SortingOrder > priceCanvas.SortingOrder, $"{c.Transform.GetPath()} draws under the price"));
 
         // While the checkout scrolls in, and once the family stands at it, the number stays on the display.
         for (var i = 0; i < 2; i++)
@@ -149,5 +159,58 @@ public sealed class MarketLookTests : IDisposable
         Assert.True(Vector3.Distance(beside, baby.Position - family.Position) < 0.001f, $"the baby stands at {baby.Position - family.Position} from the family, not {beside}");
         Assert.False(Market.Checkout.ScreenPriceMesh!.SceneObject.ActiveInHierarchy);
         Assert.False(Market.Checkout.PayingGame!.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData("Playground")]
+    [InlineData("Playground_DIY")]
+    [InlineData("Playground_HomeCenter")]
+    [InlineData("Playground_Toy")]
+    public void Each_good_on_the_task_paper_sits_in_its_own_row(string scene)
+    {
+        _host.Dispose();
+        using var host = ContentTestHost.RepositoryGame(scene);
+        RandomSeed.Apply(3);
+        Assert.True(host.Start(scene));
+        Assert.True(host.StepUntil(() => SceneObject.FindFirst<PlaygroundController>() is { } m && m.Presentation.skipTaskBtn!.Interactable, 60 * 8));
+        var goods = Market.taskGoodsList.Select(g => g.spriteRenderer!.Bounds).ToList();
+        var paper = host.Get("TaskBar/TaskHolder/PaperPlace/TaskList").GetComponent<SpriteRenderer>()!.Bounds;
+        for (var i = 0; i < goods.Count; i++)
+        {
+            Assert.True(goods[i].YMin >= paper.YMin && goods[i].YMax <= paper.YMax, $"good {i} sticks out of the paper");
+            if (i > 0)
+            {
+                Assert.True(goods[i].YMax <= goods[i - 1].YMin + 0.01f, $"{Market.taskGoodsList[i].SpriteName} reaches into the row of {Market.taskGoodsList[i - 1].SpriteName}");
+            }
+        }
+    }
+
+    [Fact]
+    public void No_good_on_the_shelves_lies_under_the_speed_buttons()
+    {
+        Shop();
+        Market.gameSpeed = PlaygroundController.MaxSpeed;
+        var buttons = new[] { "TaskBar/TaskCanvas/SpeedUp", "TaskBar/TaskCanvas/SpeedDown" }.Select(p => (RectTransform)_host.Get(p).Transform).ToList();
+        var checkedGoods = 0;
+        for (var frame = 0; frame < 60 * 20 && Market.gameState == GameStates.Playing; frame += 10)
+        {
+            _host.Step(10);
+            foreach (var good in ShownGoods())
+            {
+                var bounds = good.spriteRenderer!.Bounds;
+                var min = _host.WorldToScreen(bounds.Min);
+                var max = _host.WorldToScreen(bounds.Max);
+                foreach (var button in buttons.Where(b => b.SceneObject.ActiveInHierarchy))
+                {
+                    var r = button.ScreenRect;
+                    var overlaps = min.X < r.XMax && max.X > r.XMin && min.Y < r.YMax && max.Y > r.YMin;
+                    Assert.False(overlaps, $"{good.SpriteName} lies under {button.Name}");
+                }
+
+                checkedGoods++;
+            }
+        }
+
+        Assert.True(checkedGoods > 100);
     }
 }

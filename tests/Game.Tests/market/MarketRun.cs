@@ -89,18 +89,18 @@ internal sealed class MarketRun
             _host.Step();
         }
 
-        Assert.True(Market.Checkout.isBoxOfficeStay, $"the family never reached the checkout: state {Market.gameState}, freeze {Market.isFreezeWorld}, speed {Market.gameSpeed}, trolley {TrolleyController.Instance?.goodsInTrolley.Count}, panel {TrolleyController.Instance?.IsUiOpened}, pos {Market.Transform.Position.X}");
+        Assert.True(Market.Checkout.isBoxOfficeStay, $"the family never reached the checkout: state {Market.gameState}, freeze {Market.isFreezeWorld}, speed {Market.gameSpeed}, trolley {Market.Trolley?.goodsInTrolley.Count}, panel {Market.Trolley?.IsUiOpened}, pos {Market.Transform.Position.X}");
     }
 
     /// <summary>Waits for the paying screen and drags every piece on the table onto a free tray slot of its kind.</summary>
     public void Pay()
     {
-        if (TrolleyController.Instance is not { goodsInTrolley.Count: > 0 })
+        if (Market.Trolley is not { goodsInTrolley.Count: > 0 })
         {
             return;
         }
 
-        var paying = PayingController.Instance!;
+        var paying = Market.Paying!;
         Assert.True(_host.StepUntil(() => Market.gameState == GameStates.Paying && Pieces(paying).Any(), 60 * Second), "the paying screen never opened");
 
         // The money is taken once the plate has slid in and the tray takes drops.
@@ -124,7 +124,7 @@ internal sealed class MarketRun
     /// <summary>The exit button of the final panel.</summary>
     public SceneObject ExitButton => Market.Results.finalGui!.Transform.Find("GoToMapButton")!.SceneObject;
 
-    private static bool InTrolley(Goods good) => TrolleyController.Instance?.goodsInTrolley.Any(g => g.IsAlive() && g.Compare(good)) == true;
+    private bool InTrolley(Goods good) => Market.Trolley?.goodsInTrolley.Any(g => g.IsAlive() && g.Compare(good)) == true;
 
     /// <summary>A shelf good that can be tapped now and lies well inside the screen, of a kind not tapped in the last two seconds.</summary>
     private Goods? NextGood(Func<Goods, bool> wanted)
@@ -152,7 +152,7 @@ internal sealed class MarketRun
                 }
 
                 // A good behind the trolley is out of reach: the trolley takes that tap.
-                if (TrolleyController.Instance?.Bc2d is { Enabled: true } cart && (cart.OverlapPoint(good.Transform.Position.XY()) || (good.Bc2d is { } box && cart.OverlapPoint(box.Bounds.Center))))
+                if (Market.Trolley?.Bc2d is { Enabled: true } cart && (cart.OverlapPoint(good.Transform.Position.XY()) || (good.Bc2d is { } box && cart.OverlapPoint(box.Bounds.Center))))
                 {
                     continue;
                 }

@@ -146,7 +146,7 @@ public sealed class MarketScenesTests : GameTestBase
 
         // The mother's paper flies off while the family sets out.
         Host.StepSeconds(3f);
-        var trolley = TrolleyController.Instance!;
+        var trolley = Trip.Trolley!;
         var tapped = new List<string>();
         for (var n = 0; n < 3; n++)
         {

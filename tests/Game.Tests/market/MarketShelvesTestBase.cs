@@ -12,7 +12,7 @@ public abstract class MarketShelvesTestBase : GameTestBase
 {
     protected PlaygroundController Trip => SceneObject.FindFirst<PlaygroundController>()!;
 
-    protected TrolleyController Trolley => TrolleyController.Instance!;
+    protected TrolleyController Trolley => Trip.Trolley!;
 
     protected ShelfController Shelf(string name) => Host.Get(name).GetComponent<ShelfController>()!;
 

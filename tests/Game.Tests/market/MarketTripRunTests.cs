@@ -45,7 +45,7 @@ public sealed class MarketTripRunTests : StoryRoadTestBase
         var market = run.Market;
         var task = run.Task;
         Assert.Equal(5, task.Distinct().Count());
-        var trolley = TrolleyController.Instance!;
+        var trolley = SceneObject.FindFirst<TrolleyController>()!;
         Assert.All(task, name => Assert.Contains(trolley.goodsInTrolley, g => g.SpriteName == name));
         Assert.Equal(5, market.Results.resultGoals);
         Assert.Equal(trolley.goodsInTrolley.Count(g => task.Contains(g.SpriteName)), market.Results.countObjectOfTask);

@@ -10,8 +10,7 @@ namespace FamilyDay.Game.Tests.Story;
 /// <summary>A tapped character plays its animation once and opens its scene half a second after the animation ends.</summary>
 public sealed class ChooseCharacterTests : GameTestBase
 {
-    [Fact]
-    public void Three_quick_taps_play_the_animation_once_and_switch_once_after_it_ends()
+    private (SkeletonAnimation Skeleton, ChooseCharacter Choose) Figure()
     {
         NewHost(contentRoot: ContentTestHost.RepositoryContent);
         Host.Engine.Scenes.RegisterScene("Characters", _ => { });
@@ -30,7 +29,15 @@ public sealed class ChooseCharacterTests : GameTestBase
         choose._skeletonAnimation = skeleton;
         choose._clickAnimation = "wave";
         choose._nextScene = Scenes.Map;
+        figure.AddComponent<BoxCollider2D>().Size = new Vector2(2f, 2f);
         Host.Step(2);
+        return (skeleton, choose);
+    }
+
+    [Fact]
+    public void Three_quick_taps_play_the_animation_once_and_switch_once_after_it_ends()
+    {
+        var (skeleton, choose) = Figure();
         var duration = skeleton.SkeletonData!.GetAnimationDuration("wave")!.Value;
 
         var switches = 0;
@@ -50,5 +57,19 @@ public sealed class ChooseCharacterTests : GameTestBase
         Assert.Same(entry, skeleton.AnimationState!.GetCurrent(0));
         Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == "Map", 2000));
         Assert.Equal(1, switches);
+    }
+
+    [Fact]
+    public void The_animation_starts_when_the_finger_touches_the_character_not_when_it_lets_go()
+    {
+        var (skeleton, _) = Figure();
+        var at = Host.ScreenPointOf(skeleton.SceneObject);
+        Host.Press(at);
+        Host.Step();
+        Assert.Equal("wave", skeleton.AnimationState!.GetCurrent(0)!.Animation.Name);
+
+        Host.Release(at);
+        Host.Step();
+        Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == "Map", 2000));
     }
 }

@@ -121,6 +121,54 @@ public sealed class LayoutDataTests : IDisposable
         Assert.Contains("there is no picture \"no_such_good\"", error, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_item_check_names_each_good_of_its_shelves_that_the_grandmothers_kitchen_cannot_put_away_each_time_it_is_sold()
+    {
+        Assert.True(_host.Start("Playground_HomeCenter"));
+        _host.Step(2);
+        var kettle = Resources.Load<Sprite>("kettle")!;
+        Sprite Named(string name) => new(name, kettle.Texture, kettle.Rect, new System.Numerics.Vector2(0.5f, 0.5f), kettle.PixelsPerUnit);
+        var first = new SceneObject("First shelf").AddComponent<SoldGoods>();
+        first.Sprites.AddRange(new[] { kettle, Named("Kettle"), Named("space_rocket") });
+        var second = new SceneObject("Second shelf").AddComponent<SoldGoods>();
+        second.Sprites.Add(Named("space_rocket"));
+        var notAShelf = new SceneObject("Lamp").AddComponent<SpriteRenderer>();
+        var check = new SceneObject("Item check").AddComponent<itemChecker>();
+        check.shelfControllers.AddRange(new Component[] { first, second, notAShelf });
+        _host.Step(2);
+
+        Assert.Equal(0, Count("not find item kettle"));
+        Assert.Equal(1, Count("not find item Kettle"));
+        Assert.Equal(2, Count("not find item space_rocket"));
+        Assert.Equal(1, Count("'Lamp', which is no market shelf"));
+        Assert.Equal(ItemDataFolder.LoadAll(KitchenGrandmotherController.Folder).Count, check.itemDataList.Count);
+        Assert.Equal("kettle", first.Sprites[0].Name);
+    }
+
+    [Fact]
+    public void The_item_check_on_the_home_centre_shelves_finds_every_good_in_the_grandmothers_kitchen()
+    {
+        Assert.True(_host.Start("Playground_HomeCenter"));
+        _host.Step(2);
+        var shelves = Components<ShelfController>().ToList();
+        Assert.NotEmpty(shelves);
+        var check = new SceneObject("Item check").AddComponent<itemChecker>();
+        check.shelfControllers.AddRange(shelves);
+        _host.Step(2);
+        Assert.Equal(0, Count("not find item"));
+    }
+
+    private int Count(string fragment) =>
+        _host.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains(fragment, StringComparison.Ordinal));
+
+    /// <summary>A shelf that only says what it sells.</summary>
+    private sealed class SoldGoods : Component, IShelf
+    {
+        public List<Sprite> Sprites { get; } = new();
+
+        public IReadOnlyList<Sprite> GoodsSprites => Sprites;
+    }
+
     private IEnumerable<T> Components<T>() where T : class =>
         _host.ActiveScene.GetRootObjects().SelectMany(r => r.GetComponentsInChildren<T>(true));
 }

@@ -5,6 +5,7 @@ using FamilyDay.Game.Framework.Contracts;
 using FamilyDay.Game.Framework.Progress;
 using FamilyDay.Game.Framework.Utility;
 using FamilyDay.Game.Story.Layout;
+using FamilyDay.Game.Toolkit.Skeletons;
 
 namespace FamilyDay.Game.Tests.Story;
 
@@ -107,6 +108,8 @@ public sealed class LayoutGameTests : StoryRoadTestBase
         Assert.Equal(5, Silhouettes().Count);
 
         controller.movableFurnitureItemsCount = 0;
+        var allShut = 0;
+        ALayoutSceneController.itemOnPlaceAndAllFurnitureClosed += () => allShut++;
         TapDoors(controller);
         foreach (var good in controller.PanelItems.ToList())
         {
@@ -114,8 +117,17 @@ public sealed class LayoutGameTests : StoryRoadTestBase
             Place(good);
         }
 
-        // With no doors to shut the finale starts at the last good, and the map follows the closing phrase.
+        // With no doors to shut the finale starts at the last good, and the map follows the closing phrase. No
+        // door was shut last, so nobody hears that; the finale itself shuts the open doors for good.
         Assert.True(controller.IsFinished);
+        Assert.Equal(0, allShut);
+        Run(0.2f);
+        var door = controller.AllDoor[0];
+        Assert.True(door.GetComponent<SpriteRenderer>()!.Enabled);
+        Road.TapScreen(Road.ScreenPointOf(door.SceneObject));
+        Run(0.2f);
+        Assert.True(door.GetComponent<SpriteRenderer>()!.Enabled);
+        Assert.Equal(0, allShut);
         Assert.True(Road.StepUntil(() => Road.ActiveScene.Name == "Map" && Settled(), 1200));
         Assert.Empty(PurchasedProductsSaver.purchasedProducts);
     }
@@ -145,6 +157,8 @@ public sealed class LayoutGameTests : StoryRoadTestBase
     public void With_doors_open_at_the_last_good_the_child_is_reminded_every_five_seconds_until_they_are_shut_and_the_finale_comes_once()
     {
         var controller = Open("HomeLayout", 11, ("milk", ShelveTypes.Bottles), ("cheese", ShelveTypes.Other), ("carrot", ShelveTypes.Vegetables));
+        var allShut = 0;
+        ALayoutSceneController.itemOnPlaceAndAllFurnitureClosed += () => allShut++;
 
         // Past the opening speaker's phrases, the last of which asks to shut the doors.
         Run(8f);
@@ -184,6 +198,7 @@ public sealed class LayoutGameTests : StoryRoadTestBase
         Road.TapScreen(Road.ScreenPointOf(controller.AllDoor[2].SceneObject));
         Run(0.3f);
         Assert.True(controller.IsFinished);
+        Assert.Equal(1, allShut);
         Assert.All(controller.AllDoor, d => Assert.True(d.finish));
 
         // A door tapped after the finale stays shut: no second finale, no reminder.
@@ -237,13 +252,38 @@ public sealed class LayoutGameTests : StoryRoadTestBase
     }
 
     [Fact]
-    public void The_kitchen_says_the_door_phrases_after_the_next_phrase()
+    public void The_kitchen_says_the_door_phrases_after_the_next_phrase_and_the_speaker_stands_idle_while_he_says_them()
     {
-        Open("HomeLayout", 1);
-        Run(9f);
+        var controller = Open("HomeLayout", 1);
+        var papa = controller._papa!.GetPersonAnimator()!;
+        var heard = new HashSet<(string, AnimatorState)>();
+        for (var t = 0f; t < 9f; t += Road.FrameDelta)
+        {
+            Road.Step();
+            Listen();
+            foreach (var clip in _playing)
+            {
+                heard.Add((clip, papa.GetState()));
+            }
+        }
+
         Assert.Equal(1, Said("mp-140"));
         Assert.Equal(1, Said("mp-142"));
         Assert.Equal(1, Said("mp-143"));
+        Assert.Equal(
+            new[] { ("mp-140", AnimatorState.idel), ("mp-142", AnimatorState.idel), ("mp-143", AnimatorState.idel) },
+            heard.Order().ToArray());
+    }
+
+    [Fact]
+    public void The_opening_speaker_talks_while_he_asks_for_help()
+    {
+        Game("HomeLayout");
+        var controller = Road.Get("LayoutController").GetComponent<ALayoutSceneController>()!;
+        var papa = controller._papa!.GetPersonAnimator()!;
+        Assert.True(Road.StepUntil(() => AudioControllerBase.IsSoundPlaying(controller.startMomePhrase, false), 1200));
+        Road.Step();
+        Assert.Equal(AnimatorState.talk, papa.GetState());
     }
 
     [Fact]

@@ -1,9 +1,12 @@
+using System.Text.Json;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
+using FamilyDay.Game.Framework.Progress;
 using FamilyDay.Game.Framework.SceneManagement;
 using FamilyDay.Game.Story.Map;
 using FamilyDay.Game.Story.Menu;
 using FamilyDay.Game.Story.Scenario;
+using FamilyDay.Game.Tests.Content;
 using FamilyDay.Game.Tests.Market;
 
 namespace FamilyDay.Game.Tests.Story;
@@ -55,6 +58,28 @@ public sealed class TripButtonsTests : StoryRoadTestBase
         TapTo("ButtonHome", "Map");
         Assert.Null(ScenarioController.CurrentScenario);
         Assert.Empty(Problems());
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Every_button_of_the_menu_leads_to_the_map_or_the_park_and_none_to_a_developer_scene(int launches)
+    {
+        var developer = JsonSerializer.Deserialize<string[]>(File.ReadAllText(Path.Combine(ContentTestHost.RepositoryContent, "scenes", "build", "90-demos.json")))!;
+        Game("MainMenu", () => Prefs.SetInt(ProjectInformation.COUNTOFOPENGAME, launches));
+        var buttons = SceneObject.FindAll<Collider2D>().Where(c => c.IsActiveAndEnabled)
+            .Select(c => c.Transform.GetPath()).ToList();
+        Assert.Equal(2, buttons.Count); // the play button and the home or the rides button
+        foreach (var button in buttons)
+        {
+            Game("MainMenu", () => Prefs.SetInt(ProjectInformation.COUNTOFOPENGAME, launches));
+            Road.Tap(button);
+            Assert.True(Road.StepUntil(() => SceneLoaderBase.IsLoadingLevel, 10), button + " leads nowhere");
+            Assert.True(Road.StepUntil(Settled, 1200));
+            var reached = Road.ActiveScene.Name;
+            Assert.DoesNotContain(reached, developer);
+            Assert.Contains(reached, new[] { "Map", "MapPark" });
+        }
     }
 
     [Theory]

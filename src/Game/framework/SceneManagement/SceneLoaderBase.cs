@@ -11,7 +11,7 @@ namespace FamilyDay.Game.Framework.SceneManagement;
 /// obscured-screen and load-progress events, keeps the loadables the next transition must finish and the scene
 /// offers it asks, and answers questions about the current, previous, suspended and target scene.
 /// </summary>
-public partial class SceneLoaderBase
+public class SceneLoaderBase
 {
     public const string zero_scene = "InitScene";
     public const string none_scene = "None";
@@ -337,7 +337,7 @@ public partial class SceneLoaderBase
             return null;
         }
 
-        return new LoadResources();
+        return new LoadResources(loaddable_list, ChangeLoadProgress);
     }
 
     // ---- Offers ----

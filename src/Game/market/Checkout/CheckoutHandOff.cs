@@ -72,6 +72,9 @@ public sealed class CheckoutHandOff : TripPart
             ScreenPriceMesh.Value = "0";
         }
 
+        // The price is text on the register's own canvas, drawn over the world where the register stands. A canvas
+        // finds its place among the others by its order alone and has no sorting layer: order 3 keeps the price
+        // under the task bar and the paying screen.
         if (ScreenPriceRenderer is not null)
         {
             ScreenPriceRenderer.SortingOrder = 3;

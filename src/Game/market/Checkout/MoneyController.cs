@@ -39,6 +39,9 @@ public class MoneyController : Component, IPointerNotifications
 
     public event Action<MoneyController>? OnEndDrags;
 
+    /// <summary>Raised just before a tray slot takes the piece, with that slot, so the paying table can hand a refused piece back.</summary>
+    public event Action<MoneyController, DropSlot?>? OnDropping;
+
     public bool IsNote => value is 5 or 10;
 
     protected override void Awake()
@@ -139,7 +142,7 @@ public class MoneyController : Component, IPointerNotifications
 
     private void DragFinished(DragItem item) => OnPointerUp();
 
-    private void Dropped(DragItem item) => PayingController.Instance?.Dropping(this, item.correctDropSlot);
+    private void Dropped(DragItem item) => OnDropping?.Invoke(this, item.correctDropSlot);
 
     private void SetOrder(int order)
     {

@@ -20,7 +20,7 @@ public class MoneyShakerHelper : Component
 
     protected override void OnEnable()
     {
-        _subscribed = payingController ?? PayingController.Instance;
+        _subscribed = payingController;
         if (_subscribed is null)
         {
             Log.Error($"MoneyShakerHelper on '{Transform.GetPath()}' has no paying controller: no hint shakes.");

@@ -39,8 +39,6 @@ public class PayingController : Component, ITripPeer
     [KeepAcrossReset("the denominations of the money on the table, a constant table")]
     private static readonly int[] Denominations = { 10, 5, 2, 1 };
 
-    public static PayingController? Instance { get; private set; }
-
     /// <summary>Raised with the amount still to pay.</summary>
     public event Action<int>? OnCheckUpdated;
 
@@ -93,10 +91,7 @@ public class PayingController : Component, ITripPeer
     /// <summary>Coin pieces shown by the price division.</summary>
     public int countCoins { get; set; }
 
-    [StaticReset]
-    internal static void ResetState() => Instance = null;
-
-    protected override void Awake() => Instance = this;
+    private readonly List<MoneyController> _listened = new();
 
     protected override void Start()
     {
@@ -104,14 +99,17 @@ public class PayingController : Component, ITripPeer
         SetText(payingSignMesh, "<");
         SortHolders();
         CheckTable();
+        ListenToPieces();
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
+        foreach (var piece in _listened)
         {
-            Instance = null;
+            piece.OnDropping -= Dropping;
         }
+
+        _listened.Clear();
     }
 
     /// <summary>Starts the conveyor with the trolley's goods; afterwards the trip opens the paying screen.</summary>
@@ -445,6 +443,27 @@ public class PayingController : Component, ITripPeer
         _lastSlot = slot;
     }
 
+    // Every piece on the table, in its holder or named in a list, tells the table before a slot takes it.
+    private void ListenToPieces()
+    {
+        var pieces = new HashSet<MoneyController>(AllPieces(), ReferenceEqualityComparer.Instance);
+        foreach (var holder in moneyTypesLists)
+        {
+            pieces.UnionWith(holder.GetComponentsInChildren<MoneyController>(includeInactive: true));
+        }
+
+        foreach (var piece in pieces)
+        {
+            piece.OnDropping += Dropping;
+            _listened.Add(piece);
+        }
+    }
+
+    /// <summary>
+    /// Hands a refused piece back to the table and frees its slot. The tray has just as many slots as the pieces
+    /// that make the price, so a refused piece left lying on a slot would take the place of a piece still needed,
+    /// and the price could never be paid.
+    /// </summary>
     private void SendBackRefused()
     {
         var piece = _lastDropped;

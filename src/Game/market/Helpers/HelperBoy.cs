@@ -43,7 +43,11 @@ public abstract class HelperBoy : Person
     /// <summary>The local height the boy lands back on after a grab.</summary>
     protected abstract float GroundHeight { get; }
 
-    /// <summary>Starts the boy's walk anew.</summary>
+    /// <summary>
+    /// Starts the boy's walk anew. The walk that was going on stops first: the trolley, its panel and every grab's
+    /// landing all send the boy walking, and two walks side by side would switch his walk clips at odd moments,
+    /// one more walk with each grab.
+    /// </summary>
     public override void Move()
     {
         _walk.Stop();

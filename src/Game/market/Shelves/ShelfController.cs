@@ -19,6 +19,8 @@ public class ShelfController : Component, IShelf, IVisibilityCallbacks, ITripPee
     /// <summary>The single goods this shelf sells; a good's sprite index indexes it.</summary>
     public List<Sprite> goodsSpritesList = new();
 
+    public IReadOnlyList<Sprite> GoodsSprites => goodsSpritesList;
+
     /// <summary>The heap of each single good, for the heap kinds; index i is the heap of single good i.</summary>
     public List<Sprite> goodsHeapsSpritesList = new();
 

@@ -32,8 +32,6 @@ public class TrolleyController : Component, IPointerNotifications, ITripPeer
     /// <summary>How many goods the trolley holds.</summary>
     public const int Capacity = 6;
 
-    public static TrolleyController? Instance { get; private set; }
-
     /// <summary>Raised after a tap on the trolley has toggled the panel.</summary>
     public static event Action? OnClickTrolley;
 
@@ -92,7 +90,6 @@ public class TrolleyController : Component, IPointerNotifications, ITripPeer
     [StaticReset]
     internal static void ResetState()
     {
-        Instance = null;
         OnClickTrolley = null;
         OnClosePanel = null;
         OnPutBadItem = null;
@@ -100,17 +97,8 @@ public class TrolleyController : Component, IPointerNotifications, ITripPeer
 
     protected override void Awake()
     {
-        Instance = this;
         Bc2d ??= GetComponent<BoxCollider2D>();
         animator ??= GetComponent<AnimatorComponent>();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
     }
 
     /// <summary>Collects the trolley's slots; the trolley can be tapped once it holds a good.</summary>

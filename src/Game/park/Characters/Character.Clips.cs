@@ -118,6 +118,16 @@ public partial class Character
         StartRoutine(SayRideLine());
     }
 
+    /// <summary>Plays a ride's own clip (climbing, sliding, backing away) on the body track; its length, 0 when the skeleton lacks it.</summary>
+    public float PlayClip(string clip, bool loop)
+    {
+        Play(0, clip, loop);
+        return ClipLength(clip);
+    }
+
+    /// <summary>Queues the idle after the clip playing now.</summary>
+    public void ThenIdle() => Then(0, animations.idle, true);
+
     /// <summary>Bored on a ride: nothing here; the rides' characters may fidget.</summary>
     public virtual void Boredom()
     {

@@ -33,6 +33,13 @@ public abstract partial class ALayoutSceneController
         Animate(person, AnimatorState.idel);
     }
 
+    /// <summary>The voice clip plays while the person keeps standing idle; a missing clip takes a tenth of a second.</summary>
+    private static IEnumerator SayStanding(PersonBase? person, string clip)
+    {
+        Animate(person, AnimatorState.idel);
+        yield return new WaitForSeconds(PlayVoice(clip));
+    }
+
     private static float PlayVoice(string clip) =>
         string.IsNullOrEmpty(clip) ? 0.1f : AudioControllerBase.Play(clip).Group(StreamGroup.VOICE).Volume(1f).Start().TimeLeft;
 

@@ -138,7 +138,7 @@ public abstract partial class ALayoutSceneController : Component
         StartRoutine(StartVazoro());
     }
 
-    /// <summary>The finale, once: the panel leaves, the doors freeze, the final speaker comes; the doors shut when asked.</summary>
+    /// <summary>The finale, once: the panel leaves, the final speaker comes; the doors shut for good when asked.</summary>
     public virtual void Finish()
     {
         if (_finished)
@@ -148,7 +148,6 @@ public abstract partial class ALayoutSceneController : Component
 
         _finished = true;
         StopDoorHint();
-        RaiseAllDone();
         ShowPanel(false);
         StartRoutine(StartFinalPers());
         if (closedDoor)
@@ -391,11 +390,11 @@ public abstract partial class ALayoutSceneController : Component
     {
         TurnAround(_papa, 180f);
         yield return Walk(_papa, posMotherBack, 1.5f);
-        yield return Say(_papa, nextMomePhrase);
+        yield return SayStanding(_papa, nextMomePhrase);
         if (SceneLoader.GetCurrentScene() != Scenes.CellarLayout)
         {
-            yield return Say(_papa, openDoorPhrase);
-            yield return Say(_papa, closeDoorPhrase);
+            yield return SayStanding(_papa, openDoorPhrase);
+            yield return SayStanding(_papa, closeDoorPhrase);
         }
 
         Animate(_papa, AnimatorState.idel);

@@ -2,6 +2,7 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 using FamilyDay.Game;
 using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.Progress;
 using FamilyDay.Game.Framework.SceneManagement;
 using FamilyDay.Game.Framework.UI;
 using FamilyDay.Game.Story.Scenario;
@@ -16,7 +17,7 @@ namespace FamilyDay.Game.Story.Map;
 /// </summary>
 public class GoToMapButton : PointerClickBase, IPointerNotifications
 {
-    public const string TicketKey = "ticketCount";
+    public const string TicketKey = ParkTickets.Key;
 
     /// <summary>Raised when the button is pressed while no scenario runs, just before the switch to "Map".</summary>
     public static event Action? OnLoadSceneMap
@@ -42,7 +43,7 @@ public class GoToMapButton : PointerClickBase, IPointerNotifications
         // Leaving the park map refills the ride tickets.
         if (SceneLoader.GetCurrentScene() == Scenes.MapPark)
         {
-            Prefs.SetInt(TicketKey, 2);
+            ParkTickets.Refill();
         }
 
         if (ScenarioController.GetCurrentScenarioValue())

@@ -7,7 +7,10 @@ using FamilyDay.Game.Toolkit.Road;
 
 namespace FamilyDay.Game.Story.Menu;
 
-/// <summary>A character the child taps: it plays its tap animation once, then its scene opens. Later taps are ignored.</summary>
+/// <summary>
+/// A character the child taps: it plays its tap animation as soon as the finger touches it, then its scene opens.
+/// Later taps are ignored.
+/// </summary>
 public class ChooseCharacter : Component, IPointerNotifications
 {
     public SkeletonAnimation? _skeletonAnimation;
@@ -18,7 +21,7 @@ public class ChooseCharacter : Component, IPointerNotifications
 
     public bool _isClicked;
 
-    public void OnMouseUpAsButton() => Choose();
+    public void OnMouseDown() => Choose();
 
     public void Choose()
     {

@@ -133,7 +133,15 @@ public class DragNDrop3SSimple : DragNDrop3S
         }
     }
 
-    protected virtual void OnDragComplete() => DragEvents.Raise(DragComplete, $"{nameof(DragNDrop3SSimple)} on '{Transform.GetPath()}' {nameof(DragComplete)}");
+    /// <summary>Tells the listeners of a successful drop; an item that goes inactive after its drop tells them only once.</summary>
+    protected virtual void OnDragComplete()
+    {
+        DragEvents.Raise(DragComplete, $"{nameof(DragNDrop3SSimple)} on '{Transform.GetPath()}' {nameof(DragComplete)}");
+        if (_inactiveAfterDrop)
+        {
+            DragComplete = null;
+        }
+    }
 
     protected virtual void CheckDragStart()
     {

@@ -133,18 +133,18 @@ public sealed class BrokenSceneTests : SceneTestBase
     [InlineData(true)]
     public void A_broken_scene_switched_to_from_the_menu_brings_the_menu_back_with_the_warning(bool viaEmpty)
     {
-        var host = StartWith("scenes/TestLoadScene.scene.json", "{ \"objects\": [ { \"name\": \"Back\" ] }");
+        var host = StartWith("scenes/Map.scene.json", "{ \"objects\": [ { \"name\": \"Back\" ] }");
         Assert.True(host.StepUntil(() => host.ActiveScene.Name == "MainMenu" && Settled(), 900));
         var menuObjects = host.ActiveScene.GetRootObjects().Length;
 
         if (viaEmpty)
         {
             // The menu is unloaded before the new scene loads: going back loads it again.
-            Assert.NotNull(SceneLoaderBase.SwitchViaEmpty("TestLoadScene"));
+            Assert.NotNull(SceneLoaderBase.SwitchViaEmpty("Map"));
         }
         else
         {
-            host.Tap("TestButton");
+            host.Tap("PlayButton");
         }
 
         Assert.True(host.StepUntil(() => SceneLoaderBase.IsLoadingLevel, 10));
@@ -152,13 +152,13 @@ public sealed class BrokenSceneTests : SceneTestBase
         Assert.Equal("MainMenu", host.ActiveScene.Name);
         Assert.Equal(menuObjects, host.ActiveScene.GetRootObjects().Length);
         AssertWarningShown();
-        AssertLogged(host, "scenes/TestLoadScene.scene.json", "line 1, column");
+        AssertLogged(host, "scenes/Map.scene.json", "line 1, column");
         Assert.Equal(0, _noConnection);
 
         // A tap anywhere closes the warning; the menu's button works again.
         host.TapScreen(new System.Numerics.Vector2(20f, 20f));
         Assert.True(host.StepUntil(() => !WarningPanel.IsShown, 60));
-        Assert.NotNull(host.Find("TestButton"));
+        Assert.NotNull(host.Find("PlayButton"));
     }
 
     [Fact]

@@ -215,7 +215,7 @@ public sealed class LoadableTests : SceneTestBase
         SceneLoaderBase.SwitchToScene("Playground", 0.1f);
         FinishTransition();
         Assert.Equal("Playground", SceneManager.GetActiveScene().Name);
-        Assert.Equal(SceneLoaderBase.MaxLoadableAttempts + 1, stuck.Asked);
+        Assert.Equal(LoadResources.MaxAttempts + 1, stuck.Asked);
         Assert.True(stuck.isDone);
         Assert.Equal(1, CountLog("Loadable stuck did not finish after 3 attempts and is given up.", LogLevel.Error));
     }
@@ -253,7 +253,7 @@ public sealed class LoadableTests : SceneTestBase
     {
         StartScenes("Map");
         Languages.DeviceSource = new Localization.FakeDevice(DeviceLanguageCode.Russian);
-        Assert.Equal(" Пожалуйста, подождите, скачивается обновление.", new SceneLoaderBase.LoadResources().loading_message);
+        Assert.Equal(" Пожалуйста, подождите, скачивается обновление.", new LoadResources(new LinkedList<ILoadable>(), _ => { }).Message);
     }
 
     [Fact]

@@ -49,7 +49,7 @@ public sealed class StartupRoadTests : SceneTestBase
     }
 
     [Fact]
-    public void The_placeholder_menu_button_switches_to_the_test_scene_and_back()
+    public void The_menu_play_button_switches_to_the_map_and_its_menu_button_back()
     {
         NewHost(hooks: true, contentRoot: RepoContent());
         Host.Start("InitScene");
@@ -57,14 +57,14 @@ public sealed class StartupRoadTests : SceneTestBase
         FinishTransition();
         Assert.True(Host.StepUntil(() => SceneManager.GetActiveScene().Name == "MainMenu", 600));
         FinishTransition();
-        Host.Tap("TestButton");
+        Host.Tap("PlayButton");
         Assert.True(SceneLoaderBase.IsLoadingLevel);
         FinishTransition();
-        Assert.Equal("TestLoadScene", SceneManager.GetActiveScene().Name);
+        Assert.Equal("Map", SceneManager.GetActiveScene().Name);
 
         // A tap while the next switch is running is refused by the loader and changes nothing.
-        Host.Tap("BackButton");
-        Host.Tap("BackButton");
+        Host.Tap("MenuButton");
+        Host.Tap("MenuButton");
         FinishTransition();
         Assert.Equal("MainMenu", SceneManager.GetActiveScene().Name);
     }

@@ -173,20 +173,26 @@ public sealed class DragNDrop3SSimpleTests : DragTestBase
         Assert.Null(Host.DrawList.FindByObject("Drag and drop AIM"));
     }
 
-    [Fact]
-    public void Drag_complete_is_heard_once_per_success_also_after_the_item_is_made_active_again()
+    [Theory]
+    [InlineData(true, 1, 1)]
+    [InlineData(false, 2, 1)]
+    public void Drag_complete_is_heard_once_per_success_and_an_item_inactive_after_its_drop_drops_its_listeners(
+        bool inactiveAfterDrop, int firstListenerHears, int laterListenerHears)
     {
-        var item = Item(_ => { });
-        var completes = 0;
-        item.DragComplete += () => completes++;
+        var item = Item(d => d._inactiveAfterDrop = inactiveAfterDrop);
+        var first = 0;
+        item.DragComplete += () => first++;
         Carry(TargetAt);
-        Assert.Equal(1, completes);
+        Assert.Equal(1, first);
         Host.StepSeconds(0.7f);
 
+        var later = 0;
+        item.DragComplete += () => later++;
         item.Transform.Position = new Vector3(Home, 0f);
         item.SetActive(true);
         Carry(TargetAt);
-        Assert.Equal(2, completes);
+        Assert.Equal(firstListenerHears, first);
+        Assert.Equal(laterListenerHears, later);
     }
 
     [Fact]

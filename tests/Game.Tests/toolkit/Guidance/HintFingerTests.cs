@@ -244,6 +244,25 @@ public sealed class HintFingerTests : ToolkitTestBase
     }
 
     [Fact]
+    public void A_star_tip_pointed_again_spins_a_full_turn_again_and_one_pointed_mid_spin_still_comes_to_rest_upright()
+    {
+        Start();
+        var star = new SceneObject("Star").AddComponent<StarTip>();
+        star.PointTo(Vector3.Zero, 1f, 0.3f);
+        Host.StepSeconds(0.7f);
+
+        star.PointTo(Vector3.Zero, 1f, 0.3f);
+        Host.StepSeconds(0.3f);
+        var midway = star.Transform.LocalEulerAngles.Z;
+        Assert.InRange(midway, 90f, 330f);
+
+        var late = star.PointTo(Vector3.Zero, 1f, 0.3f);
+        Host.StepSeconds(0.7f);
+        Assert.False(late.IsActive);
+        Assert.Equal(0f, star.Transform.LocalEulerAngles.Z % 360f, 2);
+    }
+
+    [Fact]
     public void A_cloud_message_opens_cloud_by_cloud_then_the_icon_in_equal_shares()
     {
         AddTemplate("Cloud", """

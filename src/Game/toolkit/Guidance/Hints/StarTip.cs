@@ -15,11 +15,13 @@ public class StarTip : Component
         return PointAnim(scale, animationTime);
     }
 
-    /// <summary>Grows to <paramref name="scale"/> and back over 2 × <paramref name="animationTime"/>; returns the spin, which lasts as long.</summary>
+    /// <summary>
+    /// Grows to <paramref name="scale"/> and back over 2 × <paramref name="animationTime"/> while it spins round to
+    /// 360 degrees, so it always comes to rest upright; returns the spin, which lasts as long.
+    /// </summary>
     public Tween PointAnim(float scale, float animationTime)
     {
         Transform.TweenScale(scale, animationTime).SetLoops(2, LoopType.Yoyo);
-        var start = Transform.LocalEulerAngles.Z;
-        return Transform.TweenLocalRotate(start + 360f, animationTime * 2f, RotateMode.Beyond360);
+        return Transform.TweenLocalRotate(360f, animationTime * 2f, RotateMode.Beyond360);
     }
 }

@@ -1,0 +1,71 @@
+using System.Numerics;
+using FamilyDay.Engine;
+using FamilyDay.Engine.Tweens;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Progress;
+using FamilyDay.Game.Park.Loaders;
+
+namespace FamilyDay.Game.Park.Interface;
+
+/// <summary>
+/// The won ticket of a popped ticket balloon: unless the family already holds two, the scene's loader adds the
+/// ticket and its picture flies from the balloon towards the camera, then with applause to the Go button. A second
+/// win while one flies still adds its ticket but shows no second flight.
+/// </summary>
+public class FlyTicketBallon : Component
+{
+    public CarouselLoaderBase? thisCarouselLoader;
+    public GUICarouselManager? guiCarouselManager;
+    public Transform? _ticketFromBalloon;
+    public float _flyTimeToCamera = 1.5f;
+    public float _flyTimeToButton = 1.1f;
+    public bool _isTicketFly;
+
+    /// <summary>A ticket won where a balloon burst at <paramref name="point"/>.</summary>
+    public void AddTicket(Vector3 point)
+    {
+        thisCarouselLoader ??= SceneObject.FindFirst<CarouselLoaderBase>();
+        if (thisCarouselLoader is null)
+        {
+            Log.Error($"Ticket balloon '{Transform.GetPath()}' has no ride loader to give the ticket to.");
+            return;
+        }
+
+        if (thisCarouselLoader.GetTicketsCount() >= ParkTickets.Max)
+        {
+            return;
+        }
+
+        thisCarouselLoader.AddTicket();
+        if (!_isTicketFly)
+        {
+            TicketFlyFromBalloon(point);
+        }
+    }
+
+    private void TicketFlyFromBalloon(Vector3 point)
+    {
+        if (_ticketFromBalloon is not { } t)
+        {
+            return;
+        }
+
+        _isTicketFly = true;
+        t.Position = point;
+        t.SceneObject.SetActive(true);
+        var startScale = t.LocalScale;
+        t.TweenScale(startScale * 3f, _flyTimeToCamera).SetEase(Ease.Linear).SetTarget(this)
+            .OnComplete(() => t.TweenScale(0f, _flyTimeToButton).SetTarget(this));
+        t.TweenLocalMove(new Vector3(0f, 0f, 10f), _flyTimeToCamera).SetEase(Ease.Linear).SetTarget(this).OnComplete(() =>
+        {
+            AudioController.PlaySound("applause", StreamGroup.FX, 1f, false);
+            var target = (guiCarouselManager ?? thisCarouselLoader?.guiCarouselManager)?.GoButtonWorldPoint() ?? t.Position;
+            t.TweenMove(target, _flyTimeToButton).SetEase(Ease.Linear).SetTarget(this).OnComplete(() =>
+            {
+                t.SceneObject.SetActive(false);
+                t.LocalScale = startScale;
+                _isTicketFly = false;
+            });
+        });
+    }
+}

@@ -1,0 +1,17 @@
+using FamilyDay.Game.Park.Rides;
+
+namespace FamilyDay.Game.Park.Loaders;
+
+/// <summary>The loader of the train's scene: it drives the train each frame while it plays; taps on the train count while <see cref="tapAllow"/>.</summary>
+public class TrainLoader : CarouselLoaderBase
+{
+    public bool tapAllow;
+
+    protected override bool DrivesRide(CarouselBase.CarouselState state) => state == CarouselBase.CarouselState.Play;
+
+    protected override void Start()
+    {
+        base.Start();
+        tapAllow = true;
+    }
+}
