@@ -40,6 +40,9 @@ internal sealed class DrawListRenderer : IDisposable
 
     public TextureCache Textures => _textures;
 
+    /// <summary>Pixels the last frame filled (quads and camera clears), counting each layer: the frame's overdraw.</summary>
+    public double FilledPixels { get; private set; }
+
     /// <summary>Width of a run as drawn; the engine's text measurement.</summary>
     public float MeasureWidth(ReadOnlySpan<char> text, float size, bool bold) => _text.MeasureWidth(text, size, bold);
 
@@ -47,6 +50,7 @@ internal sealed class DrawListRenderer : IDisposable
     {
         _lastTexture = null;
         _lastTextureId = 0;
+        FilledPixels = 0;
 
         // Every picture goes up to the GPU before anything is drawn: under the software GL renderer, a texture
         // created or refreshed between the draws of a frame made that frame and every later one slower.
@@ -61,6 +65,7 @@ internal sealed class DrawListRenderer : IDisposable
         var clearedByFirst = cameras.Count > 0 && cameras[0].ClearsBackground && cameras[0].Background.A >= 1f
             && Covers(ScissorBox.Of(Viewport(cameras[0], area)));
         Raylib.ClearBackground(clearedByFirst ? ToRaylib(cameras[0].Background) : new RColor(0, 0, 0, 255));
+        FilledPixels += (double)_windowWidth * _windowHeight;
 
         // Cameras come sorted by depth; a camera that doesn't clear draws over the one before.
         for (var c = 0; c < cameras.Count; c++)
@@ -70,6 +75,7 @@ internal sealed class DrawListRenderer : IDisposable
             SetScissor(ScissorBox.Of(vp));
             if (cam.ClearsBackground && !(c == 0 && clearedByFirst))
             {
+                FilledPixels += (double)vp.Width * vp.Height;
                 if (cam.Background.A >= 1f)
                 {
                     // A clear doesn't wait for what is batched, so that goes first. Inside the scissor a clear
@@ -184,7 +190,7 @@ internal sealed class DrawListRenderer : IDisposable
                 break;
             case DrawKind.Text:
                 EndQuads();
-                _text.DrawText(cmd, view.ToWindow(cmd.P0), view.ToWindow(cmd.P1), view.ToWindow(cmd.P2), view.ToWindow(cmd.P3), centreAtP0: true);
+                _text.DrawText(cmd, view.ToWindow(cmd.P0), view.ToWindow(cmd.P1), view.ToWindow(cmd.P2), view.ToWindow(cmd.P3), centreAtP0: true, pixelsPerUnit: view.Scale);
                 break;
             case DrawKind.Mesh:
                 EndQuads();
@@ -329,6 +335,7 @@ internal sealed class DrawListRenderer : IDisposable
         }
 
         _runRoom--;
+        FilledPixels += OnWindow(bl, br, tr, tl);
         RlglQuads.TexCoord2f(u0, vTop);
         RlglQuads.Vertex2f(tl.X, tl.Y);
         RlglQuads.TexCoord2f(u0, vBottom);
@@ -337,6 +344,23 @@ internal sealed class DrawListRenderer : IDisposable
         RlglQuads.Vertex2f(br.X, br.Y);
         RlglQuads.TexCoord2f(u1, vTop);
         RlglQuads.Vertex2f(tr.X, tr.Y);
+    }
+
+    // The pixels of a quad that fall on the window: its area, less the share of its bounding box off the window.
+    private double OnWindow(Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl)
+    {
+        var area = 0.5 * Math.Abs(((br.X - tl.X) * (tr.Y - bl.Y)) - ((tr.X - bl.X) * (br.Y - tl.Y)));
+        var min = Vector2.Min(Vector2.Min(bl, br), Vector2.Min(tr, tl));
+        var max = Vector2.Max(Vector2.Max(bl, br), Vector2.Max(tr, tl));
+        var box = (double)(max.X - min.X) * (max.Y - min.Y);
+        if (box <= 0.0)
+        {
+            return 0.0;
+        }
+
+        var w = Math.Min(max.X, _windowWidth) - Math.Max(min.X, 0f);
+        var h = Math.Min(max.Y, _windowHeight) - Math.Max(min.Y, 0f);
+        return w <= 0f || h <= 0f ? 0.0 : area * (w * (double)h / box);
     }
 
     /// <summary>Ends the run of quads, before anything else is drawn or the scissor changes.</summary>
@@ -444,6 +468,9 @@ internal sealed class DrawListRenderer : IDisposable
             _cos = MathF.Cos(rad);
             _sin = MathF.Sin(rad);
         }
+
+        /// <summary>Window pixels to one world unit.</summary>
+        public float Scale => _scale;
 
         /// <summary>Window rectangle around a world rectangle (its bounding box when the camera is rotated).</summary>
         public Rectangle ToWindow(RectF world)

@@ -76,14 +76,15 @@ internal sealed class TextDrawer : IDisposable
         Raylib.DrawTextEx(_font, text, centre - (measured / 2f), size, Spacing(size), ToRaylib(color));
     }
 
-    public void DrawText(in DrawCommand cmd, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, bool centreAtP0)
+    /// <summary>World text gives its size in world units; <paramref name="pixelsPerUnit"/> turns it into window pixels.</summary>
+    public void DrawText(in DrawCommand cmd, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, bool centreAtP0, float pixelsPerUnit = 1f)
     {
         if (string.IsNullOrEmpty(cmd.Text))
         {
             return;
         }
 
-        var size = cmd.FontSize > 0f ? cmd.FontSize : 24f;
+        var size = cmd.FontSize > 0f ? cmd.FontSize * pixelsPerUnit : 24f;
         var bold = (cmd.FontStyle & 1) != 0;
         var italic = (cmd.FontStyle & 2) != 0;
         var measured = new Vector2(MeasureWidth(cmd.Text, size, bold), size);

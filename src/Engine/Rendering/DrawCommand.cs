@@ -12,6 +12,7 @@ public enum DrawKind
     /// text the box is as wide as the run and as high as its line); the host places the glyphs inside it by
     /// <see cref="DrawCommand.HAlign"/> and <see cref="DrawCommand.VAlign"/> (2: glyph box on the bottom of the
     /// line box). With an empty box the text is placed at P0: its top-left in screen space, its centre in world space.
+    /// <see cref="DrawCommand.FontSize"/> is in screen pixels for screen text and in world units for world text.
     /// </summary>
     Text,
 

@@ -154,6 +154,49 @@ public sealed class RendererTests : IDisposable
     }
 
     [Fact]
+    public void World_text_is_drawn_centred_on_its_object_among_the_sprites_by_its_layer_and_grows_with_its_scale()
+    {
+        var tex = new Texture("T", 4, 4);
+        var sprite = Sprite.Create(tex, new RectF(0, 0, 4, 4), new Vector2(0.5f, 0.5f), 4f);
+        void Picture(string name, string layer)
+        {
+            var r = new SceneObject(name).AddComponent<SpriteRenderer>();
+            r.Sprite = sprite;
+            r.SortingLayerName = layer;
+            r.SortingOrder = 50;
+        }
+
+        Picture("Under", "Default");
+        Picture("Over", "Front");
+        var holder = new SceneObject("Holder");
+        holder.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        var label = new SceneObject("Price").AddComponent<TextRenderer>();
+        label.Transform.SetParent(holder.Transform, false);
+        label.Transform.LocalPosition = new Vector3(1f, 0.5f, 0f);
+        label.Text = "27";
+        label.FontSize = 0.4f;
+        label.Color = Color.Red;
+        label.SortingLayerName = "Back";
+        label.SortingOrder = 3;
+        _host.Step();
+
+        var world = _host.DrawList.World.Select(c => c.ObjectName).ToList();
+        Assert.Equal(new[] { "Under", "Price", "Over" }, world.Where(n => n is "Under" or "Price" or "Over"));
+        var cmd = Assert.Single(CommandsOf("Price"));
+        Assert.Equal(DrawKind.Text, cmd.Kind);
+        Assert.False(cmd.ScreenSpace);
+        Assert.Equal("27", cmd.Text);
+        Assert.Equal(0.8f, cmd.FontSize, 4);
+        Assert.Equal(Color.Red, cmd.Color);
+        Assert.Equal(new Vector2(2f, 1f), cmd.P0);
+        Assert.Equal(cmd.P0, cmd.P2);
+
+        label.Text = string.Empty;
+        _host.Step();
+        Assert.Empty(CommandsOf("Price"));
+    }
+
+    [Fact]
     public void A_sorting_group_draws_its_members_together_at_its_own_place()
     {
         var tex = new Texture("T", 4, 4);

@@ -25,7 +25,7 @@ public sealed class CheckoutPersonsTests : PayingTestBase
 
         _counter = Resources.Load<ObjectTemplate>("Market/Checkout")!.Instantiate()!;
         Trip.Adopt(_counter);
-        Trip.Checkout.ScreenPriceMesh = _counter.Transform.Find("RegisterCanvas/ScreenPrice")!.GetComponent<Text>();
+        Trip.Checkout.ScreenPriceMesh = _counter.Transform.Find("Register/ScreenPrice")!.GetComponent<TextRenderer>();
         Trip._cashier = Cashier;
         Host.Step();
     }
@@ -59,12 +59,12 @@ public sealed class CheckoutPersonsTests : PayingTestBase
         BuildCheckout(2);
         for (var scan = 1; scan <= 5; scan++)
         {
-            var shownBefore = Trip.Checkout.ScreenPriceMesh!.Value;
+            var shownBefore = Trip.Checkout.ScreenPriceMesh!.Text;
             Cashier.BeedStart();
             Host.StepSeconds(0.9f); // the scan takes its clip's second
-            Assert.Equal(shownBefore, Trip.Checkout.ScreenPriceMesh.Value);
+            Assert.Equal(shownBefore, Trip.Checkout.ScreenPriceMesh.Text);
             Host.StepSeconds(0.2f);
-            Assert.Equal((2 * scan).ToString(CultureInfo.InvariantCulture), Trip.Checkout.ScreenPriceMesh.Value);
+            Assert.Equal((2 * scan).ToString(CultureInfo.InvariantCulture), Trip.Checkout.ScreenPriceMesh.Text);
         }
     }
 

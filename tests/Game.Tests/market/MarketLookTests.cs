@@ -75,6 +75,28 @@ public sealed class MarketLookTests : IDisposable
         Assert.All(shown, o => Assert.True(OnScreen(_host.ScreenPointOf(o)), o.Name + " is off the screen"));
     }
 
+    /// <summary>Where in the world's drawing order the object's first command was drawn last frame.</summary>
+    private int DrawnAt(string objectName)
+    {
+        var world = _host.DrawList.World;
+        for (var i = 0; i < world.Count; i++)
+        {
+            if (world[i].ObjectName == objectName)
+            {
+                return i;
+            }
+        }
+
+        Assert.Fail(objectName + " was not drawn");
+        return -1;
+    }
+
+    private static void Near(Vector2 expected, Vector2 actual)
+    {
+        Assert.Equal(expected.X, actual.X, 3);
+        Assert.Equal(expected.Y, actual.Y, 3);
+    }
+
     private bool OnScreen(Vector2 point) =>
         point.X >= 0f && point.Y >= 0f && point.X <= _host.Engine.ScreenWidth && point.Y <= _host.Engine.ScreenHeight;
 
@@ -106,22 +128,17 @@ public sealed class MarketLookTests : IDisposable
         var register = _host.Get(Checkout + "/Register").GetComponent<SpriteRenderer>()!;
         Assert.True(_host.StepUntil(() => register.Transform.Position.X < 8f, 60 * 60));
 
-        // The price's canvas is drawn under every other canvas of the market: the task bar and the paying screen.
-        var priceCanvas = Market.Checkout.ScreenPriceRenderer!;
-        Assert.Equal(3, priceCanvas.SortingOrder);
-        Assert.True(priceCanvas.IsRootCanvas);
-        var others = _host.ActiveScene.GetRootObjects().SelectMany(r => r.GetComponentsInChildren<Canvas>(true))
-            .Where(c => c != priceCanvas && c.IsRootCanvas).ToList();
-        Assert.NotEmpty(others);
-        Assert.All(others, c => Assert.True(c.SortingOrder > priceCanvas.SortingOrder, $"{c.Transform.GetPath()} draws under the price"));
-
-        // While the checkout scrolls in, and once the family stands at it, the number stays on the display.
+        // While the checkout scrolls in, and once the family stands at it, the number stays on the display: drawn
+        // over the register, under the family.
+        var price = Market.Checkout.ScreenPriceMesh!;
+        Assert.Same(price, Market.Checkout.ScreenPriceRenderer);
+        Assert.Equal(("Back", 3), (price.SortingLayerName, price.SortingOrder));
+        var father = Market._papa!.SceneObject.GetComponentInChildren<FamilyDay.Engine.Skeletons.SkeletonAnimation>()!;
         for (var i = 0; i < 2; i++)
         {
-            var price = (RectTransform)Market.Checkout.ScreenPriceMesh!.Transform;
-            var display = _host.WorldToScreen(register.Transform.Position.XY() + new Vector2(0f, 0.35f));
-            Assert.Equal(display.X, price.ScreenRect.Center.X, 0);
-            Assert.Equal(display.Y, price.ScreenRect.Center.Y, 0);
+            Near(register.Transform.Position.XY() + new Vector2(0f, 0.35f), price.Transform.Position.XY());
+            _host.Step();
+            Assert.InRange(DrawnAt(price.SceneObject.Name), DrawnAt(register.SceneObject.Name) + 1, DrawnAt(father.SceneObject.Name) - 1);
             Assert.True(_host.StepUntil(() => Market.Checkout.isBoxOfficeStay, 60 * 10));
             _host.Step();
         }

@@ -72,7 +72,7 @@ public class CashierController : Person, ITripPeer
     {
         if (_trip?.Checkout.ScreenPriceMesh is { } screen && _trip?.Paying is { } paying)
         {
-            screen.Value = paying.price.ToString(CultureInfo.InvariantCulture);
+            screen.Text = paying.price.ToString(CultureInfo.InvariantCulture);
         }
     }
 

@@ -41,10 +41,10 @@ public sealed class CheckoutHandOff : TripPart
     public Collider2D? colliderPlate;
 
     /// <summary>The checkout's price display; the cashier writes the price into it.</summary>
-    public Text? ScreenPriceMesh;
+    public TextRenderer? ScreenPriceMesh;
 
-    /// <summary>The canvas the price display is drawn on (its sorting).</summary>
-    public Canvas? ScreenPriceRenderer;
+    /// <summary>The renderer that draws the price display (its sorting).</summary>
+    public Renderer? ScreenPriceRenderer;
 
     /// <summary>The full-screen fade between shopping and paying.</summary>
     public Image? faderUI;
@@ -69,14 +69,12 @@ public sealed class CheckoutHandOff : TripPart
     {
         if (ScreenPriceMesh is not null)
         {
-            ScreenPriceMesh.Value = "0";
+            ScreenPriceMesh.Text = "0";
         }
 
-        // The price is text on the register's own canvas, drawn over the world where the register stands. A canvas
-        // finds its place among the others by its order alone and has no sorting layer: order 3 keeps the price
-        // under the task bar and the paying screen.
         if (ScreenPriceRenderer is not null)
         {
+            ScreenPriceRenderer.SortingLayerName = "Back";
             ScreenPriceRenderer.SortingOrder = 3;
         }
 
