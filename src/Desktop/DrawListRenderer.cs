@@ -206,7 +206,7 @@ internal sealed class DrawListRenderer : IDisposable
         if (!string.IsNullOrEmpty(cmd.Text))
         {
             EndQuads();
-            _text.DrawLabel(cmd.Text, a, b, c, d, cmd.FontSize, cmd.TextColor * new EColor(1f, 1f, 1f, cmd.Color.A));
+            _text.DrawLabel(cmd.Text, a, b, c, d, cmd.FontSize, cmd.LabelSize, cmd.TextColor * new EColor(1f, 1f, 1f, cmd.Color.A));
         }
     }
 
