@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
 using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Contracts;
 using FamilyDay.Game.Framework.Localization;
 using FamilyDay.Game.Market.Sounds;
 using FamilyDay.Game.Park.Characters;
@@ -139,6 +140,11 @@ public sealed partial class VoiceTableTests : GameTestBase
         foreach (var baby in HomePlaygroundController.BabySounds)
         {
             asked.TryAdd(baby, "HomePlaygroundController.BabySounds");
+        }
+
+        foreach (var pizza in Enum.GetValues<PizzaType.PizzaName>())
+        {
+            asked.TryAdd(PizzaType.GetPizzaPhraseName(pizza), "PizzaType");
         }
 
         asked.TryAdd("girl_hi_1", "CashierController");
