@@ -19,6 +19,7 @@ internal static class Benchmarks
         new DesktopDrawBenchmark(),
         new WindowStartBenchmark(),
         new WindowIdleBenchmark(),
+        new WindowFramesBenchmark(),
     };
 
     public static IBenchmark? Find(string name)

@@ -7,9 +7,11 @@ internal static class Program
     private static int Main(string[] args)
     {
         // The plain window the window benchmarks hold the game against, started by them as a process of its own.
-        if (args.Length == 2 && args[0] == "--raw-window" && double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds))
+        // "--raw-window SECONDS [LAYERS [STATS-FILE]]".
+        if (args.Length is >= 2 and <= 4 && args[0] == "--raw-window" && double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds))
         {
-            return FamilyDay.Desktop.WindowBenchmarks.RawWindow(seconds);
+            var layers = args.Length >= 3 && int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out var l) ? Math.Max(1, l) : 1;
+            return FamilyDay.Desktop.WindowBenchmarks.RawWindow(seconds, layers, args.Length == 4 ? args[3] : null);
         }
 
         if (args.Length != 1)

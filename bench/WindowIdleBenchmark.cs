@@ -4,7 +4,7 @@ namespace FamilyDay.Bench;
 
 /// <summary>
 /// Processor use of the game standing on its menu against a plain Raylib window that clears every frame, both at
-/// 60 frames a second, measured over the same span one after the other (all threads, the software renderer's
+/// 1280 x 720 and 60 frames a second, measured over the same span one after the other, round after round (all threads, the software renderer's
 /// too; 100 % is one core). FAMILYDAY_BENCH_GAME may name another build of the game's program to measure. Needs a
 /// display (Xvfb here).
 /// </summary>
@@ -38,7 +38,7 @@ internal sealed class WindowIdleBenchmark : IBenchmark
             Directory.CreateDirectory(folder);
             try
             {
-                var (gameFile, gameArgs) = OwnProcess.Game("--scene", "MainMenu", "--prefs", Path.Combine(folder, "prefs.json"));
+                var (gameFile, gameArgs) = OwnProcess.Game("--scene", "MainMenu", "--window", "1280x720", "--prefs", Path.Combine(folder, "prefs.json"));
                 var (rawFile, rawArgs) = OwnProcess.Bench("--raw-window", seconds);
                 var g = WindowBenchmarks.CpuPercent(gameFile, gameArgs, Settle, Measure, OwnProcess.Folders(folder));
                 var r = WindowBenchmarks.CpuPercent(rawFile, rawArgs, Settle, Measure);

@@ -45,6 +45,7 @@ internal sealed class DesktopHost
     private Letterbox _area;
     private InputScriptRunner? _runner;
     private int _drawEvery = 1;
+    private bool _unpaced;
 
     /// <param name="platform">The desktop's own services (link opener, web client, sound device) for the game.</param>
     public DesktopHost(DesktopOptions options, GamePlatform platform)
@@ -89,7 +90,9 @@ internal sealed class DesktopHost
         Raylib.ClearBackground(StartColor);
         Raylib.EndDrawing();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out.
-        Raylib.SetTargetFPS(unpaced ? 0 : 60);
+        // The loop paces itself at 60 frames a second (FrameClock.WaitForNextFrame) rather than by Raylib's cap, so a
+        // frame's work can be told from its wait; an unpaced play does not wait at all.
+        _unpaced = unpaced;
         Rlgl.DisableBackfaceCulling(); // flipped sprites turn their corners around
         _keys = KeyMap.Build();
         _keyIndex = _keys.Select((k, i) => (k.Raylib, i)).ToDictionary(p => p.Raylib, p => p.i);
@@ -168,6 +171,9 @@ internal sealed class DesktopHost
         var focused = true;
         var drawn = false;
         var delta = 1f / 60f;
+        var rest = new FrameRest();
+        using var stats = _options.FrameStats is { } statsFile ? new FrameStats(statsFile) : null;
+        var frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         while (true)
         {
             if (Raylib.WindowShouldClose() || engine.QuitRequested || (_options.Frames is { } max && frame >= max))
@@ -185,6 +191,7 @@ internal sealed class DesktopHost
             if (nowMinimized != minimized)
             {
                 minimized = nowMinimized;
+                rest.Forget();
                 Log.Info(minimized ? "Window minimised: pausing." : "Window restored: resuming.");
                 engine.SendApplicationPause(minimized);
             }
@@ -199,6 +206,7 @@ internal sealed class DesktopHost
             if (nowFocused != focused)
             {
                 focused = nowFocused;
+                rest.Forget();
                 Log.Info(focused ? "Window focused." : "Window lost focus.");
                 engine.SendApplicationFocus(focused);
             }
@@ -218,10 +226,23 @@ internal sealed class DesktopHost
             else
             {
                 engine.Tick(delta);
-                // Every frame is stepped; a play in CI may draw only one in a few, and always the frame a shot saves.
-                if (_drawEvery == 1 || frame % _drawEvery == 0 || runner?.ShotPending == true)
+
+                // A frame that shows nothing new is not drawn again. A play draws the frames it steps (in CI perhaps
+                // only one in a few), and always the frame a shot saves.
+                var signature = runner is null ? FrameSignature.Of(engine.DrawList, _area, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : 0UL;
+                var now = System.Diagnostics.Stopwatch.GetTimestamp();
+                var draw = runner is not null
+                    ? _drawEvery == 1 || frame % _drawEvery == 0 || runner.ShotPending
+                    : rest.MustDraw(signature, now);
+                if (draw)
                 {
                     DrawFrame(engine, renderer, runner);
+                    rest.Drawn(signature, System.Diagnostics.Stopwatch.GetTimestamp());
+                }
+                else
+                {
+                    // The window keeps the last frame drawn; only input is read.
+                    Raylib.PollInputEvents();
                 }
 
                 if (!drawn)
@@ -230,6 +251,12 @@ internal sealed class DesktopHost
                     Log.Info("First frame drawn.");
                     drawn = true;
                 }
+
+                stats?.Frame(engine.Scenes.ActiveScene.Name, System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, draw, draw ? renderer.FilledPixels / Math.Max(1.0, (double)Raylib.GetScreenWidth() * Raylib.GetScreenHeight()) : 0.0);
+                if (!_unpaced)
+                {
+                    FrameClock.WaitForNextFrame(frameStart);
+                }
             }
 
             frame++;
@@ -237,7 +264,14 @@ internal sealed class DesktopHost
             // Progress reaches the disk soon after it changes, so a crash or a power cut loses at most a moment.
             engine.Prefs.SaveIfQuiet(SaveDelay);
 
-            delta = FrameClock.Step(runner is not null, Raylib.GetFrameTime());
+            var frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+            delta = FrameClock.Step(runner is not null, (float)System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, frameEnd).TotalSeconds);
+            frameStart = frameEnd;
+        }
+
+        if (rest.Rested > 0)
+        {
+            Log.Info($"{rest.Rested} of {frame} frames showed nothing new and were not drawn again.");
         }
 
         var wall = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;

@@ -7,7 +7,7 @@ namespace FamilyDay.Desktop;
 internal sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: FamilyDay [--frames N] [--screenshot FILE] [--scene NAME] [--prefs FILE] [--play FILE] [--font FILE] [--window WIDTHxHEIGHT] [--seed N] [--pref NAME=N]...";
+        "usage: FamilyDay [--frames N] [--screenshot FILE] [--scene NAME] [--prefs FILE] [--play FILE] [--font FILE] [--window WIDTHxHEIGHT] [--seed N] [--pref NAME=N]... [--frame-stats FILE]";
 
     public int? Frames { get; private set; }
 
@@ -28,13 +28,16 @@ internal sealed class DesktopOptions
     /// <summary>Seeds the game's chance so that a run (a scripted play) draws the same every time; null leaves it to chance.</summary>
     public int? Seed { get; private set; }
 
+    /// <summary>A file to write each frame's work and processor use to, for the window benchmarks.</summary>
+    public string? FrameStats { get; private set; }
+
     /// <summary>Whole-number preferences stored before the first scene (a play's "# pref:" lines), in the order given.</summary>
     public List<KeyValuePair<string, int>> StoredPrefs { get; } = new();
 
     [KeepAcrossReset("a constant table of the command-line flags")]
     private static readonly HashSet<string> Flags = new(StringComparer.Ordinal)
     {
-        "--frames", "--screenshot", "--scene", "--prefs", "--play", "--font", "--window", "--seed", "--pref",
+        "--frames", "--screenshot", "--scene", "--prefs", "--play", "--font", "--window", "--seed", "--pref", "--frame-stats",
     };
 
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string? error)
@@ -101,6 +104,9 @@ internal sealed class DesktopOptions
                     }
 
                     options.Window = (w, h);
+                    break;
+                case "--frame-stats":
+                    options.FrameStats = value;
                     break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))

@@ -40,6 +40,9 @@ internal sealed class DrawListRenderer : IDisposable
 
     public TextureCache Textures => _textures;
 
+    /// <summary>Pixels the last frame filled (quads and camera clears), counting each layer: the frame's overdraw.</summary>
+    public double FilledPixels { get; private set; }
+
     /// <summary>Width of a run as drawn; the engine's text measurement.</summary>
     public float MeasureWidth(ReadOnlySpan<char> text, float size, bool bold) => _text.MeasureWidth(text, size, bold);
 
@@ -47,11 +50,13 @@ internal sealed class DrawListRenderer : IDisposable
     {
         _lastTexture = null;
         _lastTextureId = 0;
+        FilledPixels = 0;
 
         // Every picture goes up to the GPU before anything is drawn: under the software GL renderer, a texture
         // created or refreshed between the draws of a frame made that frame and every later one slower.
         Prepare(list.World);
         Prepare(list.Screen);
+        _textures.MakeWantedLevels();
         var cameras = list.Cameras;
 
         // The window is cleared black for the bars, and each camera clears its own viewport. When the first camera
@@ -61,6 +66,7 @@ internal sealed class DrawListRenderer : IDisposable
         var clearedByFirst = cameras.Count > 0 && cameras[0].ClearsBackground && cameras[0].Background.A >= 1f
             && Covers(ScissorBox.Of(Viewport(cameras[0], area)));
         Raylib.ClearBackground(clearedByFirst ? ToRaylib(cameras[0].Background) : new RColor(0, 0, 0, 255));
+        FilledPixels += (double)_windowWidth * _windowHeight;
 
         // Cameras come sorted by depth; a camera that doesn't clear draws over the one before.
         for (var c = 0; c < cameras.Count; c++)
@@ -70,6 +76,7 @@ internal sealed class DrawListRenderer : IDisposable
             SetScissor(ScissorBox.Of(vp));
             if (cam.ClearsBackground && !(c == 0 && clearedByFirst))
             {
+                FilledPixels += (double)vp.Width * vp.Height;
                 if (cam.Background.A >= 1f)
                 {
                     // A clear doesn't wait for what is batched, so that goes first. Inside the scissor a clear
@@ -200,7 +207,7 @@ internal sealed class DrawListRenderer : IDisposable
         if (!string.IsNullOrEmpty(cmd.Text))
         {
             EndQuads();
-            _text.DrawLabel(cmd.Text, a, b, c, d, cmd.FontSize, cmd.TextColor * new EColor(1f, 1f, 1f, cmd.Color.A));
+            _text.DrawLabel(cmd.Text, a, b, c, d, cmd.FontSize, cmd.LabelSize, cmd.TextColor * new EColor(1f, 1f, 1f, cmd.Color.A));
         }
     }
 
@@ -283,13 +290,15 @@ internal sealed class DrawListRenderer : IDisposable
         float u0 = 0f, u1 = 1f, vTop = 0f, vBottom = 1f;
         if (cmd.Texture is { } tex)
         {
-            id = TextureId(tex);
+            var level = cmd.Source.Width > 0f && cmd.Source.Height > 0f ? Level(cmd.Source, bl, br, tl) : 0;
+            id = level == 0 ? TextureId(tex) : _textures.IdOf(tex, level);
             if (id != 0 && cmd.Source.Width > 0f && cmd.Source.Height > 0f)
             {
-                // A region of a shared texture is sampled half a texel inside its edges, so filtering
-                // never blends in the neighbouring picture.
-                var insetX = cmd.Source.Width < tex.Width ? 0.5f : 0f;
-                var insetY = cmd.Source.Height < tex.Height ? 0.5f : 0f;
+                // A region of a shared texture is sampled half a texel (of the copy drawn) inside its edges, so
+                // filtering never blends in the neighbouring picture.
+                var half = 0.5f * (1 << level);
+                var insetX = cmd.Source.Width < tex.Width ? half : 0f;
+                var insetY = cmd.Source.Height < tex.Height ? half : 0f;
                 u0 = (cmd.Source.X + insetX) / tex.Width;
                 u1 = (cmd.Source.XMax - insetX) / tex.Width;
 
@@ -329,6 +338,7 @@ internal sealed class DrawListRenderer : IDisposable
         }
 
         _runRoom--;
+        FilledPixels += OnWindow(bl, br, tr, tl);
         RlglQuads.TexCoord2f(u0, vTop);
         RlglQuads.Vertex2f(tl.X, tl.Y);
         RlglQuads.TexCoord2f(u0, vBottom);
@@ -337,6 +347,41 @@ internal sealed class DrawListRenderer : IDisposable
         RlglQuads.Vertex2f(br.X, br.Y);
         RlglQuads.TexCoord2f(u1, vTop);
         RlglQuads.Vertex2f(tr.X, tr.Y);
+    }
+
+    // The pixels of a quad that fall on the window: its area, less the share of its bounding box off the window.
+    private double OnWindow(Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl)
+    {
+        var area = 0.5 * Math.Abs(((br.X - tl.X) * (tr.Y - bl.Y)) - ((tr.X - bl.X) * (br.Y - tl.Y)));
+        var min = Vector2.Min(Vector2.Min(bl, br), Vector2.Min(tr, tl));
+        var max = Vector2.Max(Vector2.Max(bl, br), Vector2.Max(tr, tl));
+        var box = (double)(max.X - min.X) * (max.Y - min.Y);
+        if (box <= 0.0)
+        {
+            return 0.0;
+        }
+
+        var w = Math.Min(max.X, _windowWidth) - Math.Max(min.X, 0f);
+        var h = Math.Min(max.Y, _windowHeight) - Math.Max(min.Y, 0f);
+        return w <= 0f || h <= 0f ? 0.0 : area * (w * (double)h / box);
+    }
+
+    /// <summary>
+    /// How many times the picture may be halved for this quad: while each of its texels still covers at most one
+    /// window pixel across the longer way, so it loses nothing that shows.
+    /// </summary>
+    internal static int Level(RectF source, Vector2 bl, Vector2 br, Vector2 tl)
+    {
+        var across = Vector2.Distance(bl, br) / source.Width;
+        var up = Vector2.Distance(bl, tl) / source.Height;
+        var scale = MathF.Max(across, up);
+        var level = 0;
+        while (level < TextureCache.MaxLevel && scale * (2 << level) <= 1f)
+        {
+            level++;
+        }
+
+        return level;
     }
 
     /// <summary>Ends the run of quads, before anything else is drawn or the scissor changes.</summary>

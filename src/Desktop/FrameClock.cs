@@ -14,4 +14,20 @@ internal static class FrameClock
     /// </summary>
     public static float Step(bool playing, float realFrameTime) =>
         playing ? InputScriptRunner.FrameSeconds : Math.Clamp(realFrameTime, 1f / 1000f, LongestFrame);
+
+    /// <summary>The window's frame: 60 frames a second.</summary>
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    /// <summary>
+    /// Sleeps out what is left of a frame begun at <paramref name="frameStart"/> (a stopwatch timestamp). The window
+    /// paces itself so, rather than by Raylib's frame cap, to tell a frame's work from its wait.
+    /// </summary>
+    public static void WaitForNextFrame(long frameStart)
+    {
+        var left = FrameSeconds - System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+        if (left > 0.0002)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(left));
+        }
+    }
 }

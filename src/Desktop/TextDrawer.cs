@@ -59,12 +59,12 @@ internal sealed class TextDrawer : IDisposable
     }
 
     // A placeholder's label: as large as fits, centred on the quad.
-    public void DrawLabel(string text, Vector2 a, Vector2 b, Vector2 c, Vector2 d, float fontSize, EColor color)
+    public void DrawLabel(string text, Vector2 a, Vector2 b, Vector2 c, Vector2 d, float fontSize, float labelSize, EColor color)
     {
         var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
         var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
         var box = max - min;
-        var size = fontSize > 0f ? fontSize : Math.Clamp(box.Y * 0.25f, 10f, 48f);
+        var size = fontSize > 0f ? fontSize : labelSize > 0f ? Math.Max(10f, box.Y * labelSize) : Math.Clamp(box.Y * 0.25f, 10f, 48f);
         var measured = Measure(text, size);
         if (fontSize <= 0f && measured.X > box.X * 0.9f && measured.X > 0f)
         {

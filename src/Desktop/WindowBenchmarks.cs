@@ -12,10 +12,12 @@ namespace FamilyDay.Desktop;
 internal static class WindowBenchmarks
 {
     /// <summary>
-    /// A plain Raylib window opened the way the game opens its own: clears every frame at 60 frames a second for
-    /// <paramref name="seconds"/> (0: one frame), then closes.
+    /// A plain Raylib window opened and paced the way the game opens and paces its own: clears every frame at 60 frames a second for
+    /// <paramref name="seconds"/> (0: one frame), then closes. With <paramref name="layers"/> above 1 it also draws a
+    /// window-sized blended picture that many times less one each frame, as a scene fills its window that many
+    /// times. With <paramref name="statsFile"/> it writes its frames as the game's --frame-stats does.
     /// </summary>
-    public static int RawWindow(double seconds)
+    public static int RawWindow(double seconds, int layers = 1, string? statsFile = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -25,14 +27,32 @@ internal static class WindowBenchmarks
             return 2;
         }
 
-        Raylib.SetTargetFPS(60);
+        var layer = default(Texture2D);
+        if (layers > 1)
+        {
+            var image = Raylib.GenImageGradientLinear(Letterbox.DesignWidth, Letterbox.DesignHeight, 45, new Color(255, 200, 120, 200), new Color(90, 160, 255, 230));
+            layer = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+        }
+
+        using var stats = statsFile is null ? null : new FrameStats(statsFile);
         var until = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
         var first = true;
         do
         {
+            var start = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(48, 77, 120, 255));
+            var w = Raylib.GetScreenWidth();
+            var h = Raylib.GetScreenHeight();
+            for (var i = 1; i < layers; i++)
+            {
+                Raylib.DrawTexturePro(layer, new Rectangle(0, 0, layer.Width, layer.Height), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Color.White);
+            }
+
             Raylib.EndDrawing();
+            stats?.Frame("raw", Stopwatch.GetElapsedTime(start).TotalMilliseconds, true, layers);
+            FrameClock.WaitForNextFrame(start);
             if (first)
             {
                 Console.Error.WriteLine(FirstFrameMark);
@@ -40,6 +60,11 @@ internal static class WindowBenchmarks
             }
         }
         while (Stopwatch.GetTimestamp() < until && !Raylib.WindowShouldClose());
+
+        if (layers > 1)
+        {
+            Raylib.UnloadTexture(layer);
+        }
 
         Raylib.CloseWindow();
         return 0;

@@ -16,6 +16,7 @@ public sealed class DesktopOptionsTests
         Assert.Null(options.Font);
         Assert.Null(options.Window);
         Assert.Null(options.Seed);
+        Assert.Null(options.FrameStats);
     }
 
     [Fact]
@@ -24,7 +25,7 @@ public sealed class DesktopOptionsTests
         var args = new[]
         {
             "--font", "/fonts/Round.ttf", "--play", "run.play", "--prefs", "my prefs.json", "--scene", "SampleScene",
-            "--screenshot", "out/shot.png", "--frames", "120",
+            "--screenshot", "out/shot.png", "--frames", "120", "--frame-stats", "frames.txt",
         };
 
         Assert.True(DesktopOptions.TryParse(args, out var options, out var error), error);
@@ -34,6 +35,7 @@ public sealed class DesktopOptionsTests
         Assert.Equal("my prefs.json", options.Prefs);
         Assert.Equal("run.play", options.Play);
         Assert.Equal("/fonts/Round.ttf", options.Font);
+        Assert.Equal("frames.txt", options.FrameStats);
     }
 
     [Fact]

@@ -11,4 +11,7 @@ internal sealed class PlaceholderDrawing
     public string? LabelKey;
 
     public Color LabelColor = Color.Black;
+
+    /// <summary>The label's height as a share of the picture's height; 0 for the usual small label.</summary>
+    public float LabelSize;
 }

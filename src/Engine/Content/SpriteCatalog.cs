@@ -279,6 +279,9 @@ public sealed class SpriteCatalog
                     case "labelColor":
                         d.LabelColor = Read<Color>(p.Value);
                         break;
+                    case "labelSize":
+                        d.LabelSize = Math.Clamp(Read<float>(p.Value), 0f, 1f);
+                        break;
                     case "shapes":
                         if (p.Value.ValueKind != JsonValueKind.Array)
                         {
@@ -447,6 +450,7 @@ public sealed class SpriteCatalog
                 Label = drawing.Label,
                 LabelKey = drawing.LabelKey,
                 LabelColor = drawing.LabelColor,
+                LabelSize = drawing.LabelSize,
             };
         }
 

@@ -77,6 +77,9 @@ public struct DrawCommand
 
     public RectF Clip { get; set; }
 
+    /// <summary>A placeholder's label height as a share of its quad's height; 0 for the usual small label.</summary>
+    public float LabelSize { get; set; }
+
     /// <summary>World commands only: when set, the command is drawn only inside <see cref="WorldClip"/>.</summary>
     public bool HasWorldClip { get; set; }
 

@@ -82,13 +82,21 @@ public sealed class RenderSystem : EngineSystem
             var r = _renderers[i];
             try
             {
-                // Members of a sorting group are drawn by the group, as one unit.
-                if (r.SortingGroup is null || !r.SortingGroup.IsActiveAndEnabled)
+                var visible = Seen(r.Bounds);
+
+                // Members of a sorting group are drawn by the group, as one unit. A sprite no camera sees is not
+                // drawn at all (an aisle holds many more shelves than the screen shows); other renderers work out
+                // their bounds while they collect, so they always do.
+                if ((r.SortingGroup is null || !r.SortingGroup.IsActiveAndEnabled) && (visible || r is not SpriteRenderer || _views.Count == 0))
                 {
                     r.CollectMasked(drawList);
+                    if (r is not SpriteRenderer)
+                    {
+                        visible = Seen(r.Bounds);
+                    }
                 }
 
-                UpdateVisibility(r);
+                SetVisible(r, visible);
             }
             catch (Exception e)
             {
@@ -114,19 +122,21 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
-    private void UpdateVisibility(Renderer r)
+    private bool Seen(RectF bounds)
     {
-        var bounds = r.Bounds;
-        var visible = false;
         for (var i = 0; i < _views.Count; i++)
         {
             if (_views[i].Overlaps(bounds))
             {
-                visible = true;
-                break;
+                return true;
             }
         }
 
+        return false;
+    }
+
+    private void SetVisible(Renderer r, bool visible)
+    {
         if (visible != r.IsVisible)
         {
             r.IsVisible = visible;

@@ -40,6 +40,9 @@ public sealed class Sprite : EngineObject
 
     public Color LabelColor { get; init; } = Color.Black;
 
+    /// <summary>The label's height as a share of the picture's height; 0 for the usual small label.</summary>
+    public float LabelSize { get; init; }
+
     /// <summary>The label as the player reads it: the text of its key in the current language, else the label itself.</summary>
     public string? ShownLabel()
     {

@@ -61,6 +61,7 @@ public sealed class SpriteRenderer : Renderer
         {
             cmd.Text = label;
             cmd.TextColor = Sprite.LabelColor;
+            cmd.LabelSize = Sprite.LabelSize;
         }
 
         drawList.Add(cmd);

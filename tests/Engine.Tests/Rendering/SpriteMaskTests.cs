@@ -47,6 +47,24 @@ public sealed class SpriteMaskTests : IDisposable
         return mask;
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_mask_with_a_size_clips_to_that_window_on_its_object_whatever_its_sprite(bool withSprite)
+    {
+        var car = new SceneObject("Car");
+        car.Transform.Position = new Vector3(3f, -1f, 0f);
+        car.Transform.LocalScale = new Vector3(-2f, 1f, 1f);
+        var mask = withSprite ? AddMask(car) : car.AddComponent<SpriteMask>();
+        mask.Size = new Vector2(1f, 0.5f);
+        mask.Offset = new Vector2(0.25f, 0.5f);
+        AddSprite("Passenger", car, SpriteMaskInteraction.VisibleInsideMask);
+        _host.Step();
+
+        var clip = Assert.Single(CommandsOf("Passenger")).WorldClip;
+        Assert.Equal(new RectF(1.5f, -0.75f, 2f, 0.5f), clip);
+    }
+
     [Fact]
     public void A_renderer_inside_a_mask_carries_the_masks_world_rectangle_on_every_command()
     {

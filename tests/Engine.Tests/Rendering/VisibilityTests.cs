@@ -58,4 +58,21 @@ public sealed class VisibilityTests : IDisposable
         _host.Step();
         Assert.Equal(new[] { "visible", "invisible", "visible", "invisible" }, w.Calls);
     }
+
+    [Fact]
+    public void A_sprite_no_camera_sees_is_not_drawn_until_it_comes_into_view()
+    {
+        var o = new SceneObject("Far");
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = Sprite.Create(new Texture("T", 4, 4), new RectF(0, 0, 4, 4), new Vector2(0.5f, 0.5f), 4f);
+        o.Transform.Position = new Vector3(100f, 0f, 0f);
+        _host.Step();
+        Assert.Null(_host.DrawList.FindByObject("Far"));
+        Assert.False(r.IsVisible);
+
+        o.Transform.Position = new Vector3(9.3f, 0f, 0f); // its edge just inside the view
+        _host.Step();
+        Assert.NotNull(_host.DrawList.FindByObject("Far"));
+        Assert.True(r.IsVisible);
+    }
 }

@@ -139,6 +139,35 @@ public sealed class FiguresTests : AudioTestBase
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
+    public void A_figure_that_follows_its_facing_shows_the_letter_drawn_for_the_side_it_faces_on_screen(bool followFacing)
+    {
+        var group = new SceneObject("Group");
+        var figure = Figure("Boy", "N_0", "N_1");
+        figure.Transform.SetParent(group.Transform, false);
+        figure.AddComponent<LetterFlipper>()._followFacing = followFacing;
+        Host.Step();
+        Assert.Equal(("left", (string?)null), Letters(figure));
+
+        // The group turns round: the figure's own scale stays, the picture is mirrored.
+        group.Transform.LocalScale = new System.Numerics.Vector3(-1f, 1f, 1f);
+        Host.Step();
+        Assert.Equal(followFacing ? (null, "right") : ("left", null), Letters(figure));
+        figure.Transform.LocalScale = new System.Numerics.Vector3(-1f, 1f, 1f);
+        Host.Step();
+        Assert.Equal(("left", (string?)null), Letters(figure));
+
+        // A half turn about the vertical axis mirrors the picture as well; one about the view's axis does not.
+        figure.Transform.LocalEulerAngles = new System.Numerics.Vector3(0f, 180f, 0f);
+        Host.Step();
+        Assert.Equal(followFacing ? (null, "right") : ("left", null), Letters(figure));
+        figure.Transform.LocalEulerAngles = new System.Numerics.Vector3(0f, 0f, 180f);
+        Host.Step();
+        Assert.Equal(("left", (string?)null), Letters(figure));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
     public void Back_from_the_roller_coaster_the_letter_turns_plain_two_tenths_of_a_second_later_while_enabled(bool enabled)
     {
         var boy = Figure("Timbo", "N");

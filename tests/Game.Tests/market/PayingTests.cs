@@ -105,6 +105,30 @@ public sealed class PayingTests : PayingTestBase
     }
 
     [Fact]
+    public void Every_note_and_coin_on_the_table_shows_its_value_and_all_of_one_kind_look_alike()
+    {
+        Build();
+        Open(18);
+        Host.Step();
+        var pieces = Paying.coinsMoney.Concat(Paying.banknote_5_Money).Concat(Paying.banknote_10_Money).ToList();
+        Assert.Equal(9, pieces.Count);
+        var shown = new HashSet<int>();
+        foreach (var piece in pieces)
+        {
+            foreach (var drawn in Host.DrawList.World.Where(c => c.ObjectName == piece.Name))
+            {
+                Assert.Equal(piece.value.ToString(System.Globalization.CultureInfo.InvariantCulture), drawn.Text);
+                Assert.True(drawn.LabelSize >= 0.5f, $"the {piece.value} on {piece.Name} is written small");
+                shown.Add(piece.value);
+            }
+        }
+
+        Assert.Equal(new[] { 1, 2, 5, 10 }, shown.Order());
+
+        Assert.All(pieces.GroupBy(p => p.value), kind => Assert.Single(kind.Select(p => p.GetComponent<SpriteRenderer>()!.Sprite!.Name).Distinct()));
+    }
+
+    [Fact]
     public void A_piece_that_would_pay_too_much_is_refused_with_bu_and_goes_back_to_the_table()
     {
         Build();

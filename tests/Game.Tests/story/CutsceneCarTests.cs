@@ -16,6 +16,29 @@ public sealed class CutsceneCarTests : CutsceneTestBase
         return car;
     }
 
+    [Theory]
+    [InlineData("BackToHome")]
+    [InlineData("DrivingUpTo_FoodMarket")]
+    [InlineData("DrivingUpTo_DirudPark")]
+    public void The_seated_family_shows_in_the_cars_windows_in_front_of_its_body_and_nowhere_else(string scene)
+    {
+        Play(scene, trip: null);
+        Road.Step();
+        var body = Assert.Single(Road.DrawList.World, c => c.ObjectName == "Body");
+        var bounds = (Road.Find("Car/Body") ?? Road.Get("Arrival/Car/Body")).GetComponent<SpriteRenderer>()!.Bounds;
+        foreach (var member in new[] { "Father", "Mother", "Tobbi", "Brasko" })
+        {
+            var drawn = Road.DrawList.World.Where(c => c.ObjectName == member).ToList();
+            Assert.NotEmpty(drawn);
+            Assert.All(drawn, c =>
+            {
+                Assert.True(c.HasWorldClip, member + " is drawn whole, not through the windows");
+                Assert.True(c.Layer == body.Layer && c.Order > body.Order, member + " is drawn behind the car");
+                Assert.True(c.WorldClip.XMin >= bounds.XMin && c.WorldClip.XMax <= bounds.XMax && c.WorldClip.YMin > bounds.YMin && c.WorldClip.YMax < bounds.YMax && c.WorldClip.Height < bounds.Height / 3f, $"{member} shows outside the windows ({c.WorldClip} in the car's {bounds})");
+            });
+        }
+    }
+
     [Fact]
     public void Seat_sounds_each_draw_a_pitch_between_0_85_and_1_2()
     {

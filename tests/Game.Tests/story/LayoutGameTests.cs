@@ -95,6 +95,37 @@ public sealed class LayoutGameTests : StoryRoadTestBase
         }
     }
 
+    [Theory]
+    [InlineData("HomeLayout")]
+    [InlineData("RoomLayout")]
+    [InlineData("CellarLayout")]
+    [InlineData("KitchenLayout")]
+    public void Every_door_and_drawer_opens_and_shuts_with_a_tap_where_it_stands_and_nothing_of_it_hides_under_the_panel(string scene)
+    {
+        var controller = Open(scene, seed: 5);
+        Run(0.2f);
+        var panel = Road.Get("ItemsPanel/Back").GetComponent<SpriteRenderer>()!.Bounds;
+        Assert.NotEmpty(controller.AllDoor);
+        foreach (var door in controller.AllDoor)
+        {
+            foreach (var shown in new[] { door.closeDoor!, door.openDoor! })
+            {
+                Assert.True(shown.Bounds.YMin >= panel.YMax - 0.05f, $"{door.Name}'s {shown.Name} reaches {panel.YMax - shown.Bounds.YMin:0.00} under the panel");
+            }
+
+            // Tapped where it stands, open and shut again.
+            var at = Road.WorldToScreen(door.closeDoor!.Bounds.Center);
+            for (var i = 0; i < 2; i++)
+            {
+                var wasOpen = door.isOpened;
+                Road.TapScreen(at);
+                Run(0.2f);
+                Assert.True(door.isOpened != wasOpen, $"a tap on {door.Name} did not move it");
+                Assert.Equal(door.isOpened, door.openDoor!.Enabled);
+            }
+        }
+    }
+
     [Fact]
     public void An_empty_bought_list_gets_five_different_goods_of_the_home_folder_which_the_map_road_empties_again()
     {

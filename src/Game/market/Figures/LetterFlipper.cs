@@ -20,6 +20,15 @@ public class LetterFlipper : Component, ILetterFlipper
     /// <summary>The skeleton with the lettering (scene data); the one on this object when unset.</summary>
     public SkeletonAnimation? _skeletonAnimation;
 
+    /// <summary>
+    /// Turn the lettering whenever the figure's facing on screen changes: for figures that turn by their own or a
+    /// parent's scale or turn about the vertical axis, with no character to ask for the flip.
+    /// </summary>
+    public bool _followFacing;
+
+    /// <summary>The side the lettering shows: 1, -1, or 0 before the first flip.</summary>
+    private int _side;
+
     private Slot? _leftSideLetter;
     private Slot? _rightSideLetter;
     private Attachment? _leftSideLetterAttachment;
@@ -41,6 +50,7 @@ public class LetterFlipper : Component, ILetterFlipper
             return;
         }
 
+        _side = side < 0 ? -1 : 1;
         if (side < 0)
         {
             _leftSideLetter.Attachment = null;
@@ -50,6 +60,23 @@ public class LetterFlipper : Component, ILetterFlipper
         {
             _leftSideLetter.Attachment = _leftSideLetterAttachment;
             _rightSideLetter.Attachment = null;
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!_followFacing || _leftSideLetter is null)
+        {
+            return;
+        }
+
+        // A mirrored figure (by a negative scale or a half turn about the vertical axis, its own or a parent's) draws
+        // its letters mirrored: it shows the slot whose letter is drawn the other way round.
+        var m = (_skeletonAnimation?.Transform ?? Transform).LocalToWorldMatrix;
+        var side = (m.M11 * m.M22) - (m.M12 * m.M21) >= 0f ? 1 : -1;
+        if (side != _side)
+        {
+            FlipLetter(side);
         }
     }
 

@@ -1,0 +1,44 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace FamilyDay.Desktop;
+
+/// <summary>
+/// With --frame-stats FILE, one line a frame for the window benchmarks: seconds since the start, the frame's work in
+/// milliseconds (ticking, drawing and presenting, not the wait for the next frame), whether it was drawn, how many
+/// window-fulls of pixels it filled, and the processor seconds the whole program has used so far. A line
+/// "scene NAME" comes before the first frame of each scene.
+/// </summary>
+internal sealed class FrameStats : IDisposable
+{
+    private readonly StreamWriter _out;
+    private readonly long _start = Stopwatch.GetTimestamp();
+    private string? _scene;
+    private int _lines;
+
+    public FrameStats(string file)
+    {
+        _out = new StreamWriter(file, append: false);
+    }
+
+    public void Frame(string scene, double workMs, bool drawn, double layers)
+    {
+        if (scene != _scene)
+        {
+            _scene = scene;
+            _out.WriteLine("scene " + scene);
+        }
+
+        var t = Stopwatch.GetElapsedTime(_start).TotalSeconds;
+        var cpu = Environment.CpuUsage.TotalTime.TotalSeconds;
+        _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{t:0.0000} {workMs:0.000} {(drawn ? 1 : 0)} {layers:0.00} {cpu:0.0000}"));
+
+        // Written as it goes, so a run that is stopped still leaves its frames.
+        if (++_lines % 60 == 0)
+        {
+            _out.Flush();
+        }
+    }
+
+    public void Dispose() => _out.Dispose();
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using FamilyDay.Engine;
+using FamilyDay.Game.Park.Balloons;
+using FamilyDay.Game.Park.Interface;
+
+namespace FamilyDay.Game.Tests.Park;
+
+/// <summary>Balloons of the ride scenes: a popped ticket balloon gives a ticket unless the family holds two.</summary>
+public sealed class TicketBalloonTests : RideTestBase
+{
+    private (BalloonController Balloon, FlyTicketBallon Won) Balloon(bool carriesTicket)
+    {
+        var won = new SceneObject("WonTicket");
+        won.AddComponent<SpriteRenderer>();
+        won.SetActive(false);
+        var handler = new SceneObject("TicketBalloon").AddComponent<FlyTicketBallon>();
+        handler._ticketFromBalloon = won.Transform;
+        var o = new SceneObject("Balloon");
+        o.Transform.Position = new Vector3(2f, 1f, 0f);
+        o.AddComponent<SpriteRenderer>();
+        var box = o.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(1f, 1f);
+        var balloon = o.AddComponent<BalloonController>();
+        balloon.triger = carriesTicket;
+        balloon.ticketBalloon = handler;
+        Host.Step();
+        return (balloon, handler);
+    }
+
+    [Theory]
+    [InlineData(true, 1, 2, true)]
+    [InlineData(true, 2, 2, false)]
+    [InlineData(false, 1, 1, false)]
+    public void A_popped_balloon_gives_its_ticket_unless_the_family_holds_two(bool carriesTicket, int stored, int after, bool flies)
+    {
+        OpenRide(stored);
+        var (balloon, won) = Balloon(carriesTicket);
+
+        Host.Tap("Balloon");
+        Host.Step();
+
+        Assert.True(balloon.IsPopped);
+        Assert.Equal(after, Loader.ticketCounter);
+        Assert.Equal(after, Prefs.GetInt("ticketCount"));
+        Assert.Equal(flies, won._isTicketFly);
+        Assert.Equal(after, SlotsShown().Count(s => s));
+
+        Host.StepSeconds(3f);
+        Assert.False(balloon.SceneObject.ActiveSelf, "1.7 s after the pop the balloon waits hidden to be launched again");
+        Assert.False(balloon.IsPopped);
+        Assert.False(won._isTicketFly);
+        Assert.False(won._ticketFromBalloon!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_launcher_squashes_stretches_and_comes_back_to_its_own_size()
+    {
+        OpenRide(2);
+        var launcher = new SceneObject("Launcher");
+        launcher.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+        var fire = launcher.AddComponent<ScaleForFire>();
+        Host.Step();
+
+        fire.Fire();
+        Host.StepSeconds(fire._timePreFire);
+        Assert.Equal(fire._scalePreFire.X, launcher.Transform.LocalScale.X, 1);
+        Host.StepSeconds(fire._timeFire + fire._timeBaseScale + 0.2f);
+        Assert.Equal(1.5f, launcher.Transform.LocalScale.X, 2);
+    }
+}
