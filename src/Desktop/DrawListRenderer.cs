@@ -40,6 +40,9 @@ internal sealed class DrawListRenderer : IDisposable
 
     public TextureCache Textures => _textures;
 
+    /// <summary>Whether <see cref="FilledPixels"/> is counted (for the frame statistics).</summary>
+    public bool CountFill { get; set; }
+
     /// <summary>Pixels the last frame filled (quads and camera clears), counting each layer: the frame's overdraw.</summary>
     public double FilledPixels { get; private set; }
 
@@ -56,6 +59,7 @@ internal sealed class DrawListRenderer : IDisposable
         // created or refreshed between the draws of a frame made that frame and every later one slower.
         Prepare(list.World);
         Prepare(list.Screen);
+        _textures.MakeWantedLevels();
         var cameras = list.Cameras;
 
         // The window is cleared black for the bars, and each camera clears its own viewport. When the first camera
@@ -289,13 +293,15 @@ internal sealed class DrawListRenderer : IDisposable
         float u0 = 0f, u1 = 1f, vTop = 0f, vBottom = 1f;
         if (cmd.Texture is { } tex)
         {
-            id = TextureId(tex);
+            var level = cmd.Source.Width > 0f && cmd.Source.Height > 0f ? Level(cmd.Source, bl, br, tl) : 0;
+            id = level == 0 ? TextureId(tex) : _textures.IdOf(tex, level);
             if (id != 0 && cmd.Source.Width > 0f && cmd.Source.Height > 0f)
             {
-                // A region of a shared texture is sampled half a texel inside its edges, so filtering
-                // never blends in the neighbouring picture.
-                var insetX = cmd.Source.Width < tex.Width ? 0.5f : 0f;
-                var insetY = cmd.Source.Height < tex.Height ? 0.5f : 0f;
+                // A region of a shared texture is sampled half a texel (of the copy drawn) inside its edges, so
+                // filtering never blends in the neighbouring picture.
+                var half = 0.5f * (1 << level);
+                var insetX = cmd.Source.Width < tex.Width ? half : 0f;
+                var insetY = cmd.Source.Height < tex.Height ? half : 0f;
                 u0 = (cmd.Source.X + insetX) / tex.Width;
                 u1 = (cmd.Source.XMax - insetX) / tex.Width;
 
@@ -335,7 +341,10 @@ internal sealed class DrawListRenderer : IDisposable
         }
 
         _runRoom--;
-        FilledPixels += OnWindow(bl, br, tr, tl);
+        if (CountFill)
+        {
+            FilledPixels += OnWindow(bl, br, tr, tl);
+        }
         RlglQuads.TexCoord2f(u0, vTop);
         RlglQuads.Vertex2f(tl.X, tl.Y);
         RlglQuads.TexCoord2f(u0, vBottom);
@@ -361,6 +370,25 @@ internal sealed class DrawListRenderer : IDisposable
         var w = Math.Min(max.X, _windowWidth) - Math.Max(min.X, 0f);
         var h = Math.Min(max.Y, _windowHeight) - Math.Max(min.Y, 0f);
         return w <= 0f || h <= 0f ? 0.0 : area * (w * (double)h / box);
+    }
+
+    /// <summary>
+    /// How many times the picture may be halved for this quad: while each of its texels still covers at most one
+    /// window pixel across the longer way, so it loses nothing that shows.
+    /// </summary>
+    internal static int Level(RectF source, Vector2 bl, Vector2 br, Vector2 tl)
+    {
+        // Squared lengths: window pixels per texel, squared, the longer way.
+        var across = Vector2.DistanceSquared(bl, br) / (source.Width * source.Width);
+        var up = Vector2.DistanceSquared(bl, tl) / (source.Height * source.Height);
+        var scale = MathF.Max(across, up);
+        var level = 0;
+        while (level < TextureCache.MaxLevel && scale * (4 << (2 * level)) <= 1f)
+        {
+            level++;
+        }
+
+        return level;
     }
 
     /// <summary>Ends the run of quads, before anything else is drawn or the scissor changes.</summary>
