@@ -15,6 +15,7 @@ using FamilyDay.Game.Framework.Progress;
 using FamilyDay.Game.Framework.Routines;
 using FamilyDay.Game.Framework.SceneManagement;
 using FamilyDay.Game.Framework.Settings;
+using FamilyDay.Game.Pizza.Catalogue;
 using FamilyDay.Game.Story.Scenario;
 
 namespace FamilyDay.Game;
@@ -123,6 +124,7 @@ public static class GameInstaller
         GameReset.RegisterAll();
         AreaServices.LocalNotifications = new NativeLocalNotifications();
         AreaServices.ScenarioRoad = new StoryScenarioRoad();
+        AreaServices.PizzaRecipes = new CatalogueRecipes();
     }
 
     private static void StartAudio(EngineCore engine, GamePlatform platform)

@@ -11,7 +11,8 @@ public interface IPizzaRecipes
 
     /// <summary>
     /// The recipe lines of the pizza with that id, in recipe order: each line's shelf sprite name, or null for an
-    /// ingredient that has no shelf good (the tomato sauce). Null when the catalogue has no pizza with that id.
+    /// ingredient that has no shelf good (the tomato sauce). An id the catalogue does not know reads as the pizza
+    /// with id 0 (logged); null when it has neither.
     /// </summary>
     IReadOnlyList<string?>? FindRecipeShelfSprites(int pizzaId);
 }
