@@ -1,0 +1,59 @@
+using System.Collections;
+using FamilyDay.Engine;
+
+namespace FamilyDay.Game.Park.Decorations;
+
+/// <summary>A chain of lights that chase one after another: each on for a moment, the chase again once it has run.</summary>
+public class LightsSwitcher : Component
+{
+    public List<SceneObject?> _listLights = new();
+
+    public float _secondsEachLightOn = 0.2f;
+
+    private RoutineHandle _repeat;
+
+    /// <summary>Starts chasing after <paramref name="secondsToStart"/>, again every full chase.</summary>
+    public void TurnOn(float secondsToStart)
+    {
+        _repeat.Stop();
+        _repeat = StartRoutine(Repeat(secondsToStart));
+    }
+
+    /// <summary>No new chase starts; one running finishes.</summary>
+    public void TurnOff() => _repeat.Stop();
+
+    public void RoutineStart() => StartRoutine(Routine());
+
+    protected override void Awake()
+    {
+        if (_listLights.Count == Transform.ChildCount)
+        {
+            return;
+        }
+
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            _listLights.Add(Transform.GetChild(i).SceneObject);
+        }
+    }
+
+    private IEnumerator Repeat(float first)
+    {
+        yield return new WaitForSeconds(first);
+        while (true)
+        {
+            RoutineStart();
+            yield return new WaitForSeconds(MathF.Max(_secondsEachLightOn * _listLights.Count, 0.01f));
+        }
+    }
+
+    private IEnumerator Routine()
+    {
+        foreach (var light in _listLights)
+        {
+            light?.SetActive(true);
+            yield return new WaitForSeconds(_secondsEachLightOn);
+            light?.SetActive(false);
+        }
+    }
+}
