@@ -30,7 +30,9 @@ public sealed class MarketLookTests : IDisposable
     /// <summary>A first trip with seed 1, walking along the aisle.</summary>
     private void Shop()
     {
+        // The tutorial done: nothing holds the walk or keeps the goods from the child.
         RandomSeed.Apply(1);
+        Prefs.SetInt(FamilyDay.Game.Market.Aisle.MarketAisle.TutorialKey, 1);
         Assert.True(_host.Start("InitScene"));
         Assert.True(_host.StepUntil(() => _host.ActiveScene.Name == "Playground" && SceneObject.FindFirst<PlaygroundController>() is not null, 600));
         var skip = _host.Get("TaskBar/TaskCanvas/SkipButton");

@@ -7,6 +7,7 @@ using FamilyDay.Game.Market.Checkout;
 using FamilyDay.Game.Market.Shelves;
 using FamilyDay.Game.Market.Trip;
 using FamilyDay.Game.Market.Trolley;
+using FamilyDay.Game.Market.Tutorial;
 using FamilyDay.Game.Toolkit.Dragging;
 
 namespace FamilyDay.Game.Tests.Market;
@@ -68,6 +69,7 @@ internal sealed class MarketRun
     /// </summary>
     public void Shop(Func<Goods, bool>? tapOnly = null)
     {
+        PassTutorial();
         var wanted = tapOnly ?? (good => Market.taskGoodsList.Any(task => task.Compare(good)) && !InTrolley(good));
         var checkout = Market.Checkout.GoToCheckOutbutton;
         for (_frame = 0; _frame < 240 * Second && !Market.Checkout.isBoxOfficeStay; _frame++)
@@ -90,6 +92,30 @@ internal sealed class MarketRun
         }
 
         Assert.True(Market.Checkout.isBoxOfficeStay, $"the family never reached the checkout: state {Market.gameState}, freeze {Market.isFreezeWorld}, speed {Market.gameSpeed}, trolley {Market.Trolley?.goodsInTrolley.Count}, panel {Market.Trolley?.IsUiOpened}, pos {Market.Transform.Position.X}");
+    }
+
+    /// <summary>
+    /// On a first trip, follows the tutorial's finger: the trolley once the helper has grabbed, the good in the panel,
+    /// the panel's close button and the speed-up button. Nothing happens when no tutorial runs.
+    /// </summary>
+    public void PassTutorial()
+    {
+        if (!PlaygroundTutorial.isTutorial || PlaygroundTutorial.Instance is not { } lesson || lesson.Finger is not { } finger)
+        {
+            return;
+        }
+
+        var trolley = Market.Trolley!;
+        Assert.True(_host.StepUntil(() => finger.Transform.SceneObject.ActiveSelf, 60 * Second), "the helper never grabbed the tutorial's good");
+        _host.TapScreen(_host.ScreenPointOf(trolley.SceneObject));
+        Assert.True(_host.StepUntil(() => trolley.IsUiOpened && PlaygroundController.isTouchEnabled && !trolley.IsInteractive, 5 * Second), "the trolley's panel never opened for the tutorial");
+        _host.TapScreen(_host.ScreenPointOf(lesson._firstItemOnPanel!));
+        Assert.True(_host.StepUntil(() => lesson._tutorialStep == PlaygroundTutorial.TutorialStep.ClosePanel, 5 * Second), "the tutorial's good was never thrown out");
+        _host.Step(30);
+        _host.TapScreen(_host.ScreenPointOf(lesson._closeButton!));
+        Assert.True(_host.StepUntil(() => lesson._tutorialStep == PlaygroundTutorial.TutorialStep.SpeedUp && finger.Transform.SceneObject.ActiveSelf, 5 * Second), "the tutorial never showed the speed-up");
+        _host.TapScreen(_host.ScreenPointOf(Market.speedUpButton!));
+        Assert.True(_host.StepUntil(() => !PlaygroundTutorial.isTutorial, 5 * Second), "the tutorial never ended");
     }
 
     /// <summary>Waits for the paying screen and drags every piece on the table onto a free tray slot of its kind.</summary>

@@ -29,10 +29,15 @@ public sealed class MarketScenesTests : GameTestBase
 
     private PlaygroundController Trip => SceneObject.FindFirst<PlaygroundController>()!;
 
-    private void Load(string scene, int seed)
+    private void Load(string scene, int seed, bool tutorialDone = false)
     {
         RandomSeed.Apply(seed);
         NewHost(hooks: true, contentRoot: RepoContent());
+        if (tutorialDone)
+        {
+            Prefs.SetInt(MarketAisle.TutorialKey, 1);
+        }
+
         Assert.True(Host.Start(scene));
         Assert.True(Host.StepUntil(() => SceneObject.FindFirst<PlaygroundController>() is { } c && c.taskGoodsList.Count == PlaygroundController.TaskSize, 120));
     }
@@ -138,7 +143,8 @@ public sealed class MarketScenesTests : GameTestBase
     [MemberData(nameof(Scenes))]
     public void In_each_market_goods_tapped_on_the_shelves_reach_the_trolley(string scene)
     {
-        Load(scene, seed: 5);
+        // A later trip: on the first the tutorial keeps the goods from the child until it is done.
+        Load(scene, seed: 5, tutorialDone: true);
         var skip = Host.Get("TaskBar/TaskCanvas/SkipButton");
         Assert.True(Host.StepUntil(() => skip.GetComponent<Button>()!.Interactable && skip.Transform.LocalScale.X >= 1f, 60 * 8));
         Host.Tap("TaskBar/TaskCanvas/SkipButton");

@@ -69,6 +69,8 @@ public sealed class PlaygroundSceneTests : IDisposable
     [Fact]
     public void The_walk_reaches_the_checkout_once_and_stands_there()
     {
+        // The tutorial done, so that nothing holds the walk.
+        Prefs.SetInt(MarketAisle.TutorialKey, 1);
         Start();
         var market = SceneObject.FindFirst<PlaygroundController>()!;
         Skip(market);

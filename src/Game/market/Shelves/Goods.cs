@@ -11,6 +11,7 @@ using FamilyDay.Game.Framework.Utility;
 using FamilyDay.Game.Market.Sounds;
 using FamilyDay.Game.Market.Trip;
 using FamilyDay.Game.Market.Trolley;
+using FamilyDay.Game.Market.Tutorial;
 using FamilyDay.Game.Toolkit.Helpers;
 
 namespace FamilyDay.Game.Market.Shelves;
@@ -63,6 +64,9 @@ public class Goods : Component, IShelfGood, IPointerNotifications, ITripPeer
 
     private int _takenFrame = -1;
 
+    // The market tutorial took the presses away; a good away (off screen) when it ended takes them back when it returns.
+    private bool _heldByTutorial;
+
     Sprite? IShelfGood.GoodSprite => spriteRenderer?.Sprite;
 
     ShelveTypes IShelfGood.ShelfKind => parentShelf?.type ?? default;
@@ -87,8 +91,25 @@ public class Goods : Component, IShelfGood, IPointerNotifications, ITripPeer
     {
         if (!_isInteractive)
         {
-            _isInteractive = true;
+            _isInteractive = !PlaygroundTutorial.isTutorial;
+            _heldByTutorial = PlaygroundTutorial.isTutorial;
         }
+    }
+
+    protected override void OnEnable()
+    {
+        PlaygroundTutorial.OnStartTutorial += TutorialInteractivity;
+        PlaygroundTutorial.OnEndTutorial += TutorialInteractivity;
+        if (_heldByTutorial && !PlaygroundTutorial.isTutorial)
+        {
+            TutorialInteractivity(true);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        PlaygroundTutorial.OnStartTutorial -= TutorialInteractivity;
+        PlaygroundTutorial.OnEndTutorial -= TutorialInteractivity;
     }
 
     /// <summary>Sets the good up on its slot: its picture by the shelf's kind, its name and its collider.</summary>
@@ -381,6 +402,12 @@ public class Goods : Component, IShelfGood, IPointerNotifications, ITripPeer
     public void SetSound(string name) => _sound = name ?? string.Empty;
 
     public void SetInteractive(bool flag) => _isInteractive = flag;
+
+    private void TutorialInteractivity(bool flag)
+    {
+        SetInteractive(flag);
+        _heldByTutorial = !flag;
+    }
 
     private void Land(Goods goods, TrolleyController trolley)
     {

@@ -2,6 +2,7 @@ using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Animation;
 using FamilyDay.Engine.Tweens;
+using FamilyDay.Game.Framework.Contracts;
 using FamilyDay.Game.Framework.Utility;
 
 namespace FamilyDay.Game.Park.Prompts;
@@ -12,8 +13,9 @@ namespace FamilyDay.Game.Park.Prompts;
 /// switches the bools and, for a count other than -1, waits until the animator plays the new gesture's clip and
 /// then the clip's length times the count, and calls <see cref="animationCallback"/> when one was attached
 /// (<see cref="FingerAnimationClipsController.OnComplete"/>). A new gesture gives up the wait of the one before.
+/// Other areas show it through <see cref="IHintFinger"/> (the market's tutorial).
 /// </summary>
-public class Finger : Component
+public class Finger : Component, IHintFinger
 {
     /// <summary>Seconds between the shows of <see cref="ShowRepeatly"/>.</summary>
     public const float RepeatInterval = 2f;
@@ -52,6 +54,8 @@ public class Finger : Component
         _coroutine = StartRoutine(WaitForFinishingAnimation());
         return this;
     }
+
+    void IHintFinger.ShowTap(int times) => Show(FingerAnimation.Tap, times);
 
     /// <summary>Shows the current gesture again.</summary>
     public Finger? Show(int countOfClips) => Show(parameter, countOfClips);
