@@ -4,6 +4,8 @@
 # they say there.
 set -euo pipefail
 root="$(cd "$(dirname "$0")" && pwd)"
+# The voices and effects made from their tables (only what is missing or changed).
+"$root/tools/make_sounds.sh"
 if ! built="$(cd "$root" && dotnet build src/Desktop -nologo -v q 2>&1)"; then
     printf '%s\n' "$built" >&2
     exit 1

@@ -20,6 +20,9 @@ while [ $# -gt 0 ]; do
     shift
 done
 
+# The voices and effects made from their tables, as the content tests and plays hear them.
+./tools/make_sounds.sh
+
 if [ "$build" -eq 1 ]; then
     dotnet restore FamilyDay.sln
     dotnet build FamilyDay.sln --no-restore

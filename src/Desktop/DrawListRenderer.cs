@@ -56,6 +56,7 @@ internal sealed class DrawListRenderer : IDisposable
         // created or refreshed between the draws of a frame made that frame and every later one slower.
         Prepare(list.World);
         Prepare(list.Screen);
+        _textures.MakeWantedLevels();
         var cameras = list.Cameras;
 
         // The window is cleared black for the bars, and each camera clears its own viewport. When the first camera
@@ -289,13 +290,15 @@ internal sealed class DrawListRenderer : IDisposable
         float u0 = 0f, u1 = 1f, vTop = 0f, vBottom = 1f;
         if (cmd.Texture is { } tex)
         {
-            id = TextureId(tex);
+            var level = cmd.Source.Width > 0f && cmd.Source.Height > 0f ? Level(cmd.Source, bl, br, tl) : 0;
+            id = level == 0 ? TextureId(tex) : _textures.IdOf(tex, level);
             if (id != 0 && cmd.Source.Width > 0f && cmd.Source.Height > 0f)
             {
-                // A region of a shared texture is sampled half a texel inside its edges, so filtering
-                // never blends in the neighbouring picture.
-                var insetX = cmd.Source.Width < tex.Width ? 0.5f : 0f;
-                var insetY = cmd.Source.Height < tex.Height ? 0.5f : 0f;
+                // A region of a shared texture is sampled half a texel (of the copy drawn) inside its edges, so
+                // filtering never blends in the neighbouring picture.
+                var half = 0.5f * (1 << level);
+                var insetX = cmd.Source.Width < tex.Width ? half : 0f;
+                var insetY = cmd.Source.Height < tex.Height ? half : 0f;
                 u0 = (cmd.Source.X + insetX) / tex.Width;
                 u1 = (cmd.Source.XMax - insetX) / tex.Width;
 
@@ -361,6 +364,24 @@ internal sealed class DrawListRenderer : IDisposable
         var w = Math.Min(max.X, _windowWidth) - Math.Max(min.X, 0f);
         var h = Math.Min(max.Y, _windowHeight) - Math.Max(min.Y, 0f);
         return w <= 0f || h <= 0f ? 0.0 : area * (w * (double)h / box);
+    }
+
+    /// <summary>
+    /// How many times the picture may be halved for this quad: while each of its texels still covers at most one
+    /// window pixel across the longer way, so it loses nothing that shows.
+    /// </summary>
+    internal static int Level(RectF source, Vector2 bl, Vector2 br, Vector2 tl)
+    {
+        var across = Vector2.Distance(bl, br) / source.Width;
+        var up = Vector2.Distance(bl, tl) / source.Height;
+        var scale = MathF.Max(across, up);
+        var level = 0;
+        while (level < TextureCache.MaxLevel && scale * (2 << level) <= 1f)
+        {
+            level++;
+        }
+
+        return level;
     }
 
     /// <summary>Ends the run of quads, before anything else is drawn or the scissor changes.</summary>

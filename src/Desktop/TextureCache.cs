@@ -7,6 +7,9 @@ namespace FamilyDay.Desktop;
 /// <summary>
 /// GPU copies of engine textures: <see cref="TextureUploadTracker"/> decides when pixels go up (first use, and
 /// again when <see cref="Texture.Version"/> moves); unloaded when not drawn for a while.
+/// A picture drawn much smaller than it is stored is drawn from a copy halved once or more (<see cref="IdOf(Texture, int)"/>),
+/// made the first time that size is needed: it stays smooth, and the software renderer fills its pixels without
+/// working out a mipmap level for each of them, which costs about half again as much.
 /// A texture that can't be loaded is logged once and drawn as a plain quad.
 /// </summary>
 internal sealed class TextureCache : IDisposable
@@ -14,6 +17,7 @@ internal sealed class TextureCache : IDisposable
     private const int UnusedFramesBeforeUnload = 600;
     private readonly Dictionary<Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture> _stale = new();
+    private readonly HashSet<Texture> _wantLevels = new(ReferenceEqualityComparer.Instance);
     private readonly TextureUploadTracker _tracker = new();
     private readonly GpuUploader _uploader = new();
     private int _frame;
@@ -39,8 +43,127 @@ internal sealed class TextureCache : IDisposable
         return e.Gpu.Id;
     }
 
+    /// <summary>The most times a picture is halved for drawing small.</summary>
+    public const int MaxLevel = 4;
+
     /// <summary>The GL id of a texture <see cref="Get"/> made current this frame, without uploading; 0 when there is none.</summary>
     public uint IdOf(Texture texture) => _entries.TryGetValue(texture, out var e) ? e.Gpu.Id : 0;
+
+    /// <summary>
+    /// The GL id of the texture halved <paramref name="level"/> times (made now if it wasn't yet), or the whole
+    /// texture when no such copy can be had; 0 when there is none.
+    /// </summary>
+    public uint IdOf(Texture texture, int level)
+    {
+        if (!_entries.TryGetValue(texture, out var e) || e.Gpu.Id == 0)
+        {
+            return 0;
+        }
+
+        level = Math.Min(level, MaxLevel);
+        while (level > 0 && ((texture.Width >> level) < 1 || (texture.Height >> level) < 1))
+        {
+            level--;
+        }
+
+        if (level == 0)
+        {
+            return e.Gpu.Id;
+        }
+
+        if (e.Levels is null)
+        {
+            // Made before the next frame is drawn: under the software renderer, a texture created between the
+            // draws of a frame slows that frame and every later one.
+            if (!e.NoLevels)
+            {
+                _wantLevels.Add(texture);
+            }
+
+            return e.Gpu.Id;
+        }
+
+        return e.Levels[level].Id != 0 ? e.Levels[level].Id : e.Gpu.Id;
+    }
+
+    /// <summary>Makes the halved copies asked for while the last frame was drawn; called before drawing.</summary>
+    public void MakeWantedLevels()
+    {
+        foreach (var texture in _wantLevels)
+        {
+            if (_entries.TryGetValue(texture, out var e) && e.Levels is null && !e.NoLevels && e.Gpu.Id != 0)
+            {
+                e.Levels = new Texture2D[MaxLevel + 1];
+                MakeLevels(texture, e);
+            }
+        }
+
+        _wantLevels.Clear();
+    }
+
+    /// <summary>The halved copies from the texture's pixels, or its file read once more; none when neither can be had.</summary>
+    private static unsafe void MakeLevels(Texture texture, Entry e)
+    {
+        Image image;
+        if (texture.HasPixels)
+        {
+            fixed (byte* p = texture.ReadPixels())
+            {
+                image = Raylib.ImageCopy(new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            }
+        }
+        else if (texture.SourcePath is { } path && File.Exists(path))
+        {
+            image = Raylib.LoadImage(path);
+        }
+        else
+        {
+            e.NoLevels = true;
+            return;
+        }
+
+        if (image.Data == null || image.Width <= 1 || image.Height <= 1)
+        {
+            Raylib.UnloadImage(image);
+            e.NoLevels = true;
+            return;
+        }
+
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        for (var level = 1; level <= MaxLevel && (image.Width >> 1) >= 1 && (image.Height >> 1) >= 1; level++)
+        {
+            // Each level from the one above, so every step averages what it halves.
+            Raylib.ImageResize(ref image, image.Width >> 1, image.Height >> 1);
+            var gpu = Raylib.LoadTextureFromImage(image);
+            if (gpu.Id != 0)
+            {
+                Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+            }
+
+            e.Levels![level] = gpu;
+        }
+
+        Raylib.UnloadImage(image);
+    }
+
+    private static void UnloadLevels(Entry e)
+    {
+        if (e.Levels is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < e.Levels.Length; i++)
+        {
+            if (e.Levels[i].Id != 0)
+            {
+                Raylib.UnloadTexture(e.Levels[i]);
+            }
+        }
+
+        e.Levels = null;
+    }
 
     /// <summary>Ends a frame; every few seconds textures nobody drew lately are freed.</summary>
     public void EndFrame()
@@ -68,6 +191,8 @@ internal sealed class TextureCache : IDisposable
                 Raylib.UnloadTexture(gpu);
             }
 
+            UnloadLevels(_entries[tex]);
+
             _entries.Remove(tex);
             _tracker.Forget(tex);
         }
@@ -81,6 +206,8 @@ internal sealed class TextureCache : IDisposable
             {
                 Raylib.UnloadTexture(e.Gpu);
             }
+
+            UnloadLevels(e);
         }
 
         _entries.Clear();
@@ -114,10 +241,8 @@ internal sealed class TextureCache : IDisposable
     {
         if (gpu.Id != 0)
         {
-            // Atlas pictures are mostly drawn smaller than they are stored: mipmaps with trilinear filtering keep
-            // them smooth instead of grainy, and bilinear filtering keeps them soft when drawn larger.
-            Raylib.GenTextureMipmaps(ref gpu);
-            Raylib.SetTextureFilter(gpu, gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            // Bilinear filtering keeps pictures soft when drawn larger; drawn much smaller, a halved copy is used.
+            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
 
             // Clamp, so a scaled picture does not pick up a seam from its opposite edge.
             Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
@@ -135,6 +260,14 @@ internal sealed class TextureCache : IDisposable
             var e = Target!;
             var block = texture.TakeChangedBlock(e.UploadedVersion);
             e.UploadedVersion = texture.Version;
+
+            // The halved copies would still show the old pixels; a picture that changes is drawn whole from now on.
+            UnloadLevels(e);
+            if (e.Gpu.Id != 0)
+            {
+                e.NoLevels = true;
+            }
+
             if (e.Gpu.Id != 0 && block is { } b)
             {
                 UploadBlock(e, texture, b);
@@ -146,12 +279,6 @@ internal sealed class TextureCache : IDisposable
                 if (e.Gpu.Id != 0)
                 {
                     Raylib.UpdateTexture(e.Gpu, p);
-                    if (e.Gpu.Mipmaps > 1)
-                    {
-                        // The smaller levels would still show the old pixels.
-                        Raylib.GenTextureMipmaps(ref e.Gpu);
-                    }
-
                     return;
                 }
 
@@ -193,17 +320,16 @@ internal sealed class TextureCache : IDisposable
             {
                 Raylib.UpdateTextureRec(e.Gpu, new Rectangle(b.X, b.Y, b.Width, b.Height), p);
             }
-
-            if (e.Gpu.Mipmaps > 1)
-            {
-                Raylib.GenTextureMipmaps(ref e.Gpu);
-            }
         }
     }
 
     private sealed class Entry
     {
         public Texture2D Gpu;
+
+        // The copies halved 1..MaxLevel times (index 0 unused); NoLevels when none can be made or the picture changes.
+        public Texture2D[]? Levels;
+        public bool NoLevels;
         public int LastUsed;
         public int UploadedVersion;
     }

@@ -7,6 +7,7 @@ using FamilyDay.Game.Market.Figures;
 using FamilyDay.Game.Market.Helpers;
 using FamilyDay.Game.Market.Shelves;
 using FamilyDay.Game.Market.Trip;
+using FamilyDay.Game.Tests.Framework.Audio;
 
 namespace FamilyDay.Game.Tests.Market;
 
@@ -90,21 +91,21 @@ public abstract class MarketFixture : GameTestBase
     /// <summary>Gives the trip a silent clip of that length under the name, unless the game has its own.</summary>
     internal static void Clip(string name, double seconds)
     {
-        if (LocalizationManager.storage is null)
+        if (LocalizationManager.storage is not FixedLengthSounds)
         {
-            LocalizationManager.Initialize(new LocalizationResources(), Languages.Language.English);
+            LocalizationManager.Initialize(new FixedLengthSounds(), Languages.Language.English);
         }
 
-        // The game's own stand-in clip of that name, when there is one, is the one the trip plays.
+        // The game's own language-free clip of that name, when there is one, is the one the trip plays.
         if (!(LocalizationManager.storage!.TryGetSoundNonLang(name, out var known) && known is not null))
         {
-            LocalizationManager.AddSound(ToneGenerator.Silence(name, seconds, 6000), false);
+            FixedLengthSounds.Put(name, seconds);
         }
     }
 
     /// <summary>The length in seconds of the clip the trip plays under that name.</summary>
     protected static float ClipLength(string name) =>
-        LocalizationManager.storage!.TryGetSoundNonLang(name, out var clip) && clip is not null
+        (LocalizationManager.storage!.TryGetSoundLang(name, out var clip) || LocalizationManager.storage.TryGetSoundNonLang(name, out clip)) && clip is not null
             ? (float)clip.Length
             : throw new InvalidOperationException("No clip " + name);
 

@@ -6,6 +6,7 @@ using FamilyDay.Game.Framework.Localization;
 using FamilyDay.Game.Framework.Progress;
 using FamilyDay.Game.Market.Figures;
 using FamilyDay.Game.Market.Trip;
+using FamilyDay.Game.Tests.Framework.Audio;
 
 namespace FamilyDay.Game.Tests.Market;
 
@@ -77,12 +78,7 @@ public abstract class MarketTestBase : GameTestBase
     /// <summary>Makes a clip findable by name, silent and <paramref name="seconds"/> long.</summary>
     protected static void AddClip(string name, double seconds)
     {
-        if (LocalizationManager.storage is null)
-        {
-            LocalizationManager.Initialize(new LocalizationResources(), Languages.Language.English);
-        }
-
-        LocalizationManager.AddSound(ToneGenerator.Silence(name, seconds, 6000), false);
+        FixedLengthSounds.Put(name, seconds);
     }
 
     private static Transform Child(string name, Transform parent, float x)

@@ -6,6 +6,7 @@ using FamilyDay.Game.Framework.Audio;
 using FamilyDay.Game.Framework.Localization;
 using FamilyDay.Game.Market.Checkout;
 using FamilyDay.Game.Market.Trip;
+using FamilyDay.Game.Tests.Framework.Audio;
 using FamilyDay.Game.Toolkit.Dragging;
 
 namespace FamilyDay.Game.Tests.Market;
@@ -110,12 +111,7 @@ public abstract class PayingTestBase : GameTestBase
     /// <summary>Makes a silent clip of that length findable by name.</summary>
     protected static void Clip(string name, double seconds)
     {
-        if (LocalizationManager.storage is null)
-        {
-            LocalizationManager.Initialize(new LocalizationResources(), Languages.Language.English);
-        }
-
-        LocalizationManager.AddSound(ToneGenerator.Silence(name, seconds, 6000), false);
+        FixedLengthSounds.Put(name, seconds);
     }
 
     protected static List<string> PlayingIn(int group) =>

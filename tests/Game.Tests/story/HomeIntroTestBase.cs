@@ -6,6 +6,7 @@ using FamilyDay.Game.Framework.Audio;
 using FamilyDay.Game.Framework.Localization;
 using FamilyDay.Game.Framework.SceneManagement;
 using FamilyDay.Game.Tests.Content;
+using FamilyDay.Game.Tests.Framework.Audio;
 
 namespace FamilyDay.Game.Tests.Story;
 
@@ -35,10 +36,10 @@ public abstract class HomeIntroTestBase : GameTestBase
         NewHost(contentRoot: ContentTestHost.RepositoryContent);
         Host.Engine.ScreenWidth = width;
         Host.Engine.ScreenHeight = height;
-        LocalizationManager.Initialize(new LocalizationResources(), Languages.Language.English);
+        LocalizationManager.Initialize(new FixedLengthSounds(), Languages.Language.English);
         foreach (var (name, seconds) in clips ?? Array.Empty<(string, double)>())
         {
-            LocalizationManager.AddSound(ToneGenerator.Silence(name, seconds, 6000), false);
+            FixedLengthSounds.Put(name, seconds);
         }
 
         _ = AudioControllerBase.groups;
