@@ -9,7 +9,7 @@ using FamilyDay.Game.Framework.Progress;
 using FamilyDay.Game.Pizza.Catalogue;
 using FamilyDay.Game.Pizza.Intro;
 using FamilyDay.Game.Tests.Content;
-using FamilyDay.Game.Tests.Market;
+using FamilyDay.Game.Tests.Framework.Audio;
 using FamilyDay.Game.Toolkit.Guidance.Hints;
 
 namespace FamilyDay.Game.Tests.Pizza;
@@ -33,14 +33,14 @@ public sealed class PizzaIntroTests : GameTestBase
 
     private List<Image> ShownIcons => Menu._listImageIngridients.Where(i => i!.SceneObject.ActiveSelf).Select(i => i!).ToList();
 
-    /// <summary>The scene with the voice lines given as silent clips of those seconds.</summary>
+    /// <summary>The scene with the voice lines given as silent clips of those seconds; the others are refused as missing.</summary>
     private void Open(bool firstVisit = true, params (string Clip, double Seconds)[] voices)
     {
         NewHost(contentRoot: RepoContent());
-        LocalizationManager.Initialize(new LocalizationResources(), Languages.Language.English);
+        LocalizationManager.Initialize(new FixedLengthSounds(), Languages.Language.English);
         foreach (var (clip, seconds) in voices)
         {
-            MarketFixture.Clip(clip, seconds);
+            FixedLengthSounds.Put(clip, seconds);
         }
 
         if (!firstVisit)
