@@ -1,0 +1,28 @@
+namespace FamilyDay.Game.Candy.Board;
+
+/// <summary>Every sound the candy board asks for by name: the nags, the link, the win, the clinks and the glass.</summary>
+public static class CandySounds
+{
+    public const string WrongKind = "bu-17";
+    public const string TooFar = "bu-19";
+    public const string Link = "shariki_vmeste";
+    public const string Win = "tadam6";
+    public const string Crack = "GLASS_Fragment_05";
+    public const string Shatter = "SHATTER_Glass";
+
+    /// <summary>A clink of a bump, 1 to 5.</summary>
+    public static string Clink(int n) => n switch
+    {
+        1 => "glass1",
+        2 => "glass2",
+        3 => "glass3",
+        4 => "glass4",
+        _ => "glass5",
+    };
+
+    /// <summary>All of them, the voice nags first.</summary>
+    public static IReadOnlyList<string> All { get; } = new[]
+    {
+        WrongKind, TooFar, Link, Win, Clink(1), Clink(2), Clink(3), Clink(4), Clink(5), Crack, Shatter,
+    };
+}
