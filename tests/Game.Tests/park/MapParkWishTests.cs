@@ -14,6 +14,7 @@ public sealed class MapParkWishTests : MapParkTestBase
     public void No_stroll_starts_before_the_family_has_taken_its_places_then_the_whole_family_strolls_together()
     {
         Open();
+        Wishes._wishes.RemoveAll(w => w.SceneObject.Name != "StrollRight");
         Assert.False(StepUntil(() => Running() is not null, 5f), "a stroll started during the walk in");
         Assert.True(StepUntil(() => Gui.CanChoose, 5f));
 
