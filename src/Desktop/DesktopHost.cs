@@ -173,6 +173,7 @@ internal sealed class DesktopHost
         var delta = 1f / 60f;
         var rest = new FrameRest();
         using var stats = _options.FrameStats is { } statsFile ? new FrameStats(statsFile) : null;
+        renderer.CountFill = stats is not null;
         var frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         while (true)
         {

@@ -40,6 +40,9 @@ internal sealed class DrawListRenderer : IDisposable
 
     public TextureCache Textures => _textures;
 
+    /// <summary>Whether <see cref="FilledPixels"/> is counted (for the frame statistics).</summary>
+    public bool CountFill { get; set; }
+
     /// <summary>Pixels the last frame filled (quads and camera clears), counting each layer: the frame's overdraw.</summary>
     public double FilledPixels { get; private set; }
 
@@ -338,7 +341,10 @@ internal sealed class DrawListRenderer : IDisposable
         }
 
         _runRoom--;
-        FilledPixels += OnWindow(bl, br, tr, tl);
+        if (CountFill)
+        {
+            FilledPixels += OnWindow(bl, br, tr, tl);
+        }
         RlglQuads.TexCoord2f(u0, vTop);
         RlglQuads.Vertex2f(tl.X, tl.Y);
         RlglQuads.TexCoord2f(u0, vBottom);
@@ -372,11 +378,12 @@ internal sealed class DrawListRenderer : IDisposable
     /// </summary>
     internal static int Level(RectF source, Vector2 bl, Vector2 br, Vector2 tl)
     {
-        var across = Vector2.Distance(bl, br) / source.Width;
-        var up = Vector2.Distance(bl, tl) / source.Height;
+        // Squared lengths: window pixels per texel, squared, the longer way.
+        var across = Vector2.DistanceSquared(bl, br) / (source.Width * source.Width);
+        var up = Vector2.DistanceSquared(bl, tl) / (source.Height * source.Height);
         var scale = MathF.Max(across, up);
         var level = 0;
-        while (level < TextureCache.MaxLevel && scale * (2 << level) <= 1f)
+        while (level < TextureCache.MaxLevel && scale * (4 << (2 * level)) <= 1f)
         {
             level++;
         }

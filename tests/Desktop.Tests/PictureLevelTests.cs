@@ -29,7 +29,7 @@ public sealed class PictureLevelTests
     public void A_turned_picture_counts_its_length_along_its_sides()
     {
         var source = new RectF(0f, 0f, 256f, 256f);
-        var side = 128f / MathF.Sqrt(2f);
+        var side = 120f / MathF.Sqrt(2f); // 120 px along each side: under half the picture's 256
         var bl = new Vector2(100f, 100f);
         Assert.Equal(1, DrawListRenderer.Level(source, bl, bl + new Vector2(side, side), bl + new Vector2(-side, side)));
     }
