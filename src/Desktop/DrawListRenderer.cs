@@ -13,6 +13,9 @@ namespace FamilyDay.Desktop;
 /// </summary>
 internal sealed class DrawListRenderer : IDisposable
 {
+    // Quads smaller than this many window pixels each way are drawn from the whole picture.
+    private const float SmallQuad = 48f;
+
     // Quads the batch is checked to have room for at once; far fewer than it holds.
     private const int QuadsPerCheck = 64;
 
@@ -378,12 +381,20 @@ internal sealed class DrawListRenderer : IDisposable
     /// </summary>
     internal static int Level(RectF source, Vector2 bl, Vector2 br, Vector2 tl)
     {
-        // Squared lengths: window pixels per texel, squared, the longer way.
-        var across = Vector2.DistanceSquared(bl, br) / (source.Width * source.Width);
-        var up = Vector2.DistanceSquared(bl, tl) / (source.Height * source.Height);
-        var scale = MathF.Max(across, up);
+        // A small quad fills too few pixels for its picture's size to matter: drawn whole, as before.
+        var acrossPx = Vector2.DistanceSquared(bl, br);
+        var upPx = Vector2.DistanceSquared(bl, tl);
+        if (acrossPx < SmallQuad * SmallQuad && upPx < SmallQuad * SmallQuad)
+        {
+            return 0;
+        }
+
+        // Squared lengths: window pixels per texel, squared, the longer way. A region of a shared picture keeps
+        // at least four of the copy's texels each way, so its edges stay its own.
+        var scale = MathF.Max(acrossPx / (source.Width * source.Width), upPx / (source.Height * source.Height));
+        var smallest = MathF.Min(source.Width, source.Height);
         var level = 0;
-        while (level < TextureCache.MaxLevel && scale * (4 << (2 * level)) <= 1f)
+        while (level < TextureCache.MaxLevel && scale * (4 << (2 * level)) <= 1f && (2 << level) * 4 <= smallest)
         {
             level++;
         }

@@ -17,7 +17,10 @@ public sealed class PictureLevelTests
     [InlineData(100f, 100f, 1)]
     [InlineData(64f, 64f, 2)]
     [InlineData(64f, 200f, 0)] // squeezed one way only: the longer way decides
-    [InlineData(1f, 1f, TextureCache.MaxLevel)]
+    [InlineData(50f, 50f, 2)]
+    [InlineData(48f, 48f, 2)]
+    [InlineData(40f, 40f, 0)] // a small quad fills too little to matter: the whole picture
+    [InlineData(16f, 64f, 2)]
     public void The_copy_drawn_is_halved_while_its_texels_still_fit_a_window_pixel(float width, float height, int level)
     {
         var source = new RectF(0f, 0f, 256f, 256f);
