@@ -140,7 +140,8 @@ public sealed class MapTests : StoryRoadTestBase
         TapTo("Buttons/Park", "DrivingUpTo_DirudPark");
         Assert.Same(Record("Park").Scenario, ScenarioController.CurrentScenario);
         WaitTo("MapPark");
-        TapTo("StandInButton", "BackToHome");
+        Assert.True(Road.StepUntil(() => Road.Find("Interface/ChooseRide/HomeButton") is not null, 900), "the park map's map button never showed");
+        TapTo("Interface/ChooseRide/HomeButton", "BackToHome");
         WaitTo("Map");
         Assert.Null(ScenarioController.CurrentScenario);
     }

@@ -94,7 +94,7 @@ public sealed class TripButtonsTests : StoryRoadTestBase
         var told = 0;
         GoToMapButton.OnLoadSceneMap += () => told++;
 
-        // The market's exit is the final panel's, at the end of the trip; the park keeps its stand-in's.
+        // The market's exit is the final panel's, at the end of the trip; the park map's shows with its ride choice.
         GoToMapButton exit;
         if (scene == "Playground")
         {
@@ -104,7 +104,8 @@ public sealed class TripButtonsTests : StoryRoadTestBase
         }
         else
         {
-            exit = Road.Get("StandInButton").AddComponent<GoToMapButton>();
+            Assert.True(Road.StepUntil(() => Road.Find("Interface/ChooseRide/HomeButton") is not null, 900));
+            exit = Road.Get("Interface/ChooseRide/HomeButton").GetComponent<GoToMapButton>()!;
         }
 
         exit.Click(new PointerEventData());

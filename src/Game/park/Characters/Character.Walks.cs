@@ -10,7 +10,8 @@ namespace FamilyDay.Game.Park.Characters;
 /// The walks over the navigation area. A walk ends when less than <see cref="ArrivalDistance"/> of its path is left
 /// (so the person stops up to a unit short), then the person idles and its agent stops. Walks started by
 /// <see cref="MoveToBySpeedByNavmesh"/> then raise <see cref="OnPositionPoint"/>; those of
-/// <see cref="MoveToBySpeedByNav"/> raise nothing and can be waited for. Neither calls its completion argument.
+/// <see cref="MoveToBySpeedByNav"/> raise nothing and can be waited for. Each calls its own completion argument on
+/// its own arrival only, so a caller is never told of a walk someone else started; a walk given up calls nothing.
 /// </summary>
 public partial class Character
 {
@@ -24,25 +25,25 @@ public partial class Character
 
     /// <summary>
     /// Walks to <paramref name="target"/> at <paramref name="speed"/> over the navigation area and raises
-    /// <see cref="OnPositionPoint"/> on arrival; a walk of this kind still running is given up. <paramref name="onComplete"/>
-    /// is not called: callers hear of the arrival through the event.
+    /// <see cref="OnPositionPoint"/> on arrival, after <paramref name="onComplete"/>; a walk of this kind still
+    /// running is given up.
     /// </summary>
     public void MoveToBySpeedByNavmesh(Vector3 target, float speed, Action? onComplete = null)
     {
         StartAgent(target, speed);
         _ieNavMeshProcess.Stop();
-        _ieNavMeshProcess = StartRoutine(ArrivalWatch(target, raise: true));
+        _ieNavMeshProcess = StartRoutine(ArrivalWatch(target, raise: true, onComplete));
     }
 
     /// <summary>
     /// The same walk without the event; returns its watch, which a routine can wait for. <paramref name="onComplete"/>
-    /// is not called.
+    /// is called on arrival.
     /// </summary>
     public RoutineHandle MoveToBySpeedByNav(Vector3 target, float speed, Action? onComplete = null)
     {
         StartAgent(target, speed);
         _ieNavProcess.Stop();
-        _ieNavProcess = StartRoutine(ArrivalWatch(target, raise: false));
+        _ieNavProcess = StartRoutine(ArrivalWatch(target, raise: false, onComplete));
         return _ieNavProcess;
     }
 
@@ -75,7 +76,7 @@ public partial class Character
         agent.Speed = speed;
     }
 
-    private IEnumerator ArrivalWatch(Vector3 target, bool raise)
+    private IEnumerator ArrivalWatch(Vector3 target, bool raise, Action? onComplete)
     {
         var agent = navMeshAgent;
         if (agent is null || !agent.IsActiveAndEnabled)
@@ -116,6 +117,18 @@ public partial class Character
         _previousPosition = 0f;
         _lastFrameRemDist = 0f;
         agent.IsStopped = true;
+        if (onComplete is not null)
+        {
+            try
+            {
+                onComplete();
+            }
+            catch (Exception e)
+            {
+                Utils.LogException(e, "Character walk completion");
+            }
+        }
+
         if (raise)
         {
             RaisePositionPoint();
