@@ -5,8 +5,9 @@ using FamilyDay.Game.Story.Home;
 namespace FamilyDay.Game.Tests.Content;
 
 /// <summary>
-/// The voice lines ("mp-", "daddy-", "timbo-", "brasko-", "csh-" and a number) and the baby's sounds that the home
-/// scripts play before they are recorded. Each play of one is refused with a logged "not found" error and counts
+/// The voice lines ("mp-", "daddy-", "timbo-", "brasko-", "csh-", "bu-" and a number, and "mp_add_" and a number)
+/// and the baby's sounds that the home scripts play, before they are recorded. Each play of one is refused with a
+/// logged "not found" error and counts
 /// 0.1 s, as it should; any other missing sound is still a fault of the content.
 /// </summary>
 internal static partial class UnrecordedVoices
@@ -21,6 +22,6 @@ internal static partial class UnrecordedVoices
     [GeneratedRegex(@"Sound \[([^\]]+)\] not found!$")]
     private static partial Regex MissingSound();
 
-    [GeneratedRegex(@"^(mp|daddy|timbo|brasko|csh)-\d+$")]
+    [GeneratedRegex(@"^((mp|daddy|timbo|brasko|csh|bu)-\d+|mp_add_\d+)$")]
     private static partial Regex VoiceLine();
 }
