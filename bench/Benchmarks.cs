@@ -11,6 +11,7 @@ internal static class Benchmarks
         new UiTweensBenchmark(),
         new AudioMixBenchmark(),
         new PhysicsNavBenchmark(),
+        new CandyBoardBenchmark(),
         new DepthSortingBenchmark(),
         new PersonsBenchmark(),
         new MarketBenchmark(),

@@ -3,6 +3,7 @@ using System.Globalization;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 using FamilyDay.Game.Framework.Progress;
+using FamilyDay.Game.Market.Aisle;
 using FamilyDay.Game.Market.Shoppers;
 using FamilyDay.Game.Market.Trip;
 
@@ -49,6 +50,9 @@ internal sealed class MarketBenchmark : IBenchmark
             }));
             FamilyDay.Game.GameInstaller.InstallInto(host.Engine, FamilyDay.Game.GamePlatform.None);
             host.Start("InitScene");
+            // The walk measured is a shopper's who has had the first trip's lesson: the tutorial holds the
+            // family still until the child taps.
+            Prefs.SetInt(MarketAisle.TutorialKey, 1);
             var cold = LoadOnTheRoad(host);
             if (cold < 0)
             {

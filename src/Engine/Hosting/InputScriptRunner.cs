@@ -335,7 +335,9 @@ public sealed class InputScriptRunner
     {
         if (_takeShot is null)
         {
+            // The frame a screen would save still passes, so a play steps the same frames with a screen and without.
             Log.Info($"Input script line {step.Line}: screenshot '{step.Text}' skipped, this host has no screen.");
+            yield return true;
             yield break;
         }
 
