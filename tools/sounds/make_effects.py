@@ -6,7 +6,7 @@ removed.
 
     python3 tools/sounds/make_effects.py [--jobs N] [--force] [--check]
 
-A row's kind is "sox": the spec is the sox effects after "sox -n" (starting with synth), or "tune": the spec gives
+A row's kind is "sox": the recipe is the sox effects after "sox -n" (starting with synth), or "tune": the recipe gives
 beat=SECONDS, melody=NOTES and bass=NOTES, notes such as C5 or F#3, "-" holding the note before and "." a rest.
 """
 
@@ -31,7 +31,7 @@ TABLE = os.path.join(ROOT, "content", "sounds", "effects.csv")
 OUT = os.path.join(ROOT, "content", "sounds", "NonLanguage")
 MANIFEST = os.path.join(OUT, ".effects.json")
 GITIGNORE = os.path.join(OUT, ".gitignore")
-HEADER = ["name", "kind", "spec"]
+HEADER = ["name", "kind", "recipe"]
 SAFE_NAME = re.compile(r"^[A-Za-z0-9][A-Za-z0-9 _.-]*$")
 RATE = 22050
 NOTE = re.compile(r"^([A-G])(#|b)?(-?\d)$")
@@ -62,7 +62,7 @@ def read_table():
         if r["kind"] not in ("sox", "tune"):
             raise TableError(f"{TABLE}:{number}: unknown kind {r['kind']!r}")
         if r["kind"] == "tune":
-            parse_tune(r["spec"], f"{TABLE}:{number}")
+            parse_tune(r["recipe"], f"{TABLE}:{number}")
         out.append(r)
     return out
 
@@ -75,8 +75,8 @@ def frequency(note, where):
     return 440.0 * 2 ** (semis / 12)
 
 
-def parse_tune(spec, where):
-    parts = dict(p.split("=", 1) for p in re.findall(r"(\w+=[^=]+?)(?=\s+\w+=|$)", spec))
+def parse_tune(recipe, where):
+    parts = dict(p.split("=", 1) for p in re.findall(r"(\w+=[^=]+?)(?=\s+\w+=|$)", recipe))
     try:
         beat = float(parts["beat"])
         melody = parts["melody"].split()
@@ -125,10 +125,10 @@ def make(row, scratch):
     part = target + ".part.wav"
     try:
         if row["kind"] == "sox":
-            sox(["-n", "-r", str(RATE), "-c", "1", "-b", "16", part] + row["spec"].split() + ["rate", str(RATE)])
+            sox(["-n", "-r", str(RATE), "-c", "1", "-b", "16", part] + row["recipe"].split() + ["rate", str(RATE)])
         else:
             where = f"effects.csv row {row['name']}"
-            beat, melody, bass = parse_tune(row["spec"], where)
+            beat, melody, bass = parse_tune(row["recipe"], where)
             stem = os.path.join(scratch, re.sub(r"\W", "_", row["name"]))
             lead = render_voice(voice_of(melody, beat, "pluck", where), stem + "-melody.wav", scratch, -6)
             if bass:
@@ -146,7 +146,7 @@ def make(row, scratch):
 
 
 def key_of(row):
-    return hashlib.sha1(json.dumps([VERSION, RATE, row["kind"], row["spec"]]).encode("utf-8")).hexdigest()
+    return hashlib.sha1(json.dumps([VERSION, RATE, row["kind"], row["recipe"]]).encode("utf-8")).hexdigest()
 
 
 def gitignore_text(rows):

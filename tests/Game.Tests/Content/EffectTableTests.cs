@@ -15,7 +15,7 @@ public sealed class EffectTableTests
     private static List<string[]> Table()
     {
         var rows = VoiceTableTests.ReadCsv(Path.Combine(Sounds, "effects.csv"));
-        Assert.Equal(["name", "kind", "spec"], rows[0]);
+        Assert.Equal(["name", "kind", "recipe"], rows[0]);
         return rows.Skip(1).ToList();
     }
 
@@ -35,7 +35,7 @@ public sealed class EffectTableTests
         {
             if (row.Length != 3 || row[0].Length == 0 || row[2].Trim().Length == 0 || row[1] is not ("sox" or "tune"))
             {
-                problems.Add($"{string.Join(',', row)}: not a name, a kind (sox or tune) and a spec");
+                problems.Add($"{string.Join(',', row)}: not a name, a kind (sox or tune) and a recipe");
                 continue;
             }
 
