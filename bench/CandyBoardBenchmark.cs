@@ -27,66 +27,46 @@ internal sealed class CandyBoardBenchmark : IBenchmark
             return;
         }
 
-        var folder = Path.Combine(Path.GetTempPath(), "familyday-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var log = Log.Sink;
+        using var game = GameBench.Start(content, Scene);
+        var host = game.Host;
+        if (!host.StepUntil(() => host.ActiveScene.Name == Scene, 3600))
+        {
+            Console.Error.WriteLine($"candy_board: \"{Scene}\" was never reached on the road from InitScene.");
+            report.Figure("reached_level", 0, "bool", "0");
+            return;
+        }
+
+        // The box fills: the tube, the hat and both batches of candies, then the tilt takes over.
+        host.StepSeconds(6f);
+        var level = host.Find("Board")?.GetComponent<C_torg_man_1>();
+        if (level is null || !level.gravityForAccelerometer)
+        {
+            Console.Error.WriteLine("candy_board: the level never filled its box.");
+            report.Figure("filled", 0, "bool", "0");
+            return;
+        }
+
+        Warmup.Run(host, i => Tilt(host, i));
+        FrameSampler.Run(report, host, SteadyFrames, i => Tilt(host, i), "frame");
+
+        // The same frames without the clinks of bumps (the board on a slow device), and then also without the
+        // physics library's continuous collision, which makes a vertex array for each pair it sweeps.
+        C_manager_kandi.Inst.lowGraphen = true;
+        FrameSampler.Run(report, host, SteadyFrames, i => Tilt(host, i), "frame_no_clinks", "alloc_no_clinks");
+        var continuous = nkast.Aether.Physics2D.Settings.ContinuousPhysics;
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         try
         {
-            using var host = new EngineHost(FamilyDay.Game.GameInstaller.Options(new EngineOptions
-            {
-                ContentRoot = content,
-                StartScene = Scene,
-                PrefsPath = Path.Combine(folder, "prefs.json"),
-                PersistentDataPath = Path.Combine(folder, "data"),
-                TemporaryCachePath = Path.Combine(folder, "cache"),
-            }));
-            FamilyDay.Game.GameInstaller.InstallInto(host.Engine, FamilyDay.Game.GamePlatform.None);
-            host.Start("InitScene");
-            if (!host.StepUntil(() => host.ActiveScene.Name == Scene, 3600))
-            {
-                Console.Error.WriteLine($"candy_board: \"{Scene}\" was never reached on the road from InitScene.");
-                report.Figure("reached_level", 0, "bool", "0");
-                return;
-            }
-
-            // The box fills: the tube, the hat and both batches of candies, then the tilt takes over.
-            host.StepSeconds(6f);
-            var level = host.Find("Board")?.GetComponent<C_torg_man_1>();
-            if (level is null || !level.gravityForAccelerometer)
-            {
-                Console.Error.WriteLine("candy_board: the level never filled its box.");
-                report.Figure("filled", 0, "bool", "0");
-                return;
-            }
-
-            Warmup.Run(host, i => Tilt(host, i));
-            FrameSampler.Run(report, host, SteadyFrames, i => Tilt(host, i), "frame");
-
-            // The same frames without the clinks of bumps (the board on a slow device), and then also without the
-            // physics library's continuous collision, which makes a vertex array for each pair it sweeps.
-            C_manager_kandi.Inst.lowGraphen = true;
-            FrameSampler.Run(report, host, SteadyFrames, i => Tilt(host, i), "frame_no_clinks", "alloc_no_clinks");
-            var continuous = nkast.Aether.Physics2D.Settings.ContinuousPhysics;
-            nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
-            try
-            {
-                FrameSampler.Run(report, host, SteadyFrames, i => Tilt(host, i), "frame_no_clinks_no_continuous", "alloc_no_clinks_no_continuous");
-            }
-            finally
-            {
-                nkast.Aether.Physics2D.Settings.ContinuousPhysics = continuous;
-            }
-
-            report.Figure("candies", level.Candies().Count(), "candies", "0");
-            report.Figure("moving_candies", level.Candies().Count(c => c.GetComponent<Rigidbody2D>()!.Velocity.Length() > 0.1f), "candies", "0");
-            report.Figure("errors", host.Log.Entries.Count(e => e.Level >= LogLevel.Error && !e.Message.EndsWith("not found!", StringComparison.Ordinal)), "entries", "0");
+            FrameSampler.Run(report, host, SteadyFrames, i => Tilt(host, i), "frame_no_clinks_no_continuous", "alloc_no_clinks_no_continuous");
         }
         finally
         {
-            Log.Sink = log;
-            FamilyDay.Game.GameReset.ResetAll();
-            Directory.Delete(folder, recursive: true);
+            nkast.Aether.Physics2D.Settings.ContinuousPhysics = continuous;
         }
+
+        report.Figure("candies", level.Candies().Count(), "candies", "0");
+        report.Figure("moving_candies", level.Candies().Count(c => c.GetComponent<Rigidbody2D>()!.Velocity.Length() > 0.1f), "candies", "0");
+        report.Figure("errors", host.Log.Entries.Count(e => e.Level >= LogLevel.Error && !e.Message.EndsWith("not found!", StringComparison.Ordinal)), "entries", "0");
     }
 
     /// <summary>The device rocks from side to side, about once every four seconds.</summary>

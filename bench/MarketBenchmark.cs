@@ -35,85 +35,65 @@ internal sealed class MarketBenchmark : IBenchmark
             return;
         }
 
-        var folder = Path.Combine(Path.GetTempPath(), "familyday-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var log = Log.Sink;
-        try
+        using var game = GameBench.Start(content, Scene);
+        var host = game.Host;
+        // The walk measured is a shopper's who has had the first trip's lesson: the tutorial holds the
+        // family still until the child taps.
+        Prefs.SetInt(MarketAisle.TutorialKey, 1);
+        var cold = LoadOnTheRoad(host);
+        if (cold < 0)
         {
-            using var host = new EngineHost(FamilyDay.Game.GameInstaller.Options(new EngineOptions
-            {
-                ContentRoot = content,
-                StartScene = Scene,
-                PrefsPath = Path.Combine(folder, "prefs.json"),
-                PersistentDataPath = Path.Combine(folder, "data"),
-                TemporaryCachePath = Path.Combine(folder, "cache"),
-            }));
-            FamilyDay.Game.GameInstaller.InstallInto(host.Engine, FamilyDay.Game.GamePlatform.None);
-            host.Start("InitScene");
-            // The walk measured is a shopper's who has had the first trip's lesson: the tutorial holds the
-            // family still until the child taps.
-            Prefs.SetInt(MarketAisle.TutorialKey, 1);
-            var cold = LoadOnTheRoad(host);
-            if (cold < 0)
-            {
-                Console.Error.WriteLine($"market: \"{Scene}\" was never drawn on the road from InitScene.");
-                report.Figure("reached_market", 0, "bool", "0");
-                return;
-            }
-
-            report.Figure("load_to_first_frame_cold", cold, "ms", "0.0");
-            if (Shop(host) is null)
-            {
-                report.Figure("shopping", 0, "bool", "0");
-                return;
-            }
-
-            // However quick the machine, the warm-up stays with shopping: a family that reaches the checkout
-            // starts a new trip. The frames measured then walk a new trip's aisle from its start.
-            Warmup.Run(host, _ =>
-            {
-                if (!StillShopping(SceneObject.FindFirst<PlaygroundController>()))
-                {
-                    Restart(host);
-                }
-            });
-            var market = Restart(host);
-            if (market is null)
-            {
-                report.Figure("shopping", 0, "bool", "0");
-                return;
-            }
-
-            // The new trip's first frames build its figures and place what comes into view first.
-            host.StepSeconds(2f);
-            var shoppers = market.Aisle.shelves.Count;
-            var distance = DistanceToCheckout(market);
-            Sample(report, host);
-            report.Figure("aisle_walked", distance - DistanceToCheckout(market), "units", "0.0");
-            report.Figure("shelves", market.Aisle.shelves.Count, "shelves", "0");
-            report.Figure("parallax_layers", market.Aisle.parallaxes.Length, "layers", "0");
-            report.Figure("shoppers", shoppers, "shoppers", "0");
-            report.Figure("still_shopping", StillShopping(market) ? 1 : 0, "bool", "0");
-            report.Figure("errors", host.Log.Entries.Count(e => e.Level >= LogLevel.Error), "entries", "0");
-            foreach (var e in host.Log.Entries.Where(e => e.Level >= LogLevel.Error).Take(5))
-            {
-                Console.Error.WriteLine("market: " + e.Message);
-            }
-
-            var warm = new double[WarmLoads];
-            for (var i = 0; i < WarmLoads; i++)
-            {
-                warm[i] = LoadAgain(host);
-            }
-
-            report.Figure("load_to_first_frame_warm_median", BenchReport.Median(warm), "ms", "0.0");
+            Console.Error.WriteLine($"market: \"{Scene}\" was never drawn on the road from InitScene.");
+            report.Figure("reached_market", 0, "bool", "0");
+            return;
         }
-        finally
+
+        report.Figure("load_to_first_frame_cold", cold, "ms", "0.0");
+        if (Shop(host) is null)
         {
-            Log.Sink = log;
-            FamilyDay.Game.GameReset.ResetAll();
-            Directory.Delete(folder, recursive: true);
+            report.Figure("shopping", 0, "bool", "0");
+            return;
         }
+
+        // However quick the machine, the warm-up stays with shopping: a family that reaches the checkout
+        // starts a new trip. The frames measured then walk a new trip's aisle from its start.
+        Warmup.Run(host, _ =>
+        {
+            if (!StillShopping(SceneObject.FindFirst<PlaygroundController>()))
+            {
+                Restart(host);
+            }
+        });
+        var market = Restart(host);
+        if (market is null)
+        {
+            report.Figure("shopping", 0, "bool", "0");
+            return;
+        }
+
+        // The new trip's first frames build its figures and place what comes into view first.
+        host.StepSeconds(2f);
+        var shoppers = market.Aisle.shelves.Count;
+        var distance = DistanceToCheckout(market);
+        Sample(report, host);
+        report.Figure("aisle_walked", distance - DistanceToCheckout(market), "units", "0.0");
+        report.Figure("shelves", market.Aisle.shelves.Count, "shelves", "0");
+        report.Figure("parallax_layers", market.Aisle.parallaxes.Length, "layers", "0");
+        report.Figure("shoppers", shoppers, "shoppers", "0");
+        report.Figure("still_shopping", StillShopping(market) ? 1 : 0, "bool", "0");
+        report.Figure("errors", host.Log.Entries.Count(e => e.Level >= LogLevel.Error), "entries", "0");
+        foreach (var e in host.Log.Entries.Where(e => e.Level >= LogLevel.Error).Take(5))
+        {
+            Console.Error.WriteLine("market: " + e.Message);
+        }
+
+        var warm = new double[WarmLoads];
+        for (var i = 0; i < WarmLoads; i++)
+        {
+            warm[i] = LoadAgain(host);
+        }
+
+        report.Figure("load_to_first_frame_warm_median", BenchReport.Median(warm), "ms", "0.0");
     }
 
     /// <summary>
