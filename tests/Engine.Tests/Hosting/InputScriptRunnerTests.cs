@@ -50,7 +50,14 @@ public sealed class InputScriptRunnerTests : IDisposable
         Assert.True(_host.Engine.Input.GetMouseButton(0), "still held after the wait");
         Assert.DoesNotContain("Switch.UpAsButton", Probe.Events);
 
-        Run("release");
+    }
+
+    [Fact]
+    public void A_release_lifts_the_pressed_finger_where_it_was_put_down()
+    {
+        var runner = Run("press 640 360\nwait 0.5\nrelease");
+
+        Assert.Null(runner.Failure);
         Assert.False(_host.Engine.Input.GetMouseButton(0));
         Assert.Contains("Switch.UpAsButton", Probe.Events);
     }
