@@ -88,7 +88,7 @@ public sealed class PizzaHomeTests : GameTestBase
         Assert.True(Host.StepUntil(() => SceneLoaderBase.IsLoadingLevel, 30));
         Assert.InRange(Since, end - 0.02, end + 0.05);
         Assert.Equal(0, out_.Flights);
-        Assert.True(LogSink.Contains("no goods were bought", LogLevel.Warning));
+        Assert.True(LogSink.Contains("no goods were bought", LogLevel.Info));
         Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == "PizzaCooking", 600));
     }
 

@@ -56,7 +56,7 @@ public class PizzaOutCutScene : Component
         var goods = PurchasedProductsSaver.GetItems();
         if (goods.Count == 0)
         {
-            Log.Warning("PizzaOutCutScene: no goods were bought; the family comes home with an empty bag.");
+            Log.Info("PizzaOutCutScene: no goods were bought; the family comes home with an empty bag.");
         }
 
         var start = _bag.IsAlive() ? _bag.Position : Vector3.Zero;
