@@ -199,6 +199,7 @@ public sealed class InputScriptRunner
                 ScriptCommand.Tilt => Tilt(step.A),
                 ScriptCommand.Shot => Shot(step),
                 ScriptCommand.ExpectScene => ExpectScene(step),
+                ScriptCommand.Type => TypeText(step.Text!),
                 _ => throw new InvalidOperationException($"line {step.Line}: unknown command"),
             };
 
@@ -315,6 +316,13 @@ public sealed class InputScriptRunner
         {
             yield return true;
         }
+    }
+
+    /// <summary>Types the text into the focused input field in one frame.</summary>
+    private IEnumerator<bool> TypeText(string text)
+    {
+        _engine.Input.AddTypedText(text);
+        yield return true;
     }
 
     private IEnumerator<bool> PressKey(Key key)

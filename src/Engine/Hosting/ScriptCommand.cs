@@ -12,4 +12,5 @@ public enum ScriptCommand
     Tilt,
     Shot,
     ExpectScene,
+    Type,
 }

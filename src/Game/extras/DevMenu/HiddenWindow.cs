@@ -169,7 +169,11 @@ public sealed class HiddenWindow : CanvasConstructor
     /// <summary>The fixed row, the Utility controls in rows, the onCreateGUI and GUILine lines; returns their height.</summary>
     public float CreateControllLines(float contentHeight)
     {
-        var container = AddVertical(mainContentTran).RectTransform;
+        var vertical = AddVertical(mainContentTran);
+        vertical.ChildControlWidth = true;
+        vertical.ChildControlHeight = true;
+        vertical.ChildForceExpandHeight = false;
+        var container = vertical.RectTransform;
         container.SceneObject.Name = "ControlLines";
         container.AnchoredPosition = new Vector2(0f, -contentHeight);
         var height = singleControllLineHeight;
@@ -220,7 +224,10 @@ public sealed class HiddenWindow : CanvasConstructor
 
     private static RectTransform AddRow(RectTransform container)
     {
-        var row = AddHorizontal(container).RectTransform;
+        var horizontal = AddHorizontal(container);
+        horizontal.ChildControlWidth = true;
+        horizontal.ChildControlHeight = true;
+        var row = horizontal.RectTransform;
         row.SceneObject.Name = "Row";
         row.SizeDelta = new Vector2(0f, singleControllLineHeight);
         row.SceneObject.AddComponent<LayoutElement>().PreferredHeight = singleControllLineHeight;

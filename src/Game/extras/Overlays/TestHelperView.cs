@@ -30,12 +30,19 @@ internal sealed class TestHelperView
         _helper = helper;
         CanvasConstructor.CreateCanvas("TestHelperCanvas", RenderMode.ScreenSpaceOverlay, out _canvas);
         _canvas.GetComponent<Canvas>()!.SortingOrder = 32767;
+        // One canvas unit is one screen pixel, so the overlay's rectangles are the screen's.
+        var scaler = _canvas.GetComponent<CanvasScaler>()!;
+        scaler.UiScaleMode = ScaleMode.ConstantPixelSize;
+        scaler.ScaleFactor = 1f;
         _canvas.SetParent(ServiceContainer.gameObject.Transform, worldPositionStays: false);
 
         var b = helper.mainBtnRect;
         var fontSize = Math.Max(8, (int)(b.Height * 0.5f));
         _info = Place("SystemInfo", helper.systemInfoRect);
-        _info.AddComponent<Image>().Color = Backing;
+        // The panel only shows; taps go through to what is under it.
+        var backing = _info.AddComponent<Image>();
+        backing.Color = Backing;
+        backing.RaycastTarget = false;
         _infoText = Label(_info.Transform, fontSize, TextAnchor.UpperLeft);
 
         _main = CanvasConstructor.AddButton(_canvas, "Hide", helper.ToggleOpen);
