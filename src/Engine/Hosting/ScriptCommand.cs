@@ -12,5 +12,7 @@ public enum ScriptCommand
     Tilt,
     Shot,
     ExpectScene,
+    Press,
+    Release,
     Type,
 }
