@@ -31,6 +31,20 @@ public class HiddenInformation : Component, IPointerClickHandler, IPointerNotifi
     /// <summary>Developer tools are on: a debug build (the desktop's --dev flag makes one).</summary>
     public static bool IsDevelopmentRun => Application.IsDebugBuild;
 
+    /// <summary>Outside a development run the target takes no taps at all: its colliders are off.</summary>
+    protected override void Awake()
+    {
+        if (IsDevelopmentRun)
+        {
+            return;
+        }
+
+        foreach (var collider in SceneObject.GetComponents<Collider2D>())
+        {
+            collider.Enabled = false;
+        }
+    }
+
     public void OnPointerClick(PointerEventData eventData)
     {
         if (!active || !IsDevelopmentRun)

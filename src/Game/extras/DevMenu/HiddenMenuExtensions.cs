@@ -44,6 +44,7 @@ public sealed class HiddenMenuExtensionEntry : IComparable<HiddenMenuExtensionEn
 /// <summary>Finds the developer-menu extensions in the game's own modules (never the platform's or outside libraries).</summary>
 public static class HiddenMenuExtensions
 {
+    [KeepAcrossReset("a constant table of module names")]
     private static readonly string[] SkippedPrefixes = { "System", "Mono", "Firebase", "Google", "Microsoft", "Raylib", "Aether", "NVorbis", "StbImageSharp", "Sep", "xunit", "netstandard", "mscorlib", "testhost" };
 
     /// <summary>The types searched (tests give their own).</summary>
