@@ -63,7 +63,7 @@ public partial class PizzaEatingCutScene
         AddAnimationVazoro_SkeletonData(_gee, Vazoro_SkeletonData.sit_idle1, true, 0f);
     }
 
-    /// <summary>The slice goes into the boy's hand, a little away from it and up, and shrinks a little.</summary>
+    /// <summary>The slice goes into the boy's hand, a little towards where it lay and up, and shrinks a little.</summary>
     private static void TakeSlice(Transform? slice, Transform? hand, float k)
     {
         if (!slice.IsAlive() || !hand.IsAlive())
@@ -83,8 +83,11 @@ public partial class PizzaEatingCutScene
             picture.SortingOrder = SliceSortingOrder;
         }
 
+        // The slice sits k units from the hand towards where it lay, a little up, so it stays in the hand
+        // however far the table is from the boy.
         var away = slice.Position - hand.Position;
-        slice.Position = hand.Position + (away * (1f + k)) + new Vector3(0f, 0.25f, 0f);
+        var towards = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.UnitY;
+        slice.Position = hand.Position + (towards * k) + new Vector3(0f, 0.25f, 0f);
         slice.TweenScale(slice.LocalScale * 0.8f, 0.1f);
     }
 

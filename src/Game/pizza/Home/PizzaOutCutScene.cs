@@ -42,6 +42,9 @@ public class PizzaOutCutScene : Component
     public List<Transform?> _listPointsOnTable = new();
 
     public float _timeFlyFromBag = 0.6f;
+
+    /// <summary>How large a good is drawn on the table.</summary>
+    public float _goodsScale = 1f;
     public Scenes _nextScene = Scenes.PizzaCooking;
 
     /// <summary>One hidden picture per bought good, in the list's order (made at creation).</summary>
@@ -72,6 +75,7 @@ public class PizzaOutCutScene : Component
             obj.Transform.SetParent(Transform, worldPositionStays: false);
             obj.Transform.Position = start;
             obj.Transform.Rotation = Quaternion.Identity;
+            obj.Transform.LocalScale = new Vector3(_goodsScale, _goodsScale, 1f);
             var renderer = obj.AddComponent<SpriteRenderer>();
             renderer.Sprite = sprite;
             obj.SetActive(false);
