@@ -88,7 +88,7 @@ public partial class C_torg_tut
         CancelInvoke(nameof(TutorialSecondCheck));
     }
 
-    /// <summary>Step three, with wave 3: the hand, upside down now, presses the shuffle button until it is used.</summary>
+    /// <summary>Step three, with wave 3: the hand presses the shuffle button until it is used.</summary>
     public void TutorialThirdtStep()
     {
         Say(ShuffleLine);
@@ -113,7 +113,7 @@ public partial class C_torg_tut
     {
         yield return new WaitForSeconds(2f);
         Say(HintLine);
-        ButtonStep(helpCandys, mirror: false, pause: 0.2f);
+        ButtonStep(helpCandys, pause: 0.2f);
         InvokeRepeating(nameof(TutorialFourthCheck), 3f, 1f);
     }
 
@@ -129,29 +129,28 @@ public partial class C_torg_tut
         CancelInvoke(nameof(TutorialFourthCheck));
     }
 
-    private void ButtonStep(Button? button, bool mirror = true, float pause = 0f)
+    private void ButtonStep(Button? button, float pause = 0f)
     {
         if (hand is null)
         {
             return;
         }
 
+        // The hand points at the button from the side of the screen's middle: down at a button low on the
+        // screen (upside down), up at one at the top.
+        var (at, below) = Beside(button);
         hand.Transform.Position = Vector3.Zero;
-        if (mirror)
-        {
-            var s = hand.Transform.LocalScale;
-            hand.Transform.LocalScale = new Vector3(s.X, -s.Y, 0f);
-        }
-
+        var s = hand.Transform.LocalScale;
+        hand.Transform.LocalScale = new Vector3(s.X, below ? Math.Abs(s.Y) : -Math.Abs(s.Y), 0f);
         CandyFade.Block(button, 0f, true);
         allowanceForTap = false;
         hand.SetActive(true);
         objScale = hand.Transform.LocalScale;
         _handRoutine.Stop();
-        _handRoutine = StartRoutine(PressHand(hand, Above(button), pause));
+        _handRoutine = StartRoutine(PressHand(hand, at, pause));
     }
 
-    /// <summary>The hand goes over the button and presses it, again and again.</summary>
+    /// <summary>The hand goes to the button and presses it, again and again.</summary>
     private IEnumerator PressHand(SceneObject h, Vector3 at, float pause)
     {
         while (true)
@@ -166,17 +165,21 @@ public partial class C_torg_tut
         }
     }
 
-    /// <summary>Two units above the button, in the world.</summary>
-    private static Vector3 Above(Button? button)
+    /// <summary>Where the fingertip touches the button, in the world, and whether the hand stands below it.</summary>
+    private static (Vector3 At, bool Below) Beside(Button? button)
     {
         if (button?.Transform is not IScreenRect rect || Camera.Main is not { } cam)
         {
-            return new Vector3(0f, 2f, 0f);
+            return (new Vector3(0f, 2f, 0f), false);
         }
 
-        var c = rect.ScreenRect.Center;
+        var r = rect.ScreenRect;
+        var c = r.Center;
         var world = cam.ScreenToWorldPoint(new Vector3(c.X, c.Y, -cam.Transform.Position.Z));
-        return new Vector3(world.X, world.Y + 2f, 0f);
+        var edge = cam.ScreenToWorldPoint(new Vector3(c.X, c.Y + (r.Height / 2f), -cam.Transform.Position.Z));
+        var half = Math.Abs(edge.Y - world.Y);
+        var below = world.Y > cam.Transform.Position.Y;
+        return (new Vector3(world.X, below ? world.Y - half : world.Y + half, 0f), below);
     }
 
     private void StopHand()

@@ -117,6 +117,7 @@ public partial class C_torg_tut : C_torg_man_1
 
         tube?.Transform.TweenMoveY(TubeOutHeight, 0.5f).SetEase(Ease.Linear);
         gravityForAccelerometer = true;
+        isReloading = false;
     }
 
     /// <summary>Odd kinds are topped up before the pair goes; the next wave is looked at a second later.</summary>
@@ -128,11 +129,12 @@ public partial class C_torg_tut : C_torg_man_1
 
     public override void Reload() => Invoke(nameof(RefillWhenEmpty), 1f);
 
-    /// <summary>The next wave comes only into an empty box.</summary>
+    /// <summary>The next wave comes only into an empty box, and only one at a time.</summary>
     public void RefillWhenEmpty()
     {
-        if (!Candies().Any())
+        if (!Candies().Any() && !isReloading)
         {
+            isReloading = true;
             TubeIn();
         }
     }
@@ -212,8 +214,12 @@ public partial class C_torg_tut : C_torg_man_1
     }
 
     /// <summary>The template's name without its closing 0: "kot0" makes "kot".</summary>
-    private static string Kind(ObjectTemplate? template) =>
-        template?.Name is { } n && n.EndsWith('0') ? n[..^1] : template?.Name ?? "";
+    private static string Kind(ObjectTemplate? template)
+    {
+        var n = template?.Name ?? "";
+        n = n[(n.LastIndexOf('/') + 1)..];
+        return n.EndsWith('0') ? n[..^1] : n;
+    }
 
     private CandyScript? Place(ObjectTemplate? template, string name, Vector3 at)
     {
