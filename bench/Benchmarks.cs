@@ -17,6 +17,7 @@ internal static class Benchmarks
         new MarketBenchmark(),
         new LongTextBenchmark(),
         new DrawingBenchmark(),
+        new PizzaPaintBenchmark(),
         new DesktopDrawBenchmark(),
         new WindowStartBenchmark(),
         new WindowIdleBenchmark(),

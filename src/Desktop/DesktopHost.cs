@@ -73,7 +73,7 @@ internal sealed class DesktopHost
         var unpaced = script is not null && Environment.GetEnvironmentVariable("FAMILYDAY_PLAY_UNPACED") == "1";
         _drawEvery = script is null ? 1 : PlayPace.DrawEvery(Environment.GetEnvironmentVariable("FAMILYDAY_PLAY_DRAW_EVERY"));
         // Opened hidden, sized to the monitor it is on, then shown.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (unpaced ? 0 : ConfigFlags.VSyncHint));
+        Raylib.SetConfigFlags(WindowFlags(unpaced));
         Raylib.InitWindow(Letterbox.DesignWidth, Letterbox.DesignHeight, engineOptions.ProductName);
         if (!Raylib.IsWindowReady())
         {
@@ -163,12 +163,18 @@ internal sealed class DesktopHost
         return exit;
     }
 
+    /// <summary>
+    /// The window's flags. Raylib stops in its event polling while the window is minimised unless told to keep
+    /// running, and then the loop would never see the window minimised: it keeps running and pauses the game itself.
+    /// </summary>
+    internal static ConfigFlags WindowFlags(bool unpaced) =>
+        ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow | (unpaced ? 0 : ConfigFlags.VSyncHint);
+
     private int Loop(EngineCore engine, DrawListRenderer renderer, InputScriptRunner? runner)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var frame = 0;
-        var minimized = false;
-        var focused = true;
+        var window = new WindowStateWatch(engine.SendApplicationPause, engine.SendApplicationFocus);
         var drawn = false;
         var delta = 1f / 60f;
         var rest = new FrameRest();
@@ -188,28 +194,18 @@ internal sealed class DesktopHost
                 break;
             }
 
-            var nowMinimized = Raylib.IsWindowMinimized();
-            if (nowMinimized != minimized)
+            // A window being minimised loses its focus in the same moment; the pause goes first.
+            if (window.Update(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused()))
             {
-                minimized = nowMinimized;
                 rest.Forget();
-                Log.Info(minimized ? "Window minimised: pausing." : "Window restored: resuming.");
-                engine.SendApplicationPause(minimized);
             }
+
+            var minimized = window.Minimized;
 
             // A play waits while no frame is stepped, so its time and its shots only come from frames the game ran.
             if (runner is not null && !minimized && !runner.BeforeFrame(delta))
             {
                 break;
-            }
-
-            var nowFocused = Raylib.IsWindowFocused();
-            if (nowFocused != focused)
-            {
-                focused = nowFocused;
-                rest.Forget();
-                Log.Info(focused ? "Window focused." : "Window lost focus.");
-                engine.SendApplicationFocus(focused);
             }
 
             UpdateArea(engine);

@@ -185,6 +185,24 @@ public sealed class InputScript
                 step = new ScriptStep(n, ScriptCommand.Shot, Text: w[1]);
                 return null;
 
+            case "press":
+                if (args != 2 || !TryPoint(w[1], w[2], out var held))
+                {
+                    return "press needs two numbers X Y";
+                }
+
+                step = new ScriptStep(n, ScriptCommand.Press, A: held);
+                return null;
+
+            case "release":
+                if (args != 0)
+                {
+                    return "release takes nothing";
+                }
+
+                step = new ScriptStep(n, ScriptCommand.Release);
+                return null;
+
             case "expect-scene":
                 if (args != 1)
                 {

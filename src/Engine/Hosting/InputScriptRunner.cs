@@ -24,6 +24,7 @@ public sealed class InputScriptRunner
     private readonly Dictionary<string, int> _shotLines = new(StringComparer.Ordinal);
     private readonly List<string> _shots = new();
     private float _delta;
+    private Vector2? _held;
     private int _stepIndex;
 
     /// <param name="windowToScreen">Maps window pixels (origin top-left) to engine screen pixels (origin bottom-left).</param>
@@ -199,6 +200,8 @@ public sealed class InputScriptRunner
                 ScriptCommand.Tilt => Tilt(step.A),
                 ScriptCommand.Shot => Shot(step),
                 ScriptCommand.ExpectScene => ExpectScene(step),
+                ScriptCommand.Press => Press(_windowToScreen(step.A)),
+                ScriptCommand.Release => Release(),
                 _ => throw new InvalidOperationException($"line {step.Line}: unknown command"),
             };
 
@@ -235,6 +238,27 @@ public sealed class InputScriptRunner
         input.SetFinger(0, screen, false);
         yield return true;
         yield return true; // the frame that reacts to the release
+    }
+
+    // A finger put down and kept there (through waits and shots) until a release lifts it.
+    private IEnumerator<bool> Press(Vector2 screen)
+    {
+        _held = screen;
+        _engine.Input.SetPointerPosition(screen);
+        _engine.Input.SetFinger(0, screen, true);
+        yield return true;
+    }
+
+    private IEnumerator<bool> Release()
+    {
+        if (_held is { } at)
+        {
+            _engine.Input.SetFinger(0, at, false);
+            _held = null;
+        }
+
+        yield return true;
+        yield return true;
     }
 
     private IEnumerator<bool> Drag(Vector2 from, Vector2 to)

@@ -12,4 +12,6 @@ public enum ScriptCommand
     Tilt,
     Shot,
     ExpectScene,
+    Press,
+    Release,
 }

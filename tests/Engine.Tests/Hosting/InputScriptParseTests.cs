@@ -55,6 +55,8 @@ public sealed class InputScriptParseTests
     [InlineData("key Flubber", "key needs")]
     [InlineData("key 3", "key needs")]
     [InlineData("tilt 1", "tilt needs")]
+    [InlineData("press 1", "press needs")]
+    [InlineData("release now", "release takes nothing")]
     [InlineData("shot", "shot needs")]
     [InlineData("expect-scene", "expect-scene needs")]
     [InlineData("expect-scene A B", "expect-scene needs")]

@@ -42,6 +42,27 @@ public sealed class InputScriptRunnerTests : IDisposable
     }
 
     [Fact]
+    public void A_press_holds_the_finger_down_through_waits_until_the_release()
+    {
+        var runner = Run("press 640 360\nwait 0.5");
+
+        Assert.Null(runner.Failure);
+        Assert.True(_host.Engine.Input.GetMouseButton(0), "still held after the wait");
+        Assert.DoesNotContain("Switch.UpAsButton", Probe.Events);
+
+    }
+
+    [Fact]
+    public void A_release_lifts_the_pressed_finger_where_it_was_put_down()
+    {
+        var runner = Run("press 640 360\nwait 0.5\nrelease");
+
+        Assert.Null(runner.Failure);
+        Assert.False(_host.Engine.Input.GetMouseButton(0));
+        Assert.Contains("Switch.UpAsButton", Probe.Events);
+    }
+
+    [Fact]
     public void Window_pixels_have_y_downwards()
     {
         // 60 pixels above the window's bottom edge, where Low stands.

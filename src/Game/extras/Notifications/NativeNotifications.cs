@@ -1,7 +1,10 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using FamilyDay.Engine;
+using FamilyDay.Engine.UI;
+using FamilyDay.Game.Framework.Canvases;
 using FamilyDay.Game.Framework.Logging;
 using FamilyDay.Game.Framework.Utility;
 
@@ -14,20 +17,50 @@ public static class NativeNotifications
 
     private static INativeNotification? _instance;
 
-    /// <summary>The service, made on first use. No device plug-in is reachable here, so every platform gets the recording stand-in.</summary>
+    /// <summary>The service, made on first use: the device plug-in's on a phone, the silent stand-in elsewhere.</summary>
     public static INativeNotification instance
     {
-        get => _instance ??= new NotSupportedNotification();
+        get => _instance ??= Application.Platform == RuntimePlatform.Android
+            ? new AndroidNotification(new MissingNotificationPlugin())
+            : new NotSupportedNotification();
         internal set => _instance = value;
     }
 
+    /// <summary>The clock due times are counted from (tests set it).</summary>
+    internal static Func<DateTimeOffset> UtcNow { get; set; } = static () => DateTimeOffset.UtcNow;
+
+    /// <summary>The zone a local due time is read in (tests give a fixed one).</summary>
+    internal static TimeZoneInfo LocalZone { get; set; } = TimeZoneInfo.Local;
+
     public static string? GetAllNotifications() => instance.GetAllNotifications();
+
+    /// <summary>The developer menu's "Test Push" button.</summary>
+    [HiddenMenuExtension(HiddenMenuExtension.Utility)]
+    private static void AddTestButtonToHiddenMenu(RectTransform row) =>
+        CanvasConstructor.AddButton(row, "Test Push", CreateTestNotificationAndQuit);
+
+    /// <summary>The developer menu's list of the notifications the device keeps.</summary>
+    [HiddenMenuExtension(HiddenMenuExtension.BuildInfo)]
+    private static void AddActiveNotificationInfoToHiddenMenu(StringBuilder text) =>
+        text.Append(GetAllNotifications()).Append('\n');
+
+    /// <summary>A test notification ten seconds ahead, then the game closes so it can arrive.</summary>
+    public static void CreateTestNotificationAndQuit()
+    {
+        new Builder(10020, "Test Title", "Test message", false).DelayMillis(10000).Build();
+        Application.Quit();
+    }
 
     /// <summary>The request as the device plug-in reads it: one JSON object, thirteen keys in order, no white space.</summary>
     public static string ToJson(Builder builder) => JsonSerializer.Serialize(builder, JsonOptions);
 
     [StaticReset]
-    internal static void ResetState() => _instance = null;
+    internal static void ResetState()
+    {
+        _instance = null;
+        UtcNow = static () => DateTimeOffset.UtcNow;
+        LocalZone = TimeZoneInfo.Local;
+    }
 
     /// <summary>One local-notification request; every setter returns the same builder.</summary>
     public sealed class Builder
@@ -84,10 +117,48 @@ public static class NativeNotifications
             this.message = message ?? string.Empty;
         }
 
-        /// <summary>The due time, converted to UTC, as whole milliseconds since 1970-01-01 00:00 UTC.</summary>
+        /// <summary>The defaults with that id, the texts and the custom flag.</summary>
+        public Builder(int id, string title, string message, bool custom)
+        {
+            this.id = id;
+            this.title = title ?? string.Empty;
+            this.message = message ?? string.Empty;
+            isCustomNotification = custom;
+        }
+
+        /// <summary>Due that many milliseconds from now.</summary>
+        public Builder DelayMillis(long delay)
+        {
+            targetTime = UtcNow().ToUnixTimeMilliseconds() + delay;
+            return this;
+        }
+
+        public Builder DelaySeconds(long delay) => DelayMillis(delay * 1000);
+
+        /// <summary>
+        /// The due time as whole milliseconds since 1970-01-01 00:00 UTC; a local (or unmarked) time is read in the
+        /// device's zone. A clock time the zone skips (spring forward) counts as the hour after.
+        /// </summary>
         public Builder TargetTime(DateTime time)
         {
-            targetTime = new DateTimeOffset(time.ToUniversalTime()).ToUnixTimeMilliseconds();
+            if (time.Kind == DateTimeKind.Utc)
+            {
+                return TargetTime(new DateTimeOffset(time));
+            }
+
+            var zone = LocalZone;
+            var local = DateTime.SpecifyKind(time, DateTimeKind.Unspecified);
+            if (zone.IsInvalidTime(local))
+            {
+                local = local.AddHours(1);
+            }
+
+            return TargetTime(new DateTimeOffset(TimeZoneInfo.ConvertTimeToUtc(local, zone)));
+        }
+
+        public Builder TargetTime(DateTimeOffset time)
+        {
+            targetTime = time.ToUnixTimeMilliseconds();
             return this;
         }
 

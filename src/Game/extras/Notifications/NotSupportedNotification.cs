@@ -1,11 +1,10 @@
-using FamilyDay.Engine;
 using FamilyDay.Game.Framework.Utility;
 
 namespace FamilyDay.Game.Extras.Notifications;
 
 /// <summary>
-/// The notification service where the device's own plug-in is missing (every desktop): nothing is scheduled; each
-/// request is kept as its JSON text (the last 64) and logged, so a run shows what a phone would have been asked.
+/// The notification service where the device's own plug-in is missing (every desktop): requests are accepted and
+/// dropped without a message; the last 64 are kept as their JSON text, so tests can see what a phone would get.
 /// </summary>
 public sealed class NotSupportedNotification : INativeNotification
 {
@@ -19,8 +18,6 @@ public sealed class NotSupportedNotification : INativeNotification
     public void InitNotification(NativeNotifications.Builder builder)
     {
         ArgumentNullException.ThrowIfNull(builder);
-        var json = NativeNotifications.ToJson(builder);
-        _requests.Add(json);
-        Log.Info("NativeNotifications: not scheduled on this platform, request " + json);
+        _requests.Add(NativeNotifications.ToJson(builder));
     }
 }

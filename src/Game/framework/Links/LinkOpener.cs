@@ -30,6 +30,9 @@ public static class LinkOpener
         return Opener.Open(uri);
     }
 
+    /// <summary>Opens a web or store page; a market link goes as its https web page.</summary>
+    public static bool OpenPage(string? url) => Open(url is null ? null : Store.StoreAddresses.WebPageOf(url));
+
     [StaticReset]
     internal static void ResetState() => _opener = null;
 }

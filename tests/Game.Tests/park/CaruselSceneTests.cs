@@ -1,0 +1,222 @@
+using System.Numerics;
+using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Park.Carusel;
+using FamilyDay.Game.Park.Characters;
+using FamilyDay.Game.Park.Rides;
+using FamilyDay.Game.Tests.Content;
+using State = FamilyDay.Game.Park.Carusel.FunCharacterCaruselController.StateFunCharacter;
+
+namespace FamilyDay.Game.Tests.Park;
+
+/// <summary>The merry-go-round scene as the repository has it, played headless on a manual clock.</summary>
+public sealed class CaruselSceneTests : ParkTestBase
+{
+    private CarouselController Ride => Host.Get("Carusel").GetComponent<CarouselController>()!;
+
+    private FunCharacterCaruselController Fun => Ride._funCharacterCaruselController!;
+
+    private StarHolderController Stars => Fun._starController!;
+
+    private Character Member(string m) => Host.Get("Family/" + m).GetComponent<Character>()!;
+
+    private Vector2 Anywhere => Host.WorldToScreen(new Vector2(2f, 3.5f));
+
+    private void Open(int tickets, int? look = null)
+    {
+        NewHost(contentRoot: RepoContent());
+        Prefs.SetInt("ticketCount", tickets);
+        if (look is { } l)
+        {
+            Prefs.SetInt(FunCharacterCaruselController.CARUSELPERSSKIN_KEY, l);
+        }
+
+        SilentCheers(0.4);
+        Assert.True(Host.Start("Atrac_Carusel"));
+        Host.Step(2);
+    }
+
+    private void SeatAll(params string[] members)
+    {
+        var people = members.Select(Member).ToList();
+        foreach (var c in people)
+        {
+            Host.TapScreen(Host.ScreenPointOf(c.SceneObject));
+            Host.Step();
+        }
+
+        Assert.True(Host.StepUntil(() => Ride.state == CarouselBase.CarouselState.Play, 900), "never rides");
+    }
+
+    private void Hold() => Host.Press(Anywhere);
+
+    private void Let() => Host.Release(Anywhere);
+
+    private static bool FxMuted => AudioController.GetGroup(StreamGroup.FX).IsMuted;
+
+    [Fact]
+    public void The_scene_opens_with_the_family_waiting_and_the_music_muted()
+    {
+        Open(2);
+        Host.StepSeconds(1f);
+        Assert.DoesNotContain(LogSink.Entries, e => e.Level >= LogLevel.Error && !UnrecordedVoices.IsExpected(e));
+        Assert.Equal(CarouselBase.CarouselState.Seat, Ride.state);
+        Assert.True(FxMuted);
+        Assert.Equal(State.Hide, Fun._currentState);
+        Assert.False(Fun._skeletonAnimation!.SceneObject.ActiveSelf);
+        Assert.Equal(5f + (3 * 75f), Stars.Width);
+    }
+
+    [Theory]
+    [InlineData("Mama", "Bumbo")]
+    [InlineData("Bumbo", "Mama")]
+    [InlineData("Redor", "Vazoro")]
+    public void Each_member_takes_the_seat_of_its_own_player_value_whatever_the_tap_order(string first, string second)
+    {
+        Open(2);
+        SeatAll(first, second);
+        var family = Ride.customers;
+        foreach (var c in family.Where(c => c.inCarousel))
+        {
+            Assert.Same(Ride.carouselHelper!.customerPlace[(int)c.Name], c.Transform.Parent);
+        }
+
+        Assert.Equal(new[] { first, second }.OrderBy(m => m), family.Where(c => c.inCarousel).Select(c => c.Name.ToString()).OrderBy(m => m));
+    }
+
+    [Fact]
+    public void A_hold_reaches_top_speed_at_once_and_a_release_stops_the_carousel_in_two_and_a_half_seconds()
+    {
+        Open(1);
+        SeatAll("Bumbo");
+        Assert.True(FxMuted, "muted until the first hold");
+        Hold();
+        Host.Step(3);
+        Assert.InRange(Ride.speed, 1.23f, 1.25f);
+        Assert.False(FxMuted);
+        Let();
+        Host.Step();
+        Assert.True(FxMuted);
+        Host.StepSeconds(1.2f);
+        Assert.InRange(Ride.speed, 0.5f, 0.75f);
+        Host.StepSeconds(1.4f);
+        Assert.Equal(0f, Ride.speed);
+        Assert.Equal(0f, Ride.carouselHelper!.caruselSpeed);
+    }
+
+    [Fact]
+    public void Held_through_the_dances_the_character_fills_every_star_and_the_confetti_falls_once()
+    {
+        Open(1);
+        SeatAll("Vazoro");
+        var seen = new List<State>();
+        Hold();
+        for (var i = 0; i < 60 * 16; i++)
+        {
+            Host.Step();
+            if (seen.Count == 0 || seen[^1] != Fun._currentState)
+            {
+                seen.Add(Fun._currentState);
+            }
+        }
+
+        Assert.Equal(new[] { State.JumpOut, State.Idle, State.Dance, State.Idle, State.Dance }, seen.Take(5));
+        Assert.InRange(Stars._listPlayedIndexes.Count, 3, 4);
+        Assert.True(Stars._isCollectAllStars);
+        Assert.Equal(1, Stars.ConfettiShown);
+        Assert.All(Stars._listImages.Take(3), i => Assert.Equal(1f, i.FillAmount));
+        Let();
+        Host.Step();
+        Assert.Equal(State.Wait, Fun._currentState);
+    }
+
+    [Fact]
+    public void Let_go_during_a_dance_the_star_empties_and_the_character_waits_then_jumps_back_in()
+    {
+        Open(1);
+        SeatAll("Vazoro");
+        Hold();
+        Assert.True(Host.StepUntil(() => Fun._currentState == State.Dance, 600));
+        Host.StepSeconds(0.4f);
+        Assert.InRange(Stars._listImages[0].FillAmount, 0.1f, 0.9f);
+        Let();
+        Host.Step();
+        Assert.Equal(State.Wait, Fun._currentState);
+        Assert.Equal(0f, Stars._listImages[0].FillAmount);
+        Assert.Empty(Stars._listPlayedIndexes);
+        Host.StepSeconds(3.1f);
+        Assert.Equal(State.JumpIn, Fun._currentState);
+        Assert.True(Host.StepUntil(() => Fun._currentState == State.Hide, 300));
+    }
+
+    [Fact]
+    public void Released_at_once_the_character_stands_waits_and_jumps_in_but_a_new_hold_during_the_jump_in_brings_it_out_again()
+    {
+        Open(1);
+        SeatAll("Bumbo");
+        Hold();
+        Host.Step();
+        Let();
+        var seen = new List<State> { Fun._currentState };
+        for (var i = 0; i < 60 * 7 && Fun._currentState != State.JumpIn; i++)
+        {
+            Host.Step();
+            if (seen[^1] != Fun._currentState)
+            {
+                seen.Add(Fun._currentState);
+            }
+        }
+
+        Assert.Equal(new[] { State.JumpOut, State.Idle, State.Wait, State.JumpIn }, seen);
+        Hold();
+        Assert.True(Host.StepUntil(() => Fun._currentState != State.JumpIn, 120));
+        Assert.Equal(State.JumpOut, Fun._currentState);
+    }
+
+    [Theory]
+    [InlineData(0, "pirate")]
+    [InlineData(3, "baby")]
+    [InlineData(7, "pirate")]
+    [InlineData(-2, "pirate")]
+    public void The_stored_look_is_worn_and_an_unknown_one_falls_back_to_the_first(int stored, string skin)
+    {
+        Open(1, stored);
+        Assert.Equal(skin, Fun._skeletonAnimation!.InitialSkinName);
+        Assert.Equal(stored is >= 0 and < 4 ? stored : 0, Fun._indexId);
+    }
+
+    [Fact]
+    public void A_choice_outside_the_list_is_refused_with_its_message()
+    {
+        Open(1);
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => Fun.ChooseIndex(9));
+        Assert.Contains("FunCharacterCaruselController | ChooseIndex | newIndex < 0 || newIndex >= _listFunCharacters.Count | newIndex = 9", e.Message);
+    }
+
+    [Theory]
+    [InlineData(2.0f, 1.4f, 0f, 5f)]
+    [InlineData(1.78f, 1.0f, 0.5f, null)]
+    [InlineData(1.33f, 1.2f, 1.05f, 6f)]
+    [InlineData(1.5f, null, null, null)]
+    [InlineData(1.9f, null, null, null)]
+    public void The_framing_follows_the_screen_shape(float aspect, float? dx, float? dy, float? size)
+    {
+        var (offset, s) = CameraMoverCarusel.Framing(aspect);
+        Assert.Equal(dx, offset?.X);
+        Assert.Equal(dy, offset?.Y);
+        Assert.Equal(size, s);
+    }
+
+    [Fact]
+    public void Leaving_unmutes_the_effects_and_goes_back_to_the_park_map()
+    {
+        Open(1);
+        SeatAll("Mama");
+        Hold();
+        Host.Step(5);
+        Let();
+        Host.Tap("RideInterface/ExitButton");
+        Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == "MapPark", 600));
+        Assert.False(FxMuted);
+    }
+}
