@@ -12,7 +12,7 @@ public static class CandySounds
     public const string Press = "nizhniye_knopki";
     public const string TiltLine = "bu-5";
     public const string ShuffleLine = "bu-6";
-    public const string HintLine = "bu-29-candy";
+    public const string HintLine = "8-bu-29";
 
     /// <summary>A clink of a bump, 1 to 5.</summary>
     public static string Clink(int n) => n switch

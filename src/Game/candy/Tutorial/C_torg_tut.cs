@@ -22,9 +22,11 @@ public partial class C_torg_tut : C_torg_man_1
     public const string HatLog = "zz";
 
     /// <summary>The kinds in the order of the first nine templates.</summary>
+    [KeepAcrossReset("a constant table")]
     public static readonly string[] KindOrder = { "nosorog", "kot", "lisa", "enot", "pantera", "sobaka", "jiraf", "pig", "dorvi" };
 
     /// <summary>Pairs each wave brings, wave 1 first.</summary>
+    [KeepAcrossReset("a constant table")]
     public static readonly int[] WavePairs = { 1, 1, 2, 2, 3, 3 };
 
     public SceneObject? blocker;
