@@ -25,7 +25,7 @@ public sealed class CandyTutorialTests : GameTestBase
         LocalizationManager.Initialize(new LocalizationResources(), Languages.Language.English);
         foreach (var s in CandySounds.All)
         {
-            MarketFixture.Clip(s, s.StartsWith("bu-", StringComparison.Ordinal) ? 4.0 : 0.5);
+            MarketFixture.Clip(s, s.Contains("bu-", StringComparison.Ordinal) ? 4.0 : 0.5);
         }
 
         Assert.True(Host.Start("Torg_mat_1"));
