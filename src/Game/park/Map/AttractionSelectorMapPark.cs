@@ -57,7 +57,7 @@ public class AttractionSelectorMapPark : MapRideButton
     protected override void RaiseLaunch() => RaiseNow();
 
     protected override Scenes SceneWithoutWalk() =>
-        CandyRoute(attraction, sceneLoad, Prefs.GetInt(CandyTutorialKey, 0), Prefs.GetInt(CandyKey, 0));
+        CandyRoute(attraction, Scene, Prefs.GetInt(CandyTutorialKey, 0), Prefs.GetInt(CandyKey, 0));
 
     protected override void Awake()
     {

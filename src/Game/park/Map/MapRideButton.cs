@@ -4,6 +4,7 @@ using FamilyDay.Game.Framework.Audio;
 using FamilyDay.Game.Framework.Contracts;
 using FamilyDay.Game.Framework.SceneManagement;
 using FamilyDay.Game.Park.Characters;
+using FamilyDay.Game.Park.Rides;
 
 namespace FamilyDay.Game.Park.Map;
 
@@ -23,6 +24,7 @@ public abstract class MapRideButton : Component
     /// <summary>Seconds the family may walk before a launch nobody finishes is given up.</summary>
     public const float GiveUpAfter = 15f;
 
+    /// <summary>The scene the button opens; left empty, the ride's own scene of <see cref="RideScenes"/>.</summary>
     public Scenes sceneLoad;
 
     public Attraction attraction;
@@ -37,6 +39,9 @@ public abstract class MapRideButton : Component
 
     private bool _loaded;
     private RoutineHandle _launch;
+
+    /// <summary>The scene this button opens.</summary>
+    public Scenes Scene => sceneLoad != Scenes.None ? sceneLoad : RideScenes.For(attraction);
 
     /// <summary>The scene this launch opened, once it has.</summary>
     public Scenes? Opened { get; private set; }
@@ -89,7 +94,7 @@ public abstract class MapRideButton : Component
     protected abstract void RaiseLaunch();
 
     /// <summary>The scene a launch without an end point opens.</summary>
-    protected virtual Scenes SceneWithoutWalk() => sceneLoad;
+    protected virtual Scenes SceneWithoutWalk() => Scene;
 
     protected override void OnDisable() => _launch.Stop();
 
@@ -119,7 +124,7 @@ public abstract class MapRideButton : Component
         var target = _endPoint.Position;
         for (var i = 0; i < family.Count; i++)
         {
-            family[i].MoveToBySpeedByNavmesh(target, WalkSpeed, () => LoadScene(sceneLoad));
+            family[i].MoveToBySpeedByNavmesh(target, WalkSpeed, () => LoadScene(Scene));
             yield return null;
             if (i < pauses.Length && i < family.Count - 1)
             {
@@ -130,7 +135,7 @@ public abstract class MapRideButton : Component
         if (family.Count == 0)
         {
             Log.Error($"Park map ride '{Transform.GetPath()}' ({attraction}): no family on the map to walk there; the ride opens at once.");
-            LoadScene(sceneLoad);
+            LoadScene(Scene);
             yield break;
         }
 
