@@ -27,6 +27,7 @@ public class ChooseLocation : Component, IPointerNotifications
 
     public float sizeOfCandimat = 6.3f;
     public float candiSliderCenter = 3f;
+    /// <summary>The leftmost snap position: the last mat.</summary>
     public int candymatMaxPos = -72;
     public int candymatCount;
     public int k;
@@ -49,6 +50,9 @@ public class ChooseLocation : Component, IPointerNotifications
         trig = true;
         _slideBar = GetComponent<BoxCollider2D>();
         candymatCount = rewardCandyArray.Length;
+
+        // Every mat can be snapped to, the last one too.
+        candymatMaxPos = -(int)Step * Math.Max(0, candymatCount - 1);
         ShowUneatenRewards();
         LockScan();
         if (_slideBar is not null)
