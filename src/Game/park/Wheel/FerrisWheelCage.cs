@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Animation;
@@ -63,6 +64,14 @@ public class FerrisWheelCage : Component
         }
 
         door?.SetActive(!open);
-        AudioController.PlaySound(new[] { "train_close_door", "DoorClose_3" }, StreamGroup.FX, 0.1f);
+        AudioController.PlaySound("train_close_door", StreamGroup.FX, 1f, false);
+        StartRoutine(Clack());
+    }
+
+    // The door slides, then clacks shut.
+    private static IEnumerator Clack()
+    {
+        yield return new WaitForSeconds(0.35f);
+        AudioController.PlaySound("DoorClose_3", StreamGroup.FX, 1f, false);
     }
 }
