@@ -20,7 +20,18 @@ internal sealed class ParkRidesBenchmark : IBenchmark
 
         // The ride scene's own share: the family waiting at the slide, nobody chosen.
         new("ride_scene_waiting", "Atrac_Slide", 2, _ => { }),
+
+        // Bumbo rides the merry-go-round; the child holds the Go button while the fun character dances.
+        new("carusel", "Atrac_Carusel", 1, h => SeatAndHold(h, "Family/Bumbo", 4f)),
+
+        // Vazoro rides the train; the child holds it driving round and round past the fun elements.
+        new("train", "Atrac_Train", 1, h => SeatAndHold(h, "Family/Vazoro", 5f)),
+
+        // The roller coaster's ride scene: pushed in bursts, so it stays on the track for the whole count.
+        new("rollercoaster", "RollerCoaster", 1, _ => { }, (h, i) => Burst(h, i)),
     };
+
+    private static readonly System.Numerics.Vector2 HoldPoint = new(640f, 260f);
 
     public string Name => "park_rides";
 
@@ -83,6 +94,25 @@ internal sealed class ParkRidesBenchmark : IBenchmark
 
     /// <summary>A finger kept on the screen.</summary>
     private static void HoldOn(EngineHost host, int frame) => host.Press(Held);
+
+    private static void SeatAndHold(EngineHost host, string member, float seconds)
+    {
+        host.TapScreen(host.ScreenPointOf(host.Get(member)));
+        host.StepSeconds(seconds);
+        host.Press(HoldPoint);
+    }
+
+    private static void Burst(EngineHost host, int frame)
+    {
+        if (frame % 120 == 0)
+        {
+            host.Press(HoldPoint);
+        }
+        else if (frame % 120 == 40)
+        {
+            host.Release(HoldPoint);
+        }
+    }
 
     /// <summary>One ride: the figures' prefix, its scene, the stored tickets, its start and the child's input each frame.</summary>
     internal sealed record Ride(string Key, string Scene, int Tickets, Action<EngineHost> Start, Action<EngineHost, int>? Frame = null);
