@@ -12,6 +12,7 @@ internal static class Benchmarks
         new AudioMixBenchmark(),
         new PhysicsNavBenchmark(),
         new CandyBoardBenchmark(),
+        new ParkRidesBenchmark(),
         new DepthSortingBenchmark(),
         new PersonsBenchmark(),
         new MarketBenchmark(),

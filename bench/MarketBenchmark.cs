@@ -108,6 +108,7 @@ internal sealed class MarketBenchmark : IBenchmark
             var before = host.ActiveScene.Name;
             var start = Stopwatch.GetTimestamp();
             host.Engine.Tick(host.FrameDelta);
+            Upload(host.DrawList);
             var took = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (host.ActiveScene.Name != Scene)
             {
@@ -139,9 +140,28 @@ internal sealed class MarketBenchmark : IBenchmark
         for (var frame = 0; frame < 600 && !(frame > 0 && Drawn(host)); frame++)
         {
             host.Engine.Tick(host.FrameDelta);
+            Upload(host.DrawList);
         }
 
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// What the window does with a frame's pictures before it draws them: reads their pixels, so a picture painted
+    /// on first use is painted here and counts in the frame's time, as it does in the window.
+    /// </summary>
+    private static void Upload(DrawList list)
+    {
+        foreach (var commands in new[] { list.World, list.Screen })
+        {
+            foreach (ref readonly var c in commands)
+            {
+                if (c.Texture is { HasPixels: true } t)
+                {
+                    _ = t.ReadPixels();
+                }
+            }
+        }
     }
 
     private static bool Drawn(EngineHost host) =>

@@ -58,7 +58,7 @@ public sealed class ContentSystem : EngineSystem
         return template;
     }
 
-    /// <summary>A PNG decoded once per file; null (logged) when broken.</summary>
+    /// <summary>A PNG read once per file, its pixels decoded by the time they are first used; null (logged) when broken.</summary>
     internal Texture? LoadPng(string fullPath, string reportName)
     {
         if (_textures.TryGetValue(fullPath, out var cached))
@@ -69,7 +69,8 @@ public sealed class ContentSystem : EngineSystem
         Texture? texture = null;
         try
         {
-            texture = PngDecoder.Decode(File.ReadAllBytes(fullPath), Path.GetFileNameWithoutExtension(fullPath));
+            // The pixels are decoded on another core while the scene goes on loading.
+            texture = PngDecoder.DecodeLater(File.ReadAllBytes(fullPath), Path.GetFileNameWithoutExtension(fullPath), e => Report.Add(reportName, "", $"PNG cannot be read: {e.Message}"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {

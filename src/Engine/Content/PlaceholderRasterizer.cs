@@ -14,7 +14,8 @@ namespace FamilyDay.Engine;
 /// loops are compiled fully optimised at once (the first, unoptimised compilation would paint a whole scene's
 /// worth), and a large shape is painted in bands of rows on the other cores too. Every pixel is worked out on its
 /// own, so the picture is the same however it is split. A picture depends only on its size and shapes, so each is
-/// painted once a process and copied for every later engine or scene that asks for it again.
+/// painted once a process and copied for every later engine or scene that asks for it again; and none is painted
+/// before its pixels are first used.
 /// </summary>
 internal static class PlaceholderRasterizer
 {
@@ -32,16 +33,25 @@ internal static class PlaceholderRasterizer
 
     private const int BandRows = 16;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// <summary>
+    /// The picture as a texture painted the first time its pixels are used (drawn, read or written): a scene loads
+    /// without painting what it does not show yet.
+    /// </summary>
     public static Texture Rasterize(string name, int width, int height, PlaceholderDrawing drawing)
     {
         var key = Key(width, height, drawing);
-        var texture = new Texture(name, width, height);
+        var texture = new Texture(name, width, height, t => Fill(t, key, drawing));
+        texture.Apply();
+        return texture;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Fill(Texture texture, string key, PlaceholderDrawing drawing)
+    {
         if (Painted.TryGetValue(key, out var painted))
         {
             painted.CopyTo(texture.Pixels);
-            texture.Apply();
-            return texture;
+            return;
         }
 
         Paint(texture, drawing);
@@ -49,9 +59,6 @@ internal static class PlaceholderRasterizer
         {
             Painted.TryAdd(key, texture.Pixels.ToArray());
         }
-
-        texture.Apply();
-        return texture;
     }
 
     /// <summary>Everything the picture depends on: its size and each shape's every setting, exactly.</summary>

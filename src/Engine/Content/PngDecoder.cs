@@ -21,7 +21,12 @@ public static class PngDecoder
     {
         ArgumentNullException.ThrowIfNull(data);
         CheckChunks(data);
+        return Pixels(data, name);
+    }
 
+    /// <summary>The pixels of a file whose chunks were checked.</summary>
+    private static Texture Pixels(byte[] data, string name)
+    {
         ImageResult image;
         try
         {
@@ -43,8 +48,41 @@ public static class PngDecoder
         return texture;
     }
 
-    /// <summary>Signature, a sane IHDR first, every chunk inside the file with a good checksum, and an IEND.</summary>
-    private static void CheckChunks(byte[] data)
+    /// <summary>
+    /// Checks the file's chunks at once and decodes its pixels on a worker thread while the scene goes on loading;
+    /// the first use of the texture's pixels waits for them. Pixels that then cannot be decoded show grey and
+    /// <paramref name="onFailure"/> is told why, on the thread that used them.
+    /// </summary>
+    public static Texture DecodeLater(byte[] data, string name, Action<InvalidDataException> onFailure)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(onFailure);
+        var (width, height) = CheckChunks(data);
+        var decoding = Task.Run(() => Pixels(data, name));
+        var texture = new Texture(name, width, height, t =>
+        {
+            try
+            {
+                var decoded = decoding.GetAwaiter().GetResult();
+                if (decoded.Width != width || decoded.Height != height)
+                {
+                    throw new InvalidDataException($"image data cannot be decoded ({decoded.Width}x{decoded.Height} pixels, not {width}x{height})");
+                }
+
+                decoded.ReadPixels().CopyTo(t.Pixels);
+            }
+            catch (InvalidDataException e)
+            {
+                t.Fill(new Color(0.5f, 0.5f, 0.5f));
+                onFailure(e);
+            }
+        });
+        texture.Apply();
+        return texture;
+    }
+
+    /// <summary>Signature, a sane IHDR first, every chunk inside the file with a good checksum, and an IEND; the size the header gives.</summary>
+    private static (int Width, int Height) CheckChunks(byte[] data)
     {
         if (data.Length < 8 || !data.AsSpan(0, 8).SequenceEqual(Signature))
         {
@@ -53,6 +91,7 @@ public static class PngDecoder
 
         var pos = 8;
         var first = true;
+        var size = (0, 0);
         while (true)
         {
             if (pos + 8 > data.Length)
@@ -75,20 +114,20 @@ public static class PngDecoder
 
             if (first)
             {
-                CheckHeader(type, data.AsSpan(pos + 8, length));
+                size = CheckHeader(type, data.AsSpan(pos + 8, length));
                 first = false;
             }
 
             if (type == "IEND")
             {
-                return;
+                return size;
             }
 
             pos += 12 + length;
         }
     }
 
-    private static void CheckHeader(string type, ReadOnlySpan<byte> body)
+    private static (int Width, int Height) CheckHeader(string type, ReadOnlySpan<byte> body)
     {
         if (type != "IHDR" || body.Length != 13)
         {
@@ -101,6 +140,8 @@ public static class PngDecoder
         {
             throw new InvalidDataException($"bad image size {width}x{height}");
         }
+
+        return (width, height);
     }
 
     private static uint Crc32(ReadOnlySpan<byte> bytes)

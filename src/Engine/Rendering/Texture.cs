@@ -11,6 +11,7 @@ public sealed class Texture : EngineObject
     [KeepAcrossReset("ids stay unique for the whole process")]
     private static int _nextId;
     private byte[]? _pixels;
+    private Action<Texture>? _paint;
 
     public Texture(string name, int width, int height, bool withPixels = true)
     {
@@ -29,7 +30,34 @@ public sealed class Texture : EngineObject
         }
     }
 
+    /// <summary>
+    /// A texture whose pixels are painted by <paramref name="paint"/> the first time anything reads or writes them,
+    /// so a picture made at load that is never shown (or shown only later) costs nothing until then.
+    /// </summary>
+    internal Texture(string name, int width, int height, Action<Texture> paint)
+        : this(name, width, height, withPixels: false)
+    {
+        _paint = paint;
+    }
+
     public int Id { get; }
+
+    /// <summary>True while the pixels are still to be painted on first use.</summary>
+    internal bool PaintPending => _paint is not null;
+
+    private byte[]? PixelData
+    {
+        get
+        {
+            if (_paint is not null && Interlocked.Exchange(ref _paint, null) is { } paint)
+            {
+                _pixels = new byte[Width * Height * 4];
+                paint(this);
+            }
+
+            return _pixels;
+        }
+    }
 
     public int Width { get; }
 
@@ -40,60 +68,60 @@ public sealed class Texture : EngineObject
 
     public int Version { get; private set; } = 1;
 
-    public bool HasPixels => _pixels is not null;
+    public bool HasPixels => _pixels is not null || _paint is not null;
 
     /// <summary>RGBA bytes, row 0 at the top. Call <see cref="Apply"/> after writing.</summary>
-    public Span<byte> Pixels => _pixels ?? throw new InvalidOperationException($"Texture '{Name}' has no pixels in memory.");
+    public Span<byte> Pixels => PixelData ?? throw new InvalidOperationException($"Texture '{Name}' has no pixels in memory.");
 
-    public ReadOnlySpan<byte> ReadPixels() => _pixels;
+    public ReadOnlySpan<byte> ReadPixels() => PixelData;
 
     /// <summary>Sets one pixel; (0,0) is the bottom-left corner, as in sprite coordinates.</summary>
     public void SetPixel(int x, int y, Color c)
     {
-        if (_pixels is null || (uint)x >= (uint)Width || (uint)y >= (uint)Height)
+        if (PixelData is null || (uint)x >= (uint)Width || (uint)y >= (uint)Height)
         {
             return;
         }
 
         var i = (((Height - 1 - y) * Width) + x) * 4;
-        _pixels[i] = ToByte(c.R);
-        _pixels[i + 1] = ToByte(c.G);
-        _pixels[i + 2] = ToByte(c.B);
-        _pixels[i + 3] = ToByte(c.A);
+        PixelData[i] = ToByte(c.R);
+        PixelData[i + 1] = ToByte(c.G);
+        PixelData[i + 2] = ToByte(c.B);
+        PixelData[i + 3] = ToByte(c.A);
     }
 
     public Color GetPixel(int x, int y)
     {
-        if (_pixels is null || (uint)x >= (uint)Width || (uint)y >= (uint)Height)
+        if (PixelData is null || (uint)x >= (uint)Width || (uint)y >= (uint)Height)
         {
             return Color.Clear;
         }
 
         var i = (((Height - 1 - y) * Width) + x) * 4;
-        return new Color(_pixels[i] / 255f, _pixels[i + 1] / 255f, _pixels[i + 2] / 255f, _pixels[i + 3] / 255f);
+        return new Color(PixelData[i] / 255f, PixelData[i + 1] / 255f, PixelData[i + 2] / 255f, PixelData[i + 3] / 255f);
     }
 
     public void Fill(Color c)
     {
-        if (_pixels is null)
+        if (PixelData is null)
         {
             return;
         }
 
         byte r = ToByte(c.R), g = ToByte(c.G), b = ToByte(c.B), a = ToByte(c.A);
-        for (var i = 0; i < _pixels.Length; i += 4)
+        for (var i = 0; i < PixelData.Length; i += 4)
         {
-            _pixels[i] = r;
-            _pixels[i + 1] = g;
-            _pixels[i + 2] = b;
-            _pixels[i + 3] = a;
+            PixelData[i] = r;
+            PixelData[i + 1] = g;
+            PixelData[i + 2] = b;
+            PixelData[i + 3] = a;
         }
     }
 
     /// <summary>Writes a block of pixels row by row from its bottom-left corner; parts outside the texture are skipped.</summary>
     public void SetPixels(int x, int y, int blockWidth, int blockHeight, ReadOnlySpan<Color> colors)
     {
-        if (_pixels is null || blockWidth <= 0 || blockHeight <= 0 || colors.Length < blockWidth * blockHeight)
+        if (PixelData is null || blockWidth <= 0 || blockHeight <= 0 || colors.Length < blockWidth * blockHeight)
         {
             Log.Error($"SetPixels on '{Name}': a {blockWidth}x{blockHeight} block needs that many colours and pixels in memory.");
             return;
@@ -135,13 +163,13 @@ public sealed class Texture : EngineObject
     public Texture ScaledCopy(int newWidth, int newHeight, string? name = null)
     {
         var copy = new Texture(name ?? Name + " (scaled)", newWidth, newHeight);
-        if (_pixels is null)
+        if (PixelData is null)
         {
             Log.Error($"Texture '{Name}' has no pixels in memory to scale.");
             return copy;
         }
 
-        var dst = copy._pixels!;
+        var dst = copy.PixelData!;
         float sx = (float)Width / newWidth;
         float sy = (float)Height / newHeight;
         for (var y = 0; y < newHeight; y++)
@@ -159,10 +187,10 @@ public sealed class Texture : EngineObject
                 int o = ((y * newWidth) + x) * 4;
                 for (var ch = 0; ch < 4; ch++)
                 {
-                    float a = _pixels[(((y0 * Width) + x0) * 4) + ch];
-                    float b = _pixels[(((y0 * Width) + x1) * 4) + ch];
-                    float c = _pixels[(((y1 * Width) + x0) * 4) + ch];
-                    float d = _pixels[(((y1 * Width) + x1) * 4) + ch];
+                    float a = PixelData[(((y0 * Width) + x0) * 4) + ch];
+                    float b = PixelData[(((y0 * Width) + x1) * 4) + ch];
+                    float c = PixelData[(((y1 * Width) + x0) * 4) + ch];
+                    float d = PixelData[(((y1 * Width) + x1) * 4) + ch];
                     float top = a + ((b - a) * tx);
                     float bottom = c + ((d - c) * tx);
                     dst[o + ch] = (byte)Math.Clamp((int)MathF.Round(top + ((bottom - top) * ty)), 0, 255);

@@ -15,12 +15,46 @@ internal sealed class SkeletonPainter
     private MeshData?[] _meshes = [];
     private bool[] _meshMirrored = [];
 
+    /// <summary>
+    /// Makes ready for the figure: the lookups sized for its every attachment and a fan for each slot that can
+    /// show an ellipse, so its first drawn frame (a shopper walking into view) allocates nothing.
+    /// </summary>
     public void Reset(SkeletonData? data)
     {
         _sprites.Clear();
         var slots = data?.Slots.Count ?? 0;
         _meshes = new MeshData?[slots];
         _meshMirrored = new bool[slots];
+        _quads.EnsureCapacity(slots);
+        if (data is null)
+        {
+            return;
+        }
+
+        var attachments = 0;
+        foreach (var skin in data.Skins)
+        {
+            foreach (var (slot, attachment) in skin.Entries())
+            {
+                attachments++;
+                if (attachment.Kind == AttachmentKind.Ellipse && (uint)slot < (uint)slots)
+                {
+                    _meshes[slot] ??= NewFan();
+                }
+            }
+        }
+
+        _sprites.EnsureCapacity(attachments);
+    }
+
+    private static MeshData NewFan()
+    {
+        var mesh = new MeshData();
+        mesh.Vertices.Capacity = EllipseSegments + 1;
+        mesh.Colors.Capacity = EllipseSegments + 1;
+        mesh.Uvs.Capacity = EllipseSegments + 1;
+        mesh.Triangles.Capacity = EllipseSegments * 3;
+        return mesh;
     }
 
     /// <summary>
@@ -94,7 +128,7 @@ internal sealed class SkeletonPainter
             Array.Resize(ref _meshMirrored, slot + 1);
         }
 
-        var mesh = _meshes[slot] ??= new MeshData();
+        var mesh = _meshes[slot] ??= NewFan();
         if (mesh.Triangles.Count == 0 || _meshMirrored[slot] != mirrored)
         {
             mesh.Triangles.Clear();

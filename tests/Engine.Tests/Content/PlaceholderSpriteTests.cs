@@ -24,6 +24,25 @@ public sealed class PlaceholderSpriteTests
     }
 
     [Fact]
+    public void A_picture_is_painted_when_its_pixels_are_first_used_and_not_before()
+    {
+        var t = Paint(20, 10, new PlaceholderShape { Kind = ShapeKind.Rect, Rect = new RectF(2, 2, 10, 6), Fill = Red });
+        Assert.True(t.PaintPending);
+        Assert.True(t.HasPixels);
+        var version = t.Version;
+
+        AssertPixel(t, 6, 4, Red);
+        Assert.False(t.PaintPending);
+        Assert.Equal(version, t.Version); // painting on first use is not a change the host must upload again
+
+        // Written before it was ever read, the picture is painted first and the writing lands on top.
+        var w = Paint(20, 10, new PlaceholderShape { Kind = ShapeKind.Rect, Rect = new RectF(2, 2, 10, 6), Fill = Red });
+        w.SetPixel(3, 3, Blue);
+        AssertPixel(w, 3, 3, Blue);
+        AssertPixel(w, 6, 4, Red);
+    }
+
+    [Fact]
     public void Rect_fills_inside_with_the_outline_on_its_edge_and_leaves_the_rest_clear()
     {
         var t = Paint(20, 10, new PlaceholderShape { Kind = ShapeKind.Rect, Rect = new RectF(2, 2, 10, 6), Fill = Red, Outline = Blue, OutlineWidth = 2 });

@@ -150,6 +150,26 @@ public sealed class PngDecoderTests
         };
     }
 
+    [Fact]
+    public void A_picture_decoded_on_another_core_has_the_same_pixels_and_one_that_cannot_be_decoded_shows_grey_and_says_why()
+    {
+        var good = Encode(3, 2, 6, Picture, 1);
+        var failures = new List<string>();
+        var later = PngDecoder.DecodeLater(good, "later", e => failures.Add(e.Message));
+        Assert.Equal((3, 2), (later.Width, later.Height));
+        Assert.True(later.HasPixels);
+        Assert.Equal(PngDecoder.Decode(good, "now").ReadPixels().ToArray(), later.ReadPixels().ToArray());
+        Assert.Empty(failures);
+
+        // Chunks are checked at once: a file cut short never becomes a texture.
+        Assert.Throws<InvalidDataException>(() => PngDecoder.DecodeLater(good[..^20], "cut", _ => { }));
+
+        var broken = PngDecoder.DecodeLater(Encode(3, 2, 6, Picture, 7), "broken", e => failures.Add(e.Message));
+        Assert.Equal(128, broken.ReadPixels()[0]);
+        Assert.Equal(255, broken.ReadPixels()[3]);
+        Assert.Contains("cannot be decoded (invalid filter)", Assert.Single(failures), StringComparison.Ordinal);
+    }
+
     [Theory]
     [MemberData(nameof(Broken))]
     public void Unsupported_or_broken_files_say_why(byte[] data, string fragment)

@@ -22,10 +22,22 @@ public sealed class GoodsSoundsTests : GameTestBase
     [Fact]
     public void The_table_has_178_goods_each_with_its_own_line_and_leaves_out_lines_126_to_149()
     {
-        Assert.Equal(178, GoodsSounds.sounds.Count);
-        var numbers = GoodsSounds.sounds.Values.Select(v => int.Parse(v["mp-".Length..], System.Globalization.CultureInfo.InvariantCulture)).Order().ToList();
+        var market = GoodsSounds.sounds.Where(p => !p.Key.StartsWith("pizza_", StringComparison.Ordinal)).Select(p => p.Value).ToList();
+        Assert.Equal(178, market.Count);
+        var numbers = market.Select(v => int.Parse(v["mp-".Length..], System.Globalization.CultureInfo.InvariantCulture)).Order().ToList();
         Assert.Equal(Enumerable.Range(1, 125).Concat(Enumerable.Range(150, 53)), numbers);
-        Assert.All(GoodsSounds.sounds.Values, v => Assert.StartsWith("mp-", v, StringComparison.Ordinal));
+        Assert.All(market, v => Assert.StartsWith("mp-", v, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Every_pizza_ingredient_on_a_shelf_but_the_mayonnaise_says_the_mothers_name_of_it()
+    {
+        var pizza = GoodsSounds.sounds.Where(p => p.Key.StartsWith("pizza_", StringComparison.Ordinal)).ToList();
+        Assert.Equal(23, pizza.Count);
+        Assert.Equal(23, pizza.Select(p => p.Value).Distinct().Count());
+        Assert.All(pizza, p => Assert.StartsWith("bu-", p.Value, StringComparison.Ordinal));
+        Assert.Equal("bu-90", GoodsSounds.sounds["pizza_mozzarella"]);
+        Assert.False(GoodsSounds.sounds.ContainsKey("pizza_mayonnaise"));
     }
 
     [Theory]

@@ -1,9 +1,10 @@
 using FamilyDay.Engine;
 using FamilyDay.Game.Pizza.Steps;
+using FamilyDay.Game.Pizza.Tools;
 
 namespace FamilyDay.Game.Tests.Pizza;
 
-/// <summary>The cooking scene as the child plays it: the dough rolled out with drags, then each step tapped to the eating.</summary>
+/// <summary>The cooking scene as the child plays it: the dough rolled out with drags, cut by tapping its dots, sauced with the boat, then the other steps tapped to the eating.</summary>
 public sealed class CookingSceneTests : GameTestBase
 {
     [Fact]
@@ -25,7 +26,28 @@ public sealed class CookingSceneTests : GameTestBase
         Assert.True(step.isComplete);
         var dough = Host.Get("Dough").Transform.LocalScale;
         Assert.True(dough.X + dough.Y >= 4.8f - 0.001f);
-        foreach (var name in new[] { "Cut", "Sauce", "Toppings", "Bake", "Slice", "Box" })
+        // The dough is cut by tapping the blinking dots, then sauced by dragging the boat over it row by row.
+        var cutting = Host.Get("CutStation").GetComponent<CookingCuttingController>()!;
+        Host.StepSeconds(2.5f);
+        for (var i = 0; i < 20 && !cutting.IsEnded; i++)
+        {
+            Host.TapWorld(cutting.GetActiveDotPosition());
+            Host.StepSeconds(0.3f);
+        }
+
+        Assert.True(cutting.IsEnded);
+        var sauce = Host.Get("Steps/StepSauce").GetComponent<Step22GreaseDough>()!;
+        Assert.True(Host.StepUntil(() => Host.Get("CutStation/GravyBoat").GetComponent<GravyBoatController>()!.isActive, 900));
+        for (var i = 0; i < 32 && !sauce.isComplete; i++)
+        {
+            Host.Drag("CutStation/GravyBoat", "CutStation/SauceMarks/M" + (i % 16), 20);
+            Host.StepSeconds(0.7f);
+        }
+
+        var painter = Host.Get("CutStation/Sauce").GetComponent<FamilyDay.Game.Pizza.Painting.GravyBoatDrawController>()!;
+        Assert.True(sauce.isComplete, $"{painter.DrawSpriteData?.TotalDrawPercent()} " + string.Join("\n", Host.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message)));
+        Assert.Equal("pizza_sauce_round", Host.Get("CutStation/Sauce").GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        foreach (var name in new[] { "Toppings", "Bake", "Slice", "Box" })
         {
             Host.StepSeconds(2.5f);
             Host.Tap("Steps/Step" + name);

@@ -12,7 +12,7 @@ namespace FamilyDay.Game.Tests.Story;
 /// <summary>The world map on a manual clock: which places can be pressed, the pop-in, the glow and the automatic click.</summary>
 public sealed class MapTests : StoryRoadTestBase
 {
-    private static readonly string[] Places = ["FoodMarket", "ToyMarket", "DiyMarket", "HomeCentre"];
+    private static readonly string[] Places = ["FoodMarket", "ToyMarket", "DiyMarket", "HomeCentre", "Pizza"];
 
     private MapButton Place(string name) => Road.Get("Buttons/" + name).GetComponent<MapButton>()!;
 
@@ -51,7 +51,7 @@ public sealed class MapTests : StoryRoadTestBase
 
         // Each place starts its 0.2 s pop at 0.1 + 0.2 i seconds after the map started, and has its full size 0.2 s later.
         var popped = new double[Places.Length];
-        while (Since() < 0.96)
+        while (Since() < 1.16)
         {
             Road.Step();
             for (var i = 0; i < Places.Length; i++)
@@ -72,8 +72,8 @@ public sealed class MapTests : StoryRoadTestBase
         Assert.All(Places, p => Assert.Equal(1f, Place(p).Transform.LocalScale.X, 3));
 
         // The food market is always open; the toy shop opened when the home scene was reached; the others wait.
-        Assert.Equal([true, true, false, false], Places.Select(p => Place(p).Interactable));
-        StepTo(0.96);
+        Assert.Equal([true, true, false, false, false], Places.Select(p => Place(p).Interactable));
+        StepTo(1.16);
         Assert.True(Place("ToyMarket").lightGameObj!.ActiveSelf);
         Assert.False(Place("DiyMarket").lightGameObj!.ActiveSelf);
         Assert.True(Place("ToyMarket").Anim!.ActiveSelf);
@@ -82,9 +82,9 @@ public sealed class MapTests : StoryRoadTestBase
         // The park waits for the market tutorial.
         Assert.Equal(Vector3.Zero, Place("Park").Transform.LocalScale);
 
-        StepTo(10.85);
+        StepTo(11.05);
         Assert.False(SceneLoaderBase.IsLoadingLevel);
-        StepTo(11.0);
+        StepTo(11.2);
         Assert.True(SceneLoaderBase.IsLoadingLevel);
         Assert.Same(Record("ToyMarket").Scenario, ScenarioController.CurrentScenario);
         Assert.True(Road.StepUntil(() => Road.ActiveScene.Name == "RoomCatScene", 600));
@@ -134,7 +134,7 @@ public sealed class MapTests : StoryRoadTestBase
         WaitForPopIn();
         Assert.All(Places.Append("Park"), p => Assert.True(Place(p).Interactable, p));
         Assert.Equal(1f, Place("Park").Transform.LocalScale.X, 3);
-        Assert.Same(Place("HomeCentre"), Road.Get("Buttons").GetComponent<MapButtonsController>()!.buttonLastInteractible);
+        Assert.Same(Place("Pizza"), Road.Get("Buttons").GetComponent<MapButtonsController>()!.buttonLastInteractible);
         Assert.False(Place("Park").lightGameObj!.ActiveSelf);
 
         TapTo("Buttons/Park", "DrivingUpTo_DirudPark");

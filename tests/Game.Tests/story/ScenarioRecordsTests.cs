@@ -14,7 +14,7 @@ public sealed class ScenarioRecordsTests : GameTestBase
     {
         _ = NewHost(contentRoot: ContentTestHost.RepositoryContent);
         var names = ScenarioController.scenarios.Select(s => s.name).ToArray();
-        Assert.Equal(["DiyMarket", "FoodMarket", "HomeCenter", "Park", "ToyMarket"], names);
+        Assert.Equal(["DiyMarket", "FoodMarket", "HomeCenter", "Park", "Pizza", "ToyMarket"], names);
         Assert.All(ScenarioController.scenarios, s => Assert.Equal(0, s.Scenario.IndexStep));
         Assert.DoesNotContain(LogSink.Entries, e => e.Level >= LogLevel.Warning);
 

@@ -5,8 +5,8 @@ namespace FamilyDay.Game.Market.Sounds;
 
 /// <summary>
 /// The voice line that names a good, by the good's object name (its sprite's name): household goods, tools and
-/// paints, toys. The mother's clips mp-126 to mp-149 are other lines and are not used here. A good that is not in
-/// the table says its own clip, or the clip named like itself.
+/// paints, toys, the pizza ingredients. The mother's clips mp-126 to mp-149 are other lines and are not used here.
+/// A good that is not in the table says its own clip, or the clip named like itself.
 /// </summary>
 public static class GoodsSounds
 {
@@ -192,5 +192,29 @@ public static class GoodsSounds
         ["toy_truck"] = "mp-200",
         ["toy_bike"] = "mp-201",
         ["toy_crane"] = "mp-202",
+        // The pizza market's ingredients: the mother's names of them from the kitchen.
+        ["pizza_mozzarella"] = "bu-90",
+        ["pizza_parmesan"] = "bu-91",
+        ["pizza_pineapple"] = "bu-94",
+        ["pizza_tomato_rings"] = "bu-95",
+        ["pizza_mushrooms"] = "bu-96",
+        ["pizza_basil"] = "bu-97",
+        ["pizza_onion_rings"] = "bu-98",
+        ["pizza_garlic"] = "bu-99",
+        ["pizza_chilli_pepper"] = "bu-100",
+        ["pizza_olives"] = "bu-101",
+        ["pizza_lettuce"] = "bu-102",
+        ["pizza_oregano"] = "bu-103",
+        ["pizza_zucchini"] = "bu-104",
+        ["pizza_red_paprika"] = "bu-105",
+        ["pizza_ham"] = "bu-106",
+        ["pizza_salami"] = "bu-107",
+        ["pizza_boiled_egg"] = "bu-108",
+        ["pizza_chicken_fillet"] = "bu-109",
+        ["pizza_anchovies"] = "bu-110",
+        ["pizza_shrimp"] = "bu-111",
+        ["pizza_salmon"] = "bu-112",
+        ["pizza_crab_meat"] = "bu-113",
+        ["pizza_calamari"] = "bu-114",
     }.ToFrozenDictionary(StringComparer.Ordinal);
 }

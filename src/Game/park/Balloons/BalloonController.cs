@@ -7,12 +7,15 @@ using FamilyDay.Game.Park.Interface;
 namespace FamilyDay.Game.Park.Balloons;
 
 /// <summary>
-/// A balloon of the rides. A tap on it (unless its collider is a trigger), or a touch by the trampoline's jumper,
-/// pops it: it stops, vanishes with its particles and "ikonka"; a ticket balloon (<see cref="triger"/>) gives the
-/// family a ticket; 1.7 s later it is ready, hidden, to be launched again.
+/// A balloon of the rides. A rising one is popped by a tap; a fired one (its collider a trigger) by a touch of the
+/// trampoline's jumper, and it is put away when it touches an object named "Death" or reaches its target unpopped.
+/// A pop stops it, hides it with its particles and "ikonka"; a ticket balloon (<see cref="triger"/>) gives the
+/// family a ticket; 1.7 s later it is back, hidden, in its pool.
 /// </summary>
 public class BalloonController : Component, IPointerNotifications, ITriggerCallbacks2D
 {
+    public const float PopRest = 1.7f;
+
     public float StepY = 10f;
     public float FlyTime = 5f;
 
@@ -22,11 +25,64 @@ public class BalloonController : Component, IPointerNotifications, ITriggerCallb
     public ParticleSystem? particles;
     public FlyTicketBallon? ticketBalloon;
 
+    /// <summary>The launcher the balloon belongs to; told when a fired balloon leaves the air.</summary>
+    public BalloonsManager? manager;
+
     private BoxCollider2D? _collider;
     private SpriteRenderer? _sprite;
+    private SpriteRenderer[] _pictures = Array.Empty<SpriteRenderer>();
+    private bool _found;
 
     /// <summary>Popped and not yet ready again.</summary>
     public bool IsPopped { get; private set; }
+
+    /// <summary>Fired by a cannon and still counted in the air.</summary>
+    public bool IsFired { get; private set; }
+
+    public BoxCollider2D? Collider
+    {
+        get
+        {
+            Find();
+            return _collider;
+        }
+    }
+
+    /// <summary>Rises by <see cref="StepY"/> over <see cref="FlyTime"/>, then goes back to its pool.</summary>
+    public void Launch()
+    {
+        Tweener.Kill(this);
+        Transform.TweenMoveY(Transform.Position.Y + StepY, FlyTime).SetEase(Ease.Linear).SetTarget(this)
+            .OnComplete(() => SceneObject.SetActive(false));
+    }
+
+    /// <summary>Flies to <paramref name="point"/> over <see cref="FlyTime"/>; unpopped there, it goes back to its pool.</summary>
+    public void LaunchToPoint(Transform point)
+    {
+        Tweener.Kill(this);
+        IsFired = true;
+        Transform.TweenMove(point.Position, FlyTime).SetEase(Ease.Linear).SetTarget(this).OnComplete(TurnOff);
+    }
+
+    /// <summary>Back to the pool at once.</summary>
+    public void TurnOff()
+    {
+        Tweener.Kill(this);
+        LeaveAir();
+        SceneObject.SetActive(false);
+    }
+
+    /// <summary>Wears <paramref name="sprite"/>.</summary>
+    public void SetRandomSprite(Sprite? sprite)
+    {
+        Find();
+        if (_sprite is not null)
+        {
+            _sprite.Sprite = sprite;
+        }
+    }
+
+    public void Activate() => Pop();
 
     public void Pop()
     {
@@ -36,13 +92,9 @@ public class BalloonController : Component, IPointerNotifications, ITriggerCallb
         }
 
         IsPopped = true;
-        Tweener.Kill(Transform);
         Tweener.Kill(this);
-        if (_sprite)
-        {
-            _sprite!.Enabled = false;
-        }
-
+        Find();
+        ShowPictures(false);
         if (_collider)
         {
             _collider!.Enabled = false;
@@ -63,17 +115,70 @@ public class BalloonController : Component, IPointerNotifications, ITriggerCallb
 
     protected override void Awake()
     {
-        _collider = GetComponent<BoxCollider2D>();
-        _sprite = GetComponent<SpriteRenderer>() ?? GetComponentInChildren<SpriteRenderer>();
+        Find();
         particles ??= GetComponentInChildren<ParticleSystem>();
+    }
+
+    protected override void OnDisable()
+    {
+        Tweener.Kill(this);
+        LeaveAir();
     }
 
     void ITriggerCallbacks2D.OnTriggerEnter2D(Collider2D other)
     {
-        if (other?.SceneObject.Name.Contains("Trampoline", StringComparison.Ordinal) == true)
+        if (other is null || IsPopped)
         {
+            return;
+        }
+
+        var name = other.SceneObject.Name;
+        if (name.Contains("Trampoline", StringComparison.Ordinal))
+        {
+            LeaveAir();
             Pop();
         }
+        else if (name.Contains("Death", StringComparison.Ordinal))
+        {
+            TurnOff();
+        }
+    }
+
+    private void Find()
+    {
+        if (_found)
+        {
+            return;
+        }
+
+        _found = true;
+        _collider = GetComponent<BoxCollider2D>();
+        _sprite = GetComponent<SpriteRenderer>() ?? GetComponentInChildren<SpriteRenderer>();
+        _pictures = GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
+    }
+
+    // The balloon and what it carries (a ticket balloon's ticket) vanish and come back together.
+    private void ShowPictures(bool on)
+    {
+        foreach (var p in _pictures)
+        {
+            if (p)
+            {
+                p.Enabled = on;
+            }
+        }
+    }
+
+    // A fired balloon counts in the air once, whichever way it leaves it.
+    private void LeaveAir()
+    {
+        if (!IsFired)
+        {
+            return;
+        }
+
+        IsFired = false;
+        manager?.PopBalloon();
     }
 
     private IEnumerator Click()
@@ -83,12 +188,8 @@ public class BalloonController : Component, IPointerNotifications, ITriggerCallb
             handler.AddTicket(Transform.Position);
         }
 
-        yield return new WaitForSeconds(1.7f);
-        if (_sprite)
-        {
-            _sprite!.Enabled = true;
-        }
-
+        yield return new WaitForSeconds(PopRest);
+        ShowPictures(true);
         if (_collider)
         {
             _collider!.Enabled = true;

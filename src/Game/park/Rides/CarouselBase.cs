@@ -8,6 +8,7 @@ using FamilyDay.Game.Park.Characters;
 using FamilyDay.Game.Park.Crowd;
 using FamilyDay.Game.Park.Interface;
 using FamilyDay.Game.Park.Loaders;
+using FamilyDay.Game.Park.Skins;
 
 namespace FamilyDay.Game.Park.Rides;
 
@@ -48,6 +49,12 @@ public abstract partial class CarouselBase : Component
     /// <summary>The seats.</summary>
     public Places places = new();
 
+    /// <summary>The star that changes the ride's look, shown while the ride runs when it has looks.</summary>
+    public SceneObject? buyStar;
+
+    private UpgradeController? _upgradeController;
+    private bool _upgradeFound;
+
     private bool _listening;
     private bool _visiting;
     private bool _goWired;
@@ -71,6 +78,26 @@ public abstract partial class CarouselBase : Component
 
     /// <summary>The scene's loader, which keeps the ticket count; given by the loader.</summary>
     public CarouselLoaderBase? Loader { get; set; }
+
+    /// <summary>The ride's looks, beside it; none for a ride with one look.</summary>
+    public UpgradeController? upgradeController
+    {
+        get
+        {
+            if (!_upgradeFound)
+            {
+                _upgradeFound = true;
+                _upgradeController = GetComponent<UpgradeController>();
+            }
+
+            return _upgradeController;
+        }
+        set
+        {
+            _upgradeFound = true;
+            _upgradeController = value;
+        }
+    }
 
     /// <summary>Tickets the family still holds in this scene (the loader's count; 0 without a loader).</summary>
     public int TicketsLeft => Loader?.ticketCounter ?? 0;
@@ -97,6 +124,7 @@ public abstract partial class CarouselBase : Component
             c.Idle();
         }
 
+        buyStar?.SetActive(upgradeController is not null);
         _visiting = true;
         Listen(true);
         StartSelectTime(3.5f);
@@ -106,6 +134,7 @@ public abstract partial class CarouselBase : Component
     public virtual void Deactive()
     {
         _visiting = false;
+        buyStar?.SetActive(false);
         state = CarouselState.None;
         Listen(false);
         StopSelectTime();

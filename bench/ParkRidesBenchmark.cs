@@ -1,0 +1,61 @@
+using FamilyDay.Engine;
+
+namespace FamilyDay.Bench;
+
+/// <summary>
+/// Each ride of the park played headless in its own scene, reached from "InitScene" as the window reaches it with
+/// "--scene": the family seated with the tickets it holds, the ride running, then its steady frames timed. Figures
+/// per ride: median frame and bytes allocated per steady frame. A ride joins as one entry of <see cref="Rides"/>:
+/// its scene, how the child gets it going, and what the child does each frame after that.
+/// </summary>
+internal sealed class ParkRidesBenchmark : IBenchmark
+{
+    private const int SteadyFrames = 900;
+
+    /// <summary>The rides played: scene, tickets, the start (after the scene's first second) and each frame's input.</summary>
+    public static readonly IReadOnlyList<Ride> Rides = new Ride[]
+    {
+    };
+
+    public string Name => "park_rides";
+
+    public string Description => $"each ride of the park running in its own scene over {SteadyFrames} frames";
+
+    public void Run(BenchReport report)
+    {
+        var content = ContentPaths.FindContentRoot();
+        if (content is null)
+        {
+            Console.Error.WriteLine("park_rides: no content folder found above the benchmark.");
+            return;
+        }
+
+        foreach (var ride in Rides)
+        {
+            Play(report, content, ride);
+        }
+    }
+
+    private static void Play(BenchReport report, string content, Ride ride)
+    {
+        using var game = GameBench.Start(content, ride.Scene);
+        var host = game.Host;
+        Prefs.SetInt("ticketCount", ride.Tickets);
+        if (!host.StepUntil(() => host.ActiveScene.Name == ride.Scene, 3600))
+        {
+            Console.Error.WriteLine($"park_rides: \"{ride.Scene}\" was never reached on the road from InitScene.");
+            report.Figure(ride.Key + "_reached", 0, "bool", "0");
+            return;
+        }
+
+        host.StepSeconds(1f);
+        ride.Start(host);
+        Warmup.Run(host, i => ride.Frame?.Invoke(host, i));
+        FrameSampler.Run(report, host, SteadyFrames, i => ride.Frame?.Invoke(host, i), ride.Key + "_frame", ride.Key + "_alloc");
+        report.Figure(ride.Key + "_errors", host.Log.Entries.Count(e => e.Level >= LogLevel.Error), "entries", "0");
+        report.Figure(ride.Key + "_still_there", host.ActiveScene.Name == ride.Scene ? 1 : 0, "bool", "0");
+    }
+
+    /// <summary>One ride: the figures' prefix, its scene, the stored tickets, its start and the child's input each frame.</summary>
+    internal sealed record Ride(string Key, string Scene, int Tickets, Action<EngineHost> Start, Action<EngineHost, int>? Frame = null);
+}
