@@ -63,6 +63,7 @@ internal sealed class DesktopHost
             PrefsPath = prefsPath,
             PersistentDataPath = Path.GetDirectoryName(Path.GetFullPath(prefsPath)) ?? UserFolders.Data(Environment.GetEnvironmentVariable),
             StartScene = _options.Scene == FirstScene ? null : _options.Scene,
+            DebugBuild = _options.Dev,
             ScreenWidth = _options.Window?.Width ?? Letterbox.DesignWidth,
             ScreenHeight = _options.Window?.Height ?? Letterbox.DesignHeight,
         };

@@ -7,7 +7,7 @@ namespace FamilyDay.Desktop;
 internal sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: FamilyDay [--frames N] [--screenshot FILE] [--scene NAME] [--prefs FILE] [--play FILE] [--font FILE] [--window WIDTHxHEIGHT] [--seed N] [--pref NAME=N]... [--frame-stats FILE]";
+        "usage: FamilyDay [--frames N] [--screenshot FILE] [--scene NAME] [--prefs FILE] [--play FILE] [--font FILE] [--window WIDTHxHEIGHT] [--seed N] [--pref NAME=N]... [--frame-stats FILE] [--dev]";
 
     public int? Frames { get; private set; }
 
@@ -31,6 +31,9 @@ internal sealed class DesktopOptions
     /// <summary>A file to write each frame's work and processor use to, for the window benchmarks.</summary>
     public string? FrameStats { get; private set; }
 
+    /// <summary>A development run: the developer menu and the other development aids are on.</summary>
+    public bool Dev { get; private set; }
+
     /// <summary>Whole-number preferences stored before the first scene (a play's "# pref:" lines), in the order given.</summary>
     public List<KeyValuePair<string, int>> StoredPrefs { get; } = new();
 
@@ -51,6 +54,12 @@ internal sealed class DesktopOptions
             {
                 error = Usage;
                 return false;
+            }
+
+            if (flag == "--dev")
+            {
+                options.Dev = true;
+                continue;
             }
 
             if (!Flags.Contains(flag))

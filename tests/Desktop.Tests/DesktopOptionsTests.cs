@@ -36,6 +36,16 @@ public sealed class DesktopOptionsTests
         Assert.Equal("run.play", options.Play);
         Assert.Equal("/fonts/Round.ttf", options.Font);
         Assert.Equal("frames.txt", options.FrameStats);
+        Assert.False(options.Dev);
+    }
+
+    [Fact]
+    public void The_dev_flag_takes_no_value_and_makes_a_development_run()
+    {
+        Assert.True(DesktopOptions.TryParse(new[] { "--dev", "--scene", "MainMenu" }, out var options, out var error), error);
+        Assert.True(options.Dev);
+        Assert.Equal("MainMenu", options.Scene);
+        Assert.Contains("[--dev]", DesktopOptions.Usage, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -15,6 +15,9 @@ public static class Log
         set => _sink = value ?? new MemoryLogSink();
     }
 
+    /// <summary>Every entry once written (a development overlay listens); a listener that throws is ignored.</summary>
+    public static event Action<LogEntry>? Written;
+
     public static void Info(string message) => Write(new LogEntry(LogLevel.Info, message));
 
     public static void Warning(string message) => Write(new LogEntry(LogLevel.Warning, message));
@@ -113,5 +116,20 @@ public static class Log
         {
             // A broken sink must not break the frame loop; nothing else can report it.
         }
+
+        if (Written is { } listeners)
+        {
+            try
+            {
+                listeners(entry);
+            }
+            catch (Exception)
+            {
+                // A listener must not break the frame loop either.
+            }
+        }
     }
+
+    [StaticReset]
+    internal static void ResetListeners() => Written = null;
 }

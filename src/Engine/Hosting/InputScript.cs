@@ -212,6 +212,15 @@ public sealed class InputScript
                 step = new ScriptStep(n, ScriptCommand.ExpectScene, Text: w[1]);
                 return null;
 
+            case "type":
+                if (args != 1)
+                {
+                    return "type needs one text (in quotes when it has spaces)";
+                }
+
+                step = new ScriptStep(n, ScriptCommand.Type, Text: w[1]);
+                return null;
+
             default:
                 return $"unknown command '{w[0]}'";
         }

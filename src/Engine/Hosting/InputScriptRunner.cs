@@ -202,6 +202,7 @@ public sealed class InputScriptRunner
                 ScriptCommand.ExpectScene => ExpectScene(step),
                 ScriptCommand.Press => Press(_windowToScreen(step.A)),
                 ScriptCommand.Release => Release(),
+                ScriptCommand.Type => TypeText(step.Text!),
                 _ => throw new InvalidOperationException($"line {step.Line}: unknown command"),
             };
 
@@ -339,6 +340,13 @@ public sealed class InputScriptRunner
         {
             yield return true;
         }
+    }
+
+    /// <summary>Types the text into the focused input field in one frame.</summary>
+    private IEnumerator<bool> TypeText(string text)
+    {
+        _engine.Input.AddTypedText(text);
+        yield return true;
     }
 
     private IEnumerator<bool> PressKey(Key key)

@@ -14,4 +14,5 @@ public enum ScriptCommand
     ExpectScene,
     Press,
     Release,
+    Type,
 }

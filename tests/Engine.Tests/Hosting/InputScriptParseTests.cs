@@ -19,7 +19,8 @@ public sealed class InputScriptParseTests
             "key escape",
             "tilt 0.5 -1",
             "shot out/a.png",
-            "  expect-scene SampleScene2  "));
+            "  expect-scene SampleScene2  ",
+            "type \"97 38\""));
 
         Assert.True(script.IsValid, string.Join("; ", script.Errors));
         Assert.Equal(
@@ -34,6 +35,7 @@ public sealed class InputScriptParseTests
                 new ScriptStep(9, ScriptCommand.Tilt, A: new Vector2(0.5f, -1f)),
                 new ScriptStep(10, ScriptCommand.Shot, Text: "out/a.png"),
                 new ScriptStep(11, ScriptCommand.ExpectScene, Text: "SampleScene2"),
+                new ScriptStep(12, ScriptCommand.Type, Text: "97 38"),
             },
             script.Steps);
     }
@@ -60,6 +62,8 @@ public sealed class InputScriptParseTests
     [InlineData("shot", "shot needs")]
     [InlineData("expect-scene", "expect-scene needs")]
     [InlineData("expect-scene A B", "expect-scene needs")]
+    [InlineData("type", "type needs")]
+    [InlineData("type 1 2", "type needs")]
     [InlineData("jump 3", "unknown command 'jump'")]
     [InlineData("tap \"Open", "unclosed quote")]
     [InlineData("# timeout:", "timeout needs")]

@@ -6,7 +6,7 @@ namespace FamilyDay.Game.Tests.Content;
 /// <summary>
 /// The scripted plays CI runs in a window (.ci/*.play) play to their end on the headless host too, started the same
 /// way (from their "# scene:" line, seeded by their "# seed:" line, with the preferences of their "# pref: NAME=N"
-/// lines), so a play that could never pass shows up with the tests.
+/// lines, as a development run with a "# dev: on" line), so a play that could never pass shows up with the tests.
 /// A play has the same time limit in game time as in the window: 300 s, or the seconds of its "# timeout:" line.
 /// </summary>
 [Collection("Game")]
@@ -35,7 +35,8 @@ public sealed class CiPlayTests
         var text = File.ReadAllText(Path.Combine(Plays, name + ".play"));
         var scene = text.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("# scene:", StringComparison.Ordinal))?["# scene:".Length..].Trim();
         var seed = text.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("# seed:", StringComparison.Ordinal))?["# seed:".Length..].Trim();
-        using var host = ContentTestHost.RepositoryGame(scene);
+        var dev = text.Split('\n').Any(l => l.Trim().StartsWith("# dev: on", StringComparison.Ordinal));
+        using var host = ContentTestHost.RepositoryGame(scene, dev);
         if (seed is not null)
         {
             RandomSeed.Apply(int.Parse(seed, System.Globalization.CultureInfo.InvariantCulture));

@@ -21,10 +21,10 @@ internal static class ContentTestHost
     /// The repository's content as the game runs it: the game's areas installed, its statics reset and its
     /// start-up hooks run by <see cref="EngineHost.Start"/>, the road leading to <paramref name="startScene"/> when given.
     /// </summary>
-    public static EngineHost RepositoryGame(string? startScene = null)
+    public static EngineHost RepositoryGame(string? startScene = null, bool dev = false)
     {
         GameReset.ResetAll();
-        var host = new EngineHost(GameInstaller.Options(new EngineOptions { ContentRoot = RepositoryContent, StartScene = startScene }));
+        var host = new EngineHost(GameInstaller.Options(new EngineOptions { ContentRoot = RepositoryContent, StartScene = startScene, DebugBuild = dev }));
         GameInstaller.InstallInto(host.Engine, GamePlatform.None);
         return host;
     }

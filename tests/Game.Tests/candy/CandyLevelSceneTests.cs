@@ -1,5 +1,6 @@
 using FamilyDay.Engine;
 using FamilyDay.Game.Candy.Board;
+using FamilyDay.Game.Candy.Help;
 using FamilyDay.Game.Framework.Localization;
 using FamilyDay.Game.Tests.Content;
 
@@ -30,5 +31,8 @@ public sealed class CandyLevelSceneTests : GameTestBase
         Assert.All(level.Candies(), c => Assert.InRange(c.Transform.Position.Y, -4.2f, 3.7f));
         Assert.All(level.Candies(), c => Assert.InRange(c.Transform.Position.X, -7.6f, 7.6f));
         Assert.Equal("Find " + level.candyPairsForFinish + " pairs", level.needPairs!.Value);
+        Assert.Same(level, level.helpCandys!.GetComponent<CandyHelperScript>()!.level);
+        Assert.Same(level, level.mixCandys!.GetComponent<CandyMixScript>()!.level);
+        Assert.Equal(1, level.backButton!.OnClick.ListenerCount);
     }
 }

@@ -4,7 +4,7 @@ using FamilyDay.Game.Pizza.Tools;
 
 namespace FamilyDay.Game.Tests.Pizza;
 
-/// <summary>The cooking scene as the child plays it: the dough rolled out with drags, cut by tapping its dots, sauced with the boat, then the other steps tapped to the eating.</summary>
+/// <summary>The cooking scene as the child plays it: the dough rolled out with drags, cut by tapping its dots, sauced with the boat, the toppings tapped, baked, sliced and boxed to the eating.</summary>
 public sealed class CookingSceneTests : GameTestBase
 {
     [Fact]
@@ -47,12 +47,24 @@ public sealed class CookingSceneTests : GameTestBase
         var painter = Host.Get("CutStation/Sauce").GetComponent<FamilyDay.Game.Pizza.Painting.GravyBoatDrawController>()!;
         Assert.True(sauce.isComplete, $"{painter.DrawSpriteData?.TotalDrawPercent()} " + string.Join("\n", Host.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message)));
         Assert.Equal("pizza_sauce_round", Host.Get("CutStation/Sauce").GetComponent<SpriteRenderer>()!.Sprite!.Name);
-        foreach (var name in new[] { "Toppings", "Bake", "Slice", "Box" })
+        Host.StepSeconds(2.5f);
+        Host.Tap("Steps/StepToppings");
+
+        // The oven, the slicing and the box, with the drags the child makes.
+        var pizza = SceneObject.FindFirst<FamilyDay.Game.Pizza.Table.PizzaManager>()!.Transform.GetPath();
+        Host.StepSeconds(2.5f);
+        Host.Drag(pizza, "BakeStation/ConveyorLeft", 20);
+        Host.StepSeconds(6f);
+        Host.Drag(pizza, "BakeStation/BoardSpot", 20);
+        Host.StepSeconds(2.5f);
+        foreach (var a in new[] { "0", "45", "90", "m45" })
         {
-            Host.StepSeconds(2.5f);
-            Host.Tap("Steps/Step" + name);
+            Host.Drag("SliceStation/CutMarks/A" + a, "SliceStation/CutMarks/B" + a);
+            Host.StepSeconds(0.8f);
         }
 
+        Host.StepSeconds(2.5f);
+        Host.Drag(pizza, "SliceStation/BoxCenter", 20);
         Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == "PizzaEating", 600));
         Assert.False(Host.Log.Contains("StepComplete but not current!"));
     }

@@ -30,7 +30,7 @@ public partial class C_torg_man_1
         LineRenderer();
     }
 
-    private void Link(CandyScript c)
+    protected virtual void Link(CandyScript c)
     {
         var first = obj[0];
         if (first is null)
@@ -55,28 +55,34 @@ public partial class C_torg_man_1
 
         if (obj[1] is null && LineHit(first, c))
         {
-            RestartDeselect();
-            obj[1] = c;
-            c.SelectCandy();
-            allowanceForTap = false;
-            particl?.f_Line_end_amim2(first, c);
-            StartRoutine(StarFly(first, c, 1f));
-            AudioController.PlaySound(LinkSound, StreamGroup.FX, 1f, false);
-            Invoke(nameof(DestroyRow), 0.5f);
+            Linked(first, c);
             return;
         }
 
         StartOver(c);
     }
 
-    private void Select(CandyScript c)
+    /// <summary>The pair is linked: the line, the star and the removal half a second later.</summary>
+    protected void Linked(CandyScript first, CandyScript c)
+    {
+        RestartDeselect();
+        obj[1] = c;
+        c.SelectCandy();
+        allowanceForTap = false;
+        particl?.f_Line_end_amim2(first, c);
+        StartRoutine(StarFly(first, c, 1f));
+        AudioController.PlaySound(LinkSound, StreamGroup.FX, 1f, false);
+        Invoke(nameof(DestroyRow), 0.5f);
+    }
+
+    protected void Select(CandyScript c)
     {
         obj[0] = c;
         c.SelectCandy();
     }
 
     /// <summary>The first two are let go and <paramref name="c"/> becomes the new first selection.</summary>
-    private void StartOver(CandyScript c)
+    protected void StartOver(CandyScript c)
     {
         obj[0]?.SelectCandyFails();
         obj[1]?.SelectCandyFails();
@@ -138,7 +144,7 @@ public partial class C_torg_man_1
         }
     }
 
-    private void RestartDeselect()
+    protected void RestartDeselect()
     {
         if (wasTap)
         {
@@ -156,7 +162,8 @@ public partial class C_torg_man_1
         ClearSelection();
     }
 
-    private void ClearSelection()
+    /// <summary>Every selected candy is let go and the slots emptied.</summary>
+    public void ClearSelection()
     {
         for (var i = 0; i < obj.Length; i++)
         {

@@ -15,6 +15,9 @@ public partial class C_torg_man_1
 
     private Vector3 _barScale = Vector3.One;
 
+    /// <summary>Seconds the hat takes to close over the box.</summary>
+    protected virtual float HatCloseTime => 2.5f;
+
     private IEnumerator StarFly(CandyScript a, CandyScript b, float duration)
     {
         if (starToProgress is null || starCanvas is null || allCandys is null)
@@ -65,7 +68,7 @@ public partial class C_torg_man_1
     }
 
     /// <summary>The linked pair goes; the count of pairs left drops and the box refills when it runs low.</summary>
-    public void DestroyRow()
+    public virtual void DestroyRow()
     {
         line1?.f_drav_line(Vector3.Zero, Vector3.Zero);
         line2?.f_drav_line(Vector3.Zero, Vector3.Zero);
@@ -88,7 +91,7 @@ public partial class C_torg_man_1
     }
 
     /// <summary>Starts a refill when fewer candies than the threshold are on the board (the pair going still counts).</summary>
-    public void Reload()
+    public virtual void Reload()
     {
         var count = allCandys?.Transform.ChildCount ?? 0;
         Log.Info("NoRaload: " + Num(count) + "<" + Num(minCandysCountForReload));
@@ -104,15 +107,9 @@ public partial class C_torg_man_1
         isReloading = true;
     }
 
-    private void TubeIn()
+    protected void TubeIn()
     {
-        if (tube is null)
-        {
-            HatOpen();
-            return;
-        }
-
-        if (tube.Transform.Position.Y == TubeInHeight)
+        if (tube is null || tube.Transform.Position.Y == TubeInHeight)
         {
             HatOpen();
             return;
@@ -121,7 +118,7 @@ public partial class C_torg_man_1
         tube.Transform.TweenMoveY(TubeInHeight, 0.5f).SetEase(Ease.Linear).OnComplete(HatOpen);
     }
 
-    private void HatOpen()
+    protected virtual void HatOpen()
     {
         if (hat is null || hat.Transform.LocalPosition.Y > HatOpenHeight)
         {
@@ -145,7 +142,7 @@ public partial class C_torg_man_1
         }
     }
 
-    private void HatClose()
+    protected void HatClose()
     {
         if (hat is null)
         {
@@ -154,10 +151,10 @@ public partial class C_torg_man_1
         }
 
         var closed = hatStopPoint?.Transform.LocalPosition.Y ?? hat.Transform.Position.Y;
-        hat.Transform.TweenMoveY(closed, 2.5f).SetEase(Ease.Linear).OnComplete(Closed);
+        hat.Transform.TweenMoveY(closed, HatCloseTime).SetEase(Ease.Linear).OnComplete(Closed);
     }
 
-    private void Closed()
+    protected virtual void Closed()
     {
         if (reseter is not null)
         {
@@ -175,7 +172,7 @@ public partial class C_torg_man_1
         tube.Transform.TweenMoveY(TubeOutHeight, 0.5f).SetEase(Ease.Linear).OnComplete(() => isReloading = false);
     }
 
-    private static IEnumerator ResetWindow(SceneObject area)
+    protected static IEnumerator ResetWindow(SceneObject area)
     {
         area.SetActive(true);
         yield return new WaitForSeconds(1f);

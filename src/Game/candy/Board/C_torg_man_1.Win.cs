@@ -80,21 +80,7 @@ public partial class C_torg_man_1
         }
 
         meter.StopCorou();
-        C_manager_kandi.Inst.lowGraphen = true;
-        bubles?.SceneObject.SetActive(false);
-        if (starToProgressEffect is not null)
-        {
-            for (var i = 0; i < starToProgressEffect.Transform.ChildCount; i++)
-            {
-                starToProgressEffect.Transform.GetChild(i).SceneObject.SetActive(false);
-            }
-        }
-
-        if (starToProgress is { } star && star.Transform.ChildCount > 0)
-        {
-            star.Transform.GetChild(0).SceneObject.SetActive(false);
-        }
-
+        LowGraphics.Drop(bubles, starToProgressEffect, starToProgress);
         CancelInvoke(nameof(TurnOffParticles));
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
+using FamilyDay.Game.Candy.Help;
 using FamilyDay.Game.Candy.Meter;
 using FamilyDay.Game.Candy.Pieces;
 using FamilyDay.Game.Candy.Tilt;
@@ -35,6 +36,7 @@ public partial class C_torg_man_1 : Component, ICandyLevel
     public SceneObject? candyStopPoint;
     public Button? mixCandys;
     public Button? helpCandys;
+    public Button? backButton;
     public float selectDistance;
     public float candySize;
     public int reloadCandysCount;
@@ -87,6 +89,7 @@ public partial class C_torg_man_1 : Component, ICandyLevel
         firstCandyDestroy = true;
         allowanceForTap = true;
         Array.Clear(obj);
+        WireButtons();
         GameButtonsOff(1f, false);
         TubeIn();
         RespawnCandys(startSpawnCandysCount);
@@ -177,20 +180,38 @@ public partial class C_torg_man_1 : Component, ICandyLevel
     /// <summary>Sets the cooldown overlay of both game buttons and whether they take taps.</summary>
     public void GameButtonsOff(float fill, bool interactable)
     {
-        foreach (var b in new[] { mixCandys, helpCandys })
+        CandyFade.Block(mixCandys, fill, interactable);
+        CandyFade.Block(helpCandys, fill, interactable);
+    }
+
+    /// <summary>The hint, shuffle and back buttons work on this board.</summary>
+    protected void WireButtons()
+    {
+        if (helpCandys?.GetComponent<CandyHelperScript>() is { } hint)
         {
-            if (b is null)
-            {
-                continue;
-            }
-
-            if (b.Transform.ChildCount > 0 && b.Transform.GetChild(0).SceneObject.GetComponent<Image>() is { } overlay)
-            {
-                overlay.FillAmount = fill;
-            }
-
-            b.Interactable = interactable;
+            hint.level = this;
+            hint.mix = mixCandys?.GetComponent<CandyMixScript>();
         }
+
+        if (mixCandys?.GetComponent<CandyMixScript>() is { } mix)
+        {
+            mix.level = this;
+        }
+
+        backButton?.OnClick.AddListener(LoadLevel);
+    }
+
+    /// <summary>How many clinks of glass a shuffle makes.</summary>
+    public virtual int ShuffleClinks => 5;
+
+    /// <summary>Called as the shuffle button mixes the board.</summary>
+    public virtual void Shuffled()
+    {
+    }
+
+    /// <summary>Called when a hint has ended and the board thawed.</summary>
+    public virtual void HintEnded()
+    {
     }
 
     public void GodMode() => godMode = !godMode;
@@ -208,13 +229,13 @@ public partial class C_torg_man_1 : Component, ICandyLevel
         candyPairsForFinish = 0;
     }
 
-    public void LoadLevel()
+    public virtual void LoadLevel()
     {
         C_manager_kandi.Inst.lowGraphen = false;
         SceneLoader.SwitchToScene(Scenes.sliderSceneOne, -1f);
     }
 
-    private static void SetText(Text? label, string value)
+    protected static void SetText(Text? label, string value)
     {
         if (label is not null)
         {
@@ -222,9 +243,9 @@ public partial class C_torg_man_1 : Component, ICandyLevel
         }
     }
 
-    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+    protected static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The label of the text key in the child's language, the Russian one when the table has none.</summary>
-    private static string Say(string key, string russian, int n) =>
+    protected static string Say(string key, string russian, int n) =>
         string.Format(CultureInfo.InvariantCulture, LocalizationManager.FindString(key) ?? russian, n);
 }

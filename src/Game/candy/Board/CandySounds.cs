@@ -9,6 +9,10 @@ public static class CandySounds
     public const string Win = "tadam6";
     public const string Crack = "GLASS_Fragment_05";
     public const string Shatter = "SHATTER_Glass";
+    public const string Press = "nizhniye_knopki";
+    public const string TiltLine = "bu-5";
+    public const string ShuffleLine = "bu-6";
+    public const string HintLine = "8-bu-29";
 
     /// <summary>A clink of a bump, 1 to 5.</summary>
     public static string Clink(int n) => n switch
@@ -23,6 +27,6 @@ public static class CandySounds
     /// <summary>All of them, the voice nags first.</summary>
     public static IReadOnlyList<string> All { get; } = new[]
     {
-        WrongKind, TooFar, Link, Win, Clink(1), Clink(2), Clink(3), Clink(4), Clink(5), Crack, Shatter,
+        WrongKind, TooFar, TiltLine, ShuffleLine, HintLine, Link, Win, Press, Clink(1), Clink(2), Clink(3), Clink(4), Clink(5), Crack, Shatter,
     };
 }

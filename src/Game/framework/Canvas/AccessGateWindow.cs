@@ -27,7 +27,9 @@ public class AccessGateWindow : CanvasConstructor
 
         baseTran.AnchorMin = new Vector2(0.2f, 0.25f);
         baseTran.AnchorMax = new Vector2(0.8f, 0.65f);
-        baseObject.AddComponent<VerticalLayoutGroup>().Spacing = 10f;
+        var column = baseObject.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = 10f;
+        column.ChildControlWidth = true;
 
         passwordInput = AddInputField(baseTran);
         passwordInput.ContentType = ContentType.Pin;
