@@ -15,7 +15,17 @@ internal sealed class ParkRidesBenchmark : IBenchmark
     /// <summary>The rides played: scene, tickets, the start (after the scene's first second) and each frame's input.</summary>
     public static readonly IReadOnlyList<Ride> Rides = new Ride[]
     {
+        // Bumbo rides the merry-go-round; the child holds the Go button while the fun character dances.
+        new("carusel", "Atrac_Carusel", 1, h => SeatAndHold(h, "Family/Bumbo", 4f)),
+
+        // Vazoro rides the train; the child holds it driving round and round past the fun elements.
+        new("train", "Atrac_Train", 1, h => SeatAndHold(h, "Family/Vazoro", 5f)),
+
+        // The roller coaster's ride scene: pushed in bursts, so it stays on the track for the whole count.
+        new("rollercoaster", "RollerCoaster", 1, _ => { }, (h, i) => Burst(h, i)),
     };
+
+    private static readonly System.Numerics.Vector2 HoldPoint = new(640f, 260f);
 
     public string Name => "park_rides";
 
@@ -54,6 +64,25 @@ internal sealed class ParkRidesBenchmark : IBenchmark
         FrameSampler.Run(report, host, SteadyFrames, i => ride.Frame?.Invoke(host, i), ride.Key + "_frame", ride.Key + "_alloc");
         report.Figure(ride.Key + "_errors", host.Log.Entries.Count(e => e.Level >= LogLevel.Error), "entries", "0");
         report.Figure(ride.Key + "_still_there", host.ActiveScene.Name == ride.Scene ? 1 : 0, "bool", "0");
+    }
+
+    private static void SeatAndHold(EngineHost host, string member, float seconds)
+    {
+        host.TapScreen(host.ScreenPointOf(host.Get(member)));
+        host.StepSeconds(seconds);
+        host.Press(HoldPoint);
+    }
+
+    private static void Burst(EngineHost host, int frame)
+    {
+        if (frame % 120 == 0)
+        {
+            host.Press(HoldPoint);
+        }
+        else if (frame % 120 == 40)
+        {
+            host.Release(HoldPoint);
+        }
     }
 
     /// <summary>One ride: the figures' prefix, its scene, the stored tickets, its start and the child's input each frame.</summary>

@@ -1,0 +1,245 @@
+using System.Numerics;
+using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Park.Characters;
+using FamilyDay.Game.Park.Loaders;
+using FamilyDay.Game.Park.Rides;
+using FamilyDay.Game.Park.Train;
+using FamilyDay.Game.Tests.Content;
+using FunState = FamilyDay.Game.Park.Train.TrainFunElementManager.StateFunTrain;
+using TargetState = FamilyDay.Game.Park.Train.ShootTargetController.TargetState;
+
+namespace FamilyDay.Game.Tests.Park;
+
+/// <summary>The train scene as the repository has it, played headless on a manual clock.</summary>
+public sealed class TrainSceneTests : ParkTestBase
+{
+    private TrainController Ride => Host.Get("Train").GetComponent<TrainController>()!;
+
+    private TrainLoader Loader => Host.Get("Train").GetComponent<TrainLoader>()!;
+
+    private TrainFunElementManager Fun => Ride.funManager!;
+
+    private Character Member(string m) => Ride.customers.First(c => c.Name.ToString() == m);
+
+    private Vector2 Anywhere => new(640f, 200f);
+
+    private static bool Playing(string sound) => AudioController.IsSoundPlaying(sound, StreamGroup.FX);
+
+    private void Open(int tickets, int? skin = null, int? theme = null)
+    {
+        NewHost(contentRoot: RepoContent());
+        Prefs.SetInt("ticketCount", tickets);
+        if (skin is { } s)
+        {
+            Prefs.SetInt(TrainController.TRAINSKIN_KEY, s);
+        }
+
+        if (theme is { } t)
+        {
+            Prefs.SetInt(TrainFunElementManager.FUNELEMENTTRAIN_KEY, t);
+        }
+
+        SilentCheers(0.4);
+        Assert.True(Host.Start("Atrac_Train"));
+        Host.Step(2);
+    }
+
+    private void Seat(params string[] members)
+    {
+        var people = members.Select(Member).ToList();
+        foreach (var c in people)
+        {
+            Host.TapScreen(Host.ScreenPointOf(c.SceneObject));
+            Assert.True(Host.StepUntil(() => Ride.trains.Any(t => t?.customer == c) || Ride.state == CarouselBase.CarouselState.Play, 900), "never sat: " + c.Name);
+        }
+
+        Assert.True(Host.StepUntil(() => Ride.state == CarouselBase.CarouselState.Play, 900), "never rides");
+    }
+
+    [Fact]
+    public void The_scene_opens_with_the_family_at_the_platform()
+    {
+        Open(2);
+        Host.StepSeconds(1f);
+        Assert.DoesNotContain(LogSink.Entries, e => e.Level >= LogLevel.Error && !UnrecordedVoices.IsExpected(e));
+        Assert.Equal(CarouselBase.CarouselState.Seat, Ride.state);
+        Assert.True(Ride.trains[0]!.IsTrueActive);
+        Assert.False(Ride.trains[1]!.IsTrueActive);
+        Assert.Equal(FunState.Hide, Fun._currentState);
+    }
+
+    [Theory]
+    [InlineData("Mama", "Redor")]
+    [InlineData("Redor", "Mama")]
+    public void Seating_one_parent_takes_the_locomotive_and_the_other_parent_cannot_be_chosen(string parent, string other)
+    {
+        Open(2);
+        Host.TapScreen(Host.ScreenPointOf(Member(parent).SceneObject));
+        Host.Step();
+        Assert.False(Member(other).ticket!.ActiveSelf);
+        Assert.False(Member(other).bc2d!.Enabled);
+        Assert.True(Member("Bumbo").ticket!.ActiveSelf, "the children keep theirs");
+        Assert.True(Host.StepUntil(() => Ride.trains[0]!.customer == Member(parent), 900));
+    }
+
+    [Theory]
+    [InlineData("Vazoro", 1)]
+    [InlineData("Bumbo", 2)]
+    [InlineData("Mama", 0)]
+    public void Each_member_rides_in_its_own_car(string member, int car)
+    {
+        Open(1);
+        Seat(member);
+        Assert.Same(Member(member), Ride.trains[car]!.customer);
+        Assert.True(Loader.tapAllow);
+    }
+
+    [Fact]
+    public void Letting_go_coasts_the_train_from_five_to_a_stop_in_ten_seconds_and_the_brake_sounds_once()
+    {
+        Open(1);
+        Seat("Bumbo");
+        Host.Press(Anywhere);
+        Host.Step(10);
+        Host.Release(Anywhere);
+        Assert.InRange(Ride._moveForce, 4.9f, 5f);
+        var xs = Ride.trains.Take(3).Select(t => t!.Transform.Position.X).ToArray();
+        Host.StepSeconds(5f);
+        Assert.InRange(Ride._moveForce, 2.3f, 2.7f);
+        var moved = Ride.trains.Take(3).Select((t, i) => MathF.Abs(t!.Transform.Position.X - xs[i])).ToArray();
+        Assert.All(moved, m => Assert.True(m > 1f));
+        Assert.True(Playing(TrainController.trainLoop));
+        Host.StepSeconds(5.2f);
+        Assert.Equal(0f, Ride._moveForce);
+        Assert.False(Playing(TrainController.trainLoop));
+        Assert.True(Playing(TrainController.trainStop));
+        var stops = 0;
+        for (var i = 0; i < 120; i++)
+        {
+            Host.Step();
+            stops += Ride.isSoundStop ? 0 : 1;
+        }
+
+        Assert.Equal(0, stops);
+    }
+
+    [Fact]
+    public void Letting_go_while_the_start_sound_plays_cancels_the_pending_loop_and_a_new_drive_restarts_the_start()
+    {
+        Open(1);
+        Seat("Vazoro");
+        Host.Press(Anywhere);
+        Host.Step(2);
+        Host.Release(Anywhere);
+        Ride._moveForce = 0f;
+        Host.Step(2);
+        Assert.False(Playing(TrainController.trainStart));
+        Assert.True(Playing(TrainController.trainStop));
+        Host.StepSeconds(2f);
+        Assert.False(Playing(TrainController.trainLoop), "no loop after a cancelled start");
+
+        Host.Press(Anywhere);
+        Host.Step(2);
+        Assert.False(Playing(TrainController.trainStop));
+        Assert.True(Playing(TrainController.trainStart));
+        Host.Release(Anywhere);
+    }
+
+    [Fact]
+    public void At_the_ends_the_cars_turn_and_change_layer_and_the_fun_elements_come_out_and_go_back()
+    {
+        Open(1);
+        Seat("Bumbo");
+        var loco = Ride.trains[0]!;
+        Host.Press(Anywhere);
+        Assert.True(Host.StepUntil(() => loco.direction == -1, 600), "never reached the left end");
+        Assert.Equal(FamilyDay.Game.Toolkit.Sorting.SortingLayerType.BACK, loco.Layer);
+        Assert.Equal(1, Ride.trains[1]!.direction);
+        Assert.True(Host.StepUntil(() => loco.direction == 1, 600), "never came back to the right end");
+        Assert.Equal(FamilyDay.Game.Toolkit.Sorting.SortingLayerType.MIDDLE, loco.Layer);
+        Assert.Equal(FunState.JumpOut, Fun._currentState);
+        Assert.Equal("WildWest_Front", Fun.LastShow);
+        Assert.True(Host.StepUntil(() => loco.direction == -1, 600));
+        Assert.Equal(FunState.Hide, Fun._currentState);
+        Assert.Equal("WildWest_TumbleWeed", Fun.LastShow);
+        Host.Release(Anywhere);
+    }
+
+    [Fact]
+    public void A_shooting_game_blocks_the_drive_until_every_target_is_hit_and_a_target_not_ready_does_not_count()
+    {
+        Open(1);
+        Seat("Vazoro");
+        Fun.SetNewState(FunState.JumpOut);
+        Host.StepSeconds(3.1f);
+        Assert.True(Fun.IsShooting);
+        Assert.False(Loader.tapAllow);
+        var targets = Fun._parentTemp!.SceneObject.GetComponentsInChildren<ShootTargetController>().ToList();
+        Assert.Equal(10, targets.Count);
+
+        var early = targets.First(t => t.GetState() != TargetState.Ready);
+        early.Shoot();
+        Assert.Equal(0, Fun._countShots);
+
+        var force = Ride._moveForce;
+        Host.Press(Anywhere);
+        Host.Step(3);
+        Host.Release(Anywhere);
+        Assert.Equal(force, Ride._moveForce);
+
+        var hits = 0;
+        while (Fun.IsShooting && hits < 40)
+        {
+            Assert.True(Host.StepUntil(() => targets.Any(t => t.GetState() == TargetState.Ready), 300));
+            targets.First(t => t.GetState() == TargetState.Ready).Shoot();
+            hits++;
+        }
+
+        Assert.Equal(10, hits);
+        Assert.False(Fun.IsShooting);
+        Assert.True(Loader.tapAllow);
+        Assert.All(targets, t => Assert.False(t.SceneObject.ActiveSelf));
+        Assert.False(Fun._sliderHolder!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_shooting_game_ends_when_its_time_is_up()
+    {
+        Open(1);
+        Seat("Bumbo");
+        Fun.SetNewState(FunState.JumpOut);
+        Host.StepSeconds(3.1f);
+        Assert.True(Fun.IsShooting);
+        Host.StepSeconds(10.1f);
+        Assert.False(Fun.IsShooting);
+        Assert.True(Loader.tapAllow);
+        Assert.Equal(10, Fun._countShots);
+    }
+
+    [Theory]
+    [InlineData(1, 1, "Base")]
+    [InlineData(9, 0, "WildWest")]
+    [InlineData(-3, 0, "WildWest")]
+    public void The_stored_theme_and_look_are_used_and_unknown_ones_fall_back_to_the_first(int stored, int look, string theme)
+    {
+        Open(1, skin: stored, theme: stored);
+        Host.Step(2);
+        Assert.Equal(look, Ride.upgradeController!.currLvl);
+        Assert.Same(Fun._listFunSkins.Single(s => s.NameSkin == theme).ListFunElements, Fun._listFun);
+        Assert.Equal(stored is 0 or 1 ? 0 : 2, LogSink.Entries.Count(e => e.Level >= LogLevel.Error && !UnrecordedVoices.IsExpected(e)));
+        Assert.All(Ride.trains, t => Assert.True(t!.SceneObject.ActiveInHierarchy));
+        Seat("Vazoro");
+        Assert.Same(Member("Vazoro"), Ride.trains[1]!.customer);
+    }
+
+    [Theory]
+    [InlineData(-1, "TrainFunElementManager | SetFunList | index < 0")]
+    [InlineData(2, "TrainFunElementManager | SetFunList | index >= _listFunSkins.Count")]
+    public void A_theme_outside_the_list_is_refused_with_its_message(int index, string message)
+    {
+        Open(1);
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => Fun.SetFunList(index));
+        Assert.Contains(message, e.Message);
+    }
+}
