@@ -27,7 +27,7 @@ internal sealed class ParkRidesBenchmark : IBenchmark
         // Vazoro rides the train; the child holds it driving round and round past the fun elements.
         new("train", "Atrac_Train", 1, h => SeatAndHold(h, "Family/Vazoro", 5f)),
 
-        // The roller coaster's ride scene: pushed in bursts, so it stays on the track for the whole count.
+        // The roller coaster's ride scene: pushed in short bursts, so it is still on the track at the end of the count.
         new("rollercoaster", "RollerCoaster", 1, _ => { }, (h, i) => Burst(h, i)),
     };
 
@@ -108,7 +108,7 @@ internal sealed class ParkRidesBenchmark : IBenchmark
         {
             host.Press(HoldPoint);
         }
-        else if (frame % 120 == 40)
+        else if (frame % 120 == 20)
         {
             host.Release(HoldPoint);
         }
