@@ -36,6 +36,7 @@ HERE = os.path.dirname(os.path.abspath(__file__))
 ROOT = os.path.normpath(os.path.join(HERE, "..", ".."))
 SPRITES = os.path.join(ROOT, "content", "sprites")
 OUT_FOLDER = "pictures"  # under content/sprites
+OWN_DRAWINGS = os.path.join(HERE, "drawings")  # the game's own drawings, for what the package has none of
 LICENSE_FILE = "LICENSE-fluentui-emoji.txt"
 
 
@@ -443,7 +444,13 @@ def blit(atlas, width, px, size, x0, y0):
 def build(table, package_folder, out_root, quiet=False):
     rows = read_table(table)
     icons = os.path.join(package_folder, "package", "icons", STYLE)
-    missing = [r for r in rows if not os.path.isfile(os.path.join(icons, r.drawing + ".svg"))]
+
+    def svg_of(drawing):
+        # The game's own drawings (tools/pictures/drawings/) are for what the package has no drawing of.
+        own = os.path.join(OWN_DRAWINGS, drawing + ".svg")
+        return own if os.path.isfile(own) else os.path.join(icons, drawing + ".svg")
+
+    missing = [r for r in rows if not os.path.isfile(svg_of(r.drawing))]
     if missing:
         raise TableError("\n".join(f"{table}:{r.line} ({r.name}): no drawing '{r.drawing}' in {PACKAGE}@{VERSION}"
                                    for r in missing))
@@ -457,7 +464,7 @@ def build(table, package_folder, out_root, quiet=False):
     with tempfile.TemporaryDirectory() as work:
         # Each distinct picture is drawn once, in parallel; the results do not depend on the order they finish in.
         keys = sorted({(r.drawing, r.size, r.tint) for r in rows}, key=repr)
-        jobs = [(os.path.join(icons, d + ".svg"), size, t, os.path.join(work, f"{i}.png"))
+        jobs = [(svg_of(d), size, t, os.path.join(work, f"{i}.png"))
                 for i, (d, size, t) in enumerate(keys)]
         with concurrent.futures.ProcessPoolExecutor(max_workers=min(8, os.cpu_count() or 1)) as pool:
             cache = dict(zip(keys, pool.map(make_picture, jobs, chunksize=4)))

@@ -12,6 +12,10 @@ public sealed partial class PhysicsSystem
     internal sealed class ShapeSink
     {
         private readonly PhysicsSystem _system;
+
+        // One outline reused for every shape: the library copies the points into each shape it makes, so a
+        // collider that grows or shrinks every step costs no list of ours.
+        private readonly A.Vertices _outline = new(8);
         private Collider2D _collider = null!;
         private Body _body = null!;
         private Matrix3x2 _toBody;
@@ -41,7 +45,7 @@ public sealed partial class PhysicsSystem
 
         public void AddPolygon(ReadOnlySpan<Vector2> points)
         {
-            var verts = new A.Vertices(points.Length);
+            var verts = Outline(points.Length);
             foreach (var p in points)
             {
                 verts.Add(Vector2.Transform(p, _toBody).ToA());
@@ -72,7 +76,7 @@ public sealed partial class PhysicsSystem
 
         public void AddChain(ReadOnlySpan<Vector2> points)
         {
-            var verts = new A.Vertices(points.Length);
+            var verts = Outline(points.Length);
             foreach (var p in points)
             {
                 verts.Add(Vector2.Transform(p, _toBody).ToA());
@@ -85,6 +89,13 @@ public sealed partial class PhysicsSystem
             }
 
             Finish(_body.CreateChainShape(verts));
+        }
+
+        private A.Vertices Outline(int count)
+        {
+            _outline.Clear();
+            _outline.Capacity = Math.Max(_outline.Capacity, count);
+            return _outline;
         }
 
         private void Finish(Fixture f)

@@ -79,7 +79,7 @@ public partial class C_torg_tut
 
     public void TutorialSecondCheck()
     {
-        if (Candies().Any())
+        if (HasCandies())
         {
             return;
         }

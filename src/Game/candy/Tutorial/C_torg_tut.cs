@@ -78,7 +78,7 @@ public partial class C_torg_tut : C_torg_man_1
             return;
         }
 
-        if (wave >= 7 && !Candies().Any())
+        if (wave >= 7 && !HasCandies())
         {
             TutorialWin();
         }
@@ -134,11 +134,30 @@ public partial class C_torg_tut : C_torg_man_1
     /// <summary>The next wave comes only into an empty box, and only one at a time.</summary>
     public void RefillWhenEmpty()
     {
-        if (!Candies().Any() && !isReloading)
+        if (!HasCandies() && !isReloading)
         {
             isReloading = true;
             TubeIn();
         }
+    }
+
+    /// <summary>Whether a candy is still in the box (looked at every frame, so without a list).</summary>
+    public bool HasCandies()
+    {
+        if (allCandys is null)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < allCandys.Transform.ChildCount; i++)
+        {
+            if (allCandys.Transform.GetChild(i).SceneObject is { IsDestroyed: false })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The wave's pairs, with the step that belongs to it.</summary>
