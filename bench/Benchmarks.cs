@@ -23,6 +23,7 @@ internal static class Benchmarks
         new WindowStartBenchmark(),
         new WindowIdleBenchmark(),
         new WindowFramesBenchmark(),
+        new ParkHubBenchmark(),
     };
 
     public static IBenchmark? Find(string name)

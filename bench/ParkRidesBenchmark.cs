@@ -11,17 +11,23 @@ namespace FamilyDay.Bench;
 internal sealed class ParkRidesBenchmark : IBenchmark
 {
     private const int SteadyFrames = 900;
+    private const int WarmFrames = 600;
 
     /// <summary>The rides played: scene, tickets, the start (after the scene's first second) and each frame's input.</summary>
     public static readonly IReadOnlyList<Ride> Rides = new Ride[]
     {
+        new("ferris_wheel", "Atrac_FerrisWheel", 2, FerrisWheel, HoldOn),
+
+        // The ride scene's own share: the family waiting at the slide, nobody chosen.
+        new("ride_scene_waiting", "Atrac_Slide", 2, _ => { }),
+
         // Bumbo rides the merry-go-round; the child holds the Go button while the fun character dances.
         new("carusel", "Atrac_Carusel", 1, h => SeatAndHold(h, "Family/Bumbo", 4f)),
 
         // Vazoro rides the train; the child holds it driving round and round past the fun elements.
         new("train", "Atrac_Train", 1, h => SeatAndHold(h, "Family/Vazoro", 5f)),
 
-        // The roller coaster's ride scene: pushed in bursts, so it stays on the track for the whole count.
+        // The roller coaster's ride scene: pushed in short bursts, so it is still on the track at the end of the count.
         new("rollercoaster", "RollerCoaster", 1, _ => { }, (h, i) => Burst(h, i)),
     };
 
@@ -60,11 +66,34 @@ internal sealed class ParkRidesBenchmark : IBenchmark
 
         host.StepSeconds(1f);
         ride.Start(host);
-        Warmup.Run(host, i => ride.Frame?.Invoke(host, i));
+        // A ride runs for a while only (the wheel leaves after 57 s), so the warm-up is counted in frames, not time.
+        for (var i = 0; i < WarmFrames; i++)
+        {
+            ride.Frame?.Invoke(host, i);
+            host.Step();
+        }
+
         FrameSampler.Run(report, host, SteadyFrames, i => ride.Frame?.Invoke(host, i), ride.Key + "_frame", ride.Key + "_alloc");
         report.Figure(ride.Key + "_errors", host.Log.Entries.Count(e => e.Level >= LogLevel.Error), "entries", "0");
         report.Figure(ride.Key + "_still_there", host.ActiveScene.Name == ride.Scene ? 1 : 0, "bool", "0");
     }
+
+    /// <summary>Bumbo and the mother board, a touch turns the wheel; the child then holds on, so balloons rise.</summary>
+    private static void FerrisWheel(EngineHost host)
+    {
+        host.Tap("Family/Bumbo");
+        host.StepSeconds(11f);
+        host.Tap("Family/Mama");
+        host.StepSeconds(4f);
+        host.TapScreen(Held);
+        host.Press(Held);
+        host.StepSeconds(9f);
+    }
+
+    private static readonly System.Numerics.Vector2 Held = new(640f, 150f);
+
+    /// <summary>A finger kept on the screen.</summary>
+    private static void HoldOn(EngineHost host, int frame) => host.Press(Held);
 
     private static void SeatAndHold(EngineHost host, string member, float seconds)
     {
@@ -79,7 +108,7 @@ internal sealed class ParkRidesBenchmark : IBenchmark
         {
             host.Press(HoldPoint);
         }
-        else if (frame % 120 == 40)
+        else if (frame % 120 == 20)
         {
             host.Release(HoldPoint);
         }

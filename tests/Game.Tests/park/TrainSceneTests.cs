@@ -242,4 +242,37 @@ public sealed class TrainSceneTests : ParkTestBase
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => Fun.SetFunList(index));
         Assert.Contains(message, e.Message);
     }
+
+    [Fact]
+    public void The_snail_crossing_in_front_of_the_locomotive_holds_the_train_until_it_has_passed()
+    {
+        Open(1, theme: 1);
+        Seat("Bumbo");
+        var show = Fun._listFunSkins[1].ListFunElements[2].Holder!;
+        var snail = show.Transform.Find("Snail")!.SceneObject;
+        var loco = Ride.trains[0]!;
+        show.SetActive(true);
+        Host.StepSeconds(0.5f);
+        Assert.True(snail.Transform.Position.X > loco.Transform.Position.X + 0.6f);
+        Assert.False(Loader.tapAllow);
+        var force = Ride._moveForce;
+        Host.Press(Anywhere);
+        Host.Step(3);
+        Host.Release(Anywhere);
+        Assert.Equal(force, Ride._moveForce);
+        Assert.True(Host.StepUntil(() => Loader.tapAllow, 60 * 30), "the snail never passed");
+        Assert.True(snail.Transform.Position.X <= loco.Transform.Position.X + 0.6f);
+    }
+
+    [Fact]
+    public void With_the_gallery_a_visitor_boards_the_free_wagon_when_it_runs_in_front()
+    {
+        Open(1);
+        Seat("Vazoro");
+        var gallery = Fun._listFunSkins[0].ListFunElements[0].Holder!;
+        var visitor = gallery.Transform.Find("ExtraPassenger")!.GetComponent<FamilyDay.Game.Park.Decorations.OnEnableAddCharacter>()!._skeletonAnimation!.SceneObject;
+        Fun.SetNewState(FunState.JumpOut);
+        Assert.True(Host.StepUntil(() => visitor.ActiveSelf, 120), "nobody boarded");
+        Assert.Same(Ride.trains[2]!.customerPlace, visitor.Transform.Parent);
+    }
 }

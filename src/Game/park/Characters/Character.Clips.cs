@@ -125,6 +125,9 @@ public partial class Character
         return ClipLength(clip);
     }
 
+    /// <summary>Queues a clip after the one playing now.</summary>
+    public void ThenClip(string clip, bool loop) => Then(0, clip, loop);
+
     /// <summary>Queues the idle after the clip playing now.</summary>
     public void ThenIdle() => Then(0, animations.idle, true);
 

@@ -76,7 +76,7 @@ public partial class Character : Component
     public BoxCollider2D? bc2d { get; private set; }
 
     /// <summary>The figure's renderer; rides set its draw order.</summary>
-    public Renderer? mesh { get; private set; }
+    public Renderer? mesh { get; protected set; }
 
     /// <summary>Moves the person between draw layers on the rides.</summary>
     public SortingLayerChangerSpine? slcs { get; private set; }
@@ -102,6 +102,9 @@ public partial class Character : Component
         public string talk = "talk";
     }
 
+    /// <summary>A person without a skeleton (a visitor drawn as one picture) stands without clips, unlogged.</summary>
+    protected virtual bool NeedsSkeleton => true;
+
     /// <summary>At creation: finds its parts and remembers where it stands.</summary>
     protected override void Awake()
     {
@@ -111,7 +114,7 @@ public partial class Character : Component
         slcs = GetComponent<SortingLayerChangerSpine>() ?? GetComponentInChildren<SortingLayerChangerSpine>(includeInactive: true);
         navMeshAgent = GetComponent<NavMeshAgent2D>();
         origin = Transform.Position;
-        if (anim is null)
+        if (anim is null && NeedsSkeleton)
         {
             Log.Error($"Park character '{Transform.GetPath()}' ({Name}) has no skeleton animation: it stands without clips.");
         }

@@ -5,6 +5,7 @@ using FamilyDay.Game.Framework.Audio;
 using FamilyDay.Game.Framework.Contracts;
 using FamilyDay.Game.Framework.Utility;
 using FamilyDay.Game.Park.Characters;
+using FamilyDay.Game.Park.Crowd;
 using FamilyDay.Game.Park.Interface;
 using FamilyDay.Game.Park.Loaders;
 using FamilyDay.Game.Park.Skins;
@@ -209,6 +210,15 @@ public abstract partial class CarouselBase : Component
     /// <summary>Called after the ride's skin level changed.</summary>
     public virtual void OnUpgrade()
     {
+    }
+
+    /// <summary>At creation: the visitors among the ride's objects are its riders on the park hub, unless the scene named them.</summary>
+    protected override void Awake()
+    {
+        if (fakeCustomers.Length == 0)
+        {
+            fakeCustomers = GetComponentsInChildren<CrowdCharacter>(includeInactive: true);
+        }
     }
 
     public virtual void FakeCustomerActivity(bool isActive)

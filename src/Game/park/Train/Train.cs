@@ -3,6 +3,7 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Game.Framework.Audio;
 using FamilyDay.Game.Park.Characters;
+using FamilyDay.Game.Park.Decorations;
 using FamilyDay.Game.Toolkit.Sorting;
 
 namespace FamilyDay.Game.Park.Train;
@@ -12,7 +13,7 @@ namespace FamilyDay.Game.Park.Train;
 /// round at each: the near side of the loop runs to the left in front of the scenery, the far side back to the right
 /// behind it. The driving locomotive sends the fun elements out and in as it passes the ends.
 /// </summary>
-public class Train : Component
+public class Train : Component, ITrainVehicle
 {
     public const string DoorSound = "train_close_door";
     public const string DoorClosedSound = "DoorClose_3";
@@ -57,6 +58,10 @@ public class Train : Component
 
     /// <summary>The layer the car and its rider are drawn on now.</summary>
     public SortingLayerType Layer { get; private set; } = SortingLayerType.MIDDLE;
+
+    Transform? ITrainVehicle.customerPlace => customerPlace;
+
+    SortingLayerType ITrainVehicle.GetSortingLayer => Layer;
 
     public void Move(float force)
     {

@@ -1,0 +1,59 @@
+using FamilyDay.Engine;
+using FamilyDay.Game.Park.Crowd;
+using FamilyDay.Game.Park.Hub;
+
+namespace FamilyDay.Bench;
+
+/// <summary>
+/// The park hub with its whole crowd walking, on the headless host with the repository's content and the full frame
+/// loop: the family has walked in and stands fidgeting, the visitors cross the stage on their lanes, go back to the
+/// pool and are brought out again, and the strength tester and the punching bag play. Figures: the frame time and
+/// bytes allocated per frame, and how many visitors were in view.
+/// </summary>
+internal sealed class ParkHubBenchmark : IBenchmark
+{
+    private const string Scene = "Carousels_v2";
+    private const int SteadyFrames = 1800;
+
+    public string Name => "park_hub";
+
+    public string Description => $"the park hub with its crowd walking the stage over {SteadyFrames} frames";
+
+    public void Run(BenchReport report)
+    {
+        var content = ContentPaths.FindContentRoot();
+        if (content is null)
+        {
+            Console.Error.WriteLine("park_hub: no content folder found above the benchmark.");
+            return;
+        }
+
+        using var game = GameBench.Start(content, Scene);
+        var host = game.Host;
+        if (!host.StepUntil(() => host.ActiveScene.Name == Scene, 3600))
+        {
+            Console.Error.WriteLine($"park_hub: \"{Scene}\" was never reached on the road from InitScene.");
+            report.Figure("reached_hub", 0, "bool", "0");
+            return;
+        }
+
+        var hub = host.Find("Hub")?.GetComponent<ParkController>();
+        if (hub is null || !host.StepUntil(() => hub.CanChoose, 1200))
+        {
+            report.Figure("walked_in", 0, "bool", "0");
+            return;
+        }
+
+        var crowd = host.Find("Crowd")!.GetComponent<CrowdController>()!;
+        Warmup.Run(host);
+        var inView = 0;
+        FrameSampler.Run(report, host, SteadyFrames, _ => inView = Math.Max(inView, crowd.crowdCharacters.Length - crowd.Waiting), "frame");
+        report.Figure("visitors", crowd.crowdCharacters.Length, "visitors", "0");
+        // The same stage with the crowd gone: what the visitors cost.
+        crowd.CancelInvoke();
+        crowd.Deactive();
+        FrameSampler.Run(report, host, SteadyFrames, null, "frame_no_crowd", "alloc_no_crowd");
+        report.Figure("most_out_of_the_pool", inView, "visitors", "0");
+        report.Figure("errors", host.Log.Entries.Count(e => e.Level >= LogLevel.Error && !e.Message.EndsWith("not found!", StringComparison.Ordinal)), "entries", "0");
+    }
+}

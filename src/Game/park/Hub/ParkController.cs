@@ -1,0 +1,325 @@
+using System.Collections;
+using FamilyDay.Engine;
+using FamilyDay.Engine.Tweens;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.Progress;
+using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.Services;
+using FamilyDay.Game.Park.Characters;
+using FamilyDay.Game.Park.Crowd;
+using FamilyDay.Game.Park.Map;
+using FamilyDay.Game.Park.Rides;
+
+namespace FamilyDay.Game.Park.Hub;
+
+/// <summary>
+/// The park hub: every ride stands side by side on one long stage, the crowd walks its lanes, and the family walks
+/// in, fidgets while the child looks about, walks along the stage on the hold buttons and goes to the ride the
+/// child taps, whose scene then opens. Back from the candy bar the family stands where it left; the developers'
+/// ride button opens its ride at once.
+/// </summary>
+public partial class ParkController : Component
+{
+    public enum GameState
+    {
+        Global = 0,
+        InAttraction = 1,
+        Cutscene = 2,
+    }
+
+    public const float ArrivalWalk = 3.5f;
+
+    public static int ticketCounter;
+    public static GameState gameState;
+    public static Attraction CurrentAttraction;
+
+    public GlobalPlayers players = new();
+    public Transform? startPosition;
+    public List<Transform?> attractionPosFam = new();
+    public int indexPositionFamely;
+    public GUIManagerMapPark? guiManager;
+    public CrowdController? crowdController;
+    public Attraction attraction;
+
+    public RoutineHandle currentCutscene;
+    public RoutineHandle idleroutine;
+
+    /// <summary>How the hub began: which of its start branches it took.</summary>
+    public HubStart Began { get; private set; }
+
+    /// <summary>Passes of the idle routine since the father last spoke.</summary>
+    public int IdleCounter { get; private set; }
+
+    /// <summary>The scene the hub opened for a chosen ride.</summary>
+    public Scenes? Opened { get; private set; }
+
+    public bool InCutscene => currentCutscene.IsRunning;
+
+    /// <summary>The family walks to a chosen ride.</summary>
+    public bool Launching { get; set; }
+
+    /// <summary>The child may choose a ride or walk the stage.</summary>
+    public bool CanChoose => gameState == GameState.Global && !InCutscene && !Launching;
+
+    public enum HubStart
+    {
+        None = 0,
+        Arrival = 1,
+        CandyReturn = 2,
+        DebugRide = 3,
+        RollerCoasterReturn = 4,
+    }
+
+    public void StartIdle()
+    {
+        idleroutine.Stop();
+        idleroutine = StartRoutine(Idleroutine());
+    }
+
+    public void StopIdle()
+    {
+        idleroutine.Stop();
+        idleroutine = default;
+    }
+
+    /// <summary>Opens the chosen ride's scene.</summary>
+    public void CarouselSelected(Attraction chosen)
+    {
+        AttractionSelector.LoadCarousel -= CarouselSelected;
+        AudioController.Release(StreamGroup.VOICE);
+        currentCutscene.Stop();
+        StopIdle();
+        CurrentAttraction = chosen;
+        attraction = chosen;
+        AudioController.StopSound(MapParkController.CrowdSound, StreamGroup.FX);
+        crowdController?.Deactive();
+        gameState = GameState.InAttraction;
+        var scene = AttractionSelectorMapPark.CandyRoute(chosen, RideScenes.For(chosen) is { } s && s != Scenes.None ? s : Scenes.sliderSceneOne,
+            Prefs.GetInt(AttractionSelectorMapPark.CandyTutorialKey, 0), Prefs.GetInt(AttractionSelectorMapPark.CandyKey, 0));
+        if (!SceneManager.IsSceneInBuild(scene.ToString()))
+        {
+            Log.Error($"Park hub: the ride {chosen} opens the scene \"{scene}\", which is not in the game; the family stays on the stage.");
+            Launching = false;
+            gameState = GameState.Global;
+            AttractionSelector.LoadCarousel += CarouselSelected;
+            crowdController?.Active(true);
+            StartIdle();
+            return;
+        }
+
+        Opened = scene;
+        SceneLoader.SwitchToScene(scene, -1f);
+    }
+
+    /// <summary>A ride played here was left: to the park map, through the end when no ticket is left.</summary>
+    public void ExitFromCarousel()
+    {
+        currentCutscene.Stop();
+        currentCutscene = StartRoutine(ticketCounter <= 0 ? Endcutscene() : ReturnGlobalroutine());
+    }
+
+    protected override void OnEnable() => CarouselBase.OnExit += ExitFromCarousel;
+
+    protected override void OnDisable()
+    {
+        CarouselBase.OnExit -= ExitFromCarousel;
+        AttractionSelector.LoadCarousel -= CarouselSelected;
+    }
+
+    protected override void Start()
+    {
+        Physics2D.Gravity = new System.Numerics.Vector2(0f, -9.8f);
+        ticketCounter = ParkTickets.Count;
+        guiManager?.UpdateTickets(ticketCounter);
+        AudioControllerBase.PlayMusic(MapParkController.Music, 0.6f, true);
+        guiManager?.FakeFadeDisable();
+
+        if (BufferManager.GetVar(DebugLoadButton.debugLoad, false))
+        {
+            var ride = BufferManager.GetVar(DebugLoadButton.attraction, Attraction.Carusel);
+            BufferManager.RemoveVar(DebugLoadButton.debugLoad);
+            BufferManager.RemoveVar(DebugLoadButton.attraction);
+            Began = HubStart.DebugRide;
+            currentCutscene = StartRoutine(OpenSoon(ride));
+            return;
+        }
+
+        if (CandyReturn())
+        {
+            Began = HubStart.CandyReturn;
+            currentCutscene = StartRoutine(ReturnGlobalroutineCandy());
+            return;
+        }
+
+        gameState = GameState.Global;
+        AttractionSelector.LoadCarousel += CarouselSelected;
+        crowdController?.Active(true);
+        if (BufferManager.GetVar(Attraction.RollerCoaster, false))
+        {
+            Began = HubStart.RollerCoasterReturn;
+            PlaceFamily(startPosition);
+            guiManager?.ShowControl();
+            StartIdle();
+            return;
+        }
+
+        Began = HubStart.Arrival;
+        currentCutscene = StartRoutine(StartCutscene());
+    }
+
+    // Back from the candy game with its flags set: they are cleared and the family stands where it left.
+    private static bool CandyReturn()
+    {
+        var candy = Prefs.GetInt(AttractionSelectorMapPark.CandyKey, 0);
+        var tutorial = Prefs.GetInt(AttractionSelectorMapPark.CandyTutorialKey, 0);
+        if (candy != 1 && tutorial is not (1 or 2))
+        {
+            return false;
+        }
+
+        var back = BufferManager.GetVar(Attraction.CandyFinish, false) || BufferManager.GetVar(Attraction.CandyExit, false);
+        if (!back)
+        {
+            return false;
+        }
+
+        Prefs.SetInt(AttractionSelectorMapPark.CandyKey, 0);
+        BufferManager.RemoveVar(Attraction.CandyExit);
+        BufferManager.RemoveVar(Attraction.CandyFinish);
+        return true;
+    }
+
+    private void PlaceFamily(Transform? place)
+    {
+        if (place is not null && players.holder is { } holder)
+        {
+            holder.Position = new System.Numerics.Vector3(place.Position.X, place.Position.Y, 0f);
+        }
+    }
+
+    private IEnumerator OpenSoon(Attraction ride)
+    {
+        yield return new WaitForSeconds(0.05f);
+        CarouselSelected(ride);
+    }
+
+    private IEnumerator StartCutscene()
+    {
+        Log.Info("<color=red> Запустили стартовую корутину </color>");
+        guiManager?.HideControl();
+        AudioController.PlaySound(MapParkController.CrowdSound, StreamGroup.FX, 1f, true);
+        yield return new WaitForSeconds(1f);
+        if (startPosition is not null)
+        {
+            players.Flip(startPosition.Position.X - (players.holder?.Position.X ?? 0f));
+            players.Move(startPosition.Position, ArrivalWalk)?.SetEase(Ease.Linear);
+        }
+
+        yield return new WaitForSeconds(2f);
+        // The walk ends at its own time; the family idles when it has got there.
+        yield return new WaitForSeconds(ArrivalWalk - 2f);
+        players.Idle();
+        yield return null;
+        if (players.Redor is { } father)
+        {
+            var line = father.Talk(MapParkController.FatherLine);
+            if (line > 0f)
+            {
+                yield return new WaitForSeconds(line);
+            }
+        }
+
+        AudioController.PlaySound(MapParkController.IconSound, StreamGroup.FX, 1f);
+        StartIdle();
+        guiManager?.ShowControl();
+        currentCutscene = default;
+    }
+
+    private IEnumerator Idleroutine()
+    {
+        yield return new WaitForSeconds(1.5f);
+        IdleCounter = 0;
+        while (true)
+        {
+            Flip(players.Redor, players.Mama);
+            yield return new WaitForSeconds(1f);
+            Flip(players.Bumbo);
+            yield return new WaitForSeconds(0.5f);
+            Flip(players.Redor, players.Mama);
+            if (IdleCounter >= 2)
+            {
+                IdleCounter = 0;
+                var line = players.Redor?.Talk(MapParkController.FatherLine) ?? 0f;
+                if (line > 0f)
+                {
+                    yield return new WaitForSeconds(line);
+                }
+            }
+            else
+            {
+                IdleCounter++;
+            }
+
+            yield return new WaitForSeconds(1f);
+            Flip(players.Vazoro);
+            yield return new WaitForSeconds(1f);
+            Flip(players.Bumbo);
+            yield return new WaitForSeconds(0.5f);
+            Flip(players.Vazoro);
+            yield return new WaitForSeconds(1f);
+        }
+    }
+
+    private IEnumerator ReturnGlobalroutine()
+    {
+        Log.Info("<color=red> Завершили игру ReturnGlobalroutine </color>");
+        yield return null;
+        gameState = GameState.Cutscene;
+        Opened = Scenes.MapPark;
+        SceneLoader.SwitchToScene(Scenes.MapPark, -1f);
+    }
+
+    private IEnumerator Endcutscene()
+    {
+        Log.Info("<color=red> Завершили игру Endcutscene </color>");
+        yield return null;
+        Opened = Scenes.MapPark;
+        SceneLoader.SwitchToScene(Scenes.MapPark, -1f);
+        currentCutscene = default;
+    }
+
+    private IEnumerator ReturnGlobalroutineCandy()
+    {
+        gameState = GameState.Cutscene;
+        yield return null;
+        var index = indexPositionFamely;
+        PlaceFamily(index >= 0 && index < attractionPosFam.Count ? attractionPosFam[index] : startPosition);
+        players.SetActive(true);
+        guiManager?.UpdateTickets(ticketCounter);
+        crowdController?.Active(true);
+        AudioController.PlaySound(MapParkController.CrowdSound, StreamGroup.FX, 1f, true);
+        yield return null;
+        gameState = GameState.Global;
+        StartIdle();
+        AttractionSelector.LoadCarousel += CarouselSelected;
+        guiManager?.ShowControl();
+        currentCutscene = default;
+    }
+
+    private static void Flip(Character? one) => one?.Flip();
+
+    private static void Flip(Character? one, Character? two)
+    {
+        one?.Flip();
+        two?.Flip();
+    }
+
+    [StaticReset]
+    internal static void ResetStatics()
+    {
+        ticketCounter = 0;
+        gameState = GameState.Global;
+        CurrentAttraction = Attraction.Carusel;
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using FamilyDay.Engine;
+using FamilyDay.Game.Park.Crowd;
+
+namespace FamilyDay.Game.Tests.Park;
+
+/// <summary>The park hub's crowd: lanes, the pool, riders and visitors held by an attraction, and the attractions' acts.</summary>
+public sealed class ParkCrowdTests : ParkTestBase
+{
+    private CrowdController Crowd => Host.Get("Crowd").GetComponent<CrowdController>()!;
+
+    private void OpenHub()
+    {
+        NewHost(contentRoot: RepoContent());
+        Assert.True(Host.Start("Carousels_v2"));
+        Host.Step(2);
+    }
+
+    private static bool OnALane(Vector3 p) => CrowdController.pathLines.Any(l => MathF.Abs(p.Y - l) < 1e-4f && MathF.Abs(p.Z - l) < 1e-4f);
+
+    [Fact]
+    public void Out_in_the_park_every_visitor_sets_off_on_a_lane_towards_the_middle_and_leaves_for_the_pool()
+    {
+        OpenHub();
+        var crowd = Crowd;
+        crowd.spawnEvery = 0f;
+        crowd.CancelInvoke();
+        var walkers = crowd.crowdCharacters.Where(c => !c.manualDeactive && crowd.smallCarousels.All(s => s.character != c)).ToList();
+        crowd.Active(true);
+        Assert.Equal(0, crowd.Waiting);
+        var camera = Camera.Main!;
+        foreach (var c in walkers)
+        {
+            Assert.True(OnALane(c.Transform.Position), $"{c.SceneObject.Name} at {c.Transform.Position}");
+            var towards = camera.Transform.Position.X < c.Transform.Position.X ? -1 : 1;
+            Assert.Equal(towards, c.Direction);
+        }
+
+        var start = walkers.Select(c => c.Transform.Position.X).ToList();
+        Host.StepSeconds(1f);
+        Assert.All(walkers.Zip(start), w => Assert.NotEqual(w.Second, w.First.Transform.Position.X));
+
+        // They walk on and out of view; there each goes back to the pool, parked below the stage.
+        Host.StepSeconds(40f);
+        Assert.True(crowd.Waiting >= walkers.Count - 2, $"{crowd.Waiting} of {walkers.Count} back in the pool");
+        Assert.Contains(walkers, c => c.Transform.Position == crowd.resetPosition);
+    }
+
+    [Fact]
+    public void Activated_from_inside_the_crowd_only_refills_its_pool_and_deactivated_everyone_goes_home()
+    {
+        OpenHub();
+        var crowd = Crowd;
+        var origins = crowd.crowdCharacters.ToDictionary(c => c, c => c.origin);
+        crowd.Active(false);
+        Assert.Equal(crowd.crowdCharacters.Length, crowd.Waiting);
+
+        crowd.Active(true);
+        Host.StepSeconds(0.5f);
+        crowd.Deactive();
+        Assert.Equal(0, crowd.Waiting);
+        Assert.All(crowd.crowdCharacters, c => Assert.Equal(origins[c], c.Transform.Position));
+        Assert.All(crowd.smallCarousels, s => Assert.True(s.isFree));
+    }
+
+    [Fact]
+    public void A_visitor_held_by_an_attraction_or_riding_is_never_pooled_when_the_view_leaves_it()
+    {
+        OpenHub();
+        var crowd = Crowd;
+        var held = crowd.crowdCharacters[0];
+        held.manualDeactive = true;
+        var rider = crowd.crowdCharacters[1];
+        rider.inAttraction = true;
+        var pooled = 0;
+        CrowdCharacter.onInvisible += c => pooled += c == held || c == rider ? 1 : 0;
+        foreach (var c in new[] { held, rider })
+        {
+            c.Transform.Position = new Vector3(Camera.Main!.Transform.Position.X, 0.3f, 0.3f);
+        }
+
+        Host.Step(3);
+        foreach (var c in new[] { held, rider })
+        {
+            c.Transform.Position = new Vector3(500f, 0.3f, 0.3f);
+        }
+
+        Host.Step(3);
+        Assert.Equal(0, pooled);
+        Assert.NotEqual(Crowd.resetPosition, held.Transform.Position);
+        Assert.NotEqual(Crowd.resetPosition, rider.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(CrowdCharacter.CharacterType.Child, 0.9f)]
+    [InlineData(CrowdCharacter.CharacterType.Female, 0.5f)]
+    [InlineData(CrowdCharacter.CharacterType.Male, 0.5f)]
+    public void At_the_strength_tester_a_child_stands_further_right_than_a_grown_up(CrowdCharacter.CharacterType type, float offset)
+    {
+        OpenHub();
+        var hummer = Host.Get("Attractions/Hummer").GetComponent<Hummer>()!;
+        hummer.Deactive();
+        var visitor = Crowd.crowdCharacters.First(c => c != hummer.character);
+        visitor.characterType = type;
+        hummer.ManualStart(visitor);
+        hummer.InitImmediate(visitor);
+        Assert.Equal(hummer.Transform.Position.X + offset, visitor.Transform.Position.X, 0.001f);
+        Assert.True(visitor.manualDeactive);
+        Assert.False(hummer.isFree);
+    }
+
+    [Fact]
+    public void The_strength_tester_plays_its_act_and_is_free_again()
+    {
+        OpenHub();
+        var hummer = Host.Get("Attractions/Hummer").GetComponent<Hummer>()!;
+        Assert.True(Host.StepUntil(() => hummer.character is not null && !hummer.isManualStart, 600), "the tester's visitor never stepped up");
+        Assert.True(Host.StepUntil(() => hummer.isFree, 600), "the tester never came free");
+    }
+
+    [Fact]
+    public void The_balloon_carrier_walks_whole_seconds_from_five_to_nine()
+    {
+        OpenHub();
+        var visitor = Crowd.crowdCharacters[2];
+        var seen = new HashSet<int>();
+        for (var i = 0; i < 30; i++)
+        {
+            visitor.Init(CrowdActionType.Ballon, new Vector3(Camera.Main!.Transform.Position.X, 0.2f, 0.2f));
+            Host.Step();
+            seen.Add(((CrowdBallon)visitor.currentAction!).LastWalk);
+        }
+
+        Assert.All(seen, s => Assert.InRange(s, 5, 9));
+        Assert.True(seen.Count >= 3);
+    }
+
+    [Fact]
+    public void A_visitor_right_under_the_camera_faces_right()
+    {
+        OpenHub();
+        var visitor = Crowd.crowdCharacters[3];
+        visitor.Init(CrowdActionType.Move, new Vector3(Camera.Main!.Transform.Position.X, 0.2f, 0.2f));
+        Assert.Equal(1, visitor.Direction);
+    }
+}

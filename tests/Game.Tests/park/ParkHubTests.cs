@@ -1,0 +1,140 @@
+using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.Services;
+using FamilyDay.Game.Park.Hub;
+using FamilyDay.Game.Park.Map;
+using FamilyDay.Game.Park.Rides;
+using FamilyDay.Game.Tests.Market;
+
+namespace FamilyDay.Game.Tests.Park;
+
+/// <summary>The park hub: how it begins, the family's idle line, the hold buttons, a ride chosen, the ways out.</summary>
+public sealed class ParkHubTests : ParkTestBase
+{
+    private ParkController Hub => Host.Get("Hub").GetComponent<ParkController>()!;
+
+    private void OpenHub(Action? before = null)
+    {
+        NewHost(contentRoot: RepoContent());
+        before?.Invoke();
+        SilentCheers(0.4);
+        MarketFixture.Clip(MapParkController.FatherLine, 1.0);
+        Assert.True(Host.Start("Carousels_v2"));
+        Host.Step(2);
+    }
+
+    public static TheoryData<string, ParkController.HubStart, string?> Starts => new()
+    {
+        { "", ParkController.HubStart.Arrival, null },
+        { "debug", ParkController.HubStart.DebugRide, "Atrac_Train" },
+        { "candy", ParkController.HubStart.CandyReturn, null },
+        { "coaster", ParkController.HubStart.RollerCoasterReturn, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Starts))]
+    public void The_hub_begins_by_what_it_was_left(string left, ParkController.HubStart began, string? opens)
+    {
+        OpenHub(() =>
+        {
+            switch (left)
+            {
+                case "debug":
+                    BufferManager.SetVar(DebugLoadButton.debugLoad, true);
+                    BufferManager.SetVar(DebugLoadButton.attraction, Attraction.Train);
+                    break;
+                case "candy":
+                    Prefs.SetInt(AttractionSelectorMapPark.CandyKey, 1);
+                    BufferManager.SetVar(Attraction.CandyFinish, true);
+                    break;
+                case "coaster":
+                    BufferManager.SetVar(Attraction.RollerCoaster, true);
+                    break;
+            }
+        });
+        Assert.Equal(began, Hub.Began);
+        if (opens is not null)
+        {
+            Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == opens, 300), "still on " + Host.ActiveScene.Name);
+            Assert.False(BufferManager.GetVar(DebugLoadButton.debugLoad, false));
+            return;
+        }
+
+        Assert.True(Host.StepUntil(() => Hub.CanChoose, 900), "the child never could choose");
+        Assert.Equal(ParkController.GameState.Global, ParkController.gameState);
+        if (left == "candy")
+        {
+            Assert.Equal(0, Prefs.GetInt(AttractionSelectorMapPark.CandyKey, -1));
+            Assert.False(BufferManager.GetVar(Attraction.CandyFinish, false));
+            Assert.Equal(Host.Get("FamilyPlaces/CandyBar").Transform.Position.X, Host.Get("Family").Transform.Position.X, 0.01f);
+        }
+
+        BufferManager.RemoveVar(Attraction.RollerCoaster);
+    }
+
+    [Fact]
+    public void Standing_still_on_the_stage_the_father_speaks_on_every_third_cycle()
+    {
+        OpenHub();
+        Assert.True(Host.StepUntil(() => Hub.CanChoose, 900));
+        var lines = 0;
+        var talking = false;
+        var father = Host.Get("Family/Redor").GetComponent<FamilyDay.Game.Park.Characters.Character>()!;
+        for (var i = 0; i < 60 * 33; i++)
+        {
+            Host.Step();
+            var now = father.anim?.AnimationState?.GetCurrent(0)?.Animation.Name == father.animations.talk;
+            if (now && !talking)
+            {
+                lines++;
+            }
+
+            talking = now;
+        }
+
+        // Cycles of 5 s plus the 1 s line: the third and the sixth within half a minute.
+        Assert.Equal(2, lines);
+    }
+
+    [Fact]
+    public void Holding_the_right_button_walks_the_family_along_the_stage_and_the_camera_goes_with_it()
+    {
+        OpenHub();
+        Assert.True(Host.StepUntil(() => Hub.CanChoose, 900));
+        var family = Host.Get("Family").Transform;
+        var camera = Camera.Main!.Transform;
+        var x = family.Position.X;
+        var cx = camera.Position.X;
+        Host.Get("Interface/ChooseRide/Right").GetComponent<PressingButton>()!.Press(true);
+        Host.StepSeconds(2f);
+        Host.Get("Interface/ChooseRide/Right").GetComponent<PressingButton>()!.Press(false);
+        Host.Step(2);
+        Assert.Equal(x + 6f, family.Position.X, 0.3f);
+        Assert.True(camera.Position.X > cx + 3f);
+    }
+
+    [Fact]
+    public void A_ride_tapped_on_the_stage_walks_the_family_there_and_opens_its_scene_of_the_one_list()
+    {
+        OpenHub();
+        Assert.True(Host.StepUntil(() => Hub.CanChoose, 900));
+        Host.Get("Rides/Train").GetComponent<AttractionSelector>()!.LaunchRide();
+        Assert.False(Hub.CanChoose);
+        Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == RideScenes.For(Attraction.Train).ToString(), 600), "still on " + Host.ActiveScene.Name);
+        Assert.Equal(Attraction.Train, ParkController.CurrentAttraction);
+    }
+
+    [Theory]
+    [InlineData(0, ParkController.GameState.InAttraction)]
+    [InlineData(1, ParkController.GameState.Cutscene)]
+    [InlineData(2, ParkController.GameState.Cutscene)]
+    public void Leaving_a_ride_goes_to_the_park_map_and_only_with_tickets_left_through_the_return(int tickets, ParkController.GameState after)
+    {
+        OpenHub();
+        ParkController.gameState = ParkController.GameState.InAttraction;
+        ParkController.ticketCounter = tickets;
+        CarouselBase.RaiseExit();
+        Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == "MapPark", 300), "still on " + Host.ActiveScene.Name);
+        Assert.Equal(after, ParkController.gameState);
+    }
+}
