@@ -50,7 +50,7 @@ def template(pizza, db):
          "scale": [2.56, 2.56] if dough["doughFrySprite"] == "pizza" else [1, 1]},
         {"name": "RawDough", "components": [sprite(dough["doughSprite"], 0)]},
         {"name": "Sauce", "components": [sprite(dough["sauceSprite"], 1)]},
-        {"name": "CheeseSheet", "components": [sprite("pizza_cheese_sheet_" + form, 2)]},
+        {"name": "CheeseSheet", "components": [sprite("pizza_cheese_sheet_" + form, 2, "#FFFFFF00")]},
         {"name": "Steam", "position": [0, 0.4, 0], "components": [
             {"type": "ParticleSystem", "PlayOnAwake": False, "EmissionRate": 14, "StartLifetime": 1.4, "StartSpeed": 0.6,
              "StartSize": 0.35, "StartColor": "#FFFFFF70", "SpreadAngle": 40, "Loop": True, "ShapeRadius": 0.6,
@@ -65,7 +65,7 @@ def template(pizza, db):
         if name in POURED:
             brush, layers = POURED[name]
             obj = name + "Topping"
-            children.append({"name": name + "Brush", "components": [{"type": "Brush", "intensity": 0.05, "brushes": [brush]}]})
+            children.append({"name": name + "Brush", "components": [{"type": "Brush", "intensity": 0.1, "brushes": [brush]}]})
             children.append({"name": obj, "scale": [0.7, 0.7], "components": [
                 {"type": "IngredientManagerToPour", "ingredientName": name, "ingredientControllerType": "ItemToPour",
                  "layersToDraw": layers, "brush": ref(name + "Brush", "Brush"),

@@ -4,7 +4,7 @@ using FamilyDay.Game.Pizza.Tools;
 
 namespace FamilyDay.Game.Tests.Pizza;
 
-/// <summary>The cooking scene as the child plays it: the dough rolled out with drags, cut by tapping its dots, sauced with the boat, the toppings tapped, baked, sliced and boxed to the eating.</summary>
+/// <summary>The cooking scene as the child plays it: the dough rolled out with drags, cut by tapping its dots, sauced with the boat, the toppings put on, baked, sliced and boxed to the eating.</summary>
 public sealed class CookingSceneTests : GameTestBase
 {
     [Fact]
@@ -47,8 +47,27 @@ public sealed class CookingSceneTests : GameTestBase
         var painter = Host.Get("CutStation/Sauce").GetComponent<FamilyDay.Game.Pizza.Painting.GravyBoatDrawController>()!;
         Assert.True(sauce.isComplete, $"{painter.DrawSpriteData?.TotalDrawPercent()} " + string.Join("\n", Host.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message)));
         Assert.Equal("pizza_sauce_round", Host.Get("CutStation/Sauce").GetComponent<SpriteRenderer>()!.Sprite!.Name);
-        Host.StepSeconds(2.5f);
-        Host.Tap("Steps/StepToppings");
+        // The toppings: the cheese shaken over the pizza, then each piece from the plate onto its spot.
+        Host.StepSeconds(4f);
+        var toppings = Host.Get("Steps/StepToppings").GetComponent<Step5GrindIngredients>()!;
+        var species = Host.Get("ToppingsStation/Species").GetComponent<FamilyDay.Game.Pizza.Toppings.SpeciesArrangementController>()!;
+        for (var i = 0; i < 60 && !toppings.isComplete; i++)
+        {
+            if (species.GetAnyItem() is not { } item)
+            {
+                Host.StepSeconds(0.5f);
+                continue;
+            }
+
+            var target = item.GetComponent<FamilyDay.Game.Pizza.Toppings.PlateItemController>() is { Piece: { } piece }
+                ? piece.Transform.GetPath()
+                : "ToppingsStation/PourMarks/M" + (i % 8);
+            Host.Drag(item.Transform.GetPath(), target);
+            Host.StepSeconds(0.7f);
+        }
+
+        Assert.True(toppings.isComplete);
+        Host.StepSeconds(0.5f);
 
         // The oven, the slicing and the box, with the drags the child makes.
         var pizza = SceneObject.FindFirst<FamilyDay.Game.Pizza.Table.PizzaManager>()!.Transform.GetPath();

@@ -11,6 +11,7 @@ namespace FamilyDay.Game.Pizza.Painting;
 public class BrushController : Component
 {
     public const string NullBrushMessage = "Brush is null!: Do you forget prepare the brush?";
+    public const byte BrushEdgeAlpha = 128;
 
     public Brush? brush;
 
@@ -210,12 +211,17 @@ public class BrushController : Component
                 }
 
                 var s = srcRow + (i * 4);
-                if (src[s + 3] == 0 || !_sheetPixelStatus![(ty * w) + tx])
+                // The brush's faint edge (dark where a scaled picture blends with its clear border) leaves no mark.
+                if (src[s + 3] < BrushEdgeAlpha || !_sheetPixelStatus![(ty * w) + tx])
                 {
                     continue;
                 }
 
-                src.Slice(s, 4).CopyTo(dst.Slice((dstRow + tx) * 4, 4));
+                // The brush's colour; its soft edge never thins paint laid there before.
+                var d = (dstRow + tx) * 4;
+                var alpha = Math.Max(src[s + 3], dst[d + 3]);
+                src.Slice(s, 3).CopyTo(dst.Slice(d, 3));
+                dst[d + 3] = alpha;
                 _pixelsCountPainted++;
             }
         }

@@ -1,0 +1,303 @@
+using System.Numerics;
+using FamilyDay.Engine;
+using FamilyDay.Engine.Tweens;
+using FamilyDay.Game.Pizza.Catalogue;
+using FamilyDay.Game.Pizza.Painting;
+using FamilyDay.Game.Pizza.Table;
+using FamilyDay.Game.Toolkit.Progress;
+using FamilyDay.Game.Toolkit.Tweens;
+
+namespace FamilyDay.Game.Pizza.Toppings;
+
+/// <summary>
+/// The plate beside the pizza: the chosen kind's pieces lie on it and their spots on the pizza show dark; a cheese
+/// comes as one shaker. When every piece of the kind is on the pizza, the kind is marked done.
+/// </summary>
+public class SpeciesArrangementController : Component
+{
+    public const float IngredientToPourHideDuration = 0.6f;
+    public const float IngredientToPastHideDuration = 0.5f;
+    public const float PlateItemScale = 1.3f;
+
+    /// <summary>The colour of a spot still to fill.</summary>
+    public Color ingredientTargetColor = new(0.15f, 0.1f, 0.08f, 0.85f);
+
+    public PizzasManager? pizzasManager;
+
+    /// <summary>The shaker picture of a poured topping and the mouth's place on it.</summary>
+    public Sprite? shakerSprite;
+    public Vector3 shakerMouth = new(-0.3f, -0.35f, 0f);
+
+    /// <summary>How much cheese makes one layer, in hundredths of the pizza (paint laid twice counts twice).</summary>
+    public int pourPercentToSuccess = 60;
+
+    public Transform? ingredientToPourPosition;
+    public Transform? ingredientOutPosition;
+    public Transform? spawnPlatePos;
+
+    public SimpleIndicatorPanel? indicatorPanel;
+
+    /// <summary>The plate's spots, one per piece of a kind.</summary>
+    public List<Transform> platePoints = new();
+
+    public PlaySoundHelper? setSound;
+
+    private readonly Dictionary<IngredientType.IngredientName, Dictionary<SceneObject, IPlateItem?>> _itemsTypesPool = new();
+    private IngredientTypeController? _ingredientController;
+    private IngredientTypeController? _ingredientControllerPrev;
+    private int _ingredientManagersLength;
+    private PizzaManager? _pizzaManager;
+
+    public IngredientTypeController? Chosen => _ingredientController;
+
+    /// <summary>Pieces of the chosen kind still to put on.</summary>
+    public int PiecesLeft => _ingredientManagersLength;
+
+    private PizzaManager? Pizza => _pizzaManager ??= pizzasManager?.GetPizzaToCook();
+
+    protected override void OnEnable() => IngredientTypeController.IngredientTypeSelected += OnSelected;
+
+    protected override void OnDisable() => IngredientTypeController.IngredientTypeSelected -= OnSelected;
+
+    /// <summary>The plate things of every kind, made once.</summary>
+    public void SpawnAllIngredients()
+    {
+        if (Pizza is not { } pizza)
+        {
+            return;
+        }
+
+        foreach (var name in pizza.GetIngredientNames())
+        {
+            if (!_itemsTypesPool.ContainsKey(name))
+            {
+                _itemsTypesPool[name] = Build(pizza, name);
+            }
+        }
+    }
+
+    /// <summary>A plate thing of the chosen kind still on the plate, for the hint.</summary>
+    public SceneObject? GetAnyItem()
+    {
+        if (_ingredientController?.IngredientManager is not { } piece || !_itemsTypesPool.TryGetValue(piece.ingredientName, out var pool))
+        {
+            return null;
+        }
+
+        foreach (var (o, item) in pool)
+        {
+            if (item is not null && o.IsAlive() && o.ActiveSelf)
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    private void OnSelected(IngredientTypeController button)
+    {
+        if (ReferenceEquals(button, _ingredientControllerPrev))
+        {
+            return;
+        }
+
+        DestroyLast();
+        _ingredientController = button;
+        PastIngredientsOnPlate();
+        _ingredientControllerPrev = button;
+    }
+
+    private void DestroyLast()
+    {
+        if (_ingredientController?.IngredientManager is not { } piece || Pizza is not { } pizza)
+        {
+            return;
+        }
+
+        if (_itemsTypesPool.TryGetValue(piece.ingredientName, out var pool))
+        {
+            foreach (var o in pool.Keys)
+            {
+                o.SetActive(false);
+            }
+        }
+
+        pizza.HideIngredients(piece.ingredientName, false, false);
+    }
+
+    private void PastIngredientsOnPlate()
+    {
+        if (_ingredientController?.IngredientManager is not { } first || Pizza is not { } pizza)
+        {
+            return;
+        }
+
+        _ingredientManagersLength = 0;
+        foreach (var piece in pizza.GetIngredientsByName(first.ingredientName))
+        {
+            if (!piece.IsBlocked)
+            {
+                _ingredientManagersLength++;
+                pizza.ShowIngredient(piece, true, ingredientTargetColor);
+            }
+        }
+
+        if (_ingredientManagersLength == 0)
+        {
+            return;
+        }
+
+        if (!_itemsTypesPool.TryGetValue(first.ingredientName, out var pool))
+        {
+            pool = Build(pizza, first.ingredientName);
+            _itemsTypesPool[first.ingredientName] = pool;
+        }
+
+        IPlateItem? pour = null;
+        foreach (var (o, item) in pool)
+        {
+            // A piece already on the pizza stays there; only the ones still to put on come back to the plate.
+            if (item is PlateItemController { Piece.IsBlocked: true })
+            {
+                continue;
+            }
+
+            o.SetActive(true);
+            if (item is PlateItemToPourController)
+            {
+                pour = item;
+            }
+        }
+
+        if (!indicatorPanel.IsAlive())
+        {
+            return;
+        }
+
+        indicatorPanel.Restore();
+        if (pour?.GetIndicatorController() is { } driver)
+        {
+            indicatorPanel.ConnectInterface(driver);
+            pour.Prepare(first, pizza);
+        }
+        else
+        {
+            indicatorPanel.SetPanelVisible(false);
+        }
+    }
+
+    private Dictionary<SceneObject, IPlateItem?> Build(PizzaManager pizza, IngredientType.IngredientName name)
+    {
+        var pool = new Dictionary<SceneObject, IPlateItem?>();
+        var pieces = pizza.GetIngredientsByName(name);
+        if (pieces.Count == 0)
+        {
+            return pool;
+        }
+
+        if (pieces[0].ingredientControllerType == EIngredientControllerType.ItemToPour)
+        {
+            var shaker = PourItem(pizza, pieces[0]);
+            pool[shaker.SceneObject] = shaker;
+            return pool;
+        }
+
+        for (var p = 0; p < pieces.Count; p++)
+        {
+            var spot = p < platePoints.Count ? platePoints[p] : platePoints.LastOrDefault() ?? Transform;
+            var o = new SceneObject($"{name}Plate{p + 1}");
+            o.Transform.SetParent(spot, false);
+            o.Transform.LocalPosition = new Vector3(0f, 0f, -0.3f);
+            o.Transform.LocalRotation = pieces[p].Transform.Rotation;
+            var look = new SceneObject("Look");
+            look.Transform.SetParent(o.Transform, false);
+            var sr = look.AddComponent<SpriteRenderer>();
+            sr.SortingOrder = 20;
+            o.AddComponent<BoxCollider2D>().Size = new Vector2(0.6f, 0.6f);
+            o.SetActive(false);
+            var item = o.AddComponent<PlateItemController>();
+            item.Configure(sr, 0.45f);
+            item.soundHelper = setSound;
+            item.Prepare(pieces[p], pizza);
+            sr.Transform.LocalScale *= PlateItemScale;
+            var piece = pieces[p];
+            item.IngredientSet += () => Placed(piece);
+            pool[o] = item;
+        }
+
+        return pool;
+    }
+
+    private PlateItemToPourController PourItem(PizzaManager pizza, IngredientManager piece)
+    {
+        var start = ingredientToPourPosition.IsAlive() ? ingredientToPourPosition.Position : Transform.Position;
+        var o = new SceneObject(piece.ingredientName + "Shaker");
+        o.Transform.SetParent(Transform, false);
+        o.Transform.Position = start with { Z = -0.4f };
+        var look = new SceneObject("Shaker");
+        look.Transform.SetParent(o.Transform, false);
+        var sr = look.AddComponent<SpriteRenderer>();
+        sr.Sprite = shakerSprite;
+        sr.SortingOrder = 40;
+        look.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
+        var grease = look.AddComponent<GreaseController>();
+        var mouth = new SceneObject("Mouth");
+        mouth.Transform.SetParent(o.Transform, false);
+        mouth.Transform.LocalPosition = shakerMouth;
+        o.AddComponent<BoxCollider2D>().Size = new Vector2(1f, 1.2f);
+        o.SetActive(false);
+        var brush = o.AddComponent<IngredientDrawController>();
+        brush.percentToSuccess = pourPercentToSuccess;
+        var item = o.AddComponent<PlateItemToPourController>();
+        item.Configure(sr, 1.2f);
+        item.brushController = brush;
+        item.greaseController = grease;
+        item.drawPoint = mouth.Transform;
+        item.IngredientSet += () => Poured(piece, item);
+        var spawn = spawnPlatePos;
+        var first = true;
+        item.Activated += () =>
+        {
+            if (first && spawn.IsAlive())
+            {
+                first = false;
+                o.Transform.TweenMove(spawn.Position with { Z = -0.4f }, 0.8f).SetEase(Ease.Linear).OnComplete(item.UpdateDefaults);
+            }
+        };
+        return item;
+    }
+
+    private void Placed(IngredientManager piece)
+    {
+        QVirtual.DelayedCall(IngredientToPastHideDuration, () =>
+        {
+            piece.SetColor(Color.White);
+            piece.SetTopOrder(false);
+            piece.RestoreAlphaOnPizza();
+            piece.IsBlocked = true;
+            IngredientSetCallback();
+        }, ignoreTimeScale: false);
+    }
+
+    private void Poured(IngredientManager piece, PlateItemToPourController item)
+    {
+        piece.IsBlocked = true;
+        if (ingredientOutPosition.IsAlive())
+        {
+            item.Transform.TweenMove(ingredientOutPosition.Position, IngredientToPourHideDuration).SetEase(Ease.Linear);
+        }
+
+        QVirtual.DelayedCall(IngredientToPourHideDuration, IngredientSetCallback, ignoreTimeScale: false);
+    }
+
+    private void IngredientSetCallback()
+    {
+        _ingredientManagersLength--;
+        if (_ingredientManagersLength <= 0 && _ingredientController is { } done)
+        {
+            DestroyLast();
+            done.MarkAsComplete();
+        }
+    }
+}

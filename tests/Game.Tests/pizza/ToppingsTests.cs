@@ -1,0 +1,137 @@
+using FamilyDay.Engine;
+using FamilyDay.Game.Pizza.Catalogue;
+using FamilyDay.Game.Pizza.Cooking;
+using FamilyDay.Game.Pizza.Steps;
+using FamilyDay.Game.Pizza.Table;
+using FamilyDay.Game.Pizza.Toppings;
+
+namespace FamilyDay.Game.Tests.Pizza;
+
+/// <summary>The toppings on the cooking table: the panel's kinds, the plate, the dark spots, the shaker and its bar.</summary>
+public sealed class ToppingsTests : GameTestBase
+{
+    private PizzaManager _pizza = null!;
+    private IngredientsTypeManager _types = null!;
+    private SpeciesArrangementController _species = null!;
+    private Step5GrindIngredients _step = null!;
+
+    private void Open(int pizzaId)
+    {
+        NewHost(contentRoot: RepoContent());
+        Prefs.SetInt("ID_FOR_COOK", pizzaId);
+        Assert.True(Host.Start("PizzaCooking"));
+        Host.Step();
+        var group = Host.Get("Cooking").GetComponent<CookingStepsGroup>()!;
+        foreach (var step in group.cookingSteps.Take(3))
+        {
+            step.isComplete = true;
+        }
+
+        _pizza = SceneObject.FindFirst<PizzaManager>()!;
+        _types = Host.Get("ToppingsStation/Types").GetComponent<IngredientsTypeManager>()!;
+        _species = Host.Get("ToppingsStation/Species").GetComponent<SpeciesArrangementController>()!;
+        _step = Host.Get("Steps/StepToppings").GetComponent<Step5GrindIngredients>()!;
+        Host.StepSeconds(3.5f);
+    }
+
+    private int PourUntilDone(string shaker, int most)
+    {
+        var drags = 0;
+        while (drags < most && _species.GetAnyItem() is { } item && item.Name == shaker && item.GetComponent<PlateItemToPourController>()!.isActive)
+        {
+            // Across the pizza to its far side, a little further round each time.
+            Host.Drag(item.Transform.GetPath(), "ToppingsStation/PourMarks/M" + (drags % 8));
+            drags++;
+            Host.StepSeconds(0.5f);
+        }
+
+        Host.StepSeconds(1.5f);
+        return drags;
+    }
+
+    private void PlaceAll(IngredientType.IngredientName name)
+    {
+        foreach (var piece in _pizza.GetIngredientsByName(name))
+        {
+            var item = Host.Get("ToppingsStation/Plate").Transform;
+            SceneObject? plateItem = null;
+            for (var i = 0; i < item.ChildCount && plateItem is null; i++)
+            {
+                var spot = item.GetChild(i);
+                for (var j = 0; j < spot.ChildCount; j++)
+                {
+                    var o = spot.GetChild(j).SceneObject;
+                    if (o.ActiveSelf && o.GetComponent<PlateItemController>() is { Piece: { } p } && ReferenceEquals(p, piece))
+                    {
+                        plateItem = o;
+                    }
+                }
+            }
+
+            Assert.NotNull(plateItem);
+            Host.Drag(plateItem.Transform.GetPath(), piece.Transform.GetPath(), 12);
+            Host.StepSeconds(0.7f);
+            Assert.True(piece.IsBlocked);
+        }
+
+        Host.StepSeconds(0.8f);
+    }
+
+    [Fact]
+    public void Each_kind_gets_a_button_the_first_is_chosen_with_dark_spots_and_a_finished_kind_hands_on_to_the_next()
+    {
+        Open(pizzaId: 0);
+        Assert.Equal(new[] { "TypeMozzarella", "TypeTomatoRings", "TypeBasil" }, _types.Buttons.Select(b => b.Name));
+        Assert.Same(_types.Buttons[0], _species.Chosen);
+        Assert.Equal("MozzarellaShaker", _species.GetAnyItem()!.Name);
+
+        var drags = PourUntilDone("MozzarellaShaker", 12);
+        Assert.InRange(drags, 1, 4);
+        Assert.Same(_types.Buttons[1], _species.Chosen);
+        Assert.False(_types.Buttons[0].IsActive);
+
+        // The tomato spots show dark and on top until their pieces come.
+        var ring = _pizza.GetIngredientsByName(IngredientType.IngredientName.TomatoRings)[0];
+        Assert.True(ring.ingredientOnPizzaSprite!.Color.R < 0.5f);
+        Assert.Equal(6, _species.PiecesLeft);
+        PlaceAll(IngredientType.IngredientName.TomatoRings);
+        Assert.Equal(Color.White with { A = ring.ingredientOnPizzaSprite.Color.A }, ring.ingredientOnPizzaSprite.Color);
+        Assert.Same(_types.Buttons[2], _species.Chosen);
+        PlaceAll(IngredientType.IngredientName.Basil);
+        Host.StepSeconds(1f);
+        Assert.True(_step.isComplete);
+        Assert.Equal(0, _types.ItemsCount);
+    }
+
+    [Fact]
+    public void A_wrong_drop_sends_the_piece_back_and_choosing_the_chosen_kind_again_changes_nothing()
+    {
+        Open(pizzaId: 1);
+        PourUntilDone("MozzarellaShaker", 12);
+        var chosen = _species.Chosen!;
+        var left = _species.PiecesLeft;
+        chosen.IngredientTypeSelect();
+        Assert.Same(chosen, _species.Chosen);
+        Assert.Equal(left, _species.PiecesLeft);
+        var item = _species.GetAnyItem()!;
+        var home = item.Transform.Position;
+        Host.Drag(item.Transform.GetPath(), "Table/CameraBake", 12);
+        Host.StepSeconds(1f);
+        Assert.Equal(home.X, item.Transform.Position.X, 2);
+        Assert.Equal(1, item.GetComponent<PlateItemController>()!.TriesToSet);
+    }
+
+    [Theory]
+    [InlineData(IngredientType.IngredientName.Mozzarella, true)]
+    [InlineData(IngredientType.IngredientName.Parmesan, true)]
+    [InlineData(IngredientType.IngredientName.Ham, false)]
+    public void The_shaker_pours_only_the_two_cheeses(IngredientType.IngredientName name, bool allowed)
+    {
+        NewHost();
+        Host.Engine.Scenes.RegisterScene("Shaker", _ => { });
+        Assert.True(Host.Start("Shaker"));
+        var shaker = new SceneObject("Shaker").AddComponent<GreaseController>();
+        Assert.Equal(allowed, shaker.PrepareGrease(name));
+        Assert.Equal(allowed ? 0 : 1, CountLog($"The {name} is not allowed!", LogLevel.Error));
+    }
+}
