@@ -35,6 +35,19 @@ internal sealed class DrawListRenderer : IDisposable
     private EColor _runColor;
     private bool _runHasColor;
 
+    // Quads of at least this many window pixels that are fully opaque are drawn without blending: the software
+    // renderer then writes their pixels without reading what is under them.
+    private const float UnblendedArea = 128f * 128f;
+
+    // Whether blending is off now (it is on outside the quads that switched it off).
+    private bool _unblended;
+
+    // The world commands of this camera's pass that a later opaque quad wholly covers.
+    private bool[] _hidden = Array.Empty<bool>();
+
+    /// <summary>Quads the last frame left out because an opaque one drawn later covered them (for the frame statistics).</summary>
+    public int HiddenQuads { get; private set; }
+
     // The last texture looked up this frame; neighbouring quads mostly share one.
     private FamilyDay.Engine.Texture? _lastTexture;
     private uint _lastTextureId;
@@ -57,6 +70,7 @@ internal sealed class DrawListRenderer : IDisposable
         _lastTexture = null;
         _lastTextureId = 0;
         FilledPixels = 0;
+        HiddenQuads = 0;
 
         // Every picture goes up to the GPU before anything is drawn: under the software GL renderer, a texture
         // created or refreshed between the draws of a frame made that frame and every later one slower.
@@ -94,6 +108,7 @@ internal sealed class DrawListRenderer : IDisposable
                 else
                 {
                     EndQuads();
+                    Blend();
                     Raylib.DrawRectangleRec(vp, ToRaylib(cam.Background));
                 }
             }
@@ -112,6 +127,7 @@ internal sealed class DrawListRenderer : IDisposable
         }
 
         EndQuads();
+        Blend();
         SetScissor(new ScissorBox(0, 0, _windowWidth, _windowHeight));
         _textures.EndFrame();
     }
@@ -155,8 +171,21 @@ internal sealed class DrawListRenderer : IDisposable
         var clipped = false;
         var current = default(ScissorBox);
         var items = list.World;
+        if (_hidden.Length < items.Count)
+        {
+            _hidden = new bool[Math.Max(items.Count, _hidden.Length * 2)];
+        }
+
+        var layers = new WorldLayers(this, items, view, viewport);
+        var anyHidden = Occlusion.MarkHidden(ref layers, _hidden);
         for (var i = 0; i < items.Count; i++)
         {
+            if (anyHidden && _hidden[i])
+            {
+                HiddenQuads++;
+                continue;
+            }
+
             ref readonly var cmd = ref items[i];
             if (cmd.HasWorldClip)
             {
@@ -197,10 +226,12 @@ internal sealed class DrawListRenderer : IDisposable
                 break;
             case DrawKind.Text:
                 EndQuads();
+                Blend();
                 _text.DrawText(cmd, view.ToWindow(cmd.P0), view.ToWindow(cmd.P1), view.ToWindow(cmd.P2), view.ToWindow(cmd.P3), centreAtP0: true, pixelsPerUnit: view.Scale);
                 break;
             case DrawKind.Mesh:
                 EndQuads();
+                Blend();
                 DrawMesh(cmd, view, default, screen: false);
                 break;
         }
@@ -213,6 +244,7 @@ internal sealed class DrawListRenderer : IDisposable
         if (!string.IsNullOrEmpty(cmd.Text))
         {
             EndQuads();
+            Blend();
             _text.DrawLabel(cmd.Text, a, b, c, d, cmd.FontSize, cmd.LabelSize, cmd.TextColor * new EColor(1f, 1f, 1f, cmd.Color.A));
         }
     }
@@ -226,14 +258,17 @@ internal sealed class DrawListRenderer : IDisposable
                 break;
             case DrawKind.Text:
                 EndQuads();
+                Blend();
                 _text.DrawText(cmd, area.ScreenToWindow(cmd.P0), area.ScreenToWindow(cmd.P1), area.ScreenToWindow(cmd.P2), area.ScreenToWindow(cmd.P3), centreAtP0: false);
                 break;
             case DrawKind.Mesh:
                 EndQuads();
+                Blend();
                 DrawMesh(cmd, default, area, screen: true);
                 break;
             case DrawKind.Glyphs:
                 EndQuads();
+                Blend();
                 _text.DrawGlyphs(cmd, area);
                 break;
             case DrawKind.PushClip:
@@ -314,9 +349,20 @@ internal sealed class DrawListRenderer : IDisposable
             }
         }
 
+        // The default texture is one white, opaque pixel.
+        var opaque = cmd.Color.A >= 1f && (id == 0 || _textures.IsOpaque(cmd.Texture!));
         if (id == 0)
         {
             id = Rlgl.GetTextureIdDefault();
+        }
+
+        if (!opaque && _unblended)
+        {
+            Blend();
+        }
+        else if (opaque && !_unblended && QuadArea(bl, br, tr) >= UnblendedArea)
+        {
+            Unblend();
         }
 
         if (id != _runTexture)
@@ -400,6 +446,31 @@ internal sealed class DrawListRenderer : IDisposable
         }
 
         return level;
+    }
+
+    private static float QuadArea(Vector2 bl, Vector2 br, Vector2 tr) => MathF.Abs(((br.X - bl.X) * (tr.Y - br.Y)) - ((br.Y - bl.Y) * (tr.X - br.X)));
+
+    /// <summary>Switches blending back on for what follows, after drawing what was batched without it.</summary>
+    private void Blend()
+    {
+        if (!_unblended)
+        {
+            return;
+        }
+
+        EndQuads();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        _unblended = false;
+    }
+
+    /// <summary>Switches blending off for the opaque quads that follow, after drawing what was batched with it.</summary>
+    private void Unblend()
+    {
+        EndQuads();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        _unblended = true;
     }
 
     /// <summary>Ends the run of quads, before anything else is drawn or the scissor changes.</summary>
@@ -488,6 +559,57 @@ internal sealed class DrawListRenderer : IDisposable
     internal static RColor ToRaylib(EColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     private static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
+
+    /// <summary>One camera's world commands as the hiding decision reads them.</summary>
+    private struct WorldLayers : ILayerSource
+    {
+        private readonly DrawListRenderer _renderer;
+        private readonly DrawCommandList _items;
+        private readonly WorldView _view;
+        private readonly Rectangle _viewport;
+        private FamilyDay.Engine.Texture? _last;
+        private bool _lastOpaque;
+
+        public WorldLayers(DrawListRenderer renderer, DrawCommandList items, in WorldView view, Rectangle viewport)
+        {
+            _renderer = renderer;
+            _items = items;
+            _view = view;
+            _viewport = viewport;
+            _last = null;
+            _lastOpaque = false;
+        }
+
+        public readonly int Count => _items.Count;
+
+        public LayerRole Role(int index)
+        {
+            ref readonly var cmd = ref _items[index];
+            if (cmd.Texture is { } tex && !ReferenceEquals(tex, _last))
+            {
+                _last = tex;
+                _lastOpaque = _renderer._textures.IsOpaque(tex);
+            }
+
+            return Occlusion.RoleOf(cmd, cmd.Texture is null || _lastOpaque);
+        }
+
+        public readonly void Corners(int index, out Vector2 bl, out Vector2 br, out Vector2 tr, out Vector2 tl)
+        {
+            ref readonly var cmd = ref _items[index];
+            bl = _view.ToWindow(cmd.P0);
+            br = _view.ToWindow(cmd.P1);
+            tr = _view.ToWindow(cmd.P2);
+            tl = _view.ToWindow(cmd.P3);
+        }
+
+        public readonly (int X0, int Y0, int X1, int Y1) Clip(int index)
+        {
+            ref readonly var cmd = ref _items[index];
+            var box = ScissorBox.Of(cmd.HasWorldClip ? Intersect(_view.ToWindow(cmd.WorldClip), _viewport) : _viewport);
+            return (box.X, box.Y, box.X + box.Width, box.Y + box.Height);
+        }
+    }
 
     /// <summary>World to window pixels for one camera: the orthographic size is half the viewport's height.</summary>
     private readonly struct WorldView

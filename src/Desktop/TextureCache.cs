@@ -33,7 +33,12 @@ internal sealed class TextureCache : IDisposable
         if (!_entries.TryGetValue(texture, out var e))
         {
             // Textures with pixels are created by the tracker's upload below; others come from a file once.
-            e = new Entry { Gpu = texture.HasPixels ? default : LoadFromFile(texture) };
+            e = new Entry();
+            if (!texture.HasPixels)
+            {
+                e.Gpu = LoadFromFile(texture, out e.Opaque);
+            }
+
             _entries[texture] = e;
         }
 
@@ -41,6 +46,26 @@ internal sealed class TextureCache : IDisposable
         _uploader.Target = e;
         _tracker.UploadIfChanged(texture, _uploader);
         return e.Gpu.Id;
+    }
+
+    /// <summary>
+    /// Whether every pixel of the texture's GPU copy is fully opaque, as found when its pixels went up; false for a
+    /// texture not made current this frame or with nothing to show.
+    /// </summary>
+    public bool IsOpaque(Texture texture) => _entries.TryGetValue(texture, out var e) && e.Gpu.Id != 0 && e.Opaque;
+
+    /// <summary>Whether every alpha byte of RGBA pixels is 255.</summary>
+    internal static bool AllOpaque(ReadOnlySpan<byte> rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] != 255)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>The most times a picture is halved for drawing small.</summary>
@@ -213,14 +238,36 @@ internal sealed class TextureCache : IDisposable
         _entries.Clear();
     }
 
-    private static Texture2D LoadFromFile(Texture texture)
+    private static unsafe Texture2D LoadFileImage(string path, out bool opaque)
     {
+        opaque = false;
+        var image = Raylib.LoadImage(path);
+        if (image.Data == null)
+        {
+            return default;
+        }
+
+        // Pictures without alpha are opaque; of the others only plain RGBA ones are looked at.
+        opaque = image.Format switch
+        {
+            PixelFormat.UncompressedR8G8B8 or PixelFormat.UncompressedGrayscale => true,
+            PixelFormat.UncompressedR8G8B8A8 => AllOpaque(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4)),
+            _ => false,
+        };
+        var gpu = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        return gpu;
+    }
+
+    private static Texture2D LoadFromFile(Texture texture, out bool opaque)
+    {
+        opaque = false;
         Texture2D gpu = default;
         if (texture.SourcePath is { } path)
         {
             if (File.Exists(path))
             {
-                gpu = Raylib.LoadTexture(path);
+                gpu = LoadFileImage(path, out opaque);
             }
 
             if (gpu.Id == 0)
@@ -274,7 +321,10 @@ internal sealed class TextureCache : IDisposable
                 return;
             }
 
-            fixed (byte* p = texture.ReadPixels())
+            // Opacity is looked at once, as the pixels go up; a changed block can only take it away.
+            var pixels = texture.ReadPixels();
+            e.Opaque = AllOpaque(pixels);
+            fixed (byte* p = pixels)
             {
                 if (e.Gpu.Id != 0)
                 {
@@ -316,6 +366,11 @@ internal sealed class TextureCache : IDisposable
                 pixels.Slice((((b.Y + row) * texture.Width) + b.X) * 4, rowBytes).CopyTo(_block.AsSpan(row * rowBytes, rowBytes));
             }
 
+            if (e.Opaque && !AllOpaque(_block.AsSpan(0, rowBytes * b.Height)))
+            {
+                e.Opaque = false;
+            }
+
             fixed (byte* p = _block)
             {
                 Raylib.UpdateTextureRec(e.Gpu, new Rectangle(b.X, b.Y, b.Width, b.Height), p);
@@ -330,6 +385,9 @@ internal sealed class TextureCache : IDisposable
         // The copies halved 1..MaxLevel times (index 0 unused); NoLevels when none can be made or the picture changes.
         public Texture2D[]? Levels;
         public bool NoLevels;
+
+        // Every pixel fully opaque: drawn without blending, and what it covers need not be drawn.
+        public bool Opaque;
         public int LastUsed;
         public int UploadedVersion;
     }
