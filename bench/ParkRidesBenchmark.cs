@@ -18,6 +18,9 @@ internal sealed class ParkRidesBenchmark : IBenchmark
     {
         new("ferris_wheel", "Atrac_FerrisWheel", 2, FerrisWheel, HoldOn),
 
+        // Vazoro rides the fall tower; the child pumps the meter quickly, so the cage climbs, drops and climbs again.
+        new("fall_tower", "Atrac_FallTower", 1, FallTower, PumpQuickly),
+
         // The ride scene's own share: the family waiting at the slide, nobody chosen.
         new("ride_scene_waiting", "Atrac_Slide", 2, _ => { }),
 
@@ -91,6 +94,20 @@ internal sealed class ParkRidesBenchmark : IBenchmark
     }
 
     private static readonly System.Numerics.Vector2 Held = new(640f, 150f);
+
+    private static void FallTower(EngineHost host)
+    {
+        host.Tap("Family/Vazoro");
+        host.StepSeconds(7f);
+    }
+
+    private static void PumpQuickly(EngineHost host, int frame)
+    {
+        if (frame % 8 == 0)
+        {
+            host.Find("PumpPanel/PumpButton")?.GetComponent<FamilyDay.Game.Park.Tower.TapTimeController>()?.Press();
+        }
+    }
 
     /// <summary>A finger kept on the screen.</summary>
     private static void HoldOn(EngineHost host, int frame) => host.Press(Held);

@@ -128,6 +128,9 @@ public partial class Character
     /// <summary>Queues a clip after the one playing now.</summary>
     public void ThenClip(string clip, bool loop) => Then(0, clip, loop);
 
+    /// <summary>Queues the sit after the clip playing now.</summary>
+    public void ThenSit() => Then(0, animations.sit, true);
+
     /// <summary>Queues the idle after the clip playing now.</summary>
     public void ThenIdle() => Then(0, animations.idle, true);
 
