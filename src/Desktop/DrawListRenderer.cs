@@ -45,9 +45,6 @@ internal sealed class DrawListRenderer : IDisposable
     // The world commands of this camera's pass that a later opaque quad wholly covers.
     private bool[] _hidden = Array.Empty<bool>();
 
-    /// <summary>Quads the last frame left out because an opaque one drawn later covered them (for the frame statistics).</summary>
-    public int HiddenQuads { get; private set; }
-
     // The last texture looked up this frame; neighbouring quads mostly share one.
     private FamilyDay.Engine.Texture? _lastTexture;
     private uint _lastTextureId;
@@ -70,7 +67,6 @@ internal sealed class DrawListRenderer : IDisposable
         _lastTexture = null;
         _lastTextureId = 0;
         FilledPixels = 0;
-        HiddenQuads = 0;
 
         // Every picture goes up to the GPU before anything is drawn: under the software GL renderer, a texture
         // created or refreshed between the draws of a frame made that frame and every later one slower.
@@ -182,7 +178,6 @@ internal sealed class DrawListRenderer : IDisposable
         {
             if (anyHidden && _hidden[i])
             {
-                HiddenQuads++;
                 continue;
             }
 

@@ -134,4 +134,24 @@ public sealed class ToppingsTests : GameTestBase
         Assert.Equal(allowed, shaker.PrepareGrease(name));
         Assert.Equal(allowed ? 0 : 1, CountLog($"The {name} is not allowed!", LogLevel.Error));
     }
+
+    [Fact]
+    public void Two_layers_of_cheese_fill_one_bar_of_twice_the_layer_and_the_second_layer_carries_on_from_the_first()
+    {
+        Open(pizzaId: 0);
+        var bar = Host.Get("Canvas/RollBar").GetComponent<FamilyDay.Engine.UI.Slider>()!;
+        var shaker = Host.Get("ToppingsStation/Species/MozzarellaShaker").GetComponent<PlateItemToPourController>()!;
+        Assert.Equal(2 * 110f, bar.MaxValue);
+        Assert.Equal(2, shaker.layersToDraw);
+        var brush = shaker.brushController!;
+        var centre = Host.Get("Table/PizzaSpot").Transform.Position;
+        for (var i = 0; i < 400 && shaker.layersToDraw == 2; i++)
+        {
+            brush.DrawPosition(centre + new System.Numerics.Vector3(((i % 20) - 10) * 0.1f, ((i / 20) - 10) * 0.1f, 0f));
+        }
+
+        Assert.Equal(1, shaker.layersToDraw);
+        Assert.Equal(110f, shaker.TotalDrawProgress);
+        Assert.False(brush.IsComplete);
+    }
 }
