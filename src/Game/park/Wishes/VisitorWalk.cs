@@ -1,11 +1,22 @@
-using System.Collections;
+using System.Numerics;
 using FamilyDay.Engine;
+using FamilyDay.Game.Park.Crowd;
 
 namespace FamilyDay.Game.Park.Wishes;
 
-/// <summary>The walk along a path that every visitor wish starts with.</summary>
-internal static class VisitorWalk
+/// <summary>
+/// The walk along a path that every visitor wish starts with: point by point over the navigation area, each to its
+/// arrival within a unit. It is stepped once a frame by its wish, so a crowd wishing all day allocates nothing.
+/// </summary>
+internal sealed class VisitorWalk
 {
+    private const float TurnDistance = 0.1f;
+
+    private WayPath? _path;
+    private int _point;
+    private bool _walking;
+    private float _lastX;
+
     /// <summary>Puts the wish's visitor on the path's first point when the wish says so.</summary>
     public static void PlaceOnStart(WishBase wish, WayPath? path, bool immediate)
     {
@@ -15,27 +26,70 @@ internal static class VisitorWalk
         }
     }
 
-    /// <summary>Walks the wish's visitor to each point in turn over the navigation area, each to its arrival.</summary>
-    public static IEnumerator Along(WishBase wish, WayPath? path)
+    public void Begin(WishBase wish, WayPath? path)
     {
+        _path = path;
+        _point = 0;
+        _walking = false;
         if (path is null)
         {
             Log.Error($"Visitor wish '{wish.Transform.GetPath()}' has no path to walk.");
-            yield break;
+        }
+    }
+
+    /// <summary>One frame of the walk; true once the visitor has reached the last point.</summary>
+    public bool Step(CrowdCharacter? visitor)
+    {
+        if (_path is null || visitor is null)
+        {
+            return true;
         }
 
-        foreach (var point in path.GetPositions())
+        var agent = visitor.navMeshAgent;
+        while (true)
         {
-            if (wish.LocationPerson?.CrowdCharacter is not { } visitor)
+            if (_point >= _path.Count)
             {
-                yield break;
+                return true;
             }
 
-            visitor.MoveToBySpeedByNav(point, WishWalkByWay.Speed);
-            while (visitor.navMeshAgent is { IsActiveAndEnabled: true, IsStopped: false })
+            var target = _path.GetPosition(_point);
+            if (!_walking)
             {
-                yield return null;
+                if (agent is null || agent.IsDestroyed)
+                {
+                    Log.Error($"Visitor '{visitor.Transform.GetPath()}' has no navigation agent: it cannot walk its wish.");
+                    _path = null;
+                    return true;
+                }
+
+                agent.Enabled = true;
+                visitor.Move();
+                agent.SetDestination(target.XY());
+                agent.IsStopped = false;
+                agent.Speed = WishWalkByWay.Speed;
+                _walking = true;
+                _lastX = visitor.Transform.Position.X;
+                return false;
             }
+
+            var at = visitor.Transform.Position;
+            if (Vector2.Distance(at.XY(), target.XY()) > Park.Characters.Character.ArrivalDistance && !agent!.IsStopped)
+            {
+                if (MathF.Abs(at.X - _lastX) > 0f && Vector2.Distance(at.XY(), target.XY()) > TurnDistance)
+                {
+                    visitor.RefreshRotationLookAt(_lastX > at.X);
+                }
+
+                _lastX = at.X;
+                return false;
+            }
+
+            // Arrived (or stopped by someone else): idle there and go on to the next point.
+            agent!.IsStopped = true;
+            visitor.Idle();
+            _walking = false;
+            _point++;
         }
     }
 }

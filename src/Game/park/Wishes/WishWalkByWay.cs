@@ -1,12 +1,11 @@
-using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Game.Framework.Utility;
 
 namespace FamilyDay.Game.Park.Wishes;
 
 /// <summary>
-/// A visitor's stroll: it walks the path point by point, rejoices at its end for 2.5 s, stands 3 to 6 s and is free
-/// again.
+/// A visitor's stroll: after a moment (up to 0.3 s) it walks the path point by point, rejoices at its end for 2.5 s,
+/// stands 3 to 6 s and is free again.
 /// </summary>
 public class WishWalkByWay : WishBase
 {
@@ -17,48 +16,70 @@ public class WishWalkByWay : WishBase
 
     public bool _immediateMoveOnStart;
 
-    private readonly WaitForSeconds _fun = new(FunTime);
-    private RoutineHandle _ieProcess;
+    private readonly VisitorWalk _walk = new();
+    private Stage _stage;
+    private float _wait;
+
+    private enum Stage
+    {
+        Idle,
+        Delay,
+        Walk,
+        Fun,
+        Rest,
+    }
 
     public override void StartWishLogic()
     {
         VisitorWalk.PlaceOnStart(this, _wayPath, _immediateMoveOnStart);
-        _ieProcess.Stop();
-        _ieProcess = StartRoutine(IeProcess());
+        _walk.Begin(this, _wayPath);
+        _stage = Stage.Delay;
+        _wait = (float)(Utils.Random.NextDouble() * 0.3);
     }
 
     public override void EndWishLogic()
     {
-        _ieProcess.Stop();
+        _stage = Stage.Idle;
         LocationPerson?.CrowdCharacter?.Idle();
     }
 
     public override void UpdateLogic()
     {
+        var visitor = LocationPerson?.CrowdCharacter;
+        if (_stage == Stage.Delay && Waited())
+        {
+            _stage = Stage.Walk;
+        }
+
+        if (_stage == Stage.Walk && _walk.Step(visitor))
+        {
+            visitor?.FunAnim();
+            _stage = Stage.Fun;
+            _wait = FunTime;
+        }
+        else if (_stage == Stage.Fun && Waited())
+        {
+            visitor?.Idle();
+            _stage = Stage.Rest;
+            _wait = Utils.Random.Next(3, 7);
+        }
+        else if (_stage == Stage.Rest && Waited())
+        {
+            SetCompleteWish();
+        }
     }
 
     public override void AbortWish(LocationPerson? aborter)
     {
         if (LocationPerson is not null)
         {
-            _ieProcess.Stop();
+            _stage = Stage.Idle;
         }
     }
 
-    private IEnumerator IeProcess()
+    private bool Waited()
     {
-        yield return new WaitForSeconds((float)(Utils.Random.NextDouble() * 0.3));
-        var walk = VisitorWalk.Along(this, _wayPath);
-        while (walk.MoveNext())
-        {
-            yield return walk.Current;
-        }
-
-        var visitor = LocationPerson?.CrowdCharacter;
-        visitor?.FunAnim();
-        yield return _fun;
-        visitor?.Idle();
-        yield return new WaitForSeconds(Utils.Random.Next(3, 7));
-        SetCompleteWish();
+        _wait -= Time.DeltaTime;
+        return _wait <= 0f;
     }
 }

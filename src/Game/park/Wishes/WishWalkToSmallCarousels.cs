@@ -1,4 +1,3 @@
-using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Game.Park.Crowd;
 
@@ -20,8 +19,10 @@ public abstract class WishWalkToSmallCarousels : WishBase
     /// <summary>The attraction at the end of the path.</summary>
     public SmallCarousels? smallCarousels;
 
-    private readonly WaitForSeconds _play = new(PlayTime);
-    private RoutineHandle _ieProcess;
+    private readonly VisitorWalk _walk = new();
+    private bool _walking;
+    private bool _playing;
+    private float _wait;
 
     public override void StartWishLogic()
     {
@@ -32,48 +33,52 @@ public abstract class WishWalkToSmallCarousels : WishBase
         }
 
         VisitorWalk.PlaceOnStart(this, _wayPath, _immediateMoveOnStart);
-        _ieProcess.Stop();
-        _ieProcess = StartRoutine(IeProcess());
+        _walk.Begin(this, _wayPath);
+        _walking = true;
+        _playing = false;
+        // The walk's first step comes at once, as a routine's would.
+        UpdateLogic();
     }
 
     public override void EndWishLogic()
     {
-        _ieProcess.Stop();
+        _walking = false;
+        _playing = false;
         LocationPerson?.CrowdCharacter?.Idle();
     }
 
     public override void UpdateLogic()
     {
-    }
-
-    public override void AbortWish(LocationPerson? aborter)
-    {
-        if (LocationPerson is not null)
-        {
-            _ieProcess.Stop();
-            EndWishLogic();
-        }
-    }
-
-    private IEnumerator IeProcess()
-    {
-        var walk = VisitorWalk.Along(this, _wayPath);
-        while (walk.MoveNext())
-        {
-            yield return walk.Current;
-        }
-
         var visitor = LocationPerson?.CrowdCharacter;
-        if (smallCarousels is null)
+        if (_walking && _walk.Step(visitor))
         {
-            Log.Error($"Visitor wish '{Transform.GetPath()}' has no attraction at the end of its path.");
-        }
-        else if (visitor is not null && smallCarousels.isFree)
-        {
-            smallCarousels.ManualStart(visitor);
+            _walking = false;
+            if (smallCarousels is null)
+            {
+                Log.Error($"Visitor wish '{Transform.GetPath()}' has no attraction at the end of its path.");
+            }
+            else if (visitor is not null && smallCarousels.isFree)
+            {
+                smallCarousels.ManualStart(visitor);
+            }
+
+            _playing = true;
+            _wait = PlayTime;
+            return;
         }
 
-        yield return _play;
+        if (!_playing)
+        {
+            return;
+        }
+
+        _wait -= Time.DeltaTime;
+        if (_wait > 0f)
+        {
+            return;
+        }
+
+        _playing = false;
 
         // Only its own go ends here: one that was already over, or someone else's, is left alone.
         if (visitor is not null && smallCarousels is not null && smallCarousels.character == visitor)
@@ -82,6 +87,14 @@ public abstract class WishWalkToSmallCarousels : WishBase
         }
 
         SetCompleteWish();
+    }
+
+    public override void AbortWish(LocationPerson? aborter)
+    {
+        if (LocationPerson is not null)
+        {
+            EndWishLogic();
+        }
     }
 }
 
