@@ -43,10 +43,11 @@ public class LocationPerson : Component
         _busy = true;
         if (_crowdCharacter is { } c && !c.manualDeactive)
         {
-            // The wish walks it now: its lane walk ends and the crowd may not pool it on the way.
+            // The wish walks it now: its lane walk (and scooter or balloon) ends and the crowd may not pool it on the way.
             c._process.Stop();
             FamilyDay.Engine.Tweens.Tweener.Kill(c.Transform);
             c.manualDeactive = true;
+            c.ShowProp(CrowdProp.None);
             c.Active();
         }
     }
