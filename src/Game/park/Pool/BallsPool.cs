@@ -23,12 +23,29 @@ public class BallsPool : CarouselBase
     public BallsPoolCharacter?[] riders = Array.Empty<BallsPoolCharacter?>();
     public BallsPoolCharacter? bpc;
 
+    /// <summary>The middle of the pool; a member near a wall jumps back towards it.</summary>
+    public Transform? pool;
+
+    /// <summary>The pool's high sides, solid once a member has landed among the balls.</summary>
+    public SceneObject? fence;
+
+    public float landTime = 1.2f;
+
     private RideTimer? _timer;
     private bool _started;
     private bool _ending;
 
     public override void Active()
     {
+        if (pool is null)
+        {
+            Log.Error($"Balls pool '{Transform.GetPath()}' has no pool: back to the park map.");
+            RaiseExit();
+            return;
+        }
+
+        fence?.SetActive(false);
+        pollBackBtn?.SetActive(false);
         _timer ??= SceneObject.FindFirst<RideTimer>();
         _timer?.ShowAnalogTimer();
         base.Active();
@@ -87,6 +104,12 @@ public class BallsPool : CarouselBase
 
     public override void OnTouchStart(Gesture? gesture)
     {
+        if (pollBackBtn is { ActiveSelf: true } back && gesture?.PickedObject == back)
+        {
+            EndPlay();
+            return;
+        }
+
         if (bpc is null && state == CarouselState.Seat)
         {
             if (gesture?.PickedObject is { } picked && RiderOf(picked) is { } rider)
@@ -109,7 +132,7 @@ public class BallsPool : CarouselBase
             else
             {
                 var screen = gesture?.Position.X ?? 0f;
-                player.Jump(screen, Screen.Width * 0.5f);
+                player.Jump(screen, Screen.Width * 0.5f, pool!.Position.X);
             }
 
             player.member?.JoySound();
@@ -124,8 +147,16 @@ public class BallsPool : CarouselBase
         GUICarouselManager.ActiveTicketOnHead(customers, false);
         rider.member!.inCarousel = true;
         bpc = rider;
-        rider.JumpInPool();
+        var jumped = rider.JumpInPool();
         state = CarouselState.Play;
+        if (!jumped)
+        {
+            Log.Error($"Balls pool '{Transform.GetPath()}': {rider.member.Name} has no body to jump with; the turn ends.");
+            EndPlay();
+            return;
+        }
+
+        StartRoutine(CloseFence());
         isIncrediblyFunBegun = true;
         pollBackBtn?.SetActive(true);
         if (_timer is not null)
@@ -140,6 +171,15 @@ public class BallsPool : CarouselBase
         Interface?.HideTicket(0);
     }
 
+    private IEnumerator CloseFence()
+    {
+        yield return new WaitForSeconds(landTime);
+        if (bpc is not null && !_ending)
+        {
+            fence?.SetActive(true);
+        }
+    }
+
     private IEnumerator EndLater()
     {
         yield return new WaitForSeconds(time);
@@ -151,6 +191,7 @@ public class BallsPool : CarouselBase
         _ending = true;
         pollBackBtn?.SetActive(false);
         yield return bpc!.JumpOutPool();
+        fence?.SetActive(false);
         Interface?.ShowTickets(Loader?.GetTicketsCount() ?? 0);
         _timer?.ResetAnalogTimer();
         bpc = null;

@@ -18,26 +18,31 @@ public class BallsPoolCharacter : Component
     public int offsetBoost = 1;
     public int inPoolOrder = 159;
     public int outPoolOrder = 149;
+    public float mass = 1f;
 
     private Rigidbody2D? _rb2d;
 
     public Rigidbody2D? rb2d => _rb2d;
 
-    /// <summary>Jumps into the pool with a cheer.</summary>
-    public void JumpInPool()
+    /// <summary>Jumps into the pool with a cheer; false when the member has no figure or body to jump with.</summary>
+    public bool JumpInPool()
     {
         if (member is not { } c || Body() is not { } body)
         {
-            return;
+            return false;
         }
 
         c.JoySound();
+
+        // Hiding the tickets left the figure without its collider; among the balls it needs it.
+        c.bc2d!.Enabled = true;
         body.BodyType = RigidbodyType2D.Dynamic;
         c.PlayClip(c.animations.jump, false);
         c.ThenIdle();
         var dir = c.isLeft ? -1f : 1f;
         body.AddForce(new Vector2(force * 0.5f * dir * offsetBoost, force * 0.5f * UpBoost), ForceMode2D.Impulse);
         Order(inPoolOrder);
+        return true;
     }
 
     public void RandomJump()
@@ -47,12 +52,12 @@ public class BallsPoolCharacter : Component
     }
 
     /// <summary>Towards the tapped half of the screen, but always back towards the middle from near a wall.</summary>
-    public void Jump(float screenX, float screenHalf)
+    public void Jump(float screenX, float screenHalf, float middleX)
     {
         var left = screenX < screenHalf;
         if (member is { } c)
         {
-            var x = c.Transform.LocalPosition.X;
+            var x = c.Transform.Position.X - middleX;
             if (x > 0.1f)
             {
                 left = true;
@@ -133,16 +138,22 @@ public class BallsPoolCharacter : Component
         Order(outPoolOrder);
     }
 
-    private Rigidbody2D? Body()
+    protected override void Awake()
     {
-        if (_rb2d is null && member is { } c)
+        if (member is null)
         {
-            _rb2d = c.SceneObject.GetComponent<Rigidbody2D>() ?? c.SceneObject.AddComponent<Rigidbody2D>();
-            _rb2d.FreezeRotation = true;
+            Log.Error($"Balls pool rider '{Transform.GetPath()}' has no member.");
+            return;
         }
 
-        return _rb2d;
+        // The figure's own collider becomes the body's shape; it rests until it jumps in.
+        _rb2d = member.SceneObject.GetComponent<Rigidbody2D>() ?? member.SceneObject.AddComponent<Rigidbody2D>();
+        _rb2d.BodyType = RigidbodyType2D.Kinematic;
+        _rb2d.FreezeRotation = true;
+        _rb2d.Mass = mass;
     }
+
+    private Rigidbody2D? Body() => _rb2d is { Enabled: true } b && member?.bc2d is not null ? b : null;
 
     private void Order(int order)
     {
