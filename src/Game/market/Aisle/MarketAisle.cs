@@ -290,9 +290,12 @@ public sealed class MarketAisle : TripPart
             listController.Remove(shelves[0]);
         }
 
+        // The shelves left for task goods bound how many goods of a kind the task may take.
+        _taskShelves = listController;
         var queue = IsPizzaMarket
             ? GetTaskQueueItems(listItemDatas, CheckedIngredientNames(listItemDatas))
             : GetTaskQueueItems(shelves, PlaygroundController.TaskSize);
+        _taskShelves = null;
         for (var i = 0; i < PlaygroundController.TaskSize && queue.Count > 0; i++)
         {
             var data = queue.Dequeue();
@@ -633,10 +636,14 @@ public sealed class MarketAisle : TripPart
         return names;
     }
 
+    // The aisle shelves that may still take a task good while the task is drawn (the tutorial keeps its own shelf clear).
+    private List<ShelfController>? _taskShelves;
+
     // Once the task holds as many goods of a kind as the aisle has shelves of it, no further good of it is drawn.
-    private static void DropKindWhenFull(List<ItemData> listItemDatas, Queue<ItemData> queue, string shelfName)
+    private void DropKindWhenFull(List<ItemData> listItemDatas, Queue<ItemData> queue, string shelfName)
     {
-        if (queue.Count(d => d.ShelfName == shelfName) >= SupermarketUtil.CopiesPerTemplate)
+        var room = _taskShelves?.Count(s => s && s.Name.Contains(shelfName, StringComparison.Ordinal)) ?? SupermarketUtil.CopiesPerTemplate;
+        if (queue.Count(d => d.ShelfName == shelfName) >= room)
         {
             listItemDatas.RemoveAll(d => d.ShelfName == shelfName);
         }
