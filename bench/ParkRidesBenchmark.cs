@@ -21,6 +21,9 @@ internal sealed class ParkRidesBenchmark : IBenchmark
         // Vazoro rides the fall tower; the child pumps the meter quickly, so the cage climbs, drops and climbs again.
         new("fall_tower", "Atrac_FallTower", 1, FallTower, PumpQuickly),
 
+        // Bumbo and the mother swing; the child strikes now and then on the left, so balloons are left and the ride goes on.
+        new("swing_boat", "Atrac_Drakkar", 2, SwingBoat, StrikeLeft),
+
         // The ride scene's own share: the family waiting at the slide, nobody chosen.
         new("ride_scene_waiting", "Atrac_Slide", 2, _ => { }),
 
@@ -99,6 +102,22 @@ internal sealed class ParkRidesBenchmark : IBenchmark
     {
         host.Tap("Family/Vazoro");
         host.StepSeconds(7f);
+    }
+
+    private static void SwingBoat(EngineHost host)
+    {
+        host.Tap("Family/Bumbo");
+        host.StepSeconds(4f);
+        host.Tap("Family/Mama");
+        host.StepSeconds(5f);
+    }
+
+    private static void StrikeLeft(EngineHost host, int frame)
+    {
+        if (frame % 150 == 0)
+        {
+            host.Find("Drakkar")?.GetComponent<FamilyDay.Game.Park.Swing.Drakkar>()?.CustomerAction(0);
+        }
     }
 
     private static void PumpQuickly(EngineHost host, int frame)

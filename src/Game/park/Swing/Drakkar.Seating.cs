@@ -117,6 +117,7 @@ public partial class Drakkar
 
     private IEnumerator ExitGame()
     {
+        Log.Info($"Swing boat: every balloon of the riders' wheels popped ({placeIndex} riders, {Time.TimeSinceStart:0.0} s).");
         AudioController.PlaySound("applause", StreamGroup.FX, 1f, false);
         AudioController.PlaySound("mp-253", StreamGroup.FX, 1f, false);
         yield return new WaitForSeconds(2.5f);

@@ -24,7 +24,7 @@ public class DrakkarCharacterHitController : Component
     public SceneObject? _helmet;
 
     /// <summary>Reach of the stick's tip, in world units.</summary>
-    public float reach = 0.75f;
+    public float reach = 1f;
 
     /// <summary>Seconds of the swing out and back.</summary>
     public float hitTime = 0.5f;
