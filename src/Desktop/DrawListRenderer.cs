@@ -344,20 +344,23 @@ internal sealed class DrawListRenderer : IDisposable
             }
         }
 
-        // The default texture is one white, opaque pixel.
-        var opaque = cmd.Color.A >= 1f && (id == 0 || _textures.IsOpaque(cmd.Texture!));
+        // The default texture is one white, opaque pixel. Opacity is looked up only where it decides something.
+        if (_unblended ? !(cmd.Color.A >= 1f && (id == 0 || _textures.IsOpaque(cmd.Texture!)))
+            : QuadArea(bl, br, tr) >= UnblendedArea && cmd.Color.A >= 1f && (id == 0 || _textures.IsOpaque(cmd.Texture!)))
+        {
+            if (_unblended)
+            {
+                Blend();
+            }
+            else
+            {
+                Unblend();
+            }
+        }
+
         if (id == 0)
         {
             id = Rlgl.GetTextureIdDefault();
-        }
-
-        if (!opaque && _unblended)
-        {
-            Blend();
-        }
-        else if (opaque && !_unblended && QuadArea(bl, br, tr) >= UnblendedArea)
-        {
-            Unblend();
         }
 
         if (id != _runTexture)

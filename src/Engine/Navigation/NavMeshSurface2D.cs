@@ -10,6 +10,9 @@ namespace FamilyDay.Engine.Navigation;
 /// </summary>
 public sealed class NavMeshSurface2D : Component
 {
+    // Surfaces awake now: with none, agents asking for the main one each frame skip the search of the scenes.
+    private static int s_awake;
+
     private readonly List<Vector2[]> _boundaries = new();
     private readonly List<Vector2[]> _obstacles = new();
 
@@ -37,6 +40,11 @@ public sealed class NavMeshSurface2D : Component
     {
         get
         {
+            if (s_awake == 0)
+            {
+                return null;
+            }
+
             foreach (var s in SceneObject.FindAll<NavMeshSurface2D>())
             {
                 if (s.IsActiveAndEnabled)
@@ -95,6 +103,13 @@ public sealed class NavMeshSurface2D : Component
         Area.AddBoundary([Vector2.Zero, new Vector2(1e-3f, 0f), new Vector2(0f, 1e-3f)]);
         Area.Rebuild();
     }
+
+    [StaticReset]
+    internal static void ResetAwakeCount() => s_awake = 0;
+
+    protected override void Awake() => s_awake++;
+
+    protected override void OnDestroy() => s_awake = Math.Max(0, s_awake - 1);
 
     protected override void Start()
     {

@@ -97,4 +97,31 @@ public sealed class NavComponentTests : IDisposable
 
         Assert.Equal(3f, _host.Get("Walker").Transform.Position.Y, 1e-3f);
     }
+
+    [Fact]
+    public void An_agent_waits_while_no_surface_is_left_and_walks_on_the_next_one()
+    {
+        _host.Step();
+        DestroyObject("Surface");
+        _host.Step();
+        Assert.Null(NavMeshSurface2D.Main);
+
+        var late = new SceneObject("Late Walker");
+        late.Transform.Position = new Vector3(-5f, 0f, 0f);
+        var agent = late.AddComponent<NavMeshAgent2D>();
+        agent.Speed = 3f;
+        Assert.True(agent.SetDestination(new Vector2(-5f, 3f)));
+        _host.StepSeconds(1f);
+        Assert.True(agent.PathPending);
+        Assert.Equal(0f, late.Transform.Position.Y);
+
+        var surface = new SceneObject("New Surface").AddComponent<NavMeshSurface2D>();
+        surface.AddBoundary([new(-10f, -5f), new(10f, -5f), new(10f, 5f), new(-10f, 5f)]);
+        _host.StepSeconds(3f);
+
+        Assert.Same(surface, agent.Surface);
+        Assert.Equal(3f, late.Transform.Position.Y, 1e-3f);
+    }
+
+    private void DestroyObject(string name) => EngineObject.Destroy(_host.Get(name));
 }

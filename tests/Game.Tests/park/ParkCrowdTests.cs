@@ -32,8 +32,12 @@ public sealed class ParkCrowdTests : ParkTestBase
         foreach (var c in walkers)
         {
             Assert.True(OnALane(c.Transform.Position), $"{c.SceneObject.Name} at {c.Transform.Position}");
-            var towards = camera.Transform.Position.X < c.Transform.Position.X ? -1 : 1;
-            Assert.Equal(towards, c.Direction);
+            // One set off right at the middle may face either way.
+            var offset = c.Transform.Position.X - camera.Transform.Position.X;
+            if (MathF.Abs(offset) > 0.01f)
+            {
+                Assert.True(MathF.Sign(offset) == -c.Direction, $"{c.SceneObject.Name} at {offset} from the middle faces {c.Direction}");
+            }
         }
 
         var start = walkers.Select(c => c.Transform.Position.X).ToList();

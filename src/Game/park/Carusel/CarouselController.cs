@@ -1,9 +1,11 @@
 using System.Collections;
+using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Gestures;
 using FamilyDay.Game.Framework.Audio;
 using FamilyDay.Game.Framework.Utility;
 using FamilyDay.Game.Park.Characters;
+using FamilyDay.Game.Park.Decorations;
 using FamilyDay.Game.Park.Interface;
 using FamilyDay.Game.Park.Loaders;
 using FamilyDay.Game.Park.Rides;
@@ -24,8 +26,10 @@ public class CarouselController : CarouselBase
     /// <summary>The last family member has sat down.</summary>
     public static event Action? OnSitFamily;
 
+    public LightsSwitcher? _lights;
     public float _secondsToShowBackButton = 10f;
     public FunCharacterCaruselController? _funCharacterCaruselController;
+    public CaruselPers? caruselPers;
     public CaruselLoader? caruselLoader;
     public float speed;
     public float powerUp = 50f;
@@ -86,6 +90,31 @@ public class CarouselController : CarouselBase
     {
         speed = 0f;
         carouselHelper?.ResetIdle();
+    }
+
+    /// <summary>On the park hub: no chasing lights, and the visitors on horses picked at random.</summary>
+    public override void FakeActive()
+    {
+        _lights?.TurnOff();
+        var seats = (carouselHelper?.customerPlace ?? Array.Empty<Transform?>()).Where(s => s is not null).ToList();
+        Utils.ShuffleThis(seats);
+        for (var i = 0; i < fakeCustomers.Length; i++)
+        {
+            if (fakeCustomers[i] is not { } visitor)
+            {
+                continue;
+            }
+
+            if (i >= seats.Count)
+            {
+                Log.Warning($"Merry-go-round has {seats.Count} horses for {fakeCustomers.Length} visitors.");
+                break;
+            }
+
+            visitor.SceneObject.SetActive(true);
+            visitor.Transform.SetParent(seats[i], false);
+            visitor.Transform.LocalPosition = Vector3.Zero;
+        }
     }
 
     public override void FakeProcess()
@@ -194,6 +223,7 @@ public class CarouselController : CarouselBase
 
     public override void OnUpgrade()
     {
+        TakeCurrentHelper();
         foreach (var r in riders)
         {
             if (r.member is { inCarousel: true } m && SeatOf(m) is { } seat)
@@ -206,7 +236,22 @@ public class CarouselController : CarouselBase
     [StaticReset]
     internal static void ResetSitFamily() => OnSitFamily = null;
 
-    protected override void Awake() => caruselLoader ??= GetComponent<CaruselLoader>();
+    protected override void Awake()
+    {
+        base.Awake();
+        caruselLoader ??= GetComponent<CaruselLoader>();
+        caruselPers ??= GetComponent<CaruselPers>();
+        TakeCurrentHelper();
+    }
+
+    // Each look of the carousel brings its own horses and turntable.
+    private void TakeCurrentHelper()
+    {
+        if (upgradeController?.GetCurrentSkin?.slots is { Length: > 0 } slots && slots[0]?.GetComponent<CarouselHelper>() is { } helper)
+        {
+            carouselHelper = helper;
+        }
+    }
 
     private void SetAnimatorSpeed(float value)
     {

@@ -11,6 +11,7 @@ public class LightsSwitcher : Component
     public float _secondsEachLightOn = 0.2f;
 
     private RoutineHandle _repeat;
+    private RoutineHandle _lap;
 
     /// <summary>Starts chasing after <paramref name="secondsToStart"/>, again every full chase.</summary>
     public void TurnOn(float secondsToStart)
@@ -19,10 +20,27 @@ public class LightsSwitcher : Component
         _repeat = StartRoutine(Repeat(secondsToStart));
     }
 
-    /// <summary>No new chase starts; one running finishes.</summary>
-    public void TurnOff() => _repeat.Stop();
+    /// <summary>The chase stops at once, every light off.</summary>
+    public void TurnOff()
+    {
+        _repeat.Stop();
+        StopLap();
+    }
 
-    public void RoutineStart() => StartRoutine(Routine());
+    public void RoutineStart()
+    {
+        StopLap();
+        _lap = StartRoutine(Routine());
+    }
+
+    private void StopLap()
+    {
+        _lap.Stop();
+        foreach (var light in _listLights)
+        {
+            light?.SetActive(false);
+        }
+    }
 
     protected override void Awake()
     {

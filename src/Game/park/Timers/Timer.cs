@@ -18,6 +18,9 @@ public class Timer : Component
 
     private static readonly List<HiddenTimer> Running = new();
 
+    // The list as it was when this frame began, kept between frames so a frame makes no new one.
+    private readonly List<HiddenTimer> _thisFrame = new();
+
     /// <summary>The visible dial (scene data: its holder, hand and fill picture).</summary>
     public AnalogTimer analogTimer = new();
 
@@ -84,7 +87,9 @@ public class Timer : Component
         var dt = Time.DeltaTime;
         if (Running.Count > 0)
         {
-            foreach (var timer in Running.ToArray())
+            _thisFrame.Clear();
+            _thisFrame.AddRange(Running);
+            foreach (var timer in _thisFrame)
             {
                 // A timer stopped by an earlier one this frame stays stopped.
                 if (Running.Contains(timer))
@@ -92,6 +97,8 @@ public class Timer : Component
                     timer.Process(dt);
                 }
             }
+
+            _thisFrame.Clear();
         }
 
         analogTimer.Process(dt);
