@@ -219,4 +219,39 @@ public sealed class CaruselSceneTests : ParkTestBase
         Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == "MapPark", 600));
         Assert.False(FxMuted);
     }
+
+    [Fact]
+    public void The_lights_chase_round_the_tent_while_the_ride_is_open_and_go_out_when_it_closes()
+    {
+        Open(2);
+        var lights = Ride._lights!._listLights;
+        Assert.Equal(8, lights.Count);
+        var lit = new HashSet<int>();
+        for (var i = 0; i < 16; i++)
+        {
+            Host.StepSeconds(0.15f);
+            Assert.True(lights.Count(l => l!.ActiveSelf) <= 1);
+            lit.UnionWith(Enumerable.Range(0, lights.Count).Where(k => lights[k]!.ActiveSelf));
+        }
+
+        Assert.Equal(8, lit.Count);
+        Ride.Deactive();
+        Host.StepSeconds(1f);
+        Assert.All(lights, l => Assert.False(l!.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(3, "baby")]
+    [InlineData(1, "grandfather")]
+    public void A_choice_of_fun_character_is_worn_at_once_and_kept_for_the_next_ride(int choice, string skin)
+    {
+        Open(1);
+        Host.Get("Carusel").GetComponent<CaruselPers>()!.SwitchPers(choice);
+        Assert.Equal(skin, Fun._skeletonAnimation!.InitialSkinName);
+        Assert.Equal(choice, Prefs.GetInt(FunCharacterCaruselController.CARUSELPERSSKIN_KEY));
+        SeatAll("Mama");
+        Hold();
+        Assert.True(Host.StepUntil(() => Fun._currentState == State.Idle, 600));
+        Assert.Equal(skin, Fun._skeletonAnimation!.InitialSkinName);
+    }
 }

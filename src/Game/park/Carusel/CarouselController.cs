@@ -48,6 +48,7 @@ public class CarouselController : CarouselBase
     {
         base.Active();
         state = CarouselState.Seat;
+        _lights?.TurnOn(0f);
         AudioController.PlaySound(Music, StreamGroup.FX, 0.8f, true);
         AudioController.MuteStreams(StreamGroup.FX, true, false);
         if (speedIndicator is { } gauge)
@@ -72,6 +73,7 @@ public class CarouselController : CarouselBase
         ResetBase();
         _closing = false;
         _funCharacterCaruselController?.Deactivate();
+        _lights?.TurnOff();
         base.Deactive();
     }
 
