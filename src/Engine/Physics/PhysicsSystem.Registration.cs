@@ -15,7 +15,11 @@ public sealed partial class PhysicsSystem
                 break;
             case Collider2D c:
                 _colliders.Add(c);
-                Attach(c);
+                if (!WaitsForItsBody(c))
+                {
+                    Attach(c);
+                }
+
                 break;
             case Joint2D j:
                 _joints.Add(j);
@@ -103,12 +107,21 @@ public sealed partial class PhysicsSystem
         _world!.Remove(body);
         foreach (var c in _colliders)
         {
-            if (c.Body is null)
+            // A collider going off with this body's object is switched off next; it is not built as a still one first.
+            if (c.Body is null && c.SceneObject.ActiveInHierarchyInternal)
             {
                 Attach(c);
             }
         }
     }
+
+    /// <summary>
+    /// True when the body on the collider's own object is about to come on in the same switch-on: the body builds the
+    /// collider's shapes then, instead of a still body built for it now and dropped a moment later. Anything left
+    /// unbuilt is built at the next sync.
+    /// </summary>
+    private static bool WaitsForItsBody(Collider2D c) =>
+        c.SceneObject.GetComponent<Rigidbody2D>() is { Body: null, EnabledCalled: false, Enabled: true, IsDestroyed: false };
 
     private static Rigidbody2D? FindBody(Collider2D c)
     {

@@ -247,4 +247,37 @@ public sealed class SimulationTests : IDisposable
         box.Transform.Position = new Vector3(-5f, 0f, 0f);
         Assert.NotNull(Physics2D.OverlapPoint(new Vector2(1.5f, 0f)));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_object_switched_off_and_on_leaves_nothing_behind_and_falls_again_on_its_body(bool colliderFirst)
+    {
+        var o = new SceneObject("Balloon");
+        if (colliderFirst)
+        {
+            o.AddComponent<CircleCollider2D>().Radius = 0.25f;
+            o.AddComponent<Rigidbody2D>();
+        }
+        else
+        {
+            o.AddComponent<Rigidbody2D>();
+            o.AddComponent<CircleCollider2D>().Radius = 0.25f;
+        }
+
+        _f.Steps(1);
+        var left = o.Transform.Position.XY();
+        o.SetActive(false);
+        Assert.Null(Physics2D.OverlapPoint(left));
+
+        o.Transform.Position = new Vector3(5f, 0f, 0f);
+        o.SetActive(true);
+        var found = Physics2D.OverlapPoint(new Vector2(5f, 0f));
+        Assert.NotNull(found);
+        Assert.Same(o.GetComponent<Rigidbody2D>(), found.AttachedRigidbody);
+        Assert.Null(Physics2D.OverlapPoint(left));
+
+        _f.Steps(10);
+        Assert.True(o.Transform.Position.Y < -0.1f, $"still at {o.Transform.Position}");
+    }
 }
