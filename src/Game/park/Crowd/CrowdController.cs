@@ -33,6 +33,23 @@ public class CrowdController : Component
     /// <summary>Visitors waiting off view.</summary>
     public int Waiting => crowdQueue.Count;
 
+    /// <summary>The visitor waits off stage in the pool.</summary>
+    public bool InPool(CrowdCharacter character) => crowdQueue.Contains(character);
+
+    /// <summary>A small attraction has the visitor, playing or waiting to be seen.</summary>
+    public bool AtAttraction(CrowdCharacter character)
+    {
+        foreach (var s in smallCarousels)
+        {
+            if (s is not null && s.character == character)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Puts a visitor that left the view back in the pool.</summary>
     public void PushPool(CrowdCharacter character)
     {
