@@ -21,6 +21,9 @@ internal sealed class ParkRidesBenchmark : IBenchmark
         // Vazoro rides the fall tower; the child pumps the meter quickly, so the cage climbs, drops and climbs again.
         new("fall_tower", "Atrac_FallTower", 1, FallTower, PumpQuickly),
 
+        // Vazoro plays a long turn in the balls pool; the child taps the sky about once a second, so he keeps jumping.
+        new("balls_pool", "Atrac_BallsPool", 1, BallsPool, TapTheSky),
+
         // Bumbo and the mother swing; the child strikes now and then on the left, so balloons are left and the ride goes on.
         new("swing_boat", "Atrac_Drakkar", 2, SwingBoat, StrikeLeft),
 
@@ -102,6 +105,31 @@ internal sealed class ParkRidesBenchmark : IBenchmark
     {
         host.Tap("Family/Vazoro");
         host.StepSeconds(7f);
+    }
+
+    private static void BallsPool(EngineHost host)
+    {
+        if (host.Find("BallsPool")?.GetComponent<FamilyDay.Game.Park.Pool.BallsPool>() is { } pool)
+        {
+            pool.time = 120f;
+        }
+
+        host.Tap("Family/Vazoro");
+        host.StepSeconds(2f);
+    }
+
+    private static readonly System.Numerics.Vector2 Sky = new(300f, 150f);
+
+    private static void TapTheSky(EngineHost host, int frame)
+    {
+        if (frame % 50 == 0)
+        {
+            host.Press(Sky);
+        }
+        else if (frame % 50 == 1)
+        {
+            host.Release(Sky);
+        }
     }
 
     private static void SwingBoat(EngineHost host)

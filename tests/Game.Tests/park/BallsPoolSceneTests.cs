@@ -1,0 +1,179 @@
+using System.Numerics;
+using FamilyDay.Engine;
+using FamilyDay.Game.Park.Characters;
+using FamilyDay.Game.Park.Loaders;
+using FamilyDay.Game.Park.Pool;
+using FamilyDay.Game.Tests.Content;
+using State = FamilyDay.Game.Park.Rides.CarouselBase.CarouselState;
+
+namespace FamilyDay.Game.Tests.Park;
+
+/// <summary>The balls pool scene as the repository has it, played headless on the manual clock.</summary>
+public sealed class BallsPoolSceneTests : ParkTestBase
+{
+    private static readonly Vector2 SkyLeft = new(-8f, 4f);
+    private static readonly Vector2 SkyRight = new(8f, 4f);
+
+    private BallsPool Pool => Host.Get("BallsPool").GetComponent<BallsPool>()!;
+
+    private Character Member(string name) => Host.Get("Family/" + name).GetComponent<Character>()!;
+
+    private void Open(int tickets, float wait = 2.5f)
+    {
+        NewHost(contentRoot: RepoContent());
+        Prefs.SetInt("ticketCount", tickets);
+        SilentCheers(0.4);
+        Assert.True(Host.Start("Atrac_BallsPool"));
+        Host.StepSeconds(wait);
+    }
+
+    /// <summary>Sends <paramref name="name"/> in and waits until it has landed among the balls.</summary>
+    private void GoIn(string name)
+    {
+        Host.Tap("Family/" + name);
+        Assert.True(Host.StepUntil(() => Pool.bpc?.member == Member(name), 60), name + " never went in");
+        Host.StepSeconds(Pool.landTime + 0.3f);
+    }
+
+    /// <summary>Taps the sky every <paramref name="every"/> frames for <paramref name="seconds"/>; the jumps it gave.</summary>
+    private int TapFor(float seconds, int every)
+    {
+        var jumps = 0;
+        var frames = (int)(seconds * 60f);
+        for (var i = 0; i < frames; i++)
+        {
+            var before = Pool.delayTime;
+            if (i % every == 0)
+            {
+                // A tap takes two frames: the press and the release.
+                Host.TapWorld(SkyLeft);
+                i++;
+            }
+            else
+            {
+                Host.Step();
+            }
+
+            jumps += Pool.delayTime != before ? 1 : 0;
+        }
+
+        return jumps;
+    }
+
+    [Theory]
+    [InlineData(6, 4f, 4)]
+    [InlineData(36, 4f, 4)]
+    [InlineData(90, 6f, 4)]
+    public void Taps_give_at_most_one_jump_a_second(int every, float seconds, int jumps)
+    {
+        Open(1);
+        GoIn("Vazoro");
+
+        Assert.Equal(jumps, TapFor(seconds, every));
+        Assert.Equal(State.Play, Pool.state);
+    }
+
+    [Fact]
+    public void No_jump_comes_in_the_first_two_seconds_of_the_game()
+    {
+        Open(1, wait: 0.1f);
+        Assert.True(Time.TimeSinceStart < 0.5f, $"the clock at {Time.TimeSinceStart}");
+        Host.Tap("Family/Bumbo");
+        Host.Step();
+        Assert.Same(Member("Bumbo"), Pool.bpc?.member);
+
+        Assert.Equal(0, TapFor(1.6f, 6));
+        Assert.True(Time.TimeSinceStart < 2f);
+        Host.StepSeconds(0.5f);
+        Assert.Equal(1, TapFor(0.2f, 6));
+    }
+
+    [Theory]
+    [InlineData(-3.5f, true)]
+    [InlineData(3.5f, false)]
+    public void A_member_near_a_wall_jumps_towards_the_middle_whichever_side_is_tapped(float x, bool nearLeftWall)
+    {
+        Open(1);
+        GoIn("Redor");
+        var member = Member("Redor");
+        var body = Pool.bpc!.rb2d!;
+        foreach (var sky in new[] { SkyLeft, SkyRight })
+        {
+            member.Transform.Position = new Vector3(x, -3.4f, 0f);
+            body.Velocity = Vector2.Zero;
+            Host.Step();
+            Pool.delayTime = 0f;
+            Host.TapWorld(sky);
+            Host.Step(2);
+            Assert.True(nearLeftWall ? body.Velocity.X > 0f : body.Velocity.X < 0f, $"at {x} tapping {sky}: {body.Velocity}");
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Each_ticket_is_one_turn_of_twenty_seconds_and_the_family_leaves_when_none_is_left(int tickets)
+    {
+        Open(tickets);
+        string[] turns = ["Vazoro", "Mama"];
+        for (var turn = 0; turn < tickets; turn++)
+        {
+            var name = turns[turn];
+            GoIn(name);
+            Assert.Equal(tickets - turn - 1, Host.Get("BallsPool").GetComponent<BallPoolLoader>()!.ticketCounter);
+            Assert.True(Pool.pollBackBtn!.ActiveSelf);
+            Host.StepSeconds(Pool.time - Pool.landTime - 1f);
+            Assert.Same(Member(name), Pool.bpc?.member);
+
+            // Time up: the member climbs out and walks back to its place.
+            Assert.True(Host.StepUntil(() => Pool.bpc is null, 240), name + " never climbed out");
+            Assert.Equal(Member(name).origin.X, Member(name).Transform.Position.X, 0.01f);
+            Assert.False(Pool.pollBackBtn.ActiveSelf);
+        }
+
+        Host.StepSeconds(1.5f);
+        Assert.Equal("MapPark", Host.ActiveScene.Name);
+        Assert.DoesNotContain(LogSink.Entries, e => e.Level >= LogLevel.Error && !UnrecordedVoices.IsExpected(e));
+    }
+
+    [Fact]
+    public void The_back_button_ends_the_turn_early()
+    {
+        Open(2);
+        GoIn("Bumbo");
+        Host.Tap("PoolBackButton");
+        Assert.True(Host.StepUntil(() => Pool.state == State.Seat, 180));
+        Assert.Null(Pool.bpc);
+        Assert.Equal("Atrac_BallsPool", Host.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void A_member_without_a_body_is_logged_and_the_next_member_can_play()
+    {
+        Open(2);
+        Host.Get("BallsPool/Riders/Mama").GetComponent<BallsPoolCharacter>()!.rb2d!.Enabled = false;
+
+        Host.Tap("Family/Mama");
+        Assert.True(Host.StepUntil(() => Pool.state == State.Seat && Pool.bpc is null, 240), "the pool stays stuck");
+        Assert.Equal(1, CountLog("has no body", LogLevel.Error));
+
+        GoIn("Vazoro");
+        Assert.Equal(State.Play, Pool.state);
+    }
+
+    [Fact]
+    public void A_pool_scene_without_its_pool_goes_back_to_the_park_map()
+    {
+        Begin("Atrac_Test", () =>
+        {
+            Resources.Load<ObjectTemplate>("Park/RideScene")!.Instantiate();
+            var o = new SceneObject("Pool");
+            o.AddComponent<BallsPool>();
+            o.AddComponent<BallPoolLoader>();
+        });
+        Host.StepSeconds(1.5f);
+
+        Assert.Equal(1, CountLog("has no pool", LogLevel.Error));
+        Assert.Equal("MapPark", Host.ActiveScene.Name);
+    }
+}
