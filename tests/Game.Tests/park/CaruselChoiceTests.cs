@@ -1,5 +1,6 @@
 using System.Numerics;
 using FamilyDay.Engine;
+using FamilyDay.Engine.Skeletons;
 using FamilyDay.Game.Park.Carusel;
 using FamilyDay.Game.Park.Crowd;
 using FamilyDay.Game.Park.Decorations;
@@ -226,5 +227,70 @@ public sealed class CaruselChoiceTests : ParkTestBase
         _lights.TurnOff();
         Host.StepSeconds(2f);
         Assert.All(Enumerable.Range(0, 4), i => Assert.False(Lit(i)));
+    }
+
+    private const string CircusJson = """
+    {
+      "name": "circus",
+      "bones": [ { "name": "root" } ],
+      "slots": [],
+      "skins": [ { "name": "default", "attachments": {} } ],
+      "events": [ { "name": "Start" }, { "name": "Finish" }, { "name": "Other" } ],
+      "animations": [
+        { "name": "show", "duration": 2, "events": [ { "time": 0.5, "name": "Start" }, { "time": 1.0, "name": "Other" }, { "time": 1.5, "name": "Finish" } ] }
+      ]
+    }
+    """;
+
+    [Fact]
+    public void The_circus_figures_swap_at_the_skeletons_start_and_finish_and_ignore_other_events()
+    {
+        SceneObject[] top = null!, bottom = null!;
+        SkeletonAnimation show = null!;
+        Begin("Circus", () =>
+        {
+            var o = new SceneObject("Circus");
+            show = o.AddComponent<SkeletonAnimation>();
+            show.Initialize(SkeletonData.Parse(CircusJson, "circus")!);
+            top = new[] { new SceneObject("Top0"), new SceneObject("Top1") };
+            bottom = new[] { new SceneObject("Bottom0") };
+            foreach (var t in top)
+            {
+                t.SetActive(false);
+            }
+
+            var circus = o.AddComponent<AnimationCircus>();
+            circus.childrenTop = top;
+            circus.childrenBottom = bottom;
+            circus.animation = show;
+        });
+
+        show.AnimationState!.SetAnimation(0, "show", true);
+        Host.StepSeconds(0.125f);
+        var seen = new List<string>();
+        for (var i = 0; i < 12; i++)
+        {
+            seen.Add($"{top.Count(t => t.ActiveSelf)}{bottom.Count(b => b.ActiveSelf)}");
+            Host.StepSeconds(0.25f);
+        }
+
+        // Shown top and bottom figures, a sample every quarter second over one and a half rounds of the show.
+        Assert.Equal(new[] { "01", "01", "20", "20", "20", "20", "01", "01", "01", "01", "20", "20" }, seen);
+    }
+
+    [Fact]
+    public void Circus_figures_without_a_skeleton_are_told_and_stay_as_they_are()
+    {
+        var top = new SceneObject[1];
+        Begin("Circus", () =>
+        {
+            top[0] = new SceneObject("Top0");
+            new SceneObject("Circus").AddComponent<AnimationCircus>().childrenTop = top;
+        });
+
+        Host.StepSeconds(1f);
+
+        Assert.True(top[0].ActiveSelf);
+        Assert.Contains(LogSink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("no skeleton to follow"));
     }
 }
