@@ -24,6 +24,9 @@ internal sealed class ParkRidesBenchmark : IBenchmark
         // Vazoro plays a long turn in the balls pool; the child taps the sky about once a second, so he keeps jumping.
         new("balls_pool", "Atrac_BallsPool", 1, BallsPool, TapTheSky),
 
+        // Bumbo and the mother swing; the child strikes now and then on the left, so balloons are left and the ride goes on.
+        new("swing_boat", "Atrac_Drakkar", 2, SwingBoat, StrikeLeft),
+
         // The ride scene's own share: the family waiting at the slide, nobody chosen.
         new("ride_scene_waiting", "Atrac_Slide", 2, _ => { }),
 
@@ -126,6 +129,22 @@ internal sealed class ParkRidesBenchmark : IBenchmark
         else if (frame % 50 == 1)
         {
             host.Release(Sky);
+        }
+    }
+
+    private static void SwingBoat(EngineHost host)
+    {
+        host.Tap("Family/Bumbo");
+        host.StepSeconds(4f);
+        host.Tap("Family/Mama");
+        host.StepSeconds(5f);
+    }
+
+    private static void StrikeLeft(EngineHost host, int frame)
+    {
+        if (frame % 150 == 0)
+        {
+            host.Find("Drakkar")?.GetComponent<FamilyDay.Game.Park.Swing.Drakkar>()?.CustomerAction(0);
         }
     }
 

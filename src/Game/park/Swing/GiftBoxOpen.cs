@@ -1,0 +1,71 @@
+using FamilyDay.Engine;
+using FamilyDay.Engine.Tweens;
+
+namespace FamilyDay.Game.Park.Swing;
+
+/// <summary>A gift box on a balloon wheel: struck, its lid flies up and its base drops, and a ticket comes out.</summary>
+public class GiftBoxOpen : Component
+{
+    public Transform? _top;
+    public Transform? _bot;
+    public float _step = 4f;
+    public float _time = 0.5f;
+
+    private System.Numerics.Vector3 _storedTopPosition;
+    private System.Numerics.Vector3 _storedBotPosition;
+
+    /// <summary>Asked when the lid is off: the ticket comes out at that point.</summary>
+    public event Action<System.Numerics.Vector3>? OnOpened;
+
+    public void OpenBox()
+    {
+        var at = Transform.Position;
+        if (_top is { } top)
+        {
+            top.TweenLocalMoveY(_storedTopPosition.Y + _step, _time).SetEase(Ease.Linear).SetTarget(this).OnComplete(() =>
+            {
+                top.SceneObject.SetActive(false);
+                top.LocalPosition = _storedTopPosition;
+                OnOpened?.Invoke(at);
+            });
+        }
+        else
+        {
+            OnOpened?.Invoke(at);
+        }
+
+        if (_bot is { } bot)
+        {
+            bot.TweenLocalMoveY(_storedBotPosition.Y - _step, _time).SetEase(Ease.Linear).SetTarget(this).OnComplete(() =>
+            {
+                bot.SceneObject.SetActive(false);
+                bot.LocalPosition = _storedBotPosition;
+            });
+        }
+    }
+
+    /// <summary>Lid and base back on and shown.</summary>
+    public void ResetParams()
+    {
+        Tweener.Kill(this);
+        if (_top is { } top)
+        {
+            top.LocalPosition = _storedTopPosition;
+            top.SceneObject.SetActive(true);
+        }
+
+        if (_bot is { } bot)
+        {
+            bot.LocalPosition = _storedBotPosition;
+            bot.SceneObject.SetActive(true);
+        }
+    }
+
+    protected override void Awake()
+    {
+        _storedTopPosition = _top?.LocalPosition ?? default;
+        _storedBotPosition = _bot?.LocalPosition ?? default;
+    }
+
+    protected override void OnDestroy() => Tweener.Kill(this);
+}
