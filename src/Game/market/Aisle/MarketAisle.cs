@@ -410,7 +410,7 @@ public sealed class MarketAisle : TripPart
                     ?? throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "data == null | listSpriteNames[{0}] = ", i) + listSpriteNames[i]);
                 listItemDatas.Remove(data);
                 queue.Enqueue(data);
-                DropKindWhenFull(listItemDatas, queue, data.ShelfName);
+                SupermarketUtil.DropKindWhenFull(listItemDatas, queue, data.ShelfName, _taskShelves);
             }
         }
 
@@ -434,7 +434,7 @@ public sealed class MarketAisle : TripPart
                 randomDraws.Add(drawn.ShelfName);
             }
 
-            DropKindWhenFull(listItemDatas, queue, drawn.ShelfName);
+            SupermarketUtil.DropKindWhenFull(listItemDatas, queue, drawn.ShelfName, _taskShelves);
         }
 
         return queue;
@@ -638,16 +638,6 @@ public sealed class MarketAisle : TripPart
 
     // The aisle shelves that may still take a task good while the task is drawn (the tutorial keeps its own shelf clear).
     private List<ShelfController>? _taskShelves;
-
-    // Once the task holds as many goods of a kind as the aisle has shelves of it, no further good of it is drawn.
-    private void DropKindWhenFull(List<ItemData> listItemDatas, Queue<ItemData> queue, string shelfName)
-    {
-        var room = _taskShelves?.Count(s => s && s.Name.Contains(shelfName, StringComparison.Ordinal)) ?? SupermarketUtil.CopiesPerTemplate;
-        if (queue.Count(d => d.ShelfName == shelfName) >= room)
-        {
-            listItemDatas.RemoveAll(d => d.ShelfName == shelfName);
-        }
-    }
 
     private void SpawnShopper(ObjectTemplate template, ShelfController shelf, float offsetY)
     {

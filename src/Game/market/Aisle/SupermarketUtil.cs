@@ -311,4 +311,15 @@ public static class SupermarketUtil
         names.Reverse();
         return copy.Find(string.Join('/', names));
     }
+
+    /// <summary>Once the task holds as many goods of a kind as there are free aisle shelves of it (three when no list is
+    /// given), no further good of that kind is drawn.</summary>
+    public static void DropKindWhenFull(List<MarketAisle.ItemData> listItemDatas, Queue<MarketAisle.ItemData> queue, string shelfName, List<ShelfController>? freeShelves)
+    {
+        var room = freeShelves?.Count(s => s && s.Name.Contains(shelfName, StringComparison.Ordinal)) ?? CopiesPerTemplate;
+        if (queue.Count(d => d.ShelfName == shelfName) >= room)
+        {
+            listItemDatas.RemoveAll(d => d.ShelfName == shelfName);
+        }
+    }
 }
