@@ -41,7 +41,6 @@ public sealed class CandyRewardTests : GameTestBase
             }
         });
 
-        Assert.Same(cards, LvlRewardCardController.Instance);
         cards.FinishCard();
         Assert.True(cards.cardOpenOnLevel[0]!.ActiveSelf);
         Assert.Equal(1, Prefs.GetInt(LvlRewardCardController.OpenCardKey));

@@ -8,29 +8,14 @@ public class LvlRewardCardController : Component
 {
     public const string OpenCardKey = "openCard";
 
-    private static LvlRewardCardController? instance;
-
     public List<SceneObject?> cardOpenOnLevel = new();
 
     public static int indexOpenCardLevel;
 
-    public static LvlRewardCardController? Instance => instance;
-
     [StaticReset]
     internal static void ResetCards()
     {
-        instance = null;
         indexOpenCardLevel = 0;
-    }
-
-    protected override void Awake() => instance ??= this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
     }
 
     /// <summary>Shows the next card of the collection and counts it; with every card shown nothing more changes.</summary>

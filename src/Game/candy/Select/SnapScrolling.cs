@@ -12,8 +12,6 @@ public class SnapScrolling : Component
 {
     public const int Panels = 9;
 
-    private static SnapScrolling? instance;
-
     public List<SceneObject?> candyElement = new();
     public float panOffset;
     public float scaleOffset;
@@ -37,14 +35,7 @@ public class SnapScrolling : Component
     private readonly List<Vector2> _pansScale = new();
     private RectTransform? _contentRect;
 
-    public static SnapScrolling? Instance => instance;
-
     public IReadOnlyList<Vector2> PansPos => _pansPos;
-
-    [StaticReset]
-    internal static void ResetInstance() => instance = null;
-
-    protected override void Awake() => instance = this;
 
     protected override void OnEnable()
     {
