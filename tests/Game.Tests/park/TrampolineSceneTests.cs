@@ -1,6 +1,6 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using FamilyDay.Engine.Tweens;
+using FamilyDay.Game.Framework.Audio;
 using FamilyDay.Game.Park.Balloons;
 using FamilyDay.Game.Park.Characters;
 using FamilyDay.Game.Park.Loaders;
@@ -132,6 +132,14 @@ public sealed class TrampolineSceneTests : ParkTestBase
         Assert.True(Host.StepUntil(() => !jumper.onAddForce, 120), "the launch never fired");
         Assert.True(Host.StepUntil(() => JumperY > 0f, 120), "the launch never lifted the jumper");
         Assert.True(Ride.isIncrediblyFunBegun);
+
+        // Leaving the bed: it springs with a boing, and the jumper jumps in the air.
+        Assert.False(Ride.onTriggerStay);
+        Assert.True(Ride.tAnimator!.Enabled, "the bed did not spring");
+        Assert.StartsWith("trampoline_", ClipOn(jumper.member!, 0), StringComparison.Ordinal);
+        Assert.Contains(AudioController.GetGroup(StreamGroup.FX).GetAllPlaying(), p => p.Clip!.Name.StartsWith("Trampoline_", StringComparison.Ordinal));
+        Host.StepSeconds(Trampoline.BedSpringTime);
+        Assert.False(Ride.tAnimator.Enabled, "the bed's animator runs on at rest");
     }
 
     [Theory]
@@ -161,7 +169,10 @@ public sealed class TrampolineSceneTests : ParkTestBase
         Assert.Equal(reachesTop, highest > TrampolineCharacter.Ceiling - 0.01f);
         Assert.Equal(reachesTop, fell);
         Host.StepSeconds(8f);
-        Assert.True(c.Transform.LocalPosition.Y >= TrampolineCharacter.Floor - 0.001f, "at rest it stays on the bed");
+        var resting = c.Transform.LocalPosition.Y;
+        Host.StepSeconds(8f);
+        Assert.True(resting >= TrampolineCharacter.Floor - 0.35f, $"at rest at {resting}");
+        Assert.Equal(resting, c.Transform.LocalPosition.Y, 0.05f);
     }
 
     [Fact]

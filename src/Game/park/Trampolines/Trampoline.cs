@@ -30,6 +30,9 @@ public class Trampoline : CarouselBase, ITriggerCallbacks2D
     public const float BalloonFlyTime = 3f;
     public const int BalloonLimit = 4;
 
+    /// <summary>Long enough for the bed's spring clip and its way back to rest.</summary>
+    public const float BedSpringTime = 0.6f;
+
     public TrampolineLoader? trampolineLoader;
 
     /// <summary>The launch per unit of pull.</summary>
@@ -60,6 +63,7 @@ public class Trampoline : CarouselBase, ITriggerCallbacks2D
     public TrampolineCharacter?[] jumpers = Array.Empty<TrampolineCharacter?>();
 
     private BoxCollider2D? _bed;
+    private float _bedSpringLeft;
     private bool _started;
     private bool _listeningSkins;
 
@@ -84,6 +88,11 @@ public class Trampoline : CarouselBase, ITriggerCallbacks2D
         }
 
         state = CarouselState.Seat;
+        if (tAnimator is not null)
+        {
+            tAnimator.Enabled = false;
+        }
+
         _balloonLaunchers?.SetActive(true);
         balloons ??= SceneObject.FindFirst<BalloonsManager>();
         if (balloons is not null)
@@ -123,6 +132,7 @@ public class Trampoline : CarouselBase, ITriggerCallbacks2D
 
     public override void Process()
     {
+        RestBed();
         if (state is not (CarouselState.Play or CarouselState.Stop) || currentCustomer?.member is not { } c)
         {
             return;
@@ -324,10 +334,7 @@ public class Trampoline : CarouselBase, ITriggerCallbacks2D
         }
 
         onTriggerStay = false;
-        if (tAnimator is { IsValid: true })
-        {
-            tAnimator.Play(JumpEndPhase, 0);
-        }
+        SpringBed();
 
         currentCustomer.ToJump();
         AudioController.PlaySound(BedSounds[Utils.Random.Next(BedSounds.Length)], StreamGroup.FX, 1f, false);
@@ -349,6 +356,37 @@ public class Trampoline : CarouselBase, ITriggerCallbacks2D
     }
 
     private static readonly string[] BedSounds = { "Trampoline_0", "Trampoline_1", "Trampoline_2", "Trampoline_3" };
+
+    // The bed's animator runs only while the bed springs: at rest it would only hold the bed still, at a cost each frame.
+    private void SpringBed()
+    {
+        if (tAnimator is null)
+        {
+            return;
+        }
+
+        tAnimator.Enabled = true;
+        if (tAnimator.IsValid)
+        {
+            tAnimator.Play(JumpEndPhase, 0);
+        }
+
+        _bedSpringLeft = BedSpringTime;
+    }
+
+    private void RestBed()
+    {
+        if (_bedSpringLeft <= 0f)
+        {
+            return;
+        }
+
+        _bedSpringLeft -= Time.DeltaTime;
+        if (_bedSpringLeft <= 0f && tAnimator is not null)
+        {
+            tAnimator.Enabled = false;
+        }
+    }
 
     private bool IsJumperFeet(Collider2D other) =>
         other is not null && currentCustomer?._collider is { } feet && other == feet;

@@ -215,8 +215,6 @@ public class TrampolineCharacter : Component
             return;
         }
 
-        // A jumper is never at rest: a sleeping body would feel no balloon and no launch.
-        body.WakeUp();
         var local = c.Transform.LocalPosition;
         var v = body.Velocity;
         if (local.Y > Ceiling)
@@ -225,11 +223,12 @@ public class TrampolineCharacter : Component
             c.Transform.LocalPosition = local with { Y = Ceiling };
             PlayFanAnimation();
         }
-        else if (local.Y <= Floor && v.Y < 0f)
+        else if (local.Y <= Floor && v.Y <= 0f)
         {
-            // Only while it still sinks, and from the bed itself: a jumper at rest stays on it rather than sinking through.
-            v = v with { Y = -v.Y };
-            c.Transform.LocalPosition = local with { Y = Floor };
+            // Only while it sinks (or rests), and at least enough to carry it through the step's gravity: a jumper at
+            // rest stays on the bed rather than sinking through it a little every other step.
+            var hold = -Physics2D.Gravity.Y * body.GravityScale * Time.FixedDeltaTime;
+            v = v with { Y = MathF.Max(-v.Y, hold) };
         }
 
         body.Velocity = v;
