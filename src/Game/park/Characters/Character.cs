@@ -11,10 +11,10 @@ namespace FamilyDay.Game.Park.Characters;
 
 /// <summary>
 /// A skeleton-animated person of the theme park: a family member on the park map or on a ride, or a visitor. It owns
-/// its facing (left or right by its rotation), the ticket it holds until it is seated, its clips (see the clips
-/// part), its cheers and its walks over the navigation area (see the walks part). Rides and the crowd derive their
-/// own characters from it and override the virtual steps: creation, first frame, <see cref="ResetAll"/>,
-/// <see cref="Joy"/>, <see cref="SetToPlace"/> and <see cref="GoToPlace"/>.
+/// its facing (left or right by its rotation) and the ticket it holds until it is seated; its clips and cheers are
+/// its <see cref="Clips"/>, its walks over the navigation area its <see cref="Walks"/>. Rides and the crowd derive
+/// their own characters from it and override the virtual steps: creation, first frame, <see cref="ResetAll"/>,
+/// <see cref="Joy"/>, <see cref="Boredom"/>, <see cref="SetToPlace"/> and <see cref="GoToPlace"/>.
 /// </summary>
 /// <remarks>
 /// Facing: the rotation <see cref="left"/> (no turn) shows the person facing left, <see cref="right"/> (half a turn
@@ -22,8 +22,21 @@ namespace FamilyDay.Game.Park.Characters;
 /// half round. On the park map the family never turns by <see cref="LookLeft"/> or <see cref="LookRight"/>; only
 /// visitors do.
 /// </remarks>
-public partial class Character : Component
+public class Character : Component
 {
+    public Character()
+    {
+        Clips = new CharacterClips(this);
+        Walks = new CharacterWalks(this);
+    }
+
+    /// <summary>A walk of <see cref="CharacterWalks.MoveToBySpeedByNavmesh"/> has arrived (whichever person walked it).</summary>
+    public static event Action? OnPositionPoint
+    {
+        add => CharacterWalks.Arrived += value;
+        remove => CharacterWalks.Arrived -= value;
+    }
+
     /// <summary>The scene where the family keeps the facing it was placed with.</summary>
     public const string ParkMapScene = "MapPark";
 
@@ -48,9 +61,6 @@ public partial class Character : Component
     /// <summary>The ticket the person holds until seated on a ride (a child object).</summary>
     public SceneObject? ticket;
 
-    internal float _previousPosition;
-    internal float _lastFrameRemDist;
-
     /// <summary>Length of the joy clip, read on the first frame.</summary>
     public float joyDelay;
 
@@ -59,9 +69,6 @@ public partial class Character : Component
 
     /// <summary>Voice clips said at random on the ferris wheel.</summary>
     public List<string> _listRepeatableVoices = new();
-
-    private RoutineHandle _ieNavMeshProcess;
-    private RoutineHandle _ieNavProcess;
 
     /// <summary>Seated on a ride.</summary>
     public bool inCarousel { get; set; }
@@ -90,6 +97,12 @@ public partial class Character : Component
     public int Direction => isLeft ? -1 : 1;
 
     public SkeletonAnimation? skeletonAnimation => anim;
+
+    /// <summary>The person's clips and cheers.</summary>
+    public CharacterClips Clips { get; }
+
+    /// <summary>The person's walks over the navigation area.</summary>
+    public CharacterWalks Walks { get; }
 
     /// <summary>The six basic clip names of a person's skeleton.</summary>
     public sealed class AnimationData
@@ -134,8 +147,8 @@ public partial class Character : Component
             }
         }
 
-        jumpDuration = ClipLength(animations.jump);
-        joyDelay = ClipLength(animations.joy);
+        jumpDuration = Clips.ClipLength(animations.jump);
+        joyDelay = Clips.ClipLength(animations.joy);
         CheckRotation();
         ShowLetter(Same(Transform.Rotation, left));
     }
@@ -154,6 +167,14 @@ public partial class Character : Component
         {
             bc2d!.Enabled = true;
         }
+    }
+
+    /// <summary>Cheers: the joy voice and the joy clip, then idle. Returns the joy clip's length.</summary>
+    public virtual float Joy() => Clips.Joy();
+
+    /// <summary>Bored on a ride: nothing here; the rides' characters may fidget.</summary>
+    public virtual void Boredom()
+    {
     }
 
     /// <summary>Puts the person on a ride's seat; the rides' characters say how.</summary>

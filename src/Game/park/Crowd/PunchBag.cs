@@ -44,7 +44,7 @@ public class PunchBag : SmallCarousels
 
         var karate = Utils.Random.NextDouble() > 0.5;
         c.SetAnimation(karate ? "RaccoonSon_karate_2" : "punching_bag_2_LeoPapa", false);
-        c.ThenClip("Idle_1", true);
+        c.Clips.ThenClip("Idle_1", true);
         PlayOwn(karate ? "RaccoonSon_karate_2" : "animation_punching_bag_2");
         if (bag.IsAlive())
         {

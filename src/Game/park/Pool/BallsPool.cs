@@ -135,7 +135,7 @@ public class BallsPool : CarouselBase
                 player.Jump(screen, Screen.Width * 0.5f, pool!.Position.X);
             }
 
-            player.member?.JoySound();
+            player.member?.Clips.JoySound();
             delayTime = Time.TimeSinceStart + 1f;
         }
     }

@@ -121,7 +121,7 @@ public abstract partial class CarouselBase : Component
 
             c.SceneObject.SetActive(true);
             c.CheckRotation();
-            c.Idle();
+            c.Clips.Idle();
         }
 
         buyStar?.SetActive(upgradeController is not null);

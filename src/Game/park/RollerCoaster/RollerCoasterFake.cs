@@ -78,7 +78,7 @@ public class RollerCoasterFake : CarouselBase
             }
 
             c.SceneObject.SetActive(true);
-            c.Idle();
+            c.Clips.Idle();
             if (!c.inCarousel)
             {
                 c.ActiveTicket(true);
@@ -152,9 +152,9 @@ public class RollerCoasterFake : CarouselBase
         c.Transform.SetParent(seat, true);
         yield return new WaitForSeconds(0.5f);
 
-        c.Move();
+        c.Clips.Move();
         yield return c.Transform.TweenMoveX(seat.Position.X, 0.85f).SetEase(Ease.Linear).SetTarget(c.Transform).WaitForEnd();
-        var jump = c.JumpInSit();
+        var jump = c.Clips.JumpInSit();
         yield return c.Transform.TweenLocalMove(Vector3.Zero, MathF.Max(jump, 0.1f)).SetEase(Ease.InOutBounce).SetTarget(c.Transform).WaitForEnd();
 
         Order(c, 3);
@@ -205,7 +205,7 @@ public class RollerCoasterFake : CarouselBase
                 c.Transform.SetParent(seat, false);
                 c.Transform.LocalPosition = Vector3.Zero;
                 Order(c, 3);
-                c.Sit();
+                c.Clips.Sit();
             }
 
             c.CheckRotation();

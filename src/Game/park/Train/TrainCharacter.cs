@@ -26,7 +26,7 @@ public class TrainCharacter : Component
         yield return new WaitForSeconds(c.Joy());
 
         c.Transform.SetParent(place, true);
-        c.Move();
+        c.Clips.Move();
         c.RefreshRotationLookAt(false);
         AudioController.PlaySound(SandSteps, StreamGroup.FX, 1f, true);
         yield return c.Transform.TweenLocalMove(new Vector3(0f, -0.7f, 0f), 1f).SetEase(Ease.Linear).SetTarget(c.Transform).WaitForEnd();
@@ -37,7 +37,7 @@ public class TrainCharacter : Component
             Log.Info("зашло");
         }
 
-        var jump = c.JumpInSit();
+        var jump = c.Clips.JumpInSit();
         yield return c.Transform.TweenLocalMove(Vector3.Zero, MathF.Max(jump, 0.1f)).SetEase(Ease.InOutBounce).SetTarget(c.Transform).WaitForEnd();
         Order(c, 5);
     }
@@ -47,7 +47,7 @@ public class TrainCharacter : Component
         var c = member!;
         c.Transform.SetParent(place, false);
         c.Transform.LocalPosition = Vector3.Zero;
-        c.Sit();
+        c.Clips.Sit();
         Order(c, 5);
     }
 
