@@ -10,51 +10,9 @@ namespace FamilyDay.Game.Tests.Content;
 /// 13:6: every ride, button and panel the child must see or tap lies wholly on screen.
 /// </summary>
 [Collection("Game")]
-public sealed class ActivityScreenShapeTests : IDisposable
+public sealed class ActivityScreenShapeTests : ScreenShapeTestBase
 {
-    private EngineHost? _host;
-
     public static TheoryData<int, int> Shapes => new() { { 800, 600 }, { 1024, 768 }, { 1280, 720 }, { 1560, 720 } };
-
-    public void Dispose()
-    {
-        _host?.Dispose();
-        GameReset.ResetAll();
-    }
-
-    private EngineHost Start(string scene, int width, int height)
-    {
-        _host = ContentTestHost.RepositoryGame(scene);
-        RandomSeed.Apply(3);
-        _host.Engine.ScreenWidth = width;
-        _host.Engine.ScreenHeight = height;
-        Assert.True(_host.Start(scene));
-        _host.Step();
-        return _host;
-    }
-
-    private static RectF View()
-    {
-        var camera = Camera.Main!;
-        var p = camera.Transform.Position;
-        var half = new System.Numerics.Vector2(camera.OrthographicSize * camera.Aspect, camera.OrthographicSize);
-        return RectF.FromMinMax(p.XY() - half, p.XY() + half);
-    }
-
-    private static void AssertInView(string what, RectF bounds)
-    {
-        var view = View();
-        const float slack = 0.01f;
-        Assert.True(bounds.XMin >= view.XMin - slack && bounds.XMax <= view.XMax + slack && bounds.YMin >= view.YMin - slack && bounds.YMax <= view.YMax + slack,
-            $"{what} at {bounds} is not wholly inside the picture {view}");
-    }
-
-    private void AssertOnScreen(string path)
-    {
-        var r = ((RectTransform)_host!.Get(path).Transform).ScreenRect;
-        Assert.True(r.XMin >= -1f && r.YMin >= -1f && r.XMax <= _host.Engine.ScreenWidth + 1f && r.YMax <= _host.Engine.ScreenHeight + 1f,
-            $"{path} at {r} is not wholly on the {_host.Engine.ScreenWidth}x{_host.Engine.ScreenHeight} screen");
-    }
 
     private static IEnumerable<string> ActiveButtons() =>
         SceneObject.FindAll<Button>().Where(b => b.IsActiveAndEnabled).Select(b => b.Transform.GetPath());

@@ -12,58 +12,9 @@ namespace FamilyDay.Game.Tests.Story;
 /// 13:6: everything the child must see or tap lies wholly inside the picture.
 /// </summary>
 [Collection("Game")]
-public sealed class ScreenShapeTests : IDisposable
+public sealed class ScreenShapeTests : ScreenShapeTestBase
 {
-    private EngineHost? _host;
-
     public static TheoryData<int, int> Shapes => new() { { 800, 600 }, { 1024, 768 }, { 1080, 810 }, { 1280, 720 }, { 1560, 720 } };
-
-    public void Dispose()
-    {
-        _host?.Dispose();
-        GameReset.ResetAll();
-    }
-
-    private EngineHost Start(string scene, int width, int height)
-    {
-        _host = ContentTestHost.RepositoryGame(scene);
-        RandomSeed.Apply(3);
-        _host.Engine.ScreenWidth = width;
-        _host.Engine.ScreenHeight = height;
-        Assert.True(_host.Start(scene));
-        _host.Step();
-        return _host;
-    }
-
-    private static RectF View()
-    {
-        var camera = Camera.Main!;
-        var p = camera.Transform.Position;
-        var half = new System.Numerics.Vector2(camera.OrthographicSize * camera.Aspect, camera.OrthographicSize);
-        return RectF.FromMinMax(p.XY() - half, p.XY() + half);
-    }
-
-    private static bool InView(RectF bounds)
-    {
-        var view = View();
-        const float slack = 0.01f;
-        return bounds.XMin >= view.XMin - slack && bounds.XMax <= view.XMax + slack && bounds.YMin >= view.YMin - slack && bounds.YMax <= view.YMax + slack;
-    }
-
-    private static void AssertInView(string what, RectF bounds)
-    {
-        var view = View();
-        const float slack = 0.01f;
-        Assert.True(bounds.XMin >= view.XMin - slack && bounds.XMax <= view.XMax + slack && bounds.YMin >= view.YMin - slack && bounds.YMax <= view.YMax + slack,
-            $"{what} at {bounds} is not wholly inside the picture {view}");
-    }
-
-    private void AssertOnScreen(RectTransform ui)
-    {
-        var r = ui.ScreenRect;
-        Assert.True(r.XMin >= -1f && r.YMin >= -1f && r.XMax <= _host!.Engine.ScreenWidth + 1f && r.YMax <= _host.Engine.ScreenHeight + 1f,
-            $"{ui.Name} at {r} is not wholly on the {_host.Engine.ScreenWidth}x{_host.Engine.ScreenHeight} screen");
-    }
 
     /// <summary>Every tap target of the scene: the pictures of its objects with an enabled collider.</summary>
     private static IEnumerable<(string, RectF)> Buttons() =>

@@ -8,7 +8,7 @@ namespace FamilyDay.Game.Pizza.Cooking;
 /// A step that is done when the child taps its object: it stands in for a step whose tool is not on the table yet,
 /// so the cooking still goes from the first step to the last.
 /// </summary>
-public class TapStep : ACookingStepController, IHelperItem, IPointerNotifications
+public class TapStep : HelpedCookingStep, IPointerNotifications
 {
     /// <summary>The line spoken as the step starts and at each hint; none when empty.</summary>
     public string voice = "";
@@ -19,12 +19,6 @@ public class TapStep : ACookingStepController, IHelperItem, IPointerNotification
 
     public override event Action<ACookingStepController, bool>? CookStepFinish;
 
-    public event Action? ActiveHelper;
-
-    public event Action? RestoreHelper;
-
-    public event Action? InactiveHelper;
-
     public override void Initiate() => PlayerHelperManager.SetCurrentHelperItem(this);
 
     public override void StartStep()
@@ -32,7 +26,7 @@ public class TapStep : ACookingStepController, IHelperItem, IPointerNotification
         _running = true;
         ShowTip();
         CookStepStart?.Invoke();
-        ActiveHelper?.Invoke();
+        RaiseActiveHelper();
     }
 
     public void OnMouseDown()
@@ -43,7 +37,7 @@ public class TapStep : ACookingStepController, IHelperItem, IPointerNotification
         }
     }
 
-    public void ShowTip()
+    public override void ShowTip()
     {
         if (!string.IsNullOrEmpty(voice))
         {
@@ -51,14 +45,6 @@ public class TapStep : ACookingStepController, IHelperItem, IPointerNotification
         }
 
         PlayerHelperManager.ShowFinger(new TutorialPrimitiveBase?[] { new Tap(Transform, true).SetLoops(-1) }, -1, 1f);
-    }
-
-    public void OnRestoreHelper() => RestoreHelper?.Invoke();
-
-    public void StopTip() => PlayerHelperManager.HideFinger();
-
-    public void DoInsteadPlayer()
-    {
     }
 
     public override void HideDetails() => SceneObject.SetActive(false);
@@ -72,7 +58,7 @@ public class TapStep : ACookingStepController, IHelperItem, IPointerNotification
     protected override void StepComplete()
     {
         _running = false;
-        InactiveHelper?.Invoke();
+        RaiseInactiveHelper();
         PlayerHelperManager.HideFinger();
         isComplete = true;
         CookStepFinish?.Invoke(this, true);

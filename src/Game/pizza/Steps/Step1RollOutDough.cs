@@ -6,7 +6,7 @@ using FamilyDay.Game.Toolkit.Guidance.Primitives;
 namespace FamilyDay.Game.Pizza.Steps;
 
 /// <summary>The first step: the child rolls the dough out with the rolling pin.</summary>
-public class Step1RollOutDough : ACookingStepController, IHelperItem
+public class Step1RollOutDough : HelpedCookingStep
 {
     public const string TipVoice = "bu-59";
 
@@ -15,12 +15,6 @@ public class Step1RollOutDough : ACookingStepController, IHelperItem
     public override event Action? CookStepStart;
 
     public override event Action<ACookingStepController, bool>? CookStepFinish;
-
-    public event Action? ActiveHelper;
-
-    public event Action? RestoreHelper;
-
-    public event Action? InactiveHelper;
 
     public override void Initiate() => PlayerHelperManager.SetCurrentHelperItem(this);
 
@@ -36,11 +30,11 @@ public class Step1RollOutDough : ACookingStepController, IHelperItem
         rollerController.PrepareNActive();
         ShowTip();
         CookStepStart?.Invoke();
-        ActiveHelper?.Invoke();
+        RaiseActiveHelper();
     }
 
     /// <summary>Says how to roll, and the finger holds the pin and then wipes over the dough while the line lasts.</summary>
-    public void ShowTip()
+    public override void ShowTip()
     {
         PlayerHelperManager.VoiceController.PlayVoice(TipVoice, false);
         if (rollerController is not { } roller)
@@ -54,14 +48,6 @@ public class Step1RollOutDough : ACookingStepController, IHelperItem
         PlayerHelperManager.ShowFinger(new TutorialPrimitiveBase?[] { hold, wipe }, (int)t, 0.4f);
     }
 
-    public void OnRestoreHelper() => RestoreHelper?.Invoke();
-
-    public void StopTip() => PlayerHelperManager.HideFinger();
-
-    public void DoInsteadPlayer()
-    {
-    }
-
     public override void HideDetails() => rollerController?.HideDough();
 
     public override void ClearData()
@@ -72,7 +58,7 @@ public class Step1RollOutDough : ACookingStepController, IHelperItem
 
     protected override void StepComplete()
     {
-        InactiveHelper?.Invoke();
+        RaiseInactiveHelper();
         if (rollerController is not null)
         {
             rollerController.OnRollerComplete -= StepComplete;

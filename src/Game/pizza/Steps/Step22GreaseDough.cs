@@ -9,7 +9,7 @@ using FamilyDay.Game.Toolkit.Guidance.Primitives;
 namespace FamilyDay.Game.Pizza.Steps;
 
 /// <summary>The sauce: the child takes the gravy boat and paints the sauce over the dough.</summary>
-public class Step22GreaseDough : ACookingStepController, IHelperItem
+public class Step22GreaseDough : HelpedCookingStep
 {
     public const string TakeBoatVoice = "bu-87";
     public const string MoveBoatVoice = "bu-88";
@@ -28,12 +28,6 @@ public class Step22GreaseDough : ACookingStepController, IHelperItem
     public override event Action? CookStepStart;
 
     public override event Action<ACookingStepController, bool>? CookStepFinish;
-
-    public event Action? ActiveHelper;
-
-    public event Action? RestoreHelper;
-
-    public event Action? InactiveHelper;
 
     /// <summary>The tip the next hint plays.</summary>
     public string CurrentTip => _showTipAction == ShowTipMoveGravyBoat ? nameof(ShowTipMoveGravyBoat) : nameof(ShowTipTakeGravyBoat);
@@ -85,11 +79,11 @@ public class Step22GreaseDough : ACookingStepController, IHelperItem
 
         boat.isActive = true;
         CookStepStart?.Invoke();
-        ActiveHelper?.Invoke();
+        RaiseActiveHelper();
         ShowTip();
     }
 
-    public void ShowTip() => _showTipAction?.Invoke();
+    public override void ShowTip() => _showTipAction?.Invoke();
 
     /// <summary>Says to take the boat, and the finger holds it.</summary>
     public void ShowTipTakeGravyBoat()
@@ -117,14 +111,6 @@ public class Step22GreaseDough : ACookingStepController, IHelperItem
         }
     }
 
-    public void OnRestoreHelper() => RestoreHelper?.Invoke();
-
-    public void StopTip() => PlayerHelperManager.HideFinger();
-
-    public void DoInsteadPlayer()
-    {
-    }
-
     public override void HideDetails()
     {
     }
@@ -149,14 +135,14 @@ public class Step22GreaseDough : ACookingStepController, IHelperItem
         }
 
         Unsubscribe();
-        InactiveHelper?.Invoke();
+        RaiseInactiveHelper();
         isComplete = true;
         CookStepFinish?.Invoke(this, true);
     }
 
     private void OnDragStart()
     {
-        InactiveHelper?.Invoke();
+        RaiseInactiveHelper();
         _showTipAction = ShowTipMoveGravyBoat;
         ShowTip();
     }
@@ -165,7 +151,7 @@ public class Step22GreaseDough : ACookingStepController, IHelperItem
     {
         _ = successful;
         _showTipAction = ShowTipTakeGravyBoat;
-        ActiveHelper?.Invoke();
+        RaiseActiveHelper();
     }
 
     private void OnDraw(float percent) => StopTip();

@@ -7,7 +7,7 @@ using FamilyDay.Game.Toolkit.Guidance.Primitives;
 namespace FamilyDay.Game.Pizza.Steps;
 
 /// <summary>The dough is cut into the pizza's shape: the child taps the blinking dots one after another.</summary>
-public class Step2CutDough : ACookingStepController, IHelperItem
+public class Step2CutDough : HelpedCookingStep
 {
     public const string StartVoice = "bu-69";
     public const string TipVoice = "bu-70";
@@ -18,12 +18,6 @@ public class Step2CutDough : ACookingStepController, IHelperItem
     public override event Action? CookStepStart;
 
     public override event Action<ACookingStepController, bool>? CookStepFinish;
-
-    public event Action? ActiveHelper;
-
-    public event Action? RestoreHelper;
-
-    public event Action? InactiveHelper;
 
     public override void Initiate()
     {
@@ -51,12 +45,12 @@ public class Step2CutDough : ACookingStepController, IHelperItem
         tool.IsActive = true;
         PlayerHelperManager.VoiceController.PlayVoice(StartVoice, false);
         CookStepStart?.Invoke();
-        ActiveHelper?.Invoke();
+        RaiseActiveHelper();
         ShowTip();
     }
 
     /// <summary>Says to join the dots, and the finger taps the blinking one.</summary>
-    public void ShowTip()
+    public override void ShowTip()
     {
         PlayerHelperManager.VoiceController.PlayVoice(TipVoice, false);
         if (cuttingController is not { } tool)
@@ -74,14 +68,6 @@ public class Step2CutDough : ACookingStepController, IHelperItem
         PlayerHelperManager.ShowFinger(new TutorialPrimitiveBase?[] { tap }, -1, 1f);
     }
 
-    public void OnRestoreHelper() => RestoreHelper?.Invoke();
-
-    public void StopTip() => PlayerHelperManager.HideFinger();
-
-    public void DoInsteadPlayer()
-    {
-    }
-
     public override void HideDetails()
     {
     }
@@ -94,7 +80,7 @@ public class Step2CutDough : ACookingStepController, IHelperItem
 
     protected override void StepComplete()
     {
-        InactiveHelper?.Invoke();
+        RaiseInactiveHelper();
         if (cuttingController is { } tool)
         {
             tool.OnCuttingComplete -= StepComplete;

@@ -9,7 +9,7 @@ using FamilyDay.Game.Toolkit.Tweens;
 namespace FamilyDay.Game.Pizza.Steps;
 
 /// <summary>The toppings: kind after kind, the child takes the pieces from the plate onto their spots on the pizza.</summary>
-public class Step5GrindIngredients : ACookingStepController, IHelperItem
+public class Step5GrindIngredients : HelpedCookingStep
 {
     public const string ChooseVoice = "bu-116";
     public const string MoveVoice = "bu-117";
@@ -26,12 +26,6 @@ public class Step5GrindIngredients : ACookingStepController, IHelperItem
     public override event Action? CookStepStart;
 
     public override event Action<ACookingStepController, bool>? CookStepFinish;
-
-    public event Action? ActiveHelper;
-
-    public event Action? RestoreHelper;
-
-    public event Action? InactiveHelper;
 
     public override void Initiate()
     {
@@ -60,7 +54,7 @@ public class Step5GrindIngredients : ACookingStepController, IHelperItem
         typeManager?.SetPanelActive(true);
     }
 
-    public void ShowTip() => _showTipAction?.Invoke();
+    public override void ShowTip() => _showTipAction?.Invoke();
 
     /// <summary>The finger takes a piece of the chosen kind from the plate to the pizza.</summary>
     public void ShowIngredientItemTip()
@@ -77,14 +71,6 @@ public class Step5GrindIngredients : ACookingStepController, IHelperItem
         PlayerHelperManager.ShowFinger(new TutorialPrimitiveBase?[] { hold, swipe }, t, 1f);
     }
 
-    public void OnRestoreHelper() => RestoreHelper?.Invoke();
-
-    public void StopTip() => PlayerHelperManager.HideFinger();
-
-    public void DoInsteadPlayer()
-    {
-    }
-
     public override void HideDetails() => typeManager?.SetPanelActive(false);
 
     public override void ClearData()
@@ -97,7 +83,7 @@ public class Step5GrindIngredients : ACookingStepController, IHelperItem
     protected override void StepComplete()
     {
         Unsubscribe();
-        InactiveHelper?.Invoke();
+        RaiseInactiveHelper();
         isComplete = true;
         CookStepFinish?.Invoke(this, true);
     }
@@ -113,16 +99,16 @@ public class Step5GrindIngredients : ACookingStepController, IHelperItem
         typeManager?.NextTypeController();
         PlayerHelperManager.VoiceController.PlayVoice(ChooseVoice, false);
         _showTipAction = ShowIngredientItemTip;
-        ActiveHelper?.Invoke();
+        RaiseActiveHelper();
     }
 
     private void OnTypeSelected(IngredientTypeController button)
     {
         _showTipAction = ShowIngredientItemTip;
-        RestoreHelper?.Invoke();
+        RaiseRestoreHelper();
     }
 
-    private void OnTypeComplete(IngredientTypeController button) => RestoreHelper?.Invoke();
+    private void OnTypeComplete(IngredientTypeController button) => RaiseRestoreHelper();
 
     private void Unsubscribe()
     {

@@ -15,7 +15,7 @@ namespace FamilyDay.Game.Pizza.Steps;
 /// The oven: the child puts the pizza on the conveyor, it rides through the oven (the camera following) and comes
 /// out baked, and the child takes it to the cutting board.
 /// </summary>
-public class Step7Bake : ACookingStepController, IHelperItem
+public class Step7Bake : HelpedCookingStep
 {
     public const string IntoForgeVoice = "bu-128";
     public const string RideVoice = "bu-130";
@@ -51,12 +51,6 @@ public class Step7Bake : ACookingStepController, IHelperItem
 
     public override event Action<ACookingStepController, bool>? CookStepFinish;
 
-    public event Action? ActiveHelper;
-
-    public event Action? RestoreHelper;
-
-    public event Action? InactiveHelper;
-
     /// <summary>True while the pizza rides through the oven.</summary>
     public bool IsRiding { get; private set; }
 
@@ -86,19 +80,11 @@ public class Step7Bake : ACookingStepController, IHelperItem
         OntoConveyor();
     }
 
-    public void ShowTip() => _showTipAction?.Invoke();
+    public override void ShowTip() => _showTipAction?.Invoke();
 
     public void IntoForgeTip() => Tip(IntoForgeVoice, pizzaLeftPosition);
 
     public void FromForgeTip() => Tip(FromForgeVoice, pizzaEndPosition);
-
-    public void OnRestoreHelper() => RestoreHelper?.Invoke();
-
-    public void StopTip() => PlayerHelperManager.HideFinger();
-
-    public void DoInsteadPlayer()
-    {
-    }
 
     public override void HideDetails()
     {
@@ -112,7 +98,7 @@ public class Step7Bake : ACookingStepController, IHelperItem
 
     protected override void StepComplete()
     {
-        InactiveHelper?.Invoke();
+        RaiseInactiveHelper();
         isComplete = true;
         CookStepFinish?.Invoke(this, true);
     }
@@ -120,7 +106,7 @@ public class Step7Bake : ACookingStepController, IHelperItem
     private void OntoConveyor()
     {
         _showTipAction = IntoForgeTip;
-        ActiveHelper?.Invoke();
+        RaiseActiveHelper();
         Enable(pizzaLeftPosition, Ride);
         IntoForgeTip();
     }
@@ -138,7 +124,7 @@ public class Step7Bake : ACookingStepController, IHelperItem
     {
         var drag = _pizzaDragController!;
         drag.DragComplete -= Ride;
-        InactiveHelper?.Invoke();
+        RaiseInactiveHelper();
         StopTip();
         ConveyorOn = true;
         IsRiding = true;
@@ -181,7 +167,7 @@ public class Step7Bake : ACookingStepController, IHelperItem
     private void OffConveyor()
     {
         _showTipAction = FromForgeTip;
-        ActiveHelper?.Invoke();
+        RaiseActiveHelper();
         FromForgeTip();
         Enable(pizzaEndPosition, OnBoard);
     }

@@ -7,7 +7,7 @@ using FamilyDay.Game.Toolkit.Guidance.Primitives;
 namespace FamilyDay.Game.Pizza.Steps;
 
 /// <summary>Slicing: the child turns the pizza knife along the guide lines, one cut per drag.</summary>
-public class Step8CuttingPizza : ACookingStepController, IHelperItem
+public class Step8CuttingPizza : HelpedCookingStep
 {
     public const string StartVoice = "bu-132";
     public const string TipVoice = "bu-133";
@@ -26,12 +26,6 @@ public class Step8CuttingPizza : ACookingStepController, IHelperItem
 
     public override event Action<ACookingStepController, bool>? CookStepFinish;
 
-    public event Action? ActiveHelper;
-
-    public event Action? RestoreHelper;
-
-    public event Action? InactiveHelper;
-
     public override void Initiate()
     {
         if (cuttingKnifeController is { } knife)
@@ -45,7 +39,7 @@ public class Step8CuttingPizza : ACookingStepController, IHelperItem
     public override void StartStep()
     {
         PlayerHelperManager.VoiceController.PlayVoice(StartVoice, false);
-        ActiveHelper?.Invoke();
+        RaiseActiveHelper();
         ShowTip();
         if (cuttingKnifeController is { } knife)
         {
@@ -54,7 +48,7 @@ public class Step8CuttingPizza : ACookingStepController, IHelperItem
     }
 
     /// <summary>Says how to cut, and the finger holds the knife and swipes to the pizza's middle.</summary>
-    public void ShowTip()
+    public override void ShowTip()
     {
         var voice = PlayerHelperManager.VoiceController;
         voice.PlayVoice(TipVoice, false);
@@ -70,14 +64,6 @@ public class Step8CuttingPizza : ACookingStepController, IHelperItem
         PlayerHelperManager.ShowFinger(new TutorialPrimitiveBase?[] { hold, swipe }, (int)t, 1f);
     }
 
-    public void OnRestoreHelper() => RestoreHelper?.Invoke();
-
-    public void StopTip() => PlayerHelperManager.HideFinger();
-
-    public void DoInsteadPlayer()
-    {
-    }
-
     public override void HideDetails()
     {
     }
@@ -89,7 +75,7 @@ public class Step8CuttingPizza : ACookingStepController, IHelperItem
 
     protected override void StepComplete()
     {
-        InactiveHelper?.Invoke();
+        RaiseInactiveHelper();
         if (cuttingKnifeController is { } knife)
         {
             knife.CuttingComplete -= StepComplete;

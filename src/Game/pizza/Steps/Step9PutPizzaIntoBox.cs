@@ -9,7 +9,7 @@ using FamilyDay.Game.Toolkit.Tweens;
 namespace FamilyDay.Game.Pizza.Steps;
 
 /// <summary>The end of the cooking: the child puts the pizza into its box, the box closes and the mother is pleased.</summary>
-public class Step9PutPizzaIntoBox : ACookingStepController, IHelperItem
+public class Step9PutPizzaIntoBox : HelpedCookingStep
 {
     public const string TipVoice = "bu-136";
     public const string ClosedVoice = "bu-138";
@@ -34,12 +34,6 @@ public class Step9PutPizzaIntoBox : ACookingStepController, IHelperItem
 
     public override event Action<ACookingStepController, bool>? CookStepFinish;
 
-    public event Action? ActiveHelper;
-
-    public event Action? RestoreHelper;
-
-    public event Action? InactiveHelper;
-
     public override void Initiate()
     {
         _pizzaDragController = pizzasManager?.GetPizzaToCook()?.GetComponent<SimpleDragNDrop>();
@@ -62,11 +56,11 @@ public class Step9PutPizzaIntoBox : ACookingStepController, IHelperItem
         drag.UpdateDefaults();
         drag.DragSuccessComplete.AddListener(ClosePizzaBox);
         drag.isActive = true;
-        ActiveHelper?.Invoke();
+        RaiseActiveHelper();
         ShowTip();
     }
 
-    public void ShowTip()
+    public override void ShowTip()
     {
         var voice = PlayerHelperManager.VoiceController;
         voice.StopPlaying();
@@ -86,7 +80,7 @@ public class Step9PutPizzaIntoBox : ACookingStepController, IHelperItem
     public void ClosePizzaBox()
     {
         StopTip();
-        InactiveHelper?.Invoke();
+        RaiseInactiveHelper();
         _pizzaDragController?.DragSuccessComplete.RemoveListener(ClosePizzaBox);
         if (pizzaBoxAnimator is { } box)
         {
@@ -113,14 +107,6 @@ public class Step9PutPizzaIntoBox : ACookingStepController, IHelperItem
         voice.StopPlaying();
         voice.PlayVoice(ClosedVoice, false);
         QVirtual.DelayedCall(Delay2, StepComplete, ignoreTimeScale: true);
-    }
-
-    public void OnRestoreHelper() => RestoreHelper?.Invoke();
-
-    public void StopTip() => PlayerHelperManager.HideFinger();
-
-    public void DoInsteadPlayer()
-    {
     }
 
     public override void HideDetails()
