@@ -52,7 +52,7 @@ public class CarouselCharacter : Component
         Order(c, 11);
         if (c.Name is Player.Vazoro or Player.Bumbo)
         {
-            c.Flip();
+            c.Facing.Flip();
         }
     }
 

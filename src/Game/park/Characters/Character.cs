@@ -11,21 +11,22 @@ namespace FamilyDay.Game.Park.Characters;
 
 /// <summary>
 /// A skeleton-animated person of the theme park: a family member on the park map or on a ride, or a visitor. It owns
-/// its facing (left or right by its rotation) and the ticket it holds until it is seated; its clips and cheers are
-/// its <see cref="Clips"/>, its walks over the navigation area its <see cref="Walks"/>. Rides and the crowd derive
+/// the ticket it holds until it is seated; its facing (left or right by its rotation) is its <see cref="Facing"/>,
+/// its clips and cheers its <see cref="Clips"/>, its walks over the navigation area its <see cref="Walks"/>. Rides and the crowd derive
 /// their own characters from it and override the virtual steps: creation, first frame, <see cref="ResetAll"/>,
 /// <see cref="Joy"/>, <see cref="Boredom"/>, <see cref="SetToPlace"/> and <see cref="GoToPlace"/>.
 /// </summary>
 /// <remarks>
 /// Facing: the rotation <see cref="left"/> (no turn) shows the person facing left, <see cref="right"/> (half a turn
 /// about y) facing right. The person drawing faces right, so the park's person template puts it on a child turned
-/// half round. On the park map the family never turns by <see cref="LookLeft"/> or <see cref="LookRight"/>; only
-/// visitors do.
+/// half round. On the park map the family never turns by <see cref="CharacterFacing.LookLeft"/> or
+/// <see cref="CharacterFacing.LookRight"/>; only visitors do.
 /// </remarks>
 public class Character : Component
 {
     public Character()
     {
+        Facing = new CharacterFacing(this);
         Clips = new CharacterClips(this);
         Walks = new CharacterWalks(this);
     }
@@ -98,6 +99,9 @@ public class Character : Component
 
     public SkeletonAnimation? skeletonAnimation => anim;
 
+    /// <summary>The person's facing, with its ticket and shirt letter.</summary>
+    public CharacterFacing Facing { get; }
+
     /// <summary>The person's clips and cheers.</summary>
     public CharacterClips Clips { get; }
 
@@ -149,8 +153,8 @@ public class Character : Component
 
         jumpDuration = Clips.ClipLength(animations.jump);
         joyDelay = Clips.ClipLength(animations.joy);
-        CheckRotation();
-        ShowLetter(Same(Transform.Rotation, left));
+        Facing.CheckRotation();
+        Facing.ShowLetter(Same(Transform.Rotation, left));
     }
 
     /// <summary>Off the ride: back under <paramref name="parent"/> at <see cref="origin"/>, ticket in hand.</summary>
@@ -161,7 +165,7 @@ public class Character : Component
         Tweener.Kill(SceneObject);
         Transform.SetParent(parent);
         Transform.Position = origin;
-        CheckRotation();
+        Facing.CheckRotation();
         ActiveTicket(true);
         if (bc2d)
         {
@@ -188,63 +192,6 @@ public class Character : Component
         yield return null;
     }
 
-    /// <summary>Makes <see cref="isLeft"/> and the rotation agree (the rotation wins when they differ).</summary>
-    public void CheckRotation()
-    {
-        var rotation = Transform.Rotation;
-        if (isLeft && Same(rotation, left))
-        {
-            LookLeft(false);
-        }
-        else if (!isLeft && Same(rotation, right))
-        {
-            LookRight(false);
-        }
-        else
-        {
-            Flip();
-        }
-    }
-
-    public void Flip()
-    {
-        if (isLeft)
-        {
-            LookRight(true);
-        }
-        else
-        {
-            LookLeft(true);
-        }
-    }
-
-    public void LookLeft(bool isRotate) => Look(true, isRotate);
-
-    public void LookRight(bool isRotate) => Look(false, isRotate);
-
-    /// <summary>Turns the ticket with the person, so it never shows mirrored.</summary>
-    public void CheckTicketRotation()
-    {
-        if (ticket is { } t && !t.IsDestroyed && !Same(t.Transform.LocalRotation, Transform.Rotation))
-        {
-            t.Transform.LocalRotation = Transform.Rotation;
-        }
-    }
-
-    /// <summary><see cref="right"/> when <paramref name="lookIn"/> lies farther from the scene's centre line than the person, else <see cref="left"/>.</summary>
-    public Quaternion LookIn(Vector3 lookIn) => MathF.Abs(lookIn.X) - MathF.Abs(Transform.Position.X) > 0f ? right : left;
-
-    /// <summary>
-    /// Turns the person while it walks: no turn on the right side, half a turn otherwise. <see cref="isLeft"/> stays as
-    /// it is; the ticket and the shirt's letter turn along, so neither shows mirrored.
-    /// </summary>
-    public void RefreshRotationLookAt(bool onRightSide)
-    {
-        Transform.LocalRotation = onRightSide ? left : right;
-        CheckTicketRotation();
-        ShowLetter(Same(Transform.Rotation, left));
-    }
-
     /// <summary>Shows or hides the ticket; a person holding one can be tapped.</summary>
     public void ActiveTicket(bool isActive)
     {
@@ -264,42 +211,4 @@ public class Character : Component
     }
 
     internal static bool Same(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 0.99999f;
-
-    private void Look(bool toLeft, bool isRotate)
-    {
-        if (Name != Player.Other && SceneLoaderBase.IsSceneActive(ParkMapScene))
-        {
-            return;
-        }
-
-        if (isRotate)
-        {
-            Transform.Rotation = toLeft ? left : right;
-        }
-
-        CheckTicketRotation();
-        ShowLetter(toLeft);
-        isLeft = toLeft;
-    }
-
-    // A shirt letter has a drawing for each facing, so it always reads the right way round: Vazoro's slot "N" swaps
-    // its two pictures; a shirt with the letter in two slots ("N_0" facing right, "N_1" facing left) shows one of them.
-    private void ShowLetter(bool facingLeft)
-    {
-        if (anim?.Skeleton is not { } skeleton)
-        {
-            return;
-        }
-
-        if (Name == Player.Vazoro)
-        {
-            skeleton.SetAttachment("N", facingLeft ? "N" : "N2");
-        }
-
-        if (skeleton.GetAttachment("N_0", "N_0") is not null && skeleton.GetAttachment("N_1", "N_1") is not null)
-        {
-            skeleton.SetAttachment("N_0", facingLeft ? null : "N_0");
-            skeleton.SetAttachment("N_1", facingLeft ? "N_1" : null);
-        }
-    }
 }

@@ -111,7 +111,7 @@ public sealed class CharacterWalks
             var x = _c.Transform.Position.X;
             if (!agent.IsStopped && agent.RemainingDistance > TurnDistance)
             {
-                _c.RefreshRotationLookAt(_previousPosition > x);
+                _c.Facing.RefreshRotationLookAt(_previousPosition > x);
             }
 
             _lastFrameRemDist = agent.RemainingDistance;

@@ -26,11 +26,11 @@ public abstract class CrowdActionBase
         var camera = character.ParkCamera;
         if (camera is not null && camera.Transform.Position.X < character.Transform.Position.X)
         {
-            character.LookLeft(true);
+            character.Facing.LookLeft(true);
         }
         else
         {
-            character.LookRight(true);
+            character.Facing.LookRight(true);
         }
     }
 
@@ -167,7 +167,7 @@ public sealed class CrowdIdle(CrowdCharacter character) : CrowdActionBase(charac
         while (true)
         {
             yield return new WaitForSeconds(5f + (float)(Utils.Random.NextDouble() * 5.0));
-            character.Flip();
+            character.Facing.Flip();
         }
     }
 }

@@ -27,7 +27,7 @@ public class PunchBag : SmallCarousels
         var target = Transform.Position;
         var duration = System.Numerics.Vector3.Distance(c.Transform.Position, target) / MathF.Max(c.Speed, 0.01f);
         yield return c.Transform.TweenMove(target, duration).SetEase(Ease.Linear).WaitForEnd();
-        c.LookRight(true);
+        c.Facing.LookRight(true);
         var act = ImmediateProcess();
         while (act.MoveNext())
         {

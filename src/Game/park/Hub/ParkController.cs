@@ -307,12 +307,12 @@ public partial class ParkController : Component
         currentCutscene = default;
     }
 
-    private static void Flip(Character? one) => one?.Flip();
+    private static void Flip(Character? one) => one?.Facing.Flip();
 
     private static void Flip(Character? one, Character? two)
     {
-        one?.Flip();
-        two?.Flip();
+        one?.Facing.Flip();
+        two?.Facing.Flip();
     }
 
     [StaticReset]

@@ -101,11 +101,11 @@ public sealed class GlobalPlayers
         {
             if (direction < 0f)
             {
-                c.LookLeft(true);
+                c.Facing.LookLeft(true);
             }
             else
             {
-                c.LookRight(true);
+                c.Facing.LookRight(true);
             }
         }
     }

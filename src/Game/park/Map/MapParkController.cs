@@ -283,7 +283,7 @@ public partial class MapParkController : Component
     {
         foreach (var c in who)
         {
-            c?.Flip();
+            c?.Facing.Flip();
         }
     }
 

@@ -59,11 +59,11 @@ public class BallsPool : CarouselBase
 
             if (c.Name is Player.Vazoro or Player.Redor)
             {
-                c.LookRight(true);
+                c.Facing.LookRight(true);
             }
             else
             {
-                c.LookLeft(true);
+                c.Facing.LookLeft(true);
             }
         }
 

@@ -83,7 +83,7 @@ public class BallsPoolCharacter : Component
         body.AddForce(impulse, ForceMode2D.Impulse);
         Rustle();
         c.Transform.Rotation = left ? Character.left : Character.right;
-        c.CheckRotation();
+        c.Facing.CheckRotation();
     }
 
     /// <summary>Out of the pool: a bounce up to its start height, then a walk back to its place.</summary>
@@ -104,8 +104,8 @@ public class BallsPoolCharacter : Component
         c.Transform.Rotation = Quaternion.Identity;
         c.Clips.PlayClip(c.animations.jump, false);
         c.Clips.Move();
-        c.Transform.Rotation = c.LookIn(c.origin);
-        c.CheckRotation();
+        c.Transform.Rotation = c.Facing.LookIn(c.origin);
+        c.Facing.CheckRotation();
         yield return c.Transform.TweenMoveY(c.origin.Y, 0.5f).SetEase(Ease.InOutBounce).SetTarget(c).WaitForEnd();
         Order(outPoolOrder);
         AudioController.PlaySound("step_sand", StreamGroup.FX, 1f, true);

@@ -120,7 +120,7 @@ public abstract partial class CarouselBase : Component
             }
 
             c.SceneObject.SetActive(true);
-            c.CheckRotation();
+            c.Facing.CheckRotation();
             c.Clips.Idle();
         }
 

@@ -84,7 +84,7 @@ public class RollerCoasterFake : CarouselBase
                 c.ActiveTicket(true);
             }
 
-            c.LookRight(true);
+            c.Facing.LookRight(true);
         }
     }
 
@@ -167,7 +167,7 @@ public class RollerCoasterFake : CarouselBase
             GUICarouselManager.ActiveTicketOnHead(customers.Where(m => m is not null && !m.inCarousel), true);
             foreach (var m in customers)
             {
-                m?.CheckRotation();
+                m?.Facing.CheckRotation();
             }
 
             yield break;
@@ -208,7 +208,7 @@ public class RollerCoasterFake : CarouselBase
                 c.Clips.Sit();
             }
 
-            c.CheckRotation();
+            c.Facing.CheckRotation();
         }
 
         GUICarouselManager.ActiveTicketOnHead(customers, false);

@@ -158,7 +158,7 @@ public class SlideCharacter : Component
         yield return MoveTo(c, end, 0.6f);
         AudioController.StopSound(SandSteps, StreamGroup.FX);
         c.Clips.Idle();
-        c.Flip();
+        c.Facing.Flip();
     }
 
     protected static IEnumerator MoveTo(Character c, Transform? to, float seconds)

@@ -47,13 +47,13 @@ public partial class Drakkar
         {
             _leftCharacter = c;
             _leftAnim = hit;
-            c.LookLeft(false);
+            c.Facing.LookLeft(false);
         }
         else
         {
             _rightCharacter = c;
             _rightAnim = hit;
-            c.LookRight(false);
+            c.Facing.LookRight(false);
         }
 
         placeIndex++;

@@ -64,7 +64,7 @@ public class FallTowerCharacter : Component
         AudioController.StopSound("step_sand", StreamGroup.FX);
         var jump = MathF.Max(c.Clips.JumpInSit(), 0.05f);
         c.Transform.Rotation = place.LocalPosition.X > 0f ? Character.right : Character.left;
-        c.CheckRotation();
+        c.Facing.CheckRotation();
         var y = c.Name is Player.Mama or Player.Redor ? -0.39f : 0f;
         yield return c.Transform.TweenLocalMove(new Vector3(0f, y, 0f), jump).SetEase(Ease.InOutBounce).SetTarget(c).WaitForEnd();
     }

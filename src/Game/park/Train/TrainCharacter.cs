@@ -27,11 +27,11 @@ public class TrainCharacter : Component
 
         c.Transform.SetParent(place, true);
         c.Clips.Move();
-        c.RefreshRotationLookAt(false);
+        c.Facing.RefreshRotationLookAt(false);
         AudioController.PlaySound(SandSteps, StreamGroup.FX, 1f, true);
         yield return c.Transform.TweenLocalMove(new Vector3(0f, -0.7f, 0f), 1f).SetEase(Ease.Linear).SetTarget(c.Transform).WaitForEnd();
         AudioController.StopSound(SandSteps, StreamGroup.FX);
-        c.RefreshRotationLookAt(true);
+        c.Facing.RefreshRotationLookAt(true);
         if (c.Name == Player.Vazoro)
         {
             Log.Info("зашло");

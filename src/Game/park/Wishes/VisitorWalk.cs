@@ -78,7 +78,7 @@ internal sealed class VisitorWalk
             {
                 if (MathF.Abs(at.X - _lastX) > 0f && Vector2.Distance(at.XY(), target.XY()) > TurnDistance)
                 {
-                    visitor.RefreshRotationLookAt(_lastX > at.X);
+                    visitor.Facing.RefreshRotationLookAt(_lastX > at.X);
                 }
 
                 _lastX = at.X;
