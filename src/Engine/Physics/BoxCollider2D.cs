@@ -35,7 +35,7 @@ public class BoxCollider2D : Collider2D
         }
     }
 
-    internal override void BuildShape(PhysicsSystem.ShapeSink sink)
+    internal override void BuildShape(ShapeSink sink)
     {
         var h = Size / 2f;
         var o = Offset;

@@ -33,5 +33,5 @@ public class CircleCollider2D : Collider2D
         }
     }
 
-    internal override void BuildShape(PhysicsSystem.ShapeSink sink) => sink.AddCircle(Offset, Radius);
+    internal override void BuildShape(ShapeSink sink) => sink.AddCircle(Offset, Radius);
 }

@@ -121,7 +121,7 @@ public abstract class Collider2D : Component
     internal Vector2 Origin => Transform.TransformPoint(new Vector3(_offset, 0f)).XY();
 
     /// <summary>Adds the shape in the collider object's local space (offset included).</summary>
-    internal abstract void BuildShape(PhysicsSystem.ShapeSink sink);
+    internal abstract void BuildShape(ShapeSink sink);
 
     internal void MarkShapeDirty() => ShapeDirty = true;
 

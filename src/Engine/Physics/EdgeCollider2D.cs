@@ -21,7 +21,7 @@ public class EdgeCollider2D : Collider2D
 
     public override RectF Bounds => WorldBoundsOf(_points);
 
-    internal override void BuildShape(PhysicsSystem.ShapeSink sink)
+    internal override void BuildShape(ShapeSink sink)
     {
         if (_points.Length < 2)
         {

@@ -3,7 +3,7 @@ using nkast.Aether.Physics2D.Dynamics;
 
 namespace FamilyDay.Engine;
 
-// Registration: bodies, colliders and joints joining and leaving the world, and collision filters.
+// Registration: bodies, colliders and joints joining and leaving the world.
 public sealed partial class PhysicsSystem
 {
     public override void OnComponentEnabled(Component component)
@@ -23,7 +23,6 @@ public sealed partial class PhysicsSystem
                 break;
             case Joint2D j:
                 _joints.Add(j);
-                j.Dirty = true;
                 break;
         }
     }
@@ -41,7 +40,6 @@ public sealed partial class PhysicsSystem
                 break;
             case Joint2D j:
                 _joints.Remove(j);
-                DestroyJoint(j);
                 break;
         }
     }
@@ -72,7 +70,7 @@ public sealed partial class PhysicsSystem
         }
 
         rb.ApplyMass();
-        MarkJointsOf(rb);
+        _joints.MarkJointsOf(rb);
     }
 
     private void RemoveBody(Rigidbody2D rb)
@@ -85,13 +83,7 @@ public sealed partial class PhysicsSystem
         }
 
         rb.Velocity = rb.Velocity; // keep the last velocity for a later re-enable
-        foreach (var j in _joints)
-        {
-            if (j.JointBodyA == body || j.JointBodyB == body)
-            {
-                DestroyJoint(j);
-            }
-        }
+        _joints.DestroyJointsOn(body);
 
         rb.Body = null;
         foreach (var c in _colliders)
@@ -209,33 +201,5 @@ public sealed partial class PhysicsSystem
         c.Body = null;
         c.OwnsBody = false;
         c.AttachedRigidbody = null;
-    }
-
-    private void RefilterAll()
-    {
-        foreach (var c in _colliders)
-        {
-            ApplyFilter(c);
-        }
-    }
-
-    private void ApplyFilter(Collider2D c)
-    {
-        int layer = c.SceneObject.Layer & 31;
-        c.BuiltLayer = c.SceneObject.Layer;
-        var cat = (Category)(1 << layer);
-        var with = (Category)_layerMasks[layer];
-        foreach (var f in c.Fixtures)
-        {
-            if (f.CollisionCategories != cat)
-            {
-                f.CollisionCategories = cat;
-            }
-
-            if (f.CollidesWith != with)
-            {
-                f.CollidesWith = with;
-            }
-        }
     }
 }

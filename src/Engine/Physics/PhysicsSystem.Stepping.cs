@@ -1,5 +1,4 @@
 using System.Numerics;
-using nkast.Aether.Physics2D.Dynamics;
 
 namespace FamilyDay.Engine;
 
@@ -15,11 +14,11 @@ public sealed partial class PhysicsSystem
 
         _lastFixedDelta = fixedDelta;
         SyncTransforms();
-        PreStep(fixedDelta);
+        _stepper.PreStep(_gravity, fixedDelta);
         World.Step(fixedDelta);
-        PostStep();
+        _stepper.PostStep();
         _step++;
-        Dispatch();
+        _contacts.Dispatch(_step);
     }
 
     /// <summary>Pushes hand-moved transforms and changed shapes to the simulation.</summary>
@@ -53,7 +52,7 @@ public sealed partial class PhysicsSystem
 
             if (c.BuiltLayer != c.SceneObject.Layer)
             {
-                ApplyFilter(c);
+                _filter.Apply(c);
             }
         }
 
@@ -70,148 +69,7 @@ public sealed partial class PhysicsSystem
             }
         }
 
-        for (int i = 0; i < _joints.Count; i++)
-        {
-            var j = _joints[i];
-            if (j.Dirty)
-            {
-                BuildJoint(j);
-            }
-            else if (j.Joint is not null && j is HingeJoint2D h && j.Joint is nkast.Aether.Physics2D.Dynamics.Joints.RevoluteJoint r)
-            {
-                h.Apply(r);
-            }
-        }
-    }
-
-    private void PreStep(float dt)
-    {
-        var g = _gravity.ToA();
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var rb = _bodies[i];
-            var b = rb.Body!;
-            if (rb.HasMoveTarget || rb.HasRotationTarget)
-            {
-                var target = rb.HasMoveTarget ? rb.MoveTarget : b.Position.ToN();
-                float angle = rb.HasRotationTarget ? rb.RotationTarget * AetherConvert.DegToRad : b.Rotation;
-                if (rb.BodyType == RigidbodyType2D.Kinematic)
-                {
-                    rb.VelocityBeforeMove = b.LinearVelocity.ToN();
-                    rb.RestoreVelocity = true;
-                    if (rb.HasMoveTarget)
-                    {
-                        b.LinearVelocity = ((target - b.Position.ToN()) / dt).ToA();
-                    }
-
-                    if (rb.HasRotationTarget)
-                    {
-                        b.AngularVelocity = (angle - b.Rotation) / dt;
-                    }
-                }
-                else
-                {
-                    b.SetTransform(target.ToA(), angle);
-                }
-
-                b.Awake = true;
-                if (rb.HasMoveTarget)
-                {
-                    rb.FrozenPosition = target;
-                }
-
-                rb.HasMoveTarget = false;
-                rb.HasRotationTarget = false;
-            }
-
-            if (rb.BodyType != RigidbodyType2D.Dynamic)
-            {
-                continue;
-            }
-
-            if (rb.GravityScale != 1f && rb.GravityScale != 0f && b.Awake)
-            {
-                b.ApplyForce(g * (b.Mass * rb.GravityScale));
-            }
-
-            var frozen = rb.Constraints;
-            if ((frozen & RigidbodyConstraints2D.FreezePosition) != 0)
-            {
-                var v = b.LinearVelocity;
-                if ((frozen & RigidbodyConstraints2D.FreezePositionX) != 0)
-                {
-                    v.X = 0f;
-                }
-
-                if ((frozen & RigidbodyConstraints2D.FreezePositionY) != 0)
-                {
-                    v.Y = 0f;
-                }
-
-                b.LinearVelocity = v;
-            }
-        }
-    }
-
-    private void PostStep()
-    {
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var rb = _bodies[i];
-            var b = rb.Body!;
-            if (rb.BodyType == RigidbodyType2D.Static)
-            {
-                continue;
-            }
-
-            var frozen = rb.Constraints;
-            if ((frozen & RigidbodyConstraints2D.FreezePosition) != 0 && rb.BodyType == RigidbodyType2D.Dynamic)
-            {
-                var p = b.Position;
-                var v = b.LinearVelocity;
-                if ((frozen & RigidbodyConstraints2D.FreezePositionX) != 0)
-                {
-                    p.X = rb.FrozenPosition.X;
-                    v.X = 0f;
-                }
-
-                if ((frozen & RigidbodyConstraints2D.FreezePositionY) != 0)
-                {
-                    p.Y = rb.FrozenPosition.Y;
-                    v.Y = 0f;
-                }
-
-                b.SetTransform(p, b.Rotation);
-                b.LinearVelocity = v;
-            }
-
-            if (rb.RestoreVelocity)
-            {
-                b.LinearVelocity = rb.VelocityBeforeMove.ToA();
-                b.AngularVelocity = 0f;
-                rb.RestoreVelocity = false;
-            }
-
-            if (!b.Awake && rb.SyncedVersion == rb.Transform.Version)
-            {
-                continue;
-            }
-
-            var t = rb.Transform;
-            var pos = t.Position;
-            var bp = b.Position;
-            if (pos.X != bp.X || pos.Y != bp.Y)
-            {
-                t.Position = new Vector3(bp.X, bp.Y, pos.Z);
-            }
-
-            if (MathF.Abs(AngleOf(t) - b.Rotation) > 1e-6f)
-            {
-                t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, b.Rotation);
-            }
-
-            rb.SyncedVersion = t.Version;
-        }
+        _joints.Sync();
     }
 
     /// <summary>Angle about z in radians of a transform turned only in the plane.</summary>

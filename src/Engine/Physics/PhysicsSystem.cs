@@ -1,5 +1,4 @@
 using System.Numerics;
-using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using A = nkast.Aether.Physics2D.Common;
 
@@ -18,43 +17,26 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private readonly List<Rigidbody2D> _bodies = new(64);
     private readonly List<Collider2D> _colliders = new(128);
-    private readonly List<Joint2D> _joints = new(8);
-    private readonly List<ContactEvent> _events = new(64);
-    private readonly List<ContactEvent> _dispatching = new(64);
-    private readonly Dictionary<PairKey, PairState> _pairs = new(256);
-    private readonly List<PairKey> _stayScratch = new(64);
-    private readonly List<ITriggerCallbacks2D> _triggerTargets = new(4);
-    private readonly List<ICollisionCallbacks2D> _collisionTargets = new(4);
-    private readonly int[] _layerMasks = new int[32];
+    private readonly LayerFilter _filter;
     private readonly ShapeSink _sink;
-    private readonly List<Collider2D> _startInside = new(8);
-    private readonly QueryReportFixtureDelegate _pointCallback;
-    private readonly QueryReportFixtureDelegate _circleCallback;
-    private readonly RayCastReportFixtureDelegate _rayCallback;
+    private readonly ContactDispatch _contacts;
+    private readonly PhysicsQueries _queries;
+    private readonly PhysicsJoints _joints;
+    private readonly BodyStepper _stepper;
     private World? _world;
     private Body? _ground;
     private Vector2 _gravity = new(0f, -9.81f);
     private float _lastFixedDelta = 0.02f;
     private int _step;
 
-    // Query state read by the cached callbacks.
-    private A.Vector2 _qPoint;
-    private int _qMask;
-    private bool _qTriggers;
-    private Collider2D? _qExclude;
-    private List<Collider2D>? _qResults;
-    private CircleShape? _qCircle;
-    private A.Transform _qCircleXf;
-    private List<RaycastHit2D>? _qHits;
-    private float _qRayLength;
-
     public PhysicsSystem()
     {
-        Array.Fill(_layerMasks, -1);
-        _sink = new ShapeSink(this);
-        _pointCallback = PointCallback;
-        _circleCallback = CircleCallback;
-        _rayCallback = RayCallback;
+        _filter = new LayerFilter(_colliders);
+        _sink = new ShapeSink(_filter);
+        _contacts = new ContactDispatch();
+        _queries = new PhysicsQueries(this);
+        _joints = new PhysicsJoints(this);
+        _stepper = new BodyStepper(_bodies);
     }
 
     public Vector2 Gravity
@@ -100,15 +82,16 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     internal List<Collider2D> ColliderScratch { get; } = new(16);
 
-    private World World
+    /// <summary>The world, made on first use.</summary>
+    internal World World
     {
         get
         {
             if (_world is null)
             {
                 _world = new World(_gravity.ToA());
-                _world.ContactManager.BeginContact = OnBeginContact;
-                _world.ContactManager.EndContact = OnEndContact;
+                _world.ContactManager.BeginContact = _contacts.OnBeginContact;
+                _world.ContactManager.EndContact = _contacts.OnEndContact;
                 _ground = _world.CreateBody(A.Vector2.Zero, 0f, BodyType.Static);
             }
 
@@ -116,54 +99,31 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
     }
 
-    public int GetLayerCollisionMask(int layer) => (uint)layer < 32u ? _layerMasks[layer] : 0;
+    /// <summary>The world if anything made it yet; queries of an empty world find nothing.</summary>
+    internal World? WorldIfMade => _world;
 
-    public void SetLayerCollisionMask(int layer, int mask)
-    {
-        if ((uint)layer >= 32u)
-        {
-            Log.Warning($"Physics layer {layer} is outside 0..31.");
-            return;
-        }
+    /// <summary>The still body joints without a connected body hang on.</summary>
+    internal Body Ground => _ground!;
 
-        _layerMasks[layer] = mask;
-        RefilterAll();
-    }
+    public int GetLayerCollisionMask(int layer) => _filter.GetMask(layer);
+
+    public void SetLayerCollisionMask(int layer, int mask) => _filter.SetMask(layer, mask);
 
     /// <summary>Makes the two layers pass through each other (or collide again); symmetric.</summary>
-    public void IgnoreLayerCollision(int a, int b, bool ignore)
-    {
-        if ((uint)a >= 32u || (uint)b >= 32u)
-        {
-            Log.Warning($"Physics layers {a} and {b} must be within 0..31.");
-            return;
-        }
+    public void IgnoreLayerCollision(int a, int b, bool ignore) => _filter.Ignore(a, b, ignore);
 
-        if (ignore)
-        {
-            _layerMasks[a] &= ~(1 << b);
-            _layerMasks[b] &= ~(1 << a);
-        }
-        else
-        {
-            _layerMasks[a] |= 1 << b;
-            _layerMasks[b] |= 1 << a;
-        }
+    public bool GetIgnoreLayerCollision(int a, int b) => _filter.Ignores(a, b);
 
-        RefilterAll();
-    }
+    internal bool IsTouching(Collider2D a, Collider2D b) => _contacts.IsTouching(a, b);
 
-    public bool GetIgnoreLayerCollision(int a, int b) =>
-        (uint)a < 32u && (uint)b < 32u && (_layerMasks[a] & (1 << b)) == 0;
+    /// <summary>Colliders containing the point, nearest the camera (smallest z) first, then oldest first.</summary>
+    internal void OverlapPoint(Vector2 point, int mask, bool? triggers, Collider2D? exclude, List<Collider2D> results) =>
+        _queries.OverlapPoint(point, mask, triggers, exclude, results);
 
-    // ---- Types ----
+    internal void OverlapCircle(Vector2 center, float radius, int mask, bool? triggers, List<Collider2D> results) =>
+        _queries.OverlapCircle(center, radius, mask, triggers, results);
 
-    private readonly record struct ContactEvent(Collider2D A, Collider2D B, bool Begin, bool Trigger, Vector2 RelativeVelocity, Vector2 Point, Vector2 Normal);
-
-    private readonly record struct PairState(int Count, bool Trigger, int BeganStep);
-
-    private readonly record struct PairKey(Collider2D A, Collider2D B)
-    {
-        public static PairKey Of(Collider2D a, Collider2D b) => a.Id <= b.Id ? new PairKey(a, b) : new PairKey(b, a);
-    }
+    /// <summary>Every collider along the ray, nearest first; colliders the ray starts in come first at distance 0.</summary>
+    internal void RaycastAll(Vector2 origin, Vector2 direction, float distance, int mask, bool? triggers, Collider2D? exclude, List<RaycastHit2D> results) =>
+        _queries.RaycastAll(origin, direction, distance, mask, triggers, exclude, results);
 }

@@ -44,7 +44,7 @@ public class PolygonCollider2D : Collider2D
 
     public override RectF Bounds => WorldBoundsOf(_points);
 
-    internal override void BuildShape(PhysicsSystem.ShapeSink sink)
+    internal override void BuildShape(ShapeSink sink)
     {
         if (_points.Length < 3)
         {

@@ -3,10 +3,58 @@ using nkast.Aether.Physics2D.Dynamics;
 
 namespace FamilyDay.Engine;
 
-// Joints: building and refreshing the simulation joints of Joint2D components.
-public sealed partial class PhysicsSystem
+/// <summary>The Joint2D components in the world, and building and refreshing their simulation joints.</summary>
+internal sealed class PhysicsJoints
 {
-    private void MarkJointsOf(Rigidbody2D rb)
+    private readonly PhysicsSystem _system;
+    private readonly List<Joint2D> _joints = new(8);
+
+    public PhysicsJoints(PhysicsSystem system) => _system = system;
+
+    public int Count => _joints.Count;
+
+    public void Add(Joint2D j)
+    {
+        _joints.Add(j);
+        j.Dirty = true;
+    }
+
+    public void Remove(Joint2D j)
+    {
+        _joints.Remove(j);
+        DestroyJoint(j);
+    }
+
+    /// <summary>Drops the simulation joints hanging on a body that leaves the world.</summary>
+    public void DestroyJointsOn(Body body)
+    {
+        foreach (var j in _joints)
+        {
+            if (j.JointBodyA == body || j.JointBodyB == body)
+            {
+                DestroyJoint(j);
+            }
+        }
+    }
+
+    /// <summary>Builds joints that changed and hands hinge settings to their simulation joints.</summary>
+    public void Sync()
+    {
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            var j = _joints[i];
+            if (j.Dirty)
+            {
+                BuildJoint(j);
+            }
+            else if (j.Joint is not null && j is HingeJoint2D h && j.Joint is nkast.Aether.Physics2D.Dynamics.Joints.RevoluteJoint r)
+            {
+                h.Apply(r);
+            }
+        }
+    }
+
+    public void MarkJointsOf(Rigidbody2D rb)
     {
         foreach (var j in _joints)
         {
@@ -51,7 +99,7 @@ public sealed partial class PhysicsSystem
 
         DestroyJoint(j);
         var ownBody = own.Body;
-        var otherBody = connected?.Body ?? _ground!;
+        var otherBody = connected?.Body ?? _system.Ground;
         var s = j.Transform.LossyScale;
         var ownAnchor = j.Anchor * new Vector2(s.X, s.Y);
         Vector2 otherAnchor;
@@ -84,7 +132,7 @@ public sealed partial class PhysicsSystem
         try
         {
             var joint = j.Create(ownBody, otherBody, ownAnchor, otherAnchor);
-            World.Add(joint);
+            _system.World.Add(joint);
             j.Joint = joint;
             j.JointBodyA = otherBody;
             j.JointBodyB = ownBody;

@@ -6,73 +6,101 @@ using A = nkast.Aether.Physics2D.Common;
 
 namespace FamilyDay.Engine;
 
-// Queries: point, overlap and ray tests against the world as it is when asked.
-public sealed partial class PhysicsSystem
+/// <summary>Point, overlap and ray tests against the world as it is when asked.</summary>
+internal sealed class PhysicsQueries
 {
+    private readonly PhysicsSystem _system;
+    private readonly List<Collider2D> _startInside = new(8);
+    private readonly QueryReportFixtureDelegate _pointCallback;
+    private readonly QueryReportFixtureDelegate _circleCallback;
+    private readonly RayCastReportFixtureDelegate _rayCallback;
+
+    // Query state read by the cached callbacks.
+    private A.Vector2 _qPoint;
+    private int _qMask;
+    private bool _qTriggers;
+    private Collider2D? _qExclude;
+    private List<Collider2D>? _qResults;
+    private CircleShape? _qCircle;
+    private A.Transform _qCircleXf;
+    private List<RaycastHit2D>? _qHits;
+    private float _qRayLength;
+
+    public PhysicsQueries(PhysicsSystem system)
+    {
+        _system = system;
+        _pointCallback = PointCallback;
+        _circleCallback = CircleCallback;
+        _rayCallback = RayCallback;
+    }
+
     private static bool Accepts(Collider2D c, int mask, bool triggers, Collider2D? exclude) =>
         c != exclude && (triggers || !c.IsTrigger) && (mask & (1 << (c.SceneObject.Layer & 31))) != 0
         && c.IsActiveAndEnabled;
 
     /// <summary>Colliders containing the point, nearest the camera (smallest z) first, then oldest first.</summary>
-    internal void OverlapPoint(Vector2 point, int mask, bool? triggers, Collider2D? exclude, List<Collider2D> results)
+    public void OverlapPoint(Vector2 point, int mask, bool? triggers, Collider2D? exclude, List<Collider2D> results)
     {
         results.Clear();
-        if (_world is null)
+        var world = _system.WorldIfMade;
+        if (world is null)
         {
             return;
         }
 
-        SyncTransforms();
+        _system.SyncTransforms();
         _qPoint = point.ToA();
         _qMask = mask;
-        _qTriggers = triggers ?? QueriesHitTriggers;
+        _qTriggers = triggers ?? _system.QueriesHitTriggers;
         _qExclude = exclude;
         _qResults = results;
         var d = new A.Vector2(1e-4f, 1e-4f);
-        _world.QueryAABB(_pointCallback, new AABB(_qPoint - d, _qPoint + d));
+        world.QueryAABB(_pointCallback, new AABB(_qPoint - d, _qPoint + d));
         _qResults = null;
         results.Sort(ByDepthThenAge);
     }
 
-    internal void OverlapCircle(Vector2 center, float radius, int mask, bool? triggers, List<Collider2D> results)
+    public void OverlapCircle(Vector2 center, float radius, int mask, bool? triggers, List<Collider2D> results)
     {
         results.Clear();
-        if (_world is null || !(radius >= 0f))
+        var world = _system.WorldIfMade;
+        if (world is null || !(radius >= 0f))
         {
             return;
         }
 
-        SyncTransforms();
+        _system.SyncTransforms();
         _qCircle ??= new CircleShape(1f, 1f);
         _qCircle.Radius = MathF.Max(radius, 1e-5f);
         _qCircleXf = new A.Transform(center.ToA(), 0f);
         _qMask = mask;
-        _qTriggers = triggers ?? QueriesHitTriggers;
+        _qTriggers = triggers ?? _system.QueriesHitTriggers;
         _qExclude = null;
         _qResults = results;
         var r = new A.Vector2(radius, radius);
-        _world.QueryAABB(_circleCallback, new AABB(center.ToA() - r, center.ToA() + r));
+        world.QueryAABB(_circleCallback, new AABB(center.ToA() - r, center.ToA() + r));
         _qResults = null;
         results.Sort(ByDepthThenAge);
     }
 
     /// <summary>Every collider along the ray, nearest first; colliders the ray starts in come first at distance 0.</summary>
-    internal void RaycastAll(Vector2 origin, Vector2 direction, float distance, int mask, bool? triggers, Collider2D? exclude, List<RaycastHit2D> results)
+    public void RaycastAll(Vector2 origin, Vector2 direction, float distance, int mask, bool? triggers, Collider2D? exclude, List<RaycastHit2D> results)
     {
         results.Clear();
-        if (_world is null)
+        var world = _system.WorldIfMade;
+        if (world is null)
         {
             return;
         }
 
-        bool hitTriggers = triggers ?? QueriesHitTriggers;
+        bool hitTriggers = triggers ?? _system.QueriesHitTriggers;
         float len = direction.Length();
-        if (!float.IsFinite(distance) || distance > MaxRayLength)
+        if (!float.IsFinite(distance) || distance > PhysicsSystem.MaxRayLength)
         {
-            distance = MaxRayLength;
+            distance = PhysicsSystem.MaxRayLength;
         }
 
-        if (QueriesStartInColliders || len < 1e-6f || distance <= 0f)
+        if (_system.QueriesStartInColliders || len < 1e-6f || distance <= 0f)
         {
             OverlapPoint(origin, mask, hitTriggers, exclude, _startInside);
             foreach (var c in _startInside)
@@ -82,7 +110,7 @@ public sealed partial class PhysicsSystem
         }
         else
         {
-            SyncTransforms();
+            _system.SyncTransforms();
         }
 
         if (len >= 1e-6f && distance > 0f)
@@ -95,7 +123,7 @@ public sealed partial class PhysicsSystem
             _qRayLength = distance;
             var a = origin.ToA();
             var b = (origin + (dir * distance)).ToA();
-            _world.RayCast(_rayCallback, a, b);
+            world.RayCast(_rayCallback, a, b);
             _qHits = null;
         }
 

@@ -3,10 +3,17 @@ using nkast.Aether.Physics2D.Dynamics.Contacts;
 
 namespace FamilyDay.Engine;
 
-// Contacts: trigger and collision pairs of a step and the notifications sent for them.
-public sealed partial class PhysicsSystem
+/// <summary>Trigger and collision pairs of a step, and the notifications sent for them after it.</summary>
+internal sealed class ContactDispatch
 {
-    private bool OnBeginContact(Contact contact)
+    private readonly List<ContactEvent> _events = new(64);
+    private readonly List<ContactEvent> _dispatching = new(64);
+    private readonly Dictionary<PairKey, PairState> _pairs = new(256);
+    private readonly List<PairKey> _stayScratch = new(64);
+    private readonly List<ITriggerCallbacks2D> _triggerTargets = new(4);
+    private readonly List<ICollisionCallbacks2D> _collisionTargets = new(4);
+
+    public bool OnBeginContact(Contact contact)
     {
         if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b)
         {
@@ -29,7 +36,7 @@ public sealed partial class PhysicsSystem
         return true;
     }
 
-    private void OnEndContact(Contact contact)
+    public void OnEndContact(Contact contact)
     {
         if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b)
         {
@@ -40,9 +47,10 @@ public sealed partial class PhysicsSystem
         _events.Add(new ContactEvent(a, b, false, trigger, Vector2.Zero, Vector2.Zero, Vector2.Zero));
     }
 
-    internal bool IsTouching(Collider2D a, Collider2D b) => _pairs.ContainsKey(PairKey.Of(a, b));
+    public bool IsTouching(Collider2D a, Collider2D b) => _pairs.ContainsKey(PairKey.Of(a, b));
 
-    private void Dispatch()
+    /// <summary>Sends what began and ended in the step just simulated (number <paramref name="step"/>), then trigger stays.</summary>
+    public void Dispatch(int step)
     {
         if (_events.Count > 0)
         {
@@ -60,7 +68,7 @@ public sealed partial class PhysicsSystem
                         continue;
                     }
 
-                    _pairs[key] = new PairState(1, e.Trigger, _step);
+                    _pairs[key] = new PairState(1, e.Trigger, step);
                     Send(e, true);
                 }
                 else
@@ -86,7 +94,7 @@ public sealed partial class PhysicsSystem
         _stayScratch.Clear();
         foreach (var (key, state) in _pairs)
         {
-            if (state.Trigger && state.BeganStep != _step)
+            if (state.Trigger && state.BeganStep != step)
             {
                 _stayScratch.Add(key);
             }
@@ -218,5 +226,14 @@ public sealed partial class PhysicsSystem
                 Log.Exception(ex, $"Collision notification on '{o.Name}' failed");
             }
         }
+    }
+
+    private readonly record struct ContactEvent(Collider2D A, Collider2D B, bool Begin, bool Trigger, Vector2 RelativeVelocity, Vector2 Point, Vector2 Normal);
+
+    private readonly record struct PairState(int Count, bool Trigger, int BeganStep);
+
+    private readonly record struct PairKey(Collider2D A, Collider2D B)
+    {
+        public static PairKey Of(Collider2D a, Collider2D b) => a.Id <= b.Id ? new PairKey(a, b) : new PairKey(b, a);
     }
 }
