@@ -4,7 +4,6 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.Navigation;
 using FamilyDay.Engine.Skeletons;
 using FamilyDay.Engine.Tweens;
-using FamilyDay.Game.Framework.SceneManagement;
 using FamilyDay.Game.Toolkit.Sorting;
 
 namespace FamilyDay.Game.Park.Characters;
