@@ -248,7 +248,7 @@ public class TrainController : CarouselBase
             r.SortingLayerName = layer;
         }
 
-        visitor.Sit();
+        visitor.Clips.Sit();
         car.customer = visitor;
     }
 
