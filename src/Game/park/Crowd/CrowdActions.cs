@@ -30,11 +30,11 @@ public abstract class CrowdActionBase
         var camera = character.ParkCamera;
         if (camera is not null && camera.Transform.Position.X < character.Transform.Position.X)
         {
-            character.LookLeft(true);
+            character.Facing.LookLeft(true);
         }
         else
         {
-            character.LookRight(true);
+            character.Facing.LookRight(true);
         }
     }
 
@@ -204,7 +204,7 @@ public sealed class CrowdRun(CrowdCharacter character) : CrowdActionBase(charact
 
     protected override void Begin()
     {
-        character.Run();
+        character.Clips.Run();
         character.ShowProp(CrowdProp.Skates);
         character.SetAnimation(driveRollPuma, true);
         Step(2f);
@@ -227,7 +227,7 @@ public sealed class CrowdIdle(CrowdCharacter character) : CrowdActionBase(charac
     protected override void Begin()
     {
         character.ShowProp(CrowdProp.None);
-        character.Idle();
+        character.Clips.Idle();
         NextTurn();
     }
 
@@ -235,7 +235,7 @@ public sealed class CrowdIdle(CrowdCharacter character) : CrowdActionBase(charac
     {
         if (Time.TimeSinceStart >= _turnAt)
         {
-            character.Flip();
+            character.Facing.Flip();
             NextTurn();
         }
     }
