@@ -152,7 +152,7 @@ public sealed class TrampolinePiecesTests : ParkTestBase
 
         scenery.SceneObject.SetActive(false);
         tower.AnimationState!.SetAnimation(0, "idle", true);
-        kid.PlayClip("trampoline_1", true);
+        kid.Clips.PlayClip("trampoline_1", true);
         Host.StepSeconds(1f);
         Assert.Equal("idle", tower.AnimationState.GetCurrent(0)!.AnimationName);
 

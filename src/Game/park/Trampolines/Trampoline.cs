@@ -254,7 +254,7 @@ public class Trampoline : CarouselBase, ITriggerCallbacks2D
         GUICarouselManager.ActiveTicketOnHead(customers, false);
         StopSelectTime();
         customer.inCarousel = true;
-        customer.JoySound();
+        customer.Clips.JoySound();
         yield return jumper.GoToPlace(customer.Transform.Parent);
         if (ropes is not null && ropes.SceneObject.ActiveInHierarchy)
         {
@@ -355,6 +355,7 @@ public class Trampoline : CarouselBase, ITriggerCallbacks2D
         base.OnDisable();
     }
 
+    [KeepAcrossReset("a constant table of sound names")]
     private static readonly string[] BedSounds = { "Trampoline_0", "Trampoline_1", "Trampoline_2", "Trampoline_3" };
 
     // The bed's animator runs only while the bed springs: at rest it would only hold the bed still, at a cost each frame.

@@ -25,7 +25,9 @@ public class TrampolineCharacter : Component
     public const float FanSpeed = 0.9f;
     public const float JumpOutTime = 0.9f;
 
+    [KeepAcrossReset("a constant table of clip names")]
     public static readonly IReadOnlyList<string> fanAniamation = new[] { "trampoline_down2", "trampoline_down3", "trampoline_down4" };
+    [KeepAcrossReset("a constant table of clip names")]
     public static readonly IReadOnlyList<string> jumpAnimation = new[] { "trampoline_1", "trampoline_2", "trampoline_3" };
 
     public Character? member;
@@ -75,7 +77,7 @@ public class TrampolineCharacter : Component
     {
         force = impulse;
         onAddForce = true;
-        member?.JoySound();
+        member?.Clips.JoySound();
     }
 
     /// <summary>Stops in the air, standing in front of the trampoline.</summary>
@@ -90,9 +92,9 @@ public class TrampolineCharacter : Component
         }
     }
 
-    public void ToIdle() => member?.Idle();
+    public void ToIdle() => member?.Clips.Idle();
 
-    public void ToJump() => member?.PlayClip(jumpAnimation[Utils.Random.Next(jumpAnimation.Count)], true);
+    public void ToJump() => member?.Clips.PlayClip(jumpAnimation[Utils.Random.Next(jumpAnimation.Count)], true);
 
     /// <summary>At the top of the jump: a falling move, a little slowed, then jumping again.</summary>
     public void PlayFanAnimation()
@@ -102,13 +104,13 @@ public class TrampolineCharacter : Component
             return;
         }
 
-        c.PlayClip(fanAniamation[Utils.Random.Next(fanAniamation.Count)], false);
+        c.Clips.PlayClip(fanAniamation[Utils.Random.Next(fanAniamation.Count)], false);
         if (c.anim?.AnimationState?.GetCurrent(0) is { } entry)
         {
             entry.TimeScale = FanSpeed;
         }
 
-        c.ThenClip(jumpAnimation[Utils.Random.Next(jumpAnimation.Count)], true);
+        c.Clips.ThenClip(jumpAnimation[Utils.Random.Next(jumpAnimation.Count)], true);
     }
 
     /// <summary>Onto the bed: a jump to just right of its parent's point, then it bounces by itself.</summary>
@@ -121,7 +123,7 @@ public class TrampolineCharacter : Component
 
         box.Size = _activeColliderSize;
         box.Offset = _activeColliderOffset;
-        var d = MathF.Max(c.JumpInIdle(), 0.05f);
+        var d = MathF.Max(c.Clips.JumpInIdle(), 0.05f);
         var parent = c.Transform.Parent?.Position ?? Vector3.Zero;
         var to = new Vector3(parent.X + 0.5f, parent.Y, c.Transform.Position.Z);
         yield return c.Transform.TweenMove(to, d).SetTarget(c).WaitForEnd();
@@ -147,7 +149,7 @@ public class TrampolineCharacter : Component
             box.Offset = _baseColliderOffset;
         }
 
-        c.Idle();
+        c.Clips.Idle();
     }
 
     protected override void Awake()
