@@ -262,7 +262,7 @@ public class Trampoline : CarouselBase, ITriggerCallbacks2D
         }
 
         state = CarouselState.Play;
-        AudioController.PlaySound(StartVoice, StreamGroup.VOICE, 1f, false);
+        AudioController.PlaySoundUnsteered(StartVoice, StreamGroup.VOICE, 1f, false);
     }
 
     /// <summary>The jumper jumps off; with no ticket left the family then leaves the ride.</summary>
@@ -337,7 +337,7 @@ public class Trampoline : CarouselBase, ITriggerCallbacks2D
         SpringBed();
 
         currentCustomer.ToJump();
-        AudioController.PlaySound(BedSounds[Utils.Random.Next(BedSounds.Length)], StreamGroup.FX, 1f, false);
+        AudioController.PlaySoundUnsteered(BedSounds[Utils.Random.Next(BedSounds.Length)], StreamGroup.FX, 1f, false);
     }
 
     protected override void Awake()
