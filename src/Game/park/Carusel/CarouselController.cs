@@ -61,7 +61,7 @@ public class CarouselController : CarouselBase
         {
             if (c is { Name: Player.Vazoro or Player.Bumbo, isLeft: false })
             {
-                c.Flip();
+                c.Facing.Flip();
             }
         }
     }

@@ -26,11 +26,11 @@ public abstract class CrowdActionBase
         var camera = character.ParkCamera;
         if (camera is not null && camera.Transform.Position.X < character.Transform.Position.X)
         {
-            character.LookLeft(true);
+            character.Facing.LookLeft(true);
         }
         else
         {
-            character.LookRight(true);
+            character.Facing.LookRight(true);
         }
     }
 
@@ -140,7 +140,7 @@ public sealed class CrowdRun(CrowdCharacter character) : CrowdActionBase(charact
 
     public override IEnumerator Process()
     {
-        character.Run();
+        character.Clips.Run();
         character.ShowProp(CrowdProp.Skates);
         character.SetAnimation(driveRollPuma, true);
         while (true)
@@ -163,11 +163,11 @@ public sealed class CrowdIdle(CrowdCharacter character) : CrowdActionBase(charac
     public override IEnumerator Process()
     {
         character.ShowProp(CrowdProp.None);
-        character.Idle();
+        character.Clips.Idle();
         while (true)
         {
             yield return new WaitForSeconds(5f + (float)(Utils.Random.NextDouble() * 5.0));
-            character.Flip();
+            character.Facing.Flip();
         }
     }
 }

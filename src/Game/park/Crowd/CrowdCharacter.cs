@@ -132,7 +132,7 @@ public class CrowdCharacter : Character
     }
 
     /// <summary>Plays a clip on the body track; its length in seconds.</summary>
-    public float SetAnimation(string animation, bool isLoop) => PlayClip(animation, isLoop);
+    public float SetAnimation(string animation, bool isLoop) => Clips.PlayClip(animation, isLoop);
 
     /// <summary>Shows its skeleton and, unless a rider, starts from its setup pose.</summary>
     public void Active()

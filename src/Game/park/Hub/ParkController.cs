@@ -223,7 +223,7 @@ public partial class ParkController : Component
         yield return null;
         if (players.Redor is { } father)
         {
-            var line = father.Talk(MapParkController.FatherLine);
+            var line = father.Clips.Talk(MapParkController.FatherLine);
             if (line > 0f)
             {
                 yield return new WaitForSeconds(line);
@@ -250,7 +250,7 @@ public partial class ParkController : Component
             if (IdleCounter >= 2)
             {
                 IdleCounter = 0;
-                var line = players.Redor?.Talk(MapParkController.FatherLine) ?? 0f;
+                var line = players.Redor?.Clips.Talk(MapParkController.FatherLine) ?? 0f;
                 if (line > 0f)
                 {
                     yield return new WaitForSeconds(line);
@@ -307,12 +307,12 @@ public partial class ParkController : Component
         currentCutscene = default;
     }
 
-    private static void Flip(Character? one) => one?.Flip();
+    private static void Flip(Character? one) => one?.Facing.Flip();
 
     private static void Flip(Character? one, Character? two)
     {
-        one?.Flip();
-        two?.Flip();
+        one?.Facing.Flip();
+        two?.Facing.Flip();
     }
 
     [StaticReset]

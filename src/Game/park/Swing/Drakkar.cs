@@ -90,11 +90,11 @@ public partial class Drakkar : CarouselBase
 
             if (c.Name is Player.Mama or Player.Redor)
             {
-                c.LookLeft(true);
+                c.Facing.LookLeft(true);
             }
             else
             {
-                c.LookRight(true);
+                c.Facing.LookRight(true);
             }
         }
 

@@ -81,10 +81,10 @@ public class DrakkarCharacterHitController : Component
         IsStriking = true;
         if (!string.IsNullOrEmpty(_hitAnimation) && member is not null)
         {
-            member.PlayClip(_hitAnimation, false);
+            member.Clips.PlayClip(_hitAnimation, false);
             if (!string.IsNullOrEmpty(_afterHitAnimation))
             {
-                member.ThenClip(_afterHitAnimation, true);
+                member.Clips.ThenClip(_afterHitAnimation, true);
             }
         }
 
