@@ -45,6 +45,9 @@ public partial class ParkController : Component
     public RoutineHandle currentCutscene;
     public RoutineHandle idleroutine;
 
+    // The idle routine runs as long as the family stands about: its waits are made once, not at every turn.
+    private readonly IdleWaits _idleWaits = new();
+
     /// <summary>How the hub began: which of its start branches it took.</summary>
     public HubStart Began { get; private set; }
 
@@ -238,14 +241,14 @@ public partial class ParkController : Component
 
     private IEnumerator Idleroutine()
     {
-        yield return new WaitForSeconds(1.5f);
+        yield return _idleWaits.Start;
         IdleCounter = 0;
         while (true)
         {
             Flip(players.Redor, players.Mama);
-            yield return new WaitForSeconds(1f);
+            yield return _idleWaits.Second;
             Flip(players.Bumbo);
-            yield return new WaitForSeconds(0.5f);
+            yield return _idleWaits.Half;
             Flip(players.Redor, players.Mama);
             if (IdleCounter >= 2)
             {
@@ -253,7 +256,7 @@ public partial class ParkController : Component
                 var line = players.Redor?.Clips.Talk(MapParkController.FatherLine) ?? 0f;
                 if (line > 0f)
                 {
-                    yield return new WaitForSeconds(line);
+                    yield return _idleWaits.Line(line);
                 }
             }
             else
@@ -261,13 +264,13 @@ public partial class ParkController : Component
                 IdleCounter++;
             }
 
-            yield return new WaitForSeconds(1f);
+            yield return _idleWaits.Second;
             Flip(players.Vazoro);
-            yield return new WaitForSeconds(1f);
+            yield return _idleWaits.Second;
             Flip(players.Bumbo);
-            yield return new WaitForSeconds(0.5f);
+            yield return _idleWaits.Half;
             Flip(players.Vazoro);
-            yield return new WaitForSeconds(1f);
+            yield return _idleWaits.Second;
         }
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Animation;
 using FamilyDay.Engine.Gestures;
+using FamilyDay.Engine.Skeletons;
 using FamilyDay.Game.Framework.Audio;
 using FamilyDay.Game.Park.Characters;
 using FamilyDay.Game.Park.Interface;
@@ -23,6 +24,9 @@ public class FallTower : CarouselBase
     public const string LiftStop = "FallTower_Lift_stop";
     public const string LiftUpLoop = "FallTower_Lift_loop";
 
+    /// <summary>The tower figure's clip played as the cage starts a climb from the bottom; its event "Up" stirs the onlookers.</summary>
+    public const string UpClip = "Up";
+
     public SceneObject? fallTowerGUI;
     public Transform? cage;
     public AnimationCurve freeFallCurve = DefaultFall();
@@ -33,6 +37,9 @@ public class FallTower : CarouselBase
     public float fallTime = 1.4f;
     public float t;
     public PulsationButtonsAttractions? buttonsPulsation;
+
+    /// <summary>The tower's own figure, whose "Up" clip tells the onlookers the cage is rising (none: no onlookers).</summary>
+    public SkeletonAnimation? towerAnimation;
 
     /// <summary>The members' parts on the tower.</summary>
     public FallTowerCharacter?[] riders = Array.Empty<FallTowerCharacter?>();
@@ -117,6 +124,50 @@ public class FallTower : CarouselBase
         {
             Interface?.flyTickets?.StartFlyTicket(person.ticket is { } tk ? tk.Transform.Position : person.Transform.Position);
             StartRoutine(WaitingCustomer(person));
+        }
+    }
+
+    /// <summary>A held control (never the whole screen, which the tower does not listen to) lifts the cage at full rate.</summary>
+    public override void OnTouchDown(Gesture? gesture)
+    {
+        if (gesture is null && tapAllow && state == CarouselState.Play)
+        {
+            LiftUp(1f);
+        }
+    }
+
+    public override void OnTouchUp(Gesture? gesture)
+    {
+        if (gesture is null && tapAllow && state == CarouselState.Play)
+        {
+            foreach (var r in fallTowerCustomers)
+            {
+                r.StopMove();
+            }
+
+            StartInactivityTime(5f);
+        }
+    }
+
+    /// <summary>On the park hub: the empty cage climbs by itself, drops, rests 1.5 s and climbs again.</summary>
+    public override void FakeProcess()
+    {
+        if (state == CarouselState.Stop || cage is null || minPoint is null || maxPoint is null)
+        {
+            return;
+        }
+
+        if (t <= 0f)
+        {
+            PlayUp();
+        }
+
+        t += Time.DeltaTime * _inverseLiftTime;
+        cage.LocalPosition = Flat(Vector3.Lerp(minPoint.LocalPosition, maxPoint.LocalPosition, Math.Clamp(liftUpCurve.Evaluate(t), 0f, 1f)));
+        if (cage.LocalPosition.Y >= maxPoint.LocalPosition.Y - 1e-4f)
+        {
+            state = CarouselState.Stop;
+            StartRoutine(StartFakerFalling());
         }
     }
 
@@ -209,6 +260,11 @@ public class FallTower : CarouselBase
             return;
         }
 
+        if (t <= 0f)
+        {
+            PlayUp();
+        }
+
         t += Time.DeltaTime * _inverseLiftTime * percent;
         var share = Math.Clamp(liftUpCurve.Evaluate(t), 0f, 1f);
         cage.LocalPosition = Flat(Vector3.Lerp(minPoint.LocalPosition, maxPoint.LocalPosition, share));
@@ -227,6 +283,7 @@ public class FallTower : CarouselBase
 
     protected override void Awake()
     {
+        base.Awake();
         _inverseLiftTime = 1f / MathF.Max(liftTime, 0.01f);
         _inverseFallTime = 1f / MathF.Max(fallTime, 0.01f);
         _cageAnimator = cage?.SceneObject.GetComponent<AnimatorComponent>();
@@ -284,6 +341,21 @@ public class FallTower : CarouselBase
         yield return new WaitForSeconds(0.5f);
         state = CarouselState.Play;
         tapAllow = true;
+    }
+
+    private IEnumerator StartFakerFalling()
+    {
+        yield return Falling();
+        yield return new WaitForSeconds(1.5f);
+        state = CarouselState.None;
+    }
+
+    private void PlayUp()
+    {
+        if (towerAnimation is { IsValid: true } figure)
+        {
+            figure.AnimationState!.SetAnimation(0, UpClip, false);
+        }
     }
 
     private IEnumerator Falling()
