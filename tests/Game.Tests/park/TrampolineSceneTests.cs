@@ -37,6 +37,9 @@ public sealed class TrampolineSceneTests : ParkTestBase
         MarketFixture.Clip(Trampoline.StartVoice, 1.5);
         Assert.True(Host.Start("Atrac_Trampoline"));
         Host.Step(2);
+
+        // No ticket comes back by chance: a shark balloon bursts only where a test puts one.
+        Balloons.sensSharks = 0f;
     }
 
     /// <summary>Seats the member and waits until it has come to rest on the bed.</summary>
@@ -307,6 +310,10 @@ public sealed class TrampolineSceneTests : ParkTestBase
         Open(tickets);
         OnTheBed("Mama");
         var mama = Member("Mama");
+
+        // A shark balloon burst on the way would have brought a ticket back.
+        Balloons.StopBalloons();
+        Loader.SaveTickets(tickets - 1);
 
         Ride.StartRoutine(Ride.EndJump());
         Host.StepSeconds(TrampolineCharacter.JumpOutTime + 0.1f);
