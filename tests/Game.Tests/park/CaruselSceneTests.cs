@@ -363,4 +363,55 @@ public sealed class CaruselSceneTests : ParkTestBase
         Host.StepSeconds(3f);
         Assert.Equal(0f, Ride.speedIndicator!.CurrentValue);
     }
+
+    [Theory]
+    [InlineData(State.JumpOut, "hold", State.Idle)]
+    [InlineData(State.JumpOut, "free", State.Idle)]
+    [InlineData(State.Idle, "hold", State.Dance)]
+    [InlineData(State.Idle, "free", State.Wait)]
+    [InlineData(State.Wait, "hold", State.Dance)]
+    [InlineData(State.Wait, "free", State.JumpIn)]
+    [InlineData(State.Dance, "hold", State.Idle)]
+    [InlineData(State.Dance, "release", State.Wait)]
+    [InlineData(State.JumpIn, "hold", State.JumpOut)]
+    [InlineData(State.JumpIn, "free", State.Hide)]
+    [InlineData(State.Wait, "free, both times equal", State.Wait)]
+    public void The_fun_character_goes_from_state_to_state_as_the_child_holds_and_lets_go(State from, string child, State to)
+    {
+        Open(1);
+        SeatAll("Mama");
+        Hold();
+        Assert.True(Host.StepUntil(() => Fun._currentState == State.Idle, 600), "never came out");
+        if (child.StartsWith("free", StringComparison.Ordinal))
+        {
+            Let();
+            Host.Step();
+        }
+
+        if (child.EndsWith("equal", StringComparison.Ordinal))
+        {
+            Fun._waitPlayerTapTime = Fun._idleStandTime;
+        }
+
+        Fun.SetNewState(from);
+        if (child == "release")
+        {
+            Host.Step(10);
+            Let();
+            Host.Step();
+            Assert.Equal(to, Fun._currentState);
+            return;
+        }
+
+        if (from == to)
+        {
+            Host.StepSeconds(Fun._waitPlayerTapTime + 0.5f);
+            Assert.Equal(to, Fun._currentState);
+            return;
+        }
+
+        Assert.True(Host.StepUntil(() => Fun._currentState != from, 60 * 15), $"stayed in {from}");
+        Assert.Equal(to, Fun._currentState);
+        Let();
+    }
 }

@@ -436,4 +436,22 @@ public sealed class TrainSceneTests : ParkTestBase
         Assert.True(Loader.tapAllow);
         Assert.False(Fun.IsShooting);
     }
+
+    [Fact]
+    public void Only_the_first_three_cars_are_driven_whatever_the_length_of_the_train()
+    {
+        Open(1);
+        Seat("Bumbo");
+        var spare = new SceneObject("SpareCar");
+        spare.Transform.Position = new Vector3(0f, -6f, 0f);
+        Ride.trains = Ride.trains.Append(spare.AddComponent<Train>()).ToArray();
+        var before = Ride.trains.Select(t => t!.Transform.Position.X).ToArray();
+        Host.Press(Anywhere);
+        Host.StepSeconds(1f);
+        Host.Release(Anywhere);
+
+        Assert.All(Enumerable.Range(0, 3), i => Assert.True(Ride.trains[i]!.Transform.Position.X < before[i] - 1f, $"car {i} did not move"));
+        Assert.Equal(before[3], Ride.trains[3]!.Transform.Position.X);
+        Assert.Equal(0f, Ride.trains[3]!.TrainSpeed);
+    }
 }
