@@ -1,5 +1,6 @@
 using FamilyDay.Engine;
 using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.Progress;
 using FamilyDay.Game.Framework.Services;
 using FamilyDay.Game.Park.Hub;
 using FamilyDay.Game.Park.Map;
@@ -136,5 +137,25 @@ public sealed class ParkHubTests : ParkTestBase
         CarouselBase.RaiseExit();
         Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == "MapPark", 300), "still on " + Host.ActiveScene.Name);
         Assert.Equal(after, ParkController.gameState);
+    }
+
+    [Theory]
+    [InlineData(true, false, 1, 2)]
+    [InlineData(true, false, 2, 2)]
+    [InlineData(false, true, 1, 1)]
+    [InlineData(true, true, 1, 1)]
+    public void Back_from_a_candy_level_won_the_family_gets_a_ticket_up_to_two(bool finish, bool exit, int before, int after)
+    {
+        OpenHub(() =>
+        {
+            ParkTickets.Set(before);
+            Prefs.SetInt(AttractionSelectorMapPark.CandyKey, 1);
+            BufferManager.SetVar(Attraction.CandyFinish, finish);
+            BufferManager.SetVar(Attraction.CandyExit, exit);
+        });
+        Assert.Equal(ParkController.HubStart.CandyReturn, Hub.Began);
+        Assert.Equal(after, ParkController.ticketCounter);
+        Assert.Equal(after, ParkTickets.Count);
+        Assert.False(BufferManager.GetVar(Attraction.CandyExit, false));
     }
 }

@@ -148,8 +148,14 @@ public partial class ParkController : Component
             return;
         }
 
-        if (CandyReturn())
+        if (CandyReturn(out var finished))
         {
+            // A level won gives a ticket back; leaving the game early gives none.
+            if (finished)
+            {
+                AddTicket();
+            }
+
             Began = HubStart.CandyReturn;
             currentCutscene = StartRoutine(ReturnGlobalroutineCandy());
             return;
@@ -171,9 +177,24 @@ public partial class ParkController : Component
         currentCutscene = StartRoutine(StartCutscene());
     }
 
-    // Back from the candy game with its flags set: they are cleared and the family stands where it left.
-    private static bool CandyReturn()
+    /// <summary>One ticket more, up to the most the family holds; it is kept at once.</summary>
+    public void AddTicket()
     {
+        if (ticketCounter >= ParkTickets.Max)
+        {
+            return;
+        }
+
+        ticketCounter++;
+        ParkTickets.Set(ticketCounter);
+        guiManager?.UpdateTickets(ticketCounter);
+    }
+
+    // Back from the candy game with its flags set: they are cleared and the family stands where it left. Only a
+    // finish without an exit counts as a level won.
+    private static bool CandyReturn(out bool finished)
+    {
+        finished = false;
         var candy = Prefs.GetInt(AttractionSelectorMapPark.CandyKey, 0);
         var tutorial = Prefs.GetInt(AttractionSelectorMapPark.CandyTutorialKey, 0);
         if (candy != 1 && tutorial is not (1 or 2))
@@ -181,12 +202,14 @@ public partial class ParkController : Component
             return false;
         }
 
-        var back = BufferManager.GetVar(Attraction.CandyFinish, false) || BufferManager.GetVar(Attraction.CandyExit, false);
-        if (!back)
+        var finish = BufferManager.GetVar(Attraction.CandyFinish, false);
+        var exit = BufferManager.GetVar(Attraction.CandyExit, false);
+        if (!finish && !exit)
         {
             return false;
         }
 
+        finished = finish && !exit;
         Prefs.SetInt(AttractionSelectorMapPark.CandyKey, 0);
         BufferManager.RemoveVar(Attraction.CandyExit);
         BufferManager.RemoveVar(Attraction.CandyFinish);
