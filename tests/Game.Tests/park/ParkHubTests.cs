@@ -158,4 +158,28 @@ public sealed class ParkHubTests : ParkTestBase
         Assert.Equal(after, ParkTickets.Count);
         Assert.False(BufferManager.GetVar(Attraction.CandyExit, false));
     }
+
+    [Fact]
+    public void On_the_stage_the_swing_boat_swings_by_itself_with_its_visitors_and_stops_when_a_ride_is_chosen()
+    {
+        OpenHub();
+        var boat = Host.Get("Rides/Drakkar/Ride").GetComponent<FamilyDay.Game.Park.Swing.Drakkar>()!;
+        Assert.Contains(boat, Hub.carousels);
+        Assert.Equal(2, boat.fakeCustomers.Length);
+        Assert.All(boat.fakeCustomers, c => Assert.True(c.SceneObject.ActiveInHierarchy));
+        var swing = 0f;
+        for (var i = 0; i < 60 * 20; i++)
+        {
+            Host.Step();
+            swing = MathF.Max(swing, MathF.Abs(boat.rb2d!.Rotation));
+        }
+
+        Assert.True(boat.onAddForce);
+        Assert.InRange(swing, 15f, 55f);
+        Assert.True(Host.StepUntil(() => Hub.CanChoose, 900));
+        Hub.CarouselSelected(Attraction.Train);
+        Assert.False(boat.onAddForce);
+        Assert.All(boat.fakeCustomers, c => Assert.False(c.SceneObject.ActiveSelf));
+    }
 }
+

@@ -37,6 +37,9 @@ public partial class ParkController : Component
     public GlobalPlayers players = new();
     public Transform? startPosition;
     public List<Transform?> attractionPosFam = new();
+
+    /// <summary>The rides on the stage that run by themselves while the family walks (their busy show).</summary>
+    public List<CarouselBase?> carousels = new();
     public int indexPositionFamely;
     public GUIManagerMapPark? guiManager;
     public CrowdController? crowdController;
@@ -97,6 +100,7 @@ public partial class ParkController : Component
         attraction = chosen;
         AudioController.StopSound(MapParkController.CrowdSound, StreamGroup.FX);
         crowdController?.Deactive();
+        ResetAll();
         gameState = GameState.InAttraction;
         var scene = AttractionSelectorMapPark.CandyRoute(chosen, RideScenes.For(chosen) is { } s && s != Scenes.None ? s : Scenes.sliderSceneOne,
             Prefs.GetInt(AttractionSelectorMapPark.CandyTutorialKey, 0), Prefs.GetInt(AttractionSelectorMapPark.CandyKey, 0));
@@ -107,6 +111,7 @@ public partial class ParkController : Component
             gameState = GameState.Global;
             AttractionSelector.LoadCarousel += CarouselSelected;
             crowdController?.Active(true);
+            ActiveFakePark();
             StartIdle();
             return;
         }
@@ -122,7 +127,54 @@ public partial class ParkController : Component
         currentCutscene = StartRoutine(ticketCounter <= 0 ? Endcutscene() : ReturnGlobalroutine());
     }
 
+    /// <summary>Every ride on the stage shows itself busy, with its visitors riding.</summary>
+    public void ActiveFakePark()
+    {
+        foreach (var ride in carousels)
+        {
+            if (ride.IsAlive())
+            {
+                ride.FakeActive();
+                ride.FakeCustomerActivity(true);
+            }
+        }
+    }
+
+    /// <summary>One frame of every ride's busy show.</summary>
+    public void ProcessPark()
+    {
+        foreach (var ride in carousels)
+        {
+            if (ride.IsAlive())
+            {
+                ride.FakeProcess();
+            }
+        }
+    }
+
+    /// <summary>Every ride on the stage back at rest, its visitors gone.</summary>
+    public void ResetAll()
+    {
+        foreach (var ride in carousels)
+        {
+            if (ride.IsAlive())
+            {
+                ride.ResetBase();
+                ride.FakeCustomerActivity(false);
+            }
+        }
+    }
+
     protected override void OnEnable() => CarouselBase.OnExit += ExitFromCarousel;
+
+    // While the family walks the stage the rides run by themselves.
+    protected override void Update()
+    {
+        if (gameState == GameState.Global)
+        {
+            ProcessPark();
+        }
+    }
 
     protected override void OnDisable()
     {
@@ -164,6 +216,7 @@ public partial class ParkController : Component
         gameState = GameState.Global;
         AttractionSelector.LoadCarousel += CarouselSelected;
         crowdController?.Active(true);
+        ActiveFakePark();
         if (BufferManager.GetVar(Attraction.RollerCoaster, false))
         {
             Began = HubStart.RollerCoasterReturn;
@@ -323,6 +376,7 @@ public partial class ParkController : Component
         PlaceFamily(index >= 0 && index < attractionPosFam.Count ? attractionPosFam[index] : startPosition);
         players.SetActive(true);
         guiManager?.UpdateTickets(ticketCounter);
+        ActiveFakePark();
         crowdController?.Active(true);
         AudioController.PlaySound(MapParkController.CrowdSound, StreamGroup.FX, 1f, true);
         yield return null;
