@@ -181,5 +181,16 @@ public sealed class ParkHubTests : ParkTestBase
         Assert.False(boat.onAddForce);
         Assert.All(boat.fakeCustomers, c => Assert.False(c.SceneObject.ActiveSelf));
     }
+
+    [Fact]
+    public void The_swinging_boat_itself_is_what_opens_the_swing_boat()
+    {
+        OpenHub();
+        Assert.True(Host.StepUntil(() => Hub.CanChoose, 900));
+        var boat = Host.Get("Rides/Drakkar/Ride/Boat/Keel");
+        Assert.True(boat.GetComponent<Collider2D>()!.IsTrigger);
+        boat.GetComponent<AttractionSelector>()!.LaunchRide();
+        Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == RideScenes.For(Attraction.Drakkar).ToString(), 900), "still on " + Host.ActiveScene.Name);
+    }
 }
 

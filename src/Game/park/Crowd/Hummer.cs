@@ -66,8 +66,8 @@ public class Hummer : SmallCarousels
         var swing = c.SetAnimation("hummer_CatPapa_idle", false);
         yield return _swing;
         PlayOwn(LastTopHit ? TopHitClip : HalfHitClip);
-        yield return new WaitForSeconds(MathF.Max(swing - SwingTime, 0.8f));
-        yield return new WaitForSeconds(c.Joy());
+        yield return Wait(MathF.Max(swing - SwingTime, 0.8f));
+        yield return Wait(c.Joy());
         SetFree();
     }
 
