@@ -45,7 +45,7 @@ public class CarouselCharacter : Component
         }
 
         c.Transform.SetParent(place, true);
-        AudioController.PlaySound(Steps, StreamGroup.FX, 1f, true);
+        AudioController.PlaySoundUnsteered(Steps, StreamGroup.FX, 1f, true);
         yield return c.Transform.TweenLocalMove(Vector3.Zero, moveDelay).SetEase(Ease.Linear).SetTarget(c.Transform).WaitForEnd();
         AudioController.StopSound(Steps, StreamGroup.FX);
         c.Clips.Sit();

@@ -188,9 +188,11 @@ public sealed class CharacterClips
         AudioControllerBase.Play(clip).Group((int)StreamGroup.VOICE).Pitch(0.95f + (Utils.Random.NextSingle() * 0.1f)).Start();
     }
 
+    private WaitForSeconds? _rideLineWait;
+
     private IEnumerator SayRideLine()
     {
-        yield return new WaitForSeconds(1f);
+        yield return WaitForSeconds.Reuse(ref _rideLineWait, 1f);
         if (_c._listRepeatableVoices.Count == 0)
         {
             Log.Error($"Park character '{_c.Transform.GetPath()}' ({_c.Name}) has no ride lines to say on the ferris wheel.");

@@ -108,7 +108,7 @@ public class BallsPoolCharacter : Component
         c.Facing.CheckRotation();
         yield return c.Transform.TweenMoveY(c.origin.Y, 0.5f).SetEase(Ease.InOutBounce).SetTarget(c).WaitForEnd();
         Order(outPoolOrder);
-        AudioController.PlaySound("step_sand", StreamGroup.FX, 1f, true);
+        AudioController.PlaySoundUnsteered("step_sand", StreamGroup.FX, 1f, true);
         yield return c.Transform.TweenMove(c.origin, 1f).SetEase(Ease.Linear).SetTarget(c).WaitForEnd();
         AudioController.StopSound("step_sand", StreamGroup.FX);
         c.Clips.Idle();
@@ -119,7 +119,7 @@ public class BallsPoolCharacter : Component
     {
         if (!AudioController.IsSoundPlaying("balls_in_poll", StreamGroup.FX))
         {
-            AudioController.PlaySound("balls_in_poll", StreamGroup.FX, 1f, false);
+            AudioController.PlaySoundUnsteered("balls_in_poll", StreamGroup.FX, 1f, false);
         }
     }
 

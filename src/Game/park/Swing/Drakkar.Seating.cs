@@ -118,8 +118,8 @@ public partial class Drakkar
     private IEnumerator ExitGame()
     {
         Log.Info($"Swing boat: every balloon of the riders' wheels popped ({placeIndex} riders, {Time.TimeSinceStart:0.0} s).");
-        AudioController.PlaySound("applause", StreamGroup.FX, 1f, false);
-        AudioController.PlaySound("mp-253", StreamGroup.FX, 1f, false);
+        AudioController.PlaySoundUnsteered("applause", StreamGroup.FX, 1f, false);
+        AudioController.PlaySoundUnsteered("mp-253", StreamGroup.FX, 1f, false);
         yield return new WaitForSeconds(2.5f);
         wellDoneFade?.SetActive(true);
         if (wellDoneText is { } text)
@@ -198,9 +198,9 @@ public partial class Drakkar
 
     private IEnumerator DoorSounds()
     {
-        AudioController.PlaySound("train_close_door", StreamGroup.FX, 1f, false);
+        AudioController.PlaySoundUnsteered("train_close_door", StreamGroup.FX, 1f, false);
         yield return new WaitForSeconds(0.35f);
-        AudioController.PlaySound("DoorClose_3", StreamGroup.FX, 1f, false);
+        AudioController.PlaySoundUnsteered("DoorClose_3", StreamGroup.FX, 1f, false);
     }
 
     private void Gate(string state)

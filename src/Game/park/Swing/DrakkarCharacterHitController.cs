@@ -88,7 +88,7 @@ public class DrakkarCharacterHitController : Component
             }
         }
 
-        AudioController.PlaySound("Throw_1", StreamGroup.FX, 1f, false);
+        AudioController.PlaySoundUnsteered("Throw_1", StreamGroup.FX, 1f, false);
         var stick = _stick;
         var out1 = _restAngle + (-_side * 110f);
         Tweener.Kill(stick);

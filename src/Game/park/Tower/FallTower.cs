@@ -66,7 +66,7 @@ public class FallTower : CarouselBase
         }
 
         Door(AnimationsExtensions.OpenState);
-        AudioController.PlaySound("DoorClose_5", StreamGroup.FX, 1f, false);
+        AudioController.PlaySoundUnsteered("DoorClose_5", StreamGroup.FX, 1f, false);
         StartSound(LiftUpLoop, 0f, 1f);
         state = CarouselState.Seat;
         base.Active();
@@ -194,7 +194,7 @@ public class FallTower : CarouselBase
         state = CarouselState.Play;
         yield return rider.GoToPlace(GetFreePlace() ?? cage!);
         Door(AnimationsExtensions.CloseState);
-        AudioController.PlaySound("DoorClose_5", StreamGroup.FX, 1f, false);
+        AudioController.PlaySoundUnsteered("DoorClose_5", StreamGroup.FX, 1f, false);
         yield return new WaitForSeconds(0.7f);
         fallTowerGUI?.SetActive(true);
         tapAllow = true;
@@ -238,7 +238,7 @@ public class FallTower : CarouselBase
             r.StopMove();
         }
 
-        AudioController.PlaySound(LiftStop, StreamGroup.FX, 1f, false);
+        AudioController.PlaySoundUnsteered(LiftStop, StreamGroup.FX, 1f, false);
         pitch = 0f;
         SetPitch(0f);
         StartInactivityTime(5f);
@@ -317,6 +317,8 @@ public class FallTower : CarouselBase
         return null;
     }
 
+    private WaitForSeconds? _wait;
+
     private IEnumerator StartFalling()
     {
         if (IsFalling)
@@ -337,8 +339,8 @@ public class FallTower : CarouselBase
 
         SetPitch(0f);
         pitch = 0f;
-        AudioController.PlaySound(LiftStop, StreamGroup.FX, 1f, false);
-        yield return new WaitForSeconds(0.5f);
+        AudioController.PlaySoundUnsteered(LiftStop, StreamGroup.FX, 1f, false);
+        yield return WaitForSeconds.Reuse(ref _wait, 0.5f);
         state = CarouselState.Play;
         tapAllow = true;
     }

@@ -38,7 +38,7 @@ public class FallTowerCharacter : Component
         member?.Clips.PlayClip(fallingMove, true);
         if (!string.IsNullOrEmpty(voice))
         {
-            AudioController.PlaySound(voice, StreamGroup.VOICE, 0.5f, false);
+            AudioController.PlaySoundUnsteered(voice, StreamGroup.VOICE, 0.5f, false);
         }
     }
 
@@ -59,7 +59,7 @@ public class FallTowerCharacter : Component
         yield return new WaitForSeconds(c.Joy());
         c.Transform.SetParent(place, true);
         c.Clips.Move();
-        AudioController.PlaySound("step_sand", StreamGroup.FX, 1f, true);
+        AudioController.PlaySoundUnsteered("step_sand", StreamGroup.FX, 1f, true);
         yield return c.Transform.TweenLocalMove(new Vector3(0f, -1.5f, 0f), 1f).SetEase(Ease.Linear).SetTarget(c).WaitForEnd();
         AudioController.StopSound("step_sand", StreamGroup.FX);
         var jump = MathF.Max(c.Clips.JumpInSit(), 0.05f);

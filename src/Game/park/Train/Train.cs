@@ -105,7 +105,7 @@ public class Train : Component, ITrainVehicle
         }
         else
         {
-            AudioController.PlaySound(SitSound, StreamGroup.FX);
+            AudioController.PlaySoundUnsteered(SitSound, StreamGroup.FX);
         }
 
         customer = member;

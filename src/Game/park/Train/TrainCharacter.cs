@@ -28,7 +28,7 @@ public class TrainCharacter : Component
         c.Transform.SetParent(place, true);
         c.Clips.Move();
         c.Facing.RefreshRotationLookAt(false);
-        AudioController.PlaySound(SandSteps, StreamGroup.FX, 1f, true);
+        AudioController.PlaySoundUnsteered(SandSteps, StreamGroup.FX, 1f, true);
         yield return c.Transform.TweenLocalMove(new Vector3(0f, -0.7f, 0f), 1f).SetEase(Ease.Linear).SetTarget(c.Transform).WaitForEnd();
         AudioController.StopSound(SandSteps, StreamGroup.FX);
         c.Facing.RefreshRotationLookAt(true);

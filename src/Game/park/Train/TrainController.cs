@@ -209,7 +209,7 @@ public class TrainController : CarouselBase
                 AudioController.StopSound(trainLoop, StreamGroup.FX);
             }
 
-            AudioController.PlaySound(trainStop, StreamGroup.FX);
+            AudioController.PlaySoundUnsteered(trainStop, StreamGroup.FX);
         }
 
         speedIndicator?.UpdateValue(_moveForce);
@@ -388,7 +388,7 @@ public class TrainController : CarouselBase
     private IEnumerator LoopAfter(float seconds)
     {
         yield return new WaitForSeconds(seconds);
-        AudioController.PlaySound(trainLoop, StreamGroup.FX, 1f, true);
+        AudioController.PlaySoundUnsteered(trainLoop, StreamGroup.FX, 1f, true);
     }
 
     private TrainCharacter? RiderOf(SceneObject picked)

@@ -132,7 +132,7 @@ public class Character : Component
         var entry = Tracks?.SetAnimation(0, _funAnimation, isIdle);
         if (!string.IsNullOrEmpty(funSound))
         {
-            AudioController.PlaySound(funSound, StreamGroup.FX, 1f, isIdle);
+            AudioController.PlaySoundUnsteered(funSound, StreamGroup.FX, 1f, isIdle);
         }
 
         if (!isIdle)
