@@ -28,6 +28,8 @@ public class Hummer : SmallCarousels
 
     public override void InitImmediate(CrowdCharacter visitor) => base.InitImmediate(visitor);
 
+    private WaitForSeconds? _wait;
+
     public override IEnumerator Process()
     {
         if (character is not { } c)
@@ -59,7 +61,7 @@ public class Hummer : SmallCarousels
         LastTopHit = Random() > 0.5;
         SortBehind(c);
         var swing = c.SetAnimation("hummer_CatPapa_idle", false);
-        yield return new WaitForSeconds(1.2f);
+        yield return WaitForSeconds.Reuse(ref _wait, 1.2f);
         PlayOwn(LastTopHit ? "animation_hummer_idle_3" : "animation_hummer_idle_2");
         if (puck.IsAlive())
         {
@@ -70,8 +72,8 @@ public class Hummer : SmallCarousels
             s.Append(puck.TweenLocalMove(rest, 0.45f).SetEase(Ease.InQuad));
         }
 
-        yield return new WaitForSeconds(MathF.Max(swing - 1.2f, 0.8f));
-        yield return new WaitForSeconds(c.Joy());
+        yield return WaitForSeconds.Reuse(ref _wait, MathF.Max(swing - 1.2f, 0.8f));
+        yield return WaitForSeconds.Reuse(ref _wait, c.Joy());
         SetFree();
     }
 

@@ -156,9 +156,11 @@ public abstract class SmallCarousels : Component
         _routine = StartRoutine(routine);
     }
 
+    private WaitForSeconds? _wait;
+
     private IEnumerator FreeSoon()
     {
-        yield return new WaitForSeconds(0.1f);
+        yield return WaitForSeconds.Reuse(ref _wait, 0.1f);
         isFree = true;
     }
 }
