@@ -258,7 +258,16 @@ public partial class Drakkar : CarouselBase
         AudioController.PlaySoundUnsteered(Utils.Random.Next(2) == 0 ? "WhooshSwing_1" : "WhooshSwing_2", StreamGroup.FX, 1f, false);
 
     public void CreakSwingSound() =>
-        AudioController.PlaySoundUnsteered("CreakSwing_" + (Utils.Random.Next(3) + 1), StreamGroup.FX, 1f, false);
+        AudioController.PlaySoundUnsteered(
+            Utils.Random.Next(3) switch
+            {
+                0 => "CreakSwing_1",
+                1 => "CreakSwing_2",
+                _ => "CreakSwing_3",
+            },
+            StreamGroup.FX,
+            1f,
+            false);
 
     protected override void Awake()
     {
@@ -336,7 +345,11 @@ public partial class Drakkar : CarouselBase
 
         var vx = rb2d.Velocity.X;
         rb2d.AddForce(new Vector2(vx < 0f ? -force : force, 0f), ForceMode2D.Impulse);
-        SwingSounds(vx);
+        // The whoosh and the creak are the ride's own: the boat swinging by itself on the park hub is silent.
+        if (state != CarouselState.None)
+        {
+            SwingSounds(vx);
+        }
     }
 
     private static int Remaining(List<DrakkarBalloonController?> wheel) => wheel.Count;
