@@ -26,8 +26,8 @@ internal sealed class FrameCovers
     /// <summary>Whether the camera's clear would be drawn over wholly by what comes after it.</summary>
     public bool ClearHidden(int index) => _clearHidden[index];
 
-    /// <param name="isOpaque">Whether every pixel of a picture is opaque.</param>
-    public void Find(DrawList list, Letterbox area, Func<FamilyDay.Engine.Texture, bool> isOpaque)
+    /// <param name="opacity">Which pictures, and which parts of them, are opaque.</param>
+    public void Find(DrawList list, Letterbox area, IPictureOpacity opacity)
     {
         _covers.Clear();
         var cameras = list.Cameras;
@@ -41,13 +41,13 @@ internal sealed class FrameCovers
             _clearHidden = new bool[cameras.Count];
         }
 
-        var screen = new ScreenLayers(isOpaque, list.Screen, area, ScreenClips(list.Screen, area));
+        var screen = new ScreenLayers(opacity, list.Screen, area, ScreenClips(list.Screen, area));
         Occlusion.Mark(ref screen, _covers, _screen, cutPieces: false);
         for (var c = cameras.Count - 1; c >= 0; c--)
         {
             var cam = cameras[c];
             var vp = DrawListRenderer.Viewport(cam, area);
-            var world = new WorldLayers(isOpaque, list.World, new WorldView(cam, vp), vp);
+            var world = new WorldLayers(opacity, list.World, new WorldView(cam, vp), vp);
             Occlusion.Mark(ref world, _covers, _cameras[c]);
             var box = ScissorBox.Of(vp).Pixels;
             _clearHidden[c] = _covers.Covers(box);
@@ -95,31 +95,57 @@ internal sealed class FrameCovers
         return _screenClips;
     }
 
-    /// <summary>Whether the texture's picture is wholly opaque, asking the cache once for a run of the same one.</summary>
-    private struct Opacity(Func<FamilyDay.Engine.Texture, bool> isOpaque)
+    // A quad smaller than this many window pixels either way is not looked at for an opaque part.
+    private const float PartQuad = 64f;
+
+    /// <summary>The corners of the opaque part of an untinted, large quad of a picture opaque only in part.</summary>
+    private static bool OpaquePart(IPictureOpacity opacity, in DrawCommand cmd, ref Vector2 bl, ref Vector2 br, ref Vector2 tr, ref Vector2 tl)
+    {
+        if (cmd.Texture is not { } texture || cmd.Color.A < 1f
+            || Vector2.DistanceSquared(bl, br) < PartQuad * PartQuad || Vector2.DistanceSquared(bl, tl) < PartQuad * PartQuad)
+        {
+            return false;
+        }
+
+        var hasRegion = cmd.Source.Width > 0f && cmd.Source.Height > 0f;
+        var region = hasRegion ? cmd.Source : new RectF(0f, 0f, texture.Width, texture.Height);
+        var part = opacity.OpaquePart(texture, region);
+        if (part.Width <= 0f || part.Height <= 0f)
+        {
+            return false;
+        }
+
+        var level = hasRegion ? DrawListRenderer.Level(cmd.Source, bl, br, tl) : 0;
+        return Occlusion.PartCorners(region, part, texture.Width, texture.Height, level, ref bl, ref br, ref tr, ref tl);
+    }
+
+    /// <summary>What a command can do for hiding, asking the cache once for a run of the same picture.</summary>
+    private struct Opacity(IPictureOpacity opacity)
     {
         private FamilyDay.Engine.Texture? _last;
         private bool _lastOpaque;
+        private bool _lastInPart;
 
-        public bool Of(FamilyDay.Engine.Texture? texture)
+        public LayerRole RoleOf(in DrawCommand cmd)
         {
-            if (texture is null)
+            if (cmd.Texture is not { } texture)
             {
-                return true;
+                return Occlusion.RoleOf(cmd, pictureOpaque: true);
             }
 
             if (!ReferenceEquals(texture, _last))
             {
                 _last = texture;
-                _lastOpaque = isOpaque(texture);
+                _lastOpaque = opacity.IsOpaque(texture);
+                _lastInPart = !_lastOpaque && opacity.IsOpaqueInPart(texture);
             }
 
-            return _lastOpaque;
+            return Occlusion.RoleOf(cmd, _lastOpaque, _lastInPart);
         }
     }
 
     /// <summary>One camera's world commands as the hiding decision reads them.</summary>
-    private struct WorldLayers(Func<FamilyDay.Engine.Texture, bool> isOpaque, DrawCommandList items, WorldView view, Rectangle viewport) : ILayerSource
+    private struct WorldLayers(IPictureOpacity isOpaque, DrawCommandList items, WorldView view, Rectangle viewport) : ILayerSource
     {
         private Opacity _opacity = new(isOpaque);
 
@@ -127,8 +153,7 @@ internal sealed class FrameCovers
 
         public LayerRole Role(int index)
         {
-            ref readonly var cmd = ref items[index];
-            return Occlusion.RoleOf(cmd, _opacity.Of(cmd.Texture));
+            return _opacity.RoleOf(items[index]);
         }
 
         public readonly void Corners(int index, out Vector2 bl, out Vector2 br, out Vector2 tr, out Vector2 tl)
@@ -146,10 +171,13 @@ internal sealed class FrameCovers
             var box = ScissorBox.Of(cmd.HasWorldClip ? DrawListRenderer.Intersect(view.ToWindow(cmd.WorldClip), viewport) : viewport);
             return (box.X, box.Y, box.X + box.Width, box.Y + box.Height);
         }
+
+        public readonly bool OpaquePart(int index, ref Vector2 bl, ref Vector2 br, ref Vector2 tr, ref Vector2 tl) =>
+            FrameCovers.OpaquePart(isOpaque, items[index], ref bl, ref br, ref tr, ref tl);
     }
 
     /// <summary>The interface's commands as the hiding decision reads them.</summary>
-    private struct ScreenLayers(Func<FamilyDay.Engine.Texture, bool> isOpaque, DrawCommandList items, Letterbox area, PixelBox[] clips) : ILayerSource
+    private struct ScreenLayers(IPictureOpacity isOpaque, DrawCommandList items, Letterbox area, PixelBox[] clips) : ILayerSource
     {
         private Opacity _opacity = new(isOpaque);
 
@@ -157,8 +185,7 @@ internal sealed class FrameCovers
 
         public LayerRole Role(int index)
         {
-            ref readonly var cmd = ref items[index];
-            return Occlusion.RoleOf(cmd, _opacity.Of(cmd.Texture));
+            return _opacity.RoleOf(items[index]);
         }
 
         public readonly void Corners(int index, out Vector2 bl, out Vector2 br, out Vector2 tr, out Vector2 tl)
@@ -175,5 +202,8 @@ internal sealed class FrameCovers
             var b = clips[index];
             return (b.X0, b.Y0, b.X1, b.Y1);
         }
+
+        public readonly bool OpaquePart(int index, ref Vector2 bl, ref Vector2 br, ref Vector2 tr, ref Vector2 tl) =>
+            FrameCovers.OpaquePart(isOpaque, items[index], ref bl, ref br, ref tr, ref tl);
     }
 }

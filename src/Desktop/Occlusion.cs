@@ -14,6 +14,9 @@ internal enum LayerRole : byte
 
     /// <summary>A plain quad of an opaque picture, untinted in alpha and upright: hides what it wholly covers.</summary>
     Cover,
+
+    /// <summary>A plain quad, untinted in alpha, of a picture opaque in part: hides what that part covers.</summary>
+    PartCover,
 }
 
 /// <summary>The commands of one pass as the hiding decision sees them, read from the last to the first.</summary>
@@ -28,6 +31,12 @@ internal interface ILayerSource
 
     /// <summary>The scissor a command is drawn through, in whole window pixels (x0, y0, x1, y1).</summary>
     (int X0, int Y0, int X1, int Y1) Clip(int index);
+
+    /// <summary>
+    /// For a plain quad whose picture is opaque only in part: turns its corners (as <see cref="Corners"/> gave
+    /// them) into those of the part every pixel of which shows the picture's opaque pixels; false when there is none.
+    /// </summary>
+    bool OpaquePart(int index, ref Vector2 bl, ref Vector2 br, ref Vector2 tr, ref Vector2 tl);
 }
 
 /// <summary>
@@ -38,6 +47,10 @@ internal interface ILayerSource
 /// </summary>
 internal static class Occlusion
 {
+    // How far the rasteriser may move a corner as it snaps it to its grid of sub-pixels (a 256th of a pixel here):
+    // an edge a hair past a pixel's centre may still take the pixel in.
+    internal const float Snap = 1f / 64f;
+
     // A cover smaller than this many pixels each way hides too little to be worth the checks.
     internal const int MinCoverPixels = 32;
 
@@ -49,14 +62,17 @@ internal static class Occlusion
     /// What a command can do for hiding, given whether its picture is fully opaque (a quad without a picture is
     /// drawn in its colour alone). Labelled shapes keep their label, so they are always drawn.
     /// </summary>
-    public static LayerRole RoleOf(in DrawCommand cmd, bool pictureOpaque)
+    public static LayerRole RoleOf(in DrawCommand cmd, bool pictureOpaque, bool opaqueInPart = false)
     {
         if (cmd.Kind != DrawKind.Quad || !string.IsNullOrEmpty(cmd.Text))
         {
             return LayerRole.Keep;
         }
 
-        return cmd.Color.A >= 1f && pictureOpaque ? LayerRole.Cover : LayerRole.Hideable;
+        return cmd.Color.A < 1f ? LayerRole.Hideable
+            : pictureOpaque ? LayerRole.Cover
+            : opaqueInPart ? LayerRole.PartCover
+            : LayerRole.Hideable;
     }
 
     /// <summary>
@@ -71,7 +87,7 @@ internal static class Occlusion
         for (var i = source.Count - 1; i >= 0; i--)
         {
             var role = source.Role(i);
-            if (role == LayerRole.Keep || (covers.Count == 0 && role != LayerRole.Cover))
+            if (role == LayerRole.Keep || (covers.Count == 0 && role == LayerRole.Hideable))
             {
                 continue;
             }
@@ -101,12 +117,49 @@ internal static class Occlusion
                 }
             }
 
-            if (role == LayerRole.Cover && Filled(bl, br, tr, tl, clip) is { } box
-                && box.X1 - box.X0 >= MinCoverPixels && box.Y1 - box.Y0 >= MinCoverPixels)
+            if ((role == LayerRole.Cover || (role == LayerRole.PartCover && source.OpaquePart(i, ref bl, ref br, ref tr, ref tl)))
+                && Filled(bl, br, tr, tl, clip) is { } box && box.X1 - box.X0 >= MinCoverPixels && box.Y1 - box.Y0 >= MinCoverPixels)
             {
                 covers.Add(box);
             }
         }
+    }
+
+    /// <summary>
+    /// The corners of the part of a quad that shows <paramref name="part"/> of its picture region, drawn from the
+    /// picture halved <paramref name="level"/> times: the part less a margin that filtering (and halving) could
+    /// blend with the see-through pixels around it. False when nothing is left.
+    /// </summary>
+    internal static bool PartCorners(RectF region, RectF part, int textureWidth, int textureHeight, int level, ref Vector2 bl, ref Vector2 br, ref Vector2 tr, ref Vector2 tl)
+    {
+        // The region is sampled half a texel (of the copy drawn) inside its edges when it is part of a sheet.
+        var half = 0.5f * (1 << level);
+        var insetX = region.Width < textureWidth ? half : 0f;
+        var insetY = region.Height < textureHeight ? half : 0f;
+        var u0 = region.X + insetX;
+        var u1 = region.XMax - insetX;
+        var v0 = region.Y + insetY;
+        var v1 = region.YMax - insetY;
+        var margin = level == 0 ? 2f : (8 << level) + 2f;
+        var x0 = part.X + margin;
+        var x1 = part.XMax - margin;
+        var y0 = part.Y + margin;
+        var y1 = part.YMax - margin;
+        if (!(x1 > x0 && y1 > y0 && u1 > u0 && v1 > v0))
+        {
+            return false;
+        }
+
+        float s0 = (x0 - u0) / (u1 - u0), s1 = (x1 - u0) / (u1 - u0);
+        float t0 = (y0 - v0) / (v1 - v0), t1 = (y1 - v0) / (v1 - v0);
+        var across = br - bl;
+        var up = tl - bl;
+        var origin = bl;
+        bl = origin + (across * s0) + (up * t0);
+        br = origin + (across * s1) + (up * t0);
+        tr = origin + (across * s1) + (up * t1);
+        tl = origin + (across * s0) + (up * t1);
+        return true;
     }
 
     internal static PixelBox Intersect(PixelBox a, PixelBox b) =>
@@ -125,10 +178,10 @@ internal static class Occlusion
         }
 
         return new PixelBox(
-            (int)MathF.Ceiling(min.X - 0.5f),
-            (int)MathF.Ceiling(min.Y - 0.5f),
-            (int)MathF.Floor(max.X - 0.5f) + 1,
-            (int)MathF.Floor(max.Y - 0.5f) + 1);
+            (int)MathF.Ceiling(min.X - 0.5f - Snap),
+            (int)MathF.Ceiling(min.Y - 0.5f - Snap),
+            (int)MathF.Floor(max.X - 0.5f + Snap) + 1,
+            (int)MathF.Floor(max.Y - 0.5f + Snap) + 1);
     }
 
     /// <summary>The pixels an upright quad surely fills inside its scissor; none when it is turned or empty.</summary>
@@ -146,11 +199,11 @@ internal static class Occlusion
         var min = Vector2.Min(bl, tr);
         var max = Vector2.Max(bl, tr);
 
-        // Centres strictly inside: the first centre above min, the last below max.
-        var x0 = Math.Max((int)MathF.Floor(min.X - 0.5f) + 1, clip.X0);
-        var y0 = Math.Max((int)MathF.Floor(min.Y - 0.5f) + 1, clip.Y0);
-        var x1 = Math.Min((int)MathF.Ceiling(max.X - 0.5f), clip.X1);
-        var y1 = Math.Min((int)MathF.Ceiling(max.Y - 0.5f), clip.Y1);
+        // Centres strictly inside, however the corners snap: the first centre above min, the last below max.
+        var x0 = Math.Max((int)MathF.Floor(min.X - 0.5f + Snap) + 1, clip.X0);
+        var y0 = Math.Max((int)MathF.Floor(min.Y - 0.5f + Snap) + 1, clip.Y0);
+        var x1 = Math.Min((int)MathF.Ceiling(max.X - 0.5f - Snap), clip.X1);
+        var y1 = Math.Min((int)MathF.Ceiling(max.Y - 0.5f - Snap), clip.Y1);
         return x1 > x0 && y1 > y0 ? new PixelBox(x0, y0, x1, y1) : null;
     }
 }

@@ -76,6 +76,7 @@ public sealed class OcclusionTests
         { "side by side, of different heights", true },
         { "side by side, the sprite reaching above the lower one", false },
         { "overlapping", true },
+        { "side by side, meeting a hair past a pixel's centre", false },
     };
 
     [Theory]
@@ -89,6 +90,9 @@ public sealed class OcclusionTests
             "a column apart" => (Quad(0f, 0f, 640f, 720f, null), Quad(641f, 0f, 639f, 720f, null), Quad(600f, 100f, 80f, 80f, null)),
             "side by side, of different heights" => (Quad(0f, 0f, 640f, 720f, null), Quad(640f, 100f, 640f, 300f, null), Quad(600f, 150f, 80f, 80f, null)),
             "side by side, the sprite reaching above the lower one" => (Quad(0f, 0f, 640f, 720f, null), Quad(640f, 100f, 640f, 300f, null), Quad(600f, 90f, 80f, 80f, null)),
+            // The market's walls: one ends on the centre of a column, the next begins a hair after it, and the
+            // rasteriser's snapping gives that column to the second.
+            "side by side, meeting a hair past a pixel's centre" => (Quad(0f, 0f, 488.5f, 720f, null), Quad(488.50006f, 0f, 791.5f, 720f, null), Quad(450f, 100f, 80f, 80f, null)),
             _ => (Quad(0f, 0f, 700f, 720f, null), Quad(600f, 0f, 680f, 720f, null), Quad(550f, 100f, 200f, 80f, null)),
         };
 
@@ -155,6 +159,18 @@ public sealed class OcclusionTests
     }
 
     [Fact]
+    public void A_sprite_beginning_a_hair_past_a_pixel_centre_keeps_that_column_in_its_pieces()
+    {
+        // Its corner snaps onto the centre of column 488, and the rasteriser then fills that column with it.
+        var sprite = Quad(488.50006f, 0f, 791.5f, 720f, Picture(true));
+        var cover = Quad(400f, 300f, 880f, 420f, null);
+
+        var shown = Shown([sprite, cover], Window);
+
+        Assert.Equal([new PixelBox(488, 0, 1280, 300)], shown.Pieces(0).ToArray());
+    }
+
+    [Fact]
     public void Pieces_of_a_sprite_never_take_in_a_pixel_the_cover_does_not_fill()
     {
         // A cover whose edges fall between pixel centres fills only the pixels whose centres it takes in; the
@@ -171,6 +187,7 @@ public sealed class OcclusionTests
     [InlineData(100f, 100f, 1000f, 500f, true)] // the same pixels as the cover
     [InlineData(100.2f, 100.2f, 999.6f, 499.6f, true)]
     [InlineData(99.4f, 100f, 1000f, 500f, false)] // reaches the centre of one more column
+    [InlineData(99.5001f, 100f, 1000f, 500f, false)] // a hair short of it: its corner may snap onto it
     [InlineData(-0.6f, 0f, 1280f, 720f, true)] // that column lies off the window
     [InlineData(float.NaN, 0f, 10f, 10f, false)]
     public void The_pixels_a_sprite_could_touch_decide(float x, float y, float w, float h, bool skipped)
@@ -261,5 +278,7 @@ public sealed class OcclusionTests
         }
 
         public (int X0, int Y0, int X1, int Y1) Clip(int index) => index == commands.Length - 1 ? lastClip : clip;
+
+        public bool OpaquePart(int index, ref Vector2 bl, ref Vector2 br, ref Vector2 tr, ref Vector2 tl) => false;
     }
 }
