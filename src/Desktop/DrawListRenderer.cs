@@ -44,7 +44,6 @@ internal sealed class DrawListRenderer : IDisposable
 
     // What of each command shows under what is drawn after it.
     private readonly FrameCovers _covers = new();
-    private readonly Func<FamilyDay.Engine.Texture, bool> _isOpaque;
 
     // The share of a quad's pixels its scissor lets through, for counting the pixels filled.
     private double _fillShare = 1.0;
@@ -53,11 +52,7 @@ internal sealed class DrawListRenderer : IDisposable
     private FamilyDay.Engine.Texture? _lastTexture;
     private uint _lastTextureId;
 
-    public DrawListRenderer(string? fontFile)
-    {
-        _text = new TextDrawer(fontFile);
-        _isOpaque = _textures.IsOpaque;
-    }
+    public DrawListRenderer(string? fontFile) => _text = new TextDrawer(fontFile);
 
     public TextureCache Textures => _textures;
 
@@ -82,7 +77,7 @@ internal sealed class DrawListRenderer : IDisposable
         Prepare(list.Screen);
         _textures.MakeWantedLevels();
         var cameras = list.Cameras;
-        _covers.Find(list, area, _isOpaque);
+        _covers.Find(list, area, _textures);
 
         // The window is cleared black for the bars, and each camera clears its own viewport. When the first camera
         // fills the whole window with an opaque colour, clearing to that colour once does both, and not even that
