@@ -45,6 +45,9 @@ internal sealed class DrawListRenderer : IDisposable
     // What of each command shows under what is drawn after it.
     private readonly FrameCovers _covers = new();
 
+    // Frames drawn so far: the font is loaded before the second at the latest.
+    private int _framesDrawn;
+
     // The share of a quad's pixels its scissor lets through, for counting the pixels filled.
     private double _fillShare = 1.0;
 
@@ -76,6 +79,12 @@ internal sealed class DrawListRenderer : IDisposable
         Prepare(list.World);
         Prepare(list.Screen);
         _textures.MakeWantedLevels();
+        if (!_text.IsLoaded && (_framesDrawn > 0 || HasText(list.World) || HasText(list.Screen)))
+        {
+            _text.Load();
+        }
+
+        _framesDrawn++;
         var cameras = list.Cameras;
         _covers.Find(list, area, _textures);
 
@@ -144,6 +153,19 @@ internal sealed class DrawListRenderer : IDisposable
     {
         _textures.Dispose();
         _text.Dispose();
+    }
+
+    private static bool HasText(DrawCommandList commands)
+    {
+        for (var i = 0; i < commands.Count; i++)
+        {
+            if (commands[i].Kind is DrawKind.Text or DrawKind.Glyphs || !string.IsNullOrEmpty(commands[i].Text))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Prepare(DrawCommandList commands)
