@@ -50,7 +50,7 @@ internal sealed class ParkHubBenchmark : IBenchmark
         FrameSampler.Run(report, host, SteadyFrames, _ => inView = Math.Max(inView, crowd.crowdCharacters.Length - crowd.Waiting), "frame");
         report.Figure("visitors", crowd.crowdCharacters.Length, "visitors", "0");
         // The same stage with the crowd gone: what the visitors cost.
-        crowd.CancelInvoke();
+        crowd.spawnEvery = 0f;
         crowd.Deactive();
         FrameSampler.Run(report, host, SteadyFrames, null, "frame_no_crowd", "alloc_no_crowd");
         report.Figure("most_out_of_the_pool", inView, "visitors", "0");

@@ -61,7 +61,7 @@ public abstract class Component : EngineObject
                 return;
             }
 
-            Engine.Current.Scenes.OnComponentEnabledChanged(this);
+            Engine.Current.Scenes.Lifecycle.OnComponentEnabledChanged(this);
         }
     }
 

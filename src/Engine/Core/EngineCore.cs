@@ -129,7 +129,7 @@ public sealed class EngineCore : IDisposable
     /// <remarks>Kept out of <see cref="GetSystem{T}"/>: a lambda there would allocate on every lookup.</remarks>
     private void Replay(EngineSystem sys)
     {
-        Scenes.ForEachObject(o =>
+        Scenes.Queries.ForEachObject(o =>
         {
             if (!o.Live || !o.ActiveInHierarchy)
             {
@@ -198,15 +198,15 @@ public sealed class EngineCore : IDisposable
 
         RunFixedSteps(systems);
 
-        Scenes.RunStarts();
-        Scenes.UpdateList.Run(static c => c.CallUpdate());
+        Scenes.Lifecycle.RunStarts();
+        Scenes.Lifecycle.UpdateList.Run(static c => c.CallUpdate());
         Routines.ResumeFrame();
         foreach (var s in systems)
         {
             Guard(s, static x => x.AfterUpdate());
         }
 
-        Scenes.LateUpdateList.Run(static c => c.CallLateUpdate());
+        Scenes.Lifecycle.LateUpdateList.Run(static c => c.CallLateUpdate());
         foreach (var s in systems)
         {
             Guard(s, static x => x.Animate());
@@ -230,7 +230,7 @@ public sealed class EngineCore : IDisposable
         DrawList.Sort();
         Routines.ResumeEndOfFrame();
         Scenes.ProcessOperations();
-        Scenes.ProcessDestroys();
+        Scenes.Destroyer.ProcessDestroys();
         foreach (var s in systems)
         {
             Guard(s, static x => x.EndFrame());
@@ -267,7 +267,7 @@ public sealed class EngineCore : IDisposable
                     }
                 }
 
-                Scenes.FixedUpdateList.Run(static c => c.CallFixedUpdate());
+                Scenes.Lifecycle.FixedUpdateList.Run(static c => c.CallFixedUpdate());
                 Routines.ResumeFixed();
             }
             finally
@@ -302,7 +302,7 @@ public sealed class EngineCore : IDisposable
 
         IsPaused = paused;
         Raise(PauseChanged, paused);
-        Scenes.Broadcast(c => c.CallOnApplicationPause(paused));
+        Scenes.Queries.Broadcast(c => c.CallOnApplicationPause(paused));
         if (paused)
         {
             // A phone may kill a paused app; a desktop may be closed from the task bar.
@@ -319,7 +319,7 @@ public sealed class EngineCore : IDisposable
 
         IsFocused = focused;
         Raise(FocusChanged, focused);
-        Scenes.Broadcast(c => c.CallOnApplicationFocus(focused));
+        Scenes.Queries.Broadcast(c => c.CallOnApplicationFocus(focused));
     }
 
     public void RequestQuit() => QuitRequested = true;
@@ -342,7 +342,7 @@ public sealed class EngineCore : IDisposable
             Log.Exception(e, "Quit handler failed");
         }
 
-        Scenes.Broadcast(static c => c.CallOnApplicationQuit());
+        Scenes.Queries.Broadcast(static c => c.CallOnApplicationQuit());
         Prefs.Save();
     }
 

@@ -30,7 +30,7 @@ public abstract class EngineObject
             return;
         }
 
-        Engine.Current.Scenes.ScheduleDestroy(obj, delay);
+        Engine.Current.Scenes.Destroyer.ScheduleDestroy(obj, delay);
     }
 
     /// <summary>Destroys the object now, running its teardown inside this call.</summary>
@@ -41,7 +41,7 @@ public abstract class EngineObject
             return;
         }
 
-        Engine.Current.Scenes.DestroyNow(obj);
+        Engine.Current.Scenes.Destroyer.DestroyNow(obj);
     }
 
     /// <summary>Keeps a root object (and its children) alive across single scene loads.</summary>

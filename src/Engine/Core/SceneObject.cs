@@ -57,7 +57,7 @@ public sealed partial class SceneObject : EngineObject
 
         Engine.Current.AssertMainThread();
         ActiveSelfInternal = value;
-        Engine.Current.Scenes.RefreshActivation(this);
+        Engine.Current.Scenes.Lifecycle.RefreshActivation(this);
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
@@ -88,7 +88,7 @@ public sealed partial class SceneObject : EngineObject
     {
         c.Attach(this);
         ComponentsInternal.Add(c);
-        Engine.Current.Scenes.OnComponentAdded(c);
+        Engine.Current.Scenes.Lifecycle.OnComponentAdded(c);
         return c;
     }
 
@@ -240,16 +240,16 @@ public sealed partial class SceneObject : EngineObject
     }
 
     /// <summary>Finds an active object by name, or by a path "Root/Child/Leaf", in every loaded scene.</summary>
-    public static SceneObject? Find(string nameOrPath) => Engine.Current.Scenes.FindObject(nameOrPath);
+    public static SceneObject? Find(string nameOrPath) => Engine.Current.Scenes.Queries.FindObject(nameOrPath);
 
     /// <summary>First live component of the type on an active object in any loaded scene.</summary>
     public static T? FindFirst<T>(bool includeInactive = false) where T : class =>
-        Engine.Current.Scenes.FindFirst<T>(includeInactive);
+        Engine.Current.Scenes.Queries.FindFirst<T>(includeInactive);
 
     public static T[] FindAll<T>(bool includeInactive = false) where T : class =>
-        Engine.Current.Scenes.FindAll<T>(includeInactive);
+        Engine.Current.Scenes.Queries.FindAll<T>(includeInactive);
 
-    public static SceneObject? FindWithTag(string tag) => Engine.Current.Scenes.FindWithTag(tag);
+    public static SceneObject? FindWithTag(string tag) => Engine.Current.Scenes.Queries.FindWithTag(tag);
 
     public bool CompareTag(string tag) => Tag == tag;
 }

@@ -26,16 +26,16 @@ public sealed partial class SceneRuntime
             SetSceneRecursive(obj, parent.SceneObject.SceneInternal ?? _active);
             if (parent.SceneObject.Live && !obj.Live)
             {
-                MakeLive(obj);
+                Lifecycle.MakeLive(obj);
                 return;
             }
         }
 
-        RefreshActivation(obj);
+        Lifecycle.RefreshActivation(obj);
     }
 
     /// <summary>Takes the object out of its parent's children, or out of its scene's roots.</summary>
-    private static void Detach(SceneObject obj)
+    internal static void Detach(SceneObject obj)
     {
         var t = obj.Transform;
         if (t.ParentInternal is { } p)

@@ -3,29 +3,12 @@ namespace FamilyDay.Engine;
 // Loading: the build list, code scenes, and loading, unloading and activating scenes.
 public sealed partial class SceneRuntime
 {
-    public void SetBuildList(IEnumerable<string> names)
-    {
-        _buildList.Clear();
-        foreach (var n in names)
-        {
-            if (!_buildList.Contains(n))
-            {
-                _buildList.Add(n);
-            }
-        }
-    }
+    public void SetBuildList(IEnumerable<string> names) => _catalog.SetBuildList(names);
 
     /// <summary>Registers a scene built by code (tests, generated scenes); adds it to the build list when missing.</summary>
-    public void RegisterScene(string name, Action<Scene> build)
-    {
-        _codeScenes[name] = build;
-        if (!_buildList.Contains(name))
-        {
-            _buildList.Add(name);
-        }
-    }
+    public void RegisterScene(string name, Action<Scene> build) => _catalog.RegisterScene(name, build);
 
-    public int GetBuildIndex(string name) => _buildList.IndexOf(name);
+    public int GetBuildIndex(string name) => _catalog.GetBuildIndex(name);
 
     /// <summary>Why the last scene that failed to build did (its file and the place in it); null while none has.</summary>
     public string? LastLoadError { get; private set; }
@@ -34,35 +17,10 @@ public sealed partial class SceneRuntime
     /// For a name that cannot be loaded: the broken part of the build list to blame (a list file that cannot be read,
     /// a missing list, the scene's missing file), or null when the list is sound and the name is simply not a scene.
     /// </summary>
-    public string? WhyNotInBuild(string? name)
-    {
-        if (IsSceneInBuild(name) || Source is not FileSceneSource { BuildListProblems: { Count: > 0 } problems })
-        {
-            return null;
-        }
-
-        foreach (var p in problems)
-        {
-            if (p.ObjectPath == name)
-            {
-                return p.ToString();
-            }
-        }
-
-        var lists = problems.Where(p => p.ObjectPath.Length == 0).Select(p => p.ToString()).ToArray();
-        return lists.Length == 0 ? null : "the build list is broken: " + string.Join("; ", lists);
-    }
+    public string? WhyNotInBuild(string? name) => _catalog.WhyNotInBuild(name);
 
     /// <summary>True when a scene of that name can be loaded; never throws.</summary>
-    public bool IsSceneInBuild(string? name)
-    {
-        if (string.IsNullOrEmpty(name))
-        {
-            return false;
-        }
-
-        return _codeScenes.ContainsKey(name) || (_buildList.Contains(name) && Source is { } s && s.HasScene(name));
-    }
+    public bool IsSceneInBuild(string? name) => _catalog.IsSceneInBuild(name);
 
     public Scene? GetSceneByName(string name)
     {
@@ -181,48 +139,7 @@ public sealed partial class SceneRuntime
     }
 
     /// <summary>Advances pending loads and unloads; an operation held by its activation gate blocks the ones behind it.</summary>
-    internal void ProcessOperations()
-    {
-        while (_operations.Count > 0)
-        {
-            var op = _operations[0];
-            if (!op.Immediate)
-            {
-                op.Steps++;
-                if (op.IsUnload)
-                {
-                    op.Progress = Math.Min(1f, op.Steps * 0.5f);
-                    if (op.Steps < 2)
-                    {
-                        return;
-                    }
-                }
-                else
-                {
-                    op.Progress = Math.Min(0.9f, op.Steps * 0.3f);
-                    if (op.Steps < 3 || !op.AllowSceneActivation)
-                    {
-                        return;
-                    }
-                }
-            }
-
-            _operations.RemoveAt(0);
-            if (op.IsUnload)
-            {
-                if (op.Target is { IsLoaded: true } t)
-                {
-                    UnloadNow(t);
-                }
-
-                op.Finish();
-            }
-            else
-            {
-                CompleteLoad(op);
-            }
-        }
-    }
+    internal void ProcessOperations() => _operations.Process();
 
     private void CompleteLoad(SceneLoadOperation op)
     {
@@ -249,7 +166,7 @@ public sealed partial class SceneRuntime
         _loaded.Add(scene);
         foreach (var root in scene.RootsInternal.ToArray())
         {
-            MakeLive(root);
+            Lifecycle.MakeLive(root);
         }
 
         if (op.Mode == LoadSceneMode.Single)
@@ -270,15 +187,7 @@ public sealed partial class SceneRuntime
         LifecycleSuspended++;
         try
         {
-            if (_codeScenes.TryGetValue(scene.Name, out var build))
-            {
-                build(scene);
-            }
-            else
-            {
-                Source!.Build(scene.Name);
-            }
-
+            _catalog.BuildContent(scene);
             return null;
         }
         catch (Exception e)
@@ -295,7 +204,7 @@ public sealed partial class SceneRuntime
 
             foreach (var root in scene.RootsInternal.ToArray())
             {
-                DestroyObject(root);
+                Destroyer.DestroyObject(root);
             }
 
             return e is InvalidDataException ? e.Message : $"{e.GetType().Name}: {e.Message}";
@@ -311,7 +220,7 @@ public sealed partial class SceneRuntime
     {
         foreach (var root in scene.RootsInternal.ToArray())
         {
-            DestroyObject(root);
+            Destroyer.DestroyObject(root);
         }
 
         scene.IsLoaded = false;

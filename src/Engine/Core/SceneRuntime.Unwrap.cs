@@ -27,9 +27,9 @@ public sealed partial class SceneRuntime
             scene.RootsInternal.Insert(index++, obj);
             SetSceneRecursive(obj, scene);
             t.MarkDirty();
-            RefreshActivation(obj);
+            Lifecycle.RefreshActivation(obj);
         }
 
-        DestroyObject(holder);
+        Destroyer.DestroyObject(holder);
     }
 }

@@ -1,8 +1,10 @@
 namespace FamilyDay.Engine;
 
 /// <summary>
-/// Owns the loaded scenes, object activation and the component lifecycle, the per-frame call lists,
-/// deferred destruction and scene operations. One per engine instance.
+/// Owns the loaded scenes and scene operations. One per engine instance. Its parts: which scenes exist
+/// (<see cref="SceneCatalog"/>), the loads waiting for the scene-switch point (<see cref="SceneOperationQueue"/>),
+/// the component lifecycle with the per-frame call lists (<see cref="Lifecycle"/>), destruction
+/// (<see cref="Destroyer"/>) and finding objects in the loaded scenes (<see cref="Queries"/>).
 /// </summary>
 public sealed partial class SceneRuntime
 {
@@ -10,23 +12,11 @@ public sealed partial class SceneRuntime
 
     private readonly EngineCore _engine;
     private readonly List<Scene> _loaded = new();
-    private readonly List<string> _buildList = new();
-    private readonly Dictionary<string, Action<Scene>> _codeScenes = new(StringComparer.Ordinal);
-    private readonly List<Component> _startQueue = new();
-    private readonly List<Component> _startBuffer = new();
-    private readonly Stack<List<Component>> _componentSnapshots = new();
-    private readonly Stack<List<Transform>> _childSnapshots = new();
-    private readonly List<EngineObject> _destroyQueue = new();
-    private readonly List<EngineObject> _destroyBuffer = new();
-    private readonly List<(EngineObject Target, float At)> _delayedDestroys = new();
-    private readonly List<SceneLoadOperation> _operations = new();
+    private readonly SceneCatalog _catalog = new();
+    private readonly SceneOperationQueue _operations;
     private readonly Scene _persistent;
     private Scene _active;
     private Scene? _building;
-
-    internal readonly ComponentSlots UpdateList = new(static c => c.UpdateSlot, static (c, i) => c.UpdateSlot = i);
-    internal readonly ComponentSlots LateUpdateList = new(static c => c.LateUpdateSlot, static (c, i) => c.LateUpdateSlot = i);
-    internal readonly ComponentSlots FixedUpdateList = new(static c => c.FixedUpdateSlot, static (c, i) => c.FixedUpdateSlot = i);
 
     internal SceneRuntime(EngineCore engine)
     {
@@ -34,6 +24,10 @@ public sealed partial class SceneRuntime
         _persistent = new Scene(PersistentSceneName, -1) { IsPersistent = true, IsLoaded = true };
         _active = new Scene("Untitled", -1) { IsLoaded = true };
         _loaded.Add(_active);
+        Lifecycle = new ComponentLifecycle(engine);
+        Destroyer = new ObjectDestroyer(engine, Lifecycle);
+        Queries = new SceneQueries(_loaded, _persistent);
+        _operations = new SceneOperationQueue(CompleteLoad, scene => UnloadNow(scene));
     }
 
     /// <summary>(previous, next). A previous scene that was unloaded is reported as <see cref="Scene.Invalid"/>.</summary>
@@ -44,7 +38,11 @@ public sealed partial class SceneRuntime
     public event Action<Scene>? SceneUnloaded;
 
     /// <summary>Finds and builds scene content by name (scene files); code-registered scenes win.</summary>
-    public ISceneSource? Source { get; set; }
+    public ISceneSource? Source
+    {
+        get => _catalog.Source;
+        set => _catalog.Source = value;
+    }
 
     public Scene ActiveScene => _active;
 
@@ -55,13 +53,19 @@ public sealed partial class SceneRuntime
 
     public Scene GetSceneAt(int index) => _loaded[index];
 
-    public IReadOnlyList<string> BuildList => _buildList;
+    public IReadOnlyList<string> BuildList => _catalog.BuildList;
+
+    internal ComponentLifecycle Lifecycle { get; }
+
+    internal ObjectDestroyer Destroyer { get; }
+
+    internal SceneQueries Queries { get; }
 
     internal int LifecycleSuspended { get; private set; }
 
     internal Scene ActiveSceneForNewObjects => _building ?? _active;
 
-    public bool IsLoadingAnyScene => _operations.Count > 0;
+    public bool IsLoadingAnyScene => _operations.IsBusy;
 
     /// <summary>Runs <paramref name="build"/> with the lifecycle held back, then brings every new root to life.</summary>
     public T BuildSuspended<T>(Func<T> build)
@@ -78,25 +82,22 @@ public sealed partial class SceneRuntime
     }
 
     /// <summary>Starts the lifecycle of an object assembled while suspended (Awake, then OnEnable, parent first).</summary>
-    public void MakeLive(SceneObject root)
+    public void MakeLive(SceneObject root) => Lifecycle.MakeLive(root);
+
+    /// <summary>Tears down everything (engine shutdown).</summary>
+    internal void DestroyAll()
     {
-        if (root.IsDestroyed)
+        foreach (var s in _loaded.ToArray())
         {
-            return;
+            foreach (var root in s.RootsInternal.ToArray())
+            {
+                Destroyer.DestroyObject(root);
+            }
         }
 
-        SetLiveRecursive(root);
-        var parentActive = root.Transform.ParentInternal?.SceneObject.ActiveInHierarchyInternal ?? true;
-        root.ActiveInHierarchyInternal = !(root.ActiveSelfInternal && parentActive);
-        Propagate(root, parentActive, force: true);
-    }
-
-    private static void SetLiveRecursive(SceneObject o)
-    {
-        o.Live = true;
-        foreach (var c in o.Transform.ChildrenInternal)
+        foreach (var root in _persistent.RootsInternal.ToArray())
         {
-            SetLiveRecursive(c.SceneObject);
+            Destroyer.DestroyObject(root);
         }
     }
 }

@@ -67,7 +67,7 @@ public sealed class EngineHost : IDisposable
         return condition();
     }
 
-    public SceneObject? Find(string path) => Engine.Scenes.FindObject(path);
+    public SceneObject? Find(string path) => Engine.Scenes.Queries.FindObject(path);
 
     public SceneObject Get(string path) =>
         Find(path) ?? throw new InvalidOperationException($"No active object '{path}' in the loaded scenes.");

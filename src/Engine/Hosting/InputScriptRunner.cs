@@ -415,7 +415,7 @@ public sealed class InputScriptRunner
     private (SceneObject? Target, Vector2? Point) Aim(string name)
     {
         SceneObject? first = null;
-        foreach (var candidate in _engine.Scenes.FindActiveObjects(name))
+        foreach (var candidate in _engine.Scenes.Queries.FindActiveObjects(name))
         {
             first ??= candidate;
             if (OnScreen(candidate) is { } point)

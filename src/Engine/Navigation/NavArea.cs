@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using static FamilyDay.Engine.Navigation.NavGeometry;
 
@@ -8,58 +9,26 @@ namespace FamilyDay.Engine.Navigation;
 /// optionally kept <see cref="AgentRadius"/> away from every outline. Without boundaries the whole plane
 /// outside the obstacles is walkable. Sources are collected first and take effect on <see cref="Rebuild"/>;
 /// queries always use the last build. Paths are exact shortest paths (visibility graph over the corners
-/// the path can bend around). One area is meant to be used from one thread.
+/// the path can bend around). A build is three parts: the grown outlines with the walkability tests
+/// (<see cref="NavOutlines"/>), their walkable borders in connected parts (<see cref="NavBorders"/>) and the corner
+/// graph with the path search (<see cref="NavCornerGraph"/>). One area is meant to be used from one thread.
 /// </summary>
-public sealed partial class NavArea
+public sealed class NavArea
 {
     private readonly List<Vector2[]> _sourceBoundaries = new();
     private readonly List<Vector2[]> _sourceObstacles = new();
     private float _agentRadius;
 
-    // How far beside an outline walkability is probed; clearly beyond the touching distance.
-    private const float SideProbe = 10f * Epsilon;
-
-    // Built outlines; boundaries counter-clockwise and obstacles clockwise, so walkable space is on the left.
-    private Vector2[][] _polys = Array.Empty<Vector2[]>();
-    private bool[] _polyHole = Array.Empty<bool>();
-    private Vector4[] _polyBox = Array.Empty<Vector4>();
-    private int _outerCount;
-
-    private Vector2[] _edgeA = Array.Empty<Vector2>();
-    private Vector2[] _edgeB = Array.Empty<Vector2>();
-    private bool[] _edgeHole = Array.Empty<bool>();
-
-    // Corners a shortest path may bend around, with their outline neighbours for the tangent test.
-    private Vector2[] _nodes = Array.Empty<Vector2>();
-    private Vector2[] _nodePrev = Array.Empty<Vector2>();
-    private Vector2[] _nodeNext = Array.Empty<Vector2>();
-    private bool[] _nodeAnyDirection = Array.Empty<bool>();
-    private int[] _adjStart = new int[1];
-    private int[] _adjNode = Array.Empty<int>();
-    private float[] _adjCost = Array.Empty<float>();
-
-    // Walkable stretches of the outlines, labelled with the connected part of the area they border.
-    private Vector2[] _borderA = Array.Empty<Vector2>();
-    private Vector2[] _borderB = Array.Empty<Vector2>();
-    private int[] _borderComp = Array.Empty<int>();
-    private Vector2[] _vertex = Array.Empty<Vector2>();
-    private int[] _vertexComp = Array.Empty<int>();
-
-    // Scratch for queries, sized at build time so that path queries do not allocate.
-    private float[] _ts = new float[16];
-    private float[] _g = Array.Empty<float>();
-    private int[] _parent = Array.Empty<int>();
-    private byte[] _state = Array.Empty<byte>();
-    private float[] _toStart = Array.Empty<float>();
-    private float[] _toEnd = Array.Empty<float>();
-    private int[] _heapNode = Array.Empty<int>();
-    private float[] _heapKey = Array.Empty<float>();
-    private int _heapCount;
+    // The last build: its outlines, their walkable borders and the corner graph paths are found on.
+    private NavOutlines _outlines;
+    private NavBorders _borders;
+    private NavCornerGraph _graph;
 
     /// <param name="agentRadius">Distance every path keeps from obstacles and from the boundary.</param>
     public NavArea(float agentRadius = 0f)
     {
         AgentRadius = agentRadius;
+        Build(); // nothing yet: queries build again before their first answer
     }
 
     /// <summary>Distance kept from every outline; changing it marks the area dirty.</summary>
@@ -84,7 +53,7 @@ public sealed partial class NavArea
     public int Version { get; private set; }
 
     /// <summary>Number of corners in the path graph of the last build (for diagnostics).</summary>
-    public int NodeCount => _nodes.Length;
+    public int NodeCount => _graph.NodeCount;
 
     /// <summary>Adds an outline whose inside is walkable. Point order does not matter.</summary>
     public void AddBoundary(ReadOnlySpan<Vector2> points) => AddSource(_sourceBoundaries, points, "boundary");
@@ -108,10 +77,7 @@ public sealed partial class NavArea
     /// <summary>Builds the walkable area from the current sources and increments <see cref="Version"/>.</summary>
     public void Rebuild()
     {
-        BuildOutlines();
-        BuildEdges();
-        BuildBordersAndComponents(out var crossings);
-        BuildGraph(crossings);
+        Build();
         IsDirty = false;
         Version++;
     }
@@ -120,7 +86,7 @@ public sealed partial class NavArea
     public bool IsWalkable(Vector2 p)
     {
         EnsureBuilt();
-        return Walkable(p);
+        return _outlines.Walkable(p);
     }
 
     /// <summary>p itself when walkable, else the nearest walkable point; p when nothing is walkable.</summary>
@@ -134,7 +100,7 @@ public sealed partial class NavArea
     public bool IsSegmentWalkable(Vector2 a, Vector2 b)
     {
         EnsureBuilt();
-        return SegmentWalkable(a, b);
+        return _outlines.SegmentWalkable(a, b);
     }
 
     /// <summary>
@@ -155,13 +121,13 @@ public sealed partial class NavArea
             return false;
         }
 
-        if (Route(s, e, path))
+        if (_graph.Route(s, e, path))
         {
             return true;
         }
 
-        int comp = ComponentOf(s);
-        if (comp >= 0 && ClosestOnBorders(end, comp, out var nearest) && Route(s, nearest, path))
+        int comp = _borders.ComponentOf(s);
+        if (comp >= 0 && _borders.ClosestOnBorders(end, comp, out var nearest) && _graph.Route(s, nearest, path))
         {
             return false;
         }
@@ -169,5 +135,66 @@ public sealed partial class NavArea
         path.Clear();
         path.Add(s);
         return false;
+    }
+
+    [MemberNotNull(nameof(_outlines), nameof(_borders), nameof(_graph))]
+    private void Build()
+    {
+        _outlines = new NavOutlines(_sourceBoundaries, _sourceObstacles, _agentRadius);
+        _borders = new NavBorders(_outlines, out var crossings);
+        _graph = new NavCornerGraph(_outlines, crossings);
+    }
+
+    private Vector2 Snap(Vector2 p, out bool ok)
+    {
+        if (_outlines.Walkable(p))
+        {
+            ok = true;
+            return p;
+        }
+
+        ok = _borders.ClosestOnBorders(p, -1, out var q);
+        return ok ? q : p;
+    }
+
+    private void AddSource(List<Vector2[]> list, ReadOnlySpan<Vector2> points, string kind)
+    {
+        var clean = new List<Vector2>(points.Length);
+        foreach (var p in points)
+        {
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y))
+            {
+                Log.Warning($"Navigation: skipped an {kind} with a non-finite point.");
+                return;
+            }
+
+            if (clean.Count == 0 || Vector2.Distance(clean[^1], p) > Epsilon)
+            {
+                clean.Add(p);
+            }
+        }
+
+        while (clean.Count > 1 && Vector2.Distance(clean[0], clean[^1]) <= Epsilon)
+        {
+            clean.RemoveAt(clean.Count - 1);
+        }
+
+        var arr = clean.ToArray();
+        if (arr.Length < 3 || MathF.Abs(SignedArea(arr)) <= Epsilon * Epsilon)
+        {
+            Log.Warning($"Navigation: skipped an {kind} with fewer than 3 points or no area.");
+            return;
+        }
+
+        list.Add(arr);
+        IsDirty = true;
+    }
+
+    private void EnsureBuilt()
+    {
+        if (Version == 0)
+        {
+            Rebuild();
+        }
     }
 }

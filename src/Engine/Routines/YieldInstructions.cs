@@ -10,7 +10,19 @@ public sealed class WaitForSeconds : YieldInstruction
 {
     public WaitForSeconds(float seconds) => Seconds = seconds;
 
-    public float Seconds { get; }
+    public float Seconds { get; private set; }
+
+    /// <summary>
+    /// The wait kept in <paramref name="slot"/> (made there the first time), set to <paramref name="seconds"/>: a
+    /// routine that waits again and again leaves no garbage. A routine reads the time the moment it yields the wait,
+    /// so one kept wait serves every routine of its owner; never hand it to something that keeps it to yield later.
+    /// </summary>
+    public static WaitForSeconds Reuse(ref WaitForSeconds? slot, float seconds)
+    {
+        slot ??= new WaitForSeconds(seconds);
+        slot.Seconds = seconds;
+        return slot;
+    }
 }
 
 /// <summary>Waits real (unscaled) seconds.</summary>
@@ -18,7 +30,15 @@ public sealed class WaitForSecondsRealtime : YieldInstruction
 {
     public WaitForSecondsRealtime(float seconds) => Seconds = seconds;
 
-    public float Seconds { get; }
+    public float Seconds { get; private set; }
+
+    /// <summary>The real-time form of <see cref="WaitForSeconds.Reuse"/>.</summary>
+    public static WaitForSecondsRealtime Reuse(ref WaitForSecondsRealtime? slot, float seconds)
+    {
+        slot ??= new WaitForSecondsRealtime(seconds);
+        slot.Seconds = seconds;
+        return slot;
+    }
 }
 
 /// <summary>Resumes after drawing, at the end of the frame.</summary>

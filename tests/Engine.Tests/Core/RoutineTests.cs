@@ -123,6 +123,37 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void One_kept_wait_serves_two_routines_each_with_its_own_time()
+    {
+        WaitForSeconds? kept = null;
+        var stamps = new List<(string Who, float At)>();
+        var start = 0f;
+
+        IEnumerator Body(string who, float seconds)
+        {
+            for (var i = 0; i < 2; i++)
+            {
+                yield return WaitForSeconds.Reuse(ref kept, seconds);
+                stamps.Add((who, Time.TimeSinceStart - start));
+            }
+        }
+
+        start = Time.TimeSinceStart;
+        _owner.StartRoutine(Body("slow", 0.5f));
+        _owner.StartRoutine(Body("quick", 0.2f));
+        _host.Step(40);
+        var slow = stamps.Where(s => s.Who == "slow").Select(s => s.At).ToList();
+        var quick = stamps.Where(s => s.Who == "quick").Select(s => s.At).ToList();
+        Assert.Equal(2, slow.Count);
+        Assert.Equal(2, quick.Count);
+        Assert.InRange(slow[0], 0.49f, 0.61f);
+        Assert.InRange(slow[1], 0.99f, 1.21f);
+        Assert.InRange(quick[0], 0.19f, 0.31f);
+        Assert.InRange(quick[1], 0.39f, 0.61f);
+        Assert.Equal(0, AllocationProbe.Smallest(() => WaitForSeconds.Reuse(ref kept, 0.3f)));
+    }
+
+    [Fact]
     public void An_exception_ends_only_that_routine()
     {
         IEnumerator Bad()

@@ -27,6 +27,40 @@ public sealed class AudioControllerTests : AudioTestBase
     }
 
     [Fact]
+    public void A_sound_nobody_steers_plays_to_its_end_each_time_on_the_same_sources()
+    {
+        Begin();
+        Add("a", 0.5);
+        Add("b", 0.3);
+        AudioController.PlaySoundUnsteered("a", StreamGroup.FX, 1f, false);
+        Assert.True(Fx.IsSoundPlaying("a", false));
+        Assert.False(Voice.IsSoundPlaying("a", false));
+        Assert.InRange(SecondsUntil(() => !Fx.IsSoundPlaying("a", false)), 0.45f, 0.56f);
+        var sources = PooledSources(Fx);
+
+        // Played again and again, each sound still ends at its own end, and a steered one beside them stays its own.
+        var steered = AudioController.PlaySound("a", StreamGroup.FX, -1f, true);
+        for (var i = 0; i < 3; i++)
+        {
+            AudioController.PlaySoundUnsteered("b", StreamGroup.FX, 1f, false);
+            Assert.True(Fx.IsSoundPlaying("b", false));
+            Assert.InRange(SecondsUntil(() => !Fx.IsSoundPlaying("b", false)), 0.25f, 0.36f);
+        }
+
+        Assert.True(steered.IsPlaying);
+        Assert.Equal("a", steered.Clip?.Name);
+        steered.Stop();
+        Assert.Equal(sources + 1, PooledSources(Fx));
+
+        // A looping one goes on past its end; an unknown name plays nothing.
+        AudioController.PlaySoundUnsteered("b", StreamGroup.FX, 1f, true);
+        AudioController.PlaySoundUnsteered("missing", StreamGroup.FX, 1f, false);
+        Host.StepSeconds(1f);
+        Assert.True(Fx.IsSoundPlaying("b", false));
+        Assert.False(Fx.IsSoundPlaying("missing", false));
+    }
+
+    [Fact]
     public void A_name_list_interval_is_the_pause_before_every_clip()
     {
         Begin();

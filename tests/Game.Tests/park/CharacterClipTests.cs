@@ -30,7 +30,7 @@ public sealed class CharacterClipTests : ParkTestBase
             var drawn = new List<string>();
             for (var i = 0; i < 80; i++)
             {
-                c.JoySound();
+                c.Clips.JoySound();
                 drawn.Add(c.joySound!);
             }
 
@@ -76,16 +76,16 @@ public sealed class CharacterClipTests : ParkTestBase
         var c = Person(Player.Bumbo);
         var returned = op switch
         {
-            Clip.Idle => Do(c.Idle),
-            Clip.Move => Do(c.Move),
-            Clip.Run => Do(c.Run),
-            Clip.Sit => Do(c.Sit),
+            Clip.Idle => Do(c.Clips.Idle),
+            Clip.Move => Do(c.Clips.Move),
+            Clip.Run => Do(c.Clips.Run),
+            Clip.Sit => Do(c.Clips.Sit),
             Clip.Joy => c.Joy(),
-            Clip.JumpInSit => c.JumpInSit(),
-            Clip.JumpInIdle => c.JumpInIdle(),
-            Clip.TouchMe => Do(c.TouchMe),
-            Clip.PushForward => Do(c.PushForward),
-            _ => Do(c.PushBack),
+            Clip.JumpInSit => c.Clips.JumpInSit(),
+            Clip.JumpInIdle => c.Clips.JumpInIdle(),
+            Clip.TouchMe => Do(c.Clips.TouchMe),
+            Clip.PushForward => Do(c.Clips.PushForward),
+            _ => Do(c.Clips.PushBack),
         };
 
         var entry = Track(c, 0)!;
@@ -126,16 +126,16 @@ public sealed class CharacterClipTests : ParkTestBase
         Begin();
         SilentCheers(10);
         var c = Person(Player.Redor);
-        c.Sit();
+        c.Clips.Sit();
 
-        c.Laught(true);
+        c.Clips.Laught(true);
         var first = Track(c, 1)!;
         Assert.Single(Voices());
         Assert.Equal(0.3f, first.Alpha);
         Assert.Equal(0.3f, first.Next!.Alpha);
 
         Host.StepSeconds(0.3f);
-        c.Laught(true);
+        c.Clips.Laught(true);
         Assert.Same(first, Track(c, 1));
         Assert.Single(Voices());
 
@@ -147,7 +147,7 @@ public sealed class CharacterClipTests : ParkTestBase
         Assert.Equal(2.0f, seen[3].Time, 1);
         Assert.Equal("sit", ClipOn(c, 0));
 
-        c.Laught(false);
+        c.Clips.Laught(false);
         Assert.Equal("auau", ClipOn(c, 1));
         Assert.Single(Voices());
     }
@@ -177,14 +177,14 @@ public sealed class CharacterClipTests : ParkTestBase
         MarketFixture.Clip("daddy-40", 3);
         var c = Person(Player.Redor, before: p => p._listRepeatableVoices.Add("daddy-40"));
 
-        var seconds = c.Talk("daddy-21");
+        var seconds = c.Clips.Talk("daddy-21");
         Assert.Equal(1.5f, seconds, 1);
         Assert.Equal(("talk", "idle"), (ClipOn(c, 0), Track(c, 0)!.Next!.AnimationName));
         Host.StepSeconds(1.6f);
         Assert.Equal("idle", ClipOn(c, 0));
 
-        c.FerrisWheelRandom();
-        Assert.Contains(ClipOn(c, 0), Character.ferrisWheelIdleAnimation);
+        c.Clips.FerrisWheelRandom();
+        Assert.Contains(ClipOn(c, 0), CharacterClips.ferrisWheelIdleAnimation);
         Assert.Equal("sit", Track(c, 0)!.Next!.AnimationName);
         Host.StepSeconds(0.9f);
         Assert.DoesNotContain(Voices(), v => v.Clip!.Name == "daddy-40");
@@ -202,15 +202,15 @@ public sealed class CharacterClipTests : ParkTestBase
         c.Joy();
         Assert.Equal(1, CountLog("has no clip \"cheer_missing\"", LogLevel.Error));
         Assert.Equal("idle", ClipOn(c, 0));
-        c.FerrisWheelRandom();
+        c.Clips.FerrisWheelRandom();
         Host.StepSeconds(1.1f);
         Assert.Equal(1, CountLog("has no ride lines", LogLevel.Error));
 
         var bare = new SceneObject("Bare").AddComponent<Character>();
         Host.Step();
         Assert.Equal(1, CountLog("'Bare' (Vazoro) has no skeleton animation", LogLevel.Error));
-        bare.Idle();
-        bare.Laught(true);
+        bare.Clips.Idle();
+        bare.Clips.Laught(true);
         bare.ActiveTicket(false);
         Assert.Equal(0f, bare.Joy());
         Assert.Equal(1, CountLog("'Bare' has no box collider", LogLevel.Warning));
@@ -226,7 +226,7 @@ public sealed class CharacterClipTests : ParkTestBase
         c.inCarousel = true;
         c.ActiveTicket(false);
         c.Transform.SetParent(seat.Transform);
-        c.Move(seat.Transform, 2f);
+        c.Clips.Move(seat.Transform, 2f);
         Host.StepSeconds(0.5f);
 
         c.ResetAll(null);

@@ -49,11 +49,11 @@ public sealed class CharacterFacingTests : ParkTestBase
 
         switch (op)
         {
-            case Op.CheckRotation: c.CheckRotation(); break;
-            case Op.Flip: c.Flip(); break;
-            case Op.LookLeftTurning: c.LookLeft(true); break;
-            case Op.LookRightTurning: c.LookRight(true); break;
-            default: c.LookRight(false); break;
+            case Op.CheckRotation: c.Facing.CheckRotation(); break;
+            case Op.Flip: c.Facing.Flip(); break;
+            case Op.LookLeftTurning: c.Facing.LookLeft(true); break;
+            case Op.LookRightTurning: c.Facing.LookRight(true); break;
+            default: c.Facing.LookRight(false); break;
         }
 
         Assert.Equal(endLeftRotation, FacesLeft(c.Transform));
@@ -76,7 +76,7 @@ public sealed class CharacterFacingTests : ParkTestBase
         Begin();
         var c = Person(Player.Other, ownX);
 
-        Assert.Equal(left, Character.Same(c.LookIn(new Vector3(pointX, 0f, 0f)), Character.left));
+        Assert.Equal(left, Character.Same(c.Facing.LookIn(new Vector3(pointX, 0f, 0f)), Character.left));
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public sealed class CharacterFacingTests : ParkTestBase
         Assert.Equal("N", Letter(c));
         var sprite = (string name) => c.anim!.Skeleton!.GetAttachment("N", name)!.SpriteName;
         Assert.Equal("shirt_letter_mirrored", sprite("N")); // drawn on the figure turned half round, it reads right
-        c.Flip();
+        c.Facing.Flip();
         Assert.Equal("N2", Letter(c));
         Assert.Equal("shirt_letter", sprite("N2"));
         Assert.Equal(1.2f, c.joyDelay, 3);

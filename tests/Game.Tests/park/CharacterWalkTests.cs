@@ -25,7 +25,7 @@ public sealed class CharacterWalkTests : ParkTestBase
         Character.OnPositionPoint += () => arrivedAt = Time.TimeSinceStart;
         var start = Time.TimeSinceStart;
 
-        c.MoveToBySpeedByNavmesh(new Vector3(4f, 0f, 0f), 4f);
+        c.Walks.MoveToBySpeedByNavmesh(new Vector3(4f, 0f, 0f), 4f);
         Host.StepSeconds(1f);
         Assert.Equal("walk", ClipOn(c, 0));
         Assert.True(Character.Same(c.Transform.Rotation, Character.right), "walking right faces right");
@@ -40,7 +40,7 @@ public sealed class CharacterWalkTests : ParkTestBase
         Assert.True(c.navMeshAgent!.IsStopped);
         Assert.InRange(c.Transform.Position.X, 2.9f, 3.1f);
 
-        c.MoveToBySpeedByNavmesh(new Vector3(-4f, 0f, 0f), 4f);
+        c.Walks.MoveToBySpeedByNavmesh(new Vector3(-4f, 0f, 0f), 4f);
         Host.StepSeconds(3f);
         Assert.Equal(2, _arrivals);
         Assert.True(Character.Same(c.Transform.Rotation, Character.left));
@@ -50,14 +50,14 @@ public sealed class CharacterWalkTests : ParkTestBase
     public void A_target_within_a_unit_arrives_at_the_first_check_and_a_new_walk_gives_up_the_old_one()
     {
         var c = Walker(0f);
-        c.MoveToBySpeedByNavmesh(new Vector3(0.5f, 0f, 0f), 4f);
+        c.Walks.MoveToBySpeedByNavmesh(new Vector3(0.5f, 0f, 0f), 4f);
         Host.Step(3);
         Assert.Equal(1, _arrivals);
         Assert.Equal("idle", ClipOn(c, 0));
 
-        c.MoveToBySpeedByNavmesh(new Vector3(8f, 0f, 0f), 2f);
+        c.Walks.MoveToBySpeedByNavmesh(new Vector3(8f, 0f, 0f), 2f);
         Host.StepSeconds(0.5f);
-        c.MoveToBySpeedByNavmesh(new Vector3(-8f, 0f, 0f), 8f);
+        c.Walks.MoveToBySpeedByNavmesh(new Vector3(-8f, 0f, 0f), 8f);
         Host.StepSeconds(4f);
         Assert.Equal(2, _arrivals);
         Assert.True(c.Transform.Position.X < -6f);
@@ -67,15 +67,15 @@ public sealed class CharacterWalkTests : ParkTestBase
     public void The_quiet_walk_raises_nothing_can_be_waited_for_and_stopping_leaves_its_watch_running()
     {
         var c = Walker(-6f);
-        var watch = c.MoveToBySpeedByNav(new Vector3(0f, 0f, 0f), 6f);
+        var watch = c.Walks.MoveToBySpeedByNav(new Vector3(0f, 0f, 0f), 6f);
         Host.StepSeconds(2f);
         Assert.False(watch.IsRunning);
         Assert.Equal(0, _arrivals);
         Assert.Equal("idle", ClipOn(c, 0));
 
-        watch = c.MoveToBySpeedByNav(new Vector3(8f, 0f, 0f), 2f);
+        watch = c.Walks.MoveToBySpeedByNav(new Vector3(8f, 0f, 0f), 2f);
         Host.StepSeconds(0.5f);
-        c.StopMoving();
+        c.Walks.StopMoving();
         Host.StepSeconds(2f);
         Assert.True(watch.IsRunning);
         Assert.True(c.navMeshAgent!.IsStopped);
@@ -86,14 +86,14 @@ public sealed class CharacterWalkTests : ParkTestBase
     public void A_walk_without_an_agent_or_off_the_walkable_area_is_logged_and_the_scene_goes_on()
     {
         var c = Walker(-6f);
-        c.MoveToBySpeedByNavmesh(new Vector3(4f, 8f, 0f), 6f);
+        c.Walks.MoveToBySpeedByNavmesh(new Vector3(4f, 8f, 0f), 6f);
         Host.StepSeconds(3f);
         Assert.Equal(1, CountLog("(4, 8) is off the walkable area", LogLevel.Error));
         Assert.Equal(1, _arrivals);
         Assert.InRange(c.Transform.Position.Y, 1.5f, 3f);
 
         var still = Person(Player.Other, 0f, 0f, before: p => EngineObject.DestroyImmediate(p.navMeshAgent));
-        still.MoveToBySpeedByNavmesh(new Vector3(3f, 0f, 0f), 6f);
+        still.Walks.MoveToBySpeedByNavmesh(new Vector3(3f, 0f, 0f), 6f);
         Host.StepSeconds(1f);
         Assert.Equal(1, CountLog("has no navigation agent", LogLevel.Error));
         Assert.Equal(1, _arrivals);

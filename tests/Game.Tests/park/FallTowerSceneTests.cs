@@ -1,8 +1,12 @@
+using System.Numerics;
 using FamilyDay.Engine;
+using FamilyDay.Engine.Skeletons;
+using FamilyDay.Game.Framework.Audio;
 using FamilyDay.Game.Park.Characters;
 using FamilyDay.Game.Park.Loaders;
 using FamilyDay.Game.Park.Tower;
 using FamilyDay.Game.Tests.Content;
+using FamilyDay.Game.Tests.Market;
 using State = FamilyDay.Game.Park.Rides.CarouselBase.CarouselState;
 
 namespace FamilyDay.Game.Tests.Park;
@@ -23,6 +27,8 @@ public sealed class FallTowerSceneTests : ParkTestBase
         NewHost(contentRoot: RepoContent());
         Prefs.SetInt("ticketCount", tickets);
         SilentCheers(0.4);
+        MarketFixture.Clip("mp-373", 2.0);
+        MarketFixture.Clip("mp-374", 2.0);
         Assert.True(Host.Start("Atrac_FallTower"));
         Host.Step(2);
         foreach (var m in new[] { "Bumbo", "Vazoro", "Mama", "Redor" })
@@ -146,5 +152,239 @@ public sealed class FallTowerSceneTests : ParkTestBase
 
         Assert.Equal(1, CountLog("no cage", LogLevel.Error));
         Assert.Equal("MapPark", Host.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void With_two_tickets_the_door_stays_open_after_the_first_rider_and_the_panel_shows_after_the_second()
+    {
+        Open(2);
+        Host.Tap("Family/Vazoro");
+        Assert.True(Host.StepUntil(() => Tower.fallTowerCustomers.Count == 1, 900));
+        Host.StepSeconds(1f);
+        Assert.Equal(State.Seat, Tower.state);
+        Assert.False(Tower.fallTowerGUI!.ActiveSelf);
+        Assert.True(_family["Mama"].ticket!.ActiveSelf);
+
+        Host.Tap("Family/Redor");
+        Assert.True(Host.StepUntil(() => Tower.state == State.Play, 10));
+        Assert.False(Tower.tapAllow);
+        Assert.All(new[] { "Bumbo", "Mama" }, m => Assert.False(_family[m].ticket!.ActiveSelf));
+        Assert.True(Host.StepUntil(() => Tower.fallTowerGUI!.ActiveSelf, 900));
+        Assert.True(Tower.tapAllow);
+        Assert.Equal(2, Tower.fallTowerCustomers.Count);
+    }
+
+    [Fact]
+    public void Letting_the_meter_run_low_pauses_the_cage_once_with_the_stop_sound_and_pumping_resumes_from_there()
+    {
+        Open(1);
+        SeatAll("Vazoro");
+        PumpFor(1.2f, 8);
+        var stops = 0;
+        var was = false;
+        Assert.True(Host.StepUntil(() => Tower.state == State.Stop, 600), "never paused");
+        for (var i = 0; i < 180; i++)
+        {
+            var now = AudioController.IsSoundPlaying(FallTower.LiftStop, StreamGroup.FX);
+            stops += now && !was ? 1 : 0;
+            was = now;
+            Host.Step();
+        }
+
+        Assert.Equal(1, stops);
+        Assert.Equal(0f, Tower.moveLoop!.Pitch());
+        var t = Tower.t;
+        var y = CageY;
+        Assert.True(t > 0.02f, $"t {t}");
+
+        PumpFor(0.5f, 4);
+        Assert.Equal(State.Play, Tower.state);
+        Assert.InRange(Tower.t, t, t + 0.1f);
+        Assert.True(CageY > y);
+        Assert.True(Tower.moveLoop!.Pitch() > 0f);
+    }
+
+    [Theory]
+    [InlineData(2.9f, false)]
+    [InlineData(3.0f, false)]
+    [InlineData(3.1f, true)]
+    [InlineData(6.5f, true)]
+    public void An_empty_meter_drops_the_cage_only_above_the_drop_height(float y, bool drops)
+    {
+        Open(1);
+        SeatAll("Bumbo");
+        Tower.cage!.LocalPosition = new Vector3(0f, y, 0f);
+
+        Tower.DownTowerCage();
+        Host.Step();
+
+        Assert.Equal(drops, Tower.IsFalling);
+        if (!drops)
+        {
+            Assert.Equal(y, CageY, 0.001f);
+        }
+    }
+
+    [Fact]
+    public void The_riders_stop_clip_starts_once_in_a_fall_near_its_end_and_the_back_button_is_asked_once()
+    {
+        Open(2);
+        SeatAll("Vazoro", "Mama");
+        var rider = Tower.fallTowerCustomers[0];
+        Assert.True(Host.StepUntil(() =>
+        {
+            Pump.Press();
+            return Tower.IsFalling;
+        }, 1200));
+        Assert.False(Tower.isIncrediblyFunBegun);
+
+        var starts = new List<float>();
+        var last = ClipOn(rider.member!, 0);
+        while (Tower.IsFalling)
+        {
+            Host.Step();
+            var now = ClipOn(rider.member!, 0);
+            if (now == rider.stopMove && last != rider.stopMove)
+            {
+                starts.Add(Tower.t);
+            }
+
+            last = now;
+        }
+
+        var only = Assert.Single(starts);
+        Assert.True(only <= 0.15f, $"at t {only}");
+        Assert.True(Tower.isIncrediblyFunBegun);
+    }
+
+    [Fact]
+    public void The_pump_prompt_says_a_line_then_taps_on_the_button_and_never_overlaps_the_next()
+    {
+        Open(1);
+        SeatAll("Vazoro");
+        var helper = Tower.fallTowerGUI!.GetComponent<FallTowerUISoundHelper>()!;
+        var finger = helper._finger!;
+        var point = Host.Get("PumpPanel/FingerPoint").Transform.Position;
+        var said = new List<float>();
+        var shown = new List<float>();
+        var speaking = false;
+        var showing = false;
+        for (var i = 0; i < 60 * 60; i++)
+        {
+            var now = Voices().Count(v => v.Clip?.Name is "mp-373" or "mp-374");
+            Assert.True(now <= 1, "two prompts at once");
+            if (now == 1 && !speaking)
+            {
+                said.Add(i / 60f);
+            }
+
+            if (finger.SceneObject.ActiveSelf && !showing)
+            {
+                shown.Add(i / 60f);
+                Assert.Equal(point, finger.Transform.Position);
+                Assert.False(now == 1, "the hand shows while the line is said");
+            }
+
+            speaking = now == 1;
+            showing = finger.SceneObject.ActiveSelf;
+            Host.Step();
+        }
+
+        // A 2 s line, 8 s of tapping, 8 s hidden: the repeats at 8 and 16 s find it still going, the one at 24 s starts the next.
+        Assert.Equal(new[] { 0f, 24f, 48f }, said.Select(t => MathF.Round(t)).ToArray());
+        Assert.Equal(new[] { 2f, 26f, 50f }, shown.Select(t => MathF.Round(t)).ToArray());
+        Assert.Equal(3, helper.Prompts);
+
+        Tower.fallTowerGUI.SetActive(false);
+        Host.StepSeconds(30f);
+        Assert.False(finger.SceneObject.ActiveSelf);
+        Assert.Equal(3, helper.Prompts);
+    }
+
+    [Fact]
+    public void The_onlookers_look_up_as_the_cage_starts_to_climb_and_settle_one_group_after_the_other()
+    {
+        Open(1);
+        SeatAll("Bumbo");
+        var first = Host.Get("Onlookers/Onlooker1").GetComponent<SkeletonAnimation>()!;
+        var second = Host.Get("Onlookers/Onlooker2").GetComponent<SkeletonAnimation>()!;
+        string On(SkeletonAnimation s) => s.AnimationState!.GetCurrent(0)?.AnimationName ?? "none";
+        Assert.Equal("idle", On(first));
+
+        Assert.True(Host.StepUntil(() =>
+        {
+            Pump.Press();
+            return Tower.t > 0f;
+        }, 120));
+        Host.Step();
+        Assert.Equal(AnimationTower.Reaction1Up, On(first));
+        Assert.Equal(AnimationTower.Reaction2Up, On(second));
+
+        Assert.True(Host.StepUntil(() => On(first) == AnimationTower.Reaction1Down, 300));
+        var down = Host.Engine.Time.TimeSinceStartPrecise;
+        Assert.Equal(AnimationTower.Reaction2Up, On(second));
+        Assert.True(Host.StepUntil(() => On(second) == AnimationTower.Reaction2Down, 10));
+        Assert.InRange(Host.Engine.Time.TimeSinceStartPrecise - down, 0.01, 0.06);
+    }
+
+    [Fact]
+    public void On_the_park_hub_the_empty_cage_climbs_drops_rests_and_climbs_again()
+    {
+        FallTower? tower = null;
+        Begin("Atrac_Test", () =>
+        {
+            var o = new SceneObject("Tower");
+            var bottom = new SceneObject("Bottom");
+            var top = new SceneObject("Top");
+            var cage = new SceneObject("Cage");
+            foreach (var c in new[] { bottom, top, cage })
+            {
+                c.Transform.SetParent(o.Transform, false);
+            }
+
+            top.Transform.LocalPosition = new Vector3(0f, 6f, 0f);
+            tower = o.AddComponent<FallTower>();
+            tower.cage = cage.Transform;
+            tower.minPoint = bottom.Transform;
+            tower.maxPoint = top.Transform;
+            tower.liftTime = 2f;
+            tower.fallTime = 1f;
+            o.AddComponent<HubDriver>().tower = tower;
+            o.AddComponent<AnimationTower>();
+        });
+
+        var tops = new List<float>();
+        var rests = new List<float>();
+        var wasStop = false;
+        for (var i = 0; i < 60 * 10; i++)
+        {
+            Host.Step();
+            var stop = tower!.state == State.Stop;
+            if (stop && !wasStop)
+            {
+                tops.Add(i / 60f);
+            }
+
+            if (!stop && wasStop)
+            {
+                rests.Add(i / 60f);
+                Assert.Equal(0f, tower.cage!.LocalPosition.Y, 0.001f);
+            }
+
+            wasStop = stop;
+        }
+
+        // 2 s up, 1 s down and 1.5 s at rest: at the top at 2 s and 6.5 s, climbing again at 4.5 s and 9 s.
+        Assert.Equal(new[] { 2f, 6.5f }, tops.Select(t => MathF.Round(t * 10f) / 10f).ToArray());
+        Assert.Equal(new[] { 4.5f, 9f }, rests.Select(t => MathF.Round(t * 10f) / 10f).ToArray());
+        Assert.Equal(1, CountLog("no tower figure", LogLevel.Error));
+    }
+
+    /// <summary>The park hub's part: the ride's idle step each frame.</summary>
+    public sealed class HubDriver : Component
+    {
+        public FallTower? tower;
+
+        protected override void Update() => tower?.FakeProcess();
     }
 }

@@ -49,7 +49,7 @@ public sealed class MapParkLaunchTests : MapParkTestBase
         CountLoads();
         Host.Tap("Rides/FerrisWheel");
         var visitor = Person(Player.Other, 6f, -3.5f);
-        visitor.MoveToBySpeedByNavmesh(new System.Numerics.Vector3(6.3f, -3.5f, 0f), 3f);
+        visitor.Walks.MoveToBySpeedByNavmesh(new System.Numerics.Vector3(6.3f, -3.5f, 0f), 3f);
         var arrivals = 0;
         Character.OnPositionPoint += () => arrivals++;
         Seconds(0.5f);

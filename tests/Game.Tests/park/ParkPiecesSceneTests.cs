@@ -76,7 +76,7 @@ public sealed class ParkPiecesSceneTests : ParkTestBase
 
         Host.Tap(Buttons + "SlideButton");
         Host.Step();
-        Assert.Equal("auau", ClipOn(Boy, Character.LaughTrack));
+        Assert.Equal("auau", ClipOn(Boy, CharacterClips.LaughTrack));
 
         Host.Tap(Buttons + "WheelButton");
         Host.StepSeconds(8f);

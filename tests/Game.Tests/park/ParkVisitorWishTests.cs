@@ -118,7 +118,7 @@ public sealed class ParkVisitorWishTests : ParkTestBase
         Assert.True(Now - start > WishWalkByWay.FunTime + 3f);
     }
 
-    private const float ArrivedWithin = FamilyDay.Game.Park.Characters.Character.ArrivalDistance + 0.05f;
+    private const float ArrivedWithin = FamilyDay.Game.Park.Characters.CharacterWalks.ArrivalDistance + 0.05f;
 
     [Theory]
     [InlineData("ToHummer", CrowdCharacter.CharacterType.Male, true)]

@@ -121,6 +121,31 @@ public sealed class RollerCoasterSceneTests : ParkTestBase
     }
 
     [Fact]
+    public void Coming_back_the_coaster_rolls_in_from_the_right_and_never_runs_through_the_members_left_waiting()
+    {
+        Open(1);
+        var platform = Host.Get("RollerCoaster/Coaster/Cage1").Transform.Position.X;
+        Seat("Vazoro");
+        ToTheRide();
+        Host.Press(Anywhere);
+        Assert.True(Host.StepUntil(() => Ride.isGoBack, 60 * 30), "never reached the end");
+        Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == "Atrac_RollerCoaster" && Host.Find("RollerCoaster") is not null, 600));
+        Host.Release(Anywhere);
+        var waiting = Station.customers.Where(c => c.Name != Player.Vazoro).ToList();
+        var rightmost = waiting.Max(c => c.Transform.Position.X);
+        var leftmost = float.MaxValue;
+        for (var i = 0; i < 150; i++)
+        {
+            Host.Step();
+            leftmost = MathF.Min(leftmost, Host.Get("RollerCoaster/Coaster/Cage1").Transform.Position.X);
+        }
+
+        Assert.True(leftmost >= platform - 0.01f, $"a cage came to x {leftmost}, left of its platform place {platform}");
+        Assert.True(platform > rightmost + 1f, $"the platform at x {platform} is by the members waiting up to x {rightmost}");
+        Assert.Equal(platform, Host.Get("RollerCoaster/Coaster/Cage1").Transform.Position.X, 2);
+    }
+
+    [Fact]
     public void Without_vazoro_the_return_raises_nothing()
     {
         Open(1);

@@ -275,4 +275,72 @@ public sealed class TrainSceneTests : ParkTestBase
         Assert.True(Host.StepUntil(() => visitor.ActiveSelf, 120), "nobody boarded");
         Assert.Same(Ride.trains[2]!.customerPlace, visitor.Transform.Parent);
     }
+
+    [Fact]
+    public void At_rest_the_go_button_and_the_gauge_cover_no_car_and_the_gauge_follows_the_drive()
+    {
+        Open(2);
+        Seat("Mama", "Vazoro");
+        Host.StepSeconds(1f);
+        var go = (FamilyDay.Engine.UI.RectTransform)Host.Get("RideInterface/GoButton").Transform;
+        var gauge = (FamilyDay.Engine.UI.RectTransform)Host.Get("GaugeCanvas/Gauge").Transform;
+        Assert.True(go.SceneObject.ActiveInHierarchy);
+        Assert.True(gauge.SceneObject.ActiveInHierarchy);
+        foreach (var car in Ride.trains.Take(3))
+        {
+            var picture = car!.Transform.Find("Body/Picture")!.GetComponent<SpriteRenderer>()!.Bounds;
+            var a = Host.WorldToScreen(new Vector2(picture.XMin, picture.YMin));
+            var b = Host.WorldToScreen(new Vector2(picture.XMax, picture.YMax));
+            var onScreen = RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+            Assert.False(onScreen.Overlaps(go.ScreenRect), $"{car.Name} at {onScreen} lies under the Go button at {go.ScreenRect}");
+            Assert.False(onScreen.Overlaps(gauge.ScreenRect), $"{car.Name} at {onScreen} lies under the gauge at {gauge.ScreenRect}");
+        }
+
+        var dial = Ride.speedIndicator!;
+        var needle = Host.Get("GaugeCanvas/Gauge/Needle").Transform;
+        var resting = needle.EulerAngles.Z;
+        Host.Press(Anywhere);
+        Host.StepSeconds(0.5f);
+        Assert.Equal(Ride.maxSpeed, dial.CurrentValue, 1);
+        Assert.Equal(dial.GetRotation(), needle.EulerAngles.Z - 360f * MathF.Round((needle.EulerAngles.Z - dial.GetRotation()) / 360f), 0);
+        Assert.NotEqual(resting, needle.EulerAngles.Z, 0);
+        Host.Release(Anywhere);
+    }
+
+    [Fact]
+    public void On_the_park_hub_the_first_visitor_rides_in_the_locomotive_and_the_three_cars_run_by_themselves()
+    {
+        Open(1);
+        var visitors = Enumerable.Range(0, 2).Select(i =>
+        {
+            var o = new SceneObject("Visitor" + i);
+            o.Transform.SetParent(Host.Get("Train").Transform, false);
+            o.SetActive(false);
+            var picture = new SceneObject("Picture");
+            picture.Transform.SetParent(o.Transform, false);
+            picture.AddComponent<SpriteRenderer>().SortingLayerName = "Front";
+            return (Character)o.AddComponent<FamilyDay.Game.Park.Crowd.CrowdCharacter>();
+        }).ToArray();
+        Ride.Deactive();
+        Ride.fakeCustomers = visitors;
+        var loco = Ride.trains[0]!;
+
+        Ride.FakeActive();
+
+        Assert.True(visitors[0].SceneObject.ActiveSelf);
+        Assert.Same(loco.customerPlace, visitors[0].Transform.Parent);
+        Assert.Equal(Vector3.Zero, visitors[0].Transform.LocalPosition);
+        Assert.Same(visitors[0], loco.customer);
+        Assert.Equal(FamilyDay.Game.Toolkit.Sorting.SortingLayerChanger.LayerName(loco.Layer), visitors[0].GetComponentInChildren<SpriteRenderer>()!.SortingLayerName);
+        Assert.False(visitors[1].SceneObject.ActiveSelf);
+        var before = Ride.trains.Take(3).Select(t => t!.Transform.Position.X).ToArray();
+        for (var i = 0; i < 30; i++)
+        {
+            Ride.FakeProcess();
+            Host.Step();
+        }
+
+        var moved = Ride.trains.Take(3).Select((t, i) => before[i] - t!.Transform.Position.X).ToArray();
+        Assert.All(moved, d => Assert.InRange(d, 0.45f, 0.55f));
+    }
 }

@@ -112,7 +112,7 @@ public class CandyScript : Component, IPointerNotifications, ICollisionCallbacks
         }
 
         AudioControllerBase.SetSoundsVolume(0.15f, false);
-        AudioController.PlaySound(CandySounds.Clink(Utils.Random.Next(1, 6)), StreamGroup.FX, 1f, false);
+        AudioController.PlaySoundUnsteered(CandySounds.Clink(Utils.Random.Next(1, 6)), StreamGroup.FX, 1f, false);
         AudioControllerBase.SetSoundsVolume(0.8f, false);
     }
 }

@@ -39,7 +39,16 @@ public sealed class CoroutineHandler : AgentObject<CoroutineHandler>
         }
 
         var handle = host.StartRoutine(routine);
-        Handles.AddOrUpdate(routine, new StrongBox<RoutineHandle>(handle));
+        // A routine object started again (a stream's end watch) keeps its entry: no new box each time.
+        if (Handles.TryGetValue(routine, out var box))
+        {
+            box.Value = handle;
+        }
+        else
+        {
+            Handles.Add(routine, new StrongBox<RoutineHandle>(handle));
+        }
+
         return handle;
     }
 

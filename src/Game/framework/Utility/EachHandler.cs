@@ -32,11 +32,12 @@ public static class EachHandler
             return;
         }
 
-        foreach (var d in handlers.GetInvocationList())
+        // Walked in place: a handler list asks for no copy of itself at every raise.
+        foreach (var d in Delegate.EnumerateInvocationList(handlers))
         {
             try
             {
-                call((TDelegate)d, arg);
+                call(d, arg);
             }
             catch (Exception e)
             {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
 using FamilyDay.Engine.UI;
@@ -28,7 +29,13 @@ public class AudioControllerBase
     private static readonly Action TransitionStart = OnSceneTransitionStart;
     private static readonly Action<float> LoadProgress = OnSceneLoadProgressChange;
 
+    [KeepAcrossReset("one-clip lists keyed weakly by their clip; an entry dies with its clip")]
+    private static readonly ConditionalWeakTable<AudioClip, AudioClip?[]> OneClipLists = new();
+
     private static AudioStreamContainer[]? _groups;
+
+    /// <summary>A spent request kept for the next sound played without a handle.</summary>
+    private static AudioHandler? _spareRequest;
     private static bool valid_play = true;
 
     protected AudioControllerBase()
@@ -60,6 +67,27 @@ public class AudioControllerBase
         return new AudioHandler(clips);
     }
 
+    /// <summary>A request for one clip; a missing clip gives a request that plays nothing.</summary>
+    public static AudioHandler Play(AudioClip? clip)
+    {
+        _ = groups;
+        if (clip is null)
+        {
+            ZanuDebug.Audio.Error("You're trying to play a NULL AudioClip! Check it.");
+            return new AudioHandler(null);
+        }
+
+        return new AudioHandler(OneClip(clip));
+    }
+
+    /// <summary>A request for one clip by name; an unknown name gives a request that plays nothing.</summary>
+    public static AudioHandler Play(string? name)
+    {
+        _ = groups;
+        var clip = name is { } only ? GetSound(only) : null;
+        return new AudioHandler(clip is null ? null : OneClip(clip));
+    }
+
     /// <summary>
     /// A request for clips by name. In a list of several, an item "||" + seconds is a pause before the next clip;
     /// missing clips are skipped and their pause carries on.
@@ -75,8 +103,7 @@ public class AudioControllerBase
 
         if (names.Length == 1)
         {
-            var clip = names[0] is { } only ? GetSound(only) : null;
-            return new AudioHandler(clip is null ? null : new AudioClip?[] { clip });
+            return Play(names[0]);
         }
 
         var clips = new List<AudioClip>(names.Length);
@@ -88,6 +115,47 @@ public class AudioControllerBase
         }
 
         return new AudioHandler(clips.ToArray()).Intervals(pauses.ToArray());
+    }
+
+    /// <summary>
+    /// Starts one clip by name that nobody steers or waits for: the request is kept for the next such sound and
+    /// no handle is made, so a sound played often (a bump, a swing) leaves nothing behind.
+    /// </summary>
+    protected static void PlayUnsteered(string? name, int group, float volume, bool loop)
+    {
+        _ = groups;
+        var clip = name is { } only ? GetSound(only) : null;
+        var clips = clip is null ? null : OneClip(clip);
+        var request = _spareRequest;
+        if (request is null)
+        {
+            request = new AudioHandler(clips);
+        }
+        else
+        {
+            // A sound started while this one starts (from a stop listener) takes a request of its own.
+            _spareRequest = null;
+            request.Renew(clips);
+        }
+
+        request.Group(group).Volume(volume).Loop(loop).StartUnsteered();
+        if (!request.KeptBySequence)
+        {
+            request.Renew(null);
+            _spareRequest = request;
+        }
+    }
+
+    /// <summary>The one-entry clip list of <paramref name="clip"/>, made once (requests only read it).</summary>
+    private static AudioClip?[] OneClip(AudioClip clip)
+    {
+        if (!OneClipLists.TryGetValue(clip, out var list))
+        {
+            list = new AudioClip?[] { clip };
+            OneClipLists.Add(clip, list);
+        }
+
+        return list;
     }
 
     public static AudioHandler PlayRandom(params string?[] names)
@@ -311,6 +379,7 @@ public class AudioControllerBase
     internal static void ResetState()
     {
         _groups = null;
+        _spareRequest = null;
         valid_play = true;
         UnstartedRequests.ResetState();
     }

@@ -41,6 +41,31 @@ public sealed class AudioHandler
         }
     }
 
+    /// <summary>True when a started sequence keeps this request: it may then not be used for another sound.</summary>
+    internal bool KeptBySequence { get; private set; }
+
+    /// <summary>Makes a spent request new again for <paramref name="clips"/>, every option at its default.</summary>
+    internal void Renew(AudioClip?[]? clips)
+    {
+        loop = false;
+        volume = 1f;
+        stream_group_id = 0;
+        duplicates_allowed = true;
+        ignore_pause = false;
+        managed_call_stop = true;
+        repeats = 0;
+        pitch = 1f;
+        start_time = 0f;
+        intervals = null;
+        mixer_group = null;
+        complete_action = null;
+        stop_action = null;
+        audio_clips = clips is { Length: > 0 } ? clips : null;
+        playingSound = null;
+        start_call_stack = null;
+        KeptBySequence = false;
+    }
+
     /// <summary>Replaces the clips (a timeline clip looks its sound up anew each time it is built).</summary>
     internal void SetClips(AudioClip?[]? clips) => audio_clips = clips is { Length: > 0 } ? clips : null;
 
@@ -311,6 +336,9 @@ public sealed class AudioHandler
     /// <summary>Starts the request on a pooled source of its group.</summary>
     public PlayingSound Start() => InternalStart(null);
 
+    /// <summary>Starts the request on a pooled source of its group and gives no handle to steer it by.</summary>
+    internal void StartUnsteered() => InternalStart(null, false);
+
     /// <summary>Starts the request on an outside source (the group's pool when it is gone).</summary>
     public PlayingSound Start(AudioSource? source) => InternalStart(source);
 
@@ -395,7 +423,7 @@ public sealed class AudioHandler
         return false;
     }
 
-    private PlayingSound InternalStart(AudioSource? source)
+    private PlayingSound InternalStart(AudioSource? source, bool handle = true)
     {
         start_call_stack = null;
         if (audio_clips is null)
@@ -449,7 +477,8 @@ public sealed class AudioHandler
         group.OnPrepareNewSound();
         var stream = source is not null && source ? new AudioStream(source, group) : group.GetEmpty();
         var firstOnly = audio_clips.Length <= 1 && repeats <= 1 && (intervals is null || intervals.Length == 0);
-        playingSound = stream.Play(this, firstOnly);
+        KeptBySequence = !firstOnly;
+        playingSound = stream.Play(this, firstOnly, handle);
         complete_action = null;
         return playingSound;
     }

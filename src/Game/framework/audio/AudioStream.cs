@@ -32,6 +32,7 @@ public sealed class AudioStream
     internal RoutineHandle smooth_volume_change_action;
 
     private Action? _completeStream;
+    private CoroutineHandler.Wait? _endWatch;
     private Action? _stopNow;
 
     public AudioStream(AudioSource? src, AudioStreamContainer container)
@@ -61,7 +62,10 @@ public sealed class AudioStream
     public static implicit operator bool(AudioStream? stream) => stream is not null && stream.SrcAlive;
 
     /// <summary>Plays the request: its first clip alone when <paramref name="firstOnly"/>, else as a sequence.</summary>
-    public PlayingSound Play(AudioHandler handler, bool firstOnly)
+    public PlayingSound Play(AudioHandler handler, bool firstOnly) => Play(handler, firstOnly, true);
+
+    /// <summary>Plays the request; without <paramref name="handle"/> it gives <see cref="PlayingSound.Empty"/> for a sound nobody steers.</summary>
+    internal PlayingSound Play(AudioHandler handler, bool firstOnly, bool handle)
     {
         ArgumentNullException.ThrowIfNull(handler);
         if (!SrcAlive)
@@ -119,7 +123,7 @@ public sealed class AudioStream
         }
 
         // A sound that could not even begin has already ended; its handle must not claim it.
-        return playing ? new PlayingSound(this) : PlayingSound.Empty;
+        return playing && handle ? new PlayingSound(this) : PlayingSound.Empty;
     }
 
     /// <summary>Own volume; the source gets group volume × multiplier × it.</summary>
@@ -284,8 +288,11 @@ public sealed class AudioStream
             return;
         }
 
+        // One watch per stream, started again for each sound it plays.
         _completeStream ??= CompleteStream;
-        sound_stop_monitor = CoroutineHandler.Start(new WaitForEndAudio(this), _completeStream, false, false);
+        _endWatch ??= CoroutineHandler.InstructionCallback(new WaitForEndAudio(this), _completeStream, false);
+        _endWatch.Reset();
+        sound_stop_monitor = CoroutineHandler.Start(_endWatch);
     }
 
     public void KillSoundStopMonitor()

@@ -101,7 +101,7 @@ public class BalloonController : Component, IPointerNotifications, ITriggerCallb
         }
 
         particles?.Play();
-        AudioController.PlaySound("ikonka", StreamGroup.FX, 1f, false);
+        AudioController.PlaySoundUnsteered("ikonka", StreamGroup.FX, 1f, false);
         StartRoutine(Click());
     }
 

@@ -36,8 +36,8 @@ public class CarouselCharacter : Component
         c.inCarousel = true;
         yield return new WaitForSeconds(c.Joy());
 
-        c.PlayClip(c.animations.jump, false);
-        c.Move();
+        c.Clips.PlayClip(c.animations.jump, false);
+        c.Clips.Move();
         Order(c, 0);
         if (jumpPlace is not null)
         {
@@ -45,14 +45,14 @@ public class CarouselCharacter : Component
         }
 
         c.Transform.SetParent(place, true);
-        AudioController.PlaySound(Steps, StreamGroup.FX, 1f, true);
+        AudioController.PlaySoundUnsteered(Steps, StreamGroup.FX, 1f, true);
         yield return c.Transform.TweenLocalMove(Vector3.Zero, moveDelay).SetEase(Ease.Linear).SetTarget(c.Transform).WaitForEnd();
         AudioController.StopSound(Steps, StreamGroup.FX);
-        c.Sit();
+        c.Clips.Sit();
         Order(c, 11);
         if (c.Name is Player.Vazoro or Player.Bumbo)
         {
-            c.Flip();
+            c.Facing.Flip();
         }
     }
 
@@ -63,7 +63,7 @@ public class CarouselCharacter : Component
         Place = place;
         c.Transform.SetParent(place, false);
         c.Transform.LocalPosition = Vector3.Zero;
-        c.Sit();
+        c.Clips.Sit();
     }
 
     protected override void Awake() => member ??= GetComponent<Character>();

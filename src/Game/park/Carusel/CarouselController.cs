@@ -49,7 +49,7 @@ public class CarouselController : CarouselBase
         base.Active();
         state = CarouselState.Seat;
         _lights?.TurnOn(0f);
-        AudioController.PlaySound(Music, StreamGroup.FX, 0.8f, true);
+        AudioController.PlaySoundUnsteered(Music, StreamGroup.FX, 0.8f, true);
         AudioController.MuteStreams(StreamGroup.FX, true, false);
         if (speedIndicator is { } gauge)
         {
@@ -61,7 +61,7 @@ public class CarouselController : CarouselBase
         {
             if (c is { Name: Player.Vazoro or Player.Bumbo, isLeft: false })
             {
-                c.Flip();
+                c.Facing.Flip();
             }
         }
     }

@@ -201,6 +201,8 @@ public class FunCharacterCaruselController : Component
         ChooseIndex(index);
     }
 
+    private WaitForSeconds? _wait;
+
     private void Restart(IEnumerator routine)
     {
         _routine.Stop();
@@ -253,7 +255,7 @@ public class FunCharacterCaruselController : Component
     {
         CurrentDance = null;
         SetAnimation(_idleAnim, true);
-        yield return new WaitForSeconds(time);
+        yield return WaitForSeconds.Reuse(ref _wait, time);
         if (_isTouch)
         {
             SetNewState(StateFunCharacter.Dance);

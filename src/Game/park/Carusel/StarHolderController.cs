@@ -190,8 +190,8 @@ public class StarHolderController : Component
             {
                 _isCollectAllStars = true;
                 _confettiShow = StartRoutine(ShowConfetti());
-                AudioController.PlaySound(Applause, StreamGroup.FX);
-                AudioController.PlaySound(Fanfare, StreamGroup.FX);
+                AudioController.PlaySoundUnsteered(Applause, StreamGroup.FX);
+                AudioController.PlaySoundUnsteered(Fanfare, StreamGroup.FX);
             }
         }
     }

@@ -4,26 +4,39 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.Navigation;
 using FamilyDay.Engine.Skeletons;
 using FamilyDay.Engine.Tweens;
-using FamilyDay.Game.Framework.SceneManagement;
 using FamilyDay.Game.Toolkit.Sorting;
 
 namespace FamilyDay.Game.Park.Characters;
 
 /// <summary>
 /// A skeleton-animated person of the theme park: a family member on the park map or on a ride, or a visitor. It owns
-/// its facing (left or right by its rotation), the ticket it holds until it is seated, its clips (see the clips
-/// part), its cheers and its walks over the navigation area (see the walks part). Rides and the crowd derive their
-/// own characters from it and override the virtual steps: creation, first frame, <see cref="ResetAll"/>,
-/// <see cref="Joy"/>, <see cref="SetToPlace"/> and <see cref="GoToPlace"/>.
+/// the ticket it holds until it is seated; its facing (left or right by its rotation) is its <see cref="Facing"/>,
+/// its clips and cheers its <see cref="Clips"/>, its walks over the navigation area its <see cref="Walks"/>. Rides and the crowd derive
+/// their own characters from it and override the virtual steps: creation, first frame, <see cref="ResetAll"/>,
+/// <see cref="Joy"/>, <see cref="Boredom"/>, <see cref="SetToPlace"/> and <see cref="GoToPlace"/>.
 /// </summary>
 /// <remarks>
 /// Facing: the rotation <see cref="left"/> (no turn) shows the person facing left, <see cref="right"/> (half a turn
 /// about y) facing right. The person drawing faces right, so the park's person template puts it on a child turned
-/// half round. On the park map the family never turns by <see cref="LookLeft"/> or <see cref="LookRight"/>; only
-/// visitors do.
+/// half round. On the park map the family never turns by <see cref="CharacterFacing.LookLeft"/> or
+/// <see cref="CharacterFacing.LookRight"/>; only visitors do.
 /// </remarks>
-public partial class Character : Component
+public class Character : Component
 {
+    public Character()
+    {
+        Facing = new CharacterFacing(this);
+        Clips = new CharacterClips(this);
+        Walks = new CharacterWalks(this);
+    }
+
+    /// <summary>A walk of <see cref="CharacterWalks.MoveToBySpeedByNavmesh"/> has arrived (whichever person walked it).</summary>
+    public static event Action? OnPositionPoint
+    {
+        add => CharacterWalks.Arrived += value;
+        remove => CharacterWalks.Arrived -= value;
+    }
+
     /// <summary>The scene where the family keeps the facing it was placed with.</summary>
     public const string ParkMapScene = "MapPark";
 
@@ -48,9 +61,6 @@ public partial class Character : Component
     /// <summary>The ticket the person holds until seated on a ride (a child object).</summary>
     public SceneObject? ticket;
 
-    internal float _previousPosition;
-    internal float _lastFrameRemDist;
-
     /// <summary>Length of the joy clip, read on the first frame.</summary>
     public float joyDelay;
 
@@ -59,9 +69,6 @@ public partial class Character : Component
 
     /// <summary>Voice clips said at random on the ferris wheel.</summary>
     public List<string> _listRepeatableVoices = new();
-
-    private RoutineHandle _ieNavMeshProcess;
-    private RoutineHandle _ieNavProcess;
 
     /// <summary>Seated on a ride.</summary>
     public bool inCarousel { get; set; }
@@ -90,6 +97,15 @@ public partial class Character : Component
     public int Direction => isLeft ? -1 : 1;
 
     public SkeletonAnimation? skeletonAnimation => anim;
+
+    /// <summary>The person's facing, with its ticket and shirt letter.</summary>
+    public CharacterFacing Facing { get; }
+
+    /// <summary>The person's clips and cheers.</summary>
+    public CharacterClips Clips { get; }
+
+    /// <summary>The person's walks over the navigation area.</summary>
+    public CharacterWalks Walks { get; }
 
     /// <summary>The six basic clip names of a person's skeleton.</summary>
     public sealed class AnimationData
@@ -134,10 +150,10 @@ public partial class Character : Component
             }
         }
 
-        jumpDuration = ClipLength(animations.jump);
-        joyDelay = ClipLength(animations.joy);
-        CheckRotation();
-        ShowLetter(Same(Transform.Rotation, left));
+        jumpDuration = Clips.ClipLength(animations.jump);
+        joyDelay = Clips.ClipLength(animations.joy);
+        Facing.CheckRotation();
+        Facing.ShowLetter(Same(Transform.Rotation, left));
     }
 
     /// <summary>Off the ride: back under <paramref name="parent"/> at <see cref="origin"/>, ticket in hand.</summary>
@@ -148,12 +164,20 @@ public partial class Character : Component
         Tweener.Kill(SceneObject);
         Transform.SetParent(parent);
         Transform.Position = origin;
-        CheckRotation();
+        Facing.CheckRotation();
         ActiveTicket(true);
         if (bc2d)
         {
             bc2d!.Enabled = true;
         }
+    }
+
+    /// <summary>Cheers: the joy voice and the joy clip, then idle. Returns the joy clip's length.</summary>
+    public virtual float Joy() => Clips.Joy();
+
+    /// <summary>Bored on a ride: nothing here; the rides' characters may fidget.</summary>
+    public virtual void Boredom()
+    {
     }
 
     /// <summary>Puts the person on a ride's seat; the rides' characters say how.</summary>
@@ -165,63 +189,6 @@ public partial class Character : Component
     public virtual IEnumerator GoToPlace(Transform place)
     {
         yield return null;
-    }
-
-    /// <summary>Makes <see cref="isLeft"/> and the rotation agree (the rotation wins when they differ).</summary>
-    public void CheckRotation()
-    {
-        var rotation = Transform.Rotation;
-        if (isLeft && Same(rotation, left))
-        {
-            LookLeft(false);
-        }
-        else if (!isLeft && Same(rotation, right))
-        {
-            LookRight(false);
-        }
-        else
-        {
-            Flip();
-        }
-    }
-
-    public void Flip()
-    {
-        if (isLeft)
-        {
-            LookRight(true);
-        }
-        else
-        {
-            LookLeft(true);
-        }
-    }
-
-    public void LookLeft(bool isRotate) => Look(true, isRotate);
-
-    public void LookRight(bool isRotate) => Look(false, isRotate);
-
-    /// <summary>Turns the ticket with the person, so it never shows mirrored.</summary>
-    public void CheckTicketRotation()
-    {
-        if (ticket is { } t && !t.IsDestroyed && !Same(t.Transform.LocalRotation, Transform.Rotation))
-        {
-            t.Transform.LocalRotation = Transform.Rotation;
-        }
-    }
-
-    /// <summary><see cref="right"/> when <paramref name="lookIn"/> lies farther from the scene's centre line than the person, else <see cref="left"/>.</summary>
-    public Quaternion LookIn(Vector3 lookIn) => MathF.Abs(lookIn.X) - MathF.Abs(Transform.Position.X) > 0f ? right : left;
-
-    /// <summary>
-    /// Turns the person while it walks: no turn on the right side, half a turn otherwise. <see cref="isLeft"/> stays as
-    /// it is; the ticket and the shirt's letter turn along, so neither shows mirrored.
-    /// </summary>
-    public void RefreshRotationLookAt(bool onRightSide)
-    {
-        Transform.LocalRotation = onRightSide ? left : right;
-        CheckTicketRotation();
-        ShowLetter(Same(Transform.Rotation, left));
     }
 
     /// <summary>Shows or hides the ticket; a person holding one can be tapped.</summary>
@@ -243,42 +210,4 @@ public partial class Character : Component
     }
 
     internal static bool Same(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 0.99999f;
-
-    private void Look(bool toLeft, bool isRotate)
-    {
-        if (Name != Player.Other && SceneLoaderBase.IsSceneActive(ParkMapScene))
-        {
-            return;
-        }
-
-        if (isRotate)
-        {
-            Transform.Rotation = toLeft ? left : right;
-        }
-
-        CheckTicketRotation();
-        ShowLetter(toLeft);
-        isLeft = toLeft;
-    }
-
-    // A shirt letter has a drawing for each facing, so it always reads the right way round: Vazoro's slot "N" swaps
-    // its two pictures; a shirt with the letter in two slots ("N_0" facing right, "N_1" facing left) shows one of them.
-    private void ShowLetter(bool facingLeft)
-    {
-        if (anim?.Skeleton is not { } skeleton)
-        {
-            return;
-        }
-
-        if (Name == Player.Vazoro)
-        {
-            skeleton.SetAttachment("N", facingLeft ? "N" : "N2");
-        }
-
-        if (skeleton.GetAttachment("N_0", "N_0") is not null && skeleton.GetAttachment("N_1", "N_1") is not null)
-        {
-            skeleton.SetAttachment("N_0", facingLeft ? null : "N_0");
-            skeleton.SetAttachment("N_1", facingLeft ? "N_1" : null);
-        }
-    }
 }

@@ -6,10 +6,13 @@ namespace FamilyDay.Game.Park.Crowd;
 
 /// <summary>
 /// One way a visitor crosses the hub: it sets off towards the middle of the view and moves straight on, writing
-/// its position each frame, until it leaves the view on the far side.
+/// its position each frame, until it leaves the view on the far side. The routine an action runs is one object of
+/// the action, started afresh at each start: visitors go and come back all the time the crowd walks.
 /// </summary>
 public abstract class CrowdActionBase
 {
+    private ActionRoutine? _routine;
+
     protected CrowdActionBase(CrowdCharacter character) => this.character = character;
 
     public CrowdCharacter character { get; }
@@ -18,7 +21,8 @@ public abstract class CrowdActionBase
 
     public abstract void Init();
 
-    public abstract IEnumerator Process();
+    /// <summary>The action's routine from its start; it never ends by itself.</summary>
+    public IEnumerator Process() => (_routine ??= new ActionRoutine(this)).Restart();
 
     /// <summary>Faces the middle of the view: left when the camera stands left of the visitor, else right.</summary>
     public void SetDirection()
@@ -26,13 +30,19 @@ public abstract class CrowdActionBase
         var camera = character.ParkCamera;
         if (camera is not null && camera.Transform.Position.X < character.Transform.Position.X)
         {
-            character.LookLeft(true);
+            character.Facing.LookLeft(true);
         }
         else
         {
-            character.LookRight(true);
+            character.Facing.LookRight(true);
         }
     }
+
+    /// <summary>The first frame of the routine.</summary>
+    protected abstract void Begin();
+
+    /// <summary>Each later frame of the routine.</summary>
+    protected abstract void Frame();
 
     /// <summary>One frame of the straight walk at <paramref name="factor"/> times the visitor's speed.</summary>
     protected void Step(float factor)
@@ -44,6 +54,37 @@ public abstract class CrowdActionBase
     }
 
     protected static bool Heads() => Utils.Random.NextDouble() > 0.5;
+
+    // A routine of one frame at a time: the action's first frame, then its every frame.
+    private sealed class ActionRoutine(CrowdActionBase action) : IEnumerator
+    {
+        private bool _begun;
+
+        public object? Current => null;
+
+        public IEnumerator Restart()
+        {
+            _begun = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_begun)
+            {
+                action.Frame();
+            }
+            else
+            {
+                _begun = true;
+                action.Begin();
+            }
+
+            return true;
+        }
+
+        public void Reset() => _begun = false;
+    }
 }
 
 /// <summary>A stroll, now and then with a cup.</summary>
@@ -56,17 +97,15 @@ public sealed class CrowdMove(CrowdCharacter character) : CrowdActionBase(charac
 
     public override void Init() => SetDirection();
 
-    public override IEnumerator Process()
+    protected override void Begin()
     {
         var cup = !Heads();
         character.ShowProp(cup ? CrowdProp.Cup : CrowdProp.None);
         character.SetAnimation(cup ? walk_stakan_DogMama : walk, true);
-        while (true)
-        {
-            Step(1f);
-            yield return null;
-        }
+        Step(1f);
     }
+
+    protected override void Frame() => Step(1f);
 }
 
 /// <summary>A ride on a kick scooter or on roller skates, three times as fast as a stroll.</summary>
@@ -79,17 +118,15 @@ public sealed class CrowdKickScooter(CrowdCharacter character) : CrowdActionBase
 
     public override void Init() => SetDirection();
 
-    public override IEnumerator Process()
+    protected override void Begin()
     {
         var scooter = Heads();
         character.ShowProp(scooter ? CrowdProp.Scooter : CrowdProp.Skates);
         character.SetAnimation(scooter ? kickScooter : roller, true);
-        while (true)
-        {
-            Step(3f);
-            yield return null;
-        }
+        Step(3f);
     }
+
+    protected override void Frame() => Step(3f);
 }
 
 /// <summary>A walk with a balloon: a few whole seconds of walking, a stop to play with the balloon, and on.</summary>
@@ -98,6 +135,10 @@ public sealed class CrowdBallon(CrowdCharacter character) : CrowdActionBase(char
     public readonly string ballon_2 = "ballon_2";
     public readonly string ballon_2_walk = "ballon_2_walk";
 
+    private float _walkEnd;
+    private float _stopEnd;
+    private bool _stopped;
+
     public override CrowdActionType actionType => CrowdActionType.Ballon;
 
     /// <summary>The seconds of the last walking phase (5 to 9).</summary>
@@ -105,26 +146,49 @@ public sealed class CrowdBallon(CrowdCharacter character) : CrowdActionBase(char
 
     public override void Init() => SetDirection();
 
-    public override IEnumerator Process()
+    protected override void Begin()
     {
         character.ShowProp(CrowdProp.Balloon);
-        while (true)
+        Walk();
+    }
+
+    protected override void Frame()
+    {
+        if (_stopped)
         {
-            LastWalk = Utils.Random.Next(5, 10);
-            character.SetAnimation(ballon_2_walk, true);
-            var end = Time.TimeSinceStart + LastWalk;
-            while (Time.TimeSinceStart < end)
+            if (Time.TimeSinceStart < _stopEnd)
             {
-                Step(1f);
-                yield return null;
+                return;
             }
 
-            var stop = character.SetAnimation(ballon_2, false);
-            var until = Time.TimeSinceStart + stop;
-            while (Time.TimeSinceStart < until)
-            {
-                yield return null;
-            }
+            Walk();
+            return;
+        }
+
+        if (Time.TimeSinceStart < _walkEnd)
+        {
+            Step(1f);
+            return;
+        }
+
+        // The walk is over: the balloon play, as long as its clip, then a new walk.
+        _stopped = true;
+        _stopEnd = Time.TimeSinceStart + character.SetAnimation(ballon_2, false);
+        if (Time.TimeSinceStart >= _stopEnd)
+        {
+            Walk();
+        }
+    }
+
+    private void Walk()
+    {
+        _stopped = false;
+        LastWalk = Utils.Random.Next(5, 10);
+        character.SetAnimation(ballon_2_walk, true);
+        _walkEnd = Time.TimeSinceStart + LastWalk;
+        if (Time.TimeSinceStart < _walkEnd)
+        {
+            Step(1f);
         }
     }
 }
@@ -138,36 +202,43 @@ public sealed class CrowdRun(CrowdCharacter character) : CrowdActionBase(charact
 
     public override void Init() => SetDirection();
 
-    public override IEnumerator Process()
+    protected override void Begin()
     {
-        character.Run();
+        character.Clips.Run();
         character.ShowProp(CrowdProp.Skates);
         character.SetAnimation(driveRollPuma, true);
-        while (true)
-        {
-            Step(2f);
-            yield return null;
-        }
+        Step(2f);
     }
+
+    protected override void Frame() => Step(2f);
 }
 
 /// <summary>Standing about, turning round now and then.</summary>
 public sealed class CrowdIdle(CrowdCharacter character) : CrowdActionBase(character)
 {
+    private float _turnAt;
+
     public override CrowdActionType actionType => CrowdActionType.Idle;
 
     public override void Init()
     {
     }
 
-    public override IEnumerator Process()
+    protected override void Begin()
     {
         character.ShowProp(CrowdProp.None);
-        character.Idle();
-        while (true)
+        character.Clips.Idle();
+        NextTurn();
+    }
+
+    protected override void Frame()
+    {
+        if (Time.TimeSinceStart >= _turnAt)
         {
-            yield return new WaitForSeconds(5f + (float)(Utils.Random.NextDouble() * 5.0));
-            character.Flip();
+            character.Facing.Flip();
+            NextTurn();
         }
     }
+
+    private void NextTurn() => _turnAt = Time.TimeSinceStart + 5f + (float)(Utils.Random.NextDouble() * 5.0);
 }

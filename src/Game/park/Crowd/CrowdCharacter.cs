@@ -95,14 +95,8 @@ public class CrowdCharacter : Character
         _process = StartRoutine(Process());
     }
 
-    public IEnumerator Process()
-    {
-        var inner = currentAction?.Process();
-        while (inner is not null && inner.MoveNext())
-        {
-            yield return inner.Current;
-        }
-    }
+    /// <summary>The current action's routine (it never ends by itself); none without an action.</summary>
+    public IEnumerator Process() => currentAction?.Process() ?? Enumerable.Empty<object>().GetEnumerator();
 
     /// <summary>A new random action: from an edge when out of view, else where it stands.</summary>
     public void NextState()
@@ -132,7 +126,7 @@ public class CrowdCharacter : Character
     }
 
     /// <summary>Plays a clip on the body track; its length in seconds.</summary>
-    public float SetAnimation(string animation, bool isLoop) => PlayClip(animation, isLoop);
+    public float SetAnimation(string animation, bool isLoop) => Clips.PlayClip(animation, isLoop);
 
     /// <summary>Shows its skeleton and, unless a rider, starts from its setup pose.</summary>
     public void Active()

@@ -25,10 +25,12 @@ public class CrowdController : Component
     /// <summary>The park's camera; the main camera when none is named.</summary>
     public Camera? parkCamera;
 
-    /// <summary>Seconds between two top-ups of the visible crowd (<see cref="Spawn"/>); 0 leaves the crowd to thin out.</summary>
+    /// <summary>Seconds between two top-ups of the visible crowd (<see cref="Spawn"/>); 0 (at any time) leaves the crowd to thin out.</summary>
     public float spawnEvery;
 
     internal readonly Queue<CrowdCharacter> crowdQueue = new();
+
+    private float _sinceSpawn;
 
     /// <summary>Visitors waiting off view.</summary>
     public int Waiting => crowdQueue.Count;
@@ -143,9 +145,22 @@ public class CrowdController : Component
             s?.ManualStart(crowdQueue.Dequeue());
         }
 
-        if (spawnEvery > 0f)
+    }
+
+    // The top-up every spawnEvery seconds, counted here rather than called by name: it runs all the time the crowd walks.
+    protected override void Update()
+    {
+        if (spawnEvery <= 0f)
         {
-            InvokeRepeating(nameof(Spawn), spawnEvery, spawnEvery);
+            _sinceSpawn = 0f;
+            return;
+        }
+
+        _sinceSpawn += Time.DeltaTime;
+        if (_sinceSpawn >= spawnEvery)
+        {
+            _sinceSpawn -= spawnEvery;
+            Spawn();
         }
     }
 

@@ -38,10 +38,10 @@ public class Hummer : SmallCarousels
         SortBehind(c);
         var target = StandPoint(c);
         var duration = Vector3.Distance(c.Transform.Position, target) / MathF.Max(c.Speed, 0.01f);
-        c.CheckRotation();
+        c.Facing.CheckRotation();
         c.SetAnimation("walk", true);
         yield return c.Transform.TweenMove(target, duration).SetEase(Ease.Linear).WaitForEnd();
-        c.Flip();
+        c.Facing.Flip();
         var act = ImmediateProcess();
         while (act.MoveNext())
         {

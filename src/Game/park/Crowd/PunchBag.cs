@@ -27,7 +27,7 @@ public class PunchBag : SmallCarousels
         var target = Transform.Position;
         var duration = System.Numerics.Vector3.Distance(c.Transform.Position, target) / MathF.Max(c.Speed, 0.01f);
         yield return c.Transform.TweenMove(target, duration).SetEase(Ease.Linear).WaitForEnd();
-        c.LookRight(true);
+        c.Facing.LookRight(true);
         var act = ImmediateProcess();
         while (act.MoveNext())
         {
@@ -44,7 +44,7 @@ public class PunchBag : SmallCarousels
 
         var karate = Utils.Random.NextDouble() > 0.5;
         c.SetAnimation(karate ? "RaccoonSon_karate_2" : "punching_bag_2_LeoPapa", false);
-        c.ThenClip("Idle_1", true);
+        c.Clips.ThenClip("Idle_1", true);
         PlayOwn(karate ? "RaccoonSon_karate_2" : "animation_punching_bag_2");
         if (bag.IsAlive())
         {

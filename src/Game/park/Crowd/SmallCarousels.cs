@@ -39,12 +39,12 @@ public abstract class SmallCarousels : Component
         if (Transform.Position.X < right)
         {
             visitor.Transform.Position = new Vector3(right + 1f, lane, lane);
-            visitor.LookLeft(true);
+            visitor.Facing.LookLeft(true);
         }
         else
         {
             visitor.Transform.Position = new Vector3(left - 1f, lane, lane);
-            visitor.LookRight(true);
+            visitor.Facing.LookRight(true);
         }
 
         Run(Process());
@@ -113,7 +113,7 @@ public abstract class SmallCarousels : Component
         isFree = false;
         isManualStart = true;
         character = visitor;
-        visitor.LookRight(true);
+        visitor.Facing.LookRight(true);
         Run(ManualStart());
     }
 

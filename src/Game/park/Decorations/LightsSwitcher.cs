@@ -12,6 +12,7 @@ public class LightsSwitcher : Component
 
     private RoutineHandle _repeat;
     private RoutineHandle _lap;
+    private WaitForSeconds? _wait;
 
     /// <summary>Starts chasing after <paramref name="secondsToStart"/>, again every full chase.</summary>
     public void TurnOn(float secondsToStart)
@@ -57,11 +58,11 @@ public class LightsSwitcher : Component
 
     private IEnumerator Repeat(float first)
     {
-        yield return new WaitForSeconds(first);
+        yield return WaitForSeconds.Reuse(ref _wait, first);
         while (true)
         {
             RoutineStart();
-            yield return new WaitForSeconds(MathF.Max(_secondsEachLightOn * _listLights.Count, 0.01f));
+            yield return WaitForSeconds.Reuse(ref _wait, MathF.Max(_secondsEachLightOn * _listLights.Count, 0.01f));
         }
     }
 
@@ -70,7 +71,7 @@ public class LightsSwitcher : Component
         foreach (var light in _listLights)
         {
             light?.SetActive(true);
-            yield return new WaitForSeconds(_secondsEachLightOn);
+            yield return WaitForSeconds.Reuse(ref _wait, _secondsEachLightOn);
             light?.SetActive(false);
         }
     }

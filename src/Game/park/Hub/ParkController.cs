@@ -45,6 +45,9 @@ public partial class ParkController : Component
     public RoutineHandle currentCutscene;
     public RoutineHandle idleroutine;
 
+    // The idle routine runs as long as the family stands about: its waits are made once, not at every turn.
+    private readonly IdleWaits _idleWaits = new();
+
     /// <summary>How the hub began: which of its start branches it took.</summary>
     public HubStart Began { get; private set; }
 
@@ -223,7 +226,7 @@ public partial class ParkController : Component
         yield return null;
         if (players.Redor is { } father)
         {
-            var line = father.Talk(MapParkController.FatherLine);
+            var line = father.Clips.Talk(MapParkController.FatherLine);
             if (line > 0f)
             {
                 yield return new WaitForSeconds(line);
@@ -238,22 +241,22 @@ public partial class ParkController : Component
 
     private IEnumerator Idleroutine()
     {
-        yield return new WaitForSeconds(1.5f);
+        yield return _idleWaits.Start;
         IdleCounter = 0;
         while (true)
         {
             Flip(players.Redor, players.Mama);
-            yield return new WaitForSeconds(1f);
+            yield return _idleWaits.Second;
             Flip(players.Bumbo);
-            yield return new WaitForSeconds(0.5f);
+            yield return _idleWaits.Half;
             Flip(players.Redor, players.Mama);
             if (IdleCounter >= 2)
             {
                 IdleCounter = 0;
-                var line = players.Redor?.Talk(MapParkController.FatherLine) ?? 0f;
+                var line = players.Redor?.Clips.Talk(MapParkController.FatherLine) ?? 0f;
                 if (line > 0f)
                 {
-                    yield return new WaitForSeconds(line);
+                    yield return _idleWaits.Line(line);
                 }
             }
             else
@@ -261,13 +264,13 @@ public partial class ParkController : Component
                 IdleCounter++;
             }
 
-            yield return new WaitForSeconds(1f);
+            yield return _idleWaits.Second;
             Flip(players.Vazoro);
-            yield return new WaitForSeconds(1f);
+            yield return _idleWaits.Second;
             Flip(players.Bumbo);
-            yield return new WaitForSeconds(0.5f);
+            yield return _idleWaits.Half;
             Flip(players.Vazoro);
-            yield return new WaitForSeconds(1f);
+            yield return _idleWaits.Second;
         }
     }
 
@@ -307,12 +310,12 @@ public partial class ParkController : Component
         currentCutscene = default;
     }
 
-    private static void Flip(Character? one) => one?.Flip();
+    private static void Flip(Character? one) => one?.Facing.Flip();
 
     private static void Flip(Character? one, Character? two)
     {
-        one?.Flip();
-        two?.Flip();
+        one?.Facing.Flip();
+        two?.Facing.Flip();
     }
 
     [StaticReset]

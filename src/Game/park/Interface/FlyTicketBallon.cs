@@ -58,7 +58,7 @@ public class FlyTicketBallon : Component
             .OnComplete(() => t.TweenScale(0f, _flyTimeToButton).SetTarget(this));
         t.TweenLocalMove(new Vector3(0f, 0f, 10f), _flyTimeToCamera).SetEase(Ease.Linear).SetTarget(this).OnComplete(() =>
         {
-            AudioController.PlaySound("applause", StreamGroup.FX, 1f, false);
+            AudioController.PlaySoundUnsteered("applause", StreamGroup.FX, 1f, false);
             var target = (guiCarouselManager ?? thisCarouselLoader?.guiCarouselManager)?.GoButtonWorldPoint() ?? t.Position;
             t.TweenMove(target, _flyTimeToButton).SetEase(Ease.Linear).SetTarget(this).OnComplete(() =>
             {

@@ -44,7 +44,7 @@ public sealed class GlobalPlayers
         isMove = false;
         foreach (var c in InWalkOrder())
         {
-            c.Idle();
+            c.Clips.Idle();
         }
     }
 
@@ -58,7 +58,7 @@ public sealed class GlobalPlayers
         isMove = true;
         foreach (var c in InWalkOrder())
         {
-            c.Move();
+            c.Clips.Move();
         }
     }
 
@@ -72,7 +72,7 @@ public sealed class GlobalPlayers
         isMove = true;
         foreach (var c in InWalkOrder())
         {
-            c.Run();
+            c.Clips.Run();
         }
     }
 
@@ -101,11 +101,11 @@ public sealed class GlobalPlayers
         {
             if (direction < 0f)
             {
-                c.LookLeft(true);
+                c.Facing.LookLeft(true);
             }
             else
             {
-                c.LookRight(true);
+                c.Facing.LookRight(true);
             }
         }
     }

@@ -109,14 +109,14 @@ public class IconsActivator : Component
         var family = (map ??= SceneObject.FindFirst<MapParkController>())?.players.InWalkOrder().ToList() ?? new();
         foreach (var c in family)
         {
-            c.StopMoving();
+            c.Walks.StopMoving();
         }
 
         yield return new WaitForSeconds(0.7f);
         var pauses = new[] { 0.1f, 0.5f, 0.1f };
         for (var i = 0; i < family.Count; i++)
         {
-            family[i].MoveToBySpeedByNavmesh(_endPoint.Position, MapRideButton.WalkSpeed, ShowIcons);
+            family[i].Walks.MoveToBySpeedByNavmesh(_endPoint.Position, MapRideButton.WalkSpeed, ShowIcons);
             yield return null;
             if (i < pauses.Length && i < family.Count - 1)
             {

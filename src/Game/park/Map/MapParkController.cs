@@ -222,7 +222,7 @@ public partial class MapParkController : Component
         guiManagerMapPark?.FakeFadeDisable();
         yield return new WaitForSeconds(4f);
         yield return null;
-        var line = players.Redor is { } father ? father.Talk(FatherLine) : 0f;
+        var line = players.Redor is { } father ? father.Clips.Talk(FatherLine) : 0f;
         if (line > 0f)
         {
             yield return new WaitForSeconds(line);
@@ -243,7 +243,7 @@ public partial class MapParkController : Component
             return;
         }
 
-        who.MoveToBySpeedByNavmesh(to.Position, WalkInSpeed);
+        who.Walks.MoveToBySpeedByNavmesh(to.Position, WalkInSpeed);
     }
 
     private IEnumerator Idleroutine()
@@ -283,7 +283,7 @@ public partial class MapParkController : Component
     {
         foreach (var c in who)
         {
-            c?.Flip();
+            c?.Facing.Flip();
         }
     }
 

@@ -116,7 +116,7 @@ public abstract class MapRideButton : Component
         var family = m?.players.InWalkOrder().ToList() ?? new List<Character>();
         foreach (var c in family)
         {
-            c.StopMoving();
+            c.Walks.StopMoving();
         }
 
         yield return new WaitForSeconds(0.7f);
@@ -124,7 +124,7 @@ public abstract class MapRideButton : Component
         var target = _endPoint.Position;
         for (var i = 0; i < family.Count; i++)
         {
-            family[i].MoveToBySpeedByNavmesh(target, WalkSpeed, () => LoadScene(Scene));
+            family[i].Walks.MoveToBySpeedByNavmesh(target, WalkSpeed, () => LoadScene(Scene));
             yield return null;
             if (i < pauses.Length && i < family.Count - 1)
             {
@@ -154,8 +154,8 @@ public abstract class MapRideButton : Component
         {
             foreach (var c in m.players.InWalkOrder())
             {
-                c.StopMoving();
-                c.Idle();
+                c.Walks.StopMoving();
+                c.Clips.Idle();
             }
 
             m.guiManagerMapPark?.ButtonsAttractionEnable();

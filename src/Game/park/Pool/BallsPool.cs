@@ -59,11 +59,11 @@ public class BallsPool : CarouselBase
 
             if (c.Name is Player.Vazoro or Player.Redor)
             {
-                c.LookRight(true);
+                c.Facing.LookRight(true);
             }
             else
             {
-                c.LookLeft(true);
+                c.Facing.LookLeft(true);
             }
         }
 
@@ -135,7 +135,7 @@ public class BallsPool : CarouselBase
                 player.Jump(screen, Screen.Width * 0.5f, pool!.Position.X);
             }
 
-            player.member?.JoySound();
+            player.member?.Clips.JoySound();
             delayTime = Time.TimeSinceStart + 1f;
         }
     }

@@ -32,13 +32,13 @@ public class BallsPoolCharacter : Component
             return false;
         }
 
-        c.JoySound();
+        c.Clips.JoySound();
 
         // Hiding the tickets left the figure without its collider; among the balls it needs it.
         c.bc2d!.Enabled = true;
         body.BodyType = RigidbodyType2D.Dynamic;
-        c.PlayClip(c.animations.jump, false);
-        c.ThenIdle();
+        c.Clips.PlayClip(c.animations.jump, false);
+        c.Clips.ThenIdle();
         var dir = c.isLeft ? -1f : 1f;
         body.AddForce(new Vector2(force * 0.5f * dir * offsetBoost, force * 0.5f * UpBoost), ForceMode2D.Impulse);
         Order(inPoolOrder);
@@ -78,12 +78,12 @@ public class BallsPoolCharacter : Component
             return;
         }
 
-        c.PlayClip(jumpJoy, false);
-        c.ThenIdle();
+        c.Clips.PlayClip(jumpJoy, false);
+        c.Clips.ThenIdle();
         body.AddForce(impulse, ForceMode2D.Impulse);
         Rustle();
         c.Transform.Rotation = left ? Character.left : Character.right;
-        c.CheckRotation();
+        c.Facing.CheckRotation();
     }
 
     /// <summary>Out of the pool: a bounce up to its start height, then a walk back to its place.</summary>
@@ -102,16 +102,16 @@ public class BallsPoolCharacter : Component
         }
 
         c.Transform.Rotation = Quaternion.Identity;
-        c.PlayClip(c.animations.jump, false);
-        c.Move();
-        c.Transform.Rotation = c.LookIn(c.origin);
-        c.CheckRotation();
+        c.Clips.PlayClip(c.animations.jump, false);
+        c.Clips.Move();
+        c.Transform.Rotation = c.Facing.LookIn(c.origin);
+        c.Facing.CheckRotation();
         yield return c.Transform.TweenMoveY(c.origin.Y, 0.5f).SetEase(Ease.InOutBounce).SetTarget(c).WaitForEnd();
         Order(outPoolOrder);
-        AudioController.PlaySound("step_sand", StreamGroup.FX, 1f, true);
+        AudioController.PlaySoundUnsteered("step_sand", StreamGroup.FX, 1f, true);
         yield return c.Transform.TweenMove(c.origin, 1f).SetEase(Ease.Linear).SetTarget(c).WaitForEnd();
         AudioController.StopSound("step_sand", StreamGroup.FX);
-        c.Idle();
+        c.Clips.Idle();
     }
 
     /// <summary>The rustle of the balls, unless it is heard already.</summary>
@@ -119,7 +119,7 @@ public class BallsPoolCharacter : Component
     {
         if (!AudioController.IsSoundPlaying("balls_in_poll", StreamGroup.FX))
         {
-            AudioController.PlaySound("balls_in_poll", StreamGroup.FX, 1f, false);
+            AudioController.PlaySoundUnsteered("balls_in_poll", StreamGroup.FX, 1f, false);
         }
     }
 

@@ -23,7 +23,7 @@ public static class Tips
         var pick = characters[Utils.Random.Next(characters.Count)];
         if (pick is not null && !pick.IsDestroyed && !pick.inCarousel)
         {
-            pick.TouchMe();
+            pick.Clips.TouchMe();
         }
     }
 

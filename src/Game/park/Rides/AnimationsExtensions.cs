@@ -21,7 +21,7 @@ public static class AnimationsExtensions
     {
         foreach (var c in Seated(characters))
         {
-            c.PushForward();
+            c.Clips.PushForward();
         }
     }
 
@@ -30,7 +30,7 @@ public static class AnimationsExtensions
     {
         foreach (var c in Seated(characters))
         {
-            c.PushBack();
+            c.Clips.PushBack();
         }
     }
 
@@ -38,7 +38,7 @@ public static class AnimationsExtensions
     {
         foreach (var c in Seated(characters))
         {
-            c.Laught(withSound);
+            c.Clips.Laught(withSound);
         }
     }
 
@@ -56,7 +56,7 @@ public static class AnimationsExtensions
             {
                 if (!rider.IsDestroyed)
                 {
-                    rider.FerrisWheelRandom();
+                    rider.Clips.FerrisWheelRandom();
                 }
             }).Loop(true).Pause());
         }

@@ -120,8 +120,8 @@ public abstract partial class CarouselBase : Component
             }
 
             c.SceneObject.SetActive(true);
-            c.CheckRotation();
-            c.Idle();
+            c.Facing.CheckRotation();
+            c.Clips.Idle();
         }
 
         buyStar?.SetActive(upgradeController is not null);

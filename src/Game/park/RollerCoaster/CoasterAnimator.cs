@@ -6,7 +6,8 @@ namespace FamilyDay.Game.Park.RollerCoaster;
 
 /// <summary>
 /// The coaster at the station: "FakeIdle" stands at the platform, "GoToNextScene" rolls out to the right,
-/// "GoBack" rolls in from the left back to the platform. Its cages' wheels turn with "Speed".
+/// "GoBack" rolls back in from the right to the platform (so it never runs through the family waiting on the left).
+/// Its cages' wheels turn with "Speed".
 /// </summary>
 public class CoasterAnimator : Component
 {
@@ -39,7 +40,7 @@ public class CoasterAnimator : Component
                 _roll = Transform.TweenMove(_rest + new Vector3(travel, 0f, 0f), outTime).SetEase(Ease.InQuad).SetTarget(Transform);
                 break;
             case GoBack:
-                Transform.Position = _rest - new Vector3(travel, 0f, 0f);
+                Transform.Position = _rest + new Vector3(travel, 0f, 0f);
                 _roll = Transform.TweenMove(_rest, backTime).SetEase(Ease.OutQuad).SetTarget(Transform);
                 break;
             default:

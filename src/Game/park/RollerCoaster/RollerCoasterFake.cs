@@ -78,13 +78,13 @@ public class RollerCoasterFake : CarouselBase
             }
 
             c.SceneObject.SetActive(true);
-            c.Idle();
+            c.Clips.Idle();
             if (!c.inCarousel)
             {
                 c.ActiveTicket(true);
             }
 
-            c.LookRight(true);
+            c.Facing.LookRight(true);
         }
     }
 
@@ -152,9 +152,9 @@ public class RollerCoasterFake : CarouselBase
         c.Transform.SetParent(seat, true);
         yield return new WaitForSeconds(0.5f);
 
-        c.Move();
+        c.Clips.Move();
         yield return c.Transform.TweenMoveX(seat.Position.X, 0.85f).SetEase(Ease.Linear).SetTarget(c.Transform).WaitForEnd();
-        var jump = c.JumpInSit();
+        var jump = c.Clips.JumpInSit();
         yield return c.Transform.TweenLocalMove(Vector3.Zero, MathF.Max(jump, 0.1f)).SetEase(Ease.InOutBounce).SetTarget(c.Transform).WaitForEnd();
 
         Order(c, 3);
@@ -167,7 +167,7 @@ public class RollerCoasterFake : CarouselBase
             GUICarouselManager.ActiveTicketOnHead(customers.Where(m => m is not null && !m.inCarousel), true);
             foreach (var m in customers)
             {
-                m?.CheckRotation();
+                m?.Facing.CheckRotation();
             }
 
             yield break;
@@ -205,10 +205,10 @@ public class RollerCoasterFake : CarouselBase
                 c.Transform.SetParent(seat, false);
                 c.Transform.LocalPosition = Vector3.Zero;
                 Order(c, 3);
-                c.Sit();
+                c.Clips.Sit();
             }
 
-            c.CheckRotation();
+            c.Facing.CheckRotation();
         }
 
         GUICarouselManager.ActiveTicketOnHead(customers, false);

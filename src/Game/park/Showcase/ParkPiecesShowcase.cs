@@ -40,7 +40,7 @@ public sealed class ParkPiecesShowcase : Component
         switch (action)
         {
             case ParkPiecesAction.Laugh:
-                member.Laught(true);
+                member.Clips.Laught(true);
                 break;
             case ParkPiecesAction.WalkToFarEnd:
                 WalkTo(farEnd);
@@ -74,7 +74,7 @@ public sealed class ParkPiecesShowcase : Component
         pulse?.StopPulseButtons();
         finger?.Hide();
         IsWalking = true;
-        member!.MoveToBySpeedByNavmesh(end.Position, walkSpeed);
+        member!.Walks.MoveToBySpeedByNavmesh(end.Position, walkSpeed);
     }
 
     private void Arrived()

@@ -82,7 +82,7 @@ public class SlideCharacter : Component
 
         yield return ToTheTop(c);
 
-        c.Idle();
+        c.Clips.Idle();
         isNextAllow = true;
         ShowFinger(true);
         yield return new WaitUntil(() => isNext);
@@ -112,16 +112,16 @@ public class SlideCharacter : Component
     /// <summary>Walks to the ladder, climbs it and steps onto the top.</summary>
     protected IEnumerator ToTheTop(Character c)
     {
-        c.Move();
+        c.Clips.Move();
         AudioController.PlaySound(SandSteps, StreamGroup.FX, 1f, true);
         yield return MoveTo(c, startClimb, 0.5f);
 
         AudioController.StopSound(SandSteps, StreamGroup.FX);
-        c.PlayClip(climb, true);
+        c.Clips.PlayClip(climb, true);
         AudioController.PlaySound(LadderSteps, StreamGroup.FX, 1f, true);
         yield return MoveTo(c, endClimb, 1.5f);
 
-        c.Move();
+        c.Clips.Move();
         yield return MoveTo(c, startPoint, 0.5f);
         AudioController.StopSound(LadderSteps, StreamGroup.FX);
     }
@@ -129,7 +129,7 @@ public class SlideCharacter : Component
     /// <summary>Down the curve of the slide, then idle.</summary>
     protected IEnumerator SlideDown(Character c, float seconds)
     {
-        c.PlayClip(slide, false);
+        c.Clips.PlayClip(slide, false);
         AudioController.PlaySound(SlideSound, StreamGroup.FX, 1f, false);
         if (middlePoint is not null && endPoint is not null)
         {
@@ -142,7 +142,7 @@ public class SlideCharacter : Component
             Log.Error($"Slide way '{Transform.GetPath()}' has no slide curve: the member stays at the top.");
         }
 
-        c.Idle();
+        c.Clips.Idle();
     }
 
     /// <summary>A cheer, then off to the side of the slide, turning round there.</summary>
@@ -153,12 +153,12 @@ public class SlideCharacter : Component
         isNextAllow = false;
         startPlay = false;
         isEndSlide = true;
-        c.Move();
+        c.Clips.Move();
         AudioController.PlaySound(SandSteps, StreamGroup.FX, 1f, true);
         yield return MoveTo(c, end, 0.6f);
         AudioController.StopSound(SandSteps, StreamGroup.FX);
-        c.Idle();
-        c.Flip();
+        c.Clips.Idle();
+        c.Facing.Flip();
     }
 
     protected static IEnumerator MoveTo(Character c, Transform? to, float seconds)
@@ -213,7 +213,7 @@ public class SlideCharacter : Component
         }
         else
         {
-            c.JoySound();
+            c.Clips.JoySound();
         }
     }
 }

@@ -37,7 +37,7 @@ public class SlideController : CarouselBase
         {
             if (c is not null && c.isLeft)
             {
-                c.Flip();
+                c.Facing.Flip();
             }
         }
 

@@ -30,26 +30,26 @@ public class SlideFather : SlideCharacter
         c.inCarousel = true;
         yield return ToTheTop(c);
 
-        c.Idle();
+        c.Clips.Idle();
         isNextAllow = true;
         yield return new WaitUntil(() => isNext);
 
         isNext = false;
         for (var refusals = 0; refusals <= 1; refusals++)
         {
-            var length = c.PlayClip(scared, false);
-            c.ThenIdle();
+            var length = c.Clips.PlayClip(scared, false);
+            c.Clips.ThenIdle();
             c.Transform.TweenMoveX(c.Transform.Position.X - backAway, length).SetEase(Ease.Linear).SetTarget(c.Transform);
             isNextAllow = true;
             yield return new WaitUntil(() => isNext);
 
             isNext = false;
             Tweener.Kill(c.Transform);
-            c.Move();
+            c.Clips.Move();
             yield return MoveTo(c, startPoint, 0.2f);
         }
 
-        c.Idle();
+        c.Clips.Idle();
         yield return new WaitForSeconds(0.2f);
         yield return SlideDown(c, SlideTime);
 

@@ -35,10 +35,10 @@ public partial class Drakkar
         hit.SetHelmetActive();
         yield return new WaitForSeconds(c.Joy());
 
-        yield return c.Move(startPoint, 0.5f).SetTarget(c).WaitForEnd();
+        yield return c.Clips.Move(startPoint, 0.5f).SetTarget(c).WaitForEnd();
 
         c.Transform.SetParent(place, true);
-        var jump = MathF.Max(c.JumpInIdle(), 0.05f);
+        var jump = MathF.Max(c.Clips.JumpInIdle(), 0.05f);
         yield return c.Transform.TweenLocalMoveY(-0.7f, jump).SetEase(Ease.InOutBounce).SetTarget(c)
             .OnComplete(hit.ChangeSortingOrderGroup).WaitForEnd();
 
@@ -47,19 +47,19 @@ public partial class Drakkar
         {
             _leftCharacter = c;
             _leftAnim = hit;
-            c.LookLeft(false);
+            c.Facing.LookLeft(false);
         }
         else
         {
             _rightCharacter = c;
             _rightAnim = hit;
-            c.LookRight(false);
+            c.Facing.LookRight(false);
         }
 
         placeIndex++;
         hit.ChangeSortingOrderGroup();
         yield return c.Transform.TweenLocalMove(Vector3.Zero, 0.3f).SetEase(Ease.Linear).SetTarget(c).WaitForEnd();
-        c.Sit();
+        c.Clips.Sit();
         hit.Hold(c.Transform, left ? -1f : 1f);
         hit.WeaponEnable();
         if (TicketsLeft > 0)
@@ -118,8 +118,8 @@ public partial class Drakkar
     private IEnumerator ExitGame()
     {
         Log.Info($"Swing boat: every balloon of the riders' wheels popped ({placeIndex} riders, {Time.TimeSinceStart:0.0} s).");
-        AudioController.PlaySound("applause", StreamGroup.FX, 1f, false);
-        AudioController.PlaySound("mp-253", StreamGroup.FX, 1f, false);
+        AudioController.PlaySoundUnsteered("applause", StreamGroup.FX, 1f, false);
+        AudioController.PlaySoundUnsteered("mp-253", StreamGroup.FX, 1f, false);
         yield return new WaitForSeconds(2.5f);
         wellDoneFade?.SetActive(true);
         if (wellDoneText is { } text)
@@ -198,9 +198,9 @@ public partial class Drakkar
 
     private IEnumerator DoorSounds()
     {
-        AudioController.PlaySound("train_close_door", StreamGroup.FX, 1f, false);
+        AudioController.PlaySoundUnsteered("train_close_door", StreamGroup.FX, 1f, false);
         yield return new WaitForSeconds(0.35f);
-        AudioController.PlaySound("DoorClose_3", StreamGroup.FX, 1f, false);
+        AudioController.PlaySoundUnsteered("DoorClose_3", StreamGroup.FX, 1f, false);
     }
 
     private void Gate(string state)

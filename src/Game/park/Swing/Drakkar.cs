@@ -90,11 +90,11 @@ public partial class Drakkar : CarouselBase
 
             if (c.Name is Player.Mama or Player.Redor)
             {
-                c.LookLeft(true);
+                c.Facing.LookLeft(true);
             }
             else
             {
-                c.LookRight(true);
+                c.Facing.LookRight(true);
             }
         }
 
@@ -255,10 +255,10 @@ public partial class Drakkar : CarouselBase
     }
 
     public void SwingSound() =>
-        AudioController.PlaySound(Utils.Random.Next(2) == 0 ? "WhooshSwing_1" : "WhooshSwing_2", StreamGroup.FX, 1f, false);
+        AudioController.PlaySoundUnsteered(Utils.Random.Next(2) == 0 ? "WhooshSwing_1" : "WhooshSwing_2", StreamGroup.FX, 1f, false);
 
     public void CreakSwingSound() =>
-        AudioController.PlaySound("CreakSwing_" + (Utils.Random.Next(3) + 1), StreamGroup.FX, 1f, false);
+        AudioController.PlaySoundUnsteered("CreakSwing_" + (Utils.Random.Next(3) + 1), StreamGroup.FX, 1f, false);
 
     protected override void Awake()
     {

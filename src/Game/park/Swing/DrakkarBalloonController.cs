@@ -49,7 +49,7 @@ public class DrakkarBalloonController : Component
 
         IsPopped = true;
         _confetti?.Play();
-        AudioController.PlaySound("ikonka", StreamGroup.FX, 1f, false);
+        AudioController.PlaySoundUnsteered("ikonka", StreamGroup.FX, 1f, false);
         if (_isGiftBox && _giftBox is not null)
         {
             _giftBox.OpenBox();

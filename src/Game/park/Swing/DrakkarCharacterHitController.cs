@@ -81,14 +81,14 @@ public class DrakkarCharacterHitController : Component
         IsStriking = true;
         if (!string.IsNullOrEmpty(_hitAnimation) && member is not null)
         {
-            member.PlayClip(_hitAnimation, false);
+            member.Clips.PlayClip(_hitAnimation, false);
             if (!string.IsNullOrEmpty(_afterHitAnimation))
             {
-                member.ThenClip(_afterHitAnimation, true);
+                member.Clips.ThenClip(_afterHitAnimation, true);
             }
         }
 
-        AudioController.PlaySound("Throw_1", StreamGroup.FX, 1f, false);
+        AudioController.PlaySoundUnsteered("Throw_1", StreamGroup.FX, 1f, false);
         var stick = _stick;
         var out1 = _restAngle + (-_side * 110f);
         Tweener.Kill(stick);

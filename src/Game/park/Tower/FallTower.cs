@@ -3,6 +3,7 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Animation;
 using FamilyDay.Engine.Gestures;
+using FamilyDay.Engine.Skeletons;
 using FamilyDay.Game.Framework.Audio;
 using FamilyDay.Game.Park.Characters;
 using FamilyDay.Game.Park.Interface;
@@ -23,6 +24,9 @@ public class FallTower : CarouselBase
     public const string LiftStop = "FallTower_Lift_stop";
     public const string LiftUpLoop = "FallTower_Lift_loop";
 
+    /// <summary>The tower figure's clip played as the cage starts a climb from the bottom; its event "Up" stirs the onlookers.</summary>
+    public const string UpClip = "Up";
+
     public SceneObject? fallTowerGUI;
     public Transform? cage;
     public AnimationCurve freeFallCurve = DefaultFall();
@@ -33,6 +37,9 @@ public class FallTower : CarouselBase
     public float fallTime = 1.4f;
     public float t;
     public PulsationButtonsAttractions? buttonsPulsation;
+
+    /// <summary>The tower's own figure, whose "Up" clip tells the onlookers the cage is rising (none: no onlookers).</summary>
+    public SkeletonAnimation? towerAnimation;
 
     /// <summary>The members' parts on the tower.</summary>
     public FallTowerCharacter?[] riders = Array.Empty<FallTowerCharacter?>();
@@ -59,7 +66,7 @@ public class FallTower : CarouselBase
         }
 
         Door(AnimationsExtensions.OpenState);
-        AudioController.PlaySound("DoorClose_5", StreamGroup.FX, 1f, false);
+        AudioController.PlaySoundUnsteered("DoorClose_5", StreamGroup.FX, 1f, false);
         StartSound(LiftUpLoop, 0f, 1f);
         state = CarouselState.Seat;
         base.Active();
@@ -120,6 +127,50 @@ public class FallTower : CarouselBase
         }
     }
 
+    /// <summary>A held control (never the whole screen, which the tower does not listen to) lifts the cage at full rate.</summary>
+    public override void OnTouchDown(Gesture? gesture)
+    {
+        if (gesture is null && tapAllow && state == CarouselState.Play)
+        {
+            LiftUp(1f);
+        }
+    }
+
+    public override void OnTouchUp(Gesture? gesture)
+    {
+        if (gesture is null && tapAllow && state == CarouselState.Play)
+        {
+            foreach (var r in fallTowerCustomers)
+            {
+                r.StopMove();
+            }
+
+            StartInactivityTime(5f);
+        }
+    }
+
+    /// <summary>On the park hub: the empty cage climbs by itself, drops, rests 1.5 s and climbs again.</summary>
+    public override void FakeProcess()
+    {
+        if (state == CarouselState.Stop || cage is null || minPoint is null || maxPoint is null)
+        {
+            return;
+        }
+
+        if (t <= 0f)
+        {
+            PlayUp();
+        }
+
+        t += Time.DeltaTime * _inverseLiftTime;
+        cage.LocalPosition = Flat(Vector3.Lerp(minPoint.LocalPosition, maxPoint.LocalPosition, Math.Clamp(liftUpCurve.Evaluate(t), 0f, 1f)));
+        if (cage.LocalPosition.Y >= maxPoint.LocalPosition.Y - 1e-4f)
+        {
+            state = CarouselState.Stop;
+            StartRoutine(StartFakerFalling());
+        }
+    }
+
     public override IEnumerator WaitingCustomer(Character customer)
     {
         if (RiderOf(customer) is not { } rider)
@@ -143,7 +194,7 @@ public class FallTower : CarouselBase
         state = CarouselState.Play;
         yield return rider.GoToPlace(GetFreePlace() ?? cage!);
         Door(AnimationsExtensions.CloseState);
-        AudioController.PlaySound("DoorClose_5", StreamGroup.FX, 1f, false);
+        AudioController.PlaySoundUnsteered("DoorClose_5", StreamGroup.FX, 1f, false);
         yield return new WaitForSeconds(0.7f);
         fallTowerGUI?.SetActive(true);
         tapAllow = true;
@@ -187,7 +238,7 @@ public class FallTower : CarouselBase
             r.StopMove();
         }
 
-        AudioController.PlaySound(LiftStop, StreamGroup.FX, 1f, false);
+        AudioController.PlaySoundUnsteered(LiftStop, StreamGroup.FX, 1f, false);
         pitch = 0f;
         SetPitch(0f);
         StartInactivityTime(5f);
@@ -209,6 +260,11 @@ public class FallTower : CarouselBase
             return;
         }
 
+        if (t <= 0f)
+        {
+            PlayUp();
+        }
+
         t += Time.DeltaTime * _inverseLiftTime * percent;
         var share = Math.Clamp(liftUpCurve.Evaluate(t), 0f, 1f);
         cage.LocalPosition = Flat(Vector3.Lerp(minPoint.LocalPosition, maxPoint.LocalPosition, share));
@@ -227,6 +283,7 @@ public class FallTower : CarouselBase
 
     protected override void Awake()
     {
+        base.Awake();
         _inverseLiftTime = 1f / MathF.Max(liftTime, 0.01f);
         _inverseFallTime = 1f / MathF.Max(fallTime, 0.01f);
         _cageAnimator = cage?.SceneObject.GetComponent<AnimatorComponent>();
@@ -260,6 +317,8 @@ public class FallTower : CarouselBase
         return null;
     }
 
+    private WaitForSeconds? _wait;
+
     private IEnumerator StartFalling()
     {
         if (IsFalling)
@@ -280,10 +339,25 @@ public class FallTower : CarouselBase
 
         SetPitch(0f);
         pitch = 0f;
-        AudioController.PlaySound(LiftStop, StreamGroup.FX, 1f, false);
-        yield return new WaitForSeconds(0.5f);
+        AudioController.PlaySoundUnsteered(LiftStop, StreamGroup.FX, 1f, false);
+        yield return WaitForSeconds.Reuse(ref _wait, 0.5f);
         state = CarouselState.Play;
         tapAllow = true;
+    }
+
+    private IEnumerator StartFakerFalling()
+    {
+        yield return Falling();
+        yield return new WaitForSeconds(1.5f);
+        state = CarouselState.None;
+    }
+
+    private void PlayUp()
+    {
+        if (towerAnimation is { IsValid: true } figure)
+        {
+            figure.AnimationState!.SetAnimation(0, UpClip, false);
+        }
     }
 
     private IEnumerator Falling()

@@ -18,8 +18,8 @@ public class FallTowerCharacter : Component
 
     public void StartMove()
     {
-        member?.PlayClip(startMove, false);
-        member?.ThenSit();
+        member?.Clips.PlayClip(startMove, false);
+        member?.Clips.ThenSit();
     }
 
     public void StopMove()
@@ -29,16 +29,16 @@ public class FallTowerCharacter : Component
             return;
         }
 
-        member.PlayClip(stopMove, false);
-        member.ThenSit();
+        member.Clips.PlayClip(stopMove, false);
+        member.Clips.ThenSit();
     }
 
     public void Falling()
     {
-        member?.PlayClip(fallingMove, true);
+        member?.Clips.PlayClip(fallingMove, true);
         if (!string.IsNullOrEmpty(voice))
         {
-            AudioController.PlaySound(voice, StreamGroup.VOICE, 0.5f, false);
+            AudioController.PlaySoundUnsteered(voice, StreamGroup.VOICE, 0.5f, false);
         }
     }
 
@@ -58,13 +58,13 @@ public class FallTowerCharacter : Component
         c.inCarousel = true;
         yield return new WaitForSeconds(c.Joy());
         c.Transform.SetParent(place, true);
-        c.Move();
-        AudioController.PlaySound("step_sand", StreamGroup.FX, 1f, true);
+        c.Clips.Move();
+        AudioController.PlaySoundUnsteered("step_sand", StreamGroup.FX, 1f, true);
         yield return c.Transform.TweenLocalMove(new Vector3(0f, -1.5f, 0f), 1f).SetEase(Ease.Linear).SetTarget(c).WaitForEnd();
         AudioController.StopSound("step_sand", StreamGroup.FX);
-        var jump = MathF.Max(c.JumpInSit(), 0.05f);
+        var jump = MathF.Max(c.Clips.JumpInSit(), 0.05f);
         c.Transform.Rotation = place.LocalPosition.X > 0f ? Character.right : Character.left;
-        c.CheckRotation();
+        c.Facing.CheckRotation();
         var y = c.Name is Player.Mama or Player.Redor ? -0.39f : 0f;
         yield return c.Transform.TweenLocalMove(new Vector3(0f, y, 0f), jump).SetEase(Ease.InOutBounce).SetTarget(c).WaitForEnd();
     }

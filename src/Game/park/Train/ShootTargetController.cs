@@ -145,9 +145,9 @@ public class ShootTargetController : Component, IPointerNotifications
     private IEnumerator ShootRoutine()
     {
         _isCoroutineStart = true;
-        AudioController.PlaySound(_soundShot, StreamGroup.FX);
+        AudioController.PlaySoundUnsteered(_soundShot, StreamGroup.FX);
         yield return new WaitForSeconds(0.2f);
-        AudioController.PlaySound(_soundHit, StreamGroup.FX, 0.5f);
+        AudioController.PlaySoundUnsteered(_soundHit, StreamGroup.FX, 0.5f);
         yield return Transform.TweenScaleY(0f, _timeFall).SetEase(Ease.Linear).SetTarget(Transform).WaitForEnd();
         SetState(TargetState.Hide);
     }

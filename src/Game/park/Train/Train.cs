@@ -70,7 +70,7 @@ public class Train : Component, ITrainVehicle
         if (leftEndPoint is not null && x < leftEndPoint.Position.X)
         {
             Turn(leftEndPoint, -1, SortingLayerType.BACK, 180f);
-            customer?.LookRight(false);
+            customer?.Facing.LookRight(false);
             if (IsTrueActive && _funManager is { } fun && fun._currentState != TrainFunElementManager.StateFunTrain.Hide)
             {
                 fun.SetNewState(TrainFunElementManager.StateFunTrain.JumpIn);
@@ -79,7 +79,7 @@ public class Train : Component, ITrainVehicle
         else if (rightEndPoint is not null && x > rightEndPoint.Position.X)
         {
             Turn(rightEndPoint, 1, SortingLayerType.MIDDLE, 0f);
-            customer?.LookLeft(false);
+            customer?.Facing.LookLeft(false);
             if (IsTrueActive && _funManager is { } fun && fun._currentState == TrainFunElementManager.StateFunTrain.Hide)
             {
                 fun.SetNewState(TrainFunElementManager.StateFunTrain.JumpOut);
@@ -105,7 +105,7 @@ public class Train : Component, ITrainVehicle
         }
         else
         {
-            AudioController.PlaySound(SitSound, StreamGroup.FX);
+            AudioController.PlaySoundUnsteered(SitSound, StreamGroup.FX);
         }
 
         customer = member;

@@ -26,18 +26,18 @@ public class TrainCharacter : Component
         yield return new WaitForSeconds(c.Joy());
 
         c.Transform.SetParent(place, true);
-        c.Move();
-        c.RefreshRotationLookAt(false);
-        AudioController.PlaySound(SandSteps, StreamGroup.FX, 1f, true);
+        c.Clips.Move();
+        c.Facing.RefreshRotationLookAt(false);
+        AudioController.PlaySoundUnsteered(SandSteps, StreamGroup.FX, 1f, true);
         yield return c.Transform.TweenLocalMove(new Vector3(0f, -0.7f, 0f), 1f).SetEase(Ease.Linear).SetTarget(c.Transform).WaitForEnd();
         AudioController.StopSound(SandSteps, StreamGroup.FX);
-        c.RefreshRotationLookAt(true);
+        c.Facing.RefreshRotationLookAt(true);
         if (c.Name == Player.Vazoro)
         {
             Log.Info("зашло");
         }
 
-        var jump = c.JumpInSit();
+        var jump = c.Clips.JumpInSit();
         yield return c.Transform.TweenLocalMove(Vector3.Zero, MathF.Max(jump, 0.1f)).SetEase(Ease.InOutBounce).SetTarget(c.Transform).WaitForEnd();
         Order(c, 5);
     }
@@ -47,7 +47,7 @@ public class TrainCharacter : Component
         var c = member!;
         c.Transform.SetParent(place, false);
         c.Transform.LocalPosition = Vector3.Zero;
-        c.Sit();
+        c.Clips.Sit();
         Order(c, 5);
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Gestures;
 using FamilyDay.Game.Framework.Audio;
@@ -7,6 +8,7 @@ using FamilyDay.Game.Park.Interface;
 using FamilyDay.Game.Park.Loaders;
 using FamilyDay.Game.Park.Rides;
 using FamilyDay.Game.Toolkit.Progress;
+using FamilyDay.Game.Toolkit.Sorting;
 
 namespace FamilyDay.Game.Park.Train;
 
@@ -207,10 +209,47 @@ public class TrainController : CarouselBase
                 AudioController.StopSound(trainLoop, StreamGroup.FX);
             }
 
-            AudioController.PlaySound(trainStop, StreamGroup.FX);
+            AudioController.PlaySoundUnsteered(trainStop, StreamGroup.FX);
         }
 
         speedIndicator?.UpdateValue(_moveForce);
+    }
+
+    /// <summary>On the park hub: the first visitor among the ride's objects rides in the locomotive.</summary>
+    public override void FakeActive()
+    {
+        Character? visitor = null;
+        foreach (var c in fakeCustomers)
+        {
+            if (c is not null)
+            {
+                visitor = c;
+                break;
+            }
+        }
+
+        if (visitor is null)
+        {
+            return;
+        }
+
+        if (Car(0) is not { customerPlace: { } seat } car)
+        {
+            Log.Error("The train has no locomotive seat for its visitor on the park hub.");
+            return;
+        }
+
+        visitor.SceneObject.SetActive(true);
+        visitor.Transform.SetParent(seat, false);
+        visitor.Transform.LocalPosition = Vector3.Zero;
+        var layer = SortingLayerChanger.LayerName(car.Layer);
+        foreach (var r in visitor.SceneObject.GetComponentsInChildren<Renderer>(includeInactive: true))
+        {
+            r.SortingLayerName = layer;
+        }
+
+        visitor.Clips.Sit();
+        car.customer = visitor;
     }
 
     public override void FakeProcess()
@@ -349,7 +388,7 @@ public class TrainController : CarouselBase
     private IEnumerator LoopAfter(float seconds)
     {
         yield return new WaitForSeconds(seconds);
-        AudioController.PlaySound(trainLoop, StreamGroup.FX, 1f, true);
+        AudioController.PlaySoundUnsteered(trainLoop, StreamGroup.FX, 1f, true);
     }
 
     private TrainCharacter? RiderOf(SceneObject picked)

@@ -304,12 +304,12 @@ public class TrainFunElementManager : Component
         var start = ball.Position;
         for (var leg = 0; leg < 2; leg++)
         {
-            AudioController.PlaySound("asteroidHit", StreamGroup.FX);
+            AudioController.PlaySoundUnsteered("asteroidHit", StreamGroup.FX);
             ReadOnlySpan<Vector3> path = [Child(e, 1 + (leg * 2))!.Position, Child(e, 2 + (leg * 2))!.Position];
             yield return ball.TweenPath(path, 0.7f, PathType.Linear, PathMode.Full3D, 10).SetTarget(ball).WaitForEnd();
         }
 
-        AudioController.PlaySound("asteroidHit", StreamGroup.FX);
+        AudioController.PlaySoundUnsteered("asteroidHit", StreamGroup.FX);
         yield return ball.TweenMove(last.Position, 0.3f).SetTarget(ball).WaitForEnd();
         ball.Position = start;
     }
@@ -322,7 +322,7 @@ public class TrainFunElementManager : Component
             yield break;
         }
 
-        AudioController.PlaySound("slide", StreamGroup.FX);
+        AudioController.PlaySoundUnsteered("slide", StreamGroup.FX);
         Tweener.Kill(weed);
         weed.Position = from.Position;
         weed.TweenLocalRotate(new Vector3(0f, 0f, 50f), 0.1f, RotateMode.Beyond360).SetRelative().SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental).SetTarget(weed);

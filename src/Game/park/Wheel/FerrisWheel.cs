@@ -228,13 +228,13 @@ public class FerrisWheel : CarouselBase
         var cage = currentCage!;
         if (startJumpPoint is not null)
         {
-            c.Move();
+            c.Clips.Move();
             yield return c.Transform.TweenMove(startJumpPoint.Position, 0.5f).SetEase(Ease.Linear).SetTarget(c).WaitForEnd();
         }
 
         c.Transform.SetParent(cage.Place ?? cage.Transform, true);
         yield return new WaitForSeconds(0.3f);
-        var jump = c.JumpInSit();
+        var jump = c.Clips.JumpInSit();
         yield return c.Transform.TweenLocalMove(Vector3.Zero, MathF.Max(jump, 0.05f)).SetEase(Ease.InOutBounce).SetTarget(c).WaitForEnd();
         SortingOrder(c, 3);
         cage.Close();

@@ -64,7 +64,7 @@ public class FerrisWheelCage : Component
         }
 
         door?.SetActive(!open);
-        AudioController.PlaySound("train_close_door", StreamGroup.FX, 1f, false);
+        AudioController.PlaySoundUnsteered("train_close_door", StreamGroup.FX, 1f, false);
         StartRoutine(Clack());
     }
 
@@ -72,6 +72,6 @@ public class FerrisWheelCage : Component
     private static IEnumerator Clack()
     {
         yield return new WaitForSeconds(0.35f);
-        AudioController.PlaySound("DoorClose_3", StreamGroup.FX, 1f, false);
+        AudioController.PlaySoundUnsteered("DoorClose_3", StreamGroup.FX, 1f, false);
     }
 }

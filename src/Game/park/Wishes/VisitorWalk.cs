@@ -64,7 +64,7 @@ internal sealed class VisitorWalk
                 }
 
                 agent.Enabled = true;
-                visitor.Move();
+                visitor.Clips.Move();
                 agent.SetDestination(target.XY());
                 agent.IsStopped = false;
                 agent.Speed = WishWalkByWay.Speed;
@@ -74,11 +74,11 @@ internal sealed class VisitorWalk
             }
 
             var at = visitor.Transform.Position;
-            if (Vector2.Distance(at.XY(), target.XY()) > Park.Characters.Character.ArrivalDistance && !agent!.IsStopped)
+            if (Vector2.Distance(at.XY(), target.XY()) > Park.Characters.CharacterWalks.ArrivalDistance && !agent!.IsStopped)
             {
                 if (MathF.Abs(at.X - _lastX) > 0f && Vector2.Distance(at.XY(), target.XY()) > TurnDistance)
                 {
-                    visitor.RefreshRotationLookAt(_lastX > at.X);
+                    visitor.Facing.RefreshRotationLookAt(_lastX > at.X);
                 }
 
                 _lastX = at.X;
@@ -87,7 +87,7 @@ internal sealed class VisitorWalk
 
             // Arrived (or stopped by someone else): idle there and go on to the next point.
             agent!.IsStopped = true;
-            visitor.Idle();
+            visitor.Clips.Idle();
             _walking = false;
             _point++;
         }

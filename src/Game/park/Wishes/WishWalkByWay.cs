@@ -40,7 +40,7 @@ public class WishWalkByWay : WishBase
     public override void EndWishLogic()
     {
         _stage = Stage.Idle;
-        LocationPerson?.CrowdCharacter?.Idle();
+        LocationPerson?.CrowdCharacter?.Clips.Idle();
     }
 
     public override void UpdateLogic()
@@ -59,7 +59,7 @@ public class WishWalkByWay : WishBase
         }
         else if (_stage == Stage.Fun && Waited())
         {
-            visitor?.Idle();
+            visitor?.Clips.Idle();
             _stage = Stage.Rest;
             _wait = Utils.Random.Next(3, 7);
         }

@@ -47,8 +47,8 @@ public class WishWalkByWayFamily : WishBaseFamily
             _ieProcess.Stop();
             foreach (var p in _familyPerson)
             {
-                p.Character?.StopMoving();
-                p.Character?.Idle();
+                p.Character?.Walks.StopMoving();
+                p.Character?.Clips.Idle();
             }
         }
     }
@@ -71,7 +71,7 @@ public class WishWalkByWayFamily : WishBaseFamily
                         yield return new WaitForSeconds(1f);
                     }
 
-                    _familyPerson[i].Character?.MoveToBySpeedByNavmesh(point, i < 2 ? FrontSpeed : BackSpeed);
+                    _familyPerson[i].Character?.Walks.MoveToBySpeedByNavmesh(point, i < 2 ? FrontSpeed : BackSpeed);
                 }
 
                 var lead = FamilyPerson?.Character?.navMeshAgent;
@@ -82,8 +82,8 @@ public class WishWalkByWayFamily : WishBaseFamily
 
                 foreach (var p in _familyPerson)
                 {
-                    p.Character?.StopMoving();
-                    p.Character?.Idle();
+                    p.Character?.Walks.StopMoving();
+                    p.Character?.Clips.Idle();
                 }
             }
         }

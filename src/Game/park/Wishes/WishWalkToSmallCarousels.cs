@@ -44,7 +44,7 @@ public abstract class WishWalkToSmallCarousels : WishBase
     {
         _walking = false;
         _playing = false;
-        LocationPerson?.CrowdCharacter?.Idle();
+        LocationPerson?.CrowdCharacter?.Clips.Idle();
     }
 
     public override void UpdateLogic()

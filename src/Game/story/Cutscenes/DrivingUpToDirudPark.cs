@@ -207,11 +207,11 @@ public class DrivingUpToDirudPark : Component
         var path = points.ToArray();
         if (run)
         {
-            member.Run(path, true, 1f, 0f);
+            member.Moves.Run(path, true, 1f, 0f);
         }
         else
         {
-            member.Walk(path, true, 1f, 0f);
+            member.Moves.Walk(path, true, 1f, 0f);
         }
     }
 }

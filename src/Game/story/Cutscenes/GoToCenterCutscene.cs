@@ -166,7 +166,7 @@ public class GoToCenterCutscene : Component
         }
 
         var to = entry.Position.XY();
-        var time = run ? member.Run(to, false, 1f, 0f) : member.Walk(to, false, 1f, 0f);
+        var time = run ? member.Moves.Run(to, false, 1f, 0f) : member.Moves.Walk(to, false, 1f, 0f);
         member.Flip(1);
         member.Transform.TweenScaleX(seatedScale, time);
         member.Transform.TweenScaleY(seatedScale, time);

@@ -25,6 +25,8 @@ public class PulsationButtonsRippleWave : Component
     public bool realTime;
 
     private readonly List<Tween> _animSequence = new();
+    private WaitForSeconds? _wait;
+    private WaitForSecondsRealtime? _realWait;
 
     public void StartPulseButtons()
     {
@@ -73,7 +75,8 @@ public class PulsationButtonsRippleWave : Component
         }
     }
 
-    private YieldInstruction Wait(float seconds) => realTime ? new WaitForSecondsRealtime(seconds) : new WaitForSeconds(seconds);
+    private YieldInstruction Wait(float seconds) =>
+        realTime ? WaitForSecondsRealtime.Reuse(ref _realWait, seconds) : WaitForSeconds.Reuse(ref _wait, seconds);
 
     private void KillPulses()
     {

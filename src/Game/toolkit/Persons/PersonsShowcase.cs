@@ -71,17 +71,17 @@ public sealed class PersonsShowcase : Component
 
         while (true)
         {
-            var walk = character.Walk(_path);
+            var walk = character.Moves.Walk(_path);
             if (!string.IsNullOrEmpty(_walkLine))
             {
-                character.Talk(_walkLine, true);
+                character.Speech.Talk(_walkLine, true);
             }
 
             yield return new WaitForSeconds(walk + Breath);
-            yield return new WaitForSeconds(character.Jump(_jumpTo, _jumpHeight, false) + Breath);
-            yield return new WaitForSeconds(character.Talk(_talkLines, Breath) + Breath);
+            yield return new WaitForSeconds(character.Moves.Jump(_jumpTo, _jumpHeight, false) + Breath);
+            yield return new WaitForSeconds(character.Speech.Talk(_talkLines, Breath) + Breath);
             yield return new WaitForSeconds(character.PlayFunAnimation(false, null) + Breath);
-            yield return new WaitForSeconds(character.Run(back) + (2f * Breath));
+            yield return new WaitForSeconds(character.Moves.Run(back) + (2f * Breath));
         }
     }
 

@@ -6,7 +6,8 @@ namespace FamilyDay.Game.Toolkit.Progress;
 
 /// <summary>
 /// A dial whose needle turns between two stored angles as its value goes from 0 to the maximum, clockwise or
-/// counter-clockwise; it eases toward the angle over 0.1 s each frame. A maximum of 0 (or below the minimum) is
+/// counter-clockwise; each frame it eases toward the angle as a 0.1 s turn begun anew would (without making one, so
+/// a dial pushed every frame costs nothing to keep). A maximum of 0 (or below the minimum) is
 /// logged once and reads as an empty dial instead of an undefined angle.
 /// </summary>
 #pragma warning disable CS0649 // fields set from scene data
@@ -39,7 +40,9 @@ public class IndicatorController : Component
     [SerializeField]
     private Vector3 _maxRotation;
 
-    private Tween _turn;
+    /// <summary>Seconds of the needle's ease toward its angle.</summary>
+    public const float TurnTime = 0.1f;
+
     private bool _badMaximumLogged;
 
     public enum RotateTo
@@ -69,8 +72,11 @@ public class IndicatorController : Component
             return;
         }
 
-        _turn.Kill();
-        _turn = _rotator!.TweenRotate(new Vector3(0f, 0f, GetRotation()), 0.1f);
+        // The share of the way a fresh 0.1 s turn with the default ease covers in one frame.
+        var t = TurnTime <= 0f ? 1f : MathF.Min(1f, Time.DeltaTime / TurnTime);
+        var share = EaseFunctions.Evaluate(EaseFunctions.DefaultEase, t);
+        var target = MathUtil.FromEuler(new Vector3(0f, 0f, GetRotation()));
+        _rotator!.Rotation = share >= 1f ? target : Quaternion.Slerp(_rotator.Rotation, target, share);
     }
 
     protected override void OnDestroy()

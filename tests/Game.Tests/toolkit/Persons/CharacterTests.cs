@@ -52,10 +52,10 @@ public sealed class CharacterTests : PersonTestBase
 
         var time = entry switch
         {
-            "walk" => character.Walk(path[0], false, speed),
-            "run" => character.Run(path[0], false, speed),
-            "walk path" => character.Walk(path, false, speed),
-            _ => character.Run(path, false, speed),
+            "walk" => character.Moves.Walk(path[0], false, speed),
+            "run" => character.Moves.Run(path[0], false, speed),
+            "walk path" => character.Moves.Walk(path, false, speed),
+            _ => character.Moves.Run(path, false, speed),
         };
 
         Assert.Equal(expected, time, 4);
@@ -84,7 +84,7 @@ public sealed class CharacterTests : PersonTestBase
         var skeleton = character.GetComponent<FamilyDay.Engine.Skeletons.SkeletonAnimation>()!.Skeleton!;
         Assert.Null(skeleton.FindSlot("N_1")!.Attachment);
 
-        character.Walk(new Vector2(0f, 2f));
+        character.Moves.Walk(new Vector2(0f, 2f));
 
         Assert.False(FacesRight(character));
         Assert.Null(skeleton.FindSlot("N_0")!.Attachment);
@@ -99,7 +99,7 @@ public sealed class CharacterTests : PersonTestBase
     public void Flip_back_turns_a_point_walk_back_on_arrival(bool flipBack, bool rightAfter)
     {
         var character = NewCharacter();
-        var time = character.Walk(new Vector2(-1f, 0f), flipBack);
+        var time = character.Moves.Walk(new Vector2(-1f, 0f), flipBack);
         Assert.False(FacesRight(character));
         Host.StepSeconds(time + 0.05f);
         Assert.Equal(rightAfter, FacesRight(character));
@@ -111,7 +111,7 @@ public sealed class CharacterTests : PersonTestBase
     public void Flip_back_turns_a_path_walk_back_to_its_start_facing_after_the_last_point_only(bool flipBack, bool rightAfter)
     {
         var character = NewCharacter();
-        var time = character.Walk([new Vector2(-1f, 0f), new Vector2(-1.5f, 1f), new Vector2(-2f, 0f)], flipBack);
+        var time = character.Moves.Walk([new Vector2(-1f, 0f), new Vector2(-1.5f, 1f), new Vector2(-2f, 0f)], flipBack);
 
         Host.StepSeconds(1f);
         Assert.False(FacesRight(character));
@@ -133,7 +133,7 @@ public sealed class CharacterTests : PersonTestBase
         double? moved = null, landed = null, quiet = null;
         var top = 0f;
 
-        var time = character.Jump(new Vector3(2f, 0f, 0f), 1.5f, delay);
+        var time = character.Moves.Jump(new Vector3(2f, 0f, 0f), 1.5f, delay);
         Assert.Equal(1.1f, time, 4);
         Assert.Equal("jamp", ClipOn(character.SceneObject));
         Assert.False(Track(character.SceneObject)!.Loop);
@@ -158,9 +158,9 @@ public sealed class CharacterTests : PersonTestBase
     {
         Add("Line", 1.0);
         var character = NewCharacter();
-        character.Walk(new Vector2(10f, 0f));
+        character.Moves.Walk(new Vector2(10f, 0f));
 
-        var length = character.Talk("Line", true);
+        var length = character.Speech.Talk("Line", true);
 
         Assert.Equal(1f, length, 3);
         Assert.Equal("walk", ClipOn(character.SceneObject));
@@ -176,7 +176,7 @@ public sealed class CharacterTests : PersonTestBase
         Add("Line", 1.0);
         var character = NewCharacter();
 
-        character.Talk("Line");
+        character.Speech.Talk("Line");
         Assert.Equal("talk", ClipOn(character.SceneObject));
         Assert.True(Playing("Line"));
         Host.StepSeconds(1.05f);
@@ -193,7 +193,7 @@ public sealed class CharacterTests : PersonTestBase
         var character = NewCharacter();
         var start = Now;
 
-        var total = character.Talk(["First", "Missing", "Last"], 0.5f);
+        var total = character.Speech.Talk(["First", "Missing", "Last"], 0.5f);
         Assert.Equal(2.6f, total, 3);
         Assert.Contains(Errors, e => e.Message.Contains("'Dad': voice line \"Missing\" is missing", StringComparison.Ordinal));
         Assert.True(Host.StepUntil(() => ClipOn(character.SceneObject) == "Idle", 400));
@@ -215,11 +215,11 @@ public sealed class CharacterTests : PersonTestBase
         var sound = how == "jump" ? "Hop" : "Steps";
         if (how == "jump")
         {
-            character.Jump(new Vector3(1f, 0f, 0f), 1f, false);
+            character.Moves.Jump(new Vector3(1f, 0f, 0f), 1f, false);
         }
         else
         {
-            character.Walk(new Vector2(5f, 0f));
+            character.Moves.Walk(new Vector2(5f, 0f));
         }
 
         Host.StepSeconds(0.5f);
@@ -227,7 +227,7 @@ public sealed class CharacterTests : PersonTestBase
         if (how == "stop")
         {
             var x = character.Transform.Position.X;
-            character.StopMove();
+            character.Moves.StopMove();
             Host.StepSeconds(1f);
             Assert.Equal(x, character.Transform.Position.X);
         }
@@ -249,7 +249,7 @@ public sealed class CharacterTests : PersonTestBase
         character.walkAudioClip = "Steps";
         character.runAudioClip = "Running";
 
-        var time = character.Run(new Vector2(3.35f, 0f));
+        var time = character.Moves.Run(new Vector2(3.35f, 0f));
         Host.StepSeconds(0.5f);
         Assert.True(Playing("Running"));
         Assert.False(Playing("Steps"));
@@ -270,7 +270,7 @@ public sealed class CharacterTests : PersonTestBase
         var idle = Track(character.SceneObject);
         character.SetIdleState(0.5f);
         Assert.Same(idle, Track(character.SceneObject));
-        character.Walk(new Vector2(3f, 0f));
+        character.Moves.Walk(new Vector2(3f, 0f));
         character.SetIdleState(0.5f);
         Assert.Equal("Idle", ClipOn(character.SceneObject));
         Assert.Equal(0.5f, Track(character.SceneObject)!.TrackTime, 3);
@@ -295,11 +295,11 @@ public sealed class CharacterTests : PersonTestBase
         var character = NewCharacter("Grandpa", skeleton: false);
         Assert.Contains(Errors, e => e.Message.Contains("'Grandpa' has no skeleton animation", StringComparison.Ordinal));
 
-        var time = character.Walk(new Vector2(1.34f, 0f), false, 0f);
+        var time = character.Moves.Walk(new Vector2(1.34f, 0f), false, 0f);
         Assert.Equal(1f, time, 3);
         Assert.Contains(Errors, e => e.Message.Contains("speed multiplier of 0", StringComparison.Ordinal));
         Host.StepSeconds(1.1f);
         Assert.Equal(1.34f, character.Transform.Position.X, 3);
-        Assert.Equal(0.1f, character.Jump(Vector3.Zero, 1f, false), 3);
+        Assert.Equal(0.1f, character.Moves.Jump(Vector3.Zero, 1f, false), 3);
     }
 }

@@ -197,6 +197,31 @@ public sealed class ProgressIndicatorTests : ToolkitTestBase
     }
 
     [Fact]
+    public void A_dial_pushed_every_frame_eases_its_needle_without_starting_a_turn_of_its_own()
+    {
+        var dial = Dial(IndicatorController.RotateTo.RotateCounterClockwise);
+        var needle = dial.Transform.Find("Holder/Needle")!;
+        var tweens = FamilyDay.Engine.Tweens.Tweener.ActiveCount;
+        dial.UpdateValue(10f);
+        Host.Step();
+
+        // One frame of a fresh 0.1 s turn with the default ease: the needle covers that share of the way from 30 to 330.
+        var t = Time.DeltaTime / IndicatorController.TurnTime;
+        var share = 1f - ((1f - t) * (1f - t));
+        var way = Wrapped(needle.EulerAngles.Z - 30f);
+        Assert.InRange(360f - way, 60f * share * 0.9f, 60f * share * 1.1f);
+        for (var i = 0; i < 30; i++)
+        {
+            dial.UpdateValue(10f - (i * 0.1f));
+            Host.Step();
+            Assert.Equal(tweens, FamilyDay.Engine.Tweens.Tweener.ActiveCount);
+        }
+
+        Host.StepSeconds(0.3f);
+        Assert.InRange(MathF.Abs(Wrapped(dial.GetRotation() - needle.EulerAngles.Z + 180f) - 180f), 0f, 0.5f);
+    }
+
+    [Fact]
     public void A_dial_without_a_maximum_is_logged_once_and_rests_at_its_start()
     {
         var dial = Dial(IndicatorController.RotateTo.RotateCounterClockwise, max: 0f);

@@ -3,13 +3,131 @@ using static FamilyDay.Engine.Navigation.NavGeometry;
 
 namespace FamilyDay.Engine.Navigation;
 
-// Walkability: point and segment tests against the built outlines.
-public sealed partial class NavArea
+/// <summary>
+/// The outlines of one build of a <see cref="NavArea"/> (boundaries counter-clockwise and obstacles clockwise, so
+/// walkable space is on the left, each grown by the agent's radius) and the point and segment tests against them.
+/// </summary>
+internal sealed class NavOutlines
 {
-    private bool Walkable(Vector2 p) => Walkable(p, out _);
+    // How far beside an outline walkability is probed; clearly beyond the touching distance.
+    internal const float SideProbe = 10f * Epsilon;
+
+    private Vector2[][] _polys = Array.Empty<Vector2[]>();
+    private bool[] _polyHole = Array.Empty<bool>();
+    private Vector4[] _polyBox = Array.Empty<Vector4>();
+    private int _outerCount;
+
+    private Vector2[] _edgeA = Array.Empty<Vector2>();
+    private Vector2[] _edgeB = Array.Empty<Vector2>();
+    private bool[] _edgeHole = Array.Empty<bool>();
+    private int[] _edgePoly = Array.Empty<int>();
+
+    // Scratch for segment tests, so that path queries do not allocate.
+    private float[] _ts = new float[16];
+
+    internal NavOutlines(List<Vector2[]> boundaries, List<Vector2[]> obstacles, float agentRadius)
+    {
+        BuildOutlines(boundaries, obstacles, agentRadius);
+        BuildEdges();
+    }
+
+    /// <summary>The outlines: boundaries first, then obstacles.</summary>
+    internal Vector2[][] Polygons => _polys;
+
+    /// <summary>Every outline edge in outline order: its ends, whether an obstacle's, and the outline it belongs to.</summary>
+    internal Vector2[] EdgeA => _edgeA;
+
+    internal Vector2[] EdgeB => _edgeB;
+
+    internal bool[] EdgeHole => _edgeHole;
+
+    internal int[] EdgePoly => _edgePoly;
+
+    private void BuildOutlines(List<Vector2[]> boundaries, List<Vector2[]> obstacles, float agentRadius)
+    {
+        var polys = new List<Vector2[]>();
+        var holes = new List<bool>();
+        foreach (var src in boundaries)
+        {
+            var p = Oriented(src, counterClockwise: true);
+            if (agentRadius > 0f)
+            {
+                p = OffsetLeft(p, agentRadius);
+                if (SignedArea(p) <= 0f)
+                {
+                    continue; // too small for the agent
+                }
+            }
+
+            polys.Add(p);
+            holes.Add(false);
+        }
+
+        _outerCount = polys.Count;
+        foreach (var src in obstacles)
+        {
+            var p = Oriented(src, counterClockwise: false);
+            polys.Add(agentRadius > 0f ? OffsetLeft(p, agentRadius) : p);
+            holes.Add(true);
+        }
+
+        _polys = polys.ToArray();
+        _polyHole = holes.ToArray();
+        _polyBox = new Vector4[_polys.Length];
+        for (int i = 0; i < _polys.Length; i++)
+        {
+            var box = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+            foreach (var v in _polys[i])
+            {
+                box = new Vector4(MathF.Min(box.X, v.X), MathF.Min(box.Y, v.Y), MathF.Max(box.Z, v.X), MathF.Max(box.W, v.Y));
+            }
+
+            _polyBox[i] = box;
+        }
+    }
+
+    private static Vector2[] Oriented(Vector2[] src, bool counterClockwise)
+    {
+        var p = (Vector2[])src.Clone();
+        if (SignedArea(p) > 0f != counterClockwise)
+        {
+            Array.Reverse(p);
+        }
+
+        return p;
+    }
+
+    private void BuildEdges()
+    {
+        int count = 0;
+        foreach (var p in _polys)
+        {
+            count += p.Length;
+        }
+
+        _edgeA = new Vector2[count];
+        _edgeB = new Vector2[count];
+        _edgeHole = new bool[count];
+        _edgePoly = new int[count];
+        int k = 0;
+        for (int i = 0; i < _polys.Length; i++)
+        {
+            var p = _polys[i];
+            for (int j = 0; j < p.Length; j++)
+            {
+                _edgeA[k] = p[j];
+                _edgeB[k] = p[(j + 1) % p.Length];
+                _edgeHole[k] = _polyHole[i];
+                _edgePoly[k] = i;
+                k++;
+            }
+        }
+    }
+
+    internal bool Walkable(Vector2 p) => Walkable(p, out _);
 
     /// <summary>Walkability with outlines counted as walkable; <paramref name="onEdge"/> tells that p lies on one.</summary>
-    private bool Walkable(Vector2 p, out bool onEdge)
+    internal bool Walkable(Vector2 p, out bool onEdge)
     {
         onEdge = false;
         if (_outerCount > 0)
@@ -78,7 +196,7 @@ public sealed partial class NavArea
         return p.X >= b.X - Epsilon && p.Y >= b.Y - Epsilon && p.X <= b.Z + Epsilon && p.Y <= b.W + Epsilon;
     }
 
-    private bool SegmentWalkable(Vector2 a, Vector2 b)
+    internal bool SegmentWalkable(Vector2 a, Vector2 b)
     {
         var r = b - a;
         float len = r.Length();
@@ -172,7 +290,7 @@ public sealed partial class NavArea
     /// Where segment ab meets segment cd, as parameters along ab: one point, or two for a collinear overlap.
     /// Touching within <see cref="NavGeometry.Epsilon"/> counts; proper means a clean crossing of both.
     /// </summary>
-    private static int Intersect(Vector2 a, Vector2 b, Vector2 c, Vector2 d, out float t0, out float t1, out bool proper)
+    internal static int Intersect(Vector2 a, Vector2 b, Vector2 c, Vector2 d, out float t0, out float t1, out bool proper)
     {
         t0 = 0f;
         t1 = 0f;

@@ -1,15 +1,56 @@
 namespace FamilyDay.Engine;
 
-// Activation and lifecycle: Awake, OnEnable/OnDisable, Start and the per-frame call lists.
-public sealed partial class SceneRuntime
+/// <summary>
+/// The component lifecycle of a scene runtime: objects coming to life, activation passed down the hierarchy (Awake,
+/// OnEnable, OnDisable), the queue of Starts and the per-frame call lists.
+/// </summary>
+internal sealed class ComponentLifecycle
 {
+    private readonly EngineCore _engine;
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _startBuffer = new();
+    private readonly Stack<List<Component>> _componentSnapshots = new();
+    private readonly Stack<List<Transform>> _childSnapshots = new();
+
+    internal readonly ComponentSlots UpdateList = new(static c => c.UpdateSlot, static (c, i) => c.UpdateSlot = i);
+    internal readonly ComponentSlots LateUpdateList = new(static c => c.LateUpdateSlot, static (c, i) => c.LateUpdateSlot = i);
+    internal readonly ComponentSlots FixedUpdateList = new(static c => c.FixedUpdateSlot, static (c, i) => c.FixedUpdateSlot = i);
+
+    internal ComponentLifecycle(EngineCore engine)
+    {
+        _engine = engine;
+    }
+
+    /// <summary>Starts the lifecycle of an object assembled while suspended (Awake, then OnEnable, parent first).</summary>
+    internal void MakeLive(SceneObject root)
+    {
+        if (root.IsDestroyed)
+        {
+            return;
+        }
+
+        SetLiveRecursive(root);
+        var parentActive = root.Transform.ParentInternal?.SceneObject.ActiveInHierarchyInternal ?? true;
+        root.ActiveInHierarchyInternal = !(root.ActiveSelfInternal && parentActive);
+        Propagate(root, parentActive, force: true);
+    }
+
+    private static void SetLiveRecursive(SceneObject o)
+    {
+        o.Live = true;
+        foreach (var c in o.Transform.ChildrenInternal)
+        {
+            SetLiveRecursive(c.SceneObject);
+        }
+    }
+
     internal void RefreshActivation(SceneObject obj)
     {
         var parentActive = obj.Transform.ParentInternal?.SceneObject.ActiveInHierarchyInternal ?? true;
         Propagate(obj, parentActive, force: false);
     }
 
-    private void Propagate(SceneObject obj, bool parentActive, bool force)
+    internal void Propagate(SceneObject obj, bool parentActive, bool force)
     {
         var now = obj.ActiveSelfInternal && parentActive;
         if (now == obj.ActiveInHierarchyInternal && !force)
@@ -160,7 +201,7 @@ public sealed partial class SceneRuntime
         }
     }
 
-    private void DisableComponent(Component c)
+    internal void DisableComponent(Component c)
     {
         if (!c.EnabledCalled)
         {
@@ -200,7 +241,7 @@ public sealed partial class SceneRuntime
         FixedUpdateList.Remove(c);
     }
 
-    private static void Call(Component c, Action<Component> call, string what)
+    internal static void Call(Component c, Action<Component> call, string what)
     {
         try
         {

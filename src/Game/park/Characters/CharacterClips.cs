@@ -8,10 +8,11 @@ using FamilyDay.Game.Framework.Utility;
 namespace FamilyDay.Game.Park.Characters;
 
 /// <summary>
-/// The clips: body clips on track 0, where "then" queues the next clip after the first; the laugh on track 1 as a
-/// faint layer over the body. A clip the skeleton lacks is logged with the person's name and skipped.
+/// A park person's clips and cheers: body clips on track 0, where "then" queues the next clip after the first; the
+/// laugh on track 1 as a faint layer over the body. A clip the skeleton lacks is logged with the person's name and
+/// skipped. Each <see cref="Character"/> creates its own and reaches it as <see cref="Character.Clips"/>.
 /// </summary>
-public partial class Character
+public sealed class CharacterClips
 {
     /// <summary>The laugh layer's track.</summary>
     public const int LaughTrack = 1;
@@ -26,57 +27,61 @@ public partial class Character
     [KeepAcrossReset("a constant table of clip names")]
     public static readonly IReadOnlyList<string> ferrisWheelIdleAnimation = new[] { "farrisWheel_idel", "farrisWheel_idel2", "farrisWheel_idel3", "farrisWheel_idel4" };
 
-    private AnimationState? Tracks => anim?.AnimationState;
+    private readonly Character _c;
+
+    internal CharacterClips(Character character) => _c = character;
+
+    private AnimationState? Tracks => _c.anim?.AnimationState;
 
     /// <summary>Idles from a random whole second of the clip, so people standing together move out of step.</summary>
-    public void Idle() => StartAtRandomSecond(Play(0, animations.idle, true));
+    public void Idle() => StartAtRandomSecond(Play(0, _c.animations.idle, true));
 
     /// <summary>Walks on the spot, from a random whole second of the clip.</summary>
-    public void Move() => StartAtRandomSecond(Play(0, animations.move, true));
+    public void Move() => StartAtRandomSecond(Play(0, _c.animations.move, true));
 
     /// <summary>Walks straight to <paramref name="to"/> in <paramref name="time"/> seconds, then idles.</summary>
     public Tween Move(Transform to, float time)
     {
         ArgumentNullException.ThrowIfNull(to);
-        Play(0, animations.move, true);
-        Then(0, animations.idle, true, MathF.Max(time, 1e-4f));
-        return Transform.TweenMove(to.Position, time).SetEase(Ease.Linear);
+        Play(0, _c.animations.move, true);
+        Then(0, _c.animations.idle, true, MathF.Max(time, 1e-4f));
+        return _c.Transform.TweenMove(to.Position, time).SetEase(Ease.Linear);
     }
 
     /// <summary>The walk at twice its speed.</summary>
     public void Run()
     {
-        if (Play(0, animations.move, true) is { } entry)
+        if (Play(0, _c.animations.move, true) is { } entry)
         {
             entry.TimeScale = 2f;
         }
     }
 
-    public void Sit() => Play(0, animations.sit, true);
+    public void Sit() => Play(0, _c.animations.sit, true);
 
     /// <summary>Cheers: the joy voice and the joy clip, then idle. Returns the joy clip's length.</summary>
-    public virtual float Joy()
+    public float Joy()
     {
         JoySound();
-        Play(0, animations.joy, false);
-        Then(0, animations.idle, true);
-        return joyDelay;
+        Play(0, _c.animations.joy, false);
+        Then(0, _c.animations.idle, true);
+        return _c.joyDelay;
     }
 
     /// <summary>Jumps, then sits. Returns the jump's length.</summary>
     public float JumpInSit()
     {
-        Play(0, animations.jump, false);
-        Then(0, animations.sit, true);
-        return jumpDuration;
+        Play(0, _c.animations.jump, false);
+        Then(0, _c.animations.sit, true);
+        return _c.jumpDuration;
     }
 
     /// <summary>Jumps, then idles. Returns the jump's length.</summary>
     public float JumpInIdle()
     {
-        Play(0, animations.jump, false);
-        Then(0, animations.idle, true);
-        return jumpDuration;
+        Play(0, _c.animations.jump, false);
+        Then(0, _c.animations.idle, true);
+        return _c.jumpDuration;
     }
 
     /// <summary>Asks to be tapped: a cheer and a wave, then idle.</summary>
@@ -84,15 +89,15 @@ public partial class Character
     {
         JoySound();
         Play(0, "ya_ya", false);
-        Then(0, animations.idle, true);
+        Then(0, _c.animations.idle, true);
     }
 
     /// <summary>Says <paramref name="sound"/> while talking, then idles. Returns the seconds the line has left.</summary>
     public float Talk(string sound)
     {
         var left = AudioController.PlaySound(sound, StreamGroup.VOICE, 1f, false).TimeLeft;
-        Play(0, animations.talk, true);
-        Then(0, animations.idle, true, MathF.Max(left, 1e-4f));
+        Play(0, _c.animations.talk, true);
+        Then(0, _c.animations.idle, true, MathF.Max(left, 1e-4f));
         return left;
     }
 
@@ -100,22 +105,22 @@ public partial class Character
     public void PushForward()
     {
         Play(0, "kacheli_left", false);
-        Then(0, animations.sit, true);
+        Then(0, _c.animations.sit, true);
     }
 
     /// <summary>Leans into the swing boat's swing back, then sits.</summary>
     public void PushBack()
     {
         Play(0, "kacheli_rite", false);
-        Then(0, animations.sit, true);
+        Then(0, _c.animations.sit, true);
     }
 
     /// <summary>One of the ferris wheel's idles, then sits; a second later one of the person's ride lines, softly.</summary>
     public void FerrisWheelRandom()
     {
         Play(0, ferrisWheelIdleAnimation[Utils.Random.Next(ferrisWheelIdleAnimation.Count)], false);
-        Then(0, animations.sit, true);
-        StartRoutine(SayRideLine());
+        Then(0, _c.animations.sit, true);
+        _c.StartRoutine(SayRideLine());
     }
 
     /// <summary>Plays a ride's own clip (climbing, sliding, backing away) on the body track; its length, 0 when the skeleton lacks it.</summary>
@@ -129,15 +134,10 @@ public partial class Character
     public void ThenClip(string clip, bool loop) => Then(0, clip, loop);
 
     /// <summary>Queues the sit after the clip playing now.</summary>
-    public void ThenSit() => Then(0, animations.sit, true);
+    public void ThenSit() => Then(0, _c.animations.sit, true);
 
     /// <summary>Queues the idle after the clip playing now.</summary>
-    public void ThenIdle() => Then(0, animations.idle, true);
-
-    /// <summary>Bored on a ride: nothing here; the rides' characters may fidget.</summary>
-    public virtual void Boredom()
-    {
-    }
+    public void ThenIdle() => Then(0, _c.animations.idle, true);
 
     /// <summary>
     /// Laughs as a faint layer over the body clip: "auau" once, then its loop, fading out over 0.2 s once the loop has
@@ -174,12 +174,12 @@ public partial class Character
         state.AddEmptyAnimation(LaughTrack, LaughFade, LaughHold);
     }
 
-    /// <summary>Draws a cheer for <see cref="Name"/> and says it on the voice group unless that cheer is still playing.</summary>
+    /// <summary>Draws a cheer for <see cref="Character.Name"/> and says it on the voice group unless that cheer is still playing.</summary>
     public void JoySound()
     {
-        joySound = null;
-        var clip = JoyVoices.Pick(Name, Utils.Random);
-        joySound = clip;
+        _c.joySound = null;
+        var clip = JoyVoices.Pick(_c.Name, Utils.Random);
+        _c.joySound = clip;
         if (AudioController.IsSoundPlaying(clip, StreamGroup.VOICE))
         {
             return;
@@ -188,20 +188,22 @@ public partial class Character
         AudioControllerBase.Play(clip).Group((int)StreamGroup.VOICE).Pitch(0.95f + (Utils.Random.NextSingle() * 0.1f)).Start();
     }
 
+    private WaitForSeconds? _rideLineWait;
+
     private IEnumerator SayRideLine()
     {
-        yield return new WaitForSeconds(1f);
-        if (_listRepeatableVoices.Count == 0)
+        yield return WaitForSeconds.Reuse(ref _rideLineWait, 1f);
+        if (_c._listRepeatableVoices.Count == 0)
         {
-            Log.Error($"Park character '{Transform.GetPath()}' ({Name}) has no ride lines to say on the ferris wheel.");
+            Log.Error($"Park character '{_c.Transform.GetPath()}' ({_c.Name}) has no ride lines to say on the ferris wheel.");
             yield break;
         }
 
-        AudioControllerBase.PlayVoice(_listRepeatableVoices[Utils.Random.Next(_listRepeatableVoices.Count)], 0.5f, false);
+        AudioControllerBase.PlayVoice(_c._listRepeatableVoices[Utils.Random.Next(_c._listRepeatableVoices.Count)], 0.5f, false);
     }
 
-    private float ClipLength(string? clip) =>
-        anim?.SkeletonData is { } data && !string.IsNullOrEmpty(clip) && data.FindAnimation(clip) is { } a ? a.Duration : 0f;
+    internal float ClipLength(string? clip) =>
+        _c.anim?.SkeletonData is { } data && !string.IsNullOrEmpty(clip) && data.FindAnimation(clip) is { } a ? a.Duration : 0f;
 
     private static void StartAtRandomSecond(TrackEntry? entry)
     {
@@ -219,7 +221,7 @@ public partial class Character
 
     private Animation? Known(string? clip)
     {
-        if (Tracks is null || anim?.SkeletonData is not { } data)
+        if (Tracks is null || _c.anim?.SkeletonData is not { } data)
         {
             return null;
         }
@@ -229,7 +231,7 @@ public partial class Character
             return found;
         }
 
-        Log.Error($"Park character '{Transform.GetPath()}' ({Name}): skeleton \"{data.Name}\" has no clip \"{clip}\".");
+        Log.Error($"Park character '{_c.Transform.GetPath()}' ({_c.Name}): skeleton \"{data.Name}\" has no clip \"{clip}\".");
         return null;
     }
 }

@@ -1,8 +1,20 @@
 namespace FamilyDay.Engine;
 
-// Queries: finding objects and components in the loaded scenes, and broadcasts to their components.
-public sealed partial class SceneRuntime
+/// <summary>
+/// Finding objects and components in the loaded scenes (the persistent scene last), and application events
+/// broadcast to their components.
+/// </summary>
+internal sealed class SceneQueries
 {
+    private readonly List<Scene> _loaded;
+    private readonly Scene _persistent;
+
+    internal SceneQueries(List<Scene> loaded, Scene persistent)
+    {
+        _loaded = loaded;
+        _persistent = persistent;
+    }
+
     internal IEnumerable<Scene> AllLoaded()
     {
         foreach (var s in _loaded)
@@ -163,7 +175,54 @@ public sealed partial class SceneRuntime
         });
         foreach (var c in all)
         {
-            Call(c, call, "Application event");
+            ComponentLifecycle.Call(c, call, "Application event");
+        }
+    }
+
+    /// <summary>
+    /// The active objects <paramref name="nameOrPath"/> names, in the order <see cref="FindObject"/> would try them:
+    /// every object of that name, depth-first through the loaded scenes; a path names at most the one object. The input
+    /// scripts aim at the one of them that is on screen.
+    /// </summary>
+    internal List<SceneObject> FindActiveObjects(string nameOrPath)
+    {
+        var found = new List<SceneObject>();
+        if (string.IsNullOrEmpty(nameOrPath) || nameOrPath.TrimStart('/').Contains('/'))
+        {
+            if (FindObject(nameOrPath) is { } one)
+            {
+                found.Add(one);
+            }
+
+            return found;
+        }
+
+        foreach (var scene in AllLoaded())
+        {
+            foreach (var root in scene.RootsInternal)
+            {
+                CollectActive(root, nameOrPath, found);
+            }
+        }
+
+        return found;
+    }
+
+    private static void CollectActive(SceneObject o, string name, List<SceneObject> found)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (o.Name == name)
+        {
+            found.Add(o);
+        }
+
+        foreach (var c in o.Transform.ChildrenInternal)
+        {
+            CollectActive(c.SceneObject, name, found);
         }
     }
 }

@@ -1,8 +1,23 @@
 namespace FamilyDay.Engine;
 
-// Destruction: deferred and immediate destroys, and the teardown of components.
-public sealed partial class SceneRuntime
+/// <summary>
+/// Destroying objects and components: destroys deferred to the end of the frame or by a delay, and the teardown
+/// (OnDisable down the subtree, then OnDestroy last child first).
+/// </summary>
+internal sealed class ObjectDestroyer
 {
+    private readonly EngineCore _engine;
+    private readonly ComponentLifecycle _lifecycle;
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<EngineObject> _destroyBuffer = new();
+    private readonly List<(EngineObject Target, float At)> _delayedDestroys = new();
+
+    internal ObjectDestroyer(EngineCore engine, ComponentLifecycle lifecycle)
+    {
+        _engine = engine;
+        _lifecycle = lifecycle;
+    }
+
     internal void ScheduleDestroy(EngineObject obj, float delay)
     {
         _engine.AssertMainThread();
@@ -72,7 +87,7 @@ public sealed partial class SceneRuntime
         }
     }
 
-    private void DestroyObject(SceneObject so)
+    internal void DestroyObject(SceneObject so)
     {
         if (so.IsDestroyed)
         {
@@ -83,11 +98,11 @@ public sealed partial class SceneRuntime
         if (so.ActiveInHierarchyInternal && so.Live)
         {
             so.ActiveSelfInternal = false;
-            Propagate(so, true, force: false);
+            _lifecycle.Propagate(so, true, force: false);
         }
 
         TearDown(so);
-        Detach(so);
+        SceneRuntime.Detach(so);
     }
 
     /// <summary>OnDestroy in reverse order: last child first, and on each object the last component first.</summary>
@@ -120,7 +135,7 @@ public sealed partial class SceneRuntime
             return;
         }
 
-        DisableComponent(c);
+        _lifecycle.DisableComponent(c);
         _engine.Routines.StopAll(c);
         _engine.Routines.CancelInvoke(c, null);
         var wasAwake = c.Awoken && c is not Transform;
@@ -128,7 +143,7 @@ public sealed partial class SceneRuntime
         c.IsPendingDestroy = false;
         if (wasAwake)
         {
-            Call(c, static x => x.CallOnDestroy(), "OnDestroy");
+            ComponentLifecycle.Call(c, static x => x.CallOnDestroy(), "OnDestroy");
         }
 
         _engine.OnComponentDestroyed(c);
@@ -145,22 +160,5 @@ public sealed partial class SceneRuntime
 
         ReleaseComponent(c);
         c.SceneObject.ComponentsInternal.Remove(c);
-    }
-
-    /// <summary>Tears down everything (engine shutdown).</summary>
-    internal void DestroyAll()
-    {
-        foreach (var s in _loaded.ToArray())
-        {
-            foreach (var root in s.RootsInternal.ToArray())
-            {
-                DestroyObject(root);
-            }
-        }
-
-        foreach (var root in _persistent.RootsInternal.ToArray())
-        {
-            DestroyObject(root);
-        }
     }
 }
