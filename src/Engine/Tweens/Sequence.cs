@@ -242,7 +242,7 @@ public readonly struct Sequence : IEquatable<Sequence>
             child.SpeedBased = false;
         }
 
-        core.Manager.Adopt(core, child);
+        core.Manager.Slots.Adopt(core, child);
         core.AddTween(child, placement == Placement.Append ? core.Duration : position, placement == Placement.Join);
         return this;
     }

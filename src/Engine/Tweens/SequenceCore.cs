@@ -34,7 +34,7 @@ internal sealed class SequenceCore : TweenCore
         {
             if (_items[i].Tween is { } child)
             {
-                Manager.ReturnToPool(child);
+                Manager.Slots.ReturnToPool(child);
             }
 
             _items[i] = default;
@@ -82,7 +82,7 @@ internal sealed class SequenceCore : TweenCore
         for (int i = 0; i < _attached.Count; i++)
         {
             var (slot, generation) = _attached[i];
-            if (Manager.Resolve(slot, generation) is { } tween)
+            if (Manager.Slots.Resolve(slot, generation) is { } tween)
             {
                 Manager.Kill(tween, complete);
             }
@@ -102,7 +102,7 @@ internal sealed class SequenceCore : TweenCore
                     nested.FreeChildSlots();
                 }
 
-                Manager.FreeSlot(child);
+                Manager.Slots.FreeSlot(child);
             }
         }
     }

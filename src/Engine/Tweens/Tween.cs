@@ -18,7 +18,7 @@ public readonly struct Tween : IEquatable<Tween>
         _generation = generation;
     }
 
-    internal TweenCore? Core => _manager?.Resolve(_slot, _generation);
+    internal TweenCore? Core => _manager?.Slots.Resolve(_slot, _generation);
 
     /// <summary>Alive: neither killed nor finished.</summary>
     public bool IsActive => Core is not null;

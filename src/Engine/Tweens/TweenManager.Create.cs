@@ -35,12 +35,12 @@ public sealed partial class TweenManager
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        var core = Rent<ValueTween<T, TLerp>>();
+        var core = Slots.Rent<ValueTween<T, TLerp>>();
         core.Getter = getter;
         core.Setter = setter;
         core.EndValue = endValue;
         core.Duration = MathF.Max(0f, duration);
-        return Register(core);
+        return Slots.Register(core);
     }
 
     /// <summary>
@@ -58,7 +58,7 @@ public sealed partial class TweenManager
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        var core = Rent<PathTween>();
+        var core = Slots.Rent<PathTween>();
         core.Getter = getter;
         core.Setter = setter;
         core.SetWaypoints(waypoints);
@@ -66,7 +66,7 @@ public sealed partial class TweenManager
         core.PathMode = pathMode;
         core.Resolution = resolution;
         core.Duration = MathF.Max(0f, duration);
-        return Register(core);
+        return Slots.Register(core);
     }
 
     /// <summary>
@@ -77,14 +77,14 @@ public sealed partial class TweenManager
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        var core = Rent<EulerTween>();
+        var core = Slots.Rent<EulerTween>();
         core.Getter = getter;
         core.Setter = setter;
         core.EndValue = endValue;
         core.Mode = mode;
         core.ZOnly = zOnly;
         core.Duration = MathF.Max(0f, duration);
-        return Register(core);
+        return Slots.Register(core);
     }
 
     /// <summary>
@@ -96,7 +96,7 @@ public sealed partial class TweenManager
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        var core = Rent<PunchTween>();
+        var core = Slots.Rent<PunchTween>();
         core.Getter = getter;
         core.Setter = setter;
         core.Punch = punch;
@@ -104,7 +104,7 @@ public sealed partial class TweenManager
         core.Elasticity = Math.Clamp(elasticity, 0f, 1f);
         core.Duration = MathF.Max(0f, duration);
         core.Ease = Ease.Linear;
-        return Register(core);
+        return Slots.Register(core);
     }
 
     /// <summary>
@@ -117,13 +117,13 @@ public sealed partial class TweenManager
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
         ArgumentNullException.ThrowIfNull(random);
-        var core = Rent<ShakeTween>();
+        var core = Slots.Rent<ShakeTween>();
         core.Getter = getter;
         core.Setter = setter;
         core.Duration = MathF.Max(0f, duration);
         core.Prepare(core.Duration, strength, vibrato, randomness, fadeOut, random);
         core.Ease = Ease.Linear;
-        return Register(core);
+        return Slots.Register(core);
     }
 
     /// <summary>Moves to <paramref name="endValue"/> in <paramref name="jumps"/> hops of height
@@ -132,7 +132,7 @@ public sealed partial class TweenManager
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        var core = Rent<JumpTween>();
+        var core = Slots.Rent<JumpTween>();
         core.Getter = getter;
         core.Setter = setter;
         core.EndValue = endValue;
@@ -140,7 +140,7 @@ public sealed partial class TweenManager
         core.Jumps = Math.Max(1, jumps);
         core.Duration = MathF.Max(0f, duration);
         core.Ease = Ease.Linear;
-        return Register(core);
+        return Slots.Register(core);
     }
 
     /// <summary>Runs <paramref name="callback"/> after <paramref name="delay"/> seconds of scaled time, or of real
@@ -148,20 +148,20 @@ public sealed partial class TweenManager
     public Tween DelayedCall(float delay, Action callback, bool ignoreTimeScale = false)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        var core = Rent<CallbackTween>();
+        var core = Slots.Rent<CallbackTween>();
         core.Duration = MathF.Max(0f, delay);
         core.Ease = Ease.Linear;
         core.OnComplete = callback;
         core.Independent = ignoreTimeScale;
-        return Register(core);
+        return Slots.Register(core);
     }
 
     /// <summary>Creates an empty sequence. Its own timeline eases linearly unless told otherwise.</summary>
     public Sequence Sequence()
     {
-        var core = Rent<SequenceCore>();
+        var core = Slots.Rent<SequenceCore>();
         core.Ease = Ease.Linear;
-        var handle = Register(core);
+        var handle = Slots.Register(core);
         return new Sequence(handle);
     }
 }

@@ -14,13 +14,14 @@ public sealed partial class TweenManager
 
     private void Step(UpdateType type, float scaledDelta, float unscaledDelta)
     {
-        _updateDepth++;
+        Slots.BeginWalk();
         try
         {
-            int count = _active.Count;
+            var active = Slots.Active;
+            int count = active.Count;
             for (int i = 0; i < count; i++)
             {
-                var core = _active[i];
+                var core = active[i];
                 if (!core.Alive || !core.InRoot || core.Paused || core.UpdateType != type)
                 {
                     continue;
@@ -54,10 +55,10 @@ public sealed partial class TweenManager
         }
         finally
         {
-            _updateDepth--;
+            Slots.EndWalk();
         }
 
-        CompactIfIdle();
+        Slots.CompactIfIdle();
     }
 
     internal bool IsDead(object? target)
@@ -73,16 +74,6 @@ public sealed partial class TweenManager
         }
 
         return IsTargetAlive is { } alive && !alive(target);
-    }
-
-    internal TweenCore? Resolve(int slot, int generation)
-    {
-        if ((uint)slot >= (uint)_slotCount || _generations[slot] != generation)
-        {
-            return null;
-        }
-
-        return _slots[slot] is { Alive: true } core ? core : null;
     }
 
     internal void Kill(TweenCore core, bool complete)
@@ -167,7 +158,7 @@ public sealed partial class TweenManager
             withChildren.FreeChildSlots();
         }
 
-        FreeSlot(core);
-        _needsCompaction = true;
+        Slots.FreeSlot(core);
+        Slots.MarkEnded();
     }
 }

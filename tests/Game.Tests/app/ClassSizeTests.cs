@@ -3,14 +3,16 @@ using System.Text.RegularExpressions;
 namespace FamilyDay.Game.Tests.App;
 
 /// <summary>
-/// No class of the game or the window grows past 700 lines, counting every partial file it spans: a class that
-/// size does too much for a reader to hold, and is split into parts with small surfaces instead.
+/// No class of any project under src (the engine, the game's areas, the window) grows past 700 lines, counting every
+/// partial file it spans: a class that size does too much for a reader to hold, and is split into parts with small
+/// surfaces instead.
 /// </summary>
 public sealed partial class ClassSizeTests
 {
     private const int MaxLines = 700;
 
-    private static readonly string[] Roots = { "src/Game", "src/Desktop" };
+    // Every project under src, a new one included.
+    private static readonly string[] Roots = { "src" };
 
     // A type declared at the top of a file (file-scoped namespaces put it in the first column); nested types count
     // with the type around them.

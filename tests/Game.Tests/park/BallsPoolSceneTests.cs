@@ -1,5 +1,6 @@
 using System.Numerics;
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Audio;
 using FamilyDay.Game.Park.Characters;
 using FamilyDay.Game.Park.Loaders;
 using FamilyDay.Game.Park.Pool;
@@ -175,5 +176,52 @@ public sealed class BallsPoolSceneTests : ParkTestBase
 
         Assert.Equal(1, CountLog("has no pool", LogLevel.Error));
         Assert.Equal("MapPark", Host.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void The_way_out_is_a_half_second_bounce_then_a_one_second_walk_heard_on_the_sand()
+    {
+        Open(2);
+        GoIn("Bumbo");
+        var bumbo = Member("Bumbo");
+        Host.Tap("PoolBackButton");
+        Assert.True(Host.StepUntil(() => !Pool.pollBackBtn!.ActiveSelf, 10));
+        var heard = new List<float>();
+        var back = -1f;
+        for (var i = 1; i <= 150 && back < 0f; i++)
+        {
+            Host.Step();
+            if (AudioController.IsSoundPlaying("step_sand", StreamGroup.FX))
+            {
+                heard.Add(i / 60f);
+            }
+
+            if (Pool.bpc is null)
+            {
+                back = i / 60f;
+            }
+        }
+
+        // Up to its own height in 0.5 s (no steps heard), then 1 s of walking on the sand to where it stood.
+        Assert.InRange(heard[0], 0.45f, 0.6f);
+        Assert.InRange(heard[^1] - heard[0], 0.9f, 1.05f);
+        Assert.InRange(back, 1.45f, 1.6f);
+        Assert.Equal(bumbo.origin.X, bumbo.Transform.Position.X, 0.01f);
+        Assert.Equal(bumbo.origin.Y, bumbo.Transform.Position.Y, 0.01f);
+    }
+
+    [Fact]
+    public void After_its_turn_a_member_may_be_chosen_again_while_a_ticket_is_left()
+    {
+        Open(2);
+        GoIn("Vazoro");
+        Host.Tap("PoolBackButton");
+        Assert.True(Host.StepUntil(() => Pool.state == State.Seat, 240));
+        Assert.False(Member("Vazoro").inCarousel);
+        Assert.True(Member("Vazoro").ticket!.ActiveSelf);
+
+        GoIn("Vazoro");
+        Assert.Equal(State.Play, Pool.state);
+        Assert.Equal(0, Host.Get("BallsPool").GetComponent<BallPoolLoader>()!.ticketCounter);
     }
 }

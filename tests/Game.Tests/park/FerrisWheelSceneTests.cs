@@ -100,6 +100,43 @@ public sealed class FerrisWheelSceneTests : ParkTestBase
     }
 
     [Fact]
+    public void Boarding_cheers_walks_half_a_second_jumps_in_and_the_go_comes_after_the_door_and_the_camera()
+    {
+        Open(1);
+        var bumbo = Member("Bumbo");
+        var cage = Wheel.cages[0]!;
+        var marks = new Dictionary<string, float>();
+        void Mark(string what, bool now, float t)
+        {
+            if (now && !marks.ContainsKey(what))
+            {
+                marks[what] = t;
+            }
+        }
+
+        Host.Tap("Family/Bumbo");
+        for (var i = 1; i <= 60 * 6 && !marks.ContainsKey("go"); i++)
+        {
+            Host.Step();
+            var t = i / 60f;
+            Mark("in cage", bumbo.Transform.Parent == cage.Place, t);
+            Mark("door", marks.ContainsKey("in cage") && !cage.IsOpen, t);
+            Mark("stop", Wheel.state == State.Stop, t);
+            Mark("go", Wheel.isMove && Wheel.Interface!.btnGo!.SceneObject.ActiveSelf, t);
+        }
+
+        // The cheer, 0.5 s to the jump point; 0.3 s and the jump in; 0.5 s with the door shut; 0.34 s of camera.
+        const float frame = 1f / 60f;
+        Assert.InRange(marks["in cage"], bumbo.joyDelay + 0.5f - (1.5f * frame), bumbo.joyDelay + 0.5f + (4 * frame));
+        Assert.InRange(marks["door"] - marks["in cage"], 0.3f + bumbo.jumpDuration - (1.5f * frame), 0.3f + bumbo.jumpDuration + (4 * frame));
+        Assert.InRange(marks["stop"] - marks["door"], 0.5f - (1.5f * frame), 0.5f + (3 * frame));
+        Assert.InRange(marks["go"] - marks["stop"], 0.34f - (1.5f * frame), 0.34f + (3 * frame));
+        var follow = Wheel.pointToFollow!.Position;
+        Assert.Equal(follow.X, Camera.Main!.Transform.Position.X, 0.05f);
+        Assert.Equal(follow.Y, Camera.Main.Transform.Position.Y, 0.05f);
+    }
+
+    [Fact]
     public void Any_touch_after_the_seating_turns_the_wheel_holding_brings_balloons_and_it_ends_57_s_after_the_go()
     {
         Open(1);

@@ -1,4 +1,5 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Audio;
 using FamilyDay.Game.Framework.Progress;
 using FamilyDay.Game.Park.Characters;
 using FamilyDay.Game.Park.Loaders;
@@ -125,6 +126,36 @@ public sealed class SwingBoatSceneTests : ParkTestBase
 
         Assert.Equal(ends, Boat.IsFinishing);
         Assert.Equal(ends, Host.StepUntil(() => Host.ActiveScene.Name == "MapPark", 60 * 8));
+    }
+
+    [Fact]
+    public void The_last_balloon_brings_applause_the_panel_after_two_and_a_half_seconds_and_the_map_after_five_once()
+    {
+        Open(1);
+        Seat("Vazoro");
+        foreach (var b in Wheel("LeftWheel"))
+        {
+            b.StartPop();
+        }
+
+        Assert.True(Boat.IsFinishing);
+        Host.Step();
+        Assert.True(AudioController.IsSoundPlaying("applause", StreamGroup.FX));
+
+        // The other wheel's balloons popped after the end start no second ending.
+        foreach (var b in Wheel("RightWheel"))
+        {
+            b.StartPop();
+        }
+
+        Host.StepSeconds(2.4f);
+        Assert.False(Boat.wellDoneFade!.ActiveSelf);
+        Host.StepSeconds(0.2f);
+        Assert.True(Boat.wellDoneFade.ActiveSelf);
+        Host.StepSeconds(2.2f);
+        Assert.Equal("Atrac_Drakkar", Host.ActiveScene.Name);
+        Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == "MapPark", 150));
+        Assert.Equal(1, CountLog("every balloon of the riders' wheels popped"));
     }
 
     [Theory]

@@ -191,6 +191,13 @@ public class BallsPool : CarouselBase
         _ending = true;
         pollBackBtn?.SetActive(false);
         yield return bpc!.JumpOutPool();
+
+        // Back at its place the member is free again: with a ticket left the child may choose it once more.
+        if (bpc.member is { } back)
+        {
+            back.inCarousel = false;
+        }
+
         fence?.SetActive(false);
         Interface?.ShowTickets(Loader?.GetTicketsCount() ?? 0);
         _timer?.ResetAnalogTimer();

@@ -1,21 +1,33 @@
 namespace FamilyDay.Engine.Tweens;
 
-// Control by target or for all: kill, complete, pause, play, capacity, and silent ends.
-public sealed partial class TweenManager
+/// <summary>
+/// What acts on many top-level tweens at once, by their target or all of them: kill, complete, pause, play, and the
+/// silent ends of the tweens whose owner is gone.
+/// </summary>
+internal sealed class TweenBulkControl
 {
+    private readonly TweenManager _manager;
+    private readonly TweenSlots _slots;
+
+    internal TweenBulkControl(TweenManager manager, TweenSlots slots)
+    {
+        _manager = manager;
+        _slots = slots;
+    }
+
     /// <summary>Kills every top-level tween whose target is <paramref name="target"/>; with
     /// <paramref name="complete"/> each first jumps to its end and runs its completion. Returns how many.</summary>
-    public int Kill(object target, bool complete = false)
+    internal int Kill(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
         int n = 0;
-        int count = _active.Count;
+        int count = _slots.Active.Count;
         for (int i = 0; i < count; i++)
         {
-            var core = _active[i];
+            var core = _slots.Active[i];
             if (core.Alive && core.InRoot && ReferenceEquals(core.Target, target))
             {
-                Kill(core, complete);
+                _manager.Kill(core, complete);
                 n++;
             }
         }
@@ -24,12 +36,12 @@ public sealed partial class TweenManager
     }
 
     /// <summary>Completes (and so ends) every top-level tween whose target is <paramref name="target"/>.</summary>
-    public int Complete(object target) => Kill(target, complete: true);
+    internal int Complete(object target) => Kill(target, complete: true);
 
     /// <summary>True when a running top-level tween has <paramref name="target"/> as its target.</summary>
-    public bool IsTweening(object target)
+    internal bool IsTweening(object target)
     {
-        foreach (var core in _active)
+        foreach (var core in _slots.Active)
         {
             if (core.Alive && core.InRoot && ReferenceEquals(core.Target, target))
             {
@@ -41,16 +53,16 @@ public sealed partial class TweenManager
     }
 
     /// <summary>Kills every tween, sequence and delayed call. Returns how many.</summary>
-    public int KillAll(bool complete = false)
+    internal int KillAll(bool complete = false)
     {
         int n = 0;
-        int count = _active.Count;
+        int count = _slots.Active.Count;
         for (int i = 0; i < count; i++)
         {
-            var core = _active[i];
+            var core = _slots.Active[i];
             if (core.Alive && core.InRoot)
             {
-                Kill(core, complete);
+                _manager.Kill(core, complete);
                 n++;
             }
         }
@@ -59,16 +71,16 @@ public sealed partial class TweenManager
     }
 
     /// <summary>Pauses every playing top-level tween (their OnPause runs). Returns how many.</summary>
-    public int PauseAll()
+    internal int PauseAll()
     {
         int n = 0;
-        int count = _active.Count;
+        int count = _slots.Active.Count;
         for (int i = 0; i < count; i++)
         {
-            var core = _active[i];
+            var core = _slots.Active[i];
             if (core.Alive && core.InRoot && !core.Paused)
             {
-                Pause(core);
+                TweenManager.Pause(core);
                 n++;
             }
         }
@@ -77,10 +89,10 @@ public sealed partial class TweenManager
     }
 
     /// <summary>Plays every paused top-level tween. Returns how many.</summary>
-    public int PlayAll()
+    internal int PlayAll()
     {
         int n = 0;
-        foreach (var core in _active)
+        foreach (var core in _slots.Active)
         {
             if (core.Alive && core.InRoot && core.Paused)
             {
@@ -93,7 +105,7 @@ public sealed partial class TweenManager
     }
 
     /// <summary>Every paused top-level tween, in creation order.</summary>
-    public List<Tween> PausedTweens()
+    internal List<Tween> PausedTweens()
     {
         var list = new List<Tween>();
         PausedTweens(list);
@@ -101,62 +113,22 @@ public sealed partial class TweenManager
     }
 
     /// <summary>Adds every paused top-level tween to <paramref name="into"/>, in creation order.</summary>
-    public void PausedTweens(List<Tween> into)
+    internal void PausedTweens(List<Tween> into)
     {
         ArgumentNullException.ThrowIfNull(into);
-        foreach (var core in _active)
+        foreach (var core in _slots.Active)
         {
             if (core.Alive && core.InRoot && core.Paused)
             {
-                into.Add(new Tween(this, core.Slot, core.Generation));
+                into.Add(_slots.Handle(core));
             }
-        }
-    }
-
-    /// <summary>Plays each tween of the list in list order; handles that went stale are skipped.</summary>
-    public void Play(IReadOnlyList<Tween> tweens)
-    {
-        ArgumentNullException.ThrowIfNull(tweens);
-        for (int i = 0; i < tweens.Count; i++)
-        {
-            tweens[i].Play();
-        }
-    }
-
-    /// <summary>Makes room for <paramref name="tweenCapacity"/> tweens and keeps <paramref name="sequenceCapacity"/>
-    /// sequences ready, so a busy scene does not grow the tables mid-game. Never shrinks.</summary>
-    public void SetCapacity(int tweenCapacity, int sequenceCapacity)
-    {
-        int capacity = Math.Max(4, tweenCapacity + sequenceCapacity);
-        if (_slots.Length < capacity)
-        {
-            Array.Resize(ref _slots, capacity);
-            Array.Resize(ref _generations, capacity);
-        }
-
-        if (_active.Capacity < capacity)
-        {
-            _active.Capacity = capacity;
-        }
-
-        FillSequencePool(sequenceCapacity);
-    }
-
-    private void FillSequencePool(int sequenceCapacity)
-    {
-        var sequences = _pools[typeof(SequenceCore)];
-        for (int i = sequences.Count; i < sequenceCapacity; i++)
-        {
-            var sequence = new SequenceCore { Manager = this };
-            sequence.ResetCommon();
-            sequences.Push(sequence);
         }
     }
 
     /// <summary>Ends, without callbacks, every top-level tween whose target is <paramref name="target"/>: its
     /// owner is gone. Returns how many.</summary>
     internal int EndTweensOf(object target) =>
-        _active.Count == 0 ? 0 : EndRootTweens(target, static (core, t) => ReferenceEquals(core.Target, t));
+        _slots.Active.Count == 0 ? 0 : EndRootTweens(target, static (core, t) => ReferenceEquals(core.Target, t));
 
     /// <summary>Ends, without callbacks, every top-level tween whose target matches (tweens without a target are
     /// never asked). Returns how many.</summary>
@@ -170,34 +142,62 @@ public sealed partial class TweenManager
     private int EndRootTweens<TState>(TState state, Func<TweenCore, TState, bool> match)
     {
         int n = 0;
-        _updateDepth++;
+        _slots.BeginWalk();
         try
         {
-            int count = _active.Count;
+            int count = _slots.Active.Count;
             for (int i = 0; i < count; i++)
             {
-                var core = _active[i];
+                var core = _slots.Active[i];
                 if (core.Alive && core.InRoot && match(core, state))
                 {
-                    Terminate(core, silent: true);
+                    _manager.Terminate(core, silent: true);
                     n++;
                 }
             }
         }
         finally
         {
-            _updateDepth--;
+            _slots.EndWalk();
         }
 
-        CompactIfIdle();
+        _slots.CompactIfIdle();
         return n;
     }
 
-    private void CompactIfIdle()
+    /// <summary>Pauses every playing top-level tween of <paramref name="target"/> (their OnPause runs). Returns how many.</summary>
+    internal int Pause(object target)
     {
-        if (_needsCompaction && _updateDepth == 0)
+        ArgumentNullException.ThrowIfNull(target);
+        int n = 0;
+        int count = _slots.Active.Count;
+        for (int i = 0; i < count; i++)
         {
-            Compact();
+            var core = _slots.Active[i];
+            if (core.Alive && core.InRoot && !core.Paused && ReferenceEquals(core.Target, target))
+            {
+                TweenManager.Pause(core);
+                n++;
+            }
         }
+
+        return n;
+    }
+
+    /// <summary>Plays every paused top-level tween of <paramref name="target"/>. Returns how many.</summary>
+    internal int Play(object target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        int n = 0;
+        foreach (var core in _slots.Active)
+        {
+            if (core.Alive && core.InRoot && core.Paused && ReferenceEquals(core.Target, target))
+            {
+                core.Paused = false;
+                n++;
+            }
+        }
+
+        return n;
     }
 }
