@@ -27,6 +27,9 @@ internal sealed class ParkRidesBenchmark : IBenchmark
         // Bumbo and the mother swing; the child strikes now and then on the left, so balloons are left and the ride goes on.
         new("swing_boat", "Atrac_Drakkar", 2, SwingBoat, StrikeLeft),
 
+        // Vazoro on the trampoline; now and then the child pulls him down and lets go, among the cannons' balloons.
+        new("trampoline", "Atrac_Trampoline", 1, Trampoline, PullNowAndThen),
+
         // The ride scene's own share: the family waiting at the slide, nobody chosen.
         new("ride_scene_waiting", "Atrac_Slide", 2, _ => { }),
 
@@ -145,6 +148,26 @@ internal sealed class ParkRidesBenchmark : IBenchmark
         if (frame % 150 == 0)
         {
             host.Find("Drakkar")?.GetComponent<FamilyDay.Game.Park.Swing.Drakkar>()?.CustomerAction(0);
+        }
+    }
+
+    private static void Trampoline(EngineHost host)
+    {
+        host.Tap("Family/Vazoro");
+        host.StepSeconds(10f);
+    }
+
+    /// <summary>Every 5 s a pull on the jumper's feet to the bottom of the pull, held for a third of a second.</summary>
+    private static void PullNowAndThen(EngineHost host, int frame)
+    {
+        var feet = host.WorldToScreen(new System.Numerics.Vector2(0.5f, -2.4f));
+        if (frame % 300 == 0)
+        {
+            host.Press(feet);
+        }
+        else if (frame % 300 == 20)
+        {
+            host.Release(feet);
         }
     }
 

@@ -21,6 +21,12 @@ public abstract class Collider2D : Component
 
     internal readonly List<Fixture> Fixtures = new(1);
 
+    /// <summary>Fixtures off every body, kept to be reshaped and put back: switching on again or resizing makes no new ones.</summary>
+    internal readonly List<Fixture> Spare = new(1);
+
+    /// <summary>The still body of its own while it is out of the world, kept for the next time it is needed.</summary>
+    internal Body? SpareBody;
+
     /// <summary>Creation order; keeps query results stable.</summary>
     internal readonly int Id = Interlocked.Increment(ref _nextId);
 

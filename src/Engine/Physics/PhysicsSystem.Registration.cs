@@ -53,7 +53,9 @@ public sealed partial class PhysicsSystem
     private void AddBody(Rigidbody2D rb)
     {
         var t = rb.Transform;
-        var body = World.CreateBody(t.Position.XY().ToA(), AngleOf(t), Rigidbody2D.ToAether(rb.BodyType));
+        var type = Rigidbody2D.ToAether(rb.BodyType);
+        var body = Reuse(rb.SpareBody, t, type) ?? World.CreateBody(t.Position.XY().ToA(), AngleOf(t), type);
+        rb.SpareBody = null;
         body.Tag = rb;
         rb.Body = body;
         rb.ConfigureBody();
@@ -86,17 +88,16 @@ public sealed partial class PhysicsSystem
         _joints.DestroyJointsOn(body);
 
         rb.Body = null;
+        rb.SpareBody = TakeOut(body) ? body : null;
         foreach (var c in _colliders)
         {
             if (c.AttachedRigidbody == rb)
             {
-                c.Fixtures.Clear();
                 c.Body = null;
                 c.AttachedRigidbody = null;
             }
         }
 
-        _world!.Remove(body);
         foreach (var c in _colliders)
         {
             // A collider going off with this body's object is switched off next; it is not built as a still one first.
@@ -143,7 +144,8 @@ public sealed partial class PhysicsSystem
         }
         else
         {
-            body = World.CreateBody(t.Position.XY().ToA(), AngleOf(t), BodyType.Static);
+            body = Reuse(c.SpareBody, t, BodyType.Static) ?? World.CreateBody(t.Position.XY().ToA(), AngleOf(t), BodyType.Static);
+            c.SpareBody = null;
             body.Tag = c;
             c.OwnsBody = true;
         }
@@ -167,6 +169,8 @@ public sealed partial class PhysicsSystem
             Log.Exception(e, $"Building the shape of {c.GetType().Name} on '{ComponentSlots.SafePath(c)}' failed");
         }
 
+        _sink.End();
+
         c.ShapeDirty = false;
         c.BuiltScale = scale;
         c.BuiltLayer = c.SceneObject.Layer;
@@ -177,6 +181,7 @@ public sealed partial class PhysicsSystem
         }
     }
 
+    /// <summary>Takes the collider's shapes out of the simulation, keeping its fixtures (and a body of its own) for later.</summary>
     private static void Detach(Collider2D c)
     {
         var body = c.Body;
@@ -184,13 +189,17 @@ public sealed partial class PhysicsSystem
         {
             if (c.OwnsBody)
             {
-                body.World?.Remove(body);
+                c.SpareBody = TakeOut(body) ? body : null;
             }
             else
             {
                 foreach (var f in c.Fixtures)
                 {
-                    body.Remove(f);
+                    if (f.Body == body)
+                    {
+                        body.Remove(f);
+                        c.Spare.Add(f);
+                    }
                 }
 
                 c.AttachedRigidbody?.ApplyMass();
@@ -201,5 +210,52 @@ public sealed partial class PhysicsSystem
         c.Body = null;
         c.OwnsBody = false;
         c.AttachedRigidbody = null;
+    }
+
+    /// <summary>
+    /// Takes a body out of the world, ending its contacts in the order removing it does, and hands its fixtures
+    /// back to their colliders to keep. True when the emptied body can be put back later.
+    /// </summary>
+    private static bool TakeOut(Body body)
+    {
+        var world = body.World;
+        if (world is null)
+        {
+            return false;
+        }
+
+        body.Enabled = false;
+        var fixtures = body.FixtureList;
+        for (int i = fixtures.Count - 1; i >= 0; i--)
+        {
+            var f = fixtures[i];
+            body.Remove(f);
+            if (f.Tag is Collider2D owner && owner.Fixtures.Remove(f))
+            {
+                owner.Spare.Add(f);
+            }
+        }
+
+        body.Enabled = true;
+        world.Remove(body);
+        return true;
+    }
+
+    /// <summary>A kept body put back into the world where the transform stands, as a new one would be made; null if it cannot be.</summary>
+    private Body? Reuse(Body? spare, Transform t, BodyType type)
+    {
+        if (spare is null || spare.World is not null || spare.FixtureList.Count > 0 || spare.BodyType != type || spare.JointList is not null)
+        {
+            return null;
+        }
+
+        spare.Position = t.Position.XY().ToA();
+        spare.Rotation = AngleOf(t);
+
+        // No motion, force or sleep time carried over from before.
+        spare.Awake = false;
+        spare.Awake = true;
+        World.Add(spare);
+        return spare;
     }
 }

@@ -21,6 +21,9 @@ public sealed class Rigidbody2D : Component
     private bool _isBullet;
 
     internal Body? Body;
+
+    /// <summary>The body while this one is switched off, out of the world and empty, put back when it comes on again.</summary>
+    internal Body? SpareBody;
     internal int SyncedVersion = -1;
     internal bool HasMoveTarget;
     internal Vector2 MoveTarget;

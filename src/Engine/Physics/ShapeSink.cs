@@ -1,13 +1,21 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common.Decomposition;
 using nkast.Aether.Physics2D.Dynamics;
 using A = nkast.Aether.Physics2D.Common;
 
 namespace FamilyDay.Engine;
 
-/// <summary>Turns shapes given in a collider's local space into fixtures on its body.</summary>
+/// <summary>
+/// Turns shapes given in a collider's local space into fixtures on its body. A fixture the collider kept from
+/// before is reshaped and put back rather than a new one made, so switching a collider on again or resizing it
+/// allocates nothing; a reshaped fixture ends up exactly as a new one of that shape would.
+/// </summary>
 internal sealed class ShapeSink
 {
+    // Fixtures kept beyond this many (shapes that keep changing kind) are let go.
+    private const int MaxSpare = 8;
+
     private readonly LayerFilter _filter;
 
     // One outline reused for every shape: the library copies the points into each shape it makes, so a
@@ -36,8 +44,17 @@ internal sealed class ShapeSink
             return;
         }
 
-        var fixture = _body.CreateCircle(r, 1f, Vector2.Transform(center, _toBody).ToA());
-        Finish(fixture);
+        var position = Vector2.Transform(center, _toBody).ToA();
+        if (TakeSpare(ShapeType.Circle, 0) is { } kept)
+        {
+            var circle = (CircleShape)kept.Shape;
+            circle.Radius = r;
+            circle.Position = position;
+            PutBack(kept);
+            return;
+        }
+
+        Finish(_body.CreateCircle(r, 1f, position));
     }
 
     public void AddPolygon(ReadOnlySpan<Vector2> points)
@@ -56,7 +73,7 @@ internal sealed class ShapeSink
         verts.ForceCounterClockWise();
         if (verts.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices && verts.IsConvex())
         {
-            Finish(_body.CreatePolygon(verts, 1f));
+            AddConvex(verts);
             return;
         }
 
@@ -66,7 +83,7 @@ internal sealed class ShapeSink
             if (part.Count >= 3 && MathF.Abs(part.GetSignedArea()) >= 1e-8f)
             {
                 part.ForceCounterClockWise();
-                Finish(_body.CreatePolygon(part, 1f));
+                AddConvex(part);
             }
         }
     }
@@ -81,6 +98,13 @@ internal sealed class ShapeSink
 
         if (verts.Count == 2)
         {
+            if (TakeSpare(ShapeType.Edge, 0) is { } kept)
+            {
+                ((EdgeShape)kept.Shape).Set(verts[0], verts[1]);
+                PutBack(kept);
+                return;
+            }
+
             Finish(_body.CreateEdge(verts[0], verts[1]));
             return;
         }
@@ -93,6 +117,59 @@ internal sealed class ShapeSink
         _outline.Clear();
         _outline.Capacity = Math.Max(_outline.Capacity, count);
         return _outline;
+    }
+
+    /// <summary>Lets go of kept fixtures beyond the few worth keeping.</summary>
+    public void End()
+    {
+        var spare = _collider.Spare;
+        if (spare.Count > MaxSpare)
+        {
+            spare.RemoveRange(MaxSpare, spare.Count - MaxSpare);
+        }
+    }
+
+    /// <summary>A convex outline, counter-clockwise, as one fixture.</summary>
+    private void AddConvex(A.Vertices verts)
+    {
+        // The library keeps a polygon's points in the order of their convex hull; a kept fixture gets the same.
+        int count = verts.Count;
+        if (count <= 64)
+        {
+            Span<int> order = stackalloc int[count];
+            int hull = PolygonHull.Order(verts, order);
+            if (TakeSpare(ShapeType.Polygon, hull) is { } kept)
+            {
+                PolygonHull.Reshape((PolygonShape)kept.Shape, verts, order[..hull]);
+                PutBack(kept);
+                return;
+            }
+        }
+
+        Finish(_body.CreatePolygon(verts, 1f));
+    }
+
+    /// <summary>The first kept fixture of that kind (and, for a polygon, that many points), taken off the spare list.</summary>
+    private Fixture? TakeSpare(ShapeType type, int points)
+    {
+        var spare = _collider.Spare;
+        for (int i = 0; i < spare.Count; i++)
+        {
+            var f = spare[i];
+            if (f.Body is null && f.Shape.ShapeType == type && (type != ShapeType.Polygon || ((PolygonShape)f.Shape).Vertices.Count == points))
+            {
+                spare.RemoveAt(i);
+                return f;
+            }
+        }
+
+        return null;
+    }
+
+    private void PutBack(Fixture f)
+    {
+        _body.Add(f);
+        Finish(f);
     }
 
     private void Finish(Fixture f)

@@ -66,6 +66,7 @@ public class Goods : Component, IShelfGood, IPointerNotifications, ITripPeer
 
     // The market tutorial took the presses away; a good away (off screen) when it ended takes them back when it returns.
     private bool _heldByTutorial;
+    private Action<bool>? _onTutorial;
 
     Sprite? IShelfGood.GoodSprite => spriteRenderer?.Sprite;
 
@@ -85,6 +86,11 @@ public class Goods : Component, IShelfGood, IPointerNotifications, ITripPeer
     {
         spriteRenderer ??= GetComponent<SpriteRenderer>();
         Bc2d ??= GetComponent<BoxCollider2D>();
+
+        // Heard once for the good's whole life: a shelf putting its goods away and back costs no new listener lists.
+        _onTutorial = TutorialInteractivity;
+        PlaygroundTutorial.OnStartTutorial += _onTutorial;
+        PlaygroundTutorial.OnEndTutorial += _onTutorial;
     }
 
     protected override void Start()
@@ -98,18 +104,16 @@ public class Goods : Component, IShelfGood, IPointerNotifications, ITripPeer
 
     protected override void OnEnable()
     {
-        PlaygroundTutorial.OnStartTutorial += TutorialInteractivity;
-        PlaygroundTutorial.OnEndTutorial += TutorialInteractivity;
         if (_heldByTutorial && !PlaygroundTutorial.isTutorial)
         {
-            TutorialInteractivity(true);
+            SetTutorialInteractivity(true);
         }
     }
 
-    protected override void OnDisable()
+    protected override void OnDestroy()
     {
-        PlaygroundTutorial.OnStartTutorial -= TutorialInteractivity;
-        PlaygroundTutorial.OnEndTutorial -= TutorialInteractivity;
+        PlaygroundTutorial.OnStartTutorial -= _onTutorial;
+        PlaygroundTutorial.OnEndTutorial -= _onTutorial;
     }
 
     /// <summary>Sets the good up on its slot: its picture by the shelf's kind, its name and its collider.</summary>
@@ -403,7 +407,16 @@ public class Goods : Component, IShelfGood, IPointerNotifications, ITripPeer
 
     public void SetInteractive(bool flag) => _isInteractive = flag;
 
+    // A good put away (its shelf off screen) does not hear the lesson; it catches up when it comes back.
     private void TutorialInteractivity(bool flag)
+    {
+        if (IsActiveAndEnabled)
+        {
+            SetTutorialInteractivity(flag);
+        }
+    }
+
+    private void SetTutorialInteractivity(bool flag)
     {
         SetInteractive(flag);
         _heldByTutorial = !flag;
