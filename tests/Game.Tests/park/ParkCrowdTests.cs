@@ -147,4 +147,105 @@ public sealed class ParkCrowdTests : ParkTestBase
         visitor.Init(CrowdActionType.Move, new Vector3(Camera.Main!.Transform.Position.X, 0.2f, 0.2f));
         Assert.Equal(1, visitor.Direction);
     }
+
+    public static TheoryData<string> Attractions => new() { "Attractions/Hummer", "Attractions/PunchBag" };
+
+    private static string? FigureClip(SmallCarousels s) => s.carousels?.AnimationState?.GetCurrent(0)?.Animation.Name;
+
+    private CrowdCharacter FreeVisitor(SmallCarousels at)
+    {
+        at.Deactive();
+        var visitor = Crowd.crowdCharacters.First(c => Crowd.smallCarousels.All(s => s.character != c));
+        visitor.characterType = CrowdCharacter.CharacterType.Male;
+        return visitor;
+    }
+
+    [Theory]
+    [MemberData(nameof(Attractions))]
+    public void A_small_attraction_plays_its_own_hit_with_its_visitor_and_comes_free_when_it_is_over(string path)
+    {
+        OpenHub();
+        var at = Host.Get(path).GetComponent<SmallCarousels>()!;
+        Assert.NotNull(at.carousels);
+        var visitor = FreeVisitor(at);
+        at.ManualStart(visitor);
+        at.InitImmediate(visitor);
+        string[] hits = at is Hummer ? [Hummer.TopHitClip, Hummer.HalfHitClip] : [PunchBag.KickClip, PunchBag.PunchClip];
+        Assert.True(Host.StepUntil(() => hits.Contains(FigureClip(at)), 120), $"{path} played {FigureClip(at)}");
+        if (at is Hummer hummer)
+        {
+            // The hit comes after the visitor's swing; a top hit sends the puck to the bell.
+            Assert.Equal(hummer.LastTopHit ? Hummer.TopHitClip : Hummer.HalfHitClip, FigureClip(at));
+        }
+
+        Assert.False(at.isFree);
+        Assert.True(Host.StepUntil(() => at.isFree, 600), $"{path} never came free");
+        Assert.Null(at.character);
+        Assert.False(visitor.manualDeactive);
+    }
+
+    [Theory]
+    [MemberData(nameof(Attractions))]
+    public void A_small_attraction_out_of_view_keeps_its_visitor_waiting_until_it_is_seen(string path)
+    {
+        OpenHub();
+        var at = Host.Get(path).GetComponent<SmallCarousels>()!;
+        var visitor = FreeVisitor(at);
+        var home = at.Transform.Position;
+        at.Transform.Position = new Vector3(500f, home.Y, home.Z);
+        Host.Step(2);
+        Assert.False(at.IsVisable);
+        at.ManualStart(visitor);
+        Host.StepSeconds(1f);
+        Assert.True(at.isManualStart);
+        Assert.False(visitor.manualDeactive);
+
+        at.Transform.Position = new Vector3(Camera.Main!.Transform.Position.X, home.Y, home.Z);
+        Assert.True(Host.StepUntil(() => !at.isManualStart, 60), "the attraction never saw itself in view");
+        Assert.True(visitor.manualDeactive);
+        Assert.Equal(at.Transform.Position.Y, visitor.Transform.Position.Y, 0.001f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Set_free_an_attraction_lets_its_visitor_go_at_once_out_of_view_and_a_moment_later_in_view(bool inView)
+    {
+        OpenHub();
+        var at = Host.Get("Attractions/Hummer").GetComponent<SmallCarousels>()!;
+        var visitor = FreeVisitor(at);
+        at.ManualStart(visitor);
+        at.InitImmediate(visitor);
+        at.StopAllRoutines();
+        var x = inView ? Camera.Main!.Transform.Position.X : 500f;
+        visitor.Transform.Position = new Vector3(x, 0.2f, 0.2f);
+        Host.Step(2);
+        at.SetFree();
+        Assert.Equal(!inView, at.isFree);
+        Assert.False(visitor.manualDeactive);
+        Host.StepSeconds(0.15f);
+        Assert.True(at.isFree);
+    }
+
+    [Fact]
+    public void Switched_off_in_the_middle_of_a_hit_the_strength_tester_stops_and_is_free()
+    {
+        OpenHub();
+        // No one else is sent to it meanwhile: no top-ups, no wishes.
+        Crowd.spawnEvery = 0f;
+        Host.Get("Wishes").SetActive(false);
+        var at = Host.Get("Attractions/Hummer").GetComponent<Hummer>()!;
+        var visitor = FreeVisitor(at);
+        at.ManualStart(visitor);
+        at.InitImmediate(visitor);
+        Host.StepSeconds(Hummer.SwingTime + 0.1f);
+        at.Deactive();
+        Assert.True(at.isFree);
+        Assert.Null(at.character);
+        Assert.False(visitor.manualDeactive);
+        Host.StepSeconds(3f);
+        Assert.Null(at.character);
+        Assert.True(at.isFree);
+    }
 }
+

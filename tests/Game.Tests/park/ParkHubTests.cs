@@ -1,5 +1,6 @@
 using FamilyDay.Engine;
 using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.Progress;
 using FamilyDay.Game.Framework.Services;
 using FamilyDay.Game.Park.Hub;
 using FamilyDay.Game.Park.Map;
@@ -137,4 +138,59 @@ public sealed class ParkHubTests : ParkTestBase
         Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == "MapPark", 300), "still on " + Host.ActiveScene.Name);
         Assert.Equal(after, ParkController.gameState);
     }
+
+    [Theory]
+    [InlineData(true, false, 1, 2)]
+    [InlineData(true, false, 2, 2)]
+    [InlineData(false, true, 1, 1)]
+    [InlineData(true, true, 1, 1)]
+    public void Back_from_a_candy_level_won_the_family_gets_a_ticket_up_to_two(bool finish, bool exit, int before, int after)
+    {
+        OpenHub(() =>
+        {
+            ParkTickets.Set(before);
+            Prefs.SetInt(AttractionSelectorMapPark.CandyKey, 1);
+            BufferManager.SetVar(Attraction.CandyFinish, finish);
+            BufferManager.SetVar(Attraction.CandyExit, exit);
+        });
+        Assert.Equal(ParkController.HubStart.CandyReturn, Hub.Began);
+        Assert.Equal(after, ParkController.ticketCounter);
+        Assert.Equal(after, ParkTickets.Count);
+        Assert.False(BufferManager.GetVar(Attraction.CandyExit, false));
+    }
+
+    [Fact]
+    public void On_the_stage_the_swing_boat_swings_by_itself_with_its_visitors_and_stops_when_a_ride_is_chosen()
+    {
+        OpenHub();
+        var boat = Host.Get("Rides/Drakkar/Ride").GetComponent<FamilyDay.Game.Park.Swing.Drakkar>()!;
+        Assert.Contains(boat, Hub.carousels);
+        Assert.Equal(2, boat.fakeCustomers.Length);
+        Assert.All(boat.fakeCustomers, c => Assert.True(c.SceneObject.ActiveInHierarchy));
+        var swing = 0f;
+        for (var i = 0; i < 60 * 20; i++)
+        {
+            Host.Step();
+            swing = MathF.Max(swing, MathF.Abs(boat.rb2d!.Rotation));
+        }
+
+        Assert.True(boat.onAddForce);
+        Assert.InRange(swing, 15f, 55f);
+        Assert.True(Host.StepUntil(() => Hub.CanChoose, 900));
+        Hub.CarouselSelected(Attraction.Train);
+        Assert.False(boat.onAddForce);
+        Assert.All(boat.fakeCustomers, c => Assert.False(c.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_swinging_boat_itself_is_what_opens_the_swing_boat()
+    {
+        OpenHub();
+        Assert.True(Host.StepUntil(() => Hub.CanChoose, 900));
+        var boat = Host.Get("Rides/Drakkar/Ride/Boat/Keel");
+        Assert.True(boat.GetComponent<Collider2D>()!.IsTrigger);
+        boat.GetComponent<AttractionSelector>()!.LaunchRide();
+        Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == RideScenes.For(Attraction.Drakkar).ToString(), 900), "still on " + Host.ActiveScene.Name);
+    }
 }
+

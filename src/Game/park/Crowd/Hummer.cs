@@ -6,11 +6,18 @@ using FamilyDay.Engine.Tweens;
 namespace FamilyDay.Game.Park.Crowd;
 
 /// <summary>
-/// The strength tester: a visitor steps up beside it, swings the hammer, the puck flies up (to the bell on a top
-/// hit, half way otherwise) and the visitor cheers.
+/// The strength tester: a visitor steps up beside it, the mallet comes down, the puck flies up the column (to the
+/// bell, which rings, on a top hit; half way otherwise) and the visitor cheers. The tester's own figure plays the hit.
 /// </summary>
 public class Hummer : SmallCarousels
 {
+    /// <summary>Seconds from the visitor's swing to the hit.</summary>
+    public const float SwingTime = 1.2f;
+
+    /// <summary>The tester's clips: the puck to the bell, and half way up.</summary>
+    public const string TopHitClip = "animation_hummer_idle_3";
+    public const string HalfHitClip = "animation_hummer_idle_2";
+
     [KeepAcrossReset("a constant table")]
     public static readonly IReadOnlyDictionary<CrowdCharacter.CharacterType, float> offsets = new Dictionary<CrowdCharacter.CharacterType, float>
     {
@@ -19,9 +26,7 @@ public class Hummer : SmallCarousels
         [CrowdCharacter.CharacterType.Male] = 0.5f,
     };
 
-    /// <summary>The puck that flies up the tester's column, and how high a top hit sends it.</summary>
-    public Transform? puck;
-    public float puckRise = 2f;
+    private readonly WaitForSeconds _swing = new(SwingTime);
 
     /// <summary>The last act's hit reached the bell.</summary>
     public bool LastTopHit { get; private set; }
@@ -59,19 +64,10 @@ public class Hummer : SmallCarousels
         LastTopHit = Random() > 0.5;
         SortBehind(c);
         var swing = c.SetAnimation("hummer_CatPapa_idle", false);
-        yield return new WaitForSeconds(1.2f);
-        PlayOwn(LastTopHit ? "animation_hummer_idle_3" : "animation_hummer_idle_2");
-        if (puck.IsAlive())
-        {
-            var rest = puck.LocalPosition;
-            var up = rest + new Vector3(0f, LastTopHit ? puckRise : puckRise * 0.5f, 0f);
-            var s = Tweener.Sequence();
-            s.Append(puck.TweenLocalMove(up, 0.35f).SetEase(Ease.OutQuad));
-            s.Append(puck.TweenLocalMove(rest, 0.45f).SetEase(Ease.InQuad));
-        }
-
-        yield return new WaitForSeconds(MathF.Max(swing - 1.2f, 0.8f));
-        yield return new WaitForSeconds(c.Joy());
+        yield return _swing;
+        PlayOwn(LastTopHit ? TopHitClip : HalfHitClip);
+        yield return Wait(MathF.Max(swing - SwingTime, 0.8f));
+        yield return Wait(c.Joy());
         SetFree();
     }
 

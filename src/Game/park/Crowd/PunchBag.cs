@@ -5,11 +5,17 @@ using FamilyDay.Game.Framework.Utility;
 
 namespace FamilyDay.Game.Park.Crowd;
 
-/// <summary>The punching bag: a visitor steps up, punches or kicks it, the bag swings, and the visitor moves on.</summary>
+/// <summary>
+/// The punching bag: a visitor steps up, punches or kicks it, the bag swings on its chain (its own figure plays the
+/// hit), and the visitor moves on.
+/// </summary>
 public class PunchBag : SmallCarousels
 {
-    /// <summary>The bag that swings when hit.</summary>
-    public Transform? bag;
+    /// <summary>The bag's clips: swung by a kick, and by a punch.</summary>
+    public const string KickClip = "RaccoonSon_karate_2";
+    public const string PunchClip = "animation_punching_bag_2";
+
+    private readonly WaitForSeconds _act = new(2f);
 
     public override IEnumerator Process()
     {
@@ -45,13 +51,8 @@ public class PunchBag : SmallCarousels
         var karate = Utils.Random.NextDouble() > 0.5;
         c.SetAnimation(karate ? "RaccoonSon_karate_2" : "punching_bag_2_LeoPapa", false);
         c.Clips.ThenClip("Idle_1", true);
-        PlayOwn(karate ? "RaccoonSon_karate_2" : "animation_punching_bag_2");
-        if (bag.IsAlive())
-        {
-            bag.TweenPunchRotation(new System.Numerics.Vector3(0f, 0f, karate ? 25f : 15f), 1.2f);
-        }
-
-        yield return new WaitForSeconds(2f);
+        PlayOwn(karate ? KickClip : PunchClip);
+        yield return _act;
         SetFree();
     }
 }

@@ -22,7 +22,16 @@ public abstract class SmallCarousels : Component
 
     public Renderer? carouselsMesh;
 
+    /// <summary>Seconds from letting a visitor in view go to the attraction being free.</summary>
+    public const float FreeDelay = 0.1f;
+
     private RoutineHandle _routine;
+
+    // When the attraction comes free after a visitor in view was let go; below 0 when nothing waits.
+    private float _freeAt = -1f;
+
+    private readonly WaitForSeconds?[] _waits = new WaitForSeconds?[4];
+    private int _nextWait;
 
     /// <summary>Some camera sees the attraction.</summary>
     public bool IsVisable => carouselsMesh is { IsVisible: true };
@@ -81,6 +90,7 @@ public abstract class SmallCarousels : Component
     {
         _routine.Stop();
         StopAllRoutines();
+        _freeAt = -1f;
         if (character is { } c)
         {
             Tweener.Kill(c.Transform);
@@ -123,7 +133,7 @@ public abstract class SmallCarousels : Component
         if (character is { } c && c.mesh is { IsVisible: true })
         {
             c.manualDeactive = false;
-            StartRoutine(FreeSoon());
+            _freeAt = Time.TimeSinceStart + FreeDelay;
         }
         else
         {
@@ -148,17 +158,37 @@ public abstract class SmallCarousels : Component
         return 0f;
     }
 
+    /// <summary>A wait of <paramref name="seconds"/>; the last few are kept, as acts wait the same clips again and again.</summary>
+    protected WaitForSeconds Wait(float seconds)
+    {
+        foreach (var w in _waits)
+        {
+            if (w is not null && w.Seconds == seconds)
+            {
+                return w;
+            }
+        }
+
+        var made = new WaitForSeconds(seconds);
+        _waits[_nextWait] = made;
+        _nextWait = (_nextWait + 1) % _waits.Length;
+        return made;
+    }
+
     protected override void Awake() => carouselsMesh ??= carousels ?? GetComponentInChildren<Renderer>();
+
+    protected override void Update()
+    {
+        if (_freeAt >= 0f && Time.TimeSinceStart >= _freeAt)
+        {
+            _freeAt = -1f;
+            isFree = true;
+        }
+    }
 
     private void Run(IEnumerator routine)
     {
         _routine.Stop();
         _routine = StartRoutine(routine);
-    }
-
-    private IEnumerator FreeSoon()
-    {
-        yield return new WaitForSeconds(0.1f);
-        isFree = true;
     }
 }

@@ -37,6 +37,9 @@ public partial class ParkController : Component
     public GlobalPlayers players = new();
     public Transform? startPosition;
     public List<Transform?> attractionPosFam = new();
+
+    /// <summary>The rides on the stage that run by themselves while the family walks (their busy show).</summary>
+    public List<CarouselBase?> carousels = new();
     public int indexPositionFamely;
     public GUIManagerMapPark? guiManager;
     public CrowdController? crowdController;
@@ -97,6 +100,7 @@ public partial class ParkController : Component
         attraction = chosen;
         AudioController.StopSound(MapParkController.CrowdSound, StreamGroup.FX);
         crowdController?.Deactive();
+        ResetAll();
         gameState = GameState.InAttraction;
         var scene = AttractionSelectorMapPark.CandyRoute(chosen, RideScenes.For(chosen) is { } s && s != Scenes.None ? s : Scenes.sliderSceneOne,
             Prefs.GetInt(AttractionSelectorMapPark.CandyTutorialKey, 0), Prefs.GetInt(AttractionSelectorMapPark.CandyKey, 0));
@@ -107,6 +111,7 @@ public partial class ParkController : Component
             gameState = GameState.Global;
             AttractionSelector.LoadCarousel += CarouselSelected;
             crowdController?.Active(true);
+            ActiveFakePark();
             StartIdle();
             return;
         }
@@ -122,7 +127,54 @@ public partial class ParkController : Component
         currentCutscene = StartRoutine(ticketCounter <= 0 ? Endcutscene() : ReturnGlobalroutine());
     }
 
+    /// <summary>Every ride on the stage shows itself busy, with its visitors riding.</summary>
+    public void ActiveFakePark()
+    {
+        foreach (var ride in carousels)
+        {
+            if (ride.IsAlive())
+            {
+                ride.FakeActive();
+                ride.FakeCustomerActivity(true);
+            }
+        }
+    }
+
+    /// <summary>One frame of every ride's busy show.</summary>
+    public void ProcessPark()
+    {
+        foreach (var ride in carousels)
+        {
+            if (ride.IsAlive())
+            {
+                ride.FakeProcess();
+            }
+        }
+    }
+
+    /// <summary>Every ride on the stage back at rest, its visitors gone.</summary>
+    public void ResetAll()
+    {
+        foreach (var ride in carousels)
+        {
+            if (ride.IsAlive())
+            {
+                ride.ResetBase();
+                ride.FakeCustomerActivity(false);
+            }
+        }
+    }
+
     protected override void OnEnable() => CarouselBase.OnExit += ExitFromCarousel;
+
+    // While the family walks the stage the rides run by themselves.
+    protected override void Update()
+    {
+        if (gameState == GameState.Global)
+        {
+            ProcessPark();
+        }
+    }
 
     protected override void OnDisable()
     {
@@ -148,8 +200,14 @@ public partial class ParkController : Component
             return;
         }
 
-        if (CandyReturn())
+        if (CandyReturn(out var finished))
         {
+            // A level won gives a ticket back; leaving the game early gives none.
+            if (finished)
+            {
+                AddTicket();
+            }
+
             Began = HubStart.CandyReturn;
             currentCutscene = StartRoutine(ReturnGlobalroutineCandy());
             return;
@@ -158,6 +216,7 @@ public partial class ParkController : Component
         gameState = GameState.Global;
         AttractionSelector.LoadCarousel += CarouselSelected;
         crowdController?.Active(true);
+        ActiveFakePark();
         if (BufferManager.GetVar(Attraction.RollerCoaster, false))
         {
             Began = HubStart.RollerCoasterReturn;
@@ -171,9 +230,24 @@ public partial class ParkController : Component
         currentCutscene = StartRoutine(StartCutscene());
     }
 
-    // Back from the candy game with its flags set: they are cleared and the family stands where it left.
-    private static bool CandyReturn()
+    /// <summary>One ticket more, up to the most the family holds; it is kept at once.</summary>
+    public void AddTicket()
     {
+        if (ticketCounter >= ParkTickets.Max)
+        {
+            return;
+        }
+
+        ticketCounter++;
+        ParkTickets.Set(ticketCounter);
+        guiManager?.UpdateTickets(ticketCounter);
+    }
+
+    // Back from the candy game with its flags set: they are cleared and the family stands where it left. Only a
+    // finish without an exit counts as a level won.
+    private static bool CandyReturn(out bool finished)
+    {
+        finished = false;
         var candy = Prefs.GetInt(AttractionSelectorMapPark.CandyKey, 0);
         var tutorial = Prefs.GetInt(AttractionSelectorMapPark.CandyTutorialKey, 0);
         if (candy != 1 && tutorial is not (1 or 2))
@@ -181,12 +255,14 @@ public partial class ParkController : Component
             return false;
         }
 
-        var back = BufferManager.GetVar(Attraction.CandyFinish, false) || BufferManager.GetVar(Attraction.CandyExit, false);
-        if (!back)
+        var finish = BufferManager.GetVar(Attraction.CandyFinish, false);
+        var exit = BufferManager.GetVar(Attraction.CandyExit, false);
+        if (!finish && !exit)
         {
             return false;
         }
 
+        finished = finish && !exit;
         Prefs.SetInt(AttractionSelectorMapPark.CandyKey, 0);
         BufferManager.RemoveVar(Attraction.CandyExit);
         BufferManager.RemoveVar(Attraction.CandyFinish);
@@ -300,6 +376,7 @@ public partial class ParkController : Component
         PlaceFamily(index >= 0 && index < attractionPosFam.Count ? attractionPosFam[index] : startPosition);
         players.SetActive(true);
         guiManager?.UpdateTickets(ticketCounter);
+        ActiveFakePark();
         crowdController?.Active(true);
         AudioController.PlaySound(MapParkController.CrowdSound, StreamGroup.FX, 1f, true);
         yield return null;

@@ -336,7 +336,11 @@ public partial class Drakkar : CarouselBase
 
         var vx = rb2d.Velocity.X;
         rb2d.AddForce(new Vector2(vx < 0f ? -force : force, 0f), ForceMode2D.Impulse);
-        SwingSounds(vx);
+        // The whoosh and the creak are the ride's own: the boat swinging by itself on the park hub is silent.
+        if (state != CarouselState.None)
+        {
+            SwingSounds(vx);
+        }
     }
 
     private static int Remaining(List<DrakkarBalloonController?> wheel) => wheel.Count;
