@@ -15,18 +15,26 @@ public static class TransformTweenExtensions
     public static Tween TweenMove(this Transform transform, Vector3 endValue, float duration, bool snapping = false)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        Action<Vector3> set = snapping ? v => transform.Position = Round(v) : v => transform.Position = v;
-        return Tweener.Manager.To(() => transform.Position, set, endValue, duration).SetTarget(transform);
+        if (!snapping)
+        {
+            var access = TransformTweenAccess.For(transform);
+            return Tweener.Manager.To(access.PositionGet, access.PositionSet, endValue, duration).SetTarget(transform);
+        }
+
+        return SnappedMove(transform, endValue, duration);
     }
 
     /// <summary>Moves to a world position in the plane, keeping z.</summary>
     public static Tween TweenMove(this Transform transform, Vector2 endValue, float duration, bool snapping = false)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        Action<Vector2> set = snapping
-            ? v => transform.Position = new Vector3(MathF.Round(v.X), MathF.Round(v.Y), transform.Position.Z)
-            : v => transform.Position = new Vector3(v, transform.Position.Z);
-        return Tweener.Manager.To(() => transform.Position.XY(), set, endValue, duration).SetTarget(transform);
+        if (!snapping)
+        {
+            var access = TransformTweenAccess.For(transform);
+            return Tweener.Manager.To(access.FlatGet, access.FlatSet, endValue, duration).SetTarget(transform);
+        }
+
+        return SnappedMove(transform, endValue, duration);
     }
 
     /// <summary>Moves by <paramref name="offset"/> from wherever the transform is when the tween begins.</summary>
@@ -45,8 +53,13 @@ public static class TransformTweenExtensions
     public static Tween TweenLocalMove(this Transform transform, Vector3 endValue, float duration, bool snapping = false)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        Action<Vector3> set = snapping ? v => transform.LocalPosition = Round(v) : v => transform.LocalPosition = v;
-        return Tweener.Manager.To(() => transform.LocalPosition, set, endValue, duration).SetTarget(transform);
+        if (!snapping)
+        {
+            var access = TransformTweenAccess.For(transform);
+            return Tweener.Manager.To(access.LocalPositionGet, access.LocalPositionSet, endValue, duration).SetTarget(transform);
+        }
+
+        return SnappedLocalMove(transform, endValue, duration);
     }
 
     public static Tween TweenLocalMoveX(this Transform transform, float endValue, float duration) =>
@@ -64,31 +77,31 @@ public static class TransformTweenExtensions
     public static Tween TweenRotate(this Transform transform, float endZ, float duration, RotateMode mode = RotateMode.Shortest)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweener.Manager.ToEuler(() => transform.EulerAngles, v => transform.EulerAngles = v, new Vector3(0f, 0f, endZ), duration, mode, zOnly: true)
-            .SetTarget(transform);
+        var access = TransformTweenAccess.For(transform);
+        return Tweener.Manager.ToEuler(access.EulerGet, access.EulerSet, new Vector3(0f, 0f, endZ), duration, mode, zOnly: true).SetTarget(transform);
     }
 
     /// <summary>Turns to world Euler angles.</summary>
     public static Tween TweenRotate(this Transform transform, Vector3 endValue, float duration, RotateMode mode = RotateMode.Shortest)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweener.Manager.ToEuler(() => transform.EulerAngles, v => transform.EulerAngles = v, endValue, duration, mode)
-            .SetTarget(transform);
+        var access = TransformTweenAccess.For(transform);
+        return Tweener.Manager.ToEuler(access.EulerGet, access.EulerSet, endValue, duration, mode).SetTarget(transform);
     }
 
     /// <summary>Turns about z to <paramref name="endZ"/> degrees relative to the parent; x and y stay.</summary>
     public static Tween TweenLocalRotate(this Transform transform, float endZ, float duration, RotateMode mode = RotateMode.Shortest)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweener.Manager.ToEuler(() => transform.LocalEulerAngles, v => transform.LocalEulerAngles = v, new Vector3(0f, 0f, endZ), duration, mode, zOnly: true)
-            .SetTarget(transform);
+        var access = TransformTweenAccess.For(transform);
+        return Tweener.Manager.ToEuler(access.LocalEulerGet, access.LocalEulerSet, new Vector3(0f, 0f, endZ), duration, mode, zOnly: true).SetTarget(transform);
     }
 
     public static Tween TweenLocalRotate(this Transform transform, Vector3 endValue, float duration, RotateMode mode = RotateMode.Shortest)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweener.Manager.ToEuler(() => transform.LocalEulerAngles, v => transform.LocalEulerAngles = v, endValue, duration, mode)
-            .SetTarget(transform);
+        var access = TransformTweenAccess.For(transform);
+        return Tweener.Manager.ToEuler(access.LocalEulerGet, access.LocalEulerSet, endValue, duration, mode).SetTarget(transform);
     }
 
     // ---- Scale ----
@@ -100,7 +113,8 @@ public static class TransformTweenExtensions
     public static Tween TweenScale(this Transform transform, Vector3 endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweener.Manager.To(() => transform.LocalScale, v => transform.LocalScale = v, endValue, duration).SetTarget(transform);
+        var access = TransformTweenAccess.For(transform);
+        return Tweener.Manager.To(access.ScaleGet, access.ScaleSet, endValue, duration).SetTarget(transform);
     }
 
     public static Tween TweenScaleX(this Transform transform, float endValue, float duration) =>
@@ -214,50 +228,23 @@ public static class TransformTweenExtensions
     private static Tween Axis(Transform transform, int axis, float endValue, float duration, bool world)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        Func<float> get;
-        Action<float> set;
-        switch (axis)
-        {
-            case 0 when world:
-                get = () => transform.Position.X;
-                set = v => transform.Position = transform.Position with { X = v };
-                break;
-            case 1 when world:
-                get = () => transform.Position.Y;
-                set = v => transform.Position = transform.Position with { Y = v };
-                break;
-            case 2 when world:
-                get = () => transform.Position.Z;
-                set = v => transform.Position = transform.Position with { Z = v };
-                break;
-            case 0:
-                get = () => transform.LocalPosition.X;
-                set = v => transform.LocalPosition = transform.LocalPosition with { X = v };
-                break;
-            case 1:
-                get = () => transform.LocalPosition.Y;
-                set = v => transform.LocalPosition = transform.LocalPosition with { Y = v };
-                break;
-            case 2:
-                get = () => transform.LocalPosition.Z;
-                set = v => transform.LocalPosition = transform.LocalPosition with { Z = v };
-                break;
-            case 3:
-                get = () => transform.LocalScale.X;
-                set = v => transform.LocalScale = transform.LocalScale with { X = v };
-                break;
-            case 4:
-                get = () => transform.LocalScale.Y;
-                set = v => transform.LocalScale = transform.LocalScale with { Y = v };
-                break;
-            default:
-                get = () => transform.LocalScale.Z;
-                set = v => transform.LocalScale = transform.LocalScale with { Z = v };
-                break;
-        }
-
-        return Tweener.Manager.To(get, set, endValue, duration).SetTarget(transform);
+        var access = TransformTweenAccess.For(transform);
+        return Tweener.Manager.To(access.AxisGet(axis, world), access.AxisSet(axis, world), endValue, duration).SetTarget(transform);
     }
+
+    // The snapping forms round every value; their closures live here, so the plain forms make none.
+    private static Tween SnappedMove(Transform transform, Vector3 endValue, float duration) =>
+        Tweener.Manager.To(() => transform.Position, v => transform.Position = Round(v), endValue, duration).SetTarget(transform);
+
+    private static Tween SnappedMove(Transform transform, Vector2 endValue, float duration) =>
+        Tweener.Manager.To(
+            () => transform.Position.XY(),
+            v => transform.Position = new Vector3(MathF.Round(v.X), MathF.Round(v.Y), transform.Position.Z),
+            endValue,
+            duration).SetTarget(transform);
+
+    private static Tween SnappedLocalMove(Transform transform, Vector3 endValue, float duration) =>
+        Tweener.Manager.To(() => transform.LocalPosition, v => transform.LocalPosition = Round(v), endValue, duration).SetTarget(transform);
 
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X), MathF.Round(v.Y), MathF.Round(v.Z));
 }

@@ -111,6 +111,48 @@ public sealed class QueryTests : IDisposable
         Assert.Equal("D", Physics2D.OverlapCircle(new Vector2(2f, 1.3f), 0.75f)?.SceneObject.Name);
     }
 
+    public static TheoryData<string, float, float, float, bool, string> CircleEdgeCases => new()
+    {
+        { "past a box's corner, reaching it", 2.8f, 0.8f, 0.45f, false, "A" },
+        { "past a box's corner, short of it", 2.8f, 0.8f, 0.4f, false, "" },
+        { "below a box's side, reaching it", 2f, -0.9f, 0.45f, false, "A" },
+        { "below a box's side, short of it", 2f, -0.9f, 0.35f, false, "" },
+        { "small, inside a box", 1.8f, -0.2f, 0.01f, false, "A" },
+        { "above a ball, reaching it", 2f, 1.2f, 0.55f, false, "D" },
+        { "above a ball, short of it", 2f, 1.2f, 0.45f, false, "" },
+        { "beside a turned box's corner, reaching it", 6.9f, 0f, 0.25f, true, "C" },
+        { "beside a turned box's corner, short of it", 6.9f, 0f, 0.15f, true, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CircleEdgeCases))]
+    public void Circle_overlap_meets_boxes_and_balls_at_their_outlines(string because, float x, float y, float radius, bool turnC, string expected)
+    {
+        if (turnC)
+        {
+            SceneObject.Find("C")!.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
+        }
+
+        var names = Physics2D.OverlapCircleAll(new Vector2(x, y), radius).Select(c => c.SceneObject.Name);
+        Assert.True(expected == string.Join(",", names), because);
+    }
+
+    [Fact]
+    public void A_circle_overlap_asked_each_step_makes_no_garbage()
+    {
+        var found = new Collider2D[8];
+        Physics2D.OverlapCircleNonAlloc(new Vector2(2.5f, 0.3f), 0.6f, found);
+        var bytes = AllocationProbe.Smallest(() =>
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                Physics2D.OverlapCircleNonAlloc(new Vector2(2.5f, 0.3f), 0.6f, found, includeTriggers: true);
+            }
+        });
+        Assert.Equal(0, bytes);
+        Assert.Equal(new[] { "D", "A", "T" }, found.Take(3).Select(c => c.SceneObject.Name));
+    }
+
     [Fact]
     public void A_disabled_collider_is_not_found_and_pointer_geometry_still_works()
     {

@@ -129,6 +129,49 @@ public sealed class ShortcutTweenTests : IDisposable
     }
 
     [Fact]
+    public void One_transform_tweened_on_each_axis_in_turn_moves_only_that_axis_and_again_makes_no_garbage()
+    {
+        var parent = Make("Parent", new Vector3(10f, 0f, 0f));
+        var t = Make("Axes");
+        t.SetParent(parent, worldPositionStays: false);
+        var steps = new (Func<Tween> Start, Func<Vector3> Read, Vector3 Expected)[]
+        {
+            (() => t.TweenMoveX(13f, 0.5f), () => t.Position, new Vector3(13f, 0f, 0f)),
+            (() => t.TweenMoveY(2f, 0.5f), () => t.Position, new Vector3(13f, 2f, 0f)),
+            (() => t.TweenMoveZ(3f, 0.5f), () => t.Position, new Vector3(13f, 2f, 3f)),
+            (() => t.TweenLocalMoveX(1f, 0.5f), () => t.LocalPosition, new Vector3(1f, 2f, 3f)),
+            (() => t.TweenLocalMoveY(-1f, 0.5f), () => t.LocalPosition, new Vector3(1f, -1f, 3f)),
+            (() => t.TweenLocalMoveZ(0f, 0.5f), () => t.LocalPosition, new Vector3(1f, -1f, 0f)),
+            (() => t.TweenScaleX(2f, 0.5f), () => t.LocalScale, new Vector3(2f, 1f, 1f)),
+            (() => t.TweenScaleY(3f, 0.5f), () => t.LocalScale, new Vector3(2f, 3f, 1f)),
+            (() => t.TweenScaleZ(4f, 0.5f), () => t.LocalScale, new Vector3(2f, 3f, 4f)),
+            (() => t.TweenScale(1f, 0.5f), () => t.LocalScale, Vector3.One),
+            (() => t.TweenLocalMove(new Vector3(5f, 6f, 0f), 0.5f), () => t.LocalPosition, new Vector3(5f, 6f, 0f)),
+            (() => t.TweenMove(new Vector2(20f, 1f), 0.5f), () => t.Position, new Vector3(20f, 1f, 0f)),
+            (() => t.TweenMove(new Vector3(21f, 2f, 0f), 0.5f), () => t.Position, new Vector3(21f, 2f, 0f)),
+            (() => t.TweenLocalRotate(30f, 0.5f), () => new Vector3(0f, 0f, MathF.Round(t.LocalEulerAngles.Z)), new Vector3(0f, 0f, 30f)),
+        };
+
+        foreach (var (start, read, expected) in steps)
+        {
+            start();
+            _host.Step(8);
+            Assert.Equal(expected, read());
+        }
+
+        // Played again, each takes the getters and setters its transform already keeps.
+        var bytes = AllocationProbe.Smallest(() =>
+        {
+            foreach (var (start, _, _) in steps)
+            {
+                start();
+                _host.Step(8);
+            }
+        });
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void Scales_uniform_vector_and_single_axis()
     {
         var uniform = Make("Uniform");

@@ -48,6 +48,13 @@ public sealed class CaruselSceneTests : ParkTestBase
         Assert.True(Host.StepUntil(() => Ride.state == CarouselBase.CarouselState.Play, 900), "never rides");
     }
 
+    // An object of the scene, shown or not.
+    private SceneObject Obj(string path)
+    {
+        var cut = path.IndexOf('/', StringComparison.Ordinal);
+        return cut < 0 ? Host.Get(path) : Host.Get(path[..cut]).Transform.Find(path[(cut + 1)..])!.SceneObject;
+    }
+
     private void Hold() => Host.Press(Anywhere);
 
     private void Let() => Host.Release(Anywhere);
@@ -253,5 +260,158 @@ public sealed class CaruselSceneTests : ParkTestBase
         Hold();
         Assert.True(Host.StepUntil(() => Fun._currentState == State.Idle, 600));
         Assert.Equal(skin, Fun._skeletonAnimation!.InitialSkinName);
+    }
+
+    [Fact]
+    public void The_star_shows_while_the_family_visits_and_a_tap_brings_the_next_look_with_the_riders_on_its_own_horses()
+    {
+        Open(2);
+        var looks = Host.Get("Carusel").GetComponent<FamilyDay.Game.Park.Skins.UpgradeController>()!;
+        var star = Obj("Carusel/BuyStar");
+        Assert.True(star.ActiveSelf);
+        var bumbo = Member("Bumbo");
+        var mama = Member("Mama");
+        SeatAll("Bumbo", "Mama");
+        Host.StepSeconds(1f);
+
+        Host.Tap("Carusel/BuyStar");
+
+        Assert.Equal(1, looks.currLvl);
+        Assert.True(Obj("Carusel/Turntable2").ActiveSelf);
+        Assert.True(Obj("Carusel/Canopy2").ActiveSelf);
+        Assert.False(Obj("Carusel/Turntable").ActiveSelf);
+        Assert.False(Obj("Carusel/Canopy").ActiveSelf);
+        var helper = Obj("Carusel/Turntable2").GetComponent<CarouselHelper>()!;
+        Assert.Same(helper, Ride.carouselHelper);
+        Assert.Same(helper.customerPlace[(int)Player.Bumbo], bumbo.Transform.Parent);
+        Assert.Same(helper.customerPlace[(int)Player.Mama], mama.Transform.Parent);
+
+        Host.StepSeconds(1.1f);
+        Host.Tap("Carusel/BuyStar");
+        Assert.Equal(0, looks.currLvl);
+        Assert.True(Obj("Carusel/Turntable").ActiveSelf);
+        Assert.Same(Obj("Carusel/Turntable").GetComponent<CarouselHelper>()!.customerPlace[(int)Player.Mama], mama.Transform.Parent);
+    }
+
+    [Fact]
+    public void The_circus_beside_the_tent_follows_its_jugglers_show()
+    {
+        Open(2);
+        var seal = Obj("Circus/Seal");
+        var elephant = Obj("Circus/Elephant");
+        var lion = Obj("Circus/Lion");
+        var juggler = Obj("Circus/Juggler").GetComponent<FamilyDay.Engine.Skeletons.SkeletonAnimation>()!;
+        Assert.NotNull(juggler.SkeletonData?.FindAnimation("show"));
+        var states = new List<(bool Top, bool Bottom)>();
+        for (var i = 0; i < 8; i++)
+        {
+            Host.StepSeconds(0.5f);
+            states.Add((seal.ActiveSelf && elephant.ActiveSelf, lion.ActiveSelf));
+            Assert.NotEqual(seal.ActiveSelf, lion.ActiveSelf);
+        }
+
+        Assert.Contains((true, false), states);
+        Assert.Contains((false, true), states);
+        Assert.DoesNotContain(LogSink.Entries, e => e.Level >= LogLevel.Error && e.Message.Contains("Circus", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("ChoiceCanvas/Choice0", 0, "Three", "pirate")]
+    [InlineData("ChoiceCanvas/Choice2", 2, "Three", "grandmother")]
+    [InlineData("ChoiceCanvas/Choice3", 3, "Baby", "baby")]
+    public void A_choice_button_puts_its_fun_character_in_the_carousel_and_remembers_it(string button, int stored, string character, string skin)
+    {
+        Open(1);
+        Host.Tap(button);
+
+        Assert.Equal(stored, Prefs.GetInt(FunCharacterCaruselController.CARUSELPERSSKIN_KEY));
+        Assert.Equal(character, Fun._name);
+        Assert.Equal(skin, Fun._skeletonAnimation!.InitialSkinName);
+        SeatAll("Mama");
+        Hold();
+        Assert.True(Host.StepUntil(() => Fun._currentState == State.Idle, 600));
+        Assert.True(Fun._skeletonAnimation!.SceneObject.ActiveInHierarchy);
+        Let();
+    }
+
+    [Fact]
+    public void The_single_fun_character_stored_is_the_one_in_the_carousel_on_the_next_ride_and_the_set_of_three_stays_hidden()
+    {
+        Open(1, look: 3);
+        Assert.Equal("Baby", Fun._name);
+        SeatAll("Vazoro");
+        Hold();
+        Assert.True(Host.StepUntil(() => Fun._currentState == State.Idle, 600));
+        var three = Obj("Carusel/FunCharacter").GetComponent<FunCharacterCaruselController>()!;
+        Assert.Equal(State.Hide, three._currentState);
+        Assert.False(three._skeletonAnimation!.SceneObject.ActiveSelf);
+        Let();
+    }
+
+    [Fact]
+    public void The_gauge_shows_once_the_family_is_seated_and_reads_the_carousels_speed()
+    {
+        Open(1);
+        var gauge = Obj("GaugeCanvas/Gauge");
+        Assert.False(gauge.ActiveSelf);
+        SeatAll("Redor");
+        Assert.True(gauge.ActiveSelf);
+        Hold();
+        Host.StepSeconds(0.3f);
+        Assert.InRange(Ride.speedIndicator!.CurrentValue, Ride.maxSpeed - 0.05f, Ride.maxSpeed);
+        Let();
+        Host.StepSeconds(3f);
+        Assert.Equal(0f, Ride.speedIndicator!.CurrentValue);
+    }
+
+    [Theory]
+    [InlineData(State.JumpOut, "hold", State.Idle)]
+    [InlineData(State.JumpOut, "free", State.Idle)]
+    [InlineData(State.Idle, "hold", State.Dance)]
+    [InlineData(State.Idle, "free", State.Wait)]
+    [InlineData(State.Wait, "hold", State.Dance)]
+    [InlineData(State.Wait, "free", State.JumpIn)]
+    [InlineData(State.Dance, "hold", State.Idle)]
+    [InlineData(State.Dance, "release", State.Wait)]
+    [InlineData(State.JumpIn, "hold", State.JumpOut)]
+    [InlineData(State.JumpIn, "free", State.Hide)]
+    [InlineData(State.Wait, "free, both times equal", State.Wait)]
+    public void The_fun_character_goes_from_state_to_state_as_the_child_holds_and_lets_go(State from, string child, State to)
+    {
+        Open(1);
+        SeatAll("Mama");
+        Hold();
+        Assert.True(Host.StepUntil(() => Fun._currentState == State.Idle, 600), "never came out");
+        if (child.StartsWith("free", StringComparison.Ordinal))
+        {
+            Let();
+            Host.Step();
+        }
+
+        if (child.EndsWith("equal", StringComparison.Ordinal))
+        {
+            Fun._waitPlayerTapTime = Fun._idleStandTime;
+        }
+
+        Fun.SetNewState(from);
+        if (child == "release")
+        {
+            Host.Step(10);
+            Let();
+            Host.Step();
+            Assert.Equal(to, Fun._currentState);
+            return;
+        }
+
+        if (from == to)
+        {
+            Host.StepSeconds(Fun._waitPlayerTapTime + 0.5f);
+            Assert.Equal(to, Fun._currentState);
+            return;
+        }
+
+        Assert.True(Host.StepUntil(() => Fun._currentState != from, 60 * 15), $"stayed in {from}");
+        Assert.Equal(to, Fun._currentState);
+        Let();
     }
 }

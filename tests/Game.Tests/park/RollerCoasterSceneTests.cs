@@ -200,4 +200,21 @@ public sealed class RollerCoasterSceneTests : ParkTestBase
         Host.Press(Anywhere);
         Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == "Atrac_RollerCoaster", 60 * 30), "stuck on a short track");
     }
+
+    [Fact]
+    public void A_child_who_never_pushes_the_train_to_the_end_leaves_the_ride_by_its_exit_button_back_through_the_station()
+    {
+        Open(1);
+        Seat("Bumbo");
+        ToTheRide();
+        Host.StepSeconds(1.5f);
+        Host.Tap("ExitCanvas/ExitButton");
+
+        Assert.True(Ride.isGoBack);
+        Assert.True(BufferManager.GetVar<bool>(Attraction.RollerCoaster));
+        Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == "Atrac_RollerCoaster" && Host.Find("RollerCoaster") is not null, 600));
+        Host.Step(3);
+        Assert.Contains(Station.customers, c => c.Name == Player.Bumbo && c.inCarousel);
+        Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == "MapPark", 600), "still in " + Host.ActiveScene.Name);
+    }
 }

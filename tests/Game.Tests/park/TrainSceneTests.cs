@@ -22,6 +22,13 @@ public sealed class TrainSceneTests : ParkTestBase
 
     private Character Member(string m) => Ride.customers.First(c => c.Name.ToString() == m);
 
+    // An object of the scene, shown or not.
+    private SceneObject Obj(string path)
+    {
+        var cut = path.IndexOf('/', StringComparison.Ordinal);
+        return cut < 0 ? Host.Get(path) : Host.Get(path[..cut]).Transform.Find(path[(cut + 1)..])!.SceneObject;
+    }
+
     private Vector2 Anywhere => new(640f, 200f);
 
     private static bool Playing(string sound) => AudioController.IsSoundPlaying(sound, StreamGroup.FX);
@@ -235,7 +242,7 @@ public sealed class TrainSceneTests : ParkTestBase
 
     [Theory]
     [InlineData(-1, "TrainFunElementManager | SetFunList | index < 0")]
-    [InlineData(2, "TrainFunElementManager | SetFunList | index >= _listFunSkins.Count")]
+    [InlineData(3, "TrainFunElementManager | SetFunList | index >= _listFunSkins.Count")]
     public void A_theme_outside_the_list_is_refused_with_its_message(int index, string message)
     {
         Open(1);
@@ -283,7 +290,7 @@ public sealed class TrainSceneTests : ParkTestBase
         Seat("Mama", "Vazoro");
         Host.StepSeconds(1f);
         var go = (FamilyDay.Engine.UI.RectTransform)Host.Get("RideInterface/GoButton").Transform;
-        var gauge = (FamilyDay.Engine.UI.RectTransform)Host.Get("GaugeCanvas/Gauge").Transform;
+        var gauge = (FamilyDay.Engine.UI.RectTransform)Obj("GaugeCanvas/Gauge").Transform;
         Assert.True(go.SceneObject.ActiveInHierarchy);
         Assert.True(gauge.SceneObject.ActiveInHierarchy);
         foreach (var car in Ride.trains.Take(3))
@@ -297,7 +304,7 @@ public sealed class TrainSceneTests : ParkTestBase
         }
 
         var dial = Ride.speedIndicator!;
-        var needle = Host.Get("GaugeCanvas/Gauge/Needle").Transform;
+        var needle = Obj("GaugeCanvas/Gauge/Needle").Transform;
         var resting = needle.EulerAngles.Z;
         Host.Press(Anywhere);
         Host.StepSeconds(0.5f);
@@ -342,5 +349,109 @@ public sealed class TrainSceneTests : ParkTestBase
 
         var moved = Ride.trains.Take(3).Select((t, i) => before[i] - t!.Transform.Position.X).ToArray();
         Assert.All(moved, d => Assert.InRange(d, 0.45f, 0.55f));
+    }
+
+    [Fact]
+    public void The_look_buttons_change_the_train_at_once_keep_the_riders_in_their_cars_and_are_remembered()
+    {
+        Open(2);
+        Seat("Mama", "Bumbo");
+        Host.Tap("ChoiceCanvas/LookBlue");
+
+        Assert.Equal(1, Prefs.GetInt(TrainController.TRAINSKIN_KEY));
+        Assert.True(Obj("Train/Look1").ActiveSelf);
+        Assert.False(Obj("Train/Look0").ActiveSelf);
+        Assert.All(Ride.trains.Take(3), t => Assert.StartsWith("Train/Look1/", t!.Transform.GetPath(), StringComparison.Ordinal));
+        Assert.Same(Ride.trains[0]!.customerPlace, Member("Mama").Transform.Parent);
+        Assert.Same(Ride.trains[2]!.customerPlace, Member("Bumbo").Transform.Parent);
+        Assert.Equal("train_blue", Ride.trains[0]!.Transform.Find("Body/Picture")!.GetComponent<SpriteRenderer>()!.Sprite?.Name);
+        Assert.True(Ride.trains[0]!.IsTrueActive);
+
+        Host.Press(Anywhere);
+        Host.StepSeconds(1f);
+        Host.Release(Anywhere);
+        Assert.True(Ride.trains[0]!.Transform.Position.X < Obj("Train/Look0/Car0").Transform.Position.X - 1f, "the blue train did not drive");
+    }
+
+    [Fact]
+    public void The_halloween_theme_chosen_shows_its_web_and_pumpkins_in_front_and_a_ghost_flying_off_behind()
+    {
+        Open(1);
+        Host.Tap("ChoiceCanvas/ThemeHalloween");
+        Assert.Equal(2, Prefs.GetInt(TrainFunElementManager.FUNELEMENTTRAIN_KEY));
+        Seat("Vazoro");
+        var front = Obj("FunElements/HalloweenFront");
+        var back = Obj("FunElements/HalloweenBack");
+        var ghosts = new[] { Obj("FunElements/HalloweenBack/GhostLeft"), Obj("FunElements/HalloweenBack/GhostRight") };
+        var loco = Ride.trains[0]!;
+        Host.Press(Anywhere);
+        Assert.True(Host.StepUntil(() => loco.direction == -1, 600), "never reached the left end");
+        Assert.True(Host.StepUntil(() => loco.direction == 1, 600), "never came back to the right end");
+        Assert.True(front.ActiveSelf);
+        Assert.Equal("Halloween_fun_web", Fun.LastShow);
+        Assert.True(Loader.tapAllow);
+        Assert.True(Host.StepUntil(() => loco.direction == -1, 600), "never reached the left end again");
+        Assert.True(back.ActiveSelf);
+        Assert.False(front.ActiveSelf);
+        Assert.Equal("NullRoutine", Fun.LastShow);
+        Assert.True(Host.StepUntil(() => ghosts.Any(g => g.ActiveSelf), 10), "no ghost rose");
+        var ghost = ghosts.First(g => g.ActiveSelf);
+        var from = ghost.Transform.Position;
+        Host.StepSeconds(1f);
+        Assert.True(ghost.Transform.Position.Y > from.Y + 1f, "the ghost did not fly up");
+        Assert.True(Host.StepUntil(() => !ghost.ActiveSelf, 300), "the ghost never vanished");
+        Assert.InRange(Vector3.Distance(from, ghost.Transform.Position), 0f, 0.05f);
+
+        // Hidden with its scenery while out, a ghost goes back at once instead of staying where it flew.
+        back.SetActive(false);
+        back.SetActive(true);
+        var next = ghosts.First(g => g.ActiveSelf);
+        var start = next.Transform.Position;
+        Host.StepSeconds(0.8f);
+        Fun.SetNewState(FunState.JumpOut);
+        Assert.False(back.ActiveSelf);
+        Assert.False(next.ActiveSelf);
+        Assert.InRange(Vector3.Distance(start, next.Transform.Position), 0f, 0.01f);
+        Host.Release(Anywhere);
+        Assert.False(Obj("FunElements/WildWestFront").ActiveSelf);
+    }
+
+    [Fact]
+    public void A_theme_chosen_during_a_shooting_game_ends_the_game_and_frees_the_train()
+    {
+        Open(1);
+        Seat("Vazoro");
+        Fun.SetNewState(FunState.JumpOut);
+        Host.StepSeconds(3.1f);
+        Assert.True(Fun.IsShooting);
+        Assert.False(Loader.tapAllow);
+
+        Host.Tap("ChoiceCanvas/ThemeBase");
+
+        Assert.False(Fun.IsShooting);
+        Assert.True(Loader.tapAllow);
+        Assert.False(Obj("FunElements/WildWestFront").ActiveSelf);
+        Assert.Equal(FunState.Hide, Fun._currentState);
+        Host.StepSeconds(11f);
+        Assert.True(Loader.tapAllow);
+        Assert.False(Fun.IsShooting);
+    }
+
+    [Fact]
+    public void Only_the_first_three_cars_are_driven_whatever_the_length_of_the_train()
+    {
+        Open(1);
+        Seat("Bumbo");
+        var spare = new SceneObject("SpareCar");
+        spare.Transform.Position = new Vector3(0f, -6f, 0f);
+        Ride.trains = Ride.trains.Append(spare.AddComponent<Train>()).ToArray();
+        var before = Ride.trains.Select(t => t!.Transform.Position.X).ToArray();
+        Host.Press(Anywhere);
+        Host.StepSeconds(1f);
+        Host.Release(Anywhere);
+
+        Assert.All(Enumerable.Range(0, 3), i => Assert.True(Ride.trains[i]!.Transform.Position.X < before[i] - 1f, $"car {i} did not move"));
+        Assert.Equal(before[3], Ride.trains[3]!.Transform.Position.X);
+        Assert.Equal(0f, Ride.trains[3]!.TrainSpeed);
     }
 }

@@ -17,13 +17,15 @@ public class FPSchecker : Component
 
     public void StopCorou() => _routine.Stop();
 
+    private WaitForSeconds? _wait;
+
     private IEnumerator Fps()
     {
         while (true)
         {
             var frames = Time.FrameCount;
             var since = Time.RealtimeSinceStartup;
-            yield return new WaitForSeconds(frequency);
+            yield return WaitForSeconds.Reuse(ref _wait, frequency);
             var elapsed = Time.RealtimeSinceStartup - since;
             if (elapsed > 0f)
             {

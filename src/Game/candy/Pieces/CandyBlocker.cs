@@ -27,6 +27,8 @@ public class CandyBlocker : Component
         }
     }
 
+    private WaitForSeconds? _wait;
+
     private IEnumerator Cycle(Transform l)
     {
         while (true)
@@ -39,7 +41,7 @@ public class CandyBlocker : Component
                 yield return null;
             }
 
-            yield return new WaitForSeconds(hold);
+            yield return WaitForSeconds.Reuse(ref _wait, hold);
             var grown = new Vector3(l.LocalScale.X, l.LocalScale.Y, 0f);
             for (var t = 0f; t < buildTime; t += Time.DeltaTime)
             {
@@ -48,7 +50,7 @@ public class CandyBlocker : Component
             }
 
             l.LocalScale = RestScale;
-            yield return new WaitForSeconds(3f);
+            yield return WaitForSeconds.Reuse(ref _wait, 3f);
         }
     }
 }

@@ -22,8 +22,8 @@ public class AudioController : AudioControllerBase
     /// Plays a sound by name exactly as <see cref="PlaySound(string, StreamGroup, float, bool)"/> does, for a caller
     /// that neither steers nor waits for it: no handle is made, so a sound played often costs no garbage.
     /// </summary>
-    public static void PlaySoundUnsteered(string snd_name, StreamGroup group, float volume_override = -1f, bool loop = false) =>
-        PlayUnsteered(snd_name, (int)group, volume_override, loop);
+    public static void PlaySoundUnsteered(string snd_name, StreamGroup group, float volume_override = -1f, bool loop = false, float pitch = 1f) =>
+        PlayUnsteered(snd_name, (int)group, volume_override, loop, pitch);
 
     public static PlayingSound PlaySound(AudioClip? clip, StreamGroup group, float volume_override = -1f, bool loop = false) =>
         Play(clip).Group(group).Volume(volume_override).Loop(loop).Start();

@@ -121,7 +121,7 @@ public class AudioControllerBase
     /// Starts one clip by name that nobody steers or waits for: the request is kept for the next such sound and
     /// no handle is made, so a sound played often (a bump, a swing) leaves nothing behind.
     /// </summary>
-    protected static void PlayUnsteered(string? name, int group, float volume, bool loop)
+    protected static void PlayUnsteered(string? name, int group, float volume, bool loop, float pitch = 1f)
     {
         _ = groups;
         var clip = name is { } only ? GetSound(only) : null;
@@ -138,7 +138,7 @@ public class AudioControllerBase
             request.Renew(clips);
         }
 
-        request.Group(group).Volume(volume).Loop(loop).StartUnsteered();
+        request.Group(group).Volume(volume).Loop(loop).Pitch(pitch).StartUnsteered();
         if (!request.KeptBySequence)
         {
             request.Renew(null);

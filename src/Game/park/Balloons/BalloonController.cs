@@ -32,6 +32,8 @@ public class BalloonController : Component, IPointerNotifications, ITriggerCallb
     private SpriteRenderer? _sprite;
     private SpriteRenderer[] _pictures = Array.Empty<SpriteRenderer>();
     private bool _found;
+    private Action? _hide;
+    private Action? _turnOff;
 
     /// <summary>Popped and not yet ready again.</summary>
     public bool IsPopped { get; private set; }
@@ -53,7 +55,7 @@ public class BalloonController : Component, IPointerNotifications, ITriggerCallb
     {
         Tweener.Kill(this);
         Transform.TweenMoveY(Transform.Position.Y + StepY, FlyTime).SetEase(Ease.Linear).SetTarget(this)
-            .OnComplete(() => SceneObject.SetActive(false));
+            .OnComplete(_hide ??= Hide);
     }
 
     /// <summary>Flies to <paramref name="point"/> over <see cref="FlyTime"/>; unpopped there, it goes back to its pool.</summary>
@@ -61,7 +63,7 @@ public class BalloonController : Component, IPointerNotifications, ITriggerCallb
     {
         Tweener.Kill(this);
         IsFired = true;
-        Transform.TweenMove(point.Position, FlyTime).SetEase(Ease.Linear).SetTarget(this).OnComplete(TurnOff);
+        Transform.TweenMove(point.Position, FlyTime).SetEase(Ease.Linear).SetTarget(this).OnComplete(_turnOff ??= TurnOff);
     }
 
     /// <summary>Back to the pool at once.</summary>
@@ -83,6 +85,8 @@ public class BalloonController : Component, IPointerNotifications, ITriggerCallb
     }
 
     public void Activate() => Pop();
+
+    private void Hide() => SceneObject.SetActive(false);
 
     public void Pop()
     {

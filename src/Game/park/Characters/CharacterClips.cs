@@ -185,7 +185,7 @@ public sealed class CharacterClips
             return;
         }
 
-        AudioControllerBase.Play(clip).Group((int)StreamGroup.VOICE).Pitch(0.95f + (Utils.Random.NextSingle() * 0.1f)).Start();
+        AudioController.PlaySoundUnsteered(clip, StreamGroup.VOICE, -1f, false, 0.95f + (Utils.Random.NextSingle() * 0.1f));
     }
 
     private WaitForSeconds? _rideLineWait;

@@ -42,11 +42,24 @@ public class OnEnableLaunchRandomGhost : Component
         var launched = _launchedGhost;
         var start = _storedStartPosition;
         var animator = _animator;
-        launched.TweenMove(_pointToFly.Position, _flyTime).SetEase(Ease.InOutSine).OnComplete(() =>
+        launched.TweenMove(_pointToFly.Position, _flyTime).SetEase(Ease.InOutSine).SetTarget(launched).OnComplete(() =>
         {
             animator?.SetTrigger(IntakeTrigger);
             Engine.Engine.Current.Routines.Start(launched, Vanish(launched, start, animator));
         });
+    }
+
+    // Switched off while a figure is out (its scenery hidden): the figure goes back at once, or it would stay out
+    // where it flew to and start from there the next time.
+    protected override void OnDisable()
+    {
+        if (_launchedGhost is { } ghost && ghost.IsAlive() && ghost.SceneObject.ActiveSelf)
+        {
+            Tweener.Kill(ghost);
+            PutBack(ghost, _storedStartPosition, _animator);
+        }
+
+        _launchedGhost = null;
     }
 
     private static IEnumerator Vanish(Transform ghost, Vector3 start, AnimatorComponent? animator)
@@ -57,6 +70,11 @@ public class OnEnableLaunchRandomGhost : Component
             yield break;
         }
 
+        PutBack(ghost, start, animator);
+    }
+
+    private static void PutBack(Transform ghost, Vector3 start, AnimatorComponent? animator)
+    {
         ghost.SceneObject.SetActive(false);
         ghost.Position = start;
         if (animator?.Animator is { } a)

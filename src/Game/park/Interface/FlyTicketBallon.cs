@@ -21,6 +21,12 @@ public class FlyTicketBallon : Component
     public float _flyTimeToButton = 1.1f;
     public bool _isTicketFly;
 
+    private Transform? _flying;
+    private Vector3 _flyStartScale;
+    private Action? _shrink;
+    private Action? _toButton;
+    private Action? _landed;
+
     /// <summary>A ticket won where a balloon burst at <paramref name="point"/>.</summary>
     public void AddTicket(Vector3 point)
     {
@@ -51,21 +57,37 @@ public class FlyTicketBallon : Component
         }
 
         _isTicketFly = true;
+        _flying = t;
         t.Position = point;
         t.SceneObject.SetActive(true);
-        var startScale = t.LocalScale;
-        t.TweenScale(startScale * 3f, _flyTimeToCamera).SetEase(Ease.Linear).SetTarget(this)
-            .OnComplete(() => t.TweenScale(0f, _flyTimeToButton).SetTarget(this));
-        t.TweenLocalMove(new Vector3(0f, 0f, 10f), _flyTimeToCamera).SetEase(Ease.Linear).SetTarget(this).OnComplete(() =>
+        _flyStartScale = t.LocalScale;
+        t.TweenScale(_flyStartScale * 3f, _flyTimeToCamera).SetEase(Ease.Linear).SetTarget(this).OnComplete(_shrink ??= Shrink);
+        t.TweenLocalMove(new Vector3(0f, 0f, 10f), _flyTimeToCamera).SetEase(Ease.Linear).SetTarget(this).OnComplete(_toButton ??= ToButton);
+    }
+
+    // The ticket's flight, one step per tween end (kept as methods, so a flight makes no garbage).
+    private void Shrink() => _flying?.TweenScale(0f, _flyTimeToButton).SetTarget(this);
+
+    private void ToButton()
+    {
+        if (_flying is not { } t)
         {
-            AudioController.PlaySoundUnsteered("applause", StreamGroup.FX, 1f, false);
-            var target = (guiCarouselManager ?? thisCarouselLoader?.guiCarouselManager)?.GoButtonWorldPoint() ?? t.Position;
-            t.TweenMove(target, _flyTimeToButton).SetEase(Ease.Linear).SetTarget(this).OnComplete(() =>
-            {
-                t.SceneObject.SetActive(false);
-                t.LocalScale = startScale;
-                _isTicketFly = false;
-            });
-        });
+            return;
+        }
+
+        AudioController.PlaySoundUnsteered("applause", StreamGroup.FX, 1f, false);
+        var target = (guiCarouselManager ?? thisCarouselLoader?.guiCarouselManager)?.GoButtonWorldPoint() ?? t.Position;
+        t.TweenMove(target, _flyTimeToButton).SetEase(Ease.Linear).SetTarget(this).OnComplete(_landed ??= Landed);
+    }
+
+    private void Landed()
+    {
+        if (_flying is { } t)
+        {
+            t.SceneObject.SetActive(false);
+            t.LocalScale = _flyStartScale;
+        }
+
+        _isTicketFly = false;
     }
 }

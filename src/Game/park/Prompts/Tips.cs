@@ -35,8 +35,9 @@ public static class Tips
             return;
         }
 
-        foreach (var c in characters)
+        for (var i = 0; i < characters.Count; i++)
         {
+            var c = characters[i];
             if (c is not null && !c.IsDestroyed && c.inCarousel && Utils.Random.Next(2) == 0)
             {
                 c.Boredom();

@@ -258,7 +258,16 @@ public partial class Drakkar : CarouselBase
         AudioController.PlaySoundUnsteered(Utils.Random.Next(2) == 0 ? "WhooshSwing_1" : "WhooshSwing_2", StreamGroup.FX, 1f, false);
 
     public void CreakSwingSound() =>
-        AudioController.PlaySoundUnsteered("CreakSwing_" + (Utils.Random.Next(3) + 1), StreamGroup.FX, 1f, false);
+        AudioController.PlaySoundUnsteered(
+            Utils.Random.Next(3) switch
+            {
+                0 => "CreakSwing_1",
+                1 => "CreakSwing_2",
+                _ => "CreakSwing_3",
+            },
+            StreamGroup.FX,
+            1f,
+            false);
 
     protected override void Awake()
     {

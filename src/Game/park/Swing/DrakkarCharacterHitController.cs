@@ -33,6 +33,8 @@ public class DrakkarCharacterHitController : Component
     private Transform? _tip;
     private float _restAngle;
     private float _side = -1f;
+    private Action? _swingBack;
+    private Action? _endStrike;
 
     /// <summary>The stick is swinging and pops what its tip touches.</summary>
     public bool IsStriking { get; private set; }
@@ -92,10 +94,14 @@ public class DrakkarCharacterHitController : Component
         var stick = _stick;
         var out1 = _restAngle + (-_side * 110f);
         Tweener.Kill(stick);
-        stick.TweenLocalRotate(out1, hitTime * 0.5f).SetEase(Ease.OutQuad).SetTarget(stick)
-            .OnComplete(() => stick.TweenLocalRotate(_restAngle, hitTime * 0.5f).SetEase(Ease.InQuad).SetTarget(stick)
-                .OnComplete(() => IsStriking = false));
+        stick.TweenLocalRotate(out1, hitTime * 0.5f).SetEase(Ease.OutQuad).SetTarget(stick).OnComplete(_swingBack ??= SwingBack);
     }
+
+    // The stick's way back and the strike's end, kept as methods so a strike makes no garbage.
+    private void SwingBack() =>
+        _stick?.TweenLocalRotate(_restAngle, hitTime * 0.5f).SetEase(Ease.InQuad).SetTarget(_stick).OnComplete(_endStrike ??= EndStrike);
+
+    private void EndStrike() => IsStriking = false;
 
     protected override void Awake() => _tip = _stick?.Find(WeaponName);
 

@@ -13,6 +13,9 @@ public class GiftBoxOpen : Component
 
     private System.Numerics.Vector3 _storedTopPosition;
     private System.Numerics.Vector3 _storedBotPosition;
+    private System.Numerics.Vector3 _openedAt;
+    private Action? _topOff;
+    private Action? _botOff;
 
     /// <summary>Asked when the lid is off: the ticket comes out at that point.</summary>
     public event Action<System.Numerics.Vector3>? OnOpened;
@@ -22,12 +25,8 @@ public class GiftBoxOpen : Component
         var at = Transform.Position;
         if (_top is { } top)
         {
-            top.TweenLocalMoveY(_storedTopPosition.Y + _step, _time).SetEase(Ease.Linear).SetTarget(this).OnComplete(() =>
-            {
-                top.SceneObject.SetActive(false);
-                top.LocalPosition = _storedTopPosition;
-                OnOpened?.Invoke(at);
-            });
+            _openedAt = at;
+            top.TweenLocalMoveY(_storedTopPosition.Y + _step, _time).SetEase(Ease.Linear).SetTarget(this).OnComplete(_topOff ??= TopOff);
         }
         else
         {
@@ -36,11 +35,27 @@ public class GiftBoxOpen : Component
 
         if (_bot is { } bot)
         {
-            bot.TweenLocalMoveY(_storedBotPosition.Y - _step, _time).SetEase(Ease.Linear).SetTarget(this).OnComplete(() =>
-            {
-                bot.SceneObject.SetActive(false);
-                bot.LocalPosition = _storedBotPosition;
-            });
+            bot.TweenLocalMoveY(_storedBotPosition.Y - _step, _time).SetEase(Ease.Linear).SetTarget(this).OnComplete(_botOff ??= BotOff);
+        }
+    }
+
+    private void TopOff()
+    {
+        if (_top is { } top)
+        {
+            top.SceneObject.SetActive(false);
+            top.LocalPosition = _storedTopPosition;
+        }
+
+        OnOpened?.Invoke(_openedAt);
+    }
+
+    private void BotOff()
+    {
+        if (_bot is { } bot)
+        {
+            bot.SceneObject.SetActive(false);
+            bot.LocalPosition = _storedBotPosition;
         }
     }
 

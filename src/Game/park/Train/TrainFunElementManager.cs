@@ -63,7 +63,13 @@ public class TrainFunElementManager : Component
             throw new ArgumentOutOfRangeException(nameof(index), "TrainFunElementManager | SetFunList | index >= _listFunSkins.Count");
         }
 
+        // A theme chosen while the elements play: their shows and a shooting game end first, so the train is never
+        // left held by a game whose targets are gone.
+        _show.Stop();
+        _backShow.Stop();
+        EndGame();
         HideAll();
+        _currentState = StateFunTrain.Hide;
         _listFun = _listFunSkins[index].ListFunElements;
         _listFunBack = _listFunSkins[index].ListBackFunElements;
         _currentIndex = 0;

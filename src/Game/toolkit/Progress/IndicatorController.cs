@@ -7,7 +7,7 @@ namespace FamilyDay.Game.Toolkit.Progress;
 /// <summary>
 /// A dial whose needle turns between two stored angles as its value goes from 0 to the maximum, clockwise or
 /// counter-clockwise; each frame it eases toward the angle as a 0.1 s turn begun anew would (without making one, so
-/// a dial pushed every frame costs nothing to keep). A maximum of 0 (or below the minimum) is
+/// a dial pushed every frame costs nothing to keep), always across its scale. A maximum of 0 (or below the minimum) is
 /// logged once and reads as an empty dial instead of an undefined angle.
 /// </summary>
 #pragma warning disable CS0649 // fields set from scene data
@@ -44,6 +44,7 @@ public class IndicatorController : Component
     public const float TurnTime = 0.1f;
 
     private bool _badMaximumLogged;
+    private float _angle = float.NaN;
 
     public enum RotateTo
     {
@@ -72,11 +73,18 @@ public class IndicatorController : Component
             return;
         }
 
-        // The share of the way a fresh 0.1 s turn with the default ease covers in one frame.
+        // The share of the way a fresh 0.1 s turn with the default ease covers in one frame. The angle itself is
+        // eased, not the shortest turn between two rotations, so the needle sweeps over its scale from one end to
+        // the other instead of through the gap below it.
+        var target = GetRotation();
+        if (float.IsNaN(_angle))
+        {
+            _angle = OnScale(_rotator!.EulerAngles.Z);
+        }
+
         var t = TurnTime <= 0f ? 1f : MathF.Min(1f, Time.DeltaTime / TurnTime);
-        var share = EaseFunctions.Evaluate(EaseFunctions.DefaultEase, t);
-        var target = MathUtil.FromEuler(new Vector3(0f, 0f, GetRotation()));
-        _rotator!.Rotation = share >= 1f ? target : Quaternion.Slerp(_rotator.Rotation, target, share);
+        _angle += (target - _angle) * EaseFunctions.Evaluate(EaseFunctions.DefaultEase, t);
+        _rotator!.Rotation = MathUtil.FromEuler(new Vector3(0f, 0f, _angle));
     }
 
     protected override void OnDestroy()
@@ -125,6 +133,29 @@ public class IndicatorController : Component
         return _side == RotateTo.RotateCounterClockwise
             ? minZ + ((maxZ - minZ) * a)
             : minZ - ((minZ + 360f - maxZ) * a);
+    }
+
+    // The turn of angle z that lies on the scale (or nearest to it) between the angles of the empty and the full dial.
+    private float OnScale(float z)
+    {
+        var empty = _minRotation.Z;
+        var full = _side == RotateTo.RotateCounterClockwise ? _maxRotation.Z : empty - (empty + 360f - _maxRotation.Z);
+        var lo = MathF.Min(empty, full);
+        var hi = MathF.Max(empty, full);
+        var best = z;
+        var bestGap = float.MaxValue;
+        for (var k = -3; k <= 3; k++)
+        {
+            var a = z + (360f * k);
+            var gap = a < lo ? lo - a : a > hi ? a - hi : 0f;
+            if (gap < bestGap)
+            {
+                bestGap = gap;
+                best = a;
+            }
+        }
+
+        return best;
     }
 
     public void SaveMinRotation()

@@ -197,7 +197,7 @@ public sealed class ProgressIndicatorTests : ToolkitTestBase
     }
 
     [Fact]
-    public void A_dial_pushed_every_frame_eases_its_needle_without_starting_a_turn_of_its_own()
+    public void A_dial_pushed_every_frame_eases_its_needle_across_its_scale_without_starting_a_turn_of_its_own()
     {
         var dial = Dial(IndicatorController.RotateTo.RotateCounterClockwise);
         var needle = dial.Transform.Find("Holder/Needle")!;
@@ -205,16 +205,17 @@ public sealed class ProgressIndicatorTests : ToolkitTestBase
         dial.UpdateValue(10f);
         Host.Step();
 
-        // One frame of a fresh 0.1 s turn with the default ease: the needle covers that share of the way from 30 to 330.
+        // One frame of a fresh 0.1 s turn with the default ease covers that share of the scale from 30 to 330 degrees,
+        // the long way round over 180, not the short way through the gap at 0.
         var t = Time.DeltaTime / IndicatorController.TurnTime;
         var share = 1f - ((1f - t) * (1f - t));
-        var way = Wrapped(needle.EulerAngles.Z - 30f);
-        Assert.InRange(360f - way, 60f * share * 0.9f, 60f * share * 1.1f);
+        Assert.InRange(Wrapped(needle.EulerAngles.Z) - 30f, 300f * share * 0.95f, 300f * share * 1.05f);
         for (var i = 0; i < 30; i++)
         {
-            dial.UpdateValue(10f - (i * 0.1f));
+            dial.UpdateValue(10f - (i * 0.3f));
             Host.Step();
             Assert.Equal(tweens, FamilyDay.Engine.Tweens.Tweener.ActiveCount);
+            Assert.InRange(Wrapped(needle.EulerAngles.Z), 29.5f, 330.5f);
         }
 
         Host.StepSeconds(0.3f);
