@@ -42,8 +42,14 @@ internal sealed class DrawListRenderer : IDisposable
     // Whether blending is off now (it is on outside the quads that switched it off).
     private bool _unblended;
 
-    // The world commands of this camera's pass that a later opaque quad wholly covers.
-    private bool[] _hidden = Array.Empty<bool>();
+    // What of each command shows under what is drawn after it.
+    private readonly FrameCovers _covers = new();
+
+    // Frames drawn so far: the font is loaded before the second at the latest.
+    private int _framesDrawn;
+
+    // The share of a quad's pixels its scissor lets through, for counting the pixels filled.
+    private double _fillShare = 1.0;
 
     // The last texture looked up this frame; neighbouring quads mostly share one.
     private FamilyDay.Engine.Texture? _lastTexture;
@@ -73,16 +79,27 @@ internal sealed class DrawListRenderer : IDisposable
         Prepare(list.World);
         Prepare(list.Screen);
         _textures.MakeWantedLevels();
+        if (!_text.IsLoaded && (_framesDrawn > 0 || HasText(list.World) || HasText(list.Screen)))
+        {
+            _text.Load();
+        }
+
+        _framesDrawn++;
         var cameras = list.Cameras;
+        _covers.Find(list, area, _textures);
 
         // The window is cleared black for the bars, and each camera clears its own viewport. When the first camera
-        // fills the whole window with an opaque colour, clearing to that colour once does both.
+        // fills the whole window with an opaque colour, clearing to that colour once does both, and not even that
+        // when opaque pictures drawn over it fill all of it.
         _windowWidth = Raylib.GetScreenWidth();
         _windowHeight = Raylib.GetScreenHeight();
         var clearedByFirst = cameras.Count > 0 && cameras[0].ClearsBackground && cameras[0].Background.A >= 1f
             && Covers(ScissorBox.Of(Viewport(cameras[0], area)));
-        Raylib.ClearBackground(clearedByFirst ? ToRaylib(cameras[0].Background) : new RColor(0, 0, 0, 255));
-        FilledPixels += (double)_windowWidth * _windowHeight;
+        if (!(clearedByFirst && _covers.ClearHidden(0)))
+        {
+            Raylib.ClearBackground(clearedByFirst ? ToRaylib(cameras[0].Background) : new RColor(0, 0, 0, 255));
+            FilledPixels += (double)_windowWidth * _windowHeight;
+        }
 
         // Cameras come sorted by depth; a camera that doesn't clear draws over the one before.
         for (var c = 0; c < cameras.Count; c++)
@@ -90,7 +107,7 @@ internal sealed class DrawListRenderer : IDisposable
             var cam = cameras[c];
             var vp = Viewport(cam, area);
             SetScissor(ScissorBox.Of(vp));
-            if (cam.ClearsBackground && !(c == 0 && clearedByFirst))
+            if (cam.ClearsBackground && !(c == 0 && clearedByFirst) && !_covers.ClearHidden(c))
             {
                 FilledPixels += (double)vp.Width * vp.Height;
                 if (cam.Background.A >= 1f)
@@ -110,16 +127,20 @@ internal sealed class DrawListRenderer : IDisposable
             }
 
             var view = new WorldView(cam, vp);
-            DrawWorldCommands(list, view, vp);
+            DrawWorldCommands(list, view, vp, _covers.Camera(c));
         }
 
         var full = new Rectangle(area.X, area.Y, area.Width, area.Height);
         _clips.Clear();
         SetScissor(ScissorBox.Of(full));
         var screen = list.Screen;
+        var shownOnScreen = _covers.Screen;
         for (var i = 0; i < screen.Count; i++)
         {
-            DrawScreen(screen[i], area, full);
+            if (!shownOnScreen.IsHidden(i))
+            {
+                DrawScreen(screen[i], area, full);
+            }
         }
 
         EndQuads();
@@ -132,6 +153,19 @@ internal sealed class DrawListRenderer : IDisposable
     {
         _textures.Dispose();
         _text.Dispose();
+    }
+
+    private static bool HasText(DrawCommandList commands)
+    {
+        for (var i = 0; i < commands.Count; i++)
+        {
+            if (commands[i].Kind is DrawKind.Text or DrawKind.Glyphs || !string.IsNullOrEmpty(commands[i].Text))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Prepare(DrawCommandList commands)
@@ -150,7 +184,7 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>Whether the box takes in the whole window, so clipping to it would clip nothing.</summary>
     private bool Covers(ScissorBox b) => b.X <= 0 && b.Y <= 0 && b.X + b.Width >= _windowWidth && b.Y + b.Height >= _windowHeight;
 
-    private static Rectangle Viewport(CameraView cam, Letterbox area)
+    internal static Rectangle Viewport(CameraView cam, Letterbox area)
     {
         var r = cam.Viewport;
         var x = area.X + (r.X * area.Width);
@@ -161,55 +195,50 @@ internal sealed class DrawListRenderer : IDisposable
     }
 
     // Masked commands carry a world rectangle; it becomes a scissor through this camera. Neighbours with the same
-    // rectangle share one scissor, since every scissor change flushes the batch.
-    private void DrawWorldCommands(DrawList list, in WorldView view, Rectangle viewport)
+    // scissor share it, since every scissor change flushes the batch. A quad mostly under later opaque ones is drawn
+    // through the boxes of what is left of it.
+    private void DrawWorldCommands(DrawList list, in WorldView view, Rectangle viewport, PassVisibility shown)
     {
-        var clipped = false;
-        var current = default(ScissorBox);
         var items = list.World;
-        if (_hidden.Length < items.Count)
-        {
-            _hidden = new bool[Math.Max(items.Count, _hidden.Length * 2)];
-        }
-
-        var layers = new WorldLayers(this, items, view, viewport);
-        var anyHidden = Occlusion.MarkHidden(ref layers, _hidden);
+        var whole = ScissorBox.Of(viewport);
         for (var i = 0; i < items.Count; i++)
         {
-            if (anyHidden && _hidden[i])
+            if (shown.IsHidden(i))
             {
                 continue;
             }
 
             ref readonly var cmd = ref items[i];
-            if (cmd.HasWorldClip)
+            var box = cmd.HasWorldClip ? ScissorBox.Of(Intersect(view.ToWindow(cmd.WorldClip), viewport)) : whole;
+            if (box.IsEmpty)
             {
-                var box = ScissorBox.Of(Intersect(view.ToWindow(cmd.WorldClip), viewport));
-                if (box.IsEmpty)
-                {
-                    continue;
-                }
-
-                if (!clipped || box != current)
-                {
-                    SetScissor(box);
-                    current = box;
-                    clipped = true;
-                }
-            }
-            else if (clipped)
-            {
-                SetScissor(ScissorBox.Of(viewport));
-                clipped = false;
+                continue;
             }
 
-            DrawWorld(cmd, view);
+            var pieces = shown.Pieces(i);
+            if (pieces.IsEmpty)
+            {
+                SetScissor(box);
+                DrawWorld(cmd, view);
+                continue;
+            }
+
+            var touched = (double)Occlusion.Touched(view.ToWindow(cmd.P0), view.ToWindow(cmd.P1), view.ToWindow(cmd.P2), view.ToWindow(cmd.P3)).Area;
+            foreach (var piece in pieces)
+            {
+                var part = Occlusion.Intersect(piece, box.Pixels);
+                if (!part.IsEmpty)
+                {
+                    SetScissor(ScissorBox.Of(part));
+                    _fillShare = touched > 0 ? part.Area / touched : 1.0;
+                    DrawWorld(cmd, view);
+                }
+            }
+
+            _fillShare = 1.0;
         }
 
-        if (clipped)
-        {
-            SetScissor(ScissorBox.Of(viewport));
-        }
+        SetScissor(whole);
     }
 
     private void DrawWorld(in DrawCommand cmd, in WorldView view)
@@ -310,7 +339,7 @@ internal sealed class DrawListRenderer : IDisposable
         _scissored = clips;
     }
 
-    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    internal static Rectangle Intersect(Rectangle a, Rectangle b)
     {
         var x0 = Math.Max(a.X, b.X);
         var y0 = Math.Max(a.Y, b.Y);
@@ -390,7 +419,7 @@ internal sealed class DrawListRenderer : IDisposable
         _runRoom--;
         if (CountFill)
         {
-            FilledPixels += OnWindow(bl, br, tr, tl);
+            FilledPixels += OnWindow(bl, br, tr, tl) * _fillShare;
         }
         RlglQuads.TexCoord2f(u0, vTop);
         RlglQuads.Vertex2f(tl.X, tl.Y);
@@ -557,112 +586,4 @@ internal sealed class DrawListRenderer : IDisposable
     internal static RColor ToRaylib(EColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     private static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
-
-    /// <summary>One camera's world commands as the hiding decision reads them.</summary>
-    private struct WorldLayers : ILayerSource
-    {
-        private readonly DrawListRenderer _renderer;
-        private readonly DrawCommandList _items;
-        private readonly WorldView _view;
-        private readonly Rectangle _viewport;
-        private FamilyDay.Engine.Texture? _last;
-        private bool _lastOpaque;
-
-        public WorldLayers(DrawListRenderer renderer, DrawCommandList items, in WorldView view, Rectangle viewport)
-        {
-            _renderer = renderer;
-            _items = items;
-            _view = view;
-            _viewport = viewport;
-            _last = null;
-            _lastOpaque = false;
-        }
-
-        public readonly int Count => _items.Count;
-
-        public LayerRole Role(int index)
-        {
-            ref readonly var cmd = ref _items[index];
-            if (cmd.Texture is { } tex && !ReferenceEquals(tex, _last))
-            {
-                _last = tex;
-                _lastOpaque = _renderer._textures.IsOpaque(tex);
-            }
-
-            return Occlusion.RoleOf(cmd, cmd.Texture is null || _lastOpaque);
-        }
-
-        public readonly void Corners(int index, out Vector2 bl, out Vector2 br, out Vector2 tr, out Vector2 tl)
-        {
-            ref readonly var cmd = ref _items[index];
-            bl = _view.ToWindow(cmd.P0);
-            br = _view.ToWindow(cmd.P1);
-            tr = _view.ToWindow(cmd.P2);
-            tl = _view.ToWindow(cmd.P3);
-        }
-
-        public readonly (int X0, int Y0, int X1, int Y1) Clip(int index)
-        {
-            ref readonly var cmd = ref _items[index];
-            var box = ScissorBox.Of(cmd.HasWorldClip ? Intersect(_view.ToWindow(cmd.WorldClip), _viewport) : _viewport);
-            return (box.X, box.Y, box.X + box.Width, box.Y + box.Height);
-        }
-    }
-
-    /// <summary>World to window pixels for one camera: the orthographic size is half the viewport's height.</summary>
-    private readonly struct WorldView
-    {
-        private readonly Vector2 _camera;
-        private readonly Vector2 _centre;
-        private readonly float _scale;
-        private readonly float _cos;
-        private readonly float _sin;
-
-        public WorldView(CameraView cam, Rectangle viewport)
-        {
-            _camera = cam.Position;
-            _centre = new Vector2(viewport.X + (viewport.Width / 2f), viewport.Y + (viewport.Height / 2f));
-            _scale = viewport.Height / (2f * cam.OrthographicSize);
-            var rad = -cam.RotationDegrees * MathF.PI / 180f;
-            _cos = MathF.Cos(rad);
-            _sin = MathF.Sin(rad);
-        }
-
-        /// <summary>Window pixels to one world unit.</summary>
-        public float Scale => _scale;
-
-        /// <summary>Window rectangle around a world rectangle (its bounding box when the camera is rotated).</summary>
-        public Rectangle ToWindow(RectF world)
-        {
-            var a = ToWindow(world.Min);
-            var b = ToWindow(new Vector2(world.XMax, world.YMin));
-            var c = ToWindow(world.Max);
-            var d = ToWindow(new Vector2(world.XMin, world.YMax));
-            var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-            var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-            return new Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-        }
-
-        public Vector2 ToWindow(Vector2 world)
-        {
-            var d = world - _camera;
-            var r = new Vector2((d.X * _cos) - (d.Y * _sin), (d.X * _sin) + (d.Y * _cos));
-            return new Vector2(_centre.X + (r.X * _scale), _centre.Y - (r.Y * _scale));
-        }
-    }
-
-    /// <summary>A scissor rectangle in whole window pixels.</summary>
-    private readonly record struct ScissorBox(int X, int Y, int Width, int Height)
-    {
-        public bool IsEmpty => Width <= 0 || Height <= 0;
-
-        public static ScissorBox Of(Rectangle r)
-        {
-            var x0 = (int)MathF.Round(r.X);
-            var y0 = (int)MathF.Round(r.Y);
-            var x1 = (int)MathF.Round(r.X + r.Width);
-            var y1 = (int)MathF.Round(r.Y + r.Height);
-            return new ScissorBox(x0, y0, x1 - x0, y1 - y0);
-        }
-    }
 }

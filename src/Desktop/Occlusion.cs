@@ -9,11 +9,14 @@ internal enum LayerRole : byte
     /// <summary>Drawn whatever covers it (text, meshes, labelled shapes, clip changes).</summary>
     Keep,
 
-    /// <summary>A plain quad: skipped when an opaque quad drawn later covers all of it.</summary>
+    /// <summary>A plain quad: skipped where opaque quads drawn later cover it.</summary>
     Hideable,
 
     /// <summary>A plain quad of an opaque picture, untinted in alpha and upright: hides what it wholly covers.</summary>
     Cover,
+
+    /// <summary>A plain quad, untinted in alpha, of a picture opaque in part: hides what that part covers.</summary>
+    PartCover,
 }
 
 /// <summary>The commands of one pass as the hiding decision sees them, read from the last to the first.</summary>
@@ -26,102 +29,141 @@ internal interface ILayerSource
     /// <summary>The window corners: bottom-left, bottom-right, top-right, top-left.</summary>
     void Corners(int index, out Vector2 bl, out Vector2 br, out Vector2 tr, out Vector2 tl);
 
-    /// <summary>The scissor a cover is drawn through, in whole window pixels (x0, y0, x1, y1).</summary>
+    /// <summary>The scissor a command is drawn through, in whole window pixels (x0, y0, x1, y1).</summary>
     (int X0, int Y0, int X1, int Y1) Clip(int index);
+
+    /// <summary>
+    /// For a plain quad whose picture is opaque only in part: turns its corners (as <see cref="Corners"/> gave
+    /// them) into those of the part every pixel of which shows the picture's opaque pixels; false when there is none.
+    /// </summary>
+    bool OpaquePart(int index, ref Vector2 bl, ref Vector2 br, ref Vector2 tr, ref Vector2 tl);
 }
 
 /// <summary>
-/// Finds the quads that never show because an opaque, upright quad drawn later in the same pass covers every pixel
-/// of them. Only what is certain: a cover counts only the pixels whose centres lie strictly inside it (and its
-/// scissor), a hidden quad every pixel its bounding box could touch.
+/// Finds what of each quad never shows because opaque, upright quads drawn later (in this pass or a later one)
+/// cover it: a quad wholly covered is left out, a large one mostly covered is drawn only through the scissor boxes
+/// of what is left. Only what is certain: a cover counts only the pixels whose centres lie strictly inside it (and
+/// its scissor), a hidden quad every pixel its bounding box could touch.
 /// </summary>
 internal static class Occlusion
 {
-    // Covers kept at once; the largest stay. Backgrounds and shelves are few.
-    internal const int MaxCovers = 4;
+    // How far the rasteriser may move a corner as it snaps it to its grid of sub-pixels (a 256th of a pixel here):
+    // an edge a hair past a pixel's centre may still take the pixel in.
+    internal const float Snap = 1f / 64f;
 
     // A cover smaller than this many pixels each way hides too little to be worth the checks.
     internal const int MinCoverPixels = 32;
+
+    // A quad is cut into scissored pieces only when that leaves out at least this many pixels: each piece costs
+    // a draw of its own.
+    internal const long MinPieceSaving = 256L * 256L;
 
     /// <summary>
     /// What a command can do for hiding, given whether its picture is fully opaque (a quad without a picture is
     /// drawn in its colour alone). Labelled shapes keep their label, so they are always drawn.
     /// </summary>
-    public static LayerRole RoleOf(in DrawCommand cmd, bool pictureOpaque)
+    public static LayerRole RoleOf(in DrawCommand cmd, bool pictureOpaque, bool opaqueInPart = false)
     {
         if (cmd.Kind != DrawKind.Quad || !string.IsNullOrEmpty(cmd.Text))
         {
             return LayerRole.Keep;
         }
 
-        return cmd.Color.A >= 1f && pictureOpaque ? LayerRole.Cover : LayerRole.Hideable;
+        return cmd.Color.A < 1f ? LayerRole.Hideable
+            : pictureOpaque ? LayerRole.Cover
+            : opaqueInPart ? LayerRole.PartCover
+            : LayerRole.Hideable;
     }
 
-    /// <summary>Marks in <paramref name="hidden"/> (one per command) the quads that need not be drawn; true when any is.</summary>
-    public static bool MarkHidden<T>(ref T source, Span<bool> hidden)
+    /// <summary>
+    /// Walks the pass from its last command to its first against the covers of what is drawn after it, noting in
+    /// <paramref name="result"/> what each command shows, and adds the pass's own covers to <paramref name="covers"/>.
+    /// </summary>
+    public static void Mark<T>(ref T source, CoverSet covers, PassVisibility result, bool cutPieces = true)
         where T : struct, ILayerSource
     {
-        Span<PixelBox> covers = stackalloc PixelBox[MaxCovers];
-        var count = 0;
-        var any = false;
+        result.Reset(source.Count);
+        Span<PixelBox> pieces = stackalloc PixelBox[PassVisibility.MaxPieces];
         for (var i = source.Count - 1; i >= 0; i--)
         {
-            hidden[i] = false;
             var role = source.Role(i);
-            if (role == LayerRole.Keep || (count == 0 && role != LayerRole.Cover))
+            if (role == LayerRole.Keep || (covers.Count == 0 && role == LayerRole.Hideable))
             {
                 continue;
             }
 
             source.Corners(i, out var bl, out var br, out var tr, out var tl);
-            if (count > 0 && IsCovered(covers[..count], Touched(bl, br, tr, tl)))
+            var clip = source.Clip(i);
+            if (covers.Count > 0)
             {
-                hidden[i] = true;
-                any = true;
-                continue;
+                var seen = Intersect(Touched(bl, br, tr, tl), new PixelBox(clip.X0, clip.Y0, clip.X1, clip.Y1));
+                if (seen.IsEmpty || covers.Covers(seen))
+                {
+                    result.Hide(i);
+                    continue;
+                }
+
+                // Covered by several together; or mostly covered, and big enough to draw in pieces.
+                var saved = covers.Left(seen, pieces, out var count);
+                if (count == 0)
+                {
+                    result.Hide(i);
+                    continue;
+                }
+
+                if (cutPieces && saved >= MinPieceSaving)
+                {
+                    result.SetPieces(i, pieces[..count]);
+                }
             }
 
-            if (role == LayerRole.Cover && Filled(bl, br, tr, tl, source.Clip(i)) is { } box
-                && box.X1 - box.X0 >= MinCoverPixels && box.Y1 - box.Y0 >= MinCoverPixels)
+            if ((role == LayerRole.Cover || (role == LayerRole.PartCover && source.OpaquePart(i, ref bl, ref br, ref tr, ref tl)))
+                && Filled(bl, br, tr, tl, clip) is { } box && box.X1 - box.X0 >= MinCoverPixels && box.Y1 - box.Y0 >= MinCoverPixels)
             {
-                if (count < MaxCovers)
-                {
-                    covers[count++] = box;
-                }
-                else
-                {
-                    var smallest = 0;
-                    for (var k = 1; k < count; k++)
-                    {
-                        if (covers[k].Area < covers[smallest].Area)
-                        {
-                            smallest = k;
-                        }
-                    }
-
-                    if (covers[smallest].Area < box.Area)
-                    {
-                        covers[smallest] = box;
-                    }
-                }
+                covers.Add(box);
             }
         }
-
-        return any;
     }
 
-    private static bool IsCovered(ReadOnlySpan<PixelBox> covers, PixelBox box)
+    /// <summary>
+    /// The corners of the part of a quad that shows <paramref name="part"/> of its picture region, drawn from the
+    /// picture halved <paramref name="level"/> times: the part less a margin that filtering (and halving) could
+    /// blend with the see-through pixels around it. False when nothing is left.
+    /// </summary>
+    internal static bool PartCorners(RectF region, RectF part, int textureWidth, int textureHeight, int level, ref Vector2 bl, ref Vector2 br, ref Vector2 tr, ref Vector2 tl)
     {
-        foreach (var c in covers)
+        // The region is sampled half a texel (of the copy drawn) inside its edges when it is part of a sheet.
+        var half = 0.5f * (1 << level);
+        var insetX = region.Width < textureWidth ? half : 0f;
+        var insetY = region.Height < textureHeight ? half : 0f;
+        var u0 = region.X + insetX;
+        var u1 = region.XMax - insetX;
+        var v0 = region.Y + insetY;
+        var v1 = region.YMax - insetY;
+        var margin = level == 0 ? 2f : (8 << level) + 2f;
+        var x0 = part.X + margin;
+        var x1 = part.XMax - margin;
+        var y0 = part.Y + margin;
+        var y1 = part.YMax - margin;
+        if (!(x1 > x0 && y1 > y0 && u1 > u0 && v1 > v0))
         {
-            if (box.X0 >= c.X0 && box.X1 <= c.X1 && box.Y0 >= c.Y0 && box.Y1 <= c.Y1)
-            {
-                return true;
-            }
+            return false;
         }
 
-        return false;
+        float s0 = (x0 - u0) / (u1 - u0), s1 = (x1 - u0) / (u1 - u0);
+        float t0 = (y0 - v0) / (v1 - v0), t1 = (y1 - v0) / (v1 - v0);
+        var across = br - bl;
+        var up = tl - bl;
+        var origin = bl;
+        bl = origin + (across * s0) + (up * t0);
+        br = origin + (across * s1) + (up * t0);
+        tr = origin + (across * s1) + (up * t1);
+        tl = origin + (across * s0) + (up * t1);
+        return true;
     }
+
+    internal static PixelBox Intersect(PixelBox a, PixelBox b) =>
+        new(Math.Max(a.X0, b.X0), Math.Max(a.Y0, b.Y0), Math.Min(a.X1, b.X1), Math.Min(a.Y1, b.Y1));
 
     /// <summary>Every pixel (columns and rows, end exclusive) whose centre the quad's bounding box takes in.</summary>
     internal static PixelBox Touched(Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl)
@@ -132,14 +174,14 @@ internal static class Occlusion
             || MathF.Abs(min.Y) > 1e7f || MathF.Abs(max.Y) > 1e7f)
         {
             // Nowhere sure: no cover takes it in.
-            return new PixelBox(int.MinValue, int.MinValue, int.MaxValue, int.MaxValue);
+            return new PixelBox(-(1 << 30), -(1 << 30), 1 << 30, 1 << 30);
         }
 
         return new PixelBox(
-            (int)MathF.Ceiling(min.X - 0.5f),
-            (int)MathF.Ceiling(min.Y - 0.5f),
-            (int)MathF.Floor(max.X - 0.5f) + 1,
-            (int)MathF.Floor(max.Y - 0.5f) + 1);
+            (int)MathF.Ceiling(min.X - 0.5f - Snap),
+            (int)MathF.Ceiling(min.Y - 0.5f - Snap),
+            (int)MathF.Floor(max.X - 0.5f + Snap) + 1,
+            (int)MathF.Floor(max.Y - 0.5f + Snap) + 1);
     }
 
     /// <summary>The pixels an upright quad surely fills inside its scissor; none when it is turned or empty.</summary>
@@ -157,17 +199,21 @@ internal static class Occlusion
         var min = Vector2.Min(bl, tr);
         var max = Vector2.Max(bl, tr);
 
-        // Centres strictly inside: the first centre above min, the last below max.
-        var x0 = Math.Max((int)MathF.Floor(min.X - 0.5f) + 1, clip.X0);
-        var y0 = Math.Max((int)MathF.Floor(min.Y - 0.5f) + 1, clip.Y0);
-        var x1 = Math.Min((int)MathF.Ceiling(max.X - 0.5f), clip.X1);
-        var y1 = Math.Min((int)MathF.Ceiling(max.Y - 0.5f), clip.Y1);
+        // Centres strictly inside, however the corners snap: the first centre above min, the last below max.
+        var x0 = Math.Max((int)MathF.Floor(min.X - 0.5f + Snap) + 1, clip.X0);
+        var y0 = Math.Max((int)MathF.Floor(min.Y - 0.5f + Snap) + 1, clip.Y0);
+        var x1 = Math.Min((int)MathF.Ceiling(max.X - 0.5f - Snap), clip.X1);
+        var y1 = Math.Min((int)MathF.Ceiling(max.Y - 0.5f - Snap), clip.Y1);
         return x1 > x0 && y1 > y0 ? new PixelBox(x0, y0, x1, y1) : null;
     }
+}
 
-    /// <summary>Whole window pixels, end exclusive.</summary>
-    internal readonly record struct PixelBox(int X0, int Y0, int X1, int Y1)
-    {
-        public long Area => (long)(X1 - X0) * (Y1 - Y0);
-    }
+/// <summary>Whole window pixels, end exclusive.</summary>
+internal readonly record struct PixelBox(int X0, int Y0, int X1, int Y1)
+{
+    public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
+
+    public long Area => IsEmpty ? 0 : (long)(X1 - X0) * (Y1 - Y0);
+
+    public bool Contains(PixelBox b) => b.X0 >= X0 && b.X1 <= X1 && b.Y0 >= Y0 && b.Y1 <= Y1;
 }

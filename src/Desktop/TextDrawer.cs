@@ -24,30 +24,53 @@ internal sealed class TextDrawer : IDisposable
 
 
     private readonly Dictionary<int, float> _advances = new();
-    private readonly Font _font;
-    private readonly bool _customFont;
+    private readonly string? _fontFile;
+    private Font _font;
+    private bool _customFont;
 
-    public TextDrawer(string? fontFile)
+    // The font is loaded when first needed (the game's first frame shows no text), so the window shows sooner.
+    public TextDrawer(string? fontFile) => _fontFile = fontFile;
+
+    /// <summary>Whether the font is loaded.</summary>
+    public bool IsLoaded { get; private set; }
+
+    /// <summary>Loads the font, unless it is loaded: before a frame is drawn, since a texture made mid-frame slows the software renderer.</summary>
+    public void Load()
     {
+        if (IsLoaded)
+        {
+            return;
+        }
+
+        IsLoaded = true;
         _font = Raylib.GetFontDefault();
-        if (fontFile is null)
+        if (_fontFile is null)
         {
             Log.Warning("No TrueType font found; using the built-in font (Latin letters only).");
             return;
         }
 
         var codepoints = Codepoints();
-        var font = Raylib.LoadFontEx(fontFile, FontBaseSize, codepoints, codepoints.Length);
+        var font = Raylib.LoadFontEx(_fontFile, FontBaseSize, codepoints, codepoints.Length);
         if (font.Texture.Id == 0 || font.GlyphCount == 0)
         {
-            Log.Warning($"Font '{fontFile}' couldn't be loaded; using the built-in font.");
+            Log.Warning($"Font '{_fontFile}' couldn't be loaded; using the built-in font.");
             return;
         }
 
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _font = font;
         _customFont = true;
-        Log.Info($"Drawing text with '{fontFile}'.");
+        Log.Info($"Drawing text with '{_fontFile}'.");
+    }
+
+    private Font Font
+    {
+        get
+        {
+            Load();
+            return _font;
+        }
     }
 
     public void Dispose()
@@ -73,7 +96,7 @@ internal sealed class TextDrawer : IDisposable
         }
 
         var centre = (a + b + c + d) / 4f;
-        Raylib.DrawTextEx(_font, text, centre - (measured / 2f), size, Spacing(size), ToRaylib(color));
+        Raylib.DrawTextEx(Font, text, centre - (measured / 2f), size, Spacing(size), ToRaylib(color));
     }
 
     /// <summary>World text gives its size in world units; <paramref name="pixelsPerUnit"/> turns it into window pixels.</summary>
@@ -116,7 +139,7 @@ internal sealed class TextDrawer : IDisposable
         var color = ToRaylib(cmd.Color);
         if (!bold && !italic)
         {
-            Raylib.DrawTextEx(_font, cmd.Text, at, size, Spacing(size), color);
+            Raylib.DrawTextEx(Font, cmd.Text, at, size, Spacing(size), color);
             return;
         }
 
@@ -126,7 +149,7 @@ internal sealed class TextDrawer : IDisposable
     // Glyph by glyph: italic leans each glyph's top to the right, bold draws it twice a little apart.
     private unsafe void DrawStyledText(string text, Vector2 at, float size, bool bold, bool italic, RColor color)
     {
-        var font = _font;
+        var font = Font;
         if (font.Glyphs == null || font.Recs == null || font.BaseSize <= 0)
         {
             Raylib.DrawTextEx(font, text, at, size, Spacing(size), color);
@@ -189,7 +212,7 @@ internal sealed class TextDrawer : IDisposable
     // font size high, so the picture's place inside it comes from the font in the font's own units.
     public unsafe void DrawGlyphs(in DrawCommand cmd, Letterbox area)
     {
-        var font = _font;
+        var font = Font;
         if (cmd.Glyphs is not { Count: > 0 } run || font.Glyphs == null || font.Recs == null || font.BaseSize <= 0)
         {
             return;
@@ -259,12 +282,12 @@ internal sealed class TextDrawer : IDisposable
     /// </summary>
     public float MeasureWidth(ReadOnlySpan<char> text, float size, bool bold)
     {
-        if (text.IsEmpty || _font.BaseSize <= 0)
+        if (text.IsEmpty || Font.BaseSize <= 0)
         {
             return 0f;
         }
 
-        var scale = size / _font.BaseSize;
+        var scale = size / Font.BaseSize;
         var spacing = Spacing(size);
         var width = 0f;
         var count = 0;
@@ -285,15 +308,19 @@ internal sealed class TextDrawer : IDisposable
             return a;
         }
 
-        var glyph = Raylib.GetGlyphInfo(_font, codepoint);
-        a = glyph.AdvanceX != 0 ? glyph.AdvanceX : Raylib.GetGlyphAtlasRec(_font, codepoint).Width;
+        var glyph = Raylib.GetGlyphInfo(Font, codepoint);
+        a = glyph.AdvanceX != 0 ? glyph.AdvanceX : Raylib.GetGlyphAtlasRec(Font, codepoint).Width;
         _advances[codepoint] = a;
         return a;
     }
 
     private static float BoldOffset(float size) => MathF.Max(1f, size / 24f);
 
-    private float Spacing(float size) => _customFont ? 0f : size / 10f;
+    private float Spacing(float size)
+    {
+        Load();
+        return _customFont ? 0f : size / 10f;
+    }
 
     private static int[] Codepoints()
     {

@@ -12,7 +12,7 @@ namespace FamilyDay.Desktop;
 /// working out a mipmap level for each of them, which costs about half again as much.
 /// A texture that can't be loaded is logged once and drawn as a plain quad.
 /// </summary>
-internal sealed class TextureCache : IDisposable
+internal sealed class TextureCache : IDisposable, IPictureOpacity
 {
     private const int UnusedFramesBeforeUnload = 600;
     private readonly Dictionary<Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
@@ -36,7 +36,7 @@ internal sealed class TextureCache : IDisposable
             e = new Entry();
             if (!texture.HasPixels)
             {
-                e.Gpu = LoadFromFile(texture, out e.Opaque);
+                e.Gpu = LoadFromFile(texture, out e.Opaque, out e.Tiles);
             }
 
             _entries[texture] = e;
@@ -53,6 +53,16 @@ internal sealed class TextureCache : IDisposable
     /// texture not made current this frame or with nothing to show.
     /// </summary>
     public bool IsOpaque(Texture texture) => _entries.TryGetValue(texture, out var e) && e.Gpu.Id != 0 && e.Opaque;
+
+    /// <summary>Whether some tile of the texture's picture is opaque, as found when its pixels went up.</summary>
+    public bool IsOpaqueInPart(Texture texture) => _entries.TryGetValue(texture, out var e) && e.Gpu.Id != 0 && e.Tiles is { Any: true };
+
+    /// <summary>
+    /// The largest rectangle of the region (picture pixels, rows from the bottom) whose pixels are all opaque, as
+    /// found when its pixels went up; empty when none is known or the texture was not made current this frame.
+    /// </summary>
+    public RectF OpaquePart(Texture texture, RectF region) =>
+        _entries.TryGetValue(texture, out var e) && e.Gpu.Id != 0 && e.Tiles is { } tiles ? tiles.Part(region) : default;
 
     /// <summary>Whether every alpha byte of RGBA pixels is 255.</summary>
     internal static bool AllOpaque(ReadOnlySpan<byte> rgba)
@@ -238,9 +248,10 @@ internal sealed class TextureCache : IDisposable
         _entries.Clear();
     }
 
-    private static unsafe Texture2D LoadFileImage(string path, out bool opaque)
+    private static unsafe Texture2D LoadFileImage(string path, out bool opaque, out OpaqueTiles? tiles)
     {
         opaque = false;
+        tiles = null;
         var image = Raylib.LoadImage(path);
         if (image.Data == null)
         {
@@ -248,26 +259,27 @@ internal sealed class TextureCache : IDisposable
         }
 
         // Pictures without alpha are opaque; of the others only plain RGBA ones are looked at.
-        opaque = image.Format switch
+        if (image.Format == PixelFormat.UncompressedR8G8B8A8)
         {
-            PixelFormat.UncompressedR8G8B8 or PixelFormat.UncompressedGrayscale => true,
-            PixelFormat.UncompressedR8G8B8A8 => AllOpaque(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4)),
-            _ => false,
-        };
+            tiles = OpaqueTiles.Scan(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
+        }
+
+        opaque = image.Format is PixelFormat.UncompressedR8G8B8 or PixelFormat.UncompressedGrayscale || tiles?.All == true;
         var gpu = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         return gpu;
     }
 
-    private static Texture2D LoadFromFile(Texture texture, out bool opaque)
+    private static Texture2D LoadFromFile(Texture texture, out bool opaque, out OpaqueTiles? tiles)
     {
         opaque = false;
+        tiles = null;
         Texture2D gpu = default;
         if (texture.SourcePath is { } path)
         {
             if (File.Exists(path))
             {
-                gpu = LoadFileImage(path, out opaque);
+                gpu = LoadFileImage(path, out opaque, out tiles);
             }
 
             if (gpu.Id == 0)
@@ -323,7 +335,8 @@ internal sealed class TextureCache : IDisposable
 
             // Opacity is looked at once, as the pixels go up; a changed block can only take it away.
             var pixels = texture.ReadPixels();
-            e.Opaque = AllOpaque(pixels);
+            e.Tiles = OpaqueTiles.Scan(pixels, texture.Width, texture.Height);
+            e.Opaque = e.Tiles.All;
             fixed (byte* p = pixels)
             {
                 if (e.Gpu.Id != 0)
@@ -366,9 +379,10 @@ internal sealed class TextureCache : IDisposable
                 pixels.Slice((((b.Y + row) * texture.Width) + b.X) * 4, rowBytes).CopyTo(_block.AsSpan(row * rowBytes, rowBytes));
             }
 
-            if (e.Opaque && !AllOpaque(_block.AsSpan(0, rowBytes * b.Height)))
+            if (!AllOpaque(_block.AsSpan(0, rowBytes * b.Height)))
             {
                 e.Opaque = false;
+                e.Tiles?.Clear(b.X, b.Y, b.Width, b.Height);
             }
 
             fixed (byte* p = _block)
@@ -388,6 +402,9 @@ internal sealed class TextureCache : IDisposable
 
         // Every pixel fully opaque: drawn without blending, and what it covers need not be drawn.
         public bool Opaque;
+
+        // Which parts of it are opaque: they hide what they cover.
+        public OpaqueTiles? Tiles;
         public int LastUsed;
         public int UploadedVersion;
     }

@@ -25,6 +25,8 @@ public sealed class RaylibAudioDevice : IAudioDevice
     private bool _streaming;
     private bool _ownsDevice;
     private bool _silenceLogged;
+    private bool _opening;
+    private bool _firstUpdateDone;
 
     /// <summary>True when no sound card is in use.</summary>
     public bool IsSilent => !_streaming;
@@ -37,7 +39,15 @@ public sealed class RaylibAudioDevice : IAudioDevice
             Stop();
         }
 
+        // Opening a sound card takes a tenth of a second or more: it opens with the frame after the first one, so
+        // the window shows the game first. Nothing is mixed until then.
         _mixer = mixer;
+        _opening = true;
+    }
+
+    private void Open()
+    {
+        _opening = false;
         try
         {
             if (!Raylib.IsAudioDeviceReady())
@@ -85,6 +95,18 @@ public sealed class RaylibAudioDevice : IAudioDevice
             return;
         }
 
+        if (_opening)
+        {
+            // The first frame's update comes before it is drawn; the next one opens the card.
+            if (!_firstUpdateDone)
+            {
+                _firstUpdateDone = true;
+                return;
+            }
+
+            Open();
+        }
+
         if (!_streaming)
         {
             mixer.Advance(dtSeconds);
@@ -103,6 +125,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     public void Stop()
     {
+        _opening = false;
         if (_streaming)
         {
             _streaming = false;

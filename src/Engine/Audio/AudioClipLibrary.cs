@@ -13,6 +13,9 @@ public sealed class AudioClipLibrary
 
     private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, AudioClip[]> _folders = new(StringComparer.OrdinalIgnoreCase);
+
+    // Folders being decoded on another core (see Prefetch), taken in by the next LoadFolder of them.
+    private readonly Dictionary<string, Task<(IReadOnlyList<AudioClip> Clips, List<string> Problems)>> _decoding = new(StringComparer.OrdinalIgnoreCase);
     private bool _noFolderLogged;
 
     /// <param name="root">The sounds folder; null when the game has no content (only added clips are found).</param>
@@ -89,7 +92,7 @@ public sealed class AudioClipLibrary
         }
         else
         {
-            var loaded = AudioClipLoader.LoadFolder(folder.Path);
+            var loaded = TakeDecoded(key) ?? AudioClipLoader.LoadFolder(folder.Path);
             clips = new AudioClip[loaded.Count];
             for (var i = 0; i < loaded.Count; i++)
             {
@@ -110,6 +113,53 @@ public sealed class AudioClipLibrary
         return clips;
     }
 
+    /// <summary>
+    /// Starts decoding every clip of the folder at <paramref name="relativePath"/> on another core, so that the
+    /// <see cref="LoadFolder"/> of it that follows (on this thread, as always) only takes them in. Nothing happens
+    /// for a folder already loaded or one that is not there (its load says so).
+    /// </summary>
+    public void Prefetch(string relativePath)
+    {
+        ArgumentNullException.ThrowIfNull(relativePath);
+        var key = Normalize(relativePath, stripExtension: false);
+        if (_folders.ContainsKey(key) || _decoding.ContainsKey(key) || (key.Length > 0 && !Resources.IsSafeRelative(key))
+            || Root is null || FindFolder(key) is not { } folder)
+        {
+            return;
+        }
+
+        var path = folder.Path;
+        _decoding[key] = Task.Run(() =>
+        {
+            var problems = new List<string>();
+            return (AudioClipLoader.LoadFolder(path, problems), problems);
+        });
+    }
+
+    // The clips a prefetch decoded, waited for; null when none was started or it failed (the folder is read now).
+    private IReadOnlyList<AudioClip>? TakeDecoded(string key)
+    {
+        if (!_decoding.Remove(key, out var decoding))
+        {
+            return null;
+        }
+
+        try
+        {
+            var (clips, problems) = decoding.GetAwaiter().GetResult();
+            foreach (var problem in problems)
+            {
+                Log.Error(problem);
+            }
+
+            return clips;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Makes a clip built in code findable by <paramref name="name"/> (its own name when null).</summary>
     public void Add(AudioClip clip, string? name = null)
     {
@@ -122,6 +172,7 @@ public sealed class AudioClipLibrary
     {
         _clips.Clear();
         _folders.Clear();
+        _decoding.Clear();
         _noFolderLogged = false;
     }
 

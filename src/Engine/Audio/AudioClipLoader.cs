@@ -11,7 +11,10 @@ public static class AudioClipLoader
     private const int MaxOggFrames = 48000 * 60 * 30;
 
     /// <summary>The clip in <paramref name="path"/>, named by the file name without extension, or null (logged).</summary>
-    public static AudioClip? Load(string path)
+    public static AudioClip? Load(string path) => Load(path, null);
+
+    // With a list, what is wrong goes into it instead of the log (a folder decoded on another core is logged when taken in).
+    private static AudioClip? Load(string path, List<string>? problems)
     {
         ArgumentNullException.ThrowIfNull(path);
         var name = Path.GetFileNameWithoutExtension(path);
@@ -28,11 +31,11 @@ public static class AudioClipLoader
                 return DecodeOgg(path, name);
             }
 
-            Log.Error($"Sound '{path}' could not be loaded: unsupported file type '{extension}'");
+            Problem($"Sound '{path}' could not be loaded: unsupported file type '{extension}'", problems);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Error($"Sound '{path}' could not be loaded: {e.Message}");
+            Problem($"Sound '{path}' could not be loaded: {e.Message}", problems);
         }
 
         return null;
@@ -42,13 +45,16 @@ public static class AudioClipLoader
     /// Every .wav and .ogg file directly in <paramref name="directory"/>, in ordinal order of file name. Files that fail
     /// are logged and left out; a missing folder is logged and gives an empty list.
     /// </summary>
-    public static IReadOnlyList<AudioClip> LoadFolder(string directory)
+    public static IReadOnlyList<AudioClip> LoadFolder(string directory) => LoadFolder(directory, null);
+
+    /// <summary>As <see cref="LoadFolder(string)"/>, with what is wrong added to <paramref name="problems"/> instead of logged.</summary>
+    public static IReadOnlyList<AudioClip> LoadFolder(string directory, List<string>? problems)
     {
         ArgumentNullException.ThrowIfNull(directory);
         var clips = new List<AudioClip>();
         if (!Directory.Exists(directory))
         {
-            Log.Error($"Sound folder '{directory}' does not exist");
+            Problem($"Sound folder '{directory}' does not exist", problems);
             return clips;
         }
 
@@ -60,7 +66,7 @@ public static class AudioClipLoader
             if (extension.Equals(".wav", StringComparison.OrdinalIgnoreCase)
                 || extension.Equals(".ogg", StringComparison.OrdinalIgnoreCase))
             {
-                var clip = Load(file);
+                var clip = Load(file, problems);
                 if (clip is not null)
                 {
                     clips.Add(clip);
@@ -69,6 +75,18 @@ public static class AudioClipLoader
         }
 
         return clips;
+    }
+
+    private static void Problem(string message, List<string>? problems)
+    {
+        if (problems is null)
+        {
+            Log.Error(message);
+        }
+        else
+        {
+            problems.Add(message);
+        }
     }
 
     private static AudioClip DecodeOgg(string path, string name)

@@ -70,6 +70,45 @@ public sealed class AudioClipLibraryTests : IDisposable
         Assert.Empty(_host.Log.Entries);
     }
 
+    public static TheoryData<string, string, int> Prefetched => new()
+    {
+        // folder, its clips, errors logged once it is loaded
+        { "Sounds/NonLanguage/", "Cat,dog", 0 },
+        { "MultiLanguage/English", "Hello", 0 },
+        { "Sounds", "Button - Click", 1 }, // Broken.wav, logged when taken in, not while decoding
+        { "Sounds/MultiLanguage/French/", "", 1 }, // not there: a prefetch does nothing, the load says so
+    };
+
+    [Theory]
+    [MemberData(nameof(Prefetched))]
+    public void A_folder_decoded_ahead_loads_as_it_would_have(string folder, string names, int errors)
+    {
+        AudioClips.Library.Prefetch(folder);
+        Thread.Sleep(50);
+        Assert.Empty(_host.Log.Entries);
+
+        var clips = AudioClips.LoadFolder(folder);
+
+        Assert.Equal(names, string.Join(",", clips.Select(c => c.Name)));
+        Assert.Equal(errors, _host.Log.Entries.Count(e => e.Level == LogLevel.Error));
+        Assert.Same(clips, AudioClips.LoadFolder(folder));
+        if (clips.Count > 0)
+        {
+            Assert.Same(clips[0], AudioClips.Load(folder.TrimEnd('/') + "/" + clips[0].Name));
+        }
+    }
+
+    [Fact]
+    public void A_clip_loaded_while_its_folder_is_decoded_ahead_stays_one_clip()
+    {
+        AudioClips.Library.Prefetch("NonLanguage");
+        var cat = AudioClips.Load("NonLanguage/Cat");
+
+        var clips = AudioClips.LoadFolder("NonLanguage");
+
+        Assert.Same(cat, clips[0]);
+    }
+
     [Fact]
     public void Folder_clips_are_the_same_objects_as_clips_loaded_by_path()
     {

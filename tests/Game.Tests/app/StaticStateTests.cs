@@ -42,6 +42,7 @@ public sealed class StaticStateTests
     [
         "FamilyDay.Game.Framework.Utility.Utils.get_Random",
         "FamilyDay.Game.Framework.Utility.RandomSeed.NewSource",
+        "FamilyDay.Game.Framework.Utility.RandomSeed.get_Apart",
         "FamilyDay.Engine.Tweens.TweenSystem..ctor",
     ];
 

@@ -1,4 +1,5 @@
 using FamilyDay.Engine.Tweens;
+using FamilyDay.Game.Extras.Notifications;
 using FamilyDay.Game.Framework.Utility;
 
 namespace FamilyDay.Game.Tests.Framework;
@@ -54,5 +55,23 @@ public sealed class RandomSeedTests : GameTestBase
         ResetGame();
         Assert.Null(RandomSeed.Current);
         Assert.NotEqual(Draws(new Random(5)), Draws(Utils.Random));
+    }
+
+    [Fact]
+    public void A_notification_id_is_drawn_apart_and_never_shifts_the_trip_of_a_seeded_run()
+    {
+        _ = Host;
+        RandomSeed.Apply(12);
+        var trip = Draws(Utils.Random);
+
+        // The logo scene offers its notification only before six in the evening: the trip must not depend on it.
+        RandomSeed.Apply(12);
+        var first = new NativeNotifications.Builder("Play with us", "Have you seen the new amusement park?").id;
+        var second = new NativeNotifications.Builder("Play with us", "Again").id;
+        Assert.Equal(trip, Draws(Utils.Random));
+
+        RandomSeed.Apply(12);
+        Assert.Equal(first, new NativeNotifications.Builder("Play with us", "Have you seen the new amusement park?").id);
+        Assert.Equal(second, new NativeNotifications.Builder("Play with us", "Again").id);
     }
 }

@@ -454,4 +454,42 @@ public sealed class TrainSceneTests : ParkTestBase
         Assert.Equal(before[3], Ride.trains[3]!.Transform.Position.X);
         Assert.Equal(0f, Ride.trains[3]!.TrainSpeed);
     }
+
+    // What the child does: drive for a while (seconds held), then let the train halt, then maybe drive again.
+    [Theory]
+    [InlineData("drive 0.05", true, false, false)]
+    [InlineData("drive 2", false, true, false)]
+    [InlineData("drive 2, halt", false, false, true)]
+    [InlineData("drive 0.05, halt", false, false, true)]
+    [InlineData("drive 0.05, halt, wait 2", false, false, false)]
+    [InlineData("drive 2, halt, drive 0.05", true, false, false)]
+    public void The_train_sounds_follow_its_table(string steps, bool start, bool loop, bool stop)
+    {
+        Open(1);
+        Seat("Vazoro");
+        foreach (var step in steps.Split(", "))
+        {
+            var words = step.Split(' ');
+            var seconds = words.Length > 1 ? float.Parse(words[1], System.Globalization.CultureInfo.InvariantCulture) : 0f;
+            switch (words[0])
+            {
+                case "drive":
+                    Host.Press(Anywhere);
+                    Host.StepSeconds(seconds);
+                    Host.Release(Anywhere);
+                    break;
+                case "halt":
+                    Ride._moveForce = 0f;
+                    Host.Step(2);
+                    break;
+                default:
+                    Host.StepSeconds(seconds);
+                    break;
+            }
+        }
+
+        Assert.Equal(start, Playing(TrainController.trainStart));
+        Assert.Equal(loop, Playing(TrainController.trainLoop));
+        Assert.Equal(stop, Playing(TrainController.trainStop));
+    }
 }

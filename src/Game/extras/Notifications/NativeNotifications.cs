@@ -203,6 +203,6 @@ public static class NativeNotifications
             }
         }
 
-        private static int RandomId() => Utils.Random.Next(50, 1500);
+        private static int RandomId() => RandomSeed.Apart.Next(50, 1500);
     }
 }

@@ -33,7 +33,7 @@ public class NotificationBuilder : Component
         {
             if (info.id == -1)
             {
-                info.id = Utils.Random.Next(50, 1500);
+                info.id = RandomSeed.Apart.Next(50, 1500);
             }
 
             var key = BuildKeyPrefix + info.id.ToString(System.Globalization.CultureInfo.InvariantCulture);

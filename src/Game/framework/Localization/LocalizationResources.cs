@@ -9,13 +9,15 @@ public class LocalizationResources : LocalizationStorage
     public const string multilanguage_path = "Sounds/MultiLanguage/";
     public const string nonlanguage_path = "Sounds/NonLanguage/";
 
-    /// <summary>Loads every language-free clip.</summary>
+    // The folders asked for whose clips are not taken in yet: they are decoded on another core meanwhile, and the
+    // first sound looked up waits for them. The game's start does not wait for sounds it plays later.
+    private string? _pendingNonLanguage;
+    private string? _pendingLanguage;
+
+    /// <summary>Loads every language-free clip (taken in when a sound is first looked up).</summary>
     public LocalizationResources()
     {
-        foreach (var clip in LoadFolder(nonlanguage_path))
-        {
-            AddSound(clip, nonlanguage_sounds);
-        }
+        _pendingNonLanguage = Prefetch(nonlanguage_path);
     }
 
     /// <summary>Starts with the detected language (saved, else device, else its override, else the main one).</summary>
@@ -36,14 +38,37 @@ public class LocalizationResources : LocalizationStorage
         }
 
         language_sounds.Clear();
-        var clips = LoadFolder(multilanguage_path + required_lang + "/");
+        _pendingLanguage = Prefetch(multilanguage_path + required_lang + "/");
         ZanuDebug.Localization.Log("Initialization resources for " + required_lang);
-        foreach (var clip in clips)
+        SetReadyLanguage(required_lang, true);
+    }
+
+    protected override void TakeInPendingSounds()
+    {
+        if (_pendingNonLanguage is { } nonLanguage)
         {
-            AddSound(clip, language_sounds);
+            _pendingNonLanguage = null;
+            foreach (var clip in LoadFolder(nonLanguage))
+            {
+                AddSound(clip, nonlanguage_sounds);
+            }
         }
 
-        SetReadyLanguage(required_lang, true);
+        if (_pendingLanguage is { } language)
+        {
+            _pendingLanguage = null;
+            foreach (var clip in LoadFolder(language))
+            {
+                AddSound(clip, language_sounds);
+            }
+        }
+    }
+
+    // Starts decoding a folder (when it is there); the folder, to be loaded later either way.
+    private static string Prefetch(string folder)
+    {
+        AudioClips.Library.Prefetch(folder);
+        return folder;
     }
 
     /// <summary>The clips of a sound folder; a folder that is not there (a language not voiced yet) has none.</summary>

@@ -33,6 +33,7 @@ public abstract class LocalizationStorage
 
     public virtual bool TryGetSoundLang(string name, out AudioClip? clip)
     {
+        TakeInPendingSounds();
         clip = null;
         return name is not null && language_sounds.TryGetValue(name.ToLowerInvariant(), out clip);
     }
@@ -40,6 +41,7 @@ public abstract class LocalizationStorage
     /// <summary>As <see cref="TryGetSoundLang"/> among the language-free clips; with none at all it succeeds with no clip.</summary>
     public virtual bool TryGetSoundNonLang(string name, out AudioClip? clip)
     {
+        TakeInPendingSounds();
         clip = null;
         if (nonlanguage_sounds.Count == 0)
         {
@@ -50,7 +52,16 @@ public abstract class LocalizationStorage
     }
 
     /// <summary>Adds a clip at run time: to the language map or to the language-free one.</summary>
-    internal void AddRuntimeSound(AudioClip clip, bool multilanguage) => AddSound(clip, multilanguage ? language_sounds : nonlanguage_sounds);
+    internal void AddRuntimeSound(AudioClip clip, bool multilanguage)
+    {
+        TakeInPendingSounds();
+        AddSound(clip, multilanguage ? language_sounds : nonlanguage_sounds);
+    }
+
+    /// <summary>Adds the clips still being read (decoded on another core since they were asked for) before any is looked up.</summary>
+    protected virtual void TakeInPendingSounds()
+    {
+    }
 
     /// <summary>
     /// Sets the ready language; unless it is None, requests its text table, saves it when asked and raises

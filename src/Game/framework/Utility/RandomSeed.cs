@@ -11,6 +11,7 @@ namespace FamilyDay.Game.Framework.Utility;
 public static class RandomSeed
 {
     private static int? _seed;
+    private static Random? _apart;
 
     /// <summary>The seed given to this run; null when the run is left to chance.</summary>
     public static int? Current => _seed;
@@ -19,6 +20,7 @@ public static class RandomSeed
     public static void Apply(int seed)
     {
         _seed = seed;
+        _apart = null;
         Utils.Random = new Random(seed);
         if (FamilyDay.Engine.Engine.HasCurrent)
         {
@@ -29,6 +31,16 @@ public static class RandomSeed
     /// <summary>A random source of a component's own: drawn from the seeded shared source when a seed is set.</summary>
     public static Random NewSource() => _seed is null ? new Random() : new Random(Utils.Random.Next());
 
+    /// <summary>
+    /// Chance that the play does not hang on, such as a notification's id: seeded too, but apart from the shared
+    /// source, so whether it is drawn at all (by the hour of the day, by the platform) never shifts a seeded trip.
+    /// </summary>
+    public static Random Apart => _apart ??= _seed is { } seed ? new Random(unchecked(seed ^ 0x5EED1D)) : new Random();
+
     [StaticReset]
-    internal static void ResetState() => _seed = null;
+    internal static void ResetState()
+    {
+        _seed = null;
+        _apart = null;
+    }
 }

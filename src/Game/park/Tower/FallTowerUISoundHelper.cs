@@ -23,6 +23,7 @@ public class FallTowerUISoundHelper : Component
 
     private RoutineHandle _repeat;
     private RoutineHandle _prompt;
+    private WaitForSeconds? _wait;
 
     /// <summary>Prompts started since the panel showed.</summary>
     public int Prompts { get; private set; }
@@ -66,7 +67,7 @@ public class FallTowerUISoundHelper : Component
                 _prompt = StartRoutine(Say());
             }
 
-            yield return new WaitForSeconds(MathF.Max(_repeatRate, 0.1f));
+            yield return WaitForSeconds.Reuse(ref _wait, MathF.Max(_repeatRate, 0.1f));
         }
     }
 
@@ -81,13 +82,13 @@ public class FallTowerUISoundHelper : Component
             _finger.SetAnimation(FingerAnimations.Tap_Up, FingerAnimations.None, true);
         }
 
-        yield return new WaitForSeconds(_repeatRate);
+        yield return WaitForSeconds.Reuse(ref _wait, _repeatRate);
         if (_finger)
         {
             _finger!.Hide();
         }
 
-        yield return new WaitForSeconds(_repeatRate);
+        yield return WaitForSeconds.Reuse(ref _wait, _repeatRate);
     }
 
     private void PlaceFinger()

@@ -3,6 +3,7 @@ using FamilyDay.Game.Extras.Notifications;
 using FamilyDay.Game.Framework.Localization;
 using FamilyDay.Game.Framework.Logo;
 using FamilyDay.Game.Framework.SceneManagement;
+using FamilyDay.Game.Framework.Utility;
 using FamilyDay.Game.Tests.Framework.Localization;
 using FamilyDay.Game.Toolkit.Relays;
 
@@ -78,6 +79,28 @@ public sealed class LogoControllerTests : GameTestBase
         LogoController.Now = () => now.Date.AddDays(1).AddHours(9);
         logo.BuildNotification();
         Assert.Equal(scheduled ? 1 : 0, _service.Requests.Count);
+    }
+
+    [Fact]
+    public void Whether_the_notification_is_planned_leaves_the_trips_chance_as_it_is()
+    {
+        // A seeded run draws the same trip at any hour of the day.
+        StartIn("Blank");
+        var logo = new SceneObject("Logo").AddComponent<LogoController>();
+        int NextAfterPlanningAt(int hour)
+        {
+            Prefs.DeleteKey("firstNotification");
+            RandomSeed.Apply(7);
+            LogoController.Now = () => new DateTime(2031, 3, 14, hour, 0, 0, DateTimeKind.Local);
+            logo.BuildNotification();
+            return Utils.Random.Next();
+        }
+
+        var planned = NextAfterPlanningAt(10);
+        var notPlanned = NextAfterPlanningAt(19);
+
+        Assert.Single(_service.Requests);
+        Assert.Equal(planned, notPlanned);
     }
 
     [Fact]

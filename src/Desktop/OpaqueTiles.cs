@@ -1,0 +1,204 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using FamilyDay.Engine;
+
+namespace FamilyDay.Desktop;
+
+/// <summary>
+/// Which 16 × 16 tiles of a picture are wholly opaque, found as its pixels go up: a picture with see-through
+/// edges (a shelf, a sheet of many pictures) still has opaque parts that hide what lies under them. For a region
+/// of the picture it gives the largest rectangle of opaque tiles inside it (asked again and again for the same
+/// regions, so kept).
+/// </summary>
+internal sealed class OpaqueTiles
+{
+    public const int Size = 16;
+
+    // Regions remembered before the list starts afresh (a picture cut into ever new regions).
+    private const int MaxParts = 256;
+
+    private readonly bool[] _opaque;
+    private readonly int _columns;
+    private readonly int _rows;
+    private readonly int _width;
+    private readonly int _height;
+    private readonly Dictionary<RectF, RectF> _parts = new();
+    private int[] _run = Array.Empty<int>();
+    private int[] _stack = Array.Empty<int>();
+
+    private OpaqueTiles(int width, int height)
+    {
+        _width = width;
+        _height = height;
+        _columns = (width + Size - 1) / Size;
+        _rows = (height + Size - 1) / Size;
+        _opaque = new bool[_columns * _rows];
+    }
+
+    /// <summary>Whether every pixel is opaque.</summary>
+    public bool All { get; private set; }
+
+    /// <summary>Whether some tile is wholly opaque.</summary>
+    public bool Any { get; private set; }
+
+    /// <summary>The tiles of RGBA pixels, rows from the top.</summary>
+    public static OpaqueTiles Scan(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        var tiles = new OpaqueTiles(width, height);
+        var pixels = MemoryMarshal.Cast<byte, uint>(rgba[..(width * height * 4)]);
+        var all = true;
+        for (var y = 0; y < height; y++)
+        {
+            var row = pixels.Slice(y * width, width);
+            var tileRow = (y / Size) * tiles._columns;
+            for (var c = 0; c < tiles._columns; c++)
+            {
+                if (y % Size == 0)
+                {
+                    tiles._opaque[tileRow + c] = true;
+                }
+                else if (!tiles._opaque[tileRow + c])
+                {
+                    continue;
+                }
+
+                if (!AllOpaque(row.Slice(c * Size, Math.Min(Size, width - (c * Size)))))
+                {
+                    tiles._opaque[tileRow + c] = false;
+                    all = false;
+                }
+            }
+        }
+
+        tiles.All = all;
+        tiles.Any = Array.IndexOf(tiles._opaque, true) >= 0;
+        return tiles;
+    }
+
+    // Alpha is the high byte of each little-endian RGBA pixel.
+    private static bool AllOpaque(ReadOnlySpan<uint> pixels)
+    {
+        var and = 0xFFFFFFFFu;
+        var i = 0;
+        if (Vector.IsHardwareAccelerated && pixels.Length >= Vector<uint>.Count)
+        {
+            var acc = new Vector<uint>(0xFFFFFFFFu);
+            var vectors = MemoryMarshal.Cast<uint, Vector<uint>>(pixels);
+            foreach (var v in vectors)
+            {
+                acc &= v;
+            }
+
+            for (var k = 0; k < Vector<uint>.Count; k++)
+            {
+                and &= acc[k];
+            }
+
+            i = vectors.Length * Vector<uint>.Count;
+        }
+
+        for (; i < pixels.Length; i++)
+        {
+            and &= pixels[i];
+        }
+
+        return (BitConverter.IsLittleEndian ? and >> 24 : and & 0xFF) == 0xFF;
+    }
+
+    /// <summary>Pixels of the block (rows from the top) changed and are not all opaque: its tiles are no longer sure.</summary>
+    public void Clear(int x, int y, int width, int height)
+    {
+        All = false;
+        _parts.Clear();
+        for (var r = Math.Max(0, y / Size); r <= Math.Min(_rows - 1, (y + height - 1) / Size); r++)
+        {
+            for (var c = Math.Max(0, x / Size); c <= Math.Min(_columns - 1, (x + width - 1) / Size); c++)
+            {
+                _opaque[(r * _columns) + c] = false;
+            }
+        }
+
+        Any = Array.IndexOf(_opaque, true) >= 0;
+    }
+
+    /// <summary>
+    /// The largest rectangle of wholly opaque tiles inside the region (picture pixels, rows counted from the bottom
+    /// as sprite regions are), in the same terms; empty when there is none.
+    /// </summary>
+    public RectF Part(RectF region)
+    {
+        if (_parts.TryGetValue(region, out var known))
+        {
+            return known;
+        }
+
+        if (_parts.Count >= MaxParts)
+        {
+            _parts.Clear();
+        }
+
+        var part = Largest(region);
+        _parts[region] = part;
+        return part;
+    }
+
+    private RectF Largest(RectF region)
+    {
+        // Tiles wholly inside the region; rows from the top.
+        var c0 = Math.Max(0, (int)MathF.Ceiling(region.X / Size));
+        var c1 = Math.Min(_width / Size, (int)MathF.Floor(region.XMax / Size));
+        var r0 = Math.Max(0, (int)MathF.Ceiling((_height - region.YMax) / Size));
+        var r1 = Math.Min(_height / Size, (int)MathF.Floor((_height - region.Y) / Size));
+        if (!float.IsFinite(region.X + region.Y + region.Width + region.Height) || c1 <= c0 || r1 <= r0)
+        {
+            return default;
+        }
+
+        // Row by row, how many opaque tiles stand in each column down to it; the largest rectangle under that
+        // skyline, from a stack of rising heights.
+        var width = c1 - c0;
+        if (_run.Length < width + 1)
+        {
+            _run = new int[width + 1];
+            _stack = new int[width + 1];
+        }
+
+        Array.Clear(_run, 0, width + 1);
+        long best = 0;
+        (int C0, int R0, int C1, int R1) found = default;
+        for (var r = r0; r < r1; r++)
+        {
+            for (var c = 0; c < width; c++)
+            {
+                _run[c] = _opaque[(r * _columns) + c0 + c] ? _run[c] + 1 : 0;
+            }
+
+            var top = 0;
+            for (var c = 0; c <= width; c++)
+            {
+                var h = c < width ? _run[c] : 0;
+                while (top > 0 && _run[_stack[top - 1]] >= h)
+                {
+                    var height = _run[_stack[--top]];
+                    var left = top > 0 ? _stack[top - 1] + 1 : 0;
+                    var area = (long)height * (c - left);
+                    if (height > 0 && area > best)
+                    {
+                        best = area;
+                        found = (c0 + left, r - height + 1, c0 + c, r + 1);
+                    }
+                }
+
+                _stack[top++] = c;
+            }
+        }
+
+        if (best == 0)
+        {
+            return default;
+        }
+
+        // Back to pixels, rows from the bottom.
+        return new RectF(found.C0 * Size, _height - (found.R1 * Size), (found.C1 - found.C0) * Size, (found.R1 - found.R0) * Size);
+    }
+}
