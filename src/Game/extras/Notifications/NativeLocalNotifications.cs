@@ -8,7 +8,7 @@ public sealed class NativeLocalNotifications : ILocalNotifications
     public void Schedule(LocalNotificationRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
-        (request.Id >= 0 ? new NativeNotifications.Builder(request.Id, request.Title, request.Message, custom: false) : new NativeNotifications.Builder(request.Title, request.Message))
+        new NativeNotifications.Builder(request.Title, request.Message)
             .TargetTime(request.TargetTime)
             .StyleType(request.StyleType)
             .VisibleIcon(request.VisibleIcon)

@@ -3,7 +3,6 @@ using FamilyDay.Engine;
 using FamilyDay.Game.Framework.Contracts;
 using FamilyDay.Game.Framework.Localization;
 using FamilyDay.Game.Framework.SceneManagement;
-using FamilyDay.Game.Framework.Utility;
 
 namespace FamilyDay.Game.Framework.Logo;
 
@@ -37,9 +36,6 @@ public class LogoController : Component
         }
 
         Prefs.SetInt(FIRST_NOTIFICATION, 0);
-
-        // Its id is drawn whether it is planned or not: the hour must not change what chance gives the trip after.
-        var id = Utils.Random.Next(50, 1500);
         var now = Now();
         if (now.Hour >= 18)
         {
@@ -51,7 +47,7 @@ public class LogoController : Component
         var russian = Languages.DeviceSource.SystemLanguage == DeviceLanguageCode.Russian;
         var title = russian ? "Поиграй с нами" : "Play with us";
         var message = russian ? "Ты видел новый парк развлечений?" : "Have you seen the new amusement park?";
-        AreaServices.LocalNotifications.Schedule(new LocalNotificationRequest(title, message, target, 3, true, "notifybg114032", id));
+        AreaServices.LocalNotifications.Schedule(new LocalNotificationRequest(title, message, target, 3, true, "notifybg114032"));
     }
 
     private IEnumerator ShowLogos()
