@@ -103,7 +103,8 @@ def voice_of(notes, beat, wave, where):
 
 
 def sox(args):
-    subprocess.run(["sox", "-q"] + args, check=True, capture_output=True)
+    # -R: the same noise on every run, so a clip made on a new machine is the one the tests checked.
+    subprocess.run(["sox", "-q", "-R"] + args, check=True, capture_output=True)
 
 
 def render_voice(parts, path, scratch, gain):

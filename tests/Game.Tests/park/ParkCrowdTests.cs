@@ -25,6 +25,8 @@ public sealed class ParkCrowdTests : ParkTestBase
         var crowd = Crowd;
         crowd.spawnEvery = 0f;
         crowd.CancelInvoke();
+        // The lanes alone: no visitor is taken from the pool for a wish meanwhile.
+        Host.Get("Wishes").SetActive(false);
         var walkers = crowd.crowdCharacters.Where(c => !c.manualDeactive && crowd.smallCarousels.All(s => s.character != c)).ToList();
         crowd.Active(true);
         Assert.Equal(0, crowd.Waiting);

@@ -227,9 +227,20 @@ public class TrampolineCharacter : Component
         }
         else if (local.Y <= Floor && v.Y <= 0f)
         {
-            // Only while it sinks (or rests), and at least enough to carry it through the step's gravity: a jumper at
-            // rest stays on the bed rather than sinking through it a little every other step.
+            // Only while it sinks, and at least enough to carry it through the step's gravity, so it never sinks
+            // through the bed. Come to rest there (and no launch waiting), it stands still until something moves it.
             var hold = -Physics2D.Gravity.Y * body.GravityScale * Time.FixedDeltaTime;
+            if (!onAddForce && -v.Y <= hold * 1.01f && MathF.Abs(v.X) <= hold)
+            {
+                if (body.IsAwake())
+                {
+                    body.Velocity = Vector2.Zero;
+                    body.Sleep();
+                }
+
+                return;
+            }
+
             v = v with { Y = MathF.Max(-v.Y, hold) };
         }
 
