@@ -92,6 +92,33 @@ public sealed class TicketBalloonTests : RideTestBase
         }
     }
 
+    [Fact]
+    public void A_balloon_put_away_in_the_middle_of_its_rest_comes_back_whole_and_pops_again()
+    {
+        OpenRide(0);
+        var (balloon, _) = Balloon(true);
+        balloon.SceneObject.SetActive(true);
+        Host.Step();
+        Host.Tap("Balloon");
+        Host.Step();
+        Assert.True(balloon.IsPopped);
+
+        // The ride ends while it rests, and a later launch takes it from the pool again.
+        Host.StepSeconds(0.5f);
+        balloon.SceneObject.SetActive(false);
+        Host.Step();
+        balloon.SceneObject.SetActive(true);
+        Host.Step();
+        Assert.False(balloon.IsPopped);
+        Assert.True(balloon.Collider!.Enabled);
+        Assert.All(balloon.SceneObject.GetComponentsInChildren<SpriteRenderer>(includeInactive: true), r => Assert.True(r.Enabled));
+
+        Host.Tap("Balloon");
+        Host.Step();
+        Assert.True(balloon.IsPopped);
+        Assert.Equal(2, Loader.ticketCounter);
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(0.1f)]

@@ -132,6 +132,18 @@ public class BalloonController : Component, IPointerNotifications, ITriggerCallb
     {
         Tweener.Kill(this);
         LeaveAir();
+        // Put away in the middle of its rest (the ride ended): it comes back whole, or the next launch would fly an
+        // invisible balloon that can't be popped.
+        if (IsPopped)
+        {
+            ShowPictures(true);
+            if (_collider)
+            {
+                _collider!.Enabled = true;
+            }
+
+            IsPopped = false;
+        }
     }
 
     void ITriggerCallbacks2D.OnTriggerEnter2D(Collider2D other)
