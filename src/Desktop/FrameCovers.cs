@@ -98,6 +98,24 @@ internal sealed class FrameCovers
     // A quad smaller than this many window pixels either way is not looked at for an opaque part.
     private const float PartQuad = 64f;
 
+    /// <summary>
+    /// A quad too small either way to cover anything is only hidden: most sprites are small, and this keeps the
+    /// walk from working out their corners when nothing covers them.
+    /// </summary>
+    private static LayerRole Sized(LayerRole role, in DrawCommand cmd, float pixelsPerUnit)
+    {
+        if (role is not (LayerRole.Cover or LayerRole.PartCover))
+        {
+            return role;
+        }
+
+        var least = role == LayerRole.Cover ? Occlusion.MinCoverPixels : PartQuad;
+        var scale = pixelsPerUnit * pixelsPerUnit;
+        return Vector2.DistanceSquared(cmd.P0, cmd.P1) * scale < least * least || Vector2.DistanceSquared(cmd.P0, cmd.P3) * scale < least * least
+            ? LayerRole.Hideable
+            : role;
+    }
+
     /// <summary>The corners of the opaque part of an untinted, large quad of a picture opaque only in part.</summary>
     private static bool OpaquePart(IPictureOpacity opacity, in DrawCommand cmd, ref Vector2 bl, ref Vector2 br, ref Vector2 tr, ref Vector2 tl)
     {
@@ -153,7 +171,8 @@ internal sealed class FrameCovers
 
         public LayerRole Role(int index)
         {
-            return _opacity.RoleOf(items[index]);
+            ref readonly var cmd = ref items[index];
+            return Sized(_opacity.RoleOf(cmd), cmd, view.Scale);
         }
 
         public readonly void Corners(int index, out Vector2 bl, out Vector2 br, out Vector2 tr, out Vector2 tl)
@@ -185,7 +204,8 @@ internal sealed class FrameCovers
 
         public LayerRole Role(int index)
         {
-            return _opacity.RoleOf(items[index]);
+            ref readonly var cmd = ref items[index];
+            return Sized(_opacity.RoleOf(cmd), cmd, 1f);
         }
 
         public readonly void Corners(int index, out Vector2 bl, out Vector2 br, out Vector2 tr, out Vector2 tl)
