@@ -67,4 +67,50 @@ public sealed class TicketBalloonTests : RideTestBase
         Host.StepSeconds(fire._timeFire + fire._timeBaseScale + 0.2f);
         Assert.Equal(1.5f, launcher.Transform.LocalScale.X, 2);
     }
+
+    [Fact]
+    public void A_balloon_launched_again_after_its_rest_pops_and_rests_again()
+    {
+        OpenRide(0);
+        var (balloon, _) = Balloon(true);
+        for (var round = 1; round <= 2; round++)
+        {
+            balloon.SceneObject.SetActive(true);
+            Host.Step();
+            Host.Tap("Balloon");
+            Host.Step();
+            Assert.True(balloon.IsPopped, $"pop {round}");
+            Assert.Equal(round, Loader.ticketCounter);
+            Assert.False(balloon.Collider!.Enabled);
+
+            Host.StepSeconds(1f);
+            Assert.True(balloon.SceneObject.ActiveSelf, $"pop {round}: still resting 1 s after");
+            Host.StepSeconds(1f);
+            Assert.False(balloon.SceneObject.ActiveSelf, $"pop {round}: back in the pool after its rest");
+            Assert.False(balloon.IsPopped);
+            Assert.True(balloon.Collider!.Enabled);
+        }
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.1f)]
+    public void A_launcher_fired_again_squashes_afresh_and_comes_back_to_its_own_size(float between)
+    {
+        OpenRide(2);
+        var launcher = new SceneObject("Launcher");
+        launcher.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+        var fire = launcher.AddComponent<ScaleForFire>();
+        Host.Step();
+
+        fire.Fire();
+        Host.StepSeconds(between);
+        fire.Fire();
+        Host.StepSeconds(fire._timePreFire);
+        Assert.Equal(fire._scalePreFire.X, launcher.Transform.LocalScale.X, 1);
+        Host.StepSeconds(fire._timeFire + 0.02f);
+        Assert.InRange(launcher.Transform.LocalScale.Y, 1.15f, 1.4f);
+        Host.StepSeconds(fire._timeBaseScale + 0.2f);
+        Assert.Equal(1.5f, launcher.Transform.LocalScale.X, 2);
+    }
 }

@@ -34,6 +34,8 @@ public class BalloonController : Component, IPointerNotifications, ITriggerCallb
     private bool _found;
     private Action? _hide;
     private Action? _turnOff;
+    private PopRestSteps? _popRest;
+    private WaitForSeconds? _wait;
 
     /// <summary>Popped and not yet ready again.</summary>
     public bool IsPopped { get; private set; }
@@ -106,7 +108,10 @@ public class BalloonController : Component, IPointerNotifications, ITriggerCallb
 
         particles?.Play();
         AudioController.PlaySoundUnsteered("ikonka", StreamGroup.FX, 1f, false);
-        StartRoutine(Click());
+        // A balloon pops again only once its last pop has run out, so one kept routine serves every pop.
+        _popRest ??= new PopRestSteps(this);
+        _popRest.Restart();
+        StartRoutine(_popRest);
     }
 
     void IPointerNotifications.OnMouseDown()
@@ -185,14 +190,16 @@ public class BalloonController : Component, IPointerNotifications, ITriggerCallb
         manager?.PopBalloon();
     }
 
-    private IEnumerator Click()
+    private void GiveTicket()
     {
         if (triger && (ticketBalloon ?? SceneObject.FindFirst<FlyTicketBallon>()) is { } handler)
         {
             handler.AddTicket(Transform.Position);
         }
+    }
 
-        yield return new WaitForSeconds(PopRest);
+    private void Ready()
+    {
         ShowPictures(true);
         if (_collider)
         {
@@ -201,5 +208,39 @@ public class BalloonController : Component, IPointerNotifications, ITriggerCallb
 
         IsPopped = false;
         SceneObject.SetActive(false);
+    }
+
+    // A pop's ticket at once, then the balloon back in its pool after its rest.
+    private sealed class PopRestSteps(BalloonController owner) : IEnumerator
+    {
+        private int _step;
+
+        public object? Current { get; private set; }
+
+        public void Restart()
+        {
+            _step = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    owner.GiveTicket();
+                    Current = WaitForSeconds.Reuse(ref owner._wait, PopRest);
+                    return true;
+                case 1:
+                    Current = null;
+                    owner.Ready();
+                    return false;
+                default:
+                    Current = null;
+                    return false;
+            }
+        }
+
+        public void Reset() => Restart();
     }
 }

@@ -18,21 +18,66 @@ public class ScaleForFire : Component
 
     private Vector3 _scaleBase = Vector3.One;
     private RoutineHandle _routine;
+    private Squash? _squash;
 
     public void Fire()
     {
+        // The launcher fires again and again: one squash, started afresh once the last one is stopped.
         _routine.Stop();
         Tweener.Kill(this);
-        _routine = StartRoutine(Squash());
+        _squash ??= new Squash(this);
+        _squash.Restart();
+        _routine = StartRoutine(_squash);
     }
 
     protected override void Awake() => _scaleBase = Transform.LocalScale;
 
-    private IEnumerator Squash()
+    // Wind up, wait for it; shoot, wait for it; then back to size over a last frame.
+    private sealed class Squash(ScaleForFire owner) : IEnumerator
     {
-        yield return Transform.TweenScale(_scalePreFire, _timePreFire).SetEase(_easePreFire).SetTarget(this).WaitForEnd();
-        yield return Transform.TweenScale(_scaleFire, _timeFire).SetEase(_easeFire).SetTarget(this).WaitForEnd();
-        Transform.TweenScale(_scaleBase, _timeBaseScale).SetEase(Ease.Linear).SetTarget(this);
-        yield return null;
+        private readonly TweenEnd _end = new();
+        private int _step;
+
+        public object? Current { get; private set; }
+
+        public void Restart()
+        {
+            _step = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            var t = owner.Transform;
+            switch (_step++)
+            {
+                case 0:
+                    _end.Tween = t.TweenScale(owner._scalePreFire, owner._timePreFire).SetEase(owner._easePreFire).SetTarget(owner);
+                    Current = _end;
+                    return true;
+                case 1:
+                    _end.Tween = t.TweenScale(owner._scaleFire, owner._timeFire).SetEase(owner._easeFire).SetTarget(owner);
+                    Current = _end;
+                    return true;
+                case 2:
+                    _end.Tween = default;
+                    t.TweenScale(owner._scaleBase, owner._timeBaseScale).SetEase(Ease.Linear).SetTarget(owner);
+                    Current = null;
+                    return true;
+                default:
+                    Current = null;
+                    return false;
+            }
+        }
+
+        public void Reset() => Restart();
+    }
+
+    // Waits while its tween plays, as the tween's own end wait does.
+    private sealed class TweenEnd : CustomYieldInstruction
+    {
+        public Tween Tween { get; set; }
+
+        public override bool KeepWaiting => Tween.IsActive && !Tween.IsComplete;
     }
 }
