@@ -203,6 +203,12 @@ public class FunCharacterCaruselController : Component
 
     private WaitForSeconds? _wait;
 
+    // The standing and dancing routines come back again and again while the child holds, so each is kept and wound
+    // back instead of made anew. Two standing ones take turns: a stand that ends in another stand starts the other.
+    private readonly Stand?[] _stands = new Stand?[2];
+    private int _lastStand;
+    private DanceOne? _dance;
+
     private void Restart(IEnumerator routine)
     {
         _routine.Stop();
@@ -253,9 +259,13 @@ public class FunCharacterCaruselController : Component
 
     private IEnumerator IdleRoutine(float time)
     {
-        CurrentDance = null;
-        SetAnimation(_idleAnim, true);
-        yield return WaitForSeconds.Reuse(ref _wait, time);
+        _lastStand ^= 1;
+        var stand = _stands[_lastStand] ??= new Stand(this);
+        return stand.Restart(time);
+    }
+
+    private void AfterStand(float time)
+    {
         if (_isTouch)
         {
             SetNewState(StateFunCharacter.Dance);
@@ -270,29 +280,127 @@ public class FunCharacterCaruselController : Component
         }
     }
 
-    private IEnumerator DanceRoutine()
+    private IEnumerator DanceRoutine() => (_dance ??= new DanceOne(this)).Restart();
+
+    // Stands in its idle clip for a while, then dances on, waits for the child or jumps back in.
+    private sealed class Stand(FunCharacterCaruselController owner) : IEnumerator
     {
-        if (_listFunAnimations.Count == 0)
+        private float _time;
+        private int _step;
+
+        public object? Current { get; private set; }
+
+        public IEnumerator Restart(float time)
         {
-            Log.Error($"Fun character '{_name}' has no dances.");
-            yield return null;
-            SetNewState(_isTouch ? StateFunCharacter.Idle : StateFunCharacter.Wait);
-            yield break;
+            _time = time;
+            _step = 0;
+            Current = null;
+            return this;
         }
 
-        var clip = _listFunAnimations[Utils.Random.Next(_listFunAnimations.Count)];
-        CurrentDance = clip;
-        if (_starController is { } stars)
+        public bool MoveNext()
         {
-            stars.SetAnimationIndex(_danceNumber);
-            stars.SetMaxFillTime(Length(clip));
-            stars.SetActivity(true);
+            switch (_step++)
+            {
+                case 0:
+                    owner.CurrentDance = null;
+                    owner.SetAnimation(owner._idleAnim, true);
+                    Current = WaitForSeconds.Reuse(ref owner._wait, _time);
+                    return true;
+                case 1:
+                    Current = null;
+                    owner.AfterStand(_time);
+                    return false;
+                default:
+                    _step = 2;
+                    return false;
+            }
         }
 
-        _danceNumber++;
-        yield return UntilComplete(SetAnimation(clip, false));
-        CurrentDance = null;
-        SetNewState(_isTouch ? StateFunCharacter.Idle : StateFunCharacter.Wait);
+        public void Reset() => Restart(_time);
+    }
+
+    // One dance drawn at random, a star filling meanwhile; then it stands or waits for the child.
+    private sealed class DanceOne(FunCharacterCaruselController owner) : IEnumerator
+    {
+        private const int Begin = 0;
+        private const int NoDances = 1;
+        private const int Dancing = 2;
+        private const int Done = 3;
+
+        private int _step;
+        private TrackEntry? _entry;
+        private bool _waitedOnce;
+
+        public object? Current { get; private set; }
+
+        public IEnumerator Restart()
+        {
+            _step = Begin;
+            _entry = null;
+            _waitedOnce = false;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            Current = null;
+            switch (_step)
+            {
+                case Begin:
+                    return Start();
+                case NoDances:
+                    _step = Done;
+                    owner.SetNewState(owner._isTouch ? StateFunCharacter.Idle : StateFunCharacter.Wait);
+                    return false;
+                case Dancing:
+                    return Dance();
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Restart();
+
+        private bool Start()
+        {
+            if (owner._listFunAnimations.Count == 0)
+            {
+                Log.Error($"Fun character '{owner._name}' has no dances.");
+                _step = NoDances;
+                return true;
+            }
+
+            var clip = owner._listFunAnimations[Utils.Random.Next(owner._listFunAnimations.Count)];
+            owner.CurrentDance = clip;
+            if (owner._starController is { } stars)
+            {
+                stars.SetAnimationIndex(owner._danceNumber);
+                stars.SetMaxFillTime(owner.Length(clip));
+                stars.SetActivity(true);
+            }
+
+            owner._danceNumber++;
+            _entry = owner.SetAnimation(clip, false);
+            _step = Dancing;
+            return Dance();
+        }
+
+        // A frame at a time until the dance's clip is through (one frame when there is no clip).
+        private bool Dance()
+        {
+            if (_entry is null ? !_waitedOnce : !_entry.IsComplete)
+            {
+                _waitedOnce = true;
+                return true;
+            }
+
+            _step = Done;
+            owner.CurrentDance = null;
+            owner.SetNewState(owner._isTouch ? StateFunCharacter.Idle : StateFunCharacter.Wait);
+            return false;
+        }
     }
 
     private IEnumerator EndRoutine()

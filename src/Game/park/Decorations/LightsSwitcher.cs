@@ -13,6 +13,7 @@ public class LightsSwitcher : Component
     private RoutineHandle _repeat;
     private RoutineHandle _lap;
     private WaitForSeconds? _wait;
+    private Chase? _chase;
 
     /// <summary>Starts chasing after <paramref name="secondsToStart"/>, again every full chase.</summary>
     public void TurnOn(float secondsToStart)
@@ -31,7 +32,8 @@ public class LightsSwitcher : Component
     public void RoutineStart()
     {
         StopLap();
-        _lap = StartRoutine(Routine());
+        _chase ??= new Chase(this);
+        _lap = StartRoutine(_chase.Restart());
     }
 
     private void StopLap()
@@ -66,13 +68,42 @@ public class LightsSwitcher : Component
         }
     }
 
-    private IEnumerator Routine()
+    // One lap of the chase: each light on for its moment, then off. Kept and wound back for every lap, so the lights
+    // going round and round leave no garbage.
+    private sealed class Chase(LightsSwitcher owner) : IEnumerator
     {
-        foreach (var light in _listLights)
+        private int _next;
+
+        public object? Current { get; private set; }
+
+        public IEnumerator Restart()
         {
-            light?.SetActive(true);
-            yield return WaitForSeconds.Reuse(ref _wait, _secondsEachLightOn);
-            light?.SetActive(false);
+            _next = 0;
+            Current = null;
+            return this;
         }
+
+        public bool MoveNext()
+        {
+            var lights = owner._listLights;
+            if (_next > 0 && _next <= lights.Count)
+            {
+                lights[_next - 1]?.SetActive(false);
+            }
+
+            if (_next >= lights.Count)
+            {
+                _next = lights.Count + 1;
+                Current = null;
+                return false;
+            }
+
+            lights[_next]?.SetActive(true);
+            _next++;
+            Current = WaitForSeconds.Reuse(ref owner._wait, owner._secondsEachLightOn);
+            return true;
+        }
+
+        public void Reset() => Restart();
     }
 }

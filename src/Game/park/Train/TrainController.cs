@@ -40,6 +40,7 @@ public class TrainController : CarouselBase
     public TrainCharacter[] riders = Array.Empty<TrainCharacter>();
 
     private bool _closing;
+    private LoopAfterStart? _loopAfter;
 
     private bool TapAllow => trainLoader?.tapAllow ?? true;
 
@@ -191,7 +192,8 @@ public class TrainController : CarouselBase
                 AudioController.StopSound(trainStop, StreamGroup.FX);
                 var start = AudioController.PlaySound(trainStart, StreamGroup.FX);
                 soundLoop.Stop();
-                soundLoop = StartRoutine(LoopAfter(start.Length));
+                _loopAfter ??= new LoopAfterStart();
+                soundLoop = StartRoutine(_loopAfter.Restart(start.Length));
             }
 
             _moveForce = Math.Clamp(_moveForce - (Time.DeltaTime * powerDown), 0f, maxSpeed);
@@ -385,10 +387,42 @@ public class TrainController : CarouselBase
         }
     }
 
-    private IEnumerator LoopAfter(float seconds)
+    // The running sound once the start sound has played: one routine kept and wound back for every start, so
+    // driving off again and again leaves no garbage.
+    private sealed class LoopAfterStart : IEnumerator
     {
-        yield return new WaitForSeconds(seconds);
-        AudioController.PlaySoundUnsteered(trainLoop, StreamGroup.FX, 1f, true);
+        private WaitForSeconds? _wait;
+        private float _seconds;
+        private int _step;
+
+        public object? Current { get; private set; }
+
+        public IEnumerator Restart(float seconds)
+        {
+            _seconds = seconds;
+            _step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    Current = WaitForSeconds.Reuse(ref _wait, _seconds);
+                    return true;
+                case 1:
+                    Current = null;
+                    AudioController.PlaySoundUnsteered(trainLoop, StreamGroup.FX, 1f, true);
+                    return false;
+                default:
+                    _step = 2;
+                    return false;
+            }
+        }
+
+        public void Reset() => Restart(_seconds);
     }
 
     private TrainCharacter? RiderOf(SceneObject picked)
