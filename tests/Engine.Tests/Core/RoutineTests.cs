@@ -153,6 +153,64 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(0, AllocationProbe.Smallest(() => WaitForSeconds.Reuse(ref kept, 0.3f)));
     }
 
+    // Says "go", waits its seconds, says "done"; the owner may start it again from its last step.
+    private sealed class Steps(List<string> log, Action? atEnd = null) : KeptRoutine
+    {
+        private WaitForSeconds? _wait;
+
+        protected override bool Step(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    log.Add("go");
+                    Current = WaitForSeconds.Reuse(ref _wait, 0.25f);
+                    return true;
+                case 1:
+                    log.Add("done");
+                    atEnd?.Invoke();
+                    return false;
+                default:
+                    log.Add("past the end");
+                    return false;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_kept_routine_runs_its_steps_again_after_a_rewind_and_may_be_started_again_from_its_last_step()
+    {
+        var steps = new Steps(_log);
+        var first = _owner.StartRoutine(steps.Rewind());
+        _host.Step(5);
+        Assert.False(first.IsRunning);
+        Assert.Equal(new[] { "go", "done" }, _log);
+
+        _log.Clear();
+        _owner.StartRoutine(steps.Rewind());
+        _host.Step(2);
+        Assert.Equal(new[] { "go" }, _log);
+        _host.Step(2);
+        Assert.Equal(new[] { "go", "done" }, _log);
+
+        // Started again by what its last step calls: the new start runs whole.
+        _log.Clear();
+        Steps? again = null;
+        var once = true;
+        again = new Steps(_log, () =>
+        {
+            if (once)
+            {
+                once = false;
+                _owner.StartRoutine(again!.Rewind());
+            }
+        });
+        _owner.StartRoutine(again.Rewind());
+        _host.Step(10);
+        Assert.Equal(new[] { "go", "done", "go", "done" }, _log);
+        Assert.Equal(0, AllocationProbe.Smallest(() => { steps.Rewind(); while (steps.MoveNext()) { } }));
+    }
+
     [Fact]
     public void An_exception_ends_only_that_routine()
     {

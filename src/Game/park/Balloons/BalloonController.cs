@@ -110,8 +110,7 @@ public class BalloonController : Component, IPointerNotifications, ITriggerCallb
         AudioController.PlaySoundUnsteered("ikonka", StreamGroup.FX, 1f, false);
         // A balloon pops again only once its last pop has run out, so one kept routine serves every pop.
         _popRest ??= new PopRestSteps(this);
-        _popRest.Restart();
-        StartRoutine(_popRest);
+        StartRoutine(_popRest.Rewind());
     }
 
     void IPointerNotifications.OnMouseDown()
@@ -223,36 +222,22 @@ public class BalloonController : Component, IPointerNotifications, ITriggerCallb
     }
 
     // A pop's ticket at once, then the balloon back in its pool after its rest.
-    private sealed class PopRestSteps(BalloonController owner) : IEnumerator
+    private sealed class PopRestSteps(BalloonController owner) : KeptRoutine
     {
-        private int _step;
-
-        public object? Current { get; private set; }
-
-        public void Restart()
+        protected override bool Step(int step)
         {
-            _step = 0;
-            Current = null;
-        }
-
-        public bool MoveNext()
-        {
-            switch (_step++)
+            switch (step)
             {
                 case 0:
                     owner.GiveTicket();
                     Current = WaitForSeconds.Reuse(ref owner._wait, PopRest);
                     return true;
                 case 1:
-                    Current = null;
                     owner.Ready();
                     return false;
                 default:
-                    Current = null;
                     return false;
             }
         }
-
-        public void Reset() => Restart();
     }
 }

@@ -26,30 +26,20 @@ public class ScaleForFire : Component
         _routine.Stop();
         Tweener.Kill(this);
         _squash ??= new Squash(this);
-        _squash.Restart();
-        _routine = StartRoutine(_squash);
+        _routine = StartRoutine(_squash.Rewind());
     }
 
     protected override void Awake() => _scaleBase = Transform.LocalScale;
 
     // Wind up, wait for it; shoot, wait for it; then back to size over a last frame.
-    private sealed class Squash(ScaleForFire owner) : IEnumerator
+    private sealed class Squash(ScaleForFire owner) : KeptRoutine
     {
         private readonly TweenEnd _end = new();
-        private int _step;
 
-        public object? Current { get; private set; }
-
-        public void Restart()
-        {
-            _step = 0;
-            Current = null;
-        }
-
-        public bool MoveNext()
+        protected override bool Step(int step)
         {
             var t = owner.Transform;
-            switch (_step++)
+            switch (step)
             {
                 case 0:
                     _end.Tween = t.TweenScale(owner._scalePreFire, owner._timePreFire).SetEase(owner._easePreFire).SetTarget(owner);
@@ -62,15 +52,11 @@ public class ScaleForFire : Component
                 case 2:
                     _end.Tween = default;
                     t.TweenScale(owner._scaleBase, owner._timeBaseScale).SetEase(Ease.Linear).SetTarget(owner);
-                    Current = null;
                     return true;
                 default:
-                    Current = null;
                     return false;
             }
         }
-
-        public void Reset() => Restart();
     }
 
     // Waits while its tween plays, as the tween's own end wait does.

@@ -283,24 +283,19 @@ public class FunCharacterCaruselController : Component
     private IEnumerator DanceRoutine() => (_dance ??= new DanceOne(this)).Restart();
 
     // Stands in its idle clip for a while, then dances on, waits for the child or jumps back in.
-    private sealed class Stand(FunCharacterCaruselController owner) : IEnumerator
+    private sealed class Stand(FunCharacterCaruselController owner) : KeptRoutine
     {
         private float _time;
-        private int _step;
-
-        public object? Current { get; private set; }
 
         public IEnumerator Restart(float time)
         {
             _time = time;
-            _step = 0;
-            Current = null;
-            return this;
+            return Rewind();
         }
 
-        public bool MoveNext()
+        protected override bool Step(int step)
         {
-            switch (_step++)
+            switch (step)
             {
                 case 0:
                     owner.CurrentDance = null;
@@ -308,16 +303,12 @@ public class FunCharacterCaruselController : Component
                     Current = WaitForSeconds.Reuse(ref owner._wait, _time);
                     return true;
                 case 1:
-                    Current = null;
                     owner.AfterStand(_time);
                     return false;
                 default:
-                    _step = 2;
                     return false;
             }
         }
-
-        public void Reset() => Restart(_time);
     }
 
     // One dance drawn at random, a star filling meanwhile; then it stands or waits for the child.

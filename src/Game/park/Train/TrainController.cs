@@ -389,40 +389,31 @@ public class TrainController : CarouselBase
 
     // The running sound once the start sound has played: one routine kept and wound back for every start, so
     // driving off again and again leaves no garbage.
-    private sealed class LoopAfterStart : IEnumerator
+    private sealed class LoopAfterStart : KeptRoutine
     {
         private WaitForSeconds? _wait;
         private float _seconds;
-        private int _step;
-
-        public object? Current { get; private set; }
 
         public IEnumerator Restart(float seconds)
         {
             _seconds = seconds;
-            _step = 0;
-            Current = null;
-            return this;
+            return Rewind();
         }
 
-        public bool MoveNext()
+        protected override bool Step(int step)
         {
-            switch (_step++)
+            switch (step)
             {
                 case 0:
                     Current = WaitForSeconds.Reuse(ref _wait, _seconds);
                     return true;
                 case 1:
-                    Current = null;
                     AudioController.PlaySoundUnsteered(trainLoop, StreamGroup.FX, 1f, true);
                     return false;
                 default:
-                    _step = 2;
                     return false;
             }
         }
-
-        public void Reset() => Restart(_seconds);
     }
 
     private TrainCharacter? RiderOf(SceneObject picked)
