@@ -52,14 +52,21 @@ public sealed class TicketBalloonTests : RideTestBase
         Assert.False(won._ticketFromBalloon!.SceneObject.ActiveSelf);
     }
 
-    [Fact]
-    public void The_launcher_squashes_stretches_and_comes_back_to_its_own_size()
+    // A balloon cannon's launcher at one and a half times its size, on a ride.
+    private (SceneObject Launcher, ScaleForFire Fire) Launcher()
     {
         OpenRide(2);
         var launcher = new SceneObject("Launcher");
         launcher.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
         var fire = launcher.AddComponent<ScaleForFire>();
         Host.Step();
+        return (launcher, fire);
+    }
+
+    [Fact]
+    public void The_launcher_squashes_stretches_and_comes_back_to_its_own_size()
+    {
+        var (launcher, fire) = Launcher();
 
         fire.Fire();
         Host.StepSeconds(fire._timePreFire);
@@ -124,11 +131,7 @@ public sealed class TicketBalloonTests : RideTestBase
     [InlineData(0.1f)]
     public void A_launcher_fired_again_squashes_afresh_and_comes_back_to_its_own_size(float between)
     {
-        OpenRide(2);
-        var launcher = new SceneObject("Launcher");
-        launcher.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
-        var fire = launcher.AddComponent<ScaleForFire>();
-        Host.Step();
+        var (launcher, fire) = Launcher();
 
         fire.Fire();
         Host.StepSeconds(between);

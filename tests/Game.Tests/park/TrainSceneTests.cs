@@ -173,8 +173,8 @@ public sealed class TrainSceneTests : ParkTestBase
         Host.Release(Anywhere);
     }
 
-    [Fact]
-    public void A_shooting_game_blocks_the_drive_until_every_target_is_hit_and_a_target_not_ready_does_not_count()
+    // The cowboy theme's fun character jumps out and starts its shooting game, which holds the train.
+    private void StartShootingGame()
     {
         Open(1);
         Seat("Vazoro");
@@ -182,6 +182,12 @@ public sealed class TrainSceneTests : ParkTestBase
         Host.StepSeconds(3.1f);
         Assert.True(Fun.IsShooting);
         Assert.False(Loader.tapAllow);
+    }
+
+    [Fact]
+    public void A_shooting_game_blocks_the_drive_until_every_target_is_hit_and_a_target_not_ready_does_not_count()
+    {
+        StartShootingGame();
         var targets = Fun._parentTemp!.SceneObject.GetComponentsInChildren<ShootTargetController>().ToList();
         Assert.Equal(10, targets.Count);
 
@@ -419,12 +425,7 @@ public sealed class TrainSceneTests : ParkTestBase
     [Fact]
     public void A_theme_chosen_during_a_shooting_game_ends_the_game_and_frees_the_train()
     {
-        Open(1);
-        Seat("Vazoro");
-        Fun.SetNewState(FunState.JumpOut);
-        Host.StepSeconds(3.1f);
-        Assert.True(Fun.IsShooting);
-        Assert.False(Loader.tapAllow);
+        StartShootingGame();
 
         Host.Tap("ChoiceCanvas/ThemeBase");
 
