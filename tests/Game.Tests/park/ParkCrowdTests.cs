@@ -34,9 +34,11 @@ public sealed class ParkCrowdTests : ParkTestBase
         foreach (var c in walkers)
         {
             Assert.True(OnALane(c.Transform.Position), $"{c.SceneObject.Name} at {c.Transform.Position}");
-            // One set off right at the middle may face either way.
+            // Each has already taken its first step (a scooter three strides' worth), so one set off close to the
+            // middle may have crossed it.
             var offset = c.Transform.Position.X - camera.Transform.Position.X;
-            if (MathF.Abs(offset) > 0.01f)
+            var firstStep = 3f * c.Speed * Time.DeltaTime;
+            if (MathF.Abs(offset) > firstStep + 0.01f)
             {
                 Assert.True(MathF.Sign(offset) == -c.Direction, $"{c.SceneObject.Name} at {offset} from the middle faces {c.Direction}");
             }
