@@ -20,6 +20,8 @@ public sealed class AnimationState
     /// <summary>Ended entries kept for reuse; a figure rarely has more than a few ending at once.</summary>
     private const int MaxFreeEntries = 16;
 
+    private const int SpareEntries = 2;
+
     private readonly PoseSnapshot _base;
     private readonly List<Pending> _pending = new(16);
     private readonly List<Animation> _resetAttachments = new(4);
@@ -32,6 +34,13 @@ public sealed class AnimationState
         ArgumentNullException.ThrowIfNull(data);
         Data = data;
         _base = new PoseSnapshot(data.Bones.Count, data.Slots.Count);
+
+        // A figure's first clip switch with a clip queued after it needs two more entries than its first clip: made
+        // with the figure, not in the middle of play.
+        for (var i = 0; i < SpareEntries; i++)
+        {
+            _free.Push(new TrackEntry(0, Animation.Empty, false) { HasEnded = true });
+        }
     }
 
     /// <summary>Any entry became current.</summary>
