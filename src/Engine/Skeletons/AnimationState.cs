@@ -20,7 +20,7 @@ public sealed class AnimationState
     /// <summary>Ended entries kept for reuse; a figure rarely has more than a few ending at once.</summary>
     private const int MaxFreeEntries = 16;
 
-    private const int SpareEntries = 2;
+    private const int SpareEntries = 3;
 
     private readonly PoseSnapshot _base;
     private readonly List<Pending> _pending = new(16);
@@ -35,8 +35,8 @@ public sealed class AnimationState
         Data = data;
         _base = new PoseSnapshot(data.Bones.Count, data.Slots.Count);
 
-        // A figure's first clip switch with a clip queued after it needs two more entries than its first clip: made
-        // with the figure, not in the middle of play.
+        // Switching clips with another queued after it holds three entries for a frame (the old one ends on the next
+        // update): made with the figure, not in the middle of play.
         for (var i = 0; i < SpareEntries; i++)
         {
             _free.Push(new TrackEntry(0, Animation.Empty, false) { HasEnded = true });
