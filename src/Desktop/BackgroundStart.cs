@@ -19,13 +19,16 @@ internal sealed class BackgroundStart<T>
     private bool _finished;
     private bool _abandoned;
 
-    private BackgroundStart(Func<T> build, string name)
+    private BackgroundStart(Func<BackgroundStart<T>, T> build, string name)
     {
         _thread = new Thread(() => Build(build)) { IsBackground = true, Name = name };
     }
 
-    /// <summary>Starts building on a new thread; the calling thread is the window thread.</summary>
-    public static BackgroundStart<T> Begin(Func<T> build, string name)
+    /// <summary>
+    /// Starts building on a new thread; the calling thread is the window thread. The build is handed its start, to
+    /// ask the window thread for what only it may do.
+    /// </summary>
+    public static BackgroundStart<T> Begin(Func<BackgroundStart<T>, T> build, string name)
     {
         ArgumentNullException.ThrowIfNull(build);
         var start = new BackgroundStart<T>(build, name);
@@ -121,11 +124,11 @@ internal sealed class BackgroundStart<T>
         return _result!;
     }
 
-    private void Build(Func<T> build)
+    private void Build(Func<BackgroundStart<T>, T> build)
     {
         try
         {
-            _result = build();
+            _result = build(this);
         }
         catch (Exception e)
         {

@@ -68,20 +68,11 @@ internal sealed class DesktopHost
 
         var renderer = new DrawListRenderer(FontLocator.Find(_options.Font, content));
         var launch = new EngineLaunch(_options, _platform, FirstScene);
-        BackgroundStart<EngineLaunch.Outcome>? start = null;
-        float Measure(ReadOnlySpan<char> text, float size, bool bold)
-        {
-            // The font is a texture, made only on the window's thread; text measured while the engine starts waits for it.
-            if (!renderer.FontLoaded)
-            {
-                start!.OnWindowThread(renderer.LoadFont);
-            }
-
-            return renderer.MeasureWidth(text, size, bold);
-        }
 
         // The engine is built and its first scene loaded on another core while the window opens.
-        start = BackgroundStart<EngineLaunch.Outcome>.Begin(() => launch.Start(engineOptions with { TextMeasure = Measure }, prefsPath), "engine start");
+        var start = BackgroundStart<EngineLaunch.Outcome>.Begin(
+            self => launch.Start(engineOptions with { TextMeasure = (text, size, bold) => Measure(self, renderer, text, size, bold) }, prefsPath),
+            "engine start");
 
         RaylibLog.Install();
         // A scripted play steps 1/60 s of game time a frame whatever the pace, so CI can let it draw as fast as the
@@ -156,6 +147,17 @@ internal sealed class DesktopHost
         }
 
         return exit;
+    }
+
+    /// <summary>The engine's text measurement: the font is a texture, made only on the window's thread, so text measured while the engine starts waits for it.</summary>
+    private static float Measure(BackgroundStart<EngineLaunch.Outcome> start, DrawListRenderer renderer, ReadOnlySpan<char> text, float size, bool bold)
+    {
+        if (!renderer.FontLoaded)
+        {
+            start.OnWindowThread(renderer.LoadFont);
+        }
+
+        return renderer.MeasureWidth(text, size, bold);
     }
 
     /// <summary>

@@ -16,14 +16,13 @@ public sealed class BackgroundStartTests
         {
             var asks = new List<int>();
             var window = Environment.CurrentManagedThreadId;
-            BackgroundStart<int>? start = null;
-            start = BackgroundStart<int>.Begin(
-                () =>
+            var start = BackgroundStart<int>.Begin(
+                self =>
                 {
                     for (var i = 0; i < 5; i++)
                     {
                         var n = i;
-                        start!.OnWindowThread(() => asks.Add(Environment.CurrentManagedThreadId == window ? n : -1));
+                        self.OnWindowThread(() => asks.Add(Environment.CurrentManagedThreadId == window ? n : -1));
                     }
 
                     return Environment.CurrentManagedThreadId;
@@ -44,7 +43,7 @@ public sealed class BackgroundStartTests
         var (ranAtOnce, built) = Within(() =>
         {
             using var gate = new ManualResetEventSlim();
-            var start = BackgroundStart<int>.Begin(() => gate.Wait(Limit) ? 1 : 0, "test start");
+            var start = BackgroundStart<int>.Begin(_ => gate.Wait(Limit) ? 1 : 0, "test start");
             var ran = false;
             start.OnWindowThread(() => ran = true);
             var ranAtOnce = ran && !start.IsFinished;
@@ -61,20 +60,19 @@ public sealed class BackgroundStartTests
     {
         var thrown = Within(() =>
         {
-            var start = BackgroundStart<string>.Begin(() => throw new InvalidDataException("broken scene"), "test start");
+            var start = BackgroundStart<string>.Begin(_ => throw new InvalidDataException("broken scene"), "test start");
             return Assert.Throws<InvalidDataException>(() => start.Wait()).Message;
         });
         Assert.Equal("broken scene", thrown);
 
         var caught = Within(() =>
         {
-            BackgroundStart<string>? start = null;
-            start = BackgroundStart<string>.Begin(
-                () =>
+            var start = BackgroundStart<string>.Begin(
+                self =>
                 {
                     try
                     {
-                        start!.OnWindowThread(() => throw new IOException("no font"));
+                        self.OnWindowThread(() => throw new IOException("no font"));
                         return "not thrown";
                     }
                     catch (IOException e)
@@ -97,9 +95,8 @@ public sealed class BackgroundStartTests
         {
             using var asking = new ManualResetEventSlim();
             using var abandoned = new ManualResetEventSlim();
-            BackgroundStart<string>? start = null;
-            start = BackgroundStart<string>.Begin(
-                () =>
+            var start = BackgroundStart<string>.Begin(
+                self =>
                 {
                     if (!askedBefore)
                     {
@@ -109,7 +106,7 @@ public sealed class BackgroundStartTests
                     asking.Set();
                     try
                     {
-                        start!.OnWindowThread(() => { });
+                        self.OnWindowThread(() => { });
                         return "ran";
                     }
                     catch (InvalidOperationException)
