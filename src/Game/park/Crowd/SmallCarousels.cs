@@ -26,6 +26,7 @@ public abstract class SmallCarousels : Component
     public const float FreeDelay = 0.1f;
 
     private RoutineHandle _routine;
+    private int _runs;
     private WalkIn? _walkIn;
     private WaitInView? _waitInView;
 
@@ -172,10 +173,17 @@ public abstract class SmallCarousels : Component
         }
     }
 
+    // One routine at a time: a routine runs at once up to its first wait, and the wait for the view may start the
+    // act right there; then the act is the one kept, so the next start stops it rather than running a second act.
     private void Run(IEnumerator routine)
     {
         _routine.Stop();
-        _routine = StartRoutine(routine);
+        var run = ++_runs;
+        var started = StartRoutine(routine);
+        if (run == _runs)
+        {
+            _routine = started;
+        }
     }
 
     // The walk up at the visitor's own speed, then the act; kept, as visitors step up all the time the crowd walks.
