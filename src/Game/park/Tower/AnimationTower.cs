@@ -1,4 +1,3 @@
-using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 
@@ -23,6 +22,7 @@ public class AnimationTower : Component
     public SkeletonAnimation? animation;
 
     private AnimationState? _heard;
+    private Cheer? _cheer;
     private bool _started;
 
     protected override void Start()
@@ -70,18 +70,35 @@ public class AnimationTower : Component
         if (e.Name == UpEvent && SceneObject.ActiveInHierarchy)
         {
             StopAllRoutines();
-            StartRoutine(TowerAnimation());
+            StartRoutine((_cheer ??= new Cheer(this)).Rewind());
         }
     }
 
-    private IEnumerator TowerAnimation()
+    // Every climb of the cage starts it again, so it is kept and wound back.
+    private sealed class Cheer(AnimationTower owner) : KeptRoutine
     {
-        Play(children_1, Reaction1Up, true);
-        Play(children_2, Reaction2Up, true);
-        yield return new WaitForSeconds(3.66f);
-        Play(children_1, Reaction1Down, false);
-        yield return new WaitForSeconds(0.04f);
-        Play(children_2, Reaction2Down, false);
+        private WaitForSeconds? _wait;
+
+        protected override bool Step(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    Play(owner.children_1, Reaction1Up, true);
+                    Play(owner.children_2, Reaction2Up, true);
+                    Current = WaitForSeconds.Reuse(ref _wait, 3.66f);
+                    return true;
+                case 1:
+                    Play(owner.children_1, Reaction1Down, false);
+                    Current = WaitForSeconds.Reuse(ref _wait, 0.04f);
+                    return true;
+                case 2:
+                    Play(owner.children_2, Reaction2Down, false);
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 
     /// <summary>Each figure plays <paramref name="clip"/>; a clip played once gives way to the figure's idle.</summary>
