@@ -185,6 +185,53 @@ public sealed class TrainSceneTests : ParkTestBase
     }
 
     [Fact]
+    public void A_front_show_started_again_while_its_last_run_still_waits_begins_its_wait_afresh()
+    {
+        Open(1);
+        Seat("Vazoro");
+        Fun.SetNewState(FunState.JumpOut);
+        Host.StepSeconds(2f);
+
+        // The same slot again, a second before its last run would have begun the game.
+        Fun.SetNewState(FunState.JumpOut);
+        Host.StepSeconds(2.9f);
+        Assert.False(Fun.IsShooting, "the game began on the first run's time");
+        Host.StepSeconds(0.2f);
+        Assert.True(Fun.IsShooting);
+        Assert.Equal(10, Fun._countMaxShots);
+        Host.StepSeconds(9.7f);
+        Assert.True(Fun.IsShooting);
+        Host.StepSeconds(0.4f);
+        Assert.False(Fun.IsShooting);
+        Assert.True(Loader.tapAllow);
+    }
+
+    [Fact]
+    public void A_back_game_begun_while_the_front_game_runs_keeps_its_own_full_time()
+    {
+        // The train coasts on while the front game holds it; at the far end a back game of six targets begins.
+        StartShootingGame();
+        Fun._listFunBack = new() { new TrainFunElementManager.TrainFunElement { Holder = Obj("FunElements/WildWestFront"), NameFunRoutine = "WildWest_Back" } };
+        Host.StepSeconds(4f);
+        Fun.SetNewState(FunState.JumpIn);
+        Assert.True(Fun.IsShooting, "the front game goes on beside the back show");
+        Host.StepSeconds(3.1f);
+        Assert.True(Fun.IsShooting);
+        Assert.Equal(6, Fun._countMaxShots);
+        Assert.Equal(0, Fun._countShots);
+
+        // Past the end of the front game's time: the back game's own six seconds go on.
+        Host.StepSeconds(3.5f);
+        Assert.True(Fun.IsShooting, "the front game's clock ended the back game");
+        Host.StepSeconds(2.3f);
+        Assert.True(Fun.IsShooting);
+        Host.StepSeconds(0.3f);
+        Assert.False(Fun.IsShooting);
+        Assert.Equal(6, Fun._countShots);
+        Assert.True(Loader.tapAllow);
+    }
+
+    [Fact]
     public void A_shooting_game_blocks_the_drive_until_every_target_is_hit_and_a_target_not_ready_does_not_count()
     {
         StartShootingGame();

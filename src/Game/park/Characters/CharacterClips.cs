@@ -29,7 +29,11 @@ public sealed class CharacterClips
 
     private readonly Character _c;
 
-    internal CharacterClips(Character character) => _c = character;
+    internal CharacterClips(Character character)
+    {
+        _c = character;
+        _rideLines.Add(new RideLine(this));
+    }
 
     private AnimationState? Tracks => _c.anim?.AnimationState;
 
@@ -120,7 +124,7 @@ public sealed class CharacterClips
     {
         Play(0, ferrisWheelIdleAnimation[Utils.Random.Next(ferrisWheelIdleAnimation.Count)], false);
         Then(0, _c.animations.sit, true);
-        _c.StartRoutine(SayRideLine());
+        SayRideLineSoon();
     }
 
     /// <summary>Plays a ride's own clip (climbing, sliding, backing away) on the body track; its length, 0 when the skeleton lacks it.</summary>
@@ -188,18 +192,62 @@ public sealed class CharacterClips
         AudioController.PlaySoundUnsteered(clip, StreamGroup.VOICE, -1f, false, 0.95f + (Utils.Random.NextSingle() * 0.1f));
     }
 
-    private WaitForSeconds? _rideLineWait;
+    private WaitForSeconds? _rideLineWait = new(0f);
+    private readonly List<RideLine> _rideLines = new(2);
 
-    private IEnumerator SayRideLine()
+    // Each line waits its second on a kept routine: one still waiting keeps its own, so two looks close together
+    // still give two lines, and a ride of many looks makes no garbage.
+    private void SayRideLineSoon()
     {
-        yield return WaitForSeconds.Reuse(ref _rideLineWait, 1f);
+        RideLine? line = null;
+        foreach (var l in _rideLines)
+        {
+            if (!l.Run.IsRunning)
+            {
+                line = l;
+                break;
+            }
+        }
+
+        if (line is null)
+        {
+            line = new RideLine(this);
+            _rideLines.Add(line);
+        }
+
+        line.Run = _c.StartRoutine(line.Rewind());
+    }
+
+    private void SayRideLine()
+    {
         if (_c._listRepeatableVoices.Count == 0)
         {
             Log.Error($"Park character '{_c.Transform.GetPath()}' ({_c.Name}) has no ride lines to say on the ferris wheel.");
-            yield break;
+            return;
         }
 
         AudioControllerBase.PlayVoice(_c._listRepeatableVoices[Utils.Random.Next(_c._listRepeatableVoices.Count)], 0.5f, false);
+    }
+
+    private sealed class RideLine(CharacterClips owner) : KeptRoutine
+    {
+        public RoutineHandle Run;
+
+        protected override bool Step(int step)
+        {
+            if (step == 0)
+            {
+                Current = WaitForSeconds.Reuse(ref owner._rideLineWait, 1f);
+                return true;
+            }
+
+            if (step == 1)
+            {
+                owner.SayRideLine();
+            }
+
+            return false;
+        }
     }
 
     internal float ClipLength(string? clip) =>

@@ -1,4 +1,3 @@
-using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 
@@ -24,6 +23,10 @@ public class AnimationTower : Component
 
     private AnimationState? _heard;
     private bool _started;
+    private Reaction? _reaction;
+    private WaitForSeconds? _wait = new(0f);
+
+    protected override void Awake() => _reaction = new Reaction(this);
 
     protected override void Start()
     {
@@ -70,18 +73,8 @@ public class AnimationTower : Component
         if (e.Name == UpEvent && SceneObject.ActiveInHierarchy)
         {
             StopAllRoutines();
-            StartRoutine(TowerAnimation());
+            StartRoutine((_reaction ??= new Reaction(this)).Rewind());
         }
-    }
-
-    private IEnumerator TowerAnimation()
-    {
-        Play(children_1, Reaction1Up, true);
-        Play(children_2, Reaction2Up, true);
-        yield return new WaitForSeconds(3.66f);
-        Play(children_1, Reaction1Down, false);
-        yield return new WaitForSeconds(0.04f);
-        Play(children_2, Reaction2Down, false);
     }
 
     /// <summary>Each figure plays <paramref name="clip"/>; a clip played once gives way to the figure's idle.</summary>
@@ -97,6 +90,32 @@ public class AnimationTower : Component
                 {
                     s.AnimationState.AddAnimation(0, IdleClip, true, 0f);
                 }
+            }
+        }
+    }
+
+    // The groups look up and cheer, then settle one after the other. Kept and wound back for every climb; the last
+    // reaction still going is stopped first.
+    private sealed class Reaction(AnimationTower owner) : KeptRoutine
+    {
+        protected override bool Step(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    Play(owner.children_1, Reaction1Up, true);
+                    Play(owner.children_2, Reaction2Up, true);
+                    Current = WaitForSeconds.Reuse(ref owner._wait, 3.66f);
+                    return true;
+                case 1:
+                    Play(owner.children_1, Reaction1Down, false);
+                    Current = WaitForSeconds.Reuse(ref owner._wait, 0.04f);
+                    return true;
+                case 2:
+                    Play(owner.children_2, Reaction2Down, false);
+                    return false;
+                default:
+                    return false;
             }
         }
     }
