@@ -207,27 +207,32 @@ public sealed class TrainSceneTests : ParkTestBase
     }
 
     [Fact]
-    public void A_back_game_begun_while_the_front_game_runs_keeps_its_own_full_time()
+    public void A_game_begun_again_while_its_clock_runs_keeps_that_clock_and_the_back_show_plays_beside_it()
     {
-        // The train coasts on while the front game holds it; at the far end a back game of six targets begins.
+        // The train coasts on while the game holds it: round the far end, then back at the front the cowboy jumps
+        // out again and his game begins afresh, its hits counted from naught.
         StartShootingGame();
-        Fun._listFunBack = new() { new TrainFunElementManager.TrainFunElement { Holder = Obj("FunElements/WildWestFront"), NameFunRoutine = "WildWest_Back" } };
-        Host.StepSeconds(4f);
+        var weed = Obj("FunElements/WildWestBack/Tumbleweed");
         Fun.SetNewState(FunState.JumpIn);
-        Assert.True(Fun.IsShooting, "the front game goes on beside the back show");
+        Assert.Equal("WildWest_TumbleWeed", Fun.LastShow);
+        var from = weed.Transform.Position;
+        Host.StepSeconds(2f);
+        Assert.True(Vector3.Distance(from, weed.Transform.Position) > 0.5f, "the tumbleweed never rolled");
+        Assert.True(Fun.IsShooting);
+
+        Fun.SetNewState(FunState.JumpOut);
         Host.StepSeconds(3.1f);
         Assert.True(Fun.IsShooting);
-        Assert.Equal(6, Fun._countMaxShots);
         Assert.Equal(0, Fun._countShots);
 
-        // Past the end of the front game's time: the back game's own six seconds go on.
-        Host.StepSeconds(3.5f);
-        Assert.True(Fun.IsShooting, "the front game's clock ended the back game");
-        Host.StepSeconds(2.3f);
+        // The first game's clock still runs: it ends the game ten seconds after it first began.
+        Host.StepSeconds(4.6f);
         Assert.True(Fun.IsShooting);
-        Host.StepSeconds(0.3f);
+        Host.StepSeconds(0.4f);
         Assert.False(Fun.IsShooting);
-        Assert.Equal(6, Fun._countShots);
+        Assert.True(Loader.tapAllow);
+        Host.StepSeconds(5.2f);
+        Assert.False(Fun.IsShooting);
         Assert.True(Loader.tapAllow);
     }
 

@@ -161,11 +161,14 @@ internal sealed class TrainFunShow(TrainFunElementManager owner) : KeptRoutine
     }
 }
 
-/// <summary>The shooting game's clock: when its time is up the game ends with every shot counted.</summary>
+/// <summary>A shooting game's clock: when its time is up the game under way ends with every shot counted.</summary>
 internal sealed class TrainGameTimer(TrainFunElementManager owner) : KeptRoutine
 {
     private WaitForSeconds? _wait = new(0f);
     private float _seconds;
+
+    /// <summary>Its last run.</summary>
+    public RoutineHandle Run;
 
     public IEnumerator Restart(float seconds)
     {
