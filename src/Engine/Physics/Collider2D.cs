@@ -53,12 +53,33 @@ public abstract class Collider2D : Component
         get => _isTrigger;
         set
         {
+            bool changed = _isTrigger != value;
             _isTrigger = value;
             foreach (var f in Fixtures)
             {
                 f.IsSensor = value;
+                if (changed)
+                {
+                    Repair(f);
+                }
             }
         }
+    }
+
+    /// <summary>
+    /// Has the simulation look at the fixture's pairs again: the contacts it has are dropped if it became a trigger
+    /// (the engine tracks those itself), and it is paired anew if it stopped being one.
+    /// </summary>
+    private static void Repair(Fixture f)
+    {
+        if (f.Body is null)
+        {
+            return;
+        }
+
+        short group = f.CollisionGroup;
+        f.CollisionGroup = (short)(group == 0 ? 1 : 0);
+        f.CollisionGroup = group;
     }
 
     public float Friction

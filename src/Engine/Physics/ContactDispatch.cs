@@ -20,19 +20,11 @@ internal sealed class ContactDispatch
             return true;
         }
 
-        bool trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
+        // The simulation makes no contacts for triggers: the engine finds those itself.
         var va = contact.FixtureA.Body.LinearVelocity.ToN();
         var vb = contact.FixtureB.Body.LinearVelocity.ToN();
-        Vector2 point = Vector2.Zero;
-        Vector2 normal = Vector2.Zero;
-        if (!trigger)
-        {
-            contact.GetWorldManifold(out var n, out var points);
-            normal = n.ToN();
-            point = points[0].ToN();
-        }
-
-        _events.Add(new ContactEvent(a, b, true, trigger, va - vb, point, normal));
+        contact.GetWorldManifold(out var n, out var points);
+        _events.Add(new ContactEvent(a, b, true, false, va - vb, points[0].ToN(), n.ToN()));
         return true;
     }
 
@@ -43,11 +35,15 @@ internal sealed class ContactDispatch
             return;
         }
 
-        bool trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
-        _events.Add(new ContactEvent(a, b, false, trigger, Vector2.Zero, Vector2.Zero, Vector2.Zero));
+        _events.Add(new ContactEvent(a, b, false, false, Vector2.Zero, Vector2.Zero, Vector2.Zero));
     }
 
-    public bool IsTouching(Collider2D a, Collider2D b) => _pairs.ContainsKey(PairKey.Of(a, b));
+    /// <summary>A trigger pair the engine found beginning or ending, sent with the step's other contacts.</summary>
+    public void AddTrigger(Collider2D a, Collider2D b, bool begin) =>
+        _events.Add(new ContactEvent(a, b, begin, true, Vector2.Zero, Vector2.Zero, Vector2.Zero));
+
+    public bool IsTouching(Collider2D a, Collider2D b) =>
+        _pairs.ContainsKey(PairKey.Of(a, b, false)) || _pairs.ContainsKey(PairKey.Of(a, b, true));
 
     /// <summary>Sends what began and ended in the step just simulated (number <paramref name="step"/>), then trigger stays.</summary>
     public void Dispatch(int step)
@@ -59,7 +55,7 @@ internal sealed class ContactDispatch
             _events.Clear();
             foreach (var e in _dispatching)
             {
-                var key = PairKey.Of(e.A, e.B);
+                var key = PairKey.Of(e.A, e.B, e.Trigger);
                 if (e.Begin)
                 {
                     if (_pairs.TryGetValue(key, out var state))
@@ -68,7 +64,7 @@ internal sealed class ContactDispatch
                         continue;
                     }
 
-                    _pairs[key] = new PairState(1, e.Trigger, step);
+                    _pairs[key] = new PairState(1, step);
                     Send(e, true);
                 }
                 else
@@ -85,7 +81,7 @@ internal sealed class ContactDispatch
                     }
 
                     _pairs.Remove(key);
-                    Send(e with { Trigger = state.Trigger }, false);
+                    Send(e, false);
                 }
             }
         }
@@ -94,7 +90,7 @@ internal sealed class ContactDispatch
         _stayScratch.Clear();
         foreach (var (key, state) in _pairs)
         {
-            if (state.Trigger && state.BeganStep != step)
+            if (key.Trigger && state.BeganStep != step)
             {
                 _stayScratch.Add(key);
             }
@@ -230,10 +226,11 @@ internal sealed class ContactDispatch
 
     private readonly record struct ContactEvent(Collider2D A, Collider2D B, bool Begin, bool Trigger, Vector2 RelativeVelocity, Vector2 Point, Vector2 Normal);
 
-    private readonly record struct PairState(int Count, bool Trigger, int BeganStep);
+    private readonly record struct PairState(int Count, int BeganStep);
 
-    private readonly record struct PairKey(Collider2D A, Collider2D B)
+    /// <summary>A pair of colliders touching as a trigger overlap or as a collision: one turning into the other ends one and begins the other.</summary>
+    private readonly record struct PairKey(Collider2D A, Collider2D B, bool Trigger)
     {
-        public static PairKey Of(Collider2D a, Collider2D b) => a.Id <= b.Id ? new PairKey(a, b) : new PairKey(b, a);
+        public static PairKey Of(Collider2D a, Collider2D b, bool trigger) => a.Id <= b.Id ? new PairKey(a, b, trigger) : new PairKey(b, a, trigger);
     }
 }

@@ -21,8 +21,8 @@ internal sealed class PhysicsQueries
     private bool _qTriggers;
     private Collider2D? _qExclude;
     private List<Collider2D>? _qResults;
-    private CircleShape? _qCircle;
-    private A.Transform _qCircleXf;
+    private Vector2 _qCircleCenter;
+    private float _qCircleRadius;
     private List<RaycastHit2D>? _qHits;
     private float _qRayLength;
 
@@ -70,9 +70,8 @@ internal sealed class PhysicsQueries
         }
 
         _system.SyncTransforms();
-        _qCircle ??= new CircleShape(1f, 1f);
-        _qCircle.Radius = MathF.Max(radius, 1e-5f);
-        _qCircleXf = new A.Transform(center.ToA(), 0f);
+        _qCircleCenter = center;
+        _qCircleRadius = MathF.Max(radius, 1e-5f);
         _qMask = mask;
         _qTriggers = triggers ?? _system.QueriesHitTriggers;
         _qExclude = null;
@@ -162,19 +161,9 @@ internal sealed class PhysicsQueries
         }
 
         f.Body.GetTransform(out var xf);
-        if (CircleTouches(f.Shape, ref xf) is { } touches)
-        {
-            if (touches)
-            {
-                _qResults.Add(c);
-            }
-
-            return true;
-        }
-
         for (int child = 0; child < f.Shape.ChildCount; child++)
         {
-            if (Collision.TestOverlap(_qCircle!, 0, f.Shape, child, ref _qCircleXf, ref xf))
+            if (ShapeOverlap.TouchesCircle(_qCircleCenter, _qCircleRadius, f.Shape, child, ref xf))
             {
                 _qResults.Add(c);
                 break;
@@ -182,60 +171,6 @@ internal sealed class PhysicsQueries
         }
 
         return true;
-    }
-
-    /// <summary>
-    /// Whether the query circle touches a circle or a convex polygon, by the rule the library's overlap test uses
-    /// (the gap between the shapes with their radii under ten epsilons) but without the point lists that test makes
-    /// each time; null for other shapes.
-    /// </summary>
-    private bool? CircleTouches(Shape shape, ref A.Transform xf)
-    {
-        var center = _qCircleXf.p;
-        float gap;
-
-        switch (shape)
-        {
-            case CircleShape circle:
-                {
-                    var at = A.Transform.Multiply(circle.Position, ref xf);
-                    gap = Vector2.Distance(center.ToN(), at.ToN()) - circle.Radius;
-                    break;
-                }
-
-            case PolygonShape polygon:
-                gap = DistanceToPolygon(polygon, A.Transform.Divide(center, ref xf).ToN()) - polygon.Radius;
-                break;
-            default:
-                return null;
-        }
-
-        return gap - _qCircle!.Radius < 10f * nkast.Aether.Physics2D.Settings.Epsilon;
-    }
-
-    /// <summary>Distance from a point in the polygon's own frame to its outline, 0 inside.</summary>
-    private static float DistanceToPolygon(PolygonShape polygon, Vector2 point)
-    {
-        var vertices = polygon.Vertices;
-        var normals = polygon.Normals;
-        var inside = true;
-        var best = float.MaxValue;
-        for (int i = 0; i < vertices.Count; i++)
-        {
-            var a = vertices[i].ToN();
-            var b = vertices[i + 1 < vertices.Count ? i + 1 : 0].ToN();
-            if (Vector2.Dot(normals[i].ToN(), point - a) > 0f)
-            {
-                inside = false;
-            }
-
-            var edge = b - a;
-            var length = edge.LengthSquared();
-            var t = length > 0f ? Math.Clamp(Vector2.Dot(point - a, edge) / length, 0f, 1f) : 0f;
-            best = MathF.Min(best, Vector2.Distance(point, a + (edge * t)));
-        }
-
-        return inside ? 0f : best;
     }
 
     private float RayCallback(Fixture f, A.Vector2 point, A.Vector2 normal, float fraction)

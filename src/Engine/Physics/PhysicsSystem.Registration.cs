@@ -46,6 +46,7 @@ public sealed partial class PhysicsSystem
 
     public override void Shutdown()
     {
+        _triggers.Clear();
         _world?.Clear();
         _world = null;
     }
@@ -182,7 +183,7 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>Takes the collider's shapes out of the simulation, keeping its fixtures (and a body of its own) for later.</summary>
-    private static void Detach(Collider2D c)
+    private void Detach(Collider2D c)
     {
         var body = c.Body;
         if (body is not null)
@@ -197,6 +198,7 @@ public sealed partial class PhysicsSystem
                 {
                     if (f.Body == body)
                     {
+                        _triggers.Leaving(f);
                         body.Remove(f);
                         c.Spare.Add(f);
                     }
@@ -216,7 +218,7 @@ public sealed partial class PhysicsSystem
     /// Takes a body out of the world, ending its contacts in the order removing it does, and hands its fixtures
     /// back to their colliders to keep. True when the emptied body can be put back later.
     /// </summary>
-    private static bool TakeOut(Body body)
+    private bool TakeOut(Body body)
     {
         var world = body.World;
         if (world is null)
@@ -224,6 +226,7 @@ public sealed partial class PhysicsSystem
             return false;
         }
 
+        _triggers.Leaving(body);
         body.Enabled = false;
         var fixtures = body.FixtureList;
         for (int i = fixtures.Count - 1; i >= 0; i--)

@@ -15,7 +15,15 @@ public sealed partial class PhysicsSystem
         _lastFixedDelta = fixedDelta;
         SyncTransforms();
         _stepper.PreStep(_gravity, fixedDelta);
-        World.Step(fixedDelta);
+        _triggers.Update(World);
+        try
+        {
+            World.Step(fixedDelta);
+        }
+        finally
+        {
+            _sweep.AfterStep();
+        }
         _stepper.PostStep();
         _step++;
         _contacts.Dispatch(_step);

@@ -20,6 +20,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly LayerFilter _filter;
     private readonly ShapeSink _sink;
     private readonly ContactDispatch _contacts;
+    private readonly TriggerPairs _triggers;
+    private readonly SweepOptOut _sweep = new();
     private readonly PhysicsQueries _queries;
     private readonly PhysicsJoints _joints;
     private readonly BodyStepper _stepper;
@@ -34,6 +36,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         _filter = new LayerFilter(_colliders);
         _sink = new ShapeSink(_filter);
         _contacts = new ContactDispatch();
+        _triggers = new TriggerPairs(_colliders, _contacts);
         _queries = new PhysicsQueries(this);
         _joints = new PhysicsJoints(this);
         _stepper = new BodyStepper(_bodies);
@@ -92,6 +95,8 @@ public sealed partial class PhysicsSystem : EngineSystem
                 _world = new World(_gravity.ToA());
                 _world.ContactManager.BeginContact = _contacts.OnBeginContact;
                 _world.ContactManager.EndContact = _contacts.OnEndContact;
+                _world.ContactManager.ContactFilter = TriggerPairs.NoTriggerContacts;
+                _sweep.Attach(_world);
                 _ground = _world.CreateBody(A.Vector2.Zero, 0f, BodyType.Static);
             }
 
@@ -115,6 +120,9 @@ public sealed partial class PhysicsSystem : EngineSystem
     public bool GetIgnoreLayerCollision(int a, int b) => _filter.Ignores(a, b);
 
     internal bool IsTouching(Collider2D a, Collider2D b) => _contacts.IsTouching(a, b);
+
+    /// <summary>The body changed kind, which ends its contacts; its trigger pairs end with them.</summary>
+    internal void ContactsEnded(Body body) => _triggers.Leaving(body);
 
     /// <summary>Colliders containing the point, nearest the camera (smallest z) first, then oldest first.</summary>
     internal void OverlapPoint(Vector2 point, int mask, bool? triggers, Collider2D? exclude, List<Collider2D> results) =>

@@ -46,6 +46,7 @@ public sealed class Rigidbody2D : Component
             _type = value;
             if (Body is not null)
             {
+                Physics2D.System.ContactsEnded(Body);
                 Body.BodyType = ToAether(value);
                 ApplyMass();
                 Body.Awake = true;
@@ -146,6 +147,13 @@ public sealed class Rigidbody2D : Component
             }
         }
     }
+
+    /// <summary>
+    /// Swept against still bodies between steps, so that moving fast it cannot pass through them (on by default).
+    /// A body that never moves as far as its own radius in one step cannot pass through anything and may go without:
+    /// the sweep costs work and memory for each of its contacts every step.
+    /// </summary>
+    public bool ContinuousCollision { get; set; } = true;
 
     public Vector2 Velocity
     {

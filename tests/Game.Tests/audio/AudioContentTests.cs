@@ -30,7 +30,7 @@ public sealed class AudioContentTests : AudioTestBase
         StartIn("S");
         var stopped = false;
         var s = AudioControllerBase.Play("no such sound").OnStop(() => stopped = true).Start();
-        Assert.Same(PlayingSound.Empty, s);
+        Assert.True(s.IsEmpty);
         Assert.Equal(1, CountLog("Sound [no such sound] not found!", LogLevel.Error));
         Host.Step();
         Assert.True(stopped);

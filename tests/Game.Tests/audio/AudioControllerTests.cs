@@ -22,7 +22,7 @@ public sealed class AudioControllerTests : AudioTestBase
 
         BeginTransition();
         ScreenObscured();
-        Assert.Same(PlayingSound.Empty, AudioController.PlaySound("a", StreamGroup.VOICE, -1f, false));
+        Assert.True(AudioController.PlaySound("a", StreamGroup.VOICE, -1f, false).IsEmpty);
         EndTransition();
     }
 

@@ -211,7 +211,7 @@ public sealed class AudioGroupTests : AudioTestBase
         Assert.False(line.IsPlaying);
         Assert.True(song.IsPlaying);
         Assert.False(AudioControllerBase.IsValidPlay());
-        Assert.Same(PlayingSound.Empty, AudioControllerBase.Play("fx").Start());
+        Assert.True(AudioControllerBase.Play("fx").Start().IsEmpty);
 
         LoadProgress(0.5f);
         Assert.False(AudioControllerBase.IsValidPlay());

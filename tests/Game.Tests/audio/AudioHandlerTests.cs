@@ -78,7 +78,7 @@ public sealed class AudioHandlerTests : AudioTestBase
         var ran = new List<string>();
         var empty = AudioControllerBase.Play(Array.Empty<string>()).OnComplete(() => ran.Add("complete")).OnStop(() => ran.Add("stop"));
         Assert.Equal(1, CountLog("ArgumentNull - Audio clip names can not be empty!", LogLevel.Error));
-        Assert.Same(PlayingSound.Empty, empty.Start());
+        Assert.True(empty.Start().IsEmpty);
         Assert.Empty(ran);
         Host.Step();
         Assert.Equal(new[] { "complete", "stop" }, ran);
@@ -141,7 +141,7 @@ public sealed class AudioHandlerTests : AudioTestBase
         Assert.Equal(0.25f, s.Volume());
         Assert.Equal(2f, s.Pitch());
         Assert.True(s.Loop());
-        Assert.Same(s, r.Playing());
+        Assert.Equal(s, r.Playing());
 
         // Once the sound is over the request starts anew.
         s.Stop();
@@ -195,7 +195,7 @@ public sealed class AudioHandlerTests : AudioTestBase
         var completed = false;
         var t0 = Time.TimeSinceStart;
         var s = AudioControllerBase.Play("a").OnStop(() => stopped = Time.TimeSinceStart - t0).OnComplete(() => completed = true).Start();
-        Assert.Same(PlayingSound.Empty, s);
+        Assert.True(s.IsEmpty);
         Assert.False(s.IsPlaying);
         Assert.Equal(0, CountLog("already completed"));
         Host.StepSeconds(1.5f);
@@ -243,7 +243,7 @@ public sealed class AudioHandlerTests : AudioTestBase
         Voice.Mute(true, false);
         talk.Clear();
         var muted = AudioControllerBase.Play("hello").StartPhrase(talk.Add);
-        Assert.Same(PlayingSound.Empty, muted);
+        Assert.True(muted.IsEmpty);
         Assert.Empty(talk);
         Assert.False(muted.IsPlaying);
     }

@@ -255,7 +255,7 @@ public sealed class AudioStreamTests : AudioTestBase
         PlayingSound? second = null;
         s = AudioControllerBase.Play("a")
             .OnStop(() => order.Add("stop"))
-            .OnComplete(() => order.Add("complete valid=" + s!.IsValid + "," + second!.IsValid))
+            .OnComplete(() => order.Add("complete valid=" + s!.Value.IsValid + "," + second!.Value.IsValid))
             .Start();
         second = Fx.GetPlaying("a");
         Assert.True(s == second);
@@ -274,7 +274,7 @@ public sealed class AudioStreamTests : AudioTestBase
         Begin();
         Add("a", 2);
         var s = AudioControllerBase.Play("a").OnStop(() => throw new InvalidOperationException("bad")).Start();
-        var other = Fx.GetPlaying("a")!;
+        var other = Fx.GetPlaying("a")!.Value;
         var stream = s.stream!;
         s.Stop();
         Assert.False(stream.IsPlaying);
@@ -338,7 +338,7 @@ public sealed class AudioStreamTests : AudioTestBase
         Assert.Equal(1, CountLog("Stop is called on null AudioSource"));
 
         var stream = new AudioStream(source, Fx);
-        Assert.Same(PlayingSound.Empty, stream.Play(AudioControllerBase.Play("a"), true));
+        Assert.True(stream.Play(AudioControllerBase.Play("a"), true).IsEmpty);
         Assert.Equal(1, CountLog("Play is called on null AudioSource", LogLevel.Error));
     }
 
@@ -360,7 +360,6 @@ public sealed class AudioStreamTests : AudioTestBase
         s.Stop();
         s.Pause(true);
         Assert.Equal(0, CountLog("Pause is called on non-playing AudioStream"));
-        s.stream = null;
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public sealed class AudioTransitionTests : AudioTestBase
         while (SceneLoaderBase.IsLoadingLevel)
         {
             var s = AudioControllerBase.Play("fx").Start();
-            if (ReferenceEquals(s, PlayingSound.Empty))
+            if (s.IsEmpty)
             {
                 refusedWhileDark++;
                 Assert.True(progress.Count == 0 || progress[^1] <= 0.5f);

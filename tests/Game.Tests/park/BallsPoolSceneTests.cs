@@ -137,6 +137,28 @@ public sealed class BallsPoolSceneTests : ParkTestBase
         Assert.DoesNotContain(LogSink.Entries, e => e.Level >= LogLevel.Error && !UnrecordedVoices.IsExpected(e));
     }
 
+    /// <summary>
+    /// The balls and the riders go without the continuous sweep; that is only safe while none of them moves as far
+    /// as its own radius in one step, however hard the child keeps it jumping.
+    /// </summary>
+    [Theory]
+    [InlineData("Vazoro")]
+    [InlineData("Bumbo")]
+    public void No_ball_and_no_rider_moves_its_own_radius_in_one_step(string name)
+    {
+        Open(1);
+        Pool.time = 40f;
+        GoIn(name);
+        var travel = new SceneObject("StepTravel").AddComponent<StepTravel>();
+        travel.Bodies = Host.Engine.GetSystem<PhysicsSystem>().Bodies;
+
+        TapFor(30f, 20);
+
+        Assert.True(travel.Steps > 1000, $"{travel.Steps} steps watched");
+        Assert.True(travel.Worst < 0.75f, $"{travel.WorstBody} moved {travel.Worst:0.00} of its radius in a step");
+        Assert.True(travel.Bodies.Count(b => !b.ContinuousCollision) >= 45, "balls and rider without the sweep");
+    }
+
     [Fact]
     public void The_back_button_ends_the_turn_early()
     {
@@ -223,5 +245,38 @@ public sealed class BallsPoolSceneTests : ParkTestBase
         GoIn("Vazoro");
         Assert.Equal(State.Play, Pool.state);
         Assert.Equal(0, Host.Get("BallsPool").GetComponent<BallPoolLoader>()!.ticketCounter);
+    }
+
+    /// <summary>The largest step of any dynamic body, as a share of its radius (half its smaller side).</summary>
+    private sealed class StepTravel : Component
+    {
+        public IReadOnlyList<Rigidbody2D> Bodies { get; set; } = [];
+
+        public float Worst { get; private set; }
+
+        public string? WorstBody { get; private set; }
+
+        public int Steps { get; private set; }
+
+        protected override void FixedUpdate()
+        {
+            Steps++;
+            foreach (var body in Bodies)
+            {
+                if (body.BodyType != RigidbodyType2D.Dynamic || body.GetComponent<Collider2D>() is not { } shape)
+                {
+                    continue;
+                }
+
+                var bounds = shape.Bounds;
+                var radius = MathF.Min(bounds.Width, bounds.Height) * 0.5f;
+                var share = body.Velocity.Length() * Time.FixedDeltaTime / radius;
+                if (share > Worst)
+                {
+                    Worst = share;
+                    WorstBody = $"{body.SceneObject.Name} at {body.Velocity.Length():0.0} m/s, radius {radius:0.00}";
+                }
+            }
+        }
     }
 }

@@ -194,6 +194,59 @@ public sealed class CharacterClipTests : ParkTestBase
     }
 
     [Fact]
+    public void A_second_ride_idle_within_the_first_ones_wait_still_brings_both_lines()
+    {
+        Begin();
+        MarketFixture.Clip("daddy-40", 0.2);
+        var c = Person(Player.Redor, before: p => p._listRepeatableVoices.Add("daddy-40"));
+        var start = Time.TimeSinceStart;
+        var starts = new List<float>();
+        var was = false;
+        void Watch(float seconds)
+        {
+            for (var i = 0; i < (int)Math.Round(seconds / Host.FrameDelta); i++)
+            {
+                Host.Step();
+                var now = Voices().Any(v => v.Clip?.Name == "daddy-40");
+                if (now && !was)
+                {
+                    starts.Add(Time.TimeSinceStart - start);
+                }
+
+                was = now;
+            }
+        }
+
+        c.Clips.FerrisWheelRandom();
+        Watch(0.5f);
+        c.Clips.FerrisWheelRandom();
+        Watch(2f);
+        Assert.Equal(2, starts.Count);
+        Assert.Equal(1f, starts[0], 1);
+        Assert.Equal(1.5f, starts[1], 1);
+
+        // Later idles, one at a time, each bring their line again.
+        c.Clips.FerrisWheelRandom();
+        Watch(1.5f);
+        Assert.Equal(3, starts.Count);
+    }
+
+    [Fact]
+    public void Cheers_said_again_and_again_make_no_garbage()
+    {
+        Begin();
+        SilentCheers(0.1);
+        var c = Person(Player.Bumbo);
+        for (var i = 0; i < 10; i++)
+        {
+            c.Clips.JoySound();
+            Host.StepSeconds(0.2f);
+        }
+
+        Assert.Equal(0L, SteadyAllocations.Smallest(c.Clips.JoySound, () => Host.StepSeconds(0.2f)));
+    }
+
+    [Fact]
     public void A_missing_clip_or_figure_or_ride_line_is_logged_with_the_person_and_the_person_goes_on()
     {
         Begin();

@@ -192,7 +192,7 @@ public sealed class FallTowerSceneTests : ParkTestBase
         }
 
         Assert.Equal(1, stops);
-        Assert.Equal(0f, Tower.moveLoop!.Pitch());
+        Assert.Equal(0f, Tower.moveLoop!.Value.Pitch());
         var t = Tower.t;
         var y = CageY;
         Assert.True(t > 0.02f, $"t {t}");
@@ -201,7 +201,7 @@ public sealed class FallTowerSceneTests : ParkTestBase
         Assert.Equal(State.Play, Tower.state);
         Assert.InRange(Tower.t, t, t + 0.1f);
         Assert.True(CageY > y);
-        Assert.True(Tower.moveLoop!.Pitch() > 0f);
+        Assert.True(Tower.moveLoop!.Value.Pitch() > 0f);
     }
 
     [Theory]

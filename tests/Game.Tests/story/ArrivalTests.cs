@@ -34,7 +34,7 @@ public sealed class ArrivalTests : CutsceneTestBase
         var engine = 0f;
         var probes = new List<(string, Func<bool>)>
         {
-            ("engine", () => (engine = Fx(DrivingUpToMarket.EngineSound).FirstOrDefault()?.Volume() ?? 0f) > 0f),
+            ("engine", () => (engine = Fx(DrivingUpToMarket.EngineSound).Select(s => s.Volume()).FirstOrDefault()) > 0f),
             ("pre-end", () => Vector3.Distance(car.Position, preEnd) < 1e-3f),
             ("slow stop", () => CarState("Arrival/Car") == "SlowStop"),
             ("engine stop", () => !Fx(DrivingUpToMarket.EngineSound).Any() && Fx(DrivingUpToMarket.StopSound).Any()),

@@ -16,17 +16,14 @@ public class AudioController : AudioControllerBase
     }
 
     public static PlayingSound PlaySound(string snd_name, StreamGroup group, float volume_override = -1f, bool loop = false) =>
-        Play(snd_name).Group(group).Volume(volume_override).Loop(loop).Start();
+        StartKept(Kept(snd_name).Group(group).Volume(volume_override).Loop(loop));
 
-    /// <summary>
-    /// Plays a sound by name exactly as <see cref="PlaySound(string, StreamGroup, float, bool)"/> does, for a caller
-    /// that neither steers nor waits for it: no handle is made, so a sound played often costs no garbage.
-    /// </summary>
+    /// <summary>Plays a sound by name as <see cref="PlaySound(string, StreamGroup, float, bool)"/> does, at that pitch, for a caller that neither steers nor waits for it.</summary>
     public static void PlaySoundUnsteered(string snd_name, StreamGroup group, float volume_override = -1f, bool loop = false, float pitch = 1f) =>
         PlayUnsteered(snd_name, (int)group, volume_override, loop, pitch);
 
     public static PlayingSound PlaySound(AudioClip? clip, StreamGroup group, float volume_override = -1f, bool loop = false) =>
-        Play(clip).Group(group).Volume(volume_override).Loop(loop).Start();
+        StartKept(Kept(clip).Group(group).Volume(volume_override).Loop(loop));
 
     public static PlayingSound PlaySound(AudioClip?[] clips, StreamGroup group, float[]? intervals, float volume_override = -1f, bool loop = false) =>
         Play(clips).Group(group).Volume(volume_override).Loop(loop).Intervals(intervals).Start();
@@ -35,10 +32,10 @@ public class AudioController : AudioControllerBase
         WithInterval(Play(snd_name).Group(group).Volume(volume_override).Loop(loop), snd_name, interval).Start();
 
     public static float PlaySound(AudioClip? clip, AudioSource? custom_src, StreamGroup group, float volume_override = -1f, bool loop = false, float pitch = 1f, Action? on_complete = null) =>
-        Play(clip).Group(group).Volume(volume_override).Loop(loop).Pitch(pitch).OnComplete(on_complete).Start(custom_src).TimeLeft;
+        StartKept(Kept(clip).Group(group).Volume(volume_override).Loop(loop).Pitch(pitch).OnComplete(on_complete), custom_src).TimeLeft;
 
     public static float PlaySound(string snd_name, AudioSource? custom_src, StreamGroup group, float volume_override = -1f, bool loop = false, float pitch = 1f, Action? on_complete = null) =>
-        Play(snd_name).Group(group).Volume(volume_override).Loop(loop).Pitch(pitch).OnComplete(on_complete).Start(custom_src).TimeLeft;
+        StartKept(Kept(snd_name).Group(group).Volume(volume_override).Loop(loop).Pitch(pitch).OnComplete(on_complete), custom_src).TimeLeft;
 
     public static float PlaySound(AudioClip?[] clips, AudioSource? custom_src, StreamGroup group, float[]? intervals, float volume_override = -1f, bool loop = false, float pitch = 1f, Action? on_complete = null) =>
         Play(clips).Group(group).Volume(volume_override).Loop(loop).Intervals(intervals).Pitch(pitch).OnComplete(on_complete).Start(custom_src).TimeLeft;

@@ -34,7 +34,7 @@ public class AudioControllerBase
 
     private static AudioStreamContainer[]? _groups;
 
-    /// <summary>A spent request kept for the next sound played without a handle.</summary>
+    /// <summary>A spent request kept for the next sound the service starts from a request nobody else sees.</summary>
     private static AudioHandler? _spareRequest;
     private static bool valid_play = true;
 
@@ -118,32 +118,61 @@ public class AudioControllerBase
     }
 
     /// <summary>
-    /// Starts one clip by name that nobody steers or waits for: the request is kept for the next such sound and
-    /// no handle is made, so a sound played often (a bump, a swing) leaves nothing behind.
+    /// Starts one clip by name that nobody steers or waits for, exactly as a kept request would start it.
     /// </summary>
-    protected static void PlayUnsteered(string? name, int group, float volume, bool loop, float pitch = 1f)
+    protected static void PlayUnsteered(string? name, int group, float volume, bool loop, float pitch = 1f) =>
+        StartKept(Kept(name).Group(group).Volume(volume).Loop(loop).Pitch(pitch));
+
+    /// <summary>
+    /// A request for one clip by name that only the service sees, started by <see cref="StartKept"/>: the spent
+    /// request of the last such sound is made new for it, so a sound played often leaves nothing behind.
+    /// </summary>
+    protected static AudioHandler Kept(string? name)
     {
         _ = groups;
         var clip = name is { } only ? GetSound(only) : null;
-        var clips = clip is null ? null : OneClip(clip);
-        var request = _spareRequest;
-        if (request is null)
+        return KeptRequest(clip is null ? null : OneClip(clip));
+    }
+
+    /// <summary>The form of <see cref="Kept(string)"/> for a clip; a missing clip gives a request that plays nothing.</summary>
+    protected static AudioHandler Kept(AudioClip? clip)
+    {
+        _ = groups;
+        if (clip is null)
         {
-            request = new AudioHandler(clips);
-        }
-        else
-        {
-            // A sound started while this one starts (from a stop listener) takes a request of its own.
-            _spareRequest = null;
-            request.Renew(clips);
+            ZanuDebug.Audio.Error("You're trying to play a NULL AudioClip! Check it.");
+            return KeptRequest(null);
         }
 
-        request.Group(group).Volume(volume).Loop(loop).Pitch(pitch).StartUnsteered();
+        return KeptRequest(OneClip(clip));
+    }
+
+    /// <summary>Starts a request from <see cref="Kept(string)"/> and keeps it for the next one, unless a sequence holds it.</summary>
+    protected static PlayingSound StartKept(AudioHandler request, AudioSource? source = null)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        var sound = request.Start(source);
         if (!request.KeptBySequence)
         {
             request.Renew(null);
             _spareRequest = request;
         }
+
+        return sound;
+    }
+
+    private static AudioHandler KeptRequest(AudioClip?[]? clips)
+    {
+        var request = _spareRequest;
+        if (request is null)
+        {
+            return new AudioHandler(clips);
+        }
+
+        // A sound started while this one starts (from a stop listener) takes a request of its own.
+        _spareRequest = null;
+        request.Renew(clips);
+        return request;
     }
 
     /// <summary>The one-entry clip list of <paramref name="clip"/>, made once (requests only read it).</summary>
@@ -172,14 +201,14 @@ public class AudioControllerBase
 
     /// <summary>Music by name in MUSIC, no duplicates: a track that plays already keeps playing and takes the new volume.</summary>
     public static PlayingSound PlayMusic(string name, float volume = 1f, bool loop = true) =>
-        Play(name).Group(AudioGroupSettings.MUSIC).Volume(volume).AllowDuplicate(false).Loop(loop).Start();
+        StartKept(Kept(name).Group(AudioGroupSettings.MUSIC).Volume(volume).AllowDuplicate(false).Loop(loop));
 
     public static PlayingSound PlayMusic(AudioClip? clip, float volume = 1f, bool loop = true) =>
-        Play(clip).Group(AudioGroupSettings.MUSIC).Volume(volume).AllowDuplicate(false).Loop(loop).Start();
+        StartKept(Kept(clip).Group(AudioGroupSettings.MUSIC).Volume(volume).AllowDuplicate(false).Loop(loop));
 
     /// <summary>A voice line by name in VOICE, no duplicates.</summary>
     public static PlayingSound PlayVoice(string snd_name, float volume_override = 1f, bool loop = false) =>
-        Play(snd_name).Group(AudioGroupSettings.VOICE).Volume(volume_override).AllowDuplicate(false).Loop(loop).Start();
+        StartKept(Kept(snd_name).Group(AudioGroupSettings.VOICE).Volume(volume_override).AllowDuplicate(false).Loop(loop));
 
     /// <summary>The listener volume; with <paramref name="save_prefs"/> it is stored and the ad layer told whether sound is off.</summary>
     public static void SetVolume(float volume, bool save_prefs)

@@ -89,7 +89,7 @@ public sealed class AudioHandler
     public PlayingSound? PlayingSound => playingSound;
 
     /// <summary>True while the handle of the last start holds a playing stream.</summary>
-    public bool isSoundStarted => playingSound?.stream is { playing: true };
+    public bool isSoundStarted => playingSound is { IsPlaying: true };
 
     /// <summary>When started, the time left; otherwise starts the request and gives its length (0.1 when nothing started).</summary>
     public static implicit operator float(AudioHandler handler)
@@ -97,11 +97,11 @@ public sealed class AudioHandler
         ArgumentNullException.ThrowIfNull(handler);
         if (handler.isSoundStarted)
         {
-            return handler.playingSound!.TimeLeft;
+            return handler.playingSound!.Value.TimeLeft;
         }
 
         var sound = handler.Start();
-        return sound.stream is { } s ? s.GetLength() : 0.1f;
+        return sound.IsValid ? sound.Length : 0.1f;
     }
 
     public AudioHandler Group(int index)
@@ -123,7 +123,7 @@ public sealed class AudioHandler
     {
         if (isSoundStarted)
         {
-            playingSound!.Volume(volume);
+            playingSound!.Value.Volume(volume);
         }
         else
         {
@@ -140,7 +140,7 @@ public sealed class AudioHandler
     {
         if (isSoundStarted)
         {
-            playingSound!.Loop(loop);
+            playingSound!.Value.Loop(loop);
         }
         else
         {
@@ -158,7 +158,7 @@ public sealed class AudioHandler
     {
         if (isSoundStarted)
         {
-            playingSound!.Loops(repetitions);
+            playingSound!.Value.Loops(repetitions);
         }
         else
         {
@@ -173,7 +173,7 @@ public sealed class AudioHandler
     {
         if (isSoundStarted)
         {
-            playingSound!.Pitch(pitch);
+            playingSound!.Value.Pitch(pitch);
         }
         else
         {
@@ -189,7 +189,7 @@ public sealed class AudioHandler
     {
         if (isSoundStarted)
         {
-            playingSound!.MixerGroup(mixer_group);
+            playingSound!.Value.MixerGroup(mixer_group);
         }
         else
         {
@@ -204,7 +204,7 @@ public sealed class AudioHandler
     {
         if (isSoundStarted)
         {
-            playingSound!.OnComplete(action);
+            playingSound!.Value.OnComplete(action);
         }
         else
         {
@@ -219,7 +219,7 @@ public sealed class AudioHandler
     {
         if (isSoundStarted)
         {
-            playingSound!.OnStop(action);
+            playingSound!.Value.OnStop(action);
         }
         else
         {
@@ -336,9 +336,6 @@ public sealed class AudioHandler
     /// <summary>Starts the request on a pooled source of its group.</summary>
     public PlayingSound Start() => InternalStart(null);
 
-    /// <summary>Starts the request on a pooled source of its group and gives no handle to steer it by.</summary>
-    internal void StartUnsteered() => InternalStart(null, false);
-
     /// <summary>Starts the request on an outside source (the group's pool when it is gone).</summary>
     public PlayingSound Start(AudioSource? source) => InternalStart(source);
 
@@ -354,7 +351,7 @@ public sealed class AudioHandler
             Start();
         }
 
-        return playingSound!;
+        return playingSound!.Value;
     }
 
     public PlayingSound Wait() => Playing();
@@ -372,7 +369,7 @@ public sealed class AudioHandler
 
         if (AudioControllerBase.GetGroup(stream_group_id).IsMuted)
         {
-            return PlayingSound.Empty;
+            return Audio.PlayingSound.Empty;
         }
 
         if (animation_action is not null)
@@ -423,7 +420,7 @@ public sealed class AudioHandler
         return false;
     }
 
-    private PlayingSound InternalStart(AudioSource? source, bool handle = true)
+    private PlayingSound InternalStart(AudioSource? source)
     {
         start_call_stack = null;
         if (audio_clips is null)
@@ -438,8 +435,8 @@ public sealed class AudioHandler
                 NextFrameCall.Add(stop_action);
             }
 
-            playingSound = PlayingSound.Empty;
-            return playingSound;
+            playingSound = Audio.PlayingSound.Empty;
+            return Audio.PlayingSound.Empty;
         }
 
         if (!AudioControllerBase.IsValidPlay())
@@ -449,8 +446,8 @@ public sealed class AudioHandler
                 DelayedCallHandler.Invoke(this, stop_action, 1f);
             }
 
-            playingSound = PlayingSound.Empty;
-            return playingSound;
+            playingSound = Audio.PlayingSound.Empty;
+            return Audio.PlayingSound.Empty;
         }
 
         var group = AudioControllerBase.GetGroup(stream_group_id);
@@ -478,8 +475,9 @@ public sealed class AudioHandler
         var stream = source is not null && source ? new AudioStream(source, group) : group.GetEmpty();
         var firstOnly = audio_clips.Length <= 1 && repeats <= 1 && (intervals is null || intervals.Length == 0);
         KeptBySequence = !firstOnly;
-        playingSound = stream.Play(this, firstOnly, handle);
+        var sound = stream.Play(this, firstOnly);
+        playingSound = sound;
         complete_action = null;
-        return playingSound;
+        return sound;
     }
 }

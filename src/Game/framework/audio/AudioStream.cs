@@ -31,6 +31,9 @@ public sealed class AudioStream
     internal RoutineHandle sound_stop_monitor;
     internal RoutineHandle smooth_volume_change_action;
 
+    /// <summary>Counts up at every start and every stop: a handle made for an earlier sound no longer matches.</summary>
+    internal int generation;
+
     private Action? _completeStream;
     private CoroutineHandler.Wait? _endWatch;
     private Action? _stopNow;
@@ -62,10 +65,7 @@ public sealed class AudioStream
     public static implicit operator bool(AudioStream? stream) => stream is not null && stream.SrcAlive;
 
     /// <summary>Plays the request: its first clip alone when <paramref name="firstOnly"/>, else as a sequence.</summary>
-    public PlayingSound Play(AudioHandler handler, bool firstOnly) => Play(handler, firstOnly, true);
-
-    /// <summary>Plays the request; without <paramref name="handle"/> it gives <see cref="PlayingSound.Empty"/> for a sound nobody steers.</summary>
-    internal PlayingSound Play(AudioHandler handler, bool firstOnly, bool handle)
+    public PlayingSound Play(AudioHandler handler, bool firstOnly)
     {
         ArgumentNullException.ThrowIfNull(handler);
         if (!SrcAlive)
@@ -92,6 +92,7 @@ public sealed class AudioStream
         playing = true;
         paused = false;
         mute_self = false;
+        var started = ++generation;
         SetVolume(handler.volume);
 
         // An outside source may still be busy; it starts again from our position.
@@ -123,7 +124,7 @@ public sealed class AudioStream
         }
 
         // A sound that could not even begin has already ended; its handle must not claim it.
-        return playing && handle ? new PlayingSound(this) : PlayingSound.Empty;
+        return playing ? new PlayingSound(this, started, false) : PlayingSound.Empty;
     }
 
     /// <summary>Own volume; the source gets group volume × multiplier × it.</summary>
@@ -369,6 +370,7 @@ public sealed class AudioStream
         KillSoundStopMonitor();
         playing = false;
         paused = false;
+        generation++;
         if (SrcAlive)
         {
             LogClip("Stopped", false);

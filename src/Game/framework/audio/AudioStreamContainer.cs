@@ -34,6 +34,9 @@ public sealed class AudioStreamContainer
 
     private SafeEvent<Action<bool>>? groupMuted;
 
+    // The streams as they were when a stop began (a stop can take a stream out of the list): kept for the next.
+    private List<AudioStream>? _spareWalk;
+
     /// <summary>Asked whether something outside the group plays a sound.</summary>
     /// <param name="clipName">The clip name, or null for any sound.</param>
     /// <param name="counter">Raised by handlers that play one; read back by the caller.</param>
@@ -183,9 +186,14 @@ public sealed class AudioStreamContainer
             return 0;
         }
 
-        ZanuDebug.Audio.Log("StopSound " + snd_name + " with fade " + fade_duration.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (ZanuDebug.Audio.IsEnabled())
+        {
+            ZanuDebug.Audio.Log("StopSound " + snd_name + " with fade " + fade_duration.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
         var count = 0;
-        foreach (var s in elements.ToArray())
+        var all = TakeWalk();
+        foreach (var s in all)
         {
             if (s.IsPlayingClip(snd_name, true))
             {
@@ -194,6 +202,7 @@ public sealed class AudioStreamContainer
             }
         }
 
+        GiveBack(all);
         RaiseStop(snd_name, ref count);
         return count;
     }
@@ -201,13 +210,14 @@ public sealed class AudioStreamContainer
     /// <summary>Stops every stream of the group.</summary>
     public void StopSounds(float fade_duration)
     {
-        var all = elements.ToArray();
+        var all = TakeWalk();
         foreach (var s in all)
         {
             s.Stop(fade_duration);
         }
 
-        var n = all.Length;
+        var n = all.Count;
+        GiveBack(all);
         RaiseStop(null, ref n);
     }
 
@@ -325,8 +335,8 @@ public sealed class AudioStreamContainer
             return;
         }
 
-        var all = elements.ToArray();
-        var count = all.Length;
+        var all = TakeWalk();
+        var count = all.Count;
         foreach (var s in all)
         {
             if (s.OnComplete is not null)
@@ -340,6 +350,7 @@ public sealed class AudioStreamContainer
             }
         }
 
+        GiveBack(all);
         RaiseStop(null, ref count);
     }
 
@@ -402,6 +413,21 @@ public sealed class AudioStreamContainer
 
     internal static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + (MathF.Sign(target - current) * maxDelta);
+
+    /// <summary>A copy of the streams to walk while stopping; one stopped from inside a stop listener takes its own.</summary>
+    private List<AudioStream> TakeWalk()
+    {
+        var walk = _spareWalk ?? new List<AudioStream>(elements.Count);
+        _spareWalk = null;
+        walk.AddRange(elements);
+        return walk;
+    }
+
+    private void GiveBack(List<AudioStream> walk)
+    {
+        walk.Clear();
+        _spareWalk = walk;
+    }
 
     private void RaiseStop(string? name, ref int count)
     {

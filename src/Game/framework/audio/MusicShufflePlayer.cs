@@ -132,7 +132,7 @@ public class MusicShufflePlayer : Component
         _chain++;
         _listened = null;
         _currentMusic = AudioControllerBase.PlayMusic(MAIN_THEME, _volume, true);
-        _currentMusicNamePlayed = _currentMusic.Clip?.Name ?? MAIN_THEME;
+        _currentMusicNamePlayed = _currentMusic?.Clip?.Name ?? MAIN_THEME;
         _themeStarted = true;
     }
 

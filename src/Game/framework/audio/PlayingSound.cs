@@ -8,111 +8,118 @@ using FamilyDay.Game.Framework.Routines;
 namespace FamilyDay.Game.Framework.Audio;
 
 /// <summary>
-/// The handle of a playing sound. It detaches itself when the sound ends for any reason; from then on every
-/// operation does nothing and queries give their defaults. As a routine wait it lasts while the sound lives, and
-/// while a refused sound waits for plays to be allowed again.
+/// The handle of a playing sound: the stream it plays on and that stream's generation when it started. A stream
+/// counts a new generation at every start and every stop, so once the sound has ended the handle no longer matches
+/// and every operation does nothing and queries give their defaults, even when the stream already plays a newer
+/// sound: a handle kept past its sound can never stop or steer the next one. As a routine wait it lasts while the
+/// sound lives, and while a refused sound waits for plays to be allowed again.
 /// </summary>
 /// <remarks>
-/// The handle is deliberately not <see cref="IDisposable"/>: the routine scheduler disposes awaited enumerators when
-/// a routine is stopped, which would cut a still-playing sound loose from every other holder of the handle.
+/// A small value: making one costs nothing, so a sound played again and again leaves no garbage. It is
+/// deliberately not <see cref="IDisposable"/>: the routine scheduler disposes awaited enumerators when a routine is
+/// stopped, and a handle has nothing to give back.
 /// </remarks>
-public sealed class PlayingSound : IEnumerator
+public readonly struct PlayingSound : IEnumerator, IEquatable<PlayingSound>
 {
     private const string CompletedMessage = "Can not access the stream because it is already completed!";
 
-    /// <summary>The handle of every refused or impossible start.</summary>
-    [KeepAcrossReset("a shared handle of no sound")]
-    public static readonly PlayingSound Empty = new();
+    private readonly AudioStream? _stream;
+    private readonly int _generation;
+    private readonly bool _quiet;
 
-    internal AudioStream? stream;
-    internal bool allowWarnings;
-    private readonly Action? _detach;
-
-    private PlayingSound()
-    {
-    }
-
+    /// <summary>The handle of the sound <paramref name="stream"/> plays now.</summary>
     internal PlayingSound(AudioStream stream)
+        : this(stream, stream.generation, false)
     {
-        this.stream = stream;
-        allowWarnings = true;
-        _detach = Dispose;
-        stream.OnStop.Add(_detach);
     }
 
-    /// <summary>True while the handle still holds its stream.</summary>
+    internal PlayingSound(AudioStream stream, int generation, bool quiet)
+    {
+        _stream = stream;
+        _generation = generation;
+        _quiet = quiet;
+    }
+
+    /// <summary>The handle of every refused or impossible start.</summary>
+    public static PlayingSound Empty => default;
+
+    /// <summary>The stream while it still plays this handle's sound; none once the sound has ended.</summary>
+    internal AudioStream? stream => _stream is { } s && s.generation == _generation ? s : null;
+
+    /// <summary>True for the handle of no sound at all (a refused or impossible start), not for one whose sound ended.</summary>
+    internal bool IsEmpty => _stream is null;
+
+    /// <summary>True while the handle's sound lives.</summary>
     public bool IsValid => stream is not null;
 
     public bool IsPlaying => stream is { playing: true };
 
     public bool IsSequence => stream?.sequence_playing is not null;
 
-    public bool IsPaused => Valid() && stream!.paused;
+    public bool IsPaused => Valid() && _stream!.paused;
 
-    public bool IgnoreListenerPause => Valid() && stream!.SrcAlive && stream.src!.IgnoreListenerPause;
+    public bool IgnoreListenerPause => Valid() && _stream!.SrcAlive && _stream.src!.IgnoreListenerPause;
 
-    /// <summary>The source's current clip; none when the source or the stream is gone.</summary>
+    /// <summary>The source's current clip; none when the source is gone or the sound has ended.</summary>
     public AudioClip? Clip => stream is { } s && s.SrcAlive ? s.src!.Clip : null;
 
     public float Length => stream?.GetLength() ?? 0.1f;
 
-    public float TimeLeft => Valid() ? stream!.GetTimeLeft() : 0.1f;
+    public float TimeLeft => Valid() ? _stream!.GetTimeLeft() : 0.1f;
 
     object? IEnumerator.Current => null;
 
-    public static implicit operator float(PlayingSound? sound) => sound?.TimeLeft ?? 0.1f;
+    public static implicit operator float(PlayingSound sound) => sound.TimeLeft;
 
-    /// <summary>Both empty (none, <see cref="Empty"/>, or detached) or both holding the same stream.</summary>
-    public static bool operator ==(PlayingSound? a, PlayingSound? b)
-    {
-        var sa = a?.stream;
-        var sb = b?.stream;
-        return ReferenceEquals(sa, sb);
-    }
+    /// <summary>Both ended (or empty) or both the same living sound.</summary>
+    public static bool operator ==(PlayingSound a, PlayingSound b) => ReferenceEquals(a.stream, b.stream);
 
-    public static bool operator !=(PlayingSound? a, PlayingSound? b) => !(a == b);
+    public static bool operator !=(PlayingSound a, PlayingSound b) => !(a == b);
+
+    /// <summary>The same handle, with no log line when it is used after its sound ended (the timeline's sounds).</summary>
+    internal PlayingSound Quiet() => _stream is null ? this : new PlayingSound(_stream, _generation, true);
 
     public PlayingSound Volume(float volume)
     {
         if (Valid())
         {
-            stream!.SetVolume(volume < 0f ? 1f : volume);
+            _stream!.SetVolume(volume < 0f ? 1f : volume);
         }
 
         return this;
     }
 
-    public float Volume() => Valid() ? stream!.volume_self : 1f;
+    public float Volume() => Valid() ? _stream!.volume_self : 1f;
 
     public PlayingSound Pitch(float pitch)
     {
         if (Valid())
         {
-            stream!.SetPitch(pitch);
+            _stream!.SetPitch(pitch);
         }
 
         return this;
     }
 
-    public float Pitch() => Valid() ? stream!.pitch_self : 1f;
+    public float Pitch() => Valid() ? _stream!.pitch_self : 1f;
 
     public PlayingSound MixerGroup(AudioMixerGroup? group)
     {
         if (Valid())
         {
-            stream!.SetOutputMixerGroup(group);
+            _stream!.SetOutputMixerGroup(group);
         }
 
         return this;
     }
 
-    public AudioMixerGroup? MixerGroup() => Valid() && stream!.SrcAlive ? stream.src!.OutputAudioMixerGroup : null;
+    public AudioMixerGroup? MixerGroup() => Valid() && _stream!.SrcAlive ? _stream.src!.OutputAudioMixerGroup : null;
 
     public PlayingSound Loops(int n)
     {
         if (Valid())
         {
-            stream!.SetLoops(n);
+            _stream!.SetLoops(n);
         }
 
         return this;
@@ -126,12 +133,12 @@ public sealed class PlayingSound : IEnumerator
             return 0;
         }
 
-        if (stream!.sequence_playing is { } seq)
+        if (_stream!.sequence_playing is { } seq)
         {
             return seq.repeats;
         }
 
-        return stream.SrcAlive && stream.src!.Loop ? -1 : 0;
+        return _stream.SrcAlive && _stream.src!.Loop ? -1 : 0;
     }
 
     public PlayingSound Loop(bool loop) => Loops(loop ? -1 : 0);
@@ -143,44 +150,44 @@ public sealed class PlayingSound : IEnumerator
             return false;
         }
 
-        if (stream!.sequence_playing is { } seq)
+        if (_stream!.sequence_playing is { } seq)
         {
             return seq.repeats < 0;
         }
 
-        return stream.SrcAlive && stream.src!.Loop;
+        return _stream.SrcAlive && _stream.src!.Loop;
     }
 
     public PlayingSound Mute(bool mute)
     {
         if (Valid())
         {
-            stream!.SetMute(mute);
+            _stream!.SetMute(mute);
         }
 
         return this;
     }
 
-    public bool Mute() => Valid() && stream!.mute_self;
+    public bool Mute() => Valid() && _stream!.mute_self;
 
     public PlayingSound Time(float seconds)
     {
-        if (Valid() && stream!.SrcAlive)
+        if (Valid() && _stream!.SrcAlive)
         {
-            stream.src!.Time = seconds;
+            _stream.src!.Time = seconds;
         }
 
         return this;
     }
 
-    public float Time() => Valid() && stream!.SrcAlive ? stream.src!.Time : 0f;
+    public float Time() => Valid() && _stream!.SrcAlive ? _stream.src!.Time : 0f;
 
     /// <summary>Fades the sound's own volume; on an ended sound the callback is not called.</summary>
     public PlayingSound FadeVolume(float target, float duration, Action? callback = null)
     {
         if (Valid())
         {
-            stream!.SetSmoothVolume(duration, target, callback);
+            _stream!.SetSmoothVolume(duration, target, callback);
         }
 
         return this;
@@ -190,7 +197,7 @@ public sealed class PlayingSound : IEnumerator
     {
         if (Valid())
         {
-            stream!.Pause(paused);
+            _stream!.Pause(paused);
         }
 
         return this;
@@ -207,7 +214,7 @@ public sealed class PlayingSound : IEnumerator
                 ZanuDebug.Audio.Error(AudioStream.wrongOnCompleteSubscribe);
             }
 
-            stream!.OnComplete += action;
+            _stream!.OnComplete += action;
         }
         else if (action is not null)
         {
@@ -222,7 +229,7 @@ public sealed class PlayingSound : IEnumerator
     {
         if (Valid())
         {
-            stream!.OnStop.Add(action);
+            _stream!.OnStop.Add(action);
         }
         else if (action is not null)
         {
@@ -232,6 +239,7 @@ public sealed class PlayingSound : IEnumerator
         return this;
     }
 
+    /// <summary>Stops the sound; a handle whose sound has ended stops nothing.</summary>
     public PlayingSound Stop()
     {
         stream?.Stop();
@@ -247,9 +255,9 @@ public sealed class PlayingSound : IEnumerator
     /// <summary>True and the source when the sound plays on a pooled source of its group.</summary>
     public bool TryGetSource(out AudioSource? source)
     {
-        if (Valid() && stream!.IsAttachedTo(stream.container.src_parent))
+        if (Valid() && _stream!.IsAttachedTo(_stream.container.src_parent))
         {
-            source = stream.src;
+            source = _stream.src;
             return true;
         }
 
@@ -259,17 +267,6 @@ public sealed class PlayingSound : IEnumerator
 
     public PlayingSound Wait() => this;
 
-    /// <summary>Leaves the stream's stop event and forgets the stream.</summary>
-    public void Dispose()
-    {
-        if (stream is { } s && _detach is not null)
-        {
-            s.OnStop.Remove(_detach);
-        }
-
-        stream = null;
-    }
-
     /// <summary>Goes on while the sound lives, or while a refused sound waits for plays to be allowed.</summary>
     public bool MoveNext() => stream is not null || !AudioControllerBase.IsValidPlay();
 
@@ -277,9 +274,12 @@ public sealed class PlayingSound : IEnumerator
     {
     }
 
-    public override bool Equals(object? obj) => stream is not null && obj is PlayingSound p && ReferenceEquals(p.stream, stream);
+    /// <summary>The same living sound; a handle whose sound ended equals no other.</summary>
+    public bool Equals(PlayingSound other) => stream is { } s && ReferenceEquals(other.stream, s);
 
-    public override int GetHashCode() => stream is null ? 0 : RuntimeHelpers.GetHashCode(stream);
+    public override bool Equals(object? obj) => obj is PlayingSound p && Equals(p);
+
+    public override int GetHashCode() => stream is { } s ? RuntimeHelpers.GetHashCode(s) : 0;
 
     private bool Valid()
     {
@@ -288,7 +288,7 @@ public sealed class PlayingSound : IEnumerator
             return true;
         }
 
-        if (allowWarnings)
+        if (_stream is not null && !_quiet)
         {
             ZanuDebug.Audio.Log(CompletedMessage);
         }

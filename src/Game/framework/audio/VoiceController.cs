@@ -13,7 +13,7 @@ public sealed class VoiceController
     public VoiceController() => _next = PlayQueueVoice;
 
     /// <summary>The handle of the line now playing (none at first).</summary>
-    public PlayingSound? PlayingSound { get; set; }
+    public PlayingSound PlayingSound { get; set; }
 
     /// <summary>Names still waiting, oldest first.</summary>
     public int QueuedCount => _clipsQueue.Count;

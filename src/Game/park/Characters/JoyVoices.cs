@@ -1,3 +1,5 @@
+using FamilyDay.Engine;
+
 namespace FamilyDay.Game.Park.Characters;
 
 /// <summary>
@@ -6,6 +8,10 @@ namespace FamilyDay.Game.Park.Characters;
 /// </summary>
 public static class JoyVoices
 {
+    // Every member's cheers, spelled out once: a cheer drawn many times a ride makes no new names.
+    [KeepAcrossReset("a constant table of clip names")]
+    private static readonly string[]?[] Names = SpellOut();
+
     /// <summary>The prefix and the number range of a member's cheers.</summary>
     public static (string Prefix, int From, int Until) Range(Player player) => player switch
     {
@@ -20,7 +26,11 @@ public static class JoyVoices
     {
         ArgumentNullException.ThrowIfNull(random);
         var (prefix, from, until) = Range(player);
-        return prefix + random.Next(from, until).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var n = random.Next(from, until);
+        var index = (int)player;
+        return index >= 0 && index < Names.Length && Names[index] is { } names
+            ? names[n - from]
+            : prefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Every cheer <paramref name="player"/> can say, in number order.</summary>
@@ -31,5 +41,17 @@ public static class JoyVoices
         {
             yield return prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
+    }
+
+    private static string[]?[] SpellOut()
+    {
+        var players = Enum.GetValues<Player>();
+        var names = new string[]?[players.Max(p => (int)p) + 1];
+        foreach (var p in players)
+        {
+            names[(int)p] = All(p).ToArray();
+        }
+
+        return names;
     }
 }

@@ -89,37 +89,6 @@ public partial class ParkController : Component
         idleroutine = default;
     }
 
-    /// <summary>Opens the chosen ride's scene.</summary>
-    public void CarouselSelected(Attraction chosen)
-    {
-        AttractionSelector.LoadCarousel -= CarouselSelected;
-        AudioController.Release(StreamGroup.VOICE);
-        currentCutscene.Stop();
-        StopIdle();
-        CurrentAttraction = chosen;
-        attraction = chosen;
-        AudioController.StopSound(MapParkController.CrowdSound, StreamGroup.FX);
-        crowdController?.Deactive();
-        ResetAll();
-        gameState = GameState.InAttraction;
-        var scene = AttractionSelectorMapPark.CandyRoute(chosen, RideScenes.For(chosen) is { } s && s != Scenes.None ? s : Scenes.sliderSceneOne,
-            Prefs.GetInt(AttractionSelectorMapPark.CandyTutorialKey, 0), Prefs.GetInt(AttractionSelectorMapPark.CandyKey, 0));
-        if (!SceneManager.IsSceneInBuild(scene.ToString()))
-        {
-            Log.Error($"Park hub: the ride {chosen} opens the scene \"{scene}\", which is not in the game; the family stays on the stage.");
-            Launching = false;
-            gameState = GameState.Global;
-            AttractionSelector.LoadCarousel += CarouselSelected;
-            crowdController?.Active(true);
-            ActiveFakePark();
-            StartIdle();
-            return;
-        }
-
-        Opened = scene;
-        SceneLoader.SwitchToScene(scene, -1f);
-    }
-
     /// <summary>A ride played here was left: to the park map, through the end when no ticket is left.</summary>
     public void ExitFromCarousel()
     {
@@ -167,12 +136,16 @@ public partial class ParkController : Component
 
     protected override void OnEnable() => CarouselBase.OnExit += ExitFromCarousel;
 
-    // While the family walks the stage the rides run by themselves.
+    // While the family walks the stage the rides run by themselves; a ride entered runs for real.
     protected override void Update()
     {
         if (gameState == GameState.Global)
         {
             ProcessPark();
+        }
+        else if (gameState == GameState.InAttraction && currentCarousel.IsAlive())
+        {
+            currentCarousel!.Process();
         }
     }
 

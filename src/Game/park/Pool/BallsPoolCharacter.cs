@@ -151,6 +151,7 @@ public class BallsPoolCharacter : Component
         _rb2d.BodyType = RigidbodyType2D.Kinematic;
         _rb2d.FreezeRotation = true;
         _rb2d.Mass = mass;
+        _rb2d.ContinuousCollision = false;
     }
 
     private Rigidbody2D? Body() => _rb2d is { Enabled: true } b && member?.bc2d is not null ? b : null;

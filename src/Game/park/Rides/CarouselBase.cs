@@ -248,10 +248,7 @@ public abstract partial class CarouselBase : Component
 
     public void SetPitch(float newPitch)
     {
-        if (moveLoop is not null)
-        {
-            moveLoop.Pitch(newPitch);
-        }
+        moveLoop?.Pitch(newPitch);
     }
 
     [StaticReset]

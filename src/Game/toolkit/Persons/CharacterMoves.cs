@@ -182,7 +182,7 @@ public sealed class CharacterMoves
     // Not kept as the move routine: a walk does not stop a jump, though stopping the moves kills its arc tween.
     private IEnumerator JumpRoutine(Vector3 to, float jumpHeight, bool delay, float t)
     {
-        var sound = string.IsNullOrEmpty(_c._jumpAudioClip) ? null : AudioController.PlaySound(_c._jumpAudioClip, StreamGroup.FX, 1f, true);
+        var sound = string.IsNullOrEmpty(_c._jumpAudioClip) ? PlayingSound.Empty : AudioController.PlaySound(_c._jumpAudioClip, StreamGroup.FX, 1f, true);
         try
         {
             if (delay)
@@ -198,7 +198,7 @@ public sealed class CharacterMoves
         finally
         {
             // Also when the character goes away mid-jump: the looped sound must not outlive it.
-            sound?.Stop();
+            sound.Stop();
         }
     }
 

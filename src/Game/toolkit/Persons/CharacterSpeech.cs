@@ -19,7 +19,7 @@ public sealed class CharacterSpeech
 
     private readonly Character _c;
     private RoutineHandle _talkingCoroutine;
-    private PlayingSound? _talkSound;
+    private PlayingSound _talkSound;
 
     internal CharacterSpeech(Character character) => _c = character;
 
@@ -69,7 +69,7 @@ public sealed class CharacterSpeech
     /// <summary>Stops the voice line, the mouth overlay and the talk, and goes back to idle.</summary>
     public void StopTalk()
     {
-        _talkSound?.Stop();
+        _talkSound.Stop();
         Tracks?.SetEmptyAnimation(Character.TALK_MIX_TRACK_INDEX, TalkMixOut);
         _talkingCoroutine.Stop();
         _c.SetIdleState(0f);

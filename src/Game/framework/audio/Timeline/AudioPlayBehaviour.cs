@@ -17,18 +17,14 @@ public class AudioPlayBehaviour
     {
         // The timeline decides when the sound ends, so it is not watched for completion.
         stream.DisableManagedStopCall();
-        playing = stream.Start();
-        if (!ReferenceEquals(playing, PlayingSound.Empty))
-        {
-            playing.allowWarnings = false;
-        }
+        playing = stream.Start().Quiet();
     }
 
     public void OnBehaviourPause()
     {
-        if (playing is { IsValid: true })
+        if (playing is { IsValid: true } sound)
         {
-            playing.Stop();
+            sound.Stop();
         }
 
         playing = null;
@@ -37,9 +33,9 @@ public class AudioPlayBehaviour
     /// <summary>The sound's volume is the clip's weight times the request's volume.</summary>
     public void PrepareFrame(float weight)
     {
-        if (stream.volume > 0f && playing is { IsValid: true })
+        if (stream.volume > 0f && playing is { IsValid: true } sound)
         {
-            playing.Volume(weight * stream.volume);
+            sound.Volume(weight * stream.volume);
         }
     }
 }

@@ -1,0 +1,108 @@
+using System.Numerics;
+using FamilyDay.Engine;
+using FamilyDay.Engine.Tweens;
+using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Progress;
+
+namespace FamilyDay.Game.Park.Hub;
+
+/// <summary>
+/// A ticket won from a balloon on the hub: unless the family holds two it is added, and its picture flies from the
+/// balloon towards the camera, growing, then with applause to the family's tickets, back to its own size. A second
+/// win while one flies still adds its ticket but shows no second flight.
+/// </summary>
+public partial class ParkController
+{
+    public Transform? _ticketFromBalloon;
+    public float _flyTimeToCamera = 1.5f;
+    public float _flyTimeToButton = 1.1f;
+    public bool _isTicketFly;
+
+    private Vector3 _flyStartScale;
+    private Action? _scaleBack;
+    private Action? _toTickets;
+    private Action? _landed;
+
+    /// <summary>A ticket won where a balloon burst at <paramref name="point"/>; none past the two the family holds.</summary>
+    public void AddTicket(Vector3 point)
+    {
+        if (ticketCounter >= ParkTickets.Max)
+        {
+            return;
+        }
+
+        AddTicket();
+        if (!_isTicketFly)
+        {
+            TicketFlyFromBalloon(point);
+        }
+
+        ticketCounter = Math.Min(ticketCounter, ParkTickets.Max);
+    }
+
+    /// <summary>A ticket given from <paramref name="point"/>, flying unless one already flies.</summary>
+    public void LaunchTicket(Vector3 point)
+    {
+        AddTicket();
+        if (!_isTicketFly)
+        {
+            TicketFlyFromBalloon(point);
+        }
+    }
+
+    /// <summary>The won ticket's picture flies from <paramref name="point"/> to the camera and on to the tickets.</summary>
+    public void TicketFlyFromBalloon(Vector3 point)
+    {
+        if (_ticketFromBalloon is not { } t)
+        {
+            Log.Error("Park hub: no won-ticket picture to fly; the ticket is counted all the same.");
+            return;
+        }
+
+        _isTicketFly = true;
+        t.Position = point;
+        t.SceneObject.SetActive(true);
+        _flyStartScale = t.LocalScale;
+        t.TweenLocalMove(new Vector3(0f, 0f, 10f), _flyTimeToCamera).SetEase(Ease.Linear).SetTarget(this).OnComplete(_toTickets ??= ToTickets);
+        t.TweenScale(_flyStartScale * 3f, _flyTimeToCamera).SetEase(Ease.Linear).SetTarget(this).OnComplete(_scaleBack ??= ScaleBack);
+    }
+
+    // The flight's steps, one per tween end, kept as methods so a flight makes no garbage.
+    private void ScaleBack() => _ticketFromBalloon?.TweenScale(_flyStartScale, _flyTimeToButton).SetTarget(this);
+
+    private void ToTickets()
+    {
+        if (_ticketFromBalloon is not { } t)
+        {
+            return;
+        }
+
+        AudioController.PlaySoundUnsteered("applause", StreamGroup.FX, 1f, false);
+        t.TweenMove(TicketsPoint(t.Position), _flyTimeToButton).SetEase(Ease.Linear).SetTarget(this).OnComplete(_landed ??= Landed);
+    }
+
+    private void Landed()
+    {
+        _ticketFromBalloon?.SceneObject.SetActive(false);
+        _isTicketFly = false;
+    }
+
+    // Where the family's ticket the won one fills shows on screen, in the world; the hub has no Go button of its own.
+    private Vector3 TicketsPoint(Vector3 otherwise)
+    {
+        var slots = guiManager?.ticekts;
+        if (slots is not { Length: > 0 } || Camera.Main is not { } cam)
+        {
+            return otherwise;
+        }
+
+        var slot = slots[Math.Clamp(ticketCounter - 1, 0, slots.Length - 1)].ticket;
+        if (slot is not IScreenRect rect)
+        {
+            return slot?.Position ?? otherwise;
+        }
+
+        var c = rect.ScreenRect.Center;
+        return cam.ScreenToWorldPoint(new Vector3(c.X, c.Y, -cam.Transform.Position.Z)) with { Z = 0f };
+    }
+}

@@ -1,0 +1,156 @@
+using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Analytics;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Park.Carusel;
+using FamilyDay.Game.Park.Hub;
+using FamilyDay.Game.Park.Map;
+using FamilyDay.Game.Park.Rides;
+using FamilyDay.Game.Park.Swing;
+using FamilyDay.Game.Park.Tower;
+using FamilyDay.Game.Park.Wheel;
+using FamilyDay.Game.Tests.Market;
+
+namespace FamilyDay.Game.Tests.Park;
+
+/// <summary>The rides standing on the hub's stage: each runs its busy show while the family walks, and is entered there.</summary>
+public sealed class ParkHubRidesTests : ParkTestBase
+{
+    private readonly List<(string Name, Dictionary<string, object>? Fields)> _events = new();
+
+    private ParkController Hub => Host.Get("Hub").GetComponent<ParkController>()!;
+
+    public static TheoryData<Attraction> Placed => new()
+    {
+        Attraction.Carusel,
+        Attraction.FerrisWheel,
+        Attraction.Drakkar,
+        Attraction.FallTower,
+    };
+
+    private void OpenHub()
+    {
+        NewHost(contentRoot: RepoContent(), platform: RuntimePlatform.Android);
+        SilentCheers(0.4);
+        MarketFixture.Clip(MapParkController.FatherLine, 1.0);
+        AnalyticsManager.OnLogEvent += (name, fields) => _events.Add((name, fields));
+        Assert.True(Host.Start("Carousels_v2"));
+        Host.Step(2);
+        Assert.True(Host.StepUntil(() => Hub.CanChoose, 900), "the child never could choose");
+    }
+
+    // How far the ride's moving part has gone: the merry-go-round's turn, the wheel's, the boat's swing, the cage's climb.
+    private static float Motion(CarouselBase ride) => ride switch
+    {
+        CarouselController c => c.carouselHelper!.phase,
+        FerrisWheel w => -w.Rotation,
+        Drakkar d => MathF.Abs(d.rb2d!.Rotation),
+        FallTower t => t.cage!.LocalPosition.Y - t.minPoint!.LocalPosition.Y,
+        _ => throw new ArgumentOutOfRangeException(nameof(ride)),
+    };
+
+    [Theory]
+    [MemberData(nameof(Placed))]
+    public void Each_ride_on_the_stage_is_drawn_as_in_its_scene_and_runs_by_itself_while_the_family_walks(Attraction which)
+    {
+        OpenHub();
+        var ride = Hub.RideOn(which);
+        Assert.NotNull(ride);
+        Assert.Equal(which, ride.Name);
+        Assert.Same(ride, Host.Get($"Rides/{which}/Ride").GetComponent<CarouselBase>());
+        Assert.Empty(ride.customers);
+        var moved = 0f;
+        for (var i = 0; i < 60 * 6; i++)
+        {
+            Host.Step();
+            moved = MathF.Max(moved, Motion(ride));
+        }
+
+        Assert.True(moved > 0.5f, $"{which} moved only {moved}");
+        Assert.All(ride.fakeCustomers, v => Assert.True(v.SceneObject.ActiveInHierarchy, v.Transform.GetPath()));
+        if (ride is CarouselController carousel)
+        {
+            // The visitors sit on horses of their own.
+            var seats = carousel.fakeCustomers.Select(v => v.Transform.Parent).ToList();
+            Assert.All(seats, s => Assert.Contains(s, carousel.carouselHelper!.customerPlace));
+            Assert.Equal(seats.Count, seats.Distinct().Count());
+        }
+    }
+
+    [Fact]
+    public void The_stage_lists_its_rides_by_their_place_in_the_park_and_a_ride_still_a_picture_has_none()
+    {
+        OpenHub();
+        Assert.True(Hub.carousels.Count > (int)Attraction.CandyBar);
+        for (var i = 0; i < Hub.carousels.Count; i++)
+        {
+            if (Hub.carousels[i] is { } ride)
+            {
+                Assert.Equal((Attraction)i, ride.Name);
+            }
+        }
+
+        Assert.Null(Hub.RideOn(Attraction.RollerCoaster));
+        Assert.Null(Hub.RideOn(Attraction.CandyFinish));
+        Assert.Equal(0, CountLog("Park hub: no place on the stage", LogLevel.Error));
+    }
+
+    [Theory]
+    [MemberData(nameof(Placed))]
+    public void Entering_a_ride_puts_the_camera_on_it_runs_it_and_then_opens_its_scene(Attraction which)
+    {
+        OpenHub();
+        var ride = Hub.RideOn(which)!;
+        var others = Hub.carousels.OfType<CarouselBase>().Where(r => r != ride).ToList();
+        Host.Get($"Rides/{which}").GetComponent<AttractionSelector>()?.LaunchRide();
+        if (which == Attraction.Drakkar)
+        {
+            Host.Get("Rides/Drakkar/Ride/Boat/Keel").GetComponent<AttractionSelector>()!.LaunchRide();
+        }
+
+        Assert.True(Host.StepUntil(() => Hub.currentCarousel is not null, 900), "the family never got to the ride");
+        Assert.Same(ride, Hub.currentCarousel);
+        Host.Step(2);
+        Assert.Equal(ParkController.GameState.InAttraction, ParkController.gameState);
+        Assert.False(Hub.players.Redor!.SceneObject.ActiveSelf);
+        var camera = Camera.Main!;
+        var point = ride.cameraPosition!.Position;
+        Assert.Equal(point.X, camera.Transform.Position.X, 0.01f);
+        Assert.Equal(point.Y, camera.Transform.Position.Y, 0.01f);
+        Assert.Equal(ride.ortoSize, camera.OrthographicSize, 0.01f);
+        Assert.Contains(_events, e => e.Name == "Custom" && e.Fields?.Values.Contains("Load " + which) == true);
+
+        // The entered ride's own frame work runs; the others' busy show has stopped.
+        var before = others.Select(Motion).ToList();
+        AssertRuns(ride);
+        Assert.All(others.Zip(before), o => Assert.Equal(o.Second, Motion(o.First), 0.01f));
+        Assert.Equal("Carousels_v2", Host.ActiveScene.Name);
+
+        Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == RideScenes.For(which).ToString(), 300), "still on " + Host.ActiveScene.Name);
+        Host.StepSeconds(2f);
+        CarouselBase.RaiseExit();
+        Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == "MapPark", 300), "left the ride for " + Host.ActiveScene.Name);
+    }
+
+    // A ride's Process shows in what it does with its state: the merry-go-round slows down, the wheel stopping loses
+    // its speed, a boat tilted far sets its riders laughing; the tower has nothing of its own to do each frame.
+    private void AssertRuns(CarouselBase ride)
+    {
+        switch (ride)
+        {
+            case CarouselController c:
+                c.speed = 1f;
+                Host.StepSeconds(0.5f);
+                Assert.InRange(c.speed, 0.6f, 0.9f);
+                break;
+            case FerrisWheel w:
+                w.state = CarouselBase.CarouselState.Stop;
+                w.acceleration = 1f;
+                Host.StepSeconds(0.5f);
+                Assert.InRange(w.acceleration, 0.6f, 0.9f);
+                break;
+            default:
+                Host.StepSeconds(0.5f);
+                break;
+        }
+    }
+}
