@@ -8,7 +8,7 @@ namespace FamilyDay.Bench;
 /// each scene's median and 95th-percentile frame (its work: ticking, drawing, presenting, not the wait for the
 /// next frame) and its processor use (all threads, the software renderer's too; 100 % is one core) over the same
 /// span, against a plain window that fills its window as many times a frame as the scene does (the median of its
-/// drawn frames), run right after it. The rounds alternate scene and plain window; each figure is the median of
+/// drawn frames), run right after it, whose own median and 95th-percentile frame show what the machine gives at that fill. The rounds alternate scene and plain window; each figure is the median of
 /// the rounds (FAMILYDAY_BENCH_ROUNDS, 3 by default). The market walks its aisle by a play that skips the task;
 /// the others run as a child would leave them. Needs a display (Xvfb here).
 /// </summary>
@@ -61,7 +61,7 @@ internal sealed class WindowFramesBenchmark : IBenchmark
 
                 var layers = Math.Max(1, (int)Math.Round(game.Value.Layers));
                 var raw = RunRaw(layers);
-                results[label].Add(game.Value with { RawCpu = raw?.Cpu ?? double.NaN });
+                results[label].Add(game.Value with { RawCpu = raw?.Cpu ?? double.NaN, RawMedian = raw?.Median ?? double.NaN, RawP95 = raw?.P95 ?? double.NaN });
             }
         }
 
@@ -77,6 +77,10 @@ internal sealed class WindowFramesBenchmark : IBenchmark
             double Med(Func<Span, double> f) => BenchReport.Median(spans.Select(f).ToArray());
             report.Figure(label + "_frame_median", Med(s => s.Median), "ms", "0.00");
             report.Figure(label + "_frame_p95", Med(s => s.P95), "ms", "0.00");
+
+            // The plain window's own frames filling as much, in the same round: what the machine gives at that fill.
+            report.Figure(label + "_raw_frame_median", Med(s => s.RawMedian), "ms", "0.00");
+            report.Figure(label + "_raw_frame_p95", Med(s => s.RawP95), "ms", "0.00");
             report.Figure(label + "_drawn", Med(s => s.Drawn * 100), "%", "0");
             report.Figure(label + "_layers", Med(s => s.Layers), "x", "0.0");
             report.Figure(label + "_cpu", Med(s => s.Cpu), "%", "0");
@@ -179,10 +183,12 @@ internal sealed class WindowFramesBenchmark : IBenchmark
             drawn.Length / (double)span.Count,
             drawn.Length > 0 ? BenchReport.Median(drawn) : 0,
             (span[^1].Cpu - span[0].Cpu) / wall * 100.0,
+            double.NaN,
+            double.NaN,
             double.NaN);
     }
 
     private static double D(string s) => double.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
 
-    internal readonly record struct Span(double Median, double P95, double Drawn, double Layers, double Cpu, double RawCpu);
+    internal readonly record struct Span(double Median, double P95, double Drawn, double Layers, double Cpu, double RawCpu, double RawMedian, double RawP95);
 }

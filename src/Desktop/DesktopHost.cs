@@ -3,8 +3,6 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
 using FamilyDay.Game;
-using FamilyDay.Game.Demos;
-using FamilyDay.Game.Framework.Utility;
 using FamilyDay.Game.Toolkit.Helpers;
 using Raylib_cs;
 
@@ -68,6 +66,14 @@ internal sealed class DesktopHost
             ScreenHeight = _options.Window?.Height ?? Letterbox.DesignHeight,
         };
 
+        var renderer = new DrawListRenderer(FontLocator.Find(_options.Font, content));
+        var launch = new EngineLaunch(_options, _platform, FirstScene);
+
+        // The engine is built and its first scene loaded on another core while the window opens.
+        var start = BackgroundStart<EngineLaunch.Outcome>.Begin(
+            self => launch.Start(engineOptions with { TextMeasure = (text, size, bold) => Measure(self, renderer, text, size, bold) }, prefsPath),
+            "engine start");
+
         RaylibLog.Install();
         // A scripted play steps 1/60 s of game time a frame whatever the pace, so CI can let it draw as fast as the
         // machine can (FAMILYDAY_PLAY_UNPACED=1); a window someone watches keeps 60 frames a second.
@@ -79,17 +85,14 @@ internal sealed class DesktopHost
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window couldn't be opened (no display?).");
+            start.Abandon();
+            EngineLaunch.Stop(start);
             return ExitCrashed;
         }
 
         Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
         FitToMonitor();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-
-        // Until the first scene is drawn the window shows the colour it opens with, not black.
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(StartColor);
-        Raylib.EndDrawing();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out.
         // The loop paces itself at 60 frames a second (FrameClock.WaitForNextFrame) rather than by Raylib's cap, so a
         // frame's work can be told from its wait; an unpaced play does not wait at all.
@@ -100,50 +103,32 @@ internal sealed class DesktopHost
         _keyFeed = new KeyFeed(_keys.Select(k => k.Key).ToArray());
         _rawButtons = script is null ? RawButtons.Open() : null; // a script gives the input itself
 
+        if (!start.IsFinished)
+        {
+            // Until the first scene is drawn the window shows the colour it opens with, not black.
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(StartColor);
+            Raylib.EndDrawing();
+        }
+
         var exit = ExitOk;
         EngineCore? engine = null;
-        DrawListRenderer? renderer = null;
         try
         {
-            renderer = new DrawListRenderer(FontLocator.Find(_options.Font, content));
-            engine = GameInstaller.Install(engineOptions with { TextMeasure = renderer.MeasureWidth }, _platform);
-            if (engine.Prefs.HeldElsewhere)
+            var started = start.Wait();
+            engine = started.Engine;
+            if (started.Failure is { } failure)
             {
-                Console.Error.WriteLine($"Family Day is already running with the preferences \"{prefsPath}\"; close it first (or use --prefs FILE).");
-                return ExitInUse;
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
             }
 
-            Log.Info($"{engineOptions.ProductName} {engineOptions.Version}: content '{content ?? "(none)"}', preferences '{prefsPath}'.");
-            if (_options.Seed is { } seed)
+            if (started.Exit is { } early)
             {
-                RandomSeed.Apply(seed);
-                Log.Info($"Chance is seeded with {seed}: this run draws the same as every run with that seed.");
+                return early;
             }
 
-            foreach (var (name, number) in _options.StoredPrefs)
-            {
-                engine.Prefs.SetInt(name, number);
-                Log.Info($"Preference \"{name}\" = {number} stored before the first scene.");
-            }
-
-            FallbackScenes.RegisterMissing(engine.Scenes);
-            if (!engine.Scenes.IsSceneInBuild(_options.Scene))
-            {
-                var close = SceneNames.Closest(_options.Scene, engine.Scenes.BuildList);
-                Console.Error.WriteLine($"There is no scene \"{_options.Scene}\" (scene names are case-sensitive)."
-                    + (close.Count > 0 ? " Did you mean: " + string.Join(", ", close) + "?" : string.Empty));
-                return ExitUsage;
-            }
-
+            engine!.MoveToCallingThread();
             UpdateArea(engine);
-
-            // Every run takes the start-up road; --scene only changes where it leads.
-            if (FirstSceneStart.Start(engine, FirstScene) is { } cannotStart)
-            {
-                Log.Error(cannotStart);
-                return ExitCrashed;
-            }
-
             var runner = script is null
                 ? null
                 : new InputScriptRunner(engine, script, w => _area.WindowToScreen(w), CaptureForScript);
@@ -162,6 +147,17 @@ internal sealed class DesktopHost
         }
 
         return exit;
+    }
+
+    /// <summary>The engine's text measurement: the font is a texture, made only on the window's thread, so text measured while the engine starts waits for it.</summary>
+    private static float Measure(BackgroundStart<EngineLaunch.Outcome> start, DrawListRenderer renderer, ReadOnlySpan<char> text, float size, bool bold)
+    {
+        if (!renderer.FontLoaded)
+        {
+            start.OnWindowThread(renderer.LoadFont);
+        }
+
+        return renderer.MeasureWidth(text, size, bold);
     }
 
     /// <summary>

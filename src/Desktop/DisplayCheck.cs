@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
+using System.Text;
 
 namespace FamilyDay.Desktop;
 
@@ -8,7 +10,7 @@ namespace FamilyDay.Desktop;
 /// process without a word when there is none, or when the display named has no server, so the game knocks on each
 /// display named first (the X server's socket or TCP port, the Wayland socket) and says which could not be opened.
 /// </summary>
-internal static class DisplayCheck
+internal static partial class DisplayCheck
 {
     /// <summary>Where X servers of this machine put their sockets.</summary>
     public const string X11Sockets = "/tmp/.X11-unix";
@@ -102,19 +104,51 @@ internal static class DisplayCheck
         return Connect(path) is { } why ? $"nothing answers on \"{path}\" ({why})" : null;
     }
 
+    // Connects by the system's own calls: the socket library of .NET takes longer to load than the whole knock, and
+    // the window waits for it.
     private static string? Connect(string socketName)
     {
+        var name = Encoding.UTF8.GetBytes(socketName);
+        if (name.Length >= SocketNameRoom)
+        {
+            return "the socket's name is too long";
+        }
+
+        var fd = socket(UnixFamily, StreamSocket | CloseOnExec, 0);
+        if (fd < 0)
+        {
+            return Marshal.GetLastPInvokeErrorMessage();
+        }
+
         try
         {
-            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            socket.Connect(new UnixDomainSocketEndPoint(socketName));
-            return null;
+            // sockaddr_un: the family, then the name; a name in the abstract namespace (a leading zero) is exactly as long as it is.
+            Span<byte> address = stackalloc byte[2 + SocketNameRoom];
+            address.Clear();
+            BitConverter.TryWriteBytes(address, UnixFamily);
+            name.CopyTo(address[2..]);
+            var length = 2 + name.Length + (name.Length > 0 && name[0] == 0 ? 0 : 1);
+            return connect(fd, address, length) == 0 ? null : Marshal.GetLastPInvokeErrorMessage();
         }
-        catch (Exception e) when (e is SocketException or IOException or ArgumentException)
+        finally
         {
-            return e.Message;
+            _ = close(fd);
         }
     }
+
+    private const ushort UnixFamily = 1;
+    private const int StreamSocket = 1;
+    private const int CloseOnExec = 0x80000;
+    private const int SocketNameRoom = 108;
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int socket(int domain, int type, int protocol);
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int connect(int fd, ReadOnlySpan<byte> address, int length);
+
+    [LibraryImport("libc")]
+    private static partial int close(int fd);
 
     private static string? KnockTcp(string host, int port)
     {

@@ -65,6 +65,12 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>Pixels the last frame filled (quads and camera clears), counting each layer: the frame's overdraw.</summary>
     public double FilledPixels { get; private set; }
 
+    /// <summary>Whether the font is loaded (it is a texture: loaded on the window's thread only).</summary>
+    public bool FontLoaded => _text.IsLoaded;
+
+    /// <summary>Loads the font now, unless it is loaded.</summary>
+    public void LoadFont() => _text.Load();
+
     /// <summary>Width of a run as drawn; the engine's text measurement.</summary>
     public float MeasureWidth(ReadOnlySpan<char> text, float size, bool bold) => _text.MeasureWidth(text, size, bold);
 

@@ -51,13 +51,16 @@ internal static class WindowBenchmarks
             }
 
             Raylib.EndDrawing();
-            stats?.Frame("raw", Stopwatch.GetElapsedTime(start).TotalMilliseconds, true, layers);
-            FrameClock.WaitForNextFrame(start);
+
+            // Marked as the game marks its first frame: once drawn, before the wait for the next.
             if (first)
             {
                 Console.Error.WriteLine(FirstFrameMark);
                 first = false;
             }
+
+            stats?.Frame("raw", Stopwatch.GetElapsedTime(start).TotalMilliseconds, true, layers);
+            FrameClock.WaitForNextFrame(start);
         }
         while (Stopwatch.GetTimestamp() < until && !Raylib.WindowShouldClose());
 

@@ -150,13 +150,18 @@ public sealed class Animator
             }
 
             var t = clip.ClipTime(l.Time);
-            foreach (var c in clip.Curves)
+            // Walked by index: the clip's lists are read through interfaces, whose enumerators would be boxed every frame.
+            var curves = clip.Curves;
+            for (var i = 0; i < curves.Count; i++)
             {
+                var c = curves[i];
                 target.SetFloat(c, c.Evaluate(t));
             }
 
-            foreach (var s in clip.Sprites)
+            var sprites = clip.Sprites;
+            for (var i = 0; i < sprites.Count; i++)
             {
+                var s = sprites[i];
                 target.SetSprite(s, s.SpriteAt(t));
             }
         }
@@ -164,8 +169,10 @@ public sealed class Animator
 
     private AnimatorTransition? FindTransition(AnimatorLayerData layer, in Layer l)
     {
-        foreach (var t in layer.AnyStateTransitions)
+        var any = layer.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if (!ReferenceEquals(t.To, l.State) && Passes(t, l))
             {
                 return t;
@@ -195,8 +202,10 @@ public sealed class Animator
             }
         }
 
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
         {
+            var c = conditions[i];
             var v = _values[c.Parameter.Index];
             var ok = c.Mode switch
             {
@@ -218,8 +227,10 @@ public sealed class Animator
 
     private void ConsumeTriggers(AnimatorTransition t)
     {
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
         {
+            var c = conditions[i];
             if (c.Parameter.Type == AnimatorParameterType.Trigger)
             {
                 _values[c.Parameter.Index] = 0f;
@@ -269,8 +280,10 @@ public sealed class Animator
 
     private void Fire(AnimatorClip clip, float lo, float hi)
     {
-        foreach (var e in clip.Events)
+        var events = clip.Events;
+        for (var i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             if (e.Time > lo && e.Time <= hi)
             {
                 try

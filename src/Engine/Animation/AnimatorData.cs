@@ -34,8 +34,10 @@ public sealed class AnimatorData
 
     public AnimatorParameter? FindParameter(string name)
     {
-        foreach (var p in Parameters)
+        var all = Parameters;
+        for (var i = 0; i < all.Count; i++)
         {
+            var p = all[i];
             if (p.Name == name)
             {
                 return p;
@@ -47,8 +49,10 @@ public sealed class AnimatorData
 
     public AnimatorClip? FindClip(string name)
     {
-        foreach (var c in Clips)
+        var all = Clips;
+        for (var i = 0; i < all.Count; i++)
         {
+            var c = all[i];
             if (c.Name == name)
             {
                 return c;

@@ -21,8 +21,10 @@ public sealed class AnimatorLayerData
 
     public AnimatorStateData? FindState(string name)
     {
-        foreach (var s in States)
+        var states = States;
+        for (var i = 0; i < states.Count; i++)
         {
+            var s = states[i];
             if (s.Name == name)
             {
                 return s;

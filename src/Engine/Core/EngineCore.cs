@@ -12,7 +12,7 @@ public sealed class EngineCore : IDisposable
     private readonly List<EngineSystem> _systems = new();
     private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
     private EngineSystem[] _systemArray = Array.Empty<EngineSystem>();
-    private readonly int _mainThreadId;
+    private int _mainThreadId;
     private bool _started;
     private bool _quitDone;
 
@@ -162,6 +162,21 @@ public sealed class EngineCore : IDisposable
     }
 
     public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
+
+    /// <summary>
+    /// Makes the calling thread the engine's main thread. A host may build and start the engine on another thread
+    /// while its window opens, then hand it to the thread that runs the frames; only once the building thread is
+    /// done with it, and before the first frame.
+    /// </summary>
+    public void MoveToCallingThread()
+    {
+        if (Time.FrameCount > 0)
+        {
+            throw new InvalidOperationException("The engine can only change threads before its first frame.");
+        }
+
+        _mainThreadId = Environment.CurrentManagedThreadId;
+    }
 
     /// <summary>Runs the before-load hooks, loads the first scene, then runs the after-load hooks.</summary>
     public bool Start(string firstScene)

@@ -42,28 +42,22 @@ public static class StartupHooks
         var list = new List<MethodInfo>();
         foreach (var asm in assemblies)
         {
-            var first = list.Count;
-            foreach (var t in StaticResets.LoadableTypes(asm))
+            foreach (var m in MarkedMethods.Find(asm, typeof(StartupHookAttribute)))
             {
-                foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                var a = m.GetCustomAttribute<StartupHookAttribute>();
+                if (a is null || a.Phase != phase)
                 {
-                    var a = m.GetCustomAttribute<StartupHookAttribute>();
-                    if (a is null || a.Phase != phase)
-                    {
-                        continue;
-                    }
-
-                    if (!TakesNothingOrEngine(m) || m.ContainsGenericParameters)
-                    {
-                        Log.Error($"Start-up hook {t.FullName}.{m.Name} must be static and take no arguments or the engine; skipped.");
-                        continue;
-                    }
-
-                    list.Add(m);
+                    continue;
                 }
-            }
 
-            list.Sort(first, list.Count - first, MetadataOrder.Instance);
+                if (!TakesNothingOrEngine(m) || m.ContainsGenericParameters)
+                {
+                    Log.Error($"Start-up hook {m.DeclaringType?.FullName}.{m.Name} must be static and take no arguments or the engine; skipped.");
+                    continue;
+                }
+
+                list.Add(m);
+            }
         }
 
         return list;
@@ -94,12 +88,5 @@ public static class StartupHooks
     {
         var p = m.GetParameters();
         return p.Length == 0 || (p.Length == 1 && p[0].ParameterType == typeof(EngineCore));
-    }
-
-    private sealed class MetadataOrder : IComparer<MethodInfo>
-    {
-        public static readonly MetadataOrder Instance = new();
-
-        public int Compare(MethodInfo? a, MethodInfo? b) => (a?.MetadataToken ?? 0).CompareTo(b?.MetadataToken ?? 0);
     }
 }

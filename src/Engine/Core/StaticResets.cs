@@ -9,26 +9,18 @@ public static class StaticResets
     {
         ArgumentNullException.ThrowIfNull(assembly);
         var list = new List<MethodInfo>();
-        foreach (var t in LoadableTypes(assembly))
+        foreach (var m in MarkedMethods.Find(assembly, typeof(StaticResetAttribute)))
         {
-            foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            var t = m.DeclaringType;
+            if (m.GetParameters().Length != 0 || m.ContainsGenericParameters || t is null || t.ContainsGenericParameters)
             {
-                if (m.GetCustomAttribute<StaticResetAttribute>() is null)
-                {
-                    continue;
-                }
-
-                if (m.GetParameters().Length != 0 || m.ContainsGenericParameters || t.ContainsGenericParameters)
-                {
-                    Log.Error($"Static reset {t.FullName}.{m.Name} must be static, non-generic and take no arguments; skipped.");
-                    continue;
-                }
-
-                list.Add(m);
+                Log.Error($"Static reset {t?.FullName}.{m.Name} must be static, non-generic and take no arguments; skipped.");
+                continue;
             }
+
+            list.Add(m);
         }
 
-        list.Sort(static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
         return list;
     }
 

@@ -7,6 +7,8 @@ namespace FamilyDay.Engine.Skeletons;
 /// over its <see cref="TrackEntry.MixDuration"/>. Keyed attachments switch with the entry that weighs at least half
 /// and return to the setup attachment when the entry that keyed them ends.
 /// Callbacks run after the state has been updated, so they may set or queue animations.
+/// Entries are taken back and handed out again once they have ended (see <see cref="TrackEntry"/>): hold one across
+/// frames through a <see cref="TrackEntryHandle"/>.
 /// </summary>
 public sealed class AnimationState
 {
@@ -15,9 +17,15 @@ public sealed class AnimationState
 
     private const int MaxPassesPerUpdate = 64;
 
+    /// <summary>Ended entries kept for reuse; a figure rarely has more than a few ending at once.</summary>
+    private const int MaxFreeEntries = 16;
+
+    private const int SpareEntries = 3;
+
     private readonly PoseSnapshot _base;
     private readonly List<Pending> _pending = new(16);
     private readonly List<Animation> _resetAttachments = new(4);
+    private readonly Stack<TrackEntry> _free = new(MaxFreeEntries);
     private TrackEntry?[] _tracks = new TrackEntry?[6];
     private bool _draining;
 
@@ -26,6 +34,13 @@ public sealed class AnimationState
         ArgumentNullException.ThrowIfNull(data);
         Data = data;
         _base = new PoseSnapshot(data.Bones.Count, data.Slots.Count);
+
+        // Switching clips with another queued after it holds three entries for a frame (the old one ends on the next
+        // update): made with the figure, not in the middle of play.
+        for (var i = 0; i < SpareEntries; i++)
+        {
+            _free.Push(new TrackEntry(0, Animation.Empty, false) { HasEnded = true });
+        }
     }
 
     /// <summary>Any entry became current.</summary>
@@ -68,7 +83,7 @@ public sealed class AnimationState
     {
         ArgumentNullException.ThrowIfNull(animation);
         EnsureTrack(track);
-        var entry = new TrackEntry(track, animation, loop) { MixDuration = DefaultMix };
+        var entry = NewEntry(track, animation, loop, DefaultMix);
         SetCurrent(track, entry);
         Drain();
         return entry;
@@ -89,7 +104,7 @@ public sealed class AnimationState
     {
         ArgumentNullException.ThrowIfNull(animation);
         EnsureTrack(track);
-        var entry = new TrackEntry(track, animation, loop) { MixDuration = DefaultMix };
+        var entry = NewEntry(track, animation, loop, DefaultMix);
         Queue(track, entry, delay);
         return entry;
     }
@@ -122,7 +137,7 @@ public sealed class AnimationState
             return;
         }
 
-        cur.Next = null;
+        DropQueue(cur);
         _tracks[track] = null;
         EndChain(cur);
         Drain();
@@ -135,7 +150,7 @@ public sealed class AnimationState
             var cur = _tracks[i];
             if (cur is not null)
             {
-                cur.Next = null;
+                DropQueue(cur);
                 _tracks[i] = null;
                 EndChain(cur);
             }
@@ -331,7 +346,7 @@ public sealed class AnimationState
         _tracks[track] = entry;
         if (old is not null)
         {
-            old.Next = null;
+            DropQueue(old);
             entry.MixingFrom = old;
             entry.MixTime = 0f;
         }
@@ -369,21 +384,76 @@ public sealed class AnimationState
     {
         for (var e = entry; e is not null; e = e.MixingFrom)
         {
-            if (e.Ended)
+            if (e.HasEnded)
             {
                 continue;
             }
 
-            e.Ended = true;
+            e.HasEnded = true;
             _resetAttachments.Add(e.Animation);
             _pending.Add(new Pending(PendingKind.End, e, null));
         }
     }
 
-    private static TrackEntry EmptyEntry(int track, float mixDuration)
+    private TrackEntry EmptyEntry(int track, float mixDuration)
     {
         var mix = Math.Max(0f, mixDuration);
-        return new TrackEntry(track, Animation.Empty, false) { MixDuration = mix, TrackEnd = mix };
+        var entry = NewEntry(track, Animation.Empty, false, mix);
+        entry.TrackEnd = mix;
+        return entry;
+    }
+
+    private TrackEntry NewEntry(int track, Animation animation, bool loop, float mix)
+    {
+        if (!_free.TryPop(out var entry))
+        {
+            return new TrackEntry(track, animation, loop) { MixDuration = mix };
+        }
+
+        entry.Reuse(track, animation, loop);
+        entry.MixDuration = mix;
+        return entry;
+    }
+
+    /// <summary>
+    /// Takes back at once the entries queued after <paramref name="entry"/>: they never started, so nothing of theirs is
+    /// pending and no End is raised for them.
+    /// </summary>
+    private void DropQueue(TrackEntry entry)
+    {
+        var next = entry.Next;
+        entry.Next = null;
+        while (next is not null)
+        {
+            var dropped = next;
+            next = dropped.Next;
+            dropped.HasEnded = true;
+            Recycle(dropped);
+        }
+    }
+
+    private void Recycle(TrackEntry entry)
+    {
+        entry.Retire();
+        if (_free.Count < MaxFreeEntries)
+        {
+            _free.Push(entry);
+        }
+    }
+
+    /// <summary>Takes back the entries whose End has just been raised, once every callback of the batch has run.</summary>
+    private void RetireEnded()
+    {
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            var p = _pending[i];
+            if (p.Kind != PendingKind.End || !p.Entry.HasEnded)
+            {
+                continue;
+            }
+
+            Recycle(p.Entry);
+        }
     }
 
     private Animation? Find(string name)
@@ -441,6 +511,7 @@ public sealed class AnimationState
         }
         finally
         {
+            RetireEnded();
             _pending.Clear();
             _draining = false;
         }

@@ -1,6 +1,15 @@
 namespace FamilyDay.Engine.Skeletons;
 
-/// <summary>One animation playing, or queued, on a track of an <see cref="AnimationState"/>.</summary>
+/// <summary>
+/// One animation playing, or queued, on a track of an <see cref="AnimationState"/>.
+/// An entry is yours to read, steer and listen to until its <see cref="End"/> has been raised. After that its state
+/// takes it back: its handlers are dropped, its <see cref="Generation"/> goes up, and a later
+/// <see cref="AnimationState.SetAnimation(int, Animation, bool)"/> or <see cref="AnimationState.AddAnimation(int, Animation, bool, float)"/>
+/// may hand the same object out for another clip, so a rider's clip switching back and forth makes no garbage.
+/// Code that keeps an entry across frames keeps a <see cref="TrackEntryHandle"/> instead, which turns stale once the
+/// entry has ended. An entry dropped from its queue before it started (the track was set or cleared) is taken back at
+/// once, without an End.
+/// </summary>
 public sealed class TrackEntry
 {
     private float _trackTime;
@@ -24,9 +33,18 @@ public sealed class TrackEntry
     /// <summary>Fires for each keyed event the entry's time passes, once per pass.</summary>
     public event Action<TrackEntry, EventData>? Event;
 
-    public int TrackIndex { get; }
+    public int TrackIndex { get; private set; }
 
-    public Animation Animation { get; }
+    public Animation Animation { get; private set; }
+
+    /// <summary>Goes up each time the state takes the entry back after its end; a kept handle compares it.</summary>
+    public int Generation { get; private set; }
+
+    /// <summary>
+    /// True once <see cref="End"/> was raised (or is being raised), or the entry was dropped from its queue unstarted;
+    /// false again when the state hands it out anew.
+    /// </summary>
+    public bool HasEnded { get; internal set; }
 
     public string AnimationName => Animation.Name;
 
@@ -75,8 +93,6 @@ public sealed class TrackEntry
     /// <summary>Track time at the previous update; -1 before the first, so events at time 0 fire.</summary>
     internal float TrackLast { get; set; } = -1f;
 
-    internal bool Ended { get; set; }
-
     /// <summary>End of the current pass in track time: where a queued entry with delay 0 starts.</summary>
     internal float TrackComplete()
     {
@@ -95,6 +111,35 @@ public sealed class TrackEntry
     }
 
     internal void Advance(float delta) => _trackTime += delta;
+
+    /// <summary>Taken back after its end: no handler of the old clip may hear the next one.</summary>
+    internal void Retire()
+    {
+        Start = null;
+        Complete = null;
+        End = null;
+        Event = null;
+        Next = null;
+        MixingFrom = null;
+        Generation++;
+    }
+
+    /// <summary>Handed out again: every setting as a new entry has it.</summary>
+    internal void Reuse(int trackIndex, Animation animation, bool loop)
+    {
+        TrackIndex = trackIndex;
+        Animation = animation;
+        Loop = loop;
+        _trackTime = 0f;
+        TrackLast = -1f;
+        TimeScale = 1f;
+        Alpha = 1f;
+        MixDuration = 0f;
+        MixTime = 0f;
+        Delay = 0f;
+        TrackEnd = float.PositiveInfinity;
+        HasEnded = false;
+    }
 
     internal void RaiseStart() => Start?.Invoke(this);
 

@@ -214,6 +214,43 @@ public sealed class AnimatorTests
         Assert.Equal(0.6f, _animator.GetStateTime(0), 4);
     }
 
+    [Fact]
+    public void Running_and_applying_allocate_nothing_once_warm()
+    {
+        // Idle has curves, a sprite track and an event; the walk trigger sends it through conditions both ways.
+        var target = new CountingTarget();
+        var calls = 0;
+        _animator.MethodCalled = (_, _) => calls++;
+        void Run()
+        {
+            for (var i = 0; i < 200; i++)
+            {
+                if (i % 50 == 0)
+                {
+                    _animator.SetTrigger("Walk");
+                }
+
+                _animator.Update(0.05f);
+                _animator.Apply(target);
+            }
+        }
+
+        Run();
+        var allocated = AllocationProbe.Smallest(Run);
+
+        Assert.Equal(0, allocated);
+        Assert.True(target.Count > 0 && calls > 0);
+    }
+
+    private sealed class CountingTarget : IAnimatorTarget
+    {
+        public int Count { get; private set; }
+
+        public void SetFloat(AnimatorCurve curve, float value) => Count++;
+
+        public void SetSprite(AnimatorSpriteTrack track, string spriteName) => Count++;
+    }
+
     public static TheoryData<string, string> BadFiles => new()
     {
         { """{ "layers": [] }""", "there are no layers" },

@@ -57,9 +57,11 @@ public abstract class ASupermarketSpineCharacter : Component
     }
 
     /// <summary>Waits until <paramref name="entry"/> has played once; ends at once when another animation took its place.</summary>
-    protected IEnumerator WaitForPass(TrackEntry? entry)
+    protected IEnumerator WaitForPass(TrackEntry? entry) => WaitForPass(new TrackEntryHandle(entry));
+
+    private IEnumerator WaitForPass(TrackEntryHandle held)
     {
-        while (entry is not null && !entry.IsComplete && ReferenceEquals(Figure?.AnimationState?.GetCurrent(0), entry))
+        while (!held.IsOver && ReferenceEquals(Figure?.AnimationState?.GetCurrent(0), held.Entry))
         {
             yield return null;
         }

@@ -226,15 +226,17 @@ public class FunCharacterCaruselController : Component
     private float Length(string clip) =>
         _skeletonAnimation?.SkeletonData?.FindAnimation(clip)?.Duration ?? 0f;
 
-    private static IEnumerator UntilComplete(TrackEntry? entry)
+    private static IEnumerator UntilComplete(TrackEntry? entry) => UntilComplete(new TrackEntryHandle(entry));
+
+    private static IEnumerator UntilComplete(TrackEntryHandle held)
     {
-        if (entry is null)
+        if (held.Entry is null)
         {
             yield return null;
             yield break;
         }
 
-        while (!entry.IsComplete)
+        while (!held.IsOver)
         {
             yield return null;
         }
@@ -320,7 +322,8 @@ public class FunCharacterCaruselController : Component
         private const int Done = 3;
 
         private int _step;
-        private TrackEntry? _entry;
+        private TrackEntryHandle _entry;
+        private bool _hasClip;
         private bool _waitedOnce;
 
         public object? Current { get; private set; }
@@ -328,7 +331,8 @@ public class FunCharacterCaruselController : Component
         public IEnumerator Restart()
         {
             _step = Begin;
-            _entry = null;
+            _entry = default;
+            _hasClip = false;
             _waitedOnce = false;
             Current = null;
             return this;
@@ -373,7 +377,9 @@ public class FunCharacterCaruselController : Component
             }
 
             owner._danceNumber++;
-            _entry = owner.SetAnimation(clip, false);
+            var entry = owner.SetAnimation(clip, false);
+            _hasClip = entry is not null;
+            _entry = new TrackEntryHandle(entry);
             _step = Dancing;
             return Dance();
         }
@@ -381,7 +387,7 @@ public class FunCharacterCaruselController : Component
         // A frame at a time until the dance's clip is through (one frame when there is no clip).
         private bool Dance()
         {
-            if (_entry is null ? !_waitedOnce : !_entry.IsComplete)
+            if (_hasClip ? !_entry.IsOver : !_waitedOnce)
             {
                 _waitedOnce = true;
                 return true;

@@ -1,3 +1,4 @@
+using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 using FamilyDay.Engine.Tweens;
@@ -27,8 +28,6 @@ public sealed class CharacterClips
     public static readonly IReadOnlyList<string> ferrisWheelIdleAnimation = new[] { "farrisWheel_idel", "farrisWheel_idel2", "farrisWheel_idel3", "farrisWheel_idel4" };
 
     private readonly Character _c;
-    private RideLine? _rideLine;
-    private RoutineHandle _rideLineRun;
 
     internal CharacterClips(Character character) => _c = character;
 
@@ -121,15 +120,7 @@ public sealed class CharacterClips
     {
         Play(0, ferrisWheelIdleAnimation[Utils.Random.Next(ferrisWheelIdleAnimation.Count)], false);
         Then(0, _c.animations.sit, true);
-
-        // One kept routine says the line; a second line asked for within its wait gets a routine of its own.
-        var line = _rideLine is not null && !_rideLineRun.IsRunning ? _rideLine : new RideLine(this);
-        _rideLine ??= line;
-        var run = _c.StartRoutine(line.Rewind());
-        if (ReferenceEquals(line, _rideLine))
-        {
-            _rideLineRun = run;
-        }
+        _c.StartRoutine(SayRideLine());
     }
 
     /// <summary>Plays a ride's own clip (climbing, sliding, backing away) on the body track; its length, 0 when the skeleton lacks it.</summary>
@@ -197,6 +188,20 @@ public sealed class CharacterClips
         AudioController.PlaySoundUnsteered(clip, StreamGroup.VOICE, -1f, false, 0.95f + (Utils.Random.NextSingle() * 0.1f));
     }
 
+    private WaitForSeconds? _rideLineWait;
+
+    private IEnumerator SayRideLine()
+    {
+        yield return WaitForSeconds.Reuse(ref _rideLineWait, 1f);
+        if (_c._listRepeatableVoices.Count == 0)
+        {
+            Log.Error($"Park character '{_c.Transform.GetPath()}' ({_c.Name}) has no ride lines to say on the ferris wheel.");
+            yield break;
+        }
+
+        AudioControllerBase.PlayVoice(_c._listRepeatableVoices[Utils.Random.Next(_c._listRepeatableVoices.Count)], 0.5f, false);
+    }
+
     internal float ClipLength(string? clip) =>
         _c.anim?.SkeletonData is { } data && !string.IsNullOrEmpty(clip) && data.FindAnimation(clip) is { } a ? a.Duration : 0f;
 
@@ -228,38 +233,5 @@ public sealed class CharacterClips
 
         Log.Error($"Park character '{_c.Transform.GetPath()}' ({_c.Name}): skeleton \"{data.Name}\" has no clip \"{clip}\".");
         return null;
-    }
-
-    /// <summary>A second after a ride's idle, one of the person's ride lines, softly.</summary>
-    private sealed class RideLine(CharacterClips owner) : KeptRoutine
-    {
-        private WaitForSeconds? _wait;
-
-        protected override bool Step(int step)
-        {
-            if (step == 0)
-            {
-                Current = WaitForSeconds.Reuse(ref _wait, 1f);
-                return true;
-            }
-
-            if (step == 1)
-            {
-                owner.SayRideLine();
-            }
-
-            return false;
-        }
-    }
-
-    private void SayRideLine()
-    {
-        if (_c._listRepeatableVoices.Count == 0)
-        {
-            Log.Error($"Park character '{_c.Transform.GetPath()}' ({_c.Name}) has no ride lines to say on the ferris wheel.");
-            return;
-        }
-
-        AudioControllerBase.PlayVoice(_c._listRepeatableVoices[Utils.Random.Next(_c._listRepeatableVoices.Count)], 0.5f, false);
     }
 }

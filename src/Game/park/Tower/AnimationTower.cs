@@ -22,11 +22,8 @@ public class AnimationTower : Component
     public SkeletonAnimation? animation;
 
     private AnimationState? _heard;
+    private Cheer? _cheer;
     private bool _started;
-    private Reaction? _reaction;
-    private WaitForSeconds? _wait = new(0f);
-
-    protected override void Awake() => _reaction = new Reaction(this);
 
     protected override void Start()
     {
@@ -73,7 +70,34 @@ public class AnimationTower : Component
         if (e.Name == UpEvent && SceneObject.ActiveInHierarchy)
         {
             StopAllRoutines();
-            StartRoutine((_reaction ??= new Reaction(this)).Rewind());
+            StartRoutine((_cheer ??= new Cheer(this)).Rewind());
+        }
+    }
+
+    // Every climb of the cage starts it again, so it is kept and wound back.
+    private sealed class Cheer(AnimationTower owner) : KeptRoutine
+    {
+        private WaitForSeconds? _wait;
+
+        protected override bool Step(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    Play(owner.children_1, Reaction1Up, true);
+                    Play(owner.children_2, Reaction2Up, true);
+                    Current = WaitForSeconds.Reuse(ref _wait, 3.66f);
+                    return true;
+                case 1:
+                    Play(owner.children_1, Reaction1Down, false);
+                    Current = WaitForSeconds.Reuse(ref _wait, 0.04f);
+                    return true;
+                case 2:
+                    Play(owner.children_2, Reaction2Down, false);
+                    return false;
+                default:
+                    return false;
+            }
         }
     }
 
@@ -90,32 +114,6 @@ public class AnimationTower : Component
                 {
                     s.AnimationState.AddAnimation(0, IdleClip, true, 0f);
                 }
-            }
-        }
-    }
-
-    // The groups look up and cheer, then settle one after the other. Kept and wound back for every climb; the last
-    // reaction still going is stopped first.
-    private sealed class Reaction(AnimationTower owner) : KeptRoutine
-    {
-        protected override bool Step(int step)
-        {
-            switch (step)
-            {
-                case 0:
-                    Play(owner.children_1, Reaction1Up, true);
-                    Play(owner.children_2, Reaction2Up, true);
-                    Current = WaitForSeconds.Reuse(ref owner._wait, 3.66f);
-                    return true;
-                case 1:
-                    Play(owner.children_1, Reaction1Down, false);
-                    Current = WaitForSeconds.Reuse(ref owner._wait, 0.04f);
-                    return true;
-                case 2:
-                    Play(owner.children_2, Reaction2Down, false);
-                    return false;
-                default:
-                    return false;
             }
         }
     }

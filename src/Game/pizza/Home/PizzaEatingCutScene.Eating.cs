@@ -13,11 +13,11 @@ public partial class PizzaEatingCutScene
     public IEnumerator BumboEating()
     {
         yield return new WaitForSeconds(1f);
-        var take = SetAnimationBumbo_SkeletonData(_bumbo, Bumbo_SkeletonData.sit_take_pizza, false);
-        yield return new WaitForSeconds(ExtendSpine.ClipEnd(take) / 2f);
+        var take = ExtendSpine.ClipEnd(SetAnimationBumbo_SkeletonData(_bumbo, Bumbo_SkeletonData.sit_take_pizza, false));
+        yield return new WaitForSeconds(take / 2f);
 
         TakeSlice(_pizzaBumbo, _handBumbo, 0.2f);
-        yield return new WaitForSeconds(ExtendSpine.ClipEnd(take) / 2f);
+        yield return new WaitForSeconds(take / 2f);
 
         var e = ExtendSpine.ClipEnd(AddAnimationBumbo_SkeletonData(_bumbo, Bumbo_SkeletonData.sit_eat_pizza, false, 0f));
         CheckMasks(_listBumboPizzaMasks, "_listBumboPizzaMasks");
@@ -39,11 +39,11 @@ public partial class PizzaEatingCutScene
     public IEnumerator VazoroEating()
     {
         yield return new WaitForSeconds(0.3f);
-        var take = SetAnimationVazoro_SkeletonData(_gee, Vazoro_SkeletonData.sit_take_pizza, false);
-        yield return new WaitForSeconds(ExtendSpine.ClipEnd(take) * 0.55f);
+        var take = ExtendSpine.ClipEnd(SetAnimationVazoro_SkeletonData(_gee, Vazoro_SkeletonData.sit_take_pizza, false));
+        yield return new WaitForSeconds(take * 0.55f);
 
         TakeSlice(_pizzaVazoro, _handVazoro, 0.5f);
-        yield return new WaitForSeconds(ExtendSpine.ClipEnd(take) * 0.45f);
+        yield return new WaitForSeconds(take * 0.45f);
 
         var e = ExtendSpine.ClipEnd(AddAnimationVazoro_SkeletonData(_gee, Vazoro_SkeletonData.sit_eat_pizza, false, 0f));
         CheckMasks(_listVazoroPizzaMasks, "_listVazoroPizzaMasks");
