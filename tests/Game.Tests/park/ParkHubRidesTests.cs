@@ -7,6 +7,7 @@ using FamilyDay.Game.Park.Map;
 using FamilyDay.Game.Park.Rides;
 using FamilyDay.Game.Park.Swing;
 using FamilyDay.Game.Park.Tower;
+using FamilyDay.Game.Park.Train;
 using FamilyDay.Game.Park.Wheel;
 using FamilyDay.Game.Tests.Market;
 
@@ -38,14 +39,16 @@ public sealed class ParkHubRidesTests : ParkTestBase
         Assert.True(Host.StepUntil(() => Hub.CanChoose, 900), "the child never could choose");
     }
 
-    // How far the ride's moving part has gone: the merry-go-round's turn, the wheel's, the boat's swing, the cage's climb.
+    // Where the ride's moving part has got to: the merry-go-round's turn, the locomotive along its rails, the wheel's
+    // turn, the boat's swing, the cage's climb; the rides without a busy show have no moving part.
     private static float Motion(CarouselBase ride) => ride switch
     {
         CarouselController c => c.carouselHelper!.phase,
+        TrainController t => t.trains[0]!.Transform.Position.X,
         FerrisWheel w => -w.Rotation,
         Drakkar d => MathF.Abs(d.rb2d!.Rotation),
         FallTower t => t.cage!.LocalPosition.Y - t.minPoint!.LocalPosition.Y,
-        _ => throw new ArgumentOutOfRangeException(nameof(ride)),
+        _ => 0f,
     };
 
     [Theory]
@@ -58,11 +61,12 @@ public sealed class ParkHubRidesTests : ParkTestBase
         Assert.Equal(which, ride.Name);
         Assert.Same(ride, Host.Get($"Rides/{which}/Ride").GetComponent<CarouselBase>());
         Assert.Empty(ride.customers);
+        var rest = Motion(ride);
         var moved = 0f;
         for (var i = 0; i < 60 * 6; i++)
         {
             Host.Step();
-            moved = MathF.Max(moved, Motion(ride));
+            moved = MathF.Max(moved, MathF.Abs(Motion(ride) - rest));
         }
 
         Assert.True(moved > 0.5f, $"{which} moved only {moved}");
@@ -74,31 +78,52 @@ public sealed class ParkHubRidesTests : ParkTestBase
             Assert.All(seats, s => Assert.Contains(s, carousel.carouselHelper!.customerPlace));
             Assert.Equal(seats.Count, seats.Distinct().Count());
         }
+
+        if (ride is TrainController train)
+        {
+            // Its visitor rides in the locomotive.
+            Assert.Same(train.trains[0]!.customerPlace, Assert.Single(train.fakeCustomers).Transform.Parent);
+        }
     }
 
+    public static TheoryData<Attraction> Every => new()
+    {
+        Attraction.Carusel,
+        Attraction.Slide,
+        Attraction.FerrisWheel,
+        Attraction.BallsPool,
+        Attraction.Drakkar,
+        Attraction.FallTower,
+        Attraction.Trampoline,
+        Attraction.RollerCoaster,
+        Attraction.CandyBar,
+    };
+
     [Fact]
-    public void The_stage_lists_its_rides_by_their_place_in_the_park_and_a_ride_still_a_picture_has_none()
+    public void Every_ride_but_the_train_stands_on_the_stage_at_its_place_in_the_park_and_the_candy_markers_have_none()
     {
         OpenHub();
-        Assert.True(Hub.carousels.Count > (int)Attraction.CandyBar);
-        for (var i = 0; i < Hub.carousels.Count; i++)
+        Assert.Equal((int)Attraction.CandyBar + 1, Hub.carousels.Count);
+        foreach (var which in Every)
         {
-            if (Hub.carousels[i] is { } ride)
-            {
-                Assert.Equal((Attraction)i, ride.Name);
-            }
+            var ride = Hub.RideOn(which);
+            Assert.NotNull(ride);
+            Assert.Equal(which, ride.Name);
+            Assert.NotNull(ride.cameraPosition);
         }
 
-        Assert.Null(Hub.RideOn(Attraction.RollerCoaster));
+        // The train is still its picture there; entering it opens its scene straight away.
+        Assert.Null(Hub.RideOn(Attraction.Train));
         Assert.Null(Hub.RideOn(Attraction.CandyFinish));
         Assert.Equal(0, CountLog("Park hub: no place on the stage", LogLevel.Error));
     }
 
     [Theory]
-    [MemberData(nameof(Placed))]
+    [MemberData(nameof(Every))]
     public void Entering_a_ride_puts_the_camera_on_it_runs_it_and_then_opens_its_scene(Attraction which)
     {
         OpenHub();
+        var hub = Hub;
         var ride = Hub.RideOn(which)!;
         var others = Hub.carousels.OfType<CarouselBase>().Where(r => r != ride).ToList();
         Host.Get($"Rides/{which}").GetComponent<AttractionSelector>()?.LaunchRide();
@@ -125,14 +150,21 @@ public sealed class ParkHubRidesTests : ParkTestBase
         Assert.All(others.Zip(before), o => Assert.Equal(o.Second, Motion(o.First), 0.01f));
         Assert.Equal("Carousels_v2", Host.ActiveScene.Name);
 
-        Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == RideScenes.For(which).ToString(), 300), "still on " + Host.ActiveScene.Name);
+        Assert.True(Host.StepUntil(() => hub.Opened is { } opened && Host.ActiveScene.Name == opened.ToString(), 300), "still on " + Host.ActiveScene.Name);
+        if (which == Attraction.CandyBar)
+        {
+            // The candy game has ways back of its own.
+            return;
+        }
+
+        Assert.Equal(RideScenes.For(which).ToString(), Host.ActiveScene.Name);
         Host.StepSeconds(2f);
         CarouselBase.RaiseExit();
         Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == "MapPark", 300), "left the ride for " + Host.ActiveScene.Name);
     }
 
     // A ride's Process shows in what it does with its state: the merry-go-round slows down, the wheel stopping loses
-    // its speed, a boat tilted far sets its riders laughing; the tower has nothing of its own to do each frame.
+    // its speed; the train, the boat and the tower act on the family's taps and seats, which are in their own scenes.
     private void AssertRuns(CarouselBase ride)
     {
         switch (ride)
