@@ -325,4 +325,30 @@ public sealed class ParkCrowdTests : ParkTestBase
         Assert.True(Time.TimeSinceStart - started >= (at is Hummer ? Hummer.SwingTime + 0.8f : 2f) - 0.05f, $"the second act ended after {Time.TimeSinceStart - started} s");
         Assert.Null(at.character);
     }
+
+    [Fact]
+    public void A_visitor_taking_up_an_action_for_the_first_time_leaves_no_garbage()
+    {
+        OpenHub();
+        var visitors = Crowd.crowdCharacters.Where(c => !c.inAttraction).ToList();
+        var middle = new Vector3(Camera.Main!.Transform.Position.X, 0.2f, 0.2f);
+        var kinds = visitors[0].crowdActions.Keys.Select(k => (CrowdActionType)k).ToList();
+
+        // The first visitor walks every way once; each other visitor's first start of each is counted.
+        foreach (var kind in kinds)
+        {
+            visitors[0].Init(kind, middle);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i < visitors.Count; i++)
+        {
+            for (var k = 0; k < kinds.Count; k++)
+            {
+                visitors[i].Init(kinds[k], middle);
+            }
+        }
+
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -11,9 +11,14 @@ namespace FamilyDay.Game.Park.Crowd;
 /// </summary>
 public abstract class CrowdActionBase
 {
-    private ActionRoutine? _routine;
+    // Made with the action, not at its first start: visitors take up their actions at random for a long while.
+    private readonly ActionRoutine _routine;
 
-    protected CrowdActionBase(CrowdCharacter character) => this.character = character;
+    protected CrowdActionBase(CrowdCharacter character)
+    {
+        this.character = character;
+        _routine = new ActionRoutine(this);
+    }
 
     public CrowdCharacter character { get; }
 
@@ -22,7 +27,7 @@ public abstract class CrowdActionBase
     public abstract void Init();
 
     /// <summary>The action's routine from its start; it never ends by itself.</summary>
-    public IEnumerator Process() => (_routine ??= new ActionRoutine(this)).Restart();
+    public IEnumerator Process() => _routine.Restart();
 
     /// <summary>Faces the middle of the view: left when the camera stands left of the visitor, else right.</summary>
     public void SetDirection()
