@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using FamilyDay.Engine;
-using FamilyDay.Engine.Audio;
 using FamilyDay.Game;
-using FamilyDay.Game.Toolkit.Helpers;
 using Raylib_cs;
 
 namespace FamilyDay.Desktop;
@@ -27,6 +25,9 @@ internal sealed class DesktopHost
 
     /// <summary>The first logo's background, which "InitScene"'s camera clears to as well.</summary>
     internal static readonly Raylib_cs.Color StartColor = new(255, 255, 255, 255);
+
+    // The window is titled with the game's name before the engine that holds it is made.
+    private static readonly string WindowTitle = new EngineOptions().ProductName;
 
     private static readonly TimeSpan SaveDelay = TimeSpan.FromSeconds(0.5);
 
@@ -54,25 +55,9 @@ internal sealed class DesktopHost
 
     public int Run(string prefsPath, InputScript? script)
     {
-        var content = ContentPaths.FindContentRoot();
-        var engineOptions = new EngineOptions
-        {
-            ContentRoot = content,
-            PrefsPath = prefsPath,
-            PersistentDataPath = Path.GetDirectoryName(Path.GetFullPath(prefsPath)) ?? UserFolders.Data(Environment.GetEnvironmentVariable),
-            StartScene = _options.Scene == FirstScene ? null : _options.Scene,
-            DebugBuild = _options.Dev,
-            ScreenWidth = _options.Window?.Width ?? Letterbox.DesignWidth,
-            ScreenHeight = _options.Window?.Height ?? Letterbox.DesignHeight,
-        };
-
-        var renderer = new DrawListRenderer(FontLocator.Find(_options.Font, content));
-        var launch = new EngineLaunch(_options, _platform, FirstScene);
-
         // The engine is built and its first scene loaded on another core while the window opens.
-        var start = BackgroundStart<EngineLaunch.Outcome>.Begin(
-            self => launch.Start(engineOptions with { TextMeasure = (text, size, bold) => Measure(self, renderer, text, size, bold) }, prefsPath),
-            "engine start");
+        var launch = new EngineLaunch(_options, _platform, FirstScene);
+        var start = BackgroundStart<EngineLaunch.Outcome>.Begin(self => launch.Start(self, prefsPath), "engine start");
 
         RaylibLog.Install();
         // A scripted play steps 1/60 s of game time a frame whatever the pace, so CI can let it draw as fast as the
@@ -81,7 +66,7 @@ internal sealed class DesktopHost
         _drawEvery = script is null ? 1 : PlayPace.DrawEvery(Environment.GetEnvironmentVariable("FAMILYDAY_PLAY_DRAW_EVERY"));
         // Opened hidden, sized to the monitor it is on, then shown.
         Raylib.SetConfigFlags(WindowFlags(unpaced));
-        Raylib.InitWindow(Letterbox.DesignWidth, Letterbox.DesignHeight, engineOptions.ProductName);
+        Raylib.InitWindow(Letterbox.DesignWidth, Letterbox.DesignHeight, WindowTitle);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window couldn't be opened (no display?).");
@@ -113,10 +98,12 @@ internal sealed class DesktopHost
 
         var exit = ExitOk;
         EngineCore? engine = null;
+        DrawListRenderer? renderer = null;
         try
         {
             var started = start.Wait();
             engine = started.Engine;
+            renderer = started.Renderer;
             if (started.Failure is { } failure)
             {
                 System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
@@ -133,7 +120,7 @@ internal sealed class DesktopHost
                 ? null
                 : new InputScriptRunner(engine, script, w => _area.WindowToScreen(w), CaptureForScript);
             _runner = runner;
-            exit = Loop(engine, renderer, runner);
+            exit = Loop(engine, renderer!, runner);
         }
         catch (Exception e)
         {
@@ -147,17 +134,6 @@ internal sealed class DesktopHost
         }
 
         return exit;
-    }
-
-    /// <summary>The engine's text measurement: the font is a texture, made only on the window's thread, so text measured while the engine starts waits for it.</summary>
-    private static float Measure(BackgroundStart<EngineLaunch.Outcome> start, DrawListRenderer renderer, ReadOnlySpan<char> text, float size, bool bold)
-    {
-        if (!renderer.FontLoaded)
-        {
-            start.OnWindowThread(renderer.LoadFont);
-        }
-
-        return renderer.MeasureWidth(text, size, bold);
     }
 
     /// <summary>

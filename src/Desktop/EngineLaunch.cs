@@ -6,26 +6,43 @@ using FamilyDay.Game.Framework.Utility;
 namespace FamilyDay.Desktop;
 
 /// <summary>
-/// Builds the game's engine and starts it in its first scene, the work a window start does besides opening the
-/// window: run on another core while the window opens (<see cref="BackgroundStart{T}"/>), it needs no window.
-/// The screen is the size the window is asked for; the host gives the engine the window's real size before the
-/// first frame.
+/// Builds the game's engine and its renderer and starts the engine in its first scene, the work a window start does
+/// besides opening the window: run on another core while the window opens (<see cref="BackgroundStart{T}"/>), it
+/// needs no window. The screen is the size the window is asked for; the host gives the engine the window's real size
+/// before the first frame.
 /// </summary>
 internal sealed class EngineLaunch(DesktopOptions options, GamePlatform platform, string firstScene)
 {
-    /// <summary>The engine (once made), the exit code when the game must not go on, or what went wrong.</summary>
-    internal readonly record struct Outcome(EngineCore? Engine, int? Exit, Exception? Failure);
+    /// <summary>The engine and renderer (once made), the exit code when the game must not go on, or what went wrong.</summary>
+    internal readonly record struct Outcome(EngineCore? Engine, DrawListRenderer? Renderer, int? Exit, Exception? Failure);
 
-    public Outcome Start(EngineOptions engineOptions, string prefsPath)
+    public Outcome Start(BackgroundStart<Outcome> start, string prefsPath)
     {
+        ArgumentNullException.ThrowIfNull(start);
         EngineCore? engine = null;
+        DrawListRenderer? renderer = null;
         try
         {
+            var content = ContentPaths.FindContentRoot();
+            renderer = new DrawListRenderer(FontLocator.Find(options.Font, content));
+            var text = renderer;
+            var engineOptions = new EngineOptions
+            {
+                ContentRoot = content,
+                PrefsPath = prefsPath,
+                PersistentDataPath = Path.GetDirectoryName(Path.GetFullPath(prefsPath)) ?? UserFolders.Data(Environment.GetEnvironmentVariable),
+                StartScene = options.Scene == firstScene ? null : options.Scene,
+                DebugBuild = options.Dev,
+                ScreenWidth = options.Window?.Width ?? Letterbox.DesignWidth,
+                ScreenHeight = options.Window?.Height ?? Letterbox.DesignHeight,
+                TextMeasure = (run, size, bold) => Measure(start, text, run, size, bold),
+            };
+
             engine = GameInstaller.Install(engineOptions, platform);
             if (engine.Prefs.HeldElsewhere)
             {
                 Console.Error.WriteLine($"Family Day is already running with the preferences \"{prefsPath}\"; close it first (or use --prefs FILE).");
-                return new(engine, DesktopHost.ExitInUse, null);
+                return new(engine, renderer, DesktopHost.ExitInUse, null);
             }
 
             Log.Info($"{engineOptions.ProductName} {engineOptions.Version}: content '{engineOptions.ContentRoot ?? "(none)"}', preferences '{prefsPath}'.");
@@ -47,7 +64,7 @@ internal sealed class EngineLaunch(DesktopOptions options, GamePlatform platform
                 var close = SceneNames.Closest(options.Scene, engine.Scenes.BuildList);
                 Console.Error.WriteLine($"There is no scene \"{options.Scene}\" (scene names are case-sensitive)."
                     + (close.Count > 0 ? " Did you mean: " + string.Join(", ", close) + "?" : string.Empty));
-                return new(engine, DesktopHost.ExitUsage, null);
+                return new(engine, renderer, DesktopHost.ExitUsage, null);
             }
 
             var (width, height) = WindowSize.Choose(0, 0, options.Window);
@@ -59,15 +76,26 @@ internal sealed class EngineLaunch(DesktopOptions options, GamePlatform platform
             if (FirstSceneStart.Start(engine, firstScene) is { } cannotStart)
             {
                 Log.Error(cannotStart);
-                return new(engine, DesktopHost.ExitCrashed, null);
+                return new(engine, renderer, DesktopHost.ExitCrashed, null);
             }
 
-            return new(engine, null, null);
+            return new(engine, renderer, null, null);
         }
         catch (Exception e)
         {
-            return new(engine, null, e);
+            return new(engine, renderer, null, e);
         }
+    }
+
+    /// <summary>The engine's text measurement: the font is a texture, made only on the window's thread, so text measured while the engine starts waits for it.</summary>
+    private static float Measure(BackgroundStart<Outcome> start, DrawListRenderer renderer, ReadOnlySpan<char> text, float size, bool bold)
+    {
+        if (!renderer.FontLoaded)
+        {
+            start.OnWindowThread(renderer.LoadFont);
+        }
+
+        return renderer.MeasureWidth(text, size, bold);
     }
 
     /// <summary>Waits for a start whose window never opened and lets its engine go without a frame.</summary>

@@ -33,6 +33,9 @@ public sealed class Rigidbody2D : Component
     internal Vector2 VelocityBeforeMove;
     internal bool RestoreVelocity;
 
+    /// <summary>The step its contacts were last taken out of the continuous sweep.</summary>
+    internal int SweepStamp;
+
     public RigidbodyType2D BodyType
     {
         get => _type;

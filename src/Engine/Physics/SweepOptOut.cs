@@ -8,14 +8,15 @@ namespace FamilyDay.Engine;
 /// Keeps the continuous sweep off the contacts of bodies that do without it (<see cref="Rigidbody2D.ContinuousCollision"/>
 /// off) against still bodies or each other. The sweep passes over a contact that is switched off, so each such
 /// contact is switched off once it has done its work in the step (before the solver for one that does not touch,
-/// after it for one that does, at once for one made during the step) and switched on again when the step is over,
-/// as the simulation would have left it.
+/// after it for every contact of a body once the body is solved, at once for one made during the step) and switched
+/// on again when the step is over, as the simulation would have left it.
 /// </summary>
 internal sealed class SweepOptOut
 {
     private readonly List<Contact> _off = new(64);
     private ContactManager? _manager;
     private BroadphaseDelegate? _addPair;
+    private int _stamp = 1;
 
     /// <summary>Watches the world's contacts from now on.</summary>
     public void Attach(World world)
@@ -41,6 +42,7 @@ internal sealed class SweepOptOut
         }
 
         _off.Clear();
+        _stamp++;
     }
 
     /// <summary>The sweep would look at this contact, and neither body needs it.</summary>
@@ -77,11 +79,30 @@ internal sealed class SweepOptOut
         }
     }
 
+    /// <summary>
+    /// After a group of touching bodies is solved: their contacts, touching or not, are done with for the step. A body
+    /// woken by the group had its contacts left alone before the solver, so all of them are looked at here.
+    /// </summary>
     private void OnPostSolve(Contact contact, ContactVelocityConstraint impulse)
     {
-        if (Skips(contact))
+        SwitchOffAround(contact.FixtureA.Body);
+        SwitchOffAround(contact.FixtureB.Body);
+    }
+
+    private void SwitchOffAround(Body body)
+    {
+        if (body.Tag is not Rigidbody2D { ContinuousCollision: false } rb || rb.SweepStamp == _stamp)
         {
-            SwitchOff(contact);
+            return;
+        }
+
+        rb.SweepStamp = _stamp;
+        for (var edge = body.ContactList; edge is not null; edge = edge.Next)
+        {
+            if (Skips(edge.Contact))
+            {
+                SwitchOff(edge.Contact);
+            }
         }
     }
 

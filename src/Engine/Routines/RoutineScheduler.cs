@@ -13,6 +13,7 @@ public sealed class RoutineScheduler
     private readonly List<Routine> _routines = new(64);
     private readonly Stack<Routine> _pool = new();
     private readonly List<InvokeEntry> _invokes = new();
+    private readonly Stack<InvokeEntry> _spareInvokes = new();
     private readonly Dictionary<(Type, string), MethodInfo?> _methods = new();
     private int _passDepth;
 
@@ -335,7 +336,11 @@ public sealed class RoutineScheduler
             return;
         }
 
-        _invokes.Add(new InvokeEntry(owner, method, methodName, _engine.Time.TimeSinceStartPrecise + Math.Max(0f, delay), repeatRate));
+        // Entries are kept for the next call, so a component that starts and cancels its calls again and again
+        // (on every enable) makes no garbage.
+        var entry = _spareInvokes.Count > 0 ? _spareInvokes.Pop() : new InvokeEntry();
+        entry.Set(owner, method, methodName, _engine.Time.TimeSinceStartPrecise + Math.Max(0f, delay), repeatRate);
+        _invokes.Add(entry);
     }
 
     internal void CancelInvoke(Component owner, string? methodName)
@@ -347,6 +352,7 @@ public sealed class RoutineScheduler
             {
                 e.Cancelled = true;
                 _invokes.RemoveAt(i);
+                _spareInvokes.Push(e);
             }
         }
     }
@@ -395,17 +401,34 @@ public sealed class RoutineScheduler
                 e.Cancelled = true;
             }
 
+            // The call may cancel its own entry, which may then be taken again for a new call.
+            var owner = e.Owner;
+            var name = e.Name;
             try
             {
-                e.Method.Invoke(e.Owner, null);
+                e.Method.Invoke(owner, null);
             }
             catch (TargetInvocationException ex)
             {
-                Log.Exception(ex.InnerException ?? ex, $"Invoked method {e.Owner.GetType().Name}.{e.Name} failed");
+                Log.Exception(ex.InnerException ?? ex, $"Invoked method {owner.GetType().Name}.{name} failed");
             }
         }
 
-        _invokes.RemoveAll(static e => e.Cancelled);
+        var kept = 0;
+        for (var i = 0; i < _invokes.Count; i++)
+        {
+            var e = _invokes[i];
+            if (e.Cancelled)
+            {
+                _spareInvokes.Push(e);
+            }
+            else
+            {
+                _invokes[kept++] = e;
+            }
+        }
+
+        _invokes.RemoveRange(kept, _invokes.Count - kept);
     }
 
     private MethodInfo? FindMethod(Type type, string name)
@@ -436,25 +459,26 @@ public sealed class RoutineScheduler
 
     private sealed class InvokeEntry
     {
-        public InvokeEntry(Component owner, MethodInfo method, string name, double at, float rate)
+        public Component Owner { get; private set; } = null!;
+
+        public MethodInfo Method { get; private set; } = null!;
+
+        public string Name { get; private set; } = "";
+
+        public double At { get; set; }
+
+        public float Rate { get; private set; }
+
+        public bool Cancelled { get; set; }
+
+        public void Set(Component owner, MethodInfo method, string name, double at, float rate)
         {
             Owner = owner;
             Method = method;
             Name = name;
             At = at;
             Rate = rate;
+            Cancelled = false;
         }
-
-        public Component Owner { get; }
-
-        public MethodInfo Method { get; }
-
-        public string Name { get; }
-
-        public double At { get; set; }
-
-        public float Rate { get; }
-
-        public bool Cancelled { get; set; }
     }
 }

@@ -351,6 +351,60 @@ public sealed class RoutineTests : IDisposable
         private void Ping() => Calls.Add(Time.TimeSinceStart);
     }
 
+    private sealed class Handover : Component
+    {
+        public List<string> Calls { get; } = new();
+
+        // Switched on: seeks every 0.2 s until found, then hands over to a watch every 0.2 s.
+        private void Seek()
+        {
+            Calls.Add($"seek {Time.FrameCount}");
+            CancelInvoke(nameof(Seek));
+            InvokeRepeating(nameof(Watch), 0f, 0.2f);
+        }
+
+        private void Watch() => Calls.Add($"watch {Time.FrameCount}");
+
+        private void Once()
+        {
+            Calls.Add($"once {Time.FrameCount}");
+            CancelInvoke(nameof(Once));
+        }
+
+        private void A() => Calls.Add($"a {Time.FrameCount}");
+
+        private void B() => Calls.Add($"b {Time.FrameCount}");
+    }
+
+    [Fact]
+    public void Calls_cancelled_from_inside_themselves_and_started_again_keep_their_times_and_make_no_garbage()
+    {
+        var h = new SceneObject("H").AddComponent<Handover>();
+        var f = Time.FrameCount;
+        h.InvokeRepeating("Seek", 0f, 0.2f);
+        _host.Step(5);
+        Assert.Equal(new[] { $"seek {f + 1}", $"watch {f + 2}", $"watch {f + 3}", $"watch {f + 5}" }, h.Calls);
+
+        // A call that cancels itself after it ran once, then two new calls: each keeps its own entry.
+        h.CancelInvoke();
+        h.Calls.Clear();
+        h.Invoke("Once", 0f);
+        _host.Step();
+        h.InvokeRepeating("A", 0f, 0.1f);
+        h.InvokeRepeating("B", 0f, 0.1f);
+        _host.Step(3);
+        Assert.Equal(1, h.Calls.Count(c => c.StartsWith("once", StringComparison.Ordinal)));
+        Assert.Equal(3, h.Calls.Count(c => c.StartsWith("a ", StringComparison.Ordinal)));
+        Assert.Equal(3, h.Calls.Count(c => c.StartsWith("b ", StringComparison.Ordinal)));
+
+        h.CancelInvoke();
+        Assert.Equal(0, AllocationProbe.Smallest(() =>
+        {
+            h.InvokeRepeating("Seek", 0.5f, 0.2f);
+            h.CancelInvoke("Seek");
+        }));
+    }
+
     [Fact]
     public void Invoke_by_name_once_repeating_and_cancelled()
     {

@@ -186,6 +186,73 @@ public sealed class TriggerPairTests : IDisposable
         Assert.All(balls, b => Assert.True(b.Position.X > 0f));
     }
 
+    /// <summary>Shapes of every kind, sized, turned and placed by chance near each other: the engine's test agrees with the simulation's.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_overlap_test_agrees_with_the_simulation_for_shapes_placed_by_chance(int seed)
+    {
+        var rng = new Random(seed);
+        int touching = 0;
+        int tested = 0;
+        for (int i = 0; i < 3000; i++)
+        {
+            var a = RandomShape(rng);
+            var b = RandomShape(rng);
+            var xfA = new A.Transform(new A.Vector2(0f, 0f), (float)(rng.NextDouble() * 7.0));
+            var angle = rng.NextDouble() * Math.PI * 2.0;
+            float reach = 0.2f + (float)(rng.NextDouble() * 2.5);
+            var xfB = new A.Transform(new A.Vector2(reach * (float)Math.Cos(angle), reach * (float)Math.Sin(angle)), (float)(rng.NextDouble() * 7.0));
+
+            nkast.Aether.Physics2D.Collision.Distance.ComputeDistance(out var output, out _, new nkast.Aether.Physics2D.Collision.DistanceInput
+            {
+                ProxyA = new nkast.Aether.Physics2D.Collision.DistanceProxy(a, 0),
+                ProxyB = new nkast.Aether.Physics2D.Collision.DistanceProxy(b, 0),
+                TransformA = xfA,
+                TransformB = xfB,
+                UseRadii = false,
+            });
+            if (MathF.Abs(output.Distance - (a.Radius + b.Radius)) < 1e-4f)
+            {
+                continue; // too near the line for two ways of measuring in floats
+            }
+
+            bool expected = nkast.Aether.Physics2D.Collision.Collision.TestOverlap(a, 0, b, 0, ref xfA, ref xfB);
+            Assert.True(expected == ShapeOverlap.Touching(a, 0, ref xfA, b, 0, ref xfB), $"case {i}: {a.GetType().Name} and {b.GetType().Name} {reach:0.000} apart, the simulation says {expected}");
+            touching += expected ? 1 : 0;
+            tested++;
+        }
+
+        Assert.InRange(touching, tested / 5, tested * 4 / 5);
+    }
+
+    private static nkast.Aether.Physics2D.Collision.Shapes.Shape RandomShape(Random rng)
+    {
+        float size = 0.1f + (float)(rng.NextDouble() * 1.2);
+        switch (rng.Next(4))
+        {
+            case 0:
+                return new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(size, 1f) { Position = new A.Vector2((float)(rng.NextDouble() - 0.5), 0f) };
+            case 1:
+                return new nkast.Aether.Physics2D.Collision.Shapes.PolygonShape(A.PolygonTools.CreateRectangle(size, 0.05f + (float)(rng.NextDouble() * 1.2)), 1f);
+            case 2:
+                return new nkast.Aether.Physics2D.Collision.Shapes.EdgeShape(new A.Vector2(-size, (float)(rng.NextDouble() - 0.5)), new A.Vector2(size, 0f));
+            default:
+                {
+                    int sides = 3 + rng.Next(6);
+                    var points = new A.Vertices(sides);
+                    for (int k = 0; k < sides; k++)
+                    {
+                        double t = (k + (rng.NextDouble() * 0.6)) * Math.PI * 2.0 / sides;
+                        points.Add(new A.Vector2(size * (float)Math.Cos(t), size * 0.7f * (float)Math.Sin(t)));
+                    }
+
+                    return new nkast.Aether.Physics2D.Collision.Shapes.PolygonShape(points, 1f);
+                }
+        }
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f)] // inside
     [InlineData(2f, 0f, 1.5f)] // beside

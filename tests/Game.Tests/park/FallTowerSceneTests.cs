@@ -257,6 +257,56 @@ public sealed class FallTowerSceneTests : ParkTestBase
         Assert.True(Tower.isIncrediblyFunBegun);
     }
 
+    // Pumps until the cage drops, then waits until the child may pump again.
+    private void DropOnce()
+    {
+        Assert.True(Host.StepUntil(() =>
+        {
+            Pump.Press();
+            return Tower.IsFalling;
+        }, 1200), "the cage never dropped");
+        Assert.True(Host.StepUntil(() => Tower.tapAllow && Tower.state == State.Play, 300), "never ready again after the drop");
+    }
+
+    [Fact]
+    public void The_exit_is_offered_as_the_first_drop_lands_once_a_visit_and_leads_back_to_the_park_map()
+    {
+        Open(1);
+        SeatAll("Vazoro");
+        var exit = Host.Get("RideInterface/ExitButton");
+
+        // A scene that keeps its exit away until the first drop shows it as the cage lands, not while it falls.
+        exit.SetActive(false);
+        Assert.True(Host.StepUntil(() =>
+        {
+            Pump.Press();
+            return Tower.IsFalling;
+        }, 1200));
+        Assert.False(exit.ActiveSelf);
+        Assert.True(Host.StepUntil(() => !Tower.IsFalling, 300));
+        Assert.True(exit.ActiveSelf);
+        Assert.True(Host.StepUntil(() => Tower.tapAllow && Tower.state == State.Play, 300));
+
+        exit.SetActive(false);
+        DropOnce();
+        Assert.False(exit.ActiveSelf);
+
+        Tower.ShowBackButton(0.5f);
+        Tower.HideBackButton(false);
+        Host.StepSeconds(1f);
+        Assert.False(exit.ActiveSelf);
+
+        Tower.ShowBackButton(0.5f);
+        Host.StepSeconds(0.4f);
+        Assert.False(exit.ActiveSelf);
+        Host.StepSeconds(0.2f);
+        Assert.True(exit.ActiveSelf);
+
+        Host.Tap("RideInterface/ExitButton");
+        Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == "MapPark", 600));
+        Assert.DoesNotContain(LogSink.Entries, e => e.Level >= LogLevel.Error && !UnrecordedVoices.IsExpected(e));
+    }
+
     [Fact]
     public void The_pump_prompt_says_a_line_then_taps_on_the_button_and_never_overlaps_the_next()
     {

@@ -251,5 +251,78 @@ public sealed class ParkCrowdTests : ParkTestBase
         Assert.Null(at.character);
         Assert.True(at.isFree);
     }
-}
 
+    // The attraction to itself: no top-ups and no wishes send anyone else to it meanwhile.
+    private SmallCarousels Alone(string path)
+    {
+        OpenHub();
+        Crowd.spawnEvery = 0f;
+        Host.Get("Wishes").SetActive(false);
+        var at = Host.Get(path).GetComponent<SmallCarousels>()!;
+        var p = at.Transform.Position;
+        at.Transform.Position = new Vector3(Camera.Main!.Transform.Position.X, p.Y, p.Z);
+        Host.Step(2);
+        return at;
+    }
+
+    // Sent by the crowd: taken from the pool, it walks in from the edge of the view.
+    private static void SendIn(SmallCarousels at, CrowdCharacter visitor)
+    {
+        visitor.manualDeactive = true;
+        visitor.Active();
+        at.Init(visitor);
+    }
+
+    [Theory]
+    [MemberData(nameof(Attractions))]
+    public void Act_after_act_a_small_attraction_leaves_no_garbage(string path)
+    {
+        var at = Alone(path);
+        var visitor = FreeVisitor(at);
+        // Only the acts are counted: the rest of the crowd, the family and the rides are put away.
+        foreach (var c in Crowd.crowdCharacters.Where(c => c != visitor))
+        {
+            c.SceneObject.SetActive(false);
+        }
+
+        foreach (var name in new[] { "Rides", "Family", "Hub", "Interface", "Decorations" })
+        {
+            Host.Get(name).SetActive(false);
+        }
+
+        Func<bool> free = () => at.isFree;
+        void OneOfEach()
+        {
+            at.ManualStart(visitor);
+            at.InitImmediate(visitor);
+            Assert.True(Host.StepUntil(free, 600));
+            SendIn(at, visitor);
+            Assert.True(Host.StepUntil(free, 1200));
+        }
+
+        OneOfEach();
+        Assert.Equal(0L, SteadyAllocations.Smallest(OneOfEach, () => { }, rounds: 2));
+    }
+
+    [Theory]
+    [MemberData(nameof(Attractions))]
+    public void Sent_a_new_visitor_mid_act_a_small_attraction_plays_the_whole_act_afresh(string path)
+    {
+        var at = Alone(path);
+        var first = FreeVisitor(at);
+        at.ManualStart(first);
+        at.InitImmediate(first);
+        Host.StepSeconds(0.5f);
+        Assert.False(at.isFree);
+
+        // Started again with the visitor already there: the act runs from its start and ends as a whole act does.
+        var second = Crowd.crowdCharacters.First(c => c != first && Crowd.smallCarousels.All(s => s.character != c));
+        at.ManualStart(second);
+        at.InitImmediate(second);
+        var started = Time.TimeSinceStart;
+        Assert.Same(second, at.character);
+        Assert.True(Host.StepUntil(() => at.isFree, 600), "the second act never ended");
+        Assert.True(Time.TimeSinceStart - started >= (at is Hummer ? Hummer.SwingTime + 0.8f : 2f) - 0.05f, $"the second act ended after {Time.TimeSinceStart - started} s");
+        Assert.Null(at.character);
+    }
+}

@@ -185,6 +185,58 @@ public sealed class TrainSceneTests : ParkTestBase
     }
 
     [Fact]
+    public void A_front_show_started_again_while_its_last_run_still_waits_begins_its_wait_afresh()
+    {
+        Open(1);
+        Seat("Vazoro");
+        Fun.SetNewState(FunState.JumpOut);
+        Host.StepSeconds(2f);
+
+        // The same slot again, a second before its last run would have begun the game.
+        Fun.SetNewState(FunState.JumpOut);
+        Host.StepSeconds(2.9f);
+        Assert.False(Fun.IsShooting, "the game began on the first run's time");
+        Host.StepSeconds(0.2f);
+        Assert.True(Fun.IsShooting);
+        Assert.Equal(10, Fun._countMaxShots);
+        Host.StepSeconds(9.7f);
+        Assert.True(Fun.IsShooting);
+        Host.StepSeconds(0.4f);
+        Assert.False(Fun.IsShooting);
+        Assert.True(Loader.tapAllow);
+    }
+
+    [Fact]
+    public void A_game_begun_again_while_its_clock_runs_keeps_that_clock_and_the_back_show_plays_beside_it()
+    {
+        // The train coasts on while the game holds it: round the far end, then back at the front the cowboy jumps
+        // out again and his game begins afresh, its hits counted from naught.
+        StartShootingGame();
+        var weed = Obj("FunElements/WildWestBack/Tumbleweed");
+        Fun.SetNewState(FunState.JumpIn);
+        Assert.Equal("WildWest_TumbleWeed", Fun.LastShow);
+        var from = weed.Transform.Position;
+        Host.StepSeconds(2f);
+        Assert.True(Vector3.Distance(from, weed.Transform.Position) > 0.5f, "the tumbleweed never rolled");
+        Assert.True(Fun.IsShooting);
+
+        Fun.SetNewState(FunState.JumpOut);
+        Host.StepSeconds(3.1f);
+        Assert.True(Fun.IsShooting);
+        Assert.Equal(0, Fun._countShots);
+
+        // The first game's clock still runs: it ends the game ten seconds after it first began.
+        Host.StepSeconds(4.6f);
+        Assert.True(Fun.IsShooting);
+        Host.StepSeconds(0.4f);
+        Assert.False(Fun.IsShooting);
+        Assert.True(Loader.tapAllow);
+        Host.StepSeconds(5.2f);
+        Assert.False(Fun.IsShooting);
+        Assert.True(Loader.tapAllow);
+    }
+
+    [Fact]
     public void A_shooting_game_blocks_the_drive_until_every_target_is_hit_and_a_target_not_ready_does_not_count()
     {
         StartShootingGame();

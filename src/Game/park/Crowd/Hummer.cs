@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using FamilyDay.Engine;
-using FamilyDay.Engine.Tweens;
 
 namespace FamilyDay.Game.Park.Crowd;
 
@@ -27,49 +26,22 @@ public class Hummer : SmallCarousels
     };
 
     private readonly WaitForSeconds _swing = new(SwingTime);
+    private Act? _act;
 
     /// <summary>The last act's hit reached the bell.</summary>
     public bool LastTopHit { get; private set; }
 
     public override void InitImmediate(CrowdCharacter visitor) => base.InitImmediate(visitor);
 
-    public override IEnumerator Process()
-    {
-        if (character is not { } c)
-        {
-            yield break;
-        }
+    public override IEnumerator ImmediateProcess() => (_act ??= new Act(this)).Rewind();
 
-        SortBehind(c);
-        var target = StandPoint(c);
-        var duration = Vector3.Distance(c.Transform.Position, target) / MathF.Max(c.Speed, 0.01f);
-        c.Facing.CheckRotation();
-        c.SetAnimation("walk", true);
-        yield return c.Transform.TweenMove(target, duration).SetEase(Ease.Linear).WaitForEnd();
-        c.Facing.Flip();
-        var act = ImmediateProcess();
-        while (act.MoveNext())
-        {
-            yield return act.Current;
-        }
+    protected override void BeforeWalkIn(CrowdCharacter visitor)
+    {
+        SortBehind(visitor);
+        visitor.Facing.CheckRotation();
     }
 
-    public override IEnumerator ImmediateProcess()
-    {
-        if (character is not { } c)
-        {
-            yield break;
-        }
-
-        LastTopHit = Random() > 0.5;
-        SortBehind(c);
-        var swing = c.SetAnimation("hummer_CatPapa_idle", false);
-        yield return _swing;
-        PlayOwn(LastTopHit ? TopHitClip : HalfHitClip);
-        yield return Wait(MathF.Max(swing - SwingTime, 0.8f));
-        yield return Wait(c.Joy());
-        SetFree();
-    }
+    protected override void AfterWalkIn(CrowdCharacter visitor) => visitor.Facing.Flip();
 
     protected override Vector3 StandPoint(CrowdCharacter visitor) =>
         Transform.Position + new Vector3(offsets.TryGetValue(visitor.characterType, out var x) ? x : 0.5f, 0f, 0f);
@@ -81,6 +53,45 @@ public class Hummer : SmallCarousels
         if (c.mesh is { } m)
         {
             m.SortingOrder = -1;
+        }
+    }
+
+    // The swing, the hit on the tester's own figure, the rest of the swing and a cheer; kept for every visitor.
+    private sealed class Act(Hummer owner) : KeptRoutine
+    {
+        private CrowdCharacter? _visitor;
+        private float _swingLength;
+
+        protected override bool Step(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    if (owner.character is not { } c)
+                    {
+                        return false;
+                    }
+
+                    _visitor = c;
+                    owner.LastTopHit = Random() > 0.5;
+                    SortBehind(c);
+                    _swingLength = c.SetAnimation("hummer_CatPapa_idle", false);
+                    Current = owner._swing;
+                    return true;
+                case 1:
+                    owner.PlayOwn(owner.LastTopHit ? TopHitClip : HalfHitClip);
+                    Current = owner.Wait(MathF.Max(_swingLength - SwingTime, 0.8f));
+                    return true;
+                case 2:
+                    Current = owner.Wait(_visitor!.Joy());
+                    return true;
+                case 3:
+                    _visitor = null;
+                    owner.SetFree();
+                    return false;
+                default:
+                    return false;
+            }
         }
     }
 }

@@ -1,6 +1,5 @@
 using System.Collections;
 using FamilyDay.Engine;
-using FamilyDay.Engine.Tweens;
 using FamilyDay.Game.Framework.Utility;
 
 namespace FamilyDay.Game.Park.Crowd;
@@ -15,44 +14,47 @@ public class PunchBag : SmallCarousels
     public const string KickClip = "RaccoonSon_karate_2";
     public const string PunchClip = "animation_punching_bag_2";
 
-    private readonly WaitForSeconds _act = new(2f);
+    private readonly WaitForSeconds _actTime = new(2f);
 
-    public override IEnumerator Process()
+    private Act? _act;
+
+    public override IEnumerator ImmediateProcess() => (_act ??= new Act(this)).Rewind();
+
+    protected override void BeforeWalkIn(CrowdCharacter visitor)
     {
-        if (character is not { } c)
-        {
-            yield break;
-        }
-
-        if (c.mesh is { } m)
+        if (visitor.mesh is { } m)
         {
             m.SortingOrder = -1;
         }
-
-        c.SetAnimation("walk", true);
-        var target = Transform.Position;
-        var duration = System.Numerics.Vector3.Distance(c.Transform.Position, target) / MathF.Max(c.Speed, 0.01f);
-        yield return c.Transform.TweenMove(target, duration).SetEase(Ease.Linear).WaitForEnd();
-        c.Facing.LookRight(true);
-        var act = ImmediateProcess();
-        while (act.MoveNext())
-        {
-            yield return act.Current;
-        }
     }
 
-    public override IEnumerator ImmediateProcess()
-    {
-        if (character is not { } c)
-        {
-            yield break;
-        }
+    protected override void AfterWalkIn(CrowdCharacter visitor) => visitor.Facing.LookRight(true);
 
-        var karate = Utils.Random.NextDouble() > 0.5;
-        c.SetAnimation(karate ? "RaccoonSon_karate_2" : "punching_bag_2_LeoPapa", false);
-        c.Clips.ThenClip("Idle_1", true);
-        PlayOwn(karate ? KickClip : PunchClip);
-        yield return _act;
-        SetFree();
+    // A kick or a punch, the bag swinging meanwhile; kept for every visitor.
+    private sealed class Act(PunchBag owner) : KeptRoutine
+    {
+        protected override bool Step(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    if (owner.character is not { } c)
+                    {
+                        return false;
+                    }
+
+                    var karate = Utils.Random.NextDouble() > 0.5;
+                    c.SetAnimation(karate ? "RaccoonSon_karate_2" : "punching_bag_2_LeoPapa", false);
+                    c.Clips.ThenClip("Idle_1", true);
+                    owner.PlayOwn(karate ? KickClip : PunchClip);
+                    Current = owner._actTime;
+                    return true;
+                case 1:
+                    owner.SetFree();
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 }

@@ -26,12 +26,14 @@ public abstract class SmallCarousels : Component
     public const float FreeDelay = 0.1f;
 
     private RoutineHandle _routine;
+    private int _runs;
+    private WalkIn? _walkIn;
+    private WaitInView? _waitInView;
 
     // When the attraction comes free after a visitor in view was let go; below 0 when nothing waits.
     private float _freeAt = -1f;
 
-    private readonly WaitForSeconds?[] _waits = new WaitForSeconds?[4];
-    private int _nextWait;
+    private WaitForSeconds? _wait;
 
     /// <summary>Some camera sees the attraction.</summary>
     public bool IsVisable => carouselsMesh is { IsVisible: true };
@@ -67,8 +69,10 @@ public abstract class SmallCarousels : Component
         Run(ImmediateProcess());
     }
 
-    public abstract IEnumerator Process();
+    /// <summary>The visitor walks up to the attraction, turns to it and plays the act.</summary>
+    public IEnumerator Process() => (_walkIn ??= new WalkIn(this)).Rewind();
 
+    /// <summary>The act with the visitor already standing at the attraction.</summary>
     public abstract IEnumerator ImmediateProcess();
 
     /// <summary>The visitor walks back onto the first lane.</summary>
@@ -102,20 +106,7 @@ public abstract class SmallCarousels : Component
     }
 
     /// <summary>Waits until the attraction is in view, then places its visitor there.</summary>
-    public virtual IEnumerator ManualStart()
-    {
-        while (!IsVisable)
-        {
-            yield return null;
-        }
-
-        if (character is { } c)
-        {
-            InitImmediate(c);
-        }
-
-        isManualStart = false;
-    }
+    public virtual IEnumerator ManualStart() => (_waitInView ??= new WaitInView(this)).Rewind();
 
     /// <summary>Keeps the visitor for the act that starts once the attraction is in view.</summary>
     public void ManualStart(CrowdCharacter visitor)
@@ -158,21 +149,17 @@ public abstract class SmallCarousels : Component
         return 0f;
     }
 
-    /// <summary>A wait of <paramref name="seconds"/>; the last few are kept, as acts wait the same clips again and again.</summary>
-    protected WaitForSeconds Wait(float seconds)
-    {
-        foreach (var w in _waits)
-        {
-            if (w is not null && w.Seconds == seconds)
-            {
-                return w;
-            }
-        }
+    /// <summary>A wait of <paramref name="seconds"/>, the attraction's one kept wait: acts wait again and again.</summary>
+    protected WaitForSeconds Wait(float seconds) => WaitForSeconds.Reuse(ref _wait, seconds);
 
-        var made = new WaitForSeconds(seconds);
-        _waits[_nextWait] = made;
-        _nextWait = (_nextWait + 1) % _waits.Length;
-        return made;
+    /// <summary>Before the walk up: how the visitor is drawn and faces.</summary>
+    protected virtual void BeforeWalkIn(CrowdCharacter visitor)
+    {
+    }
+
+    /// <summary>At the attraction, before the act: the visitor turns to it.</summary>
+    protected virtual void AfterWalkIn(CrowdCharacter visitor)
+    {
     }
 
     protected override void Awake() => carouselsMesh ??= carousels ?? GetComponentInChildren<Renderer>();
@@ -186,9 +173,80 @@ public abstract class SmallCarousels : Component
         }
     }
 
+    // One routine at a time: a routine runs at once up to its first wait, and the wait for the view may start the
+    // act right there; then the act is the one kept, so the next start stops it rather than running a second act.
     private void Run(IEnumerator routine)
     {
         _routine.Stop();
-        _routine = StartRoutine(routine);
+        var run = ++_runs;
+        var started = StartRoutine(routine);
+        if (run == _runs)
+        {
+            _routine = started;
+        }
+    }
+
+    // The walk up at the visitor's own speed, then the act; kept, as visitors step up all the time the crowd walks.
+    private sealed class WalkIn(SmallCarousels owner) : KeptRoutine
+    {
+        private readonly TweenEnd _end = new();
+        private CrowdCharacter? _visitor;
+
+        protected override bool Step(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    if (owner.character is not { } c)
+                    {
+                        return false;
+                    }
+
+                    _visitor = c;
+                    owner.BeforeWalkIn(c);
+                    c.SetAnimation("walk", true);
+                    var target = owner.StandPoint(c);
+                    var duration = Vector3.Distance(c.Transform.Position, target) / MathF.Max(c.Speed, 0.01f);
+                    _end.Tween = c.Transform.TweenMove(target, duration).SetEase(Ease.Linear);
+                    Current = _end;
+                    return true;
+                case 1:
+                    _end.Tween = default;
+                    owner.AfterWalkIn(_visitor!);
+                    _visitor = null;
+                    Current = owner.ImmediateProcess();
+                    return true;
+                default:
+                    return false;
+            }
+        }
+    }
+
+    // Each frame until the attraction is in view; then its visitor is placed there and plays.
+    private sealed class WaitInView(SmallCarousels owner) : KeptRoutine
+    {
+        protected override bool Step(int step)
+        {
+            if (!owner.IsVisable)
+            {
+                return true;
+            }
+
+            if (owner.character is { } c)
+            {
+                owner.InitImmediate(c);
+            }
+
+            owner.isManualStart = false;
+            return false;
+        }
+    }
+
+    // Waits while its tween plays: to its end, or until it is killed.
+    private sealed class TweenEnd : CustomYieldInstruction
+    {
+        public Tween Tween { get; set; }
+
+        public override bool KeepWaiting => Tween.IsActive && !Tween.IsComplete;
     }
 }

@@ -9,6 +9,8 @@ using FamilyDay.Game.Park.Characters;
 using FamilyDay.Game.Park.Interface;
 using FamilyDay.Game.Park.Prompts;
 using FamilyDay.Game.Park.Rides;
+using HiddenTimer = FamilyDay.Game.Park.Timers.Timer.HiddenTimer;
+using RideTimer = FamilyDay.Game.Park.Timers.Timer;
 
 namespace FamilyDay.Game.Park.Tower;
 
@@ -50,6 +52,9 @@ public class FallTower : CarouselBase
     private float _inverseLiftTime;
     private float _inverseFallTime;
     private bool _started;
+    private Drop? _drop;
+    private RoutineHandle _dropRun;
+    private HiddenTimer? _backLater;
 
     /// <summary>The cage is falling.</summary>
     public bool IsFalling { get; private set; }
@@ -98,6 +103,29 @@ public class FallTower : CarouselBase
         {
             cage.LocalPosition = Flat(minPoint.LocalPosition);
         }
+    }
+
+    /// <summary>
+    /// Offers the exit back to the park map after <paramref name="delay"/> seconds, at once for none: the tower asks
+    /// after its first drop, so a scene that keeps its exit hidden until then shows it there.
+    /// </summary>
+    public override void ShowBackButton(float delay)
+    {
+        HideBackButton(false);
+        if (delay <= 0f)
+        {
+            ShowExit();
+            return;
+        }
+
+        _backLater = RideTimer.StartHiddenTimer(delay, ShowExit).Start();
+    }
+
+    /// <summary>Cancels an exit still waiting to be offered.</summary>
+    public override void HideBackButton(bool withAnimation)
+    {
+        _backLater?.Stop(false);
+        _backLater = null;
     }
 
     /// <summary>Seats the member of <paramref name="rider"/> without a flying ticket; false unless the tower waits for riders.</summary>
@@ -167,7 +195,7 @@ public class FallTower : CarouselBase
         if (cage.LocalPosition.Y >= maxPoint.LocalPosition.Y - 1e-4f)
         {
             state = CarouselState.Stop;
-            StartRoutine(StartFakerFalling());
+            StartDrop(onHub: true);
         }
     }
 
@@ -249,7 +277,7 @@ public class FallTower : CarouselBase
     {
         if (tapAllow && cage is not null && cage.LocalPosition.Y > DropHeight)
         {
-            StartRoutine(StartFalling());
+            StartDrop(onHub: false);
         }
     }
 
@@ -277,7 +305,7 @@ public class FallTower : CarouselBase
                 r.StopMove();
             }
 
-            StartRoutine(StartFalling());
+            StartDrop(onHub: false);
         }
     }
 
@@ -287,6 +315,7 @@ public class FallTower : CarouselBase
         _inverseLiftTime = 1f / MathF.Max(liftTime, 0.01f);
         _inverseFallTime = 1f / MathF.Max(fallTime, 0.01f);
         _cageAnimator = cage?.SceneObject.GetComponent<AnimatorComponent>();
+        _drop = new Drop(this);
     }
 
     private static AnimationCurve DefaultFall()
@@ -317,39 +346,27 @@ public class FallTower : CarouselBase
         return null;
     }
 
-    private WaitForSeconds? _wait;
-
-    private IEnumerator StartFalling()
+    // A drop already under way (falling or resting) goes on; a second one never starts over it.
+    private void StartDrop(bool onHub)
     {
-        if (IsFalling)
+        if (_dropRun.IsRunning || (!onHub && IsFalling))
         {
-            yield break;
+            return;
         }
 
-        tapAllow = false;
-        state = CarouselState.None;
-        StopInactivityTime();
-        SetPitch(1.5f);
-        yield return Falling();
-        if (!isIncrediblyFunBegun)
-        {
-            isIncrediblyFunBegun = true;
-            ShowBackButton(0f);
-        }
-
-        SetPitch(0f);
-        pitch = 0f;
-        AudioController.PlaySoundUnsteered(LiftStop, StreamGroup.FX, 1f, false);
-        yield return WaitForSeconds.Reuse(ref _wait, 0.5f);
-        state = CarouselState.Play;
-        tapAllow = true;
+        _dropRun = StartRoutine((_drop ??= new Drop(this)).Restart(onHub));
     }
 
-    private IEnumerator StartFakerFalling()
+    private void ShowExit()
     {
-        yield return Falling();
-        yield return new WaitForSeconds(1.5f);
-        state = CarouselState.None;
+        _backLater = null;
+        if (Interface?.ButtonExitFromRide is not { } exit)
+        {
+            Log.Error($"Fall tower '{Transform.GetPath()}' has no exit button to offer.");
+            return;
+        }
+
+        exit.SetActive(true);
     }
 
     private void PlayUp()
@@ -360,44 +377,136 @@ public class FallTower : CarouselBase
         }
     }
 
-    private IEnumerator Falling()
-    {
-        IsFalling = true;
-        foreach (var r in fallTowerCustomers)
-        {
-            r.Falling();
-        }
-
-        t = 1f;
-        var start = cage!.LocalPosition;
-        var stopped = false;
-        while (t > 0f)
-        {
-            var share = Math.Clamp(freeFallCurve.Evaluate(t), 0f, 1f);
-            cage.LocalPosition = Flat(Vector3.Lerp(start, minPoint!.LocalPosition, share));
-            t -= Time.DeltaTime * _inverseFallTime;
-            if (!stopped && t <= 0.15f)
-            {
-                stopped = true;
-                foreach (var r in fallTowerCustomers)
-                {
-                    r.StopMove();
-                }
-            }
-
-            yield return null;
-        }
-
-        t = 0f;
-        cage.LocalPosition = Flat(minPoint!.LocalPosition);
-        IsFalling = false;
-    }
-
     private void Door(string state)
     {
         if (_cageAnimator is { IsValid: true })
         {
             _cageAnimator.Play(state, 0);
+        }
+    }
+
+    /// <summary>
+    /// The free fall, kept and wound back for every drop, so pumping the cage up again and again leaves no garbage.
+    /// On the ride the riders scream, the back button is offered after the first drop, and the child may pump again
+    /// 0.5 s after landing; on the park hub the empty cage rests 1.5 s and then climbs by itself.
+    /// </summary>
+    private sealed class Drop(FallTower tower) : KeptRoutine
+    {
+        private const float RideRest = 0.5f;
+        private const float HubRest = 1.5f;
+        private const float StopClipAt = 0.15f;
+
+        private bool _onHub;
+        private bool _stopped;
+        private Phase _phase;
+        private Vector3 _start;
+        private WaitForSeconds? _wait = new(0f);
+
+        private enum Phase
+        {
+            Falling,
+            Resting,
+            Done,
+        }
+
+        public IEnumerator Restart(bool onHub)
+        {
+            _onHub = onHub;
+            _phase = Phase.Falling;
+            return Rewind();
+        }
+
+        protected override bool Step(int step)
+        {
+            if (step == 0)
+            {
+                Begin();
+            }
+
+            switch (_phase)
+            {
+                case Phase.Falling when tower.t > 0f:
+                    FallFrame();
+                    return true;
+                case Phase.Falling:
+                    Land();
+                    _phase = Phase.Resting;
+                    Current = WaitForSeconds.Reuse(ref _wait, _onHub ? HubRest : RideRest);
+                    return true;
+                case Phase.Resting:
+                    _phase = Phase.Done;
+                    if (_onHub)
+                    {
+                        tower.state = CarouselState.None;
+                    }
+                    else
+                    {
+                        tower.state = CarouselState.Play;
+                        tower.tapAllow = true;
+                    }
+
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        private void Begin()
+        {
+            if (!_onHub)
+            {
+                tower.tapAllow = false;
+                tower.state = CarouselState.None;
+                tower.StopInactivityTime();
+                tower.SetPitch(1.5f);
+            }
+
+            tower.IsFalling = true;
+            foreach (var r in tower.fallTowerCustomers)
+            {
+                r.Falling();
+            }
+
+            tower.t = 1f;
+            _start = tower.cage!.LocalPosition;
+            _stopped = false;
+        }
+
+        // One frame of the fall along its curve; the riders stop screaming near the bottom.
+        private void FallFrame()
+        {
+            var share = Math.Clamp(tower.freeFallCurve.Evaluate(tower.t), 0f, 1f);
+            tower.cage!.LocalPosition = Flat(Vector3.Lerp(_start, tower.minPoint!.LocalPosition, share));
+            tower.t -= Time.DeltaTime * tower._inverseFallTime;
+            if (!_stopped && tower.t <= StopClipAt)
+            {
+                _stopped = true;
+                foreach (var r in tower.fallTowerCustomers)
+                {
+                    r.StopMove();
+                }
+            }
+        }
+
+        private void Land()
+        {
+            tower.t = 0f;
+            tower.cage!.LocalPosition = Flat(tower.minPoint!.LocalPosition);
+            tower.IsFalling = false;
+            if (_onHub)
+            {
+                return;
+            }
+
+            if (!tower.isIncrediblyFunBegun)
+            {
+                tower.isIncrediblyFunBegun = true;
+                tower.ShowBackButton(0f);
+            }
+
+            tower.SetPitch(0f);
+            tower.pitch = 0f;
+            AudioController.PlaySoundUnsteered(LiftStop, StreamGroup.FX, 1f, false);
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Game.Framework.Audio;
 using FamilyDay.Game.Framework.Utility;
@@ -23,10 +22,18 @@ public class FallTowerUISoundHelper : Component
 
     private RoutineHandle _repeat;
     private RoutineHandle _prompt;
-    private WaitForSeconds? _wait;
+    private WaitForSeconds? _wait = new(0f);
+    private RepeatSteps? _repeatSteps;
+    private SaySteps? _saySteps;
 
     /// <summary>Prompts started since the panel showed.</summary>
     public int Prompts { get; private set; }
+
+    protected override void Awake()
+    {
+        _repeatSteps = new RepeatSteps(this);
+        _saySteps = new SaySteps(this);
+    }
 
     protected override void OnEnable()
     {
@@ -43,7 +50,8 @@ public class FallTowerUISoundHelper : Component
         PlaceFinger();
         if (_listRepeatableVoices.Count > 0)
         {
-            _repeat = StartRoutine(Repeat());
+            _repeat.Stop();
+            _repeat = StartRoutine((_repeatSteps ??= new RepeatSteps(this)).Rewind());
         }
     }
 
@@ -57,38 +65,10 @@ public class FallTowerUISoundHelper : Component
         }
     }
 
-    private IEnumerator Repeat()
+    private void Say()
     {
-        while (true)
-        {
-            if (!_prompt.IsRunning)
-            {
-                Prompts++;
-                _prompt = StartRoutine(Say());
-            }
-
-            yield return WaitForSeconds.Reuse(ref _wait, MathF.Max(_repeatRate, 0.1f));
-        }
-    }
-
-    private IEnumerator Say()
-    {
-        var line = _listRepeatableVoices[Utils.Random.Next(_listRepeatableVoices.Count)];
-        yield return AudioControllerBase.PlayVoice(line, 1f, false);
-        PlaceFinger();
-        if (_finger)
-        {
-            _finger!.Show();
-            _finger.SetAnimation(FingerAnimations.Tap_Up, FingerAnimations.None, true);
-        }
-
-        yield return WaitForSeconds.Reuse(ref _wait, _repeatRate);
-        if (_finger)
-        {
-            _finger!.Hide();
-        }
-
-        yield return WaitForSeconds.Reuse(ref _wait, _repeatRate);
+        Prompts++;
+        _prompt = StartRoutine((_saySteps ??= new SaySteps(this)).Rewind());
     }
 
     private void PlaceFinger()
@@ -96,6 +76,58 @@ public class FallTowerUISoundHelper : Component
         if (_finger && _goBtn is not null)
         {
             _finger!.Transform.Position = _goBtn.Position;
+        }
+    }
+
+    // Every repeat a prompt, unless the last one is still going. Kept and wound back for every showing of the panel.
+    private sealed class RepeatSteps(FallTowerUISoundHelper owner) : KeptRoutine
+    {
+        protected override bool Step(int step)
+        {
+            if (!owner._prompt.IsRunning)
+            {
+                owner.Say();
+            }
+
+            Current = WaitForSeconds.Reuse(ref owner._wait, MathF.Max(owner._repeatRate, 0.1f));
+            return true;
+        }
+    }
+
+    // One prompt: a voice line, the hand tapping on the button, then a pause. Kept and wound back for every prompt;
+    // a prompt starts only once the last one has ended.
+    private sealed class SaySteps(FallTowerUISoundHelper owner) : KeptRoutine
+    {
+        protected override bool Step(int step)
+        {
+            var finger = owner._finger;
+            switch (step)
+            {
+                case 0:
+                    var lines = owner._listRepeatableVoices;
+                    Current = AudioControllerBase.PlayVoice(lines[Utils.Random.Next(lines.Count)], 1f, false);
+                    return true;
+                case 1:
+                    owner.PlaceFinger();
+                    if (finger)
+                    {
+                        finger!.Show();
+                        finger.SetAnimation(FingerAnimations.Tap_Up, FingerAnimations.None, true);
+                    }
+
+                    Current = WaitForSeconds.Reuse(ref owner._wait, owner._repeatRate);
+                    return true;
+                case 2:
+                    if (finger)
+                    {
+                        finger!.Hide();
+                    }
+
+                    Current = WaitForSeconds.Reuse(ref owner._wait, owner._repeatRate);
+                    return true;
+                default:
+                    return false;
+            }
         }
     }
 }

@@ -165,6 +165,7 @@ public class Train : Component, ITrainVehicle
     }
 
     private float _yaw;
+    private readonly List<Renderer> _renderers = new();
 
     // Near the turning points the car leans a little, as on a curve.
     private void Tilt(float dt)
@@ -212,7 +213,11 @@ public class Train : Component, ITrainVehicle
     {
         Layer = layer;
         var name = SortingLayerChanger.LayerName(layer);
-        foreach (var r in SceneObject.GetComponentsInChildren<Renderer>(includeInactive: true))
+
+        // Found again at every turn (a rider or a passenger may have got in), into one kept list.
+        _renderers.Clear();
+        SceneObject.GetComponentsInChildren(_renderers, includeInactive: true);
+        foreach (var r in _renderers)
         {
             r.SortingLayerName = name;
         }

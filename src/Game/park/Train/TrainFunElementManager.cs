@@ -1,8 +1,5 @@
-using System.Collections;
-using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
-using FamilyDay.Engine.Tweens;
 using FamilyDay.Game.Framework.Audio;
 using FamilyDay.Game.Framework.Utility;
 using FamilyDay.Game.Park.Loaders;
@@ -44,6 +41,9 @@ public class TrainFunElementManager : Component
     private RoutineHandle _show;
     private RoutineHandle _game;
     private RoutineHandle _backShow;
+    private TrainFunShow? _frontSteps;
+    private TrainFunShow? _backSteps;
+    private readonly List<TrainGameTimer> _gameTimers = new(2);
 
     /// <summary>A shooting game is under way.</summary>
     public bool IsShooting { get; private set; }
@@ -204,6 +204,14 @@ public class TrainFunElementManager : Component
         }
     }
 
+    // The slots' kept shows and the game's clock are made with the ride, not on the first turn of the train.
+    protected override void Awake()
+    {
+        _frontSteps = new TrainFunShow(this);
+        _backSteps = new TrainFunShow(this);
+        _gameTimers.Add(new TrainGameTimer(this));
+    }
+
     protected override void Start()
     {
         _sliderHolder?.SetActive(false);
@@ -225,6 +233,19 @@ public class TrainFunElementManager : Component
         {
             SetFunList(stored);
         }
+    }
+
+    private static Transform? ChildNamed(Transform? parent, string name)
+    {
+        for (var i = 0; parent is not null && i < parent.ChildCount; i++)
+        {
+            if (parent.GetChild(i).SceneObject.Name == name)
+            {
+                return parent.GetChild(i);
+            }
+        }
+
+        return null;
     }
 
     private static bool InCar(SkeletonAnimation s)
@@ -255,90 +276,28 @@ public class TrainFunElementManager : Component
     {
         element.Holder?.SetActive(true);
         LastShow = element.NameFunRoutine;
-        var routine = Routine(element);
-        if (routine is null)
+        if (TrainFunShow.KindOf(element.NameFunRoutine) is not { } kind)
         {
             Log.Error($"(_listFun[{(front ? _currentIndex : _currentBackIndex)}].RoutineFun == null");
             return;
         }
 
+        // The slot's show still under way ends before its kept steps are wound back for the new one.
         if (front)
         {
             _show.Stop();
-            _show = StartRoutine(routine);
+            _show = StartRoutine((_frontSteps ??= new TrainFunShow(this)).Restart(element, kind));
         }
         else
         {
             _backShow.Stop();
-            _backShow = StartRoutine(routine);
+            _backShow = StartRoutine((_backSteps ??= new TrainFunShow(this)).Restart(element, kind));
         }
     }
 
-    private IEnumerator? Routine(TrainFunElement e) => e.NameFunRoutine switch
+    /// <summary>The cowboy's targets rise and the bar shows: the train is held until they are hit or the time is up.</summary>
+    internal void BeginShooting(TrainFunElement e, int targets)
     {
-        "NullRoutine" or "base_fun_0" => OneFrame(),
-        "base_fun_1" => BallShow(e),
-        "Halloween_fun_web" => WebShow(),
-        "WildWest_TumbleWeed" => TumbleWeed(e),
-        "WildWest_Front" => ShootingGame(e, 10),
-        "WildWest_Back" => ShootingGame(e, 6),
-        _ => null,
-    };
-
-    private static IEnumerator OneFrame()
-    {
-        yield return null;
-    }
-
-    private static IEnumerator WebShow()
-    {
-        yield return new WaitForSeconds(1f);
-        yield return null;
-    }
-
-    private static Transform? Child(TrainFunElement e, int i) =>
-        e.Holder is { } h && i < h.Transform.ChildCount ? h.Transform.GetChild(i) : null;
-
-    private IEnumerator BallShow(TrainFunElement e)
-    {
-        if (Child(e, 0) is not { } ball || Child(e, 5) is not { } last)
-        {
-            Log.Error("The ball show needs a ball and five way points.");
-            yield break;
-        }
-
-        var start = ball.Position;
-        for (var leg = 0; leg < 2; leg++)
-        {
-            AudioController.PlaySoundUnsteered("asteroidHit", StreamGroup.FX);
-            ReadOnlySpan<Vector3> path = [Child(e, 1 + (leg * 2))!.Position, Child(e, 2 + (leg * 2))!.Position];
-            yield return ball.TweenPath(path, 0.7f, PathType.Linear, PathMode.Full3D, 10).SetTarget(ball).WaitForEnd();
-        }
-
-        AudioController.PlaySoundUnsteered("asteroidHit", StreamGroup.FX);
-        yield return ball.TweenMove(last.Position, 0.3f).SetTarget(ball).WaitForEnd();
-        ball.Position = start;
-    }
-
-    private IEnumerator TumbleWeed(TrainFunElement e)
-    {
-        if (Child(e, 0) is not { } weed || Child(e, 1) is not { } from || Child(e, 2) is not { } to)
-        {
-            Log.Error("The tumbleweed show needs a tumbleweed and its two points.");
-            yield break;
-        }
-
-        AudioController.PlaySoundUnsteered("slide", StreamGroup.FX);
-        Tweener.Kill(weed);
-        weed.Position = from.Position;
-        weed.TweenLocalRotate(new Vector3(0f, 0f, 50f), 0.1f, RotateMode.Beyond360).SetRelative().SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental).SetTarget(weed);
-        weed.TweenMove(to.Position, 5f).SetEase(Ease.OutSine).SetTarget(weed);
-        yield return null;
-    }
-
-    private IEnumerator ShootingGame(TrainFunElement e, int n)
-    {
-        yield return new WaitForSeconds(3f);
         _slider?.SetNewValue(0f);
         _sliderHolder?.SetActive(true);
         IsShooting = true;
@@ -348,16 +307,34 @@ public class TrainFunElementManager : Component
         }
 
         _countShots = 0;
-        _countMaxShots = n;
-        _parentTemp = e.Holder?.Transform.Find("Targets") ?? e.Holder?.Transform;
+        _countMaxShots = targets;
+        _parentTemp = ChildNamed(e.Holder?.Transform, "Targets") ?? e.Holder?.Transform;
         SetChildrenActive(_parentTemp, true);
-        _game = StartRoutine(GameTimer(n));
+        _game = StartGameTimer(targets);
     }
 
-    private IEnumerator GameTimer(int n)
+    // A game begun again while an earlier one's clock still runs leaves that clock running, so each clock keeps
+    // its own kept routine: one whose run has ended is wound back, and a new one is made only when all are running.
+    private RoutineHandle StartGameTimer(float seconds)
     {
-        yield return new WaitForSeconds(n);
-        AddShot(_countMaxShots);
+        TrainGameTimer? timer = null;
+        foreach (var t in _gameTimers)
+        {
+            if (!t.Run.IsRunning)
+            {
+                timer = t;
+                break;
+            }
+        }
+
+        if (timer is null)
+        {
+            timer = new TrainGameTimer(this);
+            _gameTimers.Add(timer);
+        }
+
+        timer.Run = StartRoutine(timer.Restart(seconds));
+        return timer.Run;
     }
 
     // Every target hit or the time up: the bar goes, the train can be driven again, the targets fold away.
