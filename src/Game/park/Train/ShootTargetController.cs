@@ -1,4 +1,3 @@
-using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Game.Framework.Audio;
@@ -36,8 +35,16 @@ public class ShootTargetController : Component, IPointerNotifications
     /// <summary>The gallery this target belongs to (its hits are counted there).</summary>
     public TrainFunElementManager? manager;
 
+    private readonly TrainTweenEnd _tweenEnd = new();
     private RoutineHandle _step;
     private RoutineHandle _enlighting;
+    private WaitForSeconds? _wait = new(0f);
+    private WaitForSeconds? _shotWait = new(0f);
+    private WaitForSecondsRealtime? _realWait = new(0f);
+    private LightUp? _lightUp;
+    private RiseLater? _riseLater;
+    private Rise? _rise;
+    private Shot? _shot;
 
     public TargetState GetState() => _currentState;
 
@@ -71,17 +78,17 @@ public class ShootTargetController : Component, IPointerNotifications
             case TargetState.Hide:
                 _isCoroutineStart = false;
                 _step.Stop();
-                _step = StartRoutine(RiseLater());
+                _step = StartRoutine((_riseLater ??= new RiseLater(this)).Rewind());
                 break;
             case TargetState.Rising:
                 _step.Stop();
-                _step = StartRoutine(Rise());
+                _step = StartRoutine((_rise ??= new Rise(this)).Rewind());
                 break;
             case TargetState.Ready:
                 if (IsActiveAndEnabled)
                 {
                     _enlighting.Stop();
-                    _enlighting = StartRoutine(Enlighting());
+                    _enlighting = StartRoutine((_lightUp ??= new LightUp(this)).Rewind());
                 }
 
                 break;
@@ -89,21 +96,19 @@ public class ShootTargetController : Component, IPointerNotifications
                 if (!_isCoroutineStart)
                 {
                     _step.Stop();
-                    _step = StartRoutine(ShootRoutine());
+                    _step = StartRoutine((_shot ??= new Shot(this)).Rewind());
                 }
 
                 break;
         }
     }
 
-    public IEnumerator Enlighting()
-    {
-        yield return new WaitForSeconds(_timeAfterReadyState);
-        _light?.SetActive(true);
-    }
-
     protected override void Awake()
     {
+        _lightUp = new LightUp(this);
+        _riseLater = new RiseLater(this);
+        _rise = new Rise(this);
+        _shot = new Shot(this);
         _collider ??= GetComponent<BoxCollider2D>();
         _currentState = TargetState.Wait;
     }
@@ -127,28 +132,86 @@ public class ShootTargetController : Component, IPointerNotifications
         Transform.LocalScale = new System.Numerics.Vector3(s.X, 0f, s.Z);
     }
 
-    private IEnumerator RiseLater()
+    // The target's steps, one kept routine each, wound back whenever the target goes round its cycle again, so a
+    // gallery shot at again and again makes no garbage. Each starts only once the one before it has stopped.
+    private sealed class LightUp(ShootTargetController t) : KeptRoutine
     {
-        yield return new WaitForSecondsRealtime(Utils.Random.NextSingle() * _timeCooldown / 10f);
-        if (IsActiveAndEnabled)
+        protected override bool Step(int step)
         {
-            SetState(TargetState.Rising);
+            if (step == 0)
+            {
+                Current = WaitForSeconds.Reuse(ref t._wait, t._timeAfterReadyState);
+                return true;
+            }
+
+            if (step == 1)
+            {
+                t._light?.SetActive(true);
+            }
+
+            return false;
         }
     }
 
-    private IEnumerator Rise()
+    private sealed class RiseLater(ShootTargetController t) : KeptRoutine
     {
-        yield return Transform.TweenScaleY(1f, _timeRise).SetEase(Ease.Linear).SetTarget(Transform).WaitForEnd();
-        SetState(TargetState.Ready);
+        protected override bool Step(int step)
+        {
+            if (step == 0)
+            {
+                Current = WaitForSecondsRealtime.Reuse(ref t._realWait, Utils.Random.NextSingle() * t._timeCooldown / 10f);
+                return true;
+            }
+
+            if (step == 1 && t.IsActiveAndEnabled)
+            {
+                t.SetState(TargetState.Rising);
+            }
+
+            return false;
+        }
     }
 
-    private IEnumerator ShootRoutine()
+    private sealed class Rise(ShootTargetController t) : KeptRoutine
     {
-        _isCoroutineStart = true;
-        AudioController.PlaySoundUnsteered(_soundShot, StreamGroup.FX);
-        yield return new WaitForSeconds(0.2f);
-        AudioController.PlaySoundUnsteered(_soundHit, StreamGroup.FX, 0.5f);
-        yield return Transform.TweenScaleY(0f, _timeFall).SetEase(Ease.Linear).SetTarget(Transform).WaitForEnd();
-        SetState(TargetState.Hide);
+        protected override bool Step(int step)
+        {
+            if (step == 0)
+            {
+                Current = t._tweenEnd.For(t.Transform.TweenScaleY(1f, t._timeRise).SetEase(Ease.Linear).SetTarget(t.Transform));
+                return true;
+            }
+
+            if (step == 1)
+            {
+                t.SetState(TargetState.Ready);
+            }
+
+            return false;
+        }
+    }
+
+    private sealed class Shot(ShootTargetController t) : KeptRoutine
+    {
+        protected override bool Step(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    t._isCoroutineStart = true;
+                    AudioController.PlaySoundUnsteered(t._soundShot, StreamGroup.FX);
+                    Current = WaitForSeconds.Reuse(ref t._shotWait, 0.2f);
+                    return true;
+                case 1:
+                    AudioController.PlaySoundUnsteered(t._soundHit, StreamGroup.FX, 0.5f);
+                    Current = t._tweenEnd.For(t.Transform.TweenScaleY(0f, t._timeFall).SetEase(Ease.Linear).SetTarget(t.Transform));
+                    return true;
+                case 2:
+                    t.SetState(TargetState.Hide);
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 }

@@ -18,7 +18,7 @@ internal sealed class TrainFunShow(TrainFunElementManager owner) : KeptRoutine
     /// <summary>Seconds the cowboy stands before his shooting game begins.</summary>
     public const float ShootingDelay = 3f;
 
-    private readonly TweenEnd _tweenEnd = new();
+    private readonly TrainTweenEnd _tweenEnd = new();
     private FunElement? _element;
     private Kind _kind;
     private WaitForSeconds? _wait = new(0f);
@@ -131,8 +131,7 @@ internal sealed class TrainFunShow(TrainFunElementManager owner) : KeptRoutine
 
     private bool WaitFor(Tween tween)
     {
-        _tweenEnd.Tween = tween;
-        Current = _tweenEnd;
+        Current = _tweenEnd.For(tween);
         return true;
     }
 
@@ -150,14 +149,6 @@ internal sealed class TrainFunShow(TrainFunElementManager owner) : KeptRoutine
         weed.TweenLocalRotate(new Vector3(0f, 0f, 50f), 0.1f, RotateMode.Beyond360).SetRelative().SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental).SetTarget(weed);
         weed.TweenMove(to.Position, 5f).SetEase(Ease.OutSine).SetTarget(weed);
         return true;
-    }
-
-    // Waits while the tween plays, as the tween's own end wait does, without a new wait per leg.
-    private sealed class TweenEnd : CustomYieldInstruction
-    {
-        public Tween Tween;
-
-        public override bool KeepWaiting => Tween.IsActive && !Tween.IsComplete;
     }
 }
 
