@@ -218,7 +218,9 @@ public class ResulttList : Component, ITripPeer
         AudioController.Release(StreamGroup.VOICE);
         var anyRight = val.Contains(1);
         var opening = _player == Characters.Vazoro ? (anyRight ? "mp-226" : "mp-233") : (anyRight ? "mp-225" : "mp-232");
-        yield return AudioController.PlaySound(opening, StreamGroup.VOICE);
+        // One wait for every line of the review.
+        WaitForSound? lineEnd = null;
+        yield return WaitForSound.Reuse(ref lineEnd, AudioController.PlaySound(opening, StreamGroup.VOICE));
 
         var shown = Math.Min(goods.Count, setOb.Count);
         if (shown < goods.Count)
@@ -248,7 +250,7 @@ public class ResulttList : Component, ITripPeer
 
             if (right)
             {
-                yield return AudioController.PlaySound("mp-2" + rightLine.ToString(CultureInfo.InvariantCulture), StreamGroup.VOICE);
+                yield return WaitForSound.Reuse(ref lineEnd, AudioController.PlaySound("mp-2" + rightLine.ToString(CultureInfo.InvariantCulture), StreamGroup.VOICE));
                 rightLine++;
             }
             else

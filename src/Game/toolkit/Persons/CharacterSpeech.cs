@@ -85,12 +85,14 @@ public sealed class CharacterSpeech
     private IEnumerator MultiTalk(string[] sounds, float delayBetween, bool mix)
     {
         SetTalkClip(mix);
+        // One wait for all the talk's lines; a talk started over this one keeps its own.
+        WaitForSound? lineEnd = null;
         for (var i = 0; i < sounds.Length; i++)
         {
             _talkSound = AudioControllerBase.PlayVoice(sounds[i] ?? string.Empty, 1f, false);
             if (_talkSound.IsValid)
             {
-                yield return _talkSound;
+                yield return WaitForSound.Reuse(ref lineEnd, _talkSound);
             }
             else
             {
