@@ -23,6 +23,7 @@ public sealed class ParkHubRidesTests : ParkTestBase
     public static TheoryData<Attraction> Placed => new()
     {
         Attraction.Carusel,
+        Attraction.Train,
         Attraction.FerrisWheel,
         Attraction.Drakkar,
         Attraction.FallTower,
@@ -89,6 +90,7 @@ public sealed class ParkHubRidesTests : ParkTestBase
     public static TheoryData<Attraction> Every => new()
     {
         Attraction.Carusel,
+        Attraction.Train,
         Attraction.Slide,
         Attraction.FerrisWheel,
         Attraction.BallsPool,
@@ -100,7 +102,7 @@ public sealed class ParkHubRidesTests : ParkTestBase
     };
 
     [Fact]
-    public void Every_ride_but_the_train_stands_on_the_stage_at_its_place_in_the_park_and_the_candy_markers_have_none()
+    public void Every_ride_stands_on_the_stage_at_its_place_in_the_park_and_the_candy_markers_have_none()
     {
         OpenHub();
         Assert.Equal((int)Attraction.CandyBar + 1, Hub.carousels.Count);
@@ -112,8 +114,6 @@ public sealed class ParkHubRidesTests : ParkTestBase
             Assert.NotNull(ride.cameraPosition);
         }
 
-        // The train is still its picture there; entering it opens its scene straight away.
-        Assert.Null(Hub.RideOn(Attraction.Train));
         Assert.Null(Hub.RideOn(Attraction.CandyFinish));
         Assert.Equal(0, CountLog("Park hub: no place on the stage", LogLevel.Error));
     }
