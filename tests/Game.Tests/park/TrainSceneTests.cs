@@ -207,7 +207,7 @@ public sealed class TrainSceneTests : ParkTestBase
     }
 
     [Fact]
-    public void A_game_begun_again_while_its_clock_runs_keeps_that_clock_and_the_back_show_plays_beside_it()
+    public void A_game_begun_again_while_its_clock_runs_gets_its_whole_time_and_the_back_show_plays_beside_it()
     {
         // The train coasts on while the game holds it: round the far end, then back at the front the cowboy jumps
         // out again and his game begins afresh, its hits counted from naught.
@@ -225,13 +225,13 @@ public sealed class TrainSceneTests : ParkTestBase
         Assert.True(Fun.IsShooting);
         Assert.Equal(0, Fun._countShots);
 
-        // The first game's clock still runs: it ends the game ten seconds after it first began.
-        Host.StepSeconds(4.6f);
+        // The first game's clock no longer counts: ten seconds after the first game began the new one still runs,
+        // and it ends ten seconds after its own start.
+        Host.StepSeconds(5f);
+        Assert.True(Fun.IsShooting, "the first game's clock ended the new game");
+        Host.StepSeconds(4.7f);
         Assert.True(Fun.IsShooting);
         Host.StepSeconds(0.4f);
-        Assert.False(Fun.IsShooting);
-        Assert.True(Loader.tapAllow);
-        Host.StepSeconds(5.2f);
         Assert.False(Fun.IsShooting);
         Assert.True(Loader.tapAllow);
     }

@@ -43,7 +43,7 @@ public class TrainFunElementManager : Component
     private RoutineHandle _backShow;
     private TrainFunShow? _frontSteps;
     private TrainFunShow? _backSteps;
-    private readonly List<TrainGameTimer> _gameTimers = new(2);
+    private TrainGameTimer? _gameTimer;
 
     /// <summary>A shooting game is under way.</summary>
     public bool IsShooting { get; private set; }
@@ -209,7 +209,7 @@ public class TrainFunElementManager : Component
     {
         _frontSteps = new TrainFunShow(this);
         _backSteps = new TrainFunShow(this);
-        _gameTimers.Add(new TrainGameTimer(this));
+        _gameTimer = new TrainGameTimer(this);
     }
 
     protected override void Start()
@@ -313,28 +313,13 @@ public class TrainFunElementManager : Component
         _game = StartGameTimer(targets);
     }
 
-    // A game begun again while an earlier one's clock still runs leaves that clock running, so each clock keeps
-    // its own kept routine: one whose run has ended is wound back, and a new one is made only when all are running.
+    // A game begun again (the cowboy jumping out once more while the train coasts round) gets its whole time: the
+    // earlier game's clock is stopped first, so it cannot cut the new game short.
     private RoutineHandle StartGameTimer(float seconds)
     {
-        TrainGameTimer? timer = null;
-        foreach (var t in _gameTimers)
-        {
-            if (!t.Run.IsRunning)
-            {
-                timer = t;
-                break;
-            }
-        }
-
-        if (timer is null)
-        {
-            timer = new TrainGameTimer(this);
-            _gameTimers.Add(timer);
-        }
-
-        timer.Run = StartRoutine(timer.Restart(seconds));
-        return timer.Run;
+        _game.Stop();
+        _gameTimer ??= new TrainGameTimer(this);
+        return StartRoutine(_gameTimer.Restart(seconds));
     }
 
     // Every target hit or the time up: the bar goes, the train can be driven again, the targets fold away.

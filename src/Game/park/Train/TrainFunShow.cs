@@ -158,9 +158,6 @@ internal sealed class TrainGameTimer(TrainFunElementManager owner) : KeptRoutine
     private WaitForSeconds? _wait = new(0f);
     private float _seconds;
 
-    /// <summary>Its last run.</summary>
-    public RoutineHandle Run;
-
     public IEnumerator Restart(float seconds)
     {
         _seconds = seconds;
