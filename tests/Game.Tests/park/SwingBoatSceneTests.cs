@@ -204,6 +204,55 @@ public sealed class SwingBoatSceneTests : ParkTestBase
     }
 
     [Fact]
+    public void A_strike_once_warm_makes_no_garbage_beyond_its_whoosh()
+    {
+        Open(2);
+        Seat("Bumbo", "Mama");
+        var boat = Boat;
+        void Back() => Host.StepSeconds(Drakkar.StrikeTime + 0.1f);
+
+        // The sticks swing at the air, so the game never ends while the strikes are counted.
+        foreach (var b in Wheel("LeftWheel").Concat(Wheel("RightWheel")))
+        {
+            b.SceneObject.SetActive(false);
+        }
+
+        boat.CustomerAction(0);
+        boat.CustomerAction(1);
+        Back();
+
+        // The whoosh is the sound player's own; the strike itself (its routine, its wait, the stick's swing) adds nothing.
+        var whoosh = SteadyAllocations.Smallest(() => AudioController.PlaySoundUnsteered("Throw_1", StreamGroup.FX, 1f, false), Back);
+        Assert.InRange(SteadyAllocations.Smallest(() => boat.CustomerAction(0), Back), 0L, whoosh);
+        Assert.InRange(SteadyAllocations.Smallest(() => boat.CustomerAction(1), Back), 0L, whoosh);
+
+        // A tap on a side still swinging is ignored, and costs nothing.
+        boat.CustomerAction(0);
+        Assert.Equal(0L, SteadyAllocations.Smallest(() => boat.CustomerAction(0), () => { }));
+        Assert.True(boat._isLeftRotating);
+        Back();
+        Assert.False(boat._isLeftRotating);
+        Assert.Equal("Atrac_Drakkar", Host.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void A_gift_box_opens_without_garbage_even_the_first_time()
+    {
+        Open(2);
+        Seat("Bumbo", "Mama");
+        var boxes = Wheel("LeftWheel").Concat(Wheel("RightWheel")).Where(b => b._isGiftBox).Select(b => b._giftBox!).ToArray();
+        Assert.True(boxes.Length >= 2, "a gift box on each wheel");
+        boxes[0].OpenBox();
+        Host.StepSeconds(0.7f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        boxes[1].OpenBox();
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Host.StepSeconds(0.7f);
+        Assert.False(boxes[1].Transform.Find("Lid")!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_swing_boat_without_its_boat_body_goes_back_to_the_park_map()
     {
         Begin("Atrac_Test", () =>

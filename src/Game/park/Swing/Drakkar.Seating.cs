@@ -88,19 +88,35 @@ public partial class Drakkar
         _rightRotator?.StartRotation();
     }
 
-    private IEnumerator CharacterActionRoutine(bool isLeft)
+    // One side's strike: the stick swings, and the side takes no new strike until it is back. Kept per side, so
+    // strikes make no garbage.
+    private sealed class Strike(Drakkar boat, bool isLeft) : KeptRoutine
     {
-        if (isLeft ? _isLeftRotating : _isRightRotating)
-        {
-            yield break;
-        }
+        private WaitForSeconds? _wait;
 
-        SetStriking(isLeft, true);
-        _helpFingerLeft?.SetActive(false);
-        _helpFingerRight?.SetActive(false);
-        (isLeft ? _leftAnim : _rightAnim)?.Hit();
-        yield return new WaitForSeconds(StrikeTime);
-        SetStriking(isLeft, false);
+        protected override bool Step(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    if (isLeft ? boat._isLeftRotating : boat._isRightRotating)
+                    {
+                        return false;
+                    }
+
+                    boat.SetStriking(isLeft, true);
+                    boat._helpFingerLeft?.SetActive(false);
+                    boat._helpFingerRight?.SetActive(false);
+                    (isLeft ? boat._leftAnim : boat._rightAnim)?.Hit();
+                    Current = WaitForSeconds.Reuse(ref _wait, StrikeTime);
+                    return true;
+                case 1:
+                    boat.SetStriking(isLeft, false);
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 
     private void SetStriking(bool isLeft, bool on)

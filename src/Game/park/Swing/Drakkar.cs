@@ -68,6 +68,8 @@ public partial class Drakkar : CarouselBase
     private bool _started;
     private bool _finishing;
     private bool _listening;
+    private Strike? _leftStrike;
+    private Strike? _rightStrike;
 
     /// <summary>The game ended: the well-done panel is on its way.</summary>
     public bool IsFinishing => _finishing;
@@ -200,17 +202,20 @@ public partial class Drakkar : CarouselBase
     /// <summary>The strike of one side: 0 the first (left) seat, 1 the second (right).</summary>
     public void CustomerAction(int index)
     {
-        switch (index)
+        var left = index switch
         {
-            case 0:
-                StartRoutine(CharacterActionRoutine(true));
-                break;
-            case 1:
-                StartRoutine(CharacterActionRoutine(false));
-                break;
-            default:
-                throw new ArgumentOutOfRangeException(nameof(index), "CustomerAction | wrong index " + index);
+            0 => true,
+            1 => false,
+            _ => throw new ArgumentOutOfRangeException(nameof(index), "CustomerAction | wrong index " + index),
+        };
+
+        // A side still swinging ignores the tap; its kept strike is running and must not be wound back.
+        if (left ? _isLeftRotating : _isRightRotating)
+        {
+            return;
         }
+
+        StartRoutine(left ? (_leftStrike ??= new Strike(this, true)).Rewind() : (_rightStrike ??= new Strike(this, false)).Rewind());
     }
 
     public void LaunchRide()

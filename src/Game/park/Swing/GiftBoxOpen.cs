@@ -17,6 +17,13 @@ public class GiftBoxOpen : Component
     private Action? _topOff;
     private Action? _botOff;
 
+    // The lid's and the base's heights as the opening tweens read and write them; these and the tweens' ends are made
+    // on waking, so even a box's first opening makes no garbage.
+    private Func<float>? _topY;
+    private Action<float>? _setTopY;
+    private Func<float>? _botY;
+    private Action<float>? _setBotY;
+
     /// <summary>Asked when the lid is off: the ticket comes out at that point.</summary>
     public event Action<System.Numerics.Vector3>? OnOpened;
 
@@ -26,7 +33,7 @@ public class GiftBoxOpen : Component
         if (_top is { } top)
         {
             _openedAt = at;
-            top.TweenLocalMoveY(_storedTopPosition.Y + _step, _time).SetEase(Ease.Linear).SetTarget(this).OnComplete(_topOff ??= TopOff);
+            Tweener.Manager.To(_topY ??= TopY, _setTopY ??= SetTopY, _storedTopPosition.Y + _step, _time).SetEase(Ease.Linear).SetTarget(this).OnComplete(_topOff ??= TopOff);
         }
         else
         {
@@ -35,7 +42,27 @@ public class GiftBoxOpen : Component
 
         if (_bot is { } bot)
         {
-            bot.TweenLocalMoveY(_storedBotPosition.Y - _step, _time).SetEase(Ease.Linear).SetTarget(this).OnComplete(_botOff ??= BotOff);
+            Tweener.Manager.To(_botY ??= BotY, _setBotY ??= SetBotY, _storedBotPosition.Y - _step, _time).SetEase(Ease.Linear).SetTarget(this).OnComplete(_botOff ??= BotOff);
+        }
+    }
+
+    private float TopY() => _top?.LocalPosition.Y ?? 0f;
+
+    private void SetTopY(float y)
+    {
+        if (_top is { } top)
+        {
+            top.LocalPosition = top.LocalPosition with { Y = y };
+        }
+    }
+
+    private float BotY() => _bot?.LocalPosition.Y ?? 0f;
+
+    private void SetBotY(float y)
+    {
+        if (_bot is { } bot)
+        {
+            bot.LocalPosition = bot.LocalPosition with { Y = y };
         }
     }
 
@@ -80,6 +107,12 @@ public class GiftBoxOpen : Component
     {
         _storedTopPosition = _top?.LocalPosition ?? default;
         _storedBotPosition = _bot?.LocalPosition ?? default;
+        _topY = TopY;
+        _setTopY = SetTopY;
+        _botY = BotY;
+        _setBotY = SetBotY;
+        _topOff = TopOff;
+        _botOff = BotOff;
     }
 
     protected override void OnDestroy() => Tweener.Kill(this);
