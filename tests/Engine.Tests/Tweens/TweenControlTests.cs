@@ -45,6 +45,34 @@ public class TweenControlTests
         Assert.False(wait.KeepWaiting);
     }
 
+    [Theory]
+    [InlineData("play", 0.75f)]
+    [InlineData("kill", 0.5f)]
+    [InlineData("complete", 0.5f)]
+    public void A_kept_wait_pointed_at_the_next_tween_waits_for_that_one_as_its_own_wait_would(string end, float endsAfter)
+    {
+        var f = new TweenFixture();
+        var wait = new TweenEndWait().For(f.Linear(10f, 0.25f));
+        f.Run(0.5f);
+        Assert.False(wait.KeepWaiting);
+
+        var tween = f.Linear(0f, 0.75f);
+        Assert.Same(wait, wait.For(tween));
+        f.Run(0.5f);
+        Assert.True(wait.KeepWaiting);
+        if (end == "kill")
+        {
+            tween.Kill();
+        }
+        else if (end == "complete")
+        {
+            tween.Complete();
+        }
+
+        f.Run(endsAfter - 0.5f);
+        Assert.False(wait.KeepWaiting);
+    }
+
     [Fact]
     public void Complete_before_the_delay_ends_reads_the_start_and_jumps_to_the_end()
     {

@@ -34,7 +34,7 @@ public class ScaleForFire : Component
     // Wind up, wait for it; shoot, wait for it; then back to size over a last frame.
     private sealed class Squash(ScaleForFire owner) : KeptRoutine
     {
-        private readonly TweenEnd _end = new();
+        private readonly TweenEndWait _end = new();
 
         protected override bool Step(int step)
         {
@@ -57,13 +57,5 @@ public class ScaleForFire : Component
                     return false;
             }
         }
-    }
-
-    // Waits while its tween plays, as the tween's own end wait does.
-    private sealed class TweenEnd : CustomYieldInstruction
-    {
-        public Tween Tween { get; set; }
-
-        public override bool KeepWaiting => Tween.IsActive && !Tween.IsComplete;
     }
 }

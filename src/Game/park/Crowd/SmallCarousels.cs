@@ -189,7 +189,7 @@ public abstract class SmallCarousels : Component
     // The walk up at the visitor's own speed, then the act; kept, as visitors step up all the time the crowd walks.
     private sealed class WalkIn(SmallCarousels owner) : KeptRoutine
     {
-        private readonly TweenEnd _end = new();
+        private readonly TweenEndWait _end = new();
         private CrowdCharacter? _visitor;
 
         protected override bool Step(int step)
@@ -240,13 +240,5 @@ public abstract class SmallCarousels : Component
             owner.isManualStart = false;
             return false;
         }
-    }
-
-    // Waits while its tween plays: to its end, or until it is killed.
-    private sealed class TweenEnd : CustomYieldInstruction
-    {
-        public Tween Tween { get; set; }
-
-        public override bool KeepWaiting => Tween.IsActive && !Tween.IsComplete;
     }
 }

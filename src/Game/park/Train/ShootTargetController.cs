@@ -35,7 +35,7 @@ public class ShootTargetController : Component, IPointerNotifications
     /// <summary>The gallery this target belongs to (its hits are counted there).</summary>
     public TrainFunElementManager? manager;
 
-    private readonly TrainTweenEnd _tweenEnd = new();
+    private readonly TweenEndWait _tweenEnd = new();
     private RoutineHandle _step;
     private RoutineHandle _enlighting;
     private WaitForSeconds? _wait = new(0f);

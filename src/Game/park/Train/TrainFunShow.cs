@@ -18,7 +18,7 @@ internal sealed class TrainFunShow(TrainFunElementManager owner) : KeptRoutine
     /// <summary>Seconds the cowboy stands before his shooting game begins.</summary>
     public const float ShootingDelay = 3f;
 
-    private readonly TrainTweenEnd _tweenEnd = new();
+    private readonly TweenEndWait _tweenEnd = new();
     private FunElement? _element;
     private Kind _kind;
     private WaitForSeconds? _wait = new(0f);
