@@ -39,6 +39,10 @@ internal sealed class DrawListRenderer : IDisposable
     // renderer then writes their pixels without reading what is under them.
     private const float UnblendedArea = 128f * 128f;
 
+    // A quad is drawn through the box of what its picture shows only when that leaves out at least this many
+    // pixels: the change of scissor draws what is batched.
+    private const long MinTrimSaving = 96L * 96L;
+
     // Whether blending is off now (it is on outside the quads that switched it off).
     private bool _unblended;
 
@@ -358,10 +362,11 @@ internal sealed class DrawListRenderer : IDisposable
     private void DrawQuad(in DrawCommand cmd, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl)
     {
         uint id = 0;
+        var level = 0;
         float u0 = 0f, u1 = 1f, vTop = 0f, vBottom = 1f;
         if (cmd.Texture is { } tex)
         {
-            var level = cmd.Source.Width > 0f && cmd.Source.Height > 0f ? Level(cmd.Source, bl, br, tl) : 0;
+            level = cmd.Source.Width > 0f && cmd.Source.Height > 0f ? Level(cmd.Source, bl, br, tl) : 0;
             id = level == 0 ? TextureId(tex) : _textures.IdOf(tex, level);
             if (id != 0 && cmd.Source.Width > 0f && cmd.Source.Height > 0f)
             {
@@ -379,6 +384,41 @@ internal sealed class DrawListRenderer : IDisposable
             }
         }
 
+        // A big picture see-through in part is drawn only through the box of what it shows: its wholly see-through
+        // tiles, blended, leave every pixel as it was, yet the software renderer would sample and blend each one.
+        if (level == 0 && id != 0 && QuadArea(bl, br, tr) >= UnblendedArea && _textures.Content(cmd.Texture!, Region(cmd)) is { } content)
+        {
+            var scissor = _scissored ? _scissor : new ScissorBox(0, 0, _windowWidth, _windowHeight);
+            var touched = Occlusion.Intersect(Occlusion.Touched(bl, br, tr, tl), scissor.Pixels);
+            var shown = content.Width > 0f && content.Height > 0f
+                ? Occlusion.Intersect(Occlusion.Shown(Region(cmd), content, cmd.Texture!.Width, cmd.Texture.Height, bl, br, tl), touched)
+                : default;
+            if (shown.IsEmpty)
+            {
+                return;
+            }
+
+            if (touched.Area - shown.Area >= MinTrimSaving)
+            {
+                var share = _fillShare;
+                _fillShare *= shown.Area / (double)touched.Area;
+                SetScissor(ScissorBox.Of(shown));
+                Emit(cmd, id, u0, u1, vTop, vBottom, bl, br, tr, tl);
+                SetScissor(scissor);
+                _fillShare = share;
+                return;
+            }
+        }
+
+        Emit(cmd, id, u0, u1, vTop, vBottom, bl, br, tr, tl);
+    }
+
+    // The region of its picture a quad shows (picture pixels, rows from the bottom).
+    private static RectF Region(in DrawCommand cmd) =>
+        cmd.Source.Width > 0f && cmd.Source.Height > 0f ? cmd.Source : new RectF(0f, 0f, cmd.Texture!.Width, cmd.Texture.Height);
+
+    private void Emit(in DrawCommand cmd, uint id, float u0, float u1, float vTop, float vBottom, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl)
+    {
         // The default texture is one white, opaque pixel. Opacity is looked up only where it decides something.
         if (_unblended ? !(cmd.Color.A >= 1f && (id == 0 || _textures.IsOpaque(cmd.Texture!)))
             : QuadArea(bl, br, tr) >= UnblendedArea && cmd.Color.A >= 1f && (id == 0 || _textures.IsOpaque(cmd.Texture!)))
