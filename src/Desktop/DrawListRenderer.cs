@@ -39,10 +39,6 @@ internal sealed class DrawListRenderer : IDisposable
     // renderer then writes their pixels without reading what is under them.
     private const float UnblendedArea = 128f * 128f;
 
-    // A quad is drawn through the box of what its picture shows only when that leaves out at least this many
-    // pixels: the change of scissor draws what is batched.
-    private const long MinTrimSaving = 96L * 96L;
-
     // Whether blending is off now (it is on outside the quads that switched it off).
     private bool _unblended;
 
@@ -384,33 +380,42 @@ internal sealed class DrawListRenderer : IDisposable
             }
         }
 
-        // A big picture see-through in part is drawn only through the box of what it shows: its wholly see-through
-        // tiles, blended, leave every pixel as it was, yet the software renderer would sample and blend each one.
+        // A big picture see-through in part is drawn only where it shows something: its wholly see-through tiles,
+        // blended, leave every pixel as it was, yet the software renderer would sample and blend each one.
         if (level == 0 && id != 0 && QuadArea(bl, br, tr) >= UnblendedArea && _textures.Content(cmd.Texture!, Region(cmd)) is { } content)
         {
-            var scissor = _scissored ? _scissor : new ScissorBox(0, 0, _windowWidth, _windowHeight);
-            var touched = Occlusion.Intersect(Occlusion.Touched(bl, br, tr, tl), scissor.Pixels);
-            var shown = content.Width > 0f && content.Height > 0f
-                ? Occlusion.Intersect(Occlusion.Shown(Region(cmd), content, cmd.Texture!.Width, cmd.Texture.Height, bl, br, tl), touched)
-                : default;
-            if (shown.IsEmpty)
-            {
-                return;
-            }
-
-            if (touched.Area - shown.Area >= MinTrimSaving)
-            {
-                var share = _fillShare;
-                _fillShare *= shown.Area / (double)touched.Area;
-                SetScissor(ScissorBox.Of(shown));
-                Emit(cmd, id, u0, u1, vTop, vBottom, bl, br, tr, tl);
-                SetScissor(scissor);
-                _fillShare = share;
-                return;
-            }
+            DrawShown(cmd, id, content, u0, u1, vTop, vBottom, bl, br, tr, tl);
+            return;
         }
 
         Emit(cmd, id, u0, u1, vTop, vBottom, bl, br, tr, tl);
+    }
+
+    /// <summary>Draws a quad of a picture see-through in part only through the boxes that can show something of it.</summary>
+    private void DrawShown(in DrawCommand cmd, uint id, RectF content, float u0, float u1, float vTop, float vBottom, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl)
+    {
+        var texture = cmd.Texture!;
+        var region = Region(cmd);
+        var scissor = _scissored ? _scissor : new ScissorBox(0, 0, _windowWidth, _windowHeight);
+        Span<PixelBox> parts = stackalloc PixelBox[4];
+        var count = SeeThrough.Parts(region, content, _textures.EmptyPart(texture, region), texture.Width, texture.Height, bl, br, tr, tl, scissor.Pixels, parts);
+        if (count < 0)
+        {
+            Emit(cmd, id, u0, u1, vTop, vBottom, bl, br, tr, tl);
+            return;
+        }
+
+        var share = _fillShare;
+        var touched = (double)Occlusion.Intersect(Occlusion.Touched(bl, br, tr, tl), scissor.Pixels).Area;
+        for (var i = 0; i < count; i++)
+        {
+            SetScissor(ScissorBox.Of(parts[i]));
+            _fillShare = touched > 0 ? share * parts[i].Area / touched : share;
+            Emit(cmd, id, u0, u1, vTop, vBottom, bl, br, tr, tl);
+        }
+
+        SetScissor(scissor);
+        _fillShare = share;
     }
 
     // The region of its picture a quad shows (picture pixels, rows from the bottom).

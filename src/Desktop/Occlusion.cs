@@ -162,48 +162,6 @@ internal static class Occlusion
         return true;
     }
 
-    /// <summary>
-    /// The window pixels through which a quad can show anything of <paramref name="part"/> of its picture region:
-    /// the part grown by the texels filtering reaches, through the quad's corners (bottom-left, bottom-right,
-    /// top-left), in whole pixels with one to spare. The whole plane when the region has no size.
-    /// </summary>
-    internal static PixelBox Shown(RectF region, RectF part, int textureWidth, int textureHeight, Vector2 bl, Vector2 br, Vector2 tl)
-    {
-        // The region is sampled half a texel inside its edges when it is part of a sheet.
-        var insetX = region.Width < textureWidth ? 0.5f : 0f;
-        var insetY = region.Height < textureHeight ? 0.5f : 0f;
-        var u0 = region.X + insetX;
-        var u1 = region.XMax - insetX;
-        var v0 = region.Y + insetY;
-        var v1 = region.YMax - insetY;
-        if (!(u1 > u0 && v1 > v0))
-        {
-            return new PixelBox(-(1 << 30), -(1 << 30), 1 << 30, 1 << 30);
-        }
-
-        // A pixel takes the texels within one of where it samples; two to spare.
-        const float margin = 2f;
-        var s0 = Math.Clamp((part.X - margin - u0) / (u1 - u0), 0f, 1f);
-        var s1 = Math.Clamp((part.XMax + margin - u0) / (u1 - u0), 0f, 1f);
-        var t0 = Math.Clamp((part.Y - margin - v0) / (v1 - v0), 0f, 1f);
-        var t1 = Math.Clamp((part.YMax + margin - v0) / (v1 - v0), 0f, 1f);
-        var across = br - bl;
-        var up = tl - bl;
-        var a = bl + (across * s0) + (up * t0);
-        var b = bl + (across * s1) + (up * t0);
-        var c = bl + (across * s1) + (up * t1);
-        var d = bl + (across * s0) + (up * t1);
-        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-        if (!float.IsFinite(min.X + min.Y + max.X + max.Y) || MathF.Abs(min.X) > 1e7f || MathF.Abs(max.X) > 1e7f
-            || MathF.Abs(min.Y) > 1e7f || MathF.Abs(max.Y) > 1e7f)
-        {
-            return new PixelBox(-(1 << 30), -(1 << 30), 1 << 30, 1 << 30);
-        }
-
-        return new PixelBox((int)MathF.Floor(min.X) - 1, (int)MathF.Floor(min.Y) - 1, (int)MathF.Ceiling(max.X) + 1, (int)MathF.Ceiling(max.Y) + 1);
-    }
-
     internal static PixelBox Intersect(PixelBox a, PixelBox b) =>
         new(Math.Max(a.X0, b.X0), Math.Max(a.Y0, b.Y0), Math.Min(a.X1, b.X1), Math.Min(a.Y1, b.Y1));
 

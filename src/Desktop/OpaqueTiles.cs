@@ -28,6 +28,7 @@ internal sealed class OpaqueTiles
     private readonly int _height;
     private readonly Dictionary<RectF, RectF> _parts = new();
     private readonly Dictionary<RectF, RectF> _contents = new();
+    private readonly Dictionary<RectF, RectF> _holes = new();
     private int[] _run = Array.Empty<int>();
     private int[] _stack = Array.Empty<int>();
 
@@ -151,6 +152,7 @@ internal sealed class OpaqueTiles
     public void Changed(int x, int y, int width, int height, bool allOpaque)
     {
         _contents.Clear();
+        _holes.Clear();
         if (!allOpaque)
         {
             All = false;
@@ -249,12 +251,33 @@ internal sealed class OpaqueTiles
             _parts.Clear();
         }
 
-        var part = Largest(region);
+        var part = Largest(region, _opaque);
         _parts[region] = part;
         return part;
     }
 
-    private RectF Largest(RectF region)
+    /// <summary>
+    /// The largest rectangle of wholly see-through tiles inside the region, in the same terms as
+    /// <see cref="Part"/>; empty when there is none.
+    /// </summary>
+    public RectF EmptyPart(RectF region)
+    {
+        if (_holes.TryGetValue(region, out var known))
+        {
+            return known;
+        }
+
+        if (_holes.Count >= MaxParts)
+        {
+            _holes.Clear();
+        }
+
+        var hole = Largest(region, _empty);
+        _holes[region] = hole;
+        return hole;
+    }
+
+    private RectF Largest(RectF region, bool[] tiles)
     {
         // Tiles wholly inside the region; rows from the top.
         var c0 = Math.Max(0, (int)MathF.Ceiling(region.X / Size));
@@ -282,7 +305,7 @@ internal sealed class OpaqueTiles
         {
             for (var c = 0; c < width; c++)
             {
-                _run[c] = _opaque[(r * _columns) + c0 + c] ? _run[c] + 1 : 0;
+                _run[c] = tiles[(r * _columns) + c0 + c] ? _run[c] + 1 : 0;
             }
 
             var top = 0;

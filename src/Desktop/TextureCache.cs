@@ -71,6 +71,13 @@ internal sealed class TextureCache : IDisposable, IPictureOpacity
     public RectF? Content(Texture texture, RectF region) =>
         _entries.TryGetValue(texture, out var e) && e.Gpu.Id != 0 && e.Tiles is { } tiles ? tiles.Content(region) : null;
 
+    /// <summary>
+    /// The largest rectangle of the region (picture pixels, rows from the bottom) whose pixels are all wholly
+    /// see-through, as found when its pixels went up; empty when none is known.
+    /// </summary>
+    public RectF EmptyPart(Texture texture, RectF region) =>
+        _entries.TryGetValue(texture, out var e) && e.Gpu.Id != 0 && e.Tiles is { } tiles ? tiles.EmptyPart(region) : default;
+
     /// <summary>Whether every alpha byte of RGBA pixels is 255.</summary>
     internal static bool AllOpaque(ReadOnlySpan<byte> rgba)
     {
