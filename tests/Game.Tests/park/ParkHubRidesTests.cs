@@ -125,12 +125,10 @@ public sealed class ParkHubRidesTests : ParkTestBase
     {
         Attraction.Carusel,
         Attraction.Train,
-        Attraction.Slide,
         Attraction.FerrisWheel,
         Attraction.BallsPool,
         Attraction.Drakkar,
         Attraction.Trampoline,
-        Attraction.RollerCoaster,
         Attraction.CandyBar,
     };
 
