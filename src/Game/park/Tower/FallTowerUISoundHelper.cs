@@ -25,6 +25,7 @@ public class FallTowerUISoundHelper : Component
     private WaitForSeconds? _wait = new(0f);
     private RepeatSteps? _repeatSteps;
     private SaySteps? _saySteps;
+    private WaitForSound? _lineEnd = new();
 
     /// <summary>Prompts started since the panel showed.</summary>
     public int Prompts { get; private set; }
@@ -105,7 +106,7 @@ public class FallTowerUISoundHelper : Component
             {
                 case 0:
                     var lines = owner._listRepeatableVoices;
-                    Current = AudioControllerBase.PlayVoice(lines[Utils.Random.Next(lines.Count)], 1f, false);
+                    Current = WaitForSound.Reuse(ref owner._lineEnd, AudioControllerBase.PlayVoice(lines[Utils.Random.Next(lines.Count)], 1f, false));
                     return true;
                 case 1:
                     owner.PlaceFinger();
