@@ -22,6 +22,7 @@ public class FallTowerUISoundHelper : Component
 
     private RoutineHandle _repeat;
     private RoutineHandle _prompt;
+    private System.Numerics.Vector3? _fingerScale;
     private WaitForSeconds? _wait = new(0f);
     private RepeatSteps? _repeatSteps;
     private SaySteps? _saySteps;
@@ -76,7 +77,12 @@ public class FallTowerUISoundHelper : Component
     {
         if (_finger && _goBtn is not null)
         {
-            _finger!.Transform.Position = _goBtn.Position;
+            // The hand keeps to the panel's size: a tower standing smaller among other rides gets a smaller hand.
+            var hand = _finger!.Transform;
+            _fingerScale ??= hand.LocalScale;
+            var size = Transform.LossyScale.X;
+            hand.LocalScale = _fingerScale.Value with { X = _fingerScale.Value.X * size, Y = _fingerScale.Value.Y * size };
+            hand.Position = _goBtn.Position;
         }
     }
 
