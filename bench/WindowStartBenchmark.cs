@@ -6,7 +6,9 @@ namespace FamilyDay.Bench;
 /// The game's program against a plain Raylib window, each started as a new process in turn: from starting the
 /// process to its first drawn frame (the line each writes then). The game starts twice a run: a first launch
 /// (fresh preferences and cache), then a later one in the same folders. FAMILYDAY_BENCH_GAME may name another
-/// build of the game's program (a published one) to time. Needs a display (Xvfb here).
+/// build of the game's program (a published one) to time. Both sides say whether they run code compiled ahead
+/// (ReadyToRun): a published game against a plain window built without it would be no fair race, and is called out.
+/// Needs a display (Xvfb here).
 /// </summary>
 internal sealed class WindowStartBenchmark : IBenchmark
 {
@@ -23,6 +25,16 @@ internal sealed class WindowStartBenchmark : IBenchmark
         {
             Console.Error.WriteLine("window_start: no display (run it under xvfb-run).");
             return;
+        }
+
+        var gamePrecompiled = Precompiled.Holds(OwnProcess.GameAssembly);
+        var rawPrecompiled = Precompiled.Holds(typeof(WindowStartBenchmark).Assembly.Location);
+        report.Figure("game_precompiled", gamePrecompiled ? 1 : 0, "");
+        report.Figure("raw_precompiled", rawPrecompiled ? 1 : 0, "");
+        if (gamePrecompiled != rawPrecompiled)
+        {
+            Console.Error.WriteLine($"window_start: the game is {(gamePrecompiled ? "" : "not ")}compiled ahead and the plain window is {(rawPrecompiled ? "" : "not")}: "
+                + "their times don't compare (publish the benchmarks: dotnet publish bench -c Release -o artifacts/bench).");
         }
 
         var first = new double[Runs];

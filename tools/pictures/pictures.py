@@ -47,11 +47,34 @@ class TableError(Exception):
 # ---------------------------------------------------------------------------------------------- the table
 
 class Row:
-    __slots__ = ("line", "name", "drawing", "size", "atlas", "match", "tint")
+    __slots__ = ("line", "name", "drawing", "width", "height", "ppu", "atlas", "match", "tint")
 
-    def __init__(self, line, name, drawing, size, atlas, match, tint):
-        self.line, self.name, self.drawing, self.size = line, name, drawing, size
+    def __init__(self, line, name, drawing, size, atlas, match, tint, height=None, ppu=None):
+        self.line, self.name, self.drawing = line, name, drawing
+        self.width, self.height = size, size if height is None else height
+        self.ppu = size if ppu is None else ppu
         self.atlas, self.match, self.tint = atlas, match, tint
+
+    @property
+    def size(self):
+        """The width; the height too for a square picture."""
+        return self.width
+
+
+MIN_SIDE, MAX_SIDE = 4, 1024
+
+
+def parse_size(text):
+    """(width, height, pixels per unit) from "128", "700x90" or either with "@100" (pixels per unit; the width
+    otherwise, so the picture is one unit wide); None when malformed or a side is not MIN_SIDE to MAX_SIDE pixels."""
+    size, at, ppu = text.partition("@")
+    w, x, h = size.partition("x")
+    if not w.isdigit() or (x and not h.isdigit()) or (at and not ppu.isdigit()):
+        return None
+    width, height = int(w), int(h) if x else int(w)
+    if not (MIN_SIDE <= width <= MAX_SIDE and MIN_SIDE <= height <= MAX_SIDE) or (at and int(ppu) == 0):
+        return None
+    return width, height, int(ppu) if at else width
 
 
 COLUMNS = ["name", "drawing", "size", "atlas", "match", "tint"]
@@ -85,16 +108,19 @@ def read_table(path):
             names[name] = number
         if not drawing or not all(c.isalnum() or c == "-" for c in drawing):
             errors.append(f"{where}: drawing '{drawing}' is not a drawing name")
-        if not size.isdigit() or not 16 <= int(size) <= 512:
-            errors.append(f"{where}: size '{size}' must be 16 to 512 pixels")
+        dims = parse_size(size)
+        if dims is None:
+            errors.append(f"{where}: size '{size}' must be {MIN_SIDE} to {MAX_SIDE} pixels a side: N or WxH, "
+                          f"and '@N' pixels per unit")
         if not atlas or not all(c.isalnum() or c == "_" for c in atlas):
             errors.append(f"{where}: atlas '{atlas}' must be letters, digits or '_'")
         if match not in ("exact", "near"):
             errors.append(f"{where}: match must be 'exact' or 'near' (the nearest drawing), not '{match}'")
         if tint != "-" and parse_tint(tint) is None:
             errors.append(f"{where}: tint must be '-', 'turn #RRGGBB' or 'paint #RRGGBB', not '{tint}'")
-        rows.append(Row(number, name, drawing, int(size) if size.isdigit() else 0, atlas, match,
-                        None if tint == "-" else parse_tint(tint)))
+        width, height, ppu = dims or (0, 0, 0)
+        rows.append(Row(number, name, drawing, width, atlas, match, None if tint == "-" else parse_tint(tint),
+                        height, ppu))
     if not header_seen:
         errors.append(f"{path}: the table is empty")
     if errors:
@@ -252,37 +278,41 @@ def _sub_byte(a, b):
 # ---------------------------------------------------------------------------------------------- pictures
 
 def make_picture(job):
-    svg, size, colour, scratch = job
-    px = rasterise(svg, size, scratch)
+    svg, width, height, colour, scratch = job
+    px = rasterise(svg, width, scratch, height)
     if colour:
         px = tint(px, *colour)
-    return bleed(px, size)
+    return bleed(px, width, height)
 
 
-def rasterise(svg, size, out):
-    """The drawing as a size x size RGBA picture. It is drawn at SUPERSAMPLE times the size and averaged down:
-    rsvg-convert leaves some edges inside a drawing (its blurred and clipped layers) without smoothing."""
-    big = size * SUPERSAMPLE
-    subprocess.run(["rsvg-convert", "--width", str(big), "--height", str(big), "--keep-aspect-ratio",
+def rasterise(svg, size, out, height=None):
+    """The drawing as a size x size (or size x height) RGBA picture. It is drawn at SUPERSAMPLE times the size and
+    averaged down: rsvg-convert leaves some edges inside a drawing (its blurred and clipped layers) without
+    smoothing."""
+    height = size if height is None else height
+    big_w, big_h = size * SUPERSAMPLE, height * SUPERSAMPLE
+    subprocess.run(["rsvg-convert", "--width", str(big_w), "--height", str(big_h), "--keep-aspect-ratio",
                     "--format", "png", "--output", out, svg], check=True)
     with open(out, "rb") as f:
         w, h, px = read_png(f.read())
-    if (w, h) != (big, big):
-        # A drawing that is not square comes out smaller on one side: centre it on a square.
-        square = bytearray(big * big * 4)
-        ox, oy = (big - w) // 2, (big - h) // 2
+    if (w, h) != (big_w, big_h):
+        # A drawing of another shape comes out smaller on one side: centre it.
+        frame = bytearray(big_w * big_h * 4)
+        ox, oy = (big_w - w) // 2, (big_h - h) // 2
         for y in range(h):
-            square[((oy + y) * big + ox) * 4:((oy + y) * big + ox + w) * 4] = px[y * w * 4:(y + 1) * w * 4]
-        px = square
-    return downscale(px, size, SUPERSAMPLE)
+            frame[((oy + y) * big_w + ox) * 4:((oy + y) * big_w + ox + w) * 4] = px[y * w * 4:(y + 1) * w * 4]
+        px = frame
+    return downscale(px, size, SUPERSAMPLE, height)
 
 
-def downscale(px, size, f):
-    """Box-filters a (size * f)-square RGBA picture to size x size, averaging colours weighted by their alpha."""
+def downscale(px, size, f, height=None):
+    """Box-filters a (size * f) x (height * f) RGBA picture to size x height (square when no height is given),
+    averaging colours weighted by their alpha."""
+    height = size if height is None else height
     big = size * f
     area = f * f
-    out = bytearray(size * size * 4)
-    for oy in range(size):
+    out = bytearray(size * height * 4)
+    for oy in range(height):
         rows = [px[(oy * f + k) * big * 4:(oy * f + k + 1) * big * 4] for k in range(f)]
         alpha = [sum(t) for t in zip(*(r[3::4] for r in rows))]
         colour = [[sum(t) for t in zip(*([v * a for v, a in zip(r[c::4], r[3::4])] for r in rows))] for c in range(3)]
@@ -370,10 +400,11 @@ def tint(px, mode, colour):
     return px
 
 
-def bleed(px, size):
+def bleed(px, size, height=None):
     """Gives fully transparent pixels the colour of the nearest visible one (alpha stays 0), so filtering and
     mipmaps never mix in black around the drawing's edge."""
-    n = size * size
+    height = size if height is None else height
+    n = size * height
     seen = bytearray(n)
     queue = deque()
     for i in range(n):
@@ -386,7 +417,7 @@ def bleed(px, size):
         i = queue.popleft()
         x, y = i % size, i // size
         for j in (i - 1 if x > 0 else -1, i + 1 if x < size - 1 else -1, i - size if y > 0 else -1,
-                  i + size if y < size - 1 else -1):
+                  i + size if y < height - 1 else -1):
             if j >= 0 and not seen[j]:
                 seen[j] = 1
                 px[j * 4:j * 4 + 3] = px[i * 4:i * 4 + 3]
@@ -397,17 +428,18 @@ def bleed(px, size):
 # ---------------------------------------------------------------------------------------------- packing
 
 def pack(items):
-    """Shelf packing of (name, size) boxes, largest first then by name; returns (width, height, {name: (x, y)})
-    for the power-of-two atlas of least area (then the squarest) that holds them, or None when even 2048 x 2048
-    is too small."""
-    order = sorted(items, key=lambda it: (-it[1], it[0]))
+    """Shelf packing of (name, size) or (name, width, height) boxes, tallest first, then widest, then by name;
+    returns (width, height, {name: (x, y)}) for the power-of-two atlas of least area (then the squarest) that holds
+    them, or None when even 2048 x 2048 is too small."""
+    boxes = [(it[0], it[1], it[2] if len(it) > 2 else it[1]) for it in items]
+    order = sorted(boxes, key=lambda it: (-it[2], -it[1], it[0]))
     best = None
     width = 64
     while width <= MAX_ATLAS:
         places, x, y, shelf = {}, 0, 0, 0
         fits = True
-        for name, size in order:
-            cell = size + 2 * PADDING
+        for name, w, h in order:
+            cell = w + 2 * PADDING
             if cell > width:
                 fits = False
                 break
@@ -415,7 +447,7 @@ def pack(items):
                 x, y, shelf = 0, y + shelf, 0
             places[name] = (x + PADDING, y + PADDING)
             x += cell
-            shelf = max(shelf, cell)
+            shelf = max(shelf, h + 2 * PADDING)
         used = y + shelf
         if fits and used <= MAX_ATLAS:
             height = 64
@@ -428,10 +460,12 @@ def pack(items):
     return best
 
 
-def blit(atlas, width, px, size, x0, y0):
-    """Copies a picture into the atlas and extrudes its outer pixels into the padding around it."""
-    for y in range(-PADDING, size + PADDING):
-        sy = min(max(y, 0), size - 1)
+def blit(atlas, width, px, size, x0, y0, height=None):
+    """Copies a picture (size wide, square unless a height is given) into the atlas and extrudes its outer pixels
+    into the padding around it."""
+    height = size if height is None else height
+    for y in range(-PADDING, height + PADDING):
+        sy = min(max(y, 0), height - 1)
         row = px[sy * size * 4:(sy + 1) * size * 4]
         left = row[0:4] * PADDING
         right = row[-4:] * PADDING
@@ -463,28 +497,28 @@ def build(table, package_folder, out_root, quiet=False):
     written = []
     with tempfile.TemporaryDirectory() as work:
         # Each distinct picture is drawn once, in parallel; the results do not depend on the order they finish in.
-        keys = sorted({(r.drawing, r.size, r.tint) for r in rows}, key=repr)
-        jobs = [(svg_of(d), size, t, os.path.join(work, f"{i}.png"))
-                for i, (d, size, t) in enumerate(keys)]
+        keys = sorted({picture_key(r) for r in rows}, key=repr)
+        jobs = [(svg_of(d), w, h, t, os.path.join(work, f"{i}.png"))
+                for i, (d, w, h, t) in enumerate(keys)]
         with concurrent.futures.ProcessPoolExecutor(max_workers=min(8, os.cpu_count() or 1)) as pool:
             cache = dict(zip(keys, pool.map(make_picture, jobs, chunksize=4)))
         for atlas_name in sorted(atlases):
             members = atlases[atlas_name]
-            packed = pack([(r.name, r.size) for r in members])
+            packed = pack([(r.name, r.width, r.height) for r in members])
             if packed is None:
                 raise TableError(f"atlas '{atlas_name}' does not fit in {MAX_ATLAS} x {MAX_ATLAS}; split it")
             width, height, places = packed
             pixels = bytearray(width * height * 4)
             for r in members:
                 x, y = places[r.name]
-                blit(pixels, width, cache[(r.drawing, r.size, r.tint)], r.size, x, y)
+                blit(pixels, width, cache[picture_key(r)], r.width, x, y, r.height)
             png_rel = f"{OUT_FOLDER}/{atlas_name}.png"
             write_png(os.path.join(out_root, png_rel), width, height, pixels)
             sprites = []
             for r in members:
                 x, y = places[r.name]
-                sprites.append({"name": r.name, "size": [r.size, r.size], "pixelsPerUnit": r.size,
-                                "png": png_rel, "region": [x, y, r.size, r.size]})
+                sprites.append({"name": r.name, "size": [r.width, r.height], "pixelsPerUnit": r.ppu,
+                                "png": png_rel, "region": [x, y, r.width, r.height]})
             write_catalogue(os.path.join(out_folder, atlas_name + ".json"), sprites)
             written.append((atlas_name, width, height, len(members)))
             if not quiet:
@@ -505,6 +539,11 @@ def build(table, package_folder, out_root, quiet=False):
         print(f"{len(rows)} pictures in {len(written)} atlases, {total / 1048576:.1f} MiB as RGBA; "
               f"{len(near)} are the nearest drawing, not an exact one")
     return written
+
+
+def picture_key(row):
+    # Rows that differ only in name or atlas share one drawn picture; the key sorts the same on every run.
+    return row.drawing, row.width, row.height, row.tint
 
 
 def write_catalogue(path, sprites):

@@ -27,12 +27,25 @@ class TableTests(unittest.TestCase):
         self.assertEqual([r.name for r in rows], ["cup", "blue_cup", "blue_sponge"])
         self.assertEqual([r.tint for r in rows], [None, ("paint", (30, 136, 229)), ("turn", (30, 136, 229))])
         self.assertEqual(rows[2].size, 64)
+        self.assertEqual((rows[2].width, rows[2].height, rows[2].ppu), (64, 64, 64))
+
+    def test_a_size_may_be_a_rectangle_and_keep_the_world_size_of_what_it_replaces(self):
+        path = table("belt\tbelt\t700x90@100\tkitchen\texact\t-",
+                     "dough\tdough\t256@100\tkitchen\texact\t-",
+                     "door\tdoor\t200x400\tkitchen\texact\t-")
+        rows = P.read_table(path)
+        os.remove(path)
+        self.assertEqual([(r.width, r.height, r.ppu) for r in rows], [(700, 90, 100), (256, 256, 100), (200, 400, 200)])
 
     def test_every_bad_row_is_named_with_its_line(self):
         cases = [
             ("cup\thot-beverage\t128\tgoods\texact\t-", "cup\tteapot\t128\tgoods\texact\t-", "already on line 4"),
             ("cup\thot beverage\t128\tgoods\texact\t-", None, "is not a drawing name"),
-            ("cup\thot-beverage\t4096\tgoods\texact\t-", None, "must be 16 to 512"),
+            ("cup\thot-beverage\t4096\tgoods\texact\t-", None, "must be 4 to 1024"),
+            ("cup\thot-beverage\t700x2\tgoods\texact\t-", None, "must be 4 to 1024"),
+            ("cup\thot-beverage\t700x\tgoods\texact\t-", None, "must be 4 to 1024"),
+            ("cup\thot-beverage\t128@0\tgoods\texact\t-", None, "must be 4 to 1024"),
+            ("cup\thot-beverage\t128@1.5\tgoods\texact\t-", None, "must be 4 to 1024"),
             ("cup\thot-beverage\t128\tgoods\tclose\t-", None, "match must be"),
             ("cup\thot-beverage\t128\tgoods\texact\tblue", None, "tint must be"),
             ("cup\thot-beverage\t128\tgoods\texact\tpaint #12345", None, "tint must be"),
@@ -75,6 +88,21 @@ class PackTests(unittest.TestCase):
             for b in boxes[i + 1:]:
                 self.assertTrue(a[2] <= b[0] or b[2] <= a[0] or a[3] <= b[1] or b[3] <= a[1], (a, b))
 
+    def test_rectangles_keep_apart_and_squares_keep_their_old_places(self):
+        squares = [(f"p{i:03d}", 128) for i in range(12)]
+        rects = squares + [("belt", 700, 90), ("door", 200, 400), ("thread", 24, 110)]
+        width, height, places = P.pack(rects)
+        dims = {n: (w, h) for n, w, h in ((it[0], it[1], it[-1]) for it in rects)}
+        boxes = [(x - P.PADDING, y - P.PADDING, x + dims[n][0] + P.PADDING, y + dims[n][1] + P.PADDING)
+                 for n, (x, y) in places.items()]
+        for x0, y0, x1, y1 in boxes:
+            self.assertTrue(0 <= x0 and 0 <= y0 and x1 <= width and y1 <= height)
+        for i, a in enumerate(boxes):
+            for b in boxes[i + 1:]:
+                self.assertTrue(a[2] <= b[0] or b[2] <= a[0] or a[3] <= b[1] or b[3] <= a[1], (a, b))
+        # A square written as width and height packs exactly as it did written as one size.
+        self.assertEqual(P.pack(squares), P.pack([(n, s, s) for n, s in squares]))
+
     def test_the_layout_does_not_depend_on_the_row_order(self):
         items = [(f"p{i:03d}", 64 + 16 * (i % 3)) for i in range(30)]
         self.assertEqual(P.pack(items), P.pack(list(reversed(items))))
@@ -110,6 +138,22 @@ class PixelTests(unittest.TestCase):
         self.assertEqual(red[(width - 1) * width], 30)
         self.assertEqual(red[width * width - 1], 40)
         self.assertEqual(red[P.PADDING * width + P.PADDING: P.PADDING * width + P.PADDING + 2], [10, 20])
+
+    def test_a_rectangle_is_blitted_downscaled_and_bled_by_its_own_sides(self):
+        w, h = 2, 1
+        px = bytearray([10, 0, 0, 255, 20, 0, 0, 255])
+        width = w + 2 * P.PADDING
+        atlas = bytearray(width * (h + 2 * P.PADDING) * 4)
+        P.blit(atlas, width, px, w, P.PADDING, P.PADDING, h)
+        red = [atlas[i * 4] for i in range(width * (h + 2 * P.PADDING))]
+        self.assertEqual((red[0], red[width - 1], red[-width], red[-1]), (10, 20, 10, 20))
+        # 4 x 2 to 2 x 1: the left block red, the right block clear.
+        big = bytearray([255, 0, 0, 255] * 2 + [0] * 8) * 2
+        self.assertEqual(P.downscale(big, 2, 2, 1), bytearray([255, 0, 0, 255, 0, 0, 0, 0]))
+        tall = bytearray(1 * 3 * 4)
+        tall[0:4] = bytes([9, 8, 7, 255])
+        P.bleed(tall, 1, 3)
+        self.assertEqual([tuple(tall[i * 4:i * 4 + 4]) for i in range(3)], [(9, 8, 7, 255), (9, 8, 7, 0), (9, 8, 7, 0)])
 
     def test_downscale_averages_by_alpha_so_clear_pixels_add_no_black(self):
         # A 2x2 block: two red pixels, one half-transparent red, one clear black -> one red pixel, 5/8 covered.

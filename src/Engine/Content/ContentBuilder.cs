@@ -22,13 +22,14 @@ internal sealed partial class ContentBuilder
     private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
     {
         "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "overrides",
-        "unpack",
+        "unpack", "scene", "without",
     };
 
     private readonly ContentReport _report;
     private readonly ComponentTypes _types;
     private readonly List<Action> _fieldPass = new();
     private readonly List<Component> _created = new();
+    private readonly List<SceneObject> _leftOut = new();
 
     public ContentBuilder(ContentReport report, ComponentTypes types)
     {
@@ -39,7 +40,7 @@ internal sealed partial class ContentBuilder
     /// <summary>Creates the objects of a scene file's "objects" list as roots.</summary>
     public void BuildScene(JsonElement doc, string file)
     {
-        var scope = new ObjectScope();
+        var scope = new ObjectScope(_leftOut);
         if (doc.ValueKind != JsonValueKind.Object)
         {
             _report.Add(file, "", "a scene file holds an object with an \"objects\" list");
@@ -69,7 +70,7 @@ internal sealed partial class ContentBuilder
     /// <summary>Creates a template's root object (a root of the active scene, or of the scene being built).</summary>
     public SceneObject? BuildTemplate(ObjectTemplate template, int depth = 0)
     {
-        var scope = new ObjectScope();
+        var scope = new ObjectScope(_leftOut);
         var root = CreateObject(template.Root, null, "", template.File, scope, depth, mayUnpack: false);
         if (root is not null)
         {
@@ -88,6 +89,7 @@ internal sealed partial class ContentBuilder
         }
 
         _fieldPass.Clear();
+        DropLeftOut();
         foreach (var c in _created)
         {
             if (c.IsDestroyed)
@@ -147,6 +149,11 @@ internal sealed partial class ContentBuilder
 
         if (isInstance)
         {
+            if (o.TryGetProperty("scene", out _))
+            {
+                _report.Add(file, path, "\"scene\" does not apply to a template instance");
+            }
+
             var instance = CreateInstance(templateEl, file, path, depth);
             if (instance is null)
             {
@@ -160,9 +167,9 @@ internal sealed partial class ContentBuilder
         }
         else
         {
-            if (o.TryGetProperty("overrides", out _))
+            if (o.TryGetProperty("overrides", out _) && !o.TryGetProperty("scene", out _))
             {
-                _report.Add(file, path, "\"overrides\" only applies to a template instance");
+                _report.Add(file, path, "\"overrides\" only applies to a template instance or an included scene");
             }
 
             obj = new SceneObject(name);
@@ -188,6 +195,15 @@ internal sealed partial class ContentBuilder
                     AddComponent(c, obj, file, path, scope);
                 }
             }
+        }
+
+        if (!isInstance && o.TryGetProperty("scene", out var sceneEl))
+        {
+            IncludeScene(o, sceneEl, obj, path, file, scope, depth);
+        }
+        else if (o.TryGetProperty("without", out _))
+        {
+            _report.Add(file, path, "\"without\" only applies to an included scene");
         }
 
         // Fix the anchored position now, while the parent still has its default rectangle: the parent's own

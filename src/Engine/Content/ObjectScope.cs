@@ -4,6 +4,10 @@ namespace FamilyDay.Engine;
 internal sealed class ObjectScope
 {
     private readonly Dictionary<string, SceneObject?> _paths = new(StringComparer.Ordinal);
+    private readonly List<SceneObject>? _leftOut;
+
+    /// <param name="leftOut">Roots of included scenes left out by the builder (shared by every scope it makes).</param>
+    public ObjectScope(List<SceneObject>? leftOut = null) => _leftOut = leftOut;
 
     /// <summary>For a template: the root's name, so paths may leave it out.</summary>
     public string? RootName { get; set; }
@@ -12,6 +16,25 @@ internal sealed class ObjectScope
     {
         // Two objects on one path make references to it ambiguous; kept as null so a use reports it.
         _paths[path] = _paths.ContainsKey(path) ? null : obj;
+    }
+
+    /// <summary>Whether the object is in a root of an included scene left out: references to it read as none.</summary>
+    public bool IsLeftOut(SceneObject obj)
+    {
+        if (_leftOut is not { Count: > 0 })
+        {
+            return false;
+        }
+
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            if (_leftOut.Contains(t.SceneObject))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public SceneObject Find(string path)

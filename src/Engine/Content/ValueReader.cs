@@ -268,7 +268,7 @@ internal static partial class ValueReader
     private static ObjectScope Scope(ObjectScope? scope) =>
         scope ?? throw new ContentValueException("object references are not allowed here");
 
-    private static object ReadReference(JsonElement e, Type type, ObjectScope? scope)
+    private static object? ReadReference(JsonElement e, Type type, ObjectScope? scope)
     {
         string path;
         string? componentName = null;
@@ -302,6 +302,11 @@ internal static partial class ValueReader
         }
 
         var obj = Scope(scope).Find(path);
+        if (scope!.IsLeftOut(obj))
+        {
+            return null;
+        }
+
         if (type == typeof(SceneObject))
         {
             return componentName is null ? obj : throw new ContentValueException("a SceneObject reference takes no \"component\"");

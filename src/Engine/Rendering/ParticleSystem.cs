@@ -10,6 +10,9 @@ namespace FamilyDay.Engine;
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
+    // Beyond this many particles the lists grow as they fill, rather than being made that large up front.
+    private const int ReserveLimit = 256;
+
     private readonly List<Particle> _particles = new(64);
     private readonly MeshData _mesh = new();
     private readonly List<ParticleBurst> _bursts = new();
@@ -85,6 +88,7 @@ public sealed class ParticleSystem : Renderer
 
     public void Play()
     {
+        Reserve();
         if (!IsPlaying)
         {
             IsPlaying = true;
@@ -168,6 +172,27 @@ public sealed class ParticleSystem : Renderer
                 IsPlaying = false;
             }
         }
+    }
+
+    protected override void Awake() => Reserve();
+
+    // Room for as many particles as one cycle keeps alive at once, made when the effect loads: a burst of confetti
+    // drawn for the first time in the middle of a game grows no lists.
+    private void Reserve()
+    {
+        var alive = MathF.Max(EmissionRate, 0f) * MathF.Min(MathF.Max(StartLifetime, 0f), Loop ? float.MaxValue : MathF.Max(Duration, 0f));
+        var count = (int)MathF.Min(MathF.Ceiling(alive) + 1f, ReserveLimit);
+        foreach (var burst in _bursts)
+        {
+            count += Math.Max(burst.Count, 0);
+        }
+
+        count = Math.Min(Math.Min(count, MaxParticles), ReserveLimit);
+        _particles.EnsureCapacity(count);
+        _mesh.Vertices.EnsureCapacity(count * 4);
+        _mesh.Uvs.EnsureCapacity(count * 4);
+        _mesh.Colors.EnsureCapacity(count * 4);
+        _mesh.Triangles.EnsureCapacity(count * 6);
     }
 
     protected override void OnEnable()

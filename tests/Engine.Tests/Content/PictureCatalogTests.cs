@@ -15,10 +15,10 @@ public sealed class PictureCatalogTests
 
     private static string TablePath => Path.Combine(ContentTestHost.RepositoryContent, "..", "tools", "pictures", "pictures.tsv");
 
-    /// <summary>(name, size, atlas) of every row of the picture table.</summary>
-    private static List<(string Name, int Size, string Atlas)> ReadTable()
+    /// <summary>(name, width, height, pixels per unit, atlas) of every row of the picture table.</summary>
+    private static List<(string Name, int Width, int Height, int PixelsPerUnit, string Atlas)> ReadTable()
     {
-        var rows = new List<(string, int, string)>();
+        var rows = new List<(string, int, int, int, string)>();
         var header = true;
         foreach (var line in File.ReadAllLines(TablePath))
         {
@@ -35,10 +35,22 @@ public sealed class PictureCatalogTests
                 continue;
             }
 
-            rows.Add((cells[0], int.Parse(cells[2], System.Globalization.CultureInfo.InvariantCulture), cells[3]));
+            var (width, height, ppu) = ParseSize(cells[2]);
+            rows.Add((cells[0], width, height, ppu, cells[3]));
         }
 
         return rows;
+    }
+
+    /// <summary>A size cell: "N" (square), "WxH", either with "@N" pixels a unit (the width otherwise).</summary>
+    private static (int Width, int Height, int PixelsPerUnit) ParseSize(string cell)
+    {
+        static int Number(string s) => int.Parse(s, System.Globalization.CultureInfo.InvariantCulture);
+        var at = cell.Split('@');
+        var sides = at[0].Split('x');
+        var width = Number(sides[0]);
+        var height = sides.Length > 1 ? Number(sides[1]) : width;
+        return (width, height, at.Length > 1 ? Number(at[1]) : width);
     }
 
     /// <summary>Width and height from a PNG file's header, without decoding it.</summary>
@@ -75,7 +87,7 @@ public sealed class PictureCatalogTests
         Assert.Equal(table.Select(r => r.Name).Order(StringComparer.Ordinal), catalogued.Keys.Order(StringComparer.Ordinal));
 
         var atlasSizes = new Dictionary<string, (int Width, int Height)>(StringComparer.Ordinal);
-        foreach (var (name, size, atlas) in table)
+        foreach (var (name, width, height, pixelsPerUnit, atlas) in table)
         {
             var (png, region, declared, ppu) = catalogued[name];
             Assert.Equal($"pictures/{atlas}.png", png);
@@ -87,9 +99,9 @@ public sealed class PictureCatalogTests
             }
 
             Assert.True(wh.Width <= 2048 && wh.Height <= 2048, $"{png} is {wh.Width}x{wh.Height}");
-            Assert.Equal(new[] { size, size }, region[2..]);
-            Assert.Equal(new[] { size, size }, declared);
-            Assert.Equal(size, ppu);
+            Assert.Equal(new[] { width, height }, region[2..]);
+            Assert.Equal(new[] { width, height }, declared);
+            Assert.Equal(pixelsPerUnit, ppu);
             Assert.True(
                 region[0] >= 0 && region[1] >= 0 && region[0] + region[2] <= wh.Width && region[1] + region[3] <= wh.Height,
                 $"{name}: region {string.Join(",", region)} lies outside {png} ({wh.Width}x{wh.Height})");
@@ -105,14 +117,15 @@ public sealed class PictureCatalogTests
         using var host = ContentTestHost.Repository();
         var sprites = ContentSystem.Of(host.Engine).Sprites;
         var byTexture = new Dictionary<Texture, List<(string Name, RectF Rect)>>();
-        foreach (var (name, size, atlas) in ReadTable())
+        foreach (var (name, width, height, pixelsPerUnit, atlas) in ReadTable())
         {
             var sprite = sprites.Get(name);
             Assert.NotNull(sprite);
             Assert.Null(sprite.Label);
             Assert.Equal(atlas, sprite.Texture.Name);
             Assert.Equal(PngHeaderSize(Path.Combine(PicturesFolder, atlas + ".png")), (sprite.Texture.Width, sprite.Texture.Height));
-            Assert.Equal(new RectF(sprite.Rect.X, sprite.Rect.Y, size, size), sprite.Rect);
+            Assert.Equal(new RectF(sprite.Rect.X, sprite.Rect.Y, width, height), sprite.Rect);
+            Assert.Equal(pixelsPerUnit, sprite.PixelsPerUnit);
             if (!byTexture.TryGetValue(sprite.Texture, out var list))
             {
                 byTexture[sprite.Texture] = list = new();

@@ -247,6 +247,24 @@ public sealed class CharacterClipTests : ParkTestBase
     }
 
     [Fact]
+    public void Ride_idles_on_the_ferris_wheel_again_and_again_make_no_garbage()
+    {
+        Begin();
+        MarketFixture.Clip("daddy-40", 0.2);
+        var c = Person(Player.Redor, before: p => p._listRepeatableVoices.Add("daddy-40"));
+        for (var i = 0; i < 3; i++)
+        {
+            c.Clips.FerrisWheelRandom();
+            Host.StepSeconds(1.5f);
+        }
+
+        Assert.Equal(0L, SteadyAllocations.Smallest(c.Clips.FerrisWheelRandom, () => Host.StepSeconds(1.5f)));
+        c.Clips.FerrisWheelRandom();
+        Host.StepSeconds(1.05f);
+        Assert.Single(Voices(), v => v.Clip!.Name == "daddy-40");
+    }
+
+    [Fact]
     public void A_missing_clip_or_figure_or_ride_line_is_logged_with_the_person_and_the_person_goes_on()
     {
         Begin();

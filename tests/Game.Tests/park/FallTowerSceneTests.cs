@@ -352,6 +352,32 @@ public sealed class FallTowerSceneTests : ParkTestBase
     }
 
     [Fact]
+    public void The_pump_prompt_shown_again_and_again_makes_no_garbage()
+    {
+        Open(1);
+        SeatAll("Vazoro");
+        var panel = Tower.fallTowerGUI!;
+        var helper = panel.GetComponent<FallTowerUISoundHelper>()!;
+        void Hide()
+        {
+            Host.StepSeconds(2.5f);
+            panel.SetActive(false);
+            Host.Step();
+        }
+
+        Hide();
+        for (var i = 0; i < 3; i++)
+        {
+            panel.SetActive(true);
+            Hide();
+        }
+
+        var before = helper.Prompts;
+        Assert.Equal(0L, SteadyAllocations.Smallest(() => panel.SetActive(true), Hide));
+        Assert.True(helper.Prompts >= before + 10, "each showing starts a prompt");
+    }
+
+    [Fact]
     public void The_onlookers_look_up_as_the_cage_starts_to_climb_and_settle_one_group_after_the_other()
     {
         Open(1);

@@ -60,8 +60,10 @@ public sealed class ParkHubRidesTests : ParkTestBase
         var ride = Hub.RideOn(which);
         Assert.NotNull(ride);
         Assert.Equal(which, ride.Name);
-        Assert.Same(ride, Host.Get($"Rides/{which}/Ride").GetComponent<CarouselBase>());
-        Assert.Empty(ride.customers);
+        Assert.Same(ride, Host.Get($"Rides/{which}/Ride").GetComponentInChildren<CarouselBase>());
+
+        // No family member of the ride shows on the stage: the family walking it is the hub's.
+        Assert.All(ride.customers, c => Assert.False(c.SceneObject.ActiveInHierarchy, c.Transform.GetPath()));
         var rest = Motion(ride);
         var moved = 0f;
         for (var i = 0; i < 60 * 6; i++)
@@ -118,8 +120,22 @@ public sealed class ParkHubRidesTests : ParkTestBase
         Assert.Equal(0, CountLog("Park hub: no place on the stage", LogLevel.Error));
     }
 
+    /// <summary>The rides that stand on the stage only drawn and open their own scene when entered.</summary>
+    public static TheoryData<Attraction> OpenTheirScene => new()
+    {
+        Attraction.Carusel,
+        Attraction.Train,
+        Attraction.Slide,
+        Attraction.FerrisWheel,
+        Attraction.BallsPool,
+        Attraction.Drakkar,
+        Attraction.Trampoline,
+        Attraction.RollerCoaster,
+        Attraction.CandyBar,
+    };
+
     [Theory]
-    [MemberData(nameof(Every))]
+    [MemberData(nameof(OpenTheirScene))]
     public void Entering_a_ride_puts_the_camera_on_it_runs_it_and_then_opens_its_scene(Attraction which)
     {
         OpenHub();

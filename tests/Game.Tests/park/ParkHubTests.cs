@@ -67,7 +67,7 @@ public sealed class ParkHubTests : ParkTestBase
         {
             Assert.Equal(0, Prefs.GetInt(AttractionSelectorMapPark.CandyKey, -1));
             Assert.False(BufferManager.GetVar(Attraction.CandyFinish, false));
-            Assert.Equal(Host.Get("FamilyPlaces/CandyBar").Transform.Position.X, Host.Get("Family").Transform.Position.X, 0.01f);
+            Assert.Equal(Host.Get("FamilyPlaces/CandyBar").Transform.Position.X, Hub.players.holder!.Position.X, 0.01f);
         }
 
         BufferManager.RemoveVar(Attraction.RollerCoaster);
@@ -102,7 +102,7 @@ public sealed class ParkHubTests : ParkTestBase
     {
         OpenHub();
         Assert.True(Host.StepUntil(() => Hub.CanChoose, 900));
-        var family = Host.Get("Family").Transform;
+        var family = Hub.players.holder!;
         var camera = Camera.Main!.Transform;
         var x = family.Position.X;
         var cx = camera.Position.X;

@@ -82,4 +82,22 @@ public sealed class PulsationButtonsAttractionsTests : ParkTestBase
         var (starts, _) = Record(buttons, 4f);
         Assert.All(starts, s => Assert.Empty(s));
     }
+
+    [Fact]
+    public void Started_again_at_every_tap_the_row_begins_afresh_and_makes_no_garbage()
+    {
+        var pulse = Row(out var buttons);
+        pulse.StartPulseButtons();
+        Host.StepSeconds(0.5f);
+        pulse.StartPulseButtons();
+        var (starts, _) = Record(buttons, 1.5f);
+        Assert.Equal(1f, starts[0].Single(), 1);
+        Assert.Equal(1f + Host.FrameDelta + 0.3f, starts[1].Single(), 1);
+
+        // The balls pool starts the row again at every jump.
+        Assert.Equal(0L, SteadyAllocations.Smallest(pulse.StartPulseButtons, () => Host.StepSeconds(0.4f)));
+        pulse.StartPulseButtons();
+        (starts, _) = Record(buttons, 1.5f);
+        Assert.Equal(1f, starts[0].Single(), 1);
+    }
 }

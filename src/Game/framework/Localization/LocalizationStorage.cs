@@ -16,6 +16,8 @@ public abstract class LocalizationStorage
 
     protected Languages.Language loaded_lang = Languages.Language.None;
 
+    private const int MaxStackName = 256;
+
     /// <summary>Raised with each language that becomes ready; failing handlers are logged and dropped.</summary>
     public static SafeEvent<Action<Languages.Language>>? OnLanguageLoaded;
 
@@ -35,7 +37,7 @@ public abstract class LocalizationStorage
     {
         TakeInPendingSounds();
         clip = null;
-        return name is not null && language_sounds.TryGetValue(name.ToLowerInvariant(), out clip);
+        return name is not null && Find(language_sounds, name, out clip);
     }
 
     /// <summary>As <see cref="TryGetSoundLang"/> among the language-free clips; with none at all it succeeds with no clip.</summary>
@@ -48,7 +50,28 @@ public abstract class LocalizationStorage
             return true;
         }
 
-        return name is not null && nonlanguage_sounds.TryGetValue(name.ToLowerInvariant(), out clip);
+        return name is not null && Find(nonlanguage_sounds, name, out clip);
+    }
+
+    // Sounds are asked for by name many times a second (a whoosh each swing): the name is lower-cased on the stack,
+    // not into a new string each time.
+    private static bool Find(Dictionary<string, AudioClip> map, string name, out AudioClip? clip)
+    {
+        bool found;
+        AudioClip? value;
+        if (name.Length > MaxStackName)
+        {
+            found = map.TryGetValue(name.ToLowerInvariant(), out value);
+        }
+        else
+        {
+            Span<char> lower = stackalloc char[name.Length];
+            name.AsSpan().ToLowerInvariant(lower);
+            found = map.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(lower, out value);
+        }
+
+        clip = value;
+        return found;
     }
 
     /// <summary>Adds a clip at run time: to the language map or to the language-free one.</summary>

@@ -35,7 +35,7 @@ public class BalloonController : Component, IPointerNotifications, ITriggerCallb
     private Action? _hide;
     private Action? _turnOff;
     private PopRestSteps? _popRest;
-    private WaitForSeconds? _wait;
+    private WaitForSeconds? _wait = new(PopRest);
 
     /// <summary>Popped and not yet ready again.</summary>
     public bool IsPopped { get; private set; }

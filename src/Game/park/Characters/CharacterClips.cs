@@ -1,4 +1,3 @@
-using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 using FamilyDay.Engine.Tweens;
@@ -120,7 +119,15 @@ public sealed class CharacterClips
     {
         Play(0, ferrisWheelIdleAnimation[Utils.Random.Next(ferrisWheelIdleAnimation.Count)], false);
         Then(0, _c.animations.sit, true);
-        _c.StartRoutine(SayRideLine());
+        // One kept routine says every line; a line asked for while the last one still waits gets one of its own.
+        if (_rideLineRun.IsRunning)
+        {
+            _c.StartRoutine(new RideLineSteps(this).Rewind());
+        }
+        else
+        {
+            _rideLineRun = _c.StartRoutine((_rideLine ??= new RideLineSteps(this)).Rewind());
+        }
     }
 
     /// <summary>Plays a ride's own clip (climbing, sliding, backing away) on the body track; its length, 0 when the skeleton lacks it.</summary>
@@ -189,17 +196,35 @@ public sealed class CharacterClips
     }
 
     private WaitForSeconds? _rideLineWait;
+    private RideLineSteps? _rideLine;
+    private RoutineHandle _rideLineRun;
 
-    private IEnumerator SayRideLine()
+    // A ride line a second after the look around.
+    private sealed class RideLineSteps(CharacterClips owner) : KeptRoutine
     {
-        yield return WaitForSeconds.Reuse(ref _rideLineWait, 1f);
-        if (_c._listRepeatableVoices.Count == 0)
+        protected override bool Step(int step)
         {
-            Log.Error($"Park character '{_c.Transform.GetPath()}' ({_c.Name}) has no ride lines to say on the ferris wheel.");
-            yield break;
-        }
+            if (step == 0)
+            {
+                Current = WaitForSeconds.Reuse(ref owner._rideLineWait, 1f);
+                return true;
+            }
 
-        AudioControllerBase.PlayVoice(_c._listRepeatableVoices[Utils.Random.Next(_c._listRepeatableVoices.Count)], 0.5f, false);
+            if (step > 1)
+            {
+                return false;
+            }
+
+            var c = owner._c;
+            if (c._listRepeatableVoices.Count == 0)
+            {
+                Log.Error($"Park character '{c.Transform.GetPath()}' ({c.Name}) has no ride lines to say on the ferris wheel.");
+                return false;
+            }
+
+            AudioControllerBase.PlayVoice(c._listRepeatableVoices[Utils.Random.Next(c._listRepeatableVoices.Count)], 0.5f, false);
+            return false;
+        }
     }
 
     internal float ClipLength(string? clip) =>

@@ -32,6 +32,9 @@ public class CrowdController : Component
 
     private float _sinceSpawn;
 
+    // Set while the crowd is switched off (a ride is played on the stage): visitors going back to the pool stay there.
+    private bool _resting;
+
     /// <summary>Visitors waiting off view.</summary>
     public int Waiting => crowdQueue.Count;
 
@@ -63,6 +66,7 @@ public class CrowdController : Component
     /// <summary>Shuffles the pool anew; outside, every visitor sets off at once somewhere in view.</summary>
     public void Active(bool isOutSide)
     {
+        _resting = false;
         Refill();
         if (!isOutSide)
         {
@@ -76,9 +80,10 @@ public class CrowdController : Component
         }
     }
 
-    /// <summary>Everyone back where the scene placed them, the attractions free, the pool empty.</summary>
+    /// <summary>Everyone back where the scene placed them, the attractions free, the pool empty; nobody walks in until <see cref="Active"/>.</summary>
     public void Deactive()
     {
+        _resting = true;
         foreach (var s in smallCarousels)
         {
             s?.Deactive();
@@ -107,7 +112,7 @@ public class CrowdController : Component
     /// <summary>Brings one visitor out of the pool: to a free attraction in view, else walking in from an edge.</summary>
     public void Spawn()
     {
-        if (currentVisableCharacter >= maxVisableCharacter || crowdQueue.Count == 0)
+        if (_resting || currentVisableCharacter >= maxVisableCharacter || crowdQueue.Count == 0)
         {
             return;
         }

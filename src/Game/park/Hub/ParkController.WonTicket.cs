@@ -1,7 +1,5 @@
 using System.Numerics;
 using FamilyDay.Engine;
-using FamilyDay.Engine.Tweens;
-using FamilyDay.Game.Framework.Audio;
 using FamilyDay.Game.Framework.Progress;
 
 namespace FamilyDay.Game.Park.Hub;
@@ -18,10 +16,7 @@ public partial class ParkController
     public float _flyTimeToButton = 1.1f;
     public bool _isTicketFly;
 
-    private Vector3 _flyStartScale;
-    private Action? _scaleBack;
-    private Action? _toTickets;
-    private Action? _landed;
+    private HubTicketFlight? _flight;
 
     /// <summary>A ticket won where a balloon burst at <paramref name="point"/>; none past the two the family holds.</summary>
     public void AddTicket(Vector3 point)
@@ -59,36 +54,11 @@ public partial class ParkController
             return;
         }
 
-        _isTicketFly = true;
-        t.Position = point;
-        t.SceneObject.SetActive(true);
-        _flyStartScale = t.LocalScale;
-        t.TweenLocalMove(new Vector3(0f, 0f, 10f), _flyTimeToCamera).SetEase(Ease.Linear).SetTarget(this).OnComplete(_toTickets ??= ToTickets);
-        t.TweenScale(_flyStartScale * 3f, _flyTimeToCamera).SetEase(Ease.Linear).SetTarget(this).OnComplete(_scaleBack ??= ScaleBack);
-    }
-
-    // The flight's steps, one per tween end, kept as methods so a flight makes no garbage.
-    private void ScaleBack() => _ticketFromBalloon?.TweenScale(_flyStartScale, _flyTimeToButton).SetTarget(this);
-
-    private void ToTickets()
-    {
-        if (_ticketFromBalloon is not { } t)
-        {
-            return;
-        }
-
-        AudioController.PlaySoundUnsteered("applause", StreamGroup.FX, 1f, false);
-        t.TweenMove(TicketsPoint(t.Position), _flyTimeToButton).SetEase(Ease.Linear).SetTarget(this).OnComplete(_landed ??= Landed);
-    }
-
-    private void Landed()
-    {
-        _ticketFromBalloon?.SceneObject.SetActive(false);
-        _isTicketFly = false;
+        (_flight ??= new HubTicketFlight(this)).Fly(t, point);
     }
 
     // Where the family's ticket the won one fills shows on screen, in the world; the hub has no Go button of its own.
-    private Vector3 TicketsPoint(Vector3 otherwise)
+    internal Vector3 FlightEnd(Vector3 otherwise)
     {
         var slots = guiManager?.ticekts;
         if (slots is not { Length: > 0 } || Camera.Main is not { } cam)

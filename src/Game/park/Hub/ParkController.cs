@@ -16,8 +16,8 @@ namespace FamilyDay.Game.Park.Hub;
 /// <summary>
 /// The park hub: every ride stands side by side on one long stage, the crowd walks its lanes, and the family walks
 /// in, fidgets while the child looks about, walks along the stage on the hold buttons and goes to the ride the
-/// child taps, whose scene then opens. Back from the candy bar the family stands where it left; the developers'
-/// ride button opens its ride at once.
+/// child taps, which is played there (or opens its scene). Back from the candy bar the family stands where it left;
+/// the developers' ride button opens its ride at once.
 /// </summary>
 public partial class ParkController : Component
 {
@@ -89,13 +89,6 @@ public partial class ParkController : Component
         idleroutine = default;
     }
 
-    /// <summary>A ride played here was left: to the park map, through the end when no ticket is left.</summary>
-    public void ExitFromCarousel()
-    {
-        currentCutscene.Stop();
-        currentCutscene = StartRoutine(ticketCounter <= 0 ? Endcutscene() : ReturnGlobalroutine());
-    }
-
     /// <summary>Every ride on the stage shows itself busy, with its visitors riding.</summary>
     public void ActiveFakePark()
     {
@@ -134,7 +127,11 @@ public partial class ParkController : Component
         }
     }
 
-    protected override void OnEnable() => CarouselBase.OnExit += ExitFromCarousel;
+    protected override void OnEnable()
+    {
+        CarouselBase.OnExit += ExitFromCarousel;
+        CarouselBase.OnTicketUsed += TicketUsed;
+    }
 
     // While the family walks the stage the rides run by themselves; a ride entered runs for real.
     protected override void Update()
@@ -152,6 +149,7 @@ public partial class ParkController : Component
     protected override void OnDisable()
     {
         CarouselBase.OnExit -= ExitFromCarousel;
+        CarouselBase.OnTicketUsed -= TicketUsed;
         AttractionSelector.LoadCarousel -= CarouselSelected;
     }
 
@@ -173,7 +171,7 @@ public partial class ParkController : Component
             return;
         }
 
-        if (CandyReturn(out var finished))
+        if (CandyReturnFlags.Take(out var finished))
         {
             // A level won gives a ticket back; leaving the game early gives none.
             if (finished)
@@ -214,32 +212,6 @@ public partial class ParkController : Component
         ticketCounter++;
         ParkTickets.Set(ticketCounter);
         guiManager?.UpdateTickets(ticketCounter);
-    }
-
-    // Back from the candy game with its flags set: they are cleared and the family stands where it left. Only a
-    // finish without an exit counts as a level won.
-    private static bool CandyReturn(out bool finished)
-    {
-        finished = false;
-        var candy = Prefs.GetInt(AttractionSelectorMapPark.CandyKey, 0);
-        var tutorial = Prefs.GetInt(AttractionSelectorMapPark.CandyTutorialKey, 0);
-        if (candy != 1 && tutorial is not (1 or 2))
-        {
-            return false;
-        }
-
-        var finish = BufferManager.GetVar(Attraction.CandyFinish, false);
-        var exit = BufferManager.GetVar(Attraction.CandyExit, false);
-        if (!finish && !exit)
-        {
-            return false;
-        }
-
-        finished = finish && !exit;
-        Prefs.SetInt(AttractionSelectorMapPark.CandyKey, 0);
-        BufferManager.RemoveVar(Attraction.CandyExit);
-        BufferManager.RemoveVar(Attraction.CandyFinish);
-        return true;
     }
 
     private void PlaceFamily(Transform? place)
@@ -326,7 +298,9 @@ public partial class ParkController : Component
     private IEnumerator ReturnGlobalroutine()
     {
         Log.Info("<color=red> Завершили игру ReturnGlobalroutine </color>");
+        CoverScreen();
         yield return null;
+        EndRide();
         gameState = GameState.Cutscene;
         Opened = Scenes.MapPark;
         SceneLoader.SwitchToScene(Scenes.MapPark, -1f);
@@ -335,6 +309,7 @@ public partial class ParkController : Component
     private IEnumerator Endcutscene()
     {
         Log.Info("<color=red> Завершили игру Endcutscene </color>");
+        EndRide();
         yield return null;
         Opened = Scenes.MapPark;
         SceneLoader.SwitchToScene(Scenes.MapPark, -1f);
@@ -343,6 +318,7 @@ public partial class ParkController : Component
 
     private IEnumerator ReturnGlobalroutineCandy()
     {
+        EndRide();
         gameState = GameState.Cutscene;
         yield return null;
         var index = indexPositionFamely;

@@ -12,7 +12,9 @@ namespace FamilyDay.Game.Park.Loaders;
 /// leads back to the park map. It sits beside its ride (or names it) and finds the scene's ride interface when none
 /// is named; it gives the ride its interface and itself, and binds the interface's exit button to
 /// <see cref="ExitFromCarousel"/>. A scene without its ride or its interface cannot be played: the loader logs it
-/// and goes back to the park map rather than leave the child on a screen that does nothing.
+/// and goes back to the park map rather than leave the child on a screen that does nothing. On the park hub the ride
+/// stands among the others and the hub is its host (<see cref="HostOn"/>): the loader then starts nothing, listens to
+/// no ride and hands the way out and won tickets to the hub, which plays the ride in place.
 /// </summary>
 public abstract class CarouselLoaderBase : Component
 {
@@ -25,9 +27,29 @@ public abstract class CarouselLoaderBase : Component
     public GUICarouselManager? guiCarouselManager;
 
     private bool _leaving;
+    private bool _listening;
 
     /// <summary>A ticket was won in the ride scene: the new count.</summary>
     public static event Action<int>? OnAddTucket;
+
+    /// <summary>The park hub the ride stands on; none in the ride's own scene.</summary>
+    public IRideHost? Host { get; private set; }
+
+    /// <summary>The ride stands on the park hub: the hub starts it, lends it its interface and keeps the tickets.</summary>
+    public void HostOn(IRideHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        Host = host;
+        Listen(false);
+        currentCarousel ??= GetComponent<CarouselBase>();
+        if (currentCarousel is { } ride)
+        {
+            ride.Interface = host.RideInterface;
+            ride.Loader = this;
+        }
+
+        LoadTickets();
+    }
 
     /// <summary>Spends a ticket for a seated member; nothing when none is left.</summary>
     public virtual void TicketUsed()
@@ -45,6 +67,12 @@ public abstract class CarouselLoaderBase : Component
     /// <summary>Back to the park map (once, however often it is asked).</summary>
     public virtual void ExitFromCarousel()
     {
+        if (Host is { } host)
+        {
+            host.LeaveRide();
+            return;
+        }
+
         if (_leaving)
         {
             return;
@@ -82,20 +110,17 @@ public abstract class CarouselLoaderBase : Component
     /// <summary>Whether this loader runs its ride's <see cref="CarouselBase.Process"/> this frame.</summary>
     protected virtual bool DrivesRide(CarouselBase.CarouselState state) => false;
 
-    protected override void OnEnable()
-    {
-        CarouselBase.OnTicketUsed += TicketUsed;
-        CarouselBase.OnExit += ExitFromCarousel;
-    }
+    protected override void OnEnable() => Listen(Host is null);
 
-    protected override void OnDisable()
-    {
-        CarouselBase.OnTicketUsed -= TicketUsed;
-        CarouselBase.OnExit -= ExitFromCarousel;
-    }
+    protected override void OnDisable() => Listen(false);
 
     protected override void Start()
     {
+        if (Host is not null)
+        {
+            return;
+        }
+
         currentCarousel ??= GetComponent<CarouselBase>();
         guiCarouselManager ??= SceneObject.FindFirst<GUICarouselManager>();
         if (currentCarousel is null)
@@ -121,9 +146,29 @@ public abstract class CarouselLoaderBase : Component
 
     protected override void Update()
     {
-        if (currentCarousel is { } ride && ride.IsActiveAndEnabled && DrivesRide(ride.state))
+        if (Host is null && currentCarousel is { } ride && ride.IsActiveAndEnabled && DrivesRide(ride.state))
         {
             ride.Process();
+        }
+    }
+
+    private void Listen(bool on)
+    {
+        if (on == _listening)
+        {
+            return;
+        }
+
+        _listening = on;
+        if (on)
+        {
+            CarouselBase.OnTicketUsed += TicketUsed;
+            CarouselBase.OnExit += ExitFromCarousel;
+        }
+        else
+        {
+            CarouselBase.OnTicketUsed -= TicketUsed;
+            CarouselBase.OnExit -= ExitFromCarousel;
         }
     }
 

@@ -22,9 +22,11 @@ public class FallTowerUISoundHelper : Component
 
     private RoutineHandle _repeat;
     private RoutineHandle _prompt;
+    private System.Numerics.Vector3? _fingerScale;
     private WaitForSeconds? _wait = new(0f);
     private RepeatSteps? _repeatSteps;
     private SaySteps? _saySteps;
+    private WaitForSound? _lineEnd = new();
 
     /// <summary>Prompts started since the panel showed.</summary>
     public int Prompts { get; private set; }
@@ -75,7 +77,12 @@ public class FallTowerUISoundHelper : Component
     {
         if (_finger && _goBtn is not null)
         {
-            _finger!.Transform.Position = _goBtn.Position;
+            // The hand keeps to the panel's size: a tower standing smaller among other rides gets a smaller hand.
+            var hand = _finger!.Transform;
+            _fingerScale ??= hand.LocalScale;
+            var size = Transform.LossyScale.X;
+            hand.LocalScale = _fingerScale.Value with { X = _fingerScale.Value.X * size, Y = _fingerScale.Value.Y * size };
+            hand.Position = _goBtn.Position;
         }
     }
 
@@ -105,7 +112,7 @@ public class FallTowerUISoundHelper : Component
             {
                 case 0:
                     var lines = owner._listRepeatableVoices;
-                    Current = AudioControllerBase.PlayVoice(lines[Utils.Random.Next(lines.Count)], 1f, false);
+                    Current = WaitForSound.Reuse(ref owner._lineEnd, AudioControllerBase.PlayVoice(lines[Utils.Random.Next(lines.Count)], 1f, false));
                     return true;
                 case 1:
                     owner.PlaceFinger();

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
@@ -27,13 +26,14 @@ public class PulsationButtonsRippleWave : Component
     private readonly List<Tween> _animSequence = new();
     private WaitForSeconds? _wait;
     private WaitForSecondsRealtime? _realWait;
+    private RippleSteps? _ripple;
 
     public void StartPulseButtons()
     {
         StopAllRoutines();
         KillPulses();
         isPlayPulse = true;
-        StartRoutine(Ripple());
+        StartRoutine((_ripple ??= new RippleSteps(this)).Rewind());
     }
 
     /// <summary>Stops the ripple and puts every button back at the default scale.</summary>
@@ -53,25 +53,68 @@ public class PulsationButtonsRippleWave : Component
 
     protected override void OnDisable() => KillPulses();
 
-    private IEnumerator Ripple()
+    // The row's ripple, kept and wound back for every start: a ride that starts the pulse again at each tap makes no
+    // garbage. Only one runs at a time, as every start stops the last one first.
+    private sealed class RippleSteps(PulsationButtonsRippleWave owner) : KeptRoutine
     {
-        yield return Wait(1f);
-        while (isPlayPulse)
-        {
-            _animSequence.RemoveAll(t => !t.IsActive);
-            foreach (var b in buttonsGO)
-            {
-                if (!b)
-                {
-                    continue;
-                }
+        private Transform?[] _row = Array.Empty<Transform?>();
+        private int _button;
+        private Phase _phase;
 
-                _animSequence.Add(b!.TweenScale(targetScale, durationPulsation).SetLoops(2, LoopType.Yoyo).SetUpdate(true));
-                yield return null;
-                yield return Wait(microDelay);
+        private enum Phase
+        {
+            Row,
+            Next,
+            Pause,
+        }
+
+        protected override bool Step(int step)
+        {
+            if (step == 0)
+            {
+                _phase = Phase.Row;
+                Current = owner.Wait(1f);
+                return true;
             }
 
-            yield return Wait(resumeDelay);
+            while (true)
+            {
+                switch (_phase)
+                {
+                    case Phase.Row:
+                        if (!owner.isPlayPulse)
+                        {
+                            return false;
+                        }
+
+                        owner._animSequence.RemoveAll(t => !t.IsActive);
+                        _row = owner.buttonsGO;
+                        _button = 0;
+                        _phase = Phase.Next;
+                        break;
+                    case Phase.Next:
+                        while (_button < _row.Length && !_row[_button])
+                        {
+                            _button++;
+                        }
+
+                        if (_button >= _row.Length)
+                        {
+                            _phase = Phase.Row;
+                            Current = owner.Wait(owner.resumeDelay);
+                            return true;
+                        }
+
+                        owner._animSequence.Add(_row[_button]!.TweenScale(owner.targetScale, owner.durationPulsation).SetLoops(2, LoopType.Yoyo).SetUpdate(true));
+                        _phase = Phase.Pause;
+                        return true;
+                    default:
+                        _button++;
+                        _phase = Phase.Next;
+                        Current = owner.Wait(owner.microDelay);
+                        return true;
+                }
+            }
         }
     }
 

@@ -40,6 +40,30 @@ public sealed class SoundLookupTests : GameTestBase
     }
 
     [Fact]
+    public void A_name_in_any_case_is_found_in_either_map_and_asking_again_makes_no_garbage()
+    {
+        Launch(("NonLanguage/whooshswing_1.wav", 100), ("MultiLanguage/English/mp-373.wav", 300));
+        var longName = new string('W', 300) + "_1";
+        LocalizationManager.AddSound(Clip(longName), false);
+        LocalizationManager.AddSound(Clip("Ёлка"), true);
+        Assert.Equal(100, LocalizationManager.GetSound("WhooshSwing_1")!.Samples);
+        Assert.Equal(300, LocalizationManager.GetSound("MP-373")!.Samples);
+        Assert.Equal(longName, LocalizationManager.GetSound(longName.ToLowerInvariant())!.Name);
+        Assert.Equal("Ёлка", LocalizationManager.GetSound("ЁЛКА")!.Name);
+        Assert.Null(LocalizationManager.GetSound("WhooshSwing_2"));
+
+        // A whoosh each swing and a voice line each prompt: looked up by name every time.
+        Assert.Equal(0L, SteadyAllocations.Smallest(
+            () =>
+            {
+                LocalizationManager.GetSound("WhooshSwing_1");
+                LocalizationManager.GetSound("MP-373");
+                LocalizationManager.GetSound("ЁЛКА");
+            },
+            () => { }));
+    }
+
+    [Fact]
     public void Without_language_free_clips_an_unknown_name_is_null_and_silent()
     {
         Launch(("MultiLanguage/English/Hello.wav", 300));

@@ -1,0 +1,184 @@
+using FamilyDay.Engine;
+using FamilyDay.Engine.UI;
+using FamilyDay.Game.Framework.Analytics;
+using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Park.Characters;
+using FamilyDay.Game.Park.Hub;
+using FamilyDay.Game.Park.Map;
+using FamilyDay.Game.Park.Rides;
+using FamilyDay.Game.Park.Tower;
+using FamilyDay.Game.Tests.Content;
+using FamilyDay.Game.Tests.Market;
+using State = FamilyDay.Game.Park.Rides.CarouselBase.CarouselState;
+
+namespace FamilyDay.Game.Tests.Park;
+
+/// <summary>
+/// A ride chosen on the hub's stage and played there, its own scene's content standing on the stage: the family
+/// boards it, the hub spends the tickets and lends it the exit, and leaving it goes back to the park map.
+/// </summary>
+public sealed class ParkHubInPlaceTests : ParkTestBase
+{
+    private readonly List<(string Name, Dictionary<string, object>? Fields)> _events = new();
+
+    private ParkController Hub => Host.Get("Hub").GetComponent<ParkController>()!;
+
+    private FallTower Tower => (FallTower)Hub.RideOn(Attraction.FallTower)!;
+
+    private SceneObject Exit => Hub.rideInterface!.ButtonExitFromRide!;
+
+    public static TheoryData<Attraction> InPlace => new() { Attraction.FallTower };
+
+    private void OpenHub(int tickets = 2)
+    {
+        NewHost(contentRoot: RepoContent(), platform: RuntimePlatform.Android);
+        Prefs.SetInt("ticketCount", tickets);
+        SilentCheers(0.4);
+        MarketFixture.Clip(MapParkController.FatherLine, 1.0);
+        MarketFixture.Clip("mp-373", 2.0);
+        MarketFixture.Clip("mp-374", 2.0);
+        AnalyticsManager.OnLogEvent += (name, fields) => _events.Add((name, fields));
+        Assert.True(Host.Start("Carousels_v2"));
+        Host.Step(2);
+        Assert.True(Host.StepUntil(() => Hub.CanChoose, 900), "the child never could choose");
+    }
+
+    private void Enter(Attraction which)
+    {
+        Hub.CarouselSelected(which);
+        Host.Step(2);
+        Assert.Same(Hub.RideOn(which), Hub.currentCarousel);
+    }
+
+    private void SeatOnTower(string member)
+    {
+        var person = Host.Get("Rides/FallTower/Ride/Family/" + member).GetComponent<Character>()!;
+        Host.Tap("Rides/FallTower/Ride/Family/" + member);
+        Assert.True(Host.StepUntil(() => Tower.fallTowerCustomers.Any(r => r.member == person), 900), member + " never seated");
+    }
+
+    [Theory]
+    [MemberData(nameof(InPlace))]
+    public void On_the_stage_the_rides_family_waits_out_of_sight_and_the_chosen_ride_begins_there_with_it(Attraction which)
+    {
+        OpenHub();
+        var ride = Hub.RideOn(which)!;
+        Assert.True(Hub.PlaysInPlace(ride));
+        Assert.NotEmpty(ride.customers);
+        Assert.All(ride.customers, c => Assert.False(c.SceneObject.ActiveSelf, c.Transform.GetPath()));
+        Assert.False(Exit.ActiveSelf);
+
+        Enter(which);
+        Assert.Equal(ParkController.GameState.InAttraction, ParkController.gameState);
+        Assert.False(Hub.players.Redor!.SceneObject.ActiveSelf);
+        Assert.All(ride.customers, c => Assert.True(c.SceneObject.ActiveInHierarchy && c.ticket!.ActiveInHierarchy, c.Transform.GetPath()));
+        var camera = Camera.Main!;
+        Assert.Equal(ride.cameraPosition!.Position.X, camera.Transform.Position.X, 0.01f);
+        Assert.Equal(ride.cameraPosition.Position.Y, camera.Transform.Position.Y, 0.01f);
+        Assert.Equal(ride.ortoSize, camera.OrthographicSize, 0.01f);
+        Assert.Contains(_events, e => e.Name == "Custom" && e.Fields?.Values.Contains("Load " + which) == true);
+        Assert.Same(Hub.rideInterface, ride.Interface);
+
+        // Every member the child can tap stands in the view, whole.
+        foreach (var c in ride.customers)
+        {
+            var p = camera.WorldToViewportPoint(c.Transform.Position);
+            Assert.InRange(p.X, 0.02f, 0.98f);
+            Assert.InRange(p.Y, 0.02f, 0.9f);
+        }
+
+        // The exit shows a second later; the ride is played here, no scene opens.
+        Host.StepSeconds(ParkController.ExitDelay - 0.2f);
+        Assert.False(Exit.ActiveSelf);
+        Host.StepSeconds(0.4f);
+        Assert.True(Exit.ActiveSelf);
+        Host.StepSeconds(2f);
+        Assert.Equal("Carousels_v2", Host.ActiveScene.Name);
+        Assert.Null(Hub.Opened);
+        Assert.DoesNotContain(LogSink.Entries, e => e.Level >= LogLevel.Error && !UnrecordedVoices.IsExpected(e));
+    }
+
+    [Fact]
+    public void The_fall_tower_on_the_stage_boards_two_members_on_the_familys_tickets_and_climbs_as_the_child_pumps()
+    {
+        OpenHub(tickets: 2);
+        Enter(Attraction.FallTower);
+        Assert.Equal(State.Seat, Tower.state);
+        var boarding = new[] { "Bumbo", "Redor" }.Select(m => Host.Get("Rides/FallTower/Ride/Family/" + m).Transform).ToList();
+
+        SeatOnTower("Bumbo");
+        Assert.Equal(1, ParkController.ticketCounter);
+        Assert.Equal(1, Prefs.GetInt("ticketCount", -1));
+        Assert.Equal(1, Hub.guiManager!.ShownTickets);
+        SeatOnTower("Redor");
+        Assert.Equal(0, ParkTicketsLeft());
+        Assert.True(Host.StepUntil(() => Tower.fallTowerGUI!.ActiveInHierarchy && Tower.tapAllow, 300), "the pump panel never shows");
+        Assert.Equal(State.Play, Tower.state);
+        Assert.All(boarding, m => Assert.Same(Tower.cage, m.Parent!.Parent));
+
+        // Pumping lifts the cage; the busy show of the stage no longer moves it.
+        var pump = Tower.fallTowerGUI!.Transform.Find("PumpButton")!.SceneObject.GetComponent<TapTimeController>()!;
+        var start = Tower.cage!.LocalPosition.Y;
+        for (var i = 0; i < 60 * 2; i++)
+        {
+            if (i % 8 == 0)
+            {
+                pump.Press();
+            }
+
+            Host.Step();
+        }
+
+        Assert.True(Tower.cage.LocalPosition.Y > start + 0.5f, "the cage did not climb");
+        Assert.Equal("Carousels_v2", Host.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void While_a_ride_is_played_on_the_stage_no_visitor_walks_across_it()
+    {
+        OpenHub();
+        Enter(Attraction.FallTower);
+        var crowd = Host.Get("Crowd").GetComponentsInChildren<FamilyDay.Game.Park.Crowd.CrowdCharacter>(includeInactive: true);
+        var camera = Camera.Main!;
+        for (var i = 0; i < 60 * 20; i++)
+        {
+            Host.Step();
+            foreach (var v in crowd)
+            {
+                var p = camera.WorldToViewportPoint(v.Transform.Position);
+                Assert.False(p.X is > -0.1f and < 1.1f && p.Y is > -0.1f and < 1.1f, $"{v.Transform.GetPath()} walks in view at {i} frames");
+            }
+        }
+    }
+
+    private static int ParkTicketsLeft() => Prefs.GetInt("ticketCount", -1);
+
+    [Theory]
+    [InlineData(1, 1, "Endcutscene", ParkController.GameState.InAttraction)]
+    [InlineData(2, 1, "ReturnGlobalroutine", ParkController.GameState.Cutscene)]
+    [InlineData(2, 0, "ReturnGlobalroutine", ParkController.GameState.Cutscene)]
+    public void The_exit_button_leaves_the_ride_for_the_park_map_through_the_end_when_no_ticket_is_left(int tickets, int seated, string routine, ParkController.GameState after)
+    {
+        OpenHub(tickets);
+        Enter(Attraction.FallTower);
+        if (seated > 0)
+        {
+            SeatOnTower("Vazoro");
+        }
+
+        Assert.Equal(tickets - seated, ParkController.ticketCounter);
+        Assert.True(Host.StepUntil(() => Exit.ActiveInHierarchy, 120), "no exit to press");
+        var tower = Tower;
+        var exit = Exit.GetComponent<Button>()!;
+        exit.OnClick.Invoke();
+        exit.OnClick.Invoke();
+        Host.Step();
+        Assert.Null(Hub.currentCarousel);
+        Assert.Equal(State.None, tower.state);
+        Assert.False(Exit.ActiveSelf);
+        Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == "MapPark", 300), "still on " + Host.ActiveScene.Name);
+        Assert.Equal(after, ParkController.gameState);
+        Assert.Equal(1, CountLog("Завершили игру " + routine));
+        Assert.Equal(1, CountLog("Завершили игру"));
+    }
+}
