@@ -53,7 +53,8 @@ internal sealed class DesktopHost
         _platform = platform;
     }
 
-    public int Run(string prefsPath, InputScript? script)
+    /// <param name="displayKnock">The display check's connection, let go once the window has opened (or could not).</param>
+    public int Run(string prefsPath, InputScript? script, IDisposable? displayKnock = null)
     {
         // The engine is built and its first scene loaded on another core while the window opens.
         var launch = new EngineLaunch(_options, _platform, FirstScene);
@@ -67,6 +68,7 @@ internal sealed class DesktopHost
         // Opened hidden, sized to the monitor it is on, then shown.
         Raylib.SetConfigFlags(WindowFlags(unpaced));
         Raylib.InitWindow(Letterbox.DesignWidth, Letterbox.DesignHeight, WindowTitle);
+        displayKnock?.Dispose();
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window couldn't be opened (no display?).");
@@ -152,6 +154,9 @@ internal sealed class DesktopHost
         var delta = 1f / 60f;
         var rest = new FrameRest();
         using var stats = _options.FrameStats is { } statsFile ? new FrameStats(statsFile) : null;
+
+        // Closed with the loop, before the quit's own save: no save of its is still writing when the game ends.
+        using var saver = new PrefsSaver(engine.Prefs);
         renderer.CountFill = stats is not null;
         var frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         while (true)
@@ -231,8 +236,9 @@ internal sealed class DesktopHost
 
             frame++;
 
-            // Progress reaches the disk soon after it changes, so a crash or a power cut loses at most a moment.
-            engine.Prefs.SaveIfQuiet(SaveDelay);
+            // Progress reaches the disk soon after it changes, so a crash or a power cut loses at most a moment; it
+            // is written on a thread of its own, so the frame does not wait for the disk.
+            saver.SaveIfQuiet(SaveDelay);
 
             var frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
             delta = FrameClock.Step(runner is not null, (float)System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, frameEnd).TotalSeconds);
