@@ -6,8 +6,11 @@ set -euo pipefail
 root="$(cd "$(dirname "$0")" && pwd)"
 # The voices and effects made from their tables (only what is missing or changed).
 "$root/tools/make_sounds.sh"
-if ! built="$(cd "$root" && dotnet build src/Desktop -nologo -v q 2>&1)"; then
+# The game as it ships: a Release build compiled ahead (ReadyToRun) for this machine, so it starts without waiting
+# for the JIT. Only what changed is built again.
+out="$root/artifacts/game"
+if ! built="$(cd "$root" && dotnet publish src/Desktop -c Release -o "$out" -nologo -v q 2>&1)"; then
     printf '%s\n' "$built" >&2
     exit 1
 fi
-exec dotnet "$root/src/Desktop/bin/Debug/net10.0/FamilyDay.dll" "$@"
+exec dotnet "$out/FamilyDay.dll" "$@"

@@ -34,6 +34,9 @@ internal static class OwnProcess
     /// The command that starts the game's program with the arguments: the one copied next to the benchmarks, or the
     /// one <see cref="GameVariable"/> names.
     /// </summary>
-    public static (string File, string[] Args) Game(params string[] args) =>
-        (Dotnet, [Environment.GetEnvironmentVariable(GameVariable) is { Length: > 0 } dll ? dll : Path.Combine(AppContext.BaseDirectory, "FamilyDay.dll"), .. args]);
+    public static (string File, string[] Args) Game(params string[] args) => (Dotnet, [GameAssembly, .. args]);
+
+    /// <summary>The game's program that <see cref="Game"/> starts.</summary>
+    public static string GameAssembly =>
+        Environment.GetEnvironmentVariable(GameVariable) is { Length: > 0 } dll ? dll : Path.Combine(AppContext.BaseDirectory, "FamilyDay.dll");
 }

@@ -1,4 +1,5 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Audio;
 
 namespace FamilyDay.Bench;
 
@@ -76,6 +77,7 @@ internal sealed class ParkRidesBenchmark : IBenchmark
             return;
         }
 
+        WarmSoundChannels();
         host.StepSeconds(1f);
         ride.Start(host);
         // A ride runs for a while only (the wheel leaves after 57 s), so the warm-up is counted in frames, not time.
@@ -88,6 +90,24 @@ internal sealed class ParkRidesBenchmark : IBenchmark
         FrameSampler.Run(report, host, SteadyFrames, i => ride.Frame?.Invoke(host, i), ride.Key + "_frame", ride.Key + "_alloc");
         report.Figure(ride.Key + "_errors", host.Log.Entries.Count(e => e.Level >= LogLevel.Error), "entries", "0");
         report.Figure(ride.Key + "_still_there", host.ActiveScene.Name == ride.Scene ? 1 : 0, "bool", "0");
+    }
+
+    /// <summary>
+    /// The sound groups' channels a child's session has made by the time it reaches a ride: a group makes a channel
+    /// the first time more of its sounds overlap than ever before, once a session (the channels live across scenes),
+    /// so a fresh benchmark process would count those in a ride's steady frames. A blip of silence on six effect
+    /// and four voice channels at once, over before the ride starts.
+    /// </summary>
+    private static void WarmSoundChannels()
+    {
+        var blip = FamilyDay.Engine.Audio.AudioClip.Create("warm-channels", 8, 1, 8000, new float[8]);
+        foreach (var (group, channels) in new[] { (StreamGroup.FX, 6), (StreamGroup.VOICE, 4) })
+        {
+            for (var i = 0; i < channels; i++)
+            {
+                AudioController.PlaySound(blip, group, 0f);
+            }
+        }
     }
 
     /// <summary>Bumbo and the mother board, a touch turns the wheel; the child then holds on, so balloons rise.</summary>

@@ -53,7 +53,8 @@ internal sealed class DesktopHost
         _platform = platform;
     }
 
-    public int Run(string prefsPath, InputScript? script)
+    /// <param name="displayKnock">The display check's connection, let go once the window has opened (or could not).</param>
+    public int Run(string prefsPath, InputScript? script, IDisposable? displayKnock = null)
     {
         // The engine is built and its first scene loaded on another core while the window opens.
         var launch = new EngineLaunch(_options, _platform, FirstScene);
@@ -67,6 +68,7 @@ internal sealed class DesktopHost
         // Opened hidden, sized to the monitor it is on, then shown.
         Raylib.SetConfigFlags(WindowFlags(unpaced));
         Raylib.InitWindow(Letterbox.DesignWidth, Letterbox.DesignHeight, WindowTitle);
+        displayKnock?.Dispose();
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window couldn't be opened (no display?).");

@@ -9,6 +9,8 @@ namespace FamilyDay.Desktop;
 /// Whether a window can be opened at all. On Linux the window library needs an X or Wayland display and crashes the
 /// process without a word when there is none, or when the display named has no server, so the game knocks on each
 /// display named first (the X server's socket or TCP port, the Wayland socket) and says which could not be opened.
+/// The knock on a local X server can be kept open until the window has its own connection: an X server left without
+/// a client starts over, and a window that connects meanwhile waits for it (tens of milliseconds under Xvfb).
 /// </summary>
 internal static partial class DisplayCheck
 {
@@ -20,7 +22,19 @@ internal static partial class DisplayCheck
     /// <summary>Null when there is a display to open the window on; otherwise what to tell the user.</summary>
     public static string? Missing(Func<string, string?> getEnv, bool isLinux, string x11Sockets = X11Sockets)
     {
+        var missing = Missing(getEnv, isLinux, out var held, x11Sockets);
+        held?.Dispose();
+        return missing;
+    }
+
+    /// <summary>
+    /// As <see cref="Missing(Func{string, string?}, bool, string)"/>; when a local X server answered, its connection
+    /// is handed out in <paramref name="held"/>, to be let go once the window has opened.
+    /// </summary>
+    public static string? Missing(Func<string, string?> getEnv, bool isLinux, out IDisposable? held, string x11Sockets = X11Sockets)
+    {
         ArgumentNullException.ThrowIfNull(getEnv);
+        held = null;
         if (!isLinux)
         {
             return null;
@@ -47,7 +61,7 @@ internal static partial class DisplayCheck
 
         if (!string.IsNullOrWhiteSpace(display))
         {
-            if (KnockX11(display.Trim(), x11Sockets) is not { } fault)
+            if (KnockX11(display.Trim(), x11Sockets, out held) is not { } fault)
             {
                 return null;
             }
@@ -60,8 +74,9 @@ internal static partial class DisplayCheck
     }
 
     /// <summary>Null when an X server answers on the display named "[host]:N[.screen]"; otherwise why not.</summary>
-    private static string? KnockX11(string display, string x11Sockets)
+    private static string? KnockX11(string display, string x11Sockets, out IDisposable? held)
     {
+        held = null;
         var colon = display.LastIndexOf(':');
         var numberText = colon < 0 ? string.Empty : display[(colon + 1)..].Split('.')[0];
         if (colon < 0 || !int.TryParse(numberText, NumberStyles.None, CultureInfo.InvariantCulture, out var number) || number > 59535)
@@ -74,8 +89,8 @@ internal static partial class DisplayCheck
         {
             // A local server listens on its socket file and on the same name in the abstract namespace.
             var socket = Path.Combine(x11Sockets, "X" + number.ToString(CultureInfo.InvariantCulture));
-            var fault = KnockUnix(socket);
-            return fault is null || Connect("\0" + socket) is null ? null : fault;
+            var fault = KnockUnix(socket, out held);
+            return fault is null || Connect("\0" + socket, out held) is null ? null : fault;
         }
 
         return KnockTcp(host, 6000 + number);
@@ -84,30 +99,32 @@ internal static partial class DisplayCheck
     /// <summary>Null when a Wayland compositor answers on that socket (a name in XDG_RUNTIME_DIR, or a path); otherwise why not.</summary>
     private static string? KnockWayland(string name, string? runtimeDir)
     {
-        if (Path.IsPathRooted(name))
-        {
-            return KnockUnix(name);
-        }
-
-        return string.IsNullOrWhiteSpace(runtimeDir)
-            ? "XDG_RUNTIME_DIR, the folder of its socket, is not set"
-            : KnockUnix(Path.Combine(runtimeDir, name));
+        IDisposable? held = null;
+        var fault = Path.IsPathRooted(name)
+            ? KnockUnix(name, out held)
+            : string.IsNullOrWhiteSpace(runtimeDir)
+                ? "XDG_RUNTIME_DIR, the folder of its socket, is not set"
+                : KnockUnix(Path.Combine(runtimeDir, name), out held);
+        held?.Dispose();
+        return fault;
     }
 
-    private static string? KnockUnix(string path)
+    private static string? KnockUnix(string path, out IDisposable? held)
     {
+        held = null;
         if (!File.Exists(path))
         {
             return $"there is no socket \"{path}\"";
         }
 
-        return Connect(path) is { } why ? $"nothing answers on \"{path}\" ({why})" : null;
+        return Connect(path, out held) is { } why ? $"nothing answers on \"{path}\" ({why})" : null;
     }
 
     // Connects by the system's own calls: the socket library of .NET takes longer to load than the whole knock, and
-    // the window waits for it.
-    private static string? Connect(string socketName)
+    // the window waits for it. The connection made is handed out open.
+    private static string? Connect(string socketName, out IDisposable? held)
     {
+        held = null;
         var name = Encoding.UTF8.GetBytes(socketName);
         if (name.Length >= SocketNameRoom)
         {
@@ -120,19 +137,35 @@ internal static partial class DisplayCheck
             return Marshal.GetLastPInvokeErrorMessage();
         }
 
-        try
+        // sockaddr_un: the family, then the name; a name in the abstract namespace (a leading zero) is exactly as long as it is.
+        Span<byte> address = stackalloc byte[2 + SocketNameRoom];
+        address.Clear();
+        BitConverter.TryWriteBytes(address, UnixFamily);
+        name.CopyTo(address[2..]);
+        var length = 2 + name.Length + (name.Length > 0 && name[0] == 0 ? 0 : 1);
+        if (connect(fd, address, length) != 0)
         {
-            // sockaddr_un: the family, then the name; a name in the abstract namespace (a leading zero) is exactly as long as it is.
-            Span<byte> address = stackalloc byte[2 + SocketNameRoom];
-            address.Clear();
-            BitConverter.TryWriteBytes(address, UnixFamily);
-            name.CopyTo(address[2..]);
-            var length = 2 + name.Length + (name.Length > 0 && name[0] == 0 ? 0 : 1);
-            return connect(fd, address, length) == 0 ? null : Marshal.GetLastPInvokeErrorMessage();
-        }
-        finally
-        {
+            var why = Marshal.GetLastPInvokeErrorMessage();
             _ = close(fd);
+            return why;
+        }
+
+        held = new OpenSocket(fd);
+        return null;
+    }
+
+    /// <summary>A connected socket, closed once when disposed.</summary>
+    private sealed class OpenSocket(int fd) : IDisposable
+    {
+        private int _fd = fd;
+
+        public void Dispose()
+        {
+            var fd = Interlocked.Exchange(ref _fd, -1);
+            if (fd >= 0)
+            {
+                _ = close(fd);
+            }
         }
     }
 

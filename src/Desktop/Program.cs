@@ -65,7 +65,8 @@ internal static class Program
             }
         }
 
-        if (DisplayCheck.Missing(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux()) is { } noDisplay)
+        // The knock on the display stays open until the window has its own connection (see DisplayCheck).
+        if (DisplayCheck.Missing(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), out var knock) is { } noDisplay)
         {
             Log.Error(noDisplay);
             return DesktopHost.ExitCrashed;
@@ -85,7 +86,7 @@ internal static class Program
             AudioDevice = _ => script is null ? new RaylibAudioDevice() : new NullAudioDevice(),
         };
         StopSignal.Listen();
-        var exit = new DesktopHost(options, platform).Run(prefsPath, script);
+        var exit = new DesktopHost(options, platform).Run(prefsPath, script, knock);
         Log.Info($"Exiting with code {exit}.");
         return exit;
     }

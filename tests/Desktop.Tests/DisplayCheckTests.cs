@@ -13,12 +13,14 @@ public sealed class DisplayCheckTests : IDisposable
     private readonly TempFolder _x11 = new();
     private readonly TempFolder _runtime = new();
     private readonly List<Socket> _servers = new();
+    private readonly Socket _x7;
+    private readonly Socket _wayland0;
 
     public DisplayCheckTests()
     {
         Listen(_x11.File("X0"));
-        Listen(_x11.File("X7"));
-        Listen(_runtime.File("wayland-0"));
+        _x7 = Listen(_x11.File("X7"));
+        _wayland0 = Listen(_runtime.File("wayland-0"));
 
         // A socket nothing listens on, as a server that is gone leaves behind.
         var stale = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
@@ -107,6 +109,52 @@ public sealed class DisplayCheckTests : IDisposable
         Assert.Contains($"127.0.0.1 port {port}", message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(":7", null, true)]
+    [InlineData("unix:7.0", "wayland-7", true)]
+    [InlineData(":7", "wayland-0", false)] // Wayland answered first: the window goes there, nothing is held
+    [InlineData(null, "wayland-0", false)]
+    [InlineData(":8", null, false)] // nothing answers: no connection to hold
+    public void The_knock_on_a_local_X_server_stays_open_until_the_window_has_its_own(string? display, string? wayland, bool holds)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland, ["XDG_RUNTIME_DIR"] = _runtime.Root };
+
+        var message = DisplayCheck.Missing(name => env.GetValueOrDefault(name), true, out var held, _x11.Root);
+
+        Assert.Equal(display == ":8", message is not null);
+        Assert.Equal(holds, held is not null);
+        if (wayland == "wayland-0")
+        {
+            // The compositor's knock is over at once: it sees the end of the connection.
+            using var knocked = _wayland0.Accept();
+            Assert.True(Closed(knocked));
+        }
+
+        if (held is null)
+        {
+            return;
+        }
+
+        // An X server left without clients starts over: the knock stays a client until it is let go.
+        using var peer = _x7.Accept();
+        Assert.False(peer.Poll(100_000, SelectMode.SelectRead));
+        held.Dispose();
+        held.Dispose();
+        Assert.True(Closed(peer));
+    }
+
+    [Fact]
+    public void The_plain_check_lets_its_knock_go_at_once()
+    {
+        Assert.Null(Check(":7", null, linux: true));
+
+        using var peer = _x7.Accept();
+        Assert.True(Closed(peer));
+    }
+
+    // The other end has closed: the socket reads as ready, with nothing to read.
+    private static bool Closed(Socket peer) => peer.Poll(2_000_000, SelectMode.SelectRead) && peer.Receive(new byte[1]) == 0;
+
     [Fact]
     public void Wayland_without_a_runtime_folder_says_where_it_looked()
     {
@@ -128,11 +176,12 @@ public sealed class DisplayCheckTests : IDisposable
         return DisplayCheck.Missing(name => env.GetValueOrDefault(name), linux, _x11.Root);
     }
 
-    private void Listen(string path)
+    private Socket Listen(string path)
     {
         var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         server.Bind(new UnixDomainSocketEndPoint(path));
         server.Listen(4);
         _servers.Add(server);
+        return server;
     }
 }

@@ -16,6 +16,10 @@ public sealed class AudioClipLibrary
 
     // Folders being decoded on another core (see Prefetch), taken in by the next LoadFolder of them.
     private readonly Dictionary<string, Task<(IReadOnlyList<AudioClip> Clips, List<string> Problems)>> _decoding = new(StringComparer.OrdinalIgnoreCase);
+
+    // Folders asked for before decoding ahead began (see DecodeAhead), by key with their paths.
+    private readonly Dictionary<string, string> _waiting = new(StringComparer.OrdinalIgnoreCase);
+    private bool _decodingAhead;
     private bool _noFolderLogged;
 
     /// <param name="root">The sounds folder; null when the game has no content (only added clips are found).</param>
@@ -114,31 +118,67 @@ public sealed class AudioClipLibrary
     }
 
     /// <summary>
-    /// Starts decoding every clip of the folder at <paramref name="relativePath"/> on another core, so that the
-    /// <see cref="LoadFolder"/> of it that follows (on this thread, as always) only takes them in. Nothing happens
-    /// for a folder already loaded or one that is not there (its load says so).
+    /// Has every clip of the folder at <paramref name="relativePath"/> decoded on another core, so that the
+    /// <see cref="LoadFolder"/> of it that follows (on this thread, as always) only takes them in: at once once
+    /// <see cref="DecodeAhead"/> was called, else from then on. Nothing happens for a folder already loaded or one
+    /// that is not there (its load says so).
     /// </summary>
     public void Prefetch(string relativePath)
     {
         ArgumentNullException.ThrowIfNull(relativePath);
         var key = Normalize(relativePath, stripExtension: false);
-        if (_folders.ContainsKey(key) || _decoding.ContainsKey(key) || (key.Length > 0 && !Resources.IsSafeRelative(key))
-            || Root is null || FindFolder(key) is not { } folder)
+        if (_folders.ContainsKey(key) || _decoding.ContainsKey(key) || _waiting.ContainsKey(key)
+            || (key.Length > 0 && !Resources.IsSafeRelative(key)) || Root is null || FindFolder(key) is not { } folder)
         {
             return;
         }
 
-        var path = folder.Path;
-        _decoding[key] = Task.Run(() =>
+        if (_decodingAhead)
         {
-            var problems = new List<string>();
-            return (AudioClipLoader.LoadFolder(path, problems), problems);
-        });
+            _decoding[key] = Decode(folder.Path);
+        }
+        else
+        {
+            _waiting[key] = folder.Path;
+        }
     }
+
+    /// <summary>
+    /// Starts decoding the folders asked for so far, and those asked for later at once. The audio system calls it
+    /// with the second frame: until the first frame is drawn the processor is the window's and the first scene's.
+    /// </summary>
+    public void DecodeAhead()
+    {
+        if (_decodingAhead)
+        {
+            return;
+        }
+
+        _decodingAhead = true;
+        foreach (var (key, path) in _waiting)
+        {
+            _decoding[key] = Decode(path);
+        }
+
+        _waiting.Clear();
+    }
+
+    /// <summary>Folders asked for and not yet decoding (<see cref="DecodeAhead"/> not called yet).</summary>
+    internal int WaitingFolders => _waiting.Count;
+
+    /// <summary>Folders decoding or decoded on another core and not yet taken in.</summary>
+    internal int DecodingFolders => _decoding.Count;
+
+    private static Task<(IReadOnlyList<AudioClip> Clips, List<string> Problems)> Decode(string path) => Task.Run(() =>
+    {
+        var problems = new List<string>();
+        return (AudioClipLoader.LoadFolder(path, problems), problems);
+    });
 
     // The clips a prefetch decoded, waited for; null when none was started or it failed (the folder is read now).
     private IReadOnlyList<AudioClip>? TakeDecoded(string key)
     {
+        _waiting.Remove(key);
         if (!_decoding.Remove(key, out var decoding))
         {
             return null;
@@ -173,6 +213,7 @@ public sealed class AudioClipLibrary
         _clips.Clear();
         _folders.Clear();
         _decoding.Clear();
+        _waiting.Clear();
         _noFolderLogged = false;
     }
 

@@ -13,6 +13,7 @@ public sealed class AudioSystem : EngineSystem
     private readonly List<AudioSource> _sources = new();
     private IAudioDevice _device;
     private AudioClipLibrary? _clips;
+    private int _frames;
 
     public AudioSystem()
     {
@@ -80,6 +81,15 @@ public sealed class AudioSystem : EngineSystem
 
     /// <summary>The group of that name, or null when none was made.</summary>
     public AudioMixerGroup? FindGroup(string name) => Mixer.FindGroup(name);
+
+    public override void EarlyUpdate()
+    {
+        // Sound folders asked for at start-up are decoded from the second frame on, once the first one is shown.
+        if (_frames < 2 && ++_frames == 2)
+        {
+            Clips.DecodeAhead();
+        }
+    }
 
     public override void EndFrame()
     {

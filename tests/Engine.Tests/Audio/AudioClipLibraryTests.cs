@@ -83,6 +83,7 @@ public sealed class AudioClipLibraryTests : IDisposable
     [MemberData(nameof(Prefetched))]
     public void A_folder_decoded_ahead_loads_as_it_would_have(string folder, string names, int errors)
     {
+        _host.Step(2);
         AudioClips.Library.Prefetch(folder);
         Thread.Sleep(50);
         Assert.Empty(_host.Log.Entries);
@@ -99,8 +100,49 @@ public sealed class AudioClipLibraryTests : IDisposable
     }
 
     [Fact]
+    public void Folders_asked_for_at_start_up_are_decoded_only_from_the_second_frame()
+    {
+        var library = AudioClips.Library;
+        library.Prefetch("NonLanguage");
+        library.Prefetch("MultiLanguage/English");
+
+        // Until the first frame is shown nothing is decoded: the window and the first scene have the processor.
+        Assert.Equal((2, 0), (library.WaitingFolders, library.DecodingFolders));
+        _host.Step();
+        Assert.Equal((2, 0), (library.WaitingFolders, library.DecodingFolders));
+
+        _host.Step();
+        Assert.Equal((0, 2), (library.WaitingFolders, library.DecodingFolders));
+
+        // Asked for later, a folder is decoded at once.
+        library.Prefetch("Sounds");
+        Assert.Equal((0, 3), (library.WaitingFolders, library.DecodingFolders));
+        Assert.Equal("Cat,dog", string.Join(",", AudioClips.LoadFolder("NonLanguage").Select(c => c.Name)));
+        Assert.Equal("Hello", string.Join(",", AudioClips.LoadFolder("MultiLanguage/English").Select(c => c.Name)));
+        Assert.Equal("Button - Click", string.Join(",", AudioClips.LoadFolder("Sounds").Select(c => c.Name)));
+        Assert.Equal((0, 0), (library.WaitingFolders, library.DecodingFolders));
+        Assert.Contains("Broken.wav", Assert.Single(_host.Log.Entries).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_folder_loaded_before_its_decoding_began_is_read_at_once_and_not_decoded_again()
+    {
+        var library = AudioClips.Library;
+        library.Prefetch("Sounds");
+
+        var clips = AudioClips.LoadFolder("Sounds");
+        _host.Step(3);
+
+        Assert.Equal("Button - Click", string.Join(",", clips.Select(c => c.Name)));
+        Assert.Equal(1, ErrorsMentioning("Broken.wav"));
+        Assert.Equal((0, 0), (library.WaitingFolders, library.DecodingFolders));
+        Assert.Same(clips, AudioClips.LoadFolder("Sounds"));
+    }
+
+    [Fact]
     public void A_clip_loaded_while_its_folder_is_decoded_ahead_stays_one_clip()
     {
+        _host.Step(2);
         AudioClips.Library.Prefetch("NonLanguage");
         var cat = AudioClips.Load("NonLanguage/Cat");
 

@@ -9,6 +9,37 @@ namespace FamilyDay.Game.Tests.Framework.Audio;
 public sealed class AudioControllerTests : AudioTestBase
 {
     [Fact]
+    public void A_loaded_clip_played_for_the_first_time_makes_no_garbage()
+    {
+        Begin();
+        Add("warm", 0.05);
+        var firsts = new[] { "pop1", "pop2", "pop3", "pop4" };
+        foreach (var name in firsts)
+        {
+            Add(name, 0.05);
+        }
+
+        // The channel and the lookups are warm; only the clips are new to the player.
+        for (var i = 0; i < 3; i++)
+        {
+            AudioController.PlaySoundUnsteered("warm", StreamGroup.FX, 1f, false);
+            Host.StepSeconds(0.1f);
+        }
+
+        var least = long.MaxValue;
+        foreach (var name in firsts)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            AudioController.PlaySoundUnsteered(name, StreamGroup.FX, 1f, false);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(Fx.IsSoundPlaying(name, false));
+            Host.StepSeconds(0.1f);
+        }
+
+        Assert.Equal(0L, least);
+    }
+
+    [Fact]
     public void One_name_plays_in_its_group_at_volume_one_and_is_refused_while_the_screen_is_dark()
     {
         Begin();

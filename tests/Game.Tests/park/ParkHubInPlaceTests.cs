@@ -27,7 +27,7 @@ public sealed class ParkHubInPlaceTests : ParkTestBase
 
     private SceneObject Exit => Hub.rideInterface!.ButtonExitFromRide!;
 
-    public static TheoryData<Attraction> InPlace => new() { Attraction.FallTower };
+    public static TheoryData<Attraction> InPlace => new() { Attraction.Carusel, Attraction.Slide, Attraction.FallTower, Attraction.RollerCoaster };
 
     private void OpenHub(int tickets = 2)
     {

@@ -123,14 +123,11 @@ public sealed class ParkHubRidesTests : ParkTestBase
     /// <summary>The rides that stand on the stage only drawn and open their own scene when entered.</summary>
     public static TheoryData<Attraction> OpenTheirScene => new()
     {
-        Attraction.Carusel,
         Attraction.Train,
-        Attraction.Slide,
         Attraction.FerrisWheel,
         Attraction.BallsPool,
         Attraction.Drakkar,
         Attraction.Trampoline,
-        Attraction.RollerCoaster,
         Attraction.CandyBar,
     };
 

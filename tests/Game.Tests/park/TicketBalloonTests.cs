@@ -76,6 +76,31 @@ public sealed class TicketBalloonTests : RideTestBase
     }
 
     [Fact]
+    public void A_balloon_popped_for_the_first_time_makes_no_garbage()
+    {
+        OpenRide(0);
+        Market.MarketFixture.Clip("ikonka", 0.1);
+        var balloons = Enumerable.Range(0, 4).Select(_ => Balloon(false).Balloon).ToArray();
+        balloons[0].Pop();
+        Host.StepSeconds(2f);
+
+        // Each of the others pops for the first time: its rest, its wait and its confetti were made as it loaded.
+        var least = long.MaxValue;
+        foreach (var b in balloons.Skip(1))
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            b.Pop();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(b.IsPopped);
+            Host.StepSeconds(0.2f);
+        }
+
+        Assert.Equal(0L, least);
+        Host.StepSeconds(2f);
+        Assert.All(balloons, b => Assert.False(b.IsPopped));
+    }
+
+    [Fact]
     public void A_balloon_launched_again_after_its_rest_pops_and_rests_again()
     {
         OpenRide(0);

@@ -1,5 +1,6 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
+using FamilyDay.Game.Framework.Audio;
 using FamilyDay.Game.Framework.Logging;
 
 namespace FamilyDay.Game.Framework.Localization;
@@ -123,6 +124,7 @@ public abstract class LocalizationStorage
         try
         {
             map.Add(clip.Name.ToLowerInvariant(), clip);
+            AudioControllerBase.MakeOneClipList(clip);
         }
         catch (ArgumentException e)
         {

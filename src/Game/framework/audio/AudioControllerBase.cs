@@ -176,6 +176,9 @@ public class AudioControllerBase
     }
 
     /// <summary>The one-entry clip list of <paramref name="clip"/>, made once (requests only read it).</summary>
+    /// <summary>Makes the clip's list of one as the clip is loaded, so its first play in the middle of a game makes none.</summary>
+    internal static void MakeOneClipList(AudioClip clip) => _ = OneClip(clip);
+
     private static AudioClip?[] OneClip(AudioClip clip)
     {
         if (!OneClipLists.TryGetValue(clip, out var list))

@@ -123,6 +123,7 @@ public class BalloonController : Component, IPointerNotifications, ITriggerCallb
 
     protected override void Awake()
     {
+        _popRest = new PopRestSteps(this);
         Find();
         particles ??= GetComponentInChildren<ParticleSystem>();
     }

@@ -40,6 +40,7 @@ public partial class ParkController : IRideHost
     public WishController? wishes;
 
     private readonly WaitForSeconds _rideLook = new(RideLook);
+    private readonly StagedRides _staged = new();
     private bool _leaving;
 
     /// <summary>The ride entered, while the camera is on it.</summary>
@@ -136,22 +137,11 @@ public partial class ParkController : IRideHost
 
     void IRideHost.WinTicket(Vector3 from) => AddTicket(from);
 
-    // Every ride standing here with its whole scene is hosted by the hub; its family members wait out of sight
-    // until the child chooses it, and the exit button leaves whichever ride is played.
+    // Every ride standing here with its whole scene is hosted by the hub, its family and screens put away until the
+    // child chooses it; the exit button leaves whichever ride is played.
     protected override void Awake()
     {
-        foreach (var ride in carousels)
-        {
-            if (ride.IsAlive() && ride!.GetComponent<CarouselLoaderBase>() is { } loader)
-            {
-                loader.HostOn(this);
-                foreach (var member in ride.customers)
-                {
-                    member?.SceneObject.SetActive(false);
-                }
-            }
-        }
-
+        _staged.Stage(carousels, this);
         rideInterface?.ButtonExitFromRide?.SetActive(false);
         rideInterface?.BindExit(CarouselBase.RaiseExit);
     }
@@ -209,6 +199,7 @@ public partial class ParkController : IRideHost
         if (PlaysInPlace(ride))
         {
             ride.Loader!.LoadTickets();
+            _staged.Bring(ride);
             ride.Active();
         }
 
