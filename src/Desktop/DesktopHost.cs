@@ -154,6 +154,9 @@ internal sealed class DesktopHost
         var delta = 1f / 60f;
         var rest = new FrameRest();
         using var stats = _options.FrameStats is { } statsFile ? new FrameStats(statsFile) : null;
+
+        // Closed with the loop, before the quit's own save: no save of its is still writing when the game ends.
+        using var saver = new PrefsSaver(engine.Prefs);
         renderer.CountFill = stats is not null;
         var frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         while (true)
@@ -233,8 +236,9 @@ internal sealed class DesktopHost
 
             frame++;
 
-            // Progress reaches the disk soon after it changes, so a crash or a power cut loses at most a moment.
-            engine.Prefs.SaveIfQuiet(SaveDelay);
+            // Progress reaches the disk soon after it changes, so a crash or a power cut loses at most a moment; it
+            // is written on a thread of its own, so the frame does not wait for the disk.
+            saver.SaveIfQuiet(SaveDelay);
 
             var frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
             delta = FrameClock.Step(runner is not null, (float)System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, frameEnd).TotalSeconds);

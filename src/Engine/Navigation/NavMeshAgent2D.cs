@@ -111,6 +111,12 @@ public sealed class NavMeshAgent2D : Component
         return state.SetDestination(destination);
     }
 
+    /// <summary>
+    /// Finds the surface and makes the agent's walking state now rather than on its first walk, so a crowd that
+    /// walks now and then pays for it as the scene opens; false while no surface is found (then it is made later).
+    /// </summary>
+    public bool Prepare() => State() is not null;
+
     public void ResetPath()
     {
         _pendingDestination = null;

@@ -159,22 +159,25 @@ public sealed class PrefsStore : IDisposable
     /// Saves when there are changes and none came for <paramref name="quiet"/>, so a burst of changes is one save
     /// and a crash loses at most a moment. Answers false only when a save was due and failed.
     /// </summary>
-    public bool SaveIfQuiet(TimeSpan quiet)
+    public bool SaveIfQuiet(TimeSpan quiet) => SaveIsDue(quiet, out var holdingOff) ? Save() : !holdingOff;
+
+    /// <summary>
+    /// True when there are changes and none came for <paramref name="quiet"/>, unless saves hold off after a failed
+    /// one (<paramref name="holdingOff"/>).
+    /// </summary>
+    internal bool SaveIsDue(TimeSpan quiet, out bool holdingOff)
     {
+        holdingOff = false;
         lock (_gate)
         {
             if (_changes == _savedChanges || System.Diagnostics.Stopwatch.GetElapsedTime(_lastChange) < quiet)
             {
-                return true;
-            }
-
-            if (LastSaveFailed && System.Diagnostics.Stopwatch.GetTimestamp() < _retryAfter)
-            {
                 return false;
             }
-        }
 
-        return Save();
+            holdingOff = LastSaveFailed && System.Diagnostics.Stopwatch.GetTimestamp() < _retryAfter;
+            return !holdingOff;
+        }
     }
 
     /// <summary>A store with no file, for hosts and tests that must not touch the user's data; <see cref="Save"/> always succeeds.</summary>

@@ -11,10 +11,11 @@ public sealed class RoutineScheduler
 {
     private readonly EngineCore _engine;
     private readonly List<Routine> _routines = new(64);
-    private readonly Stack<Routine> _pool = new();
+    // As big as the list from the start: a frame that ends more routines than any before it still makes no garbage.
+    private readonly Stack<Routine> _pool = new(64);
     private readonly List<InvokeEntry> _invokes = new();
     private readonly Stack<InvokeEntry> _spareInvokes = new();
-    private readonly Dictionary<(Type, string), MethodInfo?> _methods = new();
+    private readonly Dictionary<(Type, string), Action<Component>?> _methods = new();
     private int _passDepth;
 
     internal RoutineScheduler(EngineCore engine) => _engine = engine;
@@ -329,8 +330,8 @@ public sealed class RoutineScheduler
     internal void Invoke(Component owner, string methodName, float delay, float repeatRate)
     {
         _engine.AssertMainThread();
-        var method = FindMethod(owner.GetType(), methodName);
-        if (method is null)
+        var call = FindMethod(owner.GetType(), methodName);
+        if (call is null)
         {
             Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{methodName} couldn't be called.");
             return;
@@ -339,7 +340,7 @@ public sealed class RoutineScheduler
         // Entries are kept for the next call, so a component that starts and cancels its calls again and again
         // (on every enable) makes no garbage.
         var entry = _spareInvokes.Count > 0 ? _spareInvokes.Pop() : new InvokeEntry();
-        entry.Set(owner, method, methodName, _engine.Time.TimeSinceStartPrecise + Math.Max(0f, delay), repeatRate);
+        entry.Set(owner, call, methodName, _engine.Time.TimeSinceStartPrecise + Math.Max(0f, delay), repeatRate);
         _invokes.Add(entry);
     }
 
@@ -406,11 +407,11 @@ public sealed class RoutineScheduler
             var name = e.Name;
             try
             {
-                e.Method.Invoke(owner, null);
+                e.Call(owner);
             }
-            catch (TargetInvocationException ex)
+            catch (Exception ex)
             {
-                Log.Exception(ex.InnerException ?? ex, $"Invoked method {owner.GetType().Name}.{name} failed");
+                Log.Exception(ex, $"Invoked method {owner.GetType().Name}.{name} failed");
             }
         }
 
@@ -431,20 +432,60 @@ public sealed class RoutineScheduler
         _invokes.RemoveRange(kept, _invokes.Count - kept);
     }
 
-    private MethodInfo? FindMethod(Type type, string name)
+    // The method a name reaches on a kind of component (its own or the nearest base's, without parameters), made
+    // into a delegate once: calling it then costs what a plain call costs, where reflection builds its invoker on
+    // the first calls and boxes what a method returns.
+    private Action<Component>? FindMethod(Type type, string name)
     {
-        if (_methods.TryGetValue((type, name), out var m))
+        if (_methods.TryGetValue((type, name), out var call))
         {
-            return m;
+            return call;
         }
 
+        MethodInfo? m = null;
         for (var t = type; t is not null && m is null; t = t.BaseType)
         {
             m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
         }
 
-        _methods[(type, name)] = m;
-        return m;
+        call = m is null ? null : CallOf(m);
+        _methods[(type, name)] = call;
+        return call;
+    }
+
+    private static Action<Component>? CallOf(MethodInfo m)
+    {
+        if (m.ContainsGenericParameters || m.DeclaringType is not { } declaring || !typeof(Component).IsAssignableFrom(declaring))
+        {
+            return null;
+        }
+
+        var bind = m.ReturnType == typeof(void)
+            ? BindAction.MakeGenericMethod(declaring)
+            : m.ReturnType.IsByRef || m.ReturnType.IsByRefLike || m.ReturnType.IsPointer
+                ? null
+                : BindFunc.MakeGenericMethod(declaring, m.ReturnType);
+        return bind?.Invoke(null, new object[] { m }) as Action<Component>;
+    }
+
+    [KeepAcrossReset("the generic binders of timed calls, found once")]
+    private static readonly MethodInfo BindAction = typeof(RoutineScheduler).GetMethod(nameof(BindVoid), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    [KeepAcrossReset("the generic binders of timed calls, found once")]
+    private static readonly MethodInfo BindFunc = typeof(RoutineScheduler).GetMethod(nameof(BindReturning), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private static Action<Component> BindVoid<T>(MethodInfo m)
+        where T : Component
+    {
+        var call = m.CreateDelegate<Action<T>>();
+        return c => call((T)c);
+    }
+
+    private static Action<Component> BindReturning<T, TResult>(MethodInfo m)
+        where T : Component
+    {
+        var call = m.CreateDelegate<Func<T, TResult>>();
+        return c => call((T)c);
     }
 
     internal void Clear()
@@ -461,7 +502,7 @@ public sealed class RoutineScheduler
     {
         public Component Owner { get; private set; } = null!;
 
-        public MethodInfo Method { get; private set; } = null!;
+        public Action<Component> Call { get; private set; } = null!;
 
         public string Name { get; private set; } = "";
 
@@ -471,10 +512,10 @@ public sealed class RoutineScheduler
 
         public bool Cancelled { get; set; }
 
-        public void Set(Component owner, MethodInfo method, string name, double at, float rate)
+        public void Set(Component owner, Action<Component> call, string name, double at, float rate)
         {
             Owner = owner;
-            Method = method;
+            Call = call;
             Name = name;
             At = at;
             Rate = rate;

@@ -5,8 +5,7 @@ namespace FamilyDay.Engine.Tweens;
 /// <summary>Euler angles in degrees, turned the way a <see cref="RotateMode"/> says.</summary>
 internal sealed class EulerTween : TweenCore
 {
-    internal Func<Vector3> Getter = null!;
-    internal Action<Vector3> Setter = null!;
+    internal TweenAccess<Vector3> Access;
     internal Vector3 EndValue;
     internal RotateMode Mode;
 
@@ -21,8 +20,7 @@ internal sealed class EulerTween : TweenCore
     internal override void Release()
     {
         base.Release();
-        Getter = null!;
-        Setter = null!;
+        Access = default;
         EndValue = default;
         ZOnly = false;
         Mode = RotateMode.Shortest;
@@ -30,7 +28,7 @@ internal sealed class EulerTween : TweenCore
 
     protected override void CaptureStart()
     {
-        _start = Getter();
+        _start = Access.Get();
         var mode = Relative ? RotateMode.Additive : Mode;
         Vector3 change = mode switch
         {
@@ -57,7 +55,7 @@ internal sealed class EulerTween : TweenCore
     {
         float eased = EaseAt(IsBackward(loop) ? 1f - fraction : fraction);
         float k = LoopType == LoopType.Incremental ? loop + eased : eased;
-        Setter(k == 0f ? _start : _start + _change * k);
+        Access.Set(k == 0f ? _start : _start + _change * k);
     }
 
     /// <summary>The same turn as <paramref name="delta"/>, within -180..180.</summary>

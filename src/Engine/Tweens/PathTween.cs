@@ -8,8 +8,7 @@ namespace FamilyDay.Engine.Tweens;
 /// </summary>
 internal sealed class PathTween : TweenCore
 {
-    internal Func<Vector3> Getter = null!;
-    internal Action<Vector3> Setter = null!;
+    internal TweenAccess<Vector3> Access;
     internal PathType PathType;
     internal PathMode PathMode;
     internal int Resolution = 10;
@@ -36,8 +35,7 @@ internal sealed class PathTween : TweenCore
     internal override void Release()
     {
         base.Release();
-        Getter = null!;
-        Setter = null!;
+        Access = default;
         _pointCount = 0;
         Resolution = 10;
     }
@@ -46,7 +44,7 @@ internal sealed class PathTween : TweenCore
 
     protected override void CaptureStart()
     {
-        Vector3 start = Getter();
+        Vector3 start = Access.Get();
         _points[0] = start;
         if (Relative)
         {
@@ -123,7 +121,7 @@ internal sealed class PathTween : TweenCore
             position += (_points[_pointCount - 1] - _points[0]) * loop;
         }
 
-        Setter(position);
+        Access.Set(position);
         ReportWaypoint(waypoint);
     }
 

@@ -8,8 +8,7 @@ namespace FamilyDay.Engine.Tweens;
 /// </summary>
 internal abstract class ShapedTween : TweenCore
 {
-    internal Func<Vector3> Getter = null!;
-    internal Action<Vector3> Setter = null!;
+    internal TweenAccess<Vector3> Access;
     protected Vector3 Start;
 
     internal override bool IsSequence => false;
@@ -17,21 +16,20 @@ internal abstract class ShapedTween : TweenCore
     internal override void Release()
     {
         base.Release();
-        Getter = null!;
-        Setter = null!;
+        Access = default;
         Start = default;
     }
 
     protected override void CaptureStart()
     {
-        Start = Getter();
+        Start = Access.Get();
         SpeedBased = false;
     }
 
     protected override void ApplyAt(int loop, float fraction)
     {
         float eased = EaseAt(IsBackward(loop) ? 1f - fraction : fraction);
-        Setter(Evaluate(eased));
+        Access.Set(Evaluate(eased));
     }
 
     /// <summary>The value at <paramref name="p"/> (0..1 along the shape).</summary>

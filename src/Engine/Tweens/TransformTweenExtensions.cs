@@ -15,26 +15,14 @@ public static class TransformTweenExtensions
     public static Tween TweenMove(this Transform transform, Vector3 endValue, float duration, bool snapping = false)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        if (!snapping)
-        {
-            var access = TransformTweenAccess.For(transform);
-            return Tweener.Manager.To(access.PositionGet, access.PositionSet, endValue, duration).SetTarget(transform);
-        }
-
-        return SnappedMove(transform, endValue, duration);
+        return Tweener.Manager.To<Vector3, Vector3Lerp>(TransformTweenAccess.Position(transform, snapping), endValue, duration).SetTarget(transform);
     }
 
     /// <summary>Moves to a world position in the plane, keeping z.</summary>
     public static Tween TweenMove(this Transform transform, Vector2 endValue, float duration, bool snapping = false)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        if (!snapping)
-        {
-            var access = TransformTweenAccess.For(transform);
-            return Tweener.Manager.To(access.FlatGet, access.FlatSet, endValue, duration).SetTarget(transform);
-        }
-
-        return SnappedMove(transform, endValue, duration);
+        return Tweener.Manager.To<Vector2, Vector2Lerp>(TransformTweenAccess.Flat(transform, snapping), endValue, duration).SetTarget(transform);
     }
 
     /// <summary>Moves by <paramref name="offset"/> from wherever the transform is when the tween begins.</summary>
@@ -53,13 +41,7 @@ public static class TransformTweenExtensions
     public static Tween TweenLocalMove(this Transform transform, Vector3 endValue, float duration, bool snapping = false)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        if (!snapping)
-        {
-            var access = TransformTweenAccess.For(transform);
-            return Tweener.Manager.To(access.LocalPositionGet, access.LocalPositionSet, endValue, duration).SetTarget(transform);
-        }
-
-        return SnappedLocalMove(transform, endValue, duration);
+        return Tweener.Manager.To<Vector3, Vector3Lerp>(TransformTweenAccess.LocalPosition(transform, snapping), endValue, duration).SetTarget(transform);
     }
 
     public static Tween TweenLocalMoveX(this Transform transform, float endValue, float duration) =>
@@ -77,31 +59,27 @@ public static class TransformTweenExtensions
     public static Tween TweenRotate(this Transform transform, float endZ, float duration, RotateMode mode = RotateMode.Shortest)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        var access = TransformTweenAccess.For(transform);
-        return Tweener.Manager.ToEuler(access.EulerGet, access.EulerSet, new Vector3(0f, 0f, endZ), duration, mode, zOnly: true).SetTarget(transform);
+        return Tweener.Manager.ToEuler(TransformTweenAccess.Euler(transform), new Vector3(0f, 0f, endZ), duration, mode, zOnly: true).SetTarget(transform);
     }
 
     /// <summary>Turns to world Euler angles.</summary>
     public static Tween TweenRotate(this Transform transform, Vector3 endValue, float duration, RotateMode mode = RotateMode.Shortest)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        var access = TransformTweenAccess.For(transform);
-        return Tweener.Manager.ToEuler(access.EulerGet, access.EulerSet, endValue, duration, mode).SetTarget(transform);
+        return Tweener.Manager.ToEuler(TransformTweenAccess.Euler(transform), endValue, duration, mode, zOnly: false).SetTarget(transform);
     }
 
     /// <summary>Turns about z to <paramref name="endZ"/> degrees relative to the parent; x and y stay.</summary>
     public static Tween TweenLocalRotate(this Transform transform, float endZ, float duration, RotateMode mode = RotateMode.Shortest)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        var access = TransformTweenAccess.For(transform);
-        return Tweener.Manager.ToEuler(access.LocalEulerGet, access.LocalEulerSet, new Vector3(0f, 0f, endZ), duration, mode, zOnly: true).SetTarget(transform);
+        return Tweener.Manager.ToEuler(TransformTweenAccess.LocalEuler(transform), new Vector3(0f, 0f, endZ), duration, mode, zOnly: true).SetTarget(transform);
     }
 
     public static Tween TweenLocalRotate(this Transform transform, Vector3 endValue, float duration, RotateMode mode = RotateMode.Shortest)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        var access = TransformTweenAccess.For(transform);
-        return Tweener.Manager.ToEuler(access.LocalEulerGet, access.LocalEulerSet, endValue, duration, mode).SetTarget(transform);
+        return Tweener.Manager.ToEuler(TransformTweenAccess.LocalEuler(transform), endValue, duration, mode, zOnly: false).SetTarget(transform);
     }
 
     // ---- Scale ----
@@ -113,8 +91,7 @@ public static class TransformTweenExtensions
     public static Tween TweenScale(this Transform transform, Vector3 endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        var access = TransformTweenAccess.For(transform);
-        return Tweener.Manager.To(access.ScaleGet, access.ScaleSet, endValue, duration).SetTarget(transform);
+        return Tweener.Manager.To<Vector3, Vector3Lerp>(TransformTweenAccess.Scale(transform), endValue, duration).SetTarget(transform);
     }
 
     public static Tween TweenScaleX(this Transform transform, float endValue, float duration) =>
@@ -132,21 +109,21 @@ public static class TransformTweenExtensions
     public static Tween TweenPunchPosition(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweener.Manager.Punch(() => transform.LocalPosition, v => transform.LocalPosition = v, punch, duration, vibrato, elasticity).SetTarget(transform);
+        return Tweener.Manager.Punch(TransformTweenAccess.LocalPosition(transform), punch, duration, vibrato, elasticity).SetTarget(transform);
     }
 
     /// <summary>Punches the scale by <paramref name="punch"/> (added to the scale) and lets it swing back.</summary>
     public static Tween TweenPunchScale(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweener.Manager.Punch(() => transform.LocalScale, v => transform.LocalScale = v, punch, duration, vibrato, elasticity).SetTarget(transform);
+        return Tweener.Manager.Punch(TransformTweenAccess.Scale(transform), punch, duration, vibrato, elasticity).SetTarget(transform);
     }
 
     /// <summary>Punches the local Euler angles by <paramref name="punch"/> degrees and lets them swing back.</summary>
     public static Tween TweenPunchRotation(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweener.Manager.Punch(() => transform.LocalEulerAngles, v => transform.LocalEulerAngles = v, punch, duration, vibrato, elasticity).SetTarget(transform);
+        return Tweener.Manager.Punch(TransformTweenAccess.LocalEuler(transform), punch, duration, vibrato, elasticity).SetTarget(transform);
     }
 
     /// <summary>Shakes the local position; a single strength shakes x and y only.</summary>
@@ -156,7 +133,7 @@ public static class TransformTweenExtensions
     public static Tween TweenShakePosition(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweener.Manager.Shake(() => transform.LocalPosition, v => transform.LocalPosition = v, duration, strength, Tweener.Random, vibrato, randomness, fadeOut)
+        return Tweener.Manager.Shake(TransformTweenAccess.LocalPosition(transform), duration, strength, Tweener.Random, vibrato, randomness, fadeOut)
             .SetTarget(transform);
     }
 
@@ -167,7 +144,7 @@ public static class TransformTweenExtensions
     public static Tween TweenShakeScale(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweener.Manager.Shake(() => transform.LocalScale, v => transform.LocalScale = v, duration, strength, Tweener.Random, vibrato, randomness, fadeOut)
+        return Tweener.Manager.Shake(TransformTweenAccess.Scale(transform), duration, strength, Tweener.Random, vibrato, randomness, fadeOut)
             .SetTarget(transform);
     }
 
@@ -178,7 +155,7 @@ public static class TransformTweenExtensions
     public static Tween TweenShakeRotation(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweener.Manager.Shake(() => transform.LocalEulerAngles, v => transform.LocalEulerAngles = v, duration, strength, Tweener.Random, vibrato, randomness, fadeOut)
+        return Tweener.Manager.Shake(TransformTweenAccess.LocalEuler(transform), duration, strength, Tweener.Random, vibrato, randomness, fadeOut)
             .SetTarget(transform);
     }
 
@@ -191,7 +168,7 @@ public static class TransformTweenExtensions
     public static Tween TweenPath(this Transform transform, ReadOnlySpan<Vector3> waypoints, float duration, PathType pathType = PathType.Linear, PathMode pathMode = PathMode.Full3D, int resolution = 10)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweener.Manager.ToPath(() => transform.Position, v => transform.Position = v, waypoints, duration, pathType, pathMode, resolution)
+        return Tweener.Manager.ToPath(TransformTweenAccess.Position(transform), waypoints, duration, pathType, pathMode, resolution)
             .SetTarget(transform);
     }
 
@@ -199,7 +176,7 @@ public static class TransformTweenExtensions
     public static Tween TweenLocalPath(this Transform transform, ReadOnlySpan<Vector3> waypoints, float duration, PathType pathType = PathType.Linear, PathMode pathMode = PathMode.Full3D, int resolution = 10)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweener.Manager.ToPath(() => transform.LocalPosition, v => transform.LocalPosition = v, waypoints, duration, pathType, pathMode, resolution)
+        return Tweener.Manager.ToPath(TransformTweenAccess.LocalPosition(transform), waypoints, duration, pathType, pathMode, resolution)
             .SetTarget(transform);
     }
 
@@ -207,13 +184,13 @@ public static class TransformTweenExtensions
     public static Tween TweenJump(this Transform transform, Vector3 endValue, float jumpPower, int jumps, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweener.Manager.Jump(() => transform.Position, v => transform.Position = v, endValue, jumpPower, jumps, duration).SetTarget(transform);
+        return Tweener.Manager.Jump(TransformTweenAccess.Position(transform), endValue, jumpPower, jumps, duration).SetTarget(transform);
     }
 
     public static Tween TweenLocalJump(this Transform transform, Vector3 endValue, float jumpPower, int jumps, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweener.Manager.Jump(() => transform.LocalPosition, v => transform.LocalPosition = v, endValue, jumpPower, jumps, duration).SetTarget(transform);
+        return Tweener.Manager.Jump(TransformTweenAccess.LocalPosition(transform), endValue, jumpPower, jumps, duration).SetTarget(transform);
     }
 
     // ---- Control ----
@@ -228,23 +205,6 @@ public static class TransformTweenExtensions
     private static Tween Axis(Transform transform, int axis, float endValue, float duration, bool world)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        var access = TransformTweenAccess.For(transform);
-        return Tweener.Manager.To(access.AxisGet(axis, world), access.AxisSet(axis, world), endValue, duration).SetTarget(transform);
+        return Tweener.Manager.To<float, FloatLerp>(TransformTweenAccess.Axis(transform, axis, world), endValue, duration).SetTarget(transform);
     }
-
-    // The snapping forms round every value; their closures live here, so the plain forms make none.
-    private static Tween SnappedMove(Transform transform, Vector3 endValue, float duration) =>
-        Tweener.Manager.To(() => transform.Position, v => transform.Position = Round(v), endValue, duration).SetTarget(transform);
-
-    private static Tween SnappedMove(Transform transform, Vector2 endValue, float duration) =>
-        Tweener.Manager.To(
-            () => transform.Position.XY(),
-            v => transform.Position = new Vector3(MathF.Round(v.X), MathF.Round(v.Y), transform.Position.Z),
-            endValue,
-            duration).SetTarget(transform);
-
-    private static Tween SnappedLocalMove(Transform transform, Vector3 endValue, float duration) =>
-        Tweener.Manager.To(() => transform.LocalPosition, v => transform.LocalPosition = Round(v), endValue, duration).SetTarget(transform);
-
-    private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X), MathF.Round(v.Y), MathF.Round(v.Z));
 }

@@ -31,13 +31,14 @@ public sealed partial class TweenManager
     /// <paramref name="endValue"/>. With <see cref="Tween.SetSpeedBased"/> the duration is a speed in units per second.
     /// </summary>
     public Tween To<T, TLerp>(Func<T> getter, Action<T> setter, T endValue, float duration)
+        where TLerp : ITweenLerp<T> =>
+        To<T, TLerp>(TweenAccess<T>.Of(getter, setter), endValue, duration);
+
+    internal Tween To<T, TLerp>(TweenAccess<T> access, T endValue, float duration)
         where TLerp : ITweenLerp<T>
     {
-        ArgumentNullException.ThrowIfNull(getter);
-        ArgumentNullException.ThrowIfNull(setter);
         var core = Slots.Rent<ValueTween<T, TLerp>>();
-        core.Getter = getter;
-        core.Setter = setter;
+        core.Access = access;
         core.EndValue = endValue;
         core.Duration = MathF.Max(0f, duration);
         return Slots.Register(core);
@@ -54,13 +55,13 @@ public sealed partial class TweenManager
         float duration,
         PathType pathType = PathType.Linear,
         PathMode pathMode = PathMode.Full3D,
-        int resolution = 10)
+        int resolution = 10) =>
+        ToPath(TweenAccess<Vector3>.Of(getter, setter), waypoints, duration, pathType, pathMode, resolution);
+
+    internal Tween ToPath(TweenAccess<Vector3> access, ReadOnlySpan<Vector3> waypoints, float duration, PathType pathType, PathMode pathMode, int resolution)
     {
-        ArgumentNullException.ThrowIfNull(getter);
-        ArgumentNullException.ThrowIfNull(setter);
         var core = Slots.Rent<PathTween>();
-        core.Getter = getter;
-        core.Setter = setter;
+        core.Access = access;
         core.SetWaypoints(waypoints);
         core.PathType = pathType;
         core.PathMode = pathMode;
@@ -73,13 +74,13 @@ public sealed partial class TweenManager
     /// Turns Euler angles (degrees) to <paramref name="endValue"/> the way <paramref name="mode"/> says; with
     /// <paramref name="zOnly"/> only z turns. <see cref="Tween.SetRelative"/> makes any mode additive.
     /// </summary>
-    public Tween ToEuler(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration, RotateMode mode = RotateMode.Shortest, bool zOnly = false)
+    public Tween ToEuler(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration, RotateMode mode = RotateMode.Shortest, bool zOnly = false) =>
+        ToEuler(TweenAccess<Vector3>.Of(getter, setter), endValue, duration, mode, zOnly);
+
+    internal Tween ToEuler(TweenAccess<Vector3> access, Vector3 endValue, float duration, RotateMode mode, bool zOnly)
     {
-        ArgumentNullException.ThrowIfNull(getter);
-        ArgumentNullException.ThrowIfNull(setter);
         var core = Slots.Rent<EulerTween>();
-        core.Getter = getter;
-        core.Setter = setter;
+        core.Access = access;
         core.EndValue = endValue;
         core.Mode = mode;
         core.ZOnly = zOnly;
@@ -92,13 +93,13 @@ public sealed partial class TweenManager
     /// <paramref name="vibrato"/> swings after the first, each going <paramref name="elasticity"/> (0..1) as far past
     /// the start. Eases linearly unless told otherwise.
     /// </summary>
-    public Tween Punch(Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
+    public Tween Punch(Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        Punch(TweenAccess<Vector3>.Of(getter, setter), punch, duration, vibrato, elasticity);
+
+    internal Tween Punch(TweenAccess<Vector3> access, Vector3 punch, float duration, int vibrato, float elasticity)
     {
-        ArgumentNullException.ThrowIfNull(getter);
-        ArgumentNullException.ThrowIfNull(setter);
         var core = Slots.Rent<PunchTween>();
-        core.Getter = getter;
-        core.Setter = setter;
+        core.Access = access;
         core.Punch = punch;
         core.Vibrato = Math.Max(0, vibrato);
         core.Elasticity = Math.Clamp(elasticity, 0f, 1f);
@@ -112,14 +113,14 @@ public sealed partial class TweenManager
     /// <paramref name="vibrato"/> times a second; each direction turns by up to <paramref name="randomness"/> degrees
     /// from the opposite of the last. The shake is drawn now from <paramref name="random"/>. Ends on the start value.
     /// </summary>
-    public Tween Shake(Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength, Random random, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
+    public Tween Shake(Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength, Random random, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
+        Shake(TweenAccess<Vector3>.Of(getter, setter), duration, strength, random, vibrato, randomness, fadeOut);
+
+    internal Tween Shake(TweenAccess<Vector3> access, float duration, Vector3 strength, Random random, int vibrato, float randomness, bool fadeOut)
     {
-        ArgumentNullException.ThrowIfNull(getter);
-        ArgumentNullException.ThrowIfNull(setter);
         ArgumentNullException.ThrowIfNull(random);
         var core = Slots.Rent<ShakeTween>();
-        core.Getter = getter;
-        core.Setter = setter;
+        core.Access = access;
         core.Duration = MathF.Max(0f, duration);
         core.Prepare(core.Duration, strength, vibrato, randomness, fadeOut, random);
         core.Ease = Ease.Linear;
@@ -128,13 +129,13 @@ public sealed partial class TweenManager
 
     /// <summary>Moves to <paramref name="endValue"/> in <paramref name="jumps"/> hops of height
     /// <paramref name="jumpPower"/> (along y). Eases linearly unless told otherwise.</summary>
-    public Tween Jump(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float jumpPower, int jumps, float duration)
+    public Tween Jump(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float jumpPower, int jumps, float duration) =>
+        Jump(TweenAccess<Vector3>.Of(getter, setter), endValue, jumpPower, jumps, duration);
+
+    internal Tween Jump(TweenAccess<Vector3> access, Vector3 endValue, float jumpPower, int jumps, float duration)
     {
-        ArgumentNullException.ThrowIfNull(getter);
-        ArgumentNullException.ThrowIfNull(setter);
         var core = Slots.Rent<JumpTween>();
-        core.Getter = getter;
-        core.Setter = setter;
+        core.Access = access;
         core.EndValue = endValue;
         core.Power = jumpPower;
         core.Jumps = Math.Max(1, jumps);

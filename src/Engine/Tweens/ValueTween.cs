@@ -4,8 +4,7 @@ namespace FamilyDay.Engine.Tweens;
 internal sealed class ValueTween<T, TLerp> : TweenCore
     where TLerp : ITweenLerp<T>
 {
-    internal Func<T> Getter = null!;
-    internal Action<T> Setter = null!;
+    internal TweenAccess<T> Access;
     internal T EndValue = default!;
     private T _start = default!;
     private T _end = default!;
@@ -16,8 +15,7 @@ internal sealed class ValueTween<T, TLerp> : TweenCore
     internal override void Release()
     {
         base.Release();
-        Getter = null!;
-        Setter = null!;
+        Access = default;
         EndValue = default!;
         _start = default!;
         _end = default!;
@@ -26,7 +24,7 @@ internal sealed class ValueTween<T, TLerp> : TweenCore
 
     protected override void CaptureStart()
     {
-        _start = Getter();
+        _start = Access.Get();
         _end = Relative ? TLerp.Add(_start, EndValue) : EndValue;
         _change = TLerp.Subtract(_end, _start);
         if (SpeedBased)
@@ -42,6 +40,6 @@ internal sealed class ValueTween<T, TLerp> : TweenCore
         float eased = EaseAt(IsBackward(loop) ? 1f - fraction : fraction);
         float k = LoopType == LoopType.Incremental ? loop + eased : eased;
         T value = k == 0f ? _start : k == 1f ? _end : TLerp.Add(_start, TLerp.Scale(_change, k));
-        Setter(value);
+        Access.Set(value);
     }
 }

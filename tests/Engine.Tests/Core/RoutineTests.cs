@@ -405,6 +405,31 @@ public sealed class RoutineTests : IDisposable
         }));
     }
 
+    // A routine that waits one frame and ends, made once and wound back for each start.
+    private sealed class OneFrame : KeptRoutine
+    {
+        protected override bool Step(int step) => step == 0;
+    }
+
+    [Fact]
+    public void Many_routines_ending_in_one_frame_for_the_first_time_make_no_garbage()
+    {
+        var routines = Enumerable.Range(0, 48).Select(_ => new OneFrame()).ToArray();
+        _host.Step(2);
+        foreach (var r in routines)
+        {
+            _owner.StartRoutine(r.Rewind());
+        }
+
+        Assert.Equal(48, _host.Engine.Routines.RunningCount);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Step();
+        var used = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, _host.Engine.Routines.RunningCount);
+        Assert.Equal(0L, used);
+    }
+
     [Fact]
     public void Invoke_by_name_once_repeating_and_cancelled()
     {

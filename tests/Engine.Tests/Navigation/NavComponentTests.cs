@@ -55,6 +55,63 @@ public sealed class NavComponentTests : IDisposable
     }
 
     [Fact]
+    public void An_agent_made_ready_early_walks_exactly_as_one_made_ready_on_its_first_walk()
+    {
+        // Two walkers side by side, switched off; one is made ready at once, then both are moved by hand and set up
+        // again before their walk.
+        var twin = new SceneObject("Twin");
+        twin.Transform.Position = new Vector3(-5f, 0f, 3f);
+        var late = twin.AddComponent<NavMeshAgent2D>();
+        var early = Agent;
+        early.Enabled = false;
+        late.Enabled = false;
+        _host.Step();
+        Assert.True(early.Prepare());
+        _host.Step(3);
+
+        foreach (var agent in new[] { early, late })
+        {
+            agent.Transform.Position = new Vector3(-6f, 2f, 3f);
+            agent.Speed = 2f;
+            agent.IsStopped = true;
+        }
+
+        _host.Step(3);
+        foreach (var agent in new[] { early, late })
+        {
+            agent.Enabled = true;
+            agent.SetDestination(new Vector2(6f, -2f));
+            agent.IsStopped = false;
+        }
+
+        for (int i = 0; i < 600; i++)
+        {
+            _host.Step();
+            Assert.Equal(late.Transform.Position, early.Transform.Position);
+        }
+
+        Assert.Equal(new Vector3(6f, -2f, 3f), early.Transform.Position);
+    }
+
+    [Fact]
+    public void Without_a_surface_an_agent_is_not_ready_yet_and_becomes_ready_once_one_wakes()
+    {
+        using var bare = new EngineHost();
+        bare.Engine.Scenes.RegisterScene("Bare", _ => new SceneObject("Walker").AddComponent<NavMeshAgent2D>());
+        bare.Start("Bare");
+        var agent = bare.Get("Walker").GetComponent<NavMeshAgent2D>()!;
+        Assert.False(agent.Prepare());
+
+        var surface = new SceneObject("Surface").AddComponent<NavMeshSurface2D>();
+        surface.AddBoundary([new(-10f, -5f), new(10f, -5f), new(10f, 5f), new(-10f, 5f)]);
+        bare.Step();
+        Assert.True(agent.Prepare());
+        agent.SetDestination(new Vector2(2f, 0f));
+        Assert.True(bare.StepUntil(() => agent.RemainingDistance == 0f && agent.HasPath, 600));
+        Assert.Equal(2f, bare.Get("Walker").Transform.Position.X, 1e-3f);
+    }
+
+    [Fact]
     public void A_stopped_agent_or_paused_time_holds_it_in_place()
     {
         _host.Step();

@@ -27,6 +27,36 @@ public sealed class AudioGroupTests : AudioTestBase
     }
 
     [Fact]
+    public void Stopping_a_sound_after_its_group_has_grown_makes_no_garbage()
+    {
+        Begin();
+        foreach (var name in new[] { "hum", "bell", "horn" })
+        {
+            Add(name, 5.0);
+        }
+
+        // One stream walked once, then the group grows to three streams playing together.
+        AudioController.PlaySoundUnsteered("hum", StreamGroup.FX, 1f, true);
+        Host.Step();
+        AudioController.StopSound("hum", StreamGroup.FX);
+        Host.Step();
+        foreach (var name in new[] { "hum", "bell", "horn" })
+        {
+            AudioController.PlaySoundUnsteered(name, StreamGroup.FX, 1f, true);
+        }
+
+        Host.Step();
+        Assert.True(Fx.elements.Count >= 3);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var stopped = AudioController.StopSound("bell", StreamGroup.FX);
+        var used = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, stopped);
+        Assert.Equal(0L, used);
+        Assert.True(AudioController.IsSoundPlaying("horn", StreamGroup.FX));
+    }
+
+    [Fact]
     public void Volumes_and_mutes_are_kept_across_runs_in_the_same_prefs_file()
     {
         var prefs = Path.Combine(TempFolder(), "audio.prefs");

@@ -306,6 +306,40 @@ public sealed class ParkCrowdTests : ParkTestBase
 
     [Theory]
     [MemberData(nameof(Attractions))]
+    public void A_visitor_setting_off_to_a_small_attraction_for_the_first_time_leaves_no_garbage(string path)
+    {
+        var at = Alone(path);
+        var visitors = Crowd.crowdCharacters.Where(c => !c.inAttraction && Crowd.smallCarousels.All(s => s.character != c)).Take(4).ToList();
+        foreach (var v in visitors)
+        {
+            v.characterType = CrowdCharacter.CharacterType.Male;
+        }
+
+        Func<bool> free = () => at.isFree;
+
+        // The first visitor's walk-in and act make the attraction's routines; each next one sets off for its first time.
+        long firsts = 0;
+        var finished = true;
+        for (var i = 0; i < visitors.Count; i++)
+        {
+            at.Deactive();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            SendIn(at, visitors[i]);
+            if (i > 0)
+            {
+                firsts += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            finished &= Host.StepUntil(free, 1200);
+        }
+
+        Assert.True(finished, "a visitor never finished its act");
+
+        Assert.Equal(0L, firsts);
+    }
+
+    [Theory]
+    [MemberData(nameof(Attractions))]
     public void Sent_a_new_visitor_mid_act_a_small_attraction_plays_the_whole_act_afresh(string path)
     {
         var at = Alone(path);

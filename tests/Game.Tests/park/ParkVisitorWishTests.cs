@@ -120,6 +120,43 @@ public sealed class ParkVisitorWishTests : ParkTestBase
 
     private const float ArrivedWithin = FamilyDay.Game.Park.Characters.CharacterWalks.ArrivalDistance + 0.05f;
 
+    [Fact]
+    public void A_visitors_first_stroll_sets_off_without_garbage_and_reaches_the_end_of_its_path()
+    {
+        OpenHub();
+        var wish = (WishWalkByWay)Wish("StrollSlide");
+        var people = Walkers(3);
+        var last = wish._wayPath!.GetPositions()[^1];
+        var start = new Vector3(last.X - 2f, last.Y, last.Z);
+        foreach (var name in new[] { "Rides", "Family", "Hub", "Interface", "Decorations", "Attractions" })
+        {
+            Host.Get(name).SetActive(false);
+        }
+
+        // The first one strolls once, so the stroll's own lists are made; the others stroll for their first time.
+        long setOff = 0;
+        foreach (var person in people)
+        {
+            var visitor = person.CrowdCharacter!;
+            visitor.Transform.Position = start;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            wish.StartWish(person);
+            Host.Step(31);
+            if (person != people[0])
+            {
+                setOff += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            Assert.True(visitor.navMeshAgent is { Enabled: true, IsStopped: false }, "it never set off");
+            Assert.True(StepUntil(() => Vector2.Distance(visitor.Transform.Position.XY(), last.XY()) <= ArrivedWithin, 20f), "it never reached the end of its path");
+            wish.SetAbortWish(null);
+            person.Release();
+            Host.Step();
+        }
+
+        Assert.Equal(0L, setOff);
+    }
+
     [Theory]
     [InlineData("ToHummer", CrowdCharacter.CharacterType.Male, true)]
     [InlineData("ToHummer", CrowdCharacter.CharacterType.Female, true)]

@@ -36,13 +36,16 @@ public sealed class AudioStream
 
     private Action? _completeStream;
     private CoroutineHandler.Wait? _endWatch;
-    private Action? _stopNow;
+    private readonly Action _stopNow;
 
     public AudioStream(AudioSource? src, AudioStreamContainer container)
     {
         ArgumentNullException.ThrowIfNull(container);
         this.src = src;
         this.container = container;
+
+        // Made with the stream, so its first fading stop costs nothing.
+        _stopNow = Stop;
         if (src)
         {
             src!.PlayOnAwake = false;
@@ -342,7 +345,6 @@ public sealed class AudioStream
             fade_duration = MathF.Min(fade_duration, GetTimeLeft());
         }
 
-        _stopNow ??= Stop;
         SetSmoothVolume(fade_duration, 0f, _stopNow);
     }
 

@@ -35,7 +35,7 @@ public sealed class AudioStreamContainer
     private SafeEvent<Action<bool>>? groupMuted;
 
     // The streams as they were when a stop began (a stop can take a stream out of the list): kept for the next.
-    private List<AudioStream>? _spareWalk;
+    private List<AudioStream>? _spareWalk = new();
 
     /// <summary>Asked whether something outside the group plays a sound.</summary>
     /// <param name="clipName">The clip name, or null for any sound.</param>
@@ -354,7 +354,14 @@ public sealed class AudioStreamContainer
         RaiseStop(null, ref count);
     }
 
-    public void BindStream(AudioStream stream) => elements.Add(stream);
+    public void BindStream(AudioStream stream)
+    {
+        elements.Add(stream);
+
+        // The spare list a walk copies the streams into grows with the group, as a stream is made, rather than at
+        // the next stop or release.
+        _spareWalk?.EnsureCapacity(elements.Count);
+    }
 
     public void UnbindStream(AudioStream stream) => elements.Remove(stream);
 

@@ -196,6 +196,13 @@ public class CrowdCharacter : Character
         _crowdActions[4] = new CrowdBallon(this);
     }
 
+    // The visitor's way of walking a wish is made as the hub opens, not on its first wish in front of the child.
+    protected override void Start()
+    {
+        base.Start();
+        navMeshAgent?.Prepare();
+    }
+
     protected override void LateUpdate()
     {
         var visible = mesh is { IsVisible: true };
