@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 using Raylib_cs;
@@ -422,6 +423,8 @@ internal sealed class DrawListRenderer : IDisposable
     private static RectF Region(in DrawCommand cmd) =>
         cmd.Source.Width > 0f && cmd.Source.Height > 0f ? cmd.Source : new RectF(0f, 0f, cmd.Texture!.Width, cmd.Texture.Height);
 
+    // Every sprite goes through here: kept inline in the drawing of each quad.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Emit(in DrawCommand cmd, uint id, float u0, float u1, float vTop, float vBottom, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl)
     {
         // The default texture is one white, opaque pixel. Opacity is looked up only where it decides something.
