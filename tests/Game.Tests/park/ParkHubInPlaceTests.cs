@@ -2,10 +2,13 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.UI;
 using FamilyDay.Game.Framework.Analytics;
 using FamilyDay.Game.Framework.Contracts;
+using FamilyDay.Game.Framework.Services;
 using FamilyDay.Game.Park.Characters;
 using FamilyDay.Game.Park.Hub;
+using FamilyDay.Game.Park.Interface;
 using FamilyDay.Game.Park.Map;
 using FamilyDay.Game.Park.Rides;
+using FamilyDay.Game.Park.RollerCoaster;
 using FamilyDay.Game.Park.Tower;
 using FamilyDay.Game.Tests.Content;
 using FamilyDay.Game.Tests.Market;
@@ -149,6 +152,65 @@ public sealed class ParkHubInPlaceTests : ParkTestBase
                 Assert.False(p.X is > -0.1f and < 1.1f && p.Y is > -0.1f and < 1.1f, $"{v.Transform.GetPath()} walks in view at {i} frames");
             }
         }
+    }
+
+    [Fact]
+    public void Back_from_the_roller_coaster_the_riders_roll_into_the_station_on_the_stage_and_the_family_leaves_for_the_map()
+    {
+        NewHost(contentRoot: RepoContent(), platform: RuntimePlatform.Android);
+        Prefs.SetInt("ticketCount", 1);
+        SilentCheers(0.4);
+        BufferManager.SetVar(Attraction.RollerCoaster, true);
+        RollerCoasterInfo.AddPlayer(Player.Bumbo);
+        RollerCoasterFake.SaveCharactersInCages(1, RollerCoasterInfo.RiderCode(Player.Bumbo));
+        Assert.True(Host.Start("Carousels_v2"));
+        Host.Step(3);
+
+        var coaster = (RollerCoasterFake)Hub.RideOn(Attraction.RollerCoaster)!;
+        Assert.Equal(ParkController.HubStart.RollerCoasterReturn, Hub.Began);
+        Assert.Same(coaster, Hub.currentCarousel);
+        Assert.Equal(ParkController.GameState.InAttraction, ParkController.gameState);
+        Assert.Equal(coaster.cameraPosition!.Position.X, Camera.Main!.Transform.Position.X, 0.01f);
+        Assert.False(Hub.players.Redor!.SceneObject.ActiveSelf);
+        Assert.False(Hub.guiManager!.ticketsHolder!.ActiveSelf);
+        Assert.Equal(Host.Get("EndPoints/RollerCoaster").Transform.Position.X, Hub.players.holder!.Position.X, 0.01f);
+
+        // The boy who rode sits in a cage; the others stand on the platform.
+        var bumbo = coaster.customers.Single(c => c.Name == Player.Bumbo);
+        Assert.True(bumbo.inCarousel);
+        Assert.Contains(bumbo.Transform.Parent, coaster.places.places);
+        Assert.All(coaster.customers.Where(c => c != bumbo), c => Assert.False(c.inCarousel));
+
+        Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == "MapPark", 60 * 8), "still on " + Host.ActiveScene.Name);
+        Assert.False(BufferManager.GetVar(Attraction.RollerCoaster, false));
+    }
+
+    [Fact]
+    public void A_ticket_balloon_popped_on_a_ride_played_here_gives_the_ticket_to_the_hub_and_flies_it_to_the_go_button()
+    {
+        OpenHub(tickets: 1);
+        Enter(Attraction.FallTower);
+        var balloon = new SceneObject("TicketBalloon").AddComponent<FlyTicketBallon>();
+        balloon.thisCarouselLoader = Tower.Loader;
+        var from = Tower.Transform.Position;
+        balloon.AddTicket(from);
+        Assert.Equal(2, ParkController.ticketCounter);
+        Assert.Equal(2, Prefs.GetInt("ticketCount", -1));
+        Assert.Equal(2, Tower.TicketsLeft);
+        Assert.Equal(2, Hub.guiManager!.ShownTickets);
+        Assert.True(Hub._isTicketFly);
+        Assert.False(balloon._isTicketFly);
+
+        Host.StepSeconds(Hub._flyTimeToCamera + Hub._flyTimeToButton - 0.02f);
+        var go = Hub.rideInterface!.GoButtonWorldPoint();
+        Assert.Equal(go.X, Hub._ticketFromBalloon!.Position.X, 0.2f);
+        Assert.Equal(go.Y, Hub._ticketFromBalloon.Position.Y, 0.2f);
+
+        // At two tickets a balloon gives nothing more.
+        Host.StepSeconds(0.5f);
+        balloon.AddTicket(from);
+        Assert.Equal(2, ParkController.ticketCounter);
+        Assert.False(Hub._isTicketFly);
     }
 
     private static int ParkTicketsLeft() => Prefs.GetInt("ticketCount", -1);

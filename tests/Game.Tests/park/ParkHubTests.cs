@@ -29,7 +29,7 @@ public sealed class ParkHubTests : ParkTestBase
         { "", ParkController.HubStart.Arrival, null },
         { "debug", ParkController.HubStart.DebugRide, "Atrac_BallsPool" },
         { "candy", ParkController.HubStart.CandyReturn, null },
-        { "coaster", ParkController.HubStart.RollerCoasterReturn, null },
+        { "coaster", ParkController.HubStart.RollerCoasterReturn, "MapPark" },
     };
 
     [Theory]

@@ -41,7 +41,7 @@ public sealed class ParkHubTicketTests : ParkTestBase
         Host.Step();
         Assert.True(Vector3.Distance(along, picture.Position) < 0.5f, "the picture jumped to the second balloon");
 
-        // The flight ends at the tickets, the picture hidden at its own size again; a third win past two is nothing.
+        // The flight ends at the Go button, the picture hidden at its own size again; a third win past two is nothing.
         Host.StepSeconds(_flight(Hub) + 0.2f);
         Assert.False(Hub._isTicketFly);
         Assert.False(picture.SceneObject.ActiveSelf);
@@ -52,9 +52,10 @@ public sealed class ParkHubTicketTests : ParkTestBase
     }
 
     [Fact]
-    public void A_won_ticket_grows_towards_the_camera_and_lands_on_the_family_s_tickets()
+    public void A_won_ticket_grows_towards_the_camera_and_lands_on_the_go_button()
     {
         OpenHub(1);
+        Assert.True(Host.StepUntil(() => Hub.CanChoose, 900), "the family never stood still");
         var picture = Hub._ticketFromBalloon!;
         var size = picture.LocalScale.X;
         Hub.AddTicket(new Vector3(-22f, 5f, 0f));
@@ -63,9 +64,13 @@ public sealed class ParkHubTicketTests : ParkTestBase
         var camera = FamilyDay.Engine.Camera.Main!;
         Assert.Equal(camera.Transform.Position.X, picture.Position.X, 0.3f);
 
-        // It lands over the ticket slot it fills, up in the corner of the view.
-        Host.StepSeconds(Hub._flyTimeToButton - 0.02f);
-        Assert.True(picture.Position.Y > camera.Transform.Position.Y + 2f, $"landed at {picture.Position}");
+        // It lands on the Go button of the rides, down in the corner of the view.
+        Host.StepSeconds(Hub._flyTimeToButton + 0.1f);
+        Assert.False(picture.SceneObject.ActiveSelf);
+        var go = Hub.rideInterface!.GoButtonWorldPoint();
+        Assert.Equal(go.X, picture.Position.X, 0.05f);
+        Assert.Equal(go.Y, picture.Position.Y, 0.05f);
+        Assert.True(picture.Position.Y < camera.Transform.Position.Y - 2f, $"landed at {picture.Position}");
         Assert.True(picture.Position.X > camera.Transform.Position.X + 2f, $"landed at {picture.Position}");
     }
 

@@ -6,7 +6,7 @@ namespace FamilyDay.Game.Park.Hub;
 
 /// <summary>
 /// A ticket won from a balloon on the hub: unless the family holds two it is added, and its picture flies from the
-/// balloon towards the camera, growing, then with applause to the family's tickets, back to its own size. A second
+/// balloon towards the camera, growing, then with applause to the Go button, back to its own size. A second
 /// win while one flies still adds its ticket but shows no second flight.
 /// </summary>
 public partial class ParkController
@@ -57,22 +57,6 @@ public partial class ParkController
         (_flight ??= new HubTicketFlight(this)).Fly(t, point);
     }
 
-    // Where the family's ticket the won one fills shows on screen, in the world; the hub has no Go button of its own.
-    internal Vector3 FlightEnd(Vector3 otherwise)
-    {
-        var slots = guiManager?.ticekts;
-        if (slots is not { Length: > 0 } || Camera.Main is not { } cam)
-        {
-            return otherwise;
-        }
-
-        var slot = slots[Math.Clamp(ticketCounter - 1, 0, slots.Length - 1)].ticket;
-        if (slot is not IScreenRect rect)
-        {
-            return slot?.Position ?? otherwise;
-        }
-
-        var c = rect.ScreenRect.Center;
-        return cam.ScreenToWorldPoint(new Vector3(c.X, c.Y, -cam.Transform.Position.Z)) with { Z = 0f };
-    }
+    // The won ticket flies to the Go button of the rides played here, where the ride goes on.
+    internal Vector3 FlightEnd(Vector3 otherwise) => rideInterface?.btnGo is not null ? rideInterface.GoButtonWorldPoint() : otherwise;
 }

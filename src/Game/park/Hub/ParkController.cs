@@ -10,6 +10,7 @@ using FamilyDay.Game.Park.Characters;
 using FamilyDay.Game.Park.Crowd;
 using FamilyDay.Game.Park.Map;
 using FamilyDay.Game.Park.Rides;
+using FamilyDay.Game.Park.RollerCoaster;
 
 namespace FamilyDay.Game.Park.Hub;
 
@@ -184,11 +185,25 @@ public partial class ParkController : Component
             return;
         }
 
+        var fromCoaster = BufferManager.GetVar(Attraction.RollerCoaster, false);
+        if (fromCoaster && RideOn(Attraction.RollerCoaster) is { } coaster && PlaysInPlace(coaster))
+        {
+            // Back from the roller coaster's ride: the riders roll back into the station on the stage and leave from there.
+            Began = HubStart.RollerCoasterReturn;
+            currentCarousel = coaster;
+            gameState = GameState.InAttraction;
+            crowdController?.Deactive();
+            LoadAttraction();
+            guiManager?.ticketsHolder?.SetActive(false);
+            PlaceFamily(attractionPosFam.Count > (int)Attraction.RollerCoaster ? attractionPosFam[(int)Attraction.RollerCoaster] : startPosition);
+            return;
+        }
+
         gameState = GameState.Global;
         AttractionSelector.LoadCarousel += CarouselSelected;
         crowdController?.Active(true);
         ActiveFakePark();
-        if (BufferManager.GetVar(Attraction.RollerCoaster, false))
+        if (fromCoaster)
         {
             Began = HubStart.RollerCoasterReturn;
             PlaceFamily(startPosition);
@@ -198,6 +213,7 @@ public partial class ParkController : Component
         }
 
         Began = HubStart.Arrival;
+        RollerCoasterInfo.Clear();
         currentCutscene = StartRoutine(StartCutscene());
     }
 
@@ -212,6 +228,7 @@ public partial class ParkController : Component
         ticketCounter++;
         ParkTickets.Set(ticketCounter);
         guiManager?.UpdateTickets(ticketCounter);
+        currentCarousel?.Loader?.LoadTickets();
     }
 
     private void PlaceFamily(Transform? place)
@@ -324,6 +341,7 @@ public partial class ParkController : Component
         var index = indexPositionFamely;
         PlaceFamily(index >= 0 && index < attractionPosFam.Count ? attractionPosFam[index] : startPosition);
         players.SetActive(true);
+        guiManager?.ticketsHolder?.SetActive(true);
         guiManager?.UpdateTickets(ticketCounter);
         ActiveFakePark();
         crowdController?.Active(true);

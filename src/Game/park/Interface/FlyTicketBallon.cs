@@ -37,6 +37,13 @@ public class FlyTicketBallon : Component
             return;
         }
 
+        // On the park hub the hub keeps the tickets and flies the won one itself.
+        if (thisCarouselLoader.Host is { } hub)
+        {
+            hub.WinTicket(point);
+            return;
+        }
+
         if (thisCarouselLoader.GetTicketsCount() >= ParkTickets.Max)
         {
             return;

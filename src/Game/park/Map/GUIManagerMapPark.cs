@@ -15,6 +15,9 @@ public class GUIManagerMapPark : Component
 {
     public SceneObject? pauseButton;
 
+    /// <summary>The ticket slots' holder, put away while the family comes back from the roller coaster.</summary>
+    public SceneObject? ticketsHolder;
+
     /// <summary>The ticket slots, in the order they are spent.</summary>
     public Ticket[] ticekts = Array.Empty<Ticket>();
 
