@@ -1,4 +1,5 @@
 using FamilyDay.Engine;
+using FamilyDay.Engine.Tweens;
 using FamilyDay.Game.Framework.Audio;
 
 namespace FamilyDay.Bench;
@@ -78,6 +79,7 @@ internal sealed class ParkRidesBenchmark : IBenchmark
         }
 
         WarmSoundChannels();
+        WarmTweens();
         host.StepSeconds(1f);
         ride.Start(host);
         // A ride runs for a while only (the wheel leaves after 57 s), so the warm-up is counted in frames, not time.
@@ -108,6 +110,29 @@ internal sealed class ParkRidesBenchmark : IBenchmark
                 AudioController.PlaySound(blip, group, 0f);
             }
         }
+    }
+
+    /// <summary>
+    /// The tweens a child's session has had running at once on its way to a ride (the park map and the hub tween their
+    /// buttons, crowd and shows): the engine makes a tween of a kind only when more of that kind run at once than ever
+    /// before, once a session. Two dozen of each kind the rides use, started and ended before the ride starts.
+    /// </summary>
+    private static void WarmTweens()
+    {
+        var o = new SceneObject("warm-tweens");
+        var t = o.Transform;
+        var value = 0f;
+        for (var i = 0; i < 24; i++)
+        {
+            Tweener.Manager.To(() => value, v => value = v, 1f, 1f).SetTarget(t);
+            t.TweenScale(2f, 1f);
+            t.TweenMove(System.Numerics.Vector3.One, 1f);
+            t.TweenLocalMove(System.Numerics.Vector3.One, 1f);
+            t.TweenMoveY(1f, 1f);
+        }
+
+        Tweener.Kill(t);
+        EngineObject.Destroy(o);
     }
 
     /// <summary>Bumbo and the mother board, a touch turns the wheel; the child then holds on, so balloons rise.</summary>
