@@ -358,10 +358,11 @@ internal sealed class DrawListRenderer : IDisposable
     private void DrawQuad(in DrawCommand cmd, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl)
     {
         uint id = 0;
+        var level = 0;
         float u0 = 0f, u1 = 1f, vTop = 0f, vBottom = 1f;
         if (cmd.Texture is { } tex)
         {
-            var level = cmd.Source.Width > 0f && cmd.Source.Height > 0f ? Level(cmd.Source, bl, br, tl) : 0;
+            level = cmd.Source.Width > 0f && cmd.Source.Height > 0f ? Level(cmd.Source, bl, br, tl) : 0;
             id = level == 0 ? TextureId(tex) : _textures.IdOf(tex, level);
             if (id != 0 && cmd.Source.Width > 0f && cmd.Source.Height > 0f)
             {
@@ -379,6 +380,50 @@ internal sealed class DrawListRenderer : IDisposable
             }
         }
 
+        // A big picture see-through in part is drawn only where it shows something: its wholly see-through tiles,
+        // blended, leave every pixel as it was, yet the software renderer would sample and blend each one.
+        if (level == 0 && id != 0 && QuadArea(bl, br, tr) >= UnblendedArea && _textures.Content(cmd.Texture!, Region(cmd)) is { } content)
+        {
+            DrawShown(cmd, id, content, u0, u1, vTop, vBottom, bl, br, tr, tl);
+            return;
+        }
+
+        Emit(cmd, id, u0, u1, vTop, vBottom, bl, br, tr, tl);
+    }
+
+    /// <summary>Draws a quad of a picture see-through in part only through the boxes that can show something of it.</summary>
+    private void DrawShown(in DrawCommand cmd, uint id, RectF content, float u0, float u1, float vTop, float vBottom, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl)
+    {
+        var texture = cmd.Texture!;
+        var region = Region(cmd);
+        var scissor = _scissored ? _scissor : new ScissorBox(0, 0, _windowWidth, _windowHeight);
+        Span<PixelBox> parts = stackalloc PixelBox[4];
+        var count = SeeThrough.Parts(region, content, _textures.EmptyPart(texture, region), texture.Width, texture.Height, bl, br, tr, tl, scissor.Pixels, parts);
+        if (count < 0)
+        {
+            Emit(cmd, id, u0, u1, vTop, vBottom, bl, br, tr, tl);
+            return;
+        }
+
+        var share = _fillShare;
+        var touched = (double)Occlusion.Intersect(Occlusion.Touched(bl, br, tr, tl), scissor.Pixels).Area;
+        for (var i = 0; i < count; i++)
+        {
+            SetScissor(ScissorBox.Of(parts[i]));
+            _fillShare = touched > 0 ? share * parts[i].Area / touched : share;
+            Emit(cmd, id, u0, u1, vTop, vBottom, bl, br, tr, tl);
+        }
+
+        SetScissor(scissor);
+        _fillShare = share;
+    }
+
+    // The region of its picture a quad shows (picture pixels, rows from the bottom).
+    private static RectF Region(in DrawCommand cmd) =>
+        cmd.Source.Width > 0f && cmd.Source.Height > 0f ? cmd.Source : new RectF(0f, 0f, cmd.Texture!.Width, cmd.Texture.Height);
+
+    private void Emit(in DrawCommand cmd, uint id, float u0, float u1, float vTop, float vBottom, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl)
+    {
         // The default texture is one white, opaque pixel. Opacity is looked up only where it decides something.
         if (_unblended ? !(cmd.Color.A >= 1f && (id == 0 || _textures.IsOpaque(cmd.Texture!)))
             : QuadArea(bl, br, tr) >= UnblendedArea && cmd.Color.A >= 1f && (id == 0 || _textures.IsOpaque(cmd.Texture!)))

@@ -5,10 +5,11 @@ using FamilyDay.Engine;
 namespace FamilyDay.Desktop;
 
 /// <summary>
-/// Which 16 × 16 tiles of a picture are wholly opaque, found as its pixels go up: a picture with see-through
-/// edges (a shelf, a sheet of many pictures) still has opaque parts that hide what lies under them. For a region
-/// of the picture it gives the largest rectangle of opaque tiles inside it (asked again and again for the same
-/// regions, so kept).
+/// Which 16 × 16 tiles of a picture are wholly opaque, and which wholly see-through, found as its pixels go up: a
+/// picture with see-through edges (a shelf, a sheet of many pictures) still has opaque parts that hide what lies
+/// under them, and a hill or a cloud drawn across the sky has empty corners that blending leaves as they were. For
+/// a region of the picture it gives the largest rectangle of opaque tiles inside it and the box of what is not
+/// see-through in it (asked again and again for the same regions, so kept).
 /// </summary>
 internal sealed class OpaqueTiles
 {
@@ -18,11 +19,16 @@ internal sealed class OpaqueTiles
     private const int MaxParts = 256;
 
     private readonly bool[] _opaque;
+
+    // Tiles whose every pixel has alpha 0: drawn blended, they change nothing.
+    private readonly bool[] _empty;
     private readonly int _columns;
     private readonly int _rows;
     private readonly int _width;
     private readonly int _height;
     private readonly Dictionary<RectF, RectF> _parts = new();
+    private readonly Dictionary<RectF, RectF> _contents = new();
+    private readonly Dictionary<RectF, RectF> _holes = new();
     private int[] _run = Array.Empty<int>();
     private int[] _stack = Array.Empty<int>();
 
@@ -33,6 +39,7 @@ internal sealed class OpaqueTiles
         _columns = (width + Size - 1) / Size;
         _rows = (height + Size - 1) / Size;
         _opaque = new bool[_columns * _rows];
+        _empty = new bool[_columns * _rows];
     }
 
     /// <summary>Whether every pixel is opaque.</summary>
@@ -53,16 +60,19 @@ internal sealed class OpaqueTiles
             var tileRow = (y / Size) * tiles._columns;
             for (var c = 0; c < tiles._columns; c++)
             {
+                var tile = row.Slice(c * Size, Math.Min(Size, width - (c * Size)));
                 if (y % Size == 0)
                 {
                     tiles._opaque[tileRow + c] = true;
-                }
-                else if (!tiles._opaque[tileRow + c])
-                {
-                    continue;
+                    tiles._empty[tileRow + c] = true;
                 }
 
-                if (!AllOpaque(row.Slice(c * Size, Math.Min(Size, width - (c * Size)))))
+                if (tiles._empty[tileRow + c] && !AllEmpty(tile))
+                {
+                    tiles._empty[tileRow + c] = false;
+                }
+
+                if (tiles._opaque[tileRow + c] && !AllOpaque(tile))
                 {
                     tiles._opaque[tileRow + c] = false;
                     all = false;
@@ -105,20 +115,124 @@ internal sealed class OpaqueTiles
         return (BitConverter.IsLittleEndian ? and >> 24 : and & 0xFF) == 0xFF;
     }
 
-    /// <summary>Pixels of the block (rows from the top) changed and are not all opaque: its tiles are no longer sure.</summary>
-    public void Clear(int x, int y, int width, int height)
+    // Whether every pixel's alpha (the high byte of each little-endian RGBA pixel) is 0.
+    private static bool AllEmpty(ReadOnlySpan<uint> pixels)
     {
-        All = false;
-        _parts.Clear();
+        var or = 0u;
+        var i = 0;
+        if (Vector.IsHardwareAccelerated && pixels.Length >= Vector<uint>.Count)
+        {
+            var acc = Vector<uint>.Zero;
+            var vectors = MemoryMarshal.Cast<uint, Vector<uint>>(pixels);
+            foreach (var v in vectors)
+            {
+                acc |= v;
+            }
+
+            for (var k = 0; k < Vector<uint>.Count; k++)
+            {
+                or |= acc[k];
+            }
+
+            i = vectors.Length * Vector<uint>.Count;
+        }
+
+        for (; i < pixels.Length; i++)
+        {
+            or |= pixels[i];
+        }
+
+        return (BitConverter.IsLittleEndian ? or >> 24 : or & 0xFF) == 0;
+    }
+
+    /// <summary>
+    /// Pixels of the block (rows from the top) changed: its tiles are no longer sure to be see-through, and when
+    /// the new pixels are not all opaque, no longer sure to be opaque either.
+    /// </summary>
+    public void Changed(int x, int y, int width, int height, bool allOpaque)
+    {
+        _contents.Clear();
+        _holes.Clear();
+        if (!allOpaque)
+        {
+            All = false;
+            _parts.Clear();
+        }
+
         for (var r = Math.Max(0, y / Size); r <= Math.Min(_rows - 1, (y + height - 1) / Size); r++)
         {
             for (var c = Math.Max(0, x / Size); c <= Math.Min(_columns - 1, (x + width - 1) / Size); c++)
             {
-                _opaque[(r * _columns) + c] = false;
+                _empty[(r * _columns) + c] = false;
+                if (!allOpaque)
+                {
+                    _opaque[(r * _columns) + c] = false;
+                }
             }
         }
 
         Any = Array.IndexOf(_opaque, true) >= 0;
+    }
+
+    /// <summary>
+    /// The box of the region (picture pixels, rows counted from the bottom as sprite regions are) outside of which
+    /// every tile is see-through, in the same terms: the region itself when nothing of it is, empty when all of it is.
+    /// </summary>
+    public RectF Content(RectF region)
+    {
+        if (_contents.TryGetValue(region, out var known))
+        {
+            return known;
+        }
+
+        if (_contents.Count >= MaxParts)
+        {
+            _contents.Clear();
+        }
+
+        var content = Bounds(region);
+        _contents[region] = content;
+        return content;
+    }
+
+    private RectF Bounds(RectF region)
+    {
+        if (!float.IsFinite(region.X + region.Y + region.Width + region.Height) || region.Width <= 0f || region.Height <= 0f)
+        {
+            return region;
+        }
+
+        // Every tile the region touches; rows from the top.
+        var c0 = Math.Max(0, (int)MathF.Floor(region.X / Size));
+        var c1 = Math.Min(_columns, (int)MathF.Ceiling(region.XMax / Size));
+        var r0 = Math.Max(0, (int)MathF.Floor((_height - region.YMax) / Size));
+        var r1 = Math.Min(_rows, (int)MathF.Ceiling((_height - region.Y) / Size));
+        int left = int.MaxValue, right = int.MinValue, top = int.MaxValue, bottom = int.MinValue;
+        for (var r = r0; r < r1; r++)
+        {
+            for (var c = c0; c < c1; c++)
+            {
+                if (!_empty[(r * _columns) + c])
+                {
+                    left = Math.Min(left, c);
+                    right = Math.Max(right, c + 1);
+                    top = Math.Min(top, r);
+                    bottom = Math.Max(bottom, r + 1);
+                }
+            }
+        }
+
+        if (left == int.MaxValue)
+        {
+            return default;
+        }
+
+        // Back to pixels, rows from the bottom, inside the region.
+        var x0 = MathF.Max(region.X, left * Size);
+        var x1 = MathF.Min(region.XMax, right * Size);
+        var y0 = MathF.Max(region.Y, _height - (bottom * Size));
+        var y1 = MathF.Min(region.YMax, _height - (top * Size));
+        return new RectF(x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>
@@ -137,12 +251,33 @@ internal sealed class OpaqueTiles
             _parts.Clear();
         }
 
-        var part = Largest(region);
+        var part = Largest(region, _opaque);
         _parts[region] = part;
         return part;
     }
 
-    private RectF Largest(RectF region)
+    /// <summary>
+    /// The largest rectangle of wholly see-through tiles inside the region, in the same terms as
+    /// <see cref="Part"/>; empty when there is none.
+    /// </summary>
+    public RectF EmptyPart(RectF region)
+    {
+        if (_holes.TryGetValue(region, out var known))
+        {
+            return known;
+        }
+
+        if (_holes.Count >= MaxParts)
+        {
+            _holes.Clear();
+        }
+
+        var hole = Largest(region, _empty);
+        _holes[region] = hole;
+        return hole;
+    }
+
+    private RectF Largest(RectF region, bool[] tiles)
     {
         // Tiles wholly inside the region; rows from the top.
         var c0 = Math.Max(0, (int)MathF.Ceiling(region.X / Size));
@@ -170,7 +305,7 @@ internal sealed class OpaqueTiles
         {
             for (var c = 0; c < width; c++)
             {
-                _run[c] = _opaque[(r * _columns) + c0 + c] ? _run[c] + 1 : 0;
+                _run[c] = tiles[(r * _columns) + c0 + c] ? _run[c] + 1 : 0;
             }
 
             var top = 0;

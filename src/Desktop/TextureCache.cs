@@ -64,6 +64,20 @@ internal sealed class TextureCache : IDisposable, IPictureOpacity
     public RectF OpaquePart(Texture texture, RectF region) =>
         _entries.TryGetValue(texture, out var e) && e.Gpu.Id != 0 && e.Tiles is { } tiles ? tiles.Part(region) : default;
 
+    /// <summary>
+    /// The box of the region (picture pixels, rows from the bottom) outside of which the picture is wholly
+    /// see-through, as found when its pixels went up; null when that is not known.
+    /// </summary>
+    public RectF? Content(Texture texture, RectF region) =>
+        _entries.TryGetValue(texture, out var e) && e.Gpu.Id != 0 && e.Tiles is { } tiles ? tiles.Content(region) : null;
+
+    /// <summary>
+    /// The largest rectangle of the region (picture pixels, rows from the bottom) whose pixels are all wholly
+    /// see-through, as found when its pixels went up; empty when none is known.
+    /// </summary>
+    public RectF EmptyPart(Texture texture, RectF region) =>
+        _entries.TryGetValue(texture, out var e) && e.Gpu.Id != 0 && e.Tiles is { } tiles ? tiles.EmptyPart(region) : default;
+
     /// <summary>Whether every alpha byte of RGBA pixels is 255.</summary>
     internal static bool AllOpaque(ReadOnlySpan<byte> rgba)
     {
@@ -379,11 +393,13 @@ internal sealed class TextureCache : IDisposable, IPictureOpacity
                 pixels.Slice((((b.Y + row) * texture.Width) + b.X) * 4, rowBytes).CopyTo(_block.AsSpan(row * rowBytes, rowBytes));
             }
 
-            if (!AllOpaque(_block.AsSpan(0, rowBytes * b.Height)))
+            var allOpaque = AllOpaque(_block.AsSpan(0, rowBytes * b.Height));
+            if (!allOpaque)
             {
                 e.Opaque = false;
-                e.Tiles?.Clear(b.X, b.Y, b.Width, b.Height);
             }
+
+            e.Tiles?.Changed(b.X, b.Y, b.Width, b.Height, allOpaque);
 
             fixed (byte* p = _block)
             {

@@ -207,7 +207,7 @@ public sealed class FrameCoversTests
         if (name.StartsWith("after", StringComparison.Ordinal))
         {
             // Rows from the top, as blocks go up.
-            tiles.Clear(50, 20, 4, 4);
+            tiles.Changed(50, 20, 4, 4, allOpaque: false);
         }
 
         var found = tiles.Part(region);

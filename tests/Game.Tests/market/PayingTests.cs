@@ -112,18 +112,21 @@ public sealed class PayingTests : PayingTestBase
         Host.Step();
         var pieces = Paying.coinsMoney.Concat(Paying.banknote_5_Money).Concat(Paying.banknote_10_Money).ToList();
         Assert.Equal(9, pieces.Count);
-        var shown = new HashSet<int>();
+        // Each piece is the drawing of its own value (the number is drawn on the note or coin), one for each value.
+        var shown = new Dictionary<int, string>();
         foreach (var piece in pieces)
         {
-            foreach (var drawn in Host.DrawList.World.Where(c => c.ObjectName == piece.Name))
+            var picture = piece.GetComponent<SpriteRenderer>()!.Sprite!;
+            Assert.Equal((piece.value >= 5 ? "money_note_" : "money_coin_") + piece.value.ToString(System.Globalization.CultureInfo.InvariantCulture), picture.Name);
+            Assert.Null(picture.Label);
+            if (Host.DrawList.World.Any(c => c.ObjectName == piece.Name))
             {
-                Assert.Equal(piece.value.ToString(System.Globalization.CultureInfo.InvariantCulture), drawn.Text);
-                Assert.True(drawn.LabelSize >= 0.5f, $"the {piece.value} on {piece.Name} is written small");
-                shown.Add(piece.value);
+                shown[piece.value] = picture.Name;
             }
         }
 
-        Assert.Equal(new[] { 1, 2, 5, 10 }, shown.Order());
+        Assert.Equal(new[] { 1, 2, 5, 10 }, shown.Keys.Order());
+        Assert.Equal(4, shown.Values.Select(n => ContentSystem.Of(Host.Engine).Sprites.Get(n)!.Rect).Distinct().Count());
 
         Assert.All(pieces.GroupBy(p => p.value), kind => Assert.Single(kind.Select(p => p.GetComponent<SpriteRenderer>()!.Sprite!.Name).Distinct()));
     }
