@@ -40,7 +40,13 @@ public class SceneEvent<T> : SceneEventBase
 
     public void Invoke(T value)
     {
-        InvokePersistent(value);
+        // The value goes to the configured calls as an object: boxed only when there are some, so a slider or
+        // toggle moved by code every frame makes no garbage.
+        if (PersistentCallCount > 0)
+        {
+            InvokePersistent(value);
+        }
+
         var listeners = _listeners;
         for (var i = 0; i < listeners.Length; i++)
         {

@@ -86,6 +86,25 @@ public sealed class SceneEventTests : IDisposable
         Assert.True(_host.Report().IsEmpty, _host.Report().ToString());
     }
 
+    [Fact]
+    public void A_typed_event_without_configured_calls_hands_its_value_to_code_without_garbage()
+    {
+        var slider = new SceneObject("Bar").AddComponent<FamilyDay.Engine.UI.Slider>();
+        var seen = 0f;
+        slider.OnValueChanged.AddListener(v => seen = v);
+        slider.OnValueChanged.Invoke(0.25f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i <= 10; i++)
+        {
+            slider.OnValueChanged.Invoke(i / 10f);
+        }
+
+        var used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(1f, seen);
+        Assert.Equal(0L, used);
+    }
+
     public static TheoryData<string, string> BadCalls => new()
     {
         { """[ { "target": "Nobody", "component": "EventTarget", "method": "Ping" } ]""", "dangling reference 'Nobody'" },

@@ -186,6 +186,26 @@ public sealed class ParkHubInPlaceTests : ParkTestBase
     }
 
     [Fact]
+    public void The_developers_ride_button_begins_a_ride_that_stands_here_on_the_stage_at_once()
+    {
+        NewHost(contentRoot: RepoContent(), platform: RuntimePlatform.Android);
+        Prefs.SetInt("ticketCount", 2);
+        SilentCheers(0.4);
+        BufferManager.SetVar(DebugLoadButton.debugLoad, true);
+        BufferManager.SetVar(DebugLoadButton.attraction, Attraction.FallTower);
+        Assert.True(Host.Start("Carousels_v2"));
+        Host.StepSeconds(0.2f);
+        Assert.Equal(ParkController.HubStart.DebugRide, Hub.Began);
+        Assert.Same(Tower, Hub.currentCarousel);
+        Assert.Equal(ParkController.GameState.InAttraction, ParkController.gameState);
+        Assert.Equal(State.Seat, Tower.state);
+        Assert.False(Hub.players.Redor!.SceneObject.ActiveSelf);
+        Host.StepSeconds(2f);
+        Assert.Equal("Carousels_v2", Host.ActiveScene.Name);
+        Assert.True(Exit.ActiveSelf);
+    }
+
+    [Fact]
     public void A_ticket_balloon_popped_on_a_ride_played_here_gives_the_ticket_to_the_hub_and_flies_it_to_the_go_button()
     {
         OpenHub(tickets: 1);

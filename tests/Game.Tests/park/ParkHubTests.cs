@@ -98,6 +98,20 @@ public sealed class ParkHubTests : ParkTestBase
     }
 
     [Fact]
+    public void The_fathers_line_waits_as_long_as_each_line_lasts_without_making_a_wait()
+    {
+        var waits = new IdleWaits();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var first = waits.Line(1.25f).Seconds;
+        var longer = waits.Line(2.5f).Seconds;
+        var used = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1.25f, first);
+        Assert.Equal(2.5f, longer);
+        Assert.Equal(0L, used);
+    }
+
+    [Fact]
     public void Holding_the_right_button_walks_the_family_along_the_stage_and_the_camera_goes_with_it()
     {
         OpenHub();

@@ -76,6 +76,28 @@ public sealed class TicketBalloonTests : RideTestBase
     }
 
     [Fact]
+    public void The_first_ticket_a_scene_flies_starts_without_garbage()
+    {
+        OpenRide(0);
+        var first = Balloon(true).Won;
+        first.AddTicket(new Vector3(1f, 1f, 0f));
+        Host.StepSeconds(3f);
+        Assert.False(first._isTicketFly);
+
+        // A fresh ticket balloon, given its ride's loader as the ride scenes give it: its flight's steps were made with it.
+        var fresh = Balloon(true).Won;
+        fresh.thisCarouselLoader = Loader;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        fresh.AddTicket(new Vector3(2f, 1f, 0f));
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(fresh._isTicketFly);
+        Assert.Equal(2, Loader.ticketCounter);
+        Host.StepSeconds(3f);
+        Assert.False(fresh._isTicketFly);
+        Assert.False(fresh._ticketFromBalloon!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_balloon_popped_for_the_first_time_makes_no_garbage()
     {
         OpenRide(0);

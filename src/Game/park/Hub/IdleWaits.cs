@@ -4,12 +4,12 @@ namespace FamilyDay.Game.Park.Hub;
 
 /// <summary>
 /// The waits of the family's idle routine on the hub, made once: the routine turns the family round every second
-/// or half second for as long as the child looks about. The father's line waits as long as the line lasts; the
-/// wait for a line of the same length is kept.
+/// or half second for as long as the child looks about. The father's line waits as long as the line lasts, on one
+/// wait kept from the start, so his first line makes no garbage either.
 /// </summary>
 internal sealed class IdleWaits
 {
-    private WaitForSeconds? _line;
+    private WaitForSeconds? _line = new(0f);
 
     public WaitForSeconds Start { get; } = new(1.5f);
 
@@ -17,13 +17,5 @@ internal sealed class IdleWaits
 
     public WaitForSeconds Half { get; } = new(0.5f);
 
-    public WaitForSeconds Line(float seconds)
-    {
-        if (_line is null || _line.Seconds != seconds)
-        {
-            _line = new WaitForSeconds(seconds);
-        }
-
-        return _line;
-    }
+    public WaitForSeconds Line(float seconds) => WaitForSeconds.Reuse(ref _line, seconds);
 }

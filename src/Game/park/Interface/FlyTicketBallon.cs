@@ -27,6 +27,14 @@ public class FlyTicketBallon : Component
     private Action? _toButton;
     private Action? _landed;
 
+    protected override void Awake()
+    {
+        // The flight's steps are made with the scene, so even the first ticket won flies without garbage.
+        _shrink = Shrink;
+        _toButton = ToButton;
+        _landed = Landed;
+    }
+
     /// <summary>A ticket won where a balloon burst at <paramref name="point"/>.</summary>
     public void AddTicket(Vector3 point)
     {
