@@ -7,7 +7,7 @@ namespace FamilyDay.Engine;
 internal sealed partial class ContentBuilder
 {
     [KeepAcrossReset("a constant table of scene file keys")]
-    private static readonly HashSet<string> UnpackedKeys = new(StringComparer.Ordinal) { "template", "unpack", "overrides" };
+    private static readonly HashSet<string> UnpackedKeys = new(StringComparer.Ordinal) { "template", "unpack", "overrides", "parent" };
 
     /// <summary>True when the entry is a template instance to unpack; a misplaced or bad "unpack" is reported.</summary>
     private bool WantsUnpack(JsonElement o, bool isInstance, bool mayUnpack, string file, string path)

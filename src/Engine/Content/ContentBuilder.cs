@@ -22,7 +22,7 @@ internal sealed partial class ContentBuilder
     private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
     {
         "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "overrides",
-        "unpack", "scene", "without",
+        "unpack", "scene", "without", "parent",
     };
 
     private readonly ContentReport _report;
@@ -110,7 +110,7 @@ internal sealed partial class ContentBuilder
         _created.Clear();
     }
 
-    private SceneObject? CreateObject(JsonElement o, Transform? parent, string parentPath, string file, ObjectScope scope, int depth, bool mayUnpack = true)
+    private SceneObject? CreateObject(JsonElement o, Transform? parent, string parentPath, string file, ObjectScope scope, int depth, bool mayUnpack = true, bool placedInside = false)
     {
         if (o.ValueKind != JsonValueKind.Object)
         {
@@ -138,6 +138,12 @@ internal sealed partial class ContentBuilder
             {
                 _report.Add(file, path, $"unknown key '{p.Name}'");
             }
+        }
+
+        if (!placedInside && o.TryGetProperty("parent", out _))
+        {
+            _report.Add(file, path, "\"parent\" only applies to a child of an object that includes a scene; left out");
+            return null;
         }
 
         SceneObject obj;
@@ -197,9 +203,10 @@ internal sealed partial class ContentBuilder
             }
         }
 
+        Included? included = null;
         if (!isInstance && o.TryGetProperty("scene", out var sceneEl))
         {
-            IncludeScene(o, sceneEl, obj, path, file, scope, depth);
+            included = IncludeScene(o, sceneEl, obj, path, file, scope, depth);
         }
         else if (o.TryGetProperty("without", out _))
         {
@@ -223,7 +230,14 @@ internal sealed partial class ContentBuilder
             {
                 foreach (var c in children.EnumerateArray())
                 {
-                    CreateObject(c, obj.Transform, path, file, scope, depth);
+                    if (c.ValueKind == JsonValueKind.Object && c.TryGetProperty("parent", out var inside) && o.TryGetProperty("scene", out _))
+                    {
+                        PlaceInside(c, inside, included, path, file, scope, depth);
+                    }
+                    else
+                    {
+                        CreateObject(c, obj.Transform, path, file, scope, depth);
+                    }
                 }
             }
         }
