@@ -64,7 +64,7 @@ internal sealed partial class ContentBuilder
 
         if (o.TryGetProperty("overrides", out var overrides))
         {
-            _fieldPass.Add(() => ApplyOverrides(overrides, p => FindAmong(roots, p), file, path, scope));
+            _fieldPass.Add(() => _overrides.Apply(overrides, p => FindAmong(roots, p), file, path, scope));
         }
 
         return new Included(name, roots, leftOut);
