@@ -123,6 +123,13 @@ public sealed class BalloonsOnScaledRideTests : ParkTestBase
         Host.Get(RidePath + "/FerrisWheel").GetComponent<FerrisWheel>()!.StartBalloons();
         Host.StepSeconds(0.5f);
         var shark = Rising(m._listBalloonsSharks)!;
+
+        // The ordinary balloon that rose with it may hang over it: only the shark stays in the air.
+        foreach (var b in m._listBalloons)
+        {
+            b.SceneObject.SetActive(false);
+        }
+
         var at = shark.Collider!.Bounds.Center;
 
         Host.TapWorld(at);
