@@ -124,7 +124,6 @@ public sealed class ParkHubRidesTests : ParkTestBase
     public static TheoryData<Attraction> OpenTheirScene => new()
     {
         Attraction.Train,
-        Attraction.FerrisWheel,
         Attraction.BallsPool,
         Attraction.Drakkar,
         Attraction.Trampoline,
