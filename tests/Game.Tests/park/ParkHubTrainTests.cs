@@ -32,7 +32,7 @@ public sealed class ParkHubTrainTests : ParkTestBase
         Prefs.SetInt("ticketCount", tickets);
         SilentCheers(0.4);
         MarketFixture.Clip(MapParkController.FatherLine, 1.0);
-        Assert.True(Host.Start("Carousels_v2"));
+        Assert.True(StartHub());
         Host.Step(2);
         Assert.True(Host.StepUntil(() => Hub.CanChoose, 900), "the child never could choose");
     }
