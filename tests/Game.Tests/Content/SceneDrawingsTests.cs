@@ -37,6 +37,14 @@ public sealed class SceneDrawingsTests : IDisposable
         { "RoomLayout", ["layout_wall_room", "layout_shelf", "layout_cupboard", "layout_toybox", "layout_panel"] },
         { "CellarLayout", ["layout_wall_cellar", "layout_cupboard", "layout_workbench", "layout_rack", "layout_panel"] },
         { "KitchenLayout", ["layout_wall_kitchen", "layout_cupboard", "layout_shelf", "layout_shoe_rack", "layout_panel"] },
+        { "Playground", ["market_wall", "market_floor", "market_list_fader"] },
+        { "Playground_Toy", ["market_wall", "market_floor"] },
+        { "Playground_DIY", ["market_wall", "market_floor"] },
+        { "Playground_HomeCenter", ["market_wall", "market_floor"] },
+        { "Playground_Pizza", ["market_wall", "market_floor"] },
+        { "MarketPayingCheck", ["checkout_white"] },
+        { "PizzaIntro", [] },
+        { "MapPark", ["parkmap_cover"] },
     };
 
     [Theory]
