@@ -64,6 +64,27 @@ public class LayoutTests
         Assert.Equal(expected, scaler.ComputeScale(new Vector2(1600f, 900f)), 4);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.36f)]
+    [InlineData(2.5f)]
+    public void A_screen_canvas_held_inside_a_scaled_object_covers_the_screen_as_a_free_one(float held)
+    {
+        using var f = new UiFixture(1600, 900);
+        var holder = new SceneObject("Stage");
+        holder.Transform.Position = new Vector3(7f, -3f, 0f);
+        holder.Transform.LocalScale = new Vector3(held, held, 1f);
+        var canvas = f.Canvas("Dial", 0, new Vector2(1280f, 720f));
+        canvas.Transform.SetParent(holder.Transform, false);
+        var dial = UiFixture.Rect("Clock", canvas.Transform, new(1f, 1f), new(1f, 1f), new(-120f, -200f), new(130f, 130f));
+        f.Host.Step();
+
+        // A dial at the top right corner, as big as on a free canvas: 1.25 pixels a canvas unit on this screen.
+        Assert.Equal(1600f - 150f, dial.ScreenRect.Center.X, 2);
+        Assert.Equal(900f - 250f, dial.ScreenRect.Center.Y, 2);
+        Assert.Equal(162.5f, dial.ScreenRect.Width, 2);
+    }
+
     [Fact]
     public void Anchored_position_survives_a_screen_resize_and_a_tween_style_move()
     {
