@@ -125,7 +125,6 @@ public sealed class ParkHubRidesTests : ParkTestBase
     {
         Attraction.Train,
         Attraction.FerrisWheel,
-        Attraction.BallsPool,
         Attraction.Drakkar,
         Attraction.Trampoline,
         Attraction.CandyBar,
