@@ -7,7 +7,7 @@ namespace FamilyDay.Engine;
 internal sealed partial class ContentBuilder
 {
     [KeepAcrossReset("a constant table of scene file keys")]
-    private static readonly HashSet<string> UnpackedKeys = new(StringComparer.Ordinal) { "template", "unpack", "overrides" };
+    private static readonly HashSet<string> UnpackedKeys = new(StringComparer.Ordinal) { "template", "unpack", "overrides", "parent" };
 
     /// <summary>True when the entry is a template instance to unpack; a misplaced or bad "unpack" is reported.</summary>
     private bool WantsUnpack(JsonElement o, bool isInstance, bool mayUnpack, string file, string path)
@@ -79,7 +79,7 @@ internal sealed partial class ContentBuilder
 
             if (o.TryGetProperty("overrides", out var keptOverrides))
             {
-                _fieldPass.Add(() => ApplyOverrides(keptOverrides, p => p.Length == 0 ? holder : holder.Transform.Find(p)?.SceneObject, file, keptPath, scope));
+                _fieldPass.Add(() => _overrides.Apply(keptOverrides, p => p.Length == 0 ? holder : holder.Transform.Find(p)?.SceneObject, file, keptPath, scope));
             }
 
             return holder;
@@ -99,7 +99,7 @@ internal sealed partial class ContentBuilder
 
         if (o.TryGetProperty("overrides", out var overrides))
         {
-            _fieldPass.Add(() => ApplyOverrides(overrides, p => FindAmong(children, p), file, where, scope));
+            _fieldPass.Add(() => _overrides.Apply(overrides, p => FindAmong(children, p), file, where, scope));
         }
 
         return null;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text.Json;
 
 namespace FamilyDay.Engine;
@@ -22,7 +21,7 @@ internal sealed partial class ContentBuilder
     private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
     {
         "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "overrides",
-        "unpack", "scene", "without",
+        "unpack", "scene", "without", "parent",
     };
 
     private readonly ContentReport _report;
@@ -30,11 +29,13 @@ internal sealed partial class ContentBuilder
     private readonly List<Action> _fieldPass = new();
     private readonly List<Component> _created = new();
     private readonly List<SceneObject> _leftOut = new();
+    private readonly ObjectOverrides _overrides;
 
     public ContentBuilder(ContentReport report, ComponentTypes types)
     {
         _report = report;
         _types = types;
+        _overrides = new ObjectOverrides(report, types);
     }
 
     /// <summary>Creates the objects of a scene file's "objects" list as roots.</summary>
@@ -110,7 +111,7 @@ internal sealed partial class ContentBuilder
         _created.Clear();
     }
 
-    private SceneObject? CreateObject(JsonElement o, Transform? parent, string parentPath, string file, ObjectScope scope, int depth, bool mayUnpack = true)
+    private SceneObject? CreateObject(JsonElement o, Transform? parent, string parentPath, string file, ObjectScope scope, int depth, bool mayUnpack = true, bool placedInside = false)
     {
         if (o.ValueKind != JsonValueKind.Object)
         {
@@ -138,6 +139,12 @@ internal sealed partial class ContentBuilder
             {
                 _report.Add(file, path, $"unknown key '{p.Name}'");
             }
+        }
+
+        if (!placedInside && o.TryGetProperty("parent", out _))
+        {
+            _report.Add(file, path, "\"parent\" only applies to a child of an object that includes a scene; left out");
+            return null;
         }
 
         SceneObject obj;
@@ -181,7 +188,7 @@ internal sealed partial class ContentBuilder
             obj.Transform.SetParent(parent, worldPositionStays: false);
         }
 
-        ReadObjectProperties(o, obj, file, path);
+        ObjectProperties.Read(o, obj, _report, file, path);
         if (o.TryGetProperty("components", out var comps))
         {
             if (comps.ValueKind != JsonValueKind.Array)
@@ -197,9 +204,10 @@ internal sealed partial class ContentBuilder
             }
         }
 
+        Included? included = null;
         if (!isInstance && o.TryGetProperty("scene", out var sceneEl))
         {
-            IncludeScene(o, sceneEl, obj, path, file, scope, depth);
+            included = IncludeScene(o, sceneEl, obj, path, file, scope, depth);
         }
         else if (o.TryGetProperty("without", out _))
         {
@@ -223,7 +231,14 @@ internal sealed partial class ContentBuilder
             {
                 foreach (var c in children.EnumerateArray())
                 {
-                    CreateObject(c, obj.Transform, path, file, scope, depth);
+                    if (c.ValueKind == JsonValueKind.Object && c.TryGetProperty("parent", out var inside) && o.TryGetProperty("scene", out _))
+                    {
+                        PlaceInside(c, inside, included, path, file, scope, depth);
+                    }
+                    else
+                    {
+                        CreateObject(c, obj.Transform, path, file, scope, depth);
+                    }
                 }
             }
         }
@@ -232,7 +247,7 @@ internal sealed partial class ContentBuilder
         {
             var root = obj;
             var instancePath = path;
-            _fieldPass.Add(() => ApplyOverrides(overrides, p => p.Length == 0 ? root : root.Transform.Find(p)?.SceneObject, file, instancePath, scope));
+            _fieldPass.Add(() => _overrides.Apply(overrides, p => p.Length == 0 ? root : root.Transform.Find(p)?.SceneObject, file, instancePath, scope));
         }
 
         return obj;
@@ -271,58 +286,6 @@ internal sealed partial class ContentBuilder
         {
             RegisterTree(child.SceneObject, path + "/" + child.SceneObject.Name, scope);
         }
-    }
-
-    private void ReadObjectProperties(JsonElement o, SceneObject obj, string file, string path)
-    {
-        foreach (var p in o.EnumerateObject())
-        {
-            try
-            {
-                switch (p.Name)
-                {
-                    case "tag":
-                        obj.Tag = (string?)ValueReader.Read(p.Value, typeof(string), null) ?? "Untagged";
-                        break;
-                    case "layer":
-                        obj.Layer = (int)ValueReader.Read(p.Value, typeof(int), null)!;
-                        break;
-                    case "active":
-                        obj.SetActive((bool)ValueReader.Read(p.Value, typeof(bool), null)!);
-                        break;
-                    case "position":
-                        obj.Transform.LocalPosition = (Vector3)ValueReader.Read(p.Value, typeof(Vector3), null)!;
-                        break;
-                    case "rotation":
-                        obj.Transform.LocalRotation = ValueReader.ReadRotation(p.Value);
-                        break;
-                    case "scale":
-                        obj.Transform.LocalScale = ReadScale(p.Value);
-                        break;
-                }
-            }
-            catch (ContentValueException e)
-            {
-                _report.Add(file, path, $"bad value for '{p.Name}': {e.Message}");
-            }
-        }
-    }
-
-    private static Vector3 ReadScale(JsonElement e)
-    {
-        if (e.ValueKind == JsonValueKind.Number)
-        {
-            var s = (float)e.GetDouble();
-            return new Vector3(s, s, 1f);
-        }
-
-        if (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == 2)
-        {
-            var v = (Vector2)ValueReader.Read(e, typeof(Vector2), null)!;
-            return new Vector3(v.X, v.Y, 1f);
-        }
-
-        return (Vector3)ValueReader.Read(e, typeof(Vector3), null)!;
     }
 
     private void AddComponent(JsonElement entry, SceneObject obj, string file, string path, ObjectScope scope)
@@ -391,71 +354,6 @@ internal sealed partial class ContentBuilder
             catch (ContentValueException e)
             {
                 _report.Add(file, path, $"bad value for {type.Name}.{fieldName}: {e.Message}");
-            }
-        }
-    }
-
-    /// <summary>
-    /// Overrides are "Child/Path/ComponentType.Field" (no path for the instance root itself); <paramref name="find"/>
-    /// turns the object part into the object inside the instance.
-    /// </summary>
-    private void ApplyOverrides(JsonElement overrides, Func<string, SceneObject?> find, string file, string path, ObjectScope scope)
-    {
-        if (overrides.ValueKind != JsonValueKind.Object)
-        {
-            _report.Add(file, path, "\"overrides\" must be an object of \"Path/Component.Field\": value");
-            return;
-        }
-
-        foreach (var p in overrides.EnumerateObject())
-        {
-            var key = p.Name;
-            var slash = key.LastIndexOf('/');
-            var objectPart = slash < 0 ? "" : key[..slash];
-            var memberPart = key[(slash + 1)..];
-            var dot = memberPart.LastIndexOf('.');
-            if (dot <= 0 || dot == memberPart.Length - 1)
-            {
-                _report.Add(file, path, $"override '{key}' must name \"Path/Component.Field\"");
-                continue;
-            }
-
-            var target = find(objectPart);
-            if (target is null)
-            {
-                _report.Add(file, path, $"override '{key}': no child '{objectPart}' in the template");
-                continue;
-            }
-
-            var typeName = memberPart[..dot];
-            var fieldName = memberPart[(dot + 1)..];
-            if (!_types.TryResolve(typeName, out var type, out var error))
-            {
-                _report.Add(file, path, $"override '{key}': {error}");
-                continue;
-            }
-
-            var component = target.GetComponent(type!);
-            if (component is null)
-            {
-                _report.Add(file, path, $"override '{key}': '{target.Name}' has no {typeName}");
-                continue;
-            }
-
-            var member = ContentMember.Find(component.GetType(), fieldName);
-            if (member is null)
-            {
-                _report.Add(file, path, $"override '{key}': unknown field '{fieldName}' of {component.GetType().Name}");
-                continue;
-            }
-
-            try
-            {
-                ValueReader.SetMember(component, member, p.Value, scope);
-            }
-            catch (ContentValueException e)
-            {
-                _report.Add(file, path, $"override '{key}': bad value: {e.Message}");
             }
         }
     }

@@ -106,6 +106,84 @@ public sealed class IncludedSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_child_written_with_a_parent_path_is_built_inside_the_included_object_and_referenced_both_ways()
+    {
+        using var host = Host("""
+            { "name": "Stage", "position": [10, 0, 0], "rotation": 90, "scale": 0.5, "scene": "Ride", "without": ["Camera"],
+              "overrides": { "Ride/Seat/Rider/ContentProbe.Text": "waving" },
+              "children": [
+                { "name": "Sign" },
+                { "name": "Rider", "parent": "Ride/Seat", "position": [2, 0, 0],
+                  "components": [ { "type": "ContentProbe", "Number": 5, "Peer": "Stage/Ride", "Other": "Stage/Family" } ],
+                  "children": [ { "name": "Balloon", "position": [0, 4, 0], "components": [ { "type": "ContentProbe", "Peer": "Stage/Ride/Seat/Rider" } ] } ] },
+                { "name": "Flag", "parent": "/Panel/" } ] },
+            { "name": "Hub", "components": [ { "type": "ContentProbe", "Peer": "Stage/Ride/Seat/Rider", "Other": "Stage/Ride/Seat/Rider/Balloon" } ] }
+            """);
+        Assert.True(host.Report().IsEmpty, host.Report().ToString());
+        var stage = host.Get("Stage").Transform;
+        Assert.Equal(new[] { "Panel", "Family", "Ride", "Sign" }, Enumerable.Range(0, stage.ChildCount).Select(i => stage.GetChild(i).SceneObject.Name));
+        Assert.Same(host.Get("Stage/Ride/Seat").Transform, host.Get("Stage/Ride/Seat/Rider").Transform.Parent);
+        Assert.Same(host.Get("Stage/Panel").Transform, host.Get("Stage/Panel/Flag").Transform.Parent);
+
+        // Into the ride, and from the hub and its own child to the rider.
+        var rider = host.Get("Stage/Ride/Seat/Rider").GetComponent<ContentProbe>()!;
+        Assert.Same(host.Get("Stage/Ride").GetComponent<ContentProbe>(), rider.Peer);
+        Assert.Same(host.Get("Stage/Family"), rider.Other);
+        Assert.Equal("waving", rider.Text);
+        Assert.Same(rider, host.Get("Hub").GetComponent<ContentProbe>()!.Peer);
+        Assert.Same(host.Get("Stage/Ride/Seat/Rider/Balloon"), host.Get("Hub").GetComponent<ContentProbe>()!.Other);
+        Assert.Same(rider, host.Get("Stage/Ride/Seat/Rider/Balloon").GetComponent<ContentProbe>()!.Peer);
+        Assert.Single(ContentProbe.Events, e => e == "Rider.Awake");
+
+        // Its position is its seat's: turned a quarter and halved with the stage.
+        var at = rider.Transform.Position;
+        Assert.Equal(10f, at.X, 3);
+        Assert.Equal(1f, at.Y, 3);
+        var balloon = host.Get("Stage/Ride/Seat/Rider/Balloon").Transform.Position;
+        Assert.Equal(8f, balloon.X, 3);
+        Assert.Equal(1f, balloon.Y, 3);
+        Assert.Equal(0.5f, rider.Transform.LossyScale.X, 3);
+
+        // The ride's own scene is as its file says: no rider left behind in it.
+        SceneManager.LoadScene("Ride");
+        host.Step(2);
+        Assert.Equal("Ride", host.ActiveScene.Name);
+        Assert.Equal(0, host.Get("Ride/Seat").Transform.ChildCount);
+        Assert.Equal(0, host.Get("Panel").Transform.ChildCount);
+    }
+
+    public static TheoryData<string, string> BadParents => new()
+    {
+        // park objects, what the report says
+        { """{ "name": "Stage", "scene": "Ride", "children": [ { "name": "R", "parent": "Ride/Nowhere" } ] }""", "scene 'Ride' has no object on that path" },
+        { """{ "name": "Stage", "scene": "Ride", "children": [ { "name": "R", "parent": "Seat" } ] }""", "scene 'Ride' has no object on that path" },
+        { """{ "name": "Stage", "scene": "Ride", "without": ["Camera"], "children": [ { "name": "R", "parent": "Camera" } ] }""", "is in root 'Camera', which is left out" },
+        { """{ "name": "Stage", "scene": "Ride", "children": [ { "name": "R", "parent": 3 } ] }""", "bad value for 'parent'" },
+        { """{ "name": "Stage", "scene": "Ride", "children": [ { "name": "R", "parent": "" } ] }""", "bad value for 'parent'" },
+        { """{ "name": "Stage", "scene": "Nowhere", "children": [ { "name": "R", "parent": "Ride/Seat" } ] }""", "no scene was included here" },
+        { """{ "name": "Stage", "children": [ { "name": "R", "parent": "Ride/Seat" } ] }""", "\"parent\" only applies to a child of an object that includes a scene" },
+        { """{ "name": "R", "parent": "Stage" }""", "\"parent\" only applies to a child of an object that includes a scene" },
+        { """{ "name": "Stage", "template": "Holder", "children": [ { "name": "R", "parent": "Panel" } ] }""", "\"parent\" only applies" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadParents))]
+    public void A_child_that_cannot_be_placed_inside_is_reported_and_left_out_while_the_rest_loads(string sceneObjects, string message)
+    {
+        using var host = Host(sceneObjects + """, { "name": "Still" }""");
+        Assert.Contains(host.Report().Issues, i => i.Message.Contains(message, StringComparison.Ordinal));
+        Assert.NotNull(host.Find("Still"));
+        Assert.DoesNotContain(ContentProbe.Events, e => e.StartsWith("R.", StringComparison.Ordinal));
+        Assert.Null(host.Find("R"));
+        Assert.Null(host.Find("Stage/R"));
+        Assert.Null(host.Find("Stage/Ride/R"));
+        if (host.Find("Stage/Ride/Seat") is { } seat)
+        {
+            Assert.Equal(0, seat.Transform.ChildCount);
+        }
+    }
+
+    [Fact]
     public void A_scene_file_changed_on_disk_is_read_again()
     {
         using (var first = Host("""{ "name": "Stage", "scene": "Ride" }"""))
