@@ -44,7 +44,7 @@ public sealed class ParkHubBallsPoolTests : ParkTestBase
         MarketFixture.Clip(MapParkController.FatherLine, 1.0);
         MarketFixture.Clip("mp-373", 2.0);
         MarketFixture.Clip("mp-374", 2.0);
-        Assert.True(Host.Start("Carousels_v2"));
+        Assert.True(StartHub());
         Host.Step(2);
         Assert.True(Host.StepUntil(() => Hub.CanChoose, 900), "the child never could choose");
         Hub.CarouselSelected(Attraction.BallsPool);
