@@ -134,6 +134,12 @@ public sealed class ParkHubBallsPoolTests : ParkTestBase
         }
 
         Assert.InRange(largest, 0.5f, 0.56f);
+
+        // A tap on the sky over the pool touches nothing, as in its own scene: the girl jumps the way tapped.
+        foreach (var sky in new[] { SkyLeft, SkyRight, new Vector2(-4f, 2.5f), new Vector2(4f, 2.5f), new Vector2(0f, 4f) })
+        {
+            Assert.Null(Physics2D.OverlapPoint(Here(sky)));
+        }
         Assert.True(Host.Get(Ride + "/PoolDial/Dial").ActiveInHierarchy, "no dial");
 
         var vazoro = Member("Vazoro");
