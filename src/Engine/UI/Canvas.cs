@@ -85,7 +85,7 @@ public sealed class Canvas : Component
         Engine.Current.FindSystem<UISystem>()?.Unregister(this);
     }
 
-    /// <summary>Places the root rectangle over the whole screen at the current scale, whatever holds it.</summary>
+    /// <summary>Places the root rectangle over the whole screen at the current scale.</summary>
     internal void PlaceRoot(RectTransform rt)
     {
         if (GetComponent<CanvasScaler>() is { Enabled: true } scaler)
@@ -100,9 +100,15 @@ public sealed class Canvas : Component
             rt.Position = pos;
         }
 
-        // A screen canvas covers the screen at its own scale even inside a scene held smaller by another.
-        var held = rt.Parent?.LossyScale ?? Vector3.One;
-        var scale = new Vector3(_scaleFactor / Held(held.X), _scaleFactor / Held(held.Y), 1f);
+        // A screen canvas keeps the screen's size even inside a scaled object (a scene standing smaller inside
+        // another): its scale undoes its parents'.
+        var scale = new Vector3(_scaleFactor, _scaleFactor, 1f);
+        if (rt.Parent is { } parent)
+        {
+            var up = parent.LossyScale;
+            scale = new Vector3(up.X != 0f ? _scaleFactor / up.X : _scaleFactor, up.Y != 0f ? _scaleFactor / up.Y : _scaleFactor, 1f);
+        }
+
         if (rt.LocalScale != scale)
         {
             rt.LocalScale = scale;
@@ -113,8 +119,6 @@ public sealed class Canvas : Component
             rt.LocalRotation = Quaternion.Identity;
         }
     }
-
-    private static float Held(float s) => MathF.Abs(s) > 1e-6f ? s : 1f;
 
     private RectTransform EnsureRect() =>
         Transform as RectTransform ?? SceneObject.AddComponent<RectTransform>();
