@@ -30,7 +30,7 @@ public sealed class ParkHubInPlaceTests : ParkTestBase
 
     private SceneObject Exit => Hub.rideInterface!.ButtonExitFromRide!;
 
-    public static TheoryData<Attraction> InPlace => new() { Attraction.Carusel, Attraction.Train, Attraction.Slide, Attraction.FerrisWheel, Attraction.FallTower, Attraction.RollerCoaster, Attraction.BallsPool };
+    public static TheoryData<Attraction> InPlace => new() { Attraction.Carusel, Attraction.Train, Attraction.Slide, Attraction.FerrisWheel, Attraction.FallTower, Attraction.RollerCoaster, Attraction.BallsPool, Attraction.Trampoline };
 
     private void OpenHub(int tickets = 2)
     {

@@ -133,7 +133,6 @@ public sealed class ParkHubRidesTests : ParkTestBase
     public static TheoryData<Attraction> OpenTheirScene => new()
     {
         Attraction.Drakkar,
-        Attraction.Trampoline,
         Attraction.CandyBar,
     };
 
