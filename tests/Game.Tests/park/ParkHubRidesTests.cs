@@ -126,7 +126,6 @@ public sealed class ParkHubRidesTests : ParkTestBase
         Attraction.Train,
         Attraction.FerrisWheel,
         Attraction.BallsPool,
-        Attraction.Drakkar,
         Attraction.Trampoline,
         Attraction.CandyBar,
     };
@@ -140,10 +139,6 @@ public sealed class ParkHubRidesTests : ParkTestBase
         var ride = Hub.RideOn(which)!;
         var others = Hub.carousels.OfType<CarouselBase>().Where(r => r != ride).ToList();
         Host.Get($"Rides/{which}").GetComponent<AttractionSelector>()?.LaunchRide();
-        if (which == Attraction.Drakkar)
-        {
-            Host.Get("Rides/Drakkar/Ride/Boat/Keel").GetComponent<AttractionSelector>()!.LaunchRide();
-        }
 
         Assert.True(Host.StepUntil(() => Hub.currentCarousel is not null, 900), "the family never got to the ride");
         Assert.Same(ride, Hub.currentCarousel);

@@ -177,7 +177,7 @@ public sealed class ParkHubTests : ParkTestBase
     public void On_the_stage_the_swing_boat_swings_by_itself_with_its_visitors_and_stops_when_a_ride_is_chosen()
     {
         OpenHub();
-        var boat = Host.Get("Rides/Drakkar/Ride").GetComponent<FamilyDay.Game.Park.Swing.Drakkar>()!;
+        var boat = Host.Get("Rides/Drakkar/Ride/Drakkar").GetComponent<FamilyDay.Game.Park.Swing.Drakkar>()!;
         Assert.Contains(boat, Hub.carousels);
         Assert.Equal(2, boat.fakeCustomers.Length);
         Assert.All(boat.fakeCustomers, c => Assert.True(c.SceneObject.ActiveInHierarchy));
@@ -188,8 +188,9 @@ public sealed class ParkHubTests : ParkTestBase
             swing = MathF.Max(swing, MathF.Abs(boat.rb2d!.Rotation));
         }
 
+        // The boat on the stage is the ride itself: it swings as high as when it is ridden, up to its hinge's stops.
         Assert.True(boat.onAddForce);
-        Assert.InRange(swing, 15f, 55f);
+        Assert.InRange(swing, 15f, 75f);
         Assert.True(Host.StepUntil(() => Hub.CanChoose, 900));
         Hub.CarouselSelected(Attraction.Train);
         Assert.False(boat.onAddForce);
@@ -201,10 +202,14 @@ public sealed class ParkHubTests : ParkTestBase
     {
         OpenHub();
         Assert.True(Host.StepUntil(() => Hub.CanChoose, 900));
-        var boat = Host.Get("Rides/Drakkar/Ride/Boat/Keel");
+        var boat = Host.Get("Rides/Drakkar/Ride/Drakkar/Boat/BoatTap");
         Assert.True(boat.GetComponent<Collider2D>()!.IsTrigger);
         boat.GetComponent<AttractionSelector>()!.LaunchRide();
-        Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == RideScenes.For(Attraction.Drakkar).ToString(), 900), "still on " + Host.ActiveScene.Name);
+        Assert.True(Host.StepUntil(() => Hub.currentCarousel is not null, 900), "the family never got to the boat");
+        Assert.Same(Hub.RideOn(Attraction.Drakkar), Hub.currentCarousel);
+        Assert.True(Hub.PlaysInPlace(Hub.currentCarousel));
+        Host.StepSeconds(2f);
+        Assert.Equal("Carousels_v2", Host.ActiveScene.Name);
     }
 }
 
