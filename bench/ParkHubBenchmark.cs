@@ -1,6 +1,8 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Services;
 using FamilyDay.Game.Park.Crowd;
 using FamilyDay.Game.Park.Hub;
+using FamilyDay.Game.Park.Map;
 
 namespace FamilyDay.Bench;
 
@@ -30,6 +32,9 @@ internal sealed class ParkHubBenchmark : IBenchmark
 
         using var game = GameBench.Start(content, Scene);
         var host = game.Host;
+
+        // No ride saved on the park map: the hub stays on its stage with the family walking in, instead of entering one.
+        Prefs.SetInt(MapRideButton.ATTRACTION_KEY, -1);
         if (!host.StepUntil(() => host.ActiveScene.Name == Scene, 3600))
         {
             Console.Error.WriteLine($"park_hub: \"{Scene}\" was never reached on the road from InitScene.");

@@ -12,7 +12,7 @@ public sealed class ParkCrowdTests : ParkTestBase
     private void OpenHub()
     {
         NewHost(contentRoot: RepoContent());
-        Assert.True(Host.Start("Carousels_v2"));
+        Assert.True(StartHub());
         Host.Step(2);
     }
 

@@ -42,7 +42,7 @@ public sealed class ParkHubInPlaceTests : ParkTestBase
         MarketFixture.Clip("mp-373", 2.0);
         MarketFixture.Clip("mp-374", 2.0);
         AnalyticsManager.OnLogEvent += (name, fields) => _events.Add((name, fields));
-        Assert.True(Host.Start("Carousels_v2"));
+        Assert.True(StartHub());
         Host.Step(2);
         Assert.True(Host.StepUntil(() => Hub.CanChoose, 900), "the child never could choose");
     }
@@ -214,7 +214,7 @@ public sealed class ParkHubInPlaceTests : ParkTestBase
         BufferManager.SetVar(Attraction.RollerCoaster, true);
         RollerCoasterInfo.AddPlayer(Player.Bumbo);
         RollerCoasterFake.SaveCharactersInCages(1, RollerCoasterInfo.RiderCode(Player.Bumbo));
-        Assert.True(Host.Start("Carousels_v2"));
+        Assert.True(StartHub());
         Host.Step(3);
 
         var coaster = (RollerCoasterFake)Hub.RideOn(Attraction.RollerCoaster)!;
@@ -244,7 +244,7 @@ public sealed class ParkHubInPlaceTests : ParkTestBase
         SilentCheers(0.4);
         BufferManager.SetVar(DebugLoadButton.debugLoad, true);
         BufferManager.SetVar(DebugLoadButton.attraction, Attraction.FallTower);
-        Assert.True(Host.Start("Carousels_v2"));
+        Assert.True(StartHub());
         Host.StepSeconds(0.2f);
         Assert.Equal(ParkController.HubStart.DebugRide, Hub.Began);
         Assert.Same(Tower, Hub.currentCarousel);

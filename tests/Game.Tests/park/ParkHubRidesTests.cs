@@ -35,7 +35,7 @@ public sealed class ParkHubRidesTests : ParkTestBase
         SilentCheers(0.4);
         MarketFixture.Clip(MapParkController.FatherLine, 1.0);
         AnalyticsManager.OnLogEvent += (name, fields) => _events.Add((name, fields));
-        Assert.True(Host.Start("Carousels_v2"));
+        Assert.True(StartHub());
         Host.Step(2);
         Assert.True(Host.StepUntil(() => Hub.CanChoose, 900), "the child never could choose");
     }

@@ -20,7 +20,7 @@ public sealed class ParkHubTests : ParkTestBase
         before?.Invoke();
         SilentCheers(0.4);
         MarketFixture.Clip(MapParkController.FatherLine, 1.0);
-        Assert.True(Host.Start("Carousels_v2"));
+        Assert.True(StartHub());
         Host.Step(2);
     }
 

@@ -17,7 +17,7 @@ public sealed class ParkHubTicketTests : ParkTestBase
         ParkTickets.Set(tickets);
         SilentCheers(0.4);
         MarketFixture.Clip(MapParkController.FatherLine, 1.0);
-        Assert.True(Host.Start("Carousels_v2"));
+        Assert.True(StartHub());
         Host.Step(2);
     }
 

@@ -4,7 +4,9 @@ using FamilyDay.Engine.Navigation;
 using FamilyDay.Engine.Skeletons;
 using FamilyDay.Game.Framework.Audio;
 using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Game.Framework.Services;
 using FamilyDay.Game.Park.Characters;
+using FamilyDay.Game.Park.Map;
 using FamilyDay.Game.Tests.Market;
 
 namespace FamilyDay.Game.Tests.Park;
@@ -16,6 +18,19 @@ namespace FamilyDay.Game.Tests.Park;
 public abstract class ParkTestBase : GameTestBase
 {
     protected const string Template = "Park/ParkPerson";
+
+    /// <summary>A saved ride that is none of the hub's: the hub opens with the family walking in and enters no ride.</summary>
+    protected const int NoSavedRide = -1;
+
+    /// <summary>
+    /// Starts the park hub as if the park map had saved <paramref name="saved"/> as the family's ride; by default
+    /// none, so the family walks in and the hub enters no ride by itself.
+    /// </summary>
+    protected bool StartHub(int saved = NoSavedRide)
+    {
+        Prefs.SetInt(MapRideButton.ATTRACTION_KEY, saved);
+        return Host.Start("Carousels_v2");
+    }
 
     /// <summary>Starts in an empty code scene named <paramref name="scene"/> and runs its first frame.</summary>
     protected void Begin(string scene = "Atrac_Slide", Action? build = null)

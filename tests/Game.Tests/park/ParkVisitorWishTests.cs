@@ -20,7 +20,7 @@ public sealed class ParkVisitorWishTests : ParkTestBase
     {
         NewHost(contentRoot: RepoContent());
         LocalizationManager.Initialize(new LocalizationResources(), Languages.Language.English);
-        Assert.True(Host.Start("Carousels_v2"));
+        Assert.True(StartHub());
         Host.Step(2);
         Crowd.spawnEvery = 0f;
         Crowd.CancelInvoke();
@@ -245,7 +245,7 @@ public sealed class ParkVisitorWishTests : ParkTestBase
     {
         NewHost(contentRoot: RepoContent());
         LocalizationManager.Initialize(new LocalizationResources(), Languages.Language.English);
-        Assert.True(Host.Start("Carousels_v2"));
+        Assert.True(StartHub());
         var crowd = Crowd;
         var seen = 0;
         for (var i = 0; i < 60 * 30; i++)

@@ -32,6 +32,7 @@ public class BalloonController : Component, IPointerNotifications, ITriggerCallb
     private SpriteRenderer? _sprite;
     private SpriteRenderer[] _pictures = Array.Empty<SpriteRenderer>();
     private bool _found;
+    private float _burstScale = 1f;
     private Action? _hide;
     private Action? _turnOff;
     private PopRestSteps? _popRest;
@@ -87,6 +88,22 @@ public class BalloonController : Component, IPointerNotifications, ITriggerCallb
     }
 
     public void Activate() => Pop();
+
+    /// <summary>The burst keeps to the balloon's size where its ride stands <paramref name="scale"/> times its own size.</summary>
+    public void FitBurst(float scale)
+    {
+        particles ??= GetComponentInChildren<ParticleSystem>(includeInactive: true);
+        if (particles is not { } p || scale == _burstScale || scale <= 0f)
+        {
+            return;
+        }
+
+        var k = scale / _burstScale;
+        p.StartSpeed *= k;
+        p.StartSize *= k;
+        p.ShapeRadius *= k;
+        _burstScale = scale;
+    }
 
     private void Hide() => SceneObject.SetActive(false);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Game.Framework.Progress;
 using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Park.Interface;
 
 namespace FamilyDay.Game.Park.Balloons;
 
@@ -9,7 +10,9 @@ namespace FamilyDay.Game.Park.Balloons;
 /// The balloons of a ride scene: two pools made at the start (ordinary balloons and ticket balloons shaped like
 /// sharks). Once a second while launching, on the ferris wheel a balloon rises from the bottom line (and, while the
 /// family holds at most one ticket, now and then a shark); on the trampoline the cannons fire balloons across to
-/// the other side, at most <see cref="_countLaunchedBalloons"/> in the air at once.
+/// the other side, at most <see cref="_countLaunchedBalloons"/> in the air at once. The spawn line, the climb and
+/// the burst are written in the ride scene's own units: where the ride stands smaller on the park hub, they shrink
+/// with it (<see cref="FrameScale"/>), so the balloons rise over the ride and not across the whole park.
 /// </summary>
 public class BalloonsManager : Component
 {
@@ -63,6 +66,9 @@ public class BalloonsManager : Component
 
     /// <summary>The family's tickets that the sharks look at.</summary>
     public Func<int> TicketCount { get; set; } = () => ParkTickets.Count;
+
+    /// <summary>How much bigger than in its own scene the ride stands here (1 in its own scene).</summary>
+    public Vector3 FrameScale => Transform.LossyScale;
 
     public void StartLaunchBalloons() => StartMode(Mode.Rise);
 
@@ -212,8 +218,9 @@ public class BalloonsManager : Component
     private Vector3 SpawnPoint()
     {
         var at = _spawnTransform?.Position ?? Transform.Position;
-        var dx = ((float)Utils.Random.NextDouble() * 2f - 1f) * _spawnRangeX;
-        return new Vector3(at.X + dx, at.Y, at.Z + 1f);
+        var frame = FrameScale;
+        var dx = ((float)Utils.Random.NextDouble() * 2f - 1f) * _spawnRangeX * frame.X;
+        return new Vector3(at.X + dx, at.Y, at.Z + frame.Z);
     }
 
     private void Rise(BalloonController b)
@@ -225,6 +232,7 @@ public class BalloonsManager : Component
         }
 
         b.Transform.Position = SpawnPoint();
+        b.StepY = _balloonStepY * FrameScale.Y;
         b.SceneObject.SetActive(true);
         b.Launch();
     }
@@ -246,6 +254,10 @@ public class BalloonsManager : Component
         b.SceneObject.SetActive(true);
         b.LaunchToPoint(_listPointsTo[i == 0 ? 1 : 0]);
     }
+
+    // On the hub several rides stand side by side: a balloon gives its ticket through its own ride's handler.
+    private FlyTicketBallon? OwnTicketBalloon() =>
+        Transform.Parent is { } holder ? holder.SceneObject.GetComponentInChildren<FlyTicketBallon>(includeInactive: true) : null;
 
     private void MakePools()
     {
@@ -288,8 +300,10 @@ public class BalloonsManager : Component
             }
 
             b.manager = this;
+            b.ticketBalloon ??= OwnTicketBalloon();
             b.FlyTime = _balloonFlyTime;
-            b.StepY = _balloonStepY;
+            b.StepY = _balloonStepY * FrameScale.Y;
+            b.FitBurst(FrameScale.X);
             pool.Add(b);
         }
     }

@@ -51,6 +51,7 @@ public partial class ParkController : Component
 
     // The idle routine runs as long as the family stands about: its waits are made once, not at every turn.
     private readonly IdleWaits _idleWaits = new();
+    private readonly ForcedRide _forced = new();
 
     /// <summary>How the hub began: which of its start branches it took.</summary>
     public HubStart Began { get; private set; }
@@ -159,6 +160,7 @@ public partial class ParkController : Component
         Physics2D.Gravity = new System.Numerics.Vector2(0f, -9.8f);
         ticketCounter = ParkTickets.Count;
         guiManager?.UpdateTickets(ticketCounter);
+        StartRoutine(PlayForcedMiniGameRoutine());
         AudioControllerBase.PlayMusic(MapParkController.Music, 0.6f, true);
         guiManager?.FakeFadeDisable();
 
@@ -168,7 +170,7 @@ public partial class ParkController : Component
             BufferManager.RemoveVar(DebugLoadButton.debugLoad);
             BufferManager.RemoveVar(DebugLoadButton.attraction);
             Began = HubStart.DebugRide;
-            currentCutscene = StartRoutine(OpenSoon(ride));
+            _forced.Debug = ride;
             return;
         }
 
@@ -181,6 +183,7 @@ public partial class ParkController : Component
             }
 
             Began = HubStart.CandyReturn;
+            _forced.Taken = Attraction.CandyBar;
             currentCutscene = StartRoutine(ReturnGlobalroutineCandy());
             return;
         }
@@ -190,6 +193,7 @@ public partial class ParkController : Component
         {
             // Back from the roller coaster's ride: the riders roll back into the station on the stage and leave from there.
             Began = HubStart.RollerCoasterReturn;
+            _forced.Taken = Attraction.RollerCoaster;
             currentCarousel = coaster;
             gameState = GameState.InAttraction;
             crowdController?.Deactive();
@@ -239,11 +243,12 @@ public partial class ParkController : Component
         }
     }
 
-    private IEnumerator OpenSoon(Attraction ride)
+    // Every visit of the hub begins inside the ride the park map saved, whichever way the hub began.
+    private IEnumerator PlayForcedMiniGameRoutine() => _forced.Play(carousels.Count, ride =>
     {
-        yield return new WaitForSeconds(0.05f);
+        attraction = ride;
         CarouselSelected(ride);
-    }
+    });
 
     private IEnumerator StartCutscene()
     {
