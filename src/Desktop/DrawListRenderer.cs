@@ -177,14 +177,9 @@ internal sealed class DrawListRenderer : IDisposable
 
     private void Prepare(DrawCommandList commands)
     {
-        FamilyDay.Engine.Texture? last = null;
-        for (var i = 0; i < commands.Count; i++)
+        foreach (var t in commands.Pictures)
         {
-            if (commands[i].Texture is { } t && !ReferenceEquals(t, last))
-            {
-                _textures.Get(t);
-                last = t;
-            }
+            _textures.Get(t!);
         }
     }
 

@@ -41,14 +41,31 @@ internal sealed class FrameCovers
             _clearHidden = new bool[cameras.Count];
         }
 
-        var screen = new ScreenLayers(opacity, list.Screen, area, ScreenClips(list.Screen, area));
-        Occlusion.Mark(ref screen, _covers, _screen, cutPieces: false);
+        if (MayCover(list.Screen, 1f))
+        {
+            var screen = new ScreenLayers(opacity, list.Screen, area, ScreenClips(list.Screen, area));
+            Occlusion.Mark(ref screen, _covers, _screen, cutPieces: false);
+        }
+        else
+        {
+            _screen.Reset(list.Screen.Count);
+        }
+
         for (var c = cameras.Count - 1; c >= 0; c--)
         {
             var cam = cameras[c];
             var vp = DrawListRenderer.Viewport(cam, area);
-            var world = new WorldLayers(opacity, list.World, new WorldView(cam, vp), vp);
-            Occlusion.Mark(ref world, _covers, _cameras[c]);
+            var view = new WorldView(cam, vp);
+            if (MayCover(list.World, view.Scale))
+            {
+                var world = new WorldLayers(opacity, list.World, view, vp);
+                Occlusion.Mark(ref world, _covers, _cameras[c]);
+            }
+            else
+            {
+                _cameras[c].Reset(list.World.Count);
+            }
+
             var box = ScissorBox.Of(vp).Pixels;
             _clearHidden[c] = _covers.Covers(box);
             if (cam.ClearsBackground && cam.Background.A >= 1f)
@@ -93,6 +110,17 @@ internal sealed class FrameCovers
         }
 
         return _screenClips;
+    }
+
+    /// <summary>
+    /// Whether walking the pass could hide anything: not when nothing drawn after it covers, and none of its own
+    /// quads is big enough to cover (most frames of many small sprites).
+    /// </summary>
+    private bool MayCover(DrawCommandList pass, float pixelsPerUnit)
+    {
+        // Squared as the walk squares it, so a quad on the edge comes out the same way.
+        var scale = pixelsPerUnit * pixelsPerUnit;
+        return _covers.Count > 0 || !(pass.LargestCoverSideSquared * scale < Occlusion.MinCoverPixels * Occlusion.MinCoverPixels);
     }
 
     // A quad smaller than this many window pixels either way is not looked at for an opaque part.

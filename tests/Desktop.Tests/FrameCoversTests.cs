@@ -99,6 +99,75 @@ public sealed class FrameCoversTests
         Assert.False(covers.Screen.IsHidden(2));
     }
 
+    public static TheoryData<string, bool> SmallSprites => new()
+    {
+        // name, whether the small sprites are left out
+        { "nothing over them", false },
+        { "an opaque interface panel over them", true },
+        { "a later camera's opaque clear", true },
+        { "their own camera's opaque background drawn after them", true },
+        { "a background after them, faded", false },
+        { "a background after them, too small to hide anything", false },
+    };
+
+    // A pass of many small sprites holds nothing that could hide what is under it, so its walk can be left out;
+    // what is drawn over them, by a later pass or by a big picture of their own pass, must still hide them.
+    [Theory]
+    [MemberData(nameof(SmallSprites))]
+    public void Many_small_sprites_are_hidden_by_what_covers_them_and_only_by_that(string name, bool hidden)
+    {
+        var covers = new FrameCovers();
+        var list = new DrawList();
+        for (var frame = 0; frame < 2; frame++)
+        {
+            // The first frame has a panel over everything, so the second shows what is left of it.
+            list.Clear();
+            list.Cameras.Add(Camera("Main", 0f, new RectF(0f, 0f, 1f, 1f), Color.White));
+            var opaque = Picture(seeThrough: false);
+            for (var i = 0; i < 50; i++)
+            {
+                list.Add(WorldQuad(-300f + (i * 12f), -2f, 4f, 4f, opaque));
+            }
+
+            if (frame == 0)
+            {
+                list.Add(ScreenQuad(0f, 0f, 1280f, 720f, opaque));
+            }
+            else
+            {
+                switch (name)
+                {
+                    case "an opaque interface panel over them":
+                        list.Add(ScreenQuad(0f, 0f, 1280f, 720f, opaque));
+                        break;
+                    case "a later camera's opaque clear":
+                        list.Cameras.Add(Camera("Front", 1f, new RectF(0f, 0f, 1f, 1f), Color.White));
+                        break;
+                    case "their own camera's opaque background drawn after them":
+                        list.Add(WorldQuad(-640f, -360f, 1280f, 720f, opaque));
+                        break;
+                    case "a background after them, faded":
+                        var faded = WorldQuad(-640f, -360f, 1280f, 720f, opaque);
+                        faded.Color = new Color(1f, 1f, 1f, 0.99f);
+                        list.Add(faded);
+                        break;
+                    case "a background after them, too small to hide anything":
+                        list.Add(WorldQuad(-300f, -10f, 1280f, 20f, opaque));
+                        break;
+                }
+            }
+
+            list.Sort();
+            covers.Find(list, Area, new Pictures());
+        }
+
+        for (var i = 0; i < 50; i++)
+        {
+            Assert.Equal(hidden, covers.Camera(0).IsHidden(i));
+            Assert.True(covers.Camera(0).Pieces(i).IsEmpty);
+        }
+    }
+
     public static TheoryData<string, bool> Shelves => new()
     {
         // A shelf picture 200 x 160, opaque but for a 20-pixel see-through margin, drawn 400 x 320 at (0, 0).

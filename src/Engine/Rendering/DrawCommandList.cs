@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 
 namespace FamilyDay.Engine;
 
@@ -9,22 +10,56 @@ namespace FamilyDay.Engine;
 /// </summary>
 public sealed class DrawCommandList : IReadOnlyList<DrawCommand>
 {
+    private readonly bool _screen;
     private DrawCommand[] _items;
     private int[] _order;
+
+    // Each command's sort key, by the place it was added at, worked out as it is added (while it is at hand).
     private SortKey[] _keys;
+    private SortKey[] _sorting;
     private int _count;
+
+    // Whether the commands so far were added in drawing order, and the last one's key.
+    private bool _inOrder = true;
+    private SortKey _lastKey;
+
+    // The last sort that had to move commands: how many there were and the order it found. Most frames draw the
+    // same commands as the frame before, so that order is tried first.
+    private int[] _keptOrder;
+    private int _keptCount = -1;
 
     // Slots up to here may still hold a texture, text or mesh of an earlier frame.
     private int _used;
 
-    internal DrawCommandList(int capacity)
+    // The pictures drawn, each once for every run of commands that share one, in the order added.
+    private Texture?[] _pictures = new Texture?[16];
+    private int _pictureCount;
+    private int _picturesUsed;
+
+    internal DrawCommandList(int capacity, bool screen)
     {
+        _screen = screen;
         _items = new DrawCommand[capacity];
         _order = new int[capacity];
         _keys = new SortKey[capacity];
+        _sorting = new SortKey[capacity];
+        _keptOrder = new int[capacity];
     }
 
     public int Count => _count;
+
+    /// <summary>
+    /// The pictures the commands draw, in the order added, each once for every run of commands that share one:
+    /// a host that prepares every picture before it draws walks these instead of every command.
+    /// </summary>
+    public ReadOnlySpan<Texture?> Pictures => _pictures.AsSpan(0, _pictureCount);
+
+    /// <summary>
+    /// Of the plain quads at full alpha (those that can hide what is drawn under them), the largest shorter side,
+    /// squared, in the list's units (world units, or screen pixels): a host that leaves out what such quads cover
+    /// need not look at a list with none big enough.
+    /// </summary>
+    public float LargestCoverSideSquared { get; private set; }
 
     /// <summary>The command at that place in drawing order.</summary>
     public ref readonly DrawCommand this[int index]
@@ -102,15 +137,76 @@ public sealed class DrawCommandList : IReadOnlyList<DrawCommand>
 
     internal void Add(in DrawCommand command, int sequence)
     {
+        ref var slot = ref Append();
+        slot = command;
+        slot.Sequence = sequence;
+        Added(slot);
+    }
+
+    /// <summary>
+    /// A sprite's quad, written straight into its slot: a sprite is most of what a frame draws, and a whole
+    /// command copied in and out for each one costs more than the fields it sets.
+    /// </summary>
+    internal void AddQuad(int layer, int order, float z, Texture texture, RectF source, Color color, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, string objectName, int sequence)
+    {
+        ref var slot = ref Append();
+        slot = default;
+        slot.Kind = DrawKind.Quad;
+        slot.Texture = texture;
+        slot.Source = source;
+        slot.Color = color;
+        slot.P0 = bl;
+        slot.P1 = br;
+        slot.P2 = tr;
+        slot.P3 = tl;
+        slot.Layer = layer;
+        slot.Order = order;
+        slot.Z = z;
+        slot.Sequence = sequence;
+        slot.ObjectName = objectName;
+        Added(slot);
+    }
+
+    private ref DrawCommand Append()
+    {
         if (_count == _items.Length)
         {
             Grow();
         }
 
-        ref var slot = ref _items[_count];
-        slot = command;
-        slot.Sequence = sequence;
         _order[_count] = _count;
+        return ref _items[_count];
+    }
+
+    private void Added(in DrawCommand command)
+    {
+        var key = _screen ? SortKey.ForScreen(command) : SortKey.ForWorld(command);
+        if (_count > 0 && _inOrder && _lastKey.CompareTo(key) > 0)
+        {
+            _inOrder = false;
+        }
+
+        _keys[_count] = key;
+        _lastKey = key;
+        if (command.Texture is { } picture && (_pictureCount == 0 || !ReferenceEquals(picture, _pictures[_pictureCount - 1])))
+        {
+            if (_pictureCount == _pictures.Length)
+            {
+                Array.Resize(ref _pictures, _pictures.Length * 2);
+            }
+
+            _pictures[_pictureCount++] = picture;
+        }
+
+        if (command.Kind == DrawKind.Quad && command.Color.A >= 1f && command.Text is null or "")
+        {
+            var side = MathF.Min(Vector2.DistanceSquared(command.P0, command.P1), Vector2.DistanceSquared(command.P0, command.P3));
+            if (!(side <= LargestCoverSideSquared))
+            {
+                LargestCoverSideSquared = float.IsNaN(side) ? float.PositiveInfinity : side;
+            }
+        }
+
         _count++;
         _used = Math.Max(_used, _count);
     }
@@ -129,30 +225,66 @@ public sealed class DrawCommandList : IReadOnlyList<DrawCommand>
 
         _used = _count;
         _count = 0;
+        _inOrder = true;
+        if (_picturesUsed > _pictureCount)
+        {
+            Array.Clear(_pictures, _pictureCount, _picturesUsed - _pictureCount);
+        }
+
+        _picturesUsed = _pictureCount;
+        _pictureCount = 0;
+        LargestCoverSideSquared = 0f;
     }
 
-    internal void Sort(bool screen)
+    /// <summary>
+    /// Puts the commands in drawing order. Commands added in that order already stay as they are; when the same
+    /// number of commands as at the last sort are still put in order by the order it found, that order is kept.
+    /// Keys are unique (the creation sequence ends each), so either way the order is the one a sort would find.
+    /// </summary>
+    internal void Sort()
     {
         var n = _count;
-        if (n < 2)
+        if (n < 2 || _inOrder)
         {
             return;
         }
 
-        var inOrder = true;
-        for (var i = 0; i < n; i++)
+        if (n == _keptCount && StillSorts(_keptOrder.AsSpan(0, n)))
         {
-            ref readonly var c = ref _items[i];
-            _keys[i] = screen ? SortKey.ForScreen(c) : SortKey.ForWorld(c);
-            _order[i] = i;
-            inOrder = inOrder && (i == 0 || _keys[i - 1].CompareTo(_keys[i]) <= 0);
+            _keptOrder.AsSpan(0, n).CopyTo(_order);
+            return;
         }
 
-        // Most frames add most commands in drawing order already.
-        if (!inOrder)
+        var sorting = _sorting.AsSpan(0, n);
+        _keys.AsSpan(0, n).CopyTo(sorting);
+        var order = _order.AsSpan(0, n);
+        for (var i = 0; i < n; i++)
         {
-            _keys.AsSpan(0, n).Sort(_order.AsSpan(0, n));
+            order[i] = i;
         }
+
+        sorting.Sort(order);
+        _order.AsSpan(0, n).CopyTo(_keptOrder);
+        _keptCount = n;
+    }
+
+    // Whether the keys, read in that order, only go up.
+    private bool StillSorts(ReadOnlySpan<int> order)
+    {
+        var keys = _keys;
+        var last = keys[order[0]];
+        for (var i = 1; i < order.Length; i++)
+        {
+            var key = keys[order[i]];
+            if (last.CompareTo(key) >= 0)
+            {
+                return false;
+            }
+
+            last = key;
+        }
+
+        return true;
     }
 
     private void Grow()
@@ -160,7 +292,9 @@ public sealed class DrawCommandList : IReadOnlyList<DrawCommand>
         var size = _items.Length * 2;
         Array.Resize(ref _items, size);
         Array.Resize(ref _order, size);
-        _keys = new SortKey[size];
+        Array.Resize(ref _keys, size);
+        _sorting = new SortKey[size];
+        Array.Resize(ref _keptOrder, size);
     }
 
     /// <summary>Walks the commands in drawing order without copying them.</summary>

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace FamilyDay.Engine;
 
 /// <summary>
@@ -10,9 +12,9 @@ public sealed class DrawList
 
     public List<CameraView> Cameras { get; } = new(2);
 
-    public DrawCommandList World { get; } = new(1024);
+    public DrawCommandList World { get; } = new(1024, screen: false);
 
-    public DrawCommandList Screen { get; } = new(256);
+    public DrawCommandList Screen { get; } = new(256, screen: true);
 
     public int ScreenWidth { get; set; }
 
@@ -38,11 +40,15 @@ public sealed class DrawList
         }
     }
 
+    /// <summary>A sprite's quad in the world, written in place (<see cref="DrawCommandList.AddQuad"/>).</summary>
+    internal void AddWorldQuad(int layer, int order, float z, Texture texture, RectF source, Color color, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, string objectName) =>
+        World.AddQuad(layer, order, z, texture, source, color, bl, br, tr, tl, objectName, _sequence++);
+
     /// <summary>Sorts into drawing order. Called by the engine once per frame after collection.</summary>
     public void Sort()
     {
-        World.Sort(screen: false);
-        Screen.Sort(screen: true);
+        World.Sort();
+        Screen.Sort();
     }
 
     /// <summary>Finds the last-drawn command produced by an object of that name (tests).</summary>
