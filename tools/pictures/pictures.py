@@ -47,13 +47,15 @@ class TableError(Exception):
 # ---------------------------------------------------------------------------------------------- the table
 
 class Row:
-    __slots__ = ("line", "name", "drawing", "width", "height", "ppu", "atlas", "match", "tint")
+    __slots__ = ("line", "name", "drawing", "width", "height", "ppu", "atlas", "match", "tint", "bottom")
 
-    def __init__(self, line, name, drawing, size, atlas, match, tint, height=None, ppu=None):
+    def __init__(self, line, name, drawing, size, atlas, match, tint, height=None, ppu=None, bottom=False):
         self.line, self.name, self.drawing = line, name, drawing
         self.width, self.height = size, size if height is None else height
         self.ppu = size if ppu is None else ppu
         self.atlas, self.match, self.tint = atlas, match, tint
+        # The pivot: the centre, or the middle of the bottom edge for what stands on the floor at its position.
+        self.bottom = bottom
 
     @property
     def size(self):
@@ -78,6 +80,7 @@ def parse_size(text):
 
 
 COLUMNS = ["name", "drawing", "size", "atlas", "match", "tint"]
+BOTTOM = "bottom"
 
 
 def read_table(path):
@@ -108,10 +111,11 @@ def read_table(path):
             names[name] = number
         if not drawing or not all(c.isalnum() or c == "-" for c in drawing):
             errors.append(f"{where}: drawing '{drawing}' is not a drawing name")
+        size, bottom = (size[:-len(BOTTOM)].rstrip(), True) if size.endswith(" " + BOTTOM) else (size, False)
         dims = parse_size(size)
         if dims is None:
             errors.append(f"{where}: size '{size}' must be {MIN_SIDE} to {MAX_SIDE} pixels a side: N or WxH, "
-                          f"and '@N' pixels per unit")
+                          f"and '@N' pixels per unit, then ' {BOTTOM}' for a pivot at the bottom")
         if not atlas or not all(c.isalnum() or c == "_" for c in atlas):
             errors.append(f"{where}: atlas '{atlas}' must be letters, digits or '_'")
         if match not in ("exact", "near"):
@@ -120,7 +124,7 @@ def read_table(path):
             errors.append(f"{where}: tint must be '-', 'turn #RRGGBB' or 'paint #RRGGBB', not '{tint}'")
         width, height, ppu = dims or (0, 0, 0)
         rows.append(Row(number, name, drawing, width, atlas, match, None if tint == "-" else parse_tint(tint),
-                        height, ppu))
+                        height, ppu, bottom))
     if not header_seen:
         errors.append(f"{path}: the table is empty")
     if errors:
@@ -517,8 +521,11 @@ def build(table, package_folder, out_root, quiet=False):
             sprites = []
             for r in members:
                 x, y = places[r.name]
-                sprites.append({"name": r.name, "size": [r.width, r.height], "pixelsPerUnit": r.ppu,
-                                "png": png_rel, "region": [x, y, r.width, r.height]})
+                sprite = {"name": r.name, "size": [r.width, r.height], "pixelsPerUnit": r.ppu}
+                if r.bottom:
+                    sprite["pivot"] = [0.5, 0]
+                sprite.update({"png": png_rel, "region": [x, y, r.width, r.height]})
+                sprites.append(sprite)
             write_catalogue(os.path.join(out_folder, atlas_name + ".json"), sprites)
             written.append((atlas_name, width, height, len(members)))
             if not quiet:

@@ -37,6 +37,16 @@ class TableTests(unittest.TestCase):
         os.remove(path)
         self.assertEqual([(r.width, r.height, r.ppu) for r in rows], [(700, 90, 100), (256, 256, 100), (200, 400, 200)])
 
+    def test_a_picture_may_stand_on_its_bottom_edge(self):
+        path = table("wall	wall	400x370@50 bottom	shop	exact	-",
+                     "floor	floor	400x130@50   bottom	shop	exact	-",
+                     "cup	hot-beverage	128 bottom	goods	exact	-",
+                     "tray	tray	128@64	goods	exact	-")
+        rows = P.read_table(path)
+        os.remove(path)
+        self.assertEqual([(r.width, r.height, r.ppu, r.bottom) for r in rows],
+                         [(400, 370, 50, True), (400, 130, 50, True), (128, 128, 128, True), (128, 128, 64, False)])
+
     def test_every_bad_row_is_named_with_its_line(self):
         cases = [
             ("cup\thot-beverage\t128\tgoods\texact\t-", "cup\tteapot\t128\tgoods\texact\t-", "already on line 4"),
@@ -46,6 +56,8 @@ class TableTests(unittest.TestCase):
             ("cup\thot-beverage\t700x\tgoods\texact\t-", None, "must be 4 to 1024"),
             ("cup\thot-beverage\t128@0\tgoods\texact\t-", None, "must be 4 to 1024"),
             ("cup\thot-beverage\t128@1.5\tgoods\texact\t-", None, "must be 4 to 1024"),
+            ("cup\thot-beverage\t128 top\tgoods\texact\t-", None, "must be 4 to 1024"),
+            ("cup\thot-beverage\tbottom\tgoods\texact\t-", None, "must be 4 to 1024"),
             ("cup\thot-beverage\t128\tgoods\tclose\t-", None, "match must be"),
             ("cup\thot-beverage\t128\tgoods\texact\tblue", None, "tint must be"),
             ("cup\thot-beverage\t128\tgoods\texact\tpaint #12345", None, "tint must be"),

@@ -100,7 +100,15 @@ public sealed class Canvas : Component
             rt.Position = pos;
         }
 
+        // A screen canvas keeps the screen's size even inside a scaled object (a scene standing smaller inside
+        // another): its scale undoes its parents'.
         var scale = new Vector3(_scaleFactor, _scaleFactor, 1f);
+        if (rt.Parent is { } parent)
+        {
+            var up = parent.LossyScale;
+            scale = new Vector3(up.X != 0f ? _scaleFactor / up.X : _scaleFactor, up.Y != 0f ? _scaleFactor / up.Y : _scaleFactor, 1f);
+        }
+
         if (rt.LocalScale != scale)
         {
             rt.LocalScale = scale;

@@ -167,4 +167,36 @@ public class LayoutTests
         Assert.Equal(0f, a.ScreenRect.X, 3);
         Assert.Equal(60f, c.ScreenRect.X, 3);
     }
+
+    // A screen canvas inside a moved, scaled object (a scene standing smaller inside another) keeps the screen's
+    // size and place, and its button is hit where it shows.
+    [Theory]
+    [InlineData(0.3f, 0.3f)]
+    [InlineData(0.62f, 2f)]
+    [InlineData(1f, 1f)]
+    public void A_canvas_inside_a_scaled_object_keeps_the_screens_size(float scaleX, float scaleY)
+    {
+        using var f = new UiFixture();
+        var holder = new SceneObject("Holder");
+        holder.Transform.Position = new Vector3(-18f, 3f, 0f);
+        holder.Transform.LocalScale = new Vector3(scaleX, scaleY, 1f);
+        var canvas = f.Canvas("Canvas", 0, new Vector2(1280f, 720f));
+        canvas.Transform.SetParent(holder.Transform, false);
+        var rt = UiFixture.Rect("E", canvas.Transform, new(0f, 1f), new(0f, 1f), new(100f, -200f), new(64f, 64f), new(0.5f, 0.5f));
+        var clicks = 0;
+        rt.SceneObject.AddComponent<Image>();
+        rt.SceneObject.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        f.Host.Step();
+
+        var r = rt.ScreenRect;
+        Assert.Equal(68f, r.X, 2);
+        Assert.Equal(488f, r.Y, 2);
+        Assert.Equal(64f, r.Width, 2);
+        Assert.Equal(64f, r.Height, 2);
+        f.Host.Press(new Vector2(100f, 520f));
+        f.Host.Step();
+        f.Host.Release(new Vector2(100f, 520f));
+        f.Host.Step();
+        Assert.Equal(1, clicks);
+    }
 }

@@ -123,7 +123,6 @@ public sealed class ParkHubRidesTests : ParkTestBase
     /// <summary>The rides that stand on the stage only drawn and open their own scene when entered.</summary>
     public static TheoryData<Attraction> OpenTheirScene => new()
     {
-        Attraction.Train,
         Attraction.FerrisWheel,
         Attraction.BallsPool,
         Attraction.Trampoline,

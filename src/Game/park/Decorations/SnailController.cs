@@ -61,16 +61,19 @@ public class SnailController : Component, IPointerNotifications
             _step.Complete();
         }
 
+        // Steps and the offset are in the scene's own units: on the park hub the train's scene stands smaller.
+        var scale = Transform.Parent?.LossyScale.X ?? 1f;
         var x = Transform.Position.X;
         if (_trainLoader.IsAlive() && _trainMain.IsAlive())
         {
-            _trainLoader.tapAllow = x <= _trainMain.Position.X + _offsetX;
+            _trainLoader.tapAllow = x <= _trainMain.Position.X + (_offsetX * scale);
         }
 
-        if (_endPoint.IsAlive() && _endPoint.Position.X < x - _stepMove)
+        var step = _stepMove * scale;
+        if (_endPoint.IsAlive() && _endPoint.Position.X < x - step)
         {
             var hurried = _stepMove != _baseStepMove;
-            _step = Transform.TweenMoveX(x - _stepMove, _stepTime).SetEase(Ease.Linear).OnComplete(hurried ? EndStep : null);
+            _step = Transform.TweenMoveX(x - step, _stepTime).SetEase(Ease.Linear).OnComplete(hurried ? EndStep : null);
             return;
         }
 

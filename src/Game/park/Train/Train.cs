@@ -93,7 +93,10 @@ public class Train : Component, ITrainVehicle
         }
 
         TrainSpeed = Math.Clamp(force * 0.5f, 0f, 1f);
-        Transform.Position -= new Vector3(dt * force * direction, 0f, 0f);
+
+        // The force is in the ride's own units: a train standing smaller on the park hub runs as far round its
+        // smaller track in the same time.
+        Transform.Position -= new Vector3(dt * force * direction * Transform.LossyScale.X, 0f, 0f);
     }
 
     public void SetCustomer(Character member)

@@ -55,11 +55,17 @@ public class TrainController : CarouselBase
         }
 
         DriveFirstLocomotive();
+        if (trainLoader?.Host is not null)
+        {
+            BackToPlatform();
+        }
+
         isSoundStop = true;
         base.Active();
         state = CarouselState.Seat;
         speedIndicator?.SetMaxValue(maxSpeed);
         speedIndicator?.HideIndicator();
+        funManager?.HideBarUntilShooting();
     }
 
     public override void Deactive()
@@ -314,7 +320,9 @@ public class TrainController : CarouselBase
         tc.inCarousel = true;
         if (Interface?.btnGo is not null)
         {
-            StartFingerTip(new FamilyDay.Game.Toolkit.Guidance.Primitives.Tap(Interface.GoButtonWorldPoint(), false), 5f, 1f);
+            // The hand is drawn in the world: on the park hub, where the ride stands smaller and the camera is
+            // closer, it takes the ride's size.
+            StartFingerTip(new FamilyDay.Game.Toolkit.Guidance.Primitives.Tap(Interface.GoButtonWorldPoint(), false), 5f, Transform.LossyScale.X);
         }
 
         foreach (var c in customers)
@@ -342,6 +350,20 @@ public class TrainController : CarouselBase
     }
 
     private Train? Car(int i) => i < trains.Length ? trains[i] : null;
+
+    // On the park hub the train has been running round with its visitor while the family walked: chosen, it comes
+    // back empty to where it starts, so the family boards it at the front.
+    private void BackToPlatform()
+    {
+        foreach (var t in trains)
+        {
+            if (t is not null)
+            {
+                t.ReleaseCustomer();
+                t.ResetPosition();
+            }
+        }
+    }
 
     // The cars of the look shown, in their order under it.
     private void TakeCurrentCars()

@@ -141,6 +141,15 @@ public class TrainFunElementManager : Component
         }
     }
 
+    /// <summary>The hit bar stays away until a shooting game begins (the park hub shows the ride's screens as it begins).</summary>
+    public void HideBarUntilShooting()
+    {
+        if (!IsShooting)
+        {
+            _sliderHolder?.SetActive(false);
+        }
+    }
+
     public void Deactivate()
     {
         SetNewState(StateFunTrain.Hide);

@@ -1,0 +1,73 @@
+using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Utility;
+
+namespace FamilyDay.Game.Tests.Content;
+
+/// <summary>
+/// Scenes a child sees draw every sprite from the picture library: no labelled or flat stand-in box is left among
+/// their scenery and furniture, and the scenery and furniture each scene is built of are there.
+/// </summary>
+[Collection("Game")]
+public sealed class SceneDrawingsTests : IDisposable
+{
+    private EngineHost? _host;
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        GameReset.ResetAll();
+    }
+
+    /// <summary>The picture library's atlases: the texture names its sprites are drawn from.</summary>
+    private static HashSet<string> Atlases() =>
+        Directory.EnumerateFiles(Path.Combine(ContentTestHost.RepositoryContent, "sprites", "pictures"), "*.png")
+            .Select(Path.GetFileNameWithoutExtension).OfType<string>().ToHashSet();
+
+    /// <summary>Each scene, and sprites it must show.</summary>
+    public static TheoryData<string, string[]> Scenes => new()
+    {
+        { "GoingToCenter", ["street_sky", "street_hills", "street_grass", "street_sidewalk", "street_road"] },
+        { "BackToHome", ["street_sky", "street_hills", "street_grass", "street_sidewalk", "street_road"] },
+        { "DrivingUpTo_FoodMarket", ["street_sky", "street_parking"] },
+        { "DrivingUpTo_ToyMarket", ["street_parking"] },
+        { "DrivingUpTo_DiyMarket", ["street_parking"] },
+        { "DrivingUpTo_HomeCenter", ["street_parking"] },
+        { "DrivingUpTo_DirudPark", ["park_fence", "street_road", "street_sidewalk"] },
+        { "HomeLayout", ["layout_wall_home", "layout_fridge", "layout_fridge_door", "layout_drawer", "layout_table", "layout_cupboard", "layout_room_door", "layout_panel"] },
+        { "RoomLayout", ["layout_wall_room", "layout_shelf", "layout_cupboard", "layout_toybox", "layout_panel"] },
+        { "CellarLayout", ["layout_wall_cellar", "layout_cupboard", "layout_workbench", "layout_rack", "layout_panel"] },
+        { "KitchenLayout", ["layout_wall_kitchen", "layout_cupboard", "layout_shelf", "layout_shoe_rack", "layout_panel"] },
+        { "Playground", ["market_wall", "market_floor", "market_list_fader"] },
+        { "Playground_Toy", ["market_wall", "market_floor"] },
+        { "Playground_DIY", ["market_wall", "market_floor"] },
+        { "Playground_HomeCenter", ["market_wall", "market_floor"] },
+        { "Playground_Pizza", ["market_wall", "market_floor"] },
+        { "MarketPayingCheck", ["checkout_white"] },
+        { "PizzaIntro", [] },
+        { "MapPark", ["parkmap_cover"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void The_scene_draws_library_pictures_and_no_stand_in_boxes(string scene, string[] sprites)
+    {
+        _host = ContentTestHost.RepositoryGame(scene);
+        RandomSeed.Apply(3);
+        Assert.True(_host.Start(scene));
+        _host.StepSeconds(1f);
+        var atlases = Atlases();
+
+        var shown = SceneObject.FindAll<SpriteRenderer>().Where(r => r.IsActiveAndEnabled && r.Sprite is not null).ToList();
+        foreach (var sprite in sprites)
+        {
+            var renderer = shown.FirstOrDefault(r => r.Sprite!.Name == sprite);
+            Assert.True(renderer is not null, $"{scene} does not show {sprite}");
+            Assert.True(atlases.Contains(renderer.Sprite!.Texture.Name), $"{scene}: {sprite} is drawn from '{renderer.Sprite.Texture.Name}', not a library picture");
+        }
+
+        var standIns = shown.Where(r => !atlases.Contains(r.Sprite!.Texture.Name))
+            .Select(r => $"{r.Transform.GetPath()} ({r.Sprite!.Name})").ToList();
+        Assert.True(standIns.Count == 0, $"{scene} still shows stand-ins: {string.Join(", ", standIns)}");
+        Assert.True(_host.Report().IsEmpty, _host.Report().ToString());
+    }
+}
