@@ -45,6 +45,7 @@ public sealed class SceneDrawingsTests : IDisposable
         { "MarketPayingCheck", ["checkout_white"] },
         { "PizzaIntro", [] },
         { "MapPark", ["parkmap_cover"] },
+        { "MainMenu", ["menu_family_panel"] },
     };
 
     [Theory]

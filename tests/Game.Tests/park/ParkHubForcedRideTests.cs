@@ -95,6 +95,7 @@ public sealed class ParkHubForcedRideTests : ParkTestBase
         Assert.Single(_events, e => e.Name == "Custom" && e.Fields?.Values.Any(v => v is string s && s.StartsWith("Load ", StringComparison.Ordinal)) == true);
 
         var hub = Hub;
+        Assert.Equal(ParkHubInPlaceTests.InPlace.Cast<object[]>().Any(row => (Attraction)row[0] == which), hub.PlaysInPlace(ride));
         if (!hub.PlaysInPlace(ride))
         {
             // Not yet played on the stage: its own scene opens a moment later instead.

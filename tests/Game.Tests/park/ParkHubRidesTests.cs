@@ -82,6 +82,15 @@ public sealed class ParkHubRidesTests : ParkTestBase
             Assert.Equal(seats.Count, seats.Distinct().Count());
         }
 
+        if (ride is FerrisWheel wheel)
+        {
+            // The visitors ride in cages of their own, turning with the wheel.
+            var cages = wheel.fakeCustomers.Select(v => v.Transform.Parent).ToList();
+            Assert.Equal(3, cages.Count);
+            Assert.All(cages, s => Assert.Contains(s, wheel.cages.Select(c => c!.Place)));
+            Assert.Equal(cages.Count, cages.Distinct().Count());
+        }
+
         if (ride is TrainController train)
         {
             // Its visitor rides in the locomotive.
@@ -123,7 +132,6 @@ public sealed class ParkHubRidesTests : ParkTestBase
     /// <summary>The rides that stand on the stage only drawn and open their own scene when entered.</summary>
     public static TheoryData<Attraction> OpenTheirScene => new()
     {
-        Attraction.FerrisWheel,
         Attraction.BallsPool,
         Attraction.Trampoline,
         Attraction.CandyBar,

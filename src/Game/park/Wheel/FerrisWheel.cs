@@ -210,7 +210,9 @@ public class FerrisWheel : CarouselBase
         state = CarouselState.None;
         if (wheelHolder is not null)
         {
+            // A turn the busy show asked for last step would otherwise still be applied after the reset.
             wheelHolder.Rotation = 0f;
+            wheelHolder.MoveRotation(0f);
             wheelHolder.Transform.LocalRotation = Quaternion.Identity;
         }
 

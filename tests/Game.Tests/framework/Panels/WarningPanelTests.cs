@@ -132,6 +132,7 @@ public sealed class WarningPanelTests : GameTestBase
         var p = WarningPanel.ShowNoConnection().OnAccept(() => accepted++, false);
         p.SetImage(p.image!.Sprite, false);
         Assert.Equal("Nointernet", p.image.Sprite!.Name);
+        Assert.Null(p.image.Sprite.Label); // the drawn sign, not a labelled card
         Time.TimeScale = 0f;
         Host.StepSeconds(0.5f);
         Assert.InRange(p.image.Alpha, 0.3f, 0.9f);
