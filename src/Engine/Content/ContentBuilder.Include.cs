@@ -36,6 +36,7 @@ internal sealed partial class ContentBuilder
         var includedFile = "scenes/" + FileSceneSource.FileNameOf(name);
         var own = new ObjectScope(_leftOut);
         var first = obj.Transform.ChildCount;
+        obj.Transform.HoldsScene = true;
         foreach (var root in doc.EnumerateArray())
         {
             CreateObject(root, obj.Transform, "", includedFile, own, depth + 1);

@@ -19,6 +19,9 @@ public class Transform : Component
     internal Transform? ParentInternal;
     internal readonly List<Transform> ChildrenInternal = new();
 
+    /// <summary>Holds another scene's roots (an object written with "scene"); its size is that scene's size here.</summary>
+    internal bool HoldsScene;
+
     /// <summary>Raised when local or world placement changes (used by UI layout and physics).</summary>
     internal int Version { get; private set; }
 

@@ -55,9 +55,17 @@ internal sealed class BodyStepper
                 continue;
             }
 
-            if (rb.GravityScale != 1f && rb.GravityScale != 0f && b.Awake)
+            // A body of a scene held smaller falls at that scene's size: its own gravity, scaled with it.
+            var fall = rb.GravityScale * HeldScenes.ScaleOf(rb.Transform);
+            var own = fall != 1f;
+            if (b.IgnoreGravity != own)
             {
-                b.ApplyForce(g * (b.Mass * rb.GravityScale));
+                b.IgnoreGravity = own;
+            }
+
+            if (own && fall != 0f && b.Awake)
+            {
+                b.ApplyForce(g * (b.Mass * fall));
             }
 
             var frozen = rb.Constraints;

@@ -27,7 +27,7 @@ public readonly struct Collision2D
 
     public Transform Transform => Collider.Transform;
 
-    /// <summary>Own velocity minus the other's when the contact began (before the impact was resolved).</summary>
+    /// <summary>Own velocity minus the other's when the contact began (before the impact was resolved), in own scene lengths.</summary>
     public Vector2 RelativeVelocity { get; }
 
     public float RelativeSpeed => RelativeVelocity.Length();

@@ -7,6 +7,9 @@ namespace FamilyDay.Engine;
 /// Puts its object under the 2D simulation. Dynamic bodies are written back to the transform after each
 /// fixed step; moving the transform by hand teleports the body at the next step. Angles are in degrees,
 /// angular velocity in degrees per second. Values set before the body exists are kept and applied.
+/// A body inside a scene held smaller by another (a ride standing on the park hub) plays as in its own scene, seen
+/// smaller: its velocity, forces and gravity are in its own scene's lengths (see <see cref="SceneScale"/>); its
+/// mass, turning speed and positions are as they are.
 /// </summary>
 public sealed class Rigidbody2D : Component
 {
@@ -158,16 +161,20 @@ public sealed class Rigidbody2D : Component
     /// </summary>
     public bool ContinuousCollision { get; set; } = true;
 
+    /// <summary>The size of the scene this body belongs to where it stands: 1 unless that scene is held by another.</summary>
+    public float SceneScale => HeldScenes.ScaleOf(Transform);
+
+    /// <summary>Velocity in its own scene's lengths per second.</summary>
     public Vector2 Velocity
     {
-        get => Body?.LinearVelocity.ToN() ?? _velocity;
+        get => Body is not null ? Body.LinearVelocity.ToN() / SceneScale : _velocity;
         set
         {
             _velocity = value;
             RestoreVelocity = false;
             if (Body is not null)
             {
-                Body.LinearVelocity = value.ToA();
+                Body.LinearVelocity = (value * SceneScale).ToA();
                 if (value != Vector2.Zero)
                 {
                     Body.Awake = true;
@@ -254,6 +261,7 @@ public sealed class Rigidbody2D : Component
             return;
         }
 
+        force *= SceneScale;
         if (mode == ForceMode2D.Impulse)
         {
             Body.ApplyLinearImpulse(force.ToA());
@@ -271,6 +279,7 @@ public sealed class Rigidbody2D : Component
             return;
         }
 
+        force *= SceneScale;
         if (mode == ForceMode2D.Impulse)
         {
             Body.ApplyLinearImpulse(force.ToA(), worldPoint.ToA());
@@ -288,6 +297,10 @@ public sealed class Rigidbody2D : Component
         {
             return;
         }
+
+        // Held smaller, the shapes turn on shorter arms: the same turn takes the square of the size in torque.
+        var k = SceneScale;
+        torque *= k * k;
 
         if (mode == ForceMode2D.Impulse)
         {
@@ -334,7 +347,7 @@ public sealed class Rigidbody2D : Component
         b.IgnoreGravity = _gravityScale != 1f;
         b.FixedRotation = (_constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
         b.IsBullet = _isBullet;
-        b.LinearVelocity = _velocity.ToA();
+        b.LinearVelocity = (_velocity * SceneScale).ToA();
         b.AngularVelocity = _angularVelocity * AetherConvert.DegToRad;
         FrozenPosition = b.Position.ToN();
         ApplyMass();

@@ -90,6 +90,24 @@ public sealed class BallsPoolSceneTests : ParkTestBase
     }
 
     [Theory]
+    [InlineData("Vazoro", 2)]
+    [InlineData("Vazoro", 20)]
+    [InlineData("Mama", 2)]
+    [InlineData("Bumbo", 30)]
+    public void A_tap_just_after_the_jump_in_keeps_the_member_in_the_pool(string name, int after)
+    {
+        Open(1);
+        Host.Tap("Family/" + name);
+        Host.Step(after);
+        Host.TapWorld(SkyRight);
+        var member = Member(name).Transform;
+        var basin = Pool.pool!;
+        Host.StepSeconds(Pool.landTime + 1.5f);
+        var x = member.Position.X - basin.Position.X;
+        Assert.True(x is > -4.75f and < 4.75f, $"{name} landed at {x} from the middle of the pool");
+    }
+
+    [Theory]
     [InlineData(-3.5f, true)]
     [InlineData(3.5f, false)]
     public void A_member_near_a_wall_jumps_towards_the_middle_whichever_side_is_tapped(float x, bool nearLeftWall)

@@ -31,7 +31,7 @@ public sealed class ParkHubInPlaceTests : ParkTestBase
 
     private SceneObject Exit => Hub.rideInterface!.ButtonExitFromRide!;
 
-    public static TheoryData<Attraction> InPlace => new() { Attraction.Carusel, Attraction.Train, Attraction.Slide, Attraction.FerrisWheel, Attraction.Drakkar, Attraction.FallTower, Attraction.RollerCoaster };
+    public static TheoryData<Attraction> InPlace => new() { Attraction.Carusel, Attraction.Train, Attraction.Slide, Attraction.FerrisWheel, Attraction.Drakkar, Attraction.FallTower, Attraction.RollerCoaster, Attraction.BallsPool };
 
     private void OpenHub(int tickets = 2)
     {

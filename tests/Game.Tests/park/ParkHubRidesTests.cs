@@ -132,7 +132,6 @@ public sealed class ParkHubRidesTests : ParkTestBase
     /// <summary>The rides that stand on the stage only drawn and open their own scene when entered.</summary>
     public static TheoryData<Attraction> OpenTheirScene => new()
     {
-        Attraction.BallsPool,
         Attraction.Trampoline,
         Attraction.CandyBar,
     };

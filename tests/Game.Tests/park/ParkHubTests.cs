@@ -27,7 +27,7 @@ public sealed class ParkHubTests : ParkTestBase
     public static TheoryData<string, ParkController.HubStart, string?> Starts => new()
     {
         { "", ParkController.HubStart.Arrival, null },
-        { "debug", ParkController.HubStart.DebugRide, "Atrac_BallsPool" },
+        { "debug", ParkController.HubStart.DebugRide, "Atrac_Trampoline" },
         { "candy", ParkController.HubStart.CandyReturn, null },
         { "coaster", ParkController.HubStart.RollerCoasterReturn, "MapPark" },
     };
@@ -42,7 +42,7 @@ public sealed class ParkHubTests : ParkTestBase
             {
                 case "debug":
                     BufferManager.SetVar(DebugLoadButton.debugLoad, true);
-                    BufferManager.SetVar(DebugLoadButton.attraction, Attraction.BallsPool);
+                    BufferManager.SetVar(DebugLoadButton.attraction, Attraction.Trampoline);
                     break;
                 case "candy":
                     Prefs.SetInt(AttractionSelectorMapPark.CandyKey, 1);
@@ -133,10 +133,10 @@ public sealed class ParkHubTests : ParkTestBase
     {
         OpenHub();
         Assert.True(Host.StepUntil(() => Hub.CanChoose, 900));
-        Host.Get("Rides/BallsPool").GetComponent<AttractionSelector>()!.LaunchRide();
+        Host.Get("Rides/Trampoline").GetComponent<AttractionSelector>()!.LaunchRide();
         Assert.False(Hub.CanChoose);
-        Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == RideScenes.For(Attraction.BallsPool).ToString(), 600), "still on " + Host.ActiveScene.Name);
-        Assert.Equal(Attraction.BallsPool, ParkController.CurrentAttraction);
+        Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == RideScenes.For(Attraction.Trampoline).ToString(), 900), "still on " + Host.ActiveScene.Name);
+        Assert.Equal(Attraction.Trampoline, ParkController.CurrentAttraction);
     }
 
     [Theory]

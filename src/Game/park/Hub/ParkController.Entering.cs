@@ -156,6 +156,12 @@ public partial class ParkController : IRideHost
         var inPlace = scene == Scenes.None;
         if (inPlace)
         {
+            // The ride's tap zone on the stage goes, so the child's taps on the ride reach the ride alone.
+            if (currentCarousel?.GetComponentInParent<AttractionSelector>()?.GetComponent<Collider2D>() is { } zone)
+            {
+                zone.Enabled = false;
+            }
+
             wishes?.Stop();
             guiManager?.pauseButton?.SetActive(false);
             Invoke(nameof(ShowRideExit), ExitDelay);

@@ -99,10 +99,13 @@ public class GUICarouselManager : Component
         return btnGo.Transform.Position;
     }
 
-    /// <summary>After a ticket was won: the slots show <paramref name="count"/> tickets, the new one growing in.</summary>
+    /// <summary>
+    /// After a ticket was won or a turn ended: the slots show <paramref name="count"/> tickets, the new one growing in.
+    /// The park hub's ride interface has no slots of its own (the hub shows the family's tickets on its panel).
+    /// </summary>
     public void ShowTickets(int count)
     {
-        if (count <= 0)
+        if (count <= 0 || ticekts.Length == 0)
         {
             return;
         }

@@ -149,6 +149,9 @@ public class BallsPool : CarouselBase
         bpc = rider;
         var jumped = rider.JumpInPool();
         state = CarouselState.Play;
+
+        // The jump in is a jump too: a tap on its heels would add a second leap and throw the member over the pool.
+        delayTime = MathF.Max(delayTime, Time.TimeSinceStart + 1f);
         if (!jumped)
         {
             Log.Error($"Balls pool '{Transform.GetPath()}': {rider.member.Name} has no body to jump with; the turn ends.");
