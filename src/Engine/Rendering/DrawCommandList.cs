@@ -143,30 +143,6 @@ public sealed class DrawCommandList : IReadOnlyList<DrawCommand>
         Added(slot);
     }
 
-    /// <summary>
-    /// A sprite's quad, written straight into its slot: a sprite is most of what a frame draws, and a whole
-    /// command copied in and out for each one costs more than the fields it sets.
-    /// </summary>
-    internal void AddQuad(int layer, int order, float z, Texture texture, RectF source, Color color, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, string objectName, int sequence)
-    {
-        ref var slot = ref Append();
-        slot = default;
-        slot.Kind = DrawKind.Quad;
-        slot.Texture = texture;
-        slot.Source = source;
-        slot.Color = color;
-        slot.P0 = bl;
-        slot.P1 = br;
-        slot.P2 = tr;
-        slot.P3 = tl;
-        slot.Layer = layer;
-        slot.Order = order;
-        slot.Z = z;
-        slot.Sequence = sequence;
-        slot.ObjectName = objectName;
-        Added(slot);
-    }
-
     private ref DrawCommand Append()
     {
         if (_count == _items.Length)

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace FamilyDay.Engine;
 
 /// <summary>
@@ -39,10 +37,6 @@ public sealed class DrawList
             World.Add(command, _sequence++);
         }
     }
-
-    /// <summary>A sprite's quad in the world, written in place (<see cref="DrawCommandList.AddQuad"/>).</summary>
-    internal void AddWorldQuad(int layer, int order, float z, Texture texture, RectF source, Color color, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, string objectName) =>
-        World.AddQuad(layer, order, z, texture, source, color, bl, br, tr, tl, objectName, _sequence++);
 
     /// <summary>Sorts into drawing order. Called by the engine once per frame after collection.</summary>
     public void Sort()

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace FamilyDay.Engine;
 
 /// <summary>Collects cameras and renderers into the frame's draw list and tracks renderer visibility.</summary>
@@ -79,25 +77,17 @@ public sealed class RenderSystem : EngineSystem
             _views.Add(cam.WorldView);
         }
 
-        var views = CollectionsMarshal.AsSpan(_views);
         for (var i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
             try
             {
-                var grouped = r.SortingGroup is { IsActiveAndEnabled: true };
-                if (r is SpriteRenderer sprite && sprite.CollectPlain(drawList, views, grouped) is { } seen)
-                {
-                    SetVisible(r, seen);
-                    continue;
-                }
-
                 var visible = Seen(r.Bounds);
 
                 // Members of a sorting group are drawn by the group, as one unit. A sprite no camera sees is not
                 // drawn at all (an aisle holds many more shelves than the screen shows); other renderers work out
                 // their bounds while they collect, so they always do.
-                if (!grouped && (visible || r is not SpriteRenderer || _views.Count == 0))
+                if ((r.SortingGroup is null || !r.SortingGroup.IsActiveAndEnabled) && (visible || r is not SpriteRenderer || _views.Count == 0))
                 {
                     r.CollectMasked(drawList);
                     if (r is not SpriteRenderer)

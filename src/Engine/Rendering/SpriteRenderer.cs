@@ -16,7 +16,6 @@ public sealed class SpriteRenderer : Renderer
     private Vector2 _br;
     private Vector2 _tr;
     private Vector2 _tl;
-    private float _z;
     private RectF _bounds;
 
     public Sprite? Sprite { get; set; }
@@ -68,38 +67,6 @@ public sealed class SpriteRenderer : Renderer
         drawList.Add(cmd);
     }
 
-    /// <summary>
-    /// The render pass's way for a plain sprite, the most common thing drawn: its corners worked out once for both
-    /// its visibility and its quad, which goes straight into the draw list when a camera sees it (or there is no
-    /// camera) and no sorting group draws it. Null for a sprite left to the general way (none, labelled, or
-    /// inside a mask); else whether a camera sees it.
-    /// </summary>
-    internal bool? CollectPlain(DrawList drawList, ReadOnlySpan<RectF> views, bool grouped)
-    {
-        if (Sprite is not { Label: null } sprite || MaskInteraction == SpriteMaskInteraction.VisibleInsideMask)
-        {
-            return null;
-        }
-
-        RefreshCorners(sprite);
-        var visible = false;
-        for (var i = 0; i < views.Length; i++)
-        {
-            if (views[i].Overlaps(_bounds))
-            {
-                visible = true;
-                break;
-            }
-        }
-
-        if (!grouped && (visible || views.IsEmpty) && !(Color.A <= 0f))
-        {
-            drawList.AddWorldQuad(SortingLayerIndex, SortingOrder, _z, sprite.Texture, sprite.Rect, Color, _bl, _br, _tr, _tl, SceneObject.Name);
-        }
-
-        return visible;
-    }
-
     private void RefreshCorners(Sprite sprite)
     {
         var t = Transform;
@@ -128,7 +95,6 @@ public sealed class SpriteRenderer : Renderer
         _br = Vector2.Transform(new Vector2(x1, y0), m);
         _tr = Vector2.Transform(new Vector2(x1, y1), m);
         _tl = Vector2.Transform(new Vector2(x0, y1), m);
-        _z = m.M43;
         _bounds = RectF.FromMinMax(Vector2.Min(Vector2.Min(_bl, _br), Vector2.Min(_tr, _tl)), Vector2.Max(Vector2.Max(_bl, _br), Vector2.Max(_tr, _tl)));
         _cornersSprite = sprite;
         _cornersTransform = t;

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace FamilyDay.Engine.Tests.Rendering;
 
 /// <summary>
-/// The render pass writes a plain sprite's quad straight into the draw list: it must be the very command the
-/// sprite's own collecting gives, and any change after frames that drew it must show in the next frame.
+/// A frame draws a sprite as the sprite collects itself, after any change to frames that drew it before, and a
+/// change of order sorts the frame again even where the order the last sort found was kept.
 /// </summary>
 [Collection("Engine")]
 public sealed class SpriteQuadTests : IDisposable
