@@ -27,8 +27,10 @@ public class RopeLine : Component
             (left, right) = (right, left);
         }
 
-        ropesLeft.Tie(left);
-        ropesRight.Tie(right);
+        // The ropes are as thick as the ride is big: thinner on the park's small stage.
+        var scale = Transform.LossyScale.X;
+        ropesLeft.Tie(left, scale);
+        ropesRight.Tie(right, scale);
         onDraw = true;
         Place();
     }
@@ -63,12 +65,16 @@ public class RopeLine : Component
         public Transform? start;
         public Transform? end;
 
-        internal void Tie(Transform? to)
+        private float? _baseWidth;
+
+        internal void Tie(Transform? to, float scale)
         {
             end = to;
             if (rope is not null)
             {
                 rope.PositionCount = 2;
+                _baseWidth ??= rope.WidthMultiplier;
+                rope.WidthMultiplier = _baseWidth.Value * scale;
             }
         }
 

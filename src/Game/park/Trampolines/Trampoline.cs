@@ -94,7 +94,8 @@ public class Trampoline : CarouselBase, ITriggerCallbacks2D
         }
 
         _balloonLaunchers?.SetActive(true);
-        balloons ??= SceneObject.FindFirst<BalloonsManager>();
+        // Only the balloons of this ride: on the park's stage other rides keep their own.
+        balloons ??= Frame is { } frame ? frame.SceneObject.GetComponentInChildren<BalloonsManager>() : SceneObject.FindFirst<BalloonsManager>();
         if (balloons is not null)
         {
             balloons.SetBalloonFlyTime = BalloonFlyTime;
@@ -138,7 +139,7 @@ public class Trampoline : CarouselBase, ITriggerCallbacks2D
             return;
         }
 
-        var y = c.Transform.Position.Y;
+        var y = FrameY(c.Transform.Position);
         foreach (var e in fakeElements)
         {
             e?.Follow(y);
@@ -207,8 +208,8 @@ public class Trampoline : CarouselBase, ITriggerCallbacks2D
             return;
         }
 
-        var y = Math.Clamp(gesture.GetTouchToWorldPoint(c.Transform.Position).Y, PullBottom, PullTop);
-        c.Transform.Position = c.Transform.Position with { Y = y };
+        var y = Math.Clamp(FrameY(gesture.GetTouchToWorldPoint(c.Transform.Position)), PullBottom, PullTop);
+        c.Transform.Position = WithFrameY(c.Transform.Position, y);
     }
 
     public override void OnTouchUp(Gesture? gesture)
@@ -224,7 +225,7 @@ public class Trampoline : CarouselBase, ITriggerCallbacks2D
 
         // A jumper that had come to rest on the bed may have been put to sleep by the physics: it falls again at once.
         body.WakeUp();
-        jumper.AddForce(force * MathF.Abs(jumper.member!.Transform.Position.Y));
+        jumper.AddForce(force * MathF.Abs(FrameY(jumper.member!.Transform.Position)));
     }
 
     /// <summary>The jumper's seating: it spends the ticket, jumps onto the bed and is tied to the ropes.</summary>
@@ -345,8 +346,28 @@ public class Trampoline : CarouselBase, ITriggerCallbacks2D
         base.Awake();
         foreach (var e in fakeElements)
         {
-            e?.Init();
+            e?.Init(Frame);
         }
+    }
+
+    /// <summary>
+    /// What the ride stands in: nothing in its own scene, its plot on the park's stage. Heights of the pull, the
+    /// launch and the bed's pieces are the ride's own, measured in this frame.
+    /// </summary>
+    public Transform? Frame => Transform.Parent;
+
+    /// <summary>The height of a world point in the ride's frame.</summary>
+    public float FrameY(System.Numerics.Vector3 world) => Frame is { } f ? f.InverseTransformPoint(world).Y : world.Y;
+
+    private System.Numerics.Vector3 WithFrameY(System.Numerics.Vector3 world, float y)
+    {
+        if (Frame is not { } f)
+        {
+            return world with { Y = y };
+        }
+
+        var local = f.InverseTransformPoint(world);
+        return f.TransformPoint(local with { Y = y });
     }
 
     protected override void OnDisable()
@@ -462,18 +483,22 @@ public class Trampoline : CarouselBase, ITriggerCallbacks2D
 
         public float startY;
 
+        /// <summary>What the heights are measured in: the ride's frame, or the world when none.</summary>
+        public Transform? Frame { get; private set; }
+
         public float TopBound { get; set; }
 
         public float BottomBound { get; set; }
 
-        public void Init()
+        public void Init(Transform? frame = null)
         {
+            Frame = frame;
             if (fakeElement is null)
             {
                 return;
             }
 
-            startY = fakeElement.Position.Y;
+            startY = HeightOf(fakeElement.Position);
             TopBound = startY;
             BottomBound = startY + maxOffset;
         }
@@ -487,15 +512,29 @@ public class Trampoline : CarouselBase, ITriggerCallbacks2D
             }
 
             var y = Math.Clamp(jumperY + followOffset, MathF.Min(BottomBound, TopBound), MathF.Max(BottomBound, TopBound));
-            fakeElement.Position = fakeElement.Position with { Y = y };
+            PlaceAt(y);
         }
 
         public void Reset()
         {
             if (fakeElement is not null)
             {
-                fakeElement.Position = fakeElement.Position with { Y = startY };
+                PlaceAt(startY);
             }
+        }
+
+        private float HeightOf(System.Numerics.Vector3 world) => Frame is { } f ? f.InverseTransformPoint(world).Y : world.Y;
+
+        private void PlaceAt(float y)
+        {
+            var at = fakeElement!.Position;
+            if (Frame is not { } f)
+            {
+                fakeElement.Position = at with { Y = y };
+                return;
+            }
+
+            fakeElement.Position = f.TransformPoint(f.InverseTransformPoint(at) with { Y = y });
         }
     }
 }

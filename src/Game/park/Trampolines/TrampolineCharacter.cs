@@ -124,8 +124,11 @@ public class TrampolineCharacter : Component
         box.Size = _activeColliderSize;
         box.Offset = _activeColliderOffset;
         var d = MathF.Max(c.Clips.JumpInIdle(), 0.05f);
-        var parent = c.Transform.Parent?.Position ?? Vector3.Zero;
-        var to = new Vector3(parent.X + 0.5f, parent.Y, c.Transform.Position.Z);
+        // Half a unit right of the parent in the ride's own size (smaller on the park's stage).
+        var parent = c.Transform.Parent;
+        var at = parent?.Position ?? Vector3.Zero;
+        var step = 0.5f * (parent?.LossyScale.X ?? 1f);
+        var to = new Vector3(at.X + step, at.Y, c.Transform.Position.Z);
         yield return c.Transform.TweenMove(to, d).SetTarget(c).WaitForEnd();
         Order(JumpingOrder);
         body.Velocity = Vector2.Zero;
