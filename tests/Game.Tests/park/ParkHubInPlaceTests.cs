@@ -9,6 +9,7 @@ using FamilyDay.Game.Park.Interface;
 using FamilyDay.Game.Park.Map;
 using FamilyDay.Game.Park.Rides;
 using FamilyDay.Game.Park.RollerCoaster;
+using FamilyDay.Game.Park.Swing;
 using FamilyDay.Game.Park.Tower;
 using FamilyDay.Game.Tests.Content;
 using FamilyDay.Game.Tests.Market;
@@ -30,7 +31,7 @@ public sealed class ParkHubInPlaceTests : ParkTestBase
 
     private SceneObject Exit => Hub.rideInterface!.ButtonExitFromRide!;
 
-    public static TheoryData<Attraction> InPlace => new() { Attraction.Carusel, Attraction.Train, Attraction.Slide, Attraction.FerrisWheel, Attraction.FallTower, Attraction.RollerCoaster, Attraction.BallsPool, Attraction.Trampoline };
+    public static TheoryData<Attraction> InPlace => new() { Attraction.Carusel, Attraction.Train, Attraction.Slide, Attraction.FerrisWheel, Attraction.Drakkar, Attraction.FallTower, Attraction.RollerCoaster, Attraction.BallsPool, Attraction.Trampoline };
 
     private void OpenHub(int tickets = 2)
     {
@@ -134,6 +135,56 @@ public sealed class ParkHubInPlaceTests : ParkTestBase
 
         Assert.True(Tower.cage.LocalPosition.Y > start + 0.5f, "the cage did not climb");
         Assert.Equal("Carousels_v2", Host.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void The_swing_boat_on_the_stage_seats_two_members_whose_strikes_pop_every_balloon_and_the_well_done_leads_to_the_map()
+    {
+        OpenHub(tickets: 2);
+        Enter(Attraction.Drakkar);
+        var boat = (Drakkar)Hub.RideOn(Attraction.Drakkar)!;
+        Assert.Equal(State.Seat, boat.state);
+        foreach (var (member, seat) in new[] { ("Bumbo", 0), ("Mama", 1) })
+        {
+            // The child taps the next member once the one before has settled in the boat.
+            var person = Host.Get("Rides/Drakkar/Ride/Family/" + member).Transform;
+            Host.StepSeconds(1f);
+            Host.Tap("Rides/Drakkar/Ride/Family/" + member);
+            Assert.True(Host.StepUntil(() => person.Parent == boat.places.places[seat] && person.LocalPosition.Length() < 0.01f, 600), member + " never sat down");
+        }
+
+        Assert.Equal(0, ParkController.ticketCounter);
+        Assert.Equal(0, ParkTicketsLeft());
+        Assert.True(Host.StepUntil(() => boat.state == State.Play && boat.onAddForce, 600), "the boat never set off");
+        var balloons = boat.drakkarBallonLeftWheel.Concat(boat.drakkarBallonRightWheel).Select(b => b!).ToList();
+        Assert.Equal(10, balloons.Count);
+
+        // The child taps the left and the right half in turn, as in the boat's own scene.
+        var swing = 0f;
+        for (var i = 0; i < 60 * 40 && !boat.IsFinishing; i++)
+        {
+            if (i % 24 == 0)
+            {
+                Host.Tap(i % 48 == 0 ? "Rides/Drakkar/Ride/Drakkar/LeftZone" : "Rides/Drakkar/Ride/Drakkar/RightZone");
+            }
+
+            Host.Step();
+            swing = MathF.Max(swing, MathF.Abs(boat.rb2d!.Rotation));
+        }
+
+        Assert.True(boat.IsFinishing, $"balloons left: {string.Join(", ", balloons.Where(b => !b.IsPopped).Select(b => b.Transform.GetPath()))}; swing {swing}");
+        Assert.All(balloons, b => Assert.True(b.IsPopped, b.Transform.GetPath()));
+
+        // It swings up to its hinge's stops, as in its own scene, and never over them.
+        Assert.InRange(swing, 60f, 75f);
+
+        // Each wheel's gift box gives a ticket as its lid comes off, so the way back goes through the return to the map.
+        Assert.True(Host.StepUntil(() => ParkController.ticketCounter == 2, 120), $"{ParkController.ticketCounter} tickets won");
+        Assert.Equal(2, ParkTicketsLeft());
+        Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == "MapPark", 60 * 12), "still on " + Host.ActiveScene.Name);
+        Assert.Equal(1, CountLog("Завершили игру ReturnGlobalroutine"));
+        Assert.Equal(1, CountLog("Завершили игру"));
+        Assert.DoesNotContain(LogSink.Entries, e => e.Level >= LogLevel.Error && !UnrecordedVoices.IsExpected(e));
     }
 
     [Fact]

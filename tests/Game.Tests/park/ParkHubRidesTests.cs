@@ -132,7 +132,6 @@ public sealed class ParkHubRidesTests : ParkTestBase
     /// <summary>The rides that stand on the stage only drawn and open their own scene when entered.</summary>
     public static TheoryData<Attraction> OpenTheirScene => new()
     {
-        Attraction.Drakkar,
         Attraction.CandyBar,
     };
 
@@ -145,10 +144,6 @@ public sealed class ParkHubRidesTests : ParkTestBase
         var ride = Hub.RideOn(which)!;
         var others = Hub.carousels.OfType<CarouselBase>().Where(r => r != ride).ToList();
         Host.Get($"Rides/{which}").GetComponent<AttractionSelector>()?.LaunchRide();
-        if (which == Attraction.Drakkar)
-        {
-            Host.Get("Rides/Drakkar/Ride/Boat/Keel").GetComponent<AttractionSelector>()!.LaunchRide();
-        }
 
         Assert.True(Host.StepUntil(() => Hub.currentCarousel is not null, 900), "the family never got to the ride");
         Assert.Same(ride, Hub.currentCarousel);

@@ -27,7 +27,7 @@ public sealed class ParkHubTests : ParkTestBase
     public static TheoryData<string, ParkController.HubStart, string?> Starts => new()
     {
         { "", ParkController.HubStart.Arrival, null },
-        { "debug", ParkController.HubStart.DebugRide, "Atrac_Drakkar" },
+        { "debug", ParkController.HubStart.DebugRide, null },
         { "candy", ParkController.HubStart.CandyReturn, null },
         { "coaster", ParkController.HubStart.RollerCoasterReturn, "MapPark" },
     };
@@ -42,7 +42,7 @@ public sealed class ParkHubTests : ParkTestBase
             {
                 case "debug":
                     BufferManager.SetVar(DebugLoadButton.debugLoad, true);
-                    BufferManager.SetVar(DebugLoadButton.attraction, Attraction.Drakkar);
+                    BufferManager.SetVar(DebugLoadButton.attraction, Attraction.Trampoline);
                     break;
                 case "candy":
                     Prefs.SetInt(AttractionSelectorMapPark.CandyKey, 1);
@@ -57,6 +57,15 @@ public sealed class ParkHubTests : ParkTestBase
         if (opens is not null)
         {
             Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == opens, 300), "still on " + Host.ActiveScene.Name);
+            Assert.False(BufferManager.GetVar(DebugLoadButton.debugLoad, false));
+            return;
+        }
+
+        // The developers' ride is played where it stands on the stage.
+        if (left == "debug")
+        {
+            Assert.True(Host.StepUntil(() => Hub.currentCarousel is { } r && r == Hub.RideOn(Attraction.Trampoline) && ParkController.gameState == ParkController.GameState.InAttraction, 300), "the ride was not entered");
+            Assert.Equal("Carousels_v2", Host.ActiveScene.Name);
             Assert.False(BufferManager.GetVar(DebugLoadButton.debugLoad, false));
             return;
         }
@@ -129,14 +138,15 @@ public sealed class ParkHubTests : ParkTestBase
     }
 
     [Fact]
-    public void A_ride_tapped_on_the_stage_walks_the_family_there_and_opens_its_scene_of_the_one_list()
+    public void A_ride_tapped_on_the_stage_walks_the_family_there_and_begins_there()
     {
         OpenHub();
         Assert.True(Host.StepUntil(() => Hub.CanChoose, 900));
-        Host.Get("Rides/Drakkar/Ride/Boat/Keel").GetComponent<AttractionSelector>()!.LaunchRide();
+        Host.Get("Rides/Trampoline").GetComponent<AttractionSelector>()!.LaunchRide();
         Assert.False(Hub.CanChoose);
-        Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == RideScenes.For(Attraction.Drakkar).ToString(), 900), "still on " + Host.ActiveScene.Name);
-        Assert.Equal(Attraction.Drakkar, ParkController.CurrentAttraction);
+        Assert.True(Host.StepUntil(() => Hub.currentCarousel is { } r && r == Hub.RideOn(Attraction.Trampoline), 900), "the ride was not entered");
+        Assert.Equal("Carousels_v2", Host.ActiveScene.Name);
+        Assert.Equal(Attraction.Trampoline, ParkController.CurrentAttraction);
     }
 
     [Theory]
@@ -177,7 +187,7 @@ public sealed class ParkHubTests : ParkTestBase
     public void On_the_stage_the_swing_boat_swings_by_itself_with_its_visitors_and_stops_when_a_ride_is_chosen()
     {
         OpenHub();
-        var boat = Host.Get("Rides/Drakkar/Ride").GetComponent<FamilyDay.Game.Park.Swing.Drakkar>()!;
+        var boat = Host.Get("Rides/Drakkar/Ride/Drakkar").GetComponent<FamilyDay.Game.Park.Swing.Drakkar>()!;
         Assert.Contains(boat, Hub.carousels);
         Assert.Equal(2, boat.fakeCustomers.Length);
         Assert.All(boat.fakeCustomers, c => Assert.True(c.SceneObject.ActiveInHierarchy));
@@ -188,8 +198,9 @@ public sealed class ParkHubTests : ParkTestBase
             swing = MathF.Max(swing, MathF.Abs(boat.rb2d!.Rotation));
         }
 
+        // The boat on the stage is the ride itself: it swings as high as when it is ridden, up to its hinge's stops.
         Assert.True(boat.onAddForce);
-        Assert.InRange(swing, 15f, 55f);
+        Assert.InRange(swing, 15f, 75f);
         Assert.True(Host.StepUntil(() => Hub.CanChoose, 900));
         Hub.CarouselSelected(Attraction.Train);
         Assert.False(boat.onAddForce);
@@ -201,10 +212,14 @@ public sealed class ParkHubTests : ParkTestBase
     {
         OpenHub();
         Assert.True(Host.StepUntil(() => Hub.CanChoose, 900));
-        var boat = Host.Get("Rides/Drakkar/Ride/Boat/Keel");
+        var boat = Host.Get("Rides/Drakkar/Ride/Drakkar/Boat/BoatTap");
         Assert.True(boat.GetComponent<Collider2D>()!.IsTrigger);
         boat.GetComponent<AttractionSelector>()!.LaunchRide();
-        Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == RideScenes.For(Attraction.Drakkar).ToString(), 900), "still on " + Host.ActiveScene.Name);
+        Assert.True(Host.StepUntil(() => Hub.currentCarousel is not null, 900), "the family never got to the boat");
+        Assert.Same(Hub.RideOn(Attraction.Drakkar), Hub.currentCarousel);
+        Assert.True(Hub.PlaysInPlace(Hub.currentCarousel));
+        Host.StepSeconds(2f);
+        Assert.Equal("Carousels_v2", Host.ActiveScene.Name);
     }
 }
 

@@ -76,6 +76,7 @@ public partial class Drakkar : CarouselBase
 
     public override void Active()
     {
+        SetBalloonTargets(true);
         _goLeftRollerOnStick?.SetActive(true);
         _goRightRollerOnStick?.SetActive(true);
         Gate(AnimationsExtensions.OpenState);
@@ -144,6 +145,27 @@ public partial class Drakkar : CarouselBase
     }
 
     public override void FakeProcess() => onAddForce = true;
+
+    /// <summary>
+    /// Standing busy on the park hub the boat's balloons take no taps: their targets would stand in the sky of the
+    /// neighbouring ride the child is playing. They are on again once the boat itself is played.
+    /// </summary>
+    public override void FakeActive()
+    {
+        base.FakeActive();
+        SetBalloonTargets(false);
+    }
+
+    private void SetBalloonTargets(bool on)
+    {
+        foreach (var b in _allBalloons)
+        {
+            if (b.Collider is { } target)
+            {
+                target.Enabled = on && !b.IsPopped;
+            }
+        }
+    }
 
     public override void ResetBase()
     {

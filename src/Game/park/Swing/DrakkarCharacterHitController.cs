@@ -23,7 +23,7 @@ public class DrakkarCharacterHitController : Component
     public string _afterHitAnimation = string.Empty;
     public SceneObject? _helmet;
 
-    /// <summary>Reach of the stick's tip, in world units.</summary>
+    /// <summary>Reach of the stick's tip, in the ride's own units (it shrinks with a ride drawn smaller).</summary>
     public float reach = 1f;
 
     /// <summary>Seconds of the swing out and back.</summary>
@@ -120,7 +120,7 @@ public class DrakkarCharacterHitController : Component
         }
 
         var at = _tip.Position;
-        var n = Physics2D.OverlapCircleNonAlloc(new Vector2(at.X, at.Y), reach, _touched, includeTriggers: true);
+        var n = Physics2D.OverlapCircleNonAlloc(new Vector2(at.X, at.Y), reach * MathF.Abs(Transform.LossyScale.Y), _touched, includeTriggers: true);
         for (var i = 0; i < n; i++)
         {
             if (_touched[i].GetComponent<DrakkarBalloonController>() is { IsPopped: false } balloon)
