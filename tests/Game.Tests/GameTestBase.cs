@@ -88,6 +88,38 @@ public abstract class GameTestBase : IDisposable
         return root;
     }
 
+    /// <summary>
+    /// The repository's content with one more scene, <paramref name="scene"/> written from <paramref name="json"/>
+    /// and listed in the build: every other folder and scene file linked, not copied.
+    /// </summary>
+    protected string RepoContentWith(string scene, string json)
+    {
+        var repo = RepoContent();
+        var root = TempFolder();
+        foreach (var entry in Directory.EnumerateFileSystemEntries(repo))
+        {
+            if (Path.GetFileName(entry) != "scenes")
+            {
+                Directory.CreateSymbolicLink(Path.Combine(root, Path.GetFileName(entry)), entry);
+            }
+        }
+
+        var scenes = Directory.CreateDirectory(Path.Combine(root, "scenes", "build")).Parent!.FullName;
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(repo, "scenes")))
+        {
+            File.CreateSymbolicLink(Path.Combine(scenes, Path.GetFileName(file)), file);
+        }
+
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(repo, "scenes", "build")))
+        {
+            File.CreateSymbolicLink(Path.Combine(scenes, "build", Path.GetFileName(file)), file);
+        }
+
+        File.WriteAllText(Path.Combine(scenes, "build", "99-stage.json"), $"[\"{scene}\"]");
+        File.WriteAllText(Path.Combine(scenes, scene + ".scene.json"), json);
+        return root;
+    }
+
     /// <summary>A fresh empty folder inside this test's own, deleted after the test.</summary>
     protected string TempFolder()
     {

@@ -37,7 +37,7 @@ public sealed class BalloonsOnScaledRideTests : ParkTestBase
 
     private void OpenStage(int tickets)
     {
-        NewHost(contentRoot: StageContent());
+        NewHost(contentRoot: RepoContentWith("BalloonStage", Stage));
         LocalizationManager.Initialize(new LocalizationResources(), Languages.Language.English);
         Market.MarketFixture.Clip("ikonka", 0.1);
         Prefs.SetInt(ParkTickets.Key, tickets);
@@ -46,34 +46,6 @@ public sealed class BalloonsOnScaledRideTests : ParkTestBase
         Host.Step(2);
     }
 
-    // The repository's content with one more scene: every folder and scene file linked, not copied.
-    private string StageContent()
-    {
-        var repo = RepoContent();
-        var root = TempFolder();
-        foreach (var entry in Directory.EnumerateFileSystemEntries(repo))
-        {
-            if (Path.GetFileName(entry) != "scenes")
-            {
-                Directory.CreateSymbolicLink(Path.Combine(root, Path.GetFileName(entry)), entry);
-            }
-        }
-
-        var scenes = Directory.CreateDirectory(Path.Combine(root, "scenes", "build")).Parent!.FullName;
-        foreach (var file in Directory.EnumerateFiles(Path.Combine(repo, "scenes")))
-        {
-            File.CreateSymbolicLink(Path.Combine(scenes, Path.GetFileName(file)), file);
-        }
-
-        foreach (var file in Directory.EnumerateFiles(Path.Combine(repo, "scenes", "build")))
-        {
-            File.CreateSymbolicLink(Path.Combine(scenes, "build", Path.GetFileName(file)), file);
-        }
-
-        File.WriteAllText(Path.Combine(scenes, "build", "99-stage.json"), "[\"BalloonStage\"]");
-        File.WriteAllText(Path.Combine(scenes, "BalloonStage.scene.json"), Stage);
-        return root;
-    }
 
     private static BalloonController? Rising(List<BalloonController> pool) => pool.FirstOrDefault(b => b.SceneObject.ActiveSelf && !b.IsPopped);
 

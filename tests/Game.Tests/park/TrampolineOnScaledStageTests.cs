@@ -51,7 +51,7 @@ public sealed class TrampolineOnScaledStageTests : ParkTestBase
 
         // Both plays see the same draws (the bed's sounds, the cannons).
         RandomSeed.Apply(3);
-        NewHost(contentRoot: onStage ? StageContent() : RepoContent());
+        NewHost(contentRoot: onStage ? RepoContentWith("TrampolineStage", Stage) : RepoContent());
         Prefs.SetInt("ticketCount", 1);
         SilentCheers(0.4);
         MarketFixture.Clip(Trampoline.StartVoice, 1.5);
@@ -60,33 +60,6 @@ public sealed class TrampolineOnScaledStageTests : ParkTestBase
         Host.Get(_prefix + "Balloons").GetComponent<BalloonsManager>()!.sensSharks = 0f;
     }
 
-    private string StageContent()
-    {
-        var repo = RepoContent();
-        var root = TempFolder();
-        foreach (var entry in Directory.EnumerateFileSystemEntries(repo))
-        {
-            if (Path.GetFileName(entry) != "scenes")
-            {
-                Directory.CreateSymbolicLink(Path.Combine(root, Path.GetFileName(entry)), entry);
-            }
-        }
-
-        var scenes = Directory.CreateDirectory(Path.Combine(root, "scenes", "build")).Parent!.FullName;
-        foreach (var file in Directory.EnumerateFiles(Path.Combine(repo, "scenes")))
-        {
-            File.CreateSymbolicLink(Path.Combine(scenes, Path.GetFileName(file)), file);
-        }
-
-        foreach (var file in Directory.EnumerateFiles(Path.Combine(repo, "scenes", "build")))
-        {
-            File.CreateSymbolicLink(Path.Combine(scenes, "build", Path.GetFileName(file)), file);
-        }
-
-        File.WriteAllText(Path.Combine(scenes, "build", "99-stage.json"), "[\"TrampolineStage\"]");
-        File.WriteAllText(Path.Combine(scenes, "TrampolineStage.scene.json"), Stage);
-        return root;
-    }
 
     // What one ride does: its jump in, the pull held at a depth of its own units, the launch and the flight's top.
     private (float jumpIn, float held, float force, float top, float bedLowest, float ropeWidth) Play(bool onStage, float pullTo)
