@@ -30,6 +30,7 @@ internal sealed class DrawListRenderer : IDisposable
     // Sprite quads go into a vertex array of our own, made in the window's context at the first frame; without
     // one, into Raylib's batch corner by corner.
     private readonly bool _ownBatch;
+    private readonly int _batchCapacity;
     private bool _batchTried;
     private QuadBatch? _batch;
     private readonly ImmediateQuads _immediate = new();
@@ -65,10 +66,12 @@ internal sealed class DrawListRenderer : IDisposable
 
     /// <param name="fontFile">The font's file; null for Raylib's own.</param>
     /// <param name="ownBatch">Whether quads go into a vertex array of our own (false: into Raylib's batch).</param>
-    internal DrawListRenderer(string? fontFile, bool ownBatch)
+    /// <param name="batchCapacity">Quads the vertex array holds at once.</param>
+    internal DrawListRenderer(string? fontFile, bool ownBatch, int batchCapacity = QuadBatch.DefaultCapacity)
     {
         _text = new TextDrawer(fontFile);
         _ownBatch = ownBatch;
+        _batchCapacity = batchCapacity;
     }
 
     /// <summary>The vertex array quads go into; null before the first frame or where Raylib's batch is fed.</summary>
@@ -99,7 +102,7 @@ internal sealed class DrawListRenderer : IDisposable
         if (!_batchTried)
         {
             _batchTried = true;
-            _batch = _ownBatch ? QuadBatch.TryCreate() : null;
+            _batch = _ownBatch ? QuadBatch.TryCreate(_batchCapacity) : null;
         }
 
         // Every picture goes up to the GPU before anything is drawn: under the software GL renderer, a texture
