@@ -100,10 +100,15 @@ public sealed partial class TestWindow : IDisposable
             throw new TimeoutException("The test window did not close.");
         }
 
+        // Asked to stop, the server removes its lock file and socket; killed, it would leave them behind.
         if (_xvfb is { HasExited: false })
         {
-            _xvfb.Kill();
-            _xvfb.WaitForExit();
+            _ = Signal(_xvfb.Id, Terminate);
+            if (!_xvfb.WaitForExit(TimeSpan.FromSeconds(10)))
+            {
+                _xvfb.Kill();
+                _xvfb.WaitForExit();
+            }
         }
 
         _xvfb?.Dispose();
@@ -146,6 +151,11 @@ public sealed partial class TestWindow : IDisposable
         _ = SetEnv("DISPLAY", ":" + number.ToString(System.Globalization.CultureInfo.InvariantCulture), 1);
         return xvfb;
     }
+
+    private const int Terminate = 15;
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Signal(int pid, int signal);
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
