@@ -249,15 +249,28 @@ public sealed class KeptSpriteTests : IDisposable
         AssertAsCollectedAfresh("the first scene again");
     }
 
+    // A placeholder collects afresh every frame; showing and hiding it moves the kept sprite after it in and out of
+    // the place it took.
+    [Fact]
+    public void A_kept_sprite_back_where_a_placeholder_was_drawn_draws_itself()
+    {
+        var placeholder = Sprite("Placeholder", Labelled(), new Vector3(-1f, 0f, 0f));
+        placeholder.Color = Color.Clear;
+        Sprite("Kept", _picture, new Vector3(1f, 0f, 0f));
+        _host.Step(3);
+
+        foreach (var shown in new[] { true, false, true, true, false, false })
+        {
+            placeholder.Color = shown ? Color.White : Color.Clear;
+            _host.Step();
+            AssertAsCollectedAfresh(shown ? "placeholder shown" : "placeholder hidden");
+        }
+    }
+
     [Fact]
     public void A_placeholder_label_follows_the_language_of_each_frame()
     {
-        var labelled = new Sprite("home", new Texture("home", 8, 8), new RectF(0, 0, 8, 8), new Vector2(0.5f, 0.5f), 10f)
-        {
-            Label = "Home",
-            LabelKey = "menu_home",
-        };
-        var r = Sprite("Home", labelled, Vector3.Zero);
+        var r = Sprite("Home", Labelled(), Vector3.Zero);
         _host.Engine.TextLookup = _ => "Home";
         _host.Step(3);
         Assert.Equal("Home", _host.DrawList.FindByObject("Home")?.Text);
@@ -270,6 +283,9 @@ public sealed class KeptSpriteTests : IDisposable
 
     private static Sprite Picture(string name, int width, int height) =>
         global::FamilyDay.Engine.Sprite.Create(new Texture(name, width, height), new RectF(2, 1, width - 4, height - 2), new Vector2(0.25f, 0.5f), 10f);
+
+    private static Sprite Labelled() =>
+        new("home", new Texture("home", 8, 8), new RectF(0, 0, 8, 8), new Vector2(0.5f, 0.5f), 10f) { Label = "Home", LabelKey = "menu_home" };
 
     private static void Camera()
     {
