@@ -22,11 +22,27 @@ public class Transform : Component
     // Sprite renderers on this object that keep their draw command from frame to frame: a move marks them stale.
     internal Renderer? FirstWatcher;
 
+    private bool _holdsScene;
+
     /// <summary>Holds another scene's roots (an object written with "scene"); its size is that scene's size here.</summary>
-    internal bool HoldsScene;
+    internal bool HoldsScene
+    {
+        get => _holdsScene;
+        set
+        {
+            if (_holdsScene != value)
+            {
+                _holdsScene = value;
+                MarkDirty(scale: true);
+            }
+        }
+    }
 
     /// <summary>Raised when local or world placement changes (used by UI layout and physics).</summary>
     internal int Version { get; private set; }
+
+    /// <summary>Moves when this transform's world size or the chain of parents above it may have changed.</summary>
+    internal int ScaleVersion { get; private set; }
 
     public Transform? Parent
     {
@@ -78,7 +94,7 @@ public class Transform : Component
         set
         {
             _localScale = value;
-            MarkDirty();
+            MarkDirty(scale: true);
         }
     }
 
@@ -317,20 +333,20 @@ public class Transform : Component
                 _localPosition = worldPos;
                 _localRotation = worldRot;
                 _localScale = worldScale;
-                MarkDirty();
+                MarkDirty(scale: true);
             }
             else
             {
                 var ps = parent.LossyScale;
                 _localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
                 _localRotation = Quaternion.Normalize(Quaternion.Concatenate(worldRot, Quaternion.Inverse(parent.Rotation)));
-                MarkDirty();
+                MarkDirty(scale: true);
                 Position = worldPos;
             }
         }
         else
         {
-            MarkDirty();
+            MarkDirty(scale: true);
         }
 
         OnParentChanged();
@@ -348,15 +364,20 @@ public class Transform : Component
     {
     }
 
-    internal void MarkDirty()
+    internal void MarkDirty(bool scale = false)
     {
         // Children of a dirty transform are dirty already, but their versions must still move.
         Version++;
+        if (scale)
+        {
+            ScaleVersion++;
+        }
+
         _dirty = true;
         MarkWatchersStale();
         foreach (var c in ChildrenInternal)
         {
-            c.MarkDirty();
+            c.MarkDirty(scale);
         }
     }
 
