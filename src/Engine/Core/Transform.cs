@@ -374,7 +374,11 @@ public class Transform : Component
         }
 
         _dirty = true;
-        MarkWatchersStale();
+        if (FirstWatcher is not null)
+        {
+            MarkWatchersStale();
+        }
+
         foreach (var c in ChildrenInternal)
         {
             c.MarkDirty(scale);

@@ -146,7 +146,7 @@ public sealed class RenderSystem : EngineSystem
             }
             else
             {
-                s.CollectMasked(drawList);
+                s.CollectRenewed(drawList);
             }
         }
 

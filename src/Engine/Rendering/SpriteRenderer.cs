@@ -144,6 +144,22 @@ public sealed class SpriteRenderer : Renderer
     /// <summary>Whether the sprite may keep its command in render pass <paramref name="pass"/> and has none yet.</summary>
     internal bool ShouldKeep(int pass) => _keptMark == 0 && _keepable && _renewedIn != pass;
 
+    /// <summary>
+    /// Adds the sprite's command built afresh: for a sprite that changed in this pass, whose corners
+    /// <see cref="Renew"/> worked out; a masked one goes through <see cref="Renderer.CollectMasked"/>.
+    /// </summary>
+    internal void CollectRenewed(DrawList drawList)
+    {
+        if (_keepable)
+        {
+            drawList.Add(Build(_sprite!));
+        }
+        else
+        {
+            CollectMasked(drawList);
+        }
+    }
+
     /// <summary>Builds the command to keep while nothing about the sprite changes, under a new mark.</summary>
     internal void Keep()
     {
