@@ -164,7 +164,7 @@ public sealed class ParkHubWalkTests : ParkTestBase
     public void Neither_swipes_nor_the_buttons_walk_the_family_while_it_is_not_free_on_the_stage(string when)
     {
         OpenHub();
-        var right = Button("Right");
+        var left = Button("Left");
         switch (when)
         {
             case "controls away":
@@ -195,11 +195,13 @@ public sealed class ParkHubWalkTests : ParkTestBase
         }
 
         Assert.Equal(x, Family.Position.X);
-        right.Press(true);
+        var facing = Members.Select(m => m.isLeft).ToList();
+        left.Press(true);
         Host.StepSeconds(0.5f);
-        right.Press(false);
+        left.Press(false);
         Host.Step(2);
         Assert.Equal(x, Family.Position.X);
+        Assert.Equal(facing, Members.Select(m => m.isLeft));
         PauseManager.SetPause(false);
     }
 

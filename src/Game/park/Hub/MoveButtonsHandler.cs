@@ -1,4 +1,5 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Pause;
 using FamilyDay.Game.Park.Map;
 using FamilyDay.Game.Toolkit.Controls;
 
@@ -69,7 +70,7 @@ public class MoveButtonsHandler : Component
         }
     }
 
-    private bool CanWalk => isEnabled && park is { CanChoose: true } && !park.Walks.ToPoint;
+    private bool CanWalk => isEnabled && park is { CanChoose: true } && !park.Walks.ToPoint && !PauseManager.IsPaused;
 
     private bool Held => left is { IsPressed: true } || right is { IsPressed: true };
 
