@@ -163,6 +163,12 @@ public partial class C_torg_man_1
 
         GameButtonsOff(0f, true);
         gravityForAccelerometer = true;
+        TubeOut();
+    }
+
+    /// <summary>The tube goes back up out of the box; the board takes taps again once it is out.</summary>
+    protected virtual void TubeOut()
+    {
         if (tube is null)
         {
             isReloading = false;
