@@ -52,7 +52,7 @@ def template(pizza, db):
         {"name": "Sauce", "components": [sprite(dough["sauceSprite"], 1)]},
         {"name": "CheeseSheet", "components": [sprite("pizza_cheese_sheet_" + form, 2, "#FFFFFF00")]},
         {"name": "Steam", "position": [0, 0.4, 0], "components": [
-            {"type": "ParticleSystem", "PlayOnAwake": False, "EmissionRate": 14, "StartLifetime": 1.4, "StartSpeed": 0.6,
+            {"type": "ParticleSystem", "Sprite": "oven_steam", "PlayOnAwake": False, "EmissionRate": 14, "StartLifetime": 1.4, "StartSpeed": 0.6,
              "StartSize": 0.35, "StartColor": "#FFFFFF70", "SpreadAngle": 40, "Loop": True, "ShapeRadius": 0.6,
              "SortingLayerName": "Front"}]},
     ]

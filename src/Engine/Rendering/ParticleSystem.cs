@@ -6,7 +6,8 @@ namespace FamilyDay.Engine;
 /// Simple particles in world space: emitted at the object's position by rate and bursts while playing, thrown
 /// in a random direction within <see cref="SpreadAngle"/> degrees of the object's up, pulled by gravity
 /// (<see cref="GravityModifier"/> times the physics gravity), coloured and sized over their life, and drawn
-/// as one mesh of quads. Simulated on scaled time after Update.
+/// as one mesh of quads: each the region of <see cref="Sprite"/> when there is one, else the whole of
+/// <see cref="Texture"/> or a plain square. Simulated on scaled time after Update.
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
@@ -57,6 +58,13 @@ public sealed class ParticleSystem : Renderer
     public int MaxParticles { get; set; } = 1000;
 
     public Texture? Texture { get; set; }
+
+    /// <summary>
+    /// The picture each particle is drawn as: its atlas region, the particle's size across its longer side. A
+    /// stand-in card (its picture could not be read, which the sprite catalogue reports) is not drawn: the particles
+    /// stay plain squares.
+    /// </summary>
+    public Sprite? Sprite { get; set; }
 
     public bool IsPlaying { get; private set; }
 
@@ -235,6 +243,23 @@ public sealed class ParticleSystem : Renderer
             return;
         }
 
+        var sprite = Sprite is { Label: null } s && s.Texture.Width > 0 && s.Texture.Height > 0 ? s : null;
+        var uv0 = Vector2.Zero;
+        var uv1 = Vector2.One;
+        var half = new Vector2(0.5f);
+        if (sprite is not null)
+        {
+            var r = sprite.Rect;
+            var tex = new Vector2(sprite.Texture.Width, sprite.Texture.Height);
+            uv0 = new Vector2(r.X, r.Y) / tex;
+            uv1 = new Vector2(r.XMax, r.YMax) / tex;
+            var longer = MathF.Max(r.Width, r.Height);
+            if (longer > 0f)
+            {
+                half = new Vector2(r.Width, r.Height) / (2f * longer);
+            }
+        }
+
         _mesh.Clear();
         foreach (var p in _particles)
         {
@@ -246,16 +271,16 @@ public sealed class ParticleSystem : Renderer
                 continue;
             }
 
-            float h = size / 2f;
+            var h = half * size;
             int b = _mesh.Vertices.Count;
-            _mesh.Vertices.Add(p.Position + new Vector2(-h, -h));
-            _mesh.Vertices.Add(p.Position + new Vector2(h, -h));
-            _mesh.Vertices.Add(p.Position + new Vector2(h, h));
-            _mesh.Vertices.Add(p.Position + new Vector2(-h, h));
-            _mesh.Uvs.Add(new Vector2(0f, 0f));
-            _mesh.Uvs.Add(new Vector2(1f, 0f));
-            _mesh.Uvs.Add(new Vector2(1f, 1f));
-            _mesh.Uvs.Add(new Vector2(0f, 1f));
+            _mesh.Vertices.Add(p.Position + new Vector2(-h.X, -h.Y));
+            _mesh.Vertices.Add(p.Position + new Vector2(h.X, -h.Y));
+            _mesh.Vertices.Add(p.Position + new Vector2(h.X, h.Y));
+            _mesh.Vertices.Add(p.Position + new Vector2(-h.X, h.Y));
+            _mesh.Uvs.Add(uv0);
+            _mesh.Uvs.Add(new Vector2(uv1.X, uv0.Y));
+            _mesh.Uvs.Add(uv1);
+            _mesh.Uvs.Add(new Vector2(uv0.X, uv1.Y));
             for (int k = 0; k < 4; k++)
             {
                 _mesh.Colors.Add(color);
@@ -274,7 +299,15 @@ public sealed class ParticleSystem : Renderer
             return;
         }
 
-        drawList.Add(NewMeshCommand(_mesh, Texture));
+        if (sprite is null)
+        {
+            drawList.Add(NewMeshCommand(_mesh, Texture));
+            return;
+        }
+
+        var cmd = NewMeshCommand(_mesh, sprite.Texture);
+        cmd.Source = sprite.Rect;
+        drawList.Add(cmd);
     }
 
     private void Spawn()

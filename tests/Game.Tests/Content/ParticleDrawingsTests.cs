@@ -1,0 +1,77 @@
+using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Utility;
+
+namespace FamilyDay.Game.Tests.Content;
+
+/// <summary>The oven's steam, the car's exhaust and the other puffs a child sees are library pictures, not squares.</summary>
+[Collection("Game")]
+public sealed class ParticleDrawingsTests : IDisposable
+{
+    private EngineHost? _host;
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        GameReset.ResetAll();
+    }
+
+    private static HashSet<string> Atlases() =>
+        Directory.EnumerateFiles(Path.Combine(ContentTestHost.RepositoryContent, "sprites", "pictures"), "*.png")
+            .Select(Path.GetFileNameWithoutExtension).OfType<string>().ToHashSet();
+
+    private EngineHost StartScene(string scene)
+    {
+        var host = ContentTestHost.RepositoryGame(scene);
+        _host = host;
+        RandomSeed.Apply(3);
+        Assert.True(host.Start(scene));
+        host.StepSeconds(0.5f);
+        return host;
+    }
+
+    private static void AssertDrawnAsPictures(IEnumerable<ParticleSystem> systems, string where)
+    {
+        var atlases = Atlases();
+        var squares = systems.Where(ps => ps.Sprite is not { Label: null } s || !atlases.Contains(s.Texture.Name))
+            .Select(ps => ps.Transform.GetPath()).ToList();
+        Assert.True(squares.Count == 0, $"{where} draws particles as squares: {string.Join(", ", squares)}");
+    }
+
+    [Theory]
+    [InlineData("GoingToCenter", "Car/Smoke", "wheel_smoke")]
+    [InlineData("BackToHome", "Car/Smoke", "wheel_smoke")]
+    [InlineData("DrivingUpTo_DirudPark", "Smoke", "wheel_smoke")]
+    [InlineData("PizzaCooking", "RollingPin/Flour", "pizza_flour")]
+    [InlineData("Atrac_Train", "Smoke", "train_smoke")]
+    public void The_scenes_puffs_are_library_pictures(string scene, string path, string sprite)
+    {
+        var host = StartScene(scene);
+
+        var all = SceneObject.FindAll<ParticleSystem>(includeInactive: true);
+        var named = all.Where(ps => ps.Transform.GetPath().EndsWith(path, StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(named);
+        Assert.All(named, ps => Assert.Equal(sprite, ps.Sprite?.Name));
+        AssertDrawnAsPictures(all, scene);
+        Assert.True(host.Report().IsEmpty, host.Report().ToString());
+    }
+
+    [Fact]
+    public void Every_baked_pizza_steams_with_the_oven_puff_of_the_cooking_atlas()
+    {
+        var host = StartScene("PizzaCooking");
+        var names = Directory.EnumerateFiles(Path.Combine(ContentTestHost.RepositoryContent, "resources", "Pizza", "Cooking"), "*.template.json")
+            .Select(f => Path.GetFileName(f).Replace(".template.json", "", StringComparison.Ordinal)).ToList();
+        Assert.Equal(12, names.Count);
+
+        foreach (var name in names)
+        {
+            var pizza = Resources.Load<ObjectTemplate>("Pizza/Cooking/" + name)!.Instantiate()!;
+            var steam = pizza.Transform.Find("Steam")!.SceneObject.GetComponent<ParticleSystem>()!;
+            Assert.Equal("oven_steam", steam.Sprite?.Name);
+            Assert.Equal("cooking", steam.Sprite!.Texture.Name);
+            AssertDrawnAsPictures(pizza.GetComponentsInChildren<ParticleSystem>(includeInactive: true), name);
+        }
+
+        Assert.True(host.Report().IsEmpty, host.Report().ToString());
+    }
+}
