@@ -150,10 +150,15 @@ public partial class ParkController : IRideHost
     {
         AudioController.StopSound(MapParkController.CrowdSound, StreamGroup.FX);
         gameState = GameState.InAttraction;
+        var inPlace = scene == Scenes.None;
+        if (inPlace)
+        {
+            wishes?.Stop();
+        }
+
         crowdController?.Deactive();
         ResetAll();
         yield return null;
-        var inPlace = scene == Scenes.None;
         if (inPlace)
         {
             // The ride's tap zone on the stage goes, so the child's taps on the ride reach the ride alone.
@@ -162,7 +167,6 @@ public partial class ParkController : IRideHost
                 zone.Enabled = false;
             }
 
-            wishes?.Stop();
             guiManager?.pauseButton?.SetActive(false);
             Invoke(nameof(ShowRideExit), ExitDelay);
         }
