@@ -26,7 +26,7 @@ public sealed partial class SceneRuntime
             Detach(obj);
             scene.RootsInternal.Insert(index++, obj);
             SetSceneRecursive(obj, scene);
-            t.MarkDirty();
+            t.MarkDirty(scale: true);
             Lifecycle.RefreshActivation(obj);
         }
 

@@ -19,11 +19,27 @@ public class Transform : Component
     internal Transform? ParentInternal;
     internal readonly List<Transform> ChildrenInternal = new();
 
+    private bool _holdsScene;
+
     /// <summary>Holds another scene's roots (an object written with "scene"); its size is that scene's size here.</summary>
-    internal bool HoldsScene;
+    internal bool HoldsScene
+    {
+        get => _holdsScene;
+        set
+        {
+            if (_holdsScene != value)
+            {
+                _holdsScene = value;
+                MarkDirty(scale: true);
+            }
+        }
+    }
 
     /// <summary>Raised when local or world placement changes (used by UI layout and physics).</summary>
     internal int Version { get; private set; }
+
+    /// <summary>Moves when this transform's world size or the chain of parents above it may have changed.</summary>
+    internal int ScaleVersion { get; private set; }
 
     public Transform? Parent
     {
@@ -75,7 +91,7 @@ public class Transform : Component
         set
         {
             _localScale = value;
-            MarkDirty();
+            MarkDirty(scale: true);
         }
     }
 
@@ -314,20 +330,20 @@ public class Transform : Component
                 _localPosition = worldPos;
                 _localRotation = worldRot;
                 _localScale = worldScale;
-                MarkDirty();
+                MarkDirty(scale: true);
             }
             else
             {
                 var ps = parent.LossyScale;
                 _localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
                 _localRotation = Quaternion.Normalize(Quaternion.Concatenate(worldRot, Quaternion.Inverse(parent.Rotation)));
-                MarkDirty();
+                MarkDirty(scale: true);
                 Position = worldPos;
             }
         }
         else
         {
-            MarkDirty();
+            MarkDirty(scale: true);
         }
 
         OnParentChanged();
@@ -345,14 +361,19 @@ public class Transform : Component
     {
     }
 
-    internal void MarkDirty()
+    internal void MarkDirty(bool scale = false)
     {
         // Children of a dirty transform are dirty already, but their versions must still move.
         Version++;
+        if (scale)
+        {
+            ScaleVersion++;
+        }
+
         _dirty = true;
         foreach (var c in ChildrenInternal)
         {
-            c.MarkDirty();
+            c.MarkDirty(scale);
         }
     }
 

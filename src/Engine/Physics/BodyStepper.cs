@@ -56,7 +56,7 @@ internal sealed class BodyStepper
             }
 
             // A body of a scene held smaller falls at that scene's size: its own gravity, scaled with it.
-            var fall = rb.GravityScale * HeldScenes.ScaleOf(rb.Transform);
+            var fall = rb.GravityScale * rb.SceneScale;
             var own = fall != 1f;
             if (b.IgnoreGravity != own)
             {

@@ -36,6 +36,7 @@ public abstract class Collider2D : Component
     internal Vector3 BuiltScale;
     internal int BuiltLayer = -1;
     internal int SyncedVersion = -1;
+    private HeldSceneOf _held;
 
     public Vector2 Offset
     {
@@ -151,6 +152,12 @@ public abstract class Collider2D : Component
     internal abstract void BuildShape(ShapeSink sink);
 
     internal void MarkShapeDirty() => ShapeDirty = true;
+
+    /// <summary>The held scene the collider stands in, or null in the scene's own world.</summary>
+    internal Transform? HeldBy => _held.Holder(Transform);
+
+    /// <summary>The size of the scene the collider belongs to where it stands (see <see cref="Rigidbody2D.SceneScale"/>).</summary>
+    internal float SceneScale => _held.Size(Transform);
 
     protected Vector2 ToLocal(Vector2 world)
     {

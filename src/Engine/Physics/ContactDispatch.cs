@@ -113,8 +113,8 @@ internal sealed class ContactDispatch
         }
         else
         {
-            SendCollision(e.A, new Collision2D(e.B, e.A, e.RelativeVelocity / HeldScenes.ScaleOf(e.A.Transform), e.Point, -e.Normal), begin);
-            SendCollision(e.B, new Collision2D(e.A, e.B, -e.RelativeVelocity / HeldScenes.ScaleOf(e.B.Transform), e.Point, e.Normal), begin);
+            SendCollision(e.A, new Collision2D(e.B, e.A, e.RelativeVelocity / e.A.SceneScale, e.Point, -e.Normal), begin);
+            SendCollision(e.B, new Collision2D(e.A, e.B, -e.RelativeVelocity / e.B.SceneScale, e.Point, e.Normal), begin);
         }
     }
 

@@ -32,6 +32,20 @@ public sealed partial class PhysicsSystem
     /// <summary>Pushes hand-moved transforms and changed shapes to the simulation.</summary>
     public void SyncTransforms()
     {
+        // Bodies first: a collider rebuilt below (its size changed) is laid on its body where the body now stands.
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var t = rb.Transform;
+            if (rb.Body is not null && t.Version != rb.SyncedVersion)
+            {
+                rb.Body.SetTransform(t.Position.XY().ToA(), AngleOf(t));
+                rb.Body.Awake = true;
+                rb.FrozenPosition = t.Position.XY();
+                rb.SyncedVersion = t.Version;
+            }
+        }
+
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -61,19 +75,6 @@ public sealed partial class PhysicsSystem
             if (c.BuiltLayer != c.SceneObject.Layer)
             {
                 _filter.Apply(c);
-            }
-        }
-
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var rb = _bodies[i];
-            var t = rb.Transform;
-            if (rb.Body is not null && t.Version != rb.SyncedVersion)
-            {
-                rb.Body.SetTransform(t.Position.XY().ToA(), AngleOf(t));
-                rb.Body.Awake = true;
-                rb.FrozenPosition = t.Position.XY();
-                rb.SyncedVersion = t.Version;
             }
         }
 

@@ -161,8 +161,10 @@ public sealed class Rigidbody2D : Component
     /// </summary>
     public bool ContinuousCollision { get; set; } = true;
 
+    private HeldSceneOf _held;
+
     /// <summary>The size of the scene this body belongs to where it stands: 1 unless that scene is held by another.</summary>
-    public float SceneScale => HeldScenes.ScaleOf(Transform);
+    public float SceneScale => _held.Size(Transform);
 
     /// <summary>Velocity in its own scene's lengths per second.</summary>
     public Vector2 Velocity

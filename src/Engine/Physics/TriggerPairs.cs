@@ -30,8 +30,12 @@ internal sealed class TriggerPairs
         _queryCallback = QueryCallback;
     }
 
-    /// <summary>The simulation's rule for its own contacts: none for a trigger.</summary>
-    public static bool NoTriggerContacts(Fixture a, Fixture b) => !a.IsSensor && !b.IsSensor;
+    /// <summary>The simulation's rule for its own contacts: none for a trigger, none between two rides standing side by side.</summary>
+    public static bool NoTriggerContacts(Fixture a, Fixture b) => !a.IsSensor && !b.IsSensor && ScenesMeet(a, b);
+
+    /// <summary>Whether the two shapes' scenes meet (see <see cref="HeldScenes.Meet"/>).</summary>
+    private static bool ScenesMeet(Fixture a, Fixture b) =>
+        a.Tag is not Collider2D ca || b.Tag is not Collider2D cb || HeldScenes.Meet(ca.HeldBy, cb.HeldBy);
 
     public int Count => _touching.Count;
 
@@ -237,6 +241,11 @@ internal sealed class TriggerPairs
             {
                 return false;
             }
+        }
+
+        if (!ScenesMeet(a, b))
+        {
+            return false;
         }
 
         if (a.CollisionGroup != 0 && a.CollisionGroup == b.CollisionGroup)
