@@ -1,5 +1,6 @@
 using FamilyDay.Engine;
 using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Market.Shelves;
 
 namespace FamilyDay.Game.Tests.Content;
 
@@ -37,11 +38,11 @@ public sealed class SceneDrawingsTests : IDisposable
         { "RoomLayout", ["layout_wall_room", "layout_shelf", "layout_cupboard", "layout_toybox", "layout_panel"] },
         { "CellarLayout", ["layout_wall_cellar", "layout_cupboard", "layout_workbench", "layout_rack", "layout_panel"] },
         { "KitchenLayout", ["layout_wall_kitchen", "layout_cupboard", "layout_shelf", "layout_shoe_rack", "layout_panel"] },
-        { "Playground", ["market_wall", "market_floor", "market_list_fader"] },
-        { "Playground_Toy", ["market_wall", "market_floor"] },
-        { "Playground_DIY", ["market_wall", "market_floor"] },
-        { "Playground_HomeCenter", ["market_wall", "market_floor"] },
-        { "Playground_Pizza", ["market_wall", "market_floor"] },
+        { "Playground", ["market_wall", "market_floor", "market_shelf", "market_list_fader"] },
+        { "Playground_Toy", ["market_wall_toy", "market_floor_toy", "market_shelf_toy"] },
+        { "Playground_DIY", ["market_wall_diy", "market_floor_diy", "market_shelf_diy"] },
+        { "Playground_HomeCenter", ["market_wall_homecenter", "market_floor_homecenter", "market_shelf_homecenter"] },
+        { "Playground_Pizza", ["market_wall_pizza", "market_floor_pizza", "market_shelf_pizza"] },
         { "MarketPayingCheck", ["checkout_white"] },
         { "PizzaIntro", [] },
         { "MapPark", ["parkmap_cover"] },
@@ -70,5 +71,46 @@ public sealed class SceneDrawingsTests : IDisposable
             .Select(r => $"{r.Transform.GetPath()} ({r.Sprite!.Name})").ToList();
         Assert.True(standIns.Count == 0, $"{scene} still shows stand-ins: {string.Join(", ", standIns)}");
         Assert.True(_host.Report().IsEmpty, _host.Report().ToString());
+    }
+
+    /// <summary>Each market and the wall, floor and shelf unit its room is drawn with.</summary>
+    public static TheoryData<string, string, string, string> MarketRooms => new()
+    {
+        { "Playground", "market_wall", "market_floor", "market_shelf" },
+        { "Playground_Toy", "market_wall_toy", "market_floor_toy", "market_shelf_toy" },
+        { "Playground_DIY", "market_wall_diy", "market_floor_diy", "market_shelf_diy" },
+        { "Playground_HomeCenter", "market_wall_homecenter", "market_floor_homecenter", "market_shelf_homecenter" },
+        { "Playground_Pizza", "market_wall_pizza", "market_floor_pizza", "market_shelf_pizza" },
+    };
+
+    /// <summary>
+    /// A child driving to the toy shop sees a toy shop: every wall piece, floor piece and shelf along the aisle is of
+    /// that market's own room, none left over from another market, and the room's pictures share one atlas.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(MarketRooms))]
+    public void Each_market_is_drawn_in_its_own_room(string scene, string wall, string floor, string shelf)
+    {
+        _host = ContentTestHost.RepositoryGame(scene);
+        RandomSeed.Apply(3);
+        Assert.True(_host.Start(scene));
+        _host.StepSeconds(1f);
+
+        var shown = SceneObject.FindAll<SpriteRenderer>().Where(r => r.IsActiveAndEnabled && r.Sprite is not null).ToList();
+        var walls = shown.Where(r => r.Transform.GetPath().Contains("/Background/Wall/")).ToList();
+        var floors = shown.Where(r => r.Transform.GetPath().Contains("/Background/Floor/")).ToList();
+        var shelves = shown.Where(r => r.GetComponent<ShelfController>() is not null).ToList();
+        Assert.Equal(5, walls.Count);
+        Assert.Equal(5, floors.Count);
+        Assert.True(shelves.Count >= 14, $"{scene} shows {shelves.Count} shelves");
+        Assert.All(walls, r => Assert.Equal(wall, r.Sprite!.Name));
+        Assert.All(floors, r => Assert.Equal(floor, r.Sprite!.Name));
+        Assert.All(shelves, r => Assert.Equal(shelf, r.Sprite!.Name));
+
+        var atlas = walls[0].Sprite!.Texture.Name;
+        Assert.Contains(atlas, Atlases());
+        Assert.Equal(atlas, floors[0].Sprite!.Texture.Name);
+        if (scene != "Playground")
+            Assert.Equal(atlas, shelves[0].Sprite!.Texture.Name);
     }
 }

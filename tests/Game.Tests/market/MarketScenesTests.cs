@@ -123,8 +123,9 @@ public sealed class MarketScenesTests : GameTestBase
     }
 
     /// <summary>
-    /// A market scene file holds only what makes it that market, so that whatever the markets share is written once,
-    /// in the shared market template, and a fix there reaches all of them.
+    /// A market scene file holds only what makes it that market, its shelves and the pictures of its room's wall and
+    /// floor, so that whatever the markets share is written once, in the shared market template, and a fix there
+    /// reaches all of them.
     /// </summary>
     [Theory]
     [MemberData(nameof(Scenes))]
@@ -136,7 +137,9 @@ public sealed class MarketScenesTests : GameTestBase
         Assert.Equal("Market/MarketScene", shared.GetProperty("template").GetString());
         Assert.True(shared.GetProperty("unpack").GetBoolean());
         var own = shared.GetProperty("overrides").EnumerateObject().Select(p => p.Name).ToList();
-        Assert.Equal(["Market/Controller/MarketAisle.shelfTemplates"], own);
+        string[] room = [.. Enumerable.Range(1, 5).Select(i => $"Market/ShoppingGame/Background/Wall/Wall{i}/SpriteRenderer.Sprite"),
+            .. Enumerable.Range(1, 5).Select(i => $"Market/ShoppingGame/Background/Floor/Floor{i}/SpriteRenderer.Sprite")];
+        Assert.Equal(["Market/Controller/MarketAisle.shelfTemplates", .. room], own);
     }
 
     [Theory]
