@@ -47,15 +47,17 @@ class TableError(Exception):
 # ---------------------------------------------------------------------------------------------- the table
 
 class Row:
-    __slots__ = ("line", "name", "drawing", "width", "height", "ppu", "atlas", "match", "tint", "bottom")
+    __slots__ = ("line", "name", "drawing", "width", "height", "ppu", "atlas", "match", "tint", "bottom", "slice")
 
-    def __init__(self, line, name, drawing, size, atlas, match, tint, height=None, ppu=None, bottom=False):
+    def __init__(self, line, name, drawing, size, atlas, match, tint, height=None, ppu=None, bottom=False, slice=0):
         self.line, self.name, self.drawing = line, name, drawing
         self.width, self.height = size, size if height is None else height
         self.ppu = size if ppu is None else ppu
         self.atlas, self.match, self.tint = atlas, match, tint
         # The pivot: the centre, or the middle of the bottom edge for what stands on the floor at its position.
         self.bottom = bottom
+        # Pixels kept whole at each edge when a UI image stretches the picture as a sliced image (0: not sliced).
+        self.slice = slice
 
     @property
     def size(self):
@@ -81,6 +83,28 @@ def parse_size(text):
 
 COLUMNS = ["name", "drawing", "size", "atlas", "match", "tint"]
 BOTTOM = "bottom"
+SLICE = "slice"
+
+
+def parse_size_cell(text):
+    """(width, height, pixels per unit, bottom, slice) from a whole size cell: the size, then ' bottom' and/or
+    ' slice N' (N pixels at each edge kept whole, fewer than half the shorter side); None when malformed."""
+    words = text.split()
+    if not words:
+        return None
+    dims = parse_size(words[0])
+    bottom, slice_ = False, 0
+    rest = words[1:]
+    while rest:
+        if rest[0] == BOTTOM and not bottom:
+            bottom, rest = True, rest[1:]
+        elif rest[0] == SLICE and not slice_ and len(rest) > 1 and rest[1].isdigit() and int(rest[1]) > 0:
+            slice_, rest = int(rest[1]), rest[2:]
+        else:
+            return None
+    if dims is None or (slice_ and 2 * slice_ >= min(dims[0], dims[1])):
+        return None
+    return dims + (bottom, slice_)
 
 
 def read_table(path):
@@ -111,20 +135,20 @@ def read_table(path):
             names[name] = number
         if not drawing or not all(c.isalnum() or c == "-" for c in drawing):
             errors.append(f"{where}: drawing '{drawing}' is not a drawing name")
-        size, bottom = (size[:-len(BOTTOM)].rstrip(), True) if size.endswith(" " + BOTTOM) else (size, False)
-        dims = parse_size(size)
-        if dims is None:
+        cell = parse_size_cell(size)
+        if cell is None:
             errors.append(f"{where}: size '{size}' must be {MIN_SIDE} to {MAX_SIDE} pixels a side: N or WxH, "
-                          f"and '@N' pixels per unit, then ' {BOTTOM}' for a pivot at the bottom")
+                          f"and '@N' pixels per unit, then ' {BOTTOM}' for a pivot at the bottom and "
+                          f"' {SLICE} N' for N pixels kept whole at each edge of a sliced image (under half a side)")
         if not atlas or not all(c.isalnum() or c == "_" for c in atlas):
             errors.append(f"{where}: atlas '{atlas}' must be letters, digits or '_'")
         if match not in ("exact", "near"):
             errors.append(f"{where}: match must be 'exact' or 'near' (the nearest drawing), not '{match}'")
         if tint != "-" and parse_tint(tint) is None:
             errors.append(f"{where}: tint must be '-', 'turn #RRGGBB' or 'paint #RRGGBB', not '{tint}'")
-        width, height, ppu = dims or (0, 0, 0)
+        width, height, ppu, bottom, slice_ = cell or (0, 0, 0, False, 0)
         rows.append(Row(number, name, drawing, width, atlas, match, None if tint == "-" else parse_tint(tint),
-                        height, ppu, bottom))
+                        height, ppu, bottom, slice_))
     if not header_seen:
         errors.append(f"{path}: the table is empty")
     if errors:
@@ -524,6 +548,8 @@ def build(table, package_folder, out_root, quiet=False):
                 sprite = {"name": r.name, "size": [r.width, r.height], "pixelsPerUnit": r.ppu}
                 if r.bottom:
                     sprite["pivot"] = [0.5, 0]
+                if r.slice:
+                    sprite["border"] = [r.slice] * 4
                 sprite.update({"png": png_rel, "region": [x, y, r.width, r.height]})
                 sprites.append(sprite)
             write_catalogue(os.path.join(out_folder, atlas_name + ".json"), sprites)

@@ -47,6 +47,17 @@ class TableTests(unittest.TestCase):
         self.assertEqual([(r.width, r.height, r.ppu, r.bottom) for r in rows],
                          [(400, 370, 50, True), (400, 130, 50, True), (128, 128, 128, True), (128, 128, 64, False)])
 
+    def test_a_stretched_picture_may_keep_its_edges_whole(self):
+        path = table("panel	language-panel	128@200 slice 40	ui	exact	-",
+                     "plank	wood	200x60  bottom slice 20	ui	near	-",
+                     "board	wood	200x60 slice 29 bottom	ui	near	-",
+                     "cup	hot-beverage	128	goods	exact	-")
+        rows = P.read_table(path)
+        os.remove(path)
+        self.assertEqual([(r.width, r.height, r.ppu, r.bottom, r.slice) for r in rows],
+                         [(128, 128, 200, False, 40), (200, 60, 200, True, 20), (200, 60, 200, True, 29),
+                          (128, 128, 128, False, 0)])
+
     def test_every_bad_row_is_named_with_its_line(self):
         cases = [
             ("cup\thot-beverage\t128\tgoods\texact\t-", "cup\tteapot\t128\tgoods\texact\t-", "already on line 4"),
@@ -58,6 +69,11 @@ class TableTests(unittest.TestCase):
             ("cup\thot-beverage\t128@1.5\tgoods\texact\t-", None, "must be 4 to 1024"),
             ("cup\thot-beverage\t128 top\tgoods\texact\t-", None, "must be 4 to 1024"),
             ("cup\thot-beverage\tbottom\tgoods\texact\t-", None, "must be 4 to 1024"),
+            ("cup\thot-beverage\t128 slice\tgoods\texact\t-", None, "must be 4 to 1024"),
+            ("cup\thot-beverage\t128 slice 0\tgoods\texact\t-", None, "must be 4 to 1024"),
+            ("cup\thot-beverage\t200x60 slice 30\tgoods\texact\t-", None, "must be 4 to 1024"),
+            ("cup\thot-beverage\t128 slice 8 slice 8\tgoods\texact\t-", None, "must be 4 to 1024"),
+            ("cup\thot-beverage\t128 bottom bottom\tgoods\texact\t-", None, "must be 4 to 1024"),
             ("cup\thot-beverage\t128\tgoods\tclose\t-", None, "match must be"),
             ("cup\thot-beverage\t128\tgoods\texact\tblue", None, "tint must be"),
             ("cup\thot-beverage\t128\tgoods\texact\tpaint #12345", None, "tint must be"),

@@ -15,10 +15,10 @@ public sealed class PictureCatalogTests
 
     private static string TablePath => Path.Combine(ContentTestHost.RepositoryContent, "..", "tools", "pictures", "pictures.tsv");
 
-    /// <summary>(name, width, height, pixels per unit, atlas) of every row of the picture table.</summary>
-    private static List<(string Name, int Width, int Height, int PixelsPerUnit, string Atlas, bool Bottom)> ReadTable()
+    /// <summary>(name, width, height, pixels per unit, atlas, bottom pivot, sliced edge) of every row of the picture table.</summary>
+    private static List<(string Name, int Width, int Height, int PixelsPerUnit, string Atlas, bool Bottom, int Slice)> ReadTable()
     {
-        var rows = new List<(string Name, int Width, int Height, int PixelsPerUnit, string Atlas, bool Bottom)>();
+        var rows = new List<(string Name, int Width, int Height, int PixelsPerUnit, string Atlas, bool Bottom, int Slice)>();
         var header = true;
         foreach (var line in File.ReadAllLines(TablePath))
         {
@@ -35,15 +35,18 @@ public sealed class PictureCatalogTests
                 continue;
             }
 
-            var (width, height, ppu, bottom) = ParseSize(cells[2]);
-            rows.Add((cells[0], width, height, ppu, cells[3], bottom));
+            var (width, height, ppu, bottom, slice) = ParseSize(cells[2]);
+            rows.Add((cells[0], width, height, ppu, cells[3], bottom, slice));
         }
 
         return rows;
     }
 
-    /// <summary>A size cell: "N" (square), "WxH", either with "@N" pixels a unit (the width otherwise), and " bottom" for a picture that stands on its bottom edge.</summary>
-    private static (int Width, int Height, int PixelsPerUnit, bool Bottom) ParseSize(string cell)
+    /// <summary>
+    /// A size cell: "N" (square), "WxH", either with "@N" pixels a unit (the width otherwise), then " bottom" for a
+    /// picture that stands on its bottom edge and " slice N" for the edge a sliced image keeps whole.
+    /// </summary>
+    private static (int Width, int Height, int PixelsPerUnit, bool Bottom, int Slice) ParseSize(string cell)
     {
         static int Number(string s) => int.Parse(s, System.Globalization.CultureInfo.InvariantCulture);
         var words = cell.Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -51,7 +54,8 @@ public sealed class PictureCatalogTests
         var sides = at[0].Split('x');
         var width = Number(sides[0]);
         var height = sides.Length > 1 ? Number(sides[1]) : width;
-        return (width, height, at.Length > 1 ? Number(at[1]) : width, words.Length > 1 && words[1] == "bottom");
+        var slice = Array.IndexOf(words, "slice");
+        return (width, height, at.Length > 1 ? Number(at[1]) : width, words.Contains("bottom"), slice > 0 ? Number(words[slice + 1]) : 0);
     }
 
     /// <summary>Width and height from a PNG file's header, without decoding it.</summary>
@@ -88,7 +92,7 @@ public sealed class PictureCatalogTests
         Assert.Equal(table.Select(r => r.Name).Order(StringComparer.Ordinal), catalogued.Keys.Order(StringComparer.Ordinal));
 
         var atlasSizes = new Dictionary<string, (int Width, int Height)>(StringComparer.Ordinal);
-        foreach (var (name, width, height, pixelsPerUnit, atlas, _) in table)
+        foreach (var (name, width, height, pixelsPerUnit, atlas, _, _) in table)
         {
             var (png, region, declared, ppu) = catalogued[name];
             Assert.Equal($"pictures/{atlas}.png", png);
@@ -118,12 +122,13 @@ public sealed class PictureCatalogTests
         using var host = ContentTestHost.Repository();
         var sprites = ContentSystem.Of(host.Engine).Sprites;
         var byTexture = new Dictionary<Texture, List<(string Name, RectF Rect)>>();
-        foreach (var (name, width, height, pixelsPerUnit, atlas, bottom) in ReadTable())
+        foreach (var (name, width, height, pixelsPerUnit, atlas, bottom, slice) in ReadTable())
         {
             var sprite = sprites.Get(name);
             Assert.NotNull(sprite);
             Assert.Null(sprite.Label);
             Assert.Equal(new System.Numerics.Vector2(0.5f, bottom ? 0f : 0.5f), sprite.Pivot);
+            Assert.Equal(new System.Numerics.Vector4(slice), sprite.Border);
             Assert.Equal(atlas, sprite.Texture.Name);
             Assert.Equal(PngHeaderSize(Path.Combine(PicturesFolder, atlas + ".png")), (sprite.Texture.Width, sprite.Texture.Height));
             Assert.Equal(new RectF(sprite.Rect.X, sprite.Rect.Y, width, height), sprite.Rect);

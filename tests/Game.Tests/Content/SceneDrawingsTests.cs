@@ -1,4 +1,6 @@
 using FamilyDay.Engine;
+using FamilyDay.Engine.UI;
+using FamilyDay.Game.Candy.Board;
 using FamilyDay.Game.Framework.Utility;
 using FamilyDay.Game.Market.Shelves;
 
@@ -47,6 +49,7 @@ public sealed class SceneDrawingsTests : IDisposable
         { "PizzaIntro", [] },
         { "MapPark", ["parkmap_cover"] },
         { "MainMenu", ["menu_family_panel"] },
+        { "Logo", ["logo_bg_first", "logo_first"] },
     };
 
     [Theory]
@@ -112,5 +115,43 @@ public sealed class SceneDrawingsTests : IDisposable
         Assert.Equal(atlas, floors[0].Sprite!.Texture.Name);
         if (scene != "Playground")
             Assert.Equal(atlas, shelves[0].Sprite!.Texture.Name);
+    }
+
+    /// <summary>Interface pictures each scene must show, and a way to reach them (none: they show from the start).</summary>
+    public static TheoryData<string, string, string[]> InterfaceScenes => new()
+    {
+        { "LanguageDemo", "", ["English", "Russian", "language_panel", "language_check", "language_arrow"] },
+        { "Torg_mat_2", "won", ["candy_reward_panel", "candy_star", "sweet_lollipop", "sweet_candy"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(InterfaceScenes))]
+    public void The_interface_draws_library_pictures(string scene, string reach, string[] sprites)
+    {
+        _host = ContentTestHost.RepositoryGame(scene);
+        RandomSeed.Apply(3);
+        Assert.True(_host.Start(scene));
+        _host.StepSeconds(1f);
+        if (reach == "won")
+        {
+            // The level is won at once: the reward panel shows while the level waits to leave for the park.
+            SceneObject.FindFirst<C_torg_man_1>()!.GetRewardButton();
+            _host.StepSeconds(0.5f);
+            Assert.True(_host.Find("Interface/Reward")?.ActiveInHierarchy == true, $"{scene} shows no reward panel once won");
+        }
+
+        var atlases = Atlases();
+        var shown = SceneObject.FindAll<Image>().Where(i => i.IsActiveAndEnabled && i.Sprite is not null).ToList();
+        foreach (var sprite in sprites)
+        {
+            var image = shown.FirstOrDefault(i => i.Sprite!.Name == sprite);
+            Assert.True(image is not null, $"{scene} does not show {sprite}");
+            Assert.True(atlases.Contains(image.Sprite!.Texture.Name), $"{scene}: {sprite} is drawn from '{image.Sprite.Texture.Name}', not a library picture");
+        }
+
+        var standIns = shown.Where(i => !atlases.Contains(i.Sprite!.Texture.Name))
+            .Select(i => $"{i.Transform.GetPath()} ({i.Sprite!.Name})").ToList();
+        Assert.True(standIns.Count == 0, $"{scene} still shows stand-ins: {string.Join(", ", standIns)}");
+        Assert.True(_host.Report().IsEmpty, _host.Report().ToString());
     }
 }

@@ -30,7 +30,7 @@ public sealed class VisibleTextTests
     private static IEnumerable<string> Files(string folder, string pattern) =>
         Directory.GetFiles(Path.Combine(Content, folder), pattern, SearchOption.AllDirectories).Order(StringComparer.Ordinal);
 
-    /// <summary>Texts of "Text" components with letters, each with the keys its object names ("" when none).</summary>
+    /// <summary>Texts of "Text" and "TextRenderer" components with letters, each with the keys its object names ("" when none).</summary>
     private static IEnumerable<(string Where, string Text, string[] Keys)> SceneTexts()
     {
         foreach (var file in Files("scenes", "*.scene.json").Concat(Files("resources", "*.template.json")))
@@ -91,8 +91,14 @@ public sealed class VisibleTextTests
                     }
                 }
 
-                if (c.TryGetProperty("type", out var type) && type.GetString() == "Text"
-                    && c.TryGetProperty("Value", out var value) && IsVisibleText(value.GetString()))
+                // A UI text's value, or a world text's (a title drawn over a card among the sprites).
+                var textField = (c.TryGetProperty("type", out var type) ? type.GetString() : null) switch
+                {
+                    "Text" => "Value",
+                    "TextRenderer" => "Text",
+                    _ => null,
+                };
+                if (textField is not null && c.TryGetProperty(textField, out var value) && IsVisibleText(value.GetString()))
                 {
                     texts.Add(value.GetString()!);
                 }
