@@ -24,6 +24,7 @@ internal static class Benchmarks
         new WindowIdleBenchmark(),
         new WindowFramesBenchmark(),
         new ParkHubBenchmark(),
+        new HeldScenesBenchmark(),
     };
 
     public static IBenchmark? Find(string name)

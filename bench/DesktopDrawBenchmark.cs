@@ -5,12 +5,14 @@ namespace FamilyDay.Bench;
 /// <summary>
 /// Opens a window (under Xvfb on a machine without a display) and, in alternating rounds, draws N textured quads
 /// with plain Raylib and the same N sprites through the engine and the desktop renderer: each side's median frame,
-/// their ratio (the median of the rounds') and the bytes the game side allocates per frame.
+/// their ratio (the median of the rounds'), the same for the processor time of a frame, and the bytes the game side
+/// allocates per frame.
 /// </summary>
 internal sealed class DesktopDrawBenchmark : IBenchmark
 {
-    private const int Rounds = 5;
-    private const double SecondsPerSide = 1.5;
+    // Many short rounds, each side first in turn: a slow spell of the machine falls on both sides alike.
+    private const int Rounds = 9;
+    private const double SecondsPerSide = 1.0;
     private const double WarmupSeconds = 1.5;
 
     private static readonly (int Quads, int Size)[] Cases = [(1000, 4), (5000, 4), (1000, 64), (5000, 64)];
@@ -43,6 +45,9 @@ internal sealed class DesktopDrawBenchmark : IBenchmark
             report.Figure($"ratio_{id}_min", r.RatioMin, "x", "0.00");
             report.Figure($"ratio_{id}_max", r.RatioMax, "x", "0.00");
             report.Figure($"game_alloc_per_frame_{id}", r.GameBytesPerFrame, "B", "0.#");
+            report.Figure($"raw_cpu_ms_{id}", r.RawCpuMs, "ms", "0.000");
+            report.Figure($"game_cpu_ms_{id}", r.GameCpuMs, "ms", "0.000");
+            report.Figure($"cpu_ratio_{id}", r.CpuRatio, "x", "0.00");
         }
     }
 }

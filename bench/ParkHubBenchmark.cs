@@ -9,8 +9,9 @@ namespace FamilyDay.Bench;
 /// <summary>
 /// The park hub with its whole crowd walking, on the headless host with the repository's content and the full frame
 /// loop: the family has walked in and stands fidgeting, the visitors cross the stage on their lanes, go back to the
-/// pool and are brought out again, and the strength tester and the punching bag play. Figures: the frame time and
-/// bytes allocated per frame, and how many visitors were in view.
+/// pool and are brought out again, and the strength tester and the punching bag play; then the child walks the family
+/// to and fro on the hold buttons, and by swipes. Figures: the frame time and bytes allocated per frame, and how many
+/// visitors were in view.
 /// </summary>
 internal sealed class ParkHubBenchmark : IBenchmark
 {
@@ -54,11 +55,52 @@ internal sealed class ParkHubBenchmark : IBenchmark
         var inView = 0;
         FrameSampler.Run(report, host, SteadyFrames, _ => inView = Math.Max(inView, crowd.crowdCharacters.Length - crowd.Waiting), "frame");
         report.Figure("visitors", crowd.crowdCharacters.Length, "visitors", "0");
+        Walk(report, host);
         // The same stage with the crowd gone: what the visitors cost.
         crowd.spawnEvery = 0f;
         crowd.Deactive();
         FrameSampler.Run(report, host, SteadyFrames, null, "frame_no_crowd", "alloc_no_crowd");
         report.Figure("most_out_of_the_pool", inView, "visitors", "0");
         report.Figure("errors", host.Log.Entries.Count(e => e.Level >= LogLevel.Error && !e.Message.EndsWith("not found!", StringComparison.Ordinal)), "entries", "0");
+    }
+
+    // Two seconds on the right button, two on the left; then swipes of half a second each way, a swipe sent every frame.
+    private static void Walk(BenchReport report, EngineHost host)
+    {
+        var left = host.Find("Interface/ChooseRide/Left")?.GetComponent<PressingButton>();
+        var right = host.Find("Interface/ChooseRide/Right")?.GetComponent<PressingButton>();
+        if (left is null || right is null)
+        {
+            report.Figure("hold_buttons", 0, "bool", "0");
+            return;
+        }
+
+        FrameSampler.Run(report, host, SteadyFrames, i =>
+        {
+            var toRight = i % 240 < 120;
+            right.Press(toRight);
+            left.Press(!toRight);
+        }, "frame_holding", "alloc_holding");
+        right.Press(false);
+        left.Press(false);
+        host.Step(2);
+
+        const float Row = 360f;
+        FrameSampler.Run(report, host, SteadyFrames, i =>
+        {
+            var k = i % 40;
+            var from = (i / 40) % 2 == 0 ? 1000f : 280f;
+            var step = from > 640f ? -24f : 24f;
+            var at = new System.Numerics.Vector2(from + (step * Math.Min(k, 30)), Row);
+            if (k <= 30)
+            {
+                host.MovePointer(at);
+                host.Press(at);
+            }
+            else if (k == 31)
+            {
+                host.Release(at);
+            }
+        }, "frame_swiping", "alloc_swiping");
     }
 }

@@ -22,8 +22,12 @@ internal static class DrawBenchmark
     private const float OrthographicSize = 5f;
     private static readonly EColor Background = new(0.19f, 0.3f, 0.47f);
 
-    /// <summary>One case's figures: median frame times of each side over the rounds and the median of the rounds' ratios.</summary>
-    public sealed record Result(int Quads, int Size, double RawMs, double GameMs, double Ratio, double RatioMin, double RatioMax, double GameBytesPerFrame);
+    /// <summary>
+    /// One case's figures: median frame times of each side over the rounds, the median of the rounds' ratios, and
+    /// the same for the processor time the whole process (software drawing threads too) spent a frame.
+    /// </summary>
+    public sealed record Result(int Quads, int Size, double RawMs, double GameMs, double Ratio, double RatioMin, double RatioMax, double GameBytesPerFrame,
+        double RawCpuMs, double GameCpuMs, double CpuRatio);
 
     /// <summary>Opens the window, runs every case and closes it; null when no window could be opened.</summary>
     /// <param name="cases">Quad count and edge length in pixels of each case.</param>
@@ -77,32 +81,30 @@ internal static class DrawBenchmark
             var rawMs = new double[rounds];
             var gameMs = new double[rounds];
             var ratios = new double[rounds];
+            var rawCpu = new double[rounds];
+            var gameCpu = new double[rounds];
+            var cpuRatios = new double[rounds];
             long bytes = 0;
             long frames = 0;
             for (var r = 0; r < rounds; r++)
             {
                 // Which side goes first swaps every round, so a drift of the machine weighs on both.
-                if (r % 2 == 0)
-                {
-                    rawMs[r] = Sample(rawSide.Frame, secondsPerSide).MedianMs;
-                    var g = Sample(gameSide.Frame, secondsPerSide);
-                    gameMs[r] = g.MedianMs;
-                    bytes += g.Bytes;
-                    frames += g.Frames;
-                }
-                else
-                {
-                    var g = Sample(gameSide.Frame, secondsPerSide);
-                    gameMs[r] = g.MedianMs;
-                    bytes += g.Bytes;
-                    frames += g.Frames;
-                    rawMs[r] = Sample(rawSide.Frame, secondsPerSide).MedianMs;
-                }
-
+                var first = r % 2 == 0;
+                var early = first ? Sample(rawSide.Frame, secondsPerSide) : default;
+                var g = Sample(gameSide.Frame, secondsPerSide);
+                var plain = first ? early : Sample(rawSide.Frame, secondsPerSide);
+                rawMs[r] = plain.MedianMs;
+                rawCpu[r] = plain.CpuMs;
+                gameMs[r] = g.MedianMs;
+                gameCpu[r] = g.CpuMs;
+                bytes += g.Bytes;
+                frames += g.Frames;
                 ratios[r] = gameMs[r] / rawMs[r];
+                cpuRatios[r] = gameCpu[r] / rawCpu[r];
             }
 
-            return new Result(quads, size, Median(rawMs), Median(gameMs), Median(ratios), ratios.Min(), ratios.Max(), bytes / (double)Math.Max(frames, 1));
+            return new Result(quads, size, Median(rawMs), Median(gameMs), Median(ratios), ratios.Min(), ratios.Max(), bytes / (double)Math.Max(frames, 1),
+                Median(rawCpu), Median(gameCpu), Median(cpuRatios));
         }
         finally
         {
@@ -110,10 +112,15 @@ internal static class DrawBenchmark
         }
     }
 
-    /// <summary>Runs frames for at least that long; the median frame and the bytes the thread allocated meanwhile.</summary>
-    private static (double MedianMs, long Bytes, int Frames) Sample(Action frame, double seconds)
+    /// <summary>
+    /// Runs frames for at least that long; the median frame, the process's processor time a frame and the bytes the
+    /// thread allocated meanwhile.
+    /// </summary>
+    private static (double MedianMs, double CpuMs, long Bytes, int Frames) Sample(Action frame, double seconds)
     {
         var times = new List<double>(4096);
+        using var process = Process.GetCurrentProcess();
+        var cpu = process.TotalProcessorTime;
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var until = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
         while (true)
@@ -130,9 +137,11 @@ internal static class DrawBenchmark
 
         // Only the frames' own allocations count; the sample list was sized beforehand and grows rarely.
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        process.Refresh();
+        var cpuMs = (process.TotalProcessorTime - cpu).TotalMilliseconds / times.Count;
         var sorted = times.ToArray();
         Array.Sort(sorted);
-        return (sorted[sorted.Length / 2], bytes, sorted.Length);
+        return (sorted[sorted.Length / 2], cpuMs, bytes, sorted.Length);
     }
 
     private static double Median(double[] values)

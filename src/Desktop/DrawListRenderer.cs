@@ -17,9 +17,6 @@ internal sealed class DrawListRenderer : IDisposable
     // Quads smaller than this many window pixels each way are drawn from the whole picture.
     private const float SmallQuad = 48f;
 
-    // Quads the batch is checked to have room for at once; far fewer than it holds.
-    private const int QuadsPerCheck = 64;
-
     private readonly TextureCache _textures = new();
     private readonly Stack<Rectangle> _clips = new();
     private readonly TextDrawer _text;
@@ -30,11 +27,17 @@ internal sealed class DrawListRenderer : IDisposable
     private ScissorBox _scissor;
     private bool _scissored;
 
-    // The quads drawn one after another with one texture go into one run: one texture bind and one begin for all.
-    private uint _runTexture;
-    private int _runRoom;
-    private EColor _runColor;
-    private bool _runHasColor;
+    // Sprite quads go into a vertex array of our own, made in the window's context at the first frame; without
+    // one, into Raylib's batch corner by corner.
+    private readonly bool _ownBatch;
+    private readonly int _batchCapacity;
+    private bool _batchTried;
+    private QuadBatch? _batch;
+    private readonly ImmediateQuads _immediate = new();
+
+    // Neighbouring quads mostly share a tint: its packed bytes are kept.
+    private EColor _lastColor = new(-1f, -1f, -1f, -1f);
+    private uint _lastRgba;
 
     // Quads of at least this many window pixels that are fully opaque are drawn without blending: the software
     // renderer then writes their pixels without reading what is under them.
@@ -56,7 +59,23 @@ internal sealed class DrawListRenderer : IDisposable
     private FamilyDay.Engine.Texture? _lastTexture;
     private uint _lastTextureId;
 
-    public DrawListRenderer(string? fontFile) => _text = new TextDrawer(fontFile);
+    public DrawListRenderer(string? fontFile)
+        : this(fontFile, ownBatch: true)
+    {
+    }
+
+    /// <param name="fontFile">The font's file; null for Raylib's own.</param>
+    /// <param name="ownBatch">Whether quads go into a vertex array of our own (false: into Raylib's batch).</param>
+    /// <param name="batchCapacity">Quads the vertex array holds at once.</param>
+    internal DrawListRenderer(string? fontFile, bool ownBatch, int batchCapacity = QuadBatch.DefaultCapacity)
+    {
+        _text = new TextDrawer(fontFile);
+        _ownBatch = ownBatch;
+        _batchCapacity = batchCapacity;
+    }
+
+    /// <summary>The vertex array quads go into; null before the first frame or where Raylib's batch is fed.</summary>
+    internal QuadBatch? Batch => _batch;
 
     public TextureCache Textures => _textures;
 
@@ -80,6 +99,11 @@ internal sealed class DrawListRenderer : IDisposable
         _lastTexture = null;
         _lastTextureId = 0;
         FilledPixels = 0;
+        if (!_batchTried)
+        {
+            _batchTried = true;
+            _batch = _ownBatch ? QuadBatch.TryCreate(_batchCapacity) : null;
+        }
 
         // Every picture goes up to the GPU before anything is drawn: under the software GL renderer, a texture
         // created or refreshed between the draws of a frame made that frame and every later one slower.
@@ -158,6 +182,7 @@ internal sealed class DrawListRenderer : IDisposable
 
     public void Dispose()
     {
+        _batch?.Dispose();
         _textures.Dispose();
         _text.Dispose();
     }
@@ -441,43 +466,26 @@ internal sealed class DrawListRenderer : IDisposable
             id = Rlgl.GetTextureIdDefault();
         }
 
-        if (id != _runTexture)
-        {
-            EndQuads();
-            Rlgl.SetTexture(id);
-            Rlgl.Begin((int)DrawMode.Quads);
-            _runTexture = id;
-        }
-
-        if (!_runHasColor || cmd.Color != _runColor)
+        if (cmd.Color != _lastColor)
         {
             var col = ToRaylib(cmd.Color);
-            RlglQuads.Color4ub(col.R, col.G, col.B, col.A);
-            _runColor = cmd.Color;
-            _runHasColor = true;
+            _lastRgba = col.R | ((uint)col.G << 8) | ((uint)col.B << 16) | ((uint)col.A << 24);
+            _lastColor = cmd.Color;
         }
 
-        // Room in the batch is made for many quads at a time (a full batch is drawn and carries on with the same
-        // texture and mode), so the corners always fit.
-        if (_runRoom == 0)
-        {
-            Rlgl.CheckRenderBatchLimit(4 * QuadsPerCheck);
-            _runRoom = QuadsPerCheck;
-        }
-
-        _runRoom--;
         if (CountFill)
         {
             FilledPixels += OnWindow(bl, br, tr, tl) * _fillShare;
         }
-        RlglQuads.TexCoord2f(u0, vTop);
-        RlglQuads.Vertex2f(tl.X, tl.Y);
-        RlglQuads.TexCoord2f(u0, vBottom);
-        RlglQuads.Vertex2f(bl.X, bl.Y);
-        RlglQuads.TexCoord2f(u1, vBottom);
-        RlglQuads.Vertex2f(br.X, br.Y);
-        RlglQuads.TexCoord2f(u1, vTop);
-        RlglQuads.Vertex2f(tr.X, tr.Y);
+
+        if (_batch is { } batch)
+        {
+            batch.Add(id, tl, bl, br, tr, u0, u1, vTop, vBottom, _lastRgba);
+        }
+        else
+        {
+            _immediate.Add(id, tl, bl, br, tr, u0, u1, vTop, vBottom, _lastRgba);
+        }
     }
 
     // The pixels of a quad that fall on the window: its area, less the share of its bounding box off the window.
@@ -549,21 +557,11 @@ internal sealed class DrawListRenderer : IDisposable
         _unblended = true;
     }
 
-    /// <summary>Ends the run of quads, before anything else is drawn or the scissor changes.</summary>
+    /// <summary>Draws the quads batched so far, before anything else is drawn or the scissor changes.</summary>
     private void EndQuads()
     {
-        if (_runTexture == 0)
-        {
-            return;
-        }
-
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        _runTexture = 0;
-        _runRoom = 0;
-
-        // Whatever draws next sets its own colour.
-        _runHasColor = false;
+        _batch?.Flush();
+        _immediate.End();
     }
 
     private uint TextureId(FamilyDay.Engine.Texture texture)

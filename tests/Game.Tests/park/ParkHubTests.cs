@@ -133,7 +133,7 @@ public sealed class ParkHubTests : ParkTestBase
         Host.StepSeconds(2f);
         Host.Get("Interface/ChooseRide/Right").GetComponent<PressingButton>()!.Press(false);
         Host.Step(2);
-        Assert.Equal(x + 6f, family.Position.X, 0.3f);
+        Assert.Equal(x + 10f, family.Position.X, 0.3f);
         Assert.True(camera.Position.X > cx + 3f);
     }
 

@@ -165,6 +165,11 @@ public class CrowdCharacter : Character
         _process.Stop();
         Tweener.Kill(Transform);
         Tweener.Kill(SceneObject);
+        if (navMeshAgent is { } agent)
+        {
+            agent.IsStopped = true;
+        }
+
         Transform.Position = origin;
     }
 

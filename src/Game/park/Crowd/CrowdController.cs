@@ -66,8 +66,14 @@ public class CrowdController : Component
     /// <summary>Shuffles the pool anew; outside, every visitor sets off at once somewhere in view.</summary>
     public void Active(bool isOutSide)
     {
+        var rested = _resting;
         _resting = false;
         Refill();
+        if (rested)
+        {
+            StaffAttractions();
+        }
+
         if (!isOutSide)
         {
             return;
@@ -138,19 +144,7 @@ public class CrowdController : Component
 
     protected override void Awake() => Refill();
 
-    protected override void Start()
-    {
-        foreach (var s in smallCarousels)
-        {
-            if (crowdQueue.Count == 0)
-            {
-                break;
-            }
-
-            s?.ManualStart(crowdQueue.Dequeue());
-        }
-
-    }
+    protected override void Start() => StaffAttractions();
 
     // The top-up every spawnEvery seconds, counted here rather than called by name: it runs all the time the crowd walks.
     protected override void Update()
@@ -172,6 +166,23 @@ public class CrowdController : Component
     protected override void OnEnable() => CrowdCharacter.onInvisible += PushPool;
 
     protected override void OnDisable() => CrowdCharacter.onInvisible -= PushPool;
+
+    // Each free small attraction keeps a visitor from the pool, who plays there once the attraction is in view.
+    private void StaffAttractions()
+    {
+        foreach (var s in smallCarousels)
+        {
+            if (crowdQueue.Count == 0)
+            {
+                break;
+            }
+
+            if (s is { isFree: true, isManualStart: false })
+            {
+                s.ManualStart(crowdQueue.Dequeue());
+            }
+        }
+    }
 
     private void Refill()
     {

@@ -103,6 +103,7 @@ public abstract class SmallCarousels : Component
 
         character = null;
         isFree = true;
+        isManualStart = false;
     }
 
     /// <summary>Waits until the attraction is in view, then places its visitor there.</summary>

@@ -1,5 +1,6 @@
+using System.Numerics;
 using FamilyDay.Engine;
-using FamilyDay.Engine.Tweens;
+using FamilyDay.Game.Framework.Audio;
 using FamilyDay.Game.Framework.Contracts;
 using FamilyDay.Game.Framework.Utility;
 
@@ -7,26 +8,29 @@ namespace FamilyDay.Game.Park.Hub;
 
 /// <summary>
 /// A ride standing on the park hub's stage: tapped, the family walks along the stage to its end point (0.2 s a
-/// unit) and the hub opens the ride.
+/// unit) and the hub opens the ride. A finger that swipes the stage across the ride walks the family instead.
 /// </summary>
 public class AttractionSelector : Component, IPointerNotifications
 {
-    /// <summary>Seconds of walking per world unit.</summary>
-    public const float SecondsPerUnit = 0.2f;
+    /// <summary>Screen pixels a finger may move between down and up and still tap the ride.</summary>
+    public const float TapSlop = 20f;
 
     public Attraction attraction;
     public Transform? _endPoint;
     public SceneEvent _event = new();
     public ParkController? park;
 
-    private Tween _walk;
+    private Vector2 _down;
 
     /// <summary>The hub opens this ride.</summary>
     public static event Action<Attraction>? LoadCarousel;
 
-    public void OnMouseDown()
+    public void OnMouseDown() => _down = Input.MousePosition.XY();
+
+    // A tap chooses the ride when the finger comes up on it where it went down; a swipe begun on it walks the stage.
+    public void OnMouseUpAsButton()
     {
-        if (park is { CanChoose: false })
+        if (park is { CanChoose: false } || Vector2.Distance(_down, Input.MousePosition.XY()) > TapSlop)
         {
             return;
         }
@@ -37,26 +41,22 @@ public class AttractionSelector : Component, IPointerNotifications
     /// <summary>The family walks to the ride, then it opens.</summary>
     public void LaunchRide()
     {
-        if (_endPoint is null || park?.players.holder is not { } holder)
+        AudioController.Release(StreamGroup.VOICE);
+        park?.StopIdle();
+        if (_endPoint is null || park is null)
         {
             Arrive();
             return;
         }
 
-        park.StopIdle();
         park.Launching = true;
-        var target = _endPoint.Position.X;
-        park.players.Flip(target - holder.Position.X);
-        park.players.Move();
-        _walk.Kill();
-        _walk = holder.TweenMoveX(target, MathF.Abs(target - holder.Position.X) * SecondsPerUnit).SetEase(Ease.Linear).OnComplete(Arrive);
+        park.Walks.WalkTo(_endPoint, Arrive);
     }
 
     public void ClickSimulation() => LaunchRide();
 
     private void Arrive()
     {
-        park?.players.Idle();
         _event.Invoke();
         EachHandler.Raise(LoadCarousel, attraction, "AttractionSelector.LoadCarousel");
     }

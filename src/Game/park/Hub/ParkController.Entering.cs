@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using FamilyDay.Engine;
+using FamilyDay.Engine.Gestures;
 using FamilyDay.Game.Framework.Analytics;
 using FamilyDay.Game.Framework.Audio;
 using FamilyDay.Game.Framework.Contracts;
@@ -138,22 +139,32 @@ public partial class ParkController : IRideHost
     void IRideHost.WinTicket(Vector3 from) => AddTicket(from);
 
     // Every ride standing here with its whole scene is hosted by the hub, its family and screens put away until the
-    // child chooses it; the exit button leaves whichever ride is played.
+    // child chooses it; the exit button leaves whichever ride is played. One finger walks the stage at a time.
     protected override void Awake()
     {
+        _realChance = _startChanceGetTicketFromBalloon;
+        TouchGestures.MultiTouchEnabled = false;
         _staged.Stage(carousels, this);
         rideInterface?.ButtonExitFromRide?.SetActive(false);
         rideInterface?.BindExit(CarouselBase.RaiseExit);
     }
 
+    // The scenes after the hub take several fingers again.
+    protected override void OnDestroy() => TouchGestures.MultiTouchEnabled = true;
+
     private IEnumerator IeLoadAttraction(Scenes scene)
     {
         AudioController.StopSound(MapParkController.CrowdSound, StreamGroup.FX);
         gameState = GameState.InAttraction;
+        var inPlace = scene == Scenes.None;
+        if (inPlace)
+        {
+            wishes?.Stop();
+        }
+
         crowdController?.Deactive();
         ResetAll();
         yield return null;
-        var inPlace = scene == Scenes.None;
         if (inPlace)
         {
             // The ride's tap zone on the stage goes, so the child's taps on the ride reach the ride alone.
@@ -162,7 +173,6 @@ public partial class ParkController : IRideHost
                 zone.Enabled = false;
             }
 
-            wishes?.Stop();
             guiManager?.pauseButton?.SetActive(false);
             Invoke(nameof(ShowRideExit), ExitDelay);
         }

@@ -16,7 +16,21 @@ public partial class ParkController
     public float _flyTimeToButton = 1.1f;
     public bool _isTicketFly;
 
+    /// <summary>The chance of a ticket from a balloon that every visit of the stage begins with.</summary>
+    public float _startChanceGetTicketFromBalloon;
+    public float _realChance;
+    public bool _isTicketGet;
+    public int _countTicketsToGivePlayer;
+
     private HubTicketFlight? _flight;
+
+    /// <summary>The balloons' chance of a ticket back at its start, none won and none owed.</summary>
+    public void ResetBalloonsGetter()
+    {
+        _realChance = _startChanceGetTicketFromBalloon;
+        _isTicketGet = false;
+        _countTicketsToGivePlayer = 0;
+    }
 
     /// <summary>A ticket won where a balloon burst at <paramref name="point"/>; none past the two the family holds.</summary>
     public void AddTicket(Vector3 point)

@@ -31,6 +31,9 @@ public partial class ParkController : Component
 
     public const float ArrivalWalk = 3.5f;
 
+    /// <summary>Seconds of walking per world unit on the way to a point.</summary>
+    public const float MOVE_KOEF = 0.2f;
+
     public static int ticketCounter;
     public static GameState gameState;
     public static Attraction CurrentAttraction;
@@ -42,27 +45,31 @@ public partial class ParkController : Component
     /// <summary>The rides on the stage that run by themselves while the family walks (their busy show).</summary>
     public List<CarouselBase?> carousels = new();
     public int indexPositionFamely;
-    public GUIManagerMapPark? guiManager;
+    public Transform? positionFamely;
+    public GUIManager? guiManager;
     public CrowdController? crowdController;
     public Attraction attraction;
 
     public RoutineHandle currentCutscene;
     public RoutineHandle idleroutine;
 
-    // The idle routine runs as long as the family stands about: its waits are made once, not at every turn.
-    private readonly IdleWaits _idleWaits = new();
+    private readonly HubIdle _idle = new();
+    private HubWalks? _walks;
     private readonly ForcedRide _forced = new();
 
     /// <summary>How the hub began: which of its start branches it took.</summary>
     public HubStart Began { get; private set; }
 
     /// <summary>Passes of the idle routine since the father last spoke.</summary>
-    public int IdleCounter { get; private set; }
+    public int IdleCounter => _idle.Counter;
 
     /// <summary>The scene the hub opened for a chosen ride.</summary>
     public Scenes? Opened { get; private set; }
 
     public bool InCutscene => currentCutscene.IsRunning;
+
+    /// <summary>The family's walks along the stage: the hold buttons', the swipes', to a point.</summary>
+    public HubWalks Walks => _walks ??= new HubWalks(this);
 
     /// <summary>The family walks to a chosen ride.</summary>
     public bool Launching { get; set; }
@@ -77,6 +84,42 @@ public partial class ParkController : Component
         CandyReturn = 2,
         DebugRide = 3,
         RollerCoasterReturn = 4,
+    }
+
+    public static float GetMoveKoef() => MOVE_KOEF;
+
+    public void MoveLeft() => Walks.MoveLeft();
+
+    public void MoveRight() => Walks.MoveRight();
+
+    public void MoveLeft(float offset) => Walks.MoveLeft(offset);
+
+    public void MoveRight(float offset) => Walks.MoveRight(offset);
+
+    public void StopPlayersMove() => Walks.StopPlayersMove();
+
+    /// <summary>Which of the family's places in front of the rides it takes when it comes back (not kept).</summary>
+    public void PosFamely(int index) => indexPositionFamely = index;
+
+    /// <summary>Only the first place moves the family; the others are not laid out on the stage.</summary>
+    public void PositionSwitchFamaly()
+    {
+        switch (indexPositionFamely)
+        {
+            case 0 when attractionPosFam.Count > 0:
+                positionFamely = attractionPosFam[0];
+                PlaceFamily(positionFamely);
+                break;
+            case 0:
+                Log.Error("Park hub: no family place on the stage to go to.");
+                break;
+            case >= 1 and <= 9:
+                Log.Info("Case 2");
+                break;
+            default:
+                Log.Info("Default case");
+                break;
+        }
     }
 
     public void StartIdle()
@@ -250,72 +293,9 @@ public partial class ParkController : Component
         CarouselSelected(ride);
     });
 
-    private IEnumerator StartCutscene()
-    {
-        Log.Info("<color=red> Запустили стартовую корутину </color>");
-        guiManager?.HideControl();
-        AudioController.PlaySound(MapParkController.CrowdSound, StreamGroup.FX, 1f, true);
-        yield return new WaitForSeconds(1f);
-        if (startPosition is not null)
-        {
-            players.Flip(startPosition.Position.X - (players.holder?.Position.X ?? 0f));
-            players.Move(startPosition.Position, ArrivalWalk)?.SetEase(Ease.Linear);
-        }
+    private IEnumerator StartCutscene() => Walks.WalkIn();
 
-        yield return new WaitForSeconds(2f);
-        // The walk ends at its own time; the family idles when it has got there.
-        yield return new WaitForSeconds(ArrivalWalk - 2f);
-        players.Idle();
-        yield return null;
-        if (players.Redor is { } father)
-        {
-            var line = father.Clips.Talk(MapParkController.FatherLine);
-            if (line > 0f)
-            {
-                yield return new WaitForSeconds(line);
-            }
-        }
-
-        AudioController.PlaySound(MapParkController.IconSound, StreamGroup.FX, 1f);
-        StartIdle();
-        guiManager?.ShowControl();
-        currentCutscene = default;
-    }
-
-    private IEnumerator Idleroutine()
-    {
-        yield return _idleWaits.Start;
-        IdleCounter = 0;
-        while (true)
-        {
-            Flip(players.Redor, players.Mama);
-            yield return _idleWaits.Second;
-            Flip(players.Bumbo);
-            yield return _idleWaits.Half;
-            Flip(players.Redor, players.Mama);
-            if (IdleCounter >= 2)
-            {
-                IdleCounter = 0;
-                var line = players.Redor?.Clips.Talk(MapParkController.FatherLine) ?? 0f;
-                if (line > 0f)
-                {
-                    yield return _idleWaits.Line(line);
-                }
-            }
-            else
-            {
-                IdleCounter++;
-            }
-
-            yield return _idleWaits.Second;
-            Flip(players.Vazoro);
-            yield return _idleWaits.Second;
-            Flip(players.Bumbo);
-            yield return _idleWaits.Half;
-            Flip(players.Vazoro);
-            yield return _idleWaits.Second;
-        }
-    }
+    private IEnumerator Idleroutine() => _idle.Play(players);
 
     private IEnumerator ReturnGlobalroutine()
     {
@@ -357,14 +337,6 @@ public partial class ParkController : Component
         AttractionSelector.LoadCarousel += CarouselSelected;
         guiManager?.ShowControl();
         currentCutscene = default;
-    }
-
-    private static void Flip(Character? one) => one?.Facing.Flip();
-
-    private static void Flip(Character? one, Character? two)
-    {
-        one?.Facing.Flip();
-        two?.Facing.Flip();
     }
 
     [StaticReset]

@@ -38,9 +38,9 @@ public class GUIManagerMapPark : Component
     /// <summary>The ride choice is open: the family has taken its places and no ride was chosen yet.</summary>
     public bool CanChoose => !ButtonsLocked && (windowManager is null || windowManager.GetCurrentState == WindowManager.WindowName.ChooseRide);
 
-    public void HideControl() => windowManager?.SetState(WindowManager.WindowName.HideAll);
+    public virtual void HideControl() => windowManager?.SetState(WindowManager.WindowName.HideAll);
 
-    public void ShowControl() => windowManager?.SetState(WindowManager.WindowName.ChooseRide);
+    public virtual void ShowControl() => windowManager?.SetState(WindowManager.WindowName.ChooseRide);
 
     public void ButtonsAttractionDisable() => SetButtons(false);
 

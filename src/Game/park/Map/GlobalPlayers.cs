@@ -42,9 +42,9 @@ public sealed class GlobalPlayers
         }
 
         isMove = false;
-        foreach (var c in InWalkOrder())
+        for (var i = 0; i < Members; i++)
         {
-            c.Clips.Idle();
+            At(i)?.Clips.Idle();
         }
     }
 
@@ -56,9 +56,9 @@ public sealed class GlobalPlayers
         }
 
         isMove = true;
-        foreach (var c in InWalkOrder())
+        for (var i = 0; i < Members; i++)
         {
-            c.Clips.Move();
+            At(i)?.Clips.Move();
         }
     }
 
@@ -70,9 +70,9 @@ public sealed class GlobalPlayers
         }
 
         isMove = true;
-        foreach (var c in InWalkOrder())
+        for (var i = 0; i < Members; i++)
         {
-            c.Clips.Run();
+            At(i)?.Clips.Run();
         }
     }
 
@@ -95,10 +95,16 @@ public sealed class GlobalPlayers
         }
     }
 
+    // The family turns every frame it walks by a button or a swipe: the turn makes no garbage.
     public void Flip(float direction)
     {
-        foreach (var c in InWalkOrder())
+        for (var i = 0; i < Members; i++)
         {
+            if (At(i) is not { } c)
+            {
+                continue;
+            }
+
             if (direction < 0f)
             {
                 c.Facing.LookLeft(true);
@@ -109,6 +115,16 @@ public sealed class GlobalPlayers
             }
         }
     }
+
+    private const int Members = 4;
+
+    private Character? At(int index) => index switch
+    {
+        0 => Bumbo,
+        1 => Vazoro,
+        2 => Redor,
+        _ => Mama,
+    };
 
     // The family steps along x within its range; at an end it stands still.
     private void Shift(float offset, bool run)

@@ -31,7 +31,7 @@ public class WindowManager : Component
 
     public void SetState(WindowName state)
     {
-        Log.Info("WindowManager | WindowName = " + state);
+        Log.Info(Line(state));
         _currentState = state;
         EachHandler.Raise(OnStateChanged, state, "WindowManager.OnStateChanged");
         foreach (var w in _listHolders)
@@ -39,6 +39,14 @@ public class WindowManager : Component
             w.Holder?.SetActive(w.Name == state);
         }
     }
+
+    // Swiping the hub's stage puts the windows away and back at every swipe: their log lines are made once.
+    private static string Line(WindowName state) => state switch
+    {
+        WindowName.HideAll => "WindowManager | WindowName = HideAll",
+        WindowName.ChooseRide => "WindowManager | WindowName = ChooseRide",
+        _ => "WindowManager | WindowName = " + state,
+    };
 
     public void ShowWindowByIndex(int index)
     {

@@ -37,12 +37,20 @@ public class WishController : Component
         _ieUpdater = StartRoutine(_debugWish is not null ? IEDubugWish() : IeUpdater());
     }
 
+    /// <summary>No more wishes, and every running one given up: its visitor stops walking and is the crowd's again.</summary>
     public void Stop()
     {
         _ieUpdater.Stop();
         foreach (var w in _wishes)
         {
-            w?.AbortWish(null);
+            if (w is { IsInUseNow: true })
+            {
+                w.SetAbortWish(null);
+            }
+            else
+            {
+                w?.AbortWish(null);
+            }
         }
     }
 
