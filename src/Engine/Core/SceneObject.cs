@@ -34,6 +34,17 @@ public sealed partial class SceneObject : EngineObject
 
     public Transform Transform { get; private set; }
 
+    /// <summary>The object's name; renderers that keep their draw command from frame to frame carry it, so a rename marks them.</summary>
+    public override string Name
+    {
+        get => base.Name;
+        set
+        {
+            base.Name = value;
+            Transform?.MarkWatchersStale();
+        }
+    }
+
     public string Tag { get; set; } = "Untagged";
 
     public int Layer { get; set; }
@@ -116,6 +127,7 @@ public sealed partial class SceneObject : EngineObject
             siblings[siblings.IndexOf(old)] = t;
         }
 
+        t.TakeWatchers(old);
         t.SetLocalPositionAndRotation(old.LocalPosition, old.LocalRotation);
         t.LocalScale = old.LocalScale;
         ComponentsInternal[0] = t;

@@ -19,6 +19,9 @@ public class Transform : Component
     internal Transform? ParentInternal;
     internal readonly List<Transform> ChildrenInternal = new();
 
+    // Sprite renderers on this object that keep their draw command from frame to frame: a move marks them stale.
+    internal Renderer? FirstWatcher;
+
     private bool _holdsScene;
 
     /// <summary>Holds another scene's roots (an object written with "scene"); its size is that scene's size here.</summary>
@@ -371,9 +374,75 @@ public class Transform : Component
         }
 
         _dirty = true;
+        if (FirstWatcher is not null)
+        {
+            MarkWatchersStale();
+        }
+
         foreach (var c in ChildrenInternal)
         {
             c.MarkDirty(scale);
+        }
+    }
+
+    internal void MarkWatchersStale()
+    {
+        for (var r = FirstWatcher; r is not null; r = r.NextWatcher)
+        {
+            r.Stale = true;
+        }
+    }
+
+    internal void Watch(Renderer r)
+    {
+        if (r.Watched is not null)
+        {
+            r.Watched.Unwatch(r);
+        }
+
+        r.NextWatcher = FirstWatcher;
+        FirstWatcher = r;
+        r.Watched = this;
+        r.Stale = true;
+    }
+
+    internal void Unwatch(Renderer r)
+    {
+        if (r.Watched != this)
+        {
+            return;
+        }
+
+        if (FirstWatcher == r)
+        {
+            FirstWatcher = r.NextWatcher;
+        }
+        else
+        {
+            for (var w = FirstWatcher; w is not null; w = w.NextWatcher)
+            {
+                if (w.NextWatcher == r)
+                {
+                    w.NextWatcher = r.NextWatcher;
+                    break;
+                }
+            }
+        }
+
+        r.NextWatcher = null;
+        r.Watched = null;
+        r.Stale = true;
+    }
+
+    /// <summary>Hands the renderers watching <paramref name="old"/> (a transform being replaced) to this one.</summary>
+    internal void TakeWatchers(Transform old)
+    {
+        FirstWatcher = old.FirstWatcher;
+        old.FirstWatcher = null;
+        for (var r = FirstWatcher; r is not null; r = r.NextWatcher)
+        {
+            r.Watched = this;
+            r.Stale = true;
         }
     }
 

@@ -16,6 +16,12 @@ public sealed class DrawCommandList : IReadOnlyList<DrawCommand>
 
     // Each command's sort key, by the place it was added at, worked out as it is added (while it is at hand).
     private SortKey[] _keys;
+
+    // Each slot's mark: that of the kept command it holds a copy of (a sprite's that did not change), else 0.
+    private long[] _marks;
+
+    // Each slot's shorter side squared when it is a plain quad at full alpha (see LargestCoverSideSquared).
+    private float[] _covers;
     private SortKey[] _sorting;
     private int _count;
 
@@ -42,6 +48,8 @@ public sealed class DrawCommandList : IReadOnlyList<DrawCommand>
         _items = new DrawCommand[capacity];
         _order = new int[capacity];
         _keys = new SortKey[capacity];
+        _marks = new long[capacity];
+        _covers = new float[capacity];
         _sorting = new SortKey[capacity];
         _keptOrder = new int[capacity];
     }
@@ -140,8 +148,34 @@ public sealed class DrawCommandList : IReadOnlyList<DrawCommand>
         ref var slot = ref Append();
         slot = command;
         slot.Sequence = sequence;
-        Added(slot);
+        _marks[_count] = 0;
+        Added(slot.Texture, KeyOf(slot), CoverSide(slot));
     }
+
+    /// <summary>
+    /// Adds a kept command under its mark. When the slot it goes into still holds a copy of that same command (the
+    /// frame before drew it there), only its sequence and sort key are brought up to date.
+    /// </summary>
+    internal void AddKept(in DrawCommand command, long mark, int sequence)
+    {
+        var at = _count;
+        if (at < _marks.Length && _marks[at] == mark)
+        {
+            _order[at] = at;
+            ref var kept = ref _items[at];
+            kept.Sequence = sequence;
+            Added(kept.Texture, _keys[at].WithSequence(sequence), _covers[at]);
+            return;
+        }
+
+        ref var slot = ref Append();
+        slot = command;
+        slot.Sequence = sequence;
+        _marks[at] = mark;
+        Added(slot.Texture, KeyOf(slot), CoverSide(slot));
+    }
+
+    private SortKey KeyOf(in DrawCommand command) => _screen ? SortKey.ForScreen(command) : SortKey.ForWorld(command);
 
     private ref DrawCommand Append()
     {
@@ -154,9 +188,14 @@ public sealed class DrawCommandList : IReadOnlyList<DrawCommand>
         return ref _items[_count];
     }
 
-    private void Added(in DrawCommand command)
+    // The shorter side, squared, of a plain quad at full alpha; minus infinity for what can't hide anything.
+    private static float CoverSide(in DrawCommand command) =>
+        command.Kind == DrawKind.Quad && command.Color.A >= 1f && command.Text is null or ""
+            ? MathF.Min(Vector2.DistanceSquared(command.P0, command.P1), Vector2.DistanceSquared(command.P0, command.P3))
+            : float.NegativeInfinity;
+
+    private void Added(Texture? texture, SortKey key, float cover)
     {
-        var key = _screen ? SortKey.ForScreen(command) : SortKey.ForWorld(command);
         if (_count > 0 && _inOrder && _lastKey.CompareTo(key) > 0)
         {
             _inOrder = false;
@@ -164,7 +203,7 @@ public sealed class DrawCommandList : IReadOnlyList<DrawCommand>
 
         _keys[_count] = key;
         _lastKey = key;
-        if (command.Texture is { } picture && (_pictureCount == 0 || !ReferenceEquals(picture, _pictures[_pictureCount - 1])))
+        if (texture is { } picture && (_pictureCount == 0 || !ReferenceEquals(picture, _pictures[_pictureCount - 1])))
         {
             if (_pictureCount == _pictures.Length)
             {
@@ -174,13 +213,10 @@ public sealed class DrawCommandList : IReadOnlyList<DrawCommand>
             _pictures[_pictureCount++] = picture;
         }
 
-        if (command.Kind == DrawKind.Quad && command.Color.A >= 1f && command.Text is null or "")
+        _covers[_count] = cover;
+        if (!(cover <= LargestCoverSideSquared))
         {
-            var side = MathF.Min(Vector2.DistanceSquared(command.P0, command.P1), Vector2.DistanceSquared(command.P0, command.P3));
-            if (!(side <= LargestCoverSideSquared))
-            {
-                LargestCoverSideSquared = float.IsNaN(side) ? float.PositiveInfinity : side;
-            }
+            LargestCoverSideSquared = float.IsNaN(cover) ? float.PositiveInfinity : cover;
         }
 
         _count++;
@@ -197,6 +233,7 @@ public sealed class DrawCommandList : IReadOnlyList<DrawCommand>
         if (_used > _count)
         {
             Array.Clear(_items, _count, _used - _count);
+            Array.Clear(_marks, _count, _used - _count);
         }
 
         _used = _count;
@@ -269,6 +306,8 @@ public sealed class DrawCommandList : IReadOnlyList<DrawCommand>
         Array.Resize(ref _items, size);
         Array.Resize(ref _order, size);
         Array.Resize(ref _keys, size);
+        Array.Resize(ref _marks, size);
+        Array.Resize(ref _covers, size);
         _sorting = new SortKey[size];
         Array.Resize(ref _keptOrder, size);
     }
@@ -311,6 +350,9 @@ public sealed class DrawCommandList : IReadOnlyList<DrawCommand>
             var far = ~(uint)zOrdered; // larger z first
             return new SortKey(hi, ((long)far << 32) | (uint)c.Sequence);
         }
+
+        /// <summary>The same key with another creation sequence (the low half of the low word).</summary>
+        public SortKey WithSequence(int sequence) => new(_hi, (_lo & unchecked((long)0xFFFF_FFFF_0000_0000)) | (uint)sequence);
 
         public static SortKey ForScreen(in DrawCommand c) =>
             new((uint)(c.CanvasOrder ^ int.MinValue), (uint)c.Sequence);

@@ -38,6 +38,9 @@ public sealed class DrawList
         }
     }
 
+    /// <summary>Adds a world command a renderer keeps from frame to frame under <paramref name="mark"/>.</summary>
+    internal void AddKept(in DrawCommand command, long mark) => World.AddKept(command, mark, _sequence++);
+
     /// <summary>Sorts into drawing order. Called by the engine once per frame after collection.</summary>
     public void Sort()
     {

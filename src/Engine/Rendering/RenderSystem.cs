@@ -8,6 +8,9 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<IVisibilityCallbacks> _callbacks = new();
     private bool _notifying;
 
+    // Counts render passes: a sprite changed in this pass builds its command afresh, and keeps one from the next.
+    private int _pass;
+
     // What each camera shows this frame, worked out once for every renderer's visibility.
     private readonly List<RectF> _views = new(4);
 
@@ -40,6 +43,11 @@ public sealed class RenderSystem : EngineSystem
         {
             case Renderer r:
                 _renderers.Add(r);
+                if (r is SpriteRenderer)
+                {
+                    r.Transform.Watch(r);
+                }
+
                 break;
             case Camera c:
                 _cameras.Add(c);
@@ -54,6 +62,7 @@ public sealed class RenderSystem : EngineSystem
         {
             case Renderer r:
                 _renderers.Remove(r);
+                r.Watched?.Unwatch(r);
                 if (r.IsVisible)
                 {
                     r.IsVisible = false;
@@ -69,6 +78,7 @@ public sealed class RenderSystem : EngineSystem
 
     public override void Render(DrawList drawList)
     {
+        _pass++;
         SortCamerasByDepth();
         _views.Clear();
         foreach (var cam in _cameras)
@@ -82,6 +92,12 @@ public sealed class RenderSystem : EngineSystem
             var r = _renderers[i];
             try
             {
+                if (r is SpriteRenderer sprite)
+                {
+                    CollectSprite(sprite, drawList);
+                    continue;
+                }
+
                 var visible = Seen(r.Bounds);
 
                 // Members of a sorting group are drawn by the group, as one unit. A sprite no camera sees is not
@@ -103,6 +119,38 @@ public sealed class RenderSystem : EngineSystem
                 Log.Exception(e, $"Drawing {r.GetType().Name} on '{ComponentSlots.SafePath(r)}' failed");
             }
         }
+    }
+
+    /// <summary>
+    /// A sprite as <see cref="Render"/> draws any renderer, from what it kept since it last changed: a sprite that
+    /// stands still adds the command it added the frame before without building it again.
+    /// </summary>
+    private void CollectSprite(SpriteRenderer s, DrawList drawList)
+    {
+        if (s.Stale)
+        {
+            s.Renew(_pass);
+        }
+
+        var visible = Seen(s.KeptBounds);
+        if (s.KeptDraws && (visible || _views.Count == 0) && (s.SortingGroup is null || !s.SortingGroup.IsActiveAndEnabled))
+        {
+            if (s.ShouldKeep(_pass))
+            {
+                s.Keep();
+            }
+
+            if (s.KeptMark != 0)
+            {
+                drawList.AddKept(s.KeptCommand, s.KeptMark);
+            }
+            else
+            {
+                s.CollectRenewed(drawList);
+            }
+        }
+
+        SetVisible(s, visible);
     }
 
     /// <summary>Depth may change any time after enabling; a stable insertion sort keeps equal depths in enable order.</summary>

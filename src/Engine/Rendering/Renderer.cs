@@ -9,6 +9,14 @@ public abstract class Renderer : Component
     private string _sortingLayerName = "Default";
     private int _layerIndex = SortingLayers.DefaultIndex;
     private SpriteMaskInteraction _maskInteraction;
+    private int _sortingOrder;
+    private SortingGroup? _sortingGroup;
+
+    // Set when what this renderer draws may have changed since it last built its command: its own settings, its
+    // object's name, or (while it watches its transform) its placement.
+    internal bool Stale = true;
+    internal Transform? Watched;
+    internal Renderer? NextWatcher;
 
     public string SortingLayerName
     {
@@ -25,12 +33,21 @@ public abstract class Renderer : Component
 
             _sortingLayerName = value ?? "Default";
             _layerIndex = idx;
+            Stale = true;
         }
     }
 
     public int SortingLayerIndex => _layerIndex;
 
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            _sortingOrder = value;
+            Stale = true;
+        }
+    }
 
     /// <summary>
     /// Whether sprite masks clip this renderer. Inside-mask renderers carry the mask's world rectangle on each of
@@ -47,11 +64,20 @@ public abstract class Renderer : Component
             }
 
             _maskInteraction = value;
+            Stale = true;
         }
     }
 
     /// <summary>The sorting group that draws this renderer as part of itself; null when drawn on its own.</summary>
-    public SortingGroup? SortingGroup { get; internal set; }
+    public SortingGroup? SortingGroup
+    {
+        get => _sortingGroup;
+        internal set
+        {
+            _sortingGroup = value;
+            Stale = true;
+        }
+    }
 
     /// <summary>Seen by at least one camera in the last drawn frame.</summary>
     public bool IsVisible { get; internal set; }
@@ -96,7 +122,7 @@ public abstract class Renderer : Component
     {
         Kind = DrawKind.Quad,
         Layer = _layerIndex,
-        Order = SortingOrder,
+        Order = _sortingOrder,
         Z = Transform.Position.Z,
         Color = Color.White,
         ObjectName = SceneObject.Name,

@@ -92,6 +92,25 @@ public sealed class CaruselSceneTests : ParkTestBase
     }
 
     [Fact]
+    public void A_member_asking_to_be_seated_gets_its_own_horse_while_the_ride_waits_and_not_once_it_runs()
+    {
+        Open(1);
+        var bumbo = Host.Get("Carusel/Riders/Bumbo").GetComponent<CarouselCharacter>()!;
+        Assert.True(bumbo.ClickMessage());
+        Assert.True(Host.StepUntil(() => Ride.state == CarouselBase.CarouselState.Play, 900), "never rides");
+        Assert.Same(Ride.carouselHelper!.customerPlace[(int)Player.Bumbo], bumbo.member!.Transform.Parent);
+
+        var mama = Host.Get("Carusel/Riders/Mama").GetComponent<CarouselCharacter>()!;
+        Assert.False(mama.ClickMessage());
+        Host.Step(30);
+        Assert.False(mama.member!.inCarousel);
+
+        var stray = new SceneObject("Stray").AddComponent<CarouselCharacter>();
+        Assert.False(stray.ClickMessage());
+        Assert.Equal(1, CountLog("stands under no merry-go-round", LogLevel.Error));
+    }
+
+    [Fact]
     public void A_hold_reaches_top_speed_at_once_and_a_release_stops_the_carousel_in_two_and_a_half_seconds()
     {
         Open(1);

@@ -67,6 +67,24 @@ public sealed class RideTicketTests : RideTestBase
     }
 
     [Theory]
+    [InlineData(2)]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void Hiding_all_tickets_empties_every_slot_at_once_and_a_won_ticket_still_grows_back(int stored)
+    {
+        OpenRide(stored);
+
+        Gui.HideAllTickets();
+        Host.StepSeconds(0.1f);
+
+        Assert.All(Gui.ticekts, t => Assert.True(t.isHide));
+        Assert.All(Gui.ticekts, t => Assert.Equal(0f, t.ticket!.LocalScale.X, 2));
+        Gui.ShowTickets(1);
+        Host.StepSeconds(0.5f);
+        Assert.Equal(new[] { true, false }, SlotsShown());
+    }
+
+    [Theory]
     [InlineData(7, 2)]
     [InlineData(-3, 0)]
     public void A_stored_count_outside_zero_to_two_is_logged_and_read_clamped(int stored, int read)

@@ -175,6 +175,26 @@ public sealed class RollerCoasterSceneTests : ParkTestBase
         Assert.Equal(stored is >= 0 and < 4 ? 0 : 1, CountLog("has no rider", LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(2, 0)]
+    public void A_rider_that_stores_its_own_seat_rides_in_that_carriage_alone(int seat, int code)
+    {
+        NewHost(contentRoot: RepoContent());
+        Prefs.DeleteKey("Pers_1");
+        Prefs.DeleteKey("Pers_2");
+        var rider = new SceneObject("Rider").AddComponent<RollerPersController>();
+        rider.indexPers = code;
+        rider.SaveIndexPers(seat);
+        Assert.True(Host.Start("RollerCoaster"));
+        Host.Step(2);
+
+        var (mine, other) = seat == 1 ? (Ride.car_1, Ride.car_2) : (Ride.car_2, Ride.car_1);
+        Assert.Same(mine[code], seat == 1 ? Ride.GetPers_1() : Ride.GetPers_2());
+        Assert.Equal(new[] { code }, Enumerable.Range(0, mine.Length).Where(i => mine[i]!.SceneObject.ActiveSelf));
+        Assert.All(other, s => Assert.False(s!.SceneObject.ActiveSelf));
+    }
+
     [Fact]
     public void A_track_ending_short_of_the_hand_over_is_logged_and_the_ride_still_goes_back()
     {

@@ -545,4 +545,34 @@ public sealed class TrainSceneTests : ParkTestBase
         Assert.Equal(loop, Playing(TrainController.trainLoop));
         Assert.Equal(stop, Playing(TrainController.trainStop));
     }
+    [Fact]
+    public void Playing_a_clip_once_on_everyone_returns_each_figure_to_what_it_was_playing()
+    {
+        Open(2);
+        var figures = Fun._listCharacters.Where(f => f.AnimationState?.GetCurrent(0) is not null).ToList();
+        Assert.NotEmpty(figures);
+        var clip = figures[0].SkeletonData!.Animations.First(a => a.Duration > 0f && figures.All(f => f.SkeletonData!.FindAnimation(a.Name) is not null));
+        var before = figures.Select(f => (f.AnimationState!.GetCurrent(0)!.AnimationName, f.AnimationState.GetCurrent(0)!.Loop)).ToList();
+
+        Fun.PlayAnimAllOnce(clip.Name);
+        Host.Step();
+        Assert.All(figures, f => Assert.Equal(clip.Name, f.AnimationState!.GetCurrent(0)!.AnimationName));
+        Assert.All(figures, f => Assert.False(f.AnimationState!.GetCurrent(0)!.Loop));
+
+        Host.StepSeconds(clip.Duration + 0.2f);
+        Assert.Equal(before, figures.Select(f => (f.AnimationState!.GetCurrent(0)!.AnimationName, f.AnimationState.GetCurrent(0)!.Loop)).ToList());
+    }
+
+    [Fact]
+    public void Playing_a_clip_the_figures_lack_is_logged_and_leaves_them_as_they_were()
+    {
+        Open(2);
+        var figures = Fun._listCharacters.Where(f => f.AnimationState?.GetCurrent(0) is not null).ToList();
+        var before = figures.Select(f => f.AnimationState!.GetCurrent(0)!.AnimationName).ToList();
+
+        Fun.PlayAnimAllOnce("no_such_clip");
+
+        Assert.Equal(before, figures.Select(f => f.AnimationState!.GetCurrent(0)!.AnimationName).ToList());
+        Assert.True(CountLog("lacks 'no_such_clip'", LogLevel.Error) > 0);
+    }
 }

@@ -14,6 +14,7 @@ public sealed class CookingMachineTests : GameTestBase
     private CookingCameraController _camera = null!;
     private readonly List<FakeStep> _steps = new();
     private readonly List<FakeTool> _tools = new();
+    private bool _banner;
 
     /// <summary>A step that records what the machine asks of it and finishes when the test says so.</summary>
     private sealed class FakeStep : ACookingStepController
@@ -96,6 +97,8 @@ public sealed class CookingMachineTests : GameTestBase
             manager.stepsController = controller;
             _camera = root.AddComponent<CookingCameraController>();
             _camera.targetCamera = camera;
+            root.AddComponent<CookingTutorialManager>();
+            root.AddComponent<CookingSmallBannerManager>()._isBanner = _banner;
             var tidy = root.AddComponent<EnvironmentController>();
             _tools.Clear();
             foreach (var tool in new[] { "Cutter", "Boat", "Knife" })
@@ -133,6 +136,41 @@ public sealed class CookingMachineTests : GameTestBase
         Host.StepSeconds(0.2f);
         Assert.Equal(new[] { "before C current", "initiate C", "start C", "hide A" }, _events);
         Time.TimeScale = 1f;
+    }
+
+    [Theory]
+    [InlineData(ECookingSteps.None, true, true)]
+    [InlineData(ECookingSteps.Step3MakeSauce, true, true)]
+    [InlineData(ECookingSteps.Step4PrepareDough, true, true)]
+    [InlineData(ECookingSteps.Step6PutIngredients, true, true)]
+    [InlineData((ECookingSteps)11, true, true)]
+    [InlineData(ECookingSteps.Step1RollOutDough, true, false)]
+    [InlineData(ECookingSteps.Step5GrindIngredients, true, false)]
+    [InlineData(ECookingSteps.Step9PutPizzaIntoBox, true, false)]
+    [InlineData(ECookingSteps.Step3MakeSauce, false, false)]
+    public void The_small_banner_is_hidden_at_the_steps_that_need_the_whole_screen(ECookingSteps kind, bool banner, bool hidden)
+    {
+        _banner = banner;
+        Open(("A", kind, false));
+        Host.StepSeconds(1.1f);
+        Assert.Contains("start A", _events);
+        Assert.Equal(hidden ? 1 : 0, CountLog(CookingSmallBannerManager.HiddenWarning, LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData((ECookingSteps)11, 1)]
+    [InlineData((ECookingSteps)(-1), 1)]
+    [InlineData(ECookingSteps.Step9PutPizzaIntoBox, 0)]
+    [InlineData(ECookingSteps.None, 0)]
+    public void A_step_value_outside_the_list_is_logged_and_the_cooking_goes_on(ECookingSteps kind, int errors)
+    {
+        Open(("A", kind, false), ("B", ECookingSteps.Step2CutDough, false));
+        Host.StepSeconds(1.1f);
+        Assert.Equal(errors, CountLog("no such cooking step", LogLevel.Error));
+        Assert.Equal(new[] { "before A current", "initiate A", "start A" }, _events.Where(e => !e.StartsWith("out ", StringComparison.Ordinal)));
+        _steps[0].Finish(true);
+        Host.StepSeconds(1.1f);
+        Assert.Contains("start B", _events);
     }
 
     [Fact]

@@ -104,6 +104,19 @@ public sealed class ToppingsTests : GameTestBase
     }
 
     [Fact]
+    public void The_kinds_are_in_view_while_the_panel_is_in_and_out_of_view_once_it_slid_away()
+    {
+        Open(pizzaId: 0);
+        Assert.Same(_types.Buttons[0], _types.GetNextTypeController());
+        Assert.All(_types.Buttons, b => Assert.True(IngredientsTypeManager.IsTypeControllerVisible(b), b.Name));
+
+        _types.SetPanelActive(false);
+        Host.StepSeconds(_types.moveDuration + 0.2f);
+        Assert.All(_types.Buttons, b => Assert.False(IngredientsTypeManager.IsTypeControllerVisible(b), b.Name));
+        Assert.False(IngredientsTypeManager.IsTypeControllerVisible(null));
+    }
+
+    [Fact]
     public void A_wrong_drop_sends_the_piece_back_and_choosing_the_chosen_kind_again_changes_nothing()
     {
         Open(pizzaId: 1);

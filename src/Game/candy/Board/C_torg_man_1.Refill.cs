@@ -163,13 +163,14 @@ public partial class C_torg_man_1
 
         GameButtonsOff(0f, true);
         gravityForAccelerometer = true;
-        if (tube is null)
-        {
-            isReloading = false;
-            return;
-        }
+        TubeOut();
+    }
 
-        tube.Transform.TweenMoveY(TubeOutHeight, 0.5f).SetEase(Ease.Linear).OnComplete(() => isReloading = false);
+    /// <summary>The tube goes back up out of the box; the board takes taps again once it is out.</summary>
+    protected virtual void TubeOut()
+    {
+        var move = tube?.Transform.TweenMoveY(TubeOutHeight, 0.5f).SetEase(Ease.Linear).OnComplete(() => isReloading = false);
+        isReloading &= move is not null;
     }
 
     protected static IEnumerator ResetWindow(SceneObject area)

@@ -19,6 +19,7 @@ public partial class C_torg_tut
     public const string HintLine = CandySounds.HintLine;
 
     private RoutineHandle _handRoutine;
+    private Vector3 _handAt;
 
     private CandyScript? CandyAt(int i) =>
         allCandys is { } box && box.Transform.ChildCount > i && box.Transform.GetChild(i).SceneObject is { IsDestroyed: false } o
@@ -92,7 +93,7 @@ public partial class C_torg_tut
     public void TutorialThirdtStep()
     {
         Say(ShuffleLine);
-        ButtonStep(mixCandys);
+        ButtonStep(mixCandys, TutorialThirdHand);
         InvokeRepeating(nameof(TutorialThirdCheck), 3f, 1f);
     }
 
@@ -113,7 +114,7 @@ public partial class C_torg_tut
     {
         yield return new WaitForSeconds(2f);
         Say(HintLine);
-        ButtonStep(helpCandys, pause: 0.2f);
+        ButtonStep(helpCandys, TutorialFourthHand);
         InvokeRepeating(nameof(TutorialFourthCheck), 3f, 1f);
     }
 
@@ -129,7 +130,13 @@ public partial class C_torg_tut
         CancelInvoke(nameof(TutorialFourthCheck));
     }
 
-    private void ButtonStep(Button? button, float pause = 0f)
+    /// <summary>The hand presses the shuffle button, again and again.</summary>
+    public IEnumerator TutorialThirdHand() => PressHand(0f);
+
+    /// <summary>The hand presses the hint button, again and again, a moment later each time.</summary>
+    public IEnumerator TutorialFourthHand() => PressHand(0.2f);
+
+    private void ButtonStep(Button? button, Func<IEnumerator> pressing)
     {
         if (hand is null)
         {
@@ -146,13 +153,20 @@ public partial class C_torg_tut
         allowanceForTap = false;
         hand.SetActive(true);
         objScale = hand.Transform.LocalScale;
+        _handAt = at;
         _handRoutine.Stop();
-        _handRoutine = StartRoutine(PressHand(hand, at, pause));
+        _handRoutine = StartRoutine(pressing());
     }
 
     /// <summary>The hand goes to the button and presses it, again and again.</summary>
-    private IEnumerator PressHand(SceneObject h, Vector3 at, float pause)
+    private IEnumerator PressHand(float pause)
     {
+        if (hand is not { } h)
+        {
+            yield break;
+        }
+
+        var at = _handAt;
         while (true)
         {
             yield return new WaitForSeconds(pause);

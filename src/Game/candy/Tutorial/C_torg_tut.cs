@@ -117,10 +117,13 @@ public partial class C_torg_tut : C_torg_man_1
             StartRoutine(ResetWindow(reseter));
         }
 
-        tube?.Transform.TweenMoveY(TubeOutHeight, 0.5f).SetEase(Ease.Linear);
+        TubeOut();
         gravityForAccelerometer = true;
         isReloading = false;
     }
+
+    /// <summary>The tube goes back up; the tutorial takes taps again without waiting for it.</summary>
+    protected override void TubeOut() => tube?.Transform.TweenMoveY(TubeOutHeight, 0.5f).SetEase(Ease.Linear);
 
     /// <summary>Odd kinds are topped up before the pair goes; the next wave is looked at a second later.</summary>
     public override void DestroyRow()

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
@@ -27,18 +28,21 @@ public class CameraMoverCarusel : Component
         _ => (null, null),
     };
 
-    public void CameraMoving()
+    public void CameraMoving() => StartRoutine(CameraMovingRoutine());
+
+    /// <summary>Moves (and zooms) the camera onto the ride at once; the routine has no waits.</summary>
+    public IEnumerator CameraMovingRoutine()
     {
         if (mainCamera is not { } cam || cameraEndPosition is not { } end)
         {
             Log.Error($"Merry-go-round framing '{Transform.GetPath()}' lacks its camera or its framing point.");
-            return;
+            yield break;
         }
 
         var (offset, size) = Framing(cam.Aspect);
         if (offset is not { } o)
         {
-            return;
+            yield break;
         }
 
         var e = end.Position;

@@ -56,6 +56,18 @@ public class CarouselCharacter : Component
         }
     }
 
+    /// <summary>Asks the merry-go-round this member stands under to seat it; false when there is none or it does not wait.</summary>
+    public bool ClickMessage()
+    {
+        if (Transform.Parent?.SceneObject.GetComponentInParent<CarouselController>() is not { } ride)
+        {
+            Log.Error($"Merry-go-round member '{Transform.GetPath()}' stands under no merry-go-round.");
+            return false;
+        }
+
+        return ride.ClickCharacter(this);
+    }
+
     /// <summary>On the seat at once, sitting.</summary>
     public void SetToPlace(Transform place)
     {

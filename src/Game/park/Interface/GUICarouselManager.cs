@@ -142,6 +142,15 @@ public class GUICarouselManager : Component
         }
     }
 
+    /// <summary>Every ticket slot vanishes at once (the family comes back from a ride that spent them all).</summary>
+    public void HideAllTickets()
+    {
+        foreach (var slot in ticekts)
+        {
+            slot.Hide();
+        }
+    }
+
     /// <summary>The slots show the stored count: the first ones shown, the rest hidden at once.</summary>
     public void LoadTickets()
     {

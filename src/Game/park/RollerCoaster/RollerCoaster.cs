@@ -76,8 +76,13 @@ public class RollerCoaster : Component
         SceneLoader.SwitchToScene(Scenes.Atrac_RollerCoaster, -1f);
     }
 
-    /// <summary>The figure of <paramref name="cage"/>'s rider stored under "Pers_1" or "Pers_2" (code 0 when absent or unknown).</summary>
-    public SkeletonAnimation? GetPers(int cage)
+    /// <summary>The first carriage's rider, by the code stored under "Pers_1" (0 when absent or unknown).</summary>
+    public SkeletonAnimation? GetPers_1() => GetPers(1);
+
+    /// <summary>The second carriage's rider, by the code stored under "Pers_2" (0 when absent or unknown).</summary>
+    public SkeletonAnimation? GetPers_2() => GetPers(2);
+
+    private SkeletonAnimation? GetPers(int cage)
     {
         var list = cage == 1 ? car_1 : car_2;
         var code = Prefs.GetInt(RollerCoasterFake.PersKey(cage), 0);
@@ -222,7 +227,7 @@ public class RollerCoaster : Component
 
         for (var cage = 1; cage <= 2 && cage <= carriages.Length; cage++)
         {
-            var rider = GetPers(cage);
+            var rider = cage == 1 ? GetPers_1() : GetPers_2();
             carriages[cage - 1].actor = rider;
             if (rider is not null && Prefs.HasKey(RollerCoasterFake.PersKey(cage)))
             {

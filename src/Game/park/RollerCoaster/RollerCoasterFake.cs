@@ -58,10 +58,7 @@ public class RollerCoasterFake : CarouselBase
                 EachHandler.Raise(OnReturnRollerCoaster, "RollerCoasterFake.OnReturnRollerCoaster");
             }
 
-            for (var i = 0; i < (Interface?.ticekts.Length ?? 0); i++)
-            {
-                Interface!.HideTicket();
-            }
+            Interface?.HideAllTickets();
 
             return;
         }

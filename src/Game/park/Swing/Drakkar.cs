@@ -237,8 +237,12 @@ public partial class Drakkar : CarouselBase
             return;
         }
 
-        StartRoutine(left ? (_leftStrike ??= new Strike(this, true)).Rewind() : (_rightStrike ??= new Strike(this, false)).Rewind());
+        StartRoutine(CharacterActionRoutine(left));
     }
+
+    /// <summary>That side's rider swings its stick; the side takes no new swing until it is back.</summary>
+    public IEnumerator CharacterActionRoutine(bool isLeft) =>
+        isLeft ? (_leftStrike ??= new Strike(this, true)).Rewind() : (_rightStrike ??= new Strike(this, false)).Rewind();
 
     public void LaunchRide()
     {

@@ -354,8 +354,14 @@ public class FallTower : CarouselBase
             return;
         }
 
-        _dropRun = StartRoutine((_drop ??= new Drop(this)).Restart(onHub));
+        _dropRun = StartRoutine(onHub ? StartFakerFalling() : StartFalling());
     }
+
+    /// <summary>The drop of the ride: the riders scream, and the child may pump the cage up again after landing.</summary>
+    public IEnumerator StartFalling() => (_drop ??= new Drop(this)).Restart(false);
+
+    /// <summary>The drop of the empty cage on the park hub: it rests 1.5 s at the bottom and climbs by itself again.</summary>
+    public IEnumerator StartFakerFalling() => (_drop ??= new Drop(this)).Restart(true);
 
     private void ShowExit()
     {

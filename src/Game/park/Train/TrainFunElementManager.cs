@@ -202,6 +202,32 @@ public class TrainFunElementManager : Component
         }
     }
 
+    /// <summary>Every figure plays <paramref name="clip"/> once and then goes back to the clip it was playing, as it played it.</summary>
+    public void PlayAnimAllOnce(string clip)
+    {
+        foreach (var s in _listCharacters)
+        {
+            if (s?.AnimationState is not { } state || s.SkeletonData is not { } data)
+            {
+                continue;
+            }
+
+            if (data.FindAnimation(clip) is null)
+            {
+                Log.Error($"Train figure '{s.Transform.GetPath()}' lacks '{clip}'.");
+                continue;
+            }
+
+            var was = state.GetCurrent(0);
+            var (before, loop) = was is null ? (null, false) : (was.Animation, was.Loop);
+            state.SetAnimation(0, clip, false);
+            if (before is not null)
+            {
+                state.AddAnimation(0, before, loop, 0f);
+            }
+        }
+    }
+
     public void PlayAnimOutTrain(string clip, string then)
     {
         foreach (var s in _listCharacters)

@@ -72,6 +72,9 @@ public class CookingCuttingController : Component, ITableTool
 
     public SpriteRenderer? DoughSpriteRenderer => doughSpriteRenderer;
 
+    /// <summary>The cutting shapes, one per dough form.</summary>
+    public IReadOnlyList<Pizza> DoughDatabase => doughDatabase;
+
     public IReadOnlyList<Vector3> Dots => _dots;
 
     public IReadOnlyList<Vector3> Outline => _outline;

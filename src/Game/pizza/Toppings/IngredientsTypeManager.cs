@@ -126,6 +126,18 @@ public class IngredientsTypeManager : Component
 
     public IngredientTypeController? GetNextTypeController() => _ingredientTypeControllers.Find(b => b.IsAlive() && b.IsActive);
 
+    /// <summary>Whether the button stands inside the camera's view (not while the panel is slid away).</summary>
+    public static bool IsTypeControllerVisible(IngredientTypeController? button)
+    {
+        if (!button.IsAlive() || Camera.Main is not { } cam)
+        {
+            return false;
+        }
+
+        var at = cam.WorldToViewportPoint(button!.Transform.Position);
+        return at.X is > 0f and < 1f && at.Y is > 0f and < 1f;
+    }
+
     private void OnTypeComplete(IngredientTypeController button)
     {
         NextTypeController();

@@ -33,8 +33,11 @@ public class PulsationButtonsRippleWave : Component
         StopAllRoutines();
         KillPulses();
         isPlayPulse = true;
-        StartRoutine((_ripple ??= new RippleSteps(this)).Rewind());
+        StartRoutine(PulseButtons());
     }
+
+    /// <summary>The ripple along the row, until <see cref="isPlayPulse"/> is cleared; one kept routine, wound back.</summary>
+    public System.Collections.IEnumerator PulseButtons() => (_ripple ??= new RippleSteps(this)).Rewind();
 
     /// <summary>Stops the ripple and puts every button back at the default scale.</summary>
     public void StopPulseButtons()

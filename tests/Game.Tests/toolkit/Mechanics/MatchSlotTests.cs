@@ -1,4 +1,5 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Toolkit.CrossingRiver;
 using FamilyDay.Game.Toolkit.Mechanics;
 
 namespace FamilyDay.Game.Tests.Toolkit.Mechanics;

@@ -3,8 +3,9 @@ using FamilyDay.Engine.Tweens;
 using FamilyDay.Game.Framework.Audio;
 using FamilyDay.Game.Framework.Logging;
 using FamilyDay.Game.Framework.Routines;
+using FamilyDay.Game.Toolkit.Mechanics;
 
-namespace FamilyDay.Game.Toolkit.Mechanics;
+namespace FamilyDay.Game.Toolkit.CrossingRiver;
 
 /// <summary>
 /// A raft part's place: it opens once every slot it depends on is open, blinking its target picture as a hint
