@@ -121,7 +121,8 @@ public sealed class SceneDrawingsTests : IDisposable
     public static TheoryData<string, string, string[]> InterfaceScenes => new()
     {
         { "LanguageDemo", "", ["English", "Russian", "language_panel", "language_check", "language_arrow"] },
-        { "Torg_mat_2", "won", ["candy_reward_panel", "candy_star", "sweet_lollipop", "sweet_candy"] },
+        { "Torg_mat_1", "", ["candy_bar", "candy_bar_fill", "button_hint", "button_shuffle"] },
+        { "Torg_mat_2", "won", ["candy_reward_panel", "candy_star", "sweet_lollipop", "sweet_candy", "candy_bar", "candy_bar_fill"] },
     };
 
     [Theory]
@@ -149,8 +150,11 @@ public sealed class SceneDrawingsTests : IDisposable
             Assert.True(atlases.Contains(image.Sprite!.Texture.Name), $"{scene}: {sprite} is drawn from '{image.Sprite.Texture.Name}', not a library picture");
         }
 
+        // A flat image with no picture is left only as a see-through shade (a button's cool-down), never as a box.
         var standIns = shown.Where(i => !atlases.Contains(i.Sprite!.Texture.Name))
-            .Select(i => $"{i.Transform.GetPath()} ({i.Sprite!.Name})").ToList();
+            .Select(i => $"{i.Transform.GetPath()} ({i.Sprite!.Name})")
+            .Concat(SceneObject.FindAll<Image>().Where(i => i.IsActiveAndEnabled && i.Sprite is null && i.Color.A > 0.5f)
+                .Select(i => $"{i.Transform.GetPath()} (a flat box)")).ToList();
         Assert.True(standIns.Count == 0, $"{scene} still shows stand-ins: {string.Join(", ", standIns)}");
         Assert.True(_host.Report().IsEmpty, _host.Report().ToString());
     }
