@@ -45,8 +45,11 @@ public sealed class QuadBatchTests : IClassFixture<TestWindow>
         Assert.Contains(expected, b => b != expected[0]); // the frame shows something
     }
 
-    [Fact]
-    public void After_the_window_changes_size_quads_land_where_Raylibs_batch_puts_them()
+    [Theory]
+    [InlineData(480, 320)]
+    [InlineData(640, 200)] // wider than the widest shape: bars left and right
+    [InlineData(300, 400)] // narrower than the narrowest: bars above and below
+    public void After_the_window_changes_size_quads_land_where_Raylibs_batch_puts_them(int width, int height)
     {
         if (!_window.Available)
         {
@@ -56,13 +59,17 @@ public sealed class QuadBatchTests : IClassFixture<TestWindow>
 
         var (expected, actual) = _window.Run(() =>
         {
-            Resize(480, 320);
-
+            // The vertex array is made, and drawn through, at the first size.
+            using var own = new DrawListRenderer(null, ownBatch: true);
+            var list = Frame();
+            DrawOnce(own, list, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            Resize(width, height);
             try
             {
-                Assert.Equal(480, Raylib.GetScreenWidth());
-                var (e, a, _) = DrawBothWays(Frame(), QuadBatch.DefaultCapacity);
-                return (e, a);
+                Assert.Equal((width, height), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+                var area = Letterbox.Fit(width, height);
+                using var raylibs = new DrawListRenderer(null, ownBatch: false);
+                return (DrawOnce(raylibs, list, area), DrawOnce(own, list, area));
             }
             finally
             {
@@ -70,9 +77,9 @@ public sealed class QuadBatchTests : IClassFixture<TestWindow>
             }
         });
 
-        Assert.Equal(480 * 320 * 4, actual.Length);
+        Assert.Equal(width * height * 4, actual.Length);
         var first = FirstDifference(expected, actual);
-        Assert.True(first < 0, first < 0 ? null : $"pixel ({first / 4 % 480}, {first / 4 / 480}) differs: {expected[first]} against {actual[first]}; {Count(expected, actual)} bytes differ");
+        Assert.True(first < 0, first < 0 ? null : $"pixel ({first / 4 % width}, {first / 4 / width}) differs: {expected[first]} against {actual[first]}; {Count(expected, actual)} bytes differ");
     }
 
     private const int QuadCount = 60;
