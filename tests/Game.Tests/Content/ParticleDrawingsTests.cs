@@ -69,9 +69,38 @@ public sealed class ParticleDrawingsTests : IDisposable
             var steam = pizza.Transform.Find("Steam")!.SceneObject.GetComponent<ParticleSystem>()!;
             Assert.Equal("oven_steam", steam.Sprite?.Name);
             Assert.Equal("cooking", steam.Sprite!.Texture.Name);
-            AssertDrawnAsPictures(pizza.GetComponentsInChildren<ParticleSystem>(includeInactive: true), name);
         }
 
+        Assert.True(host.Report().IsEmpty, host.Report().ToString());
+    }
+
+    /// <summary>Every template of the content that has particles: the car, the pizzas, the candy box and sparkles, the balloons.</summary>
+    public static TheoryData<string> ParticleTemplates()
+    {
+        var root = Path.Combine(ContentTestHost.RepositoryContent, "resources");
+        var data = new TheoryData<string>();
+        foreach (var file in Directory.EnumerateFiles(root, "*.template.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            if (File.ReadAllText(file).Contains("\"ParticleSystem\"", StringComparison.Ordinal))
+            {
+                data.Add(Path.GetRelativePath(root, file).Replace('\\', '/').Replace(".template.json", "", StringComparison.Ordinal));
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ParticleTemplates))]
+    public void A_templates_particles_are_library_pictures(string template)
+    {
+        var host = StartScene("PizzaCooking");
+
+        var made = Resources.Load<ObjectTemplate>(template)!.Instantiate()!;
+
+        var systems = made.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+        Assert.NotEmpty(systems);
+        AssertDrawnAsPictures(systems, template);
         Assert.True(host.Report().IsEmpty, host.Report().ToString());
     }
 }
