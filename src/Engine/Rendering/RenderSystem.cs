@@ -8,6 +8,9 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<IVisibilityCallbacks> _callbacks = new();
     private bool _notifying;
 
+    // The renderer the pass is drawing; -1 between passes.
+    private int _cursor = -1;
+
     // Counts render passes: a sprite changed in this pass builds its command afresh, and keeps one from the next.
     private int _pass;
 
@@ -61,7 +64,19 @@ public sealed class RenderSystem : EngineSystem
         switch (component)
         {
             case Renderer r:
-                _renderers.Remove(r);
+                var at = _renderers.IndexOf(r);
+                if (at >= 0)
+                {
+                    _renderers.RemoveAt(at);
+
+                    // Taken out mid-pass (a visibility callback turning off a renderer already drawn): the pass
+                    // steps back with the list, so the renderer that moved into the freed place is still drawn.
+                    if (at <= _cursor)
+                    {
+                        _cursor--;
+                    }
+                }
+
                 r.Watched?.Unwatch(r);
                 if (r.IsVisible)
                 {
@@ -87,9 +102,9 @@ public sealed class RenderSystem : EngineSystem
             _views.Add(cam.WorldView);
         }
 
-        for (var i = 0; i < _renderers.Count; i++)
+        for (_cursor = 0; _cursor < _renderers.Count; _cursor++)
         {
-            var r = _renderers[i];
+            var r = _renderers[_cursor];
             try
             {
                 if (r is SpriteRenderer sprite)
@@ -119,6 +134,8 @@ public sealed class RenderSystem : EngineSystem
                 Log.Exception(e, $"Drawing {r.GetType().Name} on '{ComponentSlots.SafePath(r)}' failed");
             }
         }
+
+        _cursor = -1;
     }
 
     /// <summary>

@@ -163,6 +163,28 @@ public sealed class KeptSpriteTests : IDisposable
     }
 
     [Fact]
+    public void A_sprite_turned_off_mid_pass_by_a_later_one_leaves_every_other_drawn()
+    {
+        // The watcher stands between the others and, coming into sight, turns off the first: the one after the
+        // watcher moves into the watcher's place in the list and must still be drawn in that frame.
+        var first = Sprite("S0", _picture, new Vector3(-2f, 0f, 0f));
+        Sprite("S1", _picture, new Vector3(-1f, 0f, 0f));
+        var watcher = Sprite("Watcher", _picture, new Vector3(100f, 0f, 0f));
+        Sprite("S2", _picture, new Vector3(1f, 0f, 0f));
+        Sprite("S3", _picture, new Vector3(2f, 0f, 0f));
+        watcher.SceneObject.AddComponent<OnSight>().Act = () => first.Enabled = false;
+        _host.Step(3);
+
+        watcher.Transform.Position = new Vector3(0f, 3f, 0f);
+        _host.Step();
+        Assert.Equal(["S0", "S1", "S2", "S3", "Watcher"], _host.DrawList.World.Select(c => c.ObjectName).Order());
+
+        _host.Step();
+        Assert.Equal(["S1", "S2", "S3", "Watcher"], _host.DrawList.World.Select(c => c.ObjectName).Order());
+        AssertAsCollectedAfresh("the frame after");
+    }
+
+    [Fact]
     public void A_sprite_turned_on_again_takes_its_place_back()
     {
         var sprites = Enumerable.Range(0, 4).Select(i => Sprite($"S{i}", _picture, new Vector3(i - 2f, 0f, 0f))).ToArray();
