@@ -55,6 +55,36 @@ public sealed class ParticleDrawingsTests : IDisposable
         Assert.True(host.Report().IsEmpty, host.Report().ToString());
     }
 
+    /// <summary>Each system draws from an atlas its scene already shows, so a burst loads no texture of its own.</summary>
+    [Theory]
+    [InlineData("Torg_mat_2", "Candy/CandyBox", "Sparkle", "candy_twinkle", "candy")]
+    [InlineData("Torg_mat_2", "Candy/CandyBox", "StarPS_0", "candy_twinkle", "candy")]
+    [InlineData("Torg_mat_2", "Candy/CandyBox", "StarPS_1", "candy_twinkle", "candy")]
+    [InlineData("Torg_mat_2", "Candy/CandyBox", "StarPS_2", "candy_twinkle", "candy")]
+    [InlineData("Torg_mat_2", "Candy/CandyBox", "Bubbles", "candy_bubble", "candy")]
+    [InlineData("Torg_mat_2", "Candy/CandyBox", "Trail", "candy_twinkle", "candy")]
+    [InlineData("Torg_mat_2", "Candy/CandyBox", "Burst", "candy_twinkle", "candy")]
+    [InlineData("Torg_mat_2", "Candy/SelectionSparkle", "SelectionSparkle", "candy_twinkle", "candy")]
+    [InlineData("Atrac_FerrisWheel", "Park/Balloon", "Burst", "balloon_twinkle", "park")]
+    [InlineData("Atrac_FerrisWheel", "Park/BalloonShark", "Burst", "balloon_twinkle", "park")]
+    public void The_candy_and_balloon_particles_come_from_the_atlas_their_scene_shows(
+        string scene, string template, string system, string sprite, string atlas)
+    {
+        var host = StartScene(scene);
+        var shown = SceneObject.FindAll<SpriteRenderer>(includeInactive: true)
+            .Select(r => r.Sprite?.Texture.Name).OfType<string>().ToHashSet();
+        Assert.Contains(atlas, shown);
+
+        var made = Resources.Load<ObjectTemplate>(template)!.Instantiate()!;
+        var named = made.GetComponentsInChildren<ParticleSystem>(includeInactive: true)
+            .Where(ps => ps.SceneObject.Name == system).ToList();
+        Assert.Single(named);
+        Assert.Equal(sprite, named[0].Sprite?.Name);
+        Assert.Equal(atlas, named[0].Sprite!.Texture.Name);
+        AssertDrawnAsPictures(named, template);
+        Assert.True(host.Report().IsEmpty, host.Report().ToString());
+    }
+
     [Fact]
     public void Every_baked_pizza_steams_with_the_oven_puff_of_the_cooking_atlas()
     {
