@@ -29,5 +29,10 @@ internal static class ContentTestHost
         return host;
     }
 
+    /// <summary>The picture library's atlases: the texture names its sprites are drawn from.</summary>
+    public static HashSet<string> LibraryAtlases() =>
+        Directory.EnumerateFiles(Path.Combine(RepositoryContent, "sprites", "pictures"), "*.png")
+            .Select(Path.GetFileNameWithoutExtension).OfType<string>().ToHashSet();
+
     public static ContentReport Report(this EngineHost host) => ContentSystem.Of(host.Engine).Report;
 }

@@ -15,10 +15,6 @@ public sealed class ParticleDrawingsTests : IDisposable
         GameReset.ResetAll();
     }
 
-    private static HashSet<string> Atlases() =>
-        Directory.EnumerateFiles(Path.Combine(ContentTestHost.RepositoryContent, "sprites", "pictures"), "*.png")
-            .Select(Path.GetFileNameWithoutExtension).OfType<string>().ToHashSet();
-
     private EngineHost StartScene(string scene)
     {
         var host = ContentTestHost.RepositoryGame(scene);
@@ -31,7 +27,7 @@ public sealed class ParticleDrawingsTests : IDisposable
 
     private static void AssertDrawnAsPictures(IEnumerable<ParticleSystem> systems, string where)
     {
-        var atlases = Atlases();
+        var atlases = ContentTestHost.LibraryAtlases();
         var squares = systems.Where(ps => ps.Sprite is not { Label: null } s || !atlases.Contains(s.Texture.Name))
             .Select(ps => ps.Transform.GetPath()).ToList();
         Assert.True(squares.Count == 0, $"{where} draws particles as squares: {string.Join(", ", squares)}");

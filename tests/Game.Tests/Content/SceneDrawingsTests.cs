@@ -21,11 +21,6 @@ public sealed class SceneDrawingsTests : IDisposable
         GameReset.ResetAll();
     }
 
-    /// <summary>The picture library's atlases: the texture names its sprites are drawn from.</summary>
-    private static HashSet<string> Atlases() =>
-        Directory.EnumerateFiles(Path.Combine(ContentTestHost.RepositoryContent, "sprites", "pictures"), "*.png")
-            .Select(Path.GetFileNameWithoutExtension).OfType<string>().ToHashSet();
-
     /// <summary>Each scene, and sprites it must show.</summary>
     public static TheoryData<string, string[]> Scenes => new()
     {
@@ -60,7 +55,7 @@ public sealed class SceneDrawingsTests : IDisposable
         RandomSeed.Apply(3);
         Assert.True(_host.Start(scene));
         _host.StepSeconds(1f);
-        var atlases = Atlases();
+        var atlases = ContentTestHost.LibraryAtlases();
 
         var shown = SceneObject.FindAll<SpriteRenderer>().Where(r => r.IsActiveAndEnabled && r.Sprite is not null).ToList();
         foreach (var sprite in sprites)
@@ -111,7 +106,7 @@ public sealed class SceneDrawingsTests : IDisposable
         Assert.All(shelves, r => Assert.Equal(shelf, r.Sprite!.Name));
 
         var atlas = walls[0].Sprite!.Texture.Name;
-        Assert.Contains(atlas, Atlases());
+        Assert.Contains(atlas, ContentTestHost.LibraryAtlases());
         Assert.Equal(atlas, floors[0].Sprite!.Texture.Name);
         if (scene != "Playground")
             Assert.Equal(atlas, shelves[0].Sprite!.Texture.Name);
@@ -141,7 +136,7 @@ public sealed class SceneDrawingsTests : IDisposable
             Assert.True(_host.Find("Interface/Reward")?.ActiveInHierarchy == true, $"{scene} shows no reward panel once won");
         }
 
-        var atlases = Atlases();
+        var atlases = ContentTestHost.LibraryAtlases();
         var shown = SceneObject.FindAll<Image>().Where(i => i.IsActiveAndEnabled && i.Sprite is not null).ToList();
         foreach (var sprite in sprites)
         {
