@@ -27,8 +27,6 @@ public sealed class ParkHubBallsPoolTests : ParkTestBase
     private static readonly Vector2 SkyLeft = new(-8f, 4f);
     private static readonly Vector2 SkyRight = new(8f, 4f);
 
-    private ParkController Hub => Host.Get("Hub").GetComponent<ParkController>()!;
-
     private BallsPool Pool => _pool ??= Host.Find("Hub") is { } hub
         ? (BallsPool)hub.GetComponent<ParkController>()!.RideOn(Attraction.BallsPool)!
         : Host.Get("BallsPool").GetComponent<BallsPool>()!;

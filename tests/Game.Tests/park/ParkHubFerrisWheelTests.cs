@@ -21,8 +21,6 @@ public sealed class ParkHubFerrisWheelTests : ParkTestBase
 {
     private const string Wheel = "Rides/FerrisWheel/Ride/";
 
-    private ParkController Hub => Host.Get("Hub").GetComponent<ParkController>()!;
-
     private FerrisWheel Ride => (FerrisWheel)Hub.RideOn(Attraction.FerrisWheel)!;
 
     private void OpenWheel(int tickets)

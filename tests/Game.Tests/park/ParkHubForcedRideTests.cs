@@ -22,8 +22,6 @@ public sealed class ParkHubForcedRideTests : ParkTestBase
 {
     private readonly List<(string Name, Dictionary<string, object>? Fields)> _events = new();
 
-    private ParkController Hub => Host.Get("Hub").GetComponent<ParkController>()!;
-
     private SceneObject Exit => Hub.rideInterface!.ButtonExitFromRide!;
 
     // The walk buttons and the ride buttons are shown.

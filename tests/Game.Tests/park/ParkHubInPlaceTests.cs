@@ -25,8 +25,6 @@ public sealed class ParkHubInPlaceTests : ParkTestBase
 {
     private readonly List<(string Name, Dictionary<string, object>? Fields)> _events = new();
 
-    private ParkController Hub => Host.Get("Hub").GetComponent<ParkController>()!;
-
     private FallTower Tower => (FallTower)Hub.RideOn(Attraction.FallTower)!;
 
     private SceneObject Exit => Hub.rideInterface!.ButtonExitFromRide!;

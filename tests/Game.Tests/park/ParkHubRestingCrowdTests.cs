@@ -14,8 +14,6 @@ namespace FamilyDay.Game.Tests.Park;
 /// </summary>
 public sealed class ParkHubRestingCrowdTests : ParkTestBase
 {
-    private ParkController Hub => Host.Get("Hub").GetComponent<ParkController>()!;
-
     private CrowdController Crowd => Host.Get("Crowd").GetComponent<CrowdController>()!;
 
     private WishController Wishes => Host.Get("Wishes").GetComponent<WishController>()!;

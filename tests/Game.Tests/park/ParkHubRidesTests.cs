@@ -18,8 +18,6 @@ public sealed class ParkHubRidesTests : ParkTestBase
 {
     private readonly List<(string Name, Dictionary<string, object>? Fields)> _events = new();
 
-    private ParkController Hub => Host.Get("Hub").GetComponent<ParkController>()!;
-
     public static TheoryData<Attraction> Placed => new()
     {
         Attraction.Carusel,

@@ -12,8 +12,6 @@ namespace FamilyDay.Game.Tests.Park;
 /// <summary>The park hub: how it begins, the family's idle line, the hold buttons, a ride chosen, the ways out.</summary>
 public sealed class ParkHubTests : ParkTestBase
 {
-    private ParkController Hub => Host.Get("Hub").GetComponent<ParkController>()!;
-
     private void OpenHub(Action? before = null)
     {
         NewHost(contentRoot: RepoContent());

@@ -9,8 +9,6 @@ namespace FamilyDay.Game.Tests.Park;
 /// <summary>Tickets won from balloons on the hub: counted up to two, one flight at a time.</summary>
 public sealed class ParkHubTicketTests : ParkTestBase
 {
-    private ParkController Hub => Host.Get("Hub").GetComponent<ParkController>()!;
-
     private void OpenHub(int tickets)
     {
         NewHost(contentRoot: RepoContent());

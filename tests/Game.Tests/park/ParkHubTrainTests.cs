@@ -22,8 +22,6 @@ public sealed class ParkHubTrainTests : ParkTestBase
 {
     private const string OnStage = "Rides/Train/Ride/";
 
-    private ParkController Hub => Host.Get("Hub").GetComponent<ParkController>()!;
-
     private TrainController Train => (TrainController)Hub.RideOn(Attraction.Train)!;
 
     private void OpenHub(int tickets = 2)

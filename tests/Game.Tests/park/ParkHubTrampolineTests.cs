@@ -22,8 +22,6 @@ public sealed class ParkHubTrampolineTests : ParkTestBase
 {
     private const string Ride = "Rides/Trampoline/Ride/";
 
-    private ParkController Hub => Host.Get("Hub").GetComponent<ParkController>()!;
-
     private Trampoline Jumping => Host.Get(_onHub ? Ride + "Trampoline" : "Trampoline").GetComponent<Trampoline>()!;
 
     private bool _onHub;

@@ -19,8 +19,6 @@ public sealed class ParkHubWalkTests : ParkTestBase
     // A row across the middle of the 1280 x 720 screen, clear of the buttons in its corners.
     private const float Row = 360f;
 
-    private ParkController Hub => Host.Get("Hub").GetComponent<ParkController>()!;
-
     private Transform Family => Hub.players.holder!;
 
     private PressingButton Button(string side) => Host.Get("Interface/ChooseRide/" + side).GetComponent<PressingButton>()!;

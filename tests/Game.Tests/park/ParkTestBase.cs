@@ -6,6 +6,7 @@ using FamilyDay.Game.Framework.Audio;
 using FamilyDay.Game.Framework.Localization;
 using FamilyDay.Game.Framework.Services;
 using FamilyDay.Game.Park.Characters;
+using FamilyDay.Game.Park.Hub;
 using FamilyDay.Game.Park.Map;
 using FamilyDay.Game.Tests.Market;
 
@@ -21,6 +22,9 @@ public abstract class ParkTestBase : GameTestBase
 
     /// <summary>A saved ride that is none of the hub's: the hub opens with the family walking in and enters no ride.</summary>
     protected const int NoSavedRide = -1;
+
+    /// <summary>The park hub's controller, once the hub is started.</summary>
+    protected ParkController Hub => Host.Get("Hub").GetComponent<ParkController>()!;
 
     /// <summary>
     /// Starts the park hub as if the park map had saved <paramref name="saved"/> as the family's ride; by default
