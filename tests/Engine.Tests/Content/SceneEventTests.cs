@@ -94,13 +94,13 @@ public sealed class SceneEventTests : IDisposable
         slider.OnValueChanged.AddListener(v => seen = v);
         slider.OnValueChanged.Invoke(0.25f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 1; i <= 10; i++)
+        var used = AllocationProbe.Smallest(() =>
         {
-            slider.OnValueChanged.Invoke(i / 10f);
-        }
-
-        var used = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 1; i <= 10; i++)
+            {
+                slider.OnValueChanged.Invoke(i / 10f);
+            }
+        });
         Assert.Equal(1f, seen);
         Assert.Equal(0L, used);
     }

@@ -195,17 +195,19 @@ public class NavAgentStateTests
             agent.Step(Dt);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 400; i++)
+        var used = AllocationProbe.Smallest(() =>
         {
-            if (i % 40 == 0)
+            for (int i = 0; i < 400; i++)
             {
-                agent.SetDestination(targets[i / 40 % targets.Length]);
+                if (i % 40 == 0)
+                {
+                    agent.SetDestination(targets[i / 40 % targets.Length]);
+                }
+
+                agent.Step(Dt);
             }
+        });
 
-            agent.Step(Dt);
-        }
-
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0L, used);
     }
 }

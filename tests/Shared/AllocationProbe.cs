@@ -1,4 +1,4 @@
-namespace FamilyDay.Engine.Tests;
+namespace FamilyDay.Tests;
 
 /// <summary>
 /// Measures bytes allocated on this thread by a body of steady work. The runtime itself may allocate now and then
