@@ -112,6 +112,41 @@ public sealed class SceneDrawingsTests : IDisposable
             Assert.Equal(atlas, shelves[0].Sprite!.Texture.Name);
     }
 
+    /// <summary>Scenes whose interface has panels, bars and buttons that show only on the way, and pictures among them.</summary>
+    public static TheoryData<string, string[]> HiddenInterfaceScenes => new()
+    {
+        { "Atrac_Carusel", ["button_disc_white", "ride_star_panel"] },
+        { "Atrac_Train", ["button_disc_white", "ride_bar", "ride_bar_fill"] },
+        { "PizzaCooking", ["pizza_bar", "pizza_bar_fill"] },
+    };
+
+    /// <summary>
+    /// The merry-go-round's choices and star panel, the train's theme buttons and shooting bar, the rolling pin's bar:
+    /// whatever the interface shows later is drawn from the library too, never a flat box of colour.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(HiddenInterfaceScenes))]
+    public void Interface_pieces_shown_later_are_library_pictures_too(string scene, string[] sprites)
+    {
+        _host = ContentTestHost.RepositoryGame(scene);
+        RandomSeed.Apply(3);
+        Assert.True(_host.Start(scene));
+        _host.StepSeconds(1f);
+
+        var atlases = ContentTestHost.LibraryAtlases();
+        var images = SceneObject.FindAll<Image>(includeInactive: true).ToList();
+        foreach (var sprite in sprites)
+        {
+            Assert.True(images.Any(i => i.Sprite?.Name == sprite && atlases.Contains(i.Sprite.Texture.Name)), $"{scene} has no {sprite} from the library");
+        }
+
+        var boxes = images.Where(i => i.Sprite is null && i.Color.A > 0.5f).Select(i => $"{i.Transform.GetPath()} (a flat box)")
+            .Concat(images.Where(i => i.Sprite is not null && !atlases.Contains(i.Sprite.Texture.Name)).Select(i => $"{i.Transform.GetPath()} ({i.Sprite!.Name})"))
+            .ToList();
+        Assert.True(boxes.Count == 0, $"{scene} still has stand-ins: {string.Join(", ", boxes)}");
+        Assert.True(_host.Report().IsEmpty, _host.Report().ToString());
+    }
+
     /// <summary>Interface pictures each scene must show, and a way to reach them (none: they show from the start).</summary>
     public static TheoryData<string, string, string[]> InterfaceScenes => new()
     {
