@@ -6,13 +6,20 @@ namespace FamilyDay.Tests;
 /// </summary>
 internal static class AllocationProbe
 {
-    public static long Smallest(Action body, int rounds = 3)
+    public static long Smallest(Action body, int rounds = 3) => Smallest(() => { }, body, rounds);
+
+    /// <summary>
+    /// The same for work that happens only once on what it works on (a first call, a first frame): each round,
+    /// <paramref name="arrange"/> makes it all afresh, uncounted, and only <paramref name="measured"/> is counted.
+    /// </summary>
+    public static long Smallest(Action arrange, Action measured, int rounds = 3)
     {
         var best = long.MaxValue;
         for (var i = 0; i < rounds && best > 0; i++)
         {
+            arrange();
             var before = GC.GetAllocatedBytesForCurrentThread();
-            body();
+            measured();
             best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
