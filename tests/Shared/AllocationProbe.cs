@@ -25,4 +25,34 @@ internal static class AllocationProbe
 
         return best;
     }
+
+    /// <summary>
+    /// The same for rounds whose counted parts lie between uncounted steps (walks, acts): each round makes its work
+    /// afresh and counts what it hands to <see cref="Counted.Measure"/>; the round's figure is their sum.
+    /// </summary>
+    public static long SmallestRound(Action<Counted> round, int rounds = 3)
+    {
+        var best = long.MaxValue;
+        for (var i = 0; i < rounds && best > 0; i++)
+        {
+            var counted = new Counted();
+            round(counted);
+            best = Math.Min(best, counted.Bytes);
+        }
+
+        return best;
+    }
+
+    /// <summary>The bytes one round's counted parts allocated.</summary>
+    internal sealed class Counted
+    {
+        public long Bytes { get; private set; }
+
+        public void Measure(Action part)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            part();
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+    }
 }
