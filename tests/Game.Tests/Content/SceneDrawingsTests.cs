@@ -112,6 +112,39 @@ public sealed class SceneDrawingsTests : IDisposable
             Assert.Equal(atlas, shelves[0].Sprite!.Texture.Name);
     }
 
+    /// <summary>Each scene and the large picture a child looks at most: the ride itself, the candy box.</summary>
+    public static TheoryData<string, string> LargePictures => new()
+    {
+        { "Atrac_FallTower", "FallTower/Mast/Picture" },
+        { "Atrac_FerrisWheel", "FerrisWheel/Wheel/Ring" },
+        { "Atrac_Slide", "SlidePicture" },
+        { "Atrac_RollerCoaster", "CoasterPicture" },
+        { "Atrac_Carusel", "Carusel/Canopy" },
+        { "Torg_mat_2", "Box" },
+    };
+
+    /// <summary>
+    /// A scene's large pictures are stored about as large as a 1280 x 720 window draws them, so the tower and the
+    /// candy box look sharp rather than smeared: no picture pixel is stretched over more than two and a half pixels.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LargePictures))]
+    public void Large_pictures_are_drawn_sharp_not_stretched(string scene, string path)
+    {
+        _host = ContentTestHost.RepositoryGame(scene);
+        RandomSeed.Apply(3);
+        Assert.True(_host.Start(scene));
+        _host.StepSeconds(1f);
+
+        var camera = SceneObject.FindAll<Camera>().First(c => c.IsActiveAndEnabled);
+        var screenPixelsPerUnit = 720f / (2f * camera.OrthographicSize);
+        var picture = _host.Find(path)?.GetComponent<SpriteRenderer>();
+        Assert.True(picture?.Sprite is not null, $"{scene} has no picture at {path}");
+        var drawn = picture.Sprite.WorldSize.X * MathF.Abs(picture.Transform.LossyScale.X) * screenPixelsPerUnit;
+        var stretch = drawn / picture.Sprite.Rect.Width;
+        Assert.True(stretch <= 2.5f, $"{scene}: {picture.Sprite.Name} is {picture.Sprite.Rect.Width:0} pixels wide, drawn {drawn:0} wide ({stretch:0.0} times)");
+    }
+
     /// <summary>Scenes whose interface has panels, bars and buttons that show only on the way, and pictures among them.</summary>
     public static TheoryData<string, string[]> HiddenInterfaceScenes => new()
     {
