@@ -127,6 +127,25 @@ public sealed class LayoutGameTests : StoryRoadTestBase
     }
 
     [Fact]
+    public void The_home_kitchen_door_swings_on_its_hinge_open_onto_a_dark_doorway_and_shut_over_it()
+    {
+        var controller = Open("HomeLayout", 3);
+        var doorway = Road.Get("RoomDoorway").GetComponent<SpriteRenderer>()!;
+        var door = Road.Get("RoomDoor/Picture").GetComponent<SpriteRenderer>()!;
+        Assert.True(doorway.Color.R < 0.3f && doorway.Color.G < 0.3f && doorway.Color.B < 0.3f, $"the doorway is {doorway.Color}, not dark");
+        Assert.True(doorway.SortingOrder < door.SortingOrder, "the doorway is drawn over its door");
+
+        // Open while the family is in: edge-on at the doorway's side, not a stick across its middle.
+        Assert.True(door.Bounds.Width < 0.2f, $"the open door is {door.Bounds.Width:0.00} wide");
+        Assert.True(door.Bounds.XMin >= doorway.Bounds.XMax - 0.2f, $"the open door stands at {door.Bounds}, inside the doorway {doorway.Bounds}");
+
+        controller.OpenDoor(false);
+        Run(0.3f);
+        Assert.Equal(doorway.Bounds.XMin, door.Bounds.XMin, 2);
+        Assert.Equal(doorway.Bounds.XMax, door.Bounds.XMax, 2);
+    }
+
+    [Fact]
     public void An_empty_bought_list_gets_five_different_goods_of_the_home_folder_which_the_map_road_empties_again()
     {
         var controller = Open("HomeLayout", 3);
