@@ -1,13 +1,12 @@
-using System.Numerics;
 using FamilyDay.Engine;
-using FamilyDay.Engine.UI;
 using FamilyDay.Game.Tests.Content;
 
 namespace FamilyDay.Game.Tests.Market;
 
 /// <summary>
-/// The checkout's display shows what is paid, the sign and the price over its panel on every screen shape: the
-/// figures are laid out by the screen's height, as the panel is drawn, and two-figure sums fit between its edges.
+/// The checkout's display shows what is paid, the sign and the price on its panel on every screen shape: the figures
+/// are drawn on the panel in the world, so they keep to it however the camera fits the screen, and two-figure sums
+/// fit between its edges.
 /// </summary>
 [Collection("Game")]
 public sealed class PayingDisplayShapeTests : ScreenShapeTestBase
@@ -21,21 +20,21 @@ public sealed class PayingDisplayShapeTests : ScreenShapeTestBase
         var host = Start("MarketPayingCheck", width, height);
         Assert.True(host.StepUntil(() => host.Find("Paying/PayingGame/MoneyGUI/DisplayBG") is not null, 60 * 20), "the paying table never came");
         host.StepSeconds(0.5f);
-        var panel = host.Get("Paying/PayingGame/MoneyGUI/DisplayBG").GetComponent<SpriteRenderer>()!;
+        var panel = host.Get("Paying/PayingGame/MoneyGUI/DisplayBG").GetComponent<SpriteRenderer>()!.Bounds;
+        AssertInView("the display", panel);
 
-        var camera = Camera.Main!;
-        var b = panel.Bounds;
-        var min = camera.WorldToScreenPoint(new Vector3(b.XMin, b.YMin, 0f));
-        var max = camera.WorldToScreenPoint(new Vector3(b.XMax, b.YMax, 0f));
-
-        // The panel's rounded rim is a twentieth of its width on each side; a figure box stays inside it.
-        var rim = (max.X - min.X) / 20f;
+        // The panel's rounded rim is a twentieth of its width on each side; a figure, "27" at its widest, stays inside it.
+        var rim = panel.Width / 20f;
         foreach (var name in new[] { "Payed", "Sign", "Price" })
         {
-            var r = ((RectTransform)host.Get("Paying/PayingGame/DisplayCanvas/" + name).Transform).ScreenRect;
-            Assert.True(r.XMin >= min.X + rim && r.XMax <= max.X - rim, $"{name} spans x {r.XMin:0}..{r.XMax:0}, over the panel's edge (x {min.X:0}..{max.X:0}) on {width}x{height}");
-            var middle = (r.YMin + r.YMax) / 2f;
-            Assert.True(middle > min.Y + ((max.Y - min.Y) / 3f) && middle < max.Y - ((max.Y - min.Y) / 3f), $"{name} stands at y {middle:0}, off the middle of the panel (y {min.Y:0}..{max.Y:0}) on {width}x{height}");
+            var text = host.Get("Paying/PayingGame/MoneyGUI/" + name).GetComponent<TextRenderer>()!;
+            Assert.True(text.SortingLayerIndex == host.Get("Paying/PayingGame/MoneyGUI/DisplayBG").GetComponent<SpriteRenderer>()!.SortingLayerIndex && text.SortingOrder > 0, $"{name} is not drawn over the panel");
+            var shown = text.Text;
+            text.Text = name == "Sign" ? "=" : "27";
+            var r = text.Bounds;
+            text.Text = shown;
+            Assert.True(r.XMin >= panel.XMin + rim && r.XMax <= panel.XMax - rim, $"{name} spans x {r.XMin:0.00}..{r.XMax:0.00}, over the panel's edge ({panel.XMin:0.00}..{panel.XMax:0.00}) on {width}x{height}");
+            Assert.True(r.YMin >= panel.YMin && r.YMax <= panel.YMax, $"{name} spans y {r.YMin:0.00}..{r.YMax:0.00}, off the panel ({panel.YMin:0.00}..{panel.YMax:0.00}) on {width}x{height}");
         }
     }
 }
