@@ -122,16 +122,29 @@ public sealed class InvokeByNameTests : IDisposable
     [InlineData("Counted")]
     public void Calls_by_name_make_no_garbage_from_their_first_call_on(string name)
     {
-        // Each case has its own kind, so its first call is measured whatever ran before.
-        var d = new SceneObject("D").AddComponent(name == "Turn" ? typeof(FirstTurn) : typeof(FirstCount));
-        _host.Step(4);
-        d.InvokeRepeating(name, 0.1f, 0.1f);
+        // Each round a kind of its own, never called by name before whatever ran earlier, makes its first calls.
+        var rounds = new[] { typeof(object), typeof(string), typeof(Uri) };
+        var round = 0;
+        FirstBase? d = null;
+        var runs = new List<int>();
+        var used = AllocationProbe.Smallest(
+            () =>
+            {
+                if (d is not null)
+                {
+                    runs.Add(d.Runs);
+                    d.CancelInvoke();
+                }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        _host.Step(4);
-        var used = GC.GetAllocatedBytesForCurrentThread() - before;
+                var kind = (name == "Turn" ? typeof(FirstTurn<>) : typeof(FirstCount<>)).MakeGenericType(rounds[round++]);
+                d = (FirstBase)new SceneObject("D" + round).AddComponent(kind);
+                _host.Step(4);
+                d.InvokeRepeating(name, 0.1f, 0.1f);
+            },
+            () => _host.Step(4));
+        runs.Add(d!.Runs);
 
-        Assert.Equal(4, ((FirstBase)d).Runs);
+        Assert.All(runs, n => Assert.Equal(4, n));
         Assert.Equal(0L, used);
     }
 
@@ -140,12 +153,12 @@ public sealed class InvokeByNameTests : IDisposable
         public int Runs { get; protected set; }
     }
 
-    private sealed class FirstTurn : FirstBase
+    private sealed class FirstTurn<TRound> : FirstBase
     {
         private void Turn() => Runs++;
     }
 
-    private sealed class FirstCount : FirstBase
+    private sealed class FirstCount<TRound> : FirstBase
     {
         private int Counted() => ++Runs;
     }

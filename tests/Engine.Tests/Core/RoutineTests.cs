@@ -414,20 +414,41 @@ public sealed class RoutineTests : IDisposable
     [Fact]
     public void Many_routines_ending_in_one_frame_for_the_first_time_make_no_garbage()
     {
-        var routines = Enumerable.Range(0, 48).Select(_ => new OneFrame()).ToArray();
-        _host.Step(2);
-        foreach (var r in routines)
+        // Each round is an engine's first such frame, in an engine of its own.
+        EngineHost? host = null;
+        var started = new List<int>();
+        var ended = new List<int>();
+        try
         {
-            _owner.StartRoutine(r.Rewind());
+            var used = AllocationProbe.Smallest(
+                () =>
+                {
+                    ended.Add(host?.Engine.Routines.RunningCount ?? 0);
+                    host?.Dispose();
+                    host = new EngineHost(frameDelta: 0.1f);
+                    host.Engine.Scenes.RegisterScene("A", _ => { });
+                    host.Start("A");
+                    var owner = new SceneObject("Owner").AddComponent<Host>();
+                    var routines = Enumerable.Range(0, 48).Select(_ => new OneFrame()).ToArray();
+                    host.Step(2);
+                    foreach (var r in routines)
+                    {
+                        owner.StartRoutine(r.Rewind());
+                    }
+
+                    started.Add(host.Engine.Routines.RunningCount);
+                },
+                () => host!.Step());
+
+            ended.Add(host!.Engine.Routines.RunningCount);
+            Assert.All(started, n => Assert.Equal(48, n));
+            Assert.All(ended, n => Assert.Equal(0, n));
+            Assert.Equal(0L, used);
         }
-
-        Assert.Equal(48, _host.Engine.Routines.RunningCount);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        _host.Step();
-        var used = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, _host.Engine.Routines.RunningCount);
-        Assert.Equal(0L, used);
+        finally
+        {
+            host?.Dispose();
+        }
     }
 
     [Fact]

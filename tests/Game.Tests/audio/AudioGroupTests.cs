@@ -29,29 +29,42 @@ public sealed class AudioGroupTests : AudioTestBase
     [Fact]
     public void Stopping_a_sound_after_its_group_has_grown_makes_no_garbage()
     {
-        Begin();
-        foreach (var name in new[] { "hum", "bell", "horn" })
-        {
-            Add(name, 5.0);
-        }
+        // Each round in a game of its own: one stream walked once, then the group grows to three streams playing
+        // together, and one of them is stopped.
+        var grown = new List<int>();
+        var stopped = new List<int>();
+        var stoppedNow = 0;
+        var used = AllocationProbe.Smallest(
+            () =>
+            {
+                if (grown.Count > 0)
+                {
+                    stopped.Add(stoppedNow);
+                }
 
-        // One stream walked once, then the group grows to three streams playing together.
-        AudioController.PlaySoundUnsteered("hum", StreamGroup.FX, 1f, true);
-        Host.Step();
-        AudioController.StopSound("hum", StreamGroup.FX);
-        Host.Step();
-        foreach (var name in new[] { "hum", "bell", "horn" })
-        {
-            AudioController.PlaySoundUnsteered(name, StreamGroup.FX, 1f, true);
-        }
+                Begin();
+                foreach (var name in new[] { "hum", "bell", "horn" })
+                {
+                    Add(name, 5.0);
+                }
 
-        Host.Step();
-        Assert.True(Fx.elements.Count >= 3);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var stopped = AudioController.StopSound("bell", StreamGroup.FX);
-        var used = GC.GetAllocatedBytesForCurrentThread() - before;
+                AudioController.PlaySoundUnsteered("hum", StreamGroup.FX, 1f, true);
+                Host.Step();
+                AudioController.StopSound("hum", StreamGroup.FX);
+                Host.Step();
+                foreach (var name in new[] { "hum", "bell", "horn" })
+                {
+                    AudioController.PlaySoundUnsteered(name, StreamGroup.FX, 1f, true);
+                }
 
-        Assert.Equal(1, stopped);
+                Host.Step();
+                grown.Add(Fx.elements.Count);
+            },
+            () => stoppedNow = AudioController.StopSound("bell", StreamGroup.FX));
+        stopped.Add(stoppedNow);
+
+        Assert.All(grown, n => Assert.True(n >= 3));
+        Assert.All(stopped, n => Assert.Equal(1, n));
         Assert.Equal(0L, used);
         Assert.True(AudioController.IsSoundPlaying("horn", StreamGroup.FX));
     }

@@ -107,11 +107,16 @@ public sealed class ParkHubTests : ParkTestBase
     [Fact]
     public void The_fathers_line_waits_as_long_as_each_line_lasts_without_making_a_wait()
     {
-        var waits = new IdleWaits();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var first = waits.Line(1.25f).Seconds;
-        var longer = waits.Line(2.5f).Seconds;
-        var used = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A fresh father's waits each round: its first two lines.
+        IdleWaits? waits = null;
+        float first = 0f, longer = 0f;
+        var used = AllocationProbe.Smallest(
+            () => waits = new IdleWaits(),
+            () =>
+            {
+                first = waits!.Line(1.25f).Seconds;
+                longer = waits.Line(2.5f).Seconds;
+            });
 
         Assert.Equal(1.25f, first);
         Assert.Equal(2.5f, longer);

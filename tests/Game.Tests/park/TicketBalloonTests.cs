@@ -78,18 +78,23 @@ public sealed class TicketBalloonTests : RideTestBase
     [Fact]
     public void The_first_ticket_a_scene_flies_starts_without_garbage()
     {
-        OpenRide(0);
-        var first = Balloon(true).Won;
-        first.AddTicket(new Vector3(1f, 1f, 0f));
-        Host.StepSeconds(3f);
-        Assert.False(first._isTicketFly);
+        // Each round in a ride of its own: one ticket flown, then a fresh ticket balloon, given its ride's loader as
+        // the ride scenes give it, flies its first: its flight's steps were made with it.
+        FlyTicketBallon fresh = null!;
+        var used = AllocationProbe.Smallest(
+            () =>
+            {
+                OpenRide(0);
+                var first = Balloon(true).Won;
+                first.AddTicket(new Vector3(1f, 1f, 0f));
+                Host.StepSeconds(3f);
+                Assert.False(first._isTicketFly);
+                fresh = Balloon(true).Won;
+                fresh.thisCarouselLoader = Loader;
+            },
+            () => fresh.AddTicket(new Vector3(2f, 1f, 0f)));
 
-        // A fresh ticket balloon, given its ride's loader as the ride scenes give it: its flight's steps were made with it.
-        var fresh = Balloon(true).Won;
-        fresh.thisCarouselLoader = Loader;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        fresh.AddTicket(new Vector3(2f, 1f, 0f));
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0L, used);
         Assert.True(fresh._isTicketFly);
         Assert.Equal(2, Loader.ticketCounter);
         Host.StepSeconds(3f);

@@ -60,12 +60,13 @@ public sealed class StartupLaunchTests : GameTestBase
     [Fact]
     public void After_a_trip_reached_the_checkout_the_next_launch_offers_the_rides()
     {
-        var first = Launch(DateTime.Now, out _);
+        // Two launches on one afternoon, so the first one's notification is planned the same way at any hour of the run.
+        var first = Launch(new DateTime(2031, 3, 14, 15, 0, 0, DateTimeKind.Local), out _);
         first.Step(2);
         ProjectInformation.SaveCountOfOpenGame();
         first.Engine.SendApplicationQuit();
 
-        var second = Launch(DateTime.Now, out _);
+        var second = Launch(new DateTime(2031, 3, 14, 16, 0, 0, DateTimeKind.Local), out _);
         second.Step(2);
         WalkLogosToMenu(second);
         Assert.Equal(2, ProjectInformation.CountOfOpenGame);
