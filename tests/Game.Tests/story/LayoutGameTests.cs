@@ -126,6 +126,33 @@ public sealed class LayoutGameTests : StoryRoadTestBase
         }
     }
 
+    [Theory]
+    [InlineData("HomeLayout")]
+    [InlineData("RoomLayout")]
+    [InlineData("CellarLayout")]
+    [InlineData("KitchenLayout")]
+    public void A_shut_door_or_drawer_hides_the_goods_inside_it_wholly_with_nothing_peeping_out_at_its_edges(string scene)
+    {
+        var controller = Open(scene, seed: 5);
+        Run(0.2f);
+        var checkedGoods = 0;
+        foreach (var door in controller.AllDoor)
+        {
+            var shut = door.closeDoor!.Bounds;
+            var inside = door.Transform.Parent!.SceneObject.GetComponentsInChildren<SpriteRenderer>()
+                .Where(r => r.IsActiveAndEnabled && r.Transform.Name == "Picture" && r.SortingOrder < door.closeDoor.SortingOrder);
+            foreach (var good in inside)
+            {
+                var b = good.Bounds;
+                Assert.True(b.YMin >= shut.YMin - 0.01f && b.YMax <= shut.YMax + 0.01f && b.XMin >= shut.XMin - 0.01f && b.XMax <= shut.XMax + 0.01f,
+                    $"{good.Transform.GetPath()} at {b} peeps out of the shut {door.Name} ({shut})");
+                checkedGoods++;
+            }
+        }
+
+        Assert.True(checkedGoods > 0, "no goods behind any door");
+    }
+
     [Fact]
     public void The_home_kitchen_door_swings_on_its_hinge_open_onto_a_dark_doorway_and_shut_over_it()
     {
