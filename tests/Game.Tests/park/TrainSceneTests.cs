@@ -341,6 +341,27 @@ public sealed class TrainSceneTests : ParkTestBase
         Assert.Same(Ride.trains[2]!.customerPlace, visitor.Transform.Parent);
     }
 
+    /// <summary>
+    /// The parent driving the locomotive sits over its cab, at the end away from the funnel, so a child sees her
+    /// looking out of the cab and not hidden behind the funnel; in both looks of the train.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_locomotive_driver_sits_over_the_cab_not_behind_the_funnel(int look)
+    {
+        Open(1, skin: look);
+        Seat("Mama");
+        Host.StepSeconds(0.5f);
+        var body = Ride.trains[0]!.Transform.Find("Body")!;
+        var picture = body.Find("Picture")!.GetComponent<SpriteRenderer>()!.Bounds;
+        var funnel = body.Find("Smoke")!.Position.X;
+        var centre = (picture.XMin + picture.XMax) / 2f;
+        var towardsCab = MathF.Sign(centre - funnel);
+        var driver = Member("Mama").Transform.Position.X;
+        Assert.True((driver - centre) * towardsCab >= 0.25f * picture.Width, $"the driver sits at {driver:0.00}, the locomotive spans {picture.XMin:0.00}..{picture.XMax:0.00} with its funnel at {funnel:0.00}");
+    }
+
     [Fact]
     public void At_rest_the_go_button_and_the_gauge_cover_no_car_and_the_gauge_follows_the_drive()
     {
