@@ -17,7 +17,7 @@ public sealed class FamilyLookTests
 
     private sealed record Look(string Face, string Shirt, bool Lettered);
 
-    /// <summary>Each skin of the person skeleton: the face it shows, its shirt's colour and whether it has the two lettering slots.</summary>
+    /// <summary>Each skin of the person skeleton: the face it shows, its shirt's colour and whether its shirt is lettered (two side slots, or one slot with a plain and a mirrored drawing).</summary>
     private static Dictionary<string, Look> Skins()
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(System.IO.Path.Combine(ContentTestHost.RepositoryContent, "skeletons", "person.skeleton.json")), Lenient);
@@ -27,7 +27,8 @@ public sealed class FamilyLookTests
         return skins.Keys.ToDictionary(k => k, k => new Look(
             Attachment(k, "head", "sprite") ?? Attachment("default", "head", "sprite")!,
             Attachment(k, "torso", "color") ?? Attachment("default", "torso", "color")!,
-            skins[k].TryGetProperty("N_0", out _) && skins[k].TryGetProperty("N_1", out _)));
+            (skins[k].TryGetProperty("N_0", out _) && skins[k].TryGetProperty("N_1", out _))
+            || (skins[k].TryGetProperty("N", out var one) && one.TryGetProperty("N", out _) && one.TryGetProperty("N2", out _))));
     }
 
     /// <summary>Every person figure of the scenes a child plays in the story and the market, and of their templates.</summary>

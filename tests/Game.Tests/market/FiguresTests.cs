@@ -165,6 +165,29 @@ public sealed class FiguresTests : AudioTestBase
         Assert.Equal(("left", (string?)null), Letters(figure));
     }
 
+    [Fact]
+    public void A_shirt_with_one_letter_slot_reads_the_right_way_round_whichever_way_the_boy_faces()
+    {
+        var boy = Figure("Brasko", "N");
+        boy.AddComponent<LetterFlipper>()._followFacing = true;
+        Host.Step();
+        Assert.Equal("N", Letter(boy));
+
+        // Turned half round to walk left, as the home scenes turn him: the mirrored drawing, which reads right.
+        boy.Transform.LocalEulerAngles = new System.Numerics.Vector3(0f, 180f, 0f);
+        Host.Step();
+        Assert.Equal("N2", Letter(boy));
+
+        // A clip going back to its setup pose puts the plain drawing back; the next frame turns it again.
+        boy.GetComponent<SkeletonAnimation>()!.Skeleton!.SetAttachment("N", "N");
+        Host.Step();
+        Assert.Equal("N2", Letter(boy));
+
+        boy.Transform.LocalEulerAngles = System.Numerics.Vector3.Zero;
+        Host.Step();
+        Assert.Equal("N", Letter(boy));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

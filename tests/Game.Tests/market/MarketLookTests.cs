@@ -154,6 +154,29 @@ public sealed class MarketLookTests : IDisposable
     }
 
     [Fact]
+    public void At_the_end_the_family_s_mother_is_the_one_who_goes_up_to_the_counter_so_two_mothers_never_show()
+    {
+        Shop();
+        var mother = Market._mamaCassa!;
+        var own = _host.Get("Market/ShoppingGame/Family/MamaGroup/Mama");
+        Market.gameSpeed = PlaygroundController.MaxSpeed;
+        Assert.True(_host.StepUntil(() => Market.Checkout.isBoxOfficeStay, 60 * 60));
+        Assert.True(own.ActiveInHierarchy);
+        var from = own.Transform.Position.X;
+
+        mother.GiveTicket(false);
+        Assert.False(own.ActiveInHierarchy);
+        Assert.Equal(from, mother.Transform.Position.X, 3);
+        for (var i = 0; i < 120; i++)
+        {
+            _host.Step();
+            var mothers = SceneObject.FindAll<FamilyDay.Engine.Skeletons.SkeletonAnimation>()
+                .Where(s => s.IsActiveAndEnabled && s.Skeleton?.Skin?.Name == "mother").Select(s => s.Transform.GetPath()).ToList();
+            Assert.True(mothers.Count <= 1, $"two mothers show: {string.Join(", ", mothers)}");
+        }
+    }
+
+    [Fact]
     public void The_baby_walks_and_stops_with_the_family_and_the_register_number_never_draws_over_a_result_list()
     {
         MarketRun.Seed(1);

@@ -80,7 +80,7 @@ public abstract class PayingTestBase : GameTestBase
         return Enumerable.Range(0, holder.ChildCount).Select(i => holder.GetChild(i).SceneObject).Where(o => o.ActiveSelf).ToList();
     }
 
-    protected static string Text(Text? text) => text?.Value ?? "(none)";
+    protected static string Text(TextRenderer? text) => text?.Text ?? "(none)";
 
     /// <summary>Drags a piece by finger until it lies over the slot (it shows one unit left of the finger, 0.8 up) and lets go.</summary>
     protected void DragOnto(SceneObject piece, Transform slot, int finger = 0)

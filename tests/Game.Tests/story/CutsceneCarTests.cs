@@ -36,6 +36,10 @@ public sealed class CutsceneCarTests : CutsceneTestBase
                 Assert.True(c.Layer == body.Layer && c.Order > body.Order, member + " is drawn behind the car");
                 Assert.True(c.WorldClip.XMin >= bounds.XMin && c.WorldClip.XMax <= bounds.XMax && c.WorldClip.YMin > bounds.YMin && c.WorldClip.YMax < bounds.YMax && c.WorldClip.Height < bounds.Height / 3f, $"{member} shows outside the windows ({c.WorldClip} in the car's {bounds})");
             });
+
+            // Seated, the head stays under the roof: the top of the figure is inside the window, not cut off by it.
+            var figure = (Road.Find("Car/" + member) ?? Road.Get("Arrival/Car/" + member)).GetComponent<Renderer>()!.Bounds;
+            Assert.True(figure.YMax <= drawn[0].WorldClip.YMax + 0.01f, $"{member}'s head is cut by the roof ({figure.YMax:0.00} above the window's top {drawn[0].WorldClip.YMax:0.00})");
         }
     }
 

@@ -126,6 +126,52 @@ public sealed class LayoutGameTests : StoryRoadTestBase
         }
     }
 
+    [Theory]
+    [InlineData("HomeLayout")]
+    [InlineData("RoomLayout")]
+    [InlineData("CellarLayout")]
+    [InlineData("KitchenLayout")]
+    public void A_shut_door_or_drawer_hides_the_goods_inside_it_wholly_with_nothing_peeping_out_at_its_edges(string scene)
+    {
+        var controller = Open(scene, seed: 5);
+        Run(0.2f);
+        var checkedGoods = 0;
+        foreach (var door in controller.AllDoor)
+        {
+            var shut = door.closeDoor!.Bounds;
+            var inside = door.Transform.Parent!.SceneObject.GetComponentsInChildren<SpriteRenderer>()
+                .Where(r => r.IsActiveAndEnabled && r.Transform.Name == "Picture" && r.SortingOrder < door.closeDoor.SortingOrder);
+            foreach (var good in inside)
+            {
+                var b = good.Bounds;
+                Assert.True(b.YMin >= shut.YMin - 0.01f && b.YMax <= shut.YMax + 0.01f && b.XMin >= shut.XMin - 0.01f && b.XMax <= shut.XMax + 0.01f,
+                    $"{good.Transform.GetPath()} at {b} peeps out of the shut {door.Name} ({shut})");
+                checkedGoods++;
+            }
+        }
+
+        Assert.True(checkedGoods > 0, "no goods behind any door");
+    }
+
+    [Fact]
+    public void The_home_kitchen_door_swings_on_its_hinge_open_onto_a_dark_doorway_and_shut_over_it()
+    {
+        var controller = Open("HomeLayout", 3);
+        var doorway = Road.Get("RoomDoorway").GetComponent<SpriteRenderer>()!;
+        var door = Road.Get("RoomDoor/Picture").GetComponent<SpriteRenderer>()!;
+        Assert.True(doorway.Color.R < 0.3f && doorway.Color.G < 0.3f && doorway.Color.B < 0.3f, $"the doorway is {doorway.Color}, not dark");
+        Assert.True(doorway.SortingOrder < door.SortingOrder, "the doorway is drawn over its door");
+
+        // Open while the family is in: edge-on at the doorway's side, not a stick across its middle.
+        Assert.True(door.Bounds.Width < 0.2f, $"the open door is {door.Bounds.Width:0.00} wide");
+        Assert.True(door.Bounds.XMin >= doorway.Bounds.XMax - 0.2f, $"the open door stands at {door.Bounds}, inside the doorway {doorway.Bounds}");
+
+        controller.OpenDoor(false);
+        Run(0.3f);
+        Assert.Equal(doorway.Bounds.XMin, door.Bounds.XMin, 2);
+        Assert.Equal(doorway.Bounds.XMax, door.Bounds.XMax, 2);
+    }
+
     [Fact]
     public void An_empty_bought_list_gets_five_different_goods_of_the_home_folder_which_the_map_road_empties_again()
     {

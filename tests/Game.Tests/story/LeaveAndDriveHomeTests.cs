@@ -54,10 +54,15 @@ public sealed class LeaveAndDriveHomeTests : CutsceneTestBase
         var father = Road.Get("Car/Father").GetComponent<FamilyDay.Engine.Skeletons.SkeletonAnimation>()!;
         var end = Road.Get("CarEnd").Transform.Position;
 
+        // He sits at the wheel all the way, as on the drives out (standing, his head would stick through the roof);
+        // on arrival the drive clip is set afresh.
+        var driving = father.AnimationState!.GetCurrent(0)!;
+        var drivingGeneration = driving.Generation;
+        Assert.Equal("sit", driving.AnimationName);
         var seen = Watch(
             6f,
             ("arrived", () => Road.Get("Car").Transform.Position == end),
-            ("drive clip", () => father.AnimationState!.GetCurrent(0)?.AnimationName == "sit"),
+            ("drive clip", () => father.AnimationState!.GetCurrent(0) is { AnimationName: "sit" } now && (now != driving || now.Generation != drivingGeneration)),
             ("switch", SwitchRequested),
             ("step", () => trip.IndexStep == 3));
 

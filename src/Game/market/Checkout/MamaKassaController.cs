@@ -27,6 +27,12 @@ public class MamaKassaController : Person, ITripPeer
     /// <summary>The first and second point of the walk to the counter.</summary>
     public Transform[] path = Array.Empty<Transform>();
 
+    /// <summary>
+    /// The family's own mother in the aisle (scene data, may be absent). She is the one who goes up to the counter:
+    /// as this figure comes into view she leaves the family, so the child never sees two mothers.
+    /// </summary>
+    public Transform? familyMother;
+
     private RoutineHandle _ticket;
 
     protected override void Awake()
@@ -40,6 +46,17 @@ public class MamaKassaController : Person, ITripPeer
     /// <remarks>The scene keeps her hidden until this moment: she only comes into view to hand over the ticket.</remarks>
     public void GiveTicket(bool isWin)
     {
+        if (familyMother.IsAlive() && familyMother!.SceneObject.ActiveInHierarchy)
+        {
+            // Walking up, she sets off from where the family's mother stood.
+            if (!PAndM)
+            {
+                Transform.Position = new System.Numerics.Vector3(familyMother.Position.X, Transform.Position.Y, Transform.Position.Z);
+            }
+
+            familyMother.SceneObject.SetActive(false);
+        }
+
         if (!SceneObject.ActiveSelf)
         {
             SceneObject.SetActive(true);

@@ -45,11 +45,12 @@ public class PayingController : Component, ITripPeer
     /// <summary>The background of the paid/price display; it turns green when paid.</summary>
     public SpriteRenderer? payingPayedAndPriceBG;
 
-    public Text? payingGUIPayedMesh;
-    public Text? payingGUIPriceMesh;
+    // The display's figures are drawn in the world on its panel, so they keep to it on every screen shape.
+    public TextRenderer? payingGUIPayedMesh;
+    public TextRenderer? payingGUIPriceMesh;
 
     /// <summary>"&lt;", "=" or "&gt;" between the paid sum and the price.</summary>
-    public Text? payingSignMesh;
+    public TextRenderer? payingSignMesh;
 
     /// <summary>The conveyor belt's animator; its transform gives the belt's position.</summary>
     public AnimatorComponent? ConvayerLane;
@@ -589,11 +590,11 @@ public class PayingController : Component, ITripPeer
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private static void SetText(Text? text, string value)
+    private static void SetText(TextRenderer? text, string value)
     {
         if (text is not null)
         {
-            text.Value = value;
+            text.Text = value;
         }
     }
 }

@@ -6,8 +6,9 @@ namespace FamilyDay.Game.Market.Figures;
 
 /// <summary>
 /// Keeps the lettering on a character's clothes readable when its skeleton is mirrored: the left-side slot "N_0" and
-/// the right-side slot "N_1" show their own attachment only on the side the character faces. The slots are found by
-/// <see cref="InitLetter"/> (on the first frame, or by a scene binding); until then a flip changes nothing.
+/// the right-side slot "N_1" show their own attachment only on the side the character faces; a shirt with one letter
+/// slot ("N", the blond boy's) shows its plain drawing facing right and its mirrored one facing left. The slots are
+/// found by <see cref="InitLetter"/> (on the first frame, or by a scene binding); until then a flip changes nothing.
 /// </summary>
 public class LetterFlipper : Component, ILetterFlipper
 {
@@ -34,6 +35,11 @@ public class LetterFlipper : Component, ILetterFlipper
     private Attachment? _leftSideLetterAttachment;
     private Attachment? _rightSideLetterAttachment;
 
+    // The one-slot lettering: its slot and the drawing it shows on each side.
+    private Slot? _letter;
+    private Attachment? _plainLetter;
+    private Attachment? _mirroredLetter;
+
     protected override void Awake() => _skeletonAnimation ??= GetComponent<SkeletonAnimation>();
 
     protected override void Start()
@@ -45,6 +51,13 @@ public class LetterFlipper : Component, ILetterFlipper
     /// <summary>A negative side shows the right-side lettering only; any other shows the left-side one only. Nothing without both slots.</summary>
     public void FlipLetter(int side)
     {
+        if (_letter is not null)
+        {
+            _side = side < 0 ? -1 : 1;
+            _letter.Attachment = _side < 0 ? _mirroredLetter : _plainLetter;
+            return;
+        }
+
         if (_leftSideLetter is null || _rightSideLetter is null)
         {
             return;
@@ -65,7 +78,7 @@ public class LetterFlipper : Component, ILetterFlipper
 
     protected override void LateUpdate()
     {
-        if (!_followFacing || _leftSideLetter is null)
+        if (!_followFacing || (_leftSideLetter is null && _letter is null))
         {
             return;
         }
@@ -74,7 +87,8 @@ public class LetterFlipper : Component, ILetterFlipper
         // its letters mirrored: it shows the slot whose letter is drawn the other way round.
         var m = (_skeletonAnimation?.Transform ?? Transform).LocalToWorldMatrix;
         var side = (m.M11 * m.M22) - (m.M12 * m.M21) >= 0f ? 1 : -1;
-        if (side != _side)
+        // A clip going back to the setup pose puts the one slot's plain drawing back: it is checked every frame.
+        if (side != _side || (_letter is not null && _letter.Attachment != (_side < 0 ? _mirroredLetter : _plainLetter)))
         {
             FlipLetter(side);
         }
@@ -86,6 +100,16 @@ public class LetterFlipper : Component, ILetterFlipper
         if (_skeletonAnimation?.Skeleton is not { } skeleton)
         {
             Log.Error($"Letter flipper on '{Transform.GetPath()}' has no skeleton; the lettering stays as it is.");
+            return;
+        }
+
+        var plain = skeleton.GetAttachment(Lettering.Slot, Lettering.Plain);
+        var mirrored = skeleton.GetAttachment(Lettering.Slot, Lettering.Mirrored);
+        if (plain is not null && mirrored is not null)
+        {
+            _letter = skeleton.FindSlot(Lettering.Slot);
+            _plainLetter = plain;
+            _mirroredLetter = mirrored;
             return;
         }
 
