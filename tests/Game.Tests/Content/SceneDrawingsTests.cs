@@ -112,6 +112,74 @@ public sealed class SceneDrawingsTests : IDisposable
             Assert.Equal(atlas, shelves[0].Sprite!.Texture.Name);
     }
 
+    /// <summary>Each scene and the large picture a child looks at most: the ride itself, the candy box.</summary>
+    public static TheoryData<string, string> LargePictures => new()
+    {
+        { "Atrac_FallTower", "FallTower/Mast/Picture" },
+        { "Atrac_FerrisWheel", "FerrisWheel/Wheel/Ring" },
+        { "Atrac_Slide", "SlidePicture" },
+        { "Atrac_RollerCoaster", "CoasterPicture" },
+        { "Atrac_Carusel", "Carusel/Canopy" },
+        { "Torg_mat_2", "Box" },
+    };
+
+    /// <summary>
+    /// A scene's large pictures are stored about as large as a 1280 x 720 window draws them, so the tower and the
+    /// candy box look sharp rather than smeared: no picture pixel is stretched over more than two and a half pixels.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LargePictures))]
+    public void Large_pictures_are_drawn_sharp_not_stretched(string scene, string path)
+    {
+        _host = ContentTestHost.RepositoryGame(scene);
+        RandomSeed.Apply(3);
+        Assert.True(_host.Start(scene));
+        _host.StepSeconds(1f);
+
+        var camera = SceneObject.FindAll<Camera>().First(c => c.IsActiveAndEnabled);
+        var screenPixelsPerUnit = 720f / (2f * camera.OrthographicSize);
+        var picture = _host.Find(path)?.GetComponent<SpriteRenderer>();
+        Assert.True(picture?.Sprite is not null, $"{scene} has no picture at {path}");
+        var drawn = picture.Sprite.WorldSize.X * MathF.Abs(picture.Transform.LossyScale.X) * screenPixelsPerUnit;
+        var stretch = drawn / picture.Sprite.Rect.Width;
+        Assert.True(stretch <= 2.5f, $"{scene}: {picture.Sprite.Name} is {picture.Sprite.Rect.Width:0} pixels wide, drawn {drawn:0} wide ({stretch:0.0} times)");
+    }
+
+    /// <summary>Scenes whose interface has panels, bars and buttons that show only on the way, and pictures among them.</summary>
+    public static TheoryData<string, string[]> HiddenInterfaceScenes => new()
+    {
+        { "Atrac_Carusel", ["button_disc_white", "ride_star_panel"] },
+        { "Atrac_Train", ["button_disc_white", "ride_bar", "ride_bar_fill"] },
+        { "PizzaCooking", ["pizza_bar", "pizza_bar_fill"] },
+    };
+
+    /// <summary>
+    /// The merry-go-round's choices and star panel, the train's theme buttons and shooting bar, the rolling pin's bar:
+    /// whatever the interface shows later is drawn from the library too, never a flat box of colour.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(HiddenInterfaceScenes))]
+    public void Interface_pieces_shown_later_are_library_pictures_too(string scene, string[] sprites)
+    {
+        _host = ContentTestHost.RepositoryGame(scene);
+        RandomSeed.Apply(3);
+        Assert.True(_host.Start(scene));
+        _host.StepSeconds(1f);
+
+        var atlases = ContentTestHost.LibraryAtlases();
+        var images = SceneObject.FindAll<Image>(includeInactive: true).ToList();
+        foreach (var sprite in sprites)
+        {
+            Assert.True(images.Any(i => i.Sprite?.Name == sprite && atlases.Contains(i.Sprite.Texture.Name)), $"{scene} has no {sprite} from the library");
+        }
+
+        var boxes = images.Where(i => i.Sprite is null && i.Color.A > 0.5f).Select(i => $"{i.Transform.GetPath()} (a flat box)")
+            .Concat(images.Where(i => i.Sprite is not null && !atlases.Contains(i.Sprite.Texture.Name)).Select(i => $"{i.Transform.GetPath()} ({i.Sprite!.Name})"))
+            .ToList();
+        Assert.True(boxes.Count == 0, $"{scene} still has stand-ins: {string.Join(", ", boxes)}");
+        Assert.True(_host.Report().IsEmpty, _host.Report().ToString());
+    }
+
     /// <summary>Interface pictures each scene must show, and a way to reach them (none: they show from the start).</summary>
     public static TheoryData<string, string, string[]> InterfaceScenes => new()
     {

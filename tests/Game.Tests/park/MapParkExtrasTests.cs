@@ -69,6 +69,33 @@ public sealed class MapParkExtrasTests : MapParkTestBase
         Assert.True(StepUntil(() => Host.ActiveScene.Name == "Atrac_Trampoline", 5f), "still on " + Host.ActiveScene.Name);
     }
 
+    /// <summary>
+    /// The family waits by the tent's icons side by side: a child sees all four, none standing inside another, and
+    /// all near the tent.
+    /// </summary>
+    [Fact]
+    public void At_the_tent_the_family_waits_side_by_side_none_hidden_behind_another()
+    {
+        OpenAndSettle();
+        var icons = Icons();
+        Host.Tap("Decorations/Tent");
+        Frames(2);
+        Assert.True(StepUntil(() => icons._listIconDatas[0]!.LocalScale.X > 0.5f, 8f), "the icons never opened");
+        var tent = Host.Get("EndPoints/Tent").Transform.Position;
+        float[] Xs() => WalkOrder.Select(m => Member(m).Transform.Position.X).Order().ToArray();
+        Assert.True(StepUntil(() => Xs().All(x => x < tent.X + 4.8f), 10f), "the family never gathered at the tent: " + string.Join(", ", Xs()));
+        Seconds(1f);
+
+        var xs = Xs();
+        for (var i = 1; i < xs.Length; i++)
+        {
+            Assert.True(xs[i] - xs[i - 1] >= 0.6f, $"two members stand {xs[i] - xs[i - 1]:0.00} apart at the tent: {string.Join(", ", xs)}");
+        }
+
+        Assert.All(xs, x => Assert.InRange(x, tent.X - 0.5f, tent.X + 4.8f));
+        AssertNoErrors();
+    }
+
     [Fact]
     public void The_tents_close_icon_hides_the_group_and_the_tents_lights_chase()
     {

@@ -20,6 +20,12 @@ public class IconsActivator : Component
     public bool _isNeedToCome;
     public Transform? _endPoint;
 
+    /// <summary>
+    /// How far apart the family stands at the end point: each member a step further along than the one before, so the
+    /// family waits side by side by the icons, none hidden behind another.
+    /// </summary>
+    public float _memberSpacing = 0.9f;
+
     /// <summary>The park map whose family walks; found in the scene when none is named.</summary>
     public MapParkController? map;
 
@@ -116,7 +122,8 @@ public class IconsActivator : Component
         var pauses = new[] { 0.1f, 0.5f, 0.1f };
         for (var i = 0; i < family.Count; i++)
         {
-            family[i].Walks.MoveToBySpeedByNavmesh(_endPoint.Position, MapRideButton.WalkSpeed, ShowIcons);
+            var place = _endPoint.Position + new Vector3(i * _memberSpacing, 0f, 0f);
+            family[i].Walks.MoveToBySpeedByNavmesh(place, MapRideButton.WalkSpeed, ShowIcons);
             yield return null;
             if (i < pauses.Length && i < family.Count - 1)
             {
