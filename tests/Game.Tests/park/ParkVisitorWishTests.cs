@@ -1,5 +1,6 @@
 using System.Numerics;
 using FamilyDay.Engine;
+using FamilyDay.Engine.Tweens;
 using FamilyDay.Game.Framework.Localization;
 using FamilyDay.Game.Park.Crowd;
 using FamilyDay.Game.Park.Wishes;
@@ -70,6 +71,16 @@ public sealed class ParkVisitorWishTests : ParkTestBase
         OpenHub();
         var c = Wishes;
         var walkers = Walkers(3);
+        // They stand still in view: one left walking its lane may walk out of view to the crowd's pool before its
+        // second comes, and a pooled visitor is rightly never given a wish.
+        var middle = new Vector3(Camera.Main!.Transform.Position.X, 0.2f, 0.2f);
+        foreach (var visitor in walkers.Select(p => p.CrowdCharacter!))
+        {
+            visitor._process.Stop();
+            Tweener.Kill(visitor.Transform);
+            visitor.Transform.Position = middle;
+        }
+
         c._persons = walkers;
         c._wishes = new[] { "StrollTrain", "StrollSlide", "StrollBallsPool" }.Select(Wish).ToList();
         // Two are busy elsewhere at first.

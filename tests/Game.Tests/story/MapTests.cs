@@ -146,6 +146,24 @@ public sealed class MapTests : StoryRoadTestBase
         Assert.Null(ScenarioController.CurrentScenario);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_home_drawn_on_the_map_stands_clear_of_every_place_and_its_glow(bool tutorialDone)
+    {
+        Game("Map", () => Prefs.SetInt(MapButton.TutorialKey, tutorialDone ? 1 : 0));
+        var home = Road.Get("Home").GetComponent<SpriteRenderer>()!;
+        var places = Road.Get("Buttons").GetComponentsInChildren<SpriteRenderer>(includeInactive: true).ToList();
+        for (var i = 0; i < (int)(6f / Road.FrameDelta); i++)
+        {
+            Road.Step();
+            foreach (var place in places.Where(p => p.IsActiveAndEnabled))
+            {
+                Assert.False(place.Bounds.Overlaps(home.Bounds), $"{place.Transform.GetPath()} at {place.Bounds} covers the home at {home.Bounds}");
+            }
+        }
+    }
+
     [Fact]
     public void A_locked_place_does_nothing_when_pressed()
     {
