@@ -4,6 +4,7 @@ using FamilyDay.Engine.UI;
 using FamilyDay.Game.Candy.Board;
 using FamilyDay.Game.Candy.Pieces;
 using FamilyDay.Game.Framework.Audio;
+using FamilyDay.Game.Framework.Utility;
 
 namespace FamilyDay.Game.Tests.Candy;
 
@@ -87,6 +88,8 @@ public sealed class CandyPiecesTests : CandyTestBase
     [InlineData(4f, true, false)]
     public void Bumps_clink_now_and_then_only_above_the_energy_and_on_a_quick_device(float speed, bool slow, bool clinks)
     {
+        // A bump clinks one time in 24: seeded, so the 96 bumps are sure to hear some.
+        RandomSeed.Apply(5);
         Begin();
         C_manager_kandi.Inst.lowGraphen = slow;
         Level.gravityForAccelerometer = false;
