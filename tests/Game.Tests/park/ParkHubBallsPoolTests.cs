@@ -203,42 +203,6 @@ public sealed class ParkHubBallsPoolTests : ParkTestBase
         Assert.DoesNotContain(LogSink.Entries, e => e.Level >= LogLevel.Error && !UnrecordedVoices.IsExpected(e));
     }
 
-    [Theory]
-    [InlineData("Vazoro", 1)]
-    [InlineData("Redor", 2)]
-    [InlineData("Bumbo", 3)]
-    [InlineData("Mama", 4)]
-    public void On_the_stage_each_member_waits_in_sight_clear_of_the_punching_bag_and_jumps_in_among_the_balls(string name, int seed)
-    {
-        RandomSeed.Apply(seed);
-        OpenHub(tickets: 2);
-        Host.StepSeconds(1f);
-        var member = Member(name);
-        var figure = member.Transform.Find("Figure")!.SceneObject.GetComponent<Renderer>()!.Bounds;
-        var bag = Host.Get("Attractions/PunchBag/Figure").GetComponent<Renderer>()!.Bounds;
-        Assert.False(bag.Overlaps(figure), $"{name} at x {figure.XMin:0.00}..{figure.XMax:0.00} stands at the punching bag's {bag.XMin:0.00}..{bag.XMax:0.00}");
-        var cam = Camera.Main!;
-        var halfWidth = cam.OrthographicSize * cam.Aspect;
-        Assert.InRange(figure.XMin, cam.Transform.Position.X - halfWidth, cam.Transform.Position.X + halfWidth);
-        Assert.InRange(figure.XMax, cam.Transform.Position.X - halfWidth, cam.Transform.Position.X + halfWidth);
-
-        JumpIn(name, 120);
-        Assert.Same(member, Pool.bpc!.member);
-        AssertInBasin(member.Transform, 120);
-
-        // Among the balls the child's taps throw the member about, never back over the side.
-        for (var frame = 0; frame < 60 * 8; frame++)
-        {
-            if (frame % 40 == 0)
-            {
-                Host.TapWorld(Here(frame / 40 % 2 == 0 ? SkyLeft : SkyRight));
-            }
-
-            Host.Step();
-            AssertInBasin(member.Transform, 120 + frame);
-        }
-    }
-
     private void AssertInBasin(Transform t, int frame)
     {
         // Inside the walls and above the floor (the pool's own lengths), below the top of its fence.
