@@ -157,6 +157,11 @@ internal sealed class DesktopHost
 
         // Closed with the loop, before the quit's own save: no save of its is still writing when the game ends.
         using var saver = new PrefsSaver(engine.Prefs);
+        DisplayLoss.BeforeExit(() =>
+        {
+            saver.Dispose();
+            engine.Prefs.Save();
+        });
         renderer.CountFill = stats is not null;
         var frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         while (true)
@@ -245,6 +250,7 @@ internal sealed class DesktopHost
             frameStart = frameEnd;
         }
 
+        DisplayLoss.BeforeExit(null);
         if (rest.Rested > 0)
         {
             Log.Info($"{rest.Rested} of {frame} frames showed nothing new and were not drawn again.");
