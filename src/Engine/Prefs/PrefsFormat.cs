@@ -88,40 +88,47 @@ internal static class PrefsFormat
         }
 
         var root = new List<PrefsOutline.Member>();
-        var rootClosed = PrefsOutline.TryObject(text, start, root, out var rootEnd);
-        PrefsOutline.Member? entries = null;
-        PrefsOutline.Member? version = null;
-        var strays = new List<PrefsOutline.Member>();
-        foreach (var member in root)
-        {
-            var name = Name(text, member.Name);
-            if (name == "values" && entries is null)
-            {
-                entries = member;
-            }
-            else if (name == "version")
-            {
-                version = member;
-            }
-            else if (entries is not null)
-            {
-                // After a stray closing bracket ends "values" early, the entries after it land here.
-                strays.Add(member);
-            }
-        }
-
-        var list = new List<PrefsOutline.Member>();
-        var valuesStart = entries is { } e ? PrefsOutline.SkipSpace(text, e.Value.Start.Value) : -1;
+        _ = PrefsOutline.TryObject(text, start, root, out _);
+        var at = root.FindIndex(m => Name(text, m.Name) == "values");
+        var valuesStart = at >= 0 ? PrefsOutline.SkipSpace(text, root[at].Value.Start.Value) : -1;
         if (valuesStart < 0 || valuesStart >= text.Length || text[valuesStart] != (byte)'{')
         {
             error = "no \"values\" object";
             return false;
         }
 
-        if (!PrefsOutline.TryObject(text, valuesStart, list, out _))
+        // The entries are outlined on their own, finding the next entry again after a damaged one; what follows
+        // them is outlined from where they really end.
+        var list = new List<PrefsOutline.Member>();
+        if (!PrefsOutline.TryObject(text, valuesStart, list, out var valuesEnd, resync: true))
         {
             error = "the file ends inside its \"values\" object (a write cut off)";
             return false;
+        }
+
+        var after = new List<PrefsOutline.Member>();
+        var rootClosed = PrefsOutline.TryMembers(text, valuesEnd, after, out var rootEnd);
+        PrefsOutline.Member? version = null;
+        var strays = new List<PrefsOutline.Member>();
+        foreach (var member in root.Take(at))
+        {
+            if (Name(text, member.Name) == "version")
+            {
+                version = member;
+            }
+        }
+
+        foreach (var member in after)
+        {
+            if (Name(text, member.Name) == "version")
+            {
+                version = member;
+            }
+            else
+            {
+                // After a stray closing bracket ends "values" early, the entries after it land here.
+                strays.Add(member);
+            }
         }
 
         ReadVersion(text, version, rejected);
