@@ -8,7 +8,7 @@ namespace FamilyDay.Game.Tests.Content;
 
 /// <summary>
 /// Random play that starts where each of the game's roads starts (the menu, the market, the park, the pizza, the
-/// candy game) and follows wherever the taps lead: every scene a child can walk into from there gets random input,
+/// pizza kitchen, the candy game) and follows wherever the taps lead: every scene a child can walk into from there gets random input,
 /// not only the first. Nothing may be logged as an error. A round plays FAMILYDAY_SOAK_FRAMES frames (default 2400)
 /// with the seed FAMILYDAY_SOAK_SEED; with FAMILYDAY_SOAK_MINUTES=M the roads share M minutes, each playing new
 /// rounds until its share is over, and FAMILYDAY_SOAK_REPORT=FILE gets a line of figures a road.
@@ -25,7 +25,7 @@ public sealed class RoadSoakTests : IDisposable
     public RoadSoakTests(ITestOutputHelper output) => _output = output;
 
     /// <summary>The first scene of each road, in the order the roads are walked.</summary>
-    private static readonly string[] RoadStarts = ["MainMenu", "Playground", "MapPark", "Playground_Pizza", "Torg_mat_1"];
+    private static readonly string[] RoadStarts = ["MainMenu", "Playground", "MapPark", "Playground_Pizza", "PizzaIntro", "Torg_mat_1"];
 
     public static TheoryData<string> Roads() => new(RoadStarts);
 
@@ -79,7 +79,7 @@ public sealed class RoadSoakTests : IDisposable
                     .Select(e => $"round {rounds} (seed {roundSeed}): {e}"));
                 rounds++;
             }
-            while (errors.Count == 0 && clock.Elapsed < share);
+            while (clock.Elapsed < share);
         }
         finally
         {
@@ -87,7 +87,7 @@ public sealed class RoadSoakTests : IDisposable
         }
 
         var figures = string.Create(CultureInfo.InvariantCulture,
-            $"{road}: {rounds} rounds, {played} moves, {clock.Elapsed.TotalSeconds:0} s, {quits} quits, {visits.Count} scenes ({string.Join(", ", visits.OrderByDescending(v => v.Value).Select(v => $"{v.Key} {v.Value}"))}), {errors.Count} errors");
+            $"{road}: {rounds} rounds, {played} moves, {clock.Elapsed.TotalSeconds:0} s, {quits} quits, {visits.Count} scenes ({string.Join(", ", visits.OrderByDescending(v => v.Value).Select(v => $"{v.Key} {v.Value}"))}), {errors.Count} errors{string.Concat(errors.Take(3).Select(e => "\n  " + e))}");
         _output.WriteLine(figures);
         if (Environment.GetEnvironmentVariable("FAMILYDAY_SOAK_REPORT") is { Length: > 0 } report)
         {
