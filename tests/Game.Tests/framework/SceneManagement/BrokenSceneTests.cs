@@ -86,6 +86,9 @@ public sealed class BrokenSceneTests : SceneTestBase
         { "scenes/build/20-story.json", "[\"MainMenu\",", ["MainMenu", "scenes/build/20-story.json", "line 1, column"], false },
         { "scenes/build/20-story.json", "[\"Map\"]", ["First scene MainMenu are not found."], true },
         { "scenes/Logo.scene.json", "{ \"objects\": [", ["scenes/Logo.scene.json"], true },
+        { "scenes/MainMenu.scene.json", "{}", ["MainMenu holds nothing"], true },
+        { "scenes/MainMenu.scene.json", "{ \"objects\": [] }", ["MainMenu holds nothing"], true },
+        { "scenes/MainMenu.scene.json", "{ \"objects\": [ { \"name\": \"Main Camera\", \"components\": [ { \"type\": \"Camera\" }, { \"type\": \"SmartAspectRatio\" } ] }, { \"name\": \"Empty\" } ] }", ["MainMenu holds nothing"], true },
     };
 
     [Theory]
