@@ -40,6 +40,9 @@ public sealed class PrefsStore : IDisposable
     // What the file on disk is to the next save: only a file read whole (or saved by us) becomes the backup.
     private FileState _fileState = FileState.Trusted;
 
+    // A backup that could not be read as the store opened is left as it is: no save makes a new one over it.
+    private bool _keepBackup;
+
     // The file really written (the target when Path is a link).
     private string? _file;
     private FileStream? _lock;
@@ -334,7 +337,7 @@ public sealed class PrefsStore : IDisposable
                 {
                     switch (_fileState)
                     {
-                        case FileState.Trusted:
+                        case FileState.Trusted when !_keepBackup:
                             PrefsFile.Backup(file);
                             break;
                         case FileState.Unreadable:
@@ -524,13 +527,15 @@ public sealed class PrefsStore : IDisposable
         }
 
         _fileState = File.Exists(path) ? FileState.Unreadable : FileState.Trusted;
-        if (_fileState == FileState.Trusted && PrefsFile.ReadFile(tmp, out values, out _, report: false) == PrefsFile.ReadOutcome.Read)
+        if (_fileState == FileState.Trusted && PrefsFile.ReadFile(tmp, out values, out _) == PrefsFile.ReadOutcome.Read)
         {
-            // The save was written and flushed in full; only its rename was lost.
+            // The save was written and flushed in full; only its rename was lost. One read only in part was logged
+            // and copied aside, and must not become the backup.
             try
             {
                 File.Move(tmp, path, overwrite: false);
                 Log.Warning($"Completed an interrupted preferences save from \"{tmp}\".");
+                _fileState = values.Dirty ? FileState.PartlyRead : FileState.Trusted;
                 Use(values, dirty: values.Dirty);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -555,6 +560,11 @@ public sealed class PrefsStore : IDisposable
 
                 // Dirty, so the next save puts a good file back in place.
                 Use(values, dirty: true);
+                break;
+            case PrefsFile.ReadOutcome.CannotOpen:
+                // Perhaps the last good progress: it is not read, so it is never replaced either.
+                _keepBackup = true;
+                Log.Error($"Backup preferences \"{bak}\" cannot be opened ({error}); they are left as they are and no save replaces them.");
                 break;
             case PrefsFile.ReadOutcome.Broken:
                 PrefsFile.MoveBrokenAside(
