@@ -17,6 +17,26 @@ internal static class PrefsFormat
     private const string FloatType = "float";
     private const string StringType = "string";
 
+    // Letters of every language are written as they are (UTF-8), not as six-byte escapes, so the file stays the size
+    // the reader takes (texts by Quoted; names, which are short, keep the writer's escapes for what is not ASCII).
+    [KeepAcrossReset("a constant writer setting")]
+    private static readonly JsonWriterOptions Options = new() { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>How many bytes the entry takes in the written file (near enough: its indentation is that of a lone entry).</summary>
+    public static long EntryBytes(string key, in PrefValue value)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var json = new Utf8JsonWriter(buffer, Options))
+        {
+            json.WriteStartObject();
+            WriteEntry(json, key, value);
+            json.WriteEndObject();
+        }
+
+        // The deeper indentation in the file and the comma between entries.
+        return buffer.WrittenCount + 16;
+    }
+
     public static byte[] Write(IReadOnlyDictionary<string, PrefValue> values)
     {
         var keys = new string[values.Count];
@@ -30,32 +50,14 @@ internal static class PrefsFormat
         Array.Sort(keys, StringComparer.Ordinal);
 
         using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        using (var json = new Utf8JsonWriter(buffer, Options))
         {
             json.WriteStartObject();
             json.WriteNumber("version", Version);
             json.WriteStartObject("values");
             foreach (var key in keys)
             {
-                var value = values[key];
-                json.WriteStartObject(key);
-                switch (value.Kind)
-                {
-                    case PrefKind.Int:
-                        json.WriteString("t", IntType);
-                        json.WriteNumber("v", value.Int);
-                        break;
-                    case PrefKind.Float:
-                        json.WriteString("t", FloatType);
-                        json.WriteString("v", value.Float.ToString("R", CultureInfo.InvariantCulture));
-                        break;
-                    default:
-                        json.WriteString("t", StringType);
-                        json.WriteString("v", value.Text);
-                        break;
-                }
-
-                json.WriteEndObject();
+                WriteEntry(json, key, values[key]);
             }
 
             json.WriteEndObject();
@@ -63,6 +65,55 @@ internal static class PrefsFormat
         }
 
         return buffer.ToArray();
+    }
+
+    private static void WriteEntry(Utf8JsonWriter json, string key, in PrefValue value)
+    {
+        json.WriteStartObject(key);
+        switch (value.Kind)
+        {
+            case PrefKind.Int:
+                json.WriteString("t", IntType);
+                json.WriteNumber("v", value.Int);
+                break;
+            case PrefKind.Float:
+                json.WriteString("t", FloatType);
+                json.WriteString("v", value.Float.ToString("R", CultureInfo.InvariantCulture));
+                break;
+            default:
+                json.WriteString("t", StringType);
+                json.WritePropertyName("v");
+                json.WriteRawValue(Quoted(value.Text ?? string.Empty), skipInputValidation: true);
+                break;
+        }
+
+        json.WriteEndObject();
+    }
+
+    /// <summary>The text as a JSON string in UTF-8: quotes, backslashes and control characters escaped, every letter as it is.</summary>
+    private static byte[] Quoted(string text)
+    {
+        var quoted = new StringBuilder(text.Length + 2).Append('"');
+        foreach (var c in text)
+        {
+            switch (c)
+            {
+                case '"':
+                    quoted.Append("\\\"");
+                    break;
+                case '\\':
+                    quoted.Append("\\\\");
+                    break;
+                case < ' ':
+                    quoted.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    quoted.Append(c);
+                    break;
+            }
+        }
+
+        return Encoding.UTF8.GetBytes(quoted.Append('"').ToString());
     }
 
     /// <summary>

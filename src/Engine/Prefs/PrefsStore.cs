@@ -29,7 +29,14 @@ public sealed class PrefsStore : IDisposable
 
     private const string FileName = "prefs.json";
 
+    // Room in the file for what surrounds the entries (the version, the brackets).
+    private const long FileRoom = 4096;
+
     private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
+
+    // What each entry takes in the written file, and all of them together.
+    private readonly Dictionary<string, long> _sizes = new(StringComparer.Ordinal);
+    private long _bytes;
     private readonly object _gate = new();
     private readonly object _saveGate = new();
 
@@ -262,6 +269,8 @@ public sealed class PrefsStore : IDisposable
         {
             if (_values.Remove(key))
             {
+                _bytes -= _sizes.GetValueOrDefault(key);
+                _sizes.Remove(key);
                 Changed();
             }
         }
@@ -274,6 +283,8 @@ public sealed class PrefsStore : IDisposable
             if (_values.Count > 0)
             {
                 _values.Clear();
+                _sizes.Clear();
+                _bytes = 0;
                 Changed();
             }
         }
@@ -414,10 +425,23 @@ public sealed class PrefsStore : IDisposable
                 return;
             }
 
+            // A file larger than the reader takes would be moved aside at the next start: the value is refused now.
+            var size = PrefsFormat.EntryBytes(cleanKey, value);
+            var before = _sizes.GetValueOrDefault(cleanKey);
+            if (_bytes - before + size > MaxFileBytes - FileRoom)
+            {
+                Log.Error(string.Create(CultureInfo.InvariantCulture, $"Preference \"{Shorten(cleanKey)}\" is left as it was: its new value of {size} bytes would make the preferences file larger than the {MaxFileBytes / (1024 * 1024)} MB the game reads back."));
+                return;
+            }
+
             _values[cleanKey] = value;
+            _sizes[cleanKey] = size;
+            _bytes += size - before;
             Changed();
         }
     }
+
+    private static string Shorten(string key) => key.Length <= 80 ? key : key[..80] + "…";
 
     private void Refuse(string reason)
     {
@@ -581,9 +605,13 @@ public sealed class PrefsStore : IDisposable
         lock (_gate)
         {
             _values.Clear();
+            _sizes.Clear();
+            _bytes = 0;
             foreach (var pair in values.Values)
             {
                 _values[pair.Key] = pair.Value;
+                _sizes[pair.Key] = PrefsFormat.EntryBytes(pair.Key, pair.Value);
+                _bytes += _sizes[pair.Key];
             }
 
             _changes = dirty ? 1 : 0;
