@@ -44,11 +44,19 @@ internal static class PrefsFile
     }
 
     /// <summary>
-    /// Moves a pipe, device or socket found at one of the store's names out of the way, so that nothing waits on it;
-    /// true when it did. A folder is left in place (what fails on it says so).
+    /// Moves a pipe, device, socket or link found at one of the store's names out of the way, so that nothing waits on
+    /// it and nothing is written through it; true when it did. A folder is left in place (what fails on it says so).
     /// </summary>
     public static bool MoveAsideIfNoFile(string path)
     {
+        // A link is never followed for a write or a rename (it could lead anywhere): the link itself is moved.
+        if (RegularFile.LinkTarget(path) is { } target)
+        {
+            var moved = MoveAside(path);
+            Log.Warning($"\"{path}\" was a link to \"{target}\", not a file; moved the link to \"{moved}\" and left what it leads to as it is.");
+            return true;
+        }
+
         var kind = RegularFile.NotAFile(path);
         if (kind is null or "a folder")
         {

@@ -16,8 +16,10 @@ namespace FamilyDay.Engine;
 /// opened (permissions), or that another copy of the game holds (under this name or another name of the same
 /// file), is never written over: the run plays on and its saves fail with a logged reason. A path that names
 /// something other than a regular file (a device, a pipe, a folder) is refused; a pipe, device or socket at one
-/// of the store's other names (backup, temporary file, lock) is moved aside, so nothing ever waits on it. A link
-/// to a file is written through to its target. All members may be called from any thread.
+/// of the store's other names (backup, temporary file, lock) is moved aside, so nothing ever waits on it. A link is
+/// never followed for a write or a rename: the file a link at the main name leads to is read, and the first save puts
+/// the game's own file at that name in place of the link; a link at another name is moved aside. All members may be
+/// called from any thread.
 /// </summary>
 public sealed class PrefsStore : IDisposable
 {
@@ -50,7 +52,7 @@ public sealed class PrefsStore : IDisposable
     // A backup that could not be read as the store opened is left as it is: no save makes a new one over it.
     private bool _keepBackup;
 
-    // The file really written (the target when Path is a link).
+    // The file written: Path itself (a link there is replaced, never written through).
     private string? _file;
     private FileStream? _lock;
     private Microsoft.Win32.SafeHandles.SafeFileHandle? _identityLock;
@@ -137,7 +139,11 @@ public sealed class PrefsStore : IDisposable
             return store;
         }
 
-        store._file = Target(store.Path!);
+        if (RegularFile.LinkTarget(store.Path!) is { } target)
+        {
+            Log.Warning($"Preferences \"{store.Path}\" are a link to \"{target}\": they are read from there, and the first save puts the game's own file at \"{store.Path}\" in place of the link, leaving \"{target}\" as it is.");
+        }
+
         store.Hold();
         if (!store.HeldElsewhere)
         {
@@ -348,7 +354,8 @@ public sealed class PrefsStore : IDisposable
                 {
                     switch (_fileState)
                     {
-                        case FileState.Trusted when !_keepBackup:
+                        // A link is not the game's own file: the rename below replaces the link, not what it leads to.
+                        case FileState.Trusted when !_keepBackup && RegularFile.LinkTarget(file) is null:
                             PrefsFile.Backup(file);
                             break;
                         case FileState.Unreadable:
@@ -491,19 +498,6 @@ public sealed class PrefsStore : IDisposable
         _saveRefusal = $"another copy of the game is using \"{Path}\"";
         Log.Error($"Preferences \"{Path}\" are in use by another copy of the game; this one will not save them.");
         _refusalLogged = true;
-    }
-
-    private static string Target(string path)
-    {
-        try
-        {
-            var info = new FileInfo(path);
-            return info.LinkTarget is null ? path : info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
-        }
-        catch (IOException)
-        {
-            return path;
-        }
     }
 
     private void Load()
