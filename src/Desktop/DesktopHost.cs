@@ -258,18 +258,20 @@ internal sealed class DesktopHost
 
         var wall = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
 
+        var shotSaved = true;
         if (_options.Screenshot is { } file)
         {
             // Present the last frame once more and keep it.
             Raylib.BeginDrawing();
             renderer.Draw(engine.DrawList, _area);
-            Capture(file);
+            shotSaved = Capture(file) is null;
             Raylib.EndDrawing();
         }
 
         if (runner is null)
         {
-            return ExitOk;
+            // A shot asked for and not saved is no success (the log says why).
+            return shotSaved ? ExitOk : ExitScriptFailed;
         }
 
         // How far the play came and how fast the machine ran it: a play that fails on a slow machine says so.
@@ -277,6 +279,11 @@ internal sealed class DesktopHost
         if (runner.Failed)
         {
             Log.Error($"Input script failed at {pace}.");
+            return ExitScriptFailed;
+        }
+
+        if (!shotSaved)
+        {
             return ExitScriptFailed;
         }
 

@@ -28,6 +28,12 @@ internal static class Program
             return 64;
         }
 
+        if (options.FrameStats is { } stats && FrameStats.Problem(stats) is { } noStats)
+        {
+            Console.Error.WriteLine($"--frame-stats: {noStats}.");
+            return 64;
+        }
+
         StartupProfile.Start(Environment.GetEnvironmentVariable);
 
         var prefsPath = PrefsStore.ResolvePath(options.Prefs, Environment.GetEnvironmentVariable);

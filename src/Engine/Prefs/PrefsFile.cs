@@ -34,13 +34,30 @@ internal static class PrefsFile
         }
     }
 
-    /// <summary>Frees a name the store writes anew: something that is no file is moved aside, a leftover file removed.</summary>
+    /// <summary>
+    /// Frees a name the store writes anew: something that is no file is moved aside (a folder too: the name is the
+    /// store's own, and a folder there would fail every save), a leftover file removed.
+    /// </summary>
     public static void ClearName(string path)
     {
+        if (Directory.Exists(path) && RegularFile.LinkTarget(path) is null)
+        {
+            var aside = MoveAsideFolder(path);
+            Log.Warning($"\"{path}\" was a folder, not a file; moved it to \"{aside}\".");
+            return;
+        }
+
         if (!MoveAsideIfNoFile(path) && File.Exists(path))
         {
             File.Delete(path);
         }
+    }
+
+    private static string MoveAsideFolder(string path)
+    {
+        var aside = AsideName(path);
+        Directory.Move(path, aside);
+        return aside;
     }
 
     /// <summary>
@@ -166,7 +183,7 @@ internal static class PrefsFile
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var aside = $"{path}.corrupt-{stamp}";
-        for (var n = 2; File.Exists(aside); n++)
+        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
         {
             aside = string.Create(CultureInfo.InvariantCulture, $"{path}.corrupt-{stamp}-{n}");
         }

@@ -113,6 +113,39 @@ public static class RegularFile
         }
     }
 
+    /// <summary>The largest content file (a scene, a list, a picture) the game reads.</summary>
+    public const long MaxContentBytes = 256L * 1024 * 1024;
+
+    /// <summary>
+    /// The file's bytes, read only when it is a regular file: a named pipe or a device at a content file's name would
+    /// stall the game. A <see cref="FileNotFoundException"/> when it is missing; an <see cref="IOException"/> saying
+    /// why when it is no file, too large or cannot be read.
+    /// </summary>
+    public static byte[] ReadAllBytes(string path, long maxBytes = MaxContentBytes)
+    {
+        switch (TryReadAll(path, maxBytes, out var bytes, out var problem))
+        {
+            case ReadResult.Read:
+                return bytes;
+            case ReadResult.Missing:
+                throw new FileNotFoundException($"Could not find file '{path}'.", path);
+            case ReadResult.NotAFile:
+                throw new IOException($"\"{path}\" is {problem}, not a file");
+            case ReadResult.TooLarge:
+                throw new IOException($"\"{path}\" is too large ({problem})");
+            default:
+                throw new IOException($"\"{path}\" cannot be read ({problem})");
+        }
+    }
+
+    /// <summary>As <see cref="ReadAllBytes"/>, as text (UTF-8, a byte-order mark skipped).</summary>
+    public static string ReadAllText(string path, long maxBytes = MaxContentBytes)
+    {
+        var bytes = ReadAllBytes(path, maxBytes);
+        var bom = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        return System.Text.Encoding.UTF8.GetString(bytes, bom, bytes.Length - bom);
+    }
+
     /// <summary>Where the symbolic link at <paramref name="path"/> points; null when there is no link there.</summary>
     public static string? LinkTarget(string path)
     {

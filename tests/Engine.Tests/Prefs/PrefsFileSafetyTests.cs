@@ -177,6 +177,33 @@ public sealed class PrefsFileSafetyTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(".tmp")]
+    [InlineData(".bak.tmp")]
+    public void A_folder_at_a_name_the_saves_write_is_moved_aside_and_the_saves_go_on(string suffix)
+    {
+        File.WriteAllText(_path, """{ "version": 1, "values": { "who": { "t": "string", "v": "A" } } }""");
+        Directory.CreateDirectory(_path + suffix);
+        File.WriteAllText(Path.Combine(_path + suffix, "inside.txt"), "kept");
+
+        using (var store = PrefsStore.Open(_path))
+        {
+            for (var i = 1; i <= 2; i++)
+            {
+                store.SetInt("n", i);
+                Assert.True(store.Save());
+            }
+
+            Assert.False(store.LastSaveFailed);
+        }
+
+        Assert.True(_log.Contains("was a folder, not a file", LogLevel.Warning));
+        var aside = Assert.Single(Directory.GetDirectories(_folder.Root, "prefs.json" + suffix + ".corrupt-*"));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside.txt")));
+        Assert.Contains("\"v\": 2", File.ReadAllText(_path), StringComparison.Ordinal);
+        Assert.Contains("\"v\": 1", File.ReadAllText(_path + ".bak"), StringComparison.Ordinal);
+    }
+
     private static void Run(string program, params string[] args)
     {
         var start = new ProcessStartInfo(program) { UseShellExecute = false };
