@@ -22,9 +22,15 @@ internal static class PrefsFormat
     [KeepAcrossReset("a constant writer setting")]
     private static readonly JsonWriterOptions Options = new() { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    /// <summary>How many bytes the entry takes in the written file (near enough: its indentation is that of a lone entry).</summary>
+    /// <summary>How many bytes the entry takes in the written file at most (a text measured, a number bounded).</summary>
     public static long EntryBytes(string key, in PrefValue value)
     {
+        // A number takes a few bytes: its size is bounded without writing it (a set of one costs no garbage).
+        if (value.Kind != PrefKind.String)
+        {
+            return (6L * key.Length) + 96;
+        }
+
         var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
         using (var json = new Utf8JsonWriter(buffer, Options))
         {

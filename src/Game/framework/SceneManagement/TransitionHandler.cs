@@ -432,12 +432,12 @@ public abstract class TransitionHandler
         IsPlayableScene(name) && !(name == nameof(Scenes.Logo) && failed == nameof(Scenes.MainMenu));
 
     /// <summary>
-    /// Whether the menu loaded holds nothing but cameras and empty objects (an emptied scene file): a screen a
+    /// Whether the menu loaded from its file holds nothing but cameras and empty objects (an emptied file): a screen a
     /// child cannot leave, as bad as a broken file.
     /// </summary>
     private static bool IsEmptyMenu(string name, Scene? scene)
     {
-        if (name != nameof(Scenes.MainMenu) || scene is null)
+        if (name != nameof(Scenes.MainMenu) || scene is null || SceneManager.IsBuiltByCode(name))
         {
             return false;
         }
