@@ -127,7 +127,10 @@ def installed_voices():
 def spoken(text, words):
     """The line as the voice is given it: words it says badly are written the way it says them right."""
     for word, say in words:
-        text = re.sub(r"(?<!\w)" + re.escape(word) + r"(?!\w)", say, text)
+        # Any case of the word; a capital at the start of a sentence stays.
+        text = re.sub(r"(?<!\w)" + re.escape(word) + r"(?!\w)",
+                      lambda m, say=say: say[:1].upper() + say[1:] if m.group(0)[:1].isupper() else say,
+                      text, flags=re.IGNORECASE)
     return text
 
 
