@@ -280,7 +280,8 @@ def load_manifest(path):
         return {}
     if not isinstance(data, dict):
         return {}
-    return {k: v for k, v in data.items() if isinstance(v, dict) and isinstance(v.get("key"), str)}
+    # An older manifest kept the key alone: its clips are made again, and its gone rows still removed.
+    return {k: v if isinstance(v, dict) else {"key": str(v)} for k, v in data.items()}
 
 
 def summary(jobs):
