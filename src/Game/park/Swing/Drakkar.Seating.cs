@@ -82,6 +82,11 @@ public partial class Drakkar
             yield return cam.Transform.TweenMove(new Vector3(to.X, to.Y, cam.Transform.Position.Z), 0.35f).SetEase(Ease.Linear).SetTarget(this).WaitForEnd();
         }
 
+        if (pointToFollow is not null && Interface?.mainCamera is { } follower)
+        {
+            follower.follow = pointToFollow;
+        }
+
         LaunchRide();
         EnableZones(true);
         _leftRotator?.StartRotation();

@@ -267,6 +267,11 @@ public class FerrisWheel : CarouselBase
             yield return cam.Transform.TweenMove(new Vector3(to.X, to.Y, cam.Transform.Position.Z), 0.34f).SetEase(Ease.Linear).SetTarget(this).WaitForEnd();
         }
 
+        if (pointToFollow is not null && Interface?.mainCamera is { } follower)
+        {
+            follower.follow = pointToFollow;
+        }
+
         timers = AnimationsExtensions.FerrisWheelRandom(customers);
         ShowGoButton();
         StartGoFingerTip(true, 1f);
