@@ -1,11 +1,11 @@
 using FamilyDay.Engine;
-using FamilyDay.Game.Tests.Market;
 using FamilyDay.Game.Framework.Audio;
 using FamilyDay.Game.Framework.Contracts;
 using FamilyDay.Game.Framework.SceneManagement;
 using FamilyDay.Game.Framework.Services;
 using FamilyDay.Game.Park.Characters;
 using FamilyDay.Game.Park.Map;
+using FamilyDay.Game.Tests.Market;
 
 namespace FamilyDay.Game.Tests.Park;
 
