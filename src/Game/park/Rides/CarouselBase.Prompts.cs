@@ -82,7 +82,10 @@ public abstract partial class CarouselBase
     }
 
     /// <summary>Six seconds from now, a tapping hand on the Go button (following it when <paramref name="setParent"/>).</summary>
-    public void StartGoFingerTip(bool setParent, float scale)
+    public void StartGoFingerTip(bool setParent, float scale) => StartGoFingerTip(setParent, scale, 6f);
+
+    /// <summary>A tapping hand on the Go button after <paramref name="delay"/> seconds.</summary>
+    public void StartGoFingerTip(bool setParent, float scale, float delay)
     {
         if (Interface?.btnGo is not { } go)
         {
@@ -96,6 +99,6 @@ public abstract partial class CarouselBase
             tap.SetParent(go.Transform);
         }
 
-        StartFingerTip(tap, 6f, scale);
+        StartFingerTip(tap, delay, scale);
     }
 }

@@ -32,6 +32,9 @@ public class FerrisWheel : CarouselBase
     public float speed = 12f;
     public Transform? startJumpPoint;
     public Transform? pointToFollow;
+
+    /// <summary>Seconds the Go button waits for its first press before the hand shows how.</summary>
+    public const float GoHintDelay = 5f;
     public bool _isStartMove;
     public int cageIndex;
     public FerrisWheelCage? currentCage;
@@ -274,7 +277,7 @@ public class FerrisWheel : CarouselBase
 
         timers = AnimationsExtensions.FerrisWheelRandom(customers);
         ShowGoButton();
-        StartGoFingerTip(true, 1f);
+        StartGoFingerTip(true, 1f, GoHintDelay);
         isMove = true;
     }
 
