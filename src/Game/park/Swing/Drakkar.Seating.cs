@@ -59,6 +59,7 @@ public partial class Drakkar
         placeIndex++;
         hit.ChangeSortingOrderGroup();
         yield return c.Transform.TweenLocalMove(Vector3.Zero, 0.3f).SetEase(Ease.Linear).SetTarget(c).WaitForEnd();
+        // Seated rather than standing idle: only the upper body shows over the rim, the arm free for the stick.
         c.Clips.Sit();
         hit.Hold(c.Transform, left ? -1f : 1f);
         hit.WeaponEnable();
