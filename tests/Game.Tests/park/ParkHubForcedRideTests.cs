@@ -138,7 +138,7 @@ public sealed class ParkHubForcedRideTests : ParkTestBase
         Assert.False(cover.RaycastTarget);
         if (fades)
         {
-            Assert.InRange(took, ParkController.CoverFadeOut - 0.05f, ParkController.CoverFadeOut + 0.05f);
+            Assert.InRange(took, GUIManager.CoverFadeOut - 0.05f, GUIManager.CoverFadeOut + 0.05f);
         }
         else
         {

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Gestures;
-using FamilyDay.Engine.Tweens;
 using FamilyDay.Game.Framework.Analytics;
 using FamilyDay.Game.Framework.Audio;
 using FamilyDay.Game.Framework.Contracts;
@@ -35,8 +34,6 @@ public partial class ParkController : IRideHost
     /// <summary>The camera that follows the family on the stage and moves onto a ride entered.</summary>
     public CameraFollowClamp? mainCamera;
 
-    /// <summary>Seconds the black cover takes to clear as a ride is entered.</summary>
-    public const float CoverFadeOut = 0.5f;
 
     /// <summary>The interface the rides played here share: the Go button, the exit button and the flying tickets.</summary>
     public GUICarouselManager? rideInterface;
@@ -84,7 +81,7 @@ public partial class ParkController : IRideHost
         attraction = chosen;
         if (chosen != Attraction.CandyBar)
         {
-            FadeCoverOut();
+            guiManager?.FadeCoverOut();
         }
 
         if (RideOn(chosen) is { } here && PlaysInPlace(here))
@@ -255,23 +252,6 @@ public partial class ParkController : IRideHost
         currentCarousel = null;
     }
 
-    // The cover goes clear over half a second as a ride is entered, and lets taps through at once.
-    private void FadeCoverOut()
-    {
-        if (guiManager?.fakeFade is { } cover)
-        {
-            cover.RaycastTarget = false;
-            cover.TweenFade(0f, CoverFadeOut);
-        }
-    }
-
     // The screen is covered at once as a ride is left, so the ride is not seen standing still before the map opens.
-    private void CoverScreen()
-    {
-        if (guiManager?.fakeFade is { } cover)
-        {
-            cover.Color = new Color(0f, 0f, 0f, 1f);
-            cover.RaycastTarget = true;
-        }
-    }
+    private void CoverScreen() => guiManager?.CoverScreen();
 }
