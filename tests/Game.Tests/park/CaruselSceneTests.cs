@@ -86,7 +86,11 @@ public sealed class CaruselSceneTests : ParkTestBase
         foreach (var c in family.Where(c => c.inCarousel))
         {
             Assert.Same(Ride.carouselHelper!.customerPlace[(int)c.Name], c.Transform.Parent);
+            Assert.Same(Ride.carouselHelper.GetPlace((int)c.Name), c.Transform.Parent);
         }
+
+        Assert.Null(Ride.carouselHelper!.GetPlace(-1));
+        Assert.Null(Ride.carouselHelper.GetPlace(Ride.carouselHelper.customerPlace.Length));
 
         Assert.Equal(new[] { first, second }.OrderBy(m => m), family.Where(c => c.inCarousel).Select(c => c.Name.ToString()).OrderBy(m => m));
     }

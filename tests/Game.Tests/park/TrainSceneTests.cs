@@ -76,6 +76,32 @@ public sealed class TrainSceneTests : ParkTestBase
         Assert.Equal(FunState.Hide, Fun._currentState);
     }
 
+    [Fact]
+    public void The_tickets_pulse_until_the_last_rider_is_aboard()
+    {
+        Open(2);
+        Assert.True(Ride.buttonsPulsation!.isPlayPulse);
+        Host.TapScreen(Host.ScreenPointOf(Member("Vazoro").SceneObject));
+        Assert.True(Host.StepUntil(() => Ride.trains[1]!.customer == Member("Vazoro"), 900));
+        Assert.True(Ride.buttonsPulsation.isPlayPulse);
+        Seat("Bumbo");
+        Assert.False(Ride.buttonsPulsation.isPlayPulse);
+    }
+
+    [Fact]
+    public void A_train_drawn_as_one_piece_comes_apart_while_the_family_rides_and_together_again_after()
+    {
+        Open(1);
+        Ride.Deactive();
+        var group = Host.Get("Train").AddComponent<SortingGroup>();
+        Ride.sortingGroup = group;
+
+        Ride.Active();
+        Assert.False(group.Enabled);
+        Ride.Deactive();
+        Assert.True(group.Enabled);
+    }
+
     [Theory]
     [InlineData("Mama", "Redor")]
     [InlineData("Redor", "Mama")]
