@@ -3,11 +3,15 @@
 # espeak-ng) and the effects and music (content/sounds/effects.csv, made with sox). Installs espeak-ng and sox with
 # apt when they are missing. Only what is missing or changed is made again, so a second run takes a moment.
 # When the tools can't be had it says why and ends without failing: the game then plays what it has and logs the
-# missing clips.
+# missing clips. With --check it makes nothing and fails when a sound is missing or out of date (the build runs it
+# after making them, to know whether they are all there).
 set -uo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
+check=0
+[ "${1:-}" != --check ] || check=1
 
 if ! command -v python3 >/dev/null 2>&1; then
+    [ "$check" -eq 0 ] || exit 1
     echo "make_sounds: python3 is not installed; the voices and effects are not made" >&2
     exit 0
 fi
@@ -16,6 +20,13 @@ tools=()
 for tool in "$root/tools/voices/make_voices.py" "$root/tools/sounds/make_effects.py"; do
     [ ! -f "$tool" ] || tools+=("$tool")
 done
+
+if [ "$check" -eq 1 ]; then
+    for tool in "${tools[@]}"; do
+        python3 "$tool" --check >/dev/null 2>&1 || exit 1
+    done
+    exit 0
+fi
 
 needs=()
 command -v espeak-ng >/dev/null 2>&1 || needs+=(espeak-ng)
