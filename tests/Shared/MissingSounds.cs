@@ -58,7 +58,7 @@ internal static class MissingSounds
         return null;
     }
 
-    private sealed class NotingSink : IMessageSink
+    private sealed class NotingSink : LongLivedMarshalByRefObject, IMessageSink
     {
         private readonly IMessageSink _inner;
         private readonly string _note;
