@@ -15,7 +15,7 @@ public sealed class ToppingsTests : GameTestBase
     private SpeciesArrangementController _species = null!;
     private Step5GrindIngredients _step = null!;
 
-    private void Open(int pizzaId)
+    private void Open(int pizzaId, Action<PizzaManager>? before = null)
     {
         NewHost(contentRoot: RepoContent());
         Prefs.SetInt("ID_FOR_COOK", pizzaId);
@@ -31,6 +31,7 @@ public sealed class ToppingsTests : GameTestBase
         _types = Host.Get("ToppingsStation/Types").GetComponent<IngredientsTypeManager>()!;
         _species = Host.Get("ToppingsStation/Species").GetComponent<SpeciesArrangementController>()!;
         _step = Host.Get("Steps/StepToppings").GetComponent<Step5GrindIngredients>()!;
+        before?.Invoke(_pizza);
         Host.StepSeconds(3.5f);
     }
 
@@ -92,7 +93,7 @@ public sealed class ToppingsTests : GameTestBase
 
         // The tomato spots show dark and on top until their pieces come.
         var ring = _pizza.GetIngredientsByName(IngredientType.IngredientName.TomatoRings)[0];
-        Assert.True(ring.ingredientOnPizzaSprite!.Color.R < 0.5f);
+        Assert.Equal(Color.Black, ring.ingredientOnPizzaSprite!.Color);
         Assert.Equal(6, _species.PiecesLeft);
         PlaceAll(IngredientType.IngredientName.TomatoRings);
         Assert.Equal(Color.White with { A = ring.ingredientOnPizzaSprite.Color.A }, ring.ingredientOnPizzaSprite.Color);
@@ -166,5 +167,50 @@ public sealed class ToppingsTests : GameTestBase
         Assert.Equal(1, shaker.layersToDraw);
         Assert.Equal(110f, shaker.TotalDrawProgress);
         Assert.False(brush.IsComplete);
+    }
+
+    [Fact]
+    public void The_plate_pieces_and_the_shaker_are_made_from_their_templates_and_the_shaker_carries_the_cheese_it_pours()
+    {
+        Open(pizzaId: 0);
+        var shaker = Host.Get("ToppingsStation/Species/MozzarellaShaker").GetComponent<PlateItemToPourController>()!;
+        Assert.Equal("pizza_mozzarella", shaker.MovableSpriteRenderer!.Sprite!.Name);
+        Assert.True(Host.Get("ToppingsStation/Species/MozzarellaShaker/Shaker/Mozzarella").ActiveInHierarchy);
+        Assert.Null(Host.Find("ToppingsStation/Species/MozzarellaShaker/Shaker/Parmesan"));
+        Assert.Equal("pizza_cheese_shaker", Host.Get("ToppingsStation/Species/MozzarellaShaker/Shaker/Mozzarella").GetComponent<SpriteRenderer>()!.Sprite!.Name);
+
+        // A tomato ring on the plate: the template's grip, its on-pizza picture, a third bigger than on the pizza.
+        PourUntilDone("MozzarellaShaker", 12);
+        var ring = _pizza.GetIngredientsByName(IngredientType.IngredientName.TomatoRings)[0];
+        var item = Host.Get("ToppingsStation/Plate/P0/TomatoRingsPlate1");
+        Assert.Equal(new System.Numerics.Vector2(1.3f, 1.3f), item.GetComponent<BoxCollider2D>()!.Size);
+        var look = item.GetComponent<PlateItemController>()!.MovableSpriteRenderer!;
+        Assert.Equal(ring.GetOnPizzaSprite(), look.Sprite);
+        Assert.Equal(1.3f * ring.ingredientOnPizzaSprite!.Transform.LocalScale.X, item.Transform.LocalScale.X * look.Transform.LocalScale.X, 3);
+        Assert.Equal(System.Numerics.Vector3.Zero, item.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void A_cheese_with_a_heap_picture_for_the_plate_gets_its_holder_on_the_first_plate_spot_shown_with_the_cheese()
+    {
+        SpriteRenderer? heap = null;
+        Open(pizzaId: 0, pizza =>
+        {
+            var cheese = pizza.GetIngredientManagerAny(IngredientType.IngredientName.Mozzarella)!;
+            var o = new SceneObject("OnPlate");
+            o.Transform.SetParent(cheese.Transform, false);
+            o.Transform.LocalScale = new System.Numerics.Vector3(0.8f, 0.6f, 1f);
+            heap = o.AddComponent<SpriteRenderer>();
+            cheese.onPlateSprite = heap;
+        });
+        var spot = Host.Get("ToppingsStation/Plate/P0");
+        var holder = Host.Get("ToppingsStation/Plate/P0/" + SpeciesArrangementController.OnPlateHolderName);
+        Assert.True(holder.ActiveSelf);
+        Assert.Equal(spot.Transform.LocalPosition, holder.Transform.LocalPosition);
+        Assert.Equal(heap!.Transform.LocalScale, holder.Transform.LocalScale);
+        Assert.DoesNotContain(holder.GetComponents<Component>(), c => c is IPlateItem);
+
+        PourUntilDone("MozzarellaShaker", 12);
+        Assert.False(holder.ActiveSelf);
     }
 }
