@@ -104,17 +104,49 @@ public sealed class ToppingsTests : GameTestBase
         Assert.Equal(0, _types.ItemsCount);
     }
 
-    [Fact]
-    public void The_kinds_are_in_view_while_the_panel_is_in_and_out_of_view_once_it_slid_away()
+    [Theory]
+    [InlineData(0, 3, 300f, 3)]
+    [InlineData(11, 7, -180f, 6)]
+    public void The_panel_is_a_scroll_view_slid_in_from_the_left_whose_row_is_as_long_as_its_buttons(int pizzaId, int kinds, float offset, int inView)
     {
-        Open(pizzaId: 0);
+        Open(pizzaId);
+        var holder = (FamilyDay.Engine.UI.RectTransform)Host.Get("Canvas/ToppingsPanel").Transform;
+        var content = (FamilyDay.Engine.UI.RectTransform)Host.Get("Canvas/ToppingsPanel/Scroll/Content").Transform;
+        Assert.Equal(IngredientsTypeManager.ShownPosition, holder.AnchoredPosition);
+        Assert.Equal(kinds, _types.Buttons.Count);
+        Assert.All(_types.Buttons, b => Assert.Same(content, b.Transform.Parent));
+        Assert.Equal(offset, _types.TargetOffset);
+        Assert.Equal(kinds * 120f, content.Width, 2);
+        Assert.Equal(System.Numerics.Vector2.Zero, content.AnchoredPosition);
+        Assert.True(Host.Get("Canvas/ToppingsPanel/Scroll").GetComponent<FamilyDay.Engine.UI.ScrollRect>()!.Horizontal);
+        Assert.Equal(inView, _types.Buttons.Count(_types.IsTypeControllerVisible));
         Assert.Same(_types.Buttons[0], _types.GetNextTypeController());
-        Assert.All(_types.Buttons, b => Assert.True(IngredientsTypeManager.IsTypeControllerVisible(b), b.Name));
 
+        // Scrolled on by two buttons, the first two are out of the window.
+        content.AnchoredPosition = new System.Numerics.Vector2(-240f, 0f);
+        Assert.False(_types.IsTypeControllerVisible(_types.Buttons[0]));
+        Assert.False(_types.IsTypeControllerVisible(_types.Buttons[1]));
+        Assert.True(_types.IsTypeControllerVisible(_types.Buttons[2]));
+        Assert.False(_types.IsTypeControllerVisible(null));
+
+        var told = new List<bool>();
+        IngredientsTypeManager.ActivePanel += told.Add;
         _types.SetPanelActive(false);
         Host.StepSeconds(_types.moveDuration + 0.2f);
-        Assert.All(_types.Buttons, b => Assert.False(IngredientsTypeManager.IsTypeControllerVisible(b), b.Name));
-        Assert.False(IngredientsTypeManager.IsTypeControllerVisible(null));
+        Assert.Equal(IngredientsTypeManager.HiddenPosition, holder.AnchoredPosition);
+        Assert.Equal(new[] { false }, told);
+        IngredientsTypeManager.ActivePanel -= told.Add;
+    }
+
+    [Fact]
+    public void A_tap_on_a_kinds_button_chooses_that_kind()
+    {
+        Open(pizzaId: 0);
+        Assert.Same(_types.Buttons[0], _species.Chosen);
+        Host.Tap("Canvas/ToppingsPanel/Scroll/Content/TypeBasil");
+        Assert.Same(_types.Buttons[2], _species.Chosen);
+        Assert.Equal(5, _species.PiecesLeft);
+        Assert.Equal("pizza_basil", _types.Buttons[2].image!.Sprite!.Name);
     }
 
     [Fact]
