@@ -245,4 +245,32 @@ public sealed class ToppingsTests : GameTestBase
         PourUntilDone("MozzarellaShaker", 12);
         Assert.False(holder.ActiveSelf);
     }
+
+    [Fact]
+    public void The_toppings_put_the_cheese_bar_at_their_first_place_before_it_shows()
+    {
+        var bar = (FamilyDay.Game.Toolkit.Progress.SimpleIndicatorPanel?)null;
+        Open(pizzaId: 0, _ =>
+        {
+            // An earlier step left the bar showing somewhere else.
+            bar = Host.Get("Canvas/RollBar").GetComponent<FamilyDay.Game.Toolkit.Progress.SimpleIndicatorPanel>()!;
+            bar.SetVisibleTransform(Host.Get("Canvas/RollBarHidden").Transform);
+        });
+        Assert.Same(Host.Get("Canvas/RollBarShown").Transform, bar!.visiblePosition);
+        Assert.Equal(Host.Get("Canvas/RollBarShown").Transform.Position.Y, Host.Get("Canvas/RollBar").Transform.Position.Y, 1);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(1)]
+    public void A_place_the_bar_does_not_have_is_logged_and_the_bar_stays(int index)
+    {
+        Open(pizzaId: 0);
+        var places = Host.Get("Canvas/RollBar").GetComponent<MultipleVisiblePositions>()!;
+        var bar = Host.Get("Canvas/RollBar").GetComponent<FamilyDay.Game.Toolkit.Progress.SimpleIndicatorPanel>()!;
+        var before = bar.visiblePosition;
+        places.SetTransformByIndex(index);
+        Assert.Same(before, bar.visiblePosition);
+        Assert.Equal(1, CountLog($"{index} < 0 || {index} >= _listPoints.Count", LogLevel.Error));
+    }
 }
