@@ -116,7 +116,8 @@ public class GreaseController : Component
 
     protected override void Update()
     {
-        // The shaker wobbles while it pours.
+        // The shaker wobbles while it pours, in place of a laughing animation; its crumbs are the cheese the brush lays
+        // under its mouth.
         var wobble = IsGreasing ? MathF.Sin(Time.TimeSinceStart * 30f) * 12f : 0f;
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, wobble * MathF.PI / 180f);
     }
