@@ -273,4 +273,13 @@ public sealed class ToppingsTests : GameTestBase
         Assert.Same(before, bar.visiblePosition);
         Assert.Equal(1, CountLog($"{index} < 0 || {index} >= _listPoints.Count", LogLevel.Error));
     }
+
+    [Fact]
+    public void The_cheese_rustles_from_the_shaker_while_it_lands_on_the_pizza()
+    {
+        Open(pizzaId: 0, _ => FamilyDay.Game.Tests.Framework.Audio.FixedLengthSounds.Put("bu-116", 1.0));
+        Assert.False(FamilyDay.Game.Framework.Audio.AudioController.IsSoundPlaying("grater", FamilyDay.Game.Framework.Audio.StreamGroup.FX));
+        Host.Drag("ToppingsStation/Species/MozzarellaShaker", "ToppingsStation/PourMarks/M0");
+        Assert.True(FamilyDay.Game.Framework.Audio.AudioController.IsSoundPlaying("grater", FamilyDay.Game.Framework.Audio.StreamGroup.FX));
+    }
 }
