@@ -58,7 +58,7 @@ public class SpeciesArrangementController : Component
 
     protected override void OnDisable() => IngredientTypeController.IngredientTypeSelected -= OnSelected;
 
-    /// <summary>The plate things of every kind, made once.</summary>
+    /// <summary>The plate things of every kind, made once, when the toppings step gets ready: the pizza of the visit is on the table by then.</summary>
     public void SpawnAllIngredients()
     {
         if (Pizza is not { } pizza)
@@ -101,6 +101,8 @@ public class SpeciesArrangementController : Component
             return;
         }
 
+        // The new kind is laid out at once: the old kind's things are already put away above, so nothing is gained
+        // by waiting a frame.
         DestroyLast();
         _ingredientController = button;
         PastIngredientsOnPlate();
