@@ -15,9 +15,10 @@ public sealed class ToppingsTests : GameTestBase
     private SpeciesArrangementController _species = null!;
     private Step5GrindIngredients _step = null!;
 
-    private void Open(int pizzaId, Action<PizzaManager>? before = null)
+    private void Open(int pizzaId, Action<PizzaManager>? before = null, int screenWidth = 1280)
     {
         NewHost(contentRoot: RepoContent());
+        Host.Engine.ScreenWidth = screenWidth;
         Prefs.SetInt("ID_FOR_COOK", pizzaId);
         Assert.True(Host.Start("PizzaCooking"));
         Host.Step();
@@ -105,8 +106,8 @@ public sealed class ToppingsTests : GameTestBase
     }
 
     [Theory]
-    [InlineData(0, 3, 300f, 3)]
-    [InlineData(11, 7, -180f, 6)]
+    [InlineData(0, 3, 500f, 3)]
+    [InlineData(11, 7, 20f, 7)]
     public void The_panel_is_a_scroll_view_slid_in_from_the_left_whose_row_is_as_long_as_its_buttons(int pizzaId, int kinds, float offset, int inView)
     {
         Open(pizzaId);
@@ -147,6 +148,29 @@ public sealed class ToppingsTests : GameTestBase
         Assert.Same(_types.Buttons[2], _species.Chosen);
         Assert.Equal(5, _species.PiecesLeft);
         Assert.Equal("pizza_basil", _types.Buttons[2].image!.Sprite!.Name);
+    }
+
+    [Theory]
+    [InlineData(1280)]
+    [InlineData(960)]
+    public void Every_pizzas_topping_buttons_stand_wholly_in_the_kitchen_on_a_wide_and_a_four_by_three_screen(int width)
+    {
+        for (var id = 0; id < 12; id++)
+        {
+            Open(id, screenWidth: width);
+            var screen = new RectF(0f, 0f, Host.Engine.ScreenWidth, Host.Engine.ScreenHeight);
+            var window = ((FamilyDay.Engine.UI.RectTransform)Host.Get("Canvas/ToppingsPanel/Scroll").Transform).ScreenRect;
+            Assert.NotEmpty(_types.Buttons);
+            foreach (var button in _types.Buttons)
+            {
+                // Wholly on the screen and inside the scroll view's window, so none is cut by its edge.
+                var drawn = ((FamilyDay.Engine.UI.RectTransform)button.Transform).ScreenRect;
+                Assert.True(
+                    drawn.XMin >= window.XMin && drawn.XMax <= window.XMax && drawn.YMin >= window.YMin && drawn.YMax <= window.YMax
+                        && window.XMin >= screen.XMin && window.XMax <= screen.XMax && window.YMin >= screen.YMin && window.YMax <= screen.YMax,
+                    $"pizza {id}: {button.Name} at {drawn} leaves the window {window} or the screen {screen}");
+            }
+        }
     }
 
     [Fact]
