@@ -306,4 +306,24 @@ public sealed class ToppingsTests : GameTestBase
         Host.Drag("ToppingsStation/Species/MozzarellaShaker", "ToppingsStation/PourMarks/M0");
         Assert.True(FamilyDay.Game.Framework.Audio.AudioController.IsSoundPlaying("grater", FamilyDay.Game.Framework.Audio.StreamGroup.FX));
     }
+
+    [Fact]
+    public void A_panel_that_prepares_itself_has_its_buttons_at_once_and_slides_in_at_the_first_frame()
+    {
+        var scene = File.ReadAllText(Path.Combine(RepoContent(), "scenes", "PizzaCooking.scene.json"));
+        var auto = scene.Replace("\"autoPrepare\": false", "\"autoPrepare\": true", StringComparison.Ordinal);
+        Assert.NotEqual(scene, auto);
+        NewHost(contentRoot: RepoContentWith("PizzaCookingAuto", auto));
+        Prefs.SetInt("ID_FOR_COOK", 0);
+        var told = new List<bool>();
+        Assert.True(Host.Start("PizzaCookingAuto"));
+        var types = Host.Get("ToppingsStation/Types").GetComponent<IngredientsTypeManager>()!;
+        IngredientsTypeManager.ActivePanel += told.Add;
+        Assert.Equal(new[] { "TypeMozzarella", "TypeTomatoRings", "TypeBasil" }, types.Buttons.Select(b => b.Name));
+        var holder = (FamilyDay.Engine.UI.RectTransform)Host.Get("Canvas/ToppingsPanel").Transform;
+        Host.StepSeconds(types.moveDuration + 0.1f);
+        Assert.Equal(IngredientsTypeManager.ShownPosition, holder.AnchoredPosition);
+        Assert.Equal(new[] { true }, told);
+        IngredientsTypeManager.ActivePanel -= told.Add;
+    }
 }
