@@ -1,6 +1,7 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 using FamilyDay.Game.Market.Choice;
+using FamilyDay.Game.Market.Figures;
 
 namespace FamilyDay.Game.Market.Helpers;
 
@@ -35,6 +36,7 @@ public class TimboHandler : Component
         }
 
         skeleton.SetSlotsToSetupPose();
+        GetComponent<LetterFlipper>()?.Refresh();
     }
 
     private void OnChooseTimbo(bool isBad)
