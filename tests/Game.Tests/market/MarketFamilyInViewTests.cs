@@ -130,15 +130,24 @@ public sealed class MarketFamilyInViewTests : IDisposable
     {
         Open(3);
         var panel = "Choice/ChoiceCanvas/Panel/Holder/";
-        Assert.True(_host.StepUntil(() => _host.Get(panel + "Naughty/Boy").ActiveInHierarchy, 600));
-        _host.Step();
+        Assert.True(_host.StepUntil(() => Market.Presentation.switchPanelVazoro is { } p && p.autoPlay.IsRunning, 600));
+        _host.StepSeconds(1f);
         var chosen = Face(_host.Get(panel + "Naughty/Boy").GetComponent<SkeletonGraphic>()!.Skeleton!);
         _host.Tap(panel + "Naughty");
+        var helper = Market._timbo!.skeletonAnimation!.Skeleton!;
+        var other = Market._brasko!.skeletonAnimation!.Skeleton!;
+
+        // From the choice on, while the mother shows the task and along the aisle, the two boys differ.
+        Assert.True(_host.StepUntil(() => Face(helper) == chosen, 60 * 6), $"the chosen brother never comes along: {helper.Skin?.Name} {Face(helper)} bad={Market._timbo.IsBadBoy} chosen={chosen} state={Market.gameState}");
+        for (var i = 0; i < 60 * 3; i++)
+        {
+            _host.Step();
+            Assert.NotEqual(Face(helper), Face(other));
+        }
+
         Shop();
         _host.StepSeconds(1f);
 
-        var helper = Market._timbo!.skeletonAnimation!.Skeleton!;
-        var other = Market._brasko!.skeletonAnimation!.Skeleton!;
         Assert.True(Market._timbo.IsBadBoy);
         Assert.Equal(chosen, Face(helper));
         Assert.NotEqual(Face(helper), Face(other));
