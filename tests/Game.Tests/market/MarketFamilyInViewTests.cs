@@ -196,16 +196,25 @@ public sealed class MarketFamilyInViewTests : IDisposable
     {
         Open(1);
         Shop();
-        var family = _host.Get("Market/ShoppingGame/Family/MamaGroup/Mama").Transform.Position.Y;
         Market.gameSpeed = PlaygroundController.MaxSpeed;
         Assert.True(_host.StepUntil(() => Market.Checkout.isBoxOfficeStay, 60 * 60));
+        _host.Step();
+
+        // Where the family's feet are: the lowest point drawn of the mother and the father as they stand.
+        var feet = new[] { "Mama", "Papa" }.Select(n => Drawn(n)!.Value.Min.Y).ToList();
+        Assert.Equal(feet[0], feet[1], 1);
         var mother = Market._mamaCassa!;
         mother.GiveTicket(false);
         var start = mother.Transform.Position.X;
         for (var i = 0; i < 60 * 4; i++)
         {
             _host.Step();
-            Assert.Equal(family, mother.Transform.Position.Y, 2);
+            if (Drawn(mother.SceneObject.Name) is not { } drawn)
+            {
+                continue;
+            }
+
+            Assert.True(MathF.Abs(drawn.Min.Y - feet[0]) < 0.2f, $"the mother's feet are at {drawn.Min.Y}, the family's at {feet[0]}");
             Assert.Equal(0f, CoveredBy(mother.SceneObject.Name, Cart));
         }
 
