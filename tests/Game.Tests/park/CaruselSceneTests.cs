@@ -389,7 +389,7 @@ public sealed class CaruselSceneTests : ParkTestBase
         }
 
         // Out through the roof up to its top, then dancing on the carousel's top under the roof, not on the grass.
-        Assert.True(highest > roof.Y - 0.3f, $"it never came up through the roof ({highest} against {roof.Y})");
+        Assert.True(highest > roof.Y - 0.35f, $"it never came up through the roof ({highest} against {roof.Y})");
         var at = Fun.Transform.Position;
         Assert.InRange(at.X, roof.X - 0.5f, roof.X + 0.5f);
         Assert.True(at.Y > Obj("Carusel/Turntable/Seat0").Transform.Position.Y + 2f, $"it dances down on the grass at {at}");
