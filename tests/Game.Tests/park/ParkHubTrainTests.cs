@@ -99,7 +99,7 @@ public sealed class ParkHubTrainTests : ParkTestBase
         var there = Drive(own);
 
         var staged = EnterOnStage();
-        Assert.Equal(0.3f, staged.Transform.LossyScale.X, 3);
+        Assert.Equal(0.45f, staged.Transform.LossyScale.X, 3);
         Seat(staged, "Mama", "Vazoro");
         var here = Drive(staged);
 
