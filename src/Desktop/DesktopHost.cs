@@ -35,8 +35,7 @@ internal sealed class DesktopHost
     private readonly GamePlatform _platform;
     private readonly System.Text.StringBuilder _typed = new();
     private readonly List<int> _keysPressed = new();
-    private readonly ButtonFeed _leftButton = new();
-    private readonly ButtonFeed _backButton = new();
+    private readonly MouseFeed _mouse = new();
     private (Key Key, KeyboardKey Raylib)[] _keys = Array.Empty<(Key, KeyboardKey)>();
     private Dictionary<KeyboardKey, int> _keyIndex = new();
     private KeyFeed _keyFeed = new(Array.Empty<Key>());
@@ -375,7 +374,8 @@ internal sealed class DesktopHost
     }
 
     // Every press and release since the last frame reaches the engine in order, also those of a click or a key tap
-    // that was over before this frame: keys from Raylib's queue of pressed keys, mouse buttons from the raw events.
+    // that was over before this frame: keys from Raylib's queue of pressed keys, mouse buttons from the raw events,
+    // which land where the display's pointer is now (Raylib's may not have caught up with a jump yet).
     private void ReadInput(EngineCore engine)
     {
         var input = engine.Input;
@@ -395,22 +395,26 @@ internal sealed class DesktopHost
 
         ReadTypedText(input);
 
-        // Raw events count only over the window; elsewhere they belong to other programs.
         var drained = _rawButtons?.Drain() ?? Array.Empty<(int, bool)>();
-        var raw = Raylib.IsCursorOnScreen() ? drained : Array.Empty<(int, bool)>();
-
-        var back = _backButton.Next(
+        var shown = _rawButtons?.PointerOnScreen() is { } onScreen ? onScreen - Raylib.GetWindowPosition() : (Vector2?)null;
+        var mouse = _mouse.Next(new MouseFeed.Reading(
+            Raylib.GetMousePosition(),
+            Raylib.IsCursorOnScreen(),
+            Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsMouseButtonPressed(MouseButton.Left),
             Raylib.IsMouseButtonDown(MouseButton.Back) || Raylib.IsMouseButtonDown(MouseButton.Side),
             Raylib.IsMouseButtonPressed(MouseButton.Back) || Raylib.IsMouseButtonPressed(MouseButton.Side),
-            RawButtons.Of(raw, 8));
-        foreach (var down in back)
+            shown,
+            new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
+            drained));
+        foreach (var down in mouse.Back)
         {
             input.SetKey(Key.MouseBack, down);
         }
 
-        var pointer = _area.WindowToScreen(Raylib.GetMousePosition());
+        var pointer = _area.WindowToScreen(mouse.Pointer);
         input.SetPointerPosition(pointer);
-        foreach (var down in _leftButton.Next(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left), RawButtons.Of(raw, 1)))
+        foreach (var down in mouse.Left)
         {
             input.SetFinger(0, pointer, down);
         }

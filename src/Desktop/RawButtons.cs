@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using FamilyDay.Engine;
 using FamilyDay.Game.Toolkit.Helpers;
@@ -106,6 +107,21 @@ internal sealed unsafe partial class RawButtons : IDisposable
         return _events;
     }
 
+    /// <summary>
+    /// Where the display's pointer is now, on the screen's root window; null when it is on another screen. Read after
+    /// <see cref="Drain"/> it is at least as new as every drained press.
+    /// </summary>
+    public Vector2? PointerOnScreen()
+    {
+        var root = XDefaultRootWindow(_display);
+        if (XQueryPointer(_display, root, out _, out _, out var x, out var y, out _, out _, out _) == 0)
+        {
+            return null;
+        }
+
+        return new Vector2(x, y);
+    }
+
     /// <summary>The events of one button from a drained list, true for a press.</summary>
     public static IReadOnlyList<bool> Of(IReadOnlyList<(int Button, bool Press)> events, int button)
     {
@@ -157,6 +173,10 @@ internal sealed unsafe partial class RawButtons : IDisposable
 
     [LibraryImport(X11)]
     private static partial int XFlush(IntPtr display);
+
+    [LibraryImport(X11)]
+    private static partial int XQueryPointer(
+        IntPtr display, IntPtr window, out IntPtr root, out IntPtr child, out int rootX, out int rootY, out int windowX, out int windowY, out uint buttons);
 
     [LibraryImport(Xi)]
     private static partial int XIQueryVersion(IntPtr display, ref int major, ref int minor);

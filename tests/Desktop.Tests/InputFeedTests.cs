@@ -1,3 +1,4 @@
+using System.Numerics;
 using FamilyDay.Engine;
 
 namespace FamilyDay.Desktop.Tests;
@@ -81,5 +82,46 @@ public sealed class InputFeedTests
         held[1] = true;
         Assert.Equal(new[] { (Key.A, true) }, feed.Next(new[] { 1 }, i => held[i]));
         Assert.Empty(feed.Next(Array.Empty<int>(), i => held[i]));
+    }
+
+    // The window is 1280 x 720; Raylib last saw the pointer at (100, 600), over nothing.
+    public static TheoryData<string, float?, float?, bool, string, string> MouseCases => new()
+    {
+        // what happened; the display's pointer now (null: no display to ask); Raylib's over-window flag; raw events
+        // -> the point of the frame's presses, and what the left button does
+        { "jumped onto a button and tapped after Raylib's poll", 640f, 360f, true, "PR", "640,360 press release" },
+        { "jumped in from outside and tapped", 640f, 360f, false, "PR", "640,360 press release" },
+        { "pressed there and still held", 640f, 360f, true, "P", "640,360 -" },
+        { "hovering without a press", 640f, 360f, true, "-", "640,360 -" },
+        { "left the window and clicked another program", 1400f, 360f, true, "PR", "1400,360 -" },
+        { "no display: Raylib's point and flag", null, null, true, "PR", "100,600 press release" },
+        { "no display, off the window", null, null, false, "PR", "100,600 -" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MouseCases))]
+    public void A_tap_lands_where_the_display_has_the_pointer_now(string what, float? x, float? y, bool raylibOnWindow, string raw, string expected)
+    {
+        var feed = new MouseFeed();
+        var events = raw == "-" ? Array.Empty<(int, bool)>() : raw.Select(c => (1, c == 'P')).ToArray();
+        var shown = x is { } px && y is { } py ? new Vector2(px, py) : (Vector2?)null;
+        var frame = feed.Next(new MouseFeed.Reading(
+            new Vector2(100f, 600f), raylibOnWindow, false, false, false, false, shown, new Vector2(1280f, 720f), events));
+
+        Assert.True(
+            $"{frame.Pointer.X},{frame.Pointer.Y} {Show(frame.Left)}" == expected,
+            $"{what}: heard {frame.Pointer.X},{frame.Pointer.Y} {Show(frame.Left)}, expected {expected}");
+        Assert.Empty(frame.Back);
+    }
+
+    [Fact]
+    public void The_back_button_follows_its_own_raw_events_over_the_window()
+    {
+        var feed = new MouseFeed();
+        var frame = feed.Next(new MouseFeed.Reading(
+            new Vector2(100f, 600f), false, false, false, false, false, new Vector2(20f, 20f), new Vector2(1280f, 720f), new[] { (8, true), (8, false) }));
+
+        Assert.Equal("press release", Show(frame.Back));
+        Assert.Empty(frame.Left);
     }
 }

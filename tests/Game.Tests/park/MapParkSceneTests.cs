@@ -183,6 +183,33 @@ public sealed class MapParkSceneTests : MapParkTestBase
     }
 
     [Theory]
+    [InlineData(1280)]
+    [InlineData(960)]
+    public void The_first_visits_close_view_shows_the_whole_family_walking_in_on_a_wide_and_a_four_by_three_screen(int width)
+    {
+        Open(() => Host.Engine.ScreenWidth = width);
+        var cam = Camera.Main!;
+        var sweep = Host.Get("Main Camera").GetComponent<CameraFirstVisitToPark>()!;
+
+        // From the second second of the close view until the camera moves back, nobody stands cut at its edge.
+        Seconds(1.2f);
+        while (Now < sweep.pauseBeforeMoving - 0.05f)
+        {
+            var half = new Vector2(cam.OrthographicSize * cam.Aspect, cam.OrthographicSize);
+            var centre = cam.Transform.Position.XY();
+            foreach (var member in WalkOrder)
+            {
+                var figure = Host.Get("Family/" + member + "/Figure").GetComponent<Renderer>()!.Bounds;
+                Assert.True(
+                    figure.XMin >= centre.X - half.X && figure.XMax <= centre.X + half.X && figure.YMin >= centre.Y - half.Y && figure.YMax <= centre.Y + half.Y,
+                    $"{member} at x {figure.XMin:0.0}..{figure.XMax:0.0} is not wholly in the close view x {centre.X - half.X:0.0}..{centre.X + half.X:0.0} at {Now:0.0} s");
+            }
+
+            Seconds(0.2f);
+        }
+    }
+
+    [Theory]
     [InlineData(2.0f, 1f / 1.5f)]
     [InlineData(1.9f, 1f)]
     [InlineData(1.78f, 1.15f)]

@@ -15,9 +15,10 @@ public sealed class ToppingsTests : GameTestBase
     private SpeciesArrangementController _species = null!;
     private Step5GrindIngredients _step = null!;
 
-    private void Open(int pizzaId)
+    private void Open(int pizzaId, int screenWidth = 1280)
     {
         NewHost(contentRoot: RepoContent());
+        Host.Engine.ScreenWidth = screenWidth;
         Prefs.SetInt("ID_FOR_COOK", pizzaId);
         Assert.True(Host.Start("PizzaCooking"));
         Host.Step();
@@ -114,6 +115,28 @@ public sealed class ToppingsTests : GameTestBase
         Host.StepSeconds(_types.moveDuration + 0.2f);
         Assert.All(_types.Buttons, b => Assert.False(IngredientsTypeManager.IsTypeControllerVisible(b), b.Name));
         Assert.False(IngredientsTypeManager.IsTypeControllerVisible(null));
+    }
+
+    [Theory]
+    [InlineData(1280)]
+    [InlineData(960)]
+    public void Every_pizzas_topping_buttons_stand_wholly_in_the_kitchen_on_a_wide_and_a_four_by_three_screen(int width)
+    {
+        for (var id = 0; id < 12; id++)
+        {
+            Open(id, width);
+            var cam = Camera.Main!;
+            var half = new System.Numerics.Vector2(cam.OrthographicSize * cam.Aspect, cam.OrthographicSize);
+            var centre = cam.Transform.Position.XY();
+            Assert.NotEmpty(_types.Buttons);
+            foreach (var button in _types.Buttons)
+            {
+                var drawn = button.SceneObject.GetComponent<SpriteRenderer>()!.Bounds;
+                Assert.True(
+                    drawn.XMin >= centre.X - half.X && drawn.XMax <= centre.X + half.X && drawn.YMin >= centre.Y - half.Y && drawn.YMax <= centre.Y + half.Y,
+                    $"pizza {id}: {button.Name} at y {drawn.YMin:0.00}..{drawn.YMax:0.00} x {drawn.XMin:0.00}..{drawn.XMax:0.00} leaves the view y {centre.Y - half.Y:0.00}..{centre.Y + half.Y:0.00} x {centre.X - half.X:0.00}..{centre.X + half.X:0.00}");
+            }
+        }
     }
 
     [Fact]

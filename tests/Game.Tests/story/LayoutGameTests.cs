@@ -131,6 +131,50 @@ public sealed class LayoutGameTests : StoryRoadTestBase
     [InlineData("RoomLayout")]
     [InlineData("CellarLayout")]
     [InlineData("KitchenLayout")]
+    public void A_tap_on_an_open_leaf_shuts_its_door_and_with_everything_put_away_that_ends_the_scene(string scene)
+    {
+        var controller = Open(scene, seed: 7);
+        TapDoors(controller);
+        Assert.All(controller.AllDoor, d => Assert.True(d.isOpened && d.openDoor!.Enabled, $"{d.Name} did not open"));
+
+        // The leaf shuts its door during play too; where it stood, a tap then does nothing: shut, the door is only the
+        // cabinet's front.
+        var first = controller.AllDoor[0];
+        var leafAt = Road.ScreenPointOf(Road.Get(first.Transform.GetPath() + "/open"));
+        Road.TapScreen(leafAt);
+        Run(0.2f);
+        Assert.False(first.isOpened, $"a tap on {first.Name}'s open leaf did not shut it");
+        Road.TapScreen(leafAt);
+        Run(0.2f);
+        Assert.False(first.isOpened, $"a tap beside the shut {first.Name} opened it");
+        Road.TapScreen(Road.ScreenPointOf(first.SceneObject));
+        Run(0.2f);
+        Assert.True(first.isOpened);
+
+        foreach (var good in controller.PanelItems.ToList())
+        {
+            Place(good);
+        }
+
+        // Everything put away: the open leaves are tapped by name, and the last one shut ends the scene.
+        Assert.True(controller.isAllItemsOnPlaces);
+        foreach (var door in controller.AllDoor)
+        {
+            Road.TapScreen(Road.ScreenPointOf(Road.Get(door.Transform.GetPath() + "/open")));
+            Run(0.2f);
+            Assert.False(door.isOpened, $"a tap on {door.Name}'s open leaf did not shut it");
+        }
+
+        Run(0.3f);
+        Assert.True(controller.IsFinished);
+        Assert.All(controller.AllDoor, d => Assert.True(d.closeDoor!.Enabled && !d.openDoor!.Enabled, $"{d.Name} does not look shut"));
+    }
+
+    [Theory]
+    [InlineData("HomeLayout")]
+    [InlineData("RoomLayout")]
+    [InlineData("CellarLayout")]
+    [InlineData("KitchenLayout")]
     public void A_shut_door_or_drawer_hides_the_goods_inside_it_wholly_with_nothing_peeping_out_at_its_edges(string scene)
     {
         var controller = Open(scene, seed: 5);

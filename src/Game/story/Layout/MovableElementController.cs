@@ -10,8 +10,9 @@ namespace FamilyDay.Game.Story.Layout;
 
 /// <summary>
 /// A door or drawer of the layout game's furniture: a tap opens or shuts it. Its closed look is its own picture,
-/// its open look the picture of its first child, "open". It cannot be tapped before play starts, reports each new
-/// state a tenth of a second after the tap, and freezes once everything is put away.
+/// its open look the picture of its first child, "open". Open, it shuts with a tap on the open leaf as well as on
+/// the cabinet it opened. It cannot be tapped before play starts, reports each new state a tenth of a second after
+/// the tap, and freezes once everything is put away.
 /// </summary>
 public class MovableElementController : Component
 {
@@ -62,7 +63,7 @@ public class MovableElementController : Component
         }
 
         var p = EngineInput.MousePosition;
-        if (CheckPoint(new Vector2(p.X, p.Y)) is not { } hit || hit.Name != SceneObject.Name)
+        if (!TappedAt(new Vector2(p.X, p.Y)))
         {
             return;
         }
@@ -104,6 +105,12 @@ public class MovableElementController : Component
             {
                 colliderClosed!.Enabled = true;
             }
+
+            // The open leaf takes taps only while it shows.
+            if (colliderOpened)
+            {
+                colliderOpened!.Enabled = open;
+            }
         }, ReportDelay);
     }
 
@@ -136,6 +143,27 @@ public class MovableElementController : Component
 
         Physics2D.OverlapPoint(world, _hits, LayoutLayers.TouchableMask, includeTriggers: true);
         return _hits.Count > 0 ? _hits[0].SceneObject : null;
+    }
+
+    /// <summary>
+    /// Whether a tap at the screen point is on this door: its own collider, or, where no door lies under the point,
+    /// its open leaf while that shows. A tap blocker over the point hides both.
+    /// </summary>
+    private bool TappedAt(Vector2 screenPoint)
+    {
+        if (CheckPoint(screenPoint) is { } hit)
+        {
+            return hit.Name == SceneObject.Name;
+        }
+
+        if (!isOpened || colliderOpened is not { IsActiveAndEnabled: true } leaf)
+        {
+            return false;
+        }
+
+        var cam = Camera.Main;
+        var world = cam is null ? screenPoint : cam.ScreenToWorldPoint(new Vector3(screenPoint, 0f)).XY();
+        return leaf.OverlapPoint(world) && Physics2D.OverlapPoint(world, LayoutLayers.DoorBlockerMask, includeTriggers: true) is null;
     }
 
     private void OnStartPlay() => OpenDoor(false);
