@@ -13,4 +13,8 @@ public static class FamilyLine
 
     /// <summary>The place of the member at <paramref name="index"/> of the walk order, stopping at <paramref name="point"/>.</summary>
     public static Vector3 Place(Vector3 point, int index, float spacing = Spacing) => point + new Vector3(index * spacing, 0f, 0f);
+
+    /// <summary>The same line of <paramref name="count"/> members with its middle at <paramref name="point"/>.</summary>
+    public static Vector3 Around(Vector3 point, int index, int count, float spacing = Spacing) =>
+        Place(point - new Vector3((count - 1) * spacing * 0.5f, 0f, 0f), index, spacing);
 }

@@ -7,7 +7,7 @@ namespace FamilyDay.Game.Park.Wishes;
 
 /// <summary>
 /// A stroll of the family along a path: at each point the boys set off together, the parents a second later, each to
-/// its own place beside the point (<see cref="FamilyLine"/>), and the group moves on as soon as the first has
+/// its own place in a line around the point (<see cref="FamilyLine"/>), and the group moves on as soon as the first has
 /// arrived; after the last point it waits 2 or 3 s and is free again.
 /// </summary>
 public class WishWalkByWayFamily : WishBaseFamily
@@ -73,7 +73,7 @@ public class WishWalkByWayFamily : WishBaseFamily
                         yield return new WaitForSeconds(1f);
                     }
 
-                    _familyPerson[i].Character?.Walks.MoveToBySpeedByNavmesh(FamilyLine.Place(point, i), i < 2 ? FrontSpeed : BackSpeed);
+                    _familyPerson[i].Character?.Walks.MoveToBySpeedByNavmesh(FamilyLine.Around(point, i, _familyPerson.Count), i < 2 ? FrontSpeed : BackSpeed);
                 }
 
                 var lead = FamilyPerson?.Character?.navMeshAgent;
