@@ -50,17 +50,35 @@ public sealed class SaveFailureNoticeTests : GameTestBase
         Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == "MainMenu" && !SceneLoaderBase.IsLoadingLevel, 900));
         Assert.Null(ServiceMessage.Instance);
 
-        // A folder where the save's temporary file goes: writing fails, even for a privileged user.
-        Directory.CreateDirectory(prefs + ".tmp");
-        Host.Engine.Prefs.SetInt("lvl_Market", 1);
-        Assert.False(Host.Engine.Prefs.Save());
-        Host.Engine.Prefs.SetInt("lvl_Park", 1);
-        Assert.False(Host.Engine.Prefs.Save());
+        // A folder that takes no new file (unchangeable): writing fails, even for a privileged user.
+        var folder = Path.GetDirectoryName(prefs)!;
+        Chattr("+i", folder);
+        try
+        {
+            Host.Engine.Prefs.SetInt("lvl_Market", 1);
+            Assert.False(Host.Engine.Prefs.Save());
+            Host.Engine.Prefs.SetInt("lvl_Park", 1);
+            Assert.False(Host.Engine.Prefs.Save());
+        }
+        finally
+        {
+            Chattr("-i", folder);
+        }
 
         Host.Step(2);
         Assert.True(ToastShows(SaveFailureNotice.Text(Languages.Language.English)));
         Assert.Equal(1, CountLog("Progress cannot be saved", LogLevel.Warning));
         Assert.True(SaveFailureNotice.Shown);
+    }
+
+    private static void Chattr(string how, string folder)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("chattr") { UseShellExecute = false };
+        start.ArgumentList.Add(how);
+        start.ArgumentList.Add(folder);
+        using var process = System.Diagnostics.Process.Start(start)!;
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
     }
 
     [Fact]
