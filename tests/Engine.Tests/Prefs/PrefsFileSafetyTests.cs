@@ -157,7 +157,7 @@ public sealed class PrefsFileSafetyTests : IDisposable
         Run("ln", _path, other);
 
         // Not even the system's administrator may open it for writing.
-        Run("chattr", "+i", _path);
+        SaveBlock.BlockFile(_path);
         try
         {
             using var first = PrefsStore.Open(_path);
@@ -173,7 +173,7 @@ public sealed class PrefsFileSafetyTests : IDisposable
         }
         finally
         {
-            Run("chattr", "-i", _path);
+            SaveBlock.LiftFile(_path);
         }
     }
 

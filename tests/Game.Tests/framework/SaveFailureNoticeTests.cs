@@ -50,9 +50,9 @@ public sealed class SaveFailureNoticeTests : GameTestBase
         Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == "MainMenu" && !SceneLoaderBase.IsLoadingLevel, 900));
         Assert.Null(ServiceMessage.Instance);
 
-        // A folder that takes no new file (unchangeable): writing fails, even for a privileged user.
+        // A folder that takes no new file: writing fails, even for a privileged user.
         var folder = Path.GetDirectoryName(prefs)!;
-        Chattr("+i", folder);
+        FamilyDay.Tests.SaveBlock.Block(folder);
         try
         {
             Host.Engine.Prefs.SetInt("lvl_Market", 1);
@@ -62,23 +62,13 @@ public sealed class SaveFailureNoticeTests : GameTestBase
         }
         finally
         {
-            Chattr("-i", folder);
+            FamilyDay.Tests.SaveBlock.Lift(folder);
         }
 
         Host.Step(2);
         Assert.True(ToastShows(SaveFailureNotice.Text(Languages.Language.English)));
         Assert.Equal(1, CountLog("Progress cannot be saved", LogLevel.Warning));
         Assert.True(SaveFailureNotice.Shown);
-    }
-
-    private static void Chattr(string how, string folder)
-    {
-        var start = new System.Diagnostics.ProcessStartInfo("chattr") { UseShellExecute = false };
-        start.ArgumentList.Add(how);
-        start.ArgumentList.Add(folder);
-        using var process = System.Diagnostics.Process.Start(start)!;
-        process.WaitForExit();
-        Assert.Equal(0, process.ExitCode);
     }
 
     [Fact]
