@@ -205,10 +205,10 @@ public sealed class InputScriptRunner
                 ScriptCommand.Press => Press(_windowToScreen(step.A)),
                 ScriptCommand.Release => Release(),
                 ScriptCommand.Type => TypeText(step.Text!),
-                ScriptCommand.ExpectActive => ExpectObject(step, "active", ScriptObjectChecks.Active),
-                ScriptCommand.ExpectInactive => ExpectObject(step, "inactive", ScriptObjectChecks.Inactive),
-                ScriptCommand.ExpectShown => ExpectObject(step, "shown", ScriptObjectChecks.Shown),
-                ScriptCommand.ExpectHidden => ExpectObject(step, "hidden", ScriptObjectChecks.Hidden),
+                ScriptCommand.ExpectActive => ExpectObject(step, "active", () => ScriptObjectChecks.Active(Queries, step.Text!)),
+                ScriptCommand.ExpectInactive => ExpectObject(step, "inactive", () => ScriptObjectChecks.Inactive(Queries, step.Text!)),
+                ScriptCommand.ExpectShown => ExpectObject(step, "shown" + AreaText(step), () => ScriptObjectChecks.Shown(Queries, step.Text!, Area(step))),
+                ScriptCommand.ExpectHidden => ExpectObject(step, "hidden" + AreaText(step), () => ScriptObjectChecks.Hidden(Queries, step.Text!, Area(step))),
                 _ => throw new InvalidOperationException($"line {step.Line}: unknown command"),
             };
 
@@ -409,16 +409,16 @@ public sealed class InputScriptRunner
     /// Waits up to <see cref="Timeout"/> for the check to hold (give null), then fails with what it found. The first
     /// check looks at a frame drawn after the line before it acted.
     /// </summary>
-    private IEnumerator<bool> ExpectObject(ScriptStep step, string state, Func<SceneQueries, string, string?> check)
+    private IEnumerator<bool> ExpectObject(ScriptStep step, string state, Func<string?> check)
     {
         yield return true;
         var waited = _delta;
-        var found = check(_engine.Scenes.Queries, step.Text!);
+        var found = check();
         while (found is not null && waited < Timeout)
         {
             waited += _delta;
             yield return true;
-            found = check(_engine.Scenes.Queries, step.Text!);
+            found = check();
         }
 
         if (found is not null)
@@ -430,6 +430,25 @@ public sealed class InputScriptRunner
             Log.Info($"Input script line {step.Line}: '{step.Text}' is {state} as expected.");
         }
     }
+
+    private SceneQueries Queries => _engine.Scenes.Queries;
+
+    /// <summary>The window area an expectation looks in, in screen pixels; null for the whole screen.</summary>
+    private RectF? Area(ScriptStep step)
+    {
+        if (!step.HasArea)
+        {
+            return null;
+        }
+
+        var a = _windowToScreen(step.A);
+        var b = _windowToScreen(step.B);
+        return RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    private static string AreaText(ScriptStep step) => step.HasArea
+        ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $" in {step.A.X:0.#} {step.A.Y:0.#} {step.B.X:0.#} {step.B.Y:0.#}")
+        : string.Empty;
 
     private void Fail(string message)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using FamilyDay.Engine.UI;
 
 namespace FamilyDay.Engine;
@@ -19,8 +20,11 @@ internal static class ScriptObjectChecks
     public static string? Inactive(SceneQueries queries, string name) =>
         queries.FindActiveObjects(name) is { Count: > 0 } active ? $"'{active[0].Transform.GetPath()}' is active" : null;
 
-    /// <summary>Null while an active object of that name draws something seen on screen; else why none does.</summary>
-    public static string? Shown(SceneQueries queries, string name)
+    /// <summary>
+    /// Null while an active object of that name draws something seen on screen (inside <paramref name="area"/>, in
+    /// screen pixels, when one is given); else why none does.
+    /// </summary>
+    public static string? Shown(SceneQueries queries, string name, RectF? area = null)
     {
         var active = queries.FindActiveObjects(name);
         if (active.Count == 0)
@@ -31,7 +35,7 @@ internal static class ScriptObjectChecks
         string? why = null;
         foreach (var o in active)
         {
-            var reason = WhyNotShown(o);
+            var reason = WhyNotShown(o, area);
             if (reason is null)
             {
                 return null;
@@ -43,14 +47,14 @@ internal static class ScriptObjectChecks
         return why;
     }
 
-    /// <summary>Null while no object of that name draws anything seen on screen; else the one that does.</summary>
-    public static string? Hidden(SceneQueries queries, string name)
+    /// <summary>Null while no object of that name draws anything seen on screen (or inside the area); else the one that does.</summary>
+    public static string? Hidden(SceneQueries queries, string name, RectF? area = null)
     {
         foreach (var o in queries.FindActiveObjects(name))
         {
-            if (WhyNotShown(o) is null)
+            if (WhyNotShown(o, area) is null)
             {
-                return $"'{o.Transform.GetPath()}' is drawn on screen";
+                return $"'{o.Transform.GetPath()}' is drawn {(area is null ? "on screen" : "there")}";
             }
         }
 
@@ -64,9 +68,10 @@ internal static class ScriptObjectChecks
 
     /// <summary>
     /// Null when the object or one below it draws something seen in the last drawn frame: a picture or shape a camera
-    /// sees and not see-through, particles in the air, or a screen image or text not see-through.
+    /// sees and not see-through, particles in the air, or a screen image or text not see-through. With an area, only
+    /// what is drawn inside it counts.
     /// </summary>
-    private static string? WhyNotShown(SceneObject o)
+    private static string? WhyNotShown(SceneObject o, RectF? area)
     {
         var seeThrough = false;
         var offScreen = false;
@@ -87,7 +92,7 @@ internal static class ScriptObjectChecks
                     continue;
             }
 
-            if (r.IsVisible)
+            if (r.IsVisible && (area is not { } a || ScreenBounds(r.Bounds) is not { } b || b.Overlaps(a)))
             {
                 return null;
             }
@@ -102,20 +107,40 @@ internal static class ScriptObjectChecks
                 continue;
             }
 
-            if (g.Color.A > SeeThrough)
+            if (g.Color.A <= SeeThrough)
+            {
+                seeThrough = true;
+            }
+            else if (area is not { } a || g.Transform is not IScreenRect r || r.ScreenRect.Overlaps(a))
             {
                 return null;
             }
-
-            seeThrough = true;
+            else
+            {
+                offScreen = true;
+            }
         }
 
         return (seeThrough, offScreen) switch
         {
             (true, true) => "is see-through or off screen",
             (true, false) => "is see-through",
+            (false, true) when area is not null => "is not drawn there",
             (false, true) => "is off screen",
             _ => "draws nothing",
         };
+    }
+
+    /// <summary>A world rectangle in screen pixels as the main camera shows it; null while no camera looks.</summary>
+    private static RectF? ScreenBounds(RectF world)
+    {
+        if (Camera.Main is not { } cam)
+        {
+            return null;
+        }
+
+        var a = cam.WorldToScreenPoint(new Vector3(world.Min, 0f));
+        var b = cam.WorldToScreenPoint(new Vector3(world.Max, 0f));
+        return RectF.FromMinMax(new Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y)), new Vector2(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)));
     }
 }

@@ -29,6 +29,9 @@ public sealed class InputScriptObjectExpectationTests : IDisposable
     [InlineData("expect-hidden Far")]
     [InlineData("expect-hidden Lamp/Glow")]
     [InlineData("expect-hidden Nothing")]
+    [InlineData("expect-shown Lamp 600 300 700 400")]
+    [InlineData("expect-shown Lamp 700 400 600 300")]
+    [InlineData("expect-hidden Lamp 0 0 500 720")]
     [InlineData("wait 1.2\nexpect-active Lamp/Glow\nexpect-shown Glow")]
     public void An_expectation_that_holds_lets_the_play_go_on(string text)
     {
@@ -46,6 +49,8 @@ public sealed class InputScriptObjectExpectationTests : IDisposable
     [InlineData("expect-shown Far", "line 1: expected 'Far' to be shown but 'Far' is off screen")]
     [InlineData("expect-shown Empty", "line 1: expected 'Empty' to be shown but 'Empty' draws nothing")]
     [InlineData("expect-shown Glow", "line 1: expected 'Glow' to be shown but 'Lamp/Glow' is inactive")]
+    [InlineData("expect-shown Lamp 0 0 500 720", "line 1: expected 'Lamp' to be shown in 0 0 500 720 but 'Lamp' is not drawn there")]
+    [InlineData("expect-hidden Lamp 640 360 650 370.5", "line 1: expected 'Lamp' to be hidden in 640 360 650 370.5 but 'Lamp' is drawn there")]
     [InlineData("expect-hidden Lamp", "line 1: expected 'Lamp' to be hidden but 'Lamp' is drawn on screen")]
     public void An_expectation_that_does_not_come_true_fails_naming_the_path_and_what_was_found(string line, string failure)
     {
