@@ -25,6 +25,7 @@ internal static class Benchmarks
         new WindowFramesBenchmark(),
         new ParkHubBenchmark(),
         new HeldScenesBenchmark(),
+        new PrefsCraftedBenchmark(),
     };
 
     public static IBenchmark? Find(string name)

@@ -156,6 +156,11 @@ internal sealed class DesktopHost
 
         // Closed with the loop, before the quit's own save: no save of its is still writing when the game ends.
         using var saver = new PrefsSaver(engine.Prefs);
+        DisplayLoss.BeforeExit(() =>
+        {
+            saver.Dispose();
+            engine.Prefs.Save();
+        });
         renderer.CountFill = stats is not null;
         var frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         while (true)
@@ -244,6 +249,7 @@ internal sealed class DesktopHost
             frameStart = frameEnd;
         }
 
+        DisplayLoss.BeforeExit(null);
         if (rest.Rested > 0)
         {
             Log.Info($"{rest.Rested} of {frame} frames showed nothing new and were not drawn again.");
@@ -251,18 +257,20 @@ internal sealed class DesktopHost
 
         var wall = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
 
+        var shotSaved = true;
         if (_options.Screenshot is { } file)
         {
             // Present the last frame once more and keep it.
             Raylib.BeginDrawing();
             renderer.Draw(engine.DrawList, _area);
-            Capture(file);
+            shotSaved = Capture(file) is null;
             Raylib.EndDrawing();
         }
 
         if (runner is null)
         {
-            return ExitOk;
+            // A shot asked for and not saved is no success (the log says why).
+            return shotSaved ? ExitOk : ExitScriptFailed;
         }
 
         // How far the play came and how fast the machine ran it: a play that fails on a slow machine says so.
@@ -270,6 +278,11 @@ internal sealed class DesktopHost
         if (runner.Failed)
         {
             Log.Error($"Input script failed at {pace}.");
+            return ExitScriptFailed;
+        }
+
+        if (!shotSaved)
+        {
             return ExitScriptFailed;
         }
 

@@ -32,29 +32,39 @@ internal static class FontLocator
                 continue;
             }
 
-            if (File.Exists(candidate))
+            if (!File.Exists(candidate) && !Directory.Exists(candidate))
+            {
+                Log.Warning($"Font '{candidate}' doesn't exist; looking for another.");
+                continue;
+            }
+
+            // A font cut short or that is no file would stop the game in the font library: it is passed over.
+            if (FontCheck.Problem(candidate) is not { } why)
             {
                 return candidate;
             }
 
-            Log.Warning($"Font '{candidate}' doesn't exist; looking for another.");
+            Log.Warning($"Font '{candidate}' can't be used: {why}; looking for another.");
         }
 
         if (contentRoot is not null)
         {
             var shipped = Path.Combine(contentRoot, ShippedFont);
-            if (File.Exists(shipped))
+            var why = FontCheck.Problem(shipped);
+            if (why is null)
             {
                 return shipped;
             }
 
-            Log.Warning($"The game's font '{shipped}' is missing; asking fontconfig for one.");
+            Log.Warning(File.Exists(shipped) || Directory.Exists(shipped)
+                ? $"The game's font '{shipped}' can't be used: {why}; asking fontconfig for one."
+                : $"The game's font '{shipped}' is missing; asking fontconfig for one.");
         }
 
         foreach (var pattern in Patterns)
         {
             var file = fcMatch(pattern);
-            if (file is not null && File.Exists(file) && IsTrueType(file))
+            if (file is not null && IsTrueType(file) && FontCheck.Problem(file) is null)
             {
                 return file;
             }

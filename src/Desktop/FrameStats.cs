@@ -16,6 +16,34 @@ internal sealed class FrameStats : IDisposable
     private string? _scene;
     private int _lines;
 
+    /// <summary>Null when the figures can be written to <paramref name="file"/> (made or started anew); otherwise why not.</summary>
+    public static string? Problem(string file)
+    {
+        try
+        {
+            if (FamilyDay.Engine.RegularFile.NotAFile(file) is { } kind)
+            {
+                return $"\"{file}\" is {kind}, not a file";
+            }
+
+            var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
+            {
+                return $"the folder \"{folder}\" does not exist";
+            }
+
+            using (new FileStream(file, FileMode.Append, FileAccess.Write))
+            {
+            }
+
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"\"{file}\" can't be written ({e.Message})";
+        }
+    }
+
     public FrameStats(string file)
     {
         _out = new StreamWriter(file, append: false);

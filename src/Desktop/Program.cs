@@ -28,6 +28,12 @@ internal static class Program
             return 64;
         }
 
+        if (options.FrameStats is { } stats && FrameStats.Problem(stats) is { } noStats)
+        {
+            Console.Error.WriteLine($"--frame-stats: {noStats}.");
+            return 64;
+        }
+
         StartupProfile.Start(Environment.GetEnvironmentVariable);
 
         var prefsPath = PrefsStore.ResolvePath(options.Prefs, Environment.GetEnvironmentVariable);
@@ -72,6 +78,27 @@ internal static class Program
             return DesktopHost.ExitCrashed;
         }
 
+        // A stop signal ends a start-up that waits on a slow display, and a display lost later is saved from.
+        StopSignal.Listen();
+        DisplayLoss.Install();
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("DISPLAY") is { } x && !string.IsNullOrWhiteSpace(x))
+        {
+            var unusable = DisplayProbe.Problem(x.Trim(), DisplayProbe.Timeout, () => StopSignal.Received is not null, out var stopped);
+            if (stopped)
+            {
+                knock?.Dispose();
+                Log.Info($"{StopSignal.Received} received while the display was asked: quitting.");
+                return DesktopHost.ExitOk;
+            }
+
+            if (unusable is not null)
+            {
+                knock?.Dispose();
+                Log.Error($"Family Day can't open its window on DISPLAY \"{x}\": {unusable}.");
+                return DesktopHost.ExitCrashed;
+            }
+        }
+
         // Where no sound device opens, the device says so once and the game runs silent. A play runs silent too: a
         // sound card plays its clips in real time, and a play's clips must end in game time, as they do headless.
         if (script is not null)
@@ -85,7 +112,6 @@ internal static class Program
             WebClient = new HttpWebClient(),
             AudioDevice = _ => script is null ? new RaylibAudioDevice() : new NullAudioDevice(),
         };
-        StopSignal.Listen();
         var exit = new DesktopHost(options, platform).Run(prefsPath, script, knock);
         Log.Info($"Exiting with code {exit}.");
         return exit;

@@ -1,3 +1,4 @@
+using FamilyDay.Engine;
 using FamilyDay.Game.Toolkit.Helpers;
 
 namespace FamilyDay.Desktop;
@@ -21,6 +22,13 @@ internal static class ShotFolder
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
             return $"\"{file}\" is no path a picture can be saved at ({e.Message})";
+        }
+
+        // Only a regular file is written over: a picture poured into a named pipe would wait for a reader for ever.
+        var full = Path.GetFullPath(file, Path.GetFullPath(currentFolder));
+        if (RegularFile.LinkTarget(full) is null && RegularFile.NotAFile(full) is { } kind)
+        {
+            return $"\"{file}\" is {kind}, not a file";
         }
 
         if (folder.Length == 0 || Directory.Exists(folder) || IsInside(folder, currentFolder))

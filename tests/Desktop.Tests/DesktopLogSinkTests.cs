@@ -108,6 +108,7 @@ public sealed class DesktopLogSinkTests
     [Theory]
     [InlineData("pipe")]
     [InlineData("device")]
+    [InlineData("link")] // to a file elsewhere, which must not be written
     public void Something_that_is_no_file_at_the_log_name_is_refused_and_the_log_goes_to_standard_error(string kind)
     {
         if (!OperatingSystem.IsLinux())
@@ -121,6 +122,11 @@ public sealed class DesktopLogSinkTests
         {
             using var mk = System.Diagnostics.Process.Start("mkfifo", file);
             mk.WaitForExit();
+        }
+        else if (kind == "link")
+        {
+            File.WriteAllText(folder.File("system.conf"), "untouched");
+            File.CreateSymbolicLink(file, folder.File("system.conf"));
         }
         else
         {
@@ -145,5 +151,9 @@ public sealed class DesktopLogSinkTests
         var said = error.ToString();
         Assert.Contains("not a file", said, StringComparison.Ordinal);
         Assert.Contains("still logged", said, StringComparison.Ordinal);
+        if (kind == "link")
+        {
+            Assert.Equal("untouched", File.ReadAllText(folder.File("system.conf")));
+        }
     }
 }

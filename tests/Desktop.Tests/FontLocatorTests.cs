@@ -26,8 +26,65 @@ public sealed class FontLocatorTests : IDisposable
     {
         var path = _folder.File(relative);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, new byte[] { 0, 1, 0, 0 });
+        File.WriteAllBytes(path, ShippedFont);
         return path;
+    }
+
+    private static byte[] ShippedFont => File.ReadAllBytes(Path.Combine(ContentPaths.FindContentRoot()!, FontLocator.ShippedFont));
+
+    /// <summary>Puts a font file that cannot be used at the path: cut short, garbled, or something that is no file.</summary>
+    private static void Spoil(string path, string how)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var font = ShippedFont;
+        switch (how)
+        {
+            case "pipe":
+                using (var mk = System.Diagnostics.Process.Start("mkfifo", path))
+                {
+                    mk.WaitForExit();
+                }
+
+                break;
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "text":
+                File.WriteAllText(path, "not a font at all, only words");
+                break;
+            case "tables":
+                File.WriteAllBytes(path, font[..(12 + (16 * BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4))))]);
+                break;
+            default:
+                File.WriteAllBytes(path, font[..(font.Length * int.Parse(how, System.Globalization.CultureInfo.InvariantCulture) / 100)]);
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData("33")] // cut to a third
+    [InlineData("90")]
+    [InlineData("2")]
+    [InlineData("0")]
+    [InlineData("tables")] // only its list of tables
+    [InlineData("text")]
+    [InlineData("pipe")]
+    [InlineData("folder")]
+    public void A_font_cut_short_or_that_is_no_file_is_logged_and_passed_over(string how)
+    {
+        var shipped = Put(Path.Combine("content", FontLocator.ShippedFont));
+        var bad = _folder.File("bad.ttf");
+        Spoil(bad, how);
+
+        Assert.Equal(shipped, Find(bad, Content));
+        Assert.Equal(1, Warnings("bad.ttf' can't be used"));
+
+        // The game's own font spoilt the same way: fontconfig's answer, else the built-in font.
+        var other = _folder.File("other");
+        Spoil(Path.Combine(other, FontLocator.ShippedFont), how);
+        Assert.Null(Find(null, other));
+        Assert.Equal(1, Warnings("The game's font"));
+        Assert.Equal(2, Warnings("can't be used"));
     }
 
     private string? Find(string? flag, string? contentRoot, Func<string, string?>? fcMatch = null) =>

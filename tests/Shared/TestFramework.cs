@@ -11,7 +11,8 @@ namespace FamilyDay.Tests;
 /// instead of the user's. With FAMILYDAY_TEST_SHUFFLE set to a whole number, collections, classes and tests run in
 /// an order shuffled by that seed, so a test that leans on another's leftovers shows up. With FAMILYDAY_TEST_SHARD set
 /// to "K/N" only shard K of N runs (see <see cref="TestShards"/>), so N processes run the whole suite side by side;
-/// the shuffling then happens inside the shard.
+/// the shuffling then happens inside the shard. When the build could not make the game's generated sounds, every
+/// failure names what is missing (<see cref="MissingSounds"/>).
 /// </summary>
 public sealed class TestFramework : XunitTestFramework
 {
@@ -99,6 +100,12 @@ public sealed class TestFramework : XunitTestFramework
                 // Classes run in the order their first test appears, so shuffling the list shuffles them too.
                 testCases = Shuffle(testCases, new Random(s));
                 DiagnosticMessageSink.OnMessage(new DiagnosticMessage($"Tests shuffled with seed {s}."));
+            }
+
+            // Without the generated sounds many tests fail on a sound they don't hear: each failure then says why.
+            if (MissingSounds.FailureNote is { } note)
+            {
+                executionMessageSink = MissingSounds.Noting(executionMessageSink, note);
             }
 
             using var runner = new Runner(seed, TestAssembly, testCases, DiagnosticMessageSink, executionMessageSink, executionOptions);

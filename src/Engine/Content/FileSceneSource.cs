@@ -31,7 +31,7 @@ public sealed class FileSceneSource : ISceneSource
         JsonDocument doc;
         try
         {
-            text = File.ReadAllText(Path.Combine(ScenesFolder, FileNameOf(name)));
+            text = RegularFile.ReadAllText(Path.Combine(ScenesFolder, FileNameOf(name)));
             doc = JsonDocument.Parse(text, ValueReader.DocumentOptions);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
@@ -125,7 +125,7 @@ public sealed class FileSceneSource : ISceneSource
     {
         try
         {
-            var names = ParseList(System.IO.File.ReadAllText(path));
+            var names = ParseList(RegularFile.ReadAllText(path));
             var good = names.Where(n => !string.IsNullOrWhiteSpace(n)).Select(n => n!).ToArray();
             if (good.Length != names.Count)
             {

@@ -54,7 +54,7 @@ public static class Resources
 
         try
         {
-            return File.ReadAllText(file);
+            return RegularFile.ReadAllText(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -195,7 +195,7 @@ public static class Resources
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(File.ReadAllText(file), JsonOptions);
+            return JsonSerializer.Deserialize<T>(RegularFile.ReadAllText(file), JsonOptions);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {

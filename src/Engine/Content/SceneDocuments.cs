@@ -41,7 +41,7 @@ internal static class SceneDocuments
         JsonElement objects;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(full), ValueReader.DocumentOptions);
+            using var doc = JsonDocument.Parse(RegularFile.ReadAllText(full), ValueReader.DocumentOptions);
             if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("objects", out var list)
                 || list.ValueKind != JsonValueKind.Array)
             {

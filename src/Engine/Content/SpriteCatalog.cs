@@ -51,7 +51,7 @@ public sealed class SpriteCatalog
             var reportName = "sprites/" + rel;
             try
             {
-                catalog.AddFile(File.ReadAllText(f), reportName, rel[..^".json".Length]);
+                catalog.AddFile(RegularFile.ReadAllText(f), reportName, rel[..^".json".Length]);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -35,6 +35,9 @@ internal sealed class SceneCatalog
 
     internal int GetBuildIndex(string name) => _buildList.IndexOf(name);
 
+    /// <summary>True when the scene is built by code rather than from a scene file.</summary>
+    internal bool IsCodeScene(string name) => _codeScenes.ContainsKey(name);
+
     /// <summary>
     /// For a name that cannot be loaded: the broken part of the build list to blame (a list file that cannot be read,
     /// a missing list, the scene's missing file), or null when the list is sound and the name is simply not a scene.

@@ -19,6 +19,9 @@ public static class SceneManager
 
     public static bool IsSceneInBuild(string? name) => S.IsSceneInBuild(name);
 
+    /// <summary>True when the scene is built by code rather than from a scene file.</summary>
+    public static bool IsBuiltByCode(string name) => S.IsBuiltByCode(name);
+
     /// <summary>The broken part of the build list to blame for a name that cannot be loaded; null when the list is sound.</summary>
     public static string? WhyNotInBuild(string? name) => S.WhyNotInBuild(name);
 

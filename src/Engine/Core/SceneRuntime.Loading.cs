@@ -10,6 +10,9 @@ public sealed partial class SceneRuntime
 
     public int GetBuildIndex(string name) => _catalog.GetBuildIndex(name);
 
+    /// <summary>True when the scene is built by code (a stand-in, a test's scene) rather than from a scene file.</summary>
+    public bool IsBuiltByCode(string name) => _catalog.IsCodeScene(name);
+
     /// <summary>Why the last scene that failed to build did (its file and the place in it); null while none has.</summary>
     public string? LastLoadError { get; private set; }
 

@@ -42,9 +42,17 @@ public sealed class InputScript
     /// <summary>The largest script file read, in bytes; a bigger one (or an endless device) is refused.</summary>
     public const int MaxFileBytes = 1 << 20;
 
-    /// <summary>Reads and parses a script file; throws <see cref="IOException"/> for a file past <see cref="MaxFileBytes"/>.</summary>
+    /// <summary>
+    /// Reads and parses a script file; throws <see cref="IOException"/> for a file past <see cref="MaxFileBytes"/>
+    /// and for something that is no file (a named pipe would keep the game waiting for a writer).
+    /// </summary>
     public static InputScript Load(string path)
     {
+        if (RegularFile.NotAFile(path) is { } kind)
+        {
+            throw new IOException($"it is {kind}, not a file");
+        }
+
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         var buffer = new byte[MaxFileBytes + 1];
         var length = 0;

@@ -34,21 +34,46 @@ internal static class PrefsFile
         }
     }
 
-    /// <summary>Frees a name the store writes anew: something that is no file is moved aside, a leftover file removed.</summary>
+    /// <summary>
+    /// Frees a name the store writes anew: something that is no file is moved aside (a folder too: the name is the
+    /// store's own, and a folder there would fail every save), a leftover file removed.
+    /// </summary>
     public static void ClearName(string path)
     {
+        if (Directory.Exists(path) && RegularFile.LinkTarget(path) is null)
+        {
+            var aside = MoveAsideFolder(path);
+            Log.Warning($"\"{path}\" was a folder, not a file; moved it to \"{aside}\".");
+            return;
+        }
+
         if (!MoveAsideIfNoFile(path) && File.Exists(path))
         {
             File.Delete(path);
         }
     }
 
+    private static string MoveAsideFolder(string path)
+    {
+        var aside = AsideName(path);
+        Directory.Move(path, aside);
+        return aside;
+    }
+
     /// <summary>
-    /// Moves a pipe, device or socket found at one of the store's names out of the way, so that nothing waits on it;
-    /// true when it did. A folder is left in place (what fails on it says so).
+    /// Moves a pipe, device, socket or link found at one of the store's names out of the way, so that nothing waits on
+    /// it and nothing is written through it; true when it did. A folder is left in place (what fails on it says so).
     /// </summary>
     public static bool MoveAsideIfNoFile(string path)
     {
+        // A link is never followed for a write or a rename (it could lead anywhere): the link itself is moved.
+        if (RegularFile.LinkTarget(path) is { } target)
+        {
+            var moved = MoveAside(path);
+            Log.Warning($"\"{path}\" was a link to \"{target}\", not a file; moved the link to \"{moved}\" and left what it leads to as it is.");
+            return true;
+        }
+
         var kind = RegularFile.NotAFile(path);
         if (kind is null or "a folder")
         {
@@ -158,7 +183,7 @@ internal static class PrefsFile
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var aside = $"{path}.corrupt-{stamp}";
-        for (var n = 2; File.Exists(aside); n++)
+        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
         {
             aside = string.Create(CultureInfo.InvariantCulture, $"{path}.corrupt-{stamp}-{n}");
         }

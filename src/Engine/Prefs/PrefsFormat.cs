@@ -17,6 +17,32 @@ internal static class PrefsFormat
     private const string FloatType = "float";
     private const string StringType = "string";
 
+    // Letters of every language are written as they are (UTF-8), not as six-byte escapes, so the file stays the size
+    // the reader takes (texts by Quoted; names, which are short, keep the writer's escapes for what is not ASCII).
+    [KeepAcrossReset("a constant writer setting")]
+    private static readonly JsonWriterOptions Options = new() { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>How many bytes the entry takes in the written file at most (a text measured, a number bounded).</summary>
+    public static long EntryBytes(string key, in PrefValue value)
+    {
+        // A number takes a few bytes: its size is bounded without writing it (a set of one costs no garbage).
+        if (value.Kind != PrefKind.String)
+        {
+            return (6L * key.Length) + 96;
+        }
+
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var json = new Utf8JsonWriter(buffer, Options))
+        {
+            json.WriteStartObject();
+            WriteEntry(json, key, value);
+            json.WriteEndObject();
+        }
+
+        // The deeper indentation in the file and the comma between entries.
+        return buffer.WrittenCount + 16;
+    }
+
     public static byte[] Write(IReadOnlyDictionary<string, PrefValue> values)
     {
         var keys = new string[values.Count];
@@ -30,32 +56,14 @@ internal static class PrefsFormat
         Array.Sort(keys, StringComparer.Ordinal);
 
         using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        using (var json = new Utf8JsonWriter(buffer, Options))
         {
             json.WriteStartObject();
             json.WriteNumber("version", Version);
             json.WriteStartObject("values");
             foreach (var key in keys)
             {
-                var value = values[key];
-                json.WriteStartObject(key);
-                switch (value.Kind)
-                {
-                    case PrefKind.Int:
-                        json.WriteString("t", IntType);
-                        json.WriteNumber("v", value.Int);
-                        break;
-                    case PrefKind.Float:
-                        json.WriteString("t", FloatType);
-                        json.WriteString("v", value.Float.ToString("R", CultureInfo.InvariantCulture));
-                        break;
-                    default:
-                        json.WriteString("t", StringType);
-                        json.WriteString("v", value.Text);
-                        break;
-                }
-
-                json.WriteEndObject();
+                WriteEntry(json, key, values[key]);
             }
 
             json.WriteEndObject();
@@ -63,6 +71,55 @@ internal static class PrefsFormat
         }
 
         return buffer.ToArray();
+    }
+
+    private static void WriteEntry(Utf8JsonWriter json, string key, in PrefValue value)
+    {
+        json.WriteStartObject(key);
+        switch (value.Kind)
+        {
+            case PrefKind.Int:
+                json.WriteString("t", IntType);
+                json.WriteNumber("v", value.Int);
+                break;
+            case PrefKind.Float:
+                json.WriteString("t", FloatType);
+                json.WriteString("v", value.Float.ToString("R", CultureInfo.InvariantCulture));
+                break;
+            default:
+                json.WriteString("t", StringType);
+                json.WritePropertyName("v");
+                json.WriteRawValue(Quoted(value.Text ?? string.Empty), skipInputValidation: true);
+                break;
+        }
+
+        json.WriteEndObject();
+    }
+
+    /// <summary>The text as a JSON string in UTF-8: quotes, backslashes and control characters escaped, every letter as it is.</summary>
+    private static byte[] Quoted(string text)
+    {
+        var quoted = new StringBuilder(text.Length + 2).Append('"');
+        foreach (var c in text)
+        {
+            switch (c)
+            {
+                case '"':
+                    quoted.Append("\\\"");
+                    break;
+                case '\\':
+                    quoted.Append("\\\\");
+                    break;
+                case < ' ':
+                    quoted.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    quoted.Append(c);
+                    break;
+            }
+        }
+
+        return Encoding.UTF8.GetBytes(quoted.Append('"').ToString());
     }
 
     /// <summary>
@@ -88,40 +145,47 @@ internal static class PrefsFormat
         }
 
         var root = new List<PrefsOutline.Member>();
-        var rootClosed = PrefsOutline.TryObject(text, start, root, out var rootEnd);
-        PrefsOutline.Member? entries = null;
-        PrefsOutline.Member? version = null;
-        var strays = new List<PrefsOutline.Member>();
-        foreach (var member in root)
-        {
-            var name = Name(text, member.Name);
-            if (name == "values" && entries is null)
-            {
-                entries = member;
-            }
-            else if (name == "version")
-            {
-                version = member;
-            }
-            else if (entries is not null)
-            {
-                // After a stray closing bracket ends "values" early, the entries after it land here.
-                strays.Add(member);
-            }
-        }
-
-        var list = new List<PrefsOutline.Member>();
-        var valuesStart = entries is { } e ? PrefsOutline.SkipSpace(text, e.Value.Start.Value) : -1;
+        _ = PrefsOutline.TryObject(text, start, root, out _);
+        var at = root.FindIndex(m => Name(text, m.Name) == "values");
+        var valuesStart = at >= 0 ? PrefsOutline.SkipSpace(text, root[at].Value.Start.Value) : -1;
         if (valuesStart < 0 || valuesStart >= text.Length || text[valuesStart] != (byte)'{')
         {
             error = "no \"values\" object";
             return false;
         }
 
-        if (!PrefsOutline.TryObject(text, valuesStart, list, out _))
+        // The entries are outlined on their own, finding the next entry again after a damaged one; what follows
+        // them is outlined from where they really end.
+        var list = new List<PrefsOutline.Member>();
+        if (!PrefsOutline.TryObject(text, valuesStart, list, out var valuesEnd, resync: true))
         {
             error = "the file ends inside its \"values\" object (a write cut off)";
             return false;
+        }
+
+        var after = new List<PrefsOutline.Member>();
+        var rootClosed = PrefsOutline.TryMembers(text, valuesEnd, after, out var rootEnd);
+        PrefsOutline.Member? version = null;
+        var strays = new List<PrefsOutline.Member>();
+        foreach (var member in root.Take(at))
+        {
+            if (Name(text, member.Name) == "version")
+            {
+                version = member;
+            }
+        }
+
+        foreach (var member in after)
+        {
+            if (Name(text, member.Name) == "version")
+            {
+                version = member;
+            }
+            else
+            {
+                // After a stray closing bracket ends "values" early, the entries after it land here.
+                strays.Add(member);
+            }
         }
 
         ReadVersion(text, version, rejected);

@@ -16,8 +16,10 @@ namespace FamilyDay.Engine;
 /// opened (permissions), or that another copy of the game holds (under this name or another name of the same
 /// file), is never written over: the run plays on and its saves fail with a logged reason. A path that names
 /// something other than a regular file (a device, a pipe, a folder) is refused; a pipe, device or socket at one
-/// of the store's other names (backup, temporary file, lock) is moved aside, so nothing ever waits on it. A link
-/// to a file is written through to its target. All members may be called from any thread.
+/// of the store's other names (backup, temporary file, lock) is moved aside, so nothing ever waits on it. A link is
+/// never followed for a write or a rename: the file a link at the main name leads to is read, and the first save puts
+/// the game's own file at that name in place of the link; a link at another name is moved aside. All members may be
+/// called from any thread.
 /// </summary>
 public sealed class PrefsStore : IDisposable
 {
@@ -29,7 +31,14 @@ public sealed class PrefsStore : IDisposable
 
     private const string FileName = "prefs.json";
 
+    // Room in the file for what surrounds the entries (the version, the brackets).
+    private const long FileRoom = 4096;
+
     private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
+
+    // What each entry takes in the written file, and all of them together.
+    private readonly Dictionary<string, long> _sizes = new(StringComparer.Ordinal);
+    private long _bytes;
     private readonly object _gate = new();
     private readonly object _saveGate = new();
 
@@ -40,7 +49,10 @@ public sealed class PrefsStore : IDisposable
     // What the file on disk is to the next save: only a file read whole (or saved by us) becomes the backup.
     private FileState _fileState = FileState.Trusted;
 
-    // The file really written (the target when Path is a link).
+    // A backup that could not be read as the store opened is left as it is: no save makes a new one over it.
+    private bool _keepBackup;
+
+    // The file written: Path itself (a link there is replaced, never written through).
     private string? _file;
     private FileStream? _lock;
     private Microsoft.Win32.SafeHandles.SafeFileHandle? _identityLock;
@@ -127,7 +139,11 @@ public sealed class PrefsStore : IDisposable
             return store;
         }
 
-        store._file = Target(store.Path!);
+        if (RegularFile.LinkTarget(store.Path!) is { } target)
+        {
+            Log.Warning($"Preferences \"{store.Path}\" are a link to \"{target}\": they are read from there, and the first save puts the game's own file at \"{store.Path}\" in place of the link, leaving \"{target}\" as it is.");
+        }
+
         store.Hold();
         if (!store.HeldElsewhere)
         {
@@ -259,6 +275,8 @@ public sealed class PrefsStore : IDisposable
         {
             if (_values.Remove(key))
             {
+                _bytes -= _sizes.GetValueOrDefault(key);
+                _sizes.Remove(key);
                 Changed();
             }
         }
@@ -271,6 +289,8 @@ public sealed class PrefsStore : IDisposable
             if (_values.Count > 0)
             {
                 _values.Clear();
+                _sizes.Clear();
+                _bytes = 0;
                 Changed();
             }
         }
@@ -334,7 +354,8 @@ public sealed class PrefsStore : IDisposable
                 {
                     switch (_fileState)
                     {
-                        case FileState.Trusted:
+                        // A link is not the game's own file: the rename below replaces the link, not what it leads to.
+                        case FileState.Trusted when !_keepBackup && RegularFile.LinkTarget(file) is null:
                             PrefsFile.Backup(file);
                             break;
                         case FileState.Unreadable:
@@ -411,10 +432,23 @@ public sealed class PrefsStore : IDisposable
                 return;
             }
 
+            // A file larger than the reader takes would be moved aside at the next start: the value is refused now.
+            var size = PrefsFormat.EntryBytes(cleanKey, value);
+            var before = _sizes.GetValueOrDefault(cleanKey);
+            if (_bytes - before + size > MaxFileBytes - FileRoom)
+            {
+                Log.Error(string.Create(CultureInfo.InvariantCulture, $"Preference \"{Shorten(cleanKey)}\" is left as it was: its new value of {size} bytes would make the preferences file larger than the {MaxFileBytes / (1024 * 1024)} MB the game reads back."));
+                return;
+            }
+
             _values[cleanKey] = value;
+            _sizes[cleanKey] = size;
+            _bytes += size - before;
             Changed();
         }
     }
+
+    private static string Shorten(string key) => key.Length <= 80 ? key : key[..80] + "…";
 
     private void Refuse(string reason)
     {
@@ -466,19 +500,6 @@ public sealed class PrefsStore : IDisposable
         _refusalLogged = true;
     }
 
-    private static string Target(string path)
-    {
-        try
-        {
-            var info = new FileInfo(path);
-            return info.LinkTarget is null ? path : info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
-        }
-        catch (IOException)
-        {
-            return path;
-        }
-    }
-
     private void Load()
     {
         var path = _file!;
@@ -524,13 +545,15 @@ public sealed class PrefsStore : IDisposable
         }
 
         _fileState = File.Exists(path) ? FileState.Unreadable : FileState.Trusted;
-        if (_fileState == FileState.Trusted && PrefsFile.ReadFile(tmp, out values, out _, report: false) == PrefsFile.ReadOutcome.Read)
+        if (_fileState == FileState.Trusted && PrefsFile.ReadFile(tmp, out values, out _) == PrefsFile.ReadOutcome.Read)
         {
-            // The save was written and flushed in full; only its rename was lost.
+            // The save was written and flushed in full; only its rename was lost. One read only in part was logged
+            // and copied aside, and must not become the backup.
             try
             {
                 File.Move(tmp, path, overwrite: false);
                 Log.Warning($"Completed an interrupted preferences save from \"{tmp}\".");
+                _fileState = values.Dirty ? FileState.PartlyRead : FileState.Trusted;
                 Use(values, dirty: values.Dirty);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -556,6 +579,11 @@ public sealed class PrefsStore : IDisposable
                 // Dirty, so the next save puts a good file back in place.
                 Use(values, dirty: true);
                 break;
+            case PrefsFile.ReadOutcome.CannotOpen:
+                // Perhaps the last good progress: it is not read, so it is never replaced either.
+                _keepBackup = true;
+                Log.Error($"Backup preferences \"{bak}\" cannot be opened ({error}); they are left as they are and no save replaces them.");
+                break;
             case PrefsFile.ReadOutcome.Broken:
                 PrefsFile.MoveBrokenAside(
                     bak,
@@ -571,9 +599,13 @@ public sealed class PrefsStore : IDisposable
         lock (_gate)
         {
             _values.Clear();
+            _sizes.Clear();
+            _bytes = 0;
             foreach (var pair in values.Values)
             {
                 _values[pair.Key] = pair.Value;
+                _sizes[pair.Key] = PrefsFormat.EntryBytes(pair.Key, pair.Value);
+                _bytes += _sizes[pair.Key];
             }
 
             _changes = dirty ? 1 : 0;

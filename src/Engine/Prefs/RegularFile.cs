@@ -18,6 +18,7 @@ public static class RegularFile
     private const int Append = 0x400;
     private const int NonBlocking = 0x800;
     private const int CloseOnExec = 0x80000;
+    private const int NoFollow = 0x20000;
 
     private const uint TypeMask = 0xF000;
     private const uint RegularType = 0x8000;
@@ -26,6 +27,8 @@ public static class RegularFile
     private const int NotAFolder = 20;
     private const int WouldBlock = 11;
     private const int AccessDenied = 13;
+    private const int NotPermitted = 1;
+    private const int ReadOnlyDisk = 30;
 
     /// <summary>
     /// Null when <paramref name="path"/> is missing or a regular file (or a link to one); otherwise what it is ("a
@@ -110,16 +113,71 @@ public static class RegularFile
         }
     }
 
-    /// <summary>Opens the file for appending (creating it); an <see cref="IOException"/> when it is no regular file.</summary>
+    /// <summary>The largest content file (a scene, a list, a picture) the game reads.</summary>
+    public const long MaxContentBytes = 256L * 1024 * 1024;
+
+    /// <summary>
+    /// The file's bytes, read only when it is a regular file: a named pipe or a device at a content file's name would
+    /// stall the game. A <see cref="FileNotFoundException"/> when it is missing; an <see cref="IOException"/> saying
+    /// why when it is no file, too large or cannot be read.
+    /// </summary>
+    public static byte[] ReadAllBytes(string path, long maxBytes = MaxContentBytes)
+    {
+        switch (TryReadAll(path, maxBytes, out var bytes, out var problem))
+        {
+            case ReadResult.Read:
+                return bytes;
+            case ReadResult.Missing:
+                throw new FileNotFoundException($"Could not find file '{path}'.", path);
+            case ReadResult.NotAFile:
+                throw new IOException($"\"{path}\" is {problem}, not a file");
+            case ReadResult.TooLarge:
+                throw new IOException($"\"{path}\" is too large ({problem})");
+            default:
+                throw new IOException($"\"{path}\" cannot be read ({problem})");
+        }
+    }
+
+    /// <summary>As <see cref="ReadAllBytes"/>, as text (UTF-8, a byte-order mark skipped).</summary>
+    public static string ReadAllText(string path, long maxBytes = MaxContentBytes)
+    {
+        var bytes = ReadAllBytes(path, maxBytes);
+        var bom = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        return System.Text.Encoding.UTF8.GetString(bytes, bom, bytes.Length - bom);
+    }
+
+    /// <summary>Where the symbolic link at <paramref name="path"/> points; null when there is no link there.</summary>
+    public static string? LinkTarget(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        try
+        {
+            return new FileInfo(path).LinkTarget;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Opens the file for appending (creating it); an <see cref="IOException"/> when it is no regular file or a link
+    /// (which is never followed: it could lead the writes to any file).
+    /// </summary>
     public static FileStream OpenAppend(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
+        if (LinkTarget(path) is { } target)
+        {
+            throw new IOException($"\"{path}\" is a link to \"{target}\", not a file; links are not followed");
+        }
+
         if (!Native)
         {
             return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
         }
 
-        var handle = OpenChecked(path, WriteOnly | Append | Create | NonBlocking | CloseOnExec);
+        var handle = OpenChecked(path, WriteOnly | Append | Create | NonBlocking | CloseOnExec | NoFollow);
         return new FileStream(handle, FileAccess.Write, 1);
     }
 
@@ -142,7 +200,7 @@ public static class RegularFile
             }
         }
 
-        var handle = OpenChecked(path, ReadWrite | Create | NonBlocking | CloseOnExec);
+        var handle = OpenChecked(path, ReadWrite | Create | NonBlocking | CloseOnExec | NoFollow);
         if (Flock(handle, 2 /* LOCK_EX */ | 4 /* LOCK_NB */) != 0)
         {
             var errno = Marshal.GetLastPInvokeError();
@@ -172,7 +230,16 @@ public static class RegularFile
             return null;
         }
 
-        var fd = OpenNative(path, ReadWrite | NonBlocking | CloseOnExec, 0);
+        // A file that may not be written (read-only, or on a read-only disk) is locked for reading: a second copy
+        // still finds that lock, and no copy can take the file while the first runs.
+        var writable = true;
+        var fd = OpenNative(path, ReadWrite | NonBlocking | CloseOnExec | NoFollow, 0);
+        if (fd < 0 && Marshal.GetLastPInvokeError() is AccessDenied or NotPermitted or ReadOnlyDisk)
+        {
+            writable = false;
+            fd = OpenNative(path, ReadOnly | NonBlocking | CloseOnExec | NoFollow, 0);
+        }
+
         if (fd < 0)
         {
             return null;
@@ -185,9 +252,21 @@ public static class RegularFile
             return null;
         }
 
-        // An open-file-description write lock over the whole file (F_OFD_SETLK); it does not meet the flock locks
-        // .NET takes when it opens a file, so readers of the file are never turned away.
-        var range = new LockRange { Type = 1 /* F_WRLCK */ };
+        // An open-file-description lock over the whole file (F_OFD_SETLK); it does not meet the flock locks .NET
+        // takes when it opens a file, so readers of the file are never turned away. Read locks share: a copy that
+        // can only read asks first whether anyone holds any lock (F_OFD_GETLK for a write lock).
+        if (!writable)
+        {
+            var probe = new LockRange { Type = 1 /* F_WRLCK */ };
+            if (Fcntl(handle, 36 /* F_OFD_GETLK */, ref probe) == 0 && probe.Type != 2 /* F_UNLCK */)
+            {
+                handle.Dispose();
+                held = true;
+                return null;
+            }
+        }
+
+        var range = new LockRange { Type = writable ? (short)1 /* F_WRLCK */ : (short)0 /* F_RDLCK */ };
         if (Fcntl(handle, 37 /* F_OFD_SETLK */, ref range) == 0)
         {
             return handle;

@@ -102,23 +102,119 @@ public sealed class PrefsFileSafetyTests : IDisposable
         Assert.False(File.Exists(path + ".tmp"));
     }
 
-    [Fact]
-    public void A_link_to_the_file_stays_a_link_and_its_target_gets_the_saves()
+    /// <summary>A link at each of the store's names, to a file elsewhere that must never be renamed or written.</summary>
+    [Theory]
+    [InlineData("")]
+    [InlineData(".bak")]
+    [InlineData(".tmp")]
+    [InlineData(".lock")]
+    [InlineData(".bak.tmp")]
+    public void A_link_at_a_store_name_is_never_followed_for_a_write_or_a_rename(string suffix)
     {
-        var real = _folder.File("real-prefs.json");
-        File.WriteAllText(real, """{ "version": 1, "values": { "who": { "t": "string", "v": "A" } } }""");
-        File.CreateSymbolicLink(_path, real);
+        var elsewhere = _folder.File("elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        var system = Path.Combine(elsewhere, "system.conf");
+        const string Text = """{ "version": 1, "values": { "who": { "t": "string", "v": "A" } } }""";
+        File.WriteAllText(system, Text);
+        if (suffix.Length > 0)
+        {
+            File.WriteAllText(_path, """{ "version": 1, "values": { "who": { "t": "string", "v": "M" } } }""");
+        }
+
+        File.CreateSymbolicLink(_path + suffix, system);
 
         using (var store = PrefsStore.Open(_path))
         {
-            Assert.Equal("A", store.GetString("who"));
-            store.SetString("who", "B");
-            Assert.True(store.Save());
+            Assert.Equal(suffix.Length == 0 ? "A" : "M", store.GetString("who"));
+            for (var i = 0; i < 3; i++)
+            {
+                store.SetInt("n", i);
+                Assert.True(store.Save());
+            }
         }
 
-        Assert.NotNull(new FileInfo(_path).LinkTarget);
-        Assert.Contains("\"B\"", File.ReadAllText(real), StringComparison.Ordinal);
-        Assert.Contains("\"A\"", File.ReadAllText(real + ".bak"), StringComparison.Ordinal);
+        Assert.Equal(Text, File.ReadAllText(system));
+        Assert.Equal(new[] { "system.conf" }, Directory.GetFiles(elsewhere).Select(Path.GetFileName));
+        Assert.Null(new FileInfo(_path).LinkTarget);
+        Assert.Contains("\"n\"", File.ReadAllText(_path), StringComparison.Ordinal);
+        Assert.True(_log.Contains("link to \"" + system + "\"", LogLevel.Warning));
+        using var again = PrefsStore.Open(_path);
+        Assert.Equal(2, again.GetInt("n"));
+    }
+
+    [Fact]
+    public void A_file_that_may_not_be_written_still_keeps_a_second_copy_out_through_a_hard_link()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        File.WriteAllText(_path, """{ "version": 1, "values": { "who": { "t": "string", "v": "A" } } }""");
+        var otherFolder = _folder.File("other");
+        Directory.CreateDirectory(otherFolder);
+        var other = Path.Combine(otherFolder, "prefs.json");
+        Run("ln", _path, other);
+
+        // Not even the system's administrator may open it for writing.
+        SaveBlock.BlockFile(_path);
+        try
+        {
+            using var first = PrefsStore.Open(_path);
+            Assert.False(first.HeldElsewhere);
+            Assert.Equal("A", first.GetString("who"));
+            using (var second = PrefsStore.Open(other))
+            {
+                Assert.True(second.HeldElsewhere);
+            }
+
+            using var third = PrefsStore.Open(other);
+            Assert.True(third.HeldElsewhere);
+        }
+        finally
+        {
+            SaveBlock.LiftFile(_path);
+        }
+    }
+
+    [Theory]
+    [InlineData(".tmp")]
+    [InlineData(".bak.tmp")]
+    public void A_folder_at_a_name_the_saves_write_is_moved_aside_and_the_saves_go_on(string suffix)
+    {
+        File.WriteAllText(_path, """{ "version": 1, "values": { "who": { "t": "string", "v": "A" } } }""");
+        Directory.CreateDirectory(_path + suffix);
+        File.WriteAllText(Path.Combine(_path + suffix, "inside.txt"), "kept");
+
+        using (var store = PrefsStore.Open(_path))
+        {
+            for (var i = 1; i <= 2; i++)
+            {
+                store.SetInt("n", i);
+                Assert.True(store.Save());
+            }
+
+            Assert.False(store.LastSaveFailed);
+        }
+
+        Assert.True(_log.Contains("was a folder, not a file", LogLevel.Warning));
+        var aside = Assert.Single(Directory.GetDirectories(_folder.Root, "prefs.json" + suffix + ".corrupt-*"));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside.txt")));
+        Assert.Contains("\"v\": 2", File.ReadAllText(_path), StringComparison.Ordinal);
+        Assert.Contains("\"v\": 1", File.ReadAllText(_path + ".bak"), StringComparison.Ordinal);
+    }
+
+    private static void Run(string program, params string[] args)
+    {
+        var start = new ProcessStartInfo(program) { UseShellExecute = false };
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(start)!;
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, $"{program} {string.Join(' ', args)} failed");
     }
 
     [Fact]

@@ -17,6 +17,7 @@ public sealed class PrefsSaverTests : IDisposable
     public void Dispose()
     {
         Log.Sink = new MemoryLogSink();
+        SaveBlock.Lift(_folder.Root);
         _folder.Dispose();
     }
 
@@ -112,8 +113,8 @@ public sealed class PrefsSaverTests : IDisposable
             }
         };
 
-        // A folder where the temporary file goes makes the write fail.
-        Directory.CreateDirectory(_path + ".tmp");
+        // A folder that takes no new file makes the write fail.
+        SaveBlock.Block(_folder.Root);
         store.SetInt("who", 2);
         using (var saver = new PrefsSaver(store))
         {
@@ -132,7 +133,7 @@ public sealed class PrefsSaverTests : IDisposable
             Assert.Single(reasons);
         }
 
-        Directory.Delete(_path + ".tmp");
+        SaveBlock.Lift(_folder.Root);
         Assert.True(store.Save());
         store.Dispose();
         Assert.Equal(2, Stored("who"));

@@ -23,6 +23,7 @@ public sealed class PrefsStoreTests : IDisposable
     {
         ReleaseAll();
         Log.Sink = new MemoryLogSink();
+        SaveBlock.Lift(_folder.Root);
         _folder.Dispose();
     }
 
@@ -518,7 +519,7 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.True(store.Save());
         Assert.False(store.LastSaveFailed);
 
-        Directory.CreateDirectory(_path + ".tmp");
+        SaveBlock.Block(_folder.Root);
         store.SetInt("tickets", 2);
         Assert.False(store.Save());
         store.SetInt("tickets", 3);
@@ -526,12 +527,12 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.True(store.LastSaveFailed);
         Assert.Contains(_path, Assert.Single(reasons), StringComparison.Ordinal);
 
-        Directory.Delete(_path + ".tmp");
+        SaveBlock.Lift(_folder.Root);
         Assert.True(store.Save());
         Assert.False(store.LastSaveFailed);
 
         // Failing again after a success is news again.
-        Directory.CreateDirectory(_path + ".tmp");
+        SaveBlock.Block(_folder.Root);
         store.SetInt("tickets", 4);
         Assert.False(store.Save());
         Assert.Equal(2, reasons.Count);
@@ -563,7 +564,7 @@ public sealed class PrefsStoreTests : IDisposable
     public void After_a_failed_save_the_quiet_saves_hold_off_instead_of_failing_every_frame()
     {
         var store = Open(_path);
-        Directory.CreateDirectory(_path + ".tmp");
+        SaveBlock.Block(_folder.Root);
         store.SetInt("tickets", 1);
         Assert.False(store.SaveIfQuiet(TimeSpan.Zero));
         var errors = _log.Entries.Count(e => e.Level == LogLevel.Error);
@@ -576,7 +577,7 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Equal(errors, _log.Entries.Count(e => e.Level == LogLevel.Error));
 
         // A save asked for outright (quitting, pausing) still tries at once.
-        Directory.Delete(_path + ".tmp");
+        SaveBlock.Lift(_folder.Root);
         Assert.True(store.Save());
         Assert.Equal(1, Open(_path).GetInt("tickets"));
     }
@@ -588,14 +589,14 @@ public sealed class PrefsStoreTests : IDisposable
         store.SetString("who", "A");
         Assert.True(store.Save());
 
-        // A folder where the temporary file should go makes writing it fail.
-        Directory.CreateDirectory(_path + ".tmp");
+        // A folder that takes no new file makes writing the temporary file fail.
+        SaveBlock.Block(_folder.Root);
         store.SetString("who", "B");
 
         Assert.False(store.Save());
         Assert.Equal("A", Open(_path).GetString("who"));
 
-        Directory.Delete(_path + ".tmp");
+        SaveBlock.Lift(_folder.Root);
         Assert.True(store.Save());
         Assert.Equal("B", Open(_path).GetString("who"));
     }

@@ -66,7 +66,7 @@ public sealed class SoakTests : IDisposable
             for (var round = 0; round < 3; round++)
             {
                 Utils.Random = new Random(roundSeed);
-                Play(new Random(roundSeed), frames);
+                Play(_host, new Random(roundSeed), frames);
 
                 // A switch the play started finishes first, or it would land on top of the scene loaded again.
                 Assert.True(_host.StepUntil(() => !SceneLoaderBase.IsLoadingLevel, 1200), $"a scene switch never ended in {scene}");
@@ -95,13 +95,13 @@ public sealed class SoakTests : IDisposable
         }
     }
 
-    private void Play(Random random, int frames)
+    /// <summary>Plays random taps, drags, swipes, back keys and tilts for about <paramref name="frames"/> frames.</summary>
+    internal static void Play(EngineHost host, Random random, int frames, Func<bool>? stop = null)
     {
-        var host = _host!;
         var size = new Vector2(host.Engine.ScreenWidth, host.Engine.ScreenHeight);
         Vector2 Point() => new(random.NextSingle() * size.X, random.NextSingle() * size.Y);
         var done = 0;
-        while (done < frames)
+        while (done < frames && (stop is null || !stop()))
         {
             var roll = random.NextDouble();
             if (roll < 0.06)
@@ -203,10 +203,10 @@ public sealed class SoakTests : IDisposable
         return total;
     }
 
-    private static int Setting(string name, int fallback) =>
+    internal static int Setting(string name, int fallback) =>
         int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : fallback;
 
-    private static int StableHash(string text)
+    internal static int StableHash(string text)
     {
         var h = 17;
         foreach (var c in text)

@@ -9,10 +9,14 @@ namespace FamilyDay.Game.Tests.Extras;
 
 public sealed class DevMenuTests : GameTestBase
 {
-    private HiddenInformation StartScene(bool dev = true, int width = 1280, int height = 720)
+    private HiddenInformation StartScene(bool dev = true, int width = 1280, int height = 720, string? codeFile = "{\"passValue\":\"9738\"}")
     {
         var content = WithSettings("{}");
-        File.WriteAllText(Path.Combine(content, "resources", "DevMenu.json"), "{\"passValue\":\"9738\"}");
+        if (codeFile is not null)
+        {
+            File.WriteAllText(Path.Combine(content, "resources", "DevMenu.json"), codeFile);
+        }
+
         NewHost(contentRoot: content, debugBuild: dev);
         Host.Engine.ScreenWidth = width;
         Host.Engine.ScreenHeight = height;
@@ -67,6 +71,24 @@ public sealed class DevMenuTests : GameTestBase
         Assert.Equal(opens ? HiddenInformation.MenuSceneName : "Back", Host.ActiveScene.Name);
         Assert.Equal(opens, Host.Find("SimpleCanvas/AccessGate") is not null);
         Assert.Equal(opens, Host.Engine.Scenes.GetSceneByName("Back") is not { IsLoaded: true });
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{ \"passValue\": ")]
+    [InlineData("{}")]
+    [InlineData("{\"passValue\":\"\"}")]
+    [InlineData("{\"passValue\":\"  \"}")]
+    public void Without_an_access_code_six_taps_open_nothing(string? codeFile)
+    {
+        var target = StartScene(codeFile: codeFile);
+        Taps(target, 6, 0.1f);
+        Host.Step(2);
+
+        Assert.Equal("Back", Host.ActiveScene.Name);
+        Assert.Null(Host.Find("SimpleCanvas/AccessGate"));
+        Assert.False(HiddenInformation.isOpened);
+        Assert.Contains(Host.Log.Entries, e => e.Level >= LogLevel.Warning && e.Message.Contains("no access code", StringComparison.Ordinal));
     }
 
     [Fact]

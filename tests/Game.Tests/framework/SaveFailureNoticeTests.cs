@@ -50,12 +50,20 @@ public sealed class SaveFailureNoticeTests : GameTestBase
         Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == "MainMenu" && !SceneLoaderBase.IsLoadingLevel, 900));
         Assert.Null(ServiceMessage.Instance);
 
-        // A folder where the save's temporary file goes: writing fails, even for a privileged user.
-        Directory.CreateDirectory(prefs + ".tmp");
-        Host.Engine.Prefs.SetInt("lvl_Market", 1);
-        Assert.False(Host.Engine.Prefs.Save());
-        Host.Engine.Prefs.SetInt("lvl_Park", 1);
-        Assert.False(Host.Engine.Prefs.Save());
+        // A folder that takes no new file: writing fails, even for a privileged user.
+        var folder = Path.GetDirectoryName(prefs)!;
+        FamilyDay.Tests.SaveBlock.Block(folder);
+        try
+        {
+            Host.Engine.Prefs.SetInt("lvl_Market", 1);
+            Assert.False(Host.Engine.Prefs.Save());
+            Host.Engine.Prefs.SetInt("lvl_Park", 1);
+            Assert.False(Host.Engine.Prefs.Save());
+        }
+        finally
+        {
+            FamilyDay.Tests.SaveBlock.Lift(folder);
+        }
 
         Host.Step(2);
         Assert.True(ToastShows(SaveFailureNotice.Text(Languages.Language.English)));

@@ -23,12 +23,16 @@ public sealed class OvenSliceBoxTests : GameTestBase
 
     private CuttingKnifeController Knife(int guides)
     {
-        NewHost();
+        var content = TempFolder();
+        Directory.CreateDirectory(Path.Combine(content, "resources"));
+        File.WriteAllText(Path.Combine(content, "resources", "Cut.template.json"), """{ "name": "Cut", "components": [ { "type": "SpriteRenderer", "SortingOrder": 31 } ] }""");
+        NewHost(contentRoot: content);
         CuttingKnifeController knife = null!;
         Host.Engine.Scenes.RegisterScene("Slice", _ =>
         {
             var o = new SceneObject("Knife");
             knife = o.AddComponent<CuttingKnifeController>();
+            knife.slicedLinePrefab = Resources.Load<ObjectTemplate>("Cut");
             for (var i = 0; i < guides; i++)
             {
                 var g = new SceneObject("G" + i);
@@ -57,6 +61,7 @@ public sealed class OvenSliceBoxTests : GameTestBase
         Assert.Equal(1, done);
         Assert.Equal(0, knife.CorrectSlicedLines);
         Assert.Equal(7, knife.SlicedLines.Count);
+        Assert.All(knife.SlicedLines, c => Assert.Equal(31, c.GetComponent<SpriteRenderer>()!.SortingOrder));
         Assert.False(knife.isActive);
     }
 

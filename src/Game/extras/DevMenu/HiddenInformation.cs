@@ -71,9 +71,16 @@ public class HiddenInformation : Component, IPointerClickHandler, IPointerNotifi
 
     public void ClearCountClicks() => clicksInRow = 0;
 
-    /// <summary>Leaves the current scene for the empty "HiddenMenu" scene and asks for the access code.</summary>
+    /// <summary>Leaves the current scene for the empty "HiddenMenu" scene and asks for the access code; without a code, nothing opens.</summary>
     public static void ShowAccessWindow()
     {
+        // Without a code (its file missing, broken or empty) there is no way in: an empty code would let anyone in.
+        if (string.IsNullOrWhiteSpace(passValue))
+        {
+            Log.Error("The developer menu has no access code (content/resources/DevMenu.json is missing, broken or has no \"passValue\"); it stays closed.");
+            return;
+        }
+
         var back = SceneManager.GetActiveScene();
         var backName = back.Name;
         var menu = SceneManager.CreateScene(MenuSceneName);

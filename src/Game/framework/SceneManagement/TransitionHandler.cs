@@ -349,12 +349,15 @@ public abstract class TransitionHandler
                     yield return null;
                 }
 
-                if (!op.Failed)
+                var empty = !op.Failed && IsEmptyMenu(target_scene, op.Scene);
+                if (!op.Failed && !empty)
                 {
                     yield break;
                 }
 
-                ZanuDebug.SceneLoader.Error("Scene " + target_scene + " failed to load: " + op.Error);
+                ZanuDebug.SceneLoader.Error(empty
+                    ? "Scene " + target_scene + " holds nothing to see or tap, so no way on from it; it is treated as broken."
+                    : "Scene " + target_scene + " failed to load: " + op.Error);
             }
             else if (_brokenList is null && !CanTry(SceneLoaderBase.first_scene_stand_in, tried))
             {
@@ -427,6 +430,37 @@ public abstract class TransitionHandler
     /// </summary>
     private static bool IsWayOn(string? name, string failed) =>
         IsPlayableScene(name) && !(name == nameof(Scenes.Logo) && failed == nameof(Scenes.MainMenu));
+
+    /// <summary>
+    /// Whether the menu loaded from its file holds nothing but cameras and empty objects (an emptied file): a screen a
+    /// child cannot leave, as bad as a broken file.
+    /// </summary>
+    private static bool IsEmptyMenu(string name, Scene? scene)
+    {
+        if (name != nameof(Scenes.MainMenu) || scene is null || SceneManager.IsBuiltByCode(name))
+        {
+            return false;
+        }
+
+        var stack = new Stack<Transform>(scene.GetRootObjects().Select(o => o.Transform));
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            // A camera's object (with its aspect fitting, say) shows nothing of its own.
+            var components = t.SceneObject.Components;
+            if (!components.Any(c => c is Camera) && components.Any(c => c is not Transform))
+            {
+                return false;
+            }
+
+            for (var i = 0; i < t.ChildCount; i++)
+            {
+                stack.Push(t.GetChild(i));
+            }
+        }
+
+        return true;
+    }
 
     private static bool CanTry(string name, HashSet<string> tried) => !tried.Contains(name) && SceneManager.IsSceneInBuild(name);
 

@@ -13,6 +13,7 @@ namespace FamilyDay.Game.Tests.Framework.SceneManagement;
 public sealed class BrokenSceneTests : SceneTestBase
 {
     private const string TryLater = "Oh, something broken. Please try again later.";
+    private const string NamedPipe = "(a named pipe)";
 
     private int _noConnection;
 
@@ -35,7 +36,18 @@ public sealed class BrokenSceneTests : SceneTestBase
     {
         var root = Path.Combine(TempFolder(), "content");
         Copy(RepoContent(), root);
-        File.WriteAllText(Path.Combine(root, file), text);
+        if (text == NamedPipe)
+        {
+            // A named pipe at the file's name: reading it would wait for a writer for ever.
+            File.Delete(Path.Combine(root, file));
+            using var mk = System.Diagnostics.Process.Start("mkfifo", Path.Combine(root, file));
+            mk.WaitForExit();
+        }
+        else
+        {
+            File.WriteAllText(Path.Combine(root, file), text);
+        }
+
         ResetGame();
         NewHost(hooks: true, contentRoot: root);
         if (startScene is not null)
@@ -86,6 +98,10 @@ public sealed class BrokenSceneTests : SceneTestBase
         { "scenes/build/20-story.json", "[\"MainMenu\",", ["MainMenu", "scenes/build/20-story.json", "line 1, column"], false },
         { "scenes/build/20-story.json", "[\"Map\"]", ["First scene MainMenu are not found."], true },
         { "scenes/Logo.scene.json", "{ \"objects\": [", ["scenes/Logo.scene.json"], true },
+        { "scenes/MainMenu.scene.json", NamedPipe, ["scenes/MainMenu.scene.json", "named pipe, not a file"], true },
+        { "scenes/MainMenu.scene.json", "{}", ["MainMenu holds nothing"], true },
+        { "scenes/MainMenu.scene.json", "{ \"objects\": [] }", ["MainMenu holds nothing"], true },
+        { "scenes/MainMenu.scene.json", "{ \"objects\": [ { \"name\": \"Main Camera\", \"components\": [ { \"type\": \"Camera\" }, { \"type\": \"SmartAspectRatio\" } ] }, { \"name\": \"Empty\" } ] }", ["MainMenu holds nothing"], true },
     };
 
     [Theory]
