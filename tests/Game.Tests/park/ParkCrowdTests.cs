@@ -1,5 +1,6 @@
 using System.Numerics;
 using FamilyDay.Engine;
+using FamilyDay.Engine.Skeletons;
 using FamilyDay.Game.Park.Crowd;
 
 namespace FamilyDay.Game.Tests.Park;
@@ -186,6 +187,42 @@ public sealed class ParkCrowdTests : ParkTestBase
         Assert.True(Host.StepUntil(() => at.isFree, 600), $"{path} never came free");
         Assert.Null(at.character);
         Assert.False(visitor.manualDeactive);
+    }
+
+    private const string SwingerJson = """
+    {
+      "name": "swinger",
+      "bones": [ { "name": "root" } ],
+      "slots": [],
+      "skins": [ { "name": "default", "attachments": {} } ],
+      "animations": [
+        { "name": "hummer_CatPapa_idle", "duration": 1.0 },
+        { "name": "joy1", "duration": 1.2 },
+        { "name": "joy2", "duration": 1.2 }
+      ]
+    }
+    """;
+
+    [Fact]
+    public void At_the_strength_tester_the_visitor_cheers_a_whole_swing_after_the_hit()
+    {
+        var at = (Hummer)Alone("Attractions/Hummer");
+        var visitor = FreeVisitor(at);
+        // A visitor with a figure of its own: its swing lasts 1 s, less than the hit's 1.2 s wait.
+        var figure = new SceneObject("SwingFigure");
+        figure.Transform.SetParent(visitor.Transform);
+        visitor.anim = figure.AddComponent<SkeletonAnimation>();
+        visitor.anim.Initialize(SkeletonData.Parse(SwingerJson, "swinger")!);
+        at.ManualStart(visitor);
+        at.InitImmediate(visitor);
+        var swing = visitor.anim.AnimationState!.GetCurrent(0)!.Animation;
+        Assert.Equal("hummer_CatPapa_idle", swing.Name);
+        string[] hits = [Hummer.TopHitClip, Hummer.HalfHitClip];
+        Assert.True(Host.StepUntil(() => hits.Contains(FigureClip(at)), 240), "the tester never played its hit");
+        var hit = Time.TimeSinceStart;
+        string[] cheers = ["joy1", "joy2"];
+        Assert.True(Host.StepUntil(() => cheers.Contains(visitor.anim!.AnimationState!.GetCurrent(0)?.Animation.Name), 240), "the visitor never cheered");
+        Assert.Equal(swing.Duration, Time.TimeSinceStart - hit, 2f * Host.FrameDelta);
     }
 
     [Theory]
