@@ -168,6 +168,8 @@ public partial class ParkController : IRideHost
             wishes?.Stop();
         }
 
+        // The crowd and the rides' busy show stop in the very frame the ride is chosen, so no visitor takes another
+        // step across it; the exit button waits only for a ride played here, a ride of its own scene has its own.
         crowdController?.Deactive();
         ResetAll();
         yield return null;

@@ -327,6 +327,7 @@ public partial class ParkController : Component
         EndRide();
         gameState = GameState.Cutscene;
         yield return null;
+        // A family place the stage does not have puts the family at its start rather than stopping the way back.
         var index = indexPositionFamely;
         PlaceFamily(index >= 0 && index < attractionPosFam.Count ? attractionPosFam[index] : startPosition);
         players.SetActive(true);
