@@ -108,7 +108,10 @@ public partial class C_torg_man_1 : Component, ICandyLevel
         }
     }
 
-    /// <summary>Every candy is placed at the level's candy size (the templates stay as they are).</summary>
+    /// <summary>
+    /// Every candy is placed at the level's candy size. The templates stay as they are: all levels share them, and
+    /// scaling them would carry one level's size into the next.
+    /// </summary>
     public void ResizeCandys()
     {
         if (allCandys is null)
