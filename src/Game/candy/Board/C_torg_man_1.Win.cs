@@ -19,11 +19,8 @@ public partial class C_torg_man_1
     /// <summary>Frames per second at or below which the board drops its particles for the run.</summary>
     public const int SlowFps = 16;
 
-    /// <summary>
-    /// Writes what the win opens, once: the level, its reward candy and the last level won. Once and not every frame
-    /// until the map opens: the keys do not change meanwhile, and saving the whole store a hundred times over risks
-    /// the child's progress should the game stop in the middle of a write.
-    /// </summary>
+    /// <summary>Writes what the win opens, once: the level, its reward candy and the last level won.</summary>
+    // Once, not every frame until the map opens: a hundred saves of the whole store risk the child's progress.
     private void Win()
     {
         if (!finish)

@@ -108,10 +108,8 @@ public partial class C_torg_man_1 : Component, ICandyLevel
         }
     }
 
-    /// <summary>
-    /// Every candy is placed at the level's candy size. The templates stay as they are: all levels share them, and
-    /// scaling them would carry one level's size into the next.
-    /// </summary>
+    /// <summary>Every candy is placed at the level's candy size.</summary>
+    // The templates keep theirs: all levels share them, and one level's size would carry into the next.
     public void ResizeCandys()
     {
         if (allCandys is null)

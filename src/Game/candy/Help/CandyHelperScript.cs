@@ -145,7 +145,8 @@ public class CandyHelperScript : Component, ICandyHint
     /// </summary>
     private void HelpOn2(C_torg_man_1 board)
     {
-        var (a, b) = arrayForHelp2[Utils.Random.Next(0, arrayForHelp2.Count)];
+        var n = arrayForHelp2.Count;
+        var (a, b) = arrayForHelp2[n == 1 ? 0 : Utils.Random.Next(0, n)];
         board.obj[0] = board.obj[1] = null;
         foreach (var c in new[] { a, b })
         {
