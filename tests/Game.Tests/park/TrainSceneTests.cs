@@ -138,10 +138,11 @@ public sealed class TrainSceneTests : ParkTestBase
         Host.Release(Anywhere);
         Assert.InRange(Ride._moveForce, 4.9f, 5f);
         var xs = Ride.trains.Take(3).Select(t => t!.Transform.Position.X).ToArray();
-        Host.StepSeconds(5f);
-        Assert.InRange(Ride._moveForce, 2.3f, 2.7f);
+        Host.StepSeconds(0.5f);
         var moved = Ride.trains.Take(3).Select((t, i) => MathF.Abs(t!.Transform.Position.X - xs[i])).ToArray();
         Assert.All(moved, m => Assert.True(m > 1f));
+        Host.StepSeconds(4.5f);
+        Assert.InRange(Ride._moveForce, 2.3f, 2.7f);
         Assert.True(Playing(TrainController.trainLoop));
         Host.StepSeconds(5.2f);
         Assert.Equal(0f, Ride._moveForce);
@@ -469,7 +470,7 @@ public sealed class TrainSceneTests : ParkTestBase
         Assert.All(Ride.trains.Take(3), t => Assert.StartsWith("Train/Look1/", t!.Transform.GetPath(), StringComparison.Ordinal));
         Assert.Same(Ride.trains[0]!.customerPlace, Member("Mama").Transform.Parent);
         Assert.Same(Ride.trains[2]!.customerPlace, Member("Bumbo").Transform.Parent);
-        Assert.Equal("train_blue", Ride.trains[0]!.Transform.Find("Body/Picture")!.GetComponent<SpriteRenderer>()!.Sprite?.Name);
+        Assert.Equal("train_engine_blue", Ride.trains[0]!.Transform.Find("Body/Picture")!.GetComponent<SpriteRenderer>()!.Sprite?.Name);
         Assert.True(Ride.trains[0]!.IsTrueActive);
 
         Host.Press(Anywhere);
