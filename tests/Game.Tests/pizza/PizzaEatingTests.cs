@@ -113,6 +113,21 @@ public sealed class PizzaEatingTests : GameTestBase
     }
 
     [Fact]
+    public void Each_boy_holds_his_slice_a_short_way_from_his_hand_however_far_it_lay_on_the_table()
+    {
+        Open();
+        var meal = Meal;
+        var boys = new[] { (Hand: meal._handBumbo!, Slice: meal._pizzaBumbo!, K: 0.2f), (Hand: meal._handVazoro!, Slice: meal._pizzaVazoro!, K: 0.5f) };
+        Assert.All(boys, b => Assert.True(System.Numerics.Vector3.Distance(b.Hand.Position, b.Slice.Position) > 1f, "the slice should lie away on the table"));
+        foreach (var (hand, slice, k) in boys)
+        {
+            Assert.True(Host.StepUntil(() => ReferenceEquals(slice.Parent, hand), 3600), "the boy never took his slice");
+            var held = slice.Position - hand.Position - new System.Numerics.Vector3(0f, 0.25f, 0f);
+            Assert.InRange(held.Length(), k - 0.01f, k + 0.01f);
+        }
+    }
+
+    [Fact]
     public void A_boy_with_a_missing_bite_mask_eats_with_the_masks_he_has_and_the_meal_still_ends_on_the_map()
     {
         Open();
