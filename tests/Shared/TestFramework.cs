@@ -45,16 +45,27 @@ public sealed class TestFramework : XunitTestFramework
 
     private static void DeleteFolder(string folder)
     {
-        try
+        // A game thread still finishing a cache write as the run ends can put a file back while the folder is being
+        // emptied, or make it again just after: it is taken again until it stays gone a moment.
+        for (var attempt = 0; attempt < 10; attempt++)
         {
-            if (Directory.Exists(folder))
+            try
             {
-                Directory.Delete(folder, recursive: true);
+                if (Directory.Exists(folder))
+                {
+                    Directory.Delete(folder, recursive: true);
+                }
             }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Left in the temp folder; nothing reads it again.
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Tried again below.
+            }
+
+            Thread.Sleep(50);
+            if (!Directory.Exists(folder))
+            {
+                return;
+            }
         }
     }
 

@@ -84,6 +84,62 @@ public sealed class OvenSliceBoxTests : GameTestBase
     }
 
     [Fact]
+    public void A_cut_along_a_guide_line_takes_that_line_away_and_a_cut_along_none_leaves_them_all()
+    {
+        var knife = Knife(4);
+        bool[] Shown() => knife.cuttingLineExamples.Select(g => g.SceneObject.ActiveSelf).ToArray();
+
+        knife.Cut(22f);
+        Assert.Equal(new[] { true, true, true, true }, Shown());
+        knife.Cut(91f);
+        Assert.Equal(new[] { true, true, false, true }, Shown());
+        knife.Cut(-3f);
+        Assert.Equal(new[] { false, true, false, true }, Shown());
+    }
+
+    /// <summary>The cooking scene at the oven, the steps before it done, the topped pizza beside the conveyor.</summary>
+    private (Step7Bake Bake, PizzaManager Pizza) AtTheOven()
+    {
+        NewHost(contentRoot: RepoContent());
+        Assert.True(Host.Start("PizzaCooking"));
+        Host.Step();
+        var group = Host.Get("Cooking").GetComponent<CookingStepsGroup>()!;
+        foreach (var step in group.cookingSteps.Take(4))
+        {
+            step.isComplete = true;
+        }
+
+        Host.StepSeconds(2.5f);
+        return (Host.Get("Steps/StepBake").GetComponent<Step7Bake>()!, SceneObject.FindFirst<PizzaManager>()!);
+    }
+
+    [Fact]
+    public void The_oven_glows_from_the_moment_the_pizza_rides_in_and_its_steam_dies_away_once_it_is_on_the_board()
+    {
+        var (bake, pizza) = AtTheOven();
+        var glow = bake.bakePizza!;
+        var steam = pizza.hotParticleSystem!;
+        Assert.False(glow.ActiveInHierarchy);
+        Assert.False(steam.IsPlaying);
+
+        Host.Drag(pizza.Transform.GetPath(), "BakeStation/ConveyorLeft", 20);
+        Host.Step();
+        Assert.True(bake.IsRiding);
+        Assert.True(glow.ActiveInHierarchy);
+        Assert.True(Host.StepUntil(() => !bake.IsRiding, 600));
+        Assert.True(steam.IsPlaying);
+        Host.StepSeconds(1.2f);
+        Assert.True(steam.ParticleCount > 0, "the baked pizza steams on its way to the board");
+
+        Host.Drag(pizza.Transform.GetPath(), "BakeStation/BoardSpot", 20);
+        Host.StepSeconds(0.2f);
+        Assert.True(bake.isComplete);
+        Assert.False(steam.IsPlaying);
+        Host.StepSeconds(5f);
+        Assert.Equal(0, steam.ParticleCount);
+    }
+
+    [Fact]
     public void The_pizza_rides_through_the_oven_baked_with_the_camera_following_then_is_sliced_and_boxed_to_the_eating()
     {
         NewHost(contentRoot: RepoContent());
