@@ -49,7 +49,7 @@ public sealed class CandyHelpTests : CandyTestBase
     public static TheoryData<string, string[], int, float> Boards => new()
     {
         // why, candies (kind@x), hints shown, seconds from the press to the thaw
-        { "two pairs: two hints, both of the first pair", new[] { "kot@-3", "kot@-1", "pig@1", "pig@3" }, 2, 0.5f + (3 * 1.2f) + 0.1f },
+        { "two pairs: two hints, the first draw the first pair", new[] { "kot@-3", "kot@-1", "pig@1", "pig@3" }, 2, 0.5f + (3 * 1.2f) + 0.1f },
         { "one pair: one hint, however many the level allows", new[] { "kot@-1", "kot@1", "pig@3.5" }, 1, 0.5f + (2 * 1.2f) + 0.1f },
         { "no pair: frozen and dimmed 1.8 s", new[] { "kot@-3", "pig@0", "kot@3" }, 0, 1.8f },
     };
@@ -59,6 +59,7 @@ public sealed class CandyHelpTests : CandyTestBase
     public void A_hint_freezes_and_dims_the_board_shows_the_pairs_it_found_and_thaws(string why, string[] board, int hints, float thaw)
     {
         BeginWithButtons();
+        Utils.Random = new Draws(1);
         var candies = board.Select(s => s.Split('@')).Select(p => Candy(p[0], float.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture), -4f)).ToList();
         Host.Step();
         _hint.CandyConnectCheker();
@@ -132,6 +133,30 @@ public sealed class CandyHelpTests : CandyTestBase
         Assert.True(PictureColour(a).R > 0.9f);
         Host.StepSeconds(1f);
         Assert.False(glow.Enabled);
+    }
+
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(1, 0)]
+    public void Each_pair_found_can_be_the_one_a_hint_shows_the_last_one_too(int draw, int first)
+    {
+        BeginWithButtons();
+        Utils.Random = new Draws(draw);
+        var candies = new[] { Candy("kot", -3f, -4f), Candy("kot", -1f, -4f), Candy("pig", 1f, -4f), Candy("pig", 3f, -4f) };
+        Level.countHelps = 1;
+        Host.Step();
+        _hint.CandyConnectCheker();
+        Host.StepSeconds(0.5f + 1.2f + 0.1f);
+        Assert.Same(candies[first], Level.obj[0]);
+        Assert.Same(candies[first + 1], Level.obj[1]);
+    }
+
+    /// <summary>Every draw lands on that place of its range counted from the top: 0 the highest, 1 the next.</summary>
+    private sealed class Draws(int fromTop) : Random
+    {
+        public override int Next(int minValue, int maxValue) => Math.Max(minValue, maxValue - 1 - fromTop);
+
+        public override int Next(int maxValue) => Next(0, maxValue);
     }
 
     [Fact]

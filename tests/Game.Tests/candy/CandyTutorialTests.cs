@@ -100,6 +100,24 @@ public sealed class CandyTutorialTests : GameTestBase
         Assert.Equal(1, Playing(C_torg_tut.LinkLine));
     }
 
+    [Theory]
+    [InlineData("lisa")]
+    [InlineData("kot")]
+    public void A_kind_left_odd_gets_its_partner_in_the_middle_of_the_box(string kind)
+    {
+        Begin();
+        Host.StepSeconds(2f);
+        var extra = Resources.Load<ObjectTemplate>("Candy/Candies/" + kind + "0")!.Instantiate(_tut.allCandys!.Transform)!;
+        extra.Transform.Position = new Vector3(2f, 0f, 0f);
+        Host.Step();
+
+        _tut.CandyMultiplicityCheck();
+        Host.Step();
+
+        Assert.Equal(0, Board().Count(c => c.Tag == kind) % 2);
+        Assert.All(Board().GroupBy(c => c.Tag), g => Assert.Equal(0, g.Count() % 2));
+    }
+
     [Fact]
     public void A_cancel_from_the_scene_stops_the_candies_taking_the_finger()
     {

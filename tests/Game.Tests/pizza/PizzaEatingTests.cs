@@ -113,6 +113,21 @@ public sealed class PizzaEatingTests : GameTestBase
     }
 
     [Fact]
+    public void Each_boy_holds_his_slice_a_short_way_from_his_hand_however_far_it_lay_on_the_table()
+    {
+        Open();
+        var meal = Meal;
+        var boys = new[] { (Hand: meal._handBumbo!, Slice: meal._pizzaBumbo!, K: 0.2f), (Hand: meal._handVazoro!, Slice: meal._pizzaVazoro!, K: 0.5f) };
+        Assert.All(boys, b => Assert.True(System.Numerics.Vector3.Distance(b.Hand.Position, b.Slice.Position) > 1f, "the slice should lie away on the table"));
+        foreach (var (hand, slice, k) in boys)
+        {
+            Assert.True(Host.StepUntil(() => ReferenceEquals(slice.Parent, hand), 3600), "the boy never took his slice");
+            var held = slice.Position - hand.Position - new System.Numerics.Vector3(0f, 0.25f, 0f);
+            Assert.InRange(held.Length(), k - 0.01f, k + 0.01f);
+        }
+    }
+
+    [Fact]
     public void Each_boy_holds_his_slice_with_every_picture_on_it_in_front_of_him_and_it_is_gone_once_eaten()
     {
         Open();

@@ -20,6 +20,7 @@ public partial class C_torg_man_1
     public const int SlowFps = 16;
 
     /// <summary>Writes what the win opens, once: the level, its reward candy and the last level won.</summary>
+    // Once, not every frame until the map opens: a hundred saves of the whole store risk the child's progress.
     private void Win()
     {
         if (!finish)

@@ -108,7 +108,8 @@ public partial class C_torg_man_1 : Component, ICandyLevel
         }
     }
 
-    /// <summary>Every candy is placed at the level's candy size (the templates stay as they are).</summary>
+    /// <summary>Every candy is placed at the level's candy size.</summary>
+    // The templates keep theirs: all levels share them, and one level's size would carry into the next.
     public void ResizeCandys()
     {
         if (allCandys is null)

@@ -12,6 +12,7 @@ public static class CandySounds
     public const string Press = "nizhniye_knopki";
     public const string TiltLine = "bu-5";
     public const string ShuffleLine = "bu-6";
+    // The plain name already says the Sicilian pizza in the kitchen; the candy game's hint line keeps its own.
     public const string HintLine = "8-bu-29";
 
     /// <summary>A clink of a bump, 1 to 5.</summary>

@@ -27,7 +27,10 @@ public class CandyHelperScript : Component, ICandyHint
     /// <summary>The shuffle button, blocked while a hint runs.</summary>
     public CandyMixScript? mix;
 
-    /// <summary>The pairs found by the last search, in the order found; as many as the board holds.</summary>
+    /// <summary>
+    /// The pairs found by the last search, in the order found. It grows with the board: a full box of one or two
+    /// kinds holds far more than a hundred linkable pairs, and a fixed table would break the hint there.
+    /// </summary>
     public readonly List<(CandyScript A, CandyScript B)> arrayForHelp2 = new();
 
     private bool _helpActive;
@@ -136,11 +139,14 @@ public class CandyHelperScript : Component, ICandyHint
         }
     }
 
-    /// <summary>One hint: a found pair lights up and the link line joins it.</summary>
+    /// <summary>
+    /// One hint: a found pair lights up and the link line joins it. Any pair found may be the one shown, the
+    /// last one too: with two pairs on the board the child should not be shown the same one every time.
+    /// </summary>
     private void HelpOn2(C_torg_man_1 board)
     {
         var n = arrayForHelp2.Count;
-        var (a, b) = arrayForHelp2[n == 1 ? 0 : Utils.Random.Next(0, n - 1)];
+        var (a, b) = arrayForHelp2[n == 1 ? 0 : Utils.Random.Next(0, n)];
         board.obj[0] = board.obj[1] = null;
         foreach (var c in new[] { a, b })
         {

@@ -21,7 +21,10 @@ public partial class C_torg_tut : C_torg_man_1
     public const string TutorialKey = "CandyTutorial";
     public const string HatLog = "zz";
 
-    /// <summary>The kinds in the order of the first nine templates.</summary>
+    /// <summary>
+    /// The kinds in the order of the first nine templates. The fox candy is "lisa" here as on every board and
+    /// in the reset trigger, so an odd fox count is topped up like any other kind.
+    /// </summary>
     [KeepAcrossReset("a constant table")]
     public static readonly string[] KindOrder = { "nosorog", "kot", "lisa", "enot", "pantera", "sobaka", "jiraf", "pig", "dorvi" };
 
