@@ -84,6 +84,16 @@ for i in "${!pids[@]}"; do
     [ "$status" -eq 0 ] || failed+=("${names[$i]}")
 done
 
+# Each test process removes its throwaway data and cache folder as it ends; one that the test host stopped before it
+# could is taken here, once the process that made it is gone.
+for folder in "${TMPDIR:-/tmp}"/familyday-tests-*-*; do
+    [ -d "$folder" ] || continue
+    owner="${folder##*/familyday-tests-}"
+    owner="${owner%%-*}"
+    case "$owner" in '' | *[!0-9]*) continue ;; esac
+    kill -0 "$owner" 2>/dev/null || rm -rf "$folder"
+done
+
 echo
 if [ "${#failed[@]}" -gt 0 ]; then
     echo "Tests failed in: ${failed[*]}"

@@ -25,7 +25,8 @@ public sealed class TestFramework : XunitTestFramework
         Environment.SetEnvironmentVariable("FAMILYDAY_LANG", "en");
 
         // Tests that need files make their own folders; whatever still falls back to the engine's defaults lands here.
-        var run = Path.Combine(Path.GetTempPath(), "familyday-tests-" + Guid.NewGuid().ToString("N"));
+        // The name starts with this process's id, so test.sh can take what a process ended too early to remove.
+        var run = Path.Combine(Path.GetTempPath(), $"familyday-tests-{Environment.ProcessId}-{Guid.NewGuid():N}");
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(run, "data"));
         Environment.SetEnvironmentVariable("XDG_CACHE_HOME", Path.Combine(run, "cache"));
         AppDomain.CurrentDomain.ProcessExit += (_, _) => DeleteFolder(run);
@@ -46,8 +47,8 @@ public sealed class TestFramework : XunitTestFramework
     private static void DeleteFolder(string folder)
     {
         // A game thread still finishing a cache write as the run ends can put a file back while the folder is being
-        // emptied, or make it again just after: it is taken again until it stays gone a moment.
-        for (var attempt = 0; attempt < 10; attempt++)
+        // emptied: a second try takes what it left.
+        for (var attempt = 0; attempt < 3; attempt++)
         {
             try
             {
@@ -55,16 +56,12 @@ public sealed class TestFramework : XunitTestFramework
                 {
                     Directory.Delete(folder, recursive: true);
                 }
+
+                return;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // Tried again below.
-            }
-
-            Thread.Sleep(50);
-            if (!Directory.Exists(folder))
-            {
-                return;
+                // Left in the temp folder when the last try fails too; test.sh takes it once this process is gone.
             }
         }
     }
