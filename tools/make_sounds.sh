@@ -4,11 +4,15 @@
 # (content/sounds/effects.csv, made with sox). Installs the voices, espeak-ng and sox with apt when they are missing.
 # Only what is missing or changed is made again, so a second run takes a moment.
 # When the tools can't be had it says why and ends without failing: the voices then fall back to espeak-ng, or the
-# game plays what it has and logs the missing clips.
+# game plays what it has and logs the missing clips. With --check it makes nothing and fails when a sound is missing
+# or out of date (the build runs it after making them, to know whether they are all there).
 set -uo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
+check=0
+[ "${1:-}" != --check ] || check=1
 
 if ! command -v python3 >/dev/null 2>&1; then
+    [ "$check" -eq 0 ] || exit 1
     echo "make_sounds: python3 is not installed; the voices and effects are not made" >&2
     exit 0
 fi
@@ -17,6 +21,13 @@ tools=()
 for tool in "$root/tools/voices/make_voices.py" "$root/tools/sounds/make_effects.py"; do
     [ ! -f "$tool" ] || tools+=("$tool")
 done
+
+if [ "$check" -eq 1 ]; then
+    for tool in "${tools[@]}"; do
+        python3 "$tool" --check >/dev/null 2>&1 || exit 1
+    done
+    exit 0
+fi
 
 # Debian's packages and what shows each is there: the English voices (Festival's HTS voice; flite's voices for
 # the men and the cashier), the Russian voice, espeak-ng for any line whose voice is missing, sox for the rest.
@@ -32,9 +43,9 @@ install() {
     # Nothing to install when every clip is already made, by the voice meant for it.
     made=1
     for tool in "${tools[@]}"; do
-        check=--check
-        [ "$(basename "$tool")" != make_voices.py ] || check=--check-best
-        python3 "$tool" "$check" >/dev/null 2>&1 || made=0
+        local how=--check
+        [ "$(basename "$tool")" != make_voices.py ] || how=--check-best
+        python3 "$tool" "$how" >/dev/null 2>&1 || made=0
     done
     [ "$made" -eq 0 ] || return 0
     as_root=()

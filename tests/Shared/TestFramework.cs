@@ -11,7 +11,8 @@ namespace FamilyDay.Tests;
 /// instead of the user's. With FAMILYDAY_TEST_SHUFFLE set to a whole number, collections, classes and tests run in
 /// an order shuffled by that seed, so a test that leans on another's leftovers shows up. With FAMILYDAY_TEST_SHARD set
 /// to "K/N" only shard K of N runs (see <see cref="TestShards"/>), so N processes run the whole suite side by side;
-/// the shuffling then happens inside the shard.
+/// the shuffling then happens inside the shard. When the build could not make the game's generated sounds, every
+/// failure names what is missing (<see cref="MissingSounds"/>).
 /// </summary>
 public sealed class TestFramework : XunitTestFramework
 {
@@ -44,16 +45,27 @@ public sealed class TestFramework : XunitTestFramework
 
     private static void DeleteFolder(string folder)
     {
-        try
+        // A game thread still finishing a cache write as the run ends can put a file back while the folder is being
+        // emptied, or make it again just after: it is taken again until it stays gone a moment.
+        for (var attempt = 0; attempt < 10; attempt++)
         {
-            if (Directory.Exists(folder))
+            try
             {
-                Directory.Delete(folder, recursive: true);
+                if (Directory.Exists(folder))
+                {
+                    Directory.Delete(folder, recursive: true);
+                }
             }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Left in the temp folder; nothing reads it again.
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Tried again below.
+            }
+
+            Thread.Sleep(50);
+            if (!Directory.Exists(folder))
+            {
+                return;
+            }
         }
     }
 
@@ -99,6 +111,12 @@ public sealed class TestFramework : XunitTestFramework
                 // Classes run in the order their first test appears, so shuffling the list shuffles them too.
                 testCases = Shuffle(testCases, new Random(s));
                 DiagnosticMessageSink.OnMessage(new DiagnosticMessage($"Tests shuffled with seed {s}."));
+            }
+
+            // Without the generated sounds many tests fail on a sound they don't hear: each failure then says why.
+            if (MissingSounds.FailureNote is { } note)
+            {
+                executionMessageSink = MissingSounds.Noting(executionMessageSink, note);
             }
 
             using var runner = new Runner(seed, TestAssembly, testCases, DiagnosticMessageSink, executionMessageSink, executionOptions);

@@ -46,8 +46,9 @@ def template(pizza, db):
     dough = db["doughForms"][pizza["doughID"]]
     on_pizza = {i["ingredientType"]: i for i in db["ingredients"]}
     children = [
-        {"name": "Baked", "components": [sprite(dough["doughFrySprite"], 1, "#FFFFFF00")],
-         "scale": [2.56, 2.56] if dough["doughFrySprite"] == "pizza" else [1, 1]},
+        # The pizza's own baked picture (tools/pizza/make_baked.py draws it from these pieces' places).
+        {"name": "Baked", "components": [sprite("pizza_baked_" + NAMES[pizza["id"]].lower(), 1, "#FFFFFF00")],
+         "scale": [1, 1]},
         {"name": "RawDough", "components": [sprite(dough["doughSprite"], 0)]},
         {"name": "Sauce", "components": [sprite(dough["sauceSprite"], 1)]},
         {"name": "CheeseSheet", "components": [sprite("pizza_cheese_sheet_" + form, 2, "#FFFFFF00")]},

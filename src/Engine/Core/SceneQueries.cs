@@ -208,6 +208,51 @@ internal sealed class SceneQueries
         return found;
     }
 
+    /// <summary>
+    /// Every object <paramref name="nameOrPath"/> names, active or not, depth-first through the loaded scenes (what
+    /// an input script reports when the object it expects is there but inactive).
+    /// </summary>
+    internal List<SceneObject> FindAllObjects(string nameOrPath)
+    {
+        var found = new List<SceneObject>();
+        if (string.IsNullOrEmpty(nameOrPath))
+        {
+            return found;
+        }
+
+        var path = nameOrPath.TrimStart('/');
+        var slash = path.IndexOf('/');
+        foreach (var scene in AllLoaded())
+        {
+            foreach (var root in scene.RootsInternal)
+            {
+                if (slash < 0)
+                {
+                    CollectAll(root, nameOrPath, found);
+                }
+                else if (root.Name == path[..slash] && root.Transform.Find(path[(slash + 1)..]) is { } t)
+                {
+                    found.Add(t.SceneObject);
+                }
+            }
+        }
+
+        return found;
+    }
+
+    private static void CollectAll(SceneObject o, string name, List<SceneObject> found)
+    {
+        if (o.Name == name)
+        {
+            found.Add(o);
+        }
+
+        foreach (var c in o.Transform.ChildrenInternal)
+        {
+            CollectAll(c.SceneObject, name, found);
+        }
+    }
+
     private static void CollectActive(SceneObject o, string name, List<SceneObject> found)
     {
         if (!o.ActiveInHierarchy)

@@ -7,7 +7,8 @@ namespace FamilyDay.Engine;
 /// <summary>
 /// A scripted play-through, one command a line: <c>wait 1.5</c>, <c>tap ObjectPath</c>, <c>tap X Y</c>,
 /// <c>drag From To</c>, <c>drag X1 Y1 X2 Y2</c>, <c>key Escape</c>, <c>tilt x y</c>, <c>shot FILE</c>,
-/// <c>expect-scene Name</c>. Blank lines and lines starting with # are skipped; a word with spaces goes in double quotes.
+/// <c>expect-scene Name</c>, <c>expect-active Path</c>, <c>expect-inactive Path</c>, <c>expect-shown Path</c>,
+/// <c>expect-hidden Path</c> (the last two perhaps with a window area <c>X1 Y1 X2 Y2</c>). Blank lines and lines starting with # are skipped; a word with spaces goes in double quotes.
 /// Points are window pixels with the origin at the top-left. Every malformed line is reported with its number.
 /// A <c># timeout: N</c> line gives the play N seconds of game time instead of <see cref="DefaultTimeLimit"/>.
 /// </summary>
@@ -220,6 +221,32 @@ public sealed class InputScript
                 step = new ScriptStep(n, ScriptCommand.ExpectScene, Text: w[1]);
                 return null;
 
+            case "expect-active":
+            case "expect-inactive":
+                if (args != 1)
+                {
+                    return $"{w[0].ToLowerInvariant()} needs one object name or path";
+                }
+
+                step = new ScriptStep(n, ObjectExpectation(w[0]), Text: w[1]);
+                return null;
+
+            case "expect-shown":
+            case "expect-hidden":
+                if (args == 1)
+                {
+                    step = new ScriptStep(n, ObjectExpectation(w[0]), Text: w[1]);
+                    return null;
+                }
+
+                if (args == 5 && TryPoint(w[2], w[3], out var from) && TryPoint(w[4], w[5], out var to))
+                {
+                    step = new ScriptStep(n, ObjectExpectation(w[0]), Text: w[1], A: from, B: to, HasArea: true);
+                    return null;
+                }
+
+                return $"{w[0].ToLowerInvariant()} needs an object name or path, and perhaps a window area X1 Y1 X2 Y2";
+
             case "type":
                 if (args != 1)
                 {
@@ -233,6 +260,14 @@ public sealed class InputScript
                 return $"unknown command '{w[0]}'";
         }
     }
+
+    private static ScriptCommand ObjectExpectation(string word) => word.ToLowerInvariant() switch
+    {
+        "expect-active" => ScriptCommand.ExpectActive,
+        "expect-inactive" => ScriptCommand.ExpectInactive,
+        "expect-shown" => ScriptCommand.ExpectShown,
+        _ => ScriptCommand.ExpectHidden,
+    };
 
     /// <summary>The seconds of a timeout line (a comment may follow them); null when they are missing or out of range.</summary>
     private static float? ParseTimeLimit(string rest)

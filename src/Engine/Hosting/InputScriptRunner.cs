@@ -5,7 +5,8 @@ namespace FamilyDay.Engine;
 /// <summary>
 /// Plays an <see cref="InputScript"/> into an engine, one frame at a time. The host calls <see cref="BeforeFrame"/>
 /// before every tick with that frame's real time; the runner sets this frame's input and checks what the last frames did.
-/// A tap presses on one frame, releases on the next and leaves one frame for the reaction; <c>expect-scene</c> and
+/// A tap presses on one frame, releases on the next and leaves one frame for the reaction; <c>expect-scene</c>, the
+/// object expectations (<c>expect-active</c>, <c>expect-inactive</c>, <c>expect-shown</c>, <c>expect-hidden</c>) and
 /// a <c>tap</c> or <c>drag</c> of an object not there yet, or not yet on screen (scrolling in), wait up to
 /// <see cref="Timeout"/> seconds before failing.
 /// A <c>shot</c> takes a frame of its own: the host calls <see cref="AfterFrame"/> once that frame is drawn and saves it
@@ -80,7 +81,7 @@ public sealed class InputScriptRunner
     /// <summary>Line of the step running now; 0 before the first and after the last.</summary>
     public int CurrentLine => _stepIndex < _script.Steps.Count && !IsFinished ? _script.Steps[_stepIndex].Line : 0;
 
-    /// <summary>True when an expect-scene line has not been checked yet (the run was cut short).</summary>
+    /// <summary>True when an expectation line has not been checked yet (the run was cut short).</summary>
     public bool HasUncheckedExpectations
     {
         get
@@ -92,7 +93,8 @@ public sealed class InputScriptRunner
 
             for (var i = _stepIndex; i < _script.Steps.Count; i++)
             {
-                if (_script.Steps[i].Command == ScriptCommand.ExpectScene)
+                if (_script.Steps[i].Command is ScriptCommand.ExpectScene or ScriptCommand.ExpectActive
+                    or ScriptCommand.ExpectInactive or ScriptCommand.ExpectShown or ScriptCommand.ExpectHidden)
                 {
                     return true;
                 }
@@ -203,6 +205,10 @@ public sealed class InputScriptRunner
                 ScriptCommand.Press => Press(_windowToScreen(step.A)),
                 ScriptCommand.Release => Release(),
                 ScriptCommand.Type => TypeText(step.Text!),
+                ScriptCommand.ExpectActive => ExpectObject(step, "active", () => ScriptObjectChecks.Active(Queries, step.Text!)),
+                ScriptCommand.ExpectInactive => ExpectObject(step, "inactive", () => ScriptObjectChecks.Inactive(Queries, step.Text!)),
+                ScriptCommand.ExpectShown => ExpectObject(step, "shown" + AreaText(step), () => ScriptObjectChecks.Shown(Queries, step.Text!, Area(step))),
+                ScriptCommand.ExpectHidden => ExpectObject(step, "hidden" + AreaText(step), () => ScriptObjectChecks.Hidden(Queries, step.Text!, Area(step))),
                 _ => throw new InvalidOperationException($"line {step.Line}: unknown command"),
             };
 
@@ -398,6 +404,51 @@ public sealed class InputScriptRunner
             Log.Info($"Input script line {step.Line}: scene '{active}' is active as expected.");
         }
     }
+
+    /// <summary>
+    /// Waits up to <see cref="Timeout"/> for the check to hold (give null), then fails with what it found. The first
+    /// check looks at a frame drawn after the line before it acted.
+    /// </summary>
+    private IEnumerator<bool> ExpectObject(ScriptStep step, string state, Func<string?> check)
+    {
+        yield return true;
+        var waited = _delta;
+        var found = check();
+        while (found is not null && waited < Timeout)
+        {
+            waited += _delta;
+            yield return true;
+            found = check();
+        }
+
+        if (found is not null)
+        {
+            Fail($"line {step.Line}: expected '{step.Text}' to be {state} but {found}");
+        }
+        else
+        {
+            Log.Info($"Input script line {step.Line}: '{step.Text}' is {state} as expected.");
+        }
+    }
+
+    private SceneQueries Queries => _engine.Scenes.Queries;
+
+    /// <summary>The window area an expectation looks in, in screen pixels; null for the whole screen.</summary>
+    private RectF? Area(ScriptStep step)
+    {
+        if (!step.HasArea)
+        {
+            return null;
+        }
+
+        var a = _windowToScreen(step.A);
+        var b = _windowToScreen(step.B);
+        return RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    private static string AreaText(ScriptStep step) => step.HasArea
+        ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $" in {step.A.X:0.#} {step.A.Y:0.#} {step.B.X:0.#} {step.B.Y:0.#}")
+        : string.Empty;
 
     private void Fail(string message)
     {

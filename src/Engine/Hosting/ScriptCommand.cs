@@ -15,4 +15,8 @@ public enum ScriptCommand
     Press,
     Release,
     Type,
+    ExpectActive,
+    ExpectInactive,
+    ExpectShown,
+    ExpectHidden,
 }

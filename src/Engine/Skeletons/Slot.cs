@@ -32,7 +32,19 @@ public sealed class Slot
         SetToSetupAttachment();
     }
 
-    internal void SetToSetupAttachment() => SetAttachmentByName(Data.AttachmentName);
+    /// <summary>
+    /// The setup attachment as the current skin (or the default one) has it: after a skin change an attachment of
+    /// the same name from the old skin gives way, and a name the new skin lacks leaves the slot empty.
+    /// </summary>
+    internal void SetToSetupAttachment()
+    {
+        var name = Data.AttachmentName;
+        var found = name is null ? null : Skeleton.GetAttachment(Data.Index, name);
+        if (!ReferenceEquals(found, Attachment))
+        {
+            Attachment = found;
+        }
+    }
 
     internal void SetAttachmentByName(string? name)
     {

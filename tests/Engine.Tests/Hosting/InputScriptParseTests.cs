@@ -62,6 +62,13 @@ public sealed class InputScriptParseTests
     [InlineData("shot", "shot needs")]
     [InlineData("expect-scene", "expect-scene needs")]
     [InlineData("expect-scene A B", "expect-scene needs")]
+    [InlineData("expect-active", "expect-active needs one object name or path")]
+    [InlineData("expect-inactive A B", "expect-inactive needs one object name or path")]
+    [InlineData("expect-shown", "expect-shown needs an object name or path")]
+    [InlineData("Expect-Hidden A B", "expect-hidden needs an object name or path, and perhaps a window area X1 Y1 X2 Y2")]
+    [InlineData("expect-shown A 1 2 3", "expect-shown needs an object name")]
+    [InlineData("expect-shown A 1 2 3 x", "expect-shown needs an object name")]
+    [InlineData("expect-active A 1 2 3 4", "expect-active needs one object name or path")]
     [InlineData("type", "type needs")]
     [InlineData("type 1 2", "type needs")]
     [InlineData("jump 3", "unknown command 'jump'")]
@@ -80,6 +87,24 @@ public sealed class InputScriptParseTests
         Assert.StartsWith("line 3: ", error, StringComparison.Ordinal);
         Assert.Contains(message, error, StringComparison.Ordinal);
         Assert.False(script.IsValid);
+    }
+
+    [Fact]
+    public void The_object_expectations_parse_with_their_path()
+    {
+        var script = InputScript.Parse("expect-active BakeStation/OvenGlow\nexpect-inactive \"Slice Station/G0\"\nEXPECT-SHOWN Steam\nexpect-hidden /Pizza/Steam\nexpect-shown Balloon 600 0 680.5 720");
+
+        Assert.True(script.IsValid, string.Join("; ", script.Errors));
+        Assert.Equal(
+            new[]
+            {
+                new ScriptStep(1, ScriptCommand.ExpectActive, Text: "BakeStation/OvenGlow"),
+                new ScriptStep(2, ScriptCommand.ExpectInactive, Text: "Slice Station/G0"),
+                new ScriptStep(3, ScriptCommand.ExpectShown, Text: "Steam"),
+                new ScriptStep(4, ScriptCommand.ExpectHidden, Text: "/Pizza/Steam"),
+                new ScriptStep(5, ScriptCommand.ExpectShown, Text: "Balloon", A: new Vector2(600f, 0f), B: new Vector2(680.5f, 720f), HasArea: true),
+            },
+            script.Steps);
     }
 
     [Fact]

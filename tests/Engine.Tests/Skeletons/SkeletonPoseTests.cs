@@ -103,6 +103,24 @@ public sealed class SkeletonPoseTests
     }
 
     [Fact]
+    public void The_setup_pose_under_a_new_skin_drops_what_only_the_old_skin_had()
+    {
+        var skeleton = new Skeleton(SkeletonFixture.Data());
+        skeleton.SetSkin("boy");
+        Assert.NotNull(skeleton.FindSlot("head")!.Attachment);
+
+        // "hats" has no head: switching keeps the boy's head until the setup pose, which shows the new skin only.
+        skeleton.SetSkin("hats");
+        skeleton.SetSlotsToSetupPose();
+
+        Assert.Null(skeleton.FindSlot("head")!.Attachment);
+        Assert.Equal("closed", skeleton.FindSlot("mouth")!.Attachment!.Name);
+        skeleton.SetSkin("girl");
+        skeleton.SetSlotsToSetupPose();
+        Assert.Equal("girl_head", skeleton.FindSlot("head")!.Attachment!.SpriteName);
+    }
+
+    [Fact]
     public void Combined_skin_with_setup_pose_shows_the_added_parts()
     {
         var data = SkeletonFixture.Data();

@@ -127,6 +127,19 @@ public sealed class CandyLevelSelectTests : GameTestBase
     }
 
     [Fact]
+    public void A_won_levels_reward_candy_waits_on_its_mat_until_eaten_and_an_eaten_one_never_comes_back()
+    {
+        Begin(() =>
+        {
+            Won(1, 2, 3);
+            Prefs.SetInt("candy1Easy", 2);
+            Prefs.SetInt("candy2Easy", 1);
+        });
+
+        Assert.Equal(new[] { false, true, false, false }, _slider.rewardCandyArray.Take(4).Select(r => r!.ActiveSelf));
+    }
+
+    [Fact]
     public void A_locked_mat_or_one_with_its_reward_candy_does_not_open_until_the_candy_is_eaten()
     {
         Begin(() =>

@@ -101,6 +101,18 @@ public sealed class CandyTutorialTests : GameTestBase
     }
 
     [Fact]
+    public void A_cancel_from_the_scene_stops_the_candies_taking_the_finger()
+    {
+        Begin();
+        Host.StepSeconds(2.2f);
+        Roll();
+        Host.StepSeconds(0.5f);
+        Assert.True(_tut.allowanceForTap);
+        _tut.CANCALE();
+        Assert.False(_tut.allowanceForTap);
+    }
+
+    [Fact]
     public void The_hand_points_at_the_two_candies_in_turn_and_leaves_when_the_box_is_empty()
     {
         Begin();

@@ -120,6 +120,41 @@ public sealed class BalloonsManagerTests : RideTestBase
         Assert.Equal(3, Flying(m._listBalloons));
     }
 
+    [Fact]
+    public void Each_cannon_fires_across_to_the_target_on_the_far_side()
+    {
+        OpenRide(2);
+        FamilyDay.Game.Framework.Utility.RandomSeed.Apply(7);
+        var m = Launcher(pool: 6);
+        m._balloonFlyTime = 2f;
+        var flights = new Dictionary<BalloonController, (float From, float To)>();
+        var ended = new List<(float From, float To)>();
+
+        m.StartLaunchBalloonsTrampoline();
+        for (var i = 0; i < 600; i++)
+        {
+            foreach (var b in m._listBalloons)
+            {
+                var x = b.Transform.Position.X;
+                if (b.SceneObject.ActiveSelf)
+                {
+                    flights[b] = flights.TryGetValue(b, out var f) ? (f.From, x) : (x, x);
+                }
+                else if (flights.Remove(b, out var done))
+                {
+                    ended.Add(done);
+                }
+            }
+
+            Host.Step();
+        }
+
+        // The muzzles stand at x -6 and 6, the targets at -7 and 7: a balloon ends on the other side from where it set off.
+        Assert.Contains(ended, f => f.From < 0f);
+        Assert.Contains(ended, f => f.From > 0f);
+        Assert.All(ended, f => Assert.Equal(f.From < 0f ? 7f : -7f, f.To, 0.3f));
+    }
+
     [Theory]
     [InlineData("TrampolineJumper", 0, true, 1)]
     [InlineData("DeathLine", 0, false, 0)]

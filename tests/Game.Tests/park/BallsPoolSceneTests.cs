@@ -297,4 +297,24 @@ public sealed class BallsPoolSceneTests : ParkTestBase
             }
         }
     }
+
+    [Theory]
+    [InlineData("Vazoro")]
+    [InlineData("Mama")]
+    public void A_member_in_the_pool_sinks_in_among_the_balls_with_balls_in_front_of_its_legs(string name)
+    {
+        Open(1);
+        GoIn(name);
+        Host.StepSeconds(1f);
+        var member = Member(name);
+        var figure = member.mesh!;
+        var balls = Host.Get("BallsPool/Basin/Balls").GetComponentsInChildren<SpriteRenderer>().ToList();
+        var top = balls.Max(b => b.Transform.Position.Y);
+        Assert.True(member.Transform.Position.Y < top, $"{name} stands at {member.Transform.Position.Y:0.00}, on top of the balls (the top ball at {top:0.00})");
+
+        var body = figure.Bounds;
+        var legs = new RectF(body.X, body.Y, body.Width, body.Height * 0.4f);
+        var inFront = balls.Where(b => b.SortingLayerName == figure.SortingLayerName && b.SortingOrder > figure.SortingOrder && b.Bounds.Overlaps(legs)).ToList();
+        Assert.True(inFront.Count >= 2, $"{inFront.Count} balls are drawn in front of {name}'s legs");
+    }
 }

@@ -86,7 +86,11 @@ public sealed class CaruselSceneTests : ParkTestBase
         foreach (var c in family.Where(c => c.inCarousel))
         {
             Assert.Same(Ride.carouselHelper!.customerPlace[(int)c.Name], c.Transform.Parent);
+            Assert.Same(Ride.carouselHelper.GetPlace((int)c.Name), c.Transform.Parent);
         }
+
+        Assert.Null(Ride.carouselHelper!.GetPlace(-1));
+        Assert.Null(Ride.carouselHelper.GetPlace(Ride.carouselHelper.customerPlace.Length));
 
         Assert.Equal(new[] { first, second }.OrderBy(m => m), family.Where(c => c.inCarousel).Select(c => c.Name.ToString()).OrderBy(m => m));
     }
@@ -200,10 +204,10 @@ public sealed class CaruselSceneTests : ParkTestBase
     }
 
     [Theory]
-    [InlineData(0, "pirate")]
+    [InlineData(0, "carousel_pirate")]
     [InlineData(3, "baby")]
-    [InlineData(7, "pirate")]
-    [InlineData(-2, "pirate")]
+    [InlineData(7, "carousel_pirate")]
+    [InlineData(-2, "carousel_pirate")]
     public void The_stored_look_is_worn_and_an_unknown_one_falls_back_to_the_first(int stored, string skin)
     {
         Open(1, stored);
@@ -335,7 +339,7 @@ public sealed class CaruselSceneTests : ParkTestBase
     }
 
     [Theory]
-    [InlineData("ChoiceCanvas/Choice0", 0, "Three", "pirate")]
+    [InlineData("ChoiceCanvas/Choice0", 0, "Three", "carousel_pirate")]
     [InlineData("ChoiceCanvas/Choice2", 2, "Three", "grandmother")]
     [InlineData("ChoiceCanvas/Choice3", 3, "Baby", "baby")]
     public void A_choice_button_puts_its_fun_character_in_the_carousel_and_remembers_it(string button, int stored, string character, string skin)
@@ -350,6 +354,49 @@ public sealed class CaruselSceneTests : ParkTestBase
         Hold();
         Assert.True(Host.StepUntil(() => Fun._currentState == State.Idle, 600));
         Assert.True(Fun._skeletonAnimation!.SceneObject.ActiveInHierarchy);
+        Let();
+    }
+
+    // The faces the family wears; a surprise character who is not one of them shows none of these.
+    private static readonly string[] FamilyFaces = { "face_vazoro", "face_bumbo", "face_mother", "face_father" };
+
+    [Theory]
+    [InlineData("ChoiceCanvas/Choice0", "face_pirate")]
+    [InlineData("ChoiceCanvas/Choice1", "face_grandfather")]
+    [InlineData("ChoiceCanvas/Choice2", "face_grandmother")]
+    [InlineData("ChoiceCanvas/Choice3", "face_baby")]
+    public void Each_surprise_character_wears_only_its_own_face_and_no_letter_and_dances_out_of_the_roof(string button, string face)
+    {
+        Open(1);
+        Host.Tap(button);
+        SeatAll("Mama");
+        Hold();
+        var roof = Obj("Carusel/RoofPivot/Roof").Transform.Position;
+        var highest = float.MinValue;
+        Assert.True(Host.StepUntil(
+            () =>
+            {
+                highest = MathF.Max(highest, Fun.Transform.Position.Y);
+                return Fun._currentState == State.Idle;
+            },
+            600));
+        var skeleton = Fun._skeletonAnimation!.Skeleton!;
+        Assert.Equal(face, skeleton.FindSlot("head")!.Attachment?.SpriteName);
+        if (face == "face_pirate")
+        {
+            Assert.DoesNotContain(skeleton.FindSlot("head")!.Attachment?.SpriteName, FamilyFaces);
+        }
+
+        foreach (var letter in new[] { "N", "N_0", "N_1" })
+        {
+            Assert.Null(skeleton.FindSlot(letter)!.Attachment);
+        }
+
+        // Out through the roof up to its top, then dancing on the carousel's top under the roof, not on the grass.
+        Assert.True(highest > roof.Y - 0.35f, $"it never came up through the roof ({highest} against {roof.Y})");
+        var at = Fun.Transform.Position;
+        Assert.InRange(at.X, roof.X - 0.5f, roof.X + 0.5f);
+        Assert.True(at.Y > Obj("Carusel/Turntable/Seat0").Transform.Position.Y + 2f, $"it dances down on the grass at {at}");
         Let();
     }
 

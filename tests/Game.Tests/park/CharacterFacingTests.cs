@@ -20,13 +20,16 @@ public sealed class CharacterFacingTests : ParkTestBase
     private static bool FacesLeft(Transform t) => Character.Same(t.Rotation, Character.left);
 
     [Theory]
-    // Away from the park map: the rotation wins over a flag that disagrees, and Vazoro's letter follows.
+    // Away from the park map: the rotation wins over a flag that disagrees, and the letter of whoever wears the
+    // one-slot shirt follows.
     [InlineData("Atrac_Slide", Player.Vazoro, false, false, Op.CheckRotation, false, false, "N2")]
     [InlineData("Atrac_Slide", Player.Vazoro, true, false, Op.CheckRotation, false, false, "N2")]
     [InlineData("Atrac_Slide", Player.Vazoro, false, true, Op.CheckRotation, true, true, "N")]
     [InlineData("Atrac_Slide", Player.Vazoro, false, false, Op.Flip, true, true, "N")]
     [InlineData("Atrac_Slide", Player.Vazoro, true, true, Op.LookRightTurning, false, false, "N2")]
-    [InlineData("Atrac_Slide", Player.Bumbo, true, true, Op.LookRightTurning, false, false, null)]
+    [InlineData("Atrac_Slide", Player.Bumbo, true, true, Op.LookRightTurning, false, false, "N2")]
+    [InlineData("Atrac_Slide", Player.Bumbo, false, false, Op.Flip, true, true, "N")]
+    [InlineData("Atrac_Carusel", Player.Bumbo, true, true, Op.Flip, false, false, "N2")]
     [InlineData("Atrac_Slide", Player.Mama, true, true, Op.LookRightOnlyFlag, true, false, null)]
     [InlineData("Atrac_Slide", Player.Redor, false, false, Op.LookLeftTurning, true, true, null)]
     // On the park map the family never turns; visitors do.

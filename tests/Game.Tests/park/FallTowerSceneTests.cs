@@ -118,6 +118,34 @@ public sealed class FallTowerSceneTests : ParkTestBase
     }
 
     [Fact]
+    public void The_camera_holds_the_whole_climb_still_so_the_pump_button_stays_under_the_finger()
+    {
+        Open(1);
+        var camera = Host.Get("Main Camera");
+        var follow = camera.GetComponent<FamilyDay.Game.Park.Cameras.CameraFollowClamp>()!;
+        var view = camera.Transform.Position;
+
+        SeatAll("Redor");
+        Assert.Null(follow.follow);
+        var button = Pump.Transform.Position;
+        var cam = camera.GetComponent<Camera>()!;
+        for (var i = 0; i < 60 * 20 && !Tower.IsFalling; i++)
+        {
+            if (i % 8 == 0)
+            {
+                Pump.Press();
+            }
+
+            Host.Step();
+            Assert.Equal(view, camera.Transform.Position);
+            Assert.True(Tower.cage!.Position.Y + 1.8f < view.Y + cam.OrthographicSize, "the cage climbed out of the view");
+        }
+
+        Assert.True(Tower.IsFalling, "the cage never reached the top");
+        Assert.Equal(button, Pump.Transform.Position);
+    }
+
+    [Fact]
     public void Left_low_the_cage_hangs_until_the_child_pumps_again_and_left_high_it_drops()
     {
         Open(1);

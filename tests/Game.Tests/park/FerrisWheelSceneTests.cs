@@ -137,6 +137,18 @@ public sealed class FerrisWheelSceneTests : ParkTestBase
     }
 
     [Fact]
+    public void Five_seconds_after_the_go_shows_a_hand_taps_on_it()
+    {
+        Open(1);
+        Board("Bumbo");
+        Assert.True(Host.StepUntil(() => Wheel.isMove && Wheel.Interface!.btnGo!.SceneObject.ActiveSelf, 600));
+        Host.StepSeconds(5f - 0.1f);
+        Assert.False(Wheel.fingerTip?.finger?.SceneObject.ActiveInHierarchy ?? false, "the hand came early");
+        Host.StepSeconds(0.2f);
+        Assert.True(Wheel.fingerTip?.finger?.SceneObject.ActiveInHierarchy, "no hand on the go");
+    }
+
+    [Fact]
     public void Any_touch_after_the_seating_turns_the_wheel_holding_brings_balloons_and_it_ends_57_s_after_the_go()
     {
         Open(1);

@@ -151,6 +151,10 @@ public sealed class MapParkExtrasTests : MapParkTestBase
         button.Click(null!);
         Assert.True(BufferManager.GetVar<bool>(DebugLoadButton.debugLoad));
         Assert.Equal(Attraction.Train, BufferManager.GetVar<Attraction>(DebugLoadButton.attraction));
+
+        // It opens the park hub itself, the one scene that reads the ride left for it, which takes it up.
+        Assert.True(StepUntil(() => Host.ActiveScene.Name == "Carousels_v2", 5f), "still on " + Host.ActiveScene.Name);
+        Assert.True(StepUntil(() => !BufferManager.GetVar(DebugLoadButton.debugLoad, false), 2f), "the hub never took the ride up");
         BufferManager.RemoveVar(DebugLoadButton.debugLoad);
         BufferManager.RemoveVar(DebugLoadButton.attraction);
     }
@@ -195,6 +199,26 @@ public sealed class TurningPanelTests : ParkTestBase
         Assert.Equal(180, panel.Angle);
         Assert.True(hammer.Enabled);
         Assert.Equal(0f, button.LocalPosition.Y, 0.001f);
+    }
+
+    [Fact]
+    public void A_tap_on_the_panel_while_it_turns_leaves_the_buttons_where_they_belong()
+    {
+        Begin("Atrac_Train");
+        var (panel, hammer, button) = Build(180);
+        ((IPointerNotifications)panel).OnMouseDown();
+        Host.Step(10);
+        Assert.True(panel.rotate);
+        ((IPointerNotifications)panel).OnMouseDown();
+        Assert.Equal(5f, button.LocalPosition.Y, 0.001f);
+        for (var i = 0; i < 60 * 8 && panel.rotate; i++)
+        {
+            Host.Step();
+        }
+
+        Assert.False(panel.rotate);
+        Assert.Equal(0f, button.LocalPosition.Y, 0.001f);
+        Assert.True(hammer.Enabled);
     }
 
     [Fact]

@@ -1,9 +1,11 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Audio;
 using FamilyDay.Game.Framework.Contracts;
 using FamilyDay.Game.Framework.SceneManagement;
 using FamilyDay.Game.Framework.Services;
 using FamilyDay.Game.Park.Characters;
 using FamilyDay.Game.Park.Map;
+using FamilyDay.Game.Tests.Market;
 
 namespace FamilyDay.Game.Tests.Park;
 
@@ -104,6 +106,33 @@ public sealed class MapParkLaunchTests : MapParkTestBase
         Assert.All(WalkOrder, m => Assert.False(Walking(m)));
         Assert.True(StepUntil(() => Host.ActiveScene.Name == "Torg_mat_1", 5f));
         Assert.Equal((int)Attraction.CandyBar, Prefs.GetInt("attraction", -1));
+    }
+
+    [Fact]
+    public void A_simulated_click_launches_like_a_tap_but_leaves_the_buttons_working()
+    {
+        OpenAndSettle();
+        CountLoads();
+        var selected = 0;
+        AttractionSelectorMapPark.OnLaunchGame += () => selected++;
+        MarketFixture.Clip("mp-373", 3.0);
+        AudioController.PlaySound("mp-373", StreamGroup.VOICE);
+        Assert.True(AudioController.IsSoundPlaying("mp-373", StreamGroup.VOICE));
+        Assert.True(Map.idleroutine.IsRunning);
+
+        CandyButton.ClickSimulation();
+
+        Assert.Equal(1, selected);
+        Assert.False(AudioController.IsSoundPlaying("mp-373", StreamGroup.VOICE));
+        Assert.False(Map.idleroutine.IsRunning);
+        Assert.True(Interactable("Interface/ChooseRide/CandyBar"));
+        Assert.True(Gui.CanChoose);
+        Seconds(0.05f);
+        Assert.Null(CandyButton.Opened);
+        Seconds(0.1f);
+        Assert.Equal(Scenes.Torg_mat_1, CandyButton.Opened);
+        Assert.True(StepUntil(() => Host.ActiveScene.Name == "Torg_mat_1", 5f));
+        Assert.Equal(new[] { "Torg_mat_1" }, _loads);
     }
 
     [Fact]

@@ -87,6 +87,30 @@ public sealed class MapParkSceneTests : MapParkTestBase
     }
 
     [Fact]
+    public void The_fathers_line_starts_on_the_third_pass_of_the_five_second_idle_loop_and_every_third_pass_after()
+    {
+        OpenAndSettle();
+        var settled = Now;
+        var starts = new List<float>();
+        var was = false;
+        while (Now < settled + 50f)
+        {
+            Frames();
+            var now = Playing(MapParkController.FatherLine, StreamGroup.FX);
+            if (now && !was)
+            {
+                starts.Add(Now - settled);
+            }
+
+            was = now;
+        }
+
+        // The loop starts 2.5 s after the controls come; its passes last 5 s, and the line comes 0.5 s into a pass.
+        Assert.Equal(3, starts.Count);
+        Assert.All(new[] { 13f, 28f, 43f }.Zip(starts), p => Assert.Equal(p.First, p.Second, 0.1f));
+    }
+
+    [Fact]
     public void A_saved_place_puts_the_family_there_at_once_the_controls_come_two_seconds_later_and_the_place_is_spent()
     {
         var ready = 0;

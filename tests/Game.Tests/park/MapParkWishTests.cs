@@ -36,6 +36,32 @@ public sealed class MapParkWishTests : MapParkTestBase
     }
 
     [Fact]
+    public void At_every_stop_of_a_stroll_each_member_stands_at_its_own_place_side_by_side()
+    {
+        OpenAndSettle();
+        var stops = 0;
+        var walked = false;
+        var closest = float.MaxValue;
+        var end = Now + 40f;
+        while (Now < end)
+        {
+            Frames();
+            var walking = WalkOrder.Any(Walking);
+            walked |= walking && Running() is not null;
+            if (walked && !walking)
+            {
+                walked = false;
+                stops++;
+                var xs = WalkOrder.Select(m => Member(m).Transform.Position.X).OrderBy(x => x).ToArray();
+                closest = MathF.Min(closest, xs.Zip(xs.Skip(1), (a, b) => b - a).Min());
+            }
+        }
+
+        Assert.True(stops >= 4, $"only {stops} stops in 40 s");
+        Assert.True(closest >= 0.6f, $"two members stood {closest:0.00} apart at a stop: one hides the other");
+    }
+
+    [Fact]
     public void A_ride_chosen_during_a_stroll_ends_it_and_only_the_walk_to_the_ride_opens_it()
     {
         OpenAndSettle();

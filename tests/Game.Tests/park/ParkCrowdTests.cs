@@ -1,5 +1,6 @@
 using System.Numerics;
 using FamilyDay.Engine;
+using FamilyDay.Engine.Skeletons;
 using FamilyDay.Game.Park.Crowd;
 
 namespace FamilyDay.Game.Tests.Park;
@@ -99,6 +100,71 @@ public sealed class ParkCrowdTests : ParkTestBase
         Assert.NotEqual(Crowd.resetPosition, rider.Transform.Position);
     }
 
+    [Fact]
+    public void A_crowd_with_fewer_visitors_than_attractions_staffs_the_first_ones_and_leaves_the_rest_free()
+    {
+        OpenHub();
+        var hummer = Host.Get("Attractions/Hummer").GetComponent<Hummer>()!;
+        var bag = Host.Get("Attractions/PunchBag").GetComponent<PunchBag>()!;
+        hummer.Deactive();
+        bag.Deactive();
+        var only = Crowd.crowdCharacters.First(c => !c.inAttraction && Crowd.smallCarousels.All(s => s.character != c));
+        var o = new SceneObject("SmallCrowd");
+        o.SetActive(false);
+        var small = o.AddComponent<CrowdController>();
+        small.crowdCharacters = [only];
+        small.smallCarousels = [hummer, bag];
+        o.SetActive(true);
+        Host.Step(2);
+        Assert.Same(only, hummer.character);
+        Assert.True(bag.isFree);
+        Assert.Null(bag.character);
+        Assert.DoesNotContain(Host.Log.Entries, e => e.Level >= LogLevel.Error && e.Message.Contains("CrowdController"));
+    }
+
+    [Fact]
+    public void A_rider_among_the_crowd_never_waits_in_its_pool()
+    {
+        OpenHub();
+        var rider = Crowd.crowdCharacters.First(c => !c.inAttraction && Crowd.smallCarousels.All(s => s.character != c));
+        rider.inAttraction = true;
+        Crowd.Active(false);
+        Assert.False(Crowd.InPool(rider));
+        Assert.Equal(Crowd.crowdCharacters.Count(c => !c.inAttraction), Crowd.Waiting);
+    }
+
+    [Fact]
+    public void A_walking_visitor_set_off_again_walks_at_its_own_pace_not_twice_as_fast()
+    {
+        OpenHub();
+        Crowd.spawnEvery = 0f;
+        Host.Get("Wishes").SetActive(false);
+        var visitor = Crowd.crowdCharacters.First(c => !c.inAttraction && Crowd.smallCarousels.All(s => s.character != c));
+        var middle = new Vector3(Camera.Main!.Transform.Position.X, 0.2f, 0.2f);
+        visitor.Init(CrowdActionType.Move, middle);
+        visitor.Init(CrowdActionType.Move, middle);
+        var from = visitor.Transform.Position.X;
+        Host.StepSeconds(1f);
+        Assert.Equal(visitor.Speed, MathF.Abs(visitor.Transform.Position.X - from), 0.1f);
+    }
+
+    [Fact]
+    public void A_small_attraction_switched_off_while_it_waits_to_be_seen_takes_visitors_again()
+    {
+        OpenHub();
+        var at = Host.Get("Attractions/PunchBag").GetComponent<SmallCarousels>()!;
+        var visitor = Crowd.crowdCharacters.First(c => !c.inAttraction && Crowd.smallCarousels.All(s => s.character != c));
+        at.Deactive();
+        var home = at.Transform.Position;
+        at.Transform.Position = new Vector3(500f, home.Y, home.Z);
+        Host.Step(2);
+        at.ManualStart(visitor);
+        Assert.True(at.isManualStart);
+        at.Deactive();
+        Assert.False(at.isManualStart);
+        Assert.True(at.isFree);
+    }
+
     [Theory]
     [InlineData(CrowdCharacter.CharacterType.Child, 0.9f)]
     [InlineData(CrowdCharacter.CharacterType.Female, 0.5f)]
@@ -186,6 +252,42 @@ public sealed class ParkCrowdTests : ParkTestBase
         Assert.True(Host.StepUntil(() => at.isFree, 600), $"{path} never came free");
         Assert.Null(at.character);
         Assert.False(visitor.manualDeactive);
+    }
+
+    private const string SwingerJson = """
+    {
+      "name": "swinger",
+      "bones": [ { "name": "root" } ],
+      "slots": [],
+      "skins": [ { "name": "default", "attachments": {} } ],
+      "animations": [
+        { "name": "hummer_CatPapa_idle", "duration": 1.0 },
+        { "name": "joy1", "duration": 1.2 },
+        { "name": "joy2", "duration": 1.2 }
+      ]
+    }
+    """;
+
+    [Fact]
+    public void At_the_strength_tester_the_visitor_cheers_a_whole_swing_after_the_hit()
+    {
+        var at = (Hummer)Alone("Attractions/Hummer");
+        var visitor = FreeVisitor(at);
+        // A visitor with a figure of its own: its swing lasts 1 s, less than the hit's 1.2 s wait.
+        var figure = new SceneObject("SwingFigure");
+        figure.Transform.SetParent(visitor.Transform);
+        visitor.anim = figure.AddComponent<SkeletonAnimation>();
+        visitor.anim.Initialize(SkeletonData.Parse(SwingerJson, "swinger")!);
+        at.ManualStart(visitor);
+        at.InitImmediate(visitor);
+        var swing = visitor.anim.AnimationState!.GetCurrent(0)!.Animation;
+        Assert.Equal("hummer_CatPapa_idle", swing.Name);
+        string[] hits = [Hummer.TopHitClip, Hummer.HalfHitClip];
+        Assert.True(Host.StepUntil(() => hits.Contains(FigureClip(at)), 240), "the tester never played its hit");
+        var hit = Time.TimeSinceStart;
+        string[] cheers = ["joy1", "joy2"];
+        Assert.True(Host.StepUntil(() => cheers.Contains(visitor.anim!.AnimationState!.GetCurrent(0)?.Animation.Name), 240), "the visitor never cheered");
+        Assert.Equal(swing.Duration, Time.TimeSinceStart - hit, 2f * Host.FrameDelta);
     }
 
     [Theory]

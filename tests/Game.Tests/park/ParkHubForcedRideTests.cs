@@ -121,6 +121,47 @@ public sealed class ParkHubForcedRideTests : ParkTestBase
         Assert.DoesNotContain(LogSink.Entries, e => e.Level >= LogLevel.Error && !UnrecordedVoices.IsExpected(e));
     }
 
+    [Theory]
+    [InlineData((int)Attraction.FerrisWheel, true)]
+    [InlineData(NoSavedRide, false)]
+    public void The_black_cover_fades_out_over_half_a_second_as_the_ride_is_entered_and_goes_at_once_without_one(int saved, bool fades)
+    {
+        OpenHub(saved);
+        var cover = Hub.guiManager!.fakeFade!;
+        Host.Step();
+        Assert.Equal(1f, cover.Color.A, 0.01f);
+
+        Host.StepUntil(() => cover.Color.A < 0.99f, 60);
+        var at = Time.TimeSinceStart;
+        Assert.True(Host.StepUntil(() => cover.Color.A <= 0.001f, 120), "the cover never cleared");
+        var took = Time.TimeSinceStart - at;
+        Assert.False(cover.RaycastTarget);
+        if (fades)
+        {
+            Assert.InRange(took, GUIManager.CoverFadeOut - 0.05f, GUIManager.CoverFadeOut + 0.05f);
+        }
+        else
+        {
+            Assert.InRange(took, 0f, 0.02f);
+        }
+    }
+
+    [Fact]
+    public void Closing_the_hub_stops_its_hidden_timers()
+    {
+        OpenHub(NoSavedRide);
+        Host.Step();
+        var fired = 0;
+        var timer = FamilyDay.Game.Park.Timers.Timer.StartHiddenTimer(0.5f, () => fired++).Loop(true).Start();
+        Assert.Contains(timer, FamilyDay.Game.Park.Timers.Timer.hiddenTimers);
+
+        Hub.Enabled = false;
+
+        Assert.DoesNotContain(timer, FamilyDay.Game.Park.Timers.Timer.hiddenTimers);
+        Host.StepSeconds(1.2f);
+        Assert.Equal(0, fired);
+    }
+
     [Fact]
     public void Never_saved_the_ride_is_the_merry_go_round()
     {
@@ -236,7 +277,13 @@ public sealed class ParkHubForcedRideTests : ParkTestBase
         var mapOpened = Host.StepUntil(() =>
         {
             exitShown |= exit.ActiveInHierarchy;
-            Assert.Same(cage, bumbo.Transform.Parent);
+
+            // As the hub closes the emptied station sends the boy back to the family, hidden.
+            if (bumbo.SceneObject.ActiveSelf)
+            {
+                Assert.Same(cage, bumbo.Transform.Parent);
+            }
+
             return Host.ActiveScene.Name == "MapPark";
         }, 60 * 8);
         Assert.True(mapOpened, "still on " + Host.ActiveScene.Name);

@@ -81,6 +81,22 @@ public sealed class ParkHubTests : ParkTestBase
     }
 
     [Fact]
+    public void Back_from_the_candy_bar_with_no_family_place_for_it_the_family_stands_at_the_stage_start()
+    {
+        NewHost(contentRoot: RepoContent());
+        SilentCheers(0.4);
+        Prefs.SetInt(AttractionSelectorMapPark.CandyKey, 1);
+        BufferManager.SetVar(Attraction.CandyFinish, true);
+        Assert.True(StartHub());
+        Hub.indexPositionFamely = Hub.attractionPosFam.Count + 3;
+        Host.Step(2);
+        Assert.Equal(ParkController.HubStart.CandyReturn, Hub.Began);
+        Assert.True(Host.StepUntil(() => Hub.CanChoose, 900), "the child never could choose");
+        Assert.Equal(Hub.startPosition!.Position.X, Hub.players.holder!.Position.X, 0.01f);
+        Assert.DoesNotContain(Host.Log.Entries, e => e.Level >= LogLevel.Error && e.Message.Contains("ParkController"));
+    }
+
+    [Fact]
     public void Standing_still_on_the_stage_the_father_speaks_on_every_third_cycle()
     {
         OpenHub();

@@ -99,7 +99,7 @@ public sealed class ParkHubTrainTests : ParkTestBase
         var there = Drive(own);
 
         var staged = EnterOnStage();
-        Assert.Equal(0.3f, staged.Transform.LossyScale.X, 3);
+        Assert.Equal(0.45f, staged.Transform.LossyScale.X, 3);
         Seat(staged, "Mama", "Vazoro");
         var here = Drive(staged);
 
@@ -137,7 +137,7 @@ public sealed class ParkHubTrainTests : ParkTestBase
     {
         OpenHub();
         var train = Train;
-        Vector3[] platform = [new(-0.5f, -2.6f, 0f), new(1.9f, -2.6f, 0f), new(4.3f, -2.6f, 0f)];
+        Vector3[] platform = [new(-0.5f, -1.65f, 0f), new(1.9f, -1.65f, 0f), new(4.3f, -1.65f, 0f)];
 
         // The busy show: its visitor rides the locomotive round the track while the family walks.
         Host.StepSeconds(6f);

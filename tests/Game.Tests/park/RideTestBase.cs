@@ -57,8 +57,12 @@ public abstract class RideTestBase : ParkTestBase
     {
         public List<string> Heard { get; } = new();
 
+        /// <summary>The loader's count as the ride begins its visit.</summary>
+        public int TicketsAtActive { get; private set; } = -1;
+
         public override void Active()
         {
+            TicketsAtActive = TicketsLeft;
             state = CarouselState.Seat;
             base.Active();
         }

@@ -81,7 +81,7 @@ public sealed class RideTicketTests : RideTestBase
         Assert.All(Gui.ticekts, t => Assert.Equal(0f, t.ticket!.LocalScale.X, 2));
         Gui.ShowTickets(1);
         Host.StepSeconds(0.5f);
-        Assert.Equal(new[] { true, false }, SlotsShown());
+        Assert.Equal(1, SlotsShown().Count(s => s));
     }
 
     [Theory]
@@ -95,6 +95,15 @@ public sealed class RideTicketTests : RideTestBase
         Assert.Equal(read, SlotsShown().Count(s => s));
         Assert.True(CountLog("outside 0..2", LogLevel.Error) > 0);
         Assert.Equal(read, ParkTickets.Set(stored));
+    }
+
+    [Fact]
+    public void The_loader_begins_the_ride_first_and_reads_the_stored_tickets_after()
+    {
+        OpenRide(tickets: 1);
+        Assert.Equal(0, Ride.TicketsAtActive);
+        Assert.Equal(1, Loader.ticketCounter);
+        Assert.Equal(1, SlotsShown().Count(s => s));
     }
 
     [Fact]

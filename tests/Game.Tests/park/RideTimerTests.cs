@@ -117,6 +117,26 @@ public sealed class RideTimerTests : RideTestBase
     }
 
     [Fact]
+    public void The_hint_hand_shows_at_the_size_each_ride_asks_for_even_when_it_is_the_same_hand_again()
+    {
+        OpenRide(0);
+        Ride.ShowGoButton();
+        Ride.StartGoFingerTip(false, 0.6f);
+        Host.StepSeconds(6.2f);
+        var hand = Ride.fingerTip!.finger!;
+        Assert.True(hand.SceneObject.ActiveInHierarchy);
+        Assert.Equal(0.6f, hand.Transform.LocalScale.X, 3);
+        Assert.Equal(0.6f, hand.Transform.LocalScale.Y, 3);
+
+        Ride.StopFingerTip();
+        Ride.StartGoFingerTip(false, 1.3f);
+        Host.StepSeconds(6.2f);
+        Assert.Same(hand, Ride.fingerTip!.finger);
+        Assert.Equal(1.3f, hand.Transform.LocalScale.X, 3);
+        Assert.Equal(1.3f, hand.Transform.LocalScale.Y, 3);
+    }
+
+    [Fact]
     public void After_the_ride_deactivates_no_prompt_or_hint_finger_fires_again()
     {
         SilentCheers(0.5);

@@ -58,6 +58,39 @@ public sealed class RollerCoasterSceneTests : ParkTestBase
     }
 
     [Fact]
+    public void The_members_tickets_pulse_at_the_station_until_the_last_ticket_sends_the_coaster_off()
+    {
+        Open(1);
+        Assert.True(Station.buttonsPulsation!.isPlayPulse);
+        Seat("Mama");
+        Assert.False(Station.buttonsPulsation.isPlayPulse);
+    }
+
+    [Fact]
+    public void Emptying_the_station_puts_every_member_back_where_it_stood_hidden_and_ready_to_be_tapped_again()
+    {
+        Open(2);
+        var mama = Host.Get("Family/Mama").GetComponent<Character>()!;
+        var home = mama.Transform.Parent;
+        var stood = mama.origin;
+        Seat("Mama");
+        Assert.NotSame(home, mama.Transform.Parent);
+        mama.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI, 0f, 0.2f);
+
+        Station.Deactive();
+
+        Assert.False(mama.SceneObject.ActiveSelf);
+        Assert.Same(home, mama.Transform.Parent);
+        Assert.Equal(stood, mama.Transform.Position);
+        Assert.Equal(Quaternion.Identity, mama.Transform.Rotation);
+        Assert.Equal(10, mama.anim!.SortingOrder);
+        Assert.False(mama.inCarousel);
+        Assert.True(mama.bc2d!.Enabled);
+        Assert.Equal(0, Station.cageIndex);
+        Assert.False(Station.buttonsPulsation!.isPlayPulse);
+    }
+
+    [Fact]
     public void With_one_ticket_only_the_first_carriage_carries_a_rider()
     {
         Prefs.SetInt("Pers_2", 3);

@@ -67,6 +67,7 @@ public sealed class SwingBoatSceneTests : ParkTestBase
 
         Assert.Same(_family["Vazoro"], Boat._leftCharacter);
         Assert.Same(_family["Mama"], Boat._rightCharacter);
+        Assert.All(new[] { "Vazoro", "Mama" }, m => Assert.Equal(_family[m].animations.sit, _family[m].anim!.AnimationState!.GetCurrent(0)?.AnimationName));
         Assert.Equal(2, Boat.placeIndex);
         Assert.Equal(State.Play, Boat.state);
         Assert.True(Boat._leftTouchZone.Enabled && Boat._rightTouchZone!.Enabled);

@@ -76,6 +76,32 @@ public sealed class TrainSceneTests : ParkTestBase
         Assert.Equal(FunState.Hide, Fun._currentState);
     }
 
+    [Fact]
+    public void The_tickets_pulse_until_the_last_rider_is_aboard()
+    {
+        Open(2);
+        Assert.True(Ride.buttonsPulsation!.isPlayPulse);
+        Host.TapScreen(Host.ScreenPointOf(Member("Vazoro").SceneObject));
+        Assert.True(Host.StepUntil(() => Ride.trains[1]!.customer == Member("Vazoro"), 900));
+        Assert.True(Ride.buttonsPulsation.isPlayPulse);
+        Seat("Bumbo");
+        Assert.False(Ride.buttonsPulsation.isPlayPulse);
+    }
+
+    [Fact]
+    public void A_train_drawn_as_one_piece_comes_apart_while_the_family_rides_and_together_again_after()
+    {
+        Open(1);
+        Ride.Deactive();
+        var group = Host.Get("Train").AddComponent<SortingGroup>();
+        Ride.sortingGroup = group;
+
+        Ride.Active();
+        Assert.False(group.Enabled);
+        Ride.Deactive();
+        Assert.True(group.Enabled);
+    }
+
     [Theory]
     [InlineData("Mama", "Redor")]
     [InlineData("Redor", "Mama")]
@@ -112,10 +138,11 @@ public sealed class TrainSceneTests : ParkTestBase
         Host.Release(Anywhere);
         Assert.InRange(Ride._moveForce, 4.9f, 5f);
         var xs = Ride.trains.Take(3).Select(t => t!.Transform.Position.X).ToArray();
-        Host.StepSeconds(5f);
-        Assert.InRange(Ride._moveForce, 2.3f, 2.7f);
+        Host.StepSeconds(0.5f);
         var moved = Ride.trains.Take(3).Select((t, i) => MathF.Abs(t!.Transform.Position.X - xs[i])).ToArray();
         Assert.All(moved, m => Assert.True(m > 1f));
+        Host.StepSeconds(4.5f);
+        Assert.InRange(Ride._moveForce, 2.3f, 2.7f);
         Assert.True(Playing(TrainController.trainLoop));
         Host.StepSeconds(5.2f);
         Assert.Equal(0f, Ride._moveForce);
@@ -443,7 +470,7 @@ public sealed class TrainSceneTests : ParkTestBase
         Assert.All(Ride.trains.Take(3), t => Assert.StartsWith("Train/Look1/", t!.Transform.GetPath(), StringComparison.Ordinal));
         Assert.Same(Ride.trains[0]!.customerPlace, Member("Mama").Transform.Parent);
         Assert.Same(Ride.trains[2]!.customerPlace, Member("Bumbo").Transform.Parent);
-        Assert.Equal("train_blue", Ride.trains[0]!.Transform.Find("Body/Picture")!.GetComponent<SpriteRenderer>()!.Sprite?.Name);
+        Assert.Equal("train_engine_blue", Ride.trains[0]!.Transform.Find("Body/Picture")!.GetComponent<SpriteRenderer>()!.Sprite?.Name);
         Assert.True(Ride.trains[0]!.IsTrueActive);
 
         Host.Press(Anywhere);

@@ -3,6 +3,7 @@ using FamilyDay.Engine;
 using FamilyDay.Game.Framework.Audio;
 using FamilyDay.Game.Park.Balloons;
 using FamilyDay.Game.Park.Characters;
+using FamilyDay.Game.Park.Interface;
 using FamilyDay.Game.Park.Loaders;
 using FamilyDay.Game.Park.Skins;
 using FamilyDay.Game.Park.Trampolines;
@@ -271,6 +272,31 @@ public sealed class TrampolineSceneTests : ParkTestBase
 
         Assert.Equal(ticketsAfter, Loader.ticketCounter);
         Assert.False(balloon.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_ticket_won_from_a_shark_flies_out_from_where_the_balloon_burst()
+    {
+        Open(1);
+        OnTheBed("Bumbo");
+        Loader.SaveTickets(1);
+        var won = Host.Get("TicketBalloon").GetComponent<FlyTicketBallon>()!._ticketFromBalloon!.SceneObject;
+        Assert.False(won.ActiveSelf);
+
+        var shark = Balloons._listBalloonsSharks.First(b => !b.SceneObject.ActiveSelf);
+        Balloons.StopBalloons();
+        var feet = Member("Bumbo").Transform.Position;
+        shark.SceneObject.Layer = BalloonsManager.FireLayer;
+        shark.Collider!.IsTrigger = true;
+        shark.Transform.Position = new Vector3(feet.X, feet.Y + 1.2f, 0f);
+        shark.SceneObject.SetActive(true);
+        Assert.True(Host.StepUntil(() => shark.IsPopped, 30), "the jumper did not burst the shark");
+        var burst = shark.Transform.Position;
+        Host.Step();
+
+        Assert.True(won.ActiveInHierarchy, "the won ticket does not show");
+        Assert.InRange(Vector2.Distance(burst.XY(), won.Transform.Position.XY()), 0f, 1f);
+        Assert.NotNull(won.GetComponent<SpriteRenderer>()!.Sprite);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using FamilyDay.Engine;
+using FamilyDay.Game.Framework.Audio;
 using FamilyDay.Game.Pizza.Steps;
 using FamilyDay.Game.Pizza.Tools;
 
@@ -86,5 +87,22 @@ public sealed class CookingSceneTests : GameTestBase
         Host.Drag(pizza, "SliceStation/BoxCenter", 20);
         Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == "PizzaEating", 600));
         Assert.False(Host.Log.Contains("StepComplete but not current!"));
+    }
+
+    [Fact]
+    public void The_pin_rolls_over_the_dough_with_its_rolling_sound_and_is_quiet_off_it()
+    {
+        NewHost(contentRoot: RepoContent());
+        FamilyDay.Game.Framework.Localization.LocalizationManager.Initialize(new FamilyDay.Game.Tests.Framework.Audio.FixedLengthSounds(), FamilyDay.Game.Framework.Localization.Languages.Language.English);
+        Assert.True(Host.Start("PizzaCooking"));
+        Host.StepSeconds(1.5f);
+        Assert.False(AudioController.IsSoundPlaying("dough", StreamGroup.FX));
+        var step = Host.Get("Steps/StepRollOut").GetComponent<Step1RollOutDough>()!;
+        Assert.True(Host.StepUntil(() => Host.Get("RollingPin").GetComponent<RollerController>()!.isActive, 600));
+        Host.Drag("RollingPin", "RollMarks/Left");
+        Assert.True(AudioController.IsSoundPlaying("dough", StreamGroup.FX));
+        Host.StepSeconds(1f);
+        Assert.False(AudioController.IsSoundPlaying("dough", StreamGroup.FX));
+        Assert.False(step.isComplete);
     }
 }

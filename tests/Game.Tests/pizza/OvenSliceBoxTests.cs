@@ -23,12 +23,16 @@ public sealed class OvenSliceBoxTests : GameTestBase
 
     private CuttingKnifeController Knife(int guides)
     {
-        NewHost();
+        var content = TempFolder();
+        Directory.CreateDirectory(Path.Combine(content, "resources"));
+        File.WriteAllText(Path.Combine(content, "resources", "Cut.template.json"), """{ "name": "Cut", "components": [ { "type": "SpriteRenderer", "SortingOrder": 31 } ] }""");
+        NewHost(contentRoot: content);
         CuttingKnifeController knife = null!;
         Host.Engine.Scenes.RegisterScene("Slice", _ =>
         {
             var o = new SceneObject("Knife");
             knife = o.AddComponent<CuttingKnifeController>();
+            knife.slicedLinePrefab = Resources.Load<ObjectTemplate>("Cut");
             for (var i = 0; i < guides; i++)
             {
                 var g = new SceneObject("G" + i);
@@ -57,6 +61,7 @@ public sealed class OvenSliceBoxTests : GameTestBase
         Assert.Equal(1, done);
         Assert.Equal(0, knife.CorrectSlicedLines);
         Assert.Equal(7, knife.SlicedLines.Count);
+        Assert.All(knife.SlicedLines, c => Assert.Equal(31, c.GetComponent<SpriteRenderer>()!.SortingOrder));
         Assert.False(knife.isActive);
     }
 
@@ -76,6 +81,62 @@ public sealed class OvenSliceBoxTests : GameTestBase
         Assert.Equal(3, knife.CorrectSlicedLines);
         Assert.Equal(1, done);
         Assert.True(knife.cuttingLineExamples[2].SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_cut_along_a_guide_line_takes_that_line_away_and_a_cut_along_none_leaves_them_all()
+    {
+        var knife = Knife(4);
+        bool[] Shown() => knife.cuttingLineExamples.Select(g => g.SceneObject.ActiveSelf).ToArray();
+
+        knife.Cut(22f);
+        Assert.Equal(new[] { true, true, true, true }, Shown());
+        knife.Cut(91f);
+        Assert.Equal(new[] { true, true, false, true }, Shown());
+        knife.Cut(-3f);
+        Assert.Equal(new[] { false, true, false, true }, Shown());
+    }
+
+    /// <summary>The cooking scene at the oven, the steps before it done, the topped pizza beside the conveyor.</summary>
+    private (Step7Bake Bake, PizzaManager Pizza) AtTheOven()
+    {
+        NewHost(contentRoot: RepoContent());
+        Assert.True(Host.Start("PizzaCooking"));
+        Host.Step();
+        var group = Host.Get("Cooking").GetComponent<CookingStepsGroup>()!;
+        foreach (var step in group.cookingSteps.Take(4))
+        {
+            step.isComplete = true;
+        }
+
+        Host.StepSeconds(2.5f);
+        return (Host.Get("Steps/StepBake").GetComponent<Step7Bake>()!, SceneObject.FindFirst<PizzaManager>()!);
+    }
+
+    [Fact]
+    public void The_oven_glows_from_the_moment_the_pizza_rides_in_and_its_steam_dies_away_once_it_is_on_the_board()
+    {
+        var (bake, pizza) = AtTheOven();
+        var glow = bake.bakePizza!;
+        var steam = pizza.hotParticleSystem!;
+        Assert.False(glow.ActiveInHierarchy);
+        Assert.False(steam.IsPlaying);
+
+        Host.Drag(pizza.Transform.GetPath(), "BakeStation/ConveyorLeft", 20);
+        Host.Step();
+        Assert.True(bake.IsRiding);
+        Assert.True(glow.ActiveInHierarchy);
+        Assert.True(Host.StepUntil(() => !bake.IsRiding, 600));
+        Assert.True(steam.IsPlaying);
+        Host.StepSeconds(1.2f);
+        Assert.True(steam.ParticleCount > 0, "the baked pizza steams on its way to the board");
+
+        Host.Drag(pizza.Transform.GetPath(), "BakeStation/BoardSpot", 20);
+        Host.StepSeconds(0.2f);
+        Assert.True(bake.isComplete);
+        Assert.False(steam.IsPlaying);
+        Host.StepSeconds(5f);
+        Assert.Equal(0, steam.ParticleCount);
     }
 
     [Fact]

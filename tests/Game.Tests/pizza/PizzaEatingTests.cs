@@ -113,6 +113,30 @@ public sealed class PizzaEatingTests : GameTestBase
     }
 
     [Fact]
+    public void Each_boy_holds_his_slice_with_every_picture_on_it_in_front_of_him_and_it_is_gone_once_eaten()
+    {
+        Open();
+        var meal = Meal;
+        Assert.True(Host.StepUntil(() => meal.BumboBites.Count == 1, 60 * 60), "Bumbo never bit");
+        AssertHeldInFront(meal._pizzaBumbo!, meal._bumbo!);
+        Assert.True(Host.StepUntil(() => meal.VazoroBites.Count == 1, 60 * 60), "Vazoro never bit");
+        AssertHeldInFront(meal._pizzaVazoro!, meal._gee!);
+
+        Assert.True(Host.StepUntil(() => SceneLoaderBase.IsLoadingLevel, 60 * 60), "the meal never ended");
+        Assert.False(meal._pizzaBumbo!.SceneObject.ActiveSelf, "Bumbo's eaten slice still shows");
+        Assert.False(meal._pizzaVazoro!.SceneObject.ActiveSelf, "Vazoro's eaten slice still shows");
+    }
+
+    private static void AssertHeldInFront(Transform slice, Renderer boy)
+    {
+        var pictures = slice.SceneObject.GetComponentsInChildren<SpriteRenderer>();
+        Assert.NotEmpty(pictures);
+        Assert.All(pictures, p => Assert.True(
+            p.SortingLayerIndex > boy.SortingLayerIndex || (p.SortingLayerIndex == boy.SortingLayerIndex && p.SortingOrder > boy.SortingOrder),
+            $"'{p.Transform.GetPath()}' (layer {p.SortingLayerName}, order {p.SortingOrder}) is drawn behind '{boy.Transform.GetPath()}' (layer {boy.SortingLayerName}, order {boy.SortingOrder})"));
+    }
+
+    [Fact]
     public void A_boy_with_a_missing_bite_mask_eats_with_the_masks_he_has_and_the_meal_still_ends_on_the_map()
     {
         Open();

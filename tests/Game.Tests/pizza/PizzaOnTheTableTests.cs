@@ -184,6 +184,28 @@ public sealed class PizzaOnTheTableTests : GameTestBase
         Assert.True(pizza.hotParticleSystem!.IsPlaying);
     }
 
+    [Fact]
+    public void Baking_brings_the_baked_look_up_in_a_fifth_of_a_second_while_dough_sauce_and_pieces_go_in_two_fifths()
+    {
+        Open((int)PizzaType.PizzaName.Hawayska);
+        var pizza = _manager.GetPizzaToCook()!;
+        Host.StepSeconds(0.3f);
+        var piece = pizza.ingredients[0];
+        pizza.ShowIngredient(piece, false, Color.White);
+        Host.StepSeconds(0.3f);
+        Assert.Equal(1f, Alpha(piece.ingredientOnPizzaSprite));
+
+        pizza.ShowAs(PizzaState.Baked);
+        Host.StepSeconds(0.1f);
+        Assert.InRange(Alpha(pizza.pizzaBakedSprite), 0.05f, 0.95f);
+        Host.StepSeconds(0.15f);
+        Assert.Equal(1f, Alpha(pizza.pizzaBakedSprite));
+        Assert.All(new[] { pizza.pizzaDoughSprite, pizza.pizzaDoughSauceSprite, piece.ingredientOnPizzaSprite }, r => Assert.InRange(Alpha(r), 0.05f, 0.95f));
+        Host.StepSeconds(0.2f);
+        Assert.All(new[] { pizza.pizzaDoughSprite, pizza.pizzaDoughSauceSprite, piece.ingredientOnPizzaSprite }, r => Assert.Equal(0f, Alpha(r)));
+        Assert.Equal((0.2f, 0.4f), (PizzaManager.FadeDurationUp, PizzaManager.FadeDurationDown));
+    }
+
     [Theory]
     [InlineData(99, PizzaType.PizzaName.Margarita, true)]
     [InlineData((int)PizzaType.PizzaName.Chili, PizzaType.PizzaName.Chili, false)]

@@ -15,7 +15,7 @@ public sealed class ToppingsTests : GameTestBase
     private SpeciesArrangementController _species = null!;
     private Step5GrindIngredients _step = null!;
 
-    private void Open(int pizzaId, int screenWidth = 1280)
+    private void Open(int pizzaId, Action<PizzaManager>? before = null, int screenWidth = 1280)
     {
         NewHost(contentRoot: RepoContent());
         Host.Engine.ScreenWidth = screenWidth;
@@ -32,6 +32,7 @@ public sealed class ToppingsTests : GameTestBase
         _types = Host.Get("ToppingsStation/Types").GetComponent<IngredientsTypeManager>()!;
         _species = Host.Get("ToppingsStation/Species").GetComponent<SpeciesArrangementController>()!;
         _step = Host.Get("Steps/StepToppings").GetComponent<Step5GrindIngredients>()!;
+        before?.Invoke(_pizza);
         Host.StepSeconds(3.5f);
     }
 
@@ -93,7 +94,7 @@ public sealed class ToppingsTests : GameTestBase
 
         // The tomato spots show dark and on top until their pieces come.
         var ring = _pizza.GetIngredientsByName(IngredientType.IngredientName.TomatoRings)[0];
-        Assert.True(ring.ingredientOnPizzaSprite!.Color.R < 0.5f);
+        Assert.Equal(Color.Black, ring.ingredientOnPizzaSprite!.Color);
         Assert.Equal(6, _species.PiecesLeft);
         PlaceAll(IngredientType.IngredientName.TomatoRings);
         Assert.Equal(Color.White with { A = ring.ingredientOnPizzaSprite.Color.A }, ring.ingredientOnPizzaSprite.Color);
@@ -104,17 +105,49 @@ public sealed class ToppingsTests : GameTestBase
         Assert.Equal(0, _types.ItemsCount);
     }
 
-    [Fact]
-    public void The_kinds_are_in_view_while_the_panel_is_in_and_out_of_view_once_it_slid_away()
+    [Theory]
+    [InlineData(0, 3, 500f, 3)]
+    [InlineData(11, 7, 20f, 7)]
+    public void The_panel_is_a_scroll_view_slid_in_from_the_left_whose_row_is_as_long_as_its_buttons(int pizzaId, int kinds, float offset, int inView)
     {
-        Open(pizzaId: 0);
+        Open(pizzaId);
+        var holder = (FamilyDay.Engine.UI.RectTransform)Host.Get("Canvas/ToppingsPanel").Transform;
+        var content = (FamilyDay.Engine.UI.RectTransform)Host.Get("Canvas/ToppingsPanel/Scroll/Content").Transform;
+        Assert.Equal(IngredientsTypeManager.ShownPosition, holder.AnchoredPosition);
+        Assert.Equal(kinds, _types.Buttons.Count);
+        Assert.All(_types.Buttons, b => Assert.Same(content, b.Transform.Parent));
+        Assert.Equal(offset, _types.TargetOffset);
+        Assert.Equal(kinds * 120f, content.Width, 2);
+        Assert.Equal(System.Numerics.Vector2.Zero, content.AnchoredPosition);
+        Assert.True(Host.Get("Canvas/ToppingsPanel/Scroll").GetComponent<FamilyDay.Engine.UI.ScrollRect>()!.Horizontal);
+        Assert.Equal(inView, _types.Buttons.Count(_types.IsTypeControllerVisible));
         Assert.Same(_types.Buttons[0], _types.GetNextTypeController());
-        Assert.All(_types.Buttons, b => Assert.True(IngredientsTypeManager.IsTypeControllerVisible(b), b.Name));
 
+        // Scrolled on by two buttons, the first two are out of the window.
+        content.AnchoredPosition = new System.Numerics.Vector2(-240f, 0f);
+        Assert.False(_types.IsTypeControllerVisible(_types.Buttons[0]));
+        Assert.False(_types.IsTypeControllerVisible(_types.Buttons[1]));
+        Assert.True(_types.IsTypeControllerVisible(_types.Buttons[2]));
+        Assert.False(_types.IsTypeControllerVisible(null));
+
+        var told = new List<bool>();
+        IngredientsTypeManager.ActivePanel += told.Add;
         _types.SetPanelActive(false);
         Host.StepSeconds(_types.moveDuration + 0.2f);
-        Assert.All(_types.Buttons, b => Assert.False(IngredientsTypeManager.IsTypeControllerVisible(b), b.Name));
-        Assert.False(IngredientsTypeManager.IsTypeControllerVisible(null));
+        Assert.Equal(IngredientsTypeManager.HiddenPosition, holder.AnchoredPosition);
+        Assert.Equal(new[] { false }, told);
+        IngredientsTypeManager.ActivePanel -= told.Add;
+    }
+
+    [Fact]
+    public void A_tap_on_a_kinds_button_chooses_that_kind()
+    {
+        Open(pizzaId: 0);
+        Assert.Same(_types.Buttons[0], _species.Chosen);
+        Host.Tap("Canvas/ToppingsPanel/Scroll/Content/TypeBasil");
+        Assert.Same(_types.Buttons[2], _species.Chosen);
+        Assert.Equal(5, _species.PiecesLeft);
+        Assert.Equal("pizza_basil", _types.Buttons[2].image!.Sprite!.Name);
     }
 
     [Theory]
@@ -124,17 +157,18 @@ public sealed class ToppingsTests : GameTestBase
     {
         for (var id = 0; id < 12; id++)
         {
-            Open(id, width);
-            var cam = Camera.Main!;
-            var half = new System.Numerics.Vector2(cam.OrthographicSize * cam.Aspect, cam.OrthographicSize);
-            var centre = cam.Transform.Position.XY();
+            Open(id, screenWidth: width);
+            var screen = new RectF(0f, 0f, Host.Engine.ScreenWidth, Host.Engine.ScreenHeight);
+            var window = ((FamilyDay.Engine.UI.RectTransform)Host.Get("Canvas/ToppingsPanel/Scroll").Transform).ScreenRect;
             Assert.NotEmpty(_types.Buttons);
             foreach (var button in _types.Buttons)
             {
-                var drawn = button.SceneObject.GetComponent<SpriteRenderer>()!.Bounds;
+                // Wholly on the screen and inside the scroll view's window, so none is cut by its edge.
+                var drawn = ((FamilyDay.Engine.UI.RectTransform)button.Transform).ScreenRect;
                 Assert.True(
-                    drawn.XMin >= centre.X - half.X && drawn.XMax <= centre.X + half.X && drawn.YMin >= centre.Y - half.Y && drawn.YMax <= centre.Y + half.Y,
-                    $"pizza {id}: {button.Name} at y {drawn.YMin:0.00}..{drawn.YMax:0.00} x {drawn.XMin:0.00}..{drawn.XMax:0.00} leaves the view y {centre.Y - half.Y:0.00}..{centre.Y + half.Y:0.00} x {centre.X - half.X:0.00}..{centre.X + half.X:0.00}");
+                    drawn.XMin >= window.XMin && drawn.XMax <= window.XMax && drawn.YMin >= window.YMin && drawn.YMax <= window.YMax
+                        && window.XMin >= screen.XMin && window.XMax <= screen.XMax && window.YMin >= screen.YMin && window.YMax <= screen.YMax,
+                    $"pizza {id}: {button.Name} at {drawn} leaves the window {window} or the screen {screen}");
             }
         }
     }
@@ -189,5 +223,107 @@ public sealed class ToppingsTests : GameTestBase
         Assert.Equal(1, shaker.layersToDraw);
         Assert.Equal(110f, shaker.TotalDrawProgress);
         Assert.False(brush.IsComplete);
+    }
+
+    [Fact]
+    public void The_plate_pieces_and_the_shaker_are_made_from_their_templates_and_the_shaker_carries_the_cheese_it_pours()
+    {
+        Open(pizzaId: 0);
+        var shaker = Host.Get("ToppingsStation/Species/MozzarellaShaker").GetComponent<PlateItemToPourController>()!;
+        Assert.Equal("pizza_mozzarella", shaker.MovableSpriteRenderer!.Sprite!.Name);
+        Assert.True(Host.Get("ToppingsStation/Species/MozzarellaShaker/Shaker/Mozzarella").ActiveInHierarchy);
+        Assert.Null(Host.Find("ToppingsStation/Species/MozzarellaShaker/Shaker/Parmesan"));
+        Assert.Equal("pizza_cheese_shaker", Host.Get("ToppingsStation/Species/MozzarellaShaker/Shaker/Mozzarella").GetComponent<SpriteRenderer>()!.Sprite!.Name);
+
+        // A tomato ring on the plate: the template's grip, its on-pizza picture, a third bigger than on the pizza.
+        PourUntilDone("MozzarellaShaker", 12);
+        var ring = _pizza.GetIngredientsByName(IngredientType.IngredientName.TomatoRings)[0];
+        var item = Host.Get("ToppingsStation/Plate/P0/TomatoRingsPlate1");
+        Assert.Equal(new System.Numerics.Vector2(1.3f, 1.3f), item.GetComponent<BoxCollider2D>()!.Size);
+        var look = item.GetComponent<PlateItemController>()!.MovableSpriteRenderer!;
+        Assert.Equal(ring.GetOnPizzaSprite(), look.Sprite);
+        Assert.Equal(1.3f * ring.ingredientOnPizzaSprite!.Transform.LocalScale.X, item.Transform.LocalScale.X * look.Transform.LocalScale.X, 3);
+        Assert.Equal(System.Numerics.Vector3.Zero, item.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void A_cheese_with_a_heap_picture_for_the_plate_gets_its_holder_on_the_first_plate_spot_shown_with_the_cheese()
+    {
+        SpriteRenderer? heap = null;
+        Open(pizzaId: 0, pizza =>
+        {
+            var cheese = pizza.GetIngredientManagerAny(IngredientType.IngredientName.Mozzarella)!;
+            var o = new SceneObject("OnPlate");
+            o.Transform.SetParent(cheese.Transform, false);
+            o.Transform.LocalScale = new System.Numerics.Vector3(0.8f, 0.6f, 1f);
+            heap = o.AddComponent<SpriteRenderer>();
+            cheese.onPlateSprite = heap;
+        });
+        var spot = Host.Get("ToppingsStation/Plate/P0");
+        var holder = Host.Get("ToppingsStation/Plate/P0/" + SpeciesArrangementController.OnPlateHolderName);
+        Assert.True(holder.ActiveSelf);
+        Assert.Equal(spot.Transform.LocalPosition, holder.Transform.LocalPosition);
+        Assert.Equal(heap!.Transform.LocalScale, holder.Transform.LocalScale);
+        Assert.DoesNotContain(holder.GetComponents<Component>(), c => c is IPlateItem);
+
+        PourUntilDone("MozzarellaShaker", 12);
+        Assert.False(holder.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_toppings_put_the_cheese_bar_at_their_first_place_before_it_shows()
+    {
+        var bar = (FamilyDay.Game.Toolkit.Progress.SimpleIndicatorPanel?)null;
+        Open(pizzaId: 0, _ =>
+        {
+            // An earlier step left the bar showing somewhere else.
+            bar = Host.Get("Canvas/RollBar").GetComponent<FamilyDay.Game.Toolkit.Progress.SimpleIndicatorPanel>()!;
+            bar.SetVisibleTransform(Host.Get("Canvas/RollBarHidden").Transform);
+        });
+        Assert.Same(Host.Get("Canvas/RollBarShown").Transform, bar!.visiblePosition);
+        Assert.Equal(Host.Get("Canvas/RollBarShown").Transform.Position.Y, Host.Get("Canvas/RollBar").Transform.Position.Y, 1);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(1)]
+    public void A_place_the_bar_does_not_have_is_logged_and_the_bar_stays(int index)
+    {
+        Open(pizzaId: 0);
+        var places = Host.Get("Canvas/RollBar").GetComponent<MultipleVisiblePositions>()!;
+        var bar = Host.Get("Canvas/RollBar").GetComponent<FamilyDay.Game.Toolkit.Progress.SimpleIndicatorPanel>()!;
+        var before = bar.visiblePosition;
+        places.SetTransformByIndex(index);
+        Assert.Same(before, bar.visiblePosition);
+        Assert.Equal(1, CountLog($"{index} < 0 || {index} >= _listPoints.Count", LogLevel.Error));
+    }
+
+    [Fact]
+    public void The_cheese_rustles_from_the_shaker_while_it_lands_on_the_pizza()
+    {
+        Open(pizzaId: 0, _ => FamilyDay.Game.Tests.Framework.Audio.FixedLengthSounds.Put("bu-116", 1.0));
+        Assert.False(FamilyDay.Game.Framework.Audio.AudioController.IsSoundPlaying("grater", FamilyDay.Game.Framework.Audio.StreamGroup.FX));
+        Host.Drag("ToppingsStation/Species/MozzarellaShaker", "ToppingsStation/PourMarks/M0");
+        Assert.True(FamilyDay.Game.Framework.Audio.AudioController.IsSoundPlaying("grater", FamilyDay.Game.Framework.Audio.StreamGroup.FX));
+    }
+
+    [Fact]
+    public void A_panel_that_prepares_itself_has_its_buttons_at_once_and_slides_in_at_the_first_frame()
+    {
+        var scene = File.ReadAllText(Path.Combine(RepoContent(), "scenes", "PizzaCooking.scene.json"));
+        var auto = scene.Replace("\"autoPrepare\": false", "\"autoPrepare\": true", StringComparison.Ordinal);
+        Assert.NotEqual(scene, auto);
+        NewHost(contentRoot: RepoContentWith("PizzaCookingAuto", auto));
+        Prefs.SetInt("ID_FOR_COOK", 0);
+        var told = new List<bool>();
+        Assert.True(Host.Start("PizzaCookingAuto"));
+        var types = Host.Get("ToppingsStation/Types").GetComponent<IngredientsTypeManager>()!;
+        IngredientsTypeManager.ActivePanel += told.Add;
+        Assert.Equal(new[] { "TypeMozzarella", "TypeTomatoRings", "TypeBasil" }, types.Buttons.Select(b => b.Name));
+        var holder = (FamilyDay.Engine.UI.RectTransform)Host.Get("Canvas/ToppingsPanel").Transform;
+        Host.StepSeconds(types.moveDuration + 0.1f);
+        Assert.Equal(IngredientsTypeManager.ShownPosition, holder.AnchoredPosition);
+        Assert.Equal(new[] { true }, told);
+        IngredientsTypeManager.ActivePanel -= told.Add;
     }
 }

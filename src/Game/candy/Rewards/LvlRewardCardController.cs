@@ -8,6 +8,8 @@ public class LvlRewardCardController : Component
 {
     public const string OpenCardKey = "openCard";
 
+    // No static instance of the panel: the level that shows the panel holds it, and nothing else asks for it.
+
     public List<SceneObject?> cardOpenOnLevel = new();
 
     public static int indexOpenCardLevel;

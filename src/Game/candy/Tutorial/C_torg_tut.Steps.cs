@@ -26,6 +26,9 @@ public partial class C_torg_tut
             ? o.GetComponent<CandyScript>()
             : null;
 
+    /// <summary>Stops the candies taking the finger, for a button or an animation of the scene to call.</summary>
+    public void CANCALE() => allowanceForTap = false;
+
     /// <summary>Step one: the tilt picture shows until the first candy has rolled more than 2 units.</summary>
     public void TutorialFirstStep()
     {

@@ -11,6 +11,7 @@ public static class Texture2DUtils
     /// <summary>A texture from PNG or JPEG bytes; damaged bytes throw.</summary>
     public static Texture Create(byte[] bytes) => PngEncoder.DecodeImage(bytes, "texture");
 
+    // Icons are cached as PNG only: the game reads JPEG but has no JPEG writer, and a PNG keeps an icon's transparency.
     public static byte[] EncodeToPNG(Texture texture) => PngEncoder.Encode(texture);
 
     /// <summary>The file as a texture; false when it is missing or cannot be read (logged as "Read texture").</summary>

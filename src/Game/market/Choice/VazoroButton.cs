@@ -43,7 +43,17 @@ public class VazoroButton : Component
         {
             Log.Error($"Helper choice '{Transform.GetPath()}': the boy's skeleton has no lettering \"{LetteringAttachment}\" in slot \"{LetteringSlot}\".");
         }
+
+        // A shirt with its letter in two slots, one drawn for each facing: the boy on the button is never mirrored,
+        // so only the left-side slot's letter shows, read the right way round.
+        if (vazoro.Skeleton is { } shirt && shirt.FindSlot(LeftSideLetter)?.Attachment is not null && shirt.FindSlot(RightSideLetter) is not null)
+        {
+            shirt.SetAttachment(RightSideLetter, null);
+        }
     }
+
+    private const string LeftSideLetter = "N_0";
+    private const string RightSideLetter = "N_1";
 
     /// <summary>The button's tap: the voices stop, and the trip's helper takes this button's kind.</summary>
     public void BtnClick()

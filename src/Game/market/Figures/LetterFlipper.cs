@@ -127,6 +127,24 @@ public class LetterFlipper : Component, ILetterFlipper
         _rightSideLetterAttachment = right.Attachment;
     }
 
+    /// <summary>
+    /// Finds the lettering again after the skeleton changed its clothes, and shows it the way the figure faces: the
+    /// slots and drawings of the clothes it wore before are forgotten.
+    /// </summary>
+    public void Refresh()
+    {
+        var side = _side;
+        _letter = null;
+        _plainLetter = _mirroredLetter = null;
+        _leftSideLetter = _rightSideLetter = null;
+        _leftSideLetterAttachment = _rightSideLetterAttachment = null;
+        InitLetter();
+        if (side != 0)
+        {
+            FlipLetter(side);
+        }
+    }
+
     /// <summary>Turns the lettering by the facing (the sign of the local x scale), when <see cref="_initFlip"/> is set.</summary>
     public void InitFlip()
     {

@@ -1,6 +1,7 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 using FamilyDay.Game.Market.Choice;
+using FamilyDay.Game.Market.Figures;
 
 namespace FamilyDay.Game.Market.Helpers;
 
@@ -12,6 +13,12 @@ public class TimboHandler : Component
 
     /// <summary>The boy's skeleton; taken from the same object when not set.</summary>
     public SkeletonAnimation? anim;
+
+    /// <summary>
+    /// The family's other boy, who walks along (scene data, may be absent). The naughty helper is that other brother,
+    /// so when the helper changes clothes the other boy puts on the helper's own look and neither shows twice.
+    /// </summary>
+    public SkeletonAnimation? otherBoy;
 
     protected override void Awake() => anim ??= GetComponent<SkeletonAnimation>();
 
@@ -35,6 +42,14 @@ public class TimboHandler : Component
         }
 
         skeleton.SetSlotsToSetupPose();
+        GetComponent<LetterFlipper>()?.Refresh();
+        var own = anim.InitialSkinName;
+        if (otherBoy?.Skeleton is { } other && !string.IsNullOrEmpty(own) && own != PirateSkin && otherBoy.InitialSkinName != own)
+        {
+            otherBoy.InitialSkinName = own;
+            other.SetSlotsToSetupPose();
+            otherBoy.GetComponent<LetterFlipper>()?.Refresh();
+        }
     }
 
     private void OnChooseTimbo(bool isBad)

@@ -24,6 +24,7 @@ using FamilyDay.Game.Market.TaskBar;
 using FamilyDay.Game.Market.Trip;
 using FamilyDay.Game.Market.Trolley;
 using FamilyDay.Game.Toolkit.Backgrounds;
+using FamilyDay.Game.Toolkit.Persons;
 using FamilyDay.Game.Toolkit.UI;
 
 namespace FamilyDay.Game.Market.Trip;
@@ -421,7 +422,7 @@ public class PlaygroundController : Component
 
     private static bool RestsInSlot(Goods good) => good.Transform.Parent is { } parent && parent.CompareTag("placeholder");
 
-    private static void DressAsPirate(TimboController boy)
+    private void DressAsPirate(TimboController boy)
     {
         if (boy.skeletonAnimation is not { } skeleton)
         {
@@ -435,8 +436,27 @@ public class PlaygroundController : Component
             return;
         }
 
-        skeleton.InitialSkinName = "pirate";
+        var own = skeleton.InitialSkinName;
+        Wear(boy, "pirate");
+
+        // The naughty helper is the family's other boy, so the boy who walks along is now the good helper's boy:
+        // the two swap looks and neither brother shows twice.
+        if (_brasko is { skeletonAnimation: { } other } && !string.IsNullOrEmpty(own) && own != "pirate" && other.InitialSkinName != own)
+        {
+            Wear(_brasko, own);
+        }
+    }
+
+    private static void Wear(Person boy, string skin)
+    {
+        if (boy.skeletonAnimation is not { } skeleton)
+        {
+            return;
+        }
+
+        skeleton.InitialSkinName = skin;
         skeleton.Skeleton?.SetSlotsToSetupPose();
+        boy.GetComponent<LetterFlipper>()?.Refresh();
     }
 
     /// <summary>A part on this object; one the scene did not list is added with its defaults.</summary>

@@ -257,18 +257,10 @@ public class CarouselController : CarouselBase
 
     private void SetAnimatorSpeed(float value)
     {
-        if (carouselHelper is { } helper)
-        {
-            helper.caruselSpeed = value;
-        }
+        carouselHelper?.SetSpeed(value);
     }
 
-    private Transform? SeatOf(Character c)
-    {
-        var seats = carouselHelper?.customerPlace ?? Array.Empty<Transform?>();
-        var i = (int)c.Name;
-        return i >= 0 && i < seats.Length ? seats[i] : null;
-    }
+    private Transform? SeatOf(Character c) => carouselHelper?.GetPlace((int)c.Name);
 
     private CarouselCharacter? RiderOf(SceneObject picked)
     {

@@ -1,16 +1,22 @@
 using System.Numerics;
 using FamilyDay.Engine;
+using FamilyDay.Engine.Animation;
 
 namespace FamilyDay.Game.Park.Carusel;
 
 /// <summary>
 /// The turning part of one look of the merry-go-round: its seats (indexed by the member's <c>Player</c> value) and
 /// the animation parameter "CaruselSpeed", which turns the horses: each seat rises and falls and sways on its pole,
-/// out of step with the others, faster the faster the carousel turns.
+/// out of step with the others, faster the faster the carousel turns. A look drawn with an animation of its own names
+/// it as <see cref="animator"/>, which takes the same "CaruselSpeed" and goes back to "Idle" at rest.
 /// </summary>
 public class CarouselHelper : Component
 {
     public const string CaruselSpeed = "CaruselSpeed";
+    public const string IdleState = "Idle";
+
+    /// <summary>The look's own animation, if it has one.</summary>
+    public AnimatorComponent? animator;
 
     /// <summary>Seats by <c>Player</c> value (Vazoro, Bumbo, Redor, Other, Mama).</summary>
     public Transform?[] customerPlace = Array.Empty<Transform?>();
@@ -27,12 +33,27 @@ public class CarouselHelper : Component
 
     private Vector3[] _rest = Array.Empty<Vector3>();
 
+    /// <summary>The seat of the member with <c>Player</c> value <paramref name="c"/>; none for a value with no seat.</summary>
+    public Transform? GetPlace(int c) => c >= 0 && c < customerPlace.Length ? customerPlace[c] : null;
+
+    /// <summary>The carousel's speed, for the horses and the look's animation.</summary>
+    public void SetSpeed(float value)
+    {
+        caruselSpeed = value;
+        animator?.SetFloat(CaruselSpeed, value);
+    }
+
     /// <summary>Back at rest, horses on their rest marks.</summary>
     public void ResetIdle()
     {
         caruselSpeed = 0f;
         phase = 0f;
         Place();
+        if (animator is { } a)
+        {
+            a.SetFloat(CaruselSpeed, 0f);
+            a.Play(IdleState);
+        }
     }
 
     protected override void Awake()

@@ -75,7 +75,10 @@ public class FunCharacterCaruselController : Component
         ArgumentNullException.ThrowIfNull(character);
         if (_skeletonAnimation is { } figure)
         {
+            // Back to the setup pose under the new skin, so nothing of the look it wore before (a shirt's letter,
+            // a face) stays on it: each look shows only its own.
             figure.InitialSkinName = character.SkinName;
+            figure.Skeleton?.SetSlotsToSetupPose();
         }
 
         _idleAnim = character.IdleAnim;

@@ -89,8 +89,10 @@ public sealed class CharacterFacing
         _c.isLeft = toLeft;
     }
 
-    // A shirt letter has a drawing for each facing, so it always reads the right way round: Vazoro's slot "N" swaps
-    // its two pictures; a shirt with the letter in two slots ("N_0" facing right, "N_1" facing left) shows one of them.
+    // A shirt letter has a drawing for each facing, so it always reads the right way round: a shirt with its letter
+    // in the one slot "N" (the blond boy's) swaps its two pictures, "N" facing left and "N2" facing right; a shirt
+    // with the letter in two slots ("N_0" facing right, "N_1" facing left) shows one of them. Whoever wears the
+    // shirt, the letter turns with it; a skin without a letter shows none.
     internal void ShowLetter(bool facingLeft)
     {
         if (_c.anim?.Skeleton is not { } skeleton)
@@ -98,7 +100,7 @@ public sealed class CharacterFacing
             return;
         }
 
-        if (_c.Name == Player.Vazoro)
+        if (skeleton.GetAttachment("N", "N") is not null && skeleton.GetAttachment("N", "N2") is not null)
         {
             skeleton.SetAttachment("N", facingLeft ? "N" : "N2");
         }

@@ -6,6 +6,7 @@ namespace FamilyDay.Game.Park.Crowd;
 /// The skins worn by the visitors of a scene, one list per kind of visitor (objects named "Child", "Dad" and "Mom"),
 /// so that no two visitors of a kind wear the same.
 /// </summary>
+/// <remarks>Each visitor's skin picker is handed the scene's registry, or finds it once in its scene.</remarks>
 public class ControllRandomSkins : Component
 {
     internal readonly List<string> _childs = new();

@@ -84,11 +84,13 @@ public class CrowdCharacter : Character
     {
         SceneObject.SetActive(true);
         Transform.Position = position;
+        // A rider has no ways of walking: it only rides along.
         if (!_crowdActions.TryGetValue((int)kind, out var action))
         {
             return;
         }
 
+        // A visitor already walking drops its old way: two at once would carry it twice as fast.
         _process.Stop();
         currentAction = action;
         action.Init();

@@ -69,6 +69,9 @@ public class CrowdController : Component
         var rested = _resting;
         _resting = false;
         Refill();
+
+        // Back from a ride played on the stage, the strength tester and the bag get their players again, as when
+        // the hub opened; otherwise they would stand empty for the rest of the visit.
         if (rested)
         {
             StaffAttractions();
@@ -168,6 +171,7 @@ public class CrowdController : Component
     protected override void OnDisable() => CrowdCharacter.onInvisible -= PushPool;
 
     // Each free small attraction keeps a visitor from the pool, who plays there once the attraction is in view.
+    // A crowd with fewer visitors than attractions staffs the first ones and leaves the rest free.
     private void StaffAttractions()
     {
         foreach (var s in smallCarousels)
@@ -184,6 +188,8 @@ public class CrowdController : Component
         }
     }
 
+    // The riders sitting on the rides are among the scene's visitors too, but never wait in the pool: they would
+    // be sent walking off their seats.
     private void Refill()
     {
         Utils.ShuffleThis(crowdCharacters);

@@ -13,6 +13,9 @@ public class Hummer : SmallCarousels
     /// <summary>Seconds from the visitor's swing to the hit.</summary>
     public const float SwingTime = 1.2f;
 
+    /// <summary>Seconds a visitor without a swing clip stands by after the hit.</summary>
+    public const float NoSwingWait = 0.8f;
+
     /// <summary>The tester's clips: the puck to the bell, and half way up.</summary>
     public const string TopHitClip = "animation_hummer_idle_3";
     public const string HalfHitClip = "animation_hummer_idle_2";
@@ -79,8 +82,10 @@ public class Hummer : SmallCarousels
                     Current = owner._swing;
                     return true;
                 case 1:
+                    // The puck flies while the visitor stands by for as long again as its swing took; a visitor
+                    // drawn as one picture has no swing clip and still waits a moment for the puck.
                     owner.PlayOwn(owner.LastTopHit ? TopHitClip : HalfHitClip);
-                    Current = owner.Wait(MathF.Max(_swingLength - SwingTime, 0.8f));
+                    Current = owner.Wait(_swingLength > 0f ? _swingLength : NoSwingWait);
                     return true;
                 case 2:
                     Current = owner.Wait(_visitor!.Joy());

@@ -103,6 +103,9 @@ public abstract class SmallCarousels : Component
 
         character = null;
         isFree = true;
+
+        // The wait for the view is stopped with the rest: still marked waiting, the crowd would never send anyone
+        // to this attraction again.
         isManualStart = false;
     }
 

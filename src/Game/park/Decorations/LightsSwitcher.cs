@@ -23,12 +23,16 @@ public class LightsSwitcher : Component
     }
 
     /// <summary>The chase stops at once, every light off.</summary>
+    /// <remarks>The lap running is not let run on: the ride going dark or back to its crowd of visitors takes its
+    /// bulbs with it at once, not a light still going round a ride nobody rides.</remarks>
     public void TurnOff()
     {
         _repeat.Stop();
         StopLap();
     }
 
+    // A new lap stops the last one first: the two meet at the very moment, and the last one's final light would
+    // otherwise stay lit beside the first of the new lap.
     public void RoutineStart()
     {
         StopLap();
@@ -64,6 +68,7 @@ public class LightsSwitcher : Component
         while (true)
         {
             RoutineStart();
+            // A chain without lights (or lights of no time) still waits a moment between laps, not none at all.
             yield return WaitForSeconds.Reuse(ref _wait, MathF.Max(_secondsEachLightOn * _listLights.Count, 0.01f));
         }
     }

@@ -25,6 +25,8 @@ public class OnEnableLaunchRandomGhost : Component
     internal Vector3 _storedStartPosition;
     internal AnimatorComponent? _animator;
 
+    private RoutineHandle _vanish;
+
     protected override void OnEnable()
     {
         var alive = _listGO.Where(g => g.IsAlive()).ToList();
@@ -33,6 +35,7 @@ public class OnEnableLaunchRandomGhost : Component
             return;
         }
 
+        _vanish.Stop();
         var ghost = alive[Utils.Random.Next(alive.Count)]!;
         _launchedGhost = ghost.Transform;
         _storedStartPosition = _launchedGhost.Position;
@@ -45,14 +48,16 @@ public class OnEnableLaunchRandomGhost : Component
         launched.TweenMove(_pointToFly.Position, _flyTime).SetEase(Ease.InOutSine).SetTarget(launched).OnComplete(() =>
         {
             animator?.SetTrigger(IntakeTrigger);
-            Engine.Engine.Current.Routines.Start(launched, Vanish(launched, start, animator));
+            _vanish = Engine.Engine.Current.Routines.Start(launched, Vanish(launched, start, animator));
         });
     }
 
     // Switched off while a figure is out (its scenery hidden): the figure goes back at once, or it would stay out
-    // where it flew to and start from there the next time.
+    // where it flew to and start from there the next time; its pending vanish is dropped, or it would cut short the
+    // next flight of the same figure.
     protected override void OnDisable()
     {
+        _vanish.Stop();
         if (_launchedGhost is { } ghost && ghost.IsAlive() && ghost.SceneObject.ActiveSelf)
         {
             Tweener.Kill(ghost);

@@ -27,10 +27,14 @@ public class rotateField : Component, IPointerNotifications
     public float Speed = 4f;
     public bool rotate;
 
+    // The turn's angle is kept here rather than read back from the panel's rotation, which comes back within
+    // 0..360: a hair below 0 on the way home reads as nearly 360 and the panel would spin a whole turn backwards.
     private float _z;
 
     void IPointerNotifications.OnMouseDown()
     {
+        // A tap on the turning panel itself is let pass: taken, it would move the buttons aside a second time and
+        // they would come back only once, left standing out of place.
         if (rotate)
         {
             return;

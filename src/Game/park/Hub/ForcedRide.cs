@@ -25,13 +25,17 @@ internal sealed class ForcedRide
     /// <summary>The ride the hub's start took up itself: the hub goes on with it.</summary>
     public Attraction? Taken { get; set; }
 
-    /// <summary>Waits, then hands the ride to enter to <paramref name="enter"/>, if there is one.</summary>
-    public IEnumerator Play(int rides, Action<Attraction> enter)
+    /// <summary>Waits, then hands the ride to enter to <paramref name="enter"/>, or calls <paramref name="none"/>.</summary>
+    public IEnumerator Play(int rides, Action<Attraction> enter, Action? none = null)
     {
         yield return new WaitForSeconds(Delay);
         if (Choose(rides) is { } ride)
         {
             enter(ride);
+        }
+        else
+        {
+            none?.Invoke();
         }
     }
 

@@ -34,6 +34,7 @@ public partial class ParkController : IRideHost
     /// <summary>The camera that follows the family on the stage and moves onto a ride entered.</summary>
     public CameraFollowClamp? mainCamera;
 
+
     /// <summary>The interface the rides played here share: the Go button, the exit button and the flying tickets.</summary>
     public GUICarouselManager? rideInterface;
 
@@ -78,6 +79,11 @@ public partial class ParkController : IRideHost
         StopIdle();
         CurrentAttraction = chosen;
         attraction = chosen;
+        if (chosen != Attraction.CandyBar)
+        {
+            guiManager?.FadeCoverOut();
+        }
+
         if (RideOn(chosen) is { } here && PlaysInPlace(here))
         {
             currentCarousel = here;
@@ -162,6 +168,8 @@ public partial class ParkController : IRideHost
             wishes?.Stop();
         }
 
+        // The crowd and the rides' busy show stop in the very frame the ride is chosen, so no visitor takes another
+        // step across it; the exit button waits only for a ride played here, a ride of its own scene has its own.
         crowdController?.Deactive();
         ResetAll();
         yield return null;
@@ -247,12 +255,5 @@ public partial class ParkController : IRideHost
     }
 
     // The screen is covered at once as a ride is left, so the ride is not seen standing still before the map opens.
-    private void CoverScreen()
-    {
-        if (guiManager?.fakeFade is { } cover)
-        {
-            cover.Color = new Color(0f, 0f, 0f, 1f);
-            cover.RaycastTarget = true;
-        }
-    }
+    private void CoverScreen() => guiManager?.CoverScreen();
 }

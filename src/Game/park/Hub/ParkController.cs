@@ -196,6 +196,7 @@ public partial class ParkController : Component
         CarouselBase.OnExit -= ExitFromCarousel;
         CarouselBase.OnTicketUsed -= TicketUsed;
         AttractionSelector.LoadCarousel -= CarouselSelected;
+        Timers.Timer.StopAllHiddenTimer();
     }
 
     protected override void Start()
@@ -205,7 +206,6 @@ public partial class ParkController : Component
         guiManager?.UpdateTickets(ticketCounter);
         StartRoutine(PlayForcedMiniGameRoutine());
         AudioControllerBase.PlayMusic(MapParkController.Music, 0.6f, true);
-        guiManager?.FakeFadeDisable();
 
         if (BufferManager.GetVar(DebugLoadButton.debugLoad, false))
         {
@@ -287,11 +287,15 @@ public partial class ParkController : Component
     }
 
     // Every visit of the hub begins inside the ride the park map saved, whichever way the hub began.
-    private IEnumerator PlayForcedMiniGameRoutine() => _forced.Play(carousels.Count, ride =>
-    {
-        attraction = ride;
-        CarouselSelected(ride);
-    });
+    // The black cover stays up until then: entering a ride fades it out, and a start that enters none lifts it at once.
+    private IEnumerator PlayForcedMiniGameRoutine() => _forced.Play(
+        carousels.Count,
+        ride =>
+        {
+            attraction = ride;
+            CarouselSelected(ride);
+        },
+        () => guiManager?.FakeFadeDisable());
 
     private IEnumerator StartCutscene() => Walks.WalkIn();
 
@@ -323,6 +327,7 @@ public partial class ParkController : Component
         EndRide();
         gameState = GameState.Cutscene;
         yield return null;
+        // A family place the stage does not have puts the family at its start rather than stopping the way back.
         var index = indexPositionFamely;
         PlaceFamily(index >= 0 && index < attractionPosFam.Count ? attractionPosFam[index] : startPosition);
         players.SetActive(true);

@@ -140,8 +140,8 @@ public abstract class CarouselLoaderBase : Component
         guiCarouselManager.BindExit(ExitFromCarousel);
         currentCarousel.Interface = guiCarouselManager;
         currentCarousel.Loader = this;
-        LoadTickets();
         currentCarousel.Active();
+        LoadTickets();
     }
 
     protected override void Update()

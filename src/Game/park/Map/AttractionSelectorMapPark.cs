@@ -46,8 +46,12 @@ public class AttractionSelectorMapPark : MapRideButton
         return candyTutorial == 0 ? Scenes.Torg_mat_1 : own;
     }
 
-    /// <summary>Opens the ride at once, without the family's walk and without locking the buttons.</summary>
-    public void ClickSimulation() => LoadScene(SceneWithoutWalk());
+    /// <summary>
+    /// Launches the ride as a tap does (the launch event, the voices hushed, the family's idle stopped, then the walk
+    /// or the 0.1 s wait) but leaves the buttons as they are. The family's arrival still opens the ride: a launch
+    /// that walked the family to the ride and opened nothing would leave the child standing there.
+    /// </summary>
+    public void ClickSimulation() => Launch();
 
     /// <summary>Raises <see cref="OnLaunchGame"/>; a failing handler is logged and the others still run.</summary>
     protected static void RaiseOnLaunchGame() => RaiseNow();

@@ -21,6 +21,8 @@ public class DebugLoadButton : PointerClickBase
     {
         BufferManager.SetVar(debugLoad, true);
         BufferManager.SetVar(attraction, attr);
+        // Straight to the hub: the park map does not read the ride left here, so sent there the shortcut would
+        // do nothing and leave the ride behind for a later visit to the hub.
         SceneLoader.SwitchToScene(Scenes.Carousels_v2, -1f);
     }
 }

@@ -4,6 +4,7 @@ using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
 using FamilyDay.Game.Framework.Audio;
 using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Park.Navigation;
 
 namespace FamilyDay.Game.Park.Map;
 
@@ -24,7 +25,7 @@ public class IconsActivator : Component
     /// How far apart the family stands at the end point: each member a step further along than the one before, so the
     /// family waits side by side by the icons, none hidden behind another.
     /// </summary>
-    public float _memberSpacing = 0.9f;
+    public float _memberSpacing = FamilyLine.Spacing;
 
     /// <summary>The park map whose family walks; found in the scene when none is named.</summary>
     public MapParkController? map;
@@ -122,7 +123,7 @@ public class IconsActivator : Component
         var pauses = new[] { 0.1f, 0.5f, 0.1f };
         for (var i = 0; i < family.Count; i++)
         {
-            var place = _endPoint.Position + new Vector3(i * _memberSpacing, 0f, 0f);
+            var place = FamilyLine.Place(_endPoint.Position, i, _memberSpacing);
             family[i].Walks.MoveToBySpeedByNavmesh(place, MapRideButton.WalkSpeed, ShowIcons);
             yield return null;
             if (i < pauses.Length && i < family.Count - 1)

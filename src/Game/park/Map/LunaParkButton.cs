@@ -2,7 +2,10 @@ using FamilyDay.Game.Framework.Contracts;
 
 namespace FamilyDay.Game.Park.Map;
 
-/// <summary>The park button of the world map.</summary>
+/// <summary>
+/// The park's signal for the world map's banners. The park button on the world map is one of the map's own buttons
+/// (the park's trip), the same kind as the markets', so the trip starts the one way every trip does.
+/// </summary>
 public class LunaParkButton : FamilyDay.Engine.Component
 {
     /// <summary>Raised when the button starts its delayed load, 0.1 s before it goes to the park.</summary>

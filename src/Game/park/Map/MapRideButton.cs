@@ -56,9 +56,7 @@ public abstract class MapRideButton : Component
         }
 
         m?.guiManagerMapPark?.ButtonsAttractionDisable();
-        _loaded = false;
-        _launch.Stop();
-        _launch = StartRoutine(LaunchRide());
+        Launch();
     }
 
     /// <summary>Saves the ride and opens <paramref name="scene"/>, once per launch.</summary>
@@ -88,6 +86,14 @@ public abstract class MapRideButton : Component
 
         Opened = scene;
         SceneLoader.SwitchToScene(scene, -1f);
+    }
+
+    /// <summary>Starts the launch itself, with the buttons as they are.</summary>
+    protected void Launch()
+    {
+        _loaded = false;
+        _launch.Stop();
+        _launch = StartRoutine(LaunchRide());
     }
 
     /// <summary>Raises this kind's launch event.</summary>

@@ -17,7 +17,10 @@ public abstract partial class CarouselBase
     /// <summary>The hint finger scheduled or shown now.</summary>
     public FingerTutorial? fingerTip;
 
-    /// <summary>The last timer started of each kind.</summary>
+    /// <summary>
+    /// The last timer started of each kind. Each ride keeps its own, so on the park hub, where several rides stand,
+    /// one ride stopping its prompts cannot cancel another's.
+    /// </summary>
     public HiddenTimer? selectTime;
     public HiddenTimer? fingerTime;
     public HiddenTimer? inactivityTime;
@@ -58,6 +61,8 @@ public abstract partial class CarouselBase
         }
 
         StopFingerTip();
+        // The size goes on the hand taken for this hint, not on the hands' template: hands are lent again and
+        // again, and one made earlier for another ride would keep that ride's size. Depth keeps scale 1.
         var tip = new FingerTutorial(tutorial);
         if (tip.finger is { } hand)
         {
@@ -77,7 +82,10 @@ public abstract partial class CarouselBase
     }
 
     /// <summary>Six seconds from now, a tapping hand on the Go button (following it when <paramref name="setParent"/>).</summary>
-    public void StartGoFingerTip(bool setParent, float scale)
+    public void StartGoFingerTip(bool setParent, float scale) => StartGoFingerTip(setParent, scale, 6f);
+
+    /// <summary>A tapping hand on the Go button after <paramref name="delay"/> seconds.</summary>
+    public void StartGoFingerTip(bool setParent, float scale, float delay)
     {
         if (Interface?.btnGo is not { } go)
         {
@@ -91,6 +99,6 @@ public abstract partial class CarouselBase
             tap.SetParent(go.Transform);
         }
 
-        StartFingerTip(tap, 6f, scale);
+        StartFingerTip(tap, delay, scale);
     }
 }

@@ -244,6 +244,13 @@ public class RollerCoaster : Component
         public float max = 8f;
     }
 
+    /// <summary>A rider's look in a carriage: the skin it wears and the size it is shown at.</summary>
+    public sealed class PlayerInfo
+    {
+        public string skinName = "";
+        public float scale = 1f;
+    }
+
     /// <summary>One carriage: its way along the track, its animation's "Speed", its rider.</summary>
     public sealed class Carriage
     {

@@ -11,6 +11,7 @@ using FamilyDay.Game.Framework.Utility;
 using FamilyDay.Game.Park.Characters;
 using FamilyDay.Game.Park.Interface;
 using FamilyDay.Game.Park.Loaders;
+using FamilyDay.Game.Park.Prompts;
 using FamilyDay.Game.Park.Rides;
 
 namespace FamilyDay.Game.Park.RollerCoaster;
@@ -32,9 +33,13 @@ public class RollerCoasterFake : CarouselBase
     public CoasterAnimator?[] cageAnimators = Array.Empty<CoasterAnimator?>();
     public int cageIndex;
     public RollerCoasterLoader? rollerCoasterLoader;
+    public PulsationButtonsAttractions? buttonsPulsation;
 
     // The coaster has left: taps no longer seat anyone.
     private bool _leaving;
+
+    // Where each member stood before it was seated, so an emptied station does not leave it riding in a cage.
+    private readonly Dictionary<Character, Transform?> _homes = new();
 
     public static string PersKey(int cage) => "Pers_" + cage;
 
@@ -43,6 +48,14 @@ public class RollerCoasterFake : CarouselBase
 
     public override void Active()
     {
+        foreach (var c in customers)
+        {
+            if (c is not null && !c.inCarousel)
+            {
+                _homes.TryAdd(c, c.Transform.Parent);
+            }
+        }
+
         base.Active();
         _leaving = false;
         rollerAnimator ??= GetComponentInChildren<CoasterAnimator>();
@@ -65,6 +78,7 @@ public class RollerCoasterFake : CarouselBase
 
         BufferManager.RemoveVar(Attraction.RollerCoaster);
         RollerCoasterInfo.Clear();
+        buttonsPulsation?.StartPulseButtons();
         Prefs.DeleteKey(PersKey(1));
         Prefs.DeleteKey(PersKey(2));
         foreach (var c in customers)
@@ -85,6 +99,7 @@ public class RollerCoasterFake : CarouselBase
         }
     }
 
+    /// <summary>The station empties: the members step off, hidden, back where they stood, ready to be tapped again.</summary>
     public override void Deactive()
     {
         state = CarouselState.None;
@@ -92,6 +107,31 @@ public class RollerCoasterFake : CarouselBase
         _leaving = false;
         cageIndex = 0;
         rollerAnimator?.Play(CoasterAnimator.FakeIdle);
+        buttonsPulsation?.StopPulseButtons();
+        foreach (var c in customers)
+        {
+            if (c is null)
+            {
+                continue;
+            }
+
+            Tweener.Kill(c.Transform);
+            c.SceneObject.SetActive(false);
+            if (_homes.TryGetValue(c, out var home) && c.Transform.Parent != home)
+            {
+                c.Transform.SetParent(home, true);
+            }
+
+            c.Transform.Position = c.origin;
+            c.Transform.Rotation = Quaternion.Identity;
+            Order(c, 10);
+            c.inCarousel = false;
+            if (c.bc2d)
+            {
+                c.bc2d!.Enabled = true;
+            }
+        }
+
         base.Deactive();
     }
 
@@ -172,6 +212,7 @@ public class RollerCoasterFake : CarouselBase
 
         GUICarouselManager.ActiveTicketOnHead(customers.Where(m => m is not null && !m.inCarousel), false);
         StopSelectTime();
+        buttonsPulsation?.StopPulseButtons();
         AudioController.PlaySound(StartRideSound, StreamGroup.FX);
         SetCageSpeed(0.5f);
         rollerAnimator?.Play(CoasterAnimator.GoToNextScene);

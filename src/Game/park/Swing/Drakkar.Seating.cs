@@ -59,6 +59,7 @@ public partial class Drakkar
         placeIndex++;
         hit.ChangeSortingOrderGroup();
         yield return c.Transform.TweenLocalMove(Vector3.Zero, 0.3f).SetEase(Ease.Linear).SetTarget(c).WaitForEnd();
+        // Seated rather than standing idle: only the upper body shows over the rim, the arm free for the stick.
         c.Clips.Sit();
         hit.Hold(c.Transform, left ? -1f : 1f);
         hit.WeaponEnable();
@@ -80,6 +81,11 @@ public partial class Drakkar
         {
             var to = pointToFollow.Position;
             yield return cam.Transform.TweenMove(new Vector3(to.X, to.Y, cam.Transform.Position.Z), 0.35f).SetEase(Ease.Linear).SetTarget(this).WaitForEnd();
+        }
+
+        if (pointToFollow is not null && Interface?.mainCamera is { } follower)
+        {
+            follower.follow = pointToFollow;
         }
 
         LaunchRide();

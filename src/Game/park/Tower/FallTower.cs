@@ -74,6 +74,10 @@ public class FallTower : CarouselBase
         AudioController.PlaySoundUnsteered("DoorClose_5", StreamGroup.FX, 1f, false);
         StartSound(LiftUpLoop, 0f, 1f);
         state = CarouselState.Seat;
+
+        // The camera is not sent after the cage: the pump panel stands in the world beside the mast, so a view
+        // riding up with the cage would slide the pump button out from under the child's tapping finger. The view
+        // already holds the cage's whole climb.
         base.Active();
         if (!_started)
         {

@@ -6,6 +6,7 @@ using FamilyDay.Game.Framework.Audio;
 using FamilyDay.Game.Park.Characters;
 using FamilyDay.Game.Park.Interface;
 using FamilyDay.Game.Park.Loaders;
+using FamilyDay.Game.Park.Prompts;
 using FamilyDay.Game.Park.Rides;
 using FamilyDay.Game.Toolkit.Progress;
 using FamilyDay.Game.Toolkit.Sorting;
@@ -35,6 +36,11 @@ public class TrainController : CarouselBase
     public bool isSoundStop = true;
     public RoutineHandle soundLoop;
     public TrainFunElementManager? funManager;
+    public PulsationButtonsAttractions? buttonsPulsation;
+
+    /// <summary>Draws the whole ride as one piece among the others on the park hub; off while the family rides, so
+    /// the cars can pass behind and in front of each other at the turns.</summary>
+    public SortingGroup? sortingGroup;
 
     /// <summary>The members' ways into their cars.</summary>
     public TrainCharacter[] riders = Array.Empty<TrainCharacter>();
@@ -47,6 +53,7 @@ public class TrainController : CarouselBase
     public override void Active()
     {
         trainLoader ??= GetComponent<TrainLoader>();
+        SetSortingGroup(false);
 
         if (upgradeController is { } looks)
         {
@@ -88,6 +95,7 @@ public class TrainController : CarouselBase
             }
         }
 
+        SetSortingGroup(true);
         foreach (var t in trains)
         {
             if (t is not null)
@@ -268,6 +276,14 @@ public class TrainController : CarouselBase
         }
     }
 
+    protected override void Awake()
+    {
+        base.Awake();
+        sortingGroup ??= GetComponent<SortingGroup>();
+    }
+
+    protected override void Start() => buttonsPulsation?.StartPulseButtons();
+
     public override IEnumerator WaitingCustomer(Character tc)
     {
         var rider = RiderOf(tc.SceneObject);
@@ -297,6 +313,7 @@ public class TrainController : CarouselBase
         }
 
         _closing = true;
+        buttonsPulsation?.StopPulseButtons();
         if (trainLoader is not null)
         {
             trainLoader.tapAllow = false;
@@ -450,5 +467,13 @@ public class TrainController : CarouselBase
         }
 
         return null;
+    }
+
+    private void SetSortingGroup(bool on)
+    {
+        if (sortingGroup)
+        {
+            sortingGroup!.Enabled = on;
+        }
     }
 }

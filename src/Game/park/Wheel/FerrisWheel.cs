@@ -32,6 +32,9 @@ public class FerrisWheel : CarouselBase
     public float speed = 12f;
     public Transform? startJumpPoint;
     public Transform? pointToFollow;
+
+    /// <summary>Seconds the Go button waits for its first press before the hand shows how.</summary>
+    public const float GoHintDelay = 5f;
     public bool _isStartMove;
     public int cageIndex;
     public FerrisWheelCage? currentCage;
@@ -267,9 +270,14 @@ public class FerrisWheel : CarouselBase
             yield return cam.Transform.TweenMove(new Vector3(to.X, to.Y, cam.Transform.Position.Z), 0.34f).SetEase(Ease.Linear).SetTarget(this).WaitForEnd();
         }
 
+        if (pointToFollow is not null && Interface?.mainCamera is { } follower)
+        {
+            follower.follow = pointToFollow;
+        }
+
         timers = AnimationsExtensions.FerrisWheelRandom(customers);
         ShowGoButton();
-        StartGoFingerTip(true, 1f);
+        StartGoFingerTip(true, 1f, GoHintDelay);
         isMove = true;
     }
 

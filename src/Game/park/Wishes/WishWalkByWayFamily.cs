@@ -1,12 +1,14 @@
 using System.Collections;
 using FamilyDay.Engine;
 using FamilyDay.Game.Framework.Utility;
+using FamilyDay.Game.Park.Navigation;
 
 namespace FamilyDay.Game.Park.Wishes;
 
 /// <summary>
-/// A stroll of the family along a path: at each point the boys set off together, the parents a second later, and the
-/// group moves on as soon as the first has arrived; after the last point it waits 2 or 3 s and is free again.
+/// A stroll of the family along a path: at each point the boys set off together, the parents a second later, each to
+/// its own place in a line around the point (<see cref="FamilyLine"/>), and the group moves on as soon as the first has
+/// arrived; after the last point it waits 2 or 3 s and is free again.
 /// </summary>
 public class WishWalkByWayFamily : WishBaseFamily
 {
@@ -71,7 +73,7 @@ public class WishWalkByWayFamily : WishBaseFamily
                         yield return new WaitForSeconds(1f);
                     }
 
-                    _familyPerson[i].Character?.Walks.MoveToBySpeedByNavmesh(point, i < 2 ? FrontSpeed : BackSpeed);
+                    _familyPerson[i].Character?.Walks.MoveToBySpeedByNavmesh(FamilyLine.Around(point, i, _familyPerson.Count), i < 2 ? FrontSpeed : BackSpeed);
                 }
 
                 var lead = FamilyPerson?.Character?.navMeshAgent;

@@ -21,6 +21,9 @@ public class Step5GrindIngredients : HelpedCookingStep
     public IngredientsTypeManager? typeManager;
     public SpeciesArrangementController? speciesArrangementController;
 
+    /// <summary>Where the cheese's bar shows during the toppings.</summary>
+    public MultipleVisiblePositions? _nextVisiblePosition;
+
     private Action? _showTipAction;
 
     public override event Action? CookStepStart;
@@ -50,8 +53,9 @@ public class Step5GrindIngredients : HelpedCookingStep
     public override void StartStep()
     {
         CookStepStart?.Invoke();
-        IngredientsTypeManager.IngredientsArrangementComplete += StepComplete;
         typeManager?.SetPanelActive(true);
+        IngredientsTypeManager.IngredientsArrangementComplete += StepComplete;
+        _nextVisiblePosition?.SetTransformByIndex(0);
     }
 
     public override void ShowTip() => _showTipAction?.Invoke();

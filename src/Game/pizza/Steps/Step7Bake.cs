@@ -33,7 +33,7 @@ public class Step7Bake : HelpedCookingStep
 
     public PizzasManager? pizzasManager;
 
-    /// <summary>The conveyor belt's moving picture, on while it runs.</summary>
+    /// <summary>The conveyor belt's moving picture, on while it runs; it stands for a belt animation the kitchen has no drawing of.</summary>
     public SceneObject? conveyorMoving;
 
     public float pizzaMovingDuration = 4f;

@@ -43,6 +43,7 @@ public class CookingCuttingController : Component, ITableTool
 
     public SpriteRenderer? selectedDoughSpriteRenderer;
 
+    /// <summary>The knife is one picture: it cuts by running round the outline, without an animation of its own.</summary>
     public Transform? knife;
     public Transform? knifeDefaultPosition;
     public Transform? knifeOutPosition;
@@ -52,6 +53,8 @@ public class CookingCuttingController : Component, ITableTool
     public int doughId = -1;
     public int currentDotId = -1;
 
+    // The dots are this table's own: made when first needed from the dot picture and hidden again rather than kept
+    // in a pool of the scene, which has nothing else to pool.
     private readonly List<SpriteRenderer> _dotPool = new();
     private readonly List<SpriteRenderer> _dotsObjects = new();
     private readonly List<Vector3> _dots = new();

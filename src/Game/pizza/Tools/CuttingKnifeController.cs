@@ -47,8 +47,8 @@ public class CuttingKnifeController : KnifeDragController, ITableTool
     /// <summary>The cut that turns with the knife.</summary>
     public SpriteRenderer? cuttingLine;
 
-    /// <summary>The picture of a finished cut left on the pizza.</summary>
-    public Sprite? slicedLineSprite;
+    /// <summary>A finished cut left on the pizza.</summary>
+    public ObjectTemplate? slicedLinePrefab;
 
     public float fadeUpValue = 0.8f;
     public float fadeUpValueExample = 0.6f;
@@ -160,19 +160,29 @@ public class CuttingKnifeController : KnifeDragController, ITableTool
 
     private void LeaveCut(float angle)
     {
-        var pizza = pizzasManager?.GetPizzaToCook();
-        var line = new SceneObject("SlicedLine");
-        var centre = pizzaCenterPosition.IsAlive() ? pizzaCenterPosition.Position : Transform.Position;
-        line.Transform.Position = centre with { Z = centre.Z - 0.01f };
-        line.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * MathF.PI / 180f);
-        if (pizza is not null)
+        if (slicedLinePrefab?.Instantiate() is not { } line)
+        {
+            Log.Error($"CuttingKnifeController on '{Transform.GetPath()}' has no cut to leave on the pizza.");
+            return;
+        }
+
+        line.Name = "SlicedLine";
+        if (cuttingLine.IsAlive())
+        {
+            line.Transform.Position = cuttingLine.Transform.Position;
+            line.Transform.Rotation = cuttingLine.Transform.Rotation;
+        }
+        else
+        {
+            line.Transform.Position = pizzaCenterPosition.IsAlive() ? pizzaCenterPosition.Position : Transform.Position;
+            line.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * MathF.PI / 180f);
+        }
+
+        if (pizzasManager?.GetPizzaToCook() is { } pizza)
         {
             line.Transform.SetParent(pizza.Transform, true);
         }
 
-        var r = line.AddComponent<SpriteRenderer>();
-        r.Sprite = slicedLineSprite;
-        r.SortingOrder = 30;
         SlicedLines.Add(line);
     }
 

@@ -35,7 +35,10 @@ public class GravyBoatController : SimpleDragNDrop, ITableTool
 
     public GravyBoatDrawController? DrawController => drawController;
 
-    /// <summary>The sauce clips now playing: the one played once, then the looping one.</summary>
+    /// <summary>
+    /// The sauce clips now playing: the one played once, then the looping one. The boat has no drawn stream of sauce
+    /// to play them on; the child sees the pour by the boat tipping and the sauce appearing under its spout.
+    /// </summary>
     public (string Once, string Loop) SauceClips { get; private set; } = ("0", "0");
 
     protected override void OnEnable()

@@ -2,6 +2,7 @@ using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Gestures;
 using FamilyDay.Engine.Tweens;
+using FamilyDay.Game.Pizza.Painting;
 using FamilyDay.Game.Toolkit.Progress;
 
 namespace FamilyDay.Game.Pizza.Tools;
@@ -27,6 +28,9 @@ public class RollerController : SimpleDragNDrop, ITriggerCallbacks2D
     public float doughTargetSize = 2.4f;
 
     public Transform? rollerOutPosition;
+
+    /// <summary>The rolling sound, heard while the pin is on the dough.</summary>
+    public PlaySoundHelper? soundHelper;
 
     public SimpleIndicatorPanel? indicatorPanel;
 
@@ -209,6 +213,7 @@ public class RollerController : SimpleDragNDrop, ITriggerCallbacks2D
             return;
         }
 
+        soundHelper?.PlaySound(false);
         var position = (MovableObject ?? SceneObject).Transform.Position;
         var d = position - _lastRollerPosition;
         var scale = doughTransform.Transform.LocalScale;

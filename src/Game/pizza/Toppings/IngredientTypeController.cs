@@ -1,17 +1,18 @@
 using FamilyDay.Engine;
 using FamilyDay.Engine.Tweens;
+using FamilyDay.Engine.UI;
 using FamilyDay.Game.Pizza.Table;
 using FamilyDay.Game.Toolkit.Controls;
 
 namespace FamilyDay.Game.Pizza.Toppings;
 
-/// <summary>One button of the toppings panel: one kind of topping; tapped, that kind goes on the plate.</summary>
-public class IngredientTypeController : Component, IPointerNotifications
+/// <summary>One button of the toppings panel: one kind of topping; tapped (its button's click), that kind goes on the plate.</summary>
+public class IngredientTypeController : Component
 {
-    public SpriteRenderer? image;
+    public Image? image;
 
     /// <summary>The done mark, shown when every piece of the kind is on the pizza.</summary>
-    public SpriteRenderer? markAsCompleteImage;
+    public Image? markAsCompleteImage;
 
     public static event Action<IngredientTypeController>? IngredientTypeSelected;
 
@@ -35,6 +36,7 @@ public class IngredientTypeController : Component, IPointerNotifications
         IngredientManager = piece;
         if (image.IsAlive())
         {
+            // A kind drawn without its own button picture shows its piece as it lies on the pizza, not an empty button.
             image.Sprite = piece.GetSprite() ?? piece.GetOnPizzaSprite();
         }
 
@@ -45,8 +47,6 @@ public class IngredientTypeController : Component, IPointerNotifications
 
         IsActive = true;
     }
-
-    public void OnMouseDown() => IngredientTypeSelect();
 
     public void IngredientTypeSelect()
     {

@@ -37,24 +37,13 @@ public class PlateItemController : SimpleDragNDrop, IPlateItem
         Piece = ingredientManager;
         SetMovableSprite(ingredientManager.GetOnPizzaSprite());
         TargetObject = ingredientManager.SceneObject;
-        if (_movableSpriteRenderer.IsAlive() && ingredientManager.ingredientOnPizzaSprite.IsAlive())
+        if (_movableSpriteRenderer.IsAlive())
         {
-            _movableSpriteRenderer.Transform.LocalScale = ingredientManager.ingredientOnPizzaSprite.Transform.LocalScale;
+            _movableSpriteRenderer.Transform.LocalScale = ingredientManager.Transform.LocalScale;
         }
     }
 
     public IIndicatorController? GetIndicatorController() => null;
-
-    /// <summary>A piece follows the finger, and on its spot it goes away in favour of the piece on the pizza.</summary>
-    internal void Configure(SpriteRenderer look, float distance)
-    {
-        _movableSpriteRenderer = look;
-        moveMomentarily = true;
-        _useRotation = false;
-        _deactiveMovableInsteadTarget = true;
-        neverTargetActive = true;
-        _distanceToSuccessDrop = distance;
-    }
 
     protected override void OnEnable()
     {
@@ -127,7 +116,8 @@ public class GreaseController : Component
 
     protected override void Update()
     {
-        // The shaker wobbles while it pours.
+        // The shaker wobbles while it pours, in place of a laughing animation; its crumbs are the cheese the brush lays
+        // under its mouth.
         var wobble = IsGreasing ? MathF.Sin(Time.TimeSinceStart * 30f) * 12f : 0f;
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, wobble * MathF.PI / 180f);
     }
@@ -170,19 +160,6 @@ public class PlateItemToPourController : SimpleDragNDrop, IPlateItem, IIndicator
 
     public IIndicatorController? GetIndicatorController() => this;
 
-    /// <summary>The shaker follows the finger and goes back to the plate when let go.</summary>
-    internal void Configure(SpriteRenderer look, float distance)
-    {
-        _movableSpriteRenderer = look;
-        moveMomentarily = true;
-        _useRotation = false;
-        _restorePositions = true;
-        _inactiveAfterDrop = true;
-        _moveToTargetAfterDrop = false;
-        neverTargetActive = true;
-        _distanceToSuccessDrop = distance;
-    }
-
     public void Prepare(IngredientManager ingredientManager, PizzaManager pizzaManager)
     {
         _pizzaManager = pizzaManager;
@@ -194,6 +171,7 @@ public class PlateItemToPourController : SimpleDragNDrop, IPlateItem, IIndicator
         if (!_isPrepared)
         {
             _isPrepared = true;
+            SetMovableSprite(piece.GetOnPizzaSprite());
             TargetObject = pizzaManager.SceneObject;
             greaseController?.PrepareGrease(piece.ingredientName);
         }

@@ -19,17 +19,16 @@ public class SpeciesArrangementController : Component
     public const float IngredientToPastHideDuration = 0.5f;
     public const float PlateItemScale = 1.3f;
 
-    /// <summary>The colour of a spot still to fill.</summary>
-    public Color ingredientTargetColor = new(0.15f, 0.1f, 0.08f, 0.85f);
+    public const string OnPlateHolderName = "On plate cheese sprite holder";
+
+    /// <summary>The colour of a spot still to fill: a dark silhouette of the piece.</summary>
+    public Color ingredientTargetColor = Color.Black;
 
     public PizzasManager? pizzasManager;
 
-    /// <summary>The shaker picture of a poured topping and the mouth's place on it.</summary>
-    public Sprite? shakerSprite;
-    public Vector3 shakerMouth = new(-0.3f, -0.35f, 0f);
-
-    /// <summary>How much cheese makes one layer, in hundredths of the pizza (paint laid twice counts twice).</summary>
-    public int pourPercentToSuccess = 60;
+    /// <summary>The look of a piece on the plate and of a cheese's shaker.</summary>
+    public ObjectTemplate? plateItemPrefab;
+    public ObjectTemplate? plateItemToPourPrefab;
 
     public Transform? ingredientToPourPosition;
     public Transform? ingredientOutPosition;
@@ -59,7 +58,7 @@ public class SpeciesArrangementController : Component
 
     protected override void OnDisable() => IngredientTypeController.IngredientTypeSelected -= OnSelected;
 
-    /// <summary>The plate things of every kind, made once.</summary>
+    /// <summary>The plate things of every kind, made once, when the toppings step gets ready: the pizza of the visit is on the table by then.</summary>
     public void SpawnAllIngredients()
     {
         if (Pizza is not { } pizza)
@@ -102,6 +101,8 @@ public class SpeciesArrangementController : Component
             return;
         }
 
+        // The new kind is laid out at once: the old kind's things are already put away above, so nothing is gained
+        // by waiting a frame.
         DestroyLast();
         _ingredientController = button;
         PastIngredientsOnPlate();
@@ -198,29 +199,27 @@ public class SpeciesArrangementController : Component
 
         if (pieces[0].ingredientControllerType == EIngredientControllerType.ItemToPour)
         {
-            var shaker = PourItem(pizza, pieces[0]);
-            pool[shaker.SceneObject] = shaker;
+            AddPourItem(pool, pizza, pieces[0]);
             return pool;
         }
 
+        var firstLook = pieces[0].ingredientOnPizzaSprite;
         for (var p = 0; p < pieces.Count; p++)
         {
             var spot = p < platePoints.Count ? platePoints[p] : platePoints.LastOrDefault() ?? Transform;
-            var o = new SceneObject($"{name}Plate{p + 1}");
-            o.Transform.SetParent(spot, false);
-            o.Transform.LocalPosition = new Vector3(0f, 0f, -0.3f);
-            o.Transform.LocalRotation = pieces[p].Transform.Rotation;
-            var look = new SceneObject("Look");
-            look.Transform.SetParent(o.Transform, false);
-            var sr = look.AddComponent<SpriteRenderer>();
-            sr.SortingOrder = 20;
-            o.AddComponent<BoxCollider2D>().Size = new Vector2(0.6f, 0.6f);
+            if (plateItemPrefab?.Instantiate(spot) is not { } o || o.GetComponent<PlateItemController>() is not { } item)
+            {
+                Log.Error($"SpeciesArrangementController on '{Transform.GetPath()}' has no plate item to make the {name} of.");
+                break;
+            }
+
+            o.Name = $"{name}Plate{p + 1}";
             o.SetActive(false);
-            var item = o.AddComponent<PlateItemController>();
-            item.Configure(sr, 0.45f);
-            item.soundHelper = setSound;
+            o.Transform.LocalPosition = Vector3.Zero;
+            o.Transform.LocalRotation = pieces[p].Transform.Rotation;
+            o.Transform.LocalScale = PlateItemScale * (firstLook.IsAlive() ? firstLook.Transform.LocalScale : Vector3.One);
+            item.soundHelper ??= setSound;
             item.Prepare(pieces[p], pizza);
-            sr.Transform.LocalScale *= PlateItemScale;
             var piece = pieces[p];
             item.IngredientSet += () => Placed(piece);
             pool[o] = item;
@@ -229,31 +228,19 @@ public class SpeciesArrangementController : Component
         return pool;
     }
 
-    private PlateItemToPourController PourItem(PizzaManager pizza, IngredientManager piece)
+    private void AddPourItem(Dictionary<SceneObject, IPlateItem?> pool, PizzaManager pizza, IngredientManager piece)
     {
         var start = ingredientToPourPosition.IsAlive() ? ingredientToPourPosition.Position : Transform.Position;
-        var o = new SceneObject(piece.ingredientName + "Shaker");
-        o.Transform.SetParent(Transform, false);
-        o.Transform.Position = start with { Z = -0.4f };
-        var look = new SceneObject("Shaker");
-        look.Transform.SetParent(o.Transform, false);
-        var sr = look.AddComponent<SpriteRenderer>();
-        sr.Sprite = shakerSprite;
-        sr.SortingOrder = 40;
-        look.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
-        var grease = look.AddComponent<GreaseController>();
-        var mouth = new SceneObject("Mouth");
-        mouth.Transform.SetParent(o.Transform, false);
-        mouth.Transform.LocalPosition = shakerMouth;
-        o.AddComponent<BoxCollider2D>().Size = new Vector2(1f, 1.2f);
+        if (plateItemToPourPrefab?.Instantiate(Transform) is not { } o || o.GetComponent<PlateItemToPourController>() is not { } item)
+        {
+            Log.Error($"SpeciesArrangementController on '{Transform.GetPath()}' has no shaker to pour the {piece.ingredientName} with.");
+            return;
+        }
+
+        o.Name = piece.ingredientName + "Shaker";
         o.SetActive(false);
-        var brush = o.AddComponent<IngredientDrawController>();
-        brush.percentToSuccess = pourPercentToSuccess;
-        var item = o.AddComponent<PlateItemToPourController>();
-        item.Configure(sr, 1.2f);
-        item.brushController = brush;
-        item.greaseController = grease;
-        item.drawPoint = mouth.Transform;
+        o.Transform.Position = start;
+        item.Prepare(piece, pizza);
         item.IngredientSet += () => Poured(piece, item);
         var spawn = spawnPlatePos;
         var first = true;
@@ -262,10 +249,21 @@ public class SpeciesArrangementController : Component
             if (first && spawn.IsAlive())
             {
                 first = false;
-                o.Transform.TweenMove(spawn.Position with { Z = -0.4f }, 0.8f).SetEase(Ease.Linear).OnComplete(item.UpdateDefaults);
+                o.Transform.TweenMove(spawn.Position, 0.8f).SetEase(Ease.Linear).OnComplete(item.UpdateDefaults);
             }
         };
-        return item;
+        pool[o] = item;
+
+        // The cheese's own heap on the plate, where the piece has a picture for it.
+        if (piece.onPlateSprite.IsAlive() && platePoints.Count > 0 && platePoints[0].IsAlive())
+        {
+            var holder = new SceneObject(OnPlateHolderName);
+            holder.Transform.SetParent(platePoints[0], false);
+            holder.Transform.LocalPosition = platePoints[0].LocalPosition;
+            holder.Transform.LocalScale = piece.onPlateSprite.Transform.LocalScale;
+            holder.SetActive(false);
+            pool[holder] = null;
+        }
     }
 
     private void Placed(IngredientManager piece)

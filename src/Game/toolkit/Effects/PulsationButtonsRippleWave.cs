@@ -45,6 +45,7 @@ public class PulsationButtonsRippleWave : Component
         StopAllRoutines();
         isPlayPulse = false;
         KillPulses();
+        // Depth keeps scale 1, as on every flat picture of the game.
         foreach (var b in buttonsGO)
         {
             if (b)
