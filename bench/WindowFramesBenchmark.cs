@@ -9,8 +9,12 @@ namespace FamilyDay.Bench;
 /// next frame) and its processor use (all threads, the software renderer's too; 100 % is one core) over the same
 /// span, against a plain window that fills its window as many times a frame as the scene does (the median of its
 /// drawn frames), run right after it, whose own median and 95th-percentile frame show what the machine gives at that fill. The rounds alternate scene and plain window; each figure is the median of
-/// the rounds (FAMILYDAY_BENCH_ROUNDS, 3 by default). The market walks its aisle by a play that skips the task;
-/// the others run as a child would leave them. Needs a display (Xvfb here).
+/// the rounds (FAMILYDAY_BENCH_ROUNDS, 3 by default). The market walks its aisle by a play that skips the task; the
+/// rides are measured at rest and again while riding, by their scripted plays in .ci; the pizza kitchen goes through
+/// its steps and the candy level fills and is played by theirs; the others run as a child would leave them. Every
+/// round runs each scene and its plain window twice: on all the machine's cores and both held to four (a small
+/// machine), the second's figures ending in "_4cores". FAMILYDAY_BENCH_SCENES picks some scenes by their labels.
+/// Needs a display (Xvfb here).
 /// </summary>
 internal sealed class WindowFramesBenchmark : IBenchmark
 {
@@ -20,7 +24,11 @@ internal sealed class WindowFramesBenchmark : IBenchmark
     // The road from InitScene's logos to the scene takes a few seconds; the run lasts that and the span measured.
     private const int Frames = 60 * 30;
 
-    // The seconds after a scene begins that its span starts; the market's walk begins once the task is skipped.
+    // The cores of a small machine, for the second run of each round.
+    private const string SmallMachineCores = "0-3";
+
+    // The seconds after a scene begins that its span starts; the market's walk begins once the task is skipped. A play
+    // starting with '@' is one of the scripted plays in .ci, run with the seed and preferences its header names.
     private static readonly (string Label, string Scene, string? Play, double Settle)[] Scenes =
     {
         ("menu", "MainMenu", null, 1.5),
@@ -30,6 +38,30 @@ internal sealed class WindowFramesBenchmark : IBenchmark
         ("market_walk", "Playground", "expect-scene Playground\nwait 5\ntap SkipButton\nwait 19\n", 10),
         ("paying", "MarketPayingCheck", null, 1.5),
         ("layout", "HomeLayout", null, 1.5),
+        ("park_map", "MapPark", null, 1.5),
+        ("park_hub", "Carousels_v2", null, 1.5),
+        ("ballspool", "Atrac_BallsPool", null, 1.5),
+        ("ballspool_riding", "Atrac_BallsPool", "@park-ballspool", 1.5),
+        ("carousel", "Atrac_Carusel", null, 1.5),
+        ("carousel_riding", "Atrac_Carusel", "@park-carusel", 1.5),
+        ("falltower", "Atrac_FallTower", null, 1.5),
+        ("falltower_riding", "Atrac_FallTower", "@park-falltower", 1.5),
+        ("ferriswheel", "Atrac_FerrisWheel", null, 1.5),
+        ("ferriswheel_riding", "Atrac_FerrisWheel", "@park-ferriswheel", 1.5),
+        ("rollercoaster", "Atrac_RollerCoaster", null, 1.5),
+        ("rollercoaster_riding", "Atrac_RollerCoaster", "@park-rollercoaster", 1.5),
+        ("slide", "Atrac_Slide", null, 1.5),
+        ("slide_riding", "Atrac_Slide", "@park-slide", 1.5),
+        ("swingboat", "Atrac_Drakkar", null, 1.5),
+        ("swingboat_riding", "Atrac_Drakkar", "@park-swingboat", 1.5),
+        ("train", "Atrac_Train", null, 1.5),
+        ("train_riding", "Atrac_Train", "@park-train", 1.5),
+        ("trampoline", "Atrac_Trampoline", null, 1.5),
+        ("trampoline_riding", "Atrac_Trampoline", "@park-trampoline", 1.5),
+        ("pizza_kitchen", "PizzaCooking", "@pizza-cooking", 1.5),
+        ("meal", "PizzaEating", null, 1.5),
+        ("candy_level", "Torg_mat_2", "@candy-level", 1.5),
+        ("candy_select", "sliderSceneOne", null, 1.5),
     };
 
     public string Name => "window_frames";
@@ -47,27 +79,35 @@ internal sealed class WindowFramesBenchmark : IBenchmark
         var rounds = int.TryParse(Environment.GetEnvironmentVariable("FAMILYDAY_BENCH_ROUNDS"), NumberStyles.None, CultureInfo.InvariantCulture, out var r) && r > 0 ? r : 3;
         var only = Environment.GetEnvironmentVariable("FAMILYDAY_BENCH_SCENES") is { Length: > 0 } list ? list.Split(',') : null;
         var scenes = Scenes.Where(s => only is null || only.Contains(s.Label)).ToArray();
-        var results = scenes.ToDictionary(s => s.Label, _ => new List<Span>());
+        var results = new Dictionary<string, List<Span>>();
         for (var round = 0; round < rounds; round++)
         {
             foreach (var (label, scene, play, settle) in scenes)
             {
-                var game = RunGame(scene, play, settle);
-                if (game is null)
+                foreach (var cores in new[] { null, SmallMachineCores })
                 {
-                    Console.Error.WriteLine($"window_frames: {label} ({scene}) was never measured.");
-                    continue;
-                }
+                    var key = cores is null ? label : label + "_4cores";
+                    if (!results.TryGetValue(key, out var spans))
+                    {
+                        results[key] = spans = new List<Span>();
+                    }
 
-                var layers = Math.Max(1, (int)Math.Round(game.Value.Layers));
-                var raw = RunRaw(layers);
-                results[label].Add(game.Value with { RawCpu = raw?.Cpu ?? double.NaN, RawMedian = raw?.Median ?? double.NaN, RawP95 = raw?.P95 ?? double.NaN });
+                    var game = RunGame(scene, play, settle, cores);
+                    if (game is null)
+                    {
+                        Console.Error.WriteLine($"window_frames: {key} ({scene}) was never measured.");
+                        continue;
+                    }
+
+                    var layers = Math.Max(1, (int)Math.Round(game.Value.Layers));
+                    var raw = RunRaw(layers, cores);
+                    spans.Add(game.Value with { RawCpu = raw?.Cpu ?? double.NaN, RawMedian = raw?.Median ?? double.NaN, RawP95 = raw?.P95 ?? double.NaN });
+                }
             }
         }
 
-        foreach (var (label, _, _, _) in scenes)
+        foreach (var (label, spans) in results)
         {
-            var spans = results[label];
             if (spans.Count == 0)
             {
                 report.Figure(label + "_measured", 0, "bool", "0");
@@ -81,6 +121,7 @@ internal sealed class WindowFramesBenchmark : IBenchmark
             // The plain window's own frames filling as much, in the same round: what the machine gives at that fill.
             report.Figure(label + "_raw_frame_median", Med(s => s.RawMedian), "ms", "0.00");
             report.Figure(label + "_raw_frame_p95", Med(s => s.RawP95), "ms", "0.00");
+            report.Figure(label + "_p95_ratio", Med(s => s.P95 / s.RawP95), "x", "0.00");
             report.Figure(label + "_drawn", Med(s => s.Drawn * 100), "%", "0");
             report.Figure(label + "_layers", Med(s => s.Layers), "x", "0.0");
             report.Figure(label + "_cpu", Med(s => s.Cpu), "%", "0");
@@ -89,7 +130,69 @@ internal sealed class WindowFramesBenchmark : IBenchmark
         }
     }
 
-    private static Span? RunGame(string scene, string? play, double settle)
+    /// <summary>The program held to the given cores (taskset), or as it is.</summary>
+    private static (string File, string[] Args) On(string? cores, (string File, string[] Args) run) =>
+        cores is null ? run : ("taskset", ["-c", cores, run.File, .. run.Args]);
+
+    /// <summary>A scripted play of .ci and the seed and preferences its header asks for.</summary>
+    private static (string Script, List<string> Args)? CiPlay(string name)
+    {
+        string? file = null;
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        {
+            for (var dir = new DirectoryInfo(start); dir is not null && file is null; dir = dir.Parent)
+            {
+                var here = Path.Combine(dir.FullName, ".ci", name + ".play");
+                file = File.Exists(here) ? here : null;
+            }
+
+            if (file is not null)
+            {
+                break;
+            }
+        }
+
+        if (file is null)
+        {
+            Console.Error.WriteLine($"window_frames: no play '{name}' in .ci above the benchmark.");
+            return null;
+        }
+
+        var lines = File.ReadAllLines(file);
+        var args = new List<string>();
+        foreach (var line in lines)
+        {
+            if (line.StartsWith("# seed:", StringComparison.Ordinal))
+            {
+                args.AddRange(["--seed", line[7..].Trim()]);
+            }
+            else if (line.StartsWith("# pref:", StringComparison.Ordinal))
+            {
+                args.AddRange(["--pref", line[7..].Trim()]);
+            }
+        }
+
+        // The play as far as the span measured and a little beyond: its later checks lie past the run's frames.
+        var kept = new List<string>();
+        var seconds = 0.0;
+        foreach (var line in lines)
+        {
+            if (seconds > RawSettle.TotalSeconds + Measure.TotalSeconds + 3)
+            {
+                break;
+            }
+
+            kept.Add(line);
+            if (line.StartsWith("wait ", StringComparison.Ordinal) && double.TryParse(line[5..], NumberStyles.Float, CultureInfo.InvariantCulture, out var wait))
+            {
+                seconds += wait;
+            }
+        }
+
+        return (string.Join('\n', kept) + "\n", args);
+    }
+
+    private static Span? RunGame(string scene, string? play, double settle, string? cores)
     {
         var folder = Path.Combine(Path.GetTempPath(), "familyday-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -97,6 +200,17 @@ internal sealed class WindowFramesBenchmark : IBenchmark
         {
             var stats = Path.Combine(folder, "frames.txt");
             var args = new List<string> { "--scene", scene, "--window", "1280x720", "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--prefs", Path.Combine(folder, "prefs.json"), "--frame-stats", stats };
+            if (play is not null && play.StartsWith('@'))
+            {
+                if (CiPlay(play[1..]) is not { } ci)
+                {
+                    return null;
+                }
+
+                play = ci.Script;
+                args.AddRange(ci.Args);
+            }
+
             if (play is not null)
             {
                 var script = Path.Combine(folder, "walk.play");
@@ -104,7 +218,7 @@ internal sealed class WindowFramesBenchmark : IBenchmark
                 args.AddRange(new[] { "--play", script });
             }
 
-            var (file, gameArgs) = OwnProcess.Game(args.ToArray());
+            var (file, gameArgs) = On(cores, OwnProcess.Game(args.ToArray()));
             var (exit, _, _) = WindowBenchmarks.TimeToMark(file, gameArgs, "\u0000", TimeSpan.FromMinutes(3), OwnProcess.Folders(folder));
             return exit == 0 && File.Exists(stats) ? Read(File.ReadAllLines(stats), scene, settle) : null;
         }
@@ -114,7 +228,7 @@ internal sealed class WindowFramesBenchmark : IBenchmark
         }
     }
 
-    private static Span? RunRaw(int layers)
+    private static Span? RunRaw(int layers, string? cores)
     {
         var folder = Path.Combine(Path.GetTempPath(), "familyday-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -122,7 +236,7 @@ internal sealed class WindowFramesBenchmark : IBenchmark
         {
             var stats = Path.Combine(folder, "frames.txt");
             var seconds = (RawSettle + Measure + TimeSpan.FromSeconds(0.5)).TotalSeconds.ToString(CultureInfo.InvariantCulture);
-            var (file, args) = OwnProcess.Bench("--raw-window", seconds, layers.ToString(CultureInfo.InvariantCulture), stats);
+            var (file, args) = On(cores, OwnProcess.Bench("--raw-window", seconds, layers.ToString(CultureInfo.InvariantCulture), stats));
             var (exit, _, _) = WindowBenchmarks.TimeToMark(file, args, "\u0000", TimeSpan.FromMinutes(1));
             return exit == 0 && File.Exists(stats) ? Read(File.ReadAllLines(stats), "raw", RawSettle.TotalSeconds) : null;
         }
