@@ -66,11 +66,11 @@ def read_csv(path, header):
     return out
 
 
-def voice_of(spec, where):
+def voice_of(setting, where):
     """'festival:cmu_us_slt_arctic_hts' -> ('festival', 'cmu_us_slt_arctic_hts')."""
-    engine, _, name = spec.partition(":")
+    engine, _, name = setting.partition(":")
     if engine not in ENGINES or not SAFE_VOICE.match(name):
-        raise TableError(f"{where}: voice {spec!r} is not engine:name with engine one of {', '.join(ENGINES)}")
+        raise TableError(f"{where}: voice {setting!r} is not engine:name with engine one of {', '.join(ENGINES)}")
     return engine, name
 
 
