@@ -167,15 +167,30 @@ public sealed class DoughCuttingAndSauceTests : GameTestBase
         Assert.Null(PlayerHelperManager.FingerTutorial);
     }
 
-    [Fact]
-    public void A_pizza_missing_from_the_catalogue_fails_the_cutting_step_with_its_log_line()
+    [Theory]
+    [InlineData(7, true, false)]
+    [InlineData(7, false, true)]
+    [InlineData(-1, false, true)]
+    public void An_unknown_pizza_cuts_the_first_pizzas_shape_and_only_a_catalogue_without_it_fails_the_step(int pizzaId, bool dropFirst, bool cuts)
     {
-        Open(pizzaId: 7);
+        Open(pizzaId);
+        if (dropFirst)
+        {
+            _cutting.pizzaDatabase!.pizzas.RemoveAt(0);
+        }
+
         var results = new List<bool>();
         _cutStep.CookStepFinish += (_, ok) => results.Add(ok);
         _cutStep.Initiate();
-        Assert.Equal(new[] { false }, results);
-        Assert.Equal(1, CountLog(Step2CutDough.CannotStartMessage, LogLevel.Error));
+        Assert.Equal(cuts ? Array.Empty<bool>() : new[] { false }, results);
+        Assert.Equal(cuts ? 0 : 1, CountLog(Step2CutDough.CannotStartMessage, LogLevel.Error));
+        Assert.Equal(1, Host.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.StartsWith("Pizza not found. ID: " + pizzaId, StringComparison.Ordinal)));
+        if (cuts)
+        {
+            _cutStep.StartStep();
+            Host.Step();
+            Assert.True(_cutting.IsActive);
+        }
     }
 
     private void StartSauce()

@@ -88,12 +88,14 @@ public class CookingCuttingController : Component, ITableTool
     /// <summary>Where the knife has turned on each waypoint of its run: true when it faced right.</summary>
     public List<bool> KnifeFlips { get; } = new();
 
-    /// <summary>Looks up the chosen pizza; false when the catalogue has no such pizza.</summary>
+    /// <summary>Looks up the chosen pizza; false when there is no catalogue or it has neither that pizza nor the first.</summary>
     public bool Initiate()
     {
         pizzaDatabase ??= PizzaCatalogue.Load();
-        _pizza = null;
-        return pizzaDatabase is not null && pizzaDatabase.TryFindPizza(PlayerPrefsHelper.GetPizzaIDToCook(), out _pizza);
+        // A stored id the catalogue does not know (a damaged store) cuts the first pizza's shape, logged, as the
+        // pizza on the table and its sauce then are the first pizza's too; refusing would leave the kitchen stuck.
+        _pizza = pizzaDatabase?.FindPizzaOrFirst(PlayerPrefsHelper.GetPizzaIDToCook());
+        return _pizza is not null;
     }
 
     /// <summary>The rolled dough shows and the first dot of the pizza's shape blinks.</summary>
