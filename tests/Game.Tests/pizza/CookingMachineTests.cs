@@ -198,6 +198,43 @@ public sealed class CookingMachineTests : GameTestBase
         Assert.Empty(_events);
     }
 
+    /// <summary>A hint item that only has to be told apart.</summary>
+    private sealed class FakeHint : FamilyDay.Game.Toolkit.Guidance.IHelperItem
+    {
+        public event Action? ActiveHelper { add { } remove { } }
+
+        public event Action? RestoreHelper { add { } remove { } }
+
+        public event Action? InactiveHelper { add { } remove { } }
+
+        public void ShowTip()
+        {
+        }
+
+        public void OnRestoreHelper()
+        {
+        }
+
+        public void StopTip()
+        {
+        }
+
+        public void DoInsteadPlayer()
+        {
+        }
+    }
+
+    [Fact]
+    public void Leaving_the_kitchen_forgets_the_last_step_as_the_hint_item()
+    {
+        Open(("A", ECookingSteps.Step1RollOutDough, false));
+        Host.StepSeconds(1.1f);
+        PlayerHelperManager.SetCurrentHelperItem(new FakeHint());
+        Host.Engine.Scenes.LoadScene("PizzaEating");
+        Host.StepSeconds(0.5f);
+        Assert.Null(PlayerHelperManager.CurrentHelperItem);
+    }
+
     [Fact]
     public void After_the_last_step_the_storage_zone_opens_and_the_eating_scene_loads()
     {

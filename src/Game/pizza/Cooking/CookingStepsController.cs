@@ -15,6 +15,10 @@ public class CookingStepsController : Component
     public PizzasManager? pizzasManager;
 
     /// <summary>The recipe card on the table.</summary>
+    /// <remarks>
+    /// The kitchen scene has no card yet: its table is a row of boards the camera travels along, so a card on the
+    /// first board would be seen during the rolling only. Without one the cooking simply shows no card.
+    /// </remarks>
     public SpriteRenderer? recipeSpriteRenderer;
 
     /// <summary>Where the recipe card goes when the toppings come.</summary>
@@ -78,6 +82,8 @@ public class CookingStepsController : Component
     public void StepComplete(ACookingStepController step, bool success)
     {
         step.CookStepFinish -= StepComplete;
+        // A step that fails keeps the kitchen on it. Only the cutting can fail, when the catalogue is missing, and
+        // then the market before the kitchen cannot open either, so the child never gets here without a way on.
         if (!success || !ReferenceEquals(step, stepsGroup?.CurrentStep))
         {
             Log.Error("StepComplete but not current!");
