@@ -13,7 +13,10 @@ namespace FamilyDay.Game.Pizza.Catalogue;
 /// </summary>
 public static class PizzaCatalogue
 {
-    /// <summary>The catalogue's resource path under the content's resources.</summary>
+    /// <summary>
+    /// The catalogue's resource path under the content's resources: authored JSON in the pizza folder, as every
+    /// packaged resource of the game is a file path rather than a name with spaces.
+    /// </summary>
     public const string ResourceName = "Pizza/PizzasDatabase";
 
     [KeepAcrossReset("constant serializer options")]

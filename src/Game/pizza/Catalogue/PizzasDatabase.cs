@@ -30,6 +30,10 @@ public sealed partial class PizzasDatabase
     }
 
     /// <summary>The first pizza with the id; an id no pizza has throws "Pizza not found. ID: " and the id.</summary>
+    /// <remarks>
+    /// A missing pizza is a failed lookup, so it throws the runtime's lookup error rather than a null-reference error
+    /// (which .NET keeps for real bugs); the scenes ask through <see cref="FindPizzaOrFirst"/> and never see it.
+    /// </remarks>
     public Pizza FindPizza(int id) =>
         TryFindPizza(id, out var pizza)
             ? pizza
@@ -74,6 +78,10 @@ public sealed partial class PizzasDatabase
     public static string FilePath => Path.Combine(Application.PersistentDataPath, FILE_NAME);
 
     /// <summary>Writes the pizzas to the maintenance file (replacing it) as JSON; a failure is logged.</summary>
+    /// <remarks>
+    /// The file sits in a folder anyone can write to, so it is plain JSON of these records only: a binary object
+    /// serializer would build whatever types a tampered file names, and current .NET no longer ships one.
+    /// </remarks>
     public void Save()
     {
         try
