@@ -301,6 +301,36 @@ public sealed class CookingMachineTests : GameTestBase
         Assert.Equal(1, arrivals);
     }
 
+    [Fact]
+    public void The_recipe_card_slides_off_in_half_a_second_when_the_toppings_come_and_is_put_away()
+    {
+        Open(("T", ECookingSteps.Step5GrindIngredients, false));
+        var controller = Host.Get("Cooking").GetComponent<CookingStepsController>()!;
+        Host.Get("Cooking").GetComponent<EnvironmentController>()!.stepsController = controller;
+        var card = new SceneObject("RecipeCard");
+        controller.recipeSpriteRenderer = card.AddComponent<SpriteRenderer>();
+        var outside = new SceneObject("RecipeOut");
+        outside.Transform.Position = new Vector3(0f, -10f, 0f);
+        controller.recipeOutPosition = outside.Transform;
+        Host.StepSeconds(1.25f);
+        Assert.True(card.ActiveSelf);
+        Assert.InRange(card.Transform.Position.Y, -9.9f, -0.1f);
+        Host.StepSeconds(0.4f);
+        Assert.Equal(-10f, card.Transform.Position.Y, 3);
+        Assert.False(card.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_no_step_to_run_the_cooking_ends_after_the_first_pause()
+    {
+        Open();
+        Host.StepSeconds(0.9f);
+        Assert.False(PlayerPrefsHelper.IsStorageZoneUnlocked());
+        Host.StepSeconds(0.2f);
+        Assert.True(PlayerPrefsHelper.IsStorageZoneUnlocked());
+        Assert.True(Host.StepUntil(() => Host.ActiveScene.Name == "PizzaEating", 600));
+    }
+
     [Theory]
     [InlineData(ECookingSteps.Step5GrindIngredients, "out Cutter,out Boat,hide work Cutter,hide work Boat")]
     [InlineData(ECookingSteps.Step9PutPizzaIntoBox, "out Knife")]
