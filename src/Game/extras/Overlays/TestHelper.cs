@@ -177,6 +177,8 @@ public sealed class TestHelper : Component
         if (open)
         {
             var scene = SceneManager.GetActiveScene();
+            // Scenes carry no load time here: the seconds count from the first frame the overlay sees the scene,
+            // which is its load unless the overlay was switched on in the middle of it.
             if (!ReferenceEquals(scene, _scene))
             {
                 _scene = scene;

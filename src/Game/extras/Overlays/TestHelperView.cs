@@ -87,6 +87,8 @@ internal sealed class TestHelperView
         _viewerContent = content;
         _viewerScroll = view.GetComponent<ScrollRect>()!;
         _viewerText = Label(content, fontSize, TextAnchor.UpperLeft);
+        // A plain close button rather than the whole text being one: a tap-anywhere cover would take the drags
+        // that scroll the viewer.
         var close = CanvasConstructor.AddButton(_viewer.Transform, "Close", helper.CloseErrors);
         close.SceneObject.Name = "CloseErrors";
         SetRect((RectTransform)close.Transform, new RectF(Screen.Width - 15f - 2f * b.Width - 25f, 5f, 2f * b.Width, b.Height));
