@@ -146,6 +146,7 @@ public sealed class HiddenWindow : CanvasConstructor
         label.Alignment = TextAnchor.UpperCenter;
         label.Color = Color.White;
         label.ResizeTextMaxSize = 30;
+        // No outline: the engine's text has none, and white on the dark teal reads well without it.
         label.SupportRichText = true;
         var text = new StringBuilder();
         text.Append(Application.Identifier).Append(": <b>").Append(Application.Version).Append("</b>\n");

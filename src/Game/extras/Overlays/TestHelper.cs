@@ -91,6 +91,7 @@ public sealed class TestHelper : Component
         var condition = entry.Message ?? string.Empty;
         errorsList.Append("-- ").Append(condition).Append('\n');
         additionalLine += condition.Length / CharsPerLine;
+        // Only an exception brings a stack here; a plain error is its message alone.
         var stack = entry.Exception?.StackTrace ?? string.Empty;
         foreach (var line in stack.Split('\n', StringSplitOptions.RemoveEmptyEntries).Take(3))
         {
