@@ -93,6 +93,18 @@ public sealed class OverlayTests : GameTestBase
     }
 
     [Fact]
+    public void The_slider_shows_the_time_scale_set_from_elsewhere()
+    {
+        _ = StartHelper();
+        var slider = Host.Find("ServiceContainer/TestHelperCanvas/TimeScale")!.GetComponent<Slider>()!;
+        Assert.Equal(2f, slider.Value);
+        Time.TimeScale = 1.5f;
+        Host.Step();
+        Assert.Equal(3f, slider.Value);
+        Assert.Equal(1.5f, Time.TimeScale);
+    }
+
+    [Fact]
     public void The_slider_gives_time_scales_in_halves_from_0_to_3_and_its_first_change_makes_sounds_follow()
     {
         var helper = StartHelper();

@@ -143,6 +143,12 @@ internal sealed class TestHelperView
         Show(_errors.SceneObject, !h.openErrorsLog && h.ShowsErrorsButton);
         SetText(_mainLabel, h.open ? "Hide" : h.lastFPS.ToString(CultureInfo.InvariantCulture));
         SetText(_infoText, h.totalSystemInfo);
+        // The slider follows the time scale however it was changed (a pause, another tool), not only its own moves.
+        if (_slider.Value != Time.TimeScale * 2f)
+        {
+            _slider.SetValueWithoutNotify(Time.TimeScale * 2f);
+        }
+
         SetText(_scaleText, "<b>Scale x" + Time.TimeScale.ToString(CultureInfo.InvariantCulture) + "</b>");
         SetText(_errorsLabel, "ERRORS: " + h.errorsCount.ToString(CultureInfo.InvariantCulture));
         if (h.openErrorsLog)
