@@ -134,6 +134,7 @@ public sealed class DevMenuTests : GameTestBase
         }
 
         Assert.Equal(new Color(140 / 255f, 57 / 255f, 57 / 255f, 1f), Host.Get("Camera").GetComponent<Camera>()!.BackgroundColor);
+        Assert.NotNull(Host.Get("Camera").GetComponent<FamilyDay.Engine.Audio.AudioListener>());
         FindButton("Cancel").OnClick.Invoke();
         Host.Step(3);
         Assert.Equal("Back", Host.ActiveScene.Name);

@@ -196,6 +196,25 @@ public sealed class NotificationBridgeTests : GameTestBase
         Assert.Equal(2, service.Requests.Count);
     }
 
+    [Fact]
+    public void A_repeating_notification_without_its_texts_is_tried_again_next_time()
+    {
+        StartIn("Blank");
+        Languages.DeviceSource = new FakeDevice(DeviceLanguageCode.English);
+        var service = (NotSupportedNotification)NativeNotifications.instance;
+        var builder = NewBuilder(repeat: 86400000, id: 71, minutes: 600);
+        var texts = builder.localizedText.ToList();
+        builder.localizedText.Clear();
+        builder.Build();
+        Assert.Empty(service.Requests);
+        Assert.False(Prefs.HasKey(NotificationBuilder.BuildKeyPrefix + "71"));
+
+        builder.localizedText.AddRange(texts);
+        builder.Build();
+        Assert.Single(service.Requests);
+        Assert.Equal("1", Prefs.GetString(NotificationBuilder.BuildKeyPrefix + "71"));
+    }
+
     [Theory]
     [InlineData(DeviceLanguageCode.Russian, "Вернись")]
     [InlineData(DeviceLanguageCode.German, "Come back")]

@@ -72,6 +72,39 @@ public sealed class OverlayTests : GameTestBase
     }
 
     [Fact]
+    public void The_error_viewer_holds_every_recorded_error_and_opens_at_the_newest()
+    {
+        var helper = StartHelper();
+        for (var i = 0; i < 60; i++)
+        {
+            Log.Error("error number " + i);
+        }
+
+        Host.Step();
+        helper.OpenErrors();
+        Host.Step();
+        var content = (RectTransform)Host.Find("ServiceContainer/TestHelperCanvas/ErrorViewer/RectView/Content")!.Transform;
+        var text = content.SceneObject.GetComponentInChildren<Text>()!;
+        Assert.Contains("error number 59", text.Value, StringComparison.Ordinal);
+        Assert.True(content.Rect.Height >= text.PreferredHeight, $"content {content.Rect.Height} cuts the text of {text.PreferredHeight}");
+        Assert.True(content.Rect.Height > Screen.Height);
+        var scroll = content.Parent!.GetComponent<ScrollRect>()!;
+        Assert.InRange(scroll.VerticalNormalizedPosition, -0.01f, 0.01f);
+    }
+
+    [Fact]
+    public void The_slider_shows_the_time_scale_set_from_elsewhere()
+    {
+        _ = StartHelper();
+        var slider = Host.Find("ServiceContainer/TestHelperCanvas/TimeScale")!.GetComponent<Slider>()!;
+        Assert.Equal(2f, slider.Value);
+        Time.TimeScale = 1.5f;
+        Host.Step();
+        Assert.Equal(3f, slider.Value);
+        Assert.Equal(1.5f, Time.TimeScale);
+    }
+
+    [Fact]
     public void The_slider_gives_time_scales_in_halves_from_0_to_3_and_its_first_change_makes_sounds_follow()
     {
         var helper = StartHelper();

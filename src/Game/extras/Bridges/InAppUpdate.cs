@@ -51,7 +51,8 @@ public sealed class InAppUpdateAndroid : InAppUpdate.IPlatform
 
 /// <summary>
 /// Holds a scene transition while the update check runs. Done once the update was skipped, the check failed or it
-/// was disposed; nothing sets it back.
+/// was disposed; nothing sets it back. Without a platform nothing ever reports, so it stays in progress until
+/// disposed: only a phone with the update plug-in may add one to a transition (the desktop never does).
 /// </summary>
 public sealed class InAppUpdateLoadable : ILoadable
 {
@@ -86,6 +87,7 @@ public sealed class InAppUpdateLoadable : ILoadable
 
     public void OnLoadProgressChanged(long loaded)
     {
+        // Before the plug-in has told the size the progress stays 0 instead of dividing by nothing.
         progress = totalBytes > 0 ? (float)loaded / totalBytes : 0f;
         progressString = LoadableObject.BytesToString(loaded, totalBytes);
     }

@@ -88,6 +88,7 @@ public class HiddenInformation : Component, IPointerClickHandler, IPointerNotifi
         SceneManager.UnloadSceneAsync(back);
 
         var cameraObject = new SceneObject("Camera");
+        cameraObject.AddComponent<FamilyDay.Engine.Audio.AudioListener>();
         var camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = new Color(140 / 255f, 57 / 255f, 57 / 255f, 1f);
 

@@ -146,10 +146,13 @@ public sealed class HiddenWindow : CanvasConstructor
         label.Alignment = TextAnchor.UpperCenter;
         label.Color = Color.White;
         label.ResizeTextMaxSize = 30;
+        // No outline: the engine's text has none, and white on the dark teal reads well without it.
         label.SupportRichText = true;
         var text = new StringBuilder();
         text.Append(Application.Identifier).Append(": <b>").Append(Application.Version).Append("</b>\n");
         text.Append("Engine: <b>").Append(typeof(EngineCore).Assembly.GetName().Version).Append("</b> Prototype: <b>").Append(PrototypeVersion).Append("</b>\n");
+        // .NET gives neither the processor's clock nor the graphics memory, so both read 0; RAM is what the runtime
+        // may use, in megabytes.
         text.Append("Core: ").Append(Environment.ProcessorCount.ToString(CultureInfo.InvariantCulture)).Append('x').Append('0').Append("hz ")
             .Append(RuntimeInformation.OSDescription).Append(" RAM: ")
             .Append((GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024)).ToString(CultureInfo.InvariantCulture))
@@ -291,6 +294,8 @@ public sealed class HiddenWindow : CanvasConstructor
         mainContentTran.AnchoredPosition = new Vector2(-rightScrollOffset / 2f, 0f);
         mainScrollRect = view.GetComponent<ScrollRect>();
 
+        // The engine has no scroll-bar control: the strip keeps the 25 units on the right free and marks the scroll
+        // side; the view itself scrolls by drag and mouse wheel.
         AddObject("Scroll", view, out var scroll, new Vector4(1f, 0f, 1f, 1f), new Vector4(0f, 0f, rightScrollOffset, 0f), 1f, 0.5f);
         scroll.SceneObject.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.7f);
         AddObject("Handle", scroll, out var handle, Vector4.Zero, Vector4.Zero, 0.5f, 0.5f);

@@ -29,6 +29,7 @@ public class NotificationBuilder : Component
 
     public void Build()
     {
+        string? key = null;
         if (info.repeatRate != 0)
         {
             if (info.id == -1)
@@ -36,13 +37,11 @@ public class NotificationBuilder : Component
                 info.id = RandomSeed.Apart.Next(50, 1500);
             }
 
-            var key = BuildKeyPrefix + info.id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            key = BuildKeyPrefix + info.id.ToString(System.Globalization.CultureInfo.InvariantCulture);
             if (Prefs.HasKey(key))
             {
                 return;
             }
-
-            Prefs.SetString(key, "1");
         }
 
         var text = SelectText(Languages.DeviceSource.SystemLanguage);
@@ -52,6 +51,13 @@ public class NotificationBuilder : Component
             return;
         }
 
+        // The once-per-installation mark is written only when the request really goes out: a scene whose texts
+        // were missing tries again next time instead of never scheduling its repeating notification.
+        if (key is not null)
+        {
+            Prefs.SetString(key, "1");
+        }
+
         var minutes = info.targetTime;
         var now = TimeZoneInfo.ConvertTime(NativeNotifications.UtcNow(), NativeNotifications.LocalZone);
         var due = now.Date.AddDays(1).AddMinutes(minutes);
@@ -59,6 +65,8 @@ public class NotificationBuilder : Component
         info.title = text.title;
         info.message = text.message;
         info.Build();
+        // The field holds the scene's minutes after midnight again, so a second Build counts from the next midnight
+        // again rather than from a due time in milliseconds.
         info.targetTime = minutes;
     }
 

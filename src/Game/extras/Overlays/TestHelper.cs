@@ -21,6 +21,7 @@ public sealed class TestHelper : Component
 
     public RectF mainBtnRect;
     public RectF systemInfoRect;
+    public RectF errorContentRect;
     public int errorsCount;
     public int additionalLine;
     public int interShownCount;
@@ -45,6 +46,9 @@ public sealed class TestHelper : Component
 
     /// <summary>The time scale a slider position gives: its whole value halved (0 to 3 in steps of 0.5).</summary>
     public static float TimeScaleOf(float slider) => MathF.Floor(Math.Clamp(slider, 0f, 6f)) * 0.5f;
+
+    /// <summary>The overlay's label font size: half the button's height (at least 8 so it stays readable).</summary>
+    public int LabelFontSize => Math.Max(8, (int)(mainBtnRect.Height * 0.5f));
 
     /// <summary>The errors button shows once something was logged as an error, assertion or exception.</summary>
     public bool ShowsErrorsButton => errorsCount > 0;
@@ -87,6 +91,7 @@ public sealed class TestHelper : Component
         var condition = entry.Message ?? string.Empty;
         errorsList.Append("-- ").Append(condition).Append('\n');
         additionalLine += condition.Length / CharsPerLine;
+        // Only an exception brings a stack here; a plain error is its message alone.
         var stack = entry.Exception?.StackTrace ?? string.Empty;
         foreach (var line in stack.Split('\n', StringSplitOptions.RemoveEmptyEntries).Take(3))
         {
@@ -123,9 +128,12 @@ public sealed class TestHelper : Component
     {
         errorContent = errorsList.ToString();
         var lines = errorContent.Count(c => c == '\n');
-        Log.Info("Font size = " + ((int)(mainBtnRect.Height * 0.5f)).ToString(CultureInfo.InvariantCulture) + " " + lines.ToString(CultureInfo.InvariantCulture));
+        Log.Info("Font size = " + LabelFontSize.ToString(CultureInfo.InvariantCulture) + " " + lines.ToString(CultureInfo.InvariantCulture));
+        errorContentRect = new RectF(0f, 0f, Screen.Width * 0.95f, TextMetrics.LineHeight(LabelFontSize) * (lines + additionalLine));
         openErrorsLog = true;
-        _view?.Refresh();
+        // The viewer's input stays on: in this engine its own close button and scroll go through the same event
+        // system, and its opaque backing already keeps taps from reaching the scene under it.
+        _view?.ShowErrors();
     }
 
     public void CloseErrors()
@@ -170,6 +178,8 @@ public sealed class TestHelper : Component
         if (open)
         {
             var scene = SceneManager.GetActiveScene();
+            // Scenes carry no load time here: the seconds count from the first frame the overlay sees the scene,
+            // which is its load unless the overlay was switched on in the middle of it.
             if (!ReferenceEquals(scene, _scene))
             {
                 _scene = scene;

@@ -24,6 +24,8 @@ internal sealed class TestHelperView
     private readonly Text _errorsLabel;
     private readonly SceneObject _viewer;
     private readonly Text _viewerText;
+    private readonly RectTransform _viewerContent;
+    private readonly ScrollRect _viewerScroll;
 
     public TestHelperView(TestHelper helper)
     {
@@ -37,7 +39,7 @@ internal sealed class TestHelperView
         _canvas.SetParent(ServiceContainer.gameObject.Transform, worldPositionStays: false);
 
         var b = helper.mainBtnRect;
-        var fontSize = Math.Max(8, (int)(b.Height * 0.5f));
+        var fontSize = helper.LabelFontSize;
         _info = Place("SystemInfo", helper.systemInfoRect);
         // The panel only shows; taps go through to what is under it.
         var backing = _info.AddComponent<Image>();
@@ -82,11 +84,31 @@ internal sealed class TestHelperView
         view.AnchorMin = Vector2.Zero;
         view.AnchorMax = Vector2.One;
         view.SizeDelta = new Vector2(-20f, 0f);
+        _viewerContent = content;
+        _viewerScroll = view.GetComponent<ScrollRect>()!;
         _viewerText = Label(content, fontSize, TextAnchor.UpperLeft);
+        // A plain close button rather than the whole text being one: a tap-anywhere cover would take the drags
+        // that scroll the viewer.
         var close = CanvasConstructor.AddButton(_viewer.Transform, "Close", helper.CloseErrors);
         close.SceneObject.Name = "CloseErrors";
         SetRect((RectTransform)close.Transform, new RectF(Screen.Width - 15f - 2f * b.Width - 25f, 5f, 2f * b.Width, b.Height));
         Refresh();
+    }
+
+    /// <summary>Opens the viewer with its content as tall as the recorded errors, scrolled to the newest at the end.</summary>
+    public void ShowErrors()
+    {
+        if (!_canvas)
+        {
+            return;
+        }
+
+        Refresh();
+        // Never shorter than the laid-out text, whose wrapped lines the per-55-characters guess can miss.
+        var height = Math.Max(Math.Max(_helper.errorContentRect.Height, _viewerText.PreferredHeight), Screen.Height);
+        _viewerContent.SizeDelta = new Vector2(_viewerContent.SizeDelta.X, height);
+        _viewerScroll.StopMovement();
+        _viewerScroll.VerticalNormalizedPosition = 0f;
     }
 
     public void SetVisible(bool visible)
@@ -121,6 +143,12 @@ internal sealed class TestHelperView
         Show(_errors.SceneObject, !h.openErrorsLog && h.ShowsErrorsButton);
         SetText(_mainLabel, h.open ? "Hide" : h.lastFPS.ToString(CultureInfo.InvariantCulture));
         SetText(_infoText, h.totalSystemInfo);
+        // The slider follows the time scale however it was changed (a pause, another tool), not only its own moves.
+        if (_slider.Value != Time.TimeScale * 2f)
+        {
+            _slider.SetValueWithoutNotify(Time.TimeScale * 2f);
+        }
+
         SetText(_scaleText, "<b>Scale x" + Time.TimeScale.ToString(CultureInfo.InvariantCulture) + "</b>");
         SetText(_errorsLabel, "ERRORS: " + h.errorsCount.ToString(CultureInfo.InvariantCulture));
         if (h.openErrorsLog)

@@ -336,6 +336,8 @@ public static class RateMeModule
         {
             if (line.StartsWith(name, StringComparison.Ordinal))
             {
+                // The text is what follows the name and its one separator, without the spaces around it; a line
+                // that holds only the name gives an empty text instead of reading past its end.
                 return line.Length > name.Length + 1 ? line[(name.Length + 1)..].Trim() : string.Empty;
             }
         }
