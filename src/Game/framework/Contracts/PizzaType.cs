@@ -3,7 +3,10 @@ using FamilyDay.Engine;
 
 namespace FamilyDay.Game.Framework.Contracts;
 
-/// <summary>The pizza catalogue's names; the stored pizza id is a <see cref="PizzaName"/> value.</summary>
+/// <summary>
+/// The pizza catalogue's names; the stored pizza id is a <see cref="PizzaName"/> value. The twelve names are listed
+/// here only: a second, free-standing list of them would be read by nothing.
+/// </summary>
 public static class PizzaType
 {
     private const int FirstPhrase = 25;
