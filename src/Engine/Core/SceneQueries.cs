@@ -201,7 +201,7 @@ internal sealed class SceneQueries
         {
             foreach (var root in scene.RootsInternal)
             {
-                CollectActive(root, nameOrPath, found);
+                Collect(root, nameOrPath, found, activeOnly: true);
             }
         }
 
@@ -228,7 +228,7 @@ internal sealed class SceneQueries
             {
                 if (slash < 0)
                 {
-                    CollectAll(root, nameOrPath, found);
+                    Collect(root, nameOrPath, found, activeOnly: false);
                 }
                 else if (root.Name == path[..slash] && root.Transform.Find(path[(slash + 1)..]) is { } t)
                 {
@@ -240,22 +240,9 @@ internal sealed class SceneQueries
         return found;
     }
 
-    private static void CollectAll(SceneObject o, string name, List<SceneObject> found)
+    private static void Collect(SceneObject o, string name, List<SceneObject> found, bool activeOnly)
     {
-        if (o.Name == name)
-        {
-            found.Add(o);
-        }
-
-        foreach (var c in o.Transform.ChildrenInternal)
-        {
-            CollectAll(c.SceneObject, name, found);
-        }
-    }
-
-    private static void CollectActive(SceneObject o, string name, List<SceneObject> found)
-    {
-        if (!o.ActiveInHierarchy)
+        if (activeOnly && !o.ActiveInHierarchy)
         {
             return;
         }
@@ -267,7 +254,7 @@ internal sealed class SceneQueries
 
         foreach (var c in o.Transform.ChildrenInternal)
         {
-            CollectActive(c.SceneObject, name, found);
+            Collect(c.SceneObject, name, found, activeOnly);
         }
     }
 }
