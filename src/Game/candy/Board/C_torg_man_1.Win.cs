@@ -65,6 +65,12 @@ public partial class C_torg_man_1
         Prefs.SetInt("ticketCount", 2);
         DelayedCallHandler.Invoke(this, () =>
         {
+            // A child who tapped back meanwhile is already on the way to the level select: that way stands.
+            if (SceneLoaderBase.IsLoadingLevel)
+            {
+                return;
+            }
+
             Prefs.SetInt("Candy", 1);
             BufferManager.SetVar(Attraction.CandyFinish, true);
             SceneLoader.SwitchToScene(Scenes.MapPark, -1f);
