@@ -22,6 +22,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly ContactDispatch _contacts;
     private readonly TriggerPairs _triggers;
     private readonly SweepOptOut _sweep = new();
+    private readonly ContinuousSweep _continuous = new();
     private readonly PhysicsQueries _queries;
     private readonly PhysicsJoints _joints;
     private readonly BodyStepper _stepper;
@@ -92,6 +93,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         {
             if (_world is null)
             {
+                ContinuousSweep.TakeOver();
                 _world = new World(_gravity.ToA());
                 _world.ContactManager.BeginContact = _contacts.OnBeginContact;
                 _world.ContactManager.EndContact = _contacts.OnEndContact;
