@@ -75,6 +75,16 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>Rays report the colliders they start in, at distance 0.</summary>
     public bool QueriesStartInColliders { get; set; } = true;
 
+    /// <summary>
+    /// Bodies that need it are swept between steps so that nothing fast passes a wall (on by default, for every world
+    /// at once; the benchmarks measure the simulation without it).
+    /// </summary>
+    public static bool SweepsBetweenSteps
+    {
+        get => ContinuousSweep.Enabled;
+        set => ContinuousSweep.Enabled = value;
+    }
+
     public IReadOnlyList<Rigidbody2D> Bodies => _bodies;
 
     public IReadOnlyList<Collider2D> Colliders => _colliders;
