@@ -22,7 +22,7 @@ internal sealed class ContinuousSweep
 {
     private const float LastMoment = 0.9999988f;
 
-    private static readonly SolveToiFn SolveIsland = MakeSolveIsland();
+    private static SolveToiFn? s_solveIsland;
 
     private readonly TOIInput _input = new();
     private readonly ProxyArrays _pointsA = new();
@@ -227,7 +227,7 @@ internal sealed class ContinuousSweep
         subStep.warmStarting = false;
         // Where the pair stands in the island is what the library's own solve of the hit is told.
 #pragma warning disable CS0612
-        SolveIsland(island, ref subStep, bodyA.IslandIndex, bodyB.IslandIndex);
+        (s_solveIsland ??= MakeSolveIsland())(island, ref subStep, bodyA.IslandIndex, bodyB.IslandIndex);
 #pragma warning restore CS0612
         for (int k = 0; k < island.BodyCount; k++)
         {
@@ -298,7 +298,10 @@ internal sealed class ContinuousSweep
         }
     }
 
-    /// <summary>The library's island solve of a sub-step, reached once; it takes the step by reference to our copy of its layout.</summary>
+    /// <summary>
+    /// The library's island solve of a sub-step, reached once, at the first hit; it takes the step by reference to
+    /// our copy of its layout.
+    /// </summary>
     private static SolveToiFn MakeSolveIsland()
     {
         var method = typeof(Island).GetMethod("SolveTOI", BindingFlags.Instance | BindingFlags.NonPublic)
