@@ -22,6 +22,7 @@ internal sealed class ContinuousSweep
 {
     private const float LastMoment = 0.9999988f;
 
+    [KeepAcrossReset("a call into the library's island solver, made once")]
     private static SolveToiFn? s_solveIsland;
 
     private readonly TOIInput _input = new();
@@ -33,6 +34,9 @@ internal sealed class ContinuousSweep
 
     /// <summary>The engine sweeps the worlds' steps (the benchmarks measure the simulation without it).</summary>
     public static bool Enabled { get; set; } = true;
+
+    [StaticReset]
+    internal static void ResetEnabled() => Enabled = true;
 
     /// <summary>The library's own sweep stays off: the engine runs the sweep itself after each step.</summary>
     public static void TakeOver() => Settings.ContinuousPhysics = false;
