@@ -270,7 +270,7 @@ internal sealed class WindowFramesBenchmark : IBenchmark
             }
 
             var f = line.Split(' ');
-            if (f.Length == 5)
+            if (f.Length >= 5)
             {
                 frames.Add((D(f[0]), D(f[1]), f[2] == "1", D(f[3]), D(f[4])));
             }

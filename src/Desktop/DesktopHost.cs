@@ -231,7 +231,11 @@ internal sealed class DesktopHost
                     drawn = true;
                 }
 
-                stats?.Frame(engine.Scenes.ActiveScene.Name, System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, draw, draw ? renderer.FilledPixels / Math.Max(1.0, (double)Raylib.GetScreenWidth() * Raylib.GetScreenHeight()) : 0.0);
+                if (stats is not null)
+                {
+                    stats.WindowArea = Math.Max(1.0, (double)Raylib.GetScreenWidth() * Raylib.GetScreenHeight());
+                    stats.Frame(engine.Scenes.ActiveScene.Name, System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, draw, draw ? renderer.FilledPixels / stats.WindowArea : 0.0, renderer.Counts);
+                }
                 if (!_unpaced)
                 {
                     FrameClock.WaitForNextFrame(frameStart);

@@ -85,6 +85,11 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>Pixels the last frame filled (quads and camera clears), counting each layer: the frame's overdraw.</summary>
     public double FilledPixels { get; private set; }
 
+    /// <summary>What the last frame asked of the graphics (counted with <see cref="CountFill"/>).</summary>
+    public DrawCounts Counts => _counts;
+
+    private DrawCounts _counts;
+
     /// <summary>Whether the font is loaded (it is a texture: loaded on the window's thread only).</summary>
     public bool FontLoaded => _text.IsLoaded;
 
@@ -99,6 +104,10 @@ internal sealed class DrawListRenderer : IDisposable
         _lastTexture = null;
         _lastTextureId = 0;
         FilledPixels = 0;
+        _counts.Clear();
+        var uploadsBefore = _textures.Uploads;
+        var drawsBefore = _batch?.Draws ?? 0;
+        var flushesBefore = _batch?.Uploads ?? 0;
         if (!_batchTried)
         {
             _batchTried = true;
@@ -177,6 +186,9 @@ internal sealed class DrawListRenderer : IDisposable
         EndQuads();
         Blend();
         SetScissor(new ScissorBox(0, 0, _windowWidth, _windowHeight));
+        _counts.Uploads = _textures.Uploads - uploadsBefore;
+        _counts.QuadDraws = (_batch?.Draws ?? 0) - drawsBefore;
+        _counts.Flushes = (_batch?.Uploads ?? 0) - flushesBefore;
         _textures.EndFrame();
     }
 
@@ -278,6 +290,7 @@ internal sealed class DrawListRenderer : IDisposable
             case DrawKind.Text:
                 EndQuads();
                 Blend();
+                _counts.Texts++;
                 _text.DrawText(cmd, view.ToWindow(cmd.P0), view.ToWindow(cmd.P1), view.ToWindow(cmd.P2), view.ToWindow(cmd.P3), centreAtP0: true, pixelsPerUnit: view.Scale);
                 break;
             case DrawKind.Mesh:
@@ -296,6 +309,7 @@ internal sealed class DrawListRenderer : IDisposable
         {
             EndQuads();
             Blend();
+            _counts.Texts++;
             _text.DrawLabel(cmd.Text, a, b, c, d, cmd.FontSize, cmd.LabelSize, cmd.TextColor * new EColor(1f, 1f, 1f, cmd.Color.A));
         }
     }
@@ -310,6 +324,7 @@ internal sealed class DrawListRenderer : IDisposable
             case DrawKind.Text:
                 EndQuads();
                 Blend();
+                _counts.Texts++;
                 _text.DrawText(cmd, area.ScreenToWindow(cmd.P0), area.ScreenToWindow(cmd.P1), area.ScreenToWindow(cmd.P2), area.ScreenToWindow(cmd.P3), centreAtP0: false);
                 break;
             case DrawKind.Mesh:
@@ -320,6 +335,7 @@ internal sealed class DrawListRenderer : IDisposable
             case DrawKind.Glyphs:
                 EndQuads();
                 Blend();
+                _counts.Texts++;
                 _text.DrawGlyphs(cmd, area);
                 break;
             case DrawKind.PushClip:
@@ -353,6 +369,7 @@ internal sealed class DrawListRenderer : IDisposable
 
         // Drawing what is batched ends the run of quads.
         EndQuads();
+        _counts.Scissors++;
         if (clips)
         {
             Raylib.BeginScissorMode(b.X, b.Y, b.Width, b.Height);
@@ -475,7 +492,13 @@ internal sealed class DrawListRenderer : IDisposable
 
         if (CountFill)
         {
-            FilledPixels += OnWindow(bl, br, tr, tl) * _fillShare;
+            var filled = OnWindow(bl, br, tr, tl) * _fillShare;
+            FilledPixels += filled;
+            _counts.Quads++;
+            if (id != 0 && cmd.Texture is { } picture && Minified(cmd, picture, bl, br, tl))
+            {
+                _counts.MinifiedPixels += filled;
+            }
         }
 
         if (_batch is { } batch)
@@ -532,6 +555,16 @@ internal sealed class DrawListRenderer : IDisposable
         return level;
     }
 
+    // Whether the picture's texels drawn (of the copy chosen) are more than twice the quad's pixels each way.
+    private static bool Minified(in DrawCommand cmd, FamilyDay.Engine.Texture picture, Vector2 bl, Vector2 br, Vector2 tl)
+    {
+        var region = Region(cmd);
+        var level = region.Width > 0f && region.Height > 0f ? Level(region, bl, br, tl) : 0;
+        var across = Vector2.Distance(bl, br);
+        var up = Vector2.Distance(bl, tl);
+        return region.Width / (1 << level) > 2f * across && region.Height / (1 << level) > 2f * up && picture.Width > 0;
+    }
+
     private static float QuadArea(Vector2 bl, Vector2 br, Vector2 tr) => MathF.Abs(((br.X - bl.X) * (tr.Y - br.Y)) - ((br.Y - bl.Y) * (tr.X - br.X)));
 
     /// <summary>Switches blending back on for what follows, after drawing what was batched without it.</summary>
@@ -546,6 +579,7 @@ internal sealed class DrawListRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         _unblended = false;
+        _counts.BlendSwitches++;
     }
 
     /// <summary>Switches blending off for the opaque quads that follow, after drawing what was batched with it.</summary>
@@ -555,6 +589,7 @@ internal sealed class DrawListRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         _unblended = true;
+        _counts.BlendSwitches++;
     }
 
     /// <summary>Draws the quads batched so far, before anything else is drawn or the scissor changes.</summary>
@@ -592,6 +627,19 @@ internal sealed class DrawListRenderer : IDisposable
         var verts = mesh.Vertices;
         var colors = mesh.Colors.Count == verts.Count ? mesh.Colors : null;
         var tris = mesh.Triangles;
+        if (CountFill)
+        {
+            _counts.Meshes++;
+            _counts.MeshTriangles += tris.Count / 3;
+            for (var i = 0; i + 2 < tris.Count; i += 3)
+            {
+                var a = MeshCorner(verts, tris[i], view, area, screen);
+                var b = MeshCorner(verts, tris[i + 1], view, area, screen);
+                var c = MeshCorner(verts, tris[i + 2], view, area, screen);
+                _counts.MeshPixels += 0.5 * Math.Abs(((b.X - a.X) * (c.Y - a.Y)) - ((c.X - a.X) * (b.Y - a.Y)));
+            }
+        }
+
         // Each triangle goes as a quad with its last corner twice: rlgl gives a new triangle batch the default
         // texture, while quads keep the one set, so textured meshes (filled images) need quads.
         Rlgl.SetTexture(id);
@@ -628,6 +676,12 @@ internal sealed class DrawListRenderer : IDisposable
         }
 
         Rlgl.SetTexture(0);
+    }
+
+    private static Vector2 MeshCorner(List<Vector2> verts, int v, in WorldView view, Letterbox area, bool screen)
+    {
+        var p = (uint)v < (uint)verts.Count ? verts[v] : verts[0];
+        return screen ? area.ScreenToWindow(p) : view.ToWindow(p);
     }
 
     internal static RColor ToRaylib(EColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));

@@ -24,6 +24,9 @@ internal sealed class TextureCache : IDisposable, IPictureOpacity
 
     public int Count => _entries.Count;
 
+    /// <summary>Textures made or refreshed on the GPU so far.</summary>
+    public int Uploads => _uploader.Uploads;
+
     /// <summary>
     /// Makes the GPU copy current (created on first use, uploaded again when the pixels changed), marks the texture
     /// used this frame and gives its GL id, or 0 when the texture has nothing to show.
@@ -326,11 +329,15 @@ internal sealed class TextureCache : IDisposable, IPictureOpacity
     private sealed class GpuUploader : ITextureUploader
     {
         public Entry? Target;
+
+        // Uploads so far, for the frame's counts.
+        public int Uploads;
         private byte[] _block = Array.Empty<byte>();
 
         public unsafe void Upload(Texture texture)
         {
             var e = Target!;
+            Uploads++;
             var block = texture.TakeChangedBlock(e.UploadedVersion);
             e.UploadedVersion = texture.Version;
 
