@@ -43,6 +43,7 @@ internal sealed class DesktopHost
     private Letterbox _area;
     private InputScriptRunner? _runner;
     private int _drawEvery = 1;
+    private readonly DrawCheck? _drawCheck = DrawCheck.FromEnvironment();
     private bool _unpaced;
 
     /// <param name="platform">The desktop's own services (link opener, web client, sound device) for the game.</param>
@@ -254,6 +255,7 @@ internal sealed class DesktopHost
         }
 
         DisplayLoss.BeforeExit(null);
+        _drawCheck?.Report();
         if (rest.Rested > 0)
         {
             Log.Info($"{rest.Rested} of {frame} frames showed nothing new and were not drawn again.");
@@ -340,7 +342,15 @@ internal sealed class DesktopHost
     private void DrawFrame(EngineCore engine, DrawListRenderer renderer, InputScriptRunner? runner)
     {
         Raylib.BeginDrawing();
-        renderer.Draw(engine.DrawList, _area);
+        if (_drawCheck is { } check)
+        {
+            check.Draw(renderer, engine.DrawList, _area);
+        }
+        else
+        {
+            renderer.Draw(engine.DrawList, _area);
+        }
+
         runner?.AfterFrame();
         Raylib.EndDrawing();
     }

@@ -36,6 +36,9 @@ internal struct DrawCounts
     /// <summary>Window pixels of quads whose picture is sampled at more than twice its drawn size each way.</summary>
     public double MinifiedPixels;
 
+    /// <summary>Window pixels of quads drawn without blending.</summary>
+    public double UnblendedPixels;
+
     /// <summary>Textures uploaded (made or refreshed) before the frame.</summary>
     public int Uploads;
 

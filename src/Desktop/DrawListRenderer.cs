@@ -79,6 +79,12 @@ internal sealed class DrawListRenderer : IDisposable
 
     public TextureCache Textures => _textures;
 
+    /// <summary>
+    /// Whether quads showing a wholly opaque region of a shared picture are drawn unblended, as whole opaque
+    /// pictures are (off only to check that the pixels come out the same).
+    /// </summary>
+    internal bool UnblendOpaqueRegions { get; set; } = true;
+
     /// <summary>Whether <see cref="FilledPixels"/> is counted (for the frame statistics).</summary>
     public bool CountFill { get; set; }
 
@@ -426,7 +432,7 @@ internal sealed class DrawListRenderer : IDisposable
             return;
         }
 
-        Emit(cmd, id, u0, u1, vTop, vBottom, bl, br, tr, tl);
+        Emit(cmd, id, u0, u1, vTop, vBottom, bl, br, tr, tl, level);
     }
 
     /// <summary>Draws a quad of a picture see-through in part only through the boxes that can show something of it.</summary>
@@ -439,7 +445,7 @@ internal sealed class DrawListRenderer : IDisposable
         var count = SeeThrough.Parts(region, content, _textures.EmptyPart(texture, region), texture.Width, texture.Height, bl, br, tr, tl, scissor.Pixels, parts);
         if (count < 0)
         {
-            Emit(cmd, id, u0, u1, vTop, vBottom, bl, br, tr, tl);
+            Emit(cmd, id, u0, u1, vTop, vBottom, bl, br, tr, tl, 0);
             return;
         }
 
@@ -449,7 +455,7 @@ internal sealed class DrawListRenderer : IDisposable
         {
             SetScissor(ScissorBox.Of(parts[i]));
             _fillShare = touched > 0 ? share * parts[i].Area / touched : share;
-            Emit(cmd, id, u0, u1, vTop, vBottom, bl, br, tr, tl);
+            Emit(cmd, id, u0, u1, vTop, vBottom, bl, br, tr, tl, 0);
         }
 
         SetScissor(scissor);
@@ -462,11 +468,11 @@ internal sealed class DrawListRenderer : IDisposable
 
     // Every sprite goes through here: kept inline in the drawing of each quad.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Emit(in DrawCommand cmd, uint id, float u0, float u1, float vTop, float vBottom, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl)
+    private void Emit(in DrawCommand cmd, uint id, float u0, float u1, float vTop, float vBottom, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, int level)
     {
         // The default texture is one white, opaque pixel. Opacity is looked up only where it decides something.
-        if (_unblended ? !(cmd.Color.A >= 1f && (id == 0 || _textures.IsOpaque(cmd.Texture!)))
-            : QuadArea(bl, br, tr) >= UnblendedArea && cmd.Color.A >= 1f && (id == 0 || _textures.IsOpaque(cmd.Texture!)))
+        if (_unblended ? !(cmd.Color.A >= 1f && (id == 0 || Opaque(cmd, level)))
+            : QuadArea(bl, br, tr) >= UnblendedArea && cmd.Color.A >= 1f && (id == 0 || Opaque(cmd, level)))
         {
             if (_unblended)
             {
@@ -495,6 +501,11 @@ internal sealed class DrawListRenderer : IDisposable
             var filled = OnWindow(bl, br, tr, tl) * _fillShare;
             FilledPixels += filled;
             _counts.Quads++;
+            if (_unblended)
+            {
+                _counts.UnblendedPixels += filled;
+            }
+
             if (id != 0 && cmd.Texture is { } picture && Minified(cmd, picture, bl, br, tl))
             {
                 _counts.MinifiedPixels += filled;
@@ -510,6 +521,12 @@ internal sealed class DrawListRenderer : IDisposable
             _immediate.Add(id, tl, bl, br, tr, u0, u1, vTop, vBottom, _lastRgba);
         }
     }
+
+    // Whether every pixel the quad samples is fully opaque, so blending it would change nothing: its whole picture,
+    // or the region it shows of a shared one drawn from the picture itself (a halved copy's edge texels take in
+    // the neighbours' pixels).
+    private bool Opaque(in DrawCommand cmd, int level) =>
+        _textures.IsOpaque(cmd.Texture!) || (UnblendOpaqueRegions && level == 0 && cmd.Source.Width > 0f && cmd.Source.Height > 0f && _textures.IsOpaque(cmd.Texture!, cmd.Source));
 
     // The pixels of a quad that fall on the window: its area, less the share of its bounding box off the window.
     private double OnWindow(Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl)

@@ -57,6 +57,13 @@ internal sealed class TextureCache : IDisposable, IPictureOpacity
     /// </summary>
     public bool IsOpaque(Texture texture) => _entries.TryGetValue(texture, out var e) && e.Gpu.Id != 0 && e.Opaque;
 
+    /// <summary>
+    /// Whether the region of the texture (picture pixels, rows from the bottom) and the ring of pixels around it are
+    /// fully opaque, as found when its pixels went up; false for a texture not made current this frame.
+    /// </summary>
+    public bool IsOpaque(Texture texture, RectF region) =>
+        _entries.TryGetValue(texture, out var e) && e.Gpu.Id != 0 && (e.Opaque || (e.Tiles is { } tiles && tiles.Opaque(region)));
+
     /// <summary>Whether some tile of the texture's picture is opaque, as found when its pixels went up.</summary>
     public bool IsOpaqueInPart(Texture texture) => _entries.TryGetValue(texture, out var e) && e.Gpu.Id != 0 && e.Tiles is { Any: true };
 
