@@ -1,3 +1,6 @@
+using System.Numerics;
+using FamilyDay.Engine;
+
 namespace FamilyDay.Desktop;
 
 /// <summary>
@@ -43,4 +46,34 @@ internal struct DrawCounts
     public int Uploads;
 
     public void Clear() => this = default;
+
+    /// <summary>Counts a quad's pixels when the texels it draws (of the copy chosen) are over twice its pixels each way.</summary>
+    public void AddMinified(RectF region, double filled, Vector2 bl, Vector2 br, Vector2 tl)
+    {
+        var level = region.Width > 0f && region.Height > 0f ? DrawListRenderer.Level(region, bl, br, tl) : 0;
+        if (region.Width / (1 << level) > 2f * Vector2.Distance(bl, br) && region.Height / (1 << level) > 2f * Vector2.Distance(bl, tl))
+        {
+            MinifiedPixels += filled;
+        }
+    }
+
+    /// <summary>Counts a mesh, its triangles and the window pixels they cover.</summary>
+    public void AddMesh(List<int> triangles, List<Vector2> vertices, in WorldView view, Letterbox area, bool screen)
+    {
+        Meshes++;
+        MeshTriangles += triangles.Count / 3;
+        for (var i = 0; i + 2 < triangles.Count; i += 3)
+        {
+            var a = Corner(vertices, triangles[i], view, area, screen);
+            var b = Corner(vertices, triangles[i + 1], view, area, screen);
+            var c = Corner(vertices, triangles[i + 2], view, area, screen);
+            MeshPixels += 0.5 * Math.Abs(((b.X - a.X) * (c.Y - a.Y)) - ((c.X - a.X) * (b.Y - a.Y)));
+        }
+    }
+
+    private static Vector2 Corner(List<Vector2> vertices, int v, in WorldView view, Letterbox area, bool screen)
+    {
+        var p = (uint)v < (uint)vertices.Count ? vertices[v] : vertices[0];
+        return screen ? area.ScreenToWindow(p) : view.ToWindow(p);
+    }
 }

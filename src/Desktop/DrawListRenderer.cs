@@ -506,9 +506,9 @@ internal sealed class DrawListRenderer : IDisposable
                 _counts.UnblendedPixels += filled;
             }
 
-            if (id != 0 && cmd.Texture is { } picture && Minified(cmd, picture, bl, br, tl))
+            if (id != 0)
             {
-                _counts.MinifiedPixels += filled;
+                _counts.AddMinified(Region(cmd), filled, bl, br, tl);
             }
         }
 
@@ -570,16 +570,6 @@ internal sealed class DrawListRenderer : IDisposable
         }
 
         return level;
-    }
-
-    // Whether the picture's texels drawn (of the copy chosen) are more than twice the quad's pixels each way.
-    private static bool Minified(in DrawCommand cmd, FamilyDay.Engine.Texture picture, Vector2 bl, Vector2 br, Vector2 tl)
-    {
-        var region = Region(cmd);
-        var level = region.Width > 0f && region.Height > 0f ? Level(region, bl, br, tl) : 0;
-        var across = Vector2.Distance(bl, br);
-        var up = Vector2.Distance(bl, tl);
-        return region.Width / (1 << level) > 2f * across && region.Height / (1 << level) > 2f * up && picture.Width > 0;
     }
 
     private static float QuadArea(Vector2 bl, Vector2 br, Vector2 tr) => MathF.Abs(((br.X - bl.X) * (tr.Y - br.Y)) - ((br.Y - bl.Y) * (tr.X - br.X)));
@@ -646,15 +636,7 @@ internal sealed class DrawListRenderer : IDisposable
         var tris = mesh.Triangles;
         if (CountFill)
         {
-            _counts.Meshes++;
-            _counts.MeshTriangles += tris.Count / 3;
-            for (var i = 0; i + 2 < tris.Count; i += 3)
-            {
-                var a = MeshCorner(verts, tris[i], view, area, screen);
-                var b = MeshCorner(verts, tris[i + 1], view, area, screen);
-                var c = MeshCorner(verts, tris[i + 2], view, area, screen);
-                _counts.MeshPixels += 0.5 * Math.Abs(((b.X - a.X) * (c.Y - a.Y)) - ((c.X - a.X) * (b.Y - a.Y)));
-            }
+            _counts.AddMesh(tris, verts, view, area, screen);
         }
 
         // Each triangle goes as a quad with its last corner twice: rlgl gives a new triangle batch the default
@@ -693,12 +675,6 @@ internal sealed class DrawListRenderer : IDisposable
         }
 
         Rlgl.SetTexture(0);
-    }
-
-    private static Vector2 MeshCorner(List<Vector2> verts, int v, in WorldView view, Letterbox area, bool screen)
-    {
-        var p = (uint)v < (uint)verts.Count ? verts[v] : verts[0];
-        return screen ? area.ScreenToWindow(p) : view.ToWindow(p);
     }
 
     internal static RColor ToRaylib(EColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
