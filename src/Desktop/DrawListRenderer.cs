@@ -506,7 +506,7 @@ internal sealed class DrawListRenderer : IDisposable
                 _counts.UnblendedPixels += filled;
             }
 
-            if (id != 0)
+            if (cmd.Texture is not null)
             {
                 _counts.AddMinified(Region(cmd), filled, bl, br, tl);
             }
