@@ -51,25 +51,31 @@ public static class PngDecoder
     /// <summary>
     /// Checks the file's chunks at once and decodes its pixels on a worker thread while the scene goes on loading;
     /// the first use of the texture's pixels waits for them. Pixels that then cannot be decoded show grey and
-    /// <paramref name="onFailure"/> is told why, on the thread that used them.
+    /// <paramref name="onFailure"/> is told why, on the thread that used them. <paramref name="study"/> is run on
+    /// the decoded pixels on the worker too, its finding kept on the texture (<see cref="Texture.Study"/>).
     /// </summary>
-    public static Texture DecodeLater(byte[] data, string name, Action<InvalidDataException> onFailure)
+    public static Texture DecodeLater(byte[] data, string name, Action<InvalidDataException> onFailure, PixelsStudy? study = null)
     {
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(onFailure);
         var (width, height) = CheckChunks(data);
-        var decoding = Task.Run(() => Pixels(data, name));
+        var decoding = Task.Run(() =>
+        {
+            var decoded = Pixels(data, name);
+            return (Decoded: decoded, Found: Study(study, decoded));
+        });
         var texture = new Texture(name, width, height, t =>
         {
             try
             {
-                var decoded = decoding.GetAwaiter().GetResult();
+                var (decoded, found) = decoding.GetAwaiter().GetResult();
                 if (decoded.Width != width || decoded.Height != height)
                 {
                     throw new InvalidDataException($"image data cannot be decoded ({decoded.Width}x{decoded.Height} pixels, not {width}x{height})");
                 }
 
                 decoded.ReadPixels().CopyTo(t.Pixels);
+                t.KeepStudy(found);
             }
             catch (InvalidDataException e)
             {
@@ -79,6 +85,24 @@ public static class PngDecoder
         });
         texture.Apply();
         return texture;
+    }
+
+    /// <summary>What <paramref name="study"/> makes of the pixels; null when there is none or it failed (the host then works it out itself).</summary>
+    private static object? Study(PixelsStudy? study, Texture decoded)
+    {
+        if (study is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return study(decoded.ReadPixels(), decoded.Width, decoded.Height);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Signature, a sane IHDR first, every chunk inside the file with a good checksum, and an IEND; the size the header gives.</summary>

@@ -12,6 +12,8 @@ public sealed class Texture : EngineObject
     private static int _nextId;
     private byte[]? _pixels;
     private Action<Texture>? _paint;
+    private object? _study;
+    private int _studyVersion;
 
     public Texture(string name, int width, int height, bool withPixels = true)
     {
@@ -69,6 +71,19 @@ public sealed class Texture : EngineObject
     public int Version { get; private set; } = 1;
 
     public bool HasPixels => _pixels is not null || _paint is not null;
+
+    /// <summary>
+    /// What the host's <see cref="PixelsStudy"/> worked out from these pixels as they were decoded; null before
+    /// they are painted, when nothing was worked out, or once the pixels changed.
+    /// </summary>
+    public object? Study => _study is not null && _studyVersion == Version ? _study : null;
+
+    /// <summary>Keeps what was worked out from the pixels as they are now.</summary>
+    internal void KeepStudy(object? study)
+    {
+        _study = study;
+        _studyVersion = Version;
+    }
 
     /// <summary>RGBA bytes, row 0 at the top. Call <see cref="Apply"/> after writing.</summary>
     public Span<byte> Pixels => PixelData ?? throw new InvalidOperationException($"Texture '{Name}' has no pixels in memory.");
