@@ -27,6 +27,16 @@ public static class PngDecoder
     /// <summary>The pixels of a file whose chunks were checked.</summary>
     private static Texture Pixels(byte[] data, string name)
     {
+        var (rgba, width, height) = Rgba(data);
+        var texture = new Texture(name, width, height);
+        rgba.CopyTo(texture.Pixels);
+        texture.Apply();
+        return texture;
+    }
+
+    /// <summary>The RGBA bytes of a file whose chunks were checked, rows from the top, and the picture's size.</summary>
+    private static (byte[] Rgba, int Width, int Height) Rgba(byte[] data)
+    {
         ImageResult image;
         try
         {
@@ -42,10 +52,7 @@ public static class PngDecoder
             throw new InvalidDataException("image data cannot be decoded (no pixels)");
         }
 
-        var texture = new Texture(name, image.Width, image.Height);
-        image.Data.CopyTo(texture.Pixels);
-        texture.Apply();
-        return texture;
+        return (image.Data, image.Width, image.Height);
     }
 
     /// <summary>
@@ -61,26 +68,30 @@ public static class PngDecoder
         var (width, height) = CheckChunks(data);
         var decoding = Task.Run(() =>
         {
-            var decoded = Pixels(data, name);
-            return (Decoded: decoded, Found: Study(study, decoded));
+            var (rgba, w, h) = Rgba(data);
+            return (Rgba: rgba, Width: w, Height: h, Found: Study(study, rgba, w, h));
         });
-        var texture = new Texture(name, width, height, t =>
+        Texture? texture = null;
+        texture = new Texture(name, width, height, () =>
         {
             try
             {
-                var (decoded, found) = decoding.GetAwaiter().GetResult();
-                if (decoded.Width != width || decoded.Height != height)
+                // The decoded bytes become the texture's own: a sheet's pixels are not copied again on the way.
+                var (rgba, w, h, found) = decoding.GetAwaiter().GetResult();
+                if (w != width || h != height)
                 {
-                    throw new InvalidDataException($"image data cannot be decoded ({decoded.Width}x{decoded.Height} pixels, not {width}x{height})");
+                    throw new InvalidDataException($"image data cannot be decoded ({w}x{h} pixels, not {width}x{height})");
                 }
 
-                decoded.ReadPixels().CopyTo(t.Pixels);
-                t.KeepStudy(found);
+                texture!.KeepStudy(found);
+                return rgba;
             }
             catch (InvalidDataException e)
             {
-                t.Fill(new Color(0.5f, 0.5f, 0.5f));
+                var grey = new Texture(name, width, height);
+                grey.Fill(new Color(0.5f, 0.5f, 0.5f));
                 onFailure(e);
+                return grey.Pixels.ToArray();
             }
         });
         texture.Apply();
@@ -88,7 +99,7 @@ public static class PngDecoder
     }
 
     /// <summary>What <paramref name="study"/> makes of the pixels; null when there is none or it failed (the host then works it out itself).</summary>
-    private static object? Study(PixelsStudy? study, Texture decoded)
+    private static object? Study(PixelsStudy? study, byte[] rgba, int width, int height)
     {
         if (study is null)
         {
@@ -97,7 +108,7 @@ public static class PngDecoder
 
         try
         {
-            return study(decoded.ReadPixels(), decoded.Width, decoded.Height);
+            return study(rgba, width, height);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
