@@ -50,19 +50,17 @@ internal sealed class CandyBoardBenchmark : IBenchmark
         FrameSampler.Run(report, host, SteadyFrames, i => Tilt(host, i), "frame");
 
         // The same frames without the clinks of bumps (the board on a slow device), and then also without the
-        // physics library's continuous collision, which makes a vertex array for each pair it sweeps. What stays
-        // is the library's new body and shape each time a growing or shrinking barrier is built again.
+        // continuous collision (the sweep between steps), which keeps fast candies from passing the walls.
         C_manager_kandi.Inst.lowGraphen = true;
         FrameSampler.Run(report, host, SteadyFrames, i => Tilt(host, i), "frame_no_clinks", "alloc_no_clinks");
-        var continuous = nkast.Aether.Physics2D.Settings.ContinuousPhysics;
-        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+        PhysicsSystem.SweepsBetweenSteps = false;
         try
         {
             FrameSampler.Run(report, host, SteadyFrames, i => Tilt(host, i), "frame_no_clinks_no_continuous", "alloc_no_clinks_no_continuous");
         }
         finally
         {
-            nkast.Aether.Physics2D.Settings.ContinuousPhysics = continuous;
+            PhysicsSystem.SweepsBetweenSteps = true;
         }
 
         report.Figure("candies", level.Candies().Count(), "candies", "0");

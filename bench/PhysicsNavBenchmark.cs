@@ -45,10 +45,8 @@ internal sealed class PhysicsNavBenchmark : IBenchmark
         }, "frame");
         report.Figure("fixed_steps_per_frame", (physics.StepCount - steps) / (double)SteadyFrames, "steps", "0.00");
 
-        // What is left is the physics library's: its continuous collision (the time-of-impact pass of World.Step)
-        // makes a vertex array for each shape of each pair it sweeps. The same frames without it show the rest.
-        var continuous = nkast.Aether.Physics2D.Settings.ContinuousPhysics;
-        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+        // The same frames without the continuous collision (the sweep between steps) show what it costs.
+        PhysicsSystem.SweepsBetweenSteps = false;
         try
         {
             FrameSampler.Run(report, host, SteadyFrames, i =>
@@ -59,7 +57,7 @@ internal sealed class PhysicsNavBenchmark : IBenchmark
         }
         finally
         {
-            nkast.Aether.Physics2D.Settings.ContinuousPhysics = continuous;
+            PhysicsSystem.SweepsBetweenSteps = true;
         }
 
         report.Figure("bodies", physics.Bodies.Count, "bodies", "0");

@@ -19,6 +19,7 @@ public sealed partial class PhysicsSystem
         try
         {
             World.Step(fixedDelta);
+            _continuous.Run(World, fixedDelta);
         }
         finally
         {

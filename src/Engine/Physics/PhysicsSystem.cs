@@ -22,6 +22,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly ContactDispatch _contacts;
     private readonly TriggerPairs _triggers;
     private readonly SweepOptOut _sweep = new();
+    private readonly ContinuousSweep _continuous = new();
     private readonly PhysicsQueries _queries;
     private readonly PhysicsJoints _joints;
     private readonly BodyStepper _stepper;
@@ -74,6 +75,16 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>Rays report the colliders they start in, at distance 0.</summary>
     public bool QueriesStartInColliders { get; set; } = true;
 
+    /// <summary>
+    /// Bodies that need it are swept between steps so that nothing fast passes a wall (on by default, for every world
+    /// at once; the benchmarks measure the simulation without it).
+    /// </summary>
+    public static bool SweepsBetweenSteps
+    {
+        get => ContinuousSweep.Enabled;
+        set => ContinuousSweep.Enabled = value;
+    }
+
     public IReadOnlyList<Rigidbody2D> Bodies => _bodies;
 
     public IReadOnlyList<Collider2D> Colliders => _colliders;
@@ -92,6 +103,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         {
             if (_world is null)
             {
+                ContinuousSweep.TakeOver();
                 _world = new World(_gravity.ToA());
                 _world.ContactManager.BeginContact = _contacts.OnBeginContact;
                 _world.ContactManager.EndContact = _contacts.OnEndContact;

@@ -1,4 +1,8 @@
 using System.Numerics;
+using nkast.Aether.Physics2D;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using A = nkast.Aether.Physics2D.Common;
 
 namespace FamilyDay.Engine.Tests.Physics;
 
@@ -57,8 +61,8 @@ public sealed class ContinuousCollisionTests : IDisposable
         _f.Steps(50);
         long bytes = AllocationProbe.Smallest(() => _f.Steps(50));
 
-        // The sweep builds point lists for every ball near a wall; going without it costs nothing.
-        Assert.Equal(!continuous, bytes == 0);
+        // Swept or not, the balls bounce about without garbage.
+        Assert.Equal(0, bytes);
         Assert.All(balls, b => Assert.InRange(b.Position.X, -3.8f, 3.8f));
         Assert.All(balls, b => Assert.InRange(b.Position.Y, -2.8f, 2.8f));
         Assert.All(balls, b => Assert.True(b.IsAwake()));
@@ -70,5 +74,81 @@ public sealed class ContinuousCollisionTests : IDisposable
         }
 
         Assert.True(count > 0);
+    }
+    /// <summary>
+    /// A pile of round and square bodies in a box of thin walls, some thrown hard at them, under a turning gravity,
+    /// the same world twice: one swept by the physics library itself, the other by the engine after each step.
+    /// </summary>
+    [Fact]
+    public void The_engines_sweep_moves_every_body_exactly_as_the_librarys_own()
+    {
+        var theirs = Pile();
+        var ours = Pile();
+        var sweep = new ContinuousSweep();
+        int hits = 0;
+        bool own = Settings.ContinuousPhysics;
+        try
+        {
+            for (int step = 0; step < 600; step++)
+            {
+                var gravity = new A.Vector2(MathF.Sin(step * 0.05f) * 40f, -30f);
+                theirs.World.Gravity = gravity;
+                ours.World.Gravity = gravity;
+
+                Settings.ContinuousPhysics = true;
+                int before = TimeOfImpact.TOICalls;
+                theirs.World.Step(1f / 60f);
+                hits += TimeOfImpact.TOICalls - before;
+
+                Settings.ContinuousPhysics = false;
+                ours.World.Step(1f / 60f);
+                sweep.Run(ours.World, 1f / 60f);
+
+                for (int i = 0; i < theirs.Bodies.Count; i++)
+                {
+                    var a = theirs.Bodies[i];
+                    var b = ours.Bodies[i];
+                    Assert.True(a.Position == b.Position && a.Rotation == b.Rotation && a.LinearVelocity == b.LinearVelocity && a.AngularVelocity == b.AngularVelocity, $"body {i} parted at step {step}: {a.Position} against {b.Position}");
+                }
+            }
+        }
+        finally
+        {
+            Settings.ContinuousPhysics = own;
+        }
+
+        Assert.True(hits > 1000, $"the sweep looked at only {hits} pairs");
+        Assert.All(ours.Bodies, b => Assert.True(MathF.Abs(b.Position.X) < 5f && MathF.Abs(b.Position.Y) < 4f, $"a body left the box: {b.Position}"));
+    }
+
+    private static (World World, List<Body> Bodies) Pile()
+    {
+        var world = new World(new A.Vector2(0f, -30f));
+        world.CreateRectangle(10.4f, 0.1f, 1f, new A.Vector2(0f, -4f));
+        world.CreateRectangle(10.4f, 0.1f, 1f, new A.Vector2(0f, 4f));
+        world.CreateRectangle(0.1f, 8f, 1f, new A.Vector2(-5f, 0f));
+        world.CreateRectangle(0.1f, 8f, 1f, new A.Vector2(5f, 0f));
+        world.CreateEdge(new A.Vector2(-5f, -1f), new A.Vector2(-2f, -3f));
+        var bodies = new List<Body>();
+        for (int i = 0; i < 40; i++)
+        {
+            var at = new A.Vector2(-4f + (i % 10 * 0.85f), -3f + (i / 10 * 0.9f));
+            var body = world.CreateBody(at, i * 0.3f, BodyType.Dynamic);
+            if (i % 4 == 3)
+            {
+                body.CreateRectangle(0.5f, 0.4f, 1f, A.Vector2.Zero);
+            }
+            else
+            {
+                body.CreateCircle(0.3f, 1f);
+            }
+
+            body.LinearDamping = 0.4f;
+            body.AngularDamping = 3f;
+            body.LinearVelocity = i % 7 == 0 ? new A.Vector2(-300f + (i * 11f), 250f - (i * 9f)) : A.Vector2.Zero;
+            bodies.Add(body);
+        }
+
+        return (world, bodies);
     }
 }

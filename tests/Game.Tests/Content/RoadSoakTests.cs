@@ -8,7 +8,7 @@ namespace FamilyDay.Game.Tests.Content;
 
 /// <summary>
 /// Random play that starts where each of the game's roads starts (the menu, the market, the park, the pizza, the
-/// pizza kitchen past its shopping, the candy game) and follows wherever the taps lead: every scene a child can walk into from there gets random input,
+/// pizza kitchen past its shopping, the candy game, the pizza intro that leads into the pizza market) and follows wherever the taps lead: every scene a child can walk into from there gets random input,
 /// not only the first. Nothing may be logged as an error. A round plays FAMILYDAY_SOAK_FRAMES frames (default 2400)
 /// with the seed FAMILYDAY_SOAK_SEED; with FAMILYDAY_SOAK_MINUTES=M the roads share M minutes, each playing new
 /// rounds until its share is over, and FAMILYDAY_SOAK_REPORT=FILE gets a line of figures a road.
@@ -25,7 +25,7 @@ public sealed class RoadSoakTests : IDisposable
     public RoadSoakTests(ITestOutputHelper output) => _output = output;
 
     /// <summary>The first scene of each road, in the order the roads are walked.</summary>
-    private static readonly string[] RoadStarts = ["MainMenu", "Playground", "MapPark", "Playground_Pizza", "PizzaCooking", "Torg_mat_1"];
+    private static readonly string[] RoadStarts = ["MainMenu", "Playground", "MapPark", "Playground_Pizza", "PizzaCooking", "Torg_mat_1", "PizzaIntro"];
 
     public static TheoryData<string> Roads() => new(RoadStarts);
 

@@ -3,10 +3,8 @@ using FamilyDay.Engine;
 using FamilyDay.Game.Candy.Meter;
 using FamilyDay.Game.Framework.Analytics;
 using FamilyDay.Game.Framework.Audio;
-using FamilyDay.Game.Framework.Contracts;
 using FamilyDay.Game.Framework.Routines;
 using FamilyDay.Game.Framework.SceneManagement;
-using FamilyDay.Game.Framework.Services;
 
 namespace FamilyDay.Game.Candy.Board;
 
@@ -63,12 +61,7 @@ public partial class C_torg_man_1
         AudioController.PlaySound(WinSound, StreamGroup.FX, 1f, false);
         lvlRevard?.SetActive(true);
         Prefs.SetInt("ticketCount", 2);
-        DelayedCallHandler.Invoke(this, () =>
-        {
-            Prefs.SetInt("Candy", 1);
-            BufferManager.SetVar(Attraction.CandyFinish, true);
-            SceneLoader.SwitchToScene(Scenes.MapPark, -1f);
-        }, 2f);
+        DelayedCallHandler.Invoke(this, WonLevelExit.ToPark, 2f);
     }
 
     /// <summary>On a slow device the bubbles, stars and bursts go, and the candies drop theirs, for the run.</summary>

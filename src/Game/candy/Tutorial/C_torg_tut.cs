@@ -73,7 +73,9 @@ public partial class C_torg_tut : C_torg_man_1
         Tilt.Update(Time.DeltaTime);
         Physics2D.Gravity = gravityForAccelerometer ? Tilt.Value * 50f : new Vector2(0f, -10f);
         LineRenderer();
-        if (Input.GetKey(Key.Escape) && !_leaving)
+        // The back key is read here, not through the key listener, so it keeps the listener's rule itself: while a
+        // switch runs (the level still fading in, or the back button already leaving) it is no way out.
+        if (Input.GetKey(Key.Escape) && !_leaving && !SceneLoaderBase.IsLoadingLevel)
         {
             _leaving = true;
             C_manager_kandi.Inst.lastOpenedCandymat = 0;
@@ -313,6 +315,7 @@ public partial class C_torg_tut : C_torg_man_1
     private IEnumerator GetReward()
     {
         C_manager_kandi.Inst.winLevel = true;
+        _leaving = true; // the reward leads on to the level select; the back key no longer takes the child elsewhere
         AudioController.PlaySound(WinSound, StreamGroup.FX, 1f, false);
         allCandys?.SetActive(false);
         blocker?.SetActive(true);

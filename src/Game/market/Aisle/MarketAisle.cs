@@ -260,6 +260,7 @@ public sealed class MarketAisle : TripPart
 
         lastShelvePosition = startShelvesPosition!.Position.X;
         SupermarketUtil.LocateShelvesRandomly(shelfTemplates, shelves, shelvesGroup!, ref lastShelvePosition, gameBounds!, this);
+        SupermarketUtil.SpareLessonShelf(this, startShelvesPosition.Position.X);
         foreach (var shelf in shelves)
         {
             Trip.Adopt(shelf.SceneObject);

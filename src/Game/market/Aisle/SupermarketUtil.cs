@@ -83,6 +83,55 @@ public static class SupermarketUtil
     }
 
     /// <summary>
+    /// Before the market lesson the first shelf takes no task good. When the chosen pizza needs a good from every
+    /// shelf of the first shelf's kind, that shelf changes places with the first one of a kind with a shelf to spare
+    /// and the row is laid again from <paramref name="start"/>, so every recipe good keeps a shelf of its own.
+    /// </summary>
+    public static void SpareLessonShelf(MarketAisle aisle, float start)
+    {
+        ArgumentNullException.ThrowIfNull(aisle);
+        if (!aisle.IsPizzaMarket || Prefs.GetInt(MarketAisle.TutorialKey, 0) == 1)
+        {
+            return;
+        }
+
+        List<string> kinds;
+        try
+        {
+            var goods = aisle.GetItemDataFromShelves();
+            kinds = (aisle.GetIngridientNames() ?? new List<string>())
+                .Select(n => goods.FirstOrDefault(d => d.SpriteName == n)?.ShelfName).OfType<string>().ToList();
+        }
+        catch (InvalidOperationException)
+        {
+            return; // the task draw meets the same fault and logs it
+        }
+
+        var shelves = aisle.shelves;
+        int Spare(ShelfController shelf) => kinds.FirstOrDefault(k => shelf.Name.Contains(k, StringComparison.Ordinal)) is { } kind
+            ? shelves.Count(s => s && s.Name.Contains(kind, StringComparison.Ordinal)) - kinds.Count(k => k == kind)
+            : int.MaxValue;
+        if (shelves.Count < 2 || Spare(shelves[0]) > 0 || shelves.FindIndex(1, s => Spare(s) > 0) is not (> 0 and var other))
+        {
+            return;
+        }
+
+        (shelves[0], shelves[other]) = (shelves[other], shelves[0]);
+        var placed = aisle._listShkaf;
+        int a = placed.IndexOf(shelves[0].SceneObject), b = placed.IndexOf(shelves[other].SceneObject);
+        if (a >= 0 && b >= 0)
+        {
+            (placed[a], placed[b]) = (placed[b], placed[a]);
+        }
+
+        foreach (var shelf in shelves)
+        {
+            shelf.Transform.Position = new Vector3(start, ShelfY, 0f);
+            start += ShelfWidth(shelf);
+        }
+    }
+
+    /// <summary>
     /// How far the next shelf stands from this one: the drawn width when the picture is narrower than that,
     /// otherwise the picture's width less the overlap. A shelf without a picture takes no room.
     /// </summary>
