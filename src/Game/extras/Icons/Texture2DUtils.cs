@@ -25,7 +25,7 @@ public static class Texture2DUtils
 
         try
         {
-            texture = Create(File.ReadAllBytes(path));
+            texture = Create(RegularFile.ReadAllBytes(path));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
@@ -51,6 +51,12 @@ public static class Texture2DUtils
         }
 
         Log.Error("Can't read content at " + path);
+        if (RegularFile.NotAFile(path) is not null)
+        {
+            // Only a damaged picture is thrown away; something else at the name is not the game's to remove.
+            return false;
+        }
+
         try
         {
             File.Delete(path);

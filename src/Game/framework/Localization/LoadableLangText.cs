@@ -139,7 +139,7 @@ public class LoadableLangText : LoadableObject
         string text;
         try
         {
-            text = File.ReadAllText(cachedPath);
+            text = RegularFile.ReadAllText(cachedPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -151,6 +151,12 @@ public class LoadableLangText : LoadableObject
         {
             Finish(result, true);
             return true;
+        }
+
+        if (RegularFile.NotAFile(cachedPath) is not null)
+        {
+            // Only a damaged table is thrown away; something else at the name is not the game's to remove.
+            return false;
         }
 
         try

@@ -57,7 +57,7 @@ public sealed class ApplicationInfo
             var path = CachePath;
             if (File.Exists(path))
             {
-                var cached = JsonSerializer.Deserialize<ApplicationInfo>(File.ReadAllText(path), JsonOptions);
+                var cached = JsonSerializer.Deserialize<ApplicationInfo>(RegularFile.ReadAllText(path), JsonOptions);
                 if (cached is not null && !cached.IsEmpty)
                 {
                     current = cached;
