@@ -18,7 +18,7 @@ public static class Texture2DUtils
     public static bool TryLoad(string? path, out Texture? texture)
     {
         texture = null;
-        if (string.IsNullOrEmpty(path) || !File.Exists(path))
+        if (string.IsNullOrEmpty(path) || !Path.Exists(path))
         {
             return false;
         }
@@ -39,7 +39,7 @@ public static class Texture2DUtils
     public static bool TryLoadSprite(string? path, out Sprite? sprite)
     {
         sprite = null;
-        if (string.IsNullOrEmpty(path) || !File.Exists(path))
+        if (string.IsNullOrEmpty(path) || !Path.Exists(path))
         {
             return false;
         }

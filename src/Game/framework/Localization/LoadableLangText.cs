@@ -131,7 +131,7 @@ public class LoadableLangText : LoadableObject
     public bool LoadFromCache(out string? cachedPath)
     {
         cachedPath = GetCachePath(identifier);
-        if (cachedPath is null || !File.Exists(cachedPath))
+        if (cachedPath is null || !Path.Exists(cachedPath))
         {
             return false;
         }
@@ -223,7 +223,7 @@ public class LoadableLangText : LoadableObject
                 throw new IOException("The text cache folder could not be made.");
             }
 
-            File.WriteAllText(path, body);
+            RegularFile.WriteAll(path, System.Text.Encoding.UTF8.GetBytes(body));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

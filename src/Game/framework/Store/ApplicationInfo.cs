@@ -55,7 +55,7 @@ public sealed class ApplicationInfo
         try
         {
             var path = CachePath;
-            if (File.Exists(path))
+            if (Path.Exists(path))
             {
                 var cached = JsonSerializer.Deserialize<ApplicationInfo>(RegularFile.ReadAllText(path), JsonOptions);
                 if (cached is not null && !cached.IsEmpty)
@@ -123,7 +123,7 @@ public sealed class ApplicationInfo
         try
         {
             Directory.CreateDirectory(Application.TemporaryCachePath);
-            File.WriteAllText(CachePath, JsonSerializer.Serialize(info, JsonOptions));
+            RegularFile.WriteAll(CachePath, System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(info, JsonOptions)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {

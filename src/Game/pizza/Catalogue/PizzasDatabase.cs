@@ -102,7 +102,7 @@ public sealed partial class PizzasDatabase
     /// </summary>
     public void Load()
     {
-        if (!File.Exists(FilePath))
+        if (!Path.Exists(FilePath))
         {
             return;
         }
