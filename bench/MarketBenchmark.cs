@@ -13,8 +13,9 @@ namespace FamilyDay.Bench;
 /// The food market while shopping, on the headless host with the repository's content and the full frame loop: the
 /// whole aisle scrolling with its parallax, the family and the trolley, the helper boy and other shoppers at the
 /// shelves. The road is taken as the window takes it with "--scene Playground" (a first launch, the task skipped,
-/// the walk begun). Figures: the load of the scene to its first drawn frame (the first one in the process, then
-/// loads again once the code is warm), and the frame time and bytes allocated per frame while the family walks.
+/// the walk begun). Figures: the load of the scene to its first drawn frame and the frame after it (the first load in
+/// the process), then loads again once the code is warm, and the frame time and bytes allocated per frame while the
+/// family walks.
 /// </summary>
 internal sealed class MarketBenchmark : IBenchmark
 {
@@ -40,15 +41,16 @@ internal sealed class MarketBenchmark : IBenchmark
         // The walk measured is a shopper's who has had the first trip's lesson: the tutorial holds the
         // family still until the child taps.
         Prefs.SetInt(MarketAisle.TutorialKey, 1);
-        var cold = LoadOnTheRoad(host);
-        if (cold < 0)
+        var cold = ColdFrames.OnTheRoad(host, Scene, () => Drawn(host));
+        if (cold is null)
         {
             Console.Error.WriteLine($"market: \"{Scene}\" was never drawn on the road from InitScene.");
             report.Figure("reached_market", 0, "bool", "0");
             return;
         }
 
-        report.Figure("load_to_first_frame_cold", cold, "ms", "0.0");
+        report.Figure("load_to_first_frame_cold", cold.Value.First, "ms", "0.0");
+        report.Figure("second_frame_cold", cold.Value.Second, "ms", "0.0");
         if (Shop(host) is null)
         {
             report.Figure("shopping", 0, "bool", "0");
@@ -96,40 +98,6 @@ internal sealed class MarketBenchmark : IBenchmark
         report.Figure("load_to_first_frame_warm_median", BenchReport.Median(warm), "ms", "0.0");
     }
 
-    /// <summary>
-    /// Steps the road from "InitScene" until the market is drawn; the milliseconds from the start of the frame in
-    /// which the market became the active scene to the end of its first drawn frame, or -1 when it never was.
-    /// </summary>
-    private static double LoadOnTheRoad(EngineHost host)
-    {
-        double sum = 0;
-        for (var frame = 0; frame < 3600; frame++)
-        {
-            var before = host.ActiveScene.Name;
-            var start = Stopwatch.GetTimestamp();
-            host.Engine.Tick(host.FrameDelta);
-            Upload(host.DrawList);
-            var took = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            if (host.ActiveScene.Name != Scene)
-            {
-                continue;
-            }
-
-            if (before != Scene)
-            {
-                sum = 0;
-            }
-
-            sum += took;
-            if (Drawn(host))
-            {
-                return sum;
-            }
-        }
-
-        return -1;
-    }
-
     /// <summary>Loads the market again straight from another scene; milliseconds to the end of its first drawn frame.</summary>
     private static double LoadAgain(EngineHost host)
     {
@@ -140,28 +108,10 @@ internal sealed class MarketBenchmark : IBenchmark
         for (var frame = 0; frame < 600 && !(frame > 0 && Drawn(host)); frame++)
         {
             host.Engine.Tick(host.FrameDelta);
-            Upload(host.DrawList);
+            ColdFrames.Upload(host.DrawList);
         }
 
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-    }
-
-    /// <summary>
-    /// What the window does with a frame's pictures before it draws them: reads their pixels, so a picture painted
-    /// on first use is painted here and counts in the frame's time, as it does in the window.
-    /// </summary>
-    private static void Upload(DrawList list)
-    {
-        foreach (var commands in new[] { list.World, list.Screen })
-        {
-            foreach (ref readonly var c in commands)
-            {
-                if (c.Texture is { HasPixels: true } t)
-                {
-                    _ = t.ReadPixels();
-                }
-            }
-        }
     }
 
     private static bool Drawn(EngineHost host) =>

@@ -10,8 +10,9 @@ namespace FamilyDay.Bench;
 /// The park hub with its whole crowd walking, on the headless host with the repository's content and the full frame
 /// loop: the family has walked in and stands fidgeting, the visitors cross the stage on their lanes, go back to the
 /// pool and are brought out again, and the strength tester and the punching bag play; then the child walks the family
-/// to and fro on the hold buttons, and by swipes. Figures: the frame time and bytes allocated per frame, and how many
-/// visitors were in view.
+/// to and fro on the hold buttons, and by swipes. Figures: the hub's first drawn frame and the frame after it on the
+/// road from "InitScene" (the first load in the process, as a first launch of the window has it), the frame time and
+/// bytes allocated per frame, and how many visitors were in view.
 /// </summary>
 internal sealed class ParkHubBenchmark : IBenchmark
 {
@@ -36,12 +37,16 @@ internal sealed class ParkHubBenchmark : IBenchmark
 
         // No ride saved on the park map: the hub stays on its stage with the family walking in, instead of entering one.
         Prefs.SetInt(MapRideButton.ATTRACTION_KEY, -1);
-        if (!host.StepUntil(() => host.ActiveScene.Name == Scene, 3600))
+        var cold = ColdFrames.OnTheRoad(host, Scene, () => host.ActiveScene.Name == Scene && host.DrawList.Cameras.Count > 0);
+        if (cold is null)
         {
             Console.Error.WriteLine($"park_hub: \"{Scene}\" was never reached on the road from InitScene.");
             report.Figure("reached_hub", 0, "bool", "0");
             return;
         }
+
+        report.Figure("first_frame_cold", cold.Value.First, "ms", "0.0");
+        report.Figure("second_frame_cold", cold.Value.Second, "ms", "0.0");
 
         var hub = host.Find("Hub")?.GetComponent<ParkController>();
         if (hub is null || !host.StepUntil(() => hub.CanChoose, 1200))

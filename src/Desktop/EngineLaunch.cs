@@ -36,6 +36,9 @@ internal sealed class EngineLaunch(DesktopOptions options, GamePlatform platform
                 ScreenWidth = options.Window?.Width ?? Letterbox.DesignWidth,
                 ScreenHeight = options.Window?.Height ?? Letterbox.DesignHeight,
                 TextMeasure = (run, size, bold) => Measure(start, text, run, size, bold),
+
+                // Which tiles of a picture are opaque is found on the core that decodes it, not in the frame that first shows it.
+                PixelsStudy = (rgba, w, h) => OpaqueTiles.Scan(rgba, w, h),
             };
 
             engine = GameInstaller.Install(engineOptions, platform);

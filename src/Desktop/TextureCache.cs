@@ -349,7 +349,8 @@ internal sealed class TextureCache : IDisposable, IPictureOpacity
 
             // Opacity is looked at once, as the pixels go up; a changed block can only take it away.
             var pixels = texture.ReadPixels();
-            e.Tiles = OpaqueTiles.Scan(pixels, texture.Width, texture.Height);
+            // A picture read from a file had its tiles looked at as it was decoded.
+            e.Tiles = texture.Study as OpaqueTiles ?? OpaqueTiles.Scan(pixels, texture.Width, texture.Height);
             e.Opaque = e.Tiles.All;
             fixed (byte* p = pixels)
             {

@@ -7,14 +7,6 @@ namespace FamilyDay.Engine.Animation;
 /// <summary>Shared description of a state machine: parameters, clips and layers of states and transitions.</summary>
 public sealed class AnimatorData
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     private AnimatorData(string name, List<AnimatorParameter> parameters, List<AnimatorClip> clips, List<AnimatorLayerData> layers)
     {
         Name = name;
@@ -85,7 +77,7 @@ public sealed class AnimatorData
         AnimatorFile? file;
         try
         {
-            file = JsonSerializer.Deserialize<AnimatorFile>(json, Options);
+            file = JsonSerializer.Deserialize(json, AnimatorJsonContext.Default.AnimatorFile);
         }
         catch (JsonException e)
         {

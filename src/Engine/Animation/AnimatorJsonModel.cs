@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace FamilyDay.Engine.Animation;
 
@@ -116,4 +117,15 @@ internal sealed class ConditionEntry
     public string? Mode { get; set; }
 
     public float Threshold { get; set; }
+}
+
+// The reader of the file shape, made when the engine is built: a first load compiles and reflects nothing.
+[JsonSourceGenerationOptions(
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true)]
+[JsonSerializable(typeof(AnimatorFile))]
+internal sealed partial class AnimatorJsonContext : JsonSerializerContext
+{
 }

@@ -70,7 +70,7 @@ public sealed class ContentSystem : EngineSystem
         try
         {
             // The pixels are decoded on another core while the scene goes on loading.
-            texture = PngDecoder.DecodeLater(RegularFile.ReadAllBytes(fullPath), Path.GetFileNameWithoutExtension(fullPath), e => Report.Add(reportName, "", $"PNG cannot be read: {e.Message}"));
+            texture = PngDecoder.DecodeLater(RegularFile.ReadAllBytes(fullPath), Path.GetFileNameWithoutExtension(fullPath), e => Report.Add(reportName, "", $"PNG cannot be read: {e.Message}"), Engine.Options.PixelsStudy);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {

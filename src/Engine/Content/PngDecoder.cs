@@ -27,6 +27,16 @@ public static class PngDecoder
     /// <summary>The pixels of a file whose chunks were checked.</summary>
     private static Texture Pixels(byte[] data, string name)
     {
+        var (rgba, width, height) = Rgba(data);
+        var texture = new Texture(name, width, height);
+        rgba.CopyTo(texture.Pixels);
+        texture.Apply();
+        return texture;
+    }
+
+    /// <summary>The RGBA bytes of a file whose chunks were checked, rows from the top, and the picture's size.</summary>
+    private static (byte[] Rgba, int Width, int Height) Rgba(byte[] data)
+    {
         ImageResult image;
         try
         {
@@ -42,43 +52,68 @@ public static class PngDecoder
             throw new InvalidDataException("image data cannot be decoded (no pixels)");
         }
 
-        var texture = new Texture(name, image.Width, image.Height);
-        image.Data.CopyTo(texture.Pixels);
-        texture.Apply();
-        return texture;
+        return (image.Data, image.Width, image.Height);
     }
 
     /// <summary>
     /// Checks the file's chunks at once and decodes its pixels on a worker thread while the scene goes on loading;
     /// the first use of the texture's pixels waits for them. Pixels that then cannot be decoded show grey and
-    /// <paramref name="onFailure"/> is told why, on the thread that used them.
+    /// <paramref name="onFailure"/> is told why, on the thread that used them. <paramref name="study"/> is run on
+    /// the decoded pixels on the worker too, its finding kept on the texture (<see cref="Texture.Study"/>).
     /// </summary>
-    public static Texture DecodeLater(byte[] data, string name, Action<InvalidDataException> onFailure)
+    public static Texture DecodeLater(byte[] data, string name, Action<InvalidDataException> onFailure, PixelsStudy? study = null)
     {
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(onFailure);
         var (width, height) = CheckChunks(data);
-        var decoding = Task.Run(() => Pixels(data, name));
-        var texture = new Texture(name, width, height, t =>
+        var decoding = Task.Run(() =>
+        {
+            var (rgba, w, h) = Rgba(data);
+            return (Rgba: rgba, Width: w, Height: h, Found: Study(study, rgba, w, h));
+        });
+        Texture? texture = null;
+        texture = new Texture(name, width, height, () =>
         {
             try
             {
-                var decoded = decoding.GetAwaiter().GetResult();
-                if (decoded.Width != width || decoded.Height != height)
+                // The decoded bytes become the texture's own: a sheet's pixels are not copied again on the way.
+                var (rgba, w, h, found) = decoding.GetAwaiter().GetResult();
+                if (w != width || h != height)
                 {
-                    throw new InvalidDataException($"image data cannot be decoded ({decoded.Width}x{decoded.Height} pixels, not {width}x{height})");
+                    throw new InvalidDataException($"image data cannot be decoded ({w}x{h} pixels, not {width}x{height})");
                 }
 
-                decoded.ReadPixels().CopyTo(t.Pixels);
+                texture!.KeepStudy(found);
+                return rgba;
             }
             catch (InvalidDataException e)
             {
-                t.Fill(new Color(0.5f, 0.5f, 0.5f));
+                var grey = new Texture(name, width, height);
+                grey.Fill(new Color(0.5f, 0.5f, 0.5f));
                 onFailure(e);
+                return grey.Pixels.ToArray();
             }
         });
         texture.Apply();
         return texture;
+    }
+
+    /// <summary>What <paramref name="study"/> makes of the pixels; null when there is none or it failed (the host then works it out itself).</summary>
+    private static object? Study(PixelsStudy? study, byte[] rgba, int width, int height)
+    {
+        if (study is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return study(rgba, width, height);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Signature, a sane IHDR first, every chunk inside the file with a good checksum, and an IEND; the size the header gives.</summary>

@@ -187,6 +187,7 @@ public sealed class EngineCore : IDisposable
         }
 
         _started = true;
+        ReadersWarmUp.Begin();
         StartupHooks.Run(StartupHooks.Plan(Options, StartupPhase.BeforeSceneLoad), this);
         var scene = Scenes.LoadSceneNow(firstScene);
         StartupHooks.Run(StartupHooks.Plan(Options, StartupPhase.AfterSceneLoad), this);

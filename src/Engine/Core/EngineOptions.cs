@@ -45,6 +45,12 @@ public sealed record EngineOptions
 
     public float FixedDeltaTime { get; init; } = 0.02f;
 
+    /// <summary>
+    /// What the host works out from each picture read from a file, on the core that decodes it; kept on the texture
+    /// (<see cref="Texture.Study"/>) until its pixels change. Null works out nothing.
+    /// </summary>
+    public PixelsStudy? PixelsStudy { get; init; }
+
     /// <summary>The host's text measurer (its real font); null lays text out with an average glyph width.</summary>
     public UI.TextWidthMeasure? TextMeasure { get; init; }
 }

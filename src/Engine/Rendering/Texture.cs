@@ -12,6 +12,9 @@ public sealed class Texture : EngineObject
     private static int _nextId;
     private byte[]? _pixels;
     private Action<Texture>? _paint;
+    private Func<byte[]>? _take;
+    private object? _study;
+    private int _studyVersion;
 
     public Texture(string name, int width, int height, bool withPixels = true)
     {
@@ -40,15 +43,36 @@ public sealed class Texture : EngineObject
         _paint = paint;
     }
 
+    /// <summary>
+    /// A texture whose pixels are made elsewhere (decoded on another core) and taken as they are, without a copy, the
+    /// first time anything reads or writes them; <paramref name="take"/> gives exactly width × height × 4 bytes.
+    /// </summary>
+    internal Texture(string name, int width, int height, Func<byte[]> take)
+        : this(name, width, height, withPixels: false)
+    {
+        _take = take;
+    }
+
     public int Id { get; }
 
     /// <summary>True while the pixels are still to be painted on first use.</summary>
-    internal bool PaintPending => _paint is not null;
+    internal bool PaintPending => _paint is not null || _take is not null;
 
     private byte[]? PixelData
     {
         get
         {
+            if (_take is not null && Interlocked.Exchange(ref _take, null) is { } take)
+            {
+                var taken = take();
+                if (taken.Length != Width * Height * 4)
+                {
+                    throw new InvalidOperationException($"Texture '{Name}' was handed {taken.Length} bytes of pixels, not {Width * Height * 4}.");
+                }
+
+                _pixels = taken;
+            }
+
             if (_paint is not null && Interlocked.Exchange(ref _paint, null) is { } paint)
             {
                 _pixels = new byte[Width * Height * 4];
@@ -68,7 +92,20 @@ public sealed class Texture : EngineObject
 
     public int Version { get; private set; } = 1;
 
-    public bool HasPixels => _pixels is not null || _paint is not null;
+    public bool HasPixels => _pixels is not null || _paint is not null || _take is not null;
+
+    /// <summary>
+    /// What the host's <see cref="PixelsStudy"/> worked out from these pixels as they were decoded; null before
+    /// they are painted, when nothing was worked out, or once the pixels changed.
+    /// </summary>
+    public object? Study => _study is not null && _studyVersion == Version ? _study : null;
+
+    /// <summary>Keeps what was worked out from the pixels as they are now.</summary>
+    internal void KeepStudy(object? study)
+    {
+        _study = study;
+        _studyVersion = Version;
+    }
 
     /// <summary>RGBA bytes, row 0 at the top. Call <see cref="Apply"/> after writing.</summary>
     public Span<byte> Pixels => PixelData ?? throw new InvalidOperationException($"Texture '{Name}' has no pixels in memory.");

@@ -8,21 +8,12 @@ namespace FamilyDay.Engine.Skeletons;
 /// <summary>Reads our skeleton JSON and checks every reference; each problem is one logged error naming the file.</summary>
 internal static class SkeletonJson
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        NumberHandling = JsonNumberHandling.Strict,
-    };
-
     public static SkeletonData? Parse(string json, string source, string fallbackName)
     {
         SkeletonFile? file;
         try
         {
-            file = JsonSerializer.Deserialize<SkeletonFile>(json, Options);
+            file = JsonSerializer.Deserialize(json, SkeletonJsonContext.Default.SkeletonFile);
         }
         catch (JsonException e)
         {

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace FamilyDay.Engine.Skeletons;
@@ -139,4 +140,16 @@ internal sealed class KeyEntry
 
     [JsonPropertyName("curve")]
     public string? Curve { get; set; }
+}
+
+// The reader of the file shape, made when the engine is built: a first load compiles and reflects nothing.
+[JsonSourceGenerationOptions(
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true,
+    NumberHandling = JsonNumberHandling.Strict)]
+[JsonSerializable(typeof(SkeletonFile))]
+internal sealed partial class SkeletonJsonContext : JsonSerializerContext
+{
 }

@@ -170,6 +170,40 @@ public sealed class PngDecoderTests
         Assert.Contains("cannot be decoded (invalid filter)", Assert.Single(failures), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void What_the_host_works_out_from_the_decoded_pixels_is_kept_until_the_pixels_change()
+    {
+        var good = Encode(3, 2, 6, Picture, 1);
+        byte[]? seen = null;
+        var later = PngDecoder.DecodeLater(good, "studied", _ => { }, (rgba, w, h) =>
+        {
+            seen = rgba.ToArray();
+            return $"{w}x{h}";
+        });
+
+        Assert.Null(later.Study);
+        var pixels = later.ReadPixels().ToArray();
+        Assert.Equal("3x2", later.Study);
+        Assert.Equal(pixels, seen);
+
+        // Painted over, the finding no longer holds.
+        later.SetPixel(0, 0, new Color(1f, 1f, 1f));
+        later.Apply();
+        Assert.Null(later.Study);
+
+        // A study that fails leaves the picture as it is, with nothing found.
+        var failing = PngDecoder.DecodeLater(good, "failing", _ => { }, (_, _, _) => throw new InvalidOperationException("no"));
+        Assert.Equal(pixels, failing.ReadPixels().ToArray());
+        Assert.Null(failing.Study);
+
+        // Pixels that cannot be decoded are not studied.
+        var studied = 0;
+        var broken = PngDecoder.DecodeLater(Encode(3, 2, 6, Picture, 7), "broken", _ => { }, (_, _, _) => ++studied);
+        Assert.Equal(128, broken.ReadPixels()[0]);
+        Assert.Null(broken.Study);
+        Assert.Equal(0, studied);
+    }
+
     [Theory]
     [MemberData(nameof(Broken))]
     public void Unsupported_or_broken_files_say_why(byte[] data, string fragment)
