@@ -10,7 +10,7 @@ internal static class Program
         // "--raw-window SECONDS [LAYERS [STATS-FILE]]".
         if (args.Length is >= 2 and <= 4 && args[0] == "--raw-window" && double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds))
         {
-            var layers = args.Length >= 3 && int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out var l) ? Math.Max(1, l) : 1;
+            var layers = args.Length >= 3 && double.TryParse(args[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var l) && double.IsFinite(l) ? Math.Clamp(l, 1.0, 64.0) : 1.0;
             return FamilyDay.Desktop.WindowBenchmarks.RawWindow(seconds, layers, args.Length == 4 ? args[3] : null);
         }
 

@@ -14,6 +14,7 @@ namespace FamilyDay.Bench;
 /// its steps and the candy level fills and is played by theirs; the others run as a child would leave them. Every
 /// round runs each scene and its plain window twice: on all the machine's cores and both held to four (a small
 /// machine), the second's figures ending in "_4cores". FAMILYDAY_BENCH_SCENES picks some scenes by their labels.
+/// A scene's run ends once its span is over; the plain window fills as many window-fulls as the scene, tenths too.
 /// Needs a display (Xvfb here).
 /// </summary>
 internal sealed class WindowFramesBenchmark : IBenchmark
@@ -99,8 +100,7 @@ internal sealed class WindowFramesBenchmark : IBenchmark
                         continue;
                     }
 
-                    var layers = Math.Max(1, (int)Math.Round(game.Value.Layers));
-                    var raw = RunRaw(layers, cores);
+                    var raw = RunRaw(Math.Max(1.0, game.Value.Layers), cores);
                     spans.Add(game.Value with { RawCpu = raw?.Cpu ?? double.NaN, RawMedian = raw?.Median ?? double.NaN, RawP95 = raw?.P95 ?? double.NaN });
                 }
             }
@@ -219,8 +219,7 @@ internal sealed class WindowFramesBenchmark : IBenchmark
             }
 
             var (file, gameArgs) = On(cores, OwnProcess.Game(args.ToArray()));
-            var (exit, _, _) = WindowBenchmarks.TimeToMark(file, gameArgs, "\u0000", TimeSpan.FromMinutes(3), OwnProcess.Folders(folder));
-            return exit == 0 && File.Exists(stats) ? Read(File.ReadAllLines(stats), scene, settle) : null;
+            return RunUntilMeasured(file, gameArgs, folder, stats, scene, settle);
         }
         finally
         {
@@ -228,7 +227,92 @@ internal sealed class WindowFramesBenchmark : IBenchmark
         }
     }
 
-    private static Span? RunRaw(int layers, string? cores)
+    /// <summary>
+    /// Runs the game until the span measured is over (its frames written), then ends it: the frames after the span
+    /// would only be thrown away. A run that ends by itself first is read as it left its frames.
+    /// </summary>
+    private static Span? RunUntilMeasured(string file, string[] args, string folder, string stats, string scene, double settle)
+    {
+        using var process = WindowBenchmarks.Start(file, args, OwnProcess.Folders(folder));
+        var until = DateTime.UtcNow + TimeSpan.FromMinutes(3);
+        while (!process.WaitForExit(500))
+        {
+            if (DateTime.UtcNow > until)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+                return null;
+            }
+
+            if (File.Exists(stats) && Measured(ReadShared(stats), scene, settle))
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+                return Read(ReadShared(stats), scene, settle);
+            }
+        }
+
+        process.WaitForExit();
+        return process.ExitCode == 0 && File.Exists(stats) ? Read(ReadShared(stats), scene, settle) : null;
+    }
+
+    // The game's frames so far, read while it writes them.
+    private static string[] ReadShared(string file)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        var lines = new List<string>();
+        while (reader.ReadLine() is { } line)
+        {
+            lines.Add(line);
+        }
+
+        // A line still being written when read is left out.
+        if (lines.Count > 0 && stream.Length > 0)
+        {
+            stream.Position = stream.Length - 1;
+            if (stream.ReadByte() != '\n')
+            {
+                lines.RemoveAt(lines.Count - 1);
+            }
+        }
+
+        return lines.ToArray();
+    }
+
+    /// <summary>Whether the frames written reach past the end of the span measured.</summary>
+    internal static bool Measured(IReadOnlyList<string> lines, string scene, double settle)
+    {
+        double? first = null;
+        var inScene = false;
+        foreach (var line in lines)
+        {
+            if (line.StartsWith("scene ", StringComparison.Ordinal))
+            {
+                if (inScene)
+                {
+                    return true;
+                }
+
+                inScene = line[6..] == scene;
+                continue;
+            }
+
+            if (inScene && line.Split(' ') is { Length: >= 5 } f)
+            {
+                var t = D(f[0]);
+                first ??= t;
+                if (t > first.Value + settle + Measure.TotalSeconds)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private static Span? RunRaw(double layers, string? cores)
     {
         var folder = Path.Combine(Path.GetTempPath(), "familyday-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -236,7 +320,7 @@ internal sealed class WindowFramesBenchmark : IBenchmark
         {
             var stats = Path.Combine(folder, "frames.txt");
             var seconds = (RawSettle + Measure + TimeSpan.FromSeconds(0.5)).TotalSeconds.ToString(CultureInfo.InvariantCulture);
-            var (file, args) = On(cores, OwnProcess.Bench("--raw-window", seconds, layers.ToString(CultureInfo.InvariantCulture), stats));
+            var (file, args) = On(cores, OwnProcess.Bench("--raw-window", seconds, layers.ToString("0.00", CultureInfo.InvariantCulture), stats));
             var (exit, _, _) = WindowBenchmarks.TimeToMark(file, args, "\u0000", TimeSpan.FromMinutes(1));
             return exit == 0 && File.Exists(stats) ? Read(File.ReadAllLines(stats), "raw", RawSettle.TotalSeconds) : null;
         }
@@ -270,7 +354,7 @@ internal sealed class WindowFramesBenchmark : IBenchmark
             }
 
             var f = line.Split(' ');
-            if (f.Length == 5)
+            if (f.Length >= 5)
             {
                 frames.Add((D(f[0]), D(f[1]), f[2] == "1", D(f[3]), D(f[4])));
             }

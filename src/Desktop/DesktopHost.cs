@@ -43,6 +43,7 @@ internal sealed class DesktopHost
     private Letterbox _area;
     private InputScriptRunner? _runner;
     private int _drawEvery = 1;
+    private readonly DrawCheck? _drawCheck = DrawCheck.FromEnvironment();
     private bool _unpaced;
 
     /// <param name="platform">The desktop's own services (link opener, web client, sound device) for the game.</param>
@@ -231,7 +232,11 @@ internal sealed class DesktopHost
                     drawn = true;
                 }
 
-                stats?.Frame(engine.Scenes.ActiveScene.Name, System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, draw, draw ? renderer.FilledPixels / Math.Max(1.0, (double)Raylib.GetScreenWidth() * Raylib.GetScreenHeight()) : 0.0);
+                if (stats is not null)
+                {
+                    stats.WindowArea = Math.Max(1.0, (double)Raylib.GetScreenWidth() * Raylib.GetScreenHeight());
+                    stats.Frame(engine.Scenes.ActiveScene.Name, System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, draw, draw ? renderer.FilledPixels / stats.WindowArea : 0.0, renderer.Counts);
+                }
                 if (!_unpaced)
                 {
                     FrameClock.WaitForNextFrame(frameStart);
@@ -250,6 +255,7 @@ internal sealed class DesktopHost
         }
 
         DisplayLoss.BeforeExit(null);
+        _drawCheck?.Report();
         if (rest.Rested > 0)
         {
             Log.Info($"{rest.Rested} of {frame} frames showed nothing new and were not drawn again.");
@@ -336,7 +342,15 @@ internal sealed class DesktopHost
     private void DrawFrame(EngineCore engine, DrawListRenderer renderer, InputScriptRunner? runner)
     {
         Raylib.BeginDrawing();
-        renderer.Draw(engine.DrawList, _area);
+        if (_drawCheck is { } check)
+        {
+            check.Draw(renderer, engine.DrawList, _area);
+        }
+        else
+        {
+            renderer.Draw(engine.DrawList, _area);
+        }
+
         runner?.AfterFrame();
         Raylib.EndDrawing();
     }

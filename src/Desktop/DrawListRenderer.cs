@@ -79,11 +79,22 @@ internal sealed class DrawListRenderer : IDisposable
 
     public TextureCache Textures => _textures;
 
+    /// <summary>
+    /// Whether quads showing a wholly opaque region of a shared picture are drawn unblended, as whole opaque
+    /// pictures are (off only to check that the pixels come out the same).
+    /// </summary>
+    internal bool UnblendOpaqueRegions { get; set; } = true;
+
     /// <summary>Whether <see cref="FilledPixels"/> is counted (for the frame statistics).</summary>
     public bool CountFill { get; set; }
 
     /// <summary>Pixels the last frame filled (quads and camera clears), counting each layer: the frame's overdraw.</summary>
     public double FilledPixels { get; private set; }
+
+    /// <summary>What the last frame asked of the graphics (counted with <see cref="CountFill"/>).</summary>
+    public DrawCounts Counts => _counts;
+
+    private DrawCounts _counts;
 
     /// <summary>Whether the font is loaded (it is a texture: loaded on the window's thread only).</summary>
     public bool FontLoaded => _text.IsLoaded;
@@ -99,6 +110,10 @@ internal sealed class DrawListRenderer : IDisposable
         _lastTexture = null;
         _lastTextureId = 0;
         FilledPixels = 0;
+        _counts.Clear();
+        var uploadsBefore = _textures.Uploads;
+        var drawsBefore = _batch?.Draws ?? 0;
+        var flushesBefore = _batch?.Uploads ?? 0;
         if (!_batchTried)
         {
             _batchTried = true;
@@ -177,6 +192,9 @@ internal sealed class DrawListRenderer : IDisposable
         EndQuads();
         Blend();
         SetScissor(new ScissorBox(0, 0, _windowWidth, _windowHeight));
+        _counts.Uploads = _textures.Uploads - uploadsBefore;
+        _counts.QuadDraws = (_batch?.Draws ?? 0) - drawsBefore;
+        _counts.Flushes = (_batch?.Uploads ?? 0) - flushesBefore;
         _textures.EndFrame();
     }
 
@@ -278,6 +296,7 @@ internal sealed class DrawListRenderer : IDisposable
             case DrawKind.Text:
                 EndQuads();
                 Blend();
+                _counts.Texts++;
                 _text.DrawText(cmd, view.ToWindow(cmd.P0), view.ToWindow(cmd.P1), view.ToWindow(cmd.P2), view.ToWindow(cmd.P3), centreAtP0: true, pixelsPerUnit: view.Scale);
                 break;
             case DrawKind.Mesh:
@@ -296,6 +315,7 @@ internal sealed class DrawListRenderer : IDisposable
         {
             EndQuads();
             Blend();
+            _counts.Texts++;
             _text.DrawLabel(cmd.Text, a, b, c, d, cmd.FontSize, cmd.LabelSize, cmd.TextColor * new EColor(1f, 1f, 1f, cmd.Color.A));
         }
     }
@@ -310,6 +330,7 @@ internal sealed class DrawListRenderer : IDisposable
             case DrawKind.Text:
                 EndQuads();
                 Blend();
+                _counts.Texts++;
                 _text.DrawText(cmd, area.ScreenToWindow(cmd.P0), area.ScreenToWindow(cmd.P1), area.ScreenToWindow(cmd.P2), area.ScreenToWindow(cmd.P3), centreAtP0: false);
                 break;
             case DrawKind.Mesh:
@@ -320,6 +341,7 @@ internal sealed class DrawListRenderer : IDisposable
             case DrawKind.Glyphs:
                 EndQuads();
                 Blend();
+                _counts.Texts++;
                 _text.DrawGlyphs(cmd, area);
                 break;
             case DrawKind.PushClip:
@@ -353,6 +375,7 @@ internal sealed class DrawListRenderer : IDisposable
 
         // Drawing what is batched ends the run of quads.
         EndQuads();
+        _counts.Scissors++;
         if (clips)
         {
             Raylib.BeginScissorMode(b.X, b.Y, b.Width, b.Height);
@@ -409,7 +432,7 @@ internal sealed class DrawListRenderer : IDisposable
             return;
         }
 
-        Emit(cmd, id, u0, u1, vTop, vBottom, bl, br, tr, tl);
+        Emit(cmd, id, u0, u1, vTop, vBottom, bl, br, tr, tl, level);
     }
 
     /// <summary>Draws a quad of a picture see-through in part only through the boxes that can show something of it.</summary>
@@ -422,7 +445,7 @@ internal sealed class DrawListRenderer : IDisposable
         var count = SeeThrough.Parts(region, content, _textures.EmptyPart(texture, region), texture.Width, texture.Height, bl, br, tr, tl, scissor.Pixels, parts);
         if (count < 0)
         {
-            Emit(cmd, id, u0, u1, vTop, vBottom, bl, br, tr, tl);
+            Emit(cmd, id, u0, u1, vTop, vBottom, bl, br, tr, tl, 0);
             return;
         }
 
@@ -432,7 +455,7 @@ internal sealed class DrawListRenderer : IDisposable
         {
             SetScissor(ScissorBox.Of(parts[i]));
             _fillShare = touched > 0 ? share * parts[i].Area / touched : share;
-            Emit(cmd, id, u0, u1, vTop, vBottom, bl, br, tr, tl);
+            Emit(cmd, id, u0, u1, vTop, vBottom, bl, br, tr, tl, 0);
         }
 
         SetScissor(scissor);
@@ -445,11 +468,11 @@ internal sealed class DrawListRenderer : IDisposable
 
     // Every sprite goes through here: kept inline in the drawing of each quad.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Emit(in DrawCommand cmd, uint id, float u0, float u1, float vTop, float vBottom, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl)
+    private void Emit(in DrawCommand cmd, uint id, float u0, float u1, float vTop, float vBottom, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, int level)
     {
         // The default texture is one white, opaque pixel. Opacity is looked up only where it decides something.
-        if (_unblended ? !(cmd.Color.A >= 1f && (id == 0 || _textures.IsOpaque(cmd.Texture!)))
-            : QuadArea(bl, br, tr) >= UnblendedArea && cmd.Color.A >= 1f && (id == 0 || _textures.IsOpaque(cmd.Texture!)))
+        if (_unblended ? !(cmd.Color.A >= 1f && (id == 0 || Opaque(cmd, level)))
+            : QuadArea(bl, br, tr) >= UnblendedArea && cmd.Color.A >= 1f && (id == 0 || Opaque(cmd, level)))
         {
             if (_unblended)
             {
@@ -475,7 +498,18 @@ internal sealed class DrawListRenderer : IDisposable
 
         if (CountFill)
         {
-            FilledPixels += OnWindow(bl, br, tr, tl) * _fillShare;
+            var filled = OnWindow(bl, br, tr, tl) * _fillShare;
+            FilledPixels += filled;
+            _counts.Quads++;
+            if (_unblended)
+            {
+                _counts.UnblendedPixels += filled;
+            }
+
+            if (cmd.Texture is not null)
+            {
+                _counts.AddMinified(Region(cmd), filled, bl, br, tl);
+            }
         }
 
         if (_batch is { } batch)
@@ -487,6 +521,12 @@ internal sealed class DrawListRenderer : IDisposable
             _immediate.Add(id, tl, bl, br, tr, u0, u1, vTop, vBottom, _lastRgba);
         }
     }
+
+    // Whether every pixel the quad samples is fully opaque, so blending it would change nothing: its whole picture,
+    // or the region it shows of a shared one drawn from the picture itself (a halved copy's edge texels take in
+    // the neighbours' pixels).
+    private bool Opaque(in DrawCommand cmd, int level) =>
+        _textures.IsOpaque(cmd.Texture!) || (UnblendOpaqueRegions && level == 0 && cmd.Source.Width > 0f && cmd.Source.Height > 0f && _textures.IsOpaque(cmd.Texture!, cmd.Source));
 
     // The pixels of a quad that fall on the window: its area, less the share of its bounding box off the window.
     private double OnWindow(Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl)
@@ -546,6 +586,7 @@ internal sealed class DrawListRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         _unblended = false;
+        _counts.BlendSwitches++;
     }
 
     /// <summary>Switches blending off for the opaque quads that follow, after drawing what was batched with it.</summary>
@@ -555,6 +596,7 @@ internal sealed class DrawListRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         _unblended = true;
+        _counts.BlendSwitches++;
     }
 
     /// <summary>Draws the quads batched so far, before anything else is drawn or the scissor changes.</summary>
@@ -592,6 +634,11 @@ internal sealed class DrawListRenderer : IDisposable
         var verts = mesh.Vertices;
         var colors = mesh.Colors.Count == verts.Count ? mesh.Colors : null;
         var tris = mesh.Triangles;
+        if (CountFill)
+        {
+            _counts.AddMesh(tris, verts, view, area, screen);
+        }
+
         // Each triangle goes as a quad with its last corner twice: rlgl gives a new triangle batch the default
         // texture, while quads keep the one set, so textured meshes (filled images) need quads.
         Rlgl.SetTexture(id);

@@ -6,7 +6,9 @@ namespace FamilyDay.Desktop;
 /// <summary>
 /// With --frame-stats FILE, one line a frame for the window benchmarks: seconds since the start, the frame's work in
 /// milliseconds (ticking, drawing and presenting, not the wait for the next frame), whether it was drawn, how many
-/// window-fulls of pixels it filled, and the processor seconds the whole program has used so far. A line
+/// window-fulls of pixels it filled, and the processor seconds the whole program has used so far; a drawn frame
+/// then its <see cref="DrawCounts"/>: quads, their draw calls, flushes, scissor and blend switches, texts, meshes,
+/// mesh triangles, window-fulls the meshes fill, window-fulls of quads drawn from pictures far larger, uploads, window-fulls drawn without blending. A line
 /// "scene NAME" comes before the first frame of each scene.
 /// </summary>
 internal sealed class FrameStats : IDisposable
@@ -44,12 +46,15 @@ internal sealed class FrameStats : IDisposable
         }
     }
 
+    // The window's pixels, for writing pixel counts as window-fulls.
+    public double WindowArea { get; set; } = 1280.0 * 720.0;
+
     public FrameStats(string file)
     {
         _out = new StreamWriter(file, append: false);
     }
 
-    public void Frame(string scene, double workMs, bool drawn, double layers)
+    public void Frame(string scene, double workMs, bool drawn, double layers, in DrawCounts counts = default)
     {
         if (scene != _scene)
         {
@@ -59,7 +64,13 @@ internal sealed class FrameStats : IDisposable
 
         var t = Stopwatch.GetElapsedTime(_start).TotalSeconds;
         var cpu = Environment.CpuUsage.TotalTime.TotalSeconds;
-        _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{t:0.0000} {workMs:0.000} {(drawn ? 1 : 0)} {layers:0.00} {cpu:0.0000}"));
+        _out.Write(string.Create(CultureInfo.InvariantCulture, $"{t:0.0000} {workMs:0.000} {(drawn ? 1 : 0)} {layers:0.00} {cpu:0.0000}"));
+        if (drawn)
+        {
+            _out.Write(string.Create(CultureInfo.InvariantCulture, $" {counts.Quads} {counts.QuadDraws} {counts.Flushes} {counts.Scissors} {counts.BlendSwitches} {counts.Texts} {counts.Meshes} {counts.MeshTriangles} {counts.MeshPixels / WindowArea:0.00} {counts.MinifiedPixels / WindowArea:0.00} {counts.Uploads} {counts.UnblendedPixels / WindowArea:0.00}"));
+        }
+
+        _out.WriteLine();
 
         // Written as it goes, so a run that is stopped still leaves its frames.
         if (++_lines % 60 == 0)

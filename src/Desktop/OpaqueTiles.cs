@@ -29,6 +29,11 @@ internal sealed class OpaqueTiles
     private readonly Dictionary<RectF, RectF> _parts = new();
     private readonly Dictionary<RectF, RectF> _contents = new();
     private readonly Dictionary<RectF, RectF> _holes = new();
+    private readonly Dictionary<RectF, bool> _wholes = new();
+
+    // One bit a pixel (rows from the top), set where it is not fully opaque: whether a region is opaque to the
+    // pixel. Null when every pixel is opaque.
+    private ulong[]? _seeThrough;
     private int[] _run = Array.Empty<int>();
     private int[] _stack = Array.Empty<int>();
 
@@ -82,7 +87,105 @@ internal sealed class OpaqueTiles
 
         tiles.All = all;
         tiles.Any = Array.IndexOf(tiles._opaque, true) >= 0;
+        if (!all)
+        {
+            tiles.MarkSeeThrough(pixels);
+        }
+
         return tiles;
+    }
+
+    // The pixels of every tile not wholly opaque that are not fully opaque, as bits.
+    private void MarkSeeThrough(ReadOnlySpan<uint> pixels)
+    {
+        var bits = new ulong[(((long)_width * _height) + 63) / 64];
+        var alpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0xFFu;
+        for (var y = 0; y < _height; y++)
+        {
+            var tileRow = (y / Size) * _columns;
+            var row = (long)y * _width;
+            for (var c = 0; c < _columns; c++)
+            {
+                if (_opaque[tileRow + c])
+                {
+                    continue;
+                }
+
+                var x1 = Math.Min(_width, (c + 1) * Size);
+                for (var x = c * Size; x < x1; x++)
+                {
+                    if ((pixels[(int)(row + x)] & alpha) != alpha)
+                    {
+                        var i = row + x;
+                        bits[i >> 6] |= 1UL << (int)(i & 63);
+                    }
+                }
+            }
+        }
+
+        _seeThrough = bits;
+    }
+
+    /// <summary>
+    /// Whether every pixel of the region (picture pixels, rows counted from the bottom as sprite regions are) and
+    /// of the ring of pixels around it is fully opaque: drawn with filtering, it comes out fully opaque everywhere.
+    /// </summary>
+    public bool Opaque(RectF region)
+    {
+        if (All)
+        {
+            return true;
+        }
+
+        if (_seeThrough is not { } bits || !float.IsFinite(region.X + region.Y + region.Width + region.Height) || region.Width <= 0f || region.Height <= 0f)
+        {
+            return false;
+        }
+
+        if (_wholes.TryGetValue(region, out var known))
+        {
+            return known;
+        }
+
+        if (_wholes.Count >= MaxParts)
+        {
+            _wholes.Clear();
+        }
+
+        // Rows from the top; the ring a filtered edge may reach.
+        var x0 = Math.Max(0, (int)MathF.Floor(region.X) - 1);
+        var x1 = Math.Min(_width, (int)MathF.Ceiling(region.XMax) + 1);
+        var y0 = Math.Max(0, (int)MathF.Floor(_height - region.YMax) - 1);
+        var y1 = Math.Min(_height, (int)MathF.Ceiling(_height - region.Y) + 1);
+        var opaque = x1 > x0 && y1 > y0;
+        for (var y = y0; y < y1 && opaque; y++)
+        {
+            opaque = !AnySet(bits, ((long)y * _width) + x0, x1 - x0);
+        }
+
+        _wholes[region] = opaque;
+        return opaque;
+    }
+
+    // Whether any of the bits from the first, that many of them, is set.
+    private static bool AnySet(ulong[] bits, long first, int count)
+    {
+        var end = first + count;
+        while (first < end)
+        {
+            var word = (int)(first >> 6);
+            var shift = (int)(first & 63);
+            var take = (int)Math.Min(64 - shift, end - first);
+            var mask = take == 64 ? ulong.MaxValue : ((1UL << take) - 1) << shift;
+            if ((bits[word] & mask) != 0)
+            {
+                return true;
+            }
+
+            first += take;
+        }
+
+        return false;
     }
 
     // Alpha is the high byte of each little-endian RGBA pixel.
@@ -155,8 +258,20 @@ internal sealed class OpaqueTiles
         _holes.Clear();
         if (!allOpaque)
         {
+            // Which of the new pixels are see-through is not known: all of them are taken to be.
             All = false;
             _parts.Clear();
+            _wholes.Clear();
+            _seeThrough ??= new ulong[(((long)_width * _height) + 63) / 64];
+            for (var row = Math.Max(0, y); row < Math.Min(_height, y + height); row++)
+            {
+                var from = Math.Max(0, x);
+                var to = Math.Min(_width, x + width);
+                for (var i = ((long)row * _width) + from; i < ((long)row * _width) + to; i++)
+                {
+                    _seeThrough[i >> 6] |= 1UL << (int)(i & 63);
+                }
+            }
         }
 
         for (var r = Math.Max(0, y / Size); r <= Math.Min(_rows - 1, (y + height - 1) / Size); r++)

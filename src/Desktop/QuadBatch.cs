@@ -57,6 +57,9 @@ internal sealed unsafe class QuadBatch : IDisposable
     /// <summary>Uploads so far: one a flush, and one more each time the array filled up.</summary>
     public int Uploads { get; private set; }
 
+    /// <summary>Draw calls so far: one a run of quads sharing a picture.</summary>
+    public int Draws { get; private set; }
+
     /// <summary>
     /// Makes the buffers in the window's graphics context; null where vertex arrays are missing (the renderer then
     /// feeds Raylib's own batch).
@@ -177,6 +180,7 @@ internal sealed unsafe class QuadBatch : IDisposable
         Rlgl.SetUniform(_textureLocation, &unit, (int)ShaderUniformDataType.Int, 1);
         Rlgl.EnableVertexArray(_vao);
         Rlgl.ActiveTextureSlot(0);
+        Draws += _runs;
         for (var r = 0; r < _runs; r++)
         {
             var end = r + 1 < _runs ? _runStarts[r + 1] : _quads;

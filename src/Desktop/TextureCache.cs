@@ -24,6 +24,9 @@ internal sealed class TextureCache : IDisposable, IPictureOpacity
 
     public int Count => _entries.Count;
 
+    /// <summary>Textures made or refreshed on the GPU so far.</summary>
+    public int Uploads => _uploader.Uploads;
+
     /// <summary>
     /// Makes the GPU copy current (created on first use, uploaded again when the pixels changed), marks the texture
     /// used this frame and gives its GL id, or 0 when the texture has nothing to show.
@@ -53,6 +56,13 @@ internal sealed class TextureCache : IDisposable, IPictureOpacity
     /// texture not made current this frame or with nothing to show.
     /// </summary>
     public bool IsOpaque(Texture texture) => _entries.TryGetValue(texture, out var e) && e.Gpu.Id != 0 && e.Opaque;
+
+    /// <summary>
+    /// Whether the region of the texture (picture pixels, rows from the bottom) and the ring of pixels around it are
+    /// fully opaque, as found when its pixels went up; false for a texture not made current this frame.
+    /// </summary>
+    public bool IsOpaque(Texture texture, RectF region) =>
+        _entries.TryGetValue(texture, out var e) && e.Gpu.Id != 0 && (e.Opaque || (e.Tiles is { } tiles && tiles.Opaque(region)));
 
     /// <summary>Whether some tile of the texture's picture is opaque, as found when its pixels went up.</summary>
     public bool IsOpaqueInPart(Texture texture) => _entries.TryGetValue(texture, out var e) && e.Gpu.Id != 0 && e.Tiles is { Any: true };
@@ -326,11 +336,15 @@ internal sealed class TextureCache : IDisposable, IPictureOpacity
     private sealed class GpuUploader : ITextureUploader
     {
         public Entry? Target;
+
+        // Uploads so far, for the frame's counts.
+        public int Uploads;
         private byte[] _block = Array.Empty<byte>();
 
         public unsafe void Upload(Texture texture)
         {
             var e = Target!;
+            Uploads++;
             var block = texture.TakeChangedBlock(e.UploadedVersion);
             e.UploadedVersion = texture.Version;
 

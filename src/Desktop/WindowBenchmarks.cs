@@ -14,10 +14,11 @@ internal static class WindowBenchmarks
     /// <summary>
     /// A plain Raylib window opened and paced the way the game opens and paces its own: clears every frame at 60 frames a second for
     /// <paramref name="seconds"/> (0: one frame), then closes. With <paramref name="layers"/> above 1 it also draws a
-    /// window-sized blended picture that many times less one each frame, as a scene fills its window that many
-    /// times. With <paramref name="statsFile"/> it writes its frames as the game's --frame-stats does.
+    /// blended picture over the window for each window-full beyond the first, the last one cut to the share left
+    /// (1.4: a clear and a picture over four tenths of the window, from its top), as a scene fills its window that
+    /// many times. With <paramref name="statsFile"/> it writes its frames as the game's --frame-stats does.
     /// </summary>
-    public static int RawWindow(double seconds, int layers = 1, string? statsFile = null)
+    public static int RawWindow(double seconds, double layers = 1, string? statsFile = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -45,9 +46,12 @@ internal static class WindowBenchmarks
             Raylib.ClearBackground(new Color(48, 77, 120, 255));
             var w = Raylib.GetScreenWidth();
             var h = Raylib.GetScreenHeight();
-            for (var i = 1; i < layers; i++)
+            for (var left = layers - 1; left > 0; left--)
             {
-                Raylib.DrawTexturePro(layer, new Rectangle(0, 0, layer.Width, layer.Height), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Color.White);
+                // The picture drawn one to one: a part of a window-full is its top rows, as many as the share.
+                var share = Math.Min(1.0, left);
+                var rows = (float)Math.Round(h * share);
+                Raylib.DrawTexturePro(layer, new Rectangle(0, 0, layer.Width, layer.Height * (rows / h)), new Rectangle(0, 0, w, rows), System.Numerics.Vector2.Zero, 0f, Color.White);
             }
 
             Raylib.EndDrawing();

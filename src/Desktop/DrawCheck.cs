@@ -1,0 +1,85 @@
+using FamilyDay.Engine;
+using Raylib_cs;
+
+namespace FamilyDay.Desktop;
+
+/// <summary>
+/// With FAMILYDAY_DRAW_CHECK=1, every frame is drawn three times: once to make the halved copies it asks for, then
+/// without the shortcuts that must leave the pixels as they are (opaque parts of shared pictures drawn unblended),
+/// then as usual, the last two read back from the window and compared byte for byte; a frame that differs is
+/// logged. For checking the drawing: two read-backs a frame.
+/// </summary>
+internal sealed class DrawCheck
+{
+    private int _frames;
+    private int _differed;
+    private long _pixels;
+
+    /// <summary>A check when FAMILYDAY_DRAW_CHECK asks for one.</summary>
+    public static DrawCheck? FromEnvironment() =>
+        Environment.GetEnvironmentVariable("FAMILYDAY_DRAW_CHECK") == "1" ? new DrawCheck() : null;
+
+    /// <summary>Draws the frame both ways, leaving the usual one in the window.</summary>
+    public void Draw(DrawListRenderer renderer, DrawList list, Letterbox area)
+    {
+        // Drawn once before: a halved copy of a picture first asked for is made before the next draw, and the
+        // two compared draw from the same copies.
+        renderer.Draw(list, area);
+        renderer.UnblendOpaqueRegions = false;
+        renderer.Draw(list, area);
+        var plain = Read();
+        renderer.UnblendOpaqueRegions = true;
+        renderer.Draw(list, area);
+        var usual = Read();
+        var differ = Differing(plain, usual);
+        _frames++;
+        if (differ > 0)
+        {
+            _differed++;
+            _pixels += differ;
+            Log.Warning($"Draw check: frame {_frames} has {differ} pixels that differ from the frame drawn without shortcuts.");
+        }
+    }
+
+    /// <summary>Logs how many frames were drawn both ways and how many differed.</summary>
+    public void Report() => Log.Info($"Draw check: {_frames} frames drawn both ways, {_differed} differed ({_pixels} pixels).");
+
+    private static byte[] Read()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var bytes = new byte[image.Width * image.Height * 4];
+            unsafe
+            {
+                new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+            }
+
+            return bytes;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    internal static int Differing(byte[] a, byte[] b)
+    {
+        if (a.Length != b.Length)
+        {
+            return Math.Max(a.Length, b.Length) / 4;
+        }
+
+        var count = 0;
+        for (var i = 0; i + 3 < a.Length; i += 4)
+        {
+            if (a[i] != b[i] || a[i + 1] != b[i + 1] || a[i + 2] != b[i + 2])
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+}
