@@ -145,6 +145,7 @@ internal sealed class DrawListRenderer : IDisposable
         {
             Raylib.ClearBackground(clearedByFirst ? ToRaylib(cameras[0].Background) : new RColor(0, 0, 0, 255));
             FilledPixels += (double)_windowWidth * _windowHeight;
+            _counts.ClearedPixels += (double)_windowWidth * _windowHeight;
         }
 
         // Cameras come sorted by depth; a camera that doesn't clear draws over the one before.
@@ -163,6 +164,7 @@ internal sealed class DrawListRenderer : IDisposable
                     EndQuads();
                     Rlgl.DrawRenderBatchActive();
                     Raylib.ClearBackground(ToRaylib(cam.Background));
+                    _counts.ClearedPixels += (double)vp.Width * vp.Height;
                 }
                 else
                 {
