@@ -64,6 +64,37 @@ public sealed class DrawCountsTests : IClassFixture<TestWindow>
         Assert.Equal(40.0 * 40.0, counts.MinifiedPixels, 1.0);
     }
 
+    [Fact]
+    public void The_frame_after_a_picture_is_first_drawn_far_smaller_counts_its_halved_copies_made_once()
+    {
+        if (!_window.Available)
+        {
+            _output.WriteLine("No display and no Xvfb: nothing drawn.");
+            return;
+        }
+
+        var list = new DrawList();
+        list.Add(Quad(Picture("large", 512), 10f, 10f, 100f, 0));
+        list.Sort();
+        var made = _window.Run(() =>
+        {
+            var area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            using var renderer = new DrawListRenderer(null, ownBatch: true) { CountFill = true };
+            var counts = new int[3];
+            for (var frame = 0; frame < counts.Length; frame++)
+            {
+                Raylib.BeginDrawing();
+                renderer.Draw(list, area);
+                Raylib.EndDrawing();
+                counts[frame] = renderer.Counts.LevelsMade;
+            }
+
+            return counts;
+        });
+
+        Assert.Equal([0, 1, 0], made);
+    }
+
     public static TheoryData<string, double, double> ClearedFrames => new()
     {
         // Name, window-fulls filled, window-fulls of them cleared.
