@@ -29,6 +29,13 @@ public sealed class SkeletonData
 
     public string Name { get; }
 
+    /// <summary>
+    /// A picture whose middle is solid white, in the atlas the figure's drawn parts come from: its plain parts
+    /// (coloured shapes without a drawing) are filled from that middle, so a figure draws from one picture and
+    /// its parts go to the window in one run. Null: plain parts are drawn without a picture.
+    /// </summary>
+    public string? PlainSpriteName { get; init; }
+
     /// <summary>Parents before children; index 0 is the root.</summary>
     public IReadOnlyList<BoneData> Bones { get; }
 
@@ -109,7 +116,7 @@ public sealed class SkeletonData
         string json;
         try
         {
-            json = File.ReadAllText(path);
+            json = RegularFile.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

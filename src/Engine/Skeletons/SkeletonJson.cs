@@ -216,7 +216,10 @@ internal static class SkeletonJson
             }
         }
 
-        return new SkeletonData(string.IsNullOrEmpty(file.Name) ? fallbackName : file.Name, bones, slots, skins, events, animations);
+        return new SkeletonData(string.IsNullOrEmpty(file.Name) ? fallbackName : file.Name, bones, slots, skins, events, animations)
+        {
+            PlainSpriteName = string.IsNullOrEmpty(file.Plain) ? null : file.Plain,
+        };
     }
 
     private static Attachment? BuildAttachment(string name, AttachmentEntry a, string where, List<string> errors)

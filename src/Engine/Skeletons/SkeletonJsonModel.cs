@@ -8,6 +8,8 @@ internal sealed class SkeletonFile
 {
     public string? Name { get; set; }
 
+    public string? Plain { get; set; }
+
     public List<BoneEntry>? Bones { get; set; }
 
     public List<SlotEntry>? Slots { get; set; }

@@ -15,6 +15,10 @@ internal sealed class SkeletonPainter
     private MeshData?[] _meshes = [];
     private bool[] _meshMirrored = [];
 
+    // The picture plain parts are filled from (see SkeletonData.PlainSpriteName), looked up on first use.
+    private string? _plainName;
+    private Sprite? _plain;
+
     /// <summary>
     /// Makes ready for the figure: the lookups sized for its every attachment and a fan for each slot that can
     /// show an ellipse, so its first drawn frame (a shopper walking into view) allocates nothing.
@@ -22,6 +26,8 @@ internal sealed class SkeletonPainter
     public void Reset(SkeletonData? data)
     {
         _sprites.Clear();
+        _plainName = data?.PlainSpriteName;
+        _plain = null;
         var slots = data?.Slots.Count ?? 0;
         _meshes = new MeshData?[slots];
         _meshMirrored = new bool[slots];
@@ -90,7 +96,14 @@ internal sealed class SkeletonPainter
                         cmd.Texture = sprite.Texture;
                         cmd.Source = sprite.Rect;
                     }
+                    else
+                    {
+                        FillPlain(ref cmd);
+                    }
 
+                    break;
+                case AttachmentKind.Rect:
+                    FillPlain(ref cmd);
                     break;
                 case AttachmentKind.Ellipse:
                     cmd.Kind = DrawKind.Mesh;
@@ -104,6 +117,31 @@ internal sealed class SkeletonPainter
 
         bounds = _quads.Count > 0 ? RectF.FromMinMax(min, max) : default;
         return _quads.Count > 0;
+    }
+
+    // A plain part takes the middle texel of the plain picture: white, so the part keeps its colour exactly, and
+    // far enough inside that filtering reads nothing but white.
+    private void FillPlain(ref DrawCommand cmd)
+    {
+        if (_plainName is null)
+        {
+            return;
+        }
+
+        if (_plain is null)
+        {
+            _plain = SkeletonSystem.Current.ResolveSprite(_plainName);
+            if (_plain is null || _plain.Rect.Width < 4f || _plain.Rect.Height < 4f)
+            {
+                _plainName = null;
+                _plain = null;
+                return;
+            }
+        }
+
+        var centre = _plain.Rect.Center;
+        cmd.Texture = _plain.Texture;
+        cmd.Source = new RectF(MathF.Floor(centre.X) - 0.5f, MathF.Floor(centre.Y) - 0.5f, 1f, 1f);
     }
 
     private Sprite? SpriteOf(Attachment a)

@@ -48,6 +48,35 @@ public sealed class ContentSkeletonsTests
     }
 
     [Theory]
+    [InlineData("person.skeleton.json")]
+    [InlineData("market_parent.skeleton.json")]
+    public void A_figure_s_plain_sheet_is_in_its_faces_atlas_and_white_where_its_plain_parts_read_it(string file)
+    {
+        var data = SkeletonData.Load(Path.Combine(SkeletonsFolder(), file));
+        Assert.NotNull(data?.PlainSpriteName);
+        using var host = FigureHost.Start();
+        var system = host.Engine.GetSystem<SkeletonSystem>();
+        var sheet = system.ResolveSprite(data.PlainSpriteName);
+        Assert.NotNull(sheet);
+        Assert.True(sheet.Texture.HasPixels);
+
+        // The faces and hands are in the same picture, so the figure draws in one run.
+        var face = data.DefaultSkin!.Entries().Select(e => e.Attachment.SpriteName).First(n => n is not null && n.StartsWith("face_", StringComparison.Ordinal));
+        Assert.Same(sheet.Texture, system.ResolveSprite(face!)?.Texture);
+
+        // Every texel filtering can reach from the middle one is opaque white, so a part keeps its own colour.
+        var x = (int)MathF.Floor(sheet.Rect.Center.X);
+        var y = (int)MathF.Floor(sheet.Rect.Center.Y);
+        for (var dx = -2; dx <= 1; dx++)
+        {
+            for (var dy = -2; dy <= 1; dy++)
+            {
+                Assert.Equal(Color.White, sheet.Texture.GetPixel(x + dx, y + dy));
+            }
+        }
+    }
+
+    [Theory]
     [InlineData("person.skeleton.json", "idle walk run talk wave jump sit")]
     [InlineData("finger.skeleton.json", "tap drag")]
     public void Skeletons_have_the_clips_the_game_asks_for(string file, string clips)

@@ -64,9 +64,12 @@ public sealed class SkeletonAnimationTests : IDisposable
         walker.Skeleton!.CollectQuads(expected, walker.SkeletonToWorld);
         Assert.Equal(expected.Count, first.Count);
 
-        // Plain shapes for the body; the face and both hands are pictures from the atlas.
-        Assert.Contains(first, c => c.Kind == DrawKind.Quad && c.Texture is null);
-        Assert.Equal(3, first.Count(c => c.Kind == DrawKind.Quad && c.Texture?.Name == "ui"));
+        // All from the one atlas: the face and both hands as their pictures, the body's coloured shapes from the
+        // white middle of its plain sheet.
+        var quads = first.FindAll(c => c.Kind == DrawKind.Quad);
+        Assert.All(quads, c => Assert.Equal("ui", c.Texture?.Name));
+        Assert.Equal(3, quads.Count(c => c.Source.Width > 1f));
+        Assert.Contains(quads, c => c.Source.Width == 1f);
         Assert.All(first, c => Assert.Equal((SortingLayers.DefaultIndex, 5), (c.Layer, c.Order)));
         for (var i = 0; i < first.Count; i++)
         {
