@@ -155,6 +155,9 @@ public sealed class CaruselSceneTests : ParkTestBase
         Assert.True(Stars._isCollectAllStars);
         Assert.Equal(1, Stars.ConfettiShown);
         Assert.All(Stars._listImages.Take(3), i => Assert.Equal(1f, i.FillAmount));
+
+        // The dances are picked at random and last as long as their clips: the hold ends in one of them.
+        Assert.True(Host.StepUntil(() => Fun._currentState == State.Dance, 600));
         Let();
         Host.Step();
         Assert.Equal(State.Wait, Fun._currentState);
