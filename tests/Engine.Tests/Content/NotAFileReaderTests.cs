@@ -3,6 +3,7 @@ using FamilyDay.Engine.Animation;
 using FamilyDay.Engine.Audio;
 using FamilyDay.Engine.Skeletons;
 using FamilyDay.Engine.Timeline;
+using FamilyDay.Tests;
 
 namespace FamilyDay.Engine.Tests.Content;
 
@@ -94,7 +95,7 @@ public sealed class NotAFileReaderTests : IDisposable
             mk.WaitForExit();
         }
 
-        File.WriteAllBytes(Path.Combine(folder, "b.wav"), Wav());
+        File.WriteAllBytes(Path.Combine(folder, "b.wav"), WavWriter.Bytes([0, 1000, -1000, 0]));
         var problems = new List<string>();
         var clips = await Within(() => AudioClipLoader.LoadFolder(folder, problems), Path.Combine(folder, "a.wav"));
         Assert.Equal(["b"], clips.Select(c => c.Name));
@@ -118,32 +119,5 @@ public sealed class NotAFileReaderTests : IDisposable
         }
 
         return await task;
-    }
-
-    /// <summary>A tiny mono 16-bit PCM clip.</summary>
-    private static byte[] Wav()
-    {
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        short[] samples = [0, 1000, -1000, 0];
-        w.Write("RIFF"u8);
-        w.Write(36 + (samples.Length * 2));
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(8000);
-        w.Write(16000);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(samples.Length * 2);
-        foreach (var s in samples)
-        {
-            w.Write(s);
-        }
-
-        w.Flush();
-        return ms.ToArray();
     }
 }

@@ -9,6 +9,7 @@ using FamilyDay.Game.Market.Sounds;
 using FamilyDay.Game.Park.Characters;
 using FamilyDay.Game.Story.Home;
 using FamilyDay.Game.Tests.Framework.Localization;
+using FamilyDay.Tests;
 
 namespace FamilyDay.Game.Tests.Content;
 
@@ -215,8 +216,8 @@ public sealed partial class VoiceTableTests : GameTestBase
     public void A_voice_clip_plays_from_the_folder_of_the_language_the_game_speaks(string lang, int frames)
     {
         var root = WithSettings("{ }");
-        Wav.Write(Path.Combine(root, "sounds", "MultiLanguage", "English", "mp-220.wav"), 8000);
-        Wav.Write(Path.Combine(root, "sounds", "MultiLanguage", "Russian", "mp-220.wav"), 16000);
+        WavWriter.Write(Path.Combine(root, "sounds", "MultiLanguage", "English", "mp-220.wav"), 8000);
+        WavWriter.Write(Path.Combine(root, "sounds", "MultiLanguage", "Russian", "mp-220.wav"), 16000);
         var previous = Environment.GetEnvironmentVariable(CultureLanguageSource.OverrideVariable);
         Environment.SetEnvironmentVariable(CultureLanguageSource.OverrideVariable, lang);
         try

@@ -1,6 +1,7 @@
 using FamilyDay.Engine;
 using FamilyDay.Game.Framework.Audio;
 using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Tests;
 
 namespace FamilyDay.Game.Tests.Framework.Audio;
 
@@ -40,32 +41,14 @@ public sealed class AudioContentTests : AudioTestBase
     public void Language_clips_come_before_language_free_ones()
     {
         var root = TempFolder();
-        WriteSilence(Path.Combine(root, "sounds", "NonLanguage", "hi.wav"), 100);
-        WriteSilence(Path.Combine(root, "sounds", "MultiLanguage", "English", "Hi.wav"), 300);
+        WavWriter.Write(Path.Combine(root, "sounds", "NonLanguage", "hi.wav"), 100, 22050);
+        WavWriter.Write(Path.Combine(root, "sounds", "MultiLanguage", "English", "Hi.wav"), 300, 22050);
         NewHost(hooks: true, contentRoot: root);
         StartIn("S");
         LocalizationManager.SetLanguage(Languages.Language.English);
         Assert.Equal(300, AudioControllerBase.GetSound("HI")!.Samples);
     }
 
-    private static void WriteSilence(string path, int samples)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        using var w = new BinaryWriter(File.Create(path));
-        w.Write("RIFF"u8.ToArray());
-        w.Write(36 + (samples * 2));
-        w.Write("WAVEfmt "u8.ToArray());
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(22050);
-        w.Write(44100);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8.ToArray());
-        w.Write(samples * 2);
-        w.Write(new byte[samples * 2]);
-    }
 }
 
 public sealed class AudioEarlyUseTests : AudioTestBase

@@ -2,6 +2,7 @@ using System.Globalization;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Audio;
 using FamilyDay.Game.Framework.Localization;
+using FamilyDay.Tests;
 using static FamilyDay.Game.Framework.Localization.Languages;
 
 namespace FamilyDay.Game.Tests.Framework.Localization;
@@ -14,7 +15,7 @@ public sealed class SoundLookupTests : GameTestBase
         var root = WithSettings("{ }");
         foreach (var (path, frames) in sounds)
         {
-            Wav.Write(Path.Combine(root, "sounds", path), frames);
+            WavWriter.Write(Path.Combine(root, "sounds", path), frames);
         }
 
         NewHost(hooks: true, contentRoot: root);
