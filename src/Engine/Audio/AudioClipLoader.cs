@@ -23,7 +23,7 @@ public static class AudioClipLoader
         {
             if (extension.Equals(".wav", StringComparison.OrdinalIgnoreCase))
             {
-                return WavDecoder.Decode(File.ReadAllBytes(path), name);
+                return WavDecoder.Decode(RegularFile.ReadAllBytes(path), name);
             }
 
             if (extension.Equals(".ogg", StringComparison.OrdinalIgnoreCase))
@@ -91,10 +91,12 @@ public static class AudioClipLoader
 
     private static AudioClip DecodeOgg(string path, string name)
     {
+        // Read whole first, as every content file: a named pipe or a device at the name would stall the game.
+        var bytes = RegularFile.ReadAllBytes(path);
         VorbisReader reader;
         try
         {
-            reader = new VorbisReader(path);
+            reader = new VorbisReader(new MemoryStream(bytes, writable: false), closeOnDispose: true);
         }
         catch (Exception e) when (e is ArgumentException or InvalidDataException or EndOfStreamException)
         {

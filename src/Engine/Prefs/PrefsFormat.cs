@@ -239,6 +239,12 @@ internal static class PrefsFormat
 
     private static void ReadMember(byte[] text, PrefsOutline.Member member, Dictionary<string, PrefValue> values, List<string> rejected, HashSet<string> seen)
     {
+        if (member.Name.Start.Value == member.Name.End.Value && text.AsSpan(member.Value).SequenceEqual("}"u8))
+        {
+            rejected.Add("a stray closing bracket between the entries");
+            return;
+        }
+
         if (member.Name.Start.Value == member.Name.End.Value)
         {
             rejected.Add("an entry without a name in quotes");

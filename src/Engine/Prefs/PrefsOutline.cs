@@ -13,9 +13,10 @@ internal static class PrefsOutline
     /// <summary>
     /// Outlines the object whose '{' is at <paramref name="start"/>. <paramref name="end"/> is the index after its
     /// closing '}'; false when the bytes end first (the members found so far are still listed, the last one up to
-    /// the end). With <paramref name="resync"/>, a member whose brackets or quotes do not close ends at the next line
-    /// that starts a member holding an object (<c>"name": {</c>, as every saved entry starts): the damaged member
-    /// reads as broken and the ones after it are found again.
+    /// the end). With <paramref name="resync"/>, a member whose brackets or quotes do not close ends where the next
+    /// entry starts: a line that starts a member holding an object (<c>"name": {</c>), or, whatever the lines, a
+    /// name followed by an object that opens with the type (<c>"name":{"t":</c>, as every saved entry starts), which
+    /// no entry holds inside itself. The damaged member reads as broken and the ones after it are found again.
     /// </summary>
     public static bool TryObject(ReadOnlySpan<byte> bytes, int start, List<Member> members, out int end, bool resync = false) =>
         TryMembers(bytes, start + 1, members, out end, resync);
@@ -138,6 +139,13 @@ internal static class PrefsOutline
             }
             else if (bytes[i] == (byte)'"')
             {
+                if (resync && EntryNameAt(bytes, i))
+                {
+                    // The quote opens the next entry's name: this string lost its own closing quote.
+                    cut = i;
+                    return -1;
+                }
+
                 return i + 1;
             }
             else if (bytes[i] == (byte)'\n' && resync && EntryStartsAt(bytes, i + 1))
@@ -166,6 +174,10 @@ internal static class PrefsOutline
             var b = bytes[i];
             switch (b)
             {
+                case (byte)'"' when resync && EntryNameAt(bytes, i):
+                    // The next entry inside this value: the value's own closing brace is missing.
+                    cut = i;
+                    return -1;
                 case (byte)'"':
                     i = SkipString(bytes, i, resync, out cut);
                     if (i < 0)
@@ -235,7 +247,9 @@ internal static class PrefsOutline
 
     /// <summary>
     /// Where the last line that starts an entry begins, and where the second-last line holding only closing braces
-    /// begins (in a saved file, the line that closes its entries); -1 for none.
+    /// begins (in a saved file, the line that closes its entries); -1 for none. In a file without such lines (all on
+    /// one line) the entries' closing brace is the second-last of the braces it ends with, and the last entry starts
+    /// at the last entry's name (<c>"name":{"t":</c>), whatever the lines.
     /// </summary>
     private static (int LastEntry, int Closing) Landmarks(ReadOnlySpan<byte> bytes)
     {
@@ -262,7 +276,76 @@ internal static class PrefsOutline
             line = next;
         }
 
+        for (var at = 0; at < bytes.Length;)
+        {
+            var quote = bytes[at..].IndexOf((byte)'"');
+            if (quote < 0)
+            {
+                break;
+            }
+
+            quote += at;
+            if (quote > lastEntry && (quote == 0 || bytes[quote - 1] != (byte)'\\') && EntryNameAt(bytes, quote))
+            {
+                lastEntry = quote;
+            }
+
+            at = quote + 1;
+        }
+
+        if (closeBefore < 0)
+        {
+            var last = bytes.TrimEnd(" \t\r\n"u8).Length - 1;
+            var before = last > 0 ? bytes[..last].TrimEnd(" \t\r\n"u8).Length - 1 : -1;
+            if (before >= 0 && bytes[last] == (byte)'}' && bytes[before] == (byte)'}')
+            {
+                closeBefore = before;
+            }
+        }
+
         return (lastEntry, closeBefore);
+    }
+
+    /// <summary>
+    /// Whether the quote at <paramref name="i"/> opens a saved entry's name: <c>"name"</c>, ':', '{', <c>"t"</c>, ':'
+    /// (spaces allowed between). It looks no further than the next quote after the name's, so checking every quote
+    /// stays linear.
+    /// </summary>
+    private static bool EntryNameAt(ReadOnlySpan<byte> bytes, int i)
+    {
+        for (i++; i < bytes.Length && bytes[i] != (byte)'"'; i++)
+        {
+            if (bytes[i] is (byte)'\n' or (byte)'\r')
+            {
+                return false;
+            }
+
+            if (bytes[i] == (byte)'\\')
+            {
+                i++;
+            }
+        }
+
+        i = SkipSpace(bytes, i + 1);
+        if (i >= bytes.Length || bytes[i] != (byte)':')
+        {
+            return false;
+        }
+
+        i = SkipSpace(bytes, i + 1);
+        if (i >= bytes.Length || bytes[i] != (byte)'{')
+        {
+            return false;
+        }
+
+        i = SkipSpace(bytes, i + 1);
+        if (i + 2 >= bytes.Length || bytes[i] != (byte)'"' || bytes[i + 1] != (byte)'t' || bytes[i + 2] != (byte)'"')
+        {
+            return false;
+        }
+
+        i = SkipSpace(bytes, i + 3);
+        return i < bytes.Length && bytes[i] == (byte)':';
     }
 
     /// <summary>Whether the line from <paramref name="i"/> starts a member holding an object: space, "name", ':', '{'.</summary>

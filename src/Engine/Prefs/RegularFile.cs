@@ -278,6 +278,36 @@ public static class RegularFile
         return null;
     }
 
+    /// <summary>
+    /// Writes <paramref name="bytes"/> as the whole file (creating it, or cutting what was there), only over a regular
+    /// file: an <see cref="IOException"/> naming the file when something else or a link is at the name, which is left
+    /// as it is (a named pipe would stall the write; a link could lead it to any file).
+    /// </summary>
+    public static void WriteAll(string path, ReadOnlySpan<byte> bytes)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (LinkTarget(path) is { } target)
+        {
+            throw new IOException($"\"{path}\" is a link to \"{target}\", not a file; links are not followed");
+        }
+
+        if (!Native)
+        {
+            if (Directory.Exists(path))
+            {
+                throw new IOException($"\"{path}\" is a folder, not a file");
+            }
+
+            File.WriteAllBytes(path, bytes.ToArray());
+            return;
+        }
+
+        using var handle = OpenChecked(path, WriteOnly | Create | NonBlocking | CloseOnExec | NoFollow);
+        using var stream = new FileStream(handle, FileAccess.Write, 1);
+        stream.SetLength(0);
+        stream.Write(bytes);
+    }
+
     /// <summary>Creates a fresh file (nothing may be at the name yet) and writes <paramref name="bytes"/> to disk.</summary>
     public static void WriteNew(string path, ReadOnlySpan<byte> bytes)
     {

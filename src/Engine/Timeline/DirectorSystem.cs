@@ -111,7 +111,7 @@ public sealed class DirectorSystem : EngineSystem
         var path = Path.Combine(folder, name + ".timeline.json");
         try
         {
-            return File.ReadAllText(path);
+            return RegularFile.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

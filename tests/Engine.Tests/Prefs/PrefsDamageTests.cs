@@ -1,10 +1,12 @@
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace FamilyDay.Engine.Tests.Prefs;
 
 /// <summary>
 /// A saved file damaged inside one entry (a closing brace or a quote gone, a byte changed) loses that entry and at
-/// most the one beside it, never the whole file: the entries after the damage are found again at their own lines.
+/// most the one beside it, never the whole file: the entries after the damage are found again at their own lines,
+/// or at the next entry's name when a hand edit has squeezed the file onto one line.
 /// </summary>
 public sealed class PrefsDamageTests
 {
@@ -18,23 +20,48 @@ public sealed class PrefsDamageTests
         ["Trip"] = PrefValue.FromInt(12),
     };
 
-    /// <summary>What is done to the entry "Bad" of a real save: the text found in it and what it becomes.</summary>
-    public static TheoryData<string, string> Damages() => new()
+    /// <summary>The saved layout, the file squeezed onto one line, and that without the spaces after the colons.</summary>
+    public static readonly string[] Layouts = ["saved", "one line", "one line, no spaces"];
+
+    private static string Laid(string layout, string text) => layout switch
     {
-        { "\"v\": 7\n    }", "\"v\": 7\n    " }, // its closing brace gone
-        { "\"Bad\"", "\"Bad" }, // the closing quote of its name gone
-        { "\"Bad\"", "Bad\"" }, // the opening quote of its name gone
-        { "\"v\": 7", "\"v: 7" }, // a quote inside it gone
-        { "\"int\",\n      \"v\": 7", "\"int,\n      \"v\": 7" }, // the quote after its type gone
-        { "\"v\": 7\n    },", "\"v\": 7\n    }" }, // the comma after it gone: nothing need be lost
-        { "\"Bad\": {", "\"Bad\": [" },
+        "saved" => text,
+        "one line" => Regex.Replace(text, "\n *", string.Empty),
+        _ => Regex.Replace(text, "\n *", string.Empty).Replace(": ", ":", StringComparison.Ordinal),
     };
+
+    /// <summary>What is done to the entry "Bad" of a real save: the text found in it and what it becomes.</summary>
+    private static readonly (string Found, string Becomes)[] Changes =
+    {
+        ("\"v\": 7\n    }", "\"v\": 7\n    "), // its closing brace gone
+        ("\"Bad\"", "\"Bad"), // the closing quote of its name gone
+        ("\"Bad\"", "Bad\""), // the opening quote of its name gone
+        ("\"v\": 7", "\"v: 7"), // a quote inside it gone
+        ("\"int\",\n      \"v\": 7", "\"int,\n      \"v\": 7"), // the quote after its type gone
+        ("\"v\": 7\n    },", "\"v\": 7\n    }"), // the comma after it gone: nothing need be lost
+        ("\"Bad\": {", "\"Bad\": ["),
+    };
+
+    /// <summary>Each change in each layout (the change laid out as the file is).</summary>
+    public static TheoryData<string, string, string> Damages()
+    {
+        var data = new TheoryData<string, string, string>();
+        foreach (var layout in Layouts)
+        {
+            foreach (var (found, becomes) in Changes)
+            {
+                data.Add(layout, Laid(layout, found), Laid(layout, becomes));
+            }
+        }
+
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void Damage_inside_an_entry_loses_only_that_entry_and_at_most_its_neighbour(string found, string becomes)
+    public void Damage_inside_an_entry_loses_only_that_entry_and_at_most_its_neighbour(string layout, string found, string becomes)
     {
-        var text = Encoding.UTF8.GetString(PrefsFormat.Write(Saved));
+        var text = Laid(layout, Encoding.UTF8.GetString(PrefsFormat.Write(Saved)));
         var at = text.IndexOf("\"Bad\"", StringComparison.Ordinal);
         var damaged = text[..at] + ReplaceFirst(text[at..], found, becomes);
         Assert.NotEqual(text, damaged);
@@ -46,13 +73,18 @@ public sealed class PrefsDamageTests
         Assert.True(lost.Count == 0 || rejected.Count > 0, "a lost entry must be logged");
     }
 
-    [Fact]
-    public void No_single_byte_cut_or_change_inside_the_entries_drops_the_whole_file()
+    public static TheoryData<string> AllLayouts() => new(Layouts);
+
+    [Theory]
+    [MemberData(nameof(AllLayouts))]
+    public void No_single_byte_cut_or_change_inside_the_entries_drops_the_whole_file(string layout)
     {
-        var bytes = PrefsFormat.Write(Saved);
-        var text = Encoding.UTF8.GetString(bytes);
+        var text = Laid(layout, Encoding.UTF8.GetString(PrefsFormat.Write(Saved)));
+        var bytes = Encoding.UTF8.GetBytes(text);
         var first = text.IndexOf("\"Alpha\"", StringComparison.Ordinal);
-        var last = text.LastIndexOf("    }", StringComparison.Ordinal) + 5;
+
+        // Up to the last entry's closing brace.
+        var last = layout == "saved" ? text.LastIndexOf("    }", StringComparison.Ordinal) + 5 : text.TrimEnd().Length - 2;
         var failures = new List<string>();
         for (var i = first; i < last; i++)
         {

@@ -57,6 +57,10 @@ public sealed class PrefsHostileFileTests : IDisposable
         { "a bare word", "{ \"t\": \"int\", \"v\": seven }", "entry \"k\"" },
         { "a bare word for the whole entry", "nothing", "entry \"k\"" },
         { "no colon after the name", "\"k\" { \"t\": \"int\", \"v\": 1 }", "no ':'" },
+        { "its closing brace missing", "{ \"t\": \"int\", \"v\": 1", "entry \"k\"" },
+        { "its closing brace missing, no spaces", "{\"t\":\"int\",\"v\":1", "entry \"k\"" },
+        { "a closing quote missing", "{ \"t\": \"string\", \"v\": \"M }", "entry \"k\"" },
+        { "the quote after its type missing", "{ \"t\": \"int, \"v\": 1 }", "entry \"k\"" },
     };
 
     [Theory]

@@ -18,14 +18,14 @@ public static class Texture2DUtils
     public static bool TryLoad(string? path, out Texture? texture)
     {
         texture = null;
-        if (string.IsNullOrEmpty(path) || !File.Exists(path))
+        if (string.IsNullOrEmpty(path) || !Path.Exists(path))
         {
             return false;
         }
 
         try
         {
-            texture = Create(File.ReadAllBytes(path));
+            texture = Create(RegularFile.ReadAllBytes(path));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
@@ -39,7 +39,7 @@ public static class Texture2DUtils
     public static bool TryLoadSprite(string? path, out Sprite? sprite)
     {
         sprite = null;
-        if (string.IsNullOrEmpty(path) || !File.Exists(path))
+        if (string.IsNullOrEmpty(path) || !Path.Exists(path))
         {
             return false;
         }
@@ -51,6 +51,12 @@ public static class Texture2DUtils
         }
 
         Log.Error("Can't read content at " + path);
+        if (RegularFile.NotAFile(path) is not null)
+        {
+            // Only a damaged picture is thrown away; something else at the name is not the game's to remove.
+            return false;
+        }
+
         try
         {
             File.Delete(path);

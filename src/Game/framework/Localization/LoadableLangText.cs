@@ -131,7 +131,7 @@ public class LoadableLangText : LoadableObject
     public bool LoadFromCache(out string? cachedPath)
     {
         cachedPath = GetCachePath(identifier);
-        if (cachedPath is null || !File.Exists(cachedPath))
+        if (cachedPath is null || !Path.Exists(cachedPath))
         {
             return false;
         }
@@ -139,7 +139,7 @@ public class LoadableLangText : LoadableObject
         string text;
         try
         {
-            text = File.ReadAllText(cachedPath);
+            text = RegularFile.ReadAllText(cachedPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -151,6 +151,12 @@ public class LoadableLangText : LoadableObject
         {
             Finish(result, true);
             return true;
+        }
+
+        if (RegularFile.NotAFile(cachedPath) is not null)
+        {
+            // Only a damaged table is thrown away; something else at the name is not the game's to remove.
+            return false;
         }
 
         try
@@ -217,7 +223,7 @@ public class LoadableLangText : LoadableObject
                 throw new IOException("The text cache folder could not be made.");
             }
 
-            File.WriteAllText(path, body);
+            RegularFile.WriteAll(path, System.Text.Encoding.UTF8.GetBytes(body));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -55,9 +55,9 @@ public sealed class ApplicationInfo
         try
         {
             var path = CachePath;
-            if (File.Exists(path))
+            if (Path.Exists(path))
             {
-                var cached = JsonSerializer.Deserialize<ApplicationInfo>(File.ReadAllText(path), JsonOptions);
+                var cached = JsonSerializer.Deserialize<ApplicationInfo>(RegularFile.ReadAllText(path), JsonOptions);
                 if (cached is not null && !cached.IsEmpty)
                 {
                     current = cached;
@@ -123,7 +123,7 @@ public sealed class ApplicationInfo
         try
         {
             Directory.CreateDirectory(Application.TemporaryCachePath);
-            File.WriteAllText(CachePath, JsonSerializer.Serialize(info, JsonOptions));
+            RegularFile.WriteAll(CachePath, System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(info, JsonOptions)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {

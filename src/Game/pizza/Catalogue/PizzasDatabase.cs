@@ -102,14 +102,14 @@ public sealed partial class PizzasDatabase
     /// </summary>
     public void Load()
     {
-        if (!File.Exists(FilePath))
+        if (!Path.Exists(FilePath))
         {
             return;
         }
 
         try
         {
-            var container = JsonSerializer.Deserialize<PizzaSaveContainer>(File.ReadAllText(FilePath), PizzaCatalogue.JsonOptions)
+            var container = JsonSerializer.Deserialize<PizzaSaveContainer>(RegularFile.ReadAllText(FilePath), PizzaCatalogue.JsonOptions)
                 ?? throw new JsonException("The file holds no pizzas.");
             var loaded = new List<Pizza>(container.pizzas?.Length ?? 0);
             foreach (var p in container.pizzas ?? Array.Empty<Pizza>())

@@ -35,7 +35,7 @@ public static class JsonRecordFolder
             string text;
             try
             {
-                text = File.ReadAllText(file);
+                text = RegularFile.ReadAllText(file);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
