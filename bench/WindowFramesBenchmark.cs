@@ -14,7 +14,9 @@ namespace FamilyDay.Bench;
 /// its steps and the candy level fills and is played by theirs; the others run as a child would leave them. Every
 /// round runs each scene and its plain window twice: on all the machine's cores and both held to four (a small
 /// machine), the second's figures ending in "_4cores". FAMILYDAY_BENCH_SCENES picks some scenes by their labels.
-/// A scene's run ends once its span is over; the plain window fills as many window-fulls as the scene, tenths too.
+/// A scene's run ends once its span is over. The plain window always clears, as any window does, and then draws as many
+/// window-fulls of pictures as the scene draws (its fill less its clears; tenths too): a clear costs next to nothing
+/// beside a picture, and a scene whose backdrop hides its clear fills its first window-full with a picture.
 /// Needs a display (Xvfb here).
 /// </summary>
 internal sealed class WindowFramesBenchmark : IBenchmark
@@ -100,7 +102,7 @@ internal sealed class WindowFramesBenchmark : IBenchmark
                         continue;
                     }
 
-                    var raw = RunRaw(Math.Max(1.0, game.Value.Layers), cores);
+                    var raw = RunRaw(1.0 + game.Value.Pictures, cores);
                     spans.Add(game.Value with { RawCpu = raw?.Cpu ?? double.NaN, RawMedian = raw?.Median ?? double.NaN, RawP95 = raw?.P95 ?? double.NaN });
                 }
             }
@@ -124,6 +126,7 @@ internal sealed class WindowFramesBenchmark : IBenchmark
             report.Figure(label + "_p95_ratio", Med(s => s.P95 / s.RawP95), "x", "0.00");
             report.Figure(label + "_drawn", Med(s => s.Drawn * 100), "%", "0");
             report.Figure(label + "_layers", Med(s => s.Layers), "x", "0.0");
+            report.Figure(label + "_cleared", Med(s => s.Cleared), "x", "0.0");
             report.Figure(label + "_cpu", Med(s => s.Cpu), "%", "0");
             report.Figure(label + "_raw_cpu", Med(s => s.RawCpu), "%", "0");
             report.Figure(label + "_cpu_ratio", Med(s => s.Cpu / s.RawCpu), "x", "0.00");
@@ -333,7 +336,7 @@ internal sealed class WindowFramesBenchmark : IBenchmark
     /// <summary>The span measured of a --frame-stats file: from <paramref name="settle"/> seconds after the scene began, for <see cref="Measure"/>.</summary>
     internal static Span? Read(IReadOnlyList<string> lines, string scene, double settle)
     {
-        var frames = new List<(double T, double Work, bool Drawn, double Layers, double Cpu)>();
+        var frames = new List<(double T, double Work, bool Drawn, double Layers, double Cpu, double Cleared)>();
         var inScene = false;
         foreach (var line in lines)
         {
@@ -356,7 +359,8 @@ internal sealed class WindowFramesBenchmark : IBenchmark
             var f = line.Split(' ');
             if (f.Length >= 5)
             {
-                frames.Add((D(f[0]), D(f[1]), f[2] == "1", D(f[3]), D(f[4])));
+                // A drawn frame's counts end with the window-fulls it cleared.
+                frames.Add((D(f[0]), D(f[1]), f[2] == "1", D(f[3]), D(f[4]), f.Length > ClearedField ? D(f[ClearedField]) : 0.0));
             }
         }
 
@@ -373,20 +377,28 @@ internal sealed class WindowFramesBenchmark : IBenchmark
         }
 
         var work = span.Select(f => f.Work).OrderBy(w => w).ToArray();
-        var drawn = span.Where(f => f.Drawn).Select(f => f.Layers).ToArray();
+        var drawnFrames = span.Where(f => f.Drawn).ToArray();
+        double MedianDrawn(Func<(double T, double Work, bool Drawn, double Layers, double Cpu, double Cleared), double> of) =>
+            drawnFrames.Length > 0 ? BenchReport.Median(drawnFrames.Select(of).ToArray()) : 0;
         var wall = span[^1].T - span[0].T;
         return new Span(
             BenchReport.Median(work),
             BenchReport.Percentile(work, 0.95),
-            drawn.Length / (double)span.Count,
-            drawn.Length > 0 ? BenchReport.Median(drawn) : 0,
+            drawnFrames.Length / (double)span.Count,
+            MedianDrawn(f => f.Layers),
+            MedianDrawn(f => f.Cleared),
+            MedianDrawn(f => Math.Max(0.0, f.Layers - f.Cleared)),
             (span[^1].Cpu - span[0].Cpu) / wall * 100.0,
             double.NaN,
             double.NaN,
             double.NaN);
     }
 
+    // Where a drawn frame's line of --frame-stats holds the window-fulls cleared.
+    private const int ClearedField = 17;
+
     private static double D(string s) => double.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
 
-    internal readonly record struct Span(double Median, double P95, double Drawn, double Layers, double Cpu, double RawCpu, double RawMedian, double RawP95);
+    /// <summary>A span's figures; <see cref="Pictures"/> is the window-fulls a drawn frame fills with pictures, its clears left out.</summary>
+    internal readonly record struct Span(double Median, double P95, double Drawn, double Layers, double Cleared, double Pictures, double Cpu, double RawCpu, double RawMedian, double RawP95);
 }

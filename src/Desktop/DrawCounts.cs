@@ -45,6 +45,12 @@ internal struct DrawCounts
     /// <summary>Textures uploaded (made or refreshed) before the frame.</summary>
     public int Uploads;
 
+    /// <summary>Window pixels cleared to an opaque colour: part of the fill, but nearly free beside a picture's.</summary>
+    public double ClearedPixels;
+
+    /// <summary>Pictures whose halved copies were made before the frame.</summary>
+    public int LevelsMade;
+
     public void Clear() => this = default;
 
     /// <summary>Counts a quad's pixels when the texels it draws (of the copy chosen) are over twice its pixels each way.</summary>

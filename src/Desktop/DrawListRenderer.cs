@@ -112,6 +112,7 @@ internal sealed class DrawListRenderer : IDisposable
         FilledPixels = 0;
         _counts.Clear();
         var uploadsBefore = _textures.Uploads;
+        var levelsBefore = _textures.LevelsMade;
         var drawsBefore = _batch?.Draws ?? 0;
         var flushesBefore = _batch?.Uploads ?? 0;
         if (!_batchTried)
@@ -145,6 +146,7 @@ internal sealed class DrawListRenderer : IDisposable
         {
             Raylib.ClearBackground(clearedByFirst ? ToRaylib(cameras[0].Background) : new RColor(0, 0, 0, 255));
             FilledPixels += (double)_windowWidth * _windowHeight;
+            _counts.ClearedPixels += (double)_windowWidth * _windowHeight;
         }
 
         // Cameras come sorted by depth; a camera that doesn't clear draws over the one before.
@@ -163,6 +165,7 @@ internal sealed class DrawListRenderer : IDisposable
                     EndQuads();
                     Rlgl.DrawRenderBatchActive();
                     Raylib.ClearBackground(ToRaylib(cam.Background));
+                    _counts.ClearedPixels += (double)vp.Width * vp.Height;
                 }
                 else
                 {
@@ -193,6 +196,7 @@ internal sealed class DrawListRenderer : IDisposable
         Blend();
         SetScissor(new ScissorBox(0, 0, _windowWidth, _windowHeight));
         _counts.Uploads = _textures.Uploads - uploadsBefore;
+        _counts.LevelsMade = _textures.LevelsMade - levelsBefore;
         _counts.QuadDraws = (_batch?.Draws ?? 0) - drawsBefore;
         _counts.Flushes = (_batch?.Uploads ?? 0) - flushesBefore;
         _textures.EndFrame();

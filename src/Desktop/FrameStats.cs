@@ -8,7 +8,7 @@ namespace FamilyDay.Desktop;
 /// milliseconds (ticking, drawing and presenting, not the wait for the next frame), whether it was drawn, how many
 /// window-fulls of pixels it filled, and the processor seconds the whole program has used so far; a drawn frame
 /// then its <see cref="DrawCounts"/>: quads, their draw calls, flushes, scissor and blend switches, texts, meshes,
-/// mesh triangles, window-fulls the meshes fill, window-fulls of quads drawn from pictures far larger, uploads, window-fulls drawn without blending. A line
+/// mesh triangles, window-fulls the meshes fill, window-fulls of quads drawn from pictures far larger, uploads, window-fulls drawn without blending, window-fulls cleared (the clears among the window-fulls filled), pictures whose halved copies were made, garbage collections since the frame before. A line
 /// "scene NAME" comes before the first frame of each scene.
 /// </summary>
 internal sealed class FrameStats : IDisposable
@@ -17,6 +17,7 @@ internal sealed class FrameStats : IDisposable
     private readonly long _start = Stopwatch.GetTimestamp();
     private string? _scene;
     private int _lines;
+    private int _collections = GC.CollectionCount(0);
 
     /// <summary>Null when the figures can be written to <paramref name="file"/> (made or started anew); otherwise why not.</summary>
     public static string? Problem(string file)
@@ -64,10 +65,15 @@ internal sealed class FrameStats : IDisposable
 
         var t = Stopwatch.GetElapsedTime(_start).TotalSeconds;
         var cpu = Environment.CpuUsage.TotalTime.TotalSeconds;
+
+        // A collection of any generation counts the youngest too.
+        var collectionsNow = GC.CollectionCount(0);
+        var collections = collectionsNow - _collections;
+        _collections = collectionsNow;
         _out.Write(string.Create(CultureInfo.InvariantCulture, $"{t:0.0000} {workMs:0.000} {(drawn ? 1 : 0)} {layers:0.00} {cpu:0.0000}"));
         if (drawn)
         {
-            _out.Write(string.Create(CultureInfo.InvariantCulture, $" {counts.Quads} {counts.QuadDraws} {counts.Flushes} {counts.Scissors} {counts.BlendSwitches} {counts.Texts} {counts.Meshes} {counts.MeshTriangles} {counts.MeshPixels / WindowArea:0.00} {counts.MinifiedPixels / WindowArea:0.00} {counts.Uploads} {counts.UnblendedPixels / WindowArea:0.00}"));
+            _out.Write(string.Create(CultureInfo.InvariantCulture, $" {counts.Quads} {counts.QuadDraws} {counts.Flushes} {counts.Scissors} {counts.BlendSwitches} {counts.Texts} {counts.Meshes} {counts.MeshTriangles} {counts.MeshPixels / WindowArea:0.00} {counts.MinifiedPixels / WindowArea:0.00} {counts.Uploads} {counts.UnblendedPixels / WindowArea:0.00} {counts.ClearedPixels / WindowArea:0.00} {counts.LevelsMade} {collections}"));
         }
 
         _out.WriteLine();

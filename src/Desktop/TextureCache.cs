@@ -27,6 +27,9 @@ internal sealed class TextureCache : IDisposable, IPictureOpacity
     /// <summary>Textures made or refreshed on the GPU so far.</summary>
     public int Uploads => _uploader.Uploads;
 
+    /// <summary>Pictures whose halved copies were made so far (each a resize and uploads before a frame).</summary>
+    public int LevelsMade { get; private set; }
+
     /// <summary>
     /// Makes the GPU copy current (created on first use, uploaded again when the pixels changed), marks the texture
     /// used this frame and gives its GL id, or 0 when the texture has nothing to show.
@@ -154,6 +157,7 @@ internal sealed class TextureCache : IDisposable, IPictureOpacity
             {
                 e.Levels = new Texture2D[MaxLevel + 1];
                 MakeLevels(texture, e);
+                LevelsMade++;
             }
         }
 

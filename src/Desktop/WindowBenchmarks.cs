@@ -13,7 +13,7 @@ internal static class WindowBenchmarks
 {
     /// <summary>
     /// A plain Raylib window opened and paced the way the game opens and paces its own: clears every frame at 60 frames a second for
-    /// <paramref name="seconds"/> (0: one frame), then closes. With <paramref name="layers"/> above 1 it also draws a
+    /// <paramref name="seconds"/> (0: one frame), then closes; its clear is one window-full. With <paramref name="layers"/> above 1 it also draws a
     /// blended picture over the window for each window-full beyond the first, the last one cut to the share left
     /// (1.4: a clear and a picture over four tenths of the window, from its top), as a scene fills its window that
     /// many times. With <paramref name="statsFile"/> it writes its frames as the game's --frame-stats does.
@@ -63,7 +63,12 @@ internal static class WindowBenchmarks
                 first = false;
             }
 
-            stats?.Frame("raw", Stopwatch.GetElapsedTime(start).TotalMilliseconds, true, layers);
+            // Its clear is the first of its window-fulls, the rest are pictures.
+            if (stats is not null)
+            {
+                stats.WindowArea = (double)w * h;
+                stats.Frame("raw", Stopwatch.GetElapsedTime(start).TotalMilliseconds, true, layers, new DrawCounts { ClearedPixels = (double)w * h });
+            }
             FrameClock.WaitForNextFrame(start);
         }
         while (Stopwatch.GetTimestamp() < until && !Raylib.WindowShouldClose());

@@ -64,6 +64,105 @@ public sealed class DrawCountsTests : IClassFixture<TestWindow>
         Assert.Equal(40.0 * 40.0, counts.MinifiedPixels, 1.0);
     }
 
+    [Fact]
+    public void The_frame_after_a_picture_is_first_drawn_far_smaller_counts_its_halved_copies_made_once()
+    {
+        if (!_window.Available)
+        {
+            _output.WriteLine("No display and no Xvfb: nothing drawn.");
+            return;
+        }
+
+        var list = new DrawList();
+        list.Add(Quad(Picture("large", 512), 10f, 10f, 100f, 0));
+        list.Sort();
+        var made = _window.Run(() =>
+        {
+            var area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            using var renderer = new DrawListRenderer(null, ownBatch: true) { CountFill = true };
+            var counts = new int[3];
+            for (var frame = 0; frame < counts.Length; frame++)
+            {
+                Raylib.BeginDrawing();
+                renderer.Draw(list, area);
+                Raylib.EndDrawing();
+                counts[frame] = renderer.Counts.LevelsMade;
+            }
+
+            return counts;
+        });
+
+        Assert.Equal([0, 1, 0], made);
+    }
+
+    public static TheoryData<string, double, double> ClearedFrames => new()
+    {
+        // Name, window-fulls filled, window-fulls of them cleared.
+        { "no camera: the window cleared black", 1.0, 1.0 },
+        { "an opaque camera background", 1.0, 1.0 },
+        { "an opaque backdrop over the camera's background", 1.0, 0.0 },
+        { "a see-through camera background over the black window", 2.0, 1.0 },
+        { "a second camera clearing the left half", 1.5, 1.5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClearedFrames))]
+    public void A_frame_counts_the_window_fulls_it_clears_apart_from_its_pictures(string name, double filled, double cleared)
+    {
+        if (!_window.Available)
+        {
+            _output.WriteLine("No display and no Xvfb: nothing drawn.");
+            return;
+        }
+
+        var list = new DrawList();
+        var backdrop = Picture("backdrop", 8, new EColor(0.2f, 0.6f, 0.3f, 1f));
+        switch (name)
+        {
+            case "an opaque camera background":
+                list.Cameras.Add(Camera("Main", 0f, new RectF(0f, 0f, 1f, 1f), new EColor(0.8f, 0.3f, 0.6f)));
+                break;
+            case "an opaque backdrop over the camera's background":
+                list.Cameras.Add(Camera("Main", 0f, new RectF(0f, 0f, 1f, 1f), new EColor(0.8f, 0.3f, 0.6f)));
+                list.Add(new DrawCommand
+                {
+                    Kind = DrawKind.Quad,
+                    Texture = backdrop,
+                    Source = new RectF(0f, 0f, 8f, 8f),
+                    Color = EColor.White,
+                    P0 = new Vector2(-640f, -360f),
+                    P1 = new Vector2(640f, -360f),
+                    P2 = new Vector2(640f, 360f),
+                    P3 = new Vector2(-640f, 360f),
+                });
+                break;
+            case "a see-through camera background over the black window":
+                list.Cameras.Add(Camera("Main", 0f, new RectF(0f, 0f, 1f, 1f), new EColor(0.8f, 0.3f, 0.6f, 0.5f)));
+                break;
+            case "a second camera clearing the left half":
+                list.Cameras.Add(Camera("Main", 0f, new RectF(0f, 0f, 1f, 1f), new EColor(0.8f, 0.3f, 0.6f)));
+                list.Cameras.Add(Camera("Left", 1f, new RectF(0f, 0f, 0.5f, 1f), new EColor(0.1f, 0.3f, 0.6f)));
+                break;
+        }
+
+        list.Sort();
+        var (fill, counts, window) = _window.Run(() =>
+        {
+            var area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            using var renderer = new DrawListRenderer(null, ownBatch: true) { CountFill = true };
+            Raylib.BeginDrawing();
+            renderer.Draw(list, area);
+            Raylib.EndDrawing();
+            return (renderer.FilledPixels, renderer.Counts, (double)Raylib.GetScreenWidth() * Raylib.GetScreenHeight());
+        });
+
+        Assert.Equal(filled, fill / window, 2);
+        Assert.Equal(cleared, counts.ClearedPixels / window, 2);
+    }
+
+    private static CameraView Camera(string name, float depth, RectF viewport, EColor background) =>
+        new(name, Vector2.Zero, 360f * viewport.Height, 1280f / 720f, 0f, background, true, depth, viewport);
+
     private static DrawCommand Quad(Texture? texture, float x, float y, float size, int order) => new()
     {
         Kind = DrawKind.Quad,
@@ -78,10 +177,12 @@ public sealed class DrawCountsTests : IClassFixture<TestWindow>
         CanvasOrder = order,
     };
 
-    private static Texture Picture(string name, int size)
+    private static Texture Picture(string name, int size) => Picture(name, size, new EColor(0.3f, 0.6f, 0.9f, 0.5f));
+
+    private static Texture Picture(string name, int size, EColor colour)
     {
         var texture = new Texture(name, size, size);
-        texture.Fill(new EColor(0.3f, 0.6f, 0.9f, 0.5f));
+        texture.Fill(colour);
         texture.Apply();
         return texture;
     }

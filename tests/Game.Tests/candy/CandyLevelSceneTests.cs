@@ -60,7 +60,18 @@ public sealed class CandyLevelSceneTests : GameTestBase
 
         Assert.True(TimeOfImpact.TOICalls - swept > 100, "the candies were hardly swept");
         Assert.Equal(0L, bytes);
-        Assert.True(level.Candies().Count(c => c.GetComponent<Rigidbody2D>()!.Velocity.Length() > 0.1f) > 10, "the candies lay still");
+
+        // The pile rests for a moment where the tilt turns, and the batches counted above vary in number: the
+        // candies must be seen rolling somewhere within a whole swing.
+        int mostRolling = 0;
+        for (int i = 0; i < 260; i++)
+        {
+            Rock();
+            Host.Step();
+            mostRolling = Math.Max(mostRolling, level.Candies().Count(c => c.GetComponent<Rigidbody2D>()!.Velocity.Length() > 0.1f));
+        }
+
+        Assert.True(mostRolling > 10, "the candies lay still");
         Assert.True(Host.Report().IsEmpty, Host.Report().ToString());
     }
 

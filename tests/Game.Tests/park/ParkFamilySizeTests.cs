@@ -12,6 +12,15 @@ public sealed class ParkFamilySizeTests : MapParkTestBase
     [Theory]
     [InlineData("MapPark")]
     [InlineData("Carousels_v2")]
+    [InlineData("Atrac_BallsPool")]
+    [InlineData("Atrac_Carusel")]
+    [InlineData("Atrac_Drakkar")]
+    [InlineData("Atrac_FallTower")]
+    [InlineData("Atrac_FerrisWheel")]
+    [InlineData("Atrac_RollerCoaster")]
+    [InlineData("Atrac_Slide")]
+    [InlineData("Atrac_Train")]
+    [InlineData("Atrac_Trampoline")]
     public void The_boys_are_as_much_smaller_than_their_parents_as_at_home(string scene)
     {
         NewHost(contentRoot: RepoContent());
@@ -24,10 +33,16 @@ public sealed class ParkFamilySizeTests : MapParkTestBase
         {
             Open();
         }
-        else
+        else if (scene == "Carousels_v2")
         {
             NewHost(contentRoot: RepoContent());
             Assert.True(StartHub());
+            Frames(2);
+        }
+        else
+        {
+            NewHost(contentRoot: RepoContent());
+            Assert.True(Host.Start(scene));
             Frames(2);
         }
 

@@ -165,4 +165,31 @@ public sealed class TrainRidersTests : ParkTestBase
         Assert.True(right <= middle + half, $"a car left the view at {right:0.00} (view to {middle + half:0.00})");
         Assert.True(right - left > 9f, $"the train runs only {right - left:0.00} of the view");
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 720)]
+    public void The_wild_west_cowboy_stands_in_view_where_no_car_passes(int width, int height)
+    {
+        Open(1, width, height);
+        Seat("Mama");
+        var cowboy = Host.Get("FunElements").Transform.Find("WildWestFront/Cowboy")!.GetComponent<SpriteRenderer>()!;
+        var cars = Ride.trains.Take(3).Select(t => Picture(t!)).ToArray();
+        var hits = new List<string>();
+        var right = float.MinValue;
+        Drive(40f, () =>
+        {
+            right = MathF.Max(right, cars.Max(c => c.Bounds.XMax));
+            foreach (var car in cars.Where(c => c.Bounds.Intersect(cowboy.Bounds).Width > 0f && c.Bounds.Intersect(cowboy.Bounds).Height > 0f))
+            {
+                hits.Add($"{car.SceneObject.Transform.Parent!.Parent!.Name} {car.Bounds}");
+            }
+        });
+
+        Assert.True(hits.Count == 0, $"the cowboy at {cowboy.Bounds} stands in the way of {hits.Count} car frames (the cars reach {right:0.00}), first {hits.FirstOrDefault()}");
+        var cam = Camera.Main!;
+        var half = cam.OrthographicSize * cam.Aspect;
+        var middle = cam.Transform.Position.X;
+        Assert.True(cowboy.Bounds.XMax <= middle + half && cowboy.Bounds.XMin >= middle - half, $"the cowboy at {cowboy.Bounds} is out of the view {middle - half:0.00}..{middle + half:0.00}");
+    }
 }
