@@ -106,6 +106,12 @@ internal sealed class SkeletonPainter
                     FillPlain(ref cmd);
                     break;
                 case AttachmentKind.Ellipse:
+                    if (PlainSheet() is { } sheet)
+                    {
+                        FanAsQuads(list, q, mirrored, cmd, sheet);
+                        continue;
+                    }
+
                     cmd.Kind = DrawKind.Mesh;
                     cmd.Mesh = Ellipse(q, mirrored, cmd.Color);
                     cmd.Color = Color.White; // the colour is in the vertices
@@ -123,25 +129,60 @@ internal sealed class SkeletonPainter
     // far enough inside that filtering reads nothing but white.
     private void FillPlain(ref DrawCommand cmd)
     {
-        if (_plainName is null)
+        if (PlainSheet() is not { } sheet)
         {
             return;
         }
 
-        if (_plain is null)
+        var centre = sheet.Rect.Center;
+        cmd.Texture = sheet.Texture;
+        cmd.Source = new RectF(MathF.Floor(centre.X) - 0.5f, MathF.Floor(centre.Y) - 0.5f, 1f, 1f);
+    }
+
+    private Sprite? PlainSheet()
+    {
+        if (_plainName is null || _plain is not null)
         {
-            _plain = SkeletonSystem.Current.ResolveSprite(_plainName);
-            if (_plain is null || _plain.Rect.Width < 4f || _plain.Rect.Height < 4f)
-            {
-                _plainName = null;
-                _plain = null;
-                return;
-            }
+            return _plain;
         }
 
-        var centre = _plain.Rect.Center;
-        cmd.Texture = _plain.Texture;
-        cmd.Source = new RectF(MathF.Floor(centre.X) - 0.5f, MathF.Floor(centre.Y) - 0.5f, 1f, 1f);
+        _plain = SkeletonSystem.Current.ResolveSprite(_plainName);
+        if (_plain is null || _plain.Rect.Width < 4f || _plain.Rect.Height < 4f)
+        {
+            _plainName = null;
+            _plain = null;
+        }
+
+        return _plain;
+    }
+
+    // An ellipse (a talking mouth) of a figure with a plain sheet goes as its fan's triangles, each a quad with its
+    // last corner twice, filled from the sheet's white middle: the same triangles the fan mesh would be drawn as,
+    // in its colour, without ending the figure's run of quads.
+    private static void FanAsQuads(DrawList list, in SkeletonQuad q, bool mirrored, DrawCommand cmd, Sprite sheet)
+    {
+        var centre = (q.BottomLeft + q.TopRight) * 0.5f;
+        var u = (q.BottomRight - q.BottomLeft) * 0.5f;
+        var v = (q.TopLeft - q.BottomLeft) * 0.5f;
+        var middle = sheet.Rect.Center;
+        cmd.Texture = sheet.Texture;
+        cmd.Source = new RectF(MathF.Floor(middle.X) - 0.5f, MathF.Floor(middle.Y) - 0.5f, 1f, 1f);
+        for (var i = 0; i < EllipseSegments; i++)
+        {
+            var a = Rim(centre, u, v, i);
+            var b = Rim(centre, u, v, (i + 1) % EllipseSegments);
+            cmd.P3 = centre;
+            cmd.P0 = mirrored ? b : a;
+            cmd.P1 = mirrored ? a : b;
+            cmd.P2 = cmd.P1;
+            list.Add(cmd);
+        }
+    }
+
+    private static Vector2 Rim(Vector2 centre, Vector2 u, Vector2 v, int i)
+    {
+        var (sin, cos) = MathF.SinCos(i * (MathF.PI * 2f / EllipseSegments));
+        return centre + (u * cos) + (v * sin);
     }
 
     private Sprite? SpriteOf(Attachment a)

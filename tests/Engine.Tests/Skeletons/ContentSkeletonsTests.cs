@@ -48,9 +48,11 @@ public sealed class ContentSkeletonsTests
     }
 
     [Theory]
-    [InlineData("person.skeleton.json")]
-    [InlineData("market_parent.skeleton.json")]
-    public void A_figure_s_plain_sheet_is_in_its_faces_atlas_and_white_where_its_plain_parts_read_it(string file)
+    [InlineData("person.skeleton.json", "face_")]
+    [InlineData("market_parent.skeleton.json", "face_")]
+    [InlineData("hummer.skeleton.json", "hub_")]
+    [InlineData("punch_bag.skeleton.json", "hub_")]
+    public void A_figure_s_plain_sheet_is_in_its_faces_atlas_and_white_where_its_plain_parts_read_it(string file, string drawn)
     {
         var data = SkeletonData.Load(Path.Combine(SkeletonsFolder(), file));
         Assert.NotNull(data?.PlainSpriteName);
@@ -60,8 +62,8 @@ public sealed class ContentSkeletonsTests
         Assert.NotNull(sheet);
         Assert.True(sheet.Texture.HasPixels);
 
-        // The faces and hands are in the same picture, so the figure draws in one run.
-        var face = data.DefaultSkin!.Entries().Select(e => e.Attachment.SpriteName).First(n => n is not null && n.StartsWith("face_", StringComparison.Ordinal));
+        // The faces and hands (the tester's and the bag's drawings) are in the same picture, so the figure draws in one run.
+        var face = data.DefaultSkin!.Entries().Select(e => e.Attachment.SpriteName).First(n => n is not null && n.StartsWith(drawn, StringComparison.Ordinal));
         Assert.Same(sheet.Texture, system.ResolveSprite(face!)?.Texture);
 
         // Every texel filtering can reach from the middle one is opaque white, so a part keeps its own colour.

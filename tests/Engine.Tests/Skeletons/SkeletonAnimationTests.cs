@@ -83,11 +83,41 @@ public sealed class SkeletonAnimationTests : IDisposable
         Assert.True(MaxDistance(before, after) > 0.01f, "the walk should move the limbs");
         Assert.True(walker.Bounds.Contains(new Vector2(1f, 2.5f)), "bounds cover the drawn figure");
 
-        // Talking opens the mouth: an ellipse, drawn as a mesh.
+        // Talking opens the mouth: an ellipse, drawn as its fan's triangles from the same atlas (see below).
         walker.AnimationState!.SetAnimation(1, "talk", true);
         _host.Step();
-        Assert.Contains(FigureHost.CommandsOf(_host, "Kid"), c => c.Kind == DrawKind.Mesh);
+        AssertMouthAsTriangles(walker, FigureHost.CommandsOf(_host, "Kid"));
         Assert.Empty(_host.Log.Entries);
+    }
+
+    // A talking mouth goes as the twenty triangles of an ellipse fan, each a quad with its last corner twice, in the
+    // mouth's colour from the white middle of the figure's atlas: in one run with the rest of the figure.
+    private static void AssertMouthAsTriangles(SkeletonAnimation walker, List<DrawCommand> drawn)
+    {
+        var expected = new List<SkeletonQuad>();
+        walker.Skeleton!.CollectQuads(expected, walker.SkeletonToWorld);
+        var mouths = expected.FindAll(q => q.Attachment.Kind == AttachmentKind.Ellipse);
+        Assert.Single(mouths);
+        Assert.DoesNotContain(drawn, c => c.Kind == DrawKind.Mesh);
+        Assert.All(drawn, c => Assert.Equal("ui", c.Texture?.Name));
+        Assert.Equal(expected.Count + 19, drawn.Count);
+
+        var mouth = mouths[0];
+        var at = expected.IndexOf(mouth);
+        var fan = drawn.GetRange(at, 20);
+        var centre = (mouth.BottomLeft + mouth.TopRight) * 0.5f;
+        var u = (mouth.BottomRight - mouth.BottomLeft) * 0.5f;
+        var v = (mouth.TopLeft - mouth.BottomLeft) * 0.5f;
+        for (var i = 0; i < 20; i++)
+        {
+            var rim = (int k) => centre + (u * MathF.Cos(k * MathF.PI / 10f)) + (v * MathF.Sin(k * MathF.PI / 10f));
+            var c = fan[i];
+            Assert.Equal(new Vector2(1f, 1f), c.Source.Size);
+            Assert.Equal(new Color(mouth.Color.X, mouth.Color.Y, mouth.Color.Z, mouth.Color.W), c.Color);
+            Assert.Equal(centre, c.P3);
+            Assert.Equal(c.P1, c.P2);
+            Assert.True(Vector2.Distance(rim(i), c.P0) < 1e-4f && Vector2.Distance(rim(i + 1), c.P1) < 1e-4f, $"triangle {i}: {c.P0} {c.P1}");
+        }
     }
 
     public static TheoryData<string, Action<Transform>> FacingLeft => new()
