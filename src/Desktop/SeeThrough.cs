@@ -36,7 +36,8 @@ internal static class SeeThrough
             && Occlusion.PartCorners(region, empty, textureWidth, textureHeight, 0, ref hbl, ref hbr, ref htr, ref htl)
             && Occlusion.Filled(hbl, hbr, htr, htl, (shown.X0, shown.Y0, shown.X1, shown.Y1)) is { } hole)
         {
-            return PieceCut.Plan(touched, parts, Around(shown, hole, parts), pixelsPerDraw);
+            var around = Around(shown, hole, parts);
+            return around == 0 ? 0 : PieceCut.Plan(touched, parts, around, pixelsPerDraw);
         }
 
         parts[0] = shown;
