@@ -171,14 +171,20 @@ public sealed class TrainRidersTests : ParkTestBase
         Assert.True(right - left > 9f, $"the train runs only {right - left:0.00} of the view");
     }
 
+    /// <summary>
+    /// The cowboys of the shows that come out in front of the track (the wild-west gallery's, and the plain theme's
+    /// beside its cactus) stand in a wide and a square window where no car passes.
+    /// </summary>
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(960, 720)]
-    public void The_wild_west_cowboy_stands_in_view_where_no_car_passes(int width, int height)
+    [InlineData("WildWestFront/Cowboy", 1280, 720)]
+    [InlineData("WildWestFront/Cowboy", 960, 720)]
+    [InlineData("CactusShow/Cowboy", 1280, 720)]
+    [InlineData("CactusShow/Cowboy", 960, 720)]
+    public void The_cowboys_stand_in_view_where_no_car_passes(string show, int width, int height)
     {
         Open(1, width, height);
         Seat("Mama");
-        var cowboy = Host.Get("FunElements").Transform.Find("WildWestFront/Cowboy")!.GetComponent<SpriteRenderer>()!;
+        var cowboy = Host.Get("FunElements").Transform.Find(show)!.GetComponent<SpriteRenderer>()!;
         var cars = Ride.trains.Take(3).Select(t => Picture(t!)).ToArray();
         var hits = new List<string>();
         var right = float.MinValue;
