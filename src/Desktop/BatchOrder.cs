@@ -30,6 +30,7 @@ internal sealed class BatchOrder
     private readonly uint[] _textures;
     private readonly bool[] _unblended;
     private readonly PixelBox[] _scissors;
+    private readonly bool[] _anyScissor;
     private readonly int[] _first;
     private readonly int[] _last;
     private readonly int[] _sizes;
@@ -49,6 +50,7 @@ internal sealed class BatchOrder
         _textures = new uint[capacity];
         _unblended = new bool[capacity];
         _scissors = new PixelBox[capacity];
+        _anyScissor = new bool[capacity];
         _first = new int[capacity];
         _last = new int[capacity];
         _sizes = new int[capacity];
@@ -134,7 +136,7 @@ internal sealed class BatchOrder
             var stop = Math.Max(0, Batches - LookBack);
             for (var b = Batches - 1; b >= stop; b--)
             {
-                if (_textures[b] == texture && _unblended[b] == unblended && (_scissors[b] == scissor || (free && _scissors[b].Contains(box))))
+                if (_textures[b] == texture && _unblended[b] == unblended && Takes(b, scissor, free, box))
                 {
                     batch = b;
                     break;
@@ -154,6 +156,7 @@ internal sealed class BatchOrder
             _textures[batch] = texture;
             _unblended[batch] = unblended;
             _scissors[batch] = free ? NoScissor : scissor;
+            _anyScissor[batch] = free;
             _first[batch] = -1;
             _sizes[batch] = 0;
             _bounds[batch] = default;
@@ -177,6 +180,30 @@ internal sealed class BatchOrder
         _last[batch] = q;
         _sizes[batch]++;
         return batch;
+    }
+
+    // Whether a quad of the batch's picture and blending may join it. A batch of quads that no scissor clipped
+    // takes any scissor that takes them all in: the first clipping quad to join sets it.
+    private bool Takes(int batch, PixelBox scissor, bool free, PixelBox box)
+    {
+        if (_anyScissor[batch])
+        {
+            if (free)
+            {
+                return true;
+            }
+
+            if (!scissor.Contains(_bounds[batch]))
+            {
+                return false;
+            }
+
+            _scissors[batch] = scissor;
+            _anyScissor[batch] = false;
+            return true;
+        }
+
+        return _scissors[batch] == scissor || (free && _scissors[batch].Contains(box));
     }
 
     private bool Overlaps(int batch, PixelBox box)
