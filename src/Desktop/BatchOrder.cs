@@ -16,6 +16,9 @@ internal sealed class BatchOrder
     /// <summary>The scissor of quads drawn without one: it takes in every box.</summary>
     public static readonly PixelBox NoScissor = new(int.MinValue / 2, int.MinValue / 2, int.MaxValue / 2, int.MaxValue / 2);
 
+    /// <summary>Quads' boxes one quad is checked against at most; past that it is taken to overlap.</summary>
+    public const int CheckBudget = 64;
+
     // Corners this far from the window are nowhere sure: their box is everything.
     private const float Far = 1e7f;
 
@@ -134,6 +137,7 @@ internal sealed class BatchOrder
         else
         {
             var stop = Math.Max(0, Batches - LookBack);
+            var budget = CheckBudget;
             for (var b = Batches - 1; b >= stop; b--)
             {
                 if (_textures[b] == texture && _unblended[b] == unblended && Takes(b, scissor, free, box))
@@ -143,7 +147,7 @@ internal sealed class BatchOrder
                 }
 
                 // Going further back would draw the quad before this batch's.
-                if (Overlaps(b, cut))
+                if (Overlaps(b, cut, ref budget))
                 {
                     break;
                 }
@@ -206,7 +210,8 @@ internal sealed class BatchOrder
         return _scissors[batch] == scissor || (free && _scissors[batch].Contains(box));
     }
 
-    private bool Overlaps(int batch, PixelBox box)
+    // Whether the box overlaps a quad of the batch, or the checks ran out before that was sure.
+    private bool Overlaps(int batch, PixelBox box, ref int budget)
     {
         if (!Meet(_bounds[batch], box))
         {
@@ -215,7 +220,7 @@ internal sealed class BatchOrder
 
         for (var q = _first[batch]; q >= 0; q = _next[q])
         {
-            if (Meet(_boxes[q], box))
+            if (--budget < 0 || Meet(_boxes[q], box))
             {
                 return true;
             }

@@ -637,83 +637,21 @@ internal sealed class DrawListRenderer : IDisposable
             id = Rlgl.GetTextureIdDefault();
         }
 
-        var verts = mesh.Vertices;
-        var colors = mesh.Colors.Count == verts.Count ? mesh.Colors : null;
-        var tris = mesh.Triangles;
         if (CountFill)
         {
-            _counts.AddMesh(tris, verts, view, area, screen);
+            _counts.AddMesh(mesh.Triangles, mesh.Vertices, view, area, screen);
         }
 
         // Each triangle goes as a quad with its last corner twice, with the quads when they are batched.
         if (_batch is { } batch && Reorder)
         {
-            var scissor = ScissorPixels;
-            for (var i = 0; i + 2 < tris.Count; i += 3)
-            {
-                var a = MeshCorner(cmd, mesh, colors, tris[i], textured, view, area, screen);
-                var b = MeshCorner(cmd, mesh, colors, tris[i + 1], textured, view, area, screen);
-                var c = MeshCorner(cmd, mesh, colors, tris[i + 2], textured, view, area, screen);
-                batch.Add(id, unblended: false, scissor, a, b, c, c);
-            }
-
-            return;
+            MeshQuads.Add(batch, id, ScissorPixels, cmd, mesh, textured, view, area, screen);
         }
-
-        // Through Raylib's batch: rlgl gives a new triangle batch the default texture, while quads keep the one
-        // set, so textured meshes (filled images) need quads.
-        EndQuads();
-        Rlgl.SetTexture(id);
-        for (var i = 0; i + 2 < tris.Count; i += 3)
+        else
         {
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(id);
-            Rlgl.Begin((int)DrawMode.Quads);
-            for (var k = 0; k < 4; k++)
-            {
-                var v = tris[i + Math.Min(k, 2)];
-                if ((uint)v >= (uint)verts.Count)
-                {
-                    v = 0;
-                }
-
-                var col = ToRaylib(colors is null ? cmd.Color : colors[v] * cmd.Color);
-                Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-                if (textured)
-                {
-                    var uv = mesh.Uvs[v];
-                    Rlgl.TexCoord2f(uv.X, 1f - uv.Y);
-                }
-                else
-                {
-                    Rlgl.TexCoord2f(0f, 0f);
-                }
-
-                var p = screen ? area.ScreenToWindow(verts[v]) : view.ToWindow(verts[v]);
-                Rlgl.Vertex2f(p.X, p.Y);
-            }
-
-            Rlgl.End();
+            EndQuads();
+            MeshQuads.DrawThroughRaylib(id, cmd, mesh, textured, view, area, screen);
         }
-
-        Rlgl.SetTexture(0);
-    }
-
-    // A mesh's corner as Raylib's batch takes it: its colour times the command's, its texture coordinate from
-    // the top (or none), where it falls in the window.
-    private static QuadBatch.Corner MeshCorner(in DrawCommand cmd, MeshData mesh, List<EColor>? colors, int v, bool textured, in WorldView view, Letterbox area, bool screen)
-    {
-        var verts = mesh.Vertices;
-        if ((uint)v >= (uint)verts.Count)
-        {
-            v = 0;
-        }
-
-        var col = ToRaylib(colors is null ? cmd.Color : colors[v] * cmd.Color);
-        var rgba = col.R | ((uint)col.G << 8) | ((uint)col.B << 16) | ((uint)col.A << 24);
-        var uv = textured ? mesh.Uvs[v] : new Vector2(0f, 1f);
-        var p = screen ? area.ScreenToWindow(verts[v]) : view.ToWindow(verts[v]);
-        return new QuadBatch.Corner(p, uv.X, 1f - uv.Y, rgba);
     }
 
     internal static RColor ToRaylib(EColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));

@@ -131,6 +131,23 @@ public sealed class BatchOrderTests
         Assert.Equal(2, order.Add(1, false, BatchOrder.NoScissor, BatchOrder.BoxOf(new Vector2(-900f, -900f), new Vector2(-900f, -890f), new Vector2(-890f, -890f), new Vector2(-890f, -900f))));
     }
 
+    [Theory]
+    [InlineData(BatchOrder.CheckBudget, 0)] // every quad it passes checked: it goes back
+    [InlineData(BatchOrder.CheckBudget + 1, 2)] // more to check than it may: taken to overlap
+    public void A_quad_checks_only_so_many_boxes_before_it_starts_a_batch(int between, int batch)
+    {
+        // A row of quads of another picture, around the quad's place but apart from it.
+        var order = new BatchOrder(between + 2);
+        order.Add(1, false, BatchOrder.NoScissor, new PixelBox(0, 0, 10, 10));
+        for (var i = 0; i < between; i++)
+        {
+            var x = 20 + ((i % 2) * 1000);
+            order.Add(2, false, BatchOrder.NoScissor, new PixelBox(x, i * 20, x + 10, (i * 20) + 10));
+        }
+
+        Assert.Equal(batch, order.Add(1, false, BatchOrder.NoScissor, new PixelBox(500, 0, 510, 10)));
+    }
+
     [Fact]
     public void Full_it_takes_no_more_until_cleared()
     {
