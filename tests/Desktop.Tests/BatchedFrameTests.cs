@@ -113,12 +113,12 @@ public sealed class BatchedFrameTests : IClassFixture<TestWindow>
             list.Add(quad);
         }
 
-        // Coloured triangles over the piles, and a textured one.
+        // Coloured triangles over the piles, tinted, and a textured one.
         var mesh = new MeshData();
         mesh.Vertices.AddRange([new Vector2(-8f, 2f), new Vector2(-3f, 2.5f), new Vector2(-5f, 4.5f), new Vector2(-1f, 4f)]);
         mesh.Colors.AddRange([new EColor(1f, 0f, 0f, 0.5f), new EColor(0f, 1f, 0f, 0.7f), new EColor(0f, 0f, 1f, 0.6f), new EColor(1f, 1f, 0f, 0.4f)]);
         mesh.Triangles.AddRange([0, 1, 2, 1, 3, 2]);
-        list.Add(new DrawCommand { Kind = DrawKind.Mesh, Mesh = mesh, Color = EColor.White, Order = order++ });
+        list.Add(new DrawCommand { Kind = DrawKind.Mesh, Mesh = mesh, Color = new EColor(1f, 0.8f, 0.6f, 0.9f), Order = order++ });
         var filled = new MeshData();
         filled.Vertices.AddRange([new Vector2(2f, -3f), new Vector2(5f, -3f), new Vector2(3.5f, -0.5f)]);
         filled.Uvs.AddRange([new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 1f)]);
