@@ -279,33 +279,60 @@ public static class RegularFile
     }
 
     /// <summary>
-    /// Writes <paramref name="bytes"/> as the whole file (creating it, or cutting what was there), only over a regular
-    /// file: an <see cref="IOException"/> naming the file when something else or a link is at the name, which is left
-    /// as it is (a named pipe would stall the write; a link could lead it to any file).
+    /// Puts <paramref name="bytes"/> at <paramref name="path"/> as a whole new file, only over a regular file or
+    /// nothing: an <see cref="IOException"/> naming the file when something else or a link is at the name, which is
+    /// left as it is (a named pipe would stall the write; a link could lead it to any file). The bytes go to a fresh
+    /// file beside it, on disk before it takes the name, so the file that was there is never cut or rewritten: a
+    /// write that fails (a full disk) leaves it whole, and a second name it may have keeps its bytes.
     /// </summary>
     public static void WriteAll(string path, ReadOnlySpan<byte> bytes)
     {
         ArgumentNullException.ThrowIfNull(path);
+        RefuseAnythingButAFile(path);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+
+        // A short name of its own: a long file name plus a suffix could pass the system's limit.
+        var temp = Path.Combine(folder, "." + Path.GetRandomFileName() + ".tmp");
+        var stream = Native
+            ? new FileStream(OpenChecked(temp, WriteOnly | Create | Exclusive | NonBlocking | CloseOnExec | NoFollow), FileAccess.Write, 1)
+            : new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        try
+        {
+            using (stream)
+            {
+                stream.Write(bytes);
+                stream.Flush(true);
+            }
+
+            // Looked at again just before the move: whatever came to the name meanwhile is not replaced unseen.
+            RefuseAnythingButAFile(path);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+
+            throw;
+        }
+    }
+
+    private static void RefuseAnythingButAFile(string path)
+    {
         if (LinkTarget(path) is { } target)
         {
             throw new IOException($"\"{path}\" is a link to \"{target}\", not a file; links are not followed");
         }
 
-        if (!Native)
+        if (NotAFile(path) is { } what)
         {
-            if (Directory.Exists(path))
-            {
-                throw new IOException($"\"{path}\" is a folder, not a file");
-            }
-
-            File.WriteAllBytes(path, bytes.ToArray());
-            return;
+            throw new IOException($"\"{path}\" is {what}, not a file");
         }
-
-        using var handle = OpenChecked(path, WriteOnly | Create | NonBlocking | CloseOnExec | NoFollow);
-        using var stream = new FileStream(handle, FileAccess.Write, 1);
-        stream.SetLength(0);
-        stream.Write(bytes);
     }
 
     /// <summary>Creates a fresh file (nothing may be at the name yet) and writes <paramref name="bytes"/> to disk.</summary>

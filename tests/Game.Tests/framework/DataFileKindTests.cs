@@ -149,15 +149,33 @@ public sealed class DataFileKindTests : GameTestBase
     }
 
     /// <summary>
-    /// The cached store record and a downloaded text table are kept in the cache folder. (A text table that does not
-    /// read, a link to nowhere included, is deleted before the fresh one is written: that write makes a file of its own.)
+    /// The cached store record and a downloaded text table are kept in the cache folder, a shop icon and the pizza
+    /// list in the data folder. (A text table that does not read, a link to nowhere included, is deleted before the
+    /// fresh one is written: that write makes a file of its own.)
     /// </summary>
     public static TheoryData<string, string> Caches() => new()
     {
         { "store info", Pipe },
         { "store info", "a link" },
         { "text table", Pipe },
+        { "icon", Pipe },
+        { "icon", "a link" },
+        { "pizzas", Pipe },
+        { "pizzas", "a link" },
     };
+
+    private const string IconAlias = "com.family.day";
+
+    private static Texture Icon()
+    {
+        var texture = new Texture("icon", 2, 2);
+        texture.SetPixel(1, 0, new Color(1f, 0f, 0f, 1f));
+        texture.Apply();
+        return texture;
+    }
+
+    private static PizzasDatabase Pizzas(string name) =>
+        new() { pizzas = { new PizzasDatabase.Pizza(name, 0, Array.Empty<PizzasDatabase.Pizza.Ingridient>()) { id = 7 } } };
 
     [Theory]
     [MemberData(nameof(Caches))]
@@ -171,7 +189,13 @@ public sealed class DataFileKindTests : GameTestBase
         const string prefix = "https://cdn.example/texts/LanguageText/Text_";
         var root = WithSettings("{ \"locale_text_format\": \"JsonSingleRoot\", \"localized_text_path\": { \"prefix\": \"" + prefix + "\", \"postfix\": \"\" } }");
         NewHost(hooks: cache == "text table", contentRoot: root, version: "1.4.2");
-        var path = cache == "store info" ? ApplicationInfo.CachePath : Path.Combine(CacheFolder, "CachedText", "Text_english1.4.2.t");
+        var path = cache switch
+        {
+            "store info" => ApplicationInfo.CachePath,
+            "icon" => ConstSettings.GetStorageIconPath(IconAlias)!,
+            "pizzas" => PizzasDatabase.FilePath,
+            _ => Path.Combine(CacheFolder, "CachedText", "Text_english1.4.2.t"),
+        };
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
 
         // A link to a name elsewhere: a write through it would make (or replace) a file there.
@@ -191,6 +215,14 @@ public sealed class DataFileKindTests : GameTestBase
                 if (cache == "store info")
                 {
                     ApplicationInfo.OnCurrentInfoUpdated(new ApplicationInfo { trackName = "Fresh", bundleId = "familyday" });
+                }
+                else if (cache == "icon")
+                {
+                    Texture2DUtils.CacheLikeIconFor(IconAlias, Icon());
+                }
+                else if (cache == "pizzas")
+                {
+                    Pizzas("Fresh").Save();
                 }
                 else
                 {
@@ -218,5 +250,63 @@ public sealed class DataFileKindTests : GameTestBase
             Assert.Equal(elsewhere, RegularFile.LinkTarget(path));
             Assert.False(File.Exists(elsewhere), "the cache was written through the link");
         }
+    }
+
+    /// <summary>
+    /// A save puts a whole new file at the name and never cuts or rewrites the one that was there: a save that fails
+    /// half way (a full disk) leaves what was saved before, and a second name of the old file (a hard link, which
+    /// no check can tell from the file itself) keeps its own bytes. Nothing is left beside the saved file.
+    /// </summary>
+    [Theory]
+    [InlineData("store info")]
+    [InlineData("icon")]
+    [InlineData("pizzas")]
+    public void A_save_writes_a_new_file_and_leaves_the_old_ones_bytes_alone(string file)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        NewHost(contentRoot: WithSettings("{}"));
+        var path = file switch
+        {
+            "store info" => ApplicationInfo.CachePath,
+            "icon" => ConstSettings.GetStorageIconPath(IconAlias)!,
+            _ => PizzasDatabase.FilePath,
+        };
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var old = new byte[] { 1, 2, 3, 4, 5 };
+        File.WriteAllBytes(path, old);
+        var second = Path.Combine(TempFolder(), "second-name");
+        using (var ln = Process.Start("ln", new[] { path, second }))
+        {
+            ln.WaitForExit();
+            Assert.Equal(0, ln.ExitCode);
+        }
+
+        var before = Directory.GetFileSystemEntries(Path.GetDirectoryName(path)!).Order(StringComparer.Ordinal).ToArray();
+        switch (file)
+        {
+            case "store info":
+                ApplicationInfo.OnCurrentInfoUpdated(new ApplicationInfo { trackName = "Fresh", bundleId = "familyday" });
+                Assert.Contains("Fresh", File.ReadAllText(path), StringComparison.Ordinal);
+                break;
+            case "icon":
+                Texture2DUtils.CacheLikeIconFor(IconAlias, Icon());
+                Assert.True(Texture2DUtils.TryLoadIconFor(IconAlias, out var sprite));
+                Assert.Equal(Icon().ReadPixels().ToArray(), sprite!.Texture!.ReadPixels().ToArray());
+                break;
+            default:
+                Pizzas("Fresh").Save();
+                var back = new PizzasDatabase();
+                back.Load();
+                Assert.Equal("Fresh", Assert.Single(back.pizzas).name);
+                break;
+        }
+
+        Assert.DoesNotContain(LogSink.Entries, e => e.Level >= LogLevel.Error);
+        Assert.Equal(old, File.ReadAllBytes(second));
+        Assert.Equal(before, Directory.GetFileSystemEntries(Path.GetDirectoryName(path)!).Order(StringComparer.Ordinal).ToArray());
     }
 }

@@ -127,7 +127,7 @@ public sealed class ParkDecorationPieceTests : ParkTestBase
         adder.SceneObject.SetActive(true);
         Assert.True(passenger.SceneObject.ActiveSelf);
         Assert.Same(vehicles[0].Seat, passenger.Transform.Parent);
-        Assert.Equal(new Vector3(-0.05f, -0.23f, 0f), passenger.Transform.LocalPosition);
+        Assert.Equal(new Vector3(-0.05f, 0.2f, 0f), passenger.Transform.LocalPosition);
 
         adder.SceneObject.SetActive(false);
         Assert.False(passenger.SceneObject.ActiveSelf);
@@ -146,7 +146,7 @@ public sealed class ParkDecorationPieceTests : ParkTestBase
         Host.StepSeconds(0.55f);
         Assert.True(passenger.SceneObject.ActiveSelf);
         Assert.Same(vehicles[1].Seat, passenger.Transform.Parent);
-        Assert.Equal(new Vector3(-0.2f, -0.37f, 0f), passenger.Transform.LocalPosition);
+        Assert.Equal(new Vector3(-0.2f, 0f, 0f), passenger.Transform.LocalPosition);
         Assert.Equal(5, passenger.SortingOrder);
 
         adder.SceneObject.SetActive(false);

@@ -1,9 +1,14 @@
 using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
+using FamilyDay.Game.Framework.Contracts;
 using FamilyDay.Game.Park.Characters;
+using FamilyDay.Game.Park.Decorations;
+using FamilyDay.Game.Park.Map;
 using FamilyDay.Game.Park.Rides;
 using FamilyDay.Game.Park.Train;
+using FamilyDay.Game.Tests.Market;
+using FunState = FamilyDay.Game.Park.Train.TrainFunElementManager.StateFunTrain;
 
 namespace FamilyDay.Game.Tests.Park;
 
@@ -166,14 +171,20 @@ public sealed class TrainRidersTests : ParkTestBase
         Assert.True(right - left > 9f, $"the train runs only {right - left:0.00} of the view");
     }
 
+    /// <summary>
+    /// The cowboys of the shows that come out in front of the track (the wild-west gallery's, and the plain theme's
+    /// beside its cactus) stand in a wide and a square window where no car passes.
+    /// </summary>
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(960, 720)]
-    public void The_wild_west_cowboy_stands_in_view_where_no_car_passes(int width, int height)
+    [InlineData("WildWestFront/Cowboy", 1280, 720)]
+    [InlineData("WildWestFront/Cowboy", 960, 720)]
+    [InlineData("CactusShow/Cowboy", 1280, 720)]
+    [InlineData("CactusShow/Cowboy", 960, 720)]
+    public void The_cowboys_stand_in_view_where_no_car_passes(string show, int width, int height)
     {
         Open(1, width, height);
         Seat("Mama");
-        var cowboy = Host.Get("FunElements").Transform.Find("WildWestFront/Cowboy")!.GetComponent<SpriteRenderer>()!;
+        var cowboy = Host.Get("FunElements").Transform.Find(show)!.GetComponent<SpriteRenderer>()!;
         var cars = Ride.trains.Take(3).Select(t => Picture(t!)).ToArray();
         var hits = new List<string>();
         var right = float.MinValue;
@@ -191,5 +202,70 @@ public sealed class TrainRidersTests : ParkTestBase
         var half = cam.OrthographicSize * cam.Aspect;
         var middle = cam.Transform.Position.X;
         Assert.True(cowboy.Bounds.XMax <= middle + half && cowboy.Bounds.XMin >= middle - half, $"the cowboy at {cowboy.Bounds} is out of the view {middle - half:0.00}..{middle + half:0.00}");
+    }
+
+    /// <summary>
+    /// The visitor who boards the first free car when the shooting gallery comes out is a boy in a red shirt: he
+    /// rides as tall as the family's boys, seated like them with his hips in the car and head and shoulders over its
+    /// wall; in the third car, the second, the engine's cab when both cars are taken, and on the hub's stage.
+    /// </summary>
+    [Theory]
+    [InlineData(false, "Mama,Vazoro", 2)]
+    [InlineData(false, "Mama", 1)]
+    [InlineData(false, "Vazoro,Bumbo", 0)]
+    [InlineData(true, "Mama,Vazoro", 2)]
+    public void The_visitor_rides_as_tall_as_the_familys_boys_with_head_and_shoulders_over_the_wall(bool onHub, string riders, int car)
+    {
+        var members = riders.Split(',');
+        TrainController train;
+        if (onHub)
+        {
+            NewHost(contentRoot: RepoContent(), platform: RuntimePlatform.Android);
+            Prefs.SetInt("ticketCount", members.Length);
+            SilentCheers(0.4);
+            MarketFixture.Clip(MapParkController.FatherLine, 1.0);
+            Assert.True(StartHub());
+            Host.Step(2);
+            Assert.True(Host.StepUntil(() => Hub.CanChoose, 900), "the child never could choose");
+            Hub.CarouselSelected(Attraction.Train);
+            Host.Step(2);
+            train = (TrainController)Hub.RideOn(Attraction.Train)!;
+        }
+        else
+        {
+            Open(members.Length);
+            train = Ride;
+        }
+
+        foreach (var c in members.Select(m => train.customers.First(p => p.Name.ToString() == m)))
+        {
+            Host.TapScreen(Host.ScreenPointOf(c.SceneObject));
+            Assert.True(Host.StepUntil(() => train.trains.Any(t => t?.customer == c) || train.state == CarouselBase.CarouselState.Play, 900), "never sat: " + c.Name);
+        }
+
+        Assert.True(Host.StepUntil(() => train.state == CarouselBase.CarouselState.Play, 900), "never rides");
+        var fun = train.funManager!;
+        var visitor = fun._listFunSkins[0].ListFunElements[0].Holder!.Transform.Find("ExtraPassenger")!.GetComponent<OnEnableAddCharacter>()!._skeletonAnimation!;
+        Assert.Equal("red_shirt", visitor.InitialSkinName);
+        fun.SetNewState(FunState.JumpOut);
+        Assert.True(Host.StepUntil(() => visitor.SceneObject.ActiveInHierarchy, 300), "nobody boarded");
+        Host.StepSeconds(0.5f);
+        var seat = train.trains[car]!;
+        Assert.Same(seat.customerPlace, visitor.Transform.Parent);
+
+        var boy = Figure(train.customers.First(p => p.Name.ToString() == "Vazoro"));
+        var parent = Figure(train.customers.First(p => p.Name.ToString() == "Mama"));
+        var height = MathF.Abs(visitor.Transform.LossyScale.Y);
+        var boyHeight = MathF.Abs(boy.Transform.LossyScale.Y);
+        Assert.True(MathF.Abs((height / boyHeight) - 1f) <= 0.05f, $"the visitor stands {height / boyHeight:0.00} of a boy's height ({height / MathF.Abs(parent.Transform.LossyScale.Y):0.00} of a parent's)");
+
+        var picture = Picture(seat);
+        var hip = visitor.GetBoneWorldPosition("hip")!.Value;
+        var shoulder = visitor.GetBoneWorldPosition("arm_upper_front")!.Value;
+        var head = visitor.GetBoneWorldPosition("head")!.Value;
+        Assert.True(AlphaAt(picture, hip) > 0, $"his seat at {hip} is not inside the car");
+        Assert.True(AlphaAt(picture, shoulder) == 0, $"his shoulders at {shoulder} are hidden in the car");
+        Assert.True(AlphaAt(picture, head) == 0, $"his head at {head} is hidden in the car");
+        Assert.InRange(shoulder.X, picture.Bounds.XMin, picture.Bounds.XMax);
     }
 }

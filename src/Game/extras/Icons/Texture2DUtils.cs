@@ -69,7 +69,10 @@ public static class Texture2DUtils
         return false;
     }
 
-    /// <summary>Keeps the picture as the alias's icon; an alias that is not a plain name is refused.</summary>
+    /// <summary>
+    /// Keeps the picture as the alias's icon, replacing the cached one whole; an alias that is not a plain name is
+    /// refused, and so is anything at the icon's name that is no file (or a link), logged and left as it is.
+    /// </summary>
     public static void CacheLikeIconFor(string? alias, Texture texture)
     {
         ArgumentNullException.ThrowIfNull(texture);
@@ -81,7 +84,7 @@ public static class Texture2DUtils
 
         try
         {
-            File.WriteAllBytes(path, EncodeToPNG(texture));
+            RegularFile.WriteAll(path, EncodeToPNG(texture));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

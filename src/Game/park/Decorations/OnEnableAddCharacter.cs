@@ -1,3 +1,4 @@
+using System.Numerics;
 using FamilyDay.Engine;
 using FamilyDay.Engine.Skeletons;
 using FamilyDay.Game.Framework.Logging;
@@ -13,6 +14,14 @@ namespace FamilyDay.Game.Park.Decorations;
 public class OnEnableAddCharacter : Component
 {
     public const float CheckInterval = 0.5f;
+
+    /// <summary>
+    /// Where the visiting boy sits in the engine's cab and in a wagon: where the family's boys sit, so his head and
+    /// shoulders show over the wall; the cab's wall stands taller, so he sits higher there.
+    /// </summary>
+    private static readonly Vector3 EngineSeat = new(-0.05f, 0.2f, 0f);
+
+    private static readonly Vector3 WagonSeat = new(-0.2f, 0f, 0f);
 
     public SkeletonAnimation? _skeletonAnimation;
     public string _animationName = "sit";
@@ -38,7 +47,7 @@ public class OnEnableAddCharacter : Component
 
         if (_indexFreeSpot == 0)
         {
-            Seat(new(-0.05f, -0.23f, 0f));
+            Seat(EngineSeat);
             return;
         }
 
@@ -76,7 +85,7 @@ public class OnEnableAddCharacter : Component
             };
         }
 
-        Seat(new(-0.2f, -0.37f, 0f));
+        Seat(WagonSeat);
     }
 
     /// <summary>Lets the passenger vanish once the chosen wagon runs behind.</summary>
@@ -94,7 +103,7 @@ public class OnEnableAddCharacter : Component
     private ITrainVehicle? Vehicle(int index) =>
         index >= 0 && index < _listTrains.Count && _listTrains[index].IsAlive() ? _listTrains[index]!.GetComponent<ITrainVehicle>() : null;
 
-    private void Seat(System.Numerics.Vector3 local)
+    private void Seat(Vector3 local)
     {
         if (_skeletonAnimation is null)
         {

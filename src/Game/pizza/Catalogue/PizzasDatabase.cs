@@ -77,7 +77,10 @@ public sealed partial class PizzasDatabase
     /// <summary>The maintenance file: the application's data folder and <see cref="FILE_NAME"/>.</summary>
     public static string FilePath => Path.Combine(Application.PersistentDataPath, FILE_NAME);
 
-    /// <summary>Writes the pizzas to the maintenance file (replacing it) as JSON; a failure is logged.</summary>
+    /// <summary>
+    /// Writes the pizzas to the maintenance file (replacing it whole) as JSON; a failure is logged and leaves the
+    /// file as it was, as does anything at its name that is no file (or a link).
+    /// </summary>
     /// <remarks>
     /// The file sits in a folder anyone can write to, so it is plain JSON of these records only: a binary object
     /// serializer would build whatever types a tampered file names, and current .NET no longer ships one.
@@ -88,7 +91,7 @@ public sealed partial class PizzasDatabase
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             var container = new PizzaSaveContainer { pizzas = pizzas.ToArray() };
-            File.WriteAllText(FilePath, JsonSerializer.Serialize(container, PizzaCatalogue.JsonOptions));
+            RegularFile.WriteAll(FilePath, JsonSerializer.SerializeToUtf8Bytes(container, PizzaCatalogue.JsonOptions));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
