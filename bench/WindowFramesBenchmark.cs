@@ -10,7 +10,7 @@ namespace FamilyDay.Bench;
 /// span, against a plain window that fills its window as many times a frame as the scene does (the median of its
 /// drawn frames), run right after it, whose own median and 95th-percentile frame show what the machine gives at that fill. The rounds alternate scene and plain window; each figure is the median of
 /// the rounds (FAMILYDAY_BENCH_ROUNDS, 3 by default). The market walks its aisle by a play that skips the task; the
-/// rides are measured at rest and again while riding, by their scripted plays in .ci; the pizza kitchen goes through
+/// rides are measured at rest and again while riding, by their scripted plays in .ci (without the frames they save); the pizza kitchen goes through
 /// its steps and the candy level fills and is played by theirs; the others run as a child would leave them. Every
 /// round runs each scene and its plain window twice: on all the machine's cores and both held to four (a small
 /// machine), the second's figures ending in "_4cores". FAMILYDAY_BENCH_SCENES picks some scenes by their labels.
@@ -175,7 +175,8 @@ internal sealed class WindowFramesBenchmark : IBenchmark
             }
         }
 
-        // The play as far as the span measured and a little beyond: its later checks lie past the run's frames.
+        // The play as far as the span measured and a little beyond (its later checks lie past the run's frames), without
+        // the frames it saves.
         var kept = new List<string>();
         var seconds = 0.0;
         foreach (var line in lines)
@@ -185,7 +186,12 @@ internal sealed class WindowFramesBenchmark : IBenchmark
                 break;
             }
 
-            kept.Add(line);
+            // A saved frame is a picture encoded on the main thread: a play's own check, not what a child's frame costs.
+            if (!line.StartsWith("shot ", StringComparison.Ordinal))
+            {
+                kept.Add(line);
+            }
+
             if (line.StartsWith("wait ", StringComparison.Ordinal) && double.TryParse(line[5..], NumberStyles.Float, CultureInfo.InvariantCulture, out var wait))
             {
                 seconds += wait;

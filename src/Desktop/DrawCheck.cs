@@ -7,17 +7,28 @@ namespace FamilyDay.Desktop;
 /// With FAMILYDAY_DRAW_CHECK=1, every frame is drawn three times: once to make the halved copies it asks for, then
 /// without the shortcuts that must leave the pixels as they are (opaque parts of shared pictures drawn unblended),
 /// then as usual, the last two read back from the window and compared byte for byte; a frame that differs is
-/// logged. For checking the drawing: two read-backs a frame.
+/// logged. With FAMILYDAY_DRAW_CHECK=order the frame compared is the one drawn in the draw list's order, every
+/// quad through the scissor asked for and meshes through Raylib, against the one drawn in batches.
+/// For checking the drawing: two read-backs a frame.
 /// </summary>
 internal sealed class DrawCheck
 {
+    private readonly bool _order;
     private int _frames;
     private int _differed;
     private long _pixels;
 
     /// <summary>A check when FAMILYDAY_DRAW_CHECK asks for one.</summary>
-    public static DrawCheck? FromEnvironment() =>
-        Environment.GetEnvironmentVariable("FAMILYDAY_DRAW_CHECK") == "1" ? new DrawCheck() : null;
+    public static DrawCheck? FromEnvironment() => Environment.GetEnvironmentVariable("FAMILYDAY_DRAW_CHECK") switch
+    {
+        "1" => new DrawCheck(order: false),
+        "order" => new DrawCheck(order: true),
+        _ => null,
+    };
+
+    private DrawCheck(bool order) => _order = order;
+
+    private string Plain => _order ? "in the draw list's order" : "without shortcuts";
 
     /// <summary>Draws the frame both ways, leaving the usual one in the window.</summary>
     public void Draw(DrawListRenderer renderer, DrawList list, Letterbox area)
@@ -25,10 +36,10 @@ internal sealed class DrawCheck
         // Drawn once before: a halved copy of a picture first asked for is made before the next draw, and the
         // two compared draw from the same copies.
         renderer.Draw(list, area);
-        renderer.UnblendOpaqueRegions = false;
+        Shortcuts(renderer, false);
         renderer.Draw(list, area);
         var plain = Read();
-        renderer.UnblendOpaqueRegions = true;
+        Shortcuts(renderer, true);
         renderer.Draw(list, area);
         var usual = Read();
         var differ = Differing(plain, usual);
@@ -37,12 +48,24 @@ internal sealed class DrawCheck
         {
             _differed++;
             _pixels += differ;
-            Log.Warning($"Draw check: frame {_frames} has {differ} pixels that differ from the frame drawn without shortcuts.");
+            Log.Warning($"Draw check: frame {_frames} has {differ} pixels that differ from the frame drawn {Plain}.");
         }
     }
 
     /// <summary>Logs how many frames were drawn both ways and how many differed.</summary>
-    public void Report() => Log.Info($"Draw check: {_frames} frames drawn both ways, {_differed} differed ({_pixels} pixels).");
+    public void Report() => Log.Info($"Draw check: {_frames} frames drawn both ways ({Plain} and as usual), {_differed} differed ({_pixels} pixels).");
+
+    private void Shortcuts(DrawListRenderer renderer, bool on)
+    {
+        if (_order)
+        {
+            renderer.Reorder = on;
+        }
+        else
+        {
+            renderer.UnblendOpaqueRegions = on;
+        }
+    }
 
     private static byte[] Read()
     {

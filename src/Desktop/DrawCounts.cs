@@ -13,16 +13,16 @@ internal struct DrawCounts
     /// <summary>Sprite quads sent.</summary>
     public int Quads;
 
-    /// <summary>Draw calls of the sprite quads: one a run sharing a picture.</summary>
+    /// <summary>Draw calls of the sprite quads (and the meshes drawn among them): one a batch sharing a picture, blending and scissor.</summary>
     public int QuadDraws;
 
     /// <summary>Times the quads batched so far were drawn (each one an upload).</summary>
     public int Flushes;
 
-    /// <summary>Scissor changes.</summary>
+    /// <summary>Scissor changes the graphics were given.</summary>
     public int Scissors;
 
-    /// <summary>Switches of blending off or on.</summary>
+    /// <summary>Switches of blending off or on the graphics were given.</summary>
     public int BlendSwitches;
 
     /// <summary>Text runs and labels drawn.</summary>

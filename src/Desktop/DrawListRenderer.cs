@@ -43,8 +43,12 @@ internal sealed class DrawListRenderer : IDisposable
     // renderer then writes their pixels without reading what is under them.
     private const float UnblendedArea = 128f * 128f;
 
-    // Whether blending is off now (it is on outside the quads that switched it off).
+    // Whether blending is off for the quads that follow (it is on outside the quads that switched it off).
     private bool _unblended;
+
+    // The scissor and blending the graphics have now: quads gathered into batches set them batch by batch, and
+    // what Raylib draws (text, clears) gets the ones asked for last.
+    private readonly DrawState _state = new();
 
     // What of each command shows under what is drawn after it.
     private readonly FrameCovers _covers = new();
@@ -85,6 +89,13 @@ internal sealed class DrawListRenderer : IDisposable
     /// </summary>
     internal bool UnblendOpaqueRegions { get; set; } = true;
 
+    /// <summary>
+    /// Whether quads and meshes are gathered into batches out of the order drawn where that changes no pixel, and
+    /// drawn without a scissor that clips nothing of them (off only to check that the pixels come out the same:
+    /// then every quad is drawn in order through the scissor asked for, and meshes through Raylib).
+    /// </summary>
+    internal bool Reorder { get; set; } = true;
+
     /// <summary>Whether <see cref="FilledPixels"/> is counted (for the frame statistics).</summary>
     public bool CountFill { get; set; }
 
@@ -118,8 +129,16 @@ internal sealed class DrawListRenderer : IDisposable
         if (!_batchTried)
         {
             _batchTried = true;
-            _batch = _ownBatch ? QuadBatch.TryCreate(_batchCapacity) : null;
+            _batch = _ownBatch ? QuadBatch.TryCreate(_state, _batchCapacity) : null;
         }
+
+        if (_batch is { } made)
+        {
+            made.LookBack = Reorder ? BatchOrder.DefaultLookBack : 0;
+        }
+
+        var scissorsBefore = _state.ScissorChanges;
+        var blendsBefore = _state.BlendSwitches;
 
         // Every picture goes up to the GPU before anything is drawn: under the software GL renderer, a texture
         // created or refreshed between the draws of a frame made that frame and every later one slower.
@@ -169,8 +188,8 @@ internal sealed class DrawListRenderer : IDisposable
                 }
                 else
                 {
-                    EndQuads();
                     Blend();
+                    EndQuads();
                     Raylib.DrawRectangleRec(vp, ToRaylib(cam.Background));
                 }
             }
@@ -192,9 +211,11 @@ internal sealed class DrawListRenderer : IDisposable
             }
         }
 
-        EndQuads();
         Blend();
         SetScissor(new ScissorBox(0, 0, _windowWidth, _windowHeight));
+        EndQuads();
+        _counts.Scissors = _state.ScissorChanges - scissorsBefore;
+        _counts.BlendSwitches = _state.BlendSwitches - blendsBefore;
         _counts.Uploads = _textures.Uploads - uploadsBefore;
         _counts.LevelsMade = _textures.LevelsMade - levelsBefore;
         _counts.QuadDraws = (_batch?.Draws ?? 0) - drawsBefore;
@@ -298,13 +319,12 @@ internal sealed class DrawListRenderer : IDisposable
                 DrawQuadAndLabel(cmd, view.ToWindow(cmd.P0), view.ToWindow(cmd.P1), view.ToWindow(cmd.P2), view.ToWindow(cmd.P3));
                 break;
             case DrawKind.Text:
-                EndQuads();
                 Blend();
+                EndQuads();
                 _counts.Texts++;
                 _text.DrawText(cmd, view.ToWindow(cmd.P0), view.ToWindow(cmd.P1), view.ToWindow(cmd.P2), view.ToWindow(cmd.P3), centreAtP0: true, pixelsPerUnit: view.Scale);
                 break;
             case DrawKind.Mesh:
-                EndQuads();
                 Blend();
                 DrawMesh(cmd, view, default, screen: false);
                 break;
@@ -317,8 +337,8 @@ internal sealed class DrawListRenderer : IDisposable
         DrawQuad(cmd, a, b, c, d);
         if (!string.IsNullOrEmpty(cmd.Text))
         {
-            EndQuads();
             Blend();
+            EndQuads();
             _counts.Texts++;
             _text.DrawLabel(cmd.Text, a, b, c, d, cmd.FontSize, cmd.LabelSize, cmd.TextColor * new EColor(1f, 1f, 1f, cmd.Color.A));
         }
@@ -332,19 +352,18 @@ internal sealed class DrawListRenderer : IDisposable
                 DrawQuadAndLabel(cmd, area.ScreenToWindow(cmd.P0), area.ScreenToWindow(cmd.P1), area.ScreenToWindow(cmd.P2), area.ScreenToWindow(cmd.P3));
                 break;
             case DrawKind.Text:
-                EndQuads();
                 Blend();
+                EndQuads();
                 _counts.Texts++;
                 _text.DrawText(cmd, area.ScreenToWindow(cmd.P0), area.ScreenToWindow(cmd.P1), area.ScreenToWindow(cmd.P2), area.ScreenToWindow(cmd.P3), centreAtP0: false);
                 break;
             case DrawKind.Mesh:
-                EndQuads();
                 Blend();
                 DrawMesh(cmd, default, area, screen: true);
                 break;
             case DrawKind.Glyphs:
-                EndQuads();
                 Blend();
+                EndQuads();
                 _counts.Texts++;
                 _text.DrawGlyphs(cmd, area);
                 break;
@@ -367,8 +386,9 @@ internal sealed class DrawListRenderer : IDisposable
 
     private void SetScissor(Rectangle r) => SetScissor(ScissorBox.Of(r));
 
-    // A box that takes in the whole window switches clipping off: in a window of the picture's shape most frames
-    // clip nothing, and every scissor change draws what is batched so far.
+    // The scissor for what is drawn next. A box that takes in the whole window is no scissor: in a window of the
+    // picture's shape most frames clip nothing. Quads take it into their batches; the graphics get it before
+    // anything else is drawn.
     private void SetScissor(ScissorBox b)
     {
         var clips = !Covers(b);
@@ -377,21 +397,12 @@ internal sealed class DrawListRenderer : IDisposable
             return;
         }
 
-        // Drawing what is batched ends the run of quads.
-        EndQuads();
-        _counts.Scissors++;
-        if (clips)
-        {
-            Raylib.BeginScissorMode(b.X, b.Y, b.Width, b.Height);
-        }
-        else
-        {
-            Raylib.EndScissorMode();
-        }
-
         _scissor = b;
         _scissored = clips;
     }
+
+    // The scissor asked for, as batches and the graphics take it.
+    private PixelBox ScissorPixels => _scissored ? _scissor.Pixels : BatchOrder.NoScissor;
 
     internal static Rectangle Intersect(Rectangle a, Rectangle b)
     {
@@ -518,10 +529,16 @@ internal sealed class DrawListRenderer : IDisposable
 
         if (_batch is { } batch)
         {
-            batch.Add(id, tl, bl, br, tr, u0, u1, vTop, vBottom, _lastRgba);
+            batch.Add(id, _unblended, ScissorPixels, tl, bl, br, tr, u0, u1, vTop, vBottom, _lastRgba);
         }
         else
         {
+            if (_state.IsUnblended != _unblended || _state.Scissor != ScissorPixels)
+            {
+                _immediate.End();
+                _state.Set(ScissorPixels, _unblended);
+            }
+
             _immediate.Add(id, tl, bl, br, tr, u0, u1, vTop, vBottom, _lastRgba);
         }
     }
@@ -578,36 +595,21 @@ internal sealed class DrawListRenderer : IDisposable
 
     private static float QuadArea(Vector2 bl, Vector2 br, Vector2 tr) => MathF.Abs(((br.X - bl.X) * (tr.Y - br.Y)) - ((br.Y - bl.Y) * (tr.X - br.X)));
 
-    /// <summary>Switches blending back on for what follows, after drawing what was batched without it.</summary>
-    private void Blend()
-    {
-        if (!_unblended)
-        {
-            return;
-        }
+    /// <summary>Blending back on for what follows.</summary>
+    private void Blend() => _unblended = false;
 
-        EndQuads();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        _unblended = false;
-        _counts.BlendSwitches++;
-    }
+    /// <summary>Blending off for the opaque quads that follow.</summary>
+    private void Unblend() => _unblended = true;
 
-    /// <summary>Switches blending off for the opaque quads that follow, after drawing what was batched with it.</summary>
-    private void Unblend()
-    {
-        EndQuads();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        _unblended = true;
-        _counts.BlendSwitches++;
-    }
-
-    /// <summary>Draws the quads batched so far, before anything else is drawn or the scissor changes.</summary>
+    /// <summary>
+    /// Draws the quads gathered so far and gives the graphics the scissor and blending asked for last, before
+    /// anything else is drawn (text, a clear, a mesh through Raylib).
+    /// </summary>
     private void EndQuads()
     {
         _batch?.Flush();
         _immediate.End();
+        _state.Set(ScissorPixels, _unblended);
     }
 
     private uint TextureId(FamilyDay.Engine.Texture texture)
@@ -635,50 +637,21 @@ internal sealed class DrawListRenderer : IDisposable
             id = Rlgl.GetTextureIdDefault();
         }
 
-        var verts = mesh.Vertices;
-        var colors = mesh.Colors.Count == verts.Count ? mesh.Colors : null;
-        var tris = mesh.Triangles;
         if (CountFill)
         {
-            _counts.AddMesh(tris, verts, view, area, screen);
+            _counts.AddMesh(mesh.Triangles, mesh.Vertices, view, area, screen);
         }
 
-        // Each triangle goes as a quad with its last corner twice: rlgl gives a new triangle batch the default
-        // texture, while quads keep the one set, so textured meshes (filled images) need quads.
-        Rlgl.SetTexture(id);
-        for (var i = 0; i + 2 < tris.Count; i += 3)
+        // Each triangle goes as a quad with its last corner twice, with the quads when they are batched.
+        if (_batch is { } batch && Reorder)
         {
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(id);
-            Rlgl.Begin((int)DrawMode.Quads);
-            for (var k = 0; k < 4; k++)
-            {
-                var v = tris[i + Math.Min(k, 2)];
-                if ((uint)v >= (uint)verts.Count)
-                {
-                    v = 0;
-                }
-
-                var col = ToRaylib(colors is null ? cmd.Color : colors[v] * cmd.Color);
-                Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-                if (textured)
-                {
-                    var uv = mesh.Uvs[v];
-                    Rlgl.TexCoord2f(uv.X, 1f - uv.Y);
-                }
-                else
-                {
-                    Rlgl.TexCoord2f(0f, 0f);
-                }
-
-                var p = screen ? area.ScreenToWindow(verts[v]) : view.ToWindow(verts[v]);
-                Rlgl.Vertex2f(p.X, p.Y);
-            }
-
-            Rlgl.End();
+            MeshQuads.Add(batch, id, ScissorPixels, cmd, mesh, textured, view, area, screen);
         }
-
-        Rlgl.SetTexture(0);
+        else
+        {
+            EndQuads();
+            MeshQuads.DrawThroughRaylib(id, cmd, mesh, textured, view, area, screen);
+        }
     }
 
     internal static RColor ToRaylib(EColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));

@@ -14,7 +14,7 @@ internal static class WindowBenchmarks
     /// <summary>
     /// A plain Raylib window opened and paced the way the game opens and paces its own: clears every frame at 60 frames a second for
     /// <paramref name="seconds"/> (0: one frame), then closes; its clear is one window-full. With <paramref name="layers"/> above 1 it also draws a
-    /// blended picture over the window for each window-full beyond the first, the last one cut to the share left
+    /// blended picture over the window for each window-full beyond the first, filtered as the game's pictures are, the last one cut to the share left
     /// (1.4: a clear and a picture over four tenths of the window, from its top), as a scene fills its window that
     /// many times. With <paramref name="statsFile"/> it writes its frames as the game's --frame-stats does.
     /// </summary>
@@ -34,6 +34,11 @@ internal static class WindowBenchmarks
             var image = Raylib.GenImageGradientLinear(Letterbox.DesignWidth, Letterbox.DesignHeight, 45, new Color(255, 200, 120, 200), new Color(90, 160, 255, 230));
             layer = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);
+
+            // Sampled as the game samples its pictures (the texture cache's filtering), so a window-full costs what
+            // one of the game's costs.
+            Raylib.SetTextureFilter(layer, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(layer, TextureWrap.Clamp);
         }
 
         using var stats = statsFile is null ? null : new FrameStats(statsFile);

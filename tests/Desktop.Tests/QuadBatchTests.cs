@@ -38,7 +38,8 @@ public sealed class QuadBatchTests : IClassFixture<TestWindow>
 
         var (expected, actual, uploads) = _window.Run(() => DrawBothWays(Frame(), capacity));
 
-        Assert.True(uploads >= (capacity == 1 ? QuadCount : 4), $"{uploads} uploads: the quads went some other way");
+        // The two texts split the quads into three uploads at least.
+        Assert.True(uploads >= (capacity == 1 ? QuadCount : 3), $"{uploads} uploads: the quads went some other way");
         Assert.Equal(expected.Length, actual.Length);
         var first = FirstDifference(expected, actual);
         Assert.True(first < 0, first < 0 ? null : $"pixel ({first / 4 % TestWindow.Width}, {first / 4 / TestWindow.Width}) differs");

@@ -16,6 +16,11 @@ public class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
+    // The inverse of _world, worked out when first asked for after a change (pointer picks ask every frame).
+    private Matrix4x4 _inverse;
+    private bool _inverseOk;
+    private bool _inverseKnown;
+
     internal Transform? ParentInternal;
     internal readonly List<Transform> ChildrenInternal = new();
 
@@ -120,8 +125,7 @@ public class Transform : Component
                 return;
             }
 
-            Matrix4x4.Invert(ParentInternal.LocalToWorldMatrix, out var inv);
-            LocalPosition = Vector3.Transform(value, inv);
+            LocalPosition = Vector3.Transform(value, ParentInternal.WorldToLocalMatrix);
         }
     }
 
@@ -177,8 +181,18 @@ public class Transform : Component
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorldMatrix, out var inv);
-            return inv;
+            KnowInverse();
+            return _inverse;
+        }
+    }
+
+    /// <summary>False when the placement can't be undone (a zero scale): then <see cref="WorldToLocalMatrix"/> is all NaN.</summary>
+    public bool HasInverse
+    {
+        get
+        {
+            KnowInverse();
+            return _inverseOk;
         }
     }
 
@@ -466,5 +480,16 @@ public class Transform : Component
         }
 
         _dirty = false;
+        _inverseKnown = false;
+    }
+
+    private void KnowInverse()
+    {
+        Refresh();
+        if (!_inverseKnown)
+        {
+            _inverseOk = Matrix4x4.Invert(_world, out _inverse);
+            _inverseKnown = true;
+        }
     }
 }

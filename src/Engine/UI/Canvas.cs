@@ -97,7 +97,13 @@ public sealed class Canvas : Component
         var pos = new Vector3(pivot.X * Screen.Width, pivot.Y * Screen.Height, 0f);
         if (rt.Position != pos)
         {
-            rt.Position = pos;
+            // Inside a scene standing smaller in another the world place reads back a hair off the screen's middle
+            // whatever is written; writing the same local place again would mark the whole canvas moved every frame.
+            var local = rt.Parent is { } holder ? Vector3.Transform(pos, holder.WorldToLocalMatrix) : pos;
+            if (local != rt.LocalPosition)
+            {
+                rt.LocalPosition = local;
+            }
         }
 
         // A screen canvas keeps the screen's size even inside a scaled object (a scene standing smaller inside

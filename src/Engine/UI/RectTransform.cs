@@ -220,12 +220,12 @@ public class RectTransform : Transform, IScreenRect
     /// <summary>True when the world point lies inside the rectangle (rotation and scale honoured).</summary>
     public bool ContainsWorldPoint(Vector2 world)
     {
-        if (!Matrix4x4.Invert(LocalToWorldMatrix, out var inv))
+        if (!HasInverse)
         {
             return false;
         }
 
-        var local = Vector3.Transform(new Vector3(world, 0f), inv);
+        var local = Vector3.Transform(new Vector3(world, 0f), WorldToLocalMatrix);
         return Rect.Contains(new Vector2(local.X, local.Y));
     }
 

@@ -94,4 +94,81 @@ public sealed class TransformTests : IDisposable
         Assert.Same(leaf.SceneObject, SceneObject.Find("Root/B/Leaf"));
         Assert.Throws<InvalidOperationException>(() => root.SetParent(leaf));
     }
+
+    // Each change of a placement, up the hierarchy or on the object itself, after its inverse was already asked for.
+    public static TheoryData<string> PlacementChanges => new()
+    {
+        "grandparent moved", "parent moved", "parent turned", "parent scaled", "self moved", "self turned", "self scaled",
+        "set down elsewhere", "moved by world position", "placed and turned at once", "reparented", "let go of its parent",
+    };
+
+    private static void Change(string change, Transform grand, Transform parent, Transform self, Transform other)
+    {
+        switch (change)
+        {
+            case "grandparent moved": grand.LocalPosition += new Vector3(3, -2, 0); break;
+            case "parent moved": parent.LocalPosition += new Vector3(-4, 1, 0); break;
+            case "parent turned": parent.RotateZ(35f); break;
+            case "parent scaled": parent.LocalScale = new Vector3(0.5f, 3f, 1f); break;
+            case "self moved": self.LocalPosition = new Vector3(2, 7, 0); break;
+            case "self turned": self.LocalEulerAngles = new Vector3(0, 180, 20); break;
+            case "self scaled": self.LocalScale = new Vector3(-2f, 1.5f, 1f); break;
+            case "set down elsewhere": self.Position = new Vector3(-6, 4, 0); break;
+            case "moved by world position": parent.Position = new Vector3(9, 9, 0); break;
+            case "placed and turned at once": parent.SetLocalPositionAndRotation(new Vector3(1, 2, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1f)); break;
+            case "reparented": self.SetParent(other, worldPositionStays: false); break;
+            case "let go of its parent": self.SetParent(null, worldPositionStays: false); break;
+            default: throw new ArgumentException(change);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(PlacementChanges))]
+    public void The_way_back_from_world_to_local_follows_every_change_of_placement(string change)
+    {
+        var grand = new SceneObject("Grand").Transform;
+        grand.LocalPosition = new Vector3(1, 1, 0);
+        var parent = new SceneObject("Parent").Transform;
+        parent.SetParent(grand, false);
+        parent.LocalPosition = new Vector3(2, 0, 0);
+        parent.LocalScale = new Vector3(2, 2, 1);
+        var self = new SceneObject("Self").Transform;
+        self.SetParent(parent, false);
+        self.LocalPosition = new Vector3(1, 1, 0);
+        var other = new SceneObject("Other").Transform;
+        other.LocalPosition = new Vector3(-5, 3, 0);
+        other.LocalEulerAngles = new Vector3(0, 0, 90);
+
+        var world = new Vector3(4.5f, -1.25f, 0f);
+        _ = self.InverseTransformPoint(world);
+        _ = self.WorldToLocalMatrix;
+        Change(change, grand, parent, self, other);
+
+        Matrix4x4.Invert(self.LocalToWorldMatrix, out var fresh);
+        Assert.Equal(fresh, self.WorldToLocalMatrix);
+        Assert.Equal(Vector3.Transform(world, fresh), self.InverseTransformPoint(world));
+        Near(world, self.TransformPoint(self.InverseTransformPoint(world)));
+    }
+
+    [Fact]
+    public void A_collider_is_found_where_its_parent_moved_it_and_not_where_it_was()
+    {
+        var parent = new SceneObject("Cart").Transform;
+        var ball = new SceneObject("Ball");
+        ball.Transform.SetParent(parent, false);
+        var collider = ball.AddComponent<CircleCollider2D>();
+        collider.Radius = 0.5f;
+        Assert.True(collider.OverlapPoint(Vector2.Zero));
+
+        parent.LocalPosition = new Vector3(3, 0, 0);
+        Assert.False(collider.OverlapPoint(Vector2.Zero));
+        Assert.True(collider.OverlapPoint(new Vector2(3, 0)));
+
+        parent.LocalScale = Vector3.Zero;
+        Assert.False(ball.Transform.HasInverse);
+        Assert.False(collider.OverlapPoint(new Vector2(3, 0)));
+        parent.LocalScale = Vector3.One;
+        Assert.True(ball.Transform.HasInverse);
+        Assert.True(collider.OverlapPoint(new Vector2(3, 0)));
+    }
 }

@@ -199,4 +199,42 @@ public class LayoutTests
         f.Host.Step();
         Assert.Equal(1, clicks);
     }
+
+    // The canvas of a ride standing smaller on the hub's stage: its world place reads back a hair off the screen's
+    // middle, which must not mark it moved every frame (its whole tree would be placed and drawn anew each frame),
+    // while a move of what holds it still places it again.
+    [Theory]
+    [InlineData(-26.042f, 3.9f, 0.62f, 0.62f)]
+    [InlineData(-18f, 3f, 0.3f, 0.3f)]
+    [InlineData(-18f, 3f, 0.62f, 2f)]
+    [InlineData(5.5f, -7.25f, 0.41f, 0.41f)]
+    [InlineData(0f, 0f, 1f, 1f)]
+    public void A_canvas_inside_a_scaled_object_is_left_alone_until_its_holder_moves(float x, float y, float scaleX, float scaleY)
+    {
+        using var f = new UiFixture();
+        var holder = new SceneObject("Holder");
+        holder.Transform.Position = new Vector3(x, y, 0f);
+        holder.Transform.LocalScale = new Vector3(scaleX, scaleY, 1f);
+        var canvas = f.Canvas("Canvas", 0, new Vector2(1280f, 720f));
+        canvas.Transform.SetParent(holder.Transform, false);
+        var rt = UiFixture.Rect("E", canvas.Transform, new(0f, 1f), new(0f, 1f), new(100f, -200f), new(64f, 64f), new(0.5f, 0.5f));
+        rt.SceneObject.AddComponent<Image>();
+        f.Host.Step(2);
+
+        var placed = canvas.Transform.Version;
+        var element = rt.Version;
+        f.Host.Step(5);
+        Assert.Equal(placed, canvas.Transform.Version);
+        Assert.Equal(element, rt.Version);
+        Assert.Equal(640f, canvas.Transform.Position.X, 2);
+        Assert.Equal(360f, canvas.Transform.Position.Y, 2);
+
+        holder.Transform.Position = new Vector3(x + 4f, y - 1.5f, 0f);
+        f.Host.Step();
+        Assert.Equal(640f, canvas.Transform.Position.X, 2);
+        Assert.Equal(360f, canvas.Transform.Position.Y, 2);
+        var r = rt.ScreenRect;
+        Assert.Equal(68f, r.X, 2);
+        Assert.Equal(488f, r.Y, 2);
+    }
 }
