@@ -54,10 +54,6 @@ internal static class Occlusion
     // A cover smaller than this many pixels each way hides too little to be worth the checks.
     internal const int MinCoverPixels = 32;
 
-    // A quad is cut into scissored pieces only when that leaves out at least this many pixels: each piece costs
-    // a draw of its own.
-    internal const long MinPieceSaving = 256L * 256L;
-
     /// <summary>
     /// What a command can do for hiding, given whether its picture is fully opaque (a quad without a picture is
     /// drawn in its colour alone). Labelled shapes keep their label, so they are always drawn.
@@ -79,7 +75,8 @@ internal static class Occlusion
     /// Walks the pass from its last command to its first against the covers of what is drawn after it, noting in
     /// <paramref name="result"/> what each command shows, and adds the pass's own covers to <paramref name="covers"/>.
     /// </summary>
-    public static void Mark<T>(ref T source, CoverSet covers, PassVisibility result, bool cutPieces = true)
+    /// <param name="pixelsPerDraw">What a draw of its own is worth in pixels filled (see <see cref="PieceCut"/>).</param>
+    public static void Mark<T>(ref T source, CoverSet covers, PassVisibility result, bool cutPieces = true, long pixelsPerDraw = PieceCut.PixelsPerDraw)
         where T : struct, ILayerSource
     {
         result.Reset(source.Count);
@@ -103,17 +100,17 @@ internal static class Occlusion
                     continue;
                 }
 
-                // Covered by several together; or mostly covered, and big enough to draw in pieces.
-                var saved = covers.Left(seen, pieces, out var count);
+                // Covered by several together; or mostly covered, and drawn in pieces where they save more than they cost.
+                covers.Left(seen, pieces, out var count);
                 if (count == 0)
                 {
                     result.Hide(i);
                     continue;
                 }
 
-                if (cutPieces && saved >= MinPieceSaving)
+                if (cutPieces && PieceCut.Plan(seen, pieces, count, pixelsPerDraw) is var drawn and > 0)
                 {
-                    result.SetPieces(i, pieces[..count]);
+                    result.SetPieces(i, pieces[..drawn]);
                 }
             }
 
@@ -206,6 +203,128 @@ internal static class Occlusion
         var y1 = Math.Min((int)MathF.Ceiling(max.Y - 0.5f - Snap), clip.Y1);
         return x1 > x0 && y1 > y0 ? new PixelBox(x0, y0, x1, y1) : null;
     }
+}
+
+/// <summary>
+/// Whether a quad of which only a few boxes must be drawn is better drawn through them, each as its scissor, than
+/// whole. Each box is a draw of its own (a scissor change, a flush and a draw call, ~25 us of the frame on the
+/// thread that draws under the software renderer, more on a busy machine), while a window-full of blended picture
+/// costs its threads ~10 ms of processor and 1.2-2 ms of the frame: a draw is worth about as many pixels as
+/// <see cref="PixelsPerDraw"/>. Boxes that lie close are drawn as one box around them where the pixels that adds
+/// cost less than the draw it saves.
+/// </summary>
+internal static class PieceCut
+{
+    /// <summary>The pixels of fill one more draw is worth (at 1280 x 720, on all cores or four).</summary>
+    public const long PixelsPerDraw = 128L * 128L;
+
+    /// <summary>
+    /// Of the <paramref name="whole"/> box a quad touches only <paramref name="boxes"/> (the first
+    /// <paramref name="count"/>, none overlapping, inside it) must be drawn. Writes the boxes to draw it through to
+    /// the front of <paramref name="boxes"/>, each the box around one group of them, none overlapping (a pixel
+    /// blended twice would change), and gives how many; -1 when drawing it whole pays better.
+    /// </summary>
+    public static int Plan(PixelBox whole, Span<PixelBox> boxes, int count, long pixelsPerDraw)
+    {
+        if (count <= 0 || count > PassVisibility.MaxPieces)
+        {
+            return -1;
+        }
+
+        // Every way of grouping the boxes (at most 15 for four), each group drawn as the box around it.
+        Span<int> group = stackalloc int[PassVisibility.MaxPieces];
+        Span<int> best = stackalloc int[PassVisibility.MaxPieces];
+        Span<PixelBox> around = stackalloc PixelBox[PassVisibility.MaxPieces];
+        var bestValue = 0L;
+        var bestGroups = 0;
+        var ways = 1;
+        for (var i = 0; i < count; i++)
+        {
+            ways *= count;
+        }
+
+        for (var way = 0; way < ways; way++)
+        {
+            var groups = Grouping(way, count, group);
+            if (groups == 0)
+            {
+                continue;
+            }
+
+            for (var g = 0; g < groups; g++)
+            {
+                around[g] = default;
+            }
+
+            for (var i = 0; i < count; i++)
+            {
+                around[group[i]] = around[group[i]].IsEmpty ? boxes[i] : Around(around[group[i]], boxes[i]);
+            }
+
+            var drawn = 0L;
+            var apart = true;
+            for (var g = 0; g < groups && apart; g++)
+            {
+                drawn += around[g].Area;
+                for (var h = g + 1; h < groups && apart; h++)
+                {
+                    apart = Occlusion.Intersect(around[g], around[h]).IsEmpty;
+                }
+            }
+
+            var value = whole.Area - drawn - (groups * pixelsPerDraw);
+            if (apart && value > bestValue)
+            {
+                bestValue = value;
+                bestGroups = groups;
+                group[..count].CopyTo(best);
+            }
+        }
+
+        if (bestGroups == 0)
+        {
+            return -1;
+        }
+
+        for (var g = 0; g < bestGroups; g++)
+        {
+            around[g] = default;
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            around[best[i]] = around[best[i]].IsEmpty ? boxes[i] : Around(around[best[i]], boxes[i]);
+        }
+
+        around[..bestGroups].CopyTo(boxes);
+        return bestGroups;
+    }
+
+    // The way-th grouping of n boxes read as n digits base n, each box's group; 0 unless groups are numbered in the
+    // order they first appear (so each grouping is looked at once). Gives the number of groups.
+    private static int Grouping(int way, int n, Span<int> group)
+    {
+        var groups = 0;
+        for (var i = 0; i < n; i++)
+        {
+            group[i] = way % n;
+            way /= n;
+            if (group[i] > groups)
+            {
+                return 0;
+            }
+
+            if (group[i] == groups)
+            {
+                groups++;
+            }
+        }
+
+        return groups;
+    }
+
+    private static PixelBox Around(PixelBox a, PixelBox b) =>
+        new(Math.Min(a.X0, b.X0), Math.Min(a.Y0, b.Y0), Math.Max(a.X1, b.X1), Math.Max(a.Y1, b.Y1));
 }
 
 /// <summary>Whole window pixels, end exclusive.</summary>

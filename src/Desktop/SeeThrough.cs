@@ -7,21 +7,19 @@ namespace FamilyDay.Desktop;
 /// Where a big quad of a picture see-through in part can show anything: blended, a wholly see-through pixel
 /// leaves what is under it as it was, yet the software renderer samples and blends it all the same. The quad is
 /// drawn through the box of its content (the tiles not wholly see-through), less the largest wholly see-through
-/// block inside it, as up to four scissor boxes; each box is a draw of its own, so this is done only where it
-/// leaves out enough.
+/// block inside it, as up to four scissor boxes; each box is a draw of its own, so this is done only where the
+/// pixels left out are worth more than the draws (<see cref="PieceCut"/>).
 /// </summary>
 internal static class SeeThrough
 {
-    /// <summary>The fewest pixels a cut must leave out to be worth its draws.</summary>
-    public const long MinSaving = 96L * 96L;
-
     /// <summary>
     /// The boxes to draw the quad through, in <paramref name="parts"/> (room for four): how many, 0 when nothing of
     /// it shows, -1 when it is drawn as it is. The region and its <paramref name="content"/> and
     /// <paramref name="empty"/> block are picture pixels, rows from the bottom; the corners window pixels (drawn
-    /// from the picture itself, not a halved copy); <paramref name="scissor"/> the pixels it is drawn through.
+    /// from the picture itself, not a halved copy); <paramref name="scissor"/> the pixels it is drawn through;
+    /// <paramref name="pixelsPerDraw"/> what a draw of its own is worth in pixels filled.
     /// </summary>
-    public static int Parts(RectF region, RectF content, RectF empty, int textureWidth, int textureHeight, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, PixelBox scissor, Span<PixelBox> parts)
+    public static int Parts(RectF region, RectF content, RectF empty, int textureWidth, int textureHeight, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, PixelBox scissor, Span<PixelBox> parts, long pixelsPerDraw = PieceCut.PixelsPerDraw)
     {
         var touched = Occlusion.Intersect(Occlusion.Touched(bl, br, tr, tl), scissor);
         var shown = content.Width > 0f && content.Height > 0f
@@ -36,19 +34,14 @@ internal static class SeeThrough
         Vector2 hbl = bl, hbr = br, htr = tr, htl = tl;
         if (empty.Width > 0f && empty.Height > 0f
             && Occlusion.PartCorners(region, empty, textureWidth, textureHeight, 0, ref hbl, ref hbr, ref htr, ref htl)
-            && Occlusion.Filled(hbl, hbr, htr, htl, (shown.X0, shown.Y0, shown.X1, shown.Y1)) is { } hole
-            && hole.Area >= MinSaving)
+            && Occlusion.Filled(hbl, hbr, htr, htl, (shown.X0, shown.Y0, shown.X1, shown.Y1)) is { } hole)
         {
-            return Around(shown, hole, parts);
+            var around = Around(shown, hole, parts);
+            return around == 0 ? 0 : PieceCut.Plan(touched, parts, around, pixelsPerDraw);
         }
 
-        if (touched.Area - shown.Area >= MinSaving)
-        {
-            parts[0] = shown;
-            return 1;
-        }
-
-        return -1;
+        parts[0] = shown;
+        return PieceCut.Plan(touched, parts, 1, pixelsPerDraw);
     }
 
     /// <summary>

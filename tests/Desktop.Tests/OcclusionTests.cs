@@ -135,7 +135,7 @@ public sealed class OcclusionTests
         { "lower half covered", [0, 0, 1280, 400] },
         { "a hole in the middle", [0, 0, 1280, 200, 0, 500, 1280, 720, 0, 200, 400, 500, 900, 200, 1280, 500] },
         { "little covered", [] },
-        { "small and mostly covered", [] },
+        { "small and mostly covered", [0, 190, 200, 200] },
     };
 
     [Theory]
@@ -156,6 +156,41 @@ public sealed class OcclusionTests
         var expected = pieces.Chunk(4).Select(p => new PixelBox(p[0], p[1], p[2], p[3])).ToArray();
         Assert.Equal(expected, shown.Pieces(0).ToArray());
         Assert.True(shown.Pieces(1).IsEmpty);
+    }
+
+    public static TheoryData<string, int[]> PaidCuts => new()
+    {
+        // A draw of its own is worth 16,384 pixels: the pieces drawn (none: drawn whole).
+        { "a small backdrop half under the ground: one piece saves 60,000", [0, 0, 400, 150] },
+        { "the sky under a ground of two pictures a few rows apart: one box around both pieces", [0, 0, 1280, 410] },
+        { "the sky under a ground of two pictures far apart in height: two pieces", [0, 0, 1280, 300, 640, 300, 1280, 410] },
+        { "a hole of 30,000 pixels in the middle: four pieces would cost more", [] },
+        { "a hole of 120,000 pixels in the middle: four pieces", [0, 0, 1280, 300, 0, 450, 1280, 720, 0, 300, 300, 450, 1100, 300, 1280, 450] },
+        { "a corner of 12,000 pixels under a bush: two pieces would cost more", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PaidCuts))]
+    public void A_sprite_is_cut_only_where_the_pixels_left_out_pay_for_the_draws(string name, int[] pieces)
+    {
+        var sky = Picture(true);
+        var commands = name switch
+        {
+            "a small backdrop half under the ground: one piece saves 60,000" => new[] { Quad(0f, 0f, 400f, 300f, sky), Quad(0f, 150f, 400f, 150f, null) },
+            "the sky under a ground of two pictures a few rows apart: one box around both pieces" =>
+                [Quad(0f, 0f, 1280f, 720f, sky), Quad(0f, 400f, 640f, 320f, null), Quad(640f, 410f, 640f, 310f, null)],
+            "the sky under a ground of two pictures far apart in height: two pieces" =>
+                [Quad(0f, 0f, 1280f, 720f, sky), Quad(0f, 300f, 640f, 420f, null), Quad(640f, 410f, 640f, 310f, null)],
+            "a hole of 30,000 pixels in the middle: four pieces would cost more" => [Quad(0f, 0f, 1280f, 720f, sky), Quad(500f, 300f, 200f, 150f, null)],
+            "a hole of 120,000 pixels in the middle: four pieces" => [Quad(0f, 0f, 1280f, 720f, sky), Quad(300f, 300f, 800f, 150f, null)],
+            _ => [Quad(0f, 0f, 1280f, 720f, sky), Quad(0f, 620f, 120f, 100f, null)],
+        };
+
+        var shown = Shown(commands, Window);
+
+        Assert.False(shown.IsHidden(0));
+        var expected = pieces.Chunk(4).Select(p => new PixelBox(p[0], p[1], p[2], p[3])).ToHashSet();
+        Assert.Equal(expected, shown.Pieces(0).ToArray().ToHashSet());
     }
 
     [Fact]

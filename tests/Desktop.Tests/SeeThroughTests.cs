@@ -50,7 +50,8 @@ public sealed class SeeThroughTests
         var tiles = OpaqueTiles.Scan(texture.ReadPixels(), texture.Width, texture.Height);
         Span<PixelBox> parts = stackalloc PixelBox[4];
 
-        var count = SeeThrough.Parts(region, tiles.Content(region), tiles.EmptyPart(region), texture.Width, texture.Height, bl, br, tr, tl, scissor, parts);
+        // Every draw taken as free, so the boxes are the finest the picture allows.
+        var count = SeeThrough.Parts(region, tiles.Content(region), tiles.EmptyPart(region), texture.Width, texture.Height, bl, br, tr, tl, scissor, parts, pixelsPerDraw: 0);
 
         if (!cut)
         {
@@ -114,6 +115,34 @@ public sealed class SeeThroughTests
 
         tiles = OpaqueTiles.Scan(nearly.ReadPixels(), nearly.Width, nearly.Height);
         Assert.Equal(-1, SeeThrough.Parts(whole, tiles.Content(whole), tiles.EmptyPart(whole), 160, 96, bl, br, tr, tl, Window, parts));
+    }
+
+    public static TheoryData<string, int[]> PaidCuts => new()
+    {
+        // A draw of its own is worth 16,384 pixels: the boxes drawn through (none: drawn as it is).
+        { "a 400 x 240 hill with its cloud: four boxes would save 34,100 pixels", [] },
+        { "a 400 x 240 hill without its cloud: one box around the ground and its rim", [10, 124, 410, 251] },
+        { "a 200 x 120 hill without its cloud: one box would save 11,400 pixels", [] },
+        { "a 960 x 576 hill with its cloud: four boxes save 196,416 pixels", [10, 11, 970, 23, 10, 287, 970, 587, 10, 23, 22, 287, 766, 23, 970, 287] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PaidCuts))]
+    public void A_picture_is_cut_only_where_the_pixels_left_out_pay_for_the_draws(string name, int[] boxes)
+    {
+        var cloud = name.Contains("with its cloud", StringComparison.Ordinal);
+        var width = name.StartsWith("a 960", StringComparison.Ordinal) ? 960f : name.StartsWith("a 200", StringComparison.Ordinal) ? 200f : 400f;
+        var texture = Hill(160, 96, cloud);
+        var region = new RectF(0f, 0f, 160f, 96f);
+        var (bl, br, tr, tl) = Upright(10.3f, 10.6f, width, width * 0.6f, mirrored: false);
+        var tiles = OpaqueTiles.Scan(texture.ReadPixels(), texture.Width, texture.Height);
+        Span<PixelBox> parts = stackalloc PixelBox[4];
+
+        var count = SeeThrough.Parts(region, tiles.Content(region), tiles.EmptyPart(region), texture.Width, texture.Height, bl, br, tr, tl, Window, parts);
+
+        var expected = boxes.Chunk(4).Select(p => new PixelBox(p[0], p[1], p[2], p[3])).ToHashSet();
+        Assert.Equal(expected.Count == 0 ? -1 : expected.Count, count);
+        Assert.Equal(expected, parts[..Math.Max(count, 0)].ToArray().ToHashSet());
     }
 
     public static TheoryData<string, int[], int[]> Blocks => new()
