@@ -2,6 +2,7 @@ using System.Numerics;
 using FamilyDay.Engine;
 using Raylib_cs;
 using Xunit.Abstractions;
+using static FamilyDay.Desktop.Tests.WindowFrames;
 using EColor = FamilyDay.Engine.Color;
 using Texture = FamilyDay.Engine.Texture;
 
@@ -62,16 +63,6 @@ public sealed class BatchedFrameTests : IClassFixture<TestWindow>
         Assert.True(batchedCounts.QuadDraws * 10 <= plainCounts.QuadDraws * 6, $"{batchedCounts.QuadDraws} draws batched against {plainCounts.QuadDraws} in order");
         Assert.True(batchedCounts.Flushes < plainCounts.Flushes, $"{batchedCounts.Flushes} flushes batched against {plainCounts.Flushes} in order");
         Assert.True(batchedCounts.Scissors <= plainCounts.Scissors, $"{batchedCounts.Scissors} scissor changes batched against {plainCounts.Scissors} in order");
-    }
-
-    private static byte[] DrawOnce(DrawListRenderer renderer, DrawList list, Letterbox area)
-    {
-        Raylib.BeginDrawing();
-        renderer.Draw(list, area);
-        Rlgl.DrawRenderBatchActive();
-        var pixels = TestWindow.ReadBack();
-        Raylib.EndDrawing();
-        return pixels;
     }
 
     /// <summary>
@@ -180,38 +171,5 @@ public sealed class BatchedFrameTests : IClassFixture<TestWindow>
 
         list.Sort();
         return list;
-    }
-
-    private static DrawCommand World(Texture picture, Vector2 at, float size, float degrees, EColor tint, int order)
-    {
-        var turn = Matrix3x2.CreateRotation(degrees * MathF.PI / 180f);
-        Vector2 Corner(float x, float y) => at + Vector2.Transform(new Vector2(x, y) * size, turn);
-        return new DrawCommand
-        {
-            Kind = DrawKind.Quad,
-            Texture = picture,
-            Source = new RectF(0f, 0f, picture.Width, picture.Height),
-            P0 = Corner(-0.5f, -0.5f),
-            P1 = Corner(0.5f, -0.5f),
-            P2 = Corner(0.5f, 0.5f),
-            P3 = Corner(-0.5f, 0.5f),
-            Color = tint,
-            Order = order,
-        };
-    }
-
-    private static Texture Picture(string name, int width, int height, Func<int, int, EColor> colour)
-    {
-        var texture = new Texture(name, width, height);
-        for (var y = 0; y < height; y++)
-        {
-            for (var x = 0; x < width; x++)
-            {
-                texture.SetPixel(x, y, colour(x, y));
-            }
-        }
-
-        texture.Apply();
-        return texture;
     }
 }

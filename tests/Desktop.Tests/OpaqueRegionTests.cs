@@ -2,6 +2,7 @@ using System.Numerics;
 using FamilyDay.Engine;
 using Raylib_cs;
 using Xunit.Abstractions;
+using static FamilyDay.Desktop.Tests.WindowFrames;
 using EColor = FamilyDay.Engine.Color;
 using Texture = FamilyDay.Engine.Texture;
 
@@ -115,16 +116,6 @@ public sealed class OpaqueRegionTests : IClassFixture<TestWindow>
         Assert.Equal(blended.Length, usual.Length);
         Assert.Equal(0, DrawCheck.Differing(blended, usual));
         Assert.Contains(usual, b => b != usual[0]); // the frame shows something
-    }
-
-    private static byte[] DrawOnce(DrawListRenderer renderer, DrawList list, Letterbox area)
-    {
-        Raylib.BeginDrawing();
-        renderer.Draw(list, area);
-        Rlgl.DrawRenderBatchActive();
-        var pixels = TestWindow.ReadBack();
-        Raylib.EndDrawing();
-        return pixels;
     }
 
     // RGBA pixels, rows from the top, grey with the alpha given.
