@@ -64,6 +64,18 @@ public sealed class TrainRidersTests : ParkTestBase
     }
 
     /// <summary>The picture's alpha under a world point, as the renderer lays it; 0 outside the picture.</summary>
+    // Seated as a child sees a rider: hips inside the car, shoulders and head over its wall, shoulders over the car.
+    private static void AssertSitsInCar(SkeletonAnimation rider, SpriteRenderer picture, string whose)
+    {
+        var hip = rider.GetBoneWorldPosition("hip")!.Value;
+        var shoulder = rider.GetBoneWorldPosition("arm_upper_front")!.Value;
+        var head = rider.GetBoneWorldPosition("head")!.Value;
+        Assert.True(AlphaAt(picture, hip) > 0, $"{whose} seat at {hip} is not inside the car");
+        Assert.True(AlphaAt(picture, shoulder) == 0, $"{whose} shoulders at {shoulder} are hidden in the car");
+        Assert.True(AlphaAt(picture, head) == 0, $"{whose} head at {head} is hidden in the car");
+        Assert.InRange(shoulder.X, picture.Bounds.XMin, picture.Bounds.XMax);
+    }
+
     private static int AlphaAt(SpriteRenderer renderer, Vector2 world)
     {
         var sprite = renderer.Sprite!;
@@ -95,13 +107,7 @@ public sealed class TrainRidersTests : ParkTestBase
 
         Assert.Equal(picture.SortingLayerName, rider.SortingLayerName);
         Assert.True(rider.SortingOrder < picture.SortingOrder, "the rider is drawn over its car");
-        var hip = rider.GetBoneWorldPosition("hip")!.Value;
-        var shoulder = rider.GetBoneWorldPosition("arm_upper_front")!.Value;
-        var head = rider.GetBoneWorldPosition("head")!.Value;
-        Assert.True(AlphaAt(picture, hip) > 0, $"{member}'s seat at {hip} is not inside the car");
-        Assert.True(AlphaAt(picture, shoulder) == 0, $"{member}'s shoulders at {shoulder} are hidden in the car");
-        Assert.True(AlphaAt(picture, head) == 0, $"{member}'s head at {head} is hidden in the car");
-        Assert.InRange(shoulder.X, picture.Bounds.XMin, picture.Bounds.XMax);
+        AssertSitsInCar(rider, picture, $"{member}'s");
     }
 
     [Fact]
@@ -260,12 +266,6 @@ public sealed class TrainRidersTests : ParkTestBase
         Assert.True(MathF.Abs((height / boyHeight) - 1f) <= 0.05f, $"the visitor stands {height / boyHeight:0.00} of a boy's height ({height / MathF.Abs(parent.Transform.LossyScale.Y):0.00} of a parent's)");
 
         var picture = Picture(seat);
-        var hip = visitor.GetBoneWorldPosition("hip")!.Value;
-        var shoulder = visitor.GetBoneWorldPosition("arm_upper_front")!.Value;
-        var head = visitor.GetBoneWorldPosition("head")!.Value;
-        Assert.True(AlphaAt(picture, hip) > 0, $"his seat at {hip} is not inside the car");
-        Assert.True(AlphaAt(picture, shoulder) == 0, $"his shoulders at {shoulder} are hidden in the car");
-        Assert.True(AlphaAt(picture, head) == 0, $"his head at {head} is hidden in the car");
-        Assert.InRange(shoulder.X, picture.Bounds.XMin, picture.Bounds.XMax);
+        AssertSitsInCar(visitor, picture, "his");
     }
 }
