@@ -293,7 +293,9 @@ internal sealed class DrawListRenderer : IDisposable
                 continue;
             }
 
-            var touched = (double)Occlusion.Touched(view.ToWindow(cmd.P0), view.ToWindow(cmd.P1), view.ToWindow(cmd.P2), view.ToWindow(cmd.P3)).Area;
+            // A piece's share of the quad's pixels is of those the quad could touch inside its box: a backdrop
+            // reaching far off the window fills each of its pieces whole.
+            var touched = (double)Occlusion.Intersect(Occlusion.Touched(view.ToWindow(cmd.P0), view.ToWindow(cmd.P1), view.ToWindow(cmd.P2), view.ToWindow(cmd.P3)), box.Pixels).Area;
             foreach (var piece in pieces)
             {
                 var part = Occlusion.Intersect(piece, box.Pixels);

@@ -103,6 +103,7 @@ public sealed class DrawCountsTests : IClassFixture<TestWindow>
         { "an opaque backdrop over the camera's background", 1.0, 0.0 },
         { "a see-through camera background over the black window", 2.0, 1.0 },
         { "a second camera clearing the left half", 1.5, 1.5 },
+        { "a backdrop twice the window's size, its lower part under an opaque board", 1.0, 0.0 },
     };
 
     [Theory]
@@ -139,6 +140,12 @@ public sealed class DrawCountsTests : IClassFixture<TestWindow>
             case "a see-through camera background over the black window":
                 list.Cameras.Add(Camera("Main", 0f, new RectF(0f, 0f, 1f, 1f), new EColor(0.8f, 0.3f, 0.6f, 0.5f)));
                 break;
+            case "a backdrop twice the window's size, its lower part under an opaque board":
+                // The backdrop is drawn only through the window's top four tenths, which it fills whole.
+                list.Cameras.Add(Camera("Main", 0f, new RectF(0f, 0f, 1f, 1f), new EColor(0.8f, 0.3f, 0.6f)));
+                list.Add(WorldQuad(backdrop, -1280f, -720f, 1280f, 720f, 0));
+                list.Add(WorldQuad(Picture("board", 8, new EColor(0.9f, 0.8f, 0.2f, 1f)), -640f, -360f, 640f, 72f, 1));
+                break;
             case "a second camera clearing the left half":
                 list.Cameras.Add(Camera("Main", 0f, new RectF(0f, 0f, 1f, 1f), new EColor(0.8f, 0.3f, 0.6f)));
                 list.Cameras.Add(Camera("Left", 1f, new RectF(0f, 0f, 0.5f, 1f), new EColor(0.1f, 0.3f, 0.6f)));
@@ -162,6 +169,19 @@ public sealed class DrawCountsTests : IClassFixture<TestWindow>
 
     private static CameraView Camera(string name, float depth, RectF viewport, EColor background) =>
         new(name, Vector2.Zero, 360f * viewport.Height, 1280f / 720f, 0f, background, true, depth, viewport);
+
+    private static DrawCommand WorldQuad(Texture texture, float x0, float y0, float x1, float y1, int order) => new()
+    {
+        Kind = DrawKind.Quad,
+        Texture = texture,
+        Source = new RectF(0f, 0f, texture.Width, texture.Height),
+        Color = EColor.White,
+        P0 = new Vector2(x0, y0),
+        P1 = new Vector2(x1, y0),
+        P2 = new Vector2(x1, y1),
+        P3 = new Vector2(x0, y1),
+        Order = order,
+    };
 
     private static DrawCommand Quad(Texture? texture, float x, float y, float size, int order) => new()
     {
