@@ -56,9 +56,6 @@ internal sealed class DrawListRenderer : IDisposable
     // Frames drawn so far: the font is loaded before the second at the latest.
     private int _framesDrawn;
 
-    // The share of a quad's pixels its scissor lets through, for counting the pixels filled.
-    private double _fillShare = 1.0;
-
     // The last texture looked up this frame; neighbouring quads mostly share one.
     private FamilyDay.Engine.Texture? _lastTexture;
     private uint _lastTextureId;
@@ -293,21 +290,15 @@ internal sealed class DrawListRenderer : IDisposable
                 continue;
             }
 
-            // A piece's share of the quad's pixels is of those the quad could touch inside its box: a backdrop
-            // reaching far off the window fills each of its pieces whole.
-            var touched = (double)Occlusion.Intersect(Occlusion.Touched(view.ToWindow(cmd.P0), view.ToWindow(cmd.P1), view.ToWindow(cmd.P2), view.ToWindow(cmd.P3)), box.Pixels).Area;
             foreach (var piece in pieces)
             {
                 var part = Occlusion.Intersect(piece, box.Pixels);
                 if (!part.IsEmpty)
                 {
                     SetScissor(ScissorBox.Of(part));
-                    _fillShare = touched > 0 ? part.Area / touched : 1.0;
                     DrawWorld(cmd, view);
                 }
             }
-
-            _fillShare = 1.0;
         }
 
         SetScissor(whole);
@@ -466,17 +457,13 @@ internal sealed class DrawListRenderer : IDisposable
             return;
         }
 
-        var share = _fillShare;
-        var touched = (double)Occlusion.Intersect(Occlusion.Touched(bl, br, tr, tl), scissor.Pixels).Area;
         for (var i = 0; i < count; i++)
         {
             SetScissor(ScissorBox.Of(parts[i]));
-            _fillShare = touched > 0 ? share * parts[i].Area / touched : share;
             Emit(cmd, id, u0, u1, vTop, vBottom, bl, br, tr, tl, 0);
         }
 
         SetScissor(scissor);
-        _fillShare = share;
     }
 
     // The region of its picture a quad shows (picture pixels, rows from the bottom).
@@ -515,7 +502,7 @@ internal sealed class DrawListRenderer : IDisposable
 
         if (CountFill)
         {
-            var filled = OnWindow(bl, br, tr, tl) * _fillShare;
+            var filled = Shown(bl, br, tr, tl);
             FilledPixels += filled;
             _counts.Quads++;
             if (_unblended)
@@ -551,8 +538,10 @@ internal sealed class DrawListRenderer : IDisposable
     private bool Opaque(in DrawCommand cmd, int level) =>
         _textures.IsOpaque(cmd.Texture!) || (UnblendOpaqueRegions && level == 0 && cmd.Source.Width > 0f && cmd.Source.Height > 0f && _textures.IsOpaque(cmd.Texture!, cmd.Source));
 
-    // The pixels of a quad that fall on the window: its area, less the share of its bounding box off the window.
-    private double OnWindow(Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl)
+    // The pixels of a quad the window and the scissor in force let through: its area, less the share of its bounding
+    // box outside them. A quad drawn in pieces counts each piece through its own scissor, so a backdrop reaching far
+    // off the window fills its pieces whole.
+    private double Shown(Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl)
     {
         var area = 0.5 * Math.Abs(((br.X - tl.X) * (tr.Y - bl.Y)) - ((tr.X - bl.X) * (br.Y - tl.Y)));
         var min = Vector2.Min(Vector2.Min(bl, br), Vector2.Min(tr, tl));
@@ -563,8 +552,9 @@ internal sealed class DrawListRenderer : IDisposable
             return 0.0;
         }
 
-        var w = Math.Min(max.X, _windowWidth) - Math.Max(min.X, 0f);
-        var h = Math.Min(max.Y, _windowHeight) - Math.Max(min.Y, 0f);
+        var clip = ScissorPixels;
+        var w = Math.Min(max.X, Math.Min(_windowWidth, clip.X1)) - Math.Max(min.X, Math.Max(0f, clip.X0));
+        var h = Math.Min(max.Y, Math.Min(_windowHeight, clip.Y1)) - Math.Max(min.Y, Math.Max(0f, clip.Y0));
         return w <= 0f || h <= 0f ? 0.0 : area * (w * (double)h / box);
     }
 
