@@ -233,8 +233,8 @@ internal static class PieceCut
 
         // Every way of grouping the boxes (at most 15 for four), each group drawn as the box around it.
         Span<int> group = stackalloc int[PassVisibility.MaxPieces];
-        Span<int> best = stackalloc int[PassVisibility.MaxPieces];
         Span<PixelBox> around = stackalloc PixelBox[PassVisibility.MaxPieces];
+        Span<PixelBox> best = stackalloc PixelBox[PassVisibility.MaxPieces];
         var bestValue = 0L;
         var bestGroups = 0;
         var ways = 1;
@@ -277,7 +277,7 @@ internal static class PieceCut
             {
                 bestValue = value;
                 bestGroups = groups;
-                group[..count].CopyTo(best);
+                around[..groups].CopyTo(best);
             }
         }
 
@@ -286,17 +286,7 @@ internal static class PieceCut
             return -1;
         }
 
-        for (var g = 0; g < bestGroups; g++)
-        {
-            around[g] = default;
-        }
-
-        for (var i = 0; i < count; i++)
-        {
-            around[best[i]] = around[best[i]].IsEmpty ? boxes[i] : Around(around[best[i]], boxes[i]);
-        }
-
-        around[..bestGroups].CopyTo(boxes);
+        best[..bestGroups].CopyTo(boxes);
         return bestGroups;
     }
 
