@@ -63,7 +63,6 @@ public sealed class TrainRidersTests : ParkTestBase
         Host.Release(at);
     }
 
-    /// <summary>The picture's alpha under a world point, as the renderer lays it; 0 outside the picture.</summary>
     // Seated as a child sees a rider: hips inside the car, shoulders and head over its wall, shoulders over the car.
     private static void AssertSitsInCar(SkeletonAnimation rider, SpriteRenderer picture, string whose)
     {
@@ -76,6 +75,7 @@ public sealed class TrainRidersTests : ParkTestBase
         Assert.InRange(shoulder.X, picture.Bounds.XMin, picture.Bounds.XMax);
     }
 
+    /// <summary>The picture's alpha under a world point, as the renderer lays it; 0 outside the picture.</summary>
     private static int AlphaAt(SpriteRenderer renderer, Vector2 world)
     {
         var sprite = renderer.Sprite!;
