@@ -133,6 +133,8 @@ public sealed class CatalogueTests : GameTestBase
     [InlineData("{ \"pizzas\": [ { \"id\": 0, \"doughID\": 2 } ], \"doughForms\": [ {} ] }", "dough")]
     [InlineData("{ \"pizzas\": [ null ] }", "empty entry")]
     [InlineData("{ \"pizzas\": [ { \"id\": 0, \"ingridients\": [ { \"ingredient\": \"Pepperoni\", \"count\": 1 } ] } ] }", "could not be converted")]
+    [InlineData("{ \"pizzas\": [ { \"id\": 0, \"ingridients\": [ { \"ingredient\": 3, \"count\": 1 } ] } ] }", "could not be converted")]
+    [InlineData("{ \"ingredients\": [ { \"ingredientType\": \"Mozzarella\", \"ingredientGroup\": 1 } ] }", "could not be converted")]
     [InlineData("{ \"pizzas\": [ { \"id\": 0, \"ingridients\": [ null ] } ], \"doughForms\": [ {} ] }", "empty recipe line")]
     [InlineData("[]", "")]
     public void A_catalogue_that_does_not_parse_is_refused_with_the_reason(string json, string reason)

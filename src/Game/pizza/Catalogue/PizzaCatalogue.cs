@@ -26,7 +26,12 @@ public static class PizzaCatalogue
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         WriteIndented = true,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
+        Converters =
+        {
+            new JsonStringEnumConverter<PizzaIngredient>(namingPolicy: null, allowIntegerValues: false),
+            new JsonStringEnumConverter<IngredientGroup>(namingPolicy: null, allowIntegerValues: false),
+        },
+        TypeInfoResolver = PizzaCatalogueJsonContext.Default,
     };
 
     /// <summary>
@@ -137,4 +142,14 @@ public static class PizzaCatalogue
 
         return problems;
     }
+}
+
+// The readers of the catalogue's records, made when the game is built: the first catalogue read (on a step change
+// of the kitchen, or as the market opens) reflects over nothing, where building them at run time held that frame
+// for about 70 ms.
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(PizzasDatabase))]
+[JsonSerializable(typeof(PizzasDatabase.PizzaSaveContainer))]
+internal sealed partial class PizzaCatalogueJsonContext : JsonSerializerContext
+{
 }

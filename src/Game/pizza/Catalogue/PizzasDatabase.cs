@@ -128,7 +128,7 @@ public sealed partial class PizzasDatabase
         }
     }
 
-    private sealed class PizzaSaveContainer
+    internal sealed class PizzaSaveContainer
     {
         public Pizza[]? pizzas;
     }
