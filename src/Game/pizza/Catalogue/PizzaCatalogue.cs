@@ -26,11 +26,7 @@ public static class PizzaCatalogue
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         WriteIndented = true,
-        Converters =
-        {
-            new JsonStringEnumConverter<PizzaIngredient>(namingPolicy: null, allowIntegerValues: false),
-            new JsonStringEnumConverter<IngredientGroup>(namingPolicy: null, allowIntegerValues: false),
-        },
+        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
         TypeInfoResolver = PizzaCatalogueJsonContext.Default,
     };
 
@@ -145,8 +141,8 @@ public static class PizzaCatalogue
 }
 
 // The readers of the catalogue's records, made when the game is built: the first catalogue read (on a step change
-// of the kitchen, or as the market opens) reflects over nothing, where building them at run time held that frame
-// for about 70 ms.
+// of the kitchen, or as the market opens) no longer builds them by reflection, which held that frame for 50 ms and
+// more.
 [JsonSourceGenerationOptions(IncludeFields = true)]
 [JsonSerializable(typeof(PizzasDatabase))]
 [JsonSerializable(typeof(PizzasDatabase.PizzaSaveContainer))]
