@@ -8,27 +8,41 @@ namespace FamilyDay.Desktop;
 /// without the shortcuts that must leave the pixels as they are (opaque parts of shared pictures drawn unblended),
 /// then as usual, the last two read back from the window and compared byte for byte; a frame that differs is
 /// logged. With FAMILYDAY_DRAW_CHECK=order the frame compared is the one drawn in the draw list's order, every
-/// quad through the scissor asked for and meshes through Raylib, against the one drawn in batches.
+/// quad through the scissor asked for and meshes through Raylib, against the one drawn in batches; with
+/// FAMILYDAY_DRAW_CHECK=covers it is the one drawn whole, nothing left out for what covers it, clears too.
 /// For checking the drawing: two read-backs a frame.
 /// </summary>
 internal sealed class DrawCheck
 {
-    private readonly bool _order;
+    private readonly Shortcut _shortcut;
     private int _frames;
     private int _differed;
     private long _pixels;
 
+    private enum Shortcut
+    {
+        Unblending,
+        Order,
+        Covers,
+    }
+
     /// <summary>A check when FAMILYDAY_DRAW_CHECK asks for one.</summary>
     public static DrawCheck? FromEnvironment() => Environment.GetEnvironmentVariable("FAMILYDAY_DRAW_CHECK") switch
     {
-        "1" => new DrawCheck(order: false),
-        "order" => new DrawCheck(order: true),
+        "1" => new DrawCheck(Shortcut.Unblending),
+        "order" => new DrawCheck(Shortcut.Order),
+        "covers" => new DrawCheck(Shortcut.Covers),
         _ => null,
     };
 
-    private DrawCheck(bool order) => _order = order;
+    private DrawCheck(Shortcut shortcut) => _shortcut = shortcut;
 
-    private string Plain => _order ? "in the draw list's order" : "without shortcuts";
+    private string Plain => _shortcut switch
+    {
+        Shortcut.Order => "in the draw list's order",
+        Shortcut.Covers => "whole",
+        _ => "without shortcuts",
+    };
 
     /// <summary>Draws the frame both ways, leaving the usual one in the window.</summary>
     public void Draw(DrawListRenderer renderer, DrawList list, Letterbox area)
@@ -57,13 +71,17 @@ internal sealed class DrawCheck
 
     private void Shortcuts(DrawListRenderer renderer, bool on)
     {
-        if (_order)
+        switch (_shortcut)
         {
-            renderer.Reorder = on;
-        }
-        else
-        {
-            renderer.UnblendOpaqueRegions = on;
+            case Shortcut.Order:
+                renderer.Reorder = on;
+                break;
+            case Shortcut.Covers:
+                renderer.HideCovered = on;
+                break;
+            default:
+                renderer.UnblendOpaqueRegions = on;
+                break;
         }
     }
 

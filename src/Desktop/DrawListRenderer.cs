@@ -93,6 +93,12 @@ internal sealed class DrawListRenderer : IDisposable
     /// </summary>
     internal bool Reorder { get; set; } = true;
 
+    /// <summary>
+    /// Whether what opaque pictures drawn later cover is left out, clears too (off only to check that the pixels
+    /// come out the same).
+    /// </summary>
+    internal bool HideCovered { get; set; } = true;
+
     /// <summary>Whether <see cref="FilledPixels"/> is counted (for the frame statistics).</summary>
     public bool CountFill { get; set; }
 
@@ -149,7 +155,7 @@ internal sealed class DrawListRenderer : IDisposable
 
         _framesDrawn++;
         var cameras = list.Cameras;
-        _covers.Find(list, area, _textures);
+        _covers.Find(list, area, _textures, HideCovered);
 
         // The window is cleared black for the bars, and each camera clears its own viewport. When the first camera
         // fills the whole window with an opaque colour, clearing to that colour once does both, and not even that
@@ -475,8 +481,8 @@ internal sealed class DrawListRenderer : IDisposable
     private void Emit(in DrawCommand cmd, uint id, float u0, float u1, float vTop, float vBottom, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, int level)
     {
         // The default texture is one white, opaque pixel. Opacity is looked up only where it decides something.
-        if (_unblended ? !(cmd.Color.A >= 1f && (id == 0 || Opaque(cmd, level)))
-            : QuadArea(bl, br, tr) >= UnblendedArea && cmd.Color.A >= 1f && (id == 0 || Opaque(cmd, level)))
+        if (_unblended ? !(cmd.Color.A >= 1f && (id == 0 || Opaque(cmd, level, bl, br, tr, tl)))
+            : QuadArea(bl, br, tr) >= UnblendedArea && cmd.Color.A >= 1f && (id == 0 || Opaque(cmd, level, bl, br, tr, tl)))
         {
             if (_unblended)
             {
@@ -535,8 +541,21 @@ internal sealed class DrawListRenderer : IDisposable
     // Whether every pixel the quad samples is fully opaque, so blending it would change nothing: its whole picture,
     // or the region it shows of a shared one drawn from the picture itself (a halved copy's edge texels take in
     // the neighbours' pixels).
-    private bool Opaque(in DrawCommand cmd, int level) =>
-        _textures.IsOpaque(cmd.Texture!) || (UnblendOpaqueRegions && level == 0 && cmd.Source.Width > 0f && cmd.Source.Height > 0f && _textures.IsOpaque(cmd.Texture!, cmd.Source));
+    // A big quad of a picture see-through only at its edges, drawn larger than the window (a table top or a wall with
+    // rounded corners off the screen), is opaque where it shows when the part of it the window lets through is.
+    private bool Opaque(in DrawCommand cmd, int level, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl) =>
+        _textures.IsOpaque(cmd.Texture!)
+        || (UnblendOpaqueRegions && level == 0
+            && ((cmd.Source.Width > 0f && cmd.Source.Height > 0f && _textures.IsOpaque(cmd.Texture!, cmd.Source))
+                || (QuadArea(bl, br, tr) >= UnblendedArea && ShownOpaque(cmd, bl, br, tr, tl))));
+
+    private bool ShownOpaque(in DrawCommand cmd, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl)
+    {
+        var texture = cmd.Texture!;
+        var window = Occlusion.Intersect(ScissorPixels, new PixelBox(0, 0, _windowWidth, _windowHeight));
+        return Occlusion.Sampled(Region(cmd), texture.Width, texture.Height, bl, br, tr, tl, window, out var shown)
+            && _textures.IsOpaque(texture, shown);
+    }
 
     // The pixels of a quad the window and the scissor in force let through: its area, less the share of its bounding
     // box outside them. A quad drawn in pieces counts each piece through its own scissor, so a backdrop reaching far

@@ -27,7 +27,8 @@ internal sealed class FrameCovers
     public bool ClearHidden(int index) => _clearHidden[index];
 
     /// <param name="opacity">Which pictures, and which parts of them, are opaque.</param>
-    public void Find(DrawList list, Letterbox area, IPictureOpacity opacity)
+    /// <param name="hide">False to hide nothing (only to check that hiding leaves the pixels as they are).</param>
+    public void Find(DrawList list, Letterbox area, IPictureOpacity opacity, bool hide = true)
     {
         _covers.Clear();
         var cameras = list.Cameras;
@@ -39,6 +40,18 @@ internal sealed class FrameCovers
         if (_clearHidden.Length < cameras.Count)
         {
             _clearHidden = new bool[cameras.Count];
+        }
+
+        if (!hide)
+        {
+            _screen.Reset(list.Screen.Count);
+            for (var c = 0; c < cameras.Count; c++)
+            {
+                _cameras[c].Reset(list.World.Count);
+                _clearHidden[c] = false;
+            }
+
+            return;
         }
 
         if (MayCover(list.Screen, 1f))
@@ -145,7 +158,7 @@ internal sealed class FrameCovers
     }
 
     /// <summary>The corners of the opaque part of an untinted, large quad of a picture opaque only in part.</summary>
-    private static bool OpaquePart(IPictureOpacity opacity, in DrawCommand cmd, ref Vector2 bl, ref Vector2 br, ref Vector2 tr, ref Vector2 tl)
+    private static bool OpaquePart(IPictureOpacity opacity, in DrawCommand cmd, (int X0, int Y0, int X1, int Y1) clip, ref Vector2 bl, ref Vector2 br, ref Vector2 tr, ref Vector2 tl)
     {
         if (cmd.Texture is not { } texture || cmd.Color.A < 1f
             || Vector2.DistanceSquared(bl, br) < PartQuad * PartQuad || Vector2.DistanceSquared(bl, tl) < PartQuad * PartQuad)
@@ -162,6 +175,14 @@ internal sealed class FrameCovers
         }
 
         var level = hasRegion ? DrawListRenderer.Level(cmd.Source, bl, br, tl) : 0;
+
+        // A backdrop larger than what it is drawn through may show only opaque pixels there: it covers all it fills.
+        if (level == 0 && Occlusion.Sampled(region, texture.Width, texture.Height, bl, br, tr, tl, new PixelBox(clip.X0, clip.Y0, clip.X1, clip.Y1), out var shown)
+            && opacity.IsOpaque(texture, shown))
+        {
+            return true;
+        }
+
         return Occlusion.PartCorners(region, part, texture.Width, texture.Height, level, ref bl, ref br, ref tr, ref tl);
     }
 
@@ -220,7 +241,7 @@ internal sealed class FrameCovers
         }
 
         public readonly bool OpaquePart(int index, ref Vector2 bl, ref Vector2 br, ref Vector2 tr, ref Vector2 tl) =>
-            FrameCovers.OpaquePart(isOpaque, items[index], ref bl, ref br, ref tr, ref tl);
+            FrameCovers.OpaquePart(isOpaque, items[index], Clip(index), ref bl, ref br, ref tr, ref tl);
     }
 
     /// <summary>The interface's commands as the hiding decision reads them.</summary>
@@ -252,6 +273,6 @@ internal sealed class FrameCovers
         }
 
         public readonly bool OpaquePart(int index, ref Vector2 bl, ref Vector2 br, ref Vector2 tr, ref Vector2 tl) =>
-            FrameCovers.OpaquePart(isOpaque, items[index], ref bl, ref br, ref tr, ref tl);
+            FrameCovers.OpaquePart(isOpaque, items[index], Clip(index), ref bl, ref br, ref tr, ref tl);
     }
 }

@@ -12,4 +12,7 @@ internal interface IPictureOpacity
 
     /// <summary>The largest wholly opaque rectangle inside the region (picture pixels, rows from the bottom); empty when none.</summary>
     RectF OpaquePart(Texture texture, RectF region);
+
+    /// <summary>Whether the region (picture pixels, rows from the bottom) and the ring of pixels around it are fully opaque.</summary>
+    bool IsOpaque(Texture texture, RectF region);
 }

@@ -159,6 +159,61 @@ internal static class Occlusion
         return true;
     }
 
+    /// <summary>
+    /// The part of its picture region an upright quad, drawn from the picture itself, samples for the pixels it fills
+    /// through <paramref name="clip"/>: a backdrop larger than the window shows only its middle, which may be opaque
+    /// though its rounded corners are not. Filtering reaches a texel further, as a region's ring does. False when the
+    /// quad is turned, shows nothing through the clip or has no size.
+    /// </summary>
+    internal static bool Sampled(RectF region, int textureWidth, int textureHeight, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, PixelBox clip, out RectF sampled)
+    {
+        sampled = default;
+        var upright = (bl.Y == br.Y && tl.Y == tr.Y && bl.X == tl.X && br.X == tr.X)
+            || (bl.X == br.X && tl.X == tr.X && bl.Y == tl.Y && br.Y == tr.Y);
+        var box = Intersect(Touched(bl, br, tr, tl), clip);
+        var across = br - bl;
+        var up = tl - bl;
+        var acrossSq = across.LengthSquared();
+        var upSq = up.LengthSquared();
+        if (!upright || box.IsEmpty || !(acrossSq > 0f && upSq > 0f && float.IsFinite(acrossSq + upSq)))
+        {
+            return false;
+        }
+
+        // Where the box's corners lie along the quad's sides, 0 to 1 from its bottom-left corner.
+        float s0 = 1f, s1 = 0f, t0 = 1f, t1 = 0f;
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var p = new Vector2((corner & 1) == 0 ? box.X0 : box.X1, (corner & 2) == 0 ? box.Y0 : box.Y1) - bl;
+            var s = Vector2.Dot(p, across) / acrossSq;
+            var t = Vector2.Dot(p, up) / upSq;
+            s0 = MathF.Min(s0, s);
+            s1 = MathF.Max(s1, s);
+            t0 = MathF.Min(t0, t);
+            t1 = MathF.Max(t1, t);
+        }
+
+        s0 = Math.Clamp(s0, 0f, 1f);
+        s1 = Math.Clamp(s1, 0f, 1f);
+        t0 = Math.Clamp(t0, 0f, 1f);
+        t1 = Math.Clamp(t1, 0f, 1f);
+
+        // The region is sampled half a texel inside its edges when it is part of a sheet.
+        var insetX = region.Width < textureWidth ? 0.5f : 0f;
+        var insetY = region.Height < textureHeight ? 0.5f : 0f;
+        var u0 = region.X + insetX;
+        var width = region.Width - (2f * insetX);
+        var v0 = region.Y + insetY;
+        var height = region.Height - (2f * insetY);
+        if (!(s1 > s0 && t1 > t0 && width > 0f && height > 0f))
+        {
+            return false;
+        }
+
+        sampled = new RectF(u0 + (s0 * width), v0 + (t0 * height), (s1 - s0) * width, (t1 - t0) * height);
+        return true;
+    }
+
     internal static PixelBox Intersect(PixelBox a, PixelBox b) =>
         new(Math.Max(a.X0, b.X0), Math.Max(a.Y0, b.Y0), Math.Min(a.X1, b.X1), Math.Min(a.Y1, b.Y1));
 

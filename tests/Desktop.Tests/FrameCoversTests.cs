@@ -78,6 +78,48 @@ public sealed class FrameCoversTests
         }
     }
 
+    public static TheoryData<string, float, float, bool, bool> Backdrops => new()
+    {
+        // name, left edge and width in window pixels (the window spans -640..640), drawn mirrored, whether the clear is left out
+        { "its see-through margin far off the window", -800f, 1600f, false, true },
+        { "its margin off the window, but within a texel's filtering of its edge", -673.7f, 1347.4f, false, false },
+        { "its margin in the window", -640f, 1280f, false, false },
+        { "reaching far to one side, its margin just inside the other", -700f, 2200f, false, false },
+        { "the same drawn mirrored, its margin far off", -700f, 2200f, true, true },
+    };
+
+    // A table top bigger than the window, opaque but for a see-through margin of two columns at its left: what the
+    // window shows of it hides the camera's clear only when no pixel there samples the margin.
+    [Theory]
+    [MemberData(nameof(Backdrops))]
+    public void A_backdrop_larger_than_the_window_hides_the_clear_where_what_shows_of_it_is_opaque(string name, float left, float width, bool mirrored, bool clearHidden)
+    {
+        var table = new Texture("table", 64, 32);
+        table.Fill(new Color(0.7f, 0.5f, 0.3f, 1f));
+        for (var y = 0; y < 32; y++)
+        {
+            table.SetPixel(0, y, new Color(0.7f, 0.5f, 0.3f, 0f));
+            table.SetPixel(1, y, new Color(0.7f, 0.5f, 0.3f, 0.5f));
+        }
+
+        var list = new DrawList();
+        list.Cameras.Add(Camera("Main", 0f, new RectF(0f, 0f, 1f, 1f), Color.White));
+        list.Add(WorldQuad(300f, -50f, 100f, 100f, Picture(seeThrough: true)));
+        var quad = WorldQuad(left, -360f, width, 720f, table);
+        if (mirrored)
+        {
+            (quad.P0, quad.P1, quad.P2, quad.P3) = (quad.P1, quad.P0, quad.P3, quad.P2);
+        }
+
+        list.Add(quad);
+
+        var covers = new FrameCovers();
+        covers.Find(list, Area, new Pictures());
+
+        Assert.True(covers.Camera(0).IsHidden(0), name);
+        Assert.Equal(clearHidden, covers.ClearHidden(0));
+    }
+
     [Fact]
     public void An_interface_quad_under_an_opaque_panel_is_left_out_and_its_text_kept()
     {
@@ -297,6 +339,8 @@ public sealed class FrameCoversTests
         public bool IsOpaqueInPart(Texture texture) => Tiles(texture).Any;
 
         public RectF OpaquePart(Texture texture, RectF region) => Tiles(texture).Part(region);
+
+        public bool IsOpaque(Texture texture, RectF region) => Tiles(texture).Opaque(region);
 
         private OpaqueTiles Tiles(Texture t) =>
             _tiles.TryGetValue(t, out var tiles) ? tiles : _tiles[t] = OpaqueTiles.Scan(t.ReadPixels(), t.Width, t.Height);

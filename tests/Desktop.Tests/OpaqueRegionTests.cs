@@ -118,6 +118,74 @@ public sealed class OpaqueRegionTests : IClassFixture<TestWindow>
         Assert.Contains(usual, b => b != usual[0]); // the frame shows something
     }
 
+    // A table top 64 x 32, opaque but for its rounded corners, drawn as high as the window (640 x 360, ten units)
+    // and as wide as asked, over a camera's colour.
+    [Theory]
+    [InlineData(22f, true)] // its corners off the window's sides
+    [InlineData(17.5f, false)] // its corners in the window
+    public void A_backdrop_larger_than_the_window_goes_unblended_where_what_shows_of_it_is_opaque(float width, bool unblended)
+    {
+        if (!_window.Available)
+        {
+            _output.WriteLine("No display and no Xvfb: nothing drawn.");
+            return;
+        }
+
+        var table = new Texture("table", 64, 32);
+        for (var py = 0; py < 32; py++)
+        {
+            for (var px = 0; px < 64; px++)
+            {
+                var shade = ((px * 5) + (py * 11)) % 13 / 13f;
+                var dx = Math.Max(0, Math.Max(4 - px, px - 59));
+                var dy = Math.Max(0, Math.Max(4 - py, py - 27));
+                var round = dx > 0 && dy > 0 ? (dx * dx) + (dy * dy) : 0;
+                var alpha = round >= 16 ? 0f : round >= 9 ? 0.5f : 1f;
+                table.SetPixel(px, py, new EColor(0.6f + (0.3f * shade), 0.4f, 0.2f + (0.2f * shade), alpha));
+            }
+        }
+
+        table.Apply();
+        var list = new DrawList();
+        list.Cameras.Add(new CameraView("Main Camera", Vector2.Zero, 5f, 16f / 9f, 0f, new EColor(0.2f, 0.7f, 0.9f), true, 0f, new RectF(0f, 0f, 1f, 1f)));
+        list.Add(new DrawCommand
+        {
+            Kind = DrawKind.Quad,
+            Texture = table,
+            P0 = new Vector2(-width / 2f, -5f),
+            P1 = new Vector2(width / 2f, -5f),
+            P2 = new Vector2(width / 2f, 5f),
+            P3 = new Vector2(-width / 2f, 5f),
+            Color = EColor.White,
+        });
+        list.Sort();
+
+        var (blended, usual, overOther, switches) = _window.Run(() =>
+        {
+            var area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            using var renderer = new DrawListRenderer(null, ownBatch: true);
+            renderer.UnblendOpaqueRegions = false;
+            var a = DrawOnce(renderer, list, area);
+            renderer.UnblendOpaqueRegions = true;
+            var b = DrawOnce(renderer, list, area);
+            var switched = renderer.Counts.BlendSwitches;
+
+            // Drawn over a window of another colour: a clear left out must leave nothing of what was there.
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(255, 0, 255, 255));
+            renderer.Draw(list, area);
+            Rlgl.DrawRenderBatchActive();
+            var c = TestWindow.ReadBack();
+            Raylib.EndDrawing();
+            return (a, b, c, switched);
+        });
+
+        Assert.Equal(unblended, switches > 0);
+        Assert.Equal(0, DrawCheck.Differing(blended, usual));
+        Assert.Equal(0, DrawCheck.Differing(usual, overOther));
+        Assert.Contains(usual, b => b != usual[0]); // the frame shows something
+    }
+
     // RGBA pixels, rows from the top, grey with the alpha given.
     private static byte[] Pixels(int width, int height, Func<int, int, byte> alpha)
     {
