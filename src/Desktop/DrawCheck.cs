@@ -48,8 +48,10 @@ internal sealed class DrawCheck
     public void Draw(DrawListRenderer renderer, DrawList list, Letterbox area)
     {
         // Drawn once before: a halved copy of a picture first asked for is made before the next draw, and the
-        // two compared draw from the same copies.
+        // two compared draw from the same copies. What Raylib still holds of it goes out now, as at a
+        // frame's end: else the next draw would lay it over its own clear.
         renderer.Draw(list, area);
+        Rlgl.DrawRenderBatchActive();
         Shortcuts(renderer, false);
         renderer.Draw(list, area);
         var plain = Read();
