@@ -101,21 +101,7 @@ public sealed class OpaqueRegionTests : IClassFixture<TestWindow>
         });
         list.Sort();
 
-        var (blended, usual, switches) = _window.Run(() =>
-        {
-            var area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            using var renderer = new DrawListRenderer(null, ownBatch: true);
-            renderer.UnblendOpaqueRegions = false;
-            var a = DrawOnce(renderer, list, area);
-            renderer.UnblendOpaqueRegions = true;
-            var b = DrawOnce(renderer, list, area);
-            return (a, b, renderer.Counts.BlendSwitches);
-        });
-
-        Assert.Equal(unblended, switches > 0);
-        Assert.Equal(blended.Length, usual.Length);
-        Assert.Equal(0, DrawCheck.Differing(blended, usual));
-        Assert.Contains(usual, b => b != usual[0]); // the frame shows something
+        AssertDrawnAlike(list, unblended);
     }
 
     // A table top 64 x 32, opaque but for its rounded corners, drawn as high as the window (640 x 360, ten units)
@@ -160,6 +146,13 @@ public sealed class OpaqueRegionTests : IClassFixture<TestWindow>
         });
         list.Sort();
 
+        AssertDrawnAlike(list, unblended);
+    }
+
+    // The frame drawn blended, then as usual (unblended where it changes nothing), then as usual over a window of
+    // another colour: the three alike, and blending switched off only when expected.
+    private void AssertDrawnAlike(DrawList list, bool unblended)
+    {
         var (blended, usual, overOther, switches) = _window.Run(() =>
         {
             var area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -170,7 +163,7 @@ public sealed class OpaqueRegionTests : IClassFixture<TestWindow>
             var b = DrawOnce(renderer, list, area);
             var switched = renderer.Counts.BlendSwitches;
 
-            // Drawn over a window of another colour: a clear left out must leave nothing of what was there.
+            // A clear left out for what covers it must leave nothing of what was there.
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(255, 0, 255, 255));
             renderer.Draw(list, area);
@@ -181,6 +174,7 @@ public sealed class OpaqueRegionTests : IClassFixture<TestWindow>
         });
 
         Assert.Equal(unblended, switches > 0);
+        Assert.Equal(blended.Length, usual.Length);
         Assert.Equal(0, DrawCheck.Differing(blended, usual));
         Assert.Equal(0, DrawCheck.Differing(usual, overOther));
         Assert.Contains(usual, b => b != usual[0]); // the frame shows something
