@@ -168,8 +168,7 @@ internal static class Occlusion
     internal static bool Sampled(RectF region, int textureWidth, int textureHeight, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, PixelBox clip, out RectF sampled)
     {
         sampled = default;
-        var upright = (bl.Y == br.Y && tl.Y == tr.Y && bl.X == tl.X && br.X == tr.X)
-            || (bl.X == br.X && tl.X == tr.X && bl.Y == tl.Y && br.Y == tr.Y);
+        var upright = Upright(bl, br, tr, tl);
         var box = Intersect(Touched(bl, br, tr, tl), clip);
         var across = br - bl;
         var up = tl - bl;
@@ -214,6 +213,11 @@ internal static class Occlusion
         return true;
     }
 
+    // Upright: two sides level, two plumb, in either winding.
+    private static bool Upright(Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl) =>
+        (bl.Y == br.Y && tl.Y == tr.Y && bl.X == tl.X && br.X == tr.X)
+        || (bl.X == br.X && tl.X == tr.X && bl.Y == tl.Y && br.Y == tr.Y);
+
     internal static PixelBox Intersect(PixelBox a, PixelBox b) =>
         new(Math.Max(a.X0, b.X0), Math.Max(a.Y0, b.Y0), Math.Min(a.X1, b.X1), Math.Min(a.Y1, b.Y1));
 
@@ -239,10 +243,7 @@ internal static class Occlusion
     /// <summary>The pixels an upright quad surely fills inside its scissor; none when it is turned or empty.</summary>
     internal static PixelBox? Filled(Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, (int X0, int Y0, int X1, int Y1) clip)
     {
-        // Upright: two sides level, two plumb, in either winding.
-        var upright = (bl.Y == br.Y && tl.Y == tr.Y && bl.X == tl.X && br.X == tr.X)
-            || (bl.X == br.X && tl.X == tr.X && bl.Y == tl.Y && br.Y == tr.Y);
-        if (!upright || !float.IsFinite(bl.X + bl.Y + tr.X + tr.Y) || MathF.Abs(bl.X) > 1e7f || MathF.Abs(bl.Y) > 1e7f
+        if (!Upright(bl, br, tr, tl) || !float.IsFinite(bl.X + bl.Y + tr.X + tr.Y) || MathF.Abs(bl.X) > 1e7f || MathF.Abs(bl.Y) > 1e7f
             || MathF.Abs(tr.X) > 1e7f || MathF.Abs(tr.Y) > 1e7f)
         {
             return null;
