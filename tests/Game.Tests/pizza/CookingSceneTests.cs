@@ -89,6 +89,29 @@ public sealed class CookingSceneTests : GameTestBase
         Assert.False(Host.Log.Contains("StepComplete but not current!"));
     }
 
+    // The pin is dragged from where it rests onto the dough and let go there, then dragged back off it and let go.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_dough_stays_on_the_table_when_the_pin_is_let_go(bool onTheDough)
+    {
+        NewHost(contentRoot: RepoContent());
+        Assert.True(Host.Start("PizzaCooking"));
+        Host.StepSeconds(1.5f);
+        Assert.True(Host.StepUntil(() => Host.Get("RollingPin").GetComponent<RollerController>()!.isActive, 600));
+        var dough = Host.Get("Dough");
+        var pin = Host.ScreenPointOf(Host.Get("RollingPin"));
+        var centre = Host.ScreenPointOf(dough);
+        Host.DragScreen(pin, onTheDough ? centre : centre + new System.Numerics.Vector2(0f, 60f));
+        Host.StepSeconds(1f);
+        Assert.True(dough.ActiveInHierarchy);
+        Host.DragScreen(Host.ScreenPointOf(Host.Get("RollingPin")), pin);
+        Host.StepSeconds(1f);
+
+        Assert.True(dough.ActiveInHierarchy);
+        Assert.True(dough.GetComponent<SpriteRenderer>()!.Color.A >= 1f);
+    }
+
     [Fact]
     public void The_pin_rolls_over_the_dough_with_its_rolling_sound_and_is_quiet_off_it()
     {
