@@ -27,6 +27,14 @@ internal sealed class WindowFramesBenchmark : IBenchmark
     // The road from InitScene's logos to the scene takes a few seconds; the run lasts that and the span measured.
     private const int Frames = 60 * 30;
 
+    // Tries of a scene and its plain window when the host takes more from one run than the other: at full cores a
+    // few points of the machine's time taken from one run moves its 95th percentile by a half or more.
+    private const int PairAttempts = 3;
+    private const double UnevenSteal = 0.5;
+
+    // What the host takes of a quiet machine's time, at most (the share of all cores, in percent).
+    private const double BusyHost = 2.0;
+
     // The cores of a small machine, for the second run of each round.
     private const string SmallMachineCores = "0-3";
 
@@ -83,6 +91,7 @@ internal sealed class WindowFramesBenchmark : IBenchmark
         var only = Environment.GetEnvironmentVariable("FAMILYDAY_BENCH_SCENES") is { Length: > 0 } list ? list.Split(',') : null;
         var scenes = Scenes.Where(s => only is null || only.Contains(s.Label)).ToArray();
         var results = new Dictionary<string, List<Span>>();
+        var retried = new Dictionary<string, int>();
         for (var round = 0; round < rounds; round++)
         {
             foreach (var (label, scene, play, settle) in scenes)
@@ -95,17 +104,42 @@ internal sealed class WindowFramesBenchmark : IBenchmark
                         results[key] = spans = new List<Span>();
                     }
 
-                    var game = RunGame(scene, play, settle, cores);
-                    if (game is null)
+                    // A pair the host slowed unevenly says more of the host than of the scene: it runs again, and the
+                    // evenest of its tries counts.
+                    Span? kept = null;
+                    for (var attempt = 1; attempt <= PairAttempts; attempt++)
                     {
-                        Console.Error.WriteLine($"window_frames: {key} ({scene}) was never measured.");
-                        continue;
+                        if (MeasurePair(key, round, scene, play, settle, cores) is not { } pair)
+                        {
+                            break;
+                        }
+
+                        if (kept is null || Uneven(pair) < Uneven(kept.Value))
+                        {
+                            kept = pair;
+                        }
+
+                        if (!(Uneven(pair) > UnevenSteal) || attempt == PairAttempts)
+                        {
+                            break;
+                        }
+
+                        retried[key] = retried.GetValueOrDefault(key) + 1;
                     }
 
-                    var raw = RunRaw(1.0 + game.Value.Pictures, cores);
-                    spans.Add(game.Value with { RawCpu = raw?.Cpu ?? double.NaN, RawMedian = raw?.Median ?? double.NaN, RawP95 = raw?.P95 ?? double.NaN });
+                    if (kept is { } measured)
+                    {
+                        spans.Add(measured);
+                    }
                 }
             }
+        }
+
+        var taken = results.Values.SelectMany(spans => spans).SelectMany(s => new[] { s.Steal, s.RawSteal }).Where(double.IsFinite).ToArray();
+        if (taken.Length > 0 && BenchReport.Median(taken) > BusyHost)
+        {
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"window_frames: the host took {BenchReport.Median(taken):0.0} % of this machine's time in a middling run: the frames say more of the host's load than of the game's; measure again when it is quiet."));
         }
 
         foreach (var (label, spans) in results)
@@ -130,8 +164,43 @@ internal sealed class WindowFramesBenchmark : IBenchmark
             report.Figure(label + "_cpu", Med(s => s.Cpu), "%", "0");
             report.Figure(label + "_raw_cpu", Med(s => s.RawCpu), "%", "0");
             report.Figure(label + "_cpu_ratio", Med(s => s.Cpu / s.RawCpu), "x", "0.00");
+
+            // What the host took from the machine's cores during the scene's runs and the plain window's.
+            report.Figure(label + "_steal", Med(s => s.Steal), "%", "0.0");
+            report.Figure(label + "_raw_steal", Med(s => s.RawSteal), "%", "0.0");
+            report.Figure(label + "_pairs_run_again", retried.GetValueOrDefault(label), "x", "0");
         }
     }
+
+    /// <summary>One run of the scene and one of the plain window filling as much, with what the host took during each.</summary>
+    private static Span? MeasurePair(string key, int round, string scene, string? play, double settle, string? cores)
+    {
+        var before = HostSteal.Now();
+        var game = RunGame(scene, play, settle, cores);
+        var between = HostSteal.Now();
+        if (game is null)
+        {
+            Console.Error.WriteLine($"window_frames: {key} ({scene}) was never measured.");
+            return null;
+        }
+
+        var raw = RunRaw(1.0 + game.Value.Pictures, cores);
+        var after = HostSteal.Now();
+        var pair = game.Value with
+        {
+            RawCpu = raw?.Cpu ?? double.NaN,
+            RawMedian = raw?.Median ?? double.NaN,
+            RawP95 = raw?.P95 ?? double.NaN,
+            Steal = HostSteal.Percent(before, between),
+            RawSteal = HostSteal.Percent(between, after),
+        };
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"window_frames: {key} round {round + 1}: p95 {pair.P95:0.00} ms, plain {pair.RawP95:0.00} ms ({pair.P95 / pair.RawP95:0.00}x); host took {pair.Steal:0.0} % / {pair.RawSteal:0.0} %"));
+        return pair;
+    }
+
+    /// <summary>How much more the host took during one run of a pair than the other, in points of the machine's time (NaN where unknown).</summary>
+    private static double Uneven(Span pair) => Math.Abs(pair.Steal - pair.RawSteal);
 
     /// <summary>The program held to the given cores (taskset), or as it is.</summary>
     private static (string File, string[] Args) On(string? cores, (string File, string[] Args) run) =>
@@ -397,6 +466,8 @@ internal sealed class WindowFramesBenchmark : IBenchmark
             (span[^1].Cpu - span[0].Cpu) / wall * 100.0,
             double.NaN,
             double.NaN,
+            double.NaN,
+            double.NaN,
             double.NaN);
     }
 
@@ -406,5 +477,5 @@ internal sealed class WindowFramesBenchmark : IBenchmark
     private static double D(string s) => double.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
 
     /// <summary>A span's figures; <see cref="Pictures"/> is the window-fulls a drawn frame fills with pictures, its clears left out.</summary>
-    internal readonly record struct Span(double Median, double P95, double Drawn, double Layers, double Cleared, double Pictures, double Cpu, double RawCpu, double RawMedian, double RawP95);
+    internal readonly record struct Span(double Median, double P95, double Drawn, double Layers, double Cleared, double Pictures, double Cpu, double RawCpu, double RawMedian, double RawP95, double Steal, double RawSteal);
 }
