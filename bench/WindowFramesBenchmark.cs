@@ -14,7 +14,9 @@ namespace FamilyDay.Bench;
 /// its steps and the candy level fills and is played by theirs; the others run as a child would leave them. Every
 /// round runs each scene and its plain window twice: on all the machine's cores and both held to four (a small
 /// machine), the second's figures ending in "_4cores". FAMILYDAY_BENCH_SCENES picks some scenes by their labels.
-/// A scene's run ends once its span is over. The plain window always clears, as any window does, and then draws as many
+/// Each pair records the steal time the host took from the machine's cores during each of its runs; a pair the host
+/// slowed one run of more than the other runs again (three tries at most, the evenest counts), and a busy host is
+/// warned of. A scene's run ends once its span is over. The plain window always clears, as any window does, and then draws as many
 /// window-fulls of pictures as the scene draws (its fill less its clears; tenths too): a clear costs next to nothing
 /// beside a picture, and a scene whose backdrop hides its clear fills its first window-full with a picture.
 /// Needs a display (Xvfb here).
