@@ -32,11 +32,9 @@ internal readonly record struct HostSteal(long Steal, long Total)
             return null;
         }
 
-        long total = 0;
-        long steal = 0;
-
         // The guest times that follow steal are already counted in user and nice.
-        for (var i = 1; i < Math.Min(fields.Length, 9); i++)
+        long total = 0;
+        for (var i = 1; i <= 8; i++)
         {
             if (!long.TryParse(fields[i], NumberStyles.None, CultureInfo.InvariantCulture, out var ticks))
             {
@@ -44,13 +42,9 @@ internal readonly record struct HostSteal(long Steal, long Total)
             }
 
             total += ticks;
-            if (i == 8)
-            {
-                steal = ticks;
-            }
         }
 
-        return new HostSteal(steal, total);
+        return new HostSteal(long.Parse(fields[8], CultureInfo.InvariantCulture), total);
     }
 
     /// <summary>The share of all cores' time the host took between two readings, in percent; NaN without both.</summary>

@@ -138,10 +138,10 @@ internal sealed class WindowFramesBenchmark : IBenchmark
         }
 
         var taken = results.Values.SelectMany(spans => spans).SelectMany(s => new[] { s.Steal, s.RawSteal }).Where(double.IsFinite).ToArray();
-        if (taken.Length > 0 && BenchReport.Median(taken) > BusyHost)
+        if (taken.Length > 0 && BenchReport.Median(taken) is var middling && middling > BusyHost)
         {
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"window_frames: the host took {BenchReport.Median(taken):0.0} % of this machine's time in a middling run: the frames say more of the host's load than of the game's; measure again when it is quiet."));
+                $"window_frames: the host took {middling:0.0} % of this machine's time in a middling run: the frames say more of the host's load than of the game's; measure again when it is quiet."));
         }
 
         foreach (var (label, spans) in results)
